@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Tessary.Engine.Graphics;
+
+/// <summary>
+/// The one contract a drawing backend implements. Everything arrives already transformed into pixel
+/// coordinates of the current target (y down); the engine does layout, sorting and transforms.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Size of the window's drawable area in pixels.</summary>
+    (int Width, int Height) ScreenSize { get; }
+
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+    void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba);
+    void DestroyTexture(TextureHandle texture);
+
+    RenderTargetHandle CreateRenderTarget(int width, int height);
+    void DestroyRenderTarget(RenderTargetHandle target);
+
+    /// <summary>Draws into the target until <see cref="EndTarget"/>; targets do not nest.</summary>
+    void BeginTarget(RenderTargetHandle target);
+    void EndTarget();
+
+    /// <summary>Fills the current target (screen or render target) with a colour.</summary>
+    void Clear(Color color);
+
+    /// <summary>Draws a list of triangles (three vertices each, any winding) with point-filtered sampling.</summary>
+    void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vertex> vertices);
+
+    /// <summary>Draws a render target's picture scaled into a destination rectangle, point-filtered.</summary>
+    void DrawTarget(RenderTargetHandle target, PixelRect destination);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(string text, Vector2 position, float size, Color color, bool bold);
+
+    /// <summary>Width and line height of one line of text at a size.</summary>
+    Vector2 MeasureText(string text, float size, bool bold);
+
+    /// <summary>Restricts drawing to a rectangle of the current target, or lifts the restriction.</summary>
+    void SetClip(PixelRect? clip);
+}

@@ -1,0 +1,5 @@
+namespace Tessary.Client.Tests;
+
+internal static class AssemblyInfo
+{
+}

@@ -1,0 +1,5 @@
+namespace Tessary.Desktop.Tests;
+
+internal static class AssemblyInfo
+{
+}

@@ -1,0 +1,5 @@
+namespace Tessary.Engine.Tests;
+
+internal static class AssemblyInfo
+{
+}

@@ -1,0 +1,5 @@
+namespace Tessary.Rules.Tests;
+
+internal static class AssemblyInfo
+{
+}

@@ -1,0 +1,6 @@
+namespace Tessary.ArtGen;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}
