@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tessary.Rules.Village;
 
 /// <summary>One cell of an integer grid: X is the column (east), Y the row (south).</summary>
@@ -6,6 +8,8 @@ public readonly struct VillageCell : IEquatable<VillageCell>
     public readonly int X;
     public readonly int Y;
 
+    // Named for the reader: without it a struct is read through its empty constructor and comes back as (0, 0).
+    [JsonConstructor]
     public VillageCell(int x, int y)
     {
         X = x;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tessary.Rules.Village;
 
 namespace Tessary.Rules.Tests.Village;
@@ -21,5 +22,14 @@ public sealed class VillageCellTests
         Assert.False(cell.Equals((3, -4)));
         Assert.False(cell.Equals(null));
         Assert.Single(new HashSet<VillageCell> { cell, new(3, -4) });
+    }
+
+    [Fact]
+    public void A_cell_round_trips_through_json()
+    {
+        var json = new JsonSerializerOptions { IncludeFields = true };
+        var text = JsonSerializer.Serialize(new VillageCell(-7, 12), json);
+        Assert.Equal("""{"X":-7,"Y":12}""", text);
+        Assert.Equal(new VillageCell(-7, 12), JsonSerializer.Deserialize<VillageCell>(text, json));
     }
 }
