@@ -41,35 +41,56 @@ public sealed class DungeonRecordsTests
     public void Records_write_their_keys_in_declared_order(object record, string[] keys) =>
         Assert.Equal(keys, Keys(record));
 
-    [Theory]
-    [InlineData("{}")]
-    [InlineData("""{"definition":{}}""")]
-    public void A_run_carries_a_default_definition(string json)
+    [Fact]
+    public void A_new_run_carries_a_default_definition()
     {
-        foreach (var run in new[] { new DungeonRun(), JsonSerializer.Deserialize<DungeonRun>(json, Json)! })
-        {
-            Assert.Equal("active", run.status);
-            var d = run.definition!;
-            Assert.Empty(d.rows);
-            Assert.Empty(d.objects);
-            Assert.Equal((1, 1, 10, 10), (d.spawn!.x, d.spawn.y, d.exit!.x, d.exit.y));
-            Assert.Equal(("New dungeon", "Earth", "food", 3, "gps", 150.0), (d.name, d.theme, d.reward, d.rewardQuantity, d.entryMode, d.radius));
-            Assert.Equal((1, 12, 12, 4, true), (d.format, d.width, d.height, d.maxPlayers, d.previewOnly));
-        }
+        var run = new DungeonRun();
+
+        Assert.Equal("active", run.status);
+        var d = run.definition!;
+        Assert.Empty(d.rows);
+        Assert.Empty(d.objects);
+        Assert.Equal((1, 1, 10, 10), (d.spawn!.x, d.spawn.y, d.exit!.x, d.exit.y));
+        Assert.Equal(("New dungeon", "Earth", "food", 3, "gps", 150.0), (d.name, d.theme, d.reward, d.rewardQuantity, d.entryMode, d.radius));
+        Assert.Equal((1, 12, 12, 4, true), (d.format, d.width, d.height, d.maxPlayers, d.previewOnly));
     }
 
     [Fact]
-    public void Missing_or_null_records_stay_absent()
+    public void Fields_left_out_keep_their_defaults()
     {
-        var run = JsonSerializer.Deserialize<DungeonRun>(
-            """{"definition":null,"members":[{"name":"Ada"},{"motion":null}]}""", Json)!;
-        var d = JsonSerializer.Deserialize<DungeonDefinition>("""{"spawn":null,"exit":{"x":4}}""", Json)!;
+        var d = JsonSerializer.Deserialize<DungeonRun>("""{"definition":{"spawn":{"x":2,"y":3},"exit":{}}}""", Json)!.definition!;
 
-        Assert.Null(run.definition);
-        Assert.All(run.members, m => Assert.Null(m.motion));
-        Assert.Equal("teal", run.members[0].style);
+        Assert.Equal(
+            JsonSerializer.Serialize(new DungeonDefinition { spawn = new(2, 3), exit = new() }, Json),
+            JsonSerializer.Serialize(d, Json));
+    }
+
+    // Replies may leave a run's definition out; a missing record must read as absent, never as a default one.
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{"definition":null}""")]
+    public void A_run_without_its_definition_has_none(string json) =>
+        Assert.Null(JsonSerializer.Deserialize<DungeonRun>(json, Json)!.definition);
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{"spawn":null,"exit":null}""")]
+    public void A_definition_without_entrance_or_exit_has_none(string json)
+    {
+        var d = JsonSerializer.Deserialize<DungeonDefinition>(json, Json)!;
+
         Assert.Null(d.spawn);
-        Assert.Equal((4, 0), (d.exit!.x, d.exit.y));
+        Assert.Null(d.exit);
+        Assert.Equal("New dungeon", d.name);
+    }
+
+    [Fact]
+    public void A_member_without_motion_has_none()
+    {
+        var run = JsonSerializer.Deserialize<DungeonRun>("""{"members":[{"name":"Ada"},{"motion":null}]}""", Json)!;
+
+        Assert.All(run.members, m => Assert.Null(m.motion));
+        Assert.All(run.members, m => Assert.Equal("teal", m.style));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tessary.Rules.Dungeons;
 
 /// <summary>A dungeon as authored in the creator; field order is the wire order.</summary>
@@ -54,4 +56,16 @@ public sealed class DungeonDefinition
     public List<string> rows = [];
 
     public List<DungeonObject> objects = [];
+
+    public DungeonDefinition()
+    {
+    }
+
+    // A submitted definition without an entrance or exit has none; it must not gain the template's cells.
+    [JsonConstructor]
+    DungeonDefinition(DungeonPoint? spawn, DungeonPoint? exit)
+    {
+        this.spawn = spawn;
+        this.exit = exit;
+    }
 }

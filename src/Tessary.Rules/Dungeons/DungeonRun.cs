@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tessary.Rules.Dungeons;
 
 /// <summary>One party's expedition through a dungeon; field order is the wire order.</summary>
@@ -25,4 +27,12 @@ public sealed class DungeonRun
 
     public List<string> invited = [];
     public List<DungeonInvitation> invitations = [];
+
+    public DungeonRun()
+    {
+    }
+
+    // Replies leave the definition out when the client already holds its revision: missing must read as absent.
+    [JsonConstructor]
+    DungeonRun(DungeonDefinition? definition) => this.definition = definition;
 }
