@@ -93,7 +93,11 @@ public sealed class TechniqueCatalogTests
     {
         var power = new Dictionary<string, (int Stage1, int Stage2)>
         {
-            ["guard"] = (7, 9), ["pursuit"] = (8, 10), ["reach"] = (7, 9), ["control"] = (3, 4), ["support"] = (7, 9),
+            ["guard"] = (7, 9),
+            ["pursuit"] = (8, 10),
+            ["reach"] = (7, 9),
+            ["control"] = (3, 4),
+            ["support"] = (7, 9),
         };
         foreach (var form in ProgressionCatalog.Forms.Where(f => f.Stage > 0))
         {
