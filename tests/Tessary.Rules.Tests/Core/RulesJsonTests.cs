@@ -78,6 +78,14 @@ public sealed class RulesJsonTests
     }
 
     [Fact]
+    public void Material_stack_keys_are_capitalised()
+    {
+        var json = RulesJson.Serialize(new List<MaterialStack> { new("catching-net", 0), new() });
+        Assert.Equal("""[{"Material":"catching-net","Quantity":0},{"Material":"","Quantity":0}]""", json);
+        Assert.Equal(json, RulesJson.Serialize(RulesJson.Deserialize<List<MaterialStack>>(json)));
+    }
+
+    [Fact]
     public void Enumerations_travel_as_numbers_only()
     {
         Assert.Throws<JsonException>(() => RulesJson.Deserialize<Creature>("""{"Clan":"Fire"}"""));
