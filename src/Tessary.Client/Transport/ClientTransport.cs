@@ -78,6 +78,9 @@ public sealed class ClientTransport : IDisposable
 
     internal static HttpRequestMessage Build(string origin, string route, string? body, string? bearer)
     {
+        // The token comes from a server reply and a file; a line break in it would add headers of its own.
+        if (bearer is not null && !bearer.All(static c => c is >= '!' and <= '~'))
+            throw new FormatException("The bearer token holds characters a header cannot carry.");
         var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, origin + route);
         if (body is not null)
         {
