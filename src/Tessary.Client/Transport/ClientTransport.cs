@@ -18,7 +18,13 @@ public sealed class ClientTransport : IDisposable
     /// <param name="handler">The message handler; a handler that follows no redirects by default.</param>
     public ClientTransport(TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
-        handler ??= new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
+        handler ??= new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            UseCookies = false,
+            // Pooled connections are renewed now and then so a server that moves address is found again.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
         _http = new HttpClient(handler, disposeHandler: true)
         {
             Timeout = timeout ?? DefaultTimeout,
@@ -81,7 +87,12 @@ public sealed class ClientTransport : IDisposable
         // The token comes from a server reply and a file; a line break in it would add headers of its own.
         if (bearer is not null && !bearer.All(static c => c is >= '!' and <= '~'))
             throw new FormatException("The bearer token holds characters a header cannot carry.");
-        var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, origin + route);
+        // Routes carry identifiers from replies and typed codes; one that would move the request to another host
+        // (a route starting "@host" turns the origin into login details) is never sent.
+        var url = new Uri(origin + route, UriKind.Absolute);
+        if (!route.StartsWith('/') || !string.Equals(url.GetLeftPart(UriPartial.Authority), origin, StringComparison.OrdinalIgnoreCase))
+            throw new FormatException("The route does not stay on the server's origin.");
+        var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, url);
         if (body is not null)
         {
             request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));

@@ -160,6 +160,29 @@ public sealed class ClientTransportTests : IAsyncLifetime
         Assert.Empty(_server.Requests);
     }
 
+    [Theory]
+    [InlineData("@evil.example/api/me")]
+    [InlineData("api/me")]
+    [InlineData(":1/api/me")]
+    public async Task A_route_that_leaves_the_origin_is_never_sent(string route)
+    {
+        ApiReply reply = await _transport.Send(_session, route, null, true);
+
+        Assert.Equal((false, 0L), (reply.success, reply.status));
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public async Task A_route_is_appended_to_the_origin_unchanged()
+    {
+        _server.Expect("GET", "/api/products/00012345678905?x=1", 200, "{}");
+
+        ApiReply reply = await _transport.Send(_session, "/api/products/00012345678905?x=1", null, true);
+
+        Assert.True(reply.success);
+        _server.Verify();
+    }
+
     [Fact]
     public async Task A_token_change_while_in_flight_gives_the_closed_reply()
     {
