@@ -1,0 +1,35 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Tessary.Client.Core;
+
+/// <summary>
+/// How the client reads and writes its own records and the server's: public fields, keys exactly as declared,
+/// a missing key keeps the field's default.
+/// </summary>
+public static class ClientJson
+{
+    public static JsonSerializerOptions Options { get; } = Create(indented: false);
+
+    /// <summary>The same rules, written indented (the session file).</summary>
+    public static JsonSerializerOptions Indented { get; } = Create(indented: true);
+
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    private static JsonSerializerOptions Create(bool indented)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNamingPolicy = null,
+            WriteIndented = indented,
+            // A file or reply naming a key twice is damaged, not a record to guess at.
+            AllowDuplicateProperties = false,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Tessary.Client.Transport;
+
+/// <summary>The outcome of one exchange with the game server.</summary>
+public sealed class ApiReply
+{
+    /// <summary>True when a 2xx answer arrived.</summary>
+    public bool success;
+    /// <summary>The HTTP status code; 0 when no answer arrived (network failure, time-out, closed connection).</summary>
+    public long status;
+    /// <summary>The answer's body text (the reply or the error body); empty when none.</summary>
+    public string json = "";
+    /// <summary>A text for the player.</summary>
+    public string message = "";
+
+    public static ApiReply Closed() => new() { message = ApiTexts.Closed };
+}

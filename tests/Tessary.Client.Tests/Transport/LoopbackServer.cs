@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Tessary.Client.Tests.Transport;
+
+/// <summary>One request as the loopback server saw it.</summary>
+public sealed record LoopbackRequest(
+    string Method,
+    string PathAndQuery,
+    IReadOnlyDictionary<string, string> Headers,
+    string? ContentType,
+    string Body)
+{
+    public string? Header(string name) => Headers.TryGetValue(name, out string? value) ? value : null;
+}
+
+/// <summary>What the server answers to one expected request.</summary>
+public sealed class LoopbackReply
+{
+    public int Status = 200;
+    public string Body = "";
+    public string ContentType = "application/json";
+    public Dictionary<string, string> Headers = [];
+    /// <summary>When set, the answer waits until this task completes (or the server stops).</summary>
+    public Task? Gate;
+}
+
+/// <summary>
+/// A real HTTP server on 127.0.0.1 and a free port, answering from a scripted queue of expected requests. A
+/// request the test did not expect gets a 500 and is recorded as a failure; <see cref="Verify"/> fails the test on
+/// any failure or on an expectation that was never met.
+/// </summary>
+public sealed class LoopbackServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ConcurrentQueue<(string Method, string Path, LoopbackReply Reply)> _expected = new();
+    private readonly ConcurrentQueue<LoopbackRequest> _requests = new();
+    private readonly ConcurrentQueue<string> _failures = new();
+    private readonly CancellationTokenSource _stopping = new();
+
+    private LoopbackServer(WebApplication app, string origin)
+    {
+        _app = app;
+        Origin = origin;
+    }
+
+    /// <summary>"http://127.0.0.1:port", no trailing slash.</summary>
+    public string Origin { get; }
+
+    public IReadOnlyList<LoopbackRequest> Requests => [.. _requests];
+
+    public IReadOnlyList<string> Failures => [.. _failures];
+
+    public static async Task<LoopbackServer> Start()
+    {
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.ClearProviders();
+        WebApplication app = builder.Build();
+        LoopbackServer? server = null;
+        app.Run(context => server!.Handle(context));
+        await app.StartAsync();
+        string address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
+            .Addresses.Single();
+        server = new LoopbackServer(app, address.TrimEnd('/'));
+        return server;
+    }
+
+    /// <summary>Queues the answer to the next request, which must have this method and path (query included).</summary>
+    public LoopbackReply Expect(string method, string pathAndQuery, int status = 200, string body = "")
+    {
+        var reply = new LoopbackReply { Status = status, Body = body };
+        _expected.Enqueue((method, pathAndQuery, reply));
+        return reply;
+    }
+
+    /// <summary>Fails on a recorded failure or an expected request that never came.</summary>
+    public void Verify()
+    {
+        Assert.True(_failures.IsEmpty, "Loopback server: " + string.Join("; ", _failures));
+        Assert.True(_expected.IsEmpty, "Loopback server: expected requests never came: "
+            + string.Join(", ", _expected.Select(e => e.Method + " " + e.Path)));
+    }
+
+    private async Task Handle(HttpContext context)
+    {
+        HttpRequest http = context.Request;
+        string pathAndQuery = http.Path.Value + http.QueryString.Value;
+        using var reader = new StreamReader(http.Body);
+        string body = await reader.ReadToEndAsync();
+        var headers = http.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+        _requests.Enqueue(new LoopbackRequest(http.Method, pathAndQuery, headers, http.ContentType, body));
+
+        if (!_expected.TryDequeue(out var next) || next.Method != http.Method || next.Path != pathAndQuery)
+        {
+            _failures.Enqueue($"unexpected {http.Method} {pathAndQuery}"
+                + (next.Reply is null ? " (nothing expected)" : $" (expected {next.Method} {next.Path})"));
+            context.Response.StatusCode = 500;
+            return;
+        }
+
+        LoopbackReply reply = next.Reply;
+        if (reply.Gate is not null)
+        {
+            try
+            {
+                await reply.Gate.WaitAsync(_stopping.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+        context.Response.StatusCode = reply.Status;
+        foreach ((string name, string value) in reply.Headers)
+            context.Response.Headers[name] = value;
+        if (reply.Body.Length > 0)
+        {
+            context.Response.ContentType = reply.ContentType;
+            await context.Response.WriteAsync(reply.Body);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _stopping.Dispose();
+    }
+}
