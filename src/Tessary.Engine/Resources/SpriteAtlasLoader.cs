@@ -10,26 +10,63 @@ public static class SpriteAtlasLoader
 {
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
-    /// <summary>The atlas's sprites by name, or null when the atlas resource does not exist.</summary>
+    /// <summary>
+    /// The atlas's sprites by name, or null when the atlas resource does not exist. A bad index or picture raises
+    /// an invalid-data error naming the file and the sprite; no texture is created then.
+    /// </summary>
     public static IReadOnlyDictionary<string, Sprite>? Load(IResources resources, IRenderer renderer, string path)
     {
         byte[]? png = resources.LoadBytes(path + ".png");
         byte[]? index = resources.LoadBytes(path + ".atlas.json");
         if (png is null || index is null)
             return null;
-        SpriteAtlasFile file = JsonSerializer.Deserialize<SpriteAtlasFile>(index, Json)
-            ?? throw new InvalidDataException($"{path}.atlas.json: the atlas index is empty.");
-        var image = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        TextureHandle texture = renderer.CreateTexture(image.Width, image.Height, image.Data);
+        string indexName = path + ".atlas.json";
+        SpriteAtlasFile file = ReadIndex(index, indexName);
+        PngImage image = PngImage.Decode(png, path + ".png");
+        // Every entry is checked before the texture exists, so a bad atlas leaves nothing behind in the renderer.
+        foreach (SpriteAtlasEntry e in file.sprites)
+            Check(e, image, indexName);
+
+        TextureHandle texture = renderer.CreateTexture(image.Width, image.Height, image.Rgba);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (SpriteAtlasEntry e in file.sprites)
         {
-            if (e.x < 0 || e.y < 0 || e.width <= 0 || e.height <= 0 || e.x + e.width > image.Width || e.y + e.height > image.Height)
-                throw new InvalidDataException($"{path}.atlas.json: sprite \"{e.name}\" lies outside the {image.Width}×{image.Height} picture.");
             // A later sprite of the same name replaces an earlier one.
             sprites[e.name] = new Sprite(e.name, texture, image.Width, image.Height,
                 new PixelRect(e.x, e.y, e.width, e.height), new Vector2(e.pivotX, e.pivotY), file.pixelsPerUnit);
         }
         return sprites;
+    }
+
+    private static SpriteAtlasFile ReadIndex(byte[] index, string indexName)
+    {
+        SpriteAtlasFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<SpriteAtlasFile>(index, Json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{indexName}: the atlas index is not valid JSON ({e.Message}).", e);
+        }
+        if (file is null)
+            throw new InvalidDataException($"{indexName}: the atlas index is empty.");
+        if (file.sprites is null || file.sprites.Any(e => e is null))
+            throw new InvalidDataException($"{indexName}: the atlas index has no list of sprites.");
+        if (!float.IsFinite(file.pixelsPerUnit) || file.pixelsPerUnit <= 0)
+            throw new InvalidDataException($"{indexName}: pixelsPerUnit must be a positive number.");
+        return file;
+    }
+
+    private static void Check(SpriteAtlasEntry e, PngImage image, string indexName)
+    {
+        if (string.IsNullOrEmpty(e.name))
+            throw new InvalidDataException($"{indexName}: a sprite has no name.");
+        // Sums in 64 bits: a huge width must not wrap round and pass the bounds check.
+        if (e.x < 0 || e.y < 0 || e.width <= 0 || e.height <= 0
+            || (long)e.x + e.width > image.Width || (long)e.y + e.height > image.Height)
+            throw new InvalidDataException($"{indexName}: sprite \"{e.name}\" lies outside the {image.Width}×{image.Height} picture.");
+        if (!float.IsFinite(e.pivotX) || !float.IsFinite(e.pivotY))
+            throw new InvalidDataException($"{indexName}: sprite \"{e.name}\" has no finite pivot.");
     }
 }

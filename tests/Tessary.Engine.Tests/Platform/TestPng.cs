@@ -1,0 +1,85 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
+namespace Tessary.Engine.Tests.Platform;
+
+/// <summary>Writes small RGBA PNG files for tests: signature, IHDR, one zlib IDAT of unfiltered rows, IEND.</summary>
+internal static class TestPng
+{
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    public static byte[] Encode(int width, int height, byte[] rgba)
+    {
+        var output = new MemoryStream();
+        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8; // bits per channel
+        header[9] = 6; // colour type: RGBA
+        Chunk(output, "IHDR", header);
+        var raw = new MemoryStream();
+        for (int y = 0; y < height; y++)
+        {
+            raw.WriteByte(0); // filter: none
+            raw.Write(rgba, y * width * 4, width * 4);
+        }
+        var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+            zlib.Write(raw.ToArray());
+        Chunk(output, "IDAT", packed.ToArray());
+        Chunk(output, "IEND", []);
+        return output.ToArray();
+    }
+
+    /// <summary>A picture whose every pixel is (x, y, x + y, 255), so a test can check where each byte landed.</summary>
+    public static byte[] Gradient(int width, int height, out byte[] rgba)
+    {
+        rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                rgba[i] = (byte)x;
+                rgba[i + 1] = (byte)y;
+                rgba[i + 2] = (byte)(x + y);
+                rgba[i + 3] = 255;
+            }
+        }
+        return Encode(width, height, rgba);
+    }
+
+    private static void Chunk(Stream output, string type, byte[] data)
+    {
+        Span<byte> number = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
+        output.Write(number);
+        byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
+        output.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(number, Crc(typed));
+        output.Write(number);
+    }
+
+    private static uint Crc(byte[] bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc ^ 0xFFFFFFFF;
+    }
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++)
+                c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}
