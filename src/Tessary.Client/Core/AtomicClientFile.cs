@@ -1,4 +1,5 @@
 using System.Text;
+using Tessary.Engine.Platform;
 
 namespace Tessary.Client.Core;
 
@@ -8,8 +9,8 @@ namespace Tessary.Client.Core;
 /// </summary>
 public static class AtomicClientFile
 {
-    public const string PendingSuffix = ".pending";
-    public const string BackupSuffix = ".backup";
+    public const string PendingSuffix = AtomicFile.PendingSuffix;
+    public const string BackupSuffix = AtomicFile.BackupSuffix;
     /// <summary>Where a file that could not be read is moved so the next write cannot destroy it.</summary>
     public const string SetAsideSuffix = ".unreadable";
 
@@ -18,18 +19,7 @@ public static class AtomicClientFile
     public static void Write(string path, string json)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        ArgumentNullException.ThrowIfNull(json);
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-
-        string pending = full + PendingSuffix;
-        WriteDurable(pending, json);
-        if (File.Exists(full))
-            File.Replace(pending, full, full + BackupSuffix, ignoreMetadataErrors: true);
-        else
-            File.Move(pending, full);
+        AtomicFile.Write(path, json);
     }
 
     /// <summary>The file's text, or null when it does not exist. Bytes that are not UTF-8 raise a decoder error.</summary>
