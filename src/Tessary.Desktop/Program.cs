@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessary.Client.Game;
 using Tessary.Engine.Hosting;
+using Tessary.Engine.Platform;
 
 namespace Tessary.Desktop;
 
@@ -29,12 +30,23 @@ internal static class Program
             return 0;
         }
 
+        string dataFolder;
+        try
+        {
+            dataFolder = TemporaryPlatform.PrepareDataFolder(options.Launch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("Tessary: cannot use the data folder: " + e.Message);
+            return 1;
+        }
+
         if (CannotOpenWindow() is { } reason)
         {
             Console.Error.WriteLine("Tessary: cannot open the window: " + reason);
             return 1;
         }
-        return Run(options);
+        return Run(options, dataFolder);
     }
 
     /// <summary>Why a window cannot open here, found before raylib is asked (it crashes the process instead of failing).</summary>
@@ -50,7 +62,7 @@ internal static class Program
         return OperatingSystem.IsLinux() ? X11Display.Check() : null;
     }
 
-    private static int Run(DesktopOptions options)
+    private static int Run(DesktopOptions options, string dataFolder)
     {
         var log = TemporaryPlatform.Log();
         var resources = TemporaryPlatform.Resources();
@@ -74,21 +86,9 @@ internal static class Program
 
             renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning));
             audio = new RaylibAudio(log.Warning);
-            var platform = TemporaryPlatform.Create(options.Launch, audio, new RaylibClipboard(), log, resources);
+            var platform = TemporaryPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var host = new GameHost(renderer, platform, new TessaryGame());
-            var input = new RaylibInput();
-            var probes = new Probes(options);
-            return Loop(options, host, renderer, input, probes);
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine("Tessary: " + e.Message);
-            return 1;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Console.Error.WriteLine("Tessary: " + e.Message);
-            return 1;
+            return Loop(options, host, renderer, new RaylibInput(), new Probes(options));
         }
         finally
         {
@@ -161,7 +161,7 @@ internal static class Program
         return ok;
     }
 
-    private static RaylibFont LoadFont(Engine.Platform.IResources resources, string path, Action<string> warn)
+    private static RaylibFont LoadFont(IResources resources, string path, Action<string> warn)
     {
         byte[]? bytes = resources.LoadBytes(path);
         var font = bytes == null ? null : RaylibFont.Load(Path.GetFileNameWithoutExtension(path), bytes, warn);

@@ -9,12 +9,16 @@ namespace Tessary.Desktop;
 /// </summary>
 internal static class TemporaryPlatform
 {
-    public static PlatformServices Create(LaunchOptions launch, IAudio audio, IClipboard clipboard, ILog log, IResources resources)
+    /// <summary>The data folder's full path, created if it is missing.</summary>
+    public static string PrepareDataFolder(LaunchOptions launch)
     {
         string root = Path.GetFullPath(launch.DataDir ?? DefaultDataFolder());
         Directory.CreateDirectory(root);
-        return new PlatformServices(new FolderFileStore(root), new MemoryPreferences(), new MemoryCredentials(), audio, clipboard, resources, log);
+        return root;
     }
+
+    public static PlatformServices Create(string dataFolder, IAudio audio, IClipboard clipboard, ILog log, IResources resources) =>
+        new(new FolderFileStore(dataFolder), new MemoryPreferences(), new MemoryCredentials(), audio, clipboard, resources, log);
 
     public static IResources Resources() => new FolderResources(Path.Combine(AppContext.BaseDirectory, "Resources"));
 

@@ -49,4 +49,21 @@ public sealed class CommandLineTests
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("cannot open the window", result.Error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_before_any_window()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var result = DesktopProgram.Run(["--data-dir", Path.Combine(file, "inside"), "--frames", "1"]);
+
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("cannot use the data folder", result.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -9,6 +9,8 @@ internal static class DesktopProgram
     // Generous: the process runs 30 frames; this only stops a hung child from hanging the run.
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
+    private static readonly string Scratch = Directory.CreateTempSubdirectory("tessary-test-").FullName;
+
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>The program's Tessary.dll, in the same configuration and framework folder as this test assembly.</summary>
@@ -50,6 +52,8 @@ internal static class DesktopProgram
         };
         start.ArgumentList.Add(Path);
         foreach (string a in args) start.ArgumentList.Add(a);
+        // The default data folder of a run that names none lands here, not in the user's home.
+        start.Environment["XDG_DATA_HOME"] = Scratch;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null) start.Environment.Remove(name);
