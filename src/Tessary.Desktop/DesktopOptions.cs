@@ -19,6 +19,7 @@ internal sealed class DesktopOptions
     public string? Screenshot;
     public string? ProbeText;
     public int ProbeSprites;
+    public bool ProbeSound;
     public bool Help;
 
     public const string Usage =
@@ -36,6 +37,7 @@ internal sealed class DesktopOptions
         Test aids:
           --probe-text TEXT    draw TEXT at the top-left after each frame (window tests look for its pixels)
           --probe-sprites N    draw N textured quads in a pixel target after each frame (backend load check)
+          --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
         """;
 
     /// <summary>Reads the arguments; a fault is thrown as <see cref="FormatException"/> with a message for the player.</summary>
@@ -88,6 +90,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--probe-text":
                     options.ProbeText = Value();
+                    break;
+                case "--probe-sound":
+                    options.ProbeSound = true;
                     break;
                 case "--probe-sprites":
                     options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);

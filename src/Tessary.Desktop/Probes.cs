@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tessary.Engine.Graphics;
+using Tessary.Engine.Platform;
 
 namespace Tessary.Desktop;
 
@@ -8,7 +9,7 @@ namespace Tessary.Desktop;
 /// Drawings the program adds after the game's frame when asked, for window tests and backend load checks.
 /// They go through <see cref="IRenderer"/> only, as the engine's own drawing does.
 /// </summary>
-internal sealed class Probes(DesktopOptions options)
+internal sealed class Probes(DesktopOptions options, IAudio audio)
 {
     public static readonly Vector2 TextPosition = new(24f, 24f);
     public const float TextSize = 40f;
@@ -21,6 +22,7 @@ internal sealed class Probes(DesktopOptions options)
 
     public void Draw(IRenderer renderer, long frame)
     {
+        if (options.ProbeSound && frame == 0) PlayTone(audio);
         if (options.ProbeSprites > 0) DrawSprites(renderer, frame);
         if (!string.IsNullOrEmpty(options.ProbeText))
         {
@@ -82,6 +84,18 @@ internal sealed class Probes(DesktopOptions options)
         renderer.DrawTriangles(TextureHandle.White, quad);
         renderer.DrawText($"{n} sprites · clipped → ✓", new Vector2(30, sh - 84), 22f, Color.Black, bold: true);
         renderer.SetClip(null);
+    }
+
+    /// <summary>A 440 Hz tone of 0.2 s with a fade-out, played more times at once than a clip has voices.</summary>
+    private static void PlayTone(IAudio audio)
+    {
+        const int rate = 44100;
+        var samples = new float[rate / 5];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = 0.3f * MathF.Sin(2f * MathF.PI * 440f * i / rate) * (1f - (float)i / samples.Length);
+        var clip = audio.CreateClip(samples, rate);
+        for (int i = 0; i < 6; i++) audio.Play(clip, 0.5f);
+        Console.WriteLine(audio.Available ? "Audio: ready, tone played" : "Audio: muted");
     }
 
     private static void Quad(Span<Vertex> q, float x, float y, float w, float h, Color c)

@@ -88,7 +88,7 @@ internal static class Program
             audio = new RaylibAudio(log.Warning);
             var platform = TemporaryPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var host = new GameHost(renderer, platform, new TessaryGame());
-            return Loop(options, host, renderer, new RaylibInput(), new Probes(options));
+            return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }
         finally
         {
