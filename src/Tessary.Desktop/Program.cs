@@ -1,10 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tessary.Client.Game;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.Platform;
+
 namespace Tessary.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop window is not built yet.");
-        return args.Length == 0 ? 1 : 1;
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine("Tessary: " + e.Message);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = TemporaryPlatform.PrepareDataFolder(options.Launch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("Tessary: cannot use the data folder: " + e.Message);
+            return 1;
+        }
+
+        if (CannotOpenWindow() is { } reason)
+        {
+            Console.Error.WriteLine("Tessary: cannot open the window: " + reason);
+            return 1;
+        }
+        return Run(options, dataFolder);
+    }
+
+    /// <summary>Why a window cannot open here, found before raylib is asked (it crashes the process instead of failing).</summary>
+    private static string? CannotOpenWindow()
+    {
+        if (OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture != Architecture.X64)
+            return $"the window library ships no native build for linux-{RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant()}.";
+        // The shipped native library draws through X11 only; XWayland sets DISPLAY on a Wayland desktop.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display (DISPLAY is not set). Run it on a desktop, or under a virtual one: xvfb-run -a dotnet run --project src/Tessary.Desktop"
+                : "DISPLAY is not set: the window needs X11 (XWayland on a Wayland desktop).";
+        return OperatingSystem.IsLinux() ? X11Display.Check() : null;
+    }
+
+    private static int Run(DesktopOptions options, string dataFolder)
+    {
+        var log = TemporaryPlatform.Log();
+        var resources = TemporaryPlatform.Resources();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Tessary");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"Tessary: cannot open the window: the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" refused it (is the X server running, with OpenGL 3.3?).");
+            return 1;
+        }
+
+        RaylibRenderer? renderer = null;
+        RaylibAudio? audio = null;
+        try
+        {
+            // Escape belongs to the game, not to raylib's quit shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(options.TargetFps);
+
+            renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning));
+            audio = new RaylibAudio(log.Warning);
+            var platform = TemporaryPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
+            var host = new GameHost(renderer, platform, new TessaryGame());
+            return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
+        }
+        finally
+        {
+            audio?.Dispose();
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(DesktopOptions options, GameHost host, RaylibRenderer renderer, RaylibInput input, Probes probes)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        long frames = 0;
+        var clock = Stopwatch.StartNew();
+        int status = 0;
+        while (true)
+        {
+            // Closing still draws one last frame, so a screenshot shows where the player left off.
+            bool closing = Raylib.WindowShouldClose();
+            bool last = closing || (options.Frames is int n && frames + 1 >= n);
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) host.SetFocus(focused = nowFocused);
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised) host.SetPaused(minimised = nowMinimised);
+
+            var snapshot = input.Read();
+            float delta = frames == 0 ? 0f : Raylib.GetFrameTime();
+
+            Raylib.BeginDrawing();
+            host.RunFrame(delta, snapshot);
+            probes.Draw(renderer, frames);
+            renderer.EndFrame();
+            if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) status = 1;
+            Raylib.EndDrawing();
+            frames++;
+            if (last) break;
+        }
+        host.Quit();
+
+        if (options.Frames != null)
+        {
+            double seconds = clock.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{frames} frames in {seconds:0.00} s: {frames / Math.Max(seconds, 1e-9):0.0} frames per second ({1000 * seconds / frames:0.00} ms a frame, target {(options.TargetFps == 0 ? "none" : options.TargetFps.ToString(CultureInfo.InvariantCulture))})"));
+        }
+        return status;
+    }
+
+    /// <summary>Reads the finished back buffer before it is swapped away and writes it as PNG.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tessary: cannot save the screenshot: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Console.WriteLine("Screenshot saved to " + full);
+        else Console.Error.WriteLine("Tessary: cannot save the screenshot to " + full);
+        return ok;
+    }
+
+    private static RaylibFont LoadFont(IResources resources, string path, Action<string> warn)
+    {
+        byte[]? bytes = resources.LoadBytes(path);
+        var font = bytes == null ? null : RaylibFont.Load(Path.GetFileNameWithoutExtension(path), bytes, warn);
+        if (font != null) return font;
+        warn($"The font Resources/{path} is {(bytes == null ? "missing" : "unreadable")}: text falls back to a small ASCII-only font.");
+        return RaylibFont.BuiltIn(warn);
     }
 }

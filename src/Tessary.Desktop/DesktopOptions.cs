@@ -1,0 +1,137 @@
+using System.Globalization;
+using Tessary.Engine.Hosting;
+
+namespace Tessary.Desktop;
+
+/// <summary>The program's command line: the game's launch options plus the window's and the scripted run's.</summary>
+internal sealed class DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public LaunchOptions Launch = new();
+    public int Width = DefaultWidth;
+    public int Height = DefaultHeight;
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames;
+    /// <summary>Frame rate target; 0 runs as fast as the machine allows.</summary>
+    public int TargetFps = 60;
+    public string? Screenshot;
+    public string? ProbeText;
+    public int ProbeSprites;
+    public bool ProbeSound;
+    public bool Help;
+
+    public const string Usage =
+        """
+        Usage: tessary [options]
+
+          --data-dir DIR       keep the game's files in DIR (default: $XDG_DATA_HOME/tessary or ~/.local/share/tessary)
+          --server ORIGIN      talk to the game server at ORIGIN, such as https://host:port
+          --size WxH           window size in pixels (default 540x960)
+          --frames N           quit after N frames and print the frame rate
+          --fps N              frame rate target (default 60; 0 runs as fast as possible)
+          --screenshot FILE    save the last frame as a PNG file
+          --help               show this text
+
+        Test aids:
+          --probe-text TEXT    draw TEXT at the top-left after each frame (window tests look for its pixels)
+          --probe-sprites N    draw N textured quads in a pixel target after each frame (backend load check)
+          --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
+        """;
+
+    /// <summary>Reads the arguments; a fault is thrown as <see cref="FormatException"/> with a message for the player.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count) throw new FormatException($"{name} needs a value.");
+                return args[++i];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--data-dir":
+                    options.Launch.DataDir = NonEmpty(name, Value());
+                    break;
+                case "--server":
+                    options.Launch.Server = ParseOrigin(Value());
+                    break;
+                case "--size":
+                    (options.Width, options.Height) = ParseSize(Value());
+                    break;
+                case "--frames":
+                    options.Frames = ParseInt(name, Value(), 1, int.MaxValue);
+                    break;
+                case "--fps":
+                    options.TargetFps = ParseInt(name, Value(), 0, 1000);
+                    break;
+                case "--screenshot":
+                    options.Screenshot = NonEmpty(name, Value());
+                    if (!options.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new FormatException("--screenshot needs a file name ending in .png.");
+                    break;
+                case "--probe-text":
+                    options.ProbeText = Value();
+                    break;
+                case "--probe-sound":
+                    options.ProbeSound = true;
+                    break;
+                case "--probe-sprites":
+                    options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);
+                    break;
+                default:
+                    throw new FormatException(arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument \"{arg}\".");
+            }
+        }
+        return options;
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        value.Length > 0 ? value : throw new FormatException($"{name} needs a value.");
+
+    private static int ParseInt(string name, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new FormatException($"{name} needs a whole number from {min} to {max}, not \"{value}\".");
+        return n;
+    }
+
+    private static (int Width, int Height) ParseSize(string value)
+    {
+        string[] parts = value.Split('x', 'X', '×');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new FormatException($"--size needs WIDTHxHEIGHT in pixels, each from 64 to 16384, not \"{value}\".");
+    }
+
+    private static string ParseOrigin(string value)
+    {
+        // An origin is scheme, host and port only: a path or query here would be silently glued onto every request.
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            && uri.PathAndQuery == "/" && string.IsNullOrEmpty(uri.Fragment) && string.IsNullOrEmpty(uri.UserInfo))
+            return uri.GetLeftPart(UriPartial.Authority);
+        throw new FormatException($"--server needs an origin such as https://host:port, not \"{value}\".");
+    }
+}

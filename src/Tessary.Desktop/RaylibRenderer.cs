@@ -1,0 +1,262 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessary.Engine.Graphics;
+using EColor = Tessary.Engine.Graphics.Color;
+
+namespace Tessary.Desktop;
+
+/// <summary>
+/// The engine's renderer on raylib's immediate-mode batch. Every shape is submitted to one batch, so one
+/// texture's consecutive draws share one draw call; the batch is flushed only when the texture, the clip or
+/// the target changes, or when it is full.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    // Vertices per submission to the batch (a multiple of six): at most 2,048 quads of raylib's default 8,192.
+    private const int MaxVerticesPerChunk = 6 * 1024;
+
+    private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Dictionary<int, RenderTexture2D> _targets = [];
+    private readonly uint _whiteId;
+    private readonly RaylibFont _regular;
+    private readonly RaylibFont _bold;
+    private int _nextTexture = 1;
+    private int _nextTarget = 1;
+    private RenderTargetHandle? _currentTarget;
+    private PixelRect? _clip;
+
+    public RaylibRenderer(RaylibFont regular, RaylibFont bold)
+    {
+        _regular = regular;
+        _bold = bold;
+        _whiteId = Rlgl.GetTextureIdDefault();
+        // The engine sends triangles in either winding; raylib culls clockwise ones by default.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        CheckPixels(width, height, rgba);
+        uint id;
+        fixed (byte* pixels = rgba)
+            id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) throw new InvalidOperationException($"The graphics driver refused a {width}×{height} texture.");
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var handle = new TextureHandle(_nextTexture++);
+        _textures.Add(handle.Id, texture);
+        return handle;
+    }
+
+    public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
+    {
+        var t = Texture(texture);
+        CheckPixels(t.Width, t.Height, rgba);
+        // Triangles already batched with the old picture must be drawn before it changes.
+        Rlgl.DrawRenderBatchActive();
+        fixed (byte* pixels = rgba)
+            Rlgl.UpdateTexture(t.Id, 0, 0, t.Width, t.Height, t.Format, pixels);
+    }
+
+    public void DestroyTexture(TextureHandle texture)
+    {
+        if (!_textures.Remove(texture.Id, out var t)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(t);
+    }
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A render target of {width}×{height} pixels.");
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(target))
+            throw new InvalidOperationException($"The graphics driver refused a {width}×{height} render target.");
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        var handle = new RenderTargetHandle(_nextTarget++);
+        _targets.Add(handle.Id, target);
+        return handle;
+    }
+
+    public void DestroyRenderTarget(RenderTargetHandle target)
+    {
+        if (_currentTarget == target) EndTarget();
+        if (!_targets.Remove(target.Id, out var t)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(t);
+    }
+
+    public void BeginTarget(RenderTargetHandle target)
+    {
+        if (_currentTarget != null) throw new InvalidOperationException("Render targets do not nest: end the current one first.");
+        var t = Target(target);
+        SetClip(null);
+        Raylib.BeginTextureMode(t);
+        _currentTarget = target;
+    }
+
+    public void EndTarget()
+    {
+        if (_currentTarget == null) return;
+        SetClip(null);
+        Raylib.EndTextureMode();
+        _currentTarget = null;
+    }
+
+    public void Clear(EColor color)
+    {
+        // glClear bypasses the batch: draw what came before, and clear the whole target even under a clip.
+        Rlgl.DrawRenderBatchActive();
+        if (_clip != null) Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(ToRaylib(color));
+        if (_clip != null) Rlgl.EnableScissorTest();
+    }
+
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vertex> vertices)
+    {
+        if (vertices.Length % 3 != 0) throw new ArgumentException($"Triangles need a multiple of three vertices, not {vertices.Length}.", nameof(vertices));
+        uint id = texture == TextureHandle.White ? _whiteId : Texture(texture).Id;
+        while (!vertices.IsEmpty)
+        {
+            int n = Math.Min(vertices.Length, MaxVerticesPerChunk);
+            Submit(id, vertices[..n]);
+            vertices = vertices[n..];
+        }
+    }
+
+    public void DrawTarget(RenderTargetHandle target, PixelRect destination)
+    {
+        var t = Target(target).Texture;
+        // Render textures are stored bottom-up: the top of the picture is at v = 1.
+        EmitQuad(t.Id, t.Width, t.Height, new Rectangle(0, t.Height, t.Width, -t.Height),
+            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), EColor.White);
+    }
+
+    public void DrawText(string text, Vector2 position, float size, EColor color, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f) return;
+        (bold ? _bold : _regular).Draw(this, text, position, size, color);
+    }
+
+    public Vector2 MeasureText(string text, float size, bool bold)
+    {
+        var font = bold ? _bold : _regular;
+        if (size <= 0f) return Vector2.Zero;
+        return string.IsNullOrEmpty(text) ? new Vector2(0f, font.LineHeight(size)) : font.Measure(text, size);
+    }
+
+    public void SetClip(PixelRect? clip)
+    {
+        if (clip == _clip) return;
+        // Both calls draw the batch first, so what came before keeps the old clip.
+        if (clip is { } r) Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+        else Raylib.EndScissorMode();
+        _clip = clip;
+    }
+
+    /// <summary>Lifts the clip and ends a target left open, so the frame's last picture is whole.</summary>
+    public void EndFrame()
+    {
+        EndTarget();
+        SetClip(null);
+    }
+
+    /// <summary>A textured rectangle: source in texture pixels (a negative height flips it), destination in target pixels.</summary>
+    internal void EmitQuad(uint textureId, int textureWidth, int textureHeight, Rectangle source, Rectangle dest, EColor color)
+    {
+        float u0 = source.X / textureWidth, v0 = source.Y / textureHeight;
+        float u1 = (source.X + source.Width) / textureWidth, v1 = (source.Y + source.Height) / textureHeight;
+        float x0 = dest.X, y0 = dest.Y, x1 = dest.X + dest.Width, y1 = dest.Y + dest.Height;
+        Span<Vertex> quad =
+        [
+            new(new(x0, y0), new(u0, v0), color), new(new(x0, y1), new(u0, v1), color), new(new(x1, y1), new(u1, v1), color),
+            new(new(x0, y0), new(u0, v0), color), new(new(x1, y1), new(u1, v1), color), new(new(x1, y0), new(u1, v0), color),
+        ];
+        Submit(textureId, quad);
+    }
+
+    private static void Submit(uint textureId, ReadOnlySpan<Vertex> vertices)
+    {
+        // Everything goes through raylib's quad mode, its own path for textured drawing: switching the batch
+        // between modes resets the draw's texture. A triangle is a quad with its last corner repeated, and two
+        // triangles that share a diagonal (a, b, c), (a, c, d) are the quad (a, b, c, d) raylib splits the same way.
+        Rlgl.CheckRenderBatchLimit(vertices.Length / 3 * 4 + 4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        var emitter = new Emitter();
+        int i = 0;
+        while (i < vertices.Length)
+        {
+            ref readonly var a = ref vertices[i];
+            ref readonly var b = ref vertices[i + 1];
+            ref readonly var c = ref vertices[i + 2];
+            if (i + 5 < vertices.Length && vertices[i + 3] == a && vertices[i + 4] == c)
+            {
+                emitter.Put(a);
+                emitter.Put(b);
+                emitter.Put(c);
+                emitter.Put(vertices[i + 5]);
+                i += 6;
+            }
+            else
+            {
+                emitter.Put(a);
+                emitter.Put(b);
+                emitter.Put(c);
+                emitter.Put(c);
+                i += 3;
+            }
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Sends vertices to the batch, setting the colour only when it changes.</summary>
+    private struct Emitter
+    {
+        private uint _rgba;
+        private bool _colorSet;
+
+        public void Put(in Vertex v)
+        {
+            var c = v.Color;
+            uint rgba = (uint)(c.RByte | c.GByte << 8 | c.BByte << 16 | c.AByte << 24);
+            if (!_colorSet || rgba != _rgba)
+            {
+                Rlgl.Color4ub((byte)rgba, (byte)(rgba >> 8), (byte)(rgba >> 16), (byte)(rgba >> 24));
+                _rgba = rgba;
+                _colorSet = true;
+            }
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
+    }
+
+    private Texture2D Texture(TextureHandle handle) =>
+        _textures.TryGetValue(handle.Id, out var t) ? t : throw new ArgumentException($"Texture {handle.Id} does not exist (destroyed?).", nameof(handle));
+
+    private RenderTexture2D Target(RenderTargetHandle handle) =>
+        _targets.TryGetValue(handle.Id, out var t) ? t : throw new ArgumentException($"Render target {handle.Id} does not exist (destroyed?).", nameof(handle));
+
+    private static void CheckPixels(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}×{height} pixels.");
+        if (rgba.Length != (long)width * height * 4)
+            throw new ArgumentException($"A {width}×{height} RGBA texture needs {(long)width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+    }
+
+    private static Raylib_cs.Color ToRaylib(EColor c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+
+    public void Dispose()
+    {
+        EndFrame();
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
+        _textures.Clear();
+        _targets.Clear();
+        _regular.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+    }
+}

@@ -1,5 +1,0 @@
-namespace Tessary.Desktop.Tests;
-
-internal static class AssemblyInfo
-{
-}

@@ -1,0 +1,69 @@
+namespace Tessary.Desktop.Tests;
+
+/// <summary>What the program says before it ever opens a window; these run on every machine.</summary>
+public sealed class CommandLineTests
+{
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { ["--bogus"], "Unknown option --bogus." },
+        { ["--frames"], "--frames needs a value." },
+        { ["--frames", "0"], "--frames needs a whole number" },
+        { ["--frames", "-3"], "--frames needs a whole number" },
+        { ["--size", "540"], "--size needs WIDTHxHEIGHT" },
+        { ["--size", "10x10"], "--size needs WIDTHxHEIGHT" },
+        { ["--screenshot", "out.jpg"], "ending in .png" },
+        { ["--server", "https://host/path"], "--server needs an origin" },
+        { ["--server", "ftp://host"], "--server needs an origin" },
+        { ["stray"], "Unexpected argument \"stray\"." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void A_bad_argument_is_named_with_the_usage_and_fails(string[] args, string message)
+    {
+        var result = DesktopProgram.Run(args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+        Assert.Contains("Usage: tessary", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_succeeds()
+    {
+        var result = DesktopProgram.Run(["--help"]);
+
+        Assert.Equal(0, result.ExitCode);
+        foreach (string option in new[] { "--data-dir", "--server", "--size", "--frames", "--screenshot", "--probe-text" })
+            Assert.Contains(option, result.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":9999")]
+    public void Without_a_reachable_display_it_says_so_instead_of_crashing(string? display)
+    {
+        var result = DesktopProgram.Run(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        // 1 is our own exit; a crash inside the window library would end the process by a signal (134, 139).
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("cannot open the window", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_before_any_window()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var result = DesktopProgram.Run(["--data-dir", Path.Combine(file, "inside"), "--frames", "1"]);
+
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("cannot use the data folder", result.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
