@@ -33,7 +33,7 @@ internal static class Program
         string dataFolder;
         try
         {
-            dataFolder = TemporaryPlatform.PrepareDataFolder(options.Launch);
+            dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.Launch.DataDir));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -64,8 +64,8 @@ internal static class Program
 
     private static int Run(DesktopOptions options, string dataFolder)
     {
-        var log = TemporaryPlatform.Log();
-        var resources = TemporaryPlatform.Resources();
+        var log = new ConsoleLog();
+        var resources = FolderResources.ForProgram();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -86,7 +86,7 @@ internal static class Program
 
             renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning));
             audio = new RaylibAudio(log.Warning);
-            var platform = TemporaryPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
+            var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var host = new GameHost(renderer, platform, new TessaryGame());
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }
