@@ -11,10 +11,10 @@ internal static class ProgressionFixture
 
     public static Creature Fresh(string speciesId = "mossling", string id = "c1") => MonsterCatalog.Create(id, speciesId, T);
 
-    public static List<PlacedBuilding> Village(params string[] definitions) =>
+    public static List<PlacedBuilding> Built(params string[] definitions) =>
         [.. definitions.Select((definition, i) => new PlacedBuilding { Id = "b" + i, DefinitionId = definition, Completed = false })];
 
-    public static List<PlacedBuilding> FullVillage() => Village("habitat", "workshop", "garden");
+    public static List<PlacedBuilding> FullVillage() => Built("habitat", "workshop", "garden");
 
     public static List<MaterialStack> Plenty() =>
         [new("wood", 50), new("fiber", 50), new("stone", 50), new("iron", 50), new("food", 50)];
