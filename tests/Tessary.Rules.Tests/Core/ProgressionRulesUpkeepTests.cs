@@ -264,4 +264,12 @@ public sealed class ProgressionRulesUpkeepTests
         var usable = TechniqueCatalog.ForCreature(creature).Select(t => t.Id);
         Assert.Equal(["guard", "strike", "element", "dodge", "heal"], usable);
     }
+
+    [Fact]
+    public void ForCreature_of_an_unknown_form_keeps_only_the_basic_five()
+    {
+        var creature = new Creature { SpeciesId = "nothing", Growth = new CreatureGrowth { LearnedMoves = ["lunge", "heal", "strike"] } };
+        Assert.Equal(["heal", "strike"], TechniqueCatalog.ForCreature(creature).Select(t => t.Id));
+        Assert.Equal("", creature.Growth.ProgressionVersion);
+    }
 }
