@@ -226,7 +226,9 @@ public sealed class ProgressionRulesEvolutionTests
     {
         var creature = new Creature
         {
-            Id = "old", SpeciesId = "mossling", LastFedUtcTicks = T,
+            Id = "old",
+            SpeciesId = "mossling",
+            LastFedUtcTicks = T,
             Growth = new CreatureGrowth { Wood = 8, Fiber = 2, Training = 3 },
         };
         ProgressionRules.Evolve(creature, FullVillage(), "guard", T);

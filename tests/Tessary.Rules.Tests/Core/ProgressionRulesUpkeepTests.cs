@@ -123,8 +123,11 @@ public sealed class ProgressionRulesUpkeepTests
             SpeciesId = "mossling",
             Growth = new CreatureGrowth
             {
-                Wood = wood, Fiber = fiber, Training = training,
-                StageInvestment = stageInvestment, StageTraining = stageTraining,
+                Wood = wood,
+                Fiber = fiber,
+                Training = training,
+                StageInvestment = stageInvestment,
+                StageTraining = stageTraining,
             },
         };
         ProgressionRules.Ensure(creature);
@@ -177,7 +180,11 @@ public sealed class ProgressionRulesUpkeepTests
             Clan = clan,
             Growth = new CreatureGrowth
             {
-                Guard = guard, Pursuit = pursuit, Reach = reach, Control = control, Support = support,
+                Guard = guard,
+                Pursuit = pursuit,
+                Reach = reach,
+                Control = control,
+                Support = support,
                 ProgressionVersion = ProgressionCatalog.Version,
             },
         };
