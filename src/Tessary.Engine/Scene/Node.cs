@@ -40,6 +40,13 @@ public sealed class Node
     public IReadOnlyList<Component> Components => _components;
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>The interface rectangle, when this is an interface node.</summary>
+    public RectTransform? RectTransform => RectComponent;
+    /// <summary>The one world renderer, if any.</summary>
+    public Renderer? Renderer => RendererComponent;
+    /// <summary>The one interface graphic, if any.</summary>
+    public Graphic? Graphic => GraphicComponent;
+
     public bool ActiveSelf => _active;
 
     /// <summary>Active itself and every ancestor active (and not destroyed).</summary>
