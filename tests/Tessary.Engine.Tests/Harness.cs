@@ -74,6 +74,7 @@ internal sealed class Harness
     {
         Renderer.Reset();
         _snapshot.ClearFrame();
+        _snapshot.Held.Clear();
         input?.Invoke(_snapshot);
         Host.RunFrame(1f / 60f, _snapshot);
     }

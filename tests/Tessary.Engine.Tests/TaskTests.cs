@@ -155,6 +155,17 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_next_tick()
+    {
+        var thread = new Thread(() => _runner.Post(() => _log.Add($"posted {_frame}")));
+        thread.Start();
+        thread.Join();
+        Assert.Empty(_log);
+        Frame();
+        Assert.Equal(["posted 1"], _log);
+    }
+
+    [Fact]
     public void Generation_stamps_go_stale_when_advanced()
     {
         var generation = new Generation();

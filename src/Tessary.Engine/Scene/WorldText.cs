@@ -6,7 +6,21 @@ namespace Tessary.Engine.Scene;
 /// <summary>Text in the world, placed around its node by <see cref="Anchor"/>; lines split at '\n'. It does not rotate.</summary>
 public sealed class WorldText : Renderer
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private string[] _lines = [""];
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (_text == value)
+                return;
+            _text = value;
+            _lines = value.Split('\n');
+        }
+    }
     /// <summary>Font size in world units (scaled by the node's vertical scale).</summary>
     public float FontSize { get; set; } = 0.5f;
     public Color Color { get; set; } = Color.White;
@@ -15,7 +29,7 @@ public sealed class WorldText : Renderer
 
     internal override void Draw(WorldPass pass, in Matrix3x2 toTarget)
     {
-        if (Text.Length == 0 || Color.A <= 0f)
+        if (_text.Length == 0 || Color.A <= 0f)
             return;
         Vector2 origin = toTarget.Translation;
         // Length of the local y axis in target pixels: the node's scale and the camera's zoom together.
@@ -23,7 +37,7 @@ public sealed class WorldText : Renderer
         if (size < 0.5f)
             return;
         IRenderer renderer = pass.Renderer;
-        string[] lines = Text.Split('\n');
+        string[] lines = _lines;
         float width = 0f, lineHeight = renderer.MeasureText("Ag", size, Bold).Y;
         foreach (string line in lines)
             width = MathF.Max(width, renderer.MeasureText(line, size, Bold).X);

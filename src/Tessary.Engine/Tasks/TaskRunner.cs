@@ -30,6 +30,7 @@ public sealed class TaskHandle
 public sealed class TaskRunner
 {
     private readonly List<TaskHandle> _tasks = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
     /// <summary>Scaled seconds since start, as of the last <see cref="Tick"/>.</summary>
     public double Time { get; private set; }
@@ -38,6 +39,12 @@ public sealed class TaskRunner
 
     /// <summary>Hears the exception of a task that threw; when null, the exception propagates to the caller of Tick or Start.</summary>
     public Action<TaskHandle, Exception>? Error { get; set; }
+
+    /// <summary>
+    /// Queues work from any thread (a decoder's result, a plug-in's callback) to run on the main thread
+    /// at the start of the next <see cref="Tick"/>, before the tasks resume.
+    /// </summary>
+    public void Post(Action action) => _posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
 
     public TaskHandle Start(IEnumerator routine, string? name = null)
     {
@@ -75,6 +82,9 @@ public sealed class TaskRunner
     {
         Time = time;
         RealTime = realTime;
+        // Only what was queued before this tick runs now; work posted meanwhile waits for the next one.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out Action? action); n--)
+            action();
         if (_tasks.Count == 0)
             return;
         foreach (TaskHandle task in _tasks.ToArray())

@@ -55,6 +55,8 @@ public sealed class HeadlessHost
     {
         Renderer.Reset();
         _snapshot.ClearFrame();
+        // Keys are held only in the frames a test says so.
+        _snapshot.Held.Clear();
         _snapshot.PointerPosition = _pointer;
         _snapshot.PointerDown = _pointerDown;
         input?.Invoke(_snapshot);
