@@ -218,6 +218,8 @@ public sealed class UiTests
         Assert.False(placeholder.Enabled);
         Assert.Contains(h.Renderer.Texts, c => c.Text == "******");
         Assert.DoesNotContain(h.Renderer.Texts, c => c.Text!.Contains("secret"));
+        // The caret stands after the sixth character: the label starts at 12 and each character is 10 wide.
+        Assert.Contains(h.Renderer.Vertices, v => v.Position.X == 72f);
 
         h.Frame(s => { s.Pressed.Add(Key.Backspace); s.Pressed.Add(Key.Left); s.Pressed.Add(Key.Delete); });
         Assert.Equal("secr", input.Text);
@@ -281,5 +283,63 @@ public sealed class UiTests
         DrawCall call = h.Renderer.Calls.Single(c => c.Kind == DrawKind.Triangles && c.Target is null);
         Vector2[] points = h.Renderer.VerticesOf(call).ToArray().Select(v => v.Position).ToArray();
         Assert.Equal([new(120, 40), new(220, 100), new(120, 160), new(120, 40), new(120, 160), new(20, 100)], points);
+    }
+}
+
+public sealed class GraphicsTests
+{
+    [Fact]
+    public void Images_keep_the_sprite_aspect_inside_their_rectangle()
+    {
+        var h = new Harness();
+        var sprite = new Sprite("portrait", new TextureHandle(5), 100, 100, new PixelRect(10, 20, 20, 40), new Vector2(0.5f, 0f), 48f);
+        Node node = Harness.Box(h.Ui, "Portrait", 0, 0, 100, 100);
+        node.Add(new Image { Sprite = sprite, PreserveAspect = true });
+
+        h.Frame();
+        DrawCall call = h.Renderer.Calls.Single(c => c.Kind == DrawKind.Triangles);
+        Assert.Equal(5, call.Texture.Id);
+        Vertex[] v = h.Renderer.VerticesOf(call).ToArray();
+        // A 1:2 picture in a square: 50 wide, full height, centred; texture coordinates of its atlas rectangle.
+        Assert.Equal(new Vector2(25, 100), v[0].Position);
+        Assert.Equal(new Vector2(75, 0), v[2].Position);
+        Assert.Equal(new Vector2(0.1f, 0.6f), v[0].Uv);
+        Assert.Equal(new Vector2(0.3f, 0.2f), v[2].Uv);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 270f, 480f)]
+    [InlineData(TextAnchor.MiddleCenter, 252f, 451f)]
+    [InlineData(TextAnchor.LowerRight, 234f, 422f)]
+    public void World_text_sits_around_its_node_by_anchor(TextAnchor anchor, float x, float y)
+    {
+        var h = new Harness();
+        h.Context.Camera.OrthographicSize = 10f;
+        h.Context.Scene.CreateChild("Sign").Add(new WorldText { Text = "Inn\nA", FontSize = 0.5f, Anchor = anchor });
+        h.Frame();
+        // Size 0.5 units is 24 px: "Inn" is 36 px wide (the widest line), two lines are 57.6 px high.
+        DrawCall first = h.Renderer.Texts.First();
+        Assert.Equal("Inn", first.Text);
+        Assert.Equal(24f, first.Size);
+        Assert.Equal(new Vector2(x, y), first.Position);
+    }
+
+    [Fact]
+    public void Labels_align_wrap_and_drop_lines_that_do_not_fit()
+    {
+        var h = new Harness();
+        Node box = Harness.Box(h.Ui, "Box", 0, 0, 100, 30);
+        Label label = box.Add(new Label { Text = "one two three four", FontSize = 10, Alignment = TextAnchor.UpperRight });
+        h.Frame();
+        // Lines of 12 units in a box 30 high: two fit, the rest are cut.
+        Assert.Equal(["one two three four"], h.Renderer.Texts.Select(t => t.Text!).ToArray());
+        Assert.Equal(new Vector2(10, 0), h.Renderer.Texts.Single().Position);
+        box.RectTransform!.SizeDelta = new Vector2(45, 30);
+        h.Frame();
+        DrawCall[] texts = h.Renderer.Texts.ToArray();
+        Assert.Equal(["one two", "three"], texts.Select(t => t.Text!).ToArray());
+        Assert.Equal(new Vector2(45 - 35, 0), texts[0].Position);
+        Assert.Equal(new Vector2(45 - 25, 12), texts[1].Position);
+        Assert.Equal(3, label.LinesFor(45).Count);
     }
 }

@@ -26,7 +26,7 @@ public sealed class GameHost
 
     public EngineContext Context { get; }
 
-    /// <summary>Renderers submitted in the last frame (after culling nothing; culled ones count too).</summary>
+    /// <summary>World renderers collected in the last frame, including those culled outside the view.</summary>
     public int LastRendererCount => _world.Submitted;
 
     public void RunFrame(float realDeltaSeconds, InputSnapshot input)

@@ -25,7 +25,21 @@ public sealed class TextInput : Component, IPointerPressHandler
     private string _text = "";
     private int _caret;
 
-    public Label? TextComponent { get; set; }
+    private Label? _textComponent;
+
+    /// <summary>The label that shows the text; a field is one line, so the label stops wrapping.</summary>
+    public Label? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            if (value is not null)
+                value.Wrap = false;
+            Refresh();
+        }
+    }
+
     public Label? Placeholder { get; set; }
     public ContentType ContentType { get; set; } = ContentType.Standard;
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
@@ -62,7 +76,7 @@ public sealed class TextInput : Component, IPointerPressHandler
     /// <summary>Shows the text (masked when a password) and the caret in the labels.</summary>
     internal void Refresh()
     {
-        if (TextComponent is Label label)
+        if (_textComponent is Label label)
         {
             label.Text = ContentType == ContentType.Password ? new string(Mask, _text.Length) : _text;
             label.CaretIndex = IsFocused ? _caret : -1;
