@@ -105,11 +105,14 @@ public sealed class HeadlessHost
 
     private static Node? FindIn(Node root, string path)
     {
+        // Objects are often named by their text, which may itself hold a '/': a whole name wins over a path.
+        if (root.Name == path)
+            return root;
+        if (root.FindDescendant(path) is Node named)
+            return named;
         string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0)
+        if (parts.Length < 2)
             return null;
-        if (parts.Length == 1)
-            return root.Name == parts[0] ? root : root.FindDescendant(parts[0]);
         string rest = string.Join('/', parts[1..]);
         // The first part may be anywhere below the root; the rest is a path of direct children.
         var stack = new Stack<Node>();
