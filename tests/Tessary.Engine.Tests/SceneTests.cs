@@ -76,6 +76,18 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void Consecutive_draws_of_one_texture_share_a_call()
+    {
+        var h = new Harness();
+        for (int i = 0; i < 100; i++)
+            h.Context.Scene.CreateChild("Tree " + i).Add(new SpriteRenderer { Sprite = Square(i % 10 == 9 ? 2 : 1), SortingOrder = i });
+        h.Frame();
+        DrawCall[] draws = h.Renderer.Calls.Where(c => c.Kind == DrawKind.Triangles).ToArray();
+        Assert.Equal(20, draws.Length);
+        Assert.Equal(100 * 6, draws.Sum(d => d.VertexCount));
+    }
+
+    [Fact]
     public void Sprites_sit_on_their_pivot_at_the_camera_scale_and_flip()
     {
         var h = new Harness();
