@@ -1,15 +1,48 @@
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Input;
 using Tessary.Engine.Platform;
+using Tessary.Engine.Scene;
+using Tessary.Engine.Tasks;
+using Tessary.Engine.UI;
 
 namespace Tessary.Engine.Hosting;
 
-/// <summary>What the game receives at start: the renderer, this frame's input and the device services.</summary>
-public sealed class EngineContext(IRenderer renderer, PlatformServices platform)
+/// <summary>
+/// What the game receives at start: the renderer, the device services, the scene root and camera,
+/// the overlay canvas with its event dispatch, the task runner and this frame's input and time.
+/// </summary>
+public sealed class EngineContext
 {
-    public IRenderer Renderer { get; } = renderer;
-    public PlatformServices Platform { get; } = platform;
+    public EngineContext(IRenderer renderer, PlatformServices platform)
+    {
+        Renderer = renderer;
+        Platform = platform;
+        Scene = new Node("Scene");
+        Canvas = UI.Canvas.Create(renderer);
+        UiEvents = new UiEvents(Canvas, platform.Clipboard);
+        Tasks.Error = (task, ex) => platform.Log.Warning($"Task {task.Name} failed: {ex}");
+        (int w, int h) = renderer.ScreenSize;
+        Camera.SetScreenSize(w, h);
+        Canvas.SetScreenSize(w, h);
+    }
+
+    public IRenderer Renderer { get; }
+    public PlatformServices Platform { get; }
+
+    /// <summary>The root of the world; everything under it is drawn through <see cref="Camera"/>.</summary>
+    public Node Scene { get; }
+    public Camera Camera { get; } = new() { ClearColor = new Color(0.63f, 0.76f, 0.67f), OrthographicSize = 6.7f };
+
+    /// <summary>The overlay canvas; its node is the root of the interface tree.</summary>
+    public Canvas Canvas { get; }
+    public UiEvents UiEvents { get; }
+    public TaskRunner Tasks { get; } = new();
+
+    /// <summary>The raw snapshot the backend filled for this frame.</summary>
     public InputSnapshot Input { get; internal set; } = new();
+    /// <summary>This frame's input compared with the last: edges, travel, pinch.</summary>
+    public InputState InputState { get; } = new();
+
     /// <summary>Seconds since start, scaled by <see cref="TimeScale"/>.</summary>
     public double Time { get; internal set; }
     /// <summary>Seconds since start, unscaled.</summary>
@@ -18,6 +51,22 @@ public sealed class EngineContext(IRenderer renderer, PlatformServices platform)
     public float RealDeltaTime { get; internal set; }
     public float TimeScale { get; set; } = 1f;
     public long FrameCount { get; internal set; }
-    /// <summary>The world camera's clear colour until the scene draws anything else.</summary>
-    public Color ClearColor { get; set; } = new(0.63f, 0.76f, 0.67f);
+    /// <summary>Frames per second the backend should aim for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public (int Width, int Height) ScreenSize => Renderer.ScreenSize;
+
+    /// <summary>The part of the screen free of notches and system bars, in pixels (y down); the whole screen on a desktop.</summary>
+    public PixelRect SafeArea => SafeAreaOverride ?? new PixelRect(0, 0, ScreenSize.Width, ScreenSize.Height);
+    public PixelRect? SafeAreaOverride { get; set; }
+
+    /// <summary>Whether an on-screen keyboard covers part of the screen (never on a desktop).</summary>
+    public bool KeyboardVisible { get; set; }
+
+    /// <summary>The world camera's clear colour.</summary>
+    public Color ClearColor
+    {
+        get => Camera.ClearColor;
+        set => Camera.ClearColor = value;
+    }
 }

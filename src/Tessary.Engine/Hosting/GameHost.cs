@@ -1,16 +1,21 @@
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Input;
 using Tessary.Engine.Platform;
+using Tessary.Engine.Scene;
 
 namespace Tessary.Engine.Hosting;
 
 /// <summary>
 /// Runs one game component frame by frame. The desktop program and the headless test host both
-/// drive it: they read input into a snapshot, then call <see cref="RunFrame"/>.
+/// drive it: they read input into a snapshot, then call <see cref="RunFrame"/>. A frame is: time,
+/// input, interface events, tasks, the game's update, then the world through the camera and the canvas over it.
 /// </summary>
 public sealed class GameHost
 {
     private readonly IGameComponent _game;
+    private readonly WorldPass _world = new();
+    private RenderTargetHandle? _pixelTarget;
+    private (int Width, int Height) _pixelTargetSize;
     private bool _started;
 
     public GameHost(IRenderer renderer, PlatformServices platform, IGameComponent game)
@@ -21,22 +26,79 @@ public sealed class GameHost
 
     public EngineContext Context { get; }
 
+    /// <summary>World renderers collected in the last frame, including those culled outside the view.</summary>
+    public int LastRendererCount => _world.Submitted;
+
     public void RunFrame(float realDeltaSeconds, InputSnapshot input)
     {
-        var ctx = Context;
+        EngineContext ctx = Context;
+        (int w, int h) = ctx.Renderer.ScreenSize;
+        ctx.Camera.SetScreenSize(w, h);
+        ctx.Canvas.SetScreenSize(w, h);
         if (!_started)
         {
             _started = true;
             _game.Start(ctx);
         }
+        realDeltaSeconds = Math.Max(0f, realDeltaSeconds);
         ctx.Input = input;
         ctx.RealDeltaTime = realDeltaSeconds;
         ctx.DeltaTime = realDeltaSeconds * ctx.TimeScale;
         ctx.RealTime += realDeltaSeconds;
         ctx.Time += ctx.DeltaTime;
+
+        ctx.InputState.Update(input);
+        ctx.UiEvents.Process(ctx.InputState);
+        ctx.Tasks.Tick(ctx.Time, ctx.RealTime);
         _game.Update();
-        ctx.Renderer.Clear(ctx.ClearColor);
+
+        Draw();
         ctx.FrameCount++;
+    }
+
+    /// <summary>Draws the world and the canvas as they are now.</summary>
+    public void Draw()
+    {
+        EngineContext ctx = Context;
+        IRenderer renderer = ctx.Renderer;
+        Camera camera = ctx.Camera;
+        (int w, int h) = renderer.ScreenSize;
+        camera.SetScreenSize(w, h);
+        ctx.Canvas.SetScreenSize(w, h);
+        if (camera.PixelPerfect)
+        {
+            RenderTargetHandle target = PixelTarget(renderer, camera.TargetSize);
+            renderer.BeginTarget(target);
+            renderer.Clear(camera.ClearColor);
+            _world.Draw(renderer, ctx.Scene, camera);
+            renderer.EndTarget();
+            renderer.Clear(Color.Black);
+            renderer.DrawTarget(target, camera.TargetDestination);
+        }
+        else
+        {
+            ReleasePixelTarget(renderer);
+            renderer.Clear(camera.ClearColor);
+            _world.Draw(renderer, ctx.Scene, camera);
+        }
+        ctx.Canvas.Draw();
+    }
+
+    private RenderTargetHandle PixelTarget(IRenderer renderer, (int Width, int Height) size)
+    {
+        if (_pixelTarget is RenderTargetHandle existing && _pixelTargetSize == size)
+            return existing;
+        ReleasePixelTarget(renderer);
+        _pixelTarget = renderer.CreateRenderTarget(size.Width, size.Height);
+        _pixelTargetSize = size;
+        return _pixelTarget.Value;
+    }
+
+    private void ReleasePixelTarget(IRenderer renderer)
+    {
+        if (_pixelTarget is RenderTargetHandle t)
+            renderer.DestroyRenderTarget(t);
+        _pixelTarget = null;
     }
 
     public void SetFocus(bool focused) => _game.OnFocusChanged(focused);

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tessary.Engine.Graphics;
+
+namespace Tessary.Engine.Scene;
+
+/// <summary>
+/// Draws the scene through a camera: collects the active renderers, orders them by sorting order
+/// (sorting groups as units) with tree order breaking ties, and submits batched triangles.
+/// All buffers are kept between frames.
+/// </summary>
+internal sealed class WorldPass
+{
+    private struct Item
+    {
+        public int Order;
+        public int Sequence;
+        /// <summary>Index into the renderer list, or -1 - bucket index for a sorting group.</summary>
+        public int Index;
+    }
+
+    private sealed class Bucket
+    {
+        public Item[] Items = new Item[64];
+        public int Count;
+
+        public void Add(Item item)
+        {
+            if (Count == Items.Length)
+                Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = item;
+        }
+    }
+
+    private sealed class ItemOrder : IComparer<Item>
+    {
+        public static readonly ItemOrder Instance = new();
+
+        public int Compare(Item a, Item b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private readonly List<Bucket> _buckets = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Matrix3x2> _matrices = [];
+    private int _bucketsUsed;
+    private int _sequence;
+    private float _targetWidth, _targetHeight;
+
+    public TriangleBatch Batch { get; } = new();
+    public IRenderer Renderer { get; private set; } = null!;
+    public Matrix3x2 WorldToTarget { get; private set; }
+    public int Submitted => _renderers.Count;
+
+    public void Draw(IRenderer renderer, Node root, Camera camera)
+    {
+        Renderer = renderer;
+        WorldToTarget = camera.WorldToTarget;
+        (int tw, int th) = camera.TargetSize;
+        _targetWidth = tw;
+        _targetHeight = th;
+        _renderers.Clear();
+        _matrices.Clear();
+        _bucketsUsed = 0;
+        _sequence = 0;
+        Bucket top = Rent();
+        Collect(root, top, isGroupRoot: false);
+        Batch.Begin(renderer);
+        Emit(top);
+        Batch.Flush();
+    }
+
+    /// <summary>True when a quad's four corners lie wholly to one side of the target.</summary>
+    public bool IsOutside(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX < 0f || maxY < 0f || minX > _targetWidth || minY > _targetHeight;
+    }
+
+    private Bucket Rent()
+    {
+        if (_bucketsUsed == _buckets.Count)
+            _buckets.Add(new Bucket());
+        Bucket b = _buckets[_bucketsUsed++];
+        b.Count = 0;
+        return b;
+    }
+
+    private void Collect(Node node, Bucket bucket, bool isGroupRoot)
+    {
+        if (!node.ActiveSelf)
+            return;
+        SortingGroup? group = node.SortingGroupComponent;
+        if (group is { Enabled: true } && !isGroupRoot)
+        {
+            int bucketIndex = _bucketsUsed;
+            Bucket inner = Rent();
+            bucket.Add(new Item { Order = group.Order, Sequence = _sequence++, Index = -1 - bucketIndex });
+            Collect(node, inner, isGroupRoot: true);
+            return;
+        }
+        Renderer? r = node.RendererComponent;
+        if (r is { Enabled: true })
+        {
+            bucket.Add(new Item { Order = r.SortingOrder, Sequence = _sequence++, Index = _renderers.Count });
+            _renderers.Add(r);
+            _matrices.Add(node.WorldMatrix * WorldToTarget);
+        }
+        IReadOnlyList<Node> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i], bucket, isGroupRoot: false);
+    }
+
+    private void Emit(Bucket bucket)
+    {
+        Array.Sort(bucket.Items, 0, bucket.Count, ItemOrder.Instance);
+        for (int i = 0; i < bucket.Count; i++)
+        {
+            int index = bucket.Items[i].Index;
+            if (index < 0)
+                Emit(_buckets[-1 - index]);
+            else
+                _renderers[index].Draw(this, _matrices[index]);
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Tessary.Engine.Graphics;
+
+namespace Tessary.Engine.Testing;
+
+public enum DrawKind { Clear, Triangles, Target, Text, Clip, BeginTarget, EndTarget }
+
+/// <summary>One recorded call. Triangle vertices live in <see cref="RecordingRenderer.Vertices"/> from <see cref="VertexStart"/>.</summary>
+public readonly record struct DrawCall(
+    DrawKind Kind,
+    TextureHandle Texture = default,
+    int VertexStart = 0,
+    int VertexCount = 0,
+    string? Text = null,
+    Vector2 Position = default,
+    float Size = 0f,
+    Color Color = default,
+    bool Bold = false,
+    PixelRect? Clip = null,
+    RenderTargetHandle? Target = null,
+    PixelRect Destination = default);
+
+/// <summary>
+/// A renderer that draws nothing and remembers every call, for tests and benchmarks. Text metrics are
+/// fixed so layout is exact arithmetic: each character advances half the size, a line is 1.2 × the size
+/// high, and bold adds nothing. Call <see cref="Reset"/> between frames to keep only the latest.
+/// </summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    public const float AdvancePerSize = 0.5f;
+    public const float LineHeightPerSize = 1.2f;
+
+    private readonly Dictionary<int, (int Width, int Height)> _textures = [];
+    private readonly Dictionary<int, (int Width, int Height)> _targets = [];
+    private int _nextTexture = 1;
+    private int _nextTarget = 1;
+    private RenderTargetHandle? _current;
+
+    public RecordingRenderer(int width = 540, int height = 960) => ScreenSize = (width, height);
+
+    public (int Width, int Height) ScreenSize { get; set; }
+    public List<DrawCall> Calls { get; } = [];
+    public List<Vertex> Vertices { get; } = [];
+    public PixelRect? CurrentClip { get; private set; }
+    public IReadOnlyDictionary<int, (int Width, int Height)> Textures => _textures;
+    public IReadOnlyDictionary<int, (int Width, int Height)> Targets => _targets;
+
+    /// <summary>Forgets the recorded calls (textures and targets stay).</summary>
+    public void Reset()
+    {
+        Calls.Clear();
+        Vertices.Clear();
+    }
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"A {width}×{height} texture needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        var handle = new TextureHandle(_nextTexture++);
+        _textures[handle.Id] = (width, height);
+        return handle;
+    }
+
+    public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
+    {
+        if (!_textures.ContainsKey(texture.Id))
+            throw new InvalidOperationException($"Texture {texture.Id} does not exist.");
+    }
+
+    public void DestroyTexture(TextureHandle texture) => _textures.Remove(texture.Id);
+
+    public RenderTargetHandle CreateRenderTarget(int width, int height)
+    {
+        var handle = new RenderTargetHandle(_nextTarget++);
+        _targets[handle.Id] = (width, height);
+        return handle;
+    }
+
+    public void DestroyRenderTarget(RenderTargetHandle target) => _targets.Remove(target.Id);
+
+    public void BeginTarget(RenderTargetHandle target)
+    {
+        if (_current is not null)
+            throw new InvalidOperationException("Render targets do not nest.");
+        if (!_targets.ContainsKey(target.Id))
+            throw new InvalidOperationException($"Render target {target.Id} does not exist.");
+        _current = target;
+        Calls.Add(new DrawCall(DrawKind.BeginTarget, Target: target));
+    }
+
+    public void EndTarget()
+    {
+        _current = null;
+        Calls.Add(new DrawCall(DrawKind.EndTarget));
+    }
+
+    public void Clear(Color color) => Calls.Add(new DrawCall(DrawKind.Clear, Color: color, Target: _current));
+
+    public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vertex> vertices)
+    {
+        if (vertices.Length % 3 != 0)
+            throw new ArgumentException($"{vertices.Length} vertices do not make whole triangles.", nameof(vertices));
+        int start = Vertices.Count;
+        foreach (Vertex v in vertices)
+            Vertices.Add(v);
+        Calls.Add(new DrawCall(DrawKind.Triangles, texture, start, vertices.Length, Clip: CurrentClip, Target: _current));
+    }
+
+    public void DrawTarget(RenderTargetHandle target, PixelRect destination) =>
+        Calls.Add(new DrawCall(DrawKind.Target, Target: target, Destination: destination, Clip: CurrentClip));
+
+    public void DrawText(string text, Vector2 position, float size, Color color, bool bold) =>
+        Calls.Add(new DrawCall(DrawKind.Text, Text: text, Position: position, Size: size, Color: color, Bold: bold, Clip: CurrentClip, Target: _current));
+
+    public Vector2 MeasureText(string text, float size, bool bold) =>
+        new(text.Length * size * AdvancePerSize, size * LineHeightPerSize);
+
+    public void SetClip(PixelRect? clip)
+    {
+        if (CurrentClip == clip)
+            return;
+        CurrentClip = clip;
+        Calls.Add(new DrawCall(DrawKind.Clip, Clip: clip, Target: _current));
+    }
+
+    public IEnumerable<DrawCall> Texts => Calls.Where(c => c.Kind == DrawKind.Text);
+
+    /// <summary>The recorded text calls whose text is exactly <paramref name="text"/>.</summary>
+    public IEnumerable<DrawCall> TextCalls(string text) => Calls.Where(c => c.Kind == DrawKind.Text && c.Text == text);
+
+    public ReadOnlySpan<Vertex> VerticesOf(DrawCall call) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Vertices).Slice(call.VertexStart, call.VertexCount);
+}

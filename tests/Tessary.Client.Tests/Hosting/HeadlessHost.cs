@@ -1,0 +1,241 @@
+using System.Numerics;
+using Tessary.Client.Game;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.Input;
+using Tessary.Engine.Platform;
+using Tessary.Engine.Scene;
+using Tessary.Engine.Testing;
+using Tessary.Engine.UI;
+
+namespace Tessary.Client.Tests.Hosting;
+
+/// <summary>
+/// Runs a game frame by frame on a fake clock with a recording renderer and in-memory platform services.
+/// Input goes through the engine's real dispatch: a click is a pointer press in one frame and its release
+/// in the next. Nothing waits on the wall clock; a condition that never comes true fails with its description.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private readonly InputSnapshot _snapshot = new();
+    private readonly List<Exception> _taskErrors = [];
+    private Vector2 _pointer;
+    private bool _pointerDown;
+
+    public HeadlessHost(IGameComponent game, int width = 540, int height = 960, float frameSeconds = 1f / 60f)
+    {
+        Game = game;
+        FrameSeconds = frameSeconds;
+        Renderer = new RecordingRenderer(width, height);
+        Platform = new PlatformServices(Files, Preferences, Credentials, Audio, Clipboard, Resources, Log);
+        Host = new GameHost(Renderer, Platform, game);
+        Host.Context.Tasks.Error = (task, ex) => _taskErrors.Add(new InvalidOperationException($"Task {task.Name} failed.", ex));
+    }
+
+    /// <summary>A host running the real game component.</summary>
+    public static HeadlessHost ForTessary(int width = 540, int height = 960) => new(new TessaryGame(), width, height);
+
+    public IGameComponent Game { get; }
+    public float FrameSeconds { get; set; }
+    public RecordingRenderer Renderer { get; }
+    public InMemoryFileStore Files { get; } = new();
+    public InMemoryPreferences Preferences { get; } = new();
+    public InMemoryCredentialStore Credentials { get; } = new();
+    public SilentAudio Audio { get; } = new();
+    public FakeClipboard Clipboard { get; } = new();
+    public TestResources Resources { get; } = new();
+    public RecordingLog Log { get; } = new();
+    public PlatformServices Platform { get; }
+    public GameHost Host { get; }
+    public EngineContext Engine => Host.Context;
+    public long FrameCount => Engine.FrameCount;
+
+    /// <summary>Runs one frame; <paramref name="input"/> may add keys, text, wheel or touches to it.</summary>
+    public void RunFrame(Action<InputSnapshot>? input = null)
+    {
+        Renderer.Reset();
+        _snapshot.ClearFrame();
+        // Keys are held only in the frames a test says so.
+        _snapshot.Held.Clear();
+        _snapshot.PointerPosition = _pointer;
+        _snapshot.PointerDown = _pointerDown;
+        input?.Invoke(_snapshot);
+        Host.RunFrame(FrameSeconds, _snapshot);
+        if (_taskErrors.Count > 0)
+        {
+            Exception first = _taskErrors[0];
+            _taskErrors.Clear();
+            throw first;
+        }
+    }
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds (checked before each frame); fails after <paramref name="maxFrames"/>.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames, string description)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            RunFrame();
+        }
+        if (!condition())
+            Assert.Fail($"Waited {maxFrames} frames for {description}, but it did not happen.");
+    }
+
+    /// <summary>The node at a path ("Safe area/Action panel") or of a name, under the interface first, then the world.</summary>
+    public Node? TryFind(string nameOrPath)
+    {
+        foreach (Node root in new[] { Engine.Canvas.Node, Engine.Scene })
+        {
+            Node? found = FindIn(root, nameOrPath);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public Node Find(string nameOrPath) =>
+        TryFind(nameOrPath) ?? throw new Xunit.Sdk.XunitException($"No node \"{nameOrPath}\" in the interface or the world.");
+
+    private static Node? FindIn(Node root, string path)
+    {
+        // Objects are often named by their text, which may itself hold a '/': a whole name wins over a path.
+        if (root.Name == path)
+            return root;
+        if (root.FindDescendant(path) is Node named)
+            return named;
+        string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2)
+            return null;
+        string rest = string.Join('/', parts[1..]);
+        // The first part may be anywhere below the root; the rest is a path of direct children.
+        var stack = new Stack<Node>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            Node n = stack.Pop();
+            if (n.Name == parts[0] && n.Find(rest) is Node hit)
+                return hit;
+            for (int i = n.Children.Count - 1; i >= 0; i--)
+                stack.Push(n.Children[i]);
+        }
+        return null;
+    }
+
+    /// <summary>Where a node sits on the screen: an interface rectangle's centre, or a world node's position through the camera.</summary>
+    public Vector2 ScreenPointOf(Node node)
+    {
+        if (node.RectTransform is not null)
+        {
+            PixelRect r = Engine.Canvas.ScreenRectOf(node);
+            return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        }
+        return Engine.Camera.WorldToScreen(node.WorldPosition);
+    }
+
+    public void Click(string nameOrPath) => Click(Find(nameOrPath));
+
+    /// <summary>Moves the pointer to the node, presses in one frame and releases in the next. An interface node must be the topmost thing there.</summary>
+    public void Click(Node node)
+    {
+        if (!node.Alive() || !node.ActiveInHierarchy)
+            throw new Xunit.Sdk.XunitException($"Cannot click \"{node.Path}\": it is {(node.IsDestroyed ? "destroyed" : "inactive")}.");
+        Vector2 at = ScreenPointOf(node);
+        if (node.RectTransform is not null)
+        {
+            Graphic? hit = Engine.Canvas.Raycast(at);
+            if (hit is null || (hit.Node != node && !hit.Node.IsDescendantOf(node)))
+                throw new Xunit.Sdk.XunitException($"Cannot click \"{node.Path}\": {(hit is null ? "nothing takes the pointer" : $"\"{hit.Node.Path}\" is on top")} at {at}.");
+        }
+        ClickAt(at);
+    }
+
+    public void ClickAt(Vector2 screen)
+    {
+        MovePointer(screen);
+        PointerDown();
+        PointerUp();
+    }
+
+    public void MovePointer(Vector2 screen)
+    {
+        _pointer = screen;
+        RunFrame();
+    }
+
+    public void PointerDown()
+    {
+        _pointerDown = true;
+        RunFrame();
+    }
+
+    public void PointerUp()
+    {
+        _pointerDown = false;
+        RunFrame();
+    }
+
+    /// <summary>Presses at one point, moves in steps to another (one frame each) and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        MovePointer(from);
+        PointerDown();
+        for (int i = 1; i <= steps; i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / (float)steps);
+            RunFrame();
+        }
+        PointerUp();
+    }
+
+    public void Wheel(float delta) => RunFrame(s => s.Wheel = delta);
+
+    /// <summary>Types text into whatever has focus: '\n' presses Enter and '\b' Backspace, each in its own frame.</summary>
+    public void Type(string text)
+    {
+        var run = new System.Text.StringBuilder();
+        foreach (char c in text)
+        {
+            if (c is '\n' or '\b')
+            {
+                FlushTyped(run);
+                PressKey(c == '\n' ? Key.Enter : Key.Backspace);
+            }
+            else
+            {
+                run.Append(c);
+            }
+        }
+        FlushTyped(run);
+    }
+
+    private void FlushTyped(System.Text.StringBuilder run)
+    {
+        if (run.Length == 0)
+            return;
+        string typed = run.ToString();
+        run.Clear();
+        RunFrame(s => s.Text.Append(typed));
+    }
+
+    /// <summary>One frame in which <paramref name="key"/> goes down while <paramref name="held"/> are held.</summary>
+    public void PressKey(Key key, params Key[] held) => RunFrame(s =>
+    {
+        s.Pressed.Add(key);
+        s.Held.Add(key);
+        foreach (Key k in held)
+            s.Held.Add(k);
+    });
+
+    /// <summary>One frame with these touches (the first acts as the primary pointer).</summary>
+    public void Touch(params TouchPoint[] touches) => RunFrame(s => s.Touches.AddRange(touches));
+
+    /// <summary>Every text drawn in the last frame, in drawing order.</summary>
+    public IReadOnlyList<string> DrawnTexts => Renderer.Texts.Select(c => c.Text!).ToList();
+}

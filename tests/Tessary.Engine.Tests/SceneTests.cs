@@ -1,0 +1,214 @@
+using System.Numerics;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
+using Tessary.Engine.Testing;
+
+namespace Tessary.Engine.Tests;
+
+public sealed class SceneTests
+{
+    private static Sprite Square(int texture, int pixels = 48, Vector2? pivot = null) =>
+        new("square", new TextureHandle(texture), 96, 96, new PixelRect(0, 0, pixels, pixels), pivot ?? new Vector2(0.5f, 0.5f), 48f);
+
+    [Fact]
+    public void Destroyed_nodes_are_gone_at_once()
+    {
+        var h = new Harness();
+        Node village = h.Context.Scene.CreateChild("Village");
+        Node house = village.CreateChild("House");
+        Node door = house.CreateChild("Door");
+        door.Add(new SpriteRenderer { Sprite = Square(3) });
+        Assert.Same(door, h.Context.Scene.Find("Village/House/Door"));
+        Assert.Same(door, h.Context.Scene.FindDescendant("Door"));
+
+        house.Destroy();
+
+        Assert.Empty(village.Children);
+        Assert.Null(h.Context.Scene.Find("Village/House/Door"));
+        Assert.Null(h.Context.Scene.FindDescendant("Door"));
+        Assert.True(door.IsDestroyed);
+        Assert.False(door.Alive());
+        Assert.False(door.RendererComponent.Alive());
+        Assert.Throws<InvalidOperationException>(() => door.CreateChild("Knob"));
+        h.Frame();
+        Assert.DoesNotContain(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles && c.Texture.Id == 3);
+    }
+
+    [Fact]
+    public void World_transforms_compose_scale_rotation_and_mirroring()
+    {
+        var root = new Node("Root") { LocalPosition = new Vector2(10, 0), LocalScale = new Vector2(-2, 2) };
+        var child = new Node("Child", root) { LocalPosition = new Vector2(1, 1) };
+        Assert.Equal(new Vector2(8, 2), child.WorldPosition);
+
+        root.LocalRotation = 90f;
+        AssertNear(new Vector2(8, -2), child.WorldPosition);
+
+        child.WorldPosition = new Vector2(10, 4);
+        AssertNear(new Vector2(-2, 0), child.LocalPosition);
+        child.SetParent(null);
+        AssertNear(new Vector2(-2, 0), child.WorldPosition);
+    }
+
+    [Fact]
+    public void Renderers_draw_by_sorting_order_then_tree_order_and_groups_sort_as_one()
+    {
+        var h = new Harness();
+        h.Context.Camera.OrthographicSize = 10f;
+        Node scene = h.Context.Scene;
+        void Sprite(Node parent, int texture, int order) =>
+            parent.CreateChild("t" + texture).Add(new SpriteRenderer { Sprite = Square(texture), SortingOrder = order });
+        Sprite(scene, 1, 5);
+        Sprite(scene, 2, -3);
+        Node tamer = scene.CreateChild("Tamer");
+        tamer.Add(new SortingGroup { Order = 0 });
+        Sprite(tamer, 3, 300);
+        Sprite(tamer, 4, 2);
+        Sprite(scene, 5, 0);
+        Sprite(scene, 6, 5);
+        Node hidden = scene.CreateChild("Hidden");
+        hidden.SetActive(false);
+        Sprite(hidden, 7, 1);
+
+        h.Frame();
+        int[] order = h.Renderer.Calls.Where(c => c.Kind == DrawKind.Triangles && c.Target is null).Select(c => c.Texture.Id).ToArray();
+        Assert.Equal([2, 4, 3, 5, 1, 6], order);
+    }
+
+    [Fact]
+    public void Consecutive_draws_of_one_texture_share_a_call()
+    {
+        var h = new Harness();
+        for (int i = 0; i < 100; i++)
+            h.Context.Scene.CreateChild("Tree " + i).Add(new SpriteRenderer { Sprite = Square(i % 10 == 9 ? 2 : 1), SortingOrder = i });
+        h.Frame();
+        DrawCall[] draws = h.Renderer.Calls.Where(c => c.Kind == DrawKind.Triangles).ToArray();
+        Assert.Equal(20, draws.Length);
+        Assert.Equal(100 * 6, draws.Sum(d => d.VertexCount));
+    }
+
+    [Fact]
+    public void Sprites_sit_on_their_pivot_at_the_camera_scale_and_flip()
+    {
+        var h = new Harness();
+        Camera camera = h.Context.Camera;
+        camera.OrthographicSize = 10f;
+        camera.Position = new Vector2(1, 1);
+        Node node = h.Context.Scene.CreateChild("Feet");
+        node.LocalPosition = new Vector2(1, 1);
+        var renderer = node.Add(new SpriteRenderer { Sprite = Square(2, 48, new Vector2(0.5f, 0f)), Color = new Color(1, 1, 1, 0.5f) });
+
+        h.Frame();
+        DrawCall call = h.Renderer.Calls.Single(c => c.Kind == DrawKind.Triangles);
+        Vertex[] v = h.Renderer.VerticesOf(call).ToArray();
+        // 48 px per unit at size 10 on a 960 px screen; the feet pivot stands on the screen centre.
+        Assert.Equal(new Vector2(246, 480), v[0].Position);
+        Assert.Equal(new Vector2(246, 432), v[1].Position);
+        Assert.Equal(new Vector2(294, 432), v[2].Position);
+        Assert.Equal(new Vector2(0f, 0.5f), v[0].Uv);
+        Assert.Equal(new Vector2(0.5f, 0f), v[2].Uv);
+        Assert.Equal(0.5f, v[0].Color.A);
+
+        renderer.FlipX = true;
+        h.Frame();
+        v = h.Renderer.VerticesOf(h.Renderer.Calls.Single(c => c.Kind == DrawKind.Triangles)).ToArray();
+        Assert.Equal(new Vector2(294, 480), v[0].Position);
+        Assert.Equal(new Vector2(0f, 0.5f), v[0].Uv);
+
+        node.LocalPosition = new Vector2(100, 100);
+        h.Frame();
+        Assert.DoesNotContain(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles);
+    }
+
+    [Fact]
+    public void Lines_and_meshes_become_triangles()
+    {
+        var h = new Harness();
+        h.Context.Camera.OrthographicSize = 10f;
+        Node node = h.Context.Scene.CreateChild("Shapes");
+        LineRenderer line = node.Add(new LineRenderer { Width = 1f, Loop = true, StartColor = Color.Black, EndColor = Color.White });
+        line.SetPoints([new(0, 0), new(2, 0), new(2, 2), new(0, 2)]);
+        var mesh = new Mesh();
+        mesh.AddFan([new(0, 0), new(1, 0), new(1, 1), new(0, 1)], Color.White);
+        node.CreateChild("Ground").Add(new MeshRenderer { Mesh = mesh, Texture = new TextureHandle(9), SortingOrder = -1 });
+
+        h.Frame();
+        DrawCall[] draws = h.Renderer.Calls.Where(c => c.Kind == DrawKind.Triangles).ToArray();
+        Assert.Equal(9, draws[0].Texture.Id);
+        Assert.Equal(6, draws[0].VertexCount);
+        Assert.Equal(TextureHandle.White, draws[1].Texture);
+        Assert.Equal(4 * 6, draws[1].VertexCount);
+        Vertex[] v = h.Renderer.VerticesOf(draws[1]).ToArray();
+        Assert.Equal(Color.Black, v[0].Color);
+        Assert.Equal(Color.White, v[^2].Color);
+        // The miter at the first corner of a square is the corner pushed out by half the width on both axes.
+        Vector2 corner = h.Context.Camera.WorldToScreen(new Vector2(-0.5f, -0.5f));
+        Assert.Contains(v, x => Vector2.Distance(x.Position, corner) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(6.7f)]
+    [InlineData(10f)]
+    public void Screen_and_world_points_convert_both_ways(float size)
+    {
+        var camera = new Camera { OrthographicSize = size, Position = new Vector2(3, -2) };
+        camera.SetScreenSize(540, 960);
+        float unit = 960f / (2f * size);
+
+        AssertNear(new Vector2(3, -2), camera.ScreenToWorld(new Vector2(270, 480)));
+        AssertNear(new Vector2(3 - 270 / unit, -2 + size), camera.ScreenToWorld(Vector2.Zero));
+        AssertNear(new Vector2(3 + 270 / unit, -2 - size), camera.ScreenToWorld(new Vector2(540, 960)));
+        var world = new Vector2(4.25f, -7.5f);
+        AssertNear(world, camera.ScreenToWorld(camera.WorldToScreen(world)));
+        AssertNear(new Vector2(270 + 1.25f * unit, 480 + 5.5f * unit), camera.WorldToScreen(world));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1, 540, 960, 0, 0)]
+    [InlineData(1080, 1920, 2, 540, 960, 0, 0)]
+    [InlineData(1280, 720, 1, 1280, 720, 0, 0)]
+    [InlineData(1200, 2000, 2, 600, 1000, 0, 0)]
+    [InlineData(1621, 2881, 3, 541, 961, -1, -1)]
+    [InlineData(500, 500, 1, 500, 500, 0, 0)]
+    public void Pixel_mode_scales_the_low_resolution_target_by_an_integer(int w, int h, int scale, int tw, int th, int dx, int dy)
+    {
+        var camera = new Camera { PixelPerfect = true };
+        camera.SetScreenSize(w, h);
+        Assert.Equal(scale, camera.PixelScale);
+        Assert.Equal((tw, th), camera.TargetSize);
+        Assert.Equal(new PixelRect(dx, dy, tw * scale, th * scale), camera.TargetDestination);
+        // One world unit is 48 target pixels, so the view is as many units high as the target allows.
+        Assert.Equal(th / 96f, camera.OrthographicSize, 4);
+        AssertNear(camera.Position, camera.ScreenToWorld(new Vector2(dx + tw * scale / 2f, dy + th * scale / 2f)));
+        Vector2 oneUnitRight = camera.WorldToScreen(new Vector2(1, 0)) - camera.WorldToScreen(Vector2.Zero);
+        AssertNear(new Vector2(48 * scale, 0), oneUnitRight);
+    }
+
+    [Fact]
+    public void Pixel_mode_draws_the_world_into_a_target_then_onto_the_screen_under_the_canvas()
+    {
+        var h = new Harness(1080, 1920);
+        h.Context.Camera.PixelPerfect = true;
+        h.Context.Scene.CreateChild("Thing").Add(new SpriteRenderer { Sprite = Square(4) });
+        Harness.Surface(h.Ui, "Panel", 0, 0, 100, 100);
+
+        h.Frame();
+        DrawKind[] kinds = h.Renderer.Calls.Select(c => c.Kind).ToArray();
+        Assert.Equal([DrawKind.BeginTarget, DrawKind.Clear, DrawKind.Triangles, DrawKind.EndTarget, DrawKind.Clear, DrawKind.Target, DrawKind.Triangles], kinds);
+        RenderTargetHandle target = h.Renderer.Calls[0].Target!.Value;
+        Assert.Equal((540, 960), h.Renderer.Targets[target.Id]);
+        Assert.Equal(new PixelRect(0, 0, 1080, 1920), h.Renderer.Calls[5].Destination);
+        Assert.Equal(new Color(0.63f, 0.76f, 0.67f), h.Renderer.Calls[1].Color);
+
+        h.Renderer.ScreenSize = (540, 960);
+        h.Frame();
+        Assert.Single(h.Renderer.Targets);
+        h.Context.Camera.PixelPerfect = false;
+        h.Frame();
+        Assert.Empty(h.Renderer.Targets);
+        Assert.Equal(6.7f, h.Context.Camera.OrthographicSize);
+    }
+
+    internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
