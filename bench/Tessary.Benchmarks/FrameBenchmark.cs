@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Input;
-using Tessary.Engine.Platform;
+using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Testing;
 using Tessary.Engine.UI;
@@ -77,37 +77,11 @@ public class FrameBenchmark
         public void OnQuit() { }
     }
 
-    private sealed class Nothing : IFileStore, IPreferences, ICredentialStore, IAudio, IClipboard, IResources, ILog
-    {
-        public string Root => "";
-        public bool Exists(string path) => false;
-        public string? ReadText(string path) => null;
-        public void WriteTextAtomic(string path, string text) { }
-        public void Delete(string path) { }
-        public string? GetString(string key) => null;
-        public void SetString(string key, string value) { }
-        public int GetInt(string key, int fallback) => fallback;
-        public void SetInt(string key, int value) { }
-        public void Save() { }
-        public string? Get(string key) => null;
-        public void Set(string key, string value) { }
-        public bool Available => false;
-        public AudioClipHandle CreateClip(ReadOnlySpan<float> samples, int sampleRate) => default;
-        public void Play(AudioClipHandle clip, float volume = 1) { }
-        public void DestroyClip(AudioClipHandle clip) { }
-        public string GetText() => "";
-        public void SetText(string text) { }
-        public string? LoadText(string path) => null;
-        public byte[]? LoadBytes(string pathWithExtension) => null;
-        public void Warning(string message) { }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
         _renderer = new RecordingRenderer(540, 960);
-        var nothing = new Nothing();
-        _host = new GameHost(_renderer, new PlatformServices(nothing, nothing, nothing, nothing, nothing, nothing, nothing), new VillageScene());
+        _host = new GameHost(_renderer, TestPlatform.Create(), new VillageScene());
         _input.PointerPosition = new Vector2(270, 500);
         for (int i = 0; i < 3; i++)
             Frame();

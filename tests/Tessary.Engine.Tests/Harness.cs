@@ -3,6 +3,7 @@ using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Input;
 using Tessary.Engine.Platform;
+using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Testing;
 using Tessary.Engine.UI;
@@ -24,40 +25,13 @@ internal sealed class Harness
         public void OnQuit() { }
     }
 
-    private sealed class NullServices : IFileStore, IPreferences, ICredentialStore, IAudio, IClipboard, IResources, ILog
-    {
-        public string Clip = "";
-        public readonly List<string> Warnings = [];
-        public string Root => "/nowhere";
-        public bool Exists(string path) => false;
-        public string? ReadText(string path) => null;
-        public void WriteTextAtomic(string path, string text) { }
-        public void Delete(string path) { }
-        public string? GetString(string key) => null;
-        public void SetString(string key, string value) { }
-        public int GetInt(string key, int fallback) => fallback;
-        public void SetInt(string key, int value) { }
-        public void Save() { }
-        public string? Get(string key) => null;
-        public void Set(string key, string value) { }
-        public bool Available => false;
-        public AudioClipHandle CreateClip(ReadOnlySpan<float> samples, int sampleRate) => default;
-        public void Play(AudioClipHandle clip, float volume = 1) { }
-        public void DestroyClip(AudioClipHandle clip) { }
-        public string GetText() => Clip;
-        public void SetText(string text) => Clip = text;
-        public string? LoadText(string path) => null;
-        public byte[]? LoadBytes(string pathWithExtension) => null;
-        public void Warning(string message) => Warnings.Add(message);
-    }
-
-    private readonly NullServices _services = new();
+    private readonly MemoryClipboard _clipboard = new();
     private readonly InputSnapshot _snapshot = new();
 
     public Harness(int width = 540, int height = 960)
     {
         Renderer = new RecordingRenderer(width, height);
-        var platform = new PlatformServices(_services, _services, _services, _services, _services, _services, _services);
+        var platform = TestPlatform.Create(clipboard: _clipboard);
         Host = new GameHost(Renderer, platform, new Game(this));
         Host.Context.Tasks.Error = null;
     }
@@ -68,7 +42,7 @@ internal sealed class Harness
     public Canvas Canvas => Context.Canvas;
     public Node Ui => Canvas.Node;
     public Action? OnUpdate { get; set; }
-    public string Clipboard { get => _services.Clip; set => _services.Clip = value; }
+    public string Clipboard { get => _clipboard.Text; set => _clipboard.Text = value; }
 
     public void Frame(Action<InputSnapshot>? input = null)
     {

@@ -1,3 +1,4 @@
+using Tessary.Engine.Platform.Testing;
 using System.Numerics;
 using Tessary.Client.Game;
 using Tessary.Engine.Graphics;
@@ -38,11 +39,11 @@ public sealed class HeadlessHost
     public IGameComponent Game { get; }
     public float FrameSeconds { get; set; }
     public RecordingRenderer Renderer { get; }
-    public InMemoryFileStore Files { get; } = new();
-    public InMemoryPreferences Preferences { get; } = new();
-    public InMemoryCredentialStore Credentials { get; } = new();
-    public SilentAudio Audio { get; } = new();
-    public FakeClipboard Clipboard { get; } = new();
+    public MemoryFileStore Files { get; } = new();
+    public MemoryPreferences Preferences { get; } = new();
+    public MemoryCredentialStore Credentials { get; } = new();
+    public RecordingAudio Audio { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
     public TestResources Resources { get; } = new();
     public RecordingLog Log { get; } = new();
     public PlatformServices Platform { get; }
