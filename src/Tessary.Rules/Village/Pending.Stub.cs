@@ -35,7 +35,7 @@ namespace Tessary.Rules.Production
 
     public static class FacilityRules
     {
-        public static readonly ProductionRecipe[] Recipes =
+        public static readonly System.Collections.Immutable.ImmutableArray<ProductionRecipe> Recipes =
         [
             new("field-salve", "Prepare field salves", "habitat", 1),
             new("cleansing-wrap", "Prepare cleansing wraps", "habitat", 1),
@@ -50,7 +50,7 @@ namespace Tessary.Rules.Production
             new("catching-net", "Make a catching net", "workshop", 1),
         ];
 
-        public static bool Supported(string building) => Recipes.Any(r => r.Building == building);
+        public static bool Supported(string? building) => Recipes.Any(r => r.Building == building);
 
         public static MaterialStack[] UpgradeCost(int level) => level is 1 or 2
             ? [new("plank", 2 * level), new("cord", 2 * level), new("iron", level)]

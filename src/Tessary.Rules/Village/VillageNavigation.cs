@@ -140,17 +140,24 @@ public sealed class VillageNavigation
                 return Walk(predecessor, start, goal);
             }
 
-            var cell = CellAt(index);
-            foreach (var step in Directions)
+            var column = index % _side;
+            var row = index / _side;
+            for (var d = 0; d < 4; d++)
             {
-                var next = new VillageCell(cell.X + step.X, cell.Y + step.Y);
-                if (!CanStand(next))
+                // Directions, unrolled on the row-major index: east, south, west, north.
+                var (n, inside) = d switch
+                {
+                    0 => (index + 1, column + 1 < _side),
+                    1 => (index + _side, row + 1 < _side),
+                    2 => (index - 1, column > 0),
+                    _ => (index - _side, row > 0),
+                };
+                if (!inside || !_free[n])
                 {
                     continue;
                 }
 
-                var n = Index(next);
-                var stepCost = preferred is null || preferred.Contains(next) ? 1 : 3;
+                var stepCost = preferred is null || preferred.Contains(CellAt(n)) ? 1 : 3;
                 var newCost = cost[index] + stepCost;
                 if (cost[n] <= newCost)
                 {

@@ -49,9 +49,14 @@ public sealed class VillagePaths
             }
         }
 
+        // One set of search arrays serves every pass.
+        var predecessor = new int[nav.CellCount];
+        var seen = new bool[nav.CellCount];
+        var queue = new int[nav.CellCount];
         while (pending.Count > 0)
         {
-            var reached = Search(nav, pending, out var predecessor);
+            Array.Clear(seen);
+            var reached = Search(nav, pending, predecessor, seen, queue);
             if (reached < 0)
             {
                 UnconnectedBuildings.AddRange(pending.Select(p => p.Id));
@@ -86,7 +91,7 @@ public sealed class VillagePaths
     /// Breadth-first from every network cell (ascending X, then Y) to the first cell that is a pending entrance.
     /// Returns the position in <paramref name="pending"/> of the building reached, or -1.
     /// </summary>
-    private int Search(VillageNavigation nav, List<(string Id, VillageCell Entrance)> pending, out int[] predecessor)
+    private int Search(VillageNavigation nav, List<(string Id, VillageCell Entrance)> pending, int[] predecessor, bool[] seen, int[] queue)
     {
         // Entrance cell to the first pending building (in id order) that uses it.
         var byEntrance = new Dictionary<VillageCell, int>();
@@ -95,9 +100,6 @@ public sealed class VillagePaths
             byEntrance[pending[i].Entrance] = i;
         }
 
-        predecessor = new int[nav.CellCount];
-        var seen = new bool[nav.CellCount];
-        var queue = new int[nav.CellCount];
         int head = 0, tail = 0;
         foreach (var seed in Cells.OrderBy(c => c.X).ThenBy(c => c.Y))
         {
