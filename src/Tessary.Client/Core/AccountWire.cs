@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 
 namespace Tessary.Client.Core;
 
@@ -7,7 +8,7 @@ namespace Tessary.Client.Core;
 /// from the reply keeps the default here; <see cref="AccountStateStore"/> validates and normalises a snapshot
 /// before anything reads it.
 /// </summary>
-public sealed class AccountWire
+public sealed class AccountWire : IJsonOnDeserializing
 {
     /// <summary>The account's opening-story version; negative while the opening is not finished.</summary>
     public int openingVersion;
@@ -43,6 +44,14 @@ public sealed class AccountWire
     public JsonObject builder = [];
     /// <summary>Meadow and home decoration, carried as the server sent it; the village projection shares this object.</summary>
     public JsonObject homestead = [];
+
+    // A reply must name the required lists: read without one, it stays null and the store refuses it as incomplete.
+    void IJsonOnDeserializing.OnDeserializing()
+    {
+        inventory = null!;
+        buildings = null!;
+        creatures = null!;
+    }
 }
 
 /// <summary>One inventory stack.</summary>

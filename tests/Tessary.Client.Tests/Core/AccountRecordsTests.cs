@@ -16,7 +16,10 @@ public sealed class AccountRecordsTests
         Assert.Equal((12, 30, 1, true), (account.capacity, account.creatures[0].maxHp, account.facilities[0].level,
             account.buildings[0].completed));
         Assert.Equal(CreatureGrowth.NoGrowthMessage, account.creatures[0].growth.lastMessage);
-        Assert.Empty(account.inventory);
+        // A required list the reply leaves out stays unset, so the store can tell "missing" from "empty".
+        Assert.Null(account.inventory);
+        Assert.Empty(new AccountWire().inventory);
+        Assert.Empty(account.eggs);
         Assert.Empty(account.homestead);
         Assert.Null(account.offline);
     }
