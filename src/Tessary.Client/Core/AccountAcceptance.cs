@@ -102,7 +102,10 @@ public sealed class AccountAcceptance
         catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException)
         {
             string kept = AtomicClientFile.SetAside(path);
-            _log.Warning($"The cached account {name} could not be used. It was kept as {Path.GetFileName(kept)}; "
+            string backup = File.Exists(path + AtomicClientFile.BackupSuffix)
+                ? $", the previous copy stays in {name}{AtomicClientFile.BackupSuffix}"
+                : "";
+            _log.Warning($"The cached account {name} could not be used. It was kept as {Path.GetFileName(kept)}{backup}; "
                 + "the game starts without it and fetches the account from the server.");
             return;
         }

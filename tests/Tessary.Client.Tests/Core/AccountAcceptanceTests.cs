@@ -172,7 +172,10 @@ public sealed class AccountAcceptanceTests : IDisposable
     {
         _session.Token = "tok";
         _profiles.SaveSession();
+        _acceptance.Accept(AccountFixtures.Account("acct-old"), save: true);
+        _acceptance.Accept(AccountFixtures.Account("acct-last"), save: true);
         File.WriteAllBytes(CachePath, bytes);
+        _events.Clear();
 
         _acceptance.InitializeDiscovery();
 
@@ -182,6 +185,8 @@ public sealed class AccountAcceptanceTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(CachePath + AtomicClientFile.SetAsideSuffix));
         string warning = Assert.Single(_log.Warnings);
         Assert.Contains(Path.GetFileName(CachePath) + AtomicClientFile.SetAsideSuffix, warning);
+        Assert.Contains(Path.GetFileName(CachePath) + AtomicClientFile.BackupSuffix, warning);
+        Assert.Contains("acct-old", File.ReadAllText(CachePath + AtomicClientFile.BackupSuffix));
         Assert.Equal(["forget"], _events);
 
         // The reconnect's reply caches afresh; the kept copy stays.
