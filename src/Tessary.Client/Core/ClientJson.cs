@@ -16,7 +16,19 @@ public static class ClientJson
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
-    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    /// <summary>Reads a record; any damaged text, a repeated key included, raises a <see cref="JsonException"/>.</summary>
+    public static T? Deserialize<T>(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Options);
+        }
+        catch (ArgumentException e) when (e is not ArgumentNullException)
+        {
+            // A JSON object carried as a tree reports a repeated key as a dictionary error, not as a reader error.
+            throw new JsonException("The text names a key twice.", e);
+        }
+    }
 
     private static JsonSerializerOptions Create(bool indented)
     {

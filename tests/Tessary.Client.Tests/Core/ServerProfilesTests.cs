@@ -1,16 +1,17 @@
 using Tessary.Client.Core;
+using Tessary.Engine.Platform.Testing;
 
 namespace Tessary.Client.Tests.Core;
 
 public sealed class ServerProfilesTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly TestCredentialStore _credentials = new();
+    private readonly MemoryCredentialStore _credentials = new();
     private readonly ClientSession _session = new();
     private readonly ServerProfiles _profiles;
 
     public ServerProfilesTests() =>
-        _profiles = new ServerProfiles(_session, new SessionFile(_credentials, new TestLog()));
+        _profiles = new ServerProfiles(_session, new SessionFile(_credentials, new RecordingLog()));
 
     public void Dispose() => _folder.Dispose();
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessary.Client.Core;
+using Tessary.Engine.Platform.Testing;
 
 namespace Tessary.Client.Tests.Core;
 
@@ -7,8 +8,8 @@ public sealed class SessionFileTests : IDisposable
 {
     private const string Secret = "s3cr3t-bearer-Foo👏";
     private readonly TempFolder _folder = new();
-    private readonly TestCredentialStore _credentials = new();
-    private readonly TestLog _log = new();
+    private readonly MemoryCredentialStore _credentials = new();
+    private readonly RecordingLog _log = new();
     private readonly SessionFile _file;
     private readonly string _path;
 
@@ -49,7 +50,7 @@ public sealed class SessionFileTests : IDisposable
         string expected = ClientJson.Serialize(original);
 
         _file.Save(_path, original);
-        Session read = new SessionFile(_credentials, new TestLog()).Load(_path);
+        Session read = new SessionFile(_credentials, new RecordingLog()).Load(_path);
 
         Assert.Equal(expected, ClientJson.Serialize(read));
         string text = File.ReadAllText(_path);
@@ -104,7 +105,7 @@ public sealed class SessionFileTests : IDisposable
         Assert.Equal("legacy-code", _credentials.Get(SessionFile.CredentialKey(_path, "recoveryCode")));
         // The backup is still the previous record, less its secrets.
         Assert.Contains("\"username\":\"kit\"", File.ReadAllText(_path + ".backup"));
-        Assert.Equal("legacy-secret", new SessionFile(_credentials, new TestLog()).Load(_path).token);
+        Assert.Equal("legacy-secret", new SessionFile(_credentials, new RecordingLog()).Load(_path).token);
     }
 
     public static TheoryData<string, byte[]> Unreadable => new()
