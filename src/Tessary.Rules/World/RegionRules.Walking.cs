@@ -58,34 +58,27 @@ public static partial class RegionRules
         {
             var cell = queue[head++];
             int cx = cell % width, cy = cell / width;
-            for (var d = 0; d < 4; d++)
-            {
-                var (nx, ny) = d switch
-                {
-                    0 => (cx, cy - 1),
-                    1 => (cx + 1, cy),
-                    2 => (cx, cy + 1),
-                    _ => (cx - 1, cy),
-                };
-                if (nx < 0 || ny < 0 || nx >= width || ny >= area.height)
-                {
-                    continue;
-                }
+            // North, east, south, west: the order that settles ties between shortest walks.
+            reached = Visit(cy > 0, cell - width)
+                || Visit(cx < width - 1, cell + 1)
+                || Visit(cy < area.height - 1, cell + width)
+                || Visit(cx > 0, cell - 1);
 
-                var next = ny * width + nx;
-                if (previous[next] >= 0 || !open[next])
+            bool Visit(bool inside, int next)
+            {
+                if (!inside || previous[next] >= 0 || !open[next])
                 {
-                    continue;
+                    return false;
                 }
 
                 previous[next] = cell;
                 if (next == goal)
                 {
-                    reached = true;
-                    break;
+                    return true;
                 }
 
                 queue[tail++] = next;
+                return false;
             }
         }
 
@@ -176,16 +169,13 @@ public static partial class RegionRules
     {
         int width = area.width, height = area.height;
         var open = new bool[width * height];
-        for (var y = 0; y < height; y++)
+        var rows = area.rows ?? [];
+        for (var y = 0; y < Math.Min(height, rows.Count); y++)
         {
-            for (var x = 0; x < width; x++)
+            var row = rows[y] ?? "";
+            for (var x = 0; x < Math.Min(width, row.Length); x++)
             {
-                if (!TryTerrain(area, x, y, out var c))
-                {
-                    continue;
-                }
-
-                open[y * width + x] = c switch
+                open[y * width + x] = row[x] switch
                 {
                     '#' => false,
                     '~' => BeaconRoad.BridgeCell(area, state, x, y) || WaterChoices.PassCell(area, state, x, y),
