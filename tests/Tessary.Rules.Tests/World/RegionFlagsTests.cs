@@ -1,3 +1,4 @@
+using Tessary.Rules.Core;
 using Tessary.Rules.World;
 
 namespace Tessary.Rules.Tests.World;
@@ -83,6 +84,6 @@ public sealed class RegionFlagsTests
     {
         var state = new RegionState { x = int.MinValue, y = 0 };
         Assert.Equal("region_distance",
-            Assert.Throws<Core.RuleException>(() => RegionRules.Near(state, int.MaxValue, 0)).Code);
+            Assert.Throws<RuleException>(() => RegionRules.Near(state, int.MaxValue, 0)).Code);
     }
 }
