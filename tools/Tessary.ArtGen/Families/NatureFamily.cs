@@ -1,0 +1,10 @@
+using Tessary.ArtGen.Output;
+
+namespace Tessary.ArtGen.Families;
+
+public sealed class NatureFamily : IArtFamily
+{
+    public void Draw(ArtCatalog catalog)
+    {
+    }
+}
