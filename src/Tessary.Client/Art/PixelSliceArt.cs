@@ -45,7 +45,7 @@ public static class PixelSliceArt
     /// <summary>x and y on the 1/48-unit pixel grid, halves to even; z unchanged.</summary>
     public static Vector3 Snap(Vector3 p) => new(SnapAxis(p.X), SnapAxis(p.Y), p.Z);
 
-    private static float SnapAxis(float v) => (float)(Math.Round((double)v * PixelsPerUnit, MidpointRounding.ToEven) / PixelsPerUnit);
+    private static float SnapAxis(float v) => MathF.Round(v * PixelsPerUnit, MidpointRounding.ToEven) / PixelsPerUnit;
 
     /// <summary>
     /// The uniform scale that makes a person sprite stand <paramref name="height"/> units tall, or null

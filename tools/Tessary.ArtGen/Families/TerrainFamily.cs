@@ -4,91 +4,116 @@ using Tessary.ArtGen.Output;
 namespace Tessary.ArtGen.Families;
 
 /// <summary>
-/// The two ground textures: 3 × 2 tiles of 256 px. Each tile is periodic in 256 px, so it wraps as a whole
-/// and as a 4 × 4 grid of 64-px cells read modulo 4. Ground meshes read only the inner 254 px; details
-/// are kept away from the tile edge so that the two skipped pixels only cut through smooth base noise.
-/// Tiles stay light and grey-ish because the views multiply biome and vertex tints over them.
+/// The two ground textures: 3 × 2 tiles of 256 px. Ground meshes repeat the inner 254 px of a tile, dungeons
+/// read the whole 256 px as 4 × 4 cells of 64 px taken modulo 4. So a tile is drawn periodic in 254 px and
+/// framed by a one-pixel border copied from the opposite edge: the inner square wraps exactly and the whole
+/// block wraps with only a repeated pixel pair. The tiles only dungeons read are drawn periodic in 256 px
+/// instead, with their slabs on the 64-px cells. Tiles stay light and grey-ish because the views multiply
+/// biome and vertex tints over them.
 /// </summary>
 public sealed class TerrainFamily : IArtFamily
 {
     public const int Tile = 256;
-    public const int Margin = 4;
+    /// <summary>The period of a tile that ground meshes repeat: the 256-px tile less its 1-px border.</summary>
+    public const int Inner = 254;
+
+    /// <summary>Tiles (biome tiles counted from 6) read only as dungeon cells, drawn periodic in 256 px.</summary>
+    public static readonly IReadOnlyList<int> CellTiles = [8, 9, 10];
 
     public void Draw(ArtCatalog catalog)
     {
         catalog.AddPicture(ArtCatalog.PixelWorld + "Terrain", Page([Meadow, PathSurface, PathEdge, Timber, Water, Stone]));
-        catalog.AddPicture(ArtCatalog.PixelWorld + "BiomeTerrain", Page([Ember, Clover, DungeonFloor, SkyFloor, SkyWater, Plain]));
+        catalog.AddPicture(ArtCatalog.PixelWorld + "BiomeTerrain", Page([Ember, Clover, _ => DungeonFloor(), _ => SkyFloor(), _ => SkyWater(Tile), Plain]));
     }
 
-    private static Canvas Page(Func<Canvas>[] tiles)
+    private static Canvas Page(Func<int, Canvas>[] tiles)
     {
         var page = new Canvas(Tile * 3, Tile * 2);
         for (int t = 0; t < 6; t++)
-            page.Draw(tiles[t](), t % 3 * Tile, t / 3 * Tile);
+        {
+            Canvas tile = tiles[t](Inner);
+            int ox = t % 3 * Tile, oy = t / 3 * Tile;
+            if (tile.Width == Tile)
+                page.Draw(tile, ox, oy);
+            else
+                for (int y = 0; y < Tile; y++)
+                    for (int x = 0; x < Tile; x++)
+                        page.Set(ox + x, oy + y, tile.Get(Wrap(x - 1, tile.Width), Wrap(y - 1, tile.Width)));
+        }
         return page;
     }
 
-    /// <summary>A tile filled from periodic noise quantised onto a ramp with ordered dithering.</summary>
-    private static Canvas Noisy(ulong seed, Rgba[] tones, int cells = 4, float contrast = 1f)
+    private static int Wrap(int v, int p) => ((v % p) + p) % p;
+
+    /// <summary>Sets a pixel on a periodic tile: details that cross an edge continue on the other side.</summary>
+    private static void Put(Canvas c, int x, int y, Rgba col) => c.Set(Wrap(x, c.Width), Wrap(y, c.Height), col);
+
+    /// <summary>A tile of period <paramref name="p"/> filled from periodic noise quantised onto a ramp with ordered dithering.</summary>
+    private static Canvas Noisy(int p, ulong seed, Rgba[] tones, int cells = 4, float contrast = 1f)
     {
-        var noise = ValueNoise.Fractal(seed, Tile, cells, 4);
-        var c = new Canvas(Tile, Tile);
-        for (int y = 0; y < Tile; y++)
-            for (int x = 0; x < Tile; x++)
+        var noise = ValueNoise.Fractal(seed, p, cells, 4);
+        var c = new Canvas(p, p);
+        for (int y = 0; y < p; y++)
+            for (int x = 0; x < p; x++)
             {
                 float n = Math.Clamp(0.5f + (noise(x, y) - 0.5f) * 2.2f * contrast, 0f, 0.999f) * (tones.Length - 1);
                 int i = (int)n;
-                c.Set(x, y, Dither.Pick(x, y, n - i) ? tones[Math.Min(i + 1, tones.Length - 1)] : tones[i]);
+                // The Bayer pattern repeats every 4 px, which 254 is not a multiple of: dither by the distance
+                // to the nearer edge instead, so the pattern meets itself across the wrap.
+                c.Set(x, y, Dither.Pick(Fold(x, p), Fold(y, p), n - i) ? tones[Math.Min(i + 1, tones.Length - 1)] : tones[i]);
             }
         return c;
     }
 
-    /// <summary>Places small details on a jittered grid, inside the tile margin.</summary>
+    private static int Fold(int v, int p) => v < p / 2 ? v : p - 1 - v;
+
+    /// <summary>Places small details on a jittered grid; they wrap across the tile edge.</summary>
     private static void Scatter(Canvas c, SeededRandom rng, int spacing, float chance, Action<int, int> draw)
     {
-        for (int gy = 0; gy < Tile / spacing; gy++)
-            for (int gx = 0; gx < Tile / spacing; gx++)
+        int n = c.Width / spacing;
+        float step = c.Width / (float)n;
+        for (int gy = 0; gy < n; gy++)
+            for (int gx = 0; gx < n; gx++)
             {
-                int x = gx * spacing + rng.Next(0, spacing), y = gy * spacing + rng.Next(0, spacing);
-                if (!rng.Chance(chance) || x < Margin + 3 || y < Margin + 3 || x > Tile - Margin - 4 || y > Tile - Margin - 4)
-                    continue;
-                draw(x, y);
+                int x = (int)(gx * step + rng.Range(0, step)), y = (int)(gy * step + rng.Range(0, step));
+                if (rng.Chance(chance))
+                    draw(x, y);
             }
     }
 
-    private static Canvas Meadow()
+    private static Canvas Meadow(int p)
     {
         Rgba[] tones = [Rgba.Hex("8fae77"), Rgba.Hex("9bb981"), Rgba.Hex("a7c38b"), Rgba.Hex("b3cc95")];
-        Canvas c = Noisy(101, tones);
+        Canvas c = Noisy(p, 101, tones);
         var rng = new SeededRandom(102);
         Scatter(c, rng, 9, 0.8f, (x, y) =>
         {
             Rgba blade = rng.Chance(0.5f) ? Rgba.Hex("c3d8a2") : Rgba.Hex("81a06b");
-            c.Set(x, y, blade);
-            c.Set(x - 1, y + 1, blade);
-            c.Set(x + 1, y + 1, blade);
+            Put(c, x, y, blade);
+            Put(c, x - 1, y + 1, blade);
+            Put(c, x + 1, y + 1, blade);
         });
         Scatter(c, rng, 37, 0.35f, (x, y) =>
         {
-            c.Set(x, y, Rgba.Hex("efe7c8"));
-            c.Set(x + 1, y, Rgba.Hex("e5d9a8"));
+            Put(c, x, y, Rgba.Hex("efe7c8"));
+            Put(c, x + 1, y, Rgba.Hex("e5d9a8"));
         });
         return c;
     }
 
-    private static Canvas PathSurface()
+    private static Canvas PathSurface(int p)
     {
         Rgba[] tones = [Rgba.Hex("c9b48c"), Rgba.Hex("d3bf98"), Rgba.Hex("dcc9a3"), Rgba.Hex("e4d3af")];
-        Canvas c = Noisy(201, tones, 5);
+        Canvas c = Noisy(p, 201, tones, 5);
         var rng = new SeededRandom(202);
         Scatter(c, rng, 13, 0.6f, (x, y) => Pebble(c, x, y, Ramp.Of("c2b293", 0.8f)));
         return c;
     }
 
-    private static Canvas PathEdge()
+    private static Canvas PathEdge(int p)
     {
         Rgba[] tones = [Rgba.Hex("a9ad7f"), Rgba.Hex("b8b58a"), Rgba.Hex("c6bd94"), Rgba.Hex("d2c79f")];
-        Canvas c = Noisy(301, tones, 6, 1.2f);
+        Canvas c = Noisy(p, 301, tones, 6, 1.2f);
         var rng = new SeededRandom(302);
         Scatter(c, rng, 11, 0.6f, (x, y) =>
         {
@@ -96,9 +121,9 @@ public sealed class TerrainFamily : IArtFamily
                 Pebble(c, x, y, Ramp.Of("bfb391", 0.8f));
             else
             {
-                c.Set(x, y, Rgba.Hex("8fa572"));
-                c.Set(x + 1, y + 1, Rgba.Hex("8fa572"));
-                c.Set(x - 1, y + 1, Rgba.Hex("8fa572"));
+                Put(c, x, y, Rgba.Hex("8fa572"));
+                Put(c, x + 1, y + 1, Rgba.Hex("8fa572"));
+                Put(c, x - 1, y + 1, Rgba.Hex("8fa572"));
             }
         });
         return c;
@@ -106,84 +131,84 @@ public sealed class TerrainFamily : IArtFamily
 
     private static void Pebble(Canvas c, int x, int y, Ramp ramp)
     {
-        c.Set(x, y, ramp.Light);
-        c.Set(x + 1, y, ramp.Mid);
-        c.Set(x, y + 1, ramp.Mid);
-        c.Set(x + 1, y + 1, ramp.Dark);
-        c.Set(x + 2, y + 1, ramp.Dark.Darken(0.1f));
+        Put(c, x, y, ramp.Light);
+        Put(c, x + 1, y, ramp.Mid);
+        Put(c, x, y + 1, ramp.Mid);
+        Put(c, x + 1, y + 1, ramp.Dark);
+        Put(c, x + 2, y + 1, ramp.Dark.Darken(0.1f));
     }
 
-    /// <summary>Eight planks of 32 px with staggered joints; the plank seams fall on the tile edge.</summary>
-    private static Canvas Timber()
+    /// <summary>Eight planks with staggered butt joints and nail heads; plank seams line up across the wrap.</summary>
+    private static Canvas Timber(int p)
     {
-        var noise = ValueNoise.Fractal(401, Tile, 4, 64, 2);
+        var noise = ValueNoise.Fractal(401, p, 4, 64, 2);
         var rng = new SeededRandom(402);
-        var c = new Canvas(Tile, Tile);
+        var c = new Canvas(p, p);
         Ramp wood = Ramp.Of("c29a6c");
+        Rgba seam = wood.Outline.Mix(wood.Dark, 0.45f);
         for (int plank = 0; plank < 8; plank++)
         {
-            int top = plank * 32;
-            int joint = Margin + 20 + rng.Next(0, Tile - 2 * Margin - 40);
+            int top = plank * p / 8, bottom = (plank + 1) * p / 8;
+            int joint = rng.Next(0, p);
             float tone = rng.Range(-0.08f, 0.08f);
-            for (int y = top; y < top + 32; y++)
-                for (int x = 0; x < Tile; x++)
+            for (int y = top; y < bottom; y++)
+                for (int x = 0; x < p; x++)
                 {
                     float grain = noise(x, y) + tone;
                     Rgba col = grain > 0.64f ? wood.Light.Mix(wood.Mid, 0.4f) : grain < 0.36f ? wood.Dark.Mix(wood.Mid, 0.3f) : wood.Mid;
-                    if (y == top + 31)
-                        col = wood.Outline.Mix(wood.Dark, 0.45f);
+                    if (y == bottom - 1)
+                        col = seam;
                     else if (y == top)
                         col = wood.Light.Lighten(0.1f);
-                    else if (x == joint)
-                        col = wood.Outline.Mix(wood.Dark, 0.45f);
-                    else if (x == joint + 1)
-                        col = wood.Light;
                     c.Set(x, y, col);
                 }
-            c.Set(joint - 6, top + 8, wood.Outline);
-            c.Set(joint + 7, top + 8, wood.Outline);
-            c.Set(joint - 6, top + 23, wood.Outline);
-            c.Set(joint + 7, top + 23, wood.Outline);
+            for (int y = top; y < bottom - 1; y++)
+            {
+                Put(c, joint, y, seam);
+                Put(c, joint + 1, y, wood.Light);
+            }
+            foreach ((int dx, int dy) in new[] { (-6, 7), (7, 7), (-6, bottom - top - 9), (7, bottom - top - 9) })
+                Put(c, joint + dx, top + dy, wood.Outline);
         }
         return c;
     }
 
-    private static Canvas Water()
+    private static Canvas Water(int p)
     {
         Rgba[] tones = [Rgba.Hex("79aebb"), Rgba.Hex("84b8c3"), Rgba.Hex("8ec1ca"), Rgba.Hex("9acad1")];
-        Canvas c = Noisy(501, tones, 3, 0.8f);
+        Canvas c = Noisy(p, 501, tones, 3, 0.8f);
         var rng = new SeededRandom(502);
         Scatter(c, rng, 24, 0.7f, (x, y) =>
         {
             int len = rng.Next(4, 9);
             for (int i = 0; i < len; i++)
-                c.Set(x + i, y + (i == 0 || i == len - 1 ? 1 : 0), Rgba.Hex("c8e4e6"));
+                Put(c, x + i, y + (i == 0 || i == len - 1 ? 1 : 0), Rgba.Hex("c8e4e6"));
         });
         return c;
     }
 
     /// <summary>Cobbles from a periodic Voronoi pattern: each stone its own shade, mortar where cells meet.</summary>
-    private static Canvas Stone() => Cobbles(601, 8, Ramp.Of("aeb0a6"), Rgba.Hex("8e9088"));
+    private static Canvas Stone(int p) => Cobbles(p, 601, 8, Ramp.Of("aeb0a6"), Rgba.Hex("8e9088"));
 
-    private static Canvas Cobbles(ulong seed, int grid, Ramp stone, Rgba mortar)
+    private static Canvas Cobbles(int p, ulong seed, int grid, Ramp stone, Rgba mortar)
     {
         var rng = new SeededRandom(seed);
-        int cell = Tile / grid;
+        float cell = p / (float)grid;
         var points = new (float X, float Y, float Tone)[grid * grid];
         for (int i = 0; i < points.Length; i++)
-            points[i] = (i % grid * cell + rng.Range(0.2f, 0.8f) * cell, i / grid * cell + rng.Range(0.2f, 0.8f) * cell, rng.Range(-1f, 1f));
-        var c = new Canvas(Tile, Tile);
-        for (int y = 0; y < Tile; y++)
-            for (int x = 0; x < Tile; x++)
+            points[i] = ((i % grid + rng.Range(0.2f, 0.8f)) * cell, (i / grid + rng.Range(0.2f, 0.8f)) * cell, rng.Range(-1f, 1f));
+        var c = new Canvas(p, p);
+        for (int y = 0; y < p; y++)
+            for (int x = 0; x < p; x++)
             {
                 float best = float.MaxValue, second = float.MaxValue;
                 int bestIndex = 0;
-                int gx = x / cell, gy = y / cell;
+                int gx = (int)(x / cell), gy = (int)(y / cell);
                 for (int oy = -1; oy <= 1; oy++)
                     for (int ox = -1; ox <= 1; ox++)
                     {
-                        int cx = (gx + ox + grid) % grid, cy = (gy + oy + grid) % grid, i = cy * grid + cx;
-                        // Wrap the seed into the neighbour cell's position, so distances cross the tile edge.
+                        int cx = Wrap(gx + ox, grid), cy = Wrap(gy + oy, grid), i = cy * grid + cx;
+                        // Shift the seed into the neighbouring cell's place, so distances cross the tile edge.
                         float sx = points[i].X + (gx + ox - cx) * cell, sy = points[i].Y + (gy + oy - cy) * cell;
                         float d = (x + 0.5f - sx) * (x + 0.5f - sx) + (y + 0.5f - sy) * (y + 0.5f - sy);
                         if (d < best)
@@ -204,8 +229,7 @@ public sealed class TerrainFamily : IArtFamily
                     float tone = points[bestIndex].Tone;
                     Rgba baseTone = tone > 0.4f ? stone.Light.Mix(stone.Mid, 0.5f) : tone < -0.4f ? stone.Mid.Mix(stone.Dark, 0.5f) : stone.Mid;
                     // Upper-left rims of each stone catch the light, lower-right rims fall into shadow.
-                    (float sx, float sy) = (points[bestIndex].X, points[bestIndex].Y);
-                    float dx = WrapDelta(x - sx), dy = WrapDelta(y - sy);
+                    float dx = WrapDelta(x - points[bestIndex].X, p), dy = WrapDelta(y - points[bestIndex].Y, p);
                     col = edge < 3.2f ? (dx + dy < 0 ? stone.Light : stone.Dark) : baseTone;
                 }
                 c.Set(x, y, col);
@@ -213,12 +237,12 @@ public sealed class TerrainFamily : IArtFamily
         return c;
     }
 
-    private static float WrapDelta(float d) => d > Tile / 2f ? d - Tile : d < -Tile / 2f ? d + Tile : d;
+    private static float WrapDelta(float d, int p) => d > p / 2f ? d - p : d < -p / 2f ? d + p : d;
 
-    private static Canvas Ember()
+    private static Canvas Ember(int p)
     {
         Rgba[] tones = [Rgba.Hex("bfa184"), Rgba.Hex("c9ab8c"), Rgba.Hex("d3b696"), Rgba.Hex("dcc1a2")];
-        Canvas c = Noisy(701, tones, 5);
+        Canvas c = Noisy(p, 701, tones, 5);
         var rng = new SeededRandom(702);
         Scatter(c, rng, 29, 0.55f, (x, y) =>
         {
@@ -227,25 +251,25 @@ public sealed class TerrainFamily : IArtFamily
             {
                 if (rng.Chance(0.3f))
                     dy += rng.Chance(0.5f) ? 1 : -1;
-                c.Set(x + i, y + Math.Clamp(dy, -2, 2), Rgba.Hex("d98a62"));
+                Put(c, x + i, y + Math.Clamp(dy, -2, 2), Rgba.Hex("d98a62"));
             }
         });
         Scatter(c, rng, 17, 0.5f, (x, y) => Pebble(c, x, y, Ramp.Of("a99585", 0.8f)));
         return c;
     }
 
-    private static Canvas Clover()
+    private static Canvas Clover(int p)
     {
         Rgba[] tones = [Rgba.Hex("9dba80"), Rgba.Hex("a8c48a"), Rgba.Hex("b3cd95"), Rgba.Hex("bed6a1")];
-        Canvas c = Noisy(801, tones, 6);
+        Canvas c = Noisy(p, 801, tones, 6);
         var rng = new SeededRandom(802);
         Scatter(c, rng, 12, 0.7f, (x, y) =>
         {
             Rgba leaf = Rgba.Hex("86a86d");
-            c.Set(x, y - 1, leaf);
-            c.Set(x - 1, y, leaf);
-            c.Set(x + 1, y, leaf);
-            c.Set(x, y, Rgba.Hex("cfe2b0"));
+            Put(c, x, y - 1, leaf);
+            Put(c, x - 1, y, leaf);
+            Put(c, x + 1, y, leaf);
+            Put(c, x, y, Rgba.Hex("cfe2b0"));
         });
         return c;
     }
@@ -293,7 +317,7 @@ public sealed class TerrainFamily : IArtFamily
     private static Canvas SkyFloor()
     {
         Rgba[] tones = [Rgba.Hex("d2d4dc"), Rgba.Hex("dadbe2"), Rgba.Hex("e1e2e8"), Rgba.Hex("e8e8ed")];
-        Canvas c = Noisy(1001, tones, 4, 0.7f);
+        Canvas c = Noisy(Tile, 1001, tones, 4, 0.7f);
         Rgba inlay = Rgba.Hex("d8c48e"), groove = Rgba.Hex("b7b8c4");
         for (int y = 0; y < Tile; y++)
             for (int x = 0; x < Tile; x++)
@@ -309,19 +333,19 @@ public sealed class TerrainFamily : IArtFamily
         return c;
     }
 
-    private static Canvas SkyWater()
+    private static Canvas SkyWater(int p)
     {
         Rgba[] tones = [Rgba.Hex("a9cfdc"), Rgba.Hex("b3d6e1"), Rgba.Hex("bedde6"), Rgba.Hex("c9e4eb")];
-        Canvas c = Noisy(1101, tones, 3, 0.8f);
+        Canvas c = Noisy(p, 1101, tones, 3, 0.8f);
         var rng = new SeededRandom(1102);
         Scatter(c, rng, 21, 0.6f, (x, y) =>
         {
             for (int i = 0; i < 5; i++)
-                c.Set(x + i, y, Rgba.Hex("eef8fa"));
-            c.Set(x + 2, y - 1, Rgba.Hex("ffffff"));
+                Put(c, x + i, y, Rgba.Hex("eef8fa"));
+            Put(c, x + 2, y - 1, Rgba.Hex("ffffff"));
         });
         return c;
     }
 
-    private static Canvas Plain() => Noisy(1201, [Rgba.Hex("c4c8b8"), Rgba.Hex("cbcfbf"), Rgba.Hex("d2d5c6")], 4, 0.8f);
+    private static Canvas Plain(int p) => Noisy(p, 1201, [Rgba.Hex("c4c8b8"), Rgba.Hex("cbcfbf"), Rgba.Hex("d2d5c6")], 4, 0.8f);
 }

@@ -106,7 +106,7 @@ public static class PngEncoder
         s.Write(word);
     }
 
-    internal static uint Crc(uint crc, ReadOnlySpan<byte> data)
+    public static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (byte b in data)
             crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);

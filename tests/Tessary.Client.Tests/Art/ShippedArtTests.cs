@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Tessary.Client.Art;
+using Tessary.Engine.Resources;
+
+namespace Tessary.Client.Tests.Art;
+
+/// <summary>The art as it ships, through the real lookups.</summary>
+public sealed class ShippedArtTests
+{
+    private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static TheoryData<string, string, bool> PixelKeys()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach ((string family, var keys) in RequiredArt.PixelFamilies)
+            foreach (var key in keys)
+                data.Add(family, key.Id, key.Fails);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PixelKeys))]
+    public void Every_required_pixel_key_resolves(string family, string id, bool fails)
+    {
+        var sprite = Art.Library(OverlayResources.Shipped()).Find(id);
+        Assert.True(sprite is not null, $"{family}: \"{id}\" is missing{(fails ? " and its absence fails a screen" : "")}");
+        Assert.Equal(id + PixelArtLibrary.CloneSuffix, sprite.Name);
+        Assert.Equal(PixelSliceArt.PixelsPerUnit, sprite.PixelsPerUnit);
+    }
+
+    [Fact]
+    public void Every_menu_icon_and_alias_resolves_and_icons_are_square()
+    {
+        var art = Art.Library(OverlayResources.Shipped());
+        foreach (string id in RequiredArt.MenuIcons.Concat(RequiredArt.MenuIconAliases))
+        {
+            var icon = art.MenuIcon(id);
+            Assert.True(icon is not null, $"menu icon \"{id}\" is missing");
+            Assert.Equal(icon.Rect.Width, icon.Rect.Height);
+        }
+        Assert.All(RequiredArt.IconStandIns, id => Assert.NotNull(art.Find(id)));
+    }
+
+    private static IEnumerable<(string Group, SpriteAtlasEntry Entry)> PixelAtlasEntries()
+    {
+        var json = new JsonSerializerOptions { IncludeFields = true };
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(Resources, "Art", "PixelWorld"), "*.atlas.json").Order(StringComparer.Ordinal))
+        {
+            string group = Path.GetFileName(file)[..^".atlas.json".Length];
+            foreach (var e in JsonSerializer.Deserialize<SpriteAtlasFile>(File.ReadAllText(file), json)!.sprites)
+                yield return (group, e);
+        }
+    }
+
+    [Fact]
+    public void Sprite_names_are_unique_across_pixel_atlases_and_each_resolves_to_its_own_atlas()
+    {
+        var entries = PixelAtlasEntries().ToList();
+        Assert.NotEmpty(entries);
+        var repeated = entries.GroupBy(e => e.Entry.name).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.True(repeated.Count == 0, "Names in more than one atlas: " + string.Join(", ", repeated));
+        foreach (var (group, entry) in entries)
+        {
+            var art = Art.Library(OverlayResources.Shipped());
+            Assert.True(art.Find(entry.name) is not null, $"\"{entry.name}\" of {group} does not resolve");
+            Assert.True(art.HasTriedAtlas(group), $"\"{entry.name}\" resolves through another group than {group}");
+        }
+    }
+
+    [Fact]
+    public void Standing_pictures_have_feet_pivots()
+    {
+        foreach (var (group, entry) in PixelAtlasEntries().Where(e => e.Entry.name != "scope-frame"))
+            Assert.True(entry.pivotX == 0.5f && entry.pivotY == 0f, $"{group}/{entry.name} pivot {entry.pivotX},{entry.pivotY}");
+    }
+
+    [Fact]
+    public void Every_town_key_is_in_the_town_index_and_nowhere_else()
+    {
+        var json = new JsonSerializerOptions { IncludeFields = true };
+        PixelSliceArt.Index Read(string name) =>
+            JsonSerializer.Deserialize<PixelSliceArt.Index>(File.ReadAllText(Path.Combine(Resources, "Art", "PixelWorld", name + ".json")), json)!;
+        var town = Read("town-index").items.Select(i => i.id).ToHashSet(StringComparer.Ordinal);
+        Assert.All(town, id => Assert.StartsWith("town-", id, StringComparison.Ordinal));
+        Assert.DoesNotContain(Read("art-index").items, i => i.id.StartsWith("town-", StringComparison.Ordinal));
+        Assert.All(PixelAtlasEntries().Where(e => e.Entry.name.StartsWith("town-", StringComparison.Ordinal)), e => Assert.Contains(e.Entry.name, town));
+    }
+}
