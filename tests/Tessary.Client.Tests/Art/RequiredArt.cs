@@ -37,6 +37,17 @@ internal static class RequiredArt
             new("chest", false), new("bell", false), new("sign", false), new("scope", false), new("scope-frame", false),
             new("lantern", true),
         ],
+        ["scenery"] =
+        [
+            new("chapter-basalt", false), new("white-cliff", false), new("chapter-forge", false), new("chapter-watch-house", false),
+            new("ridge-arch", true), new("river-sluice", false), new("rope-bridge", false), new("boat", false),
+            new("chapter-fire-banner", false), new("chapter-air-banner", false), new("battle-clearing", false),
+        ],
+        ["room architecture"] =
+        [
+            new("room-floor-oak", true), new("room-floor-parquet", true), new("room-floor-slate", true), new("room-wall-north", true),
+            new("room-wall-west", true), new("room-wall-east", true), new("room-partition-wide", true), new("room-partition-long", true),
+        ],
     };
 
     /// <summary>Pixel sprites that stand in for missing menu icons; "bell" is the last resort.</summary>

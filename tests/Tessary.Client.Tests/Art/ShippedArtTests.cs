@@ -68,9 +68,18 @@ public sealed class ShippedArtTests
     }
 
     [Fact]
+    public void Every_room_sprite_shares_the_floor_texture()
+    {
+        var art = Art.Library(OverlayResources.Shipped());
+        var floor = art.Find("room-floor-oak")!;
+        foreach (var key in RequiredArt.PixelFamilies["room architecture"])
+            Assert.Equal(floor.Texture, art.Find(key.Id)!.Texture);
+    }
+
+    [Fact]
     public void Standing_pictures_have_feet_pivots()
     {
-        foreach (var (group, entry) in PixelAtlasEntries().Where(e => e.Entry.name != "scope-frame"))
+        foreach (var (group, entry) in PixelAtlasEntries().Where(e => e.Entry.name is not ("scope-frame" or "battle-clearing") && !e.Entry.name.StartsWith("room-", StringComparison.Ordinal)))
             Assert.True(entry.pivotX == 0.5f && entry.pivotY == 0f, $"{group}/{entry.name} pivot {entry.pivotX},{entry.pivotY}");
     }
 

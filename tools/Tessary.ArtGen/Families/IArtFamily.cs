@@ -20,6 +20,8 @@ public static class ArtFamilies
         new MenuIconFamily(),
         new NatureFamily(),
         new SmallPropFamily(),
+        new SceneryFamily(),
+        new RoomFamily(),
         new CreatureFamily(),
     ];
 
