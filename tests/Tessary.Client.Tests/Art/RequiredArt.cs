@@ -50,6 +50,51 @@ internal static class RequiredArt
         ],
     };
 
+    /// <summary>Environment props; a village piece among them fails the rebuild when missing.</summary>
+    public static readonly IReadOnlyList<Key> Environment =
+    [
+        .. new[] { "fence-wide", "fence-long", "planks", "tool-rack", "barricade" }.Select(k => new Key("env-" + k, true)),
+        .. new[]
+        {
+            "hedge-wide", "hedge-long", "wall-wide", "wall-long",
+            "rug", "pantry", "desk-front", "water-trough", "window", "vegetable-basket", "paper-tray", "bookcase",
+            "table-wide", "table-long", "chair-back", "chair-front", "chair-left", "coat-rack", "counter-left",
+            "counter-middle", "counter-right", "cupboard", "drawers", "fireplace", "fruit-basket", "mail-rack",
+            "map-board", "nightstand", "open-book", "book-stack", "scrolls", "desk-lamp",
+            "stepping-stones", "bench-wide", "boulder", "log-wide", "bridge-wide", "cart-loaded", "wagon-loaded",
+            "crate-wide", "sack", "sacks", "rope-coil", "mooring-post", "shelter-tent", "sorting-desk", "ledger-stand",
+        }.Select(k => new Key("env-" + k, false)),
+        .. StatePairs.SelectMany(p => new[] { new Key(p.Base, false), new Key(p.Other, false) }),
+    ];
+
+    /// <summary>Props whose state change swaps the sprite in place.</summary>
+    public static IReadOnlyList<(string Base, string Other)> StatePairs =>
+    [
+        ("env-gate-closed", "env-gate-open"), ("env-crate", "env-crate-open"), ("env-pen-closed", "env-pen-open"),
+        ("env-lever-off", "env-lever-on"), ("env-relay-off", "env-relay-on"), ("env-message-box", "env-message-reply"),
+        ("env-warning-quiet", "env-warning-raised"), ("env-hoist-raised", "env-hoist-lowered"), ("env-brake-free", "env-brake-locked"),
+        ("env-wax-bench", "env-wax-revealed"), ("env-weight-pan", "env-weight-pan-loaded"),
+    ];
+
+    /// <summary>
+    /// The 99 species identifiers. A prop named like a species would be shadowed by that creature's idle
+    /// frame, which the lookup tries first. (To be read from the species catalogue once the rules have it.)
+    /// </summary>
+    public static readonly IReadOnlyList<string> SpeciesIds =
+    [
+        "embercub", "cindillo", "flarett", "kilnib", "smoth", "cindome", "flakillo", "scampfire", "searret", "furnacle",
+        "mortorch", "ashroud", "cinderlace", "luminfer", "brookfin", "bubbell", "clammo", "finlet", "spoutter", "foamveil",
+        "jelluge", "clammunition", "clampart", "brinecoil", "torrenteel", "undertangle", "otterflow", "spoutlaw", "mossling",
+        "bloomheart", "boughguard", "fernip", "spriglet", "floraison", "pufflora", "sporchid", "barkade", "florilla",
+        "canopteryx", "fernapult", "thornith", "bramboar", "rootusk", "cloudwing", "breezel", "coilark", "gustrel", "puffalo",
+        "whirrel", "zepharel", "draftail", "squallisk", "whiscoil", "galecon", "swoopdraft", "bellowyak", "gustodon",
+        "sparkpaw", "ampede", "coilkit", "glimbug", "sparkrat", "ohmarmor", "voltipede", "arclaw", "coilcat", "filamentis",
+        "pulsefly", "stormite", "voltusk", "zappounce", "glimmer", "gleamur", "glimfawn", "luxlet", "prismid", "lumur",
+        "lustrike", "mirrhart", "wardantler", "glimveil", "luminelle", "luxalis", "prismantis", "refractis", "duskling",
+        "dusklet", "hushky", "inkuttle", "shadip", "shadart", "vesperch", "hushound", "muffang", "inkraken", "obscuttle",
+        "doppelkit", "shroudon", "umbristle",
+    ];
+
     /// <summary>Pixel sprites that stand in for missing menu icons; "bell" is the last resort.</summary>
     public static readonly IReadOnlyList<string> IconStandIns = ["berries", "chest", "scope", "bell"];
 }

@@ -28,6 +28,45 @@ public sealed class ShippedArtTests
         Assert.Equal(PixelSliceArt.PixelsPerUnit, sprite.PixelsPerUnit);
     }
 
+    public static TheoryData<string> EnvironmentKeys() => new(RequiredArt.Environment.Select(k => k.Id));
+
+    [Theory]
+    [MemberData(nameof(EnvironmentKeys))]
+    public void Every_environment_prop_resolves_through_its_index_entry(string id)
+    {
+        var art = Art.Library(OverlayResources.Shipped());
+        EnvironmentArt.Item? item = art.Environment(id);
+        Assert.True(item is not null, $"\"{id}\" is not in the environment index");
+        Assert.True(art.Find(id) is not null, $"\"{id}\" has no sprite");
+        Assert.True(art.HasTriedAtlas(item.group));
+        Assert.True(item.width > 0, $"\"{id}\" has no default width");
+        Assert.Equal(1f, art.EnvironmentScale(id, 0f) * art.Find(id)!.WorldSize.X / item.width, 4);
+    }
+
+    [Fact]
+    public void The_two_states_of_a_prop_share_canvas_pivot_and_base()
+    {
+        Assert.Equal(22, RequiredArt.StatePairs.Count * 2);
+        var art = Art.Library(OverlayResources.Shipped());
+        foreach ((string a, string b) in RequiredArt.StatePairs)
+        {
+            var sa = art.Find(a)!;
+            var sb = art.Find(b)!;
+            Assert.True((sa.Rect.Width, sa.Rect.Height, sa.Pivot) == (sb.Rect.Width, sb.Rect.Height, sb.Pivot), $"{a} and {b} differ in size or pivot");
+            Assert.Equal(a, art.Environment(b)!.stateBase);
+            Assert.Equal(art.EnvironmentScale(a, 1.3f), art.EnvironmentScale(b, 1.3f));
+        }
+    }
+
+    [Fact]
+    public void No_picture_or_index_key_is_named_like_a_species()
+    {
+        var species = RequiredArt.SpeciesIds.ToHashSet(StringComparer.Ordinal);
+        Assert.Equal(99, species.Count);
+        var clashes = PixelAtlasEntries().Select(e => e.Entry.name).Where(species.Contains).ToList();
+        Assert.True(clashes.Count == 0, "Named like a species: " + string.Join(", ", clashes));
+    }
+
     [Fact]
     public void Every_menu_icon_and_alias_resolves_and_icons_are_square()
     {

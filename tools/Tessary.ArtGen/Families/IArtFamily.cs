@@ -22,6 +22,9 @@ public static class ArtFamilies
         new SmallPropFamily(),
         new SceneryFamily(),
         new RoomFamily(),
+        new FurnitureFamily(),
+        new OutdoorPropFamily(),
+        new MechanismFamily(),
         new CreatureFamily(),
     ];
 

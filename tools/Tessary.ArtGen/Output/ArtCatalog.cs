@@ -48,6 +48,15 @@ public sealed class ArtCatalog
         }
     }
 
+    /// <summary>An environment prop: its sprite plus its entry in the environment index.</summary>
+    public void AddEnvironment(string group, ArtSprite sprite, float width, bool low = false, bool occludes = false, string stateBase = "")
+    {
+        if (!sprite.Name.StartsWith("env-", StringComparison.Ordinal))
+            throw new InvalidOperationException($"Environment prop \"{sprite.Name}\" must begin with \"env-\".");
+        Add(group, sprite);
+        EnvironmentIndex.Add(new EnvironmentItem { id = sprite.Name, group = group, stateBase = stateBase, width = width, low = low, occludes = occludes });
+    }
+
     /// <summary>A sprite of a sheet outside the pixel world (menu icons, bed views): its own name space.</summary>
     public void AddToSheet(string path, ArtSprite sprite) => AddToAtlas(path, sprite);
 
