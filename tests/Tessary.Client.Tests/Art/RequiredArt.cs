@@ -43,6 +43,19 @@ internal static class RequiredArt
             new("ridge-arch", true), new("river-sluice", false), new("rope-bridge", false), new("boat", false),
             new("chapter-fire-banner", false), new("chapter-air-banner", false), new("battle-clearing", false),
         ],
+        ["village pieces"] =
+        [
+            new("portal", false), new("fence", false), new("well", false), new("noticeboard", false), new("garden", true),
+        ],
+        ["builder refuge"] =
+        [
+            new("builder-flower-bower", true), new("builder-lantern-nook", true), new("builder-ribbon-perch", true),
+            new("builder-earth-creature", true), new("builder-fire-creature", false), new("builder-air-creature", false),
+        ],
+        ["interiors"] =
+        [
+            new("counter", false), new("shelf", false), new("bed", true), new("table", false),
+        ],
         ["room architecture"] =
         [
             new("room-floor-oak", true), new("room-floor-parquet", true), new("room-floor-slate", true), new("room-wall-north", true),
@@ -96,5 +109,5 @@ internal static class RequiredArt
     ];
 
     /// <summary>Pixel sprites that stand in for missing menu icons; "bell" is the last resort.</summary>
-    public static readonly IReadOnlyList<string> IconStandIns = ["berries", "chest", "scope", "bell"];
+    public static readonly IReadOnlyList<string> IconStandIns = ["berries", "chest", "scope", "bell", "portal"];
 }

@@ -107,6 +107,18 @@ public sealed class ShippedArtTests
     }
 
     [Fact]
+    public void The_bed_views_hold_one_bed_per_quarter_turn()
+    {
+        var beds = SpriteAtlasLoader.Load(OverlayResources.Shipped(), new TextureCountingRenderer(), "Art/HomeKit/bed-views")!;
+        for (int r = 0; r < 4; r++)
+        {
+            var bed = beds["bed-" + r];
+            // One cell by two: upright for rotations 0 and 2, across for 1 and 3.
+            Assert.Equal(r % 2 == 0 ? (48, 96) : (96, 48), (bed.Rect.Width, bed.Rect.Height));
+        }
+    }
+
+    [Fact]
     public void Every_room_sprite_shares_the_floor_texture()
     {
         var art = Art.Library(OverlayResources.Shipped());
