@@ -12,7 +12,7 @@ internal static class ArtIndexReader
     /// The index's items by identifier; null when the resource does not exist and is optional.
     /// A required index that is missing, text that does not parse, or a repeated identifier fails.
     /// </summary>
-    public static Dictionary<string, T>? Load<T>(IResources resources, string path, bool required, Func<T, string?> id)
+    public static Dictionary<string, T>? Load<T>(IResources resources, string path, bool required, Func<T, string?> id, Action<T> fillNulls)
         where T : class
     {
         string? text = resources.LoadText(path);
@@ -32,6 +32,8 @@ internal static class ArtIndexReader
         {
             if (item is null)
                 continue;
+            // An explicit null reads like a missing key: empty text.
+            fillNulls(item);
             string key = id(item) ?? "";
             if (!items.TryAdd(key, item))
                 throw new InvalidDataException($"Art index \"{path}\" lists \"{key}\" twice.");

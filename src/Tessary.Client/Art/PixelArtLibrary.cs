@@ -55,13 +55,20 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
         if (_sprites.TryGetValue(id, out Sprite? cached))
             return cached;
         if (!_atlases.TryGetValue(group, out var atlas))
-            _atlases[group] = atlas = SpriteAtlasLoader.Load(resources, renderer, Root + group);
+            _atlases[group] = atlas = IsGroupName(group) ? SpriteAtlasLoader.Load(resources, renderer, Root + group) : null;
         if (atlas is null || !atlas.TryGetValue(id, out Sprite? found))
             return null;
         Sprite copy = found.Rename(id + CloneSuffix);
         _sprites[id] = copy;
         return copy;
     }
+
+    /// <summary>
+    /// Group names come from the indexes and become resource paths, so only plain names are loaded:
+    /// anything with a separator or a dot is treated as an atlas that does not exist.
+    /// </summary>
+    public static bool IsGroupName(string group) =>
+        group.Length > 0 && group.All(ch => ch is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_');
 
     /// <summary>True once the group's atlas was asked for (found or not); for diagnostics and tests.</summary>
     public bool HasTriedAtlas(string group) => _atlases.ContainsKey(group);
@@ -72,7 +79,12 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
     {
         if (string.IsNullOrEmpty(id) || !id.StartsWith("env-", StringComparison.Ordinal))
             return null;
-        _environment ??= ArtIndexReader.Load<EnvironmentArt.Item>(resources, EnvironmentIndexPath, required: true, i => i.id)!;
+        _environment ??= ArtIndexReader.Load<EnvironmentArt.Item>(resources, EnvironmentIndexPath, required: true, i => i.id, i =>
+        {
+            i.id ??= "";
+            i.group ??= "";
+            i.stateBase ??= "";
+        })!;
         return _environment.GetValueOrDefault(id);
     }
 
@@ -100,7 +112,11 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
 
     public PixelCreatureArt.Entry? Creature(string id)
     {
-        _creatures ??= ArtIndexReader.Load<PixelCreatureArt.Entry>(resources, PixelCreatureArt.ManifestPath, required: true, e => e.id)!;
+        _creatures ??= ArtIndexReader.Load<PixelCreatureArt.Entry>(resources, PixelCreatureArt.ManifestPath, required: true, e => e.id, e =>
+        {
+            e.id ??= "";
+            e.group ??= "";
+        })!;
         return _creatures.GetValueOrDefault(id);
     }
 
@@ -129,7 +145,13 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
     }
 
     private Dictionary<string, PixelSliceArt.Item> TownItems() =>
-        _townGroups ??= ArtIndexReader.Load<PixelSliceArt.Item>(resources, TownIndexPath, required: false, i => i.id) ?? [];
+        _townGroups ??= ArtIndexReader.Load<PixelSliceArt.Item>(resources, TownIndexPath, required: false, i => i.id, FillNulls) ?? [];
+
+    private static void FillNulls(PixelSliceArt.Item item)
+    {
+        item.id ??= "";
+        item.group ??= "";
+    }
 
     private string GroupOf(string id)
     {
@@ -141,7 +163,7 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
             return "cast";
         if (id.StartsWith("enemy-", StringComparison.Ordinal))
             return "hostiles";
-        _groups ??= ArtIndexReader.Load<PixelSliceArt.Item>(resources, ArtIndexPath, required: true, i => i.id)!;
+        _groups ??= ArtIndexReader.Load<PixelSliceArt.Item>(resources, ArtIndexPath, required: true, i => i.id, FillNulls)!;
         if (_groups.TryGetValue(id, out var item))
             return item.group;
         if (id.StartsWith("teal-", StringComparison.Ordinal) || id.StartsWith("plum-", StringComparison.Ordinal)

@@ -106,6 +106,17 @@ public sealed class PixelSliceArtTests
         Assert.Equal(1, resources.ReadCount("Art/PixelWorld/ghosts.png"));
     }
 
+    [Fact]
+    public void Index_groups_that_are_not_plain_names_never_reach_a_resource_path()
+    {
+        var resources = OverlayResources.Shipped().With("Art/PixelWorld/art-index.json",
+            """{"items":[{"id":"escape","group":"../../Regions/secret"},{"id":"nulls","group":null},{"id":null,"group":"common"}]}""");
+        var art = Art.Library(resources);
+        Assert.Null(art.Find("escape"));
+        Assert.Null(art.Find("nulls"));
+        Assert.DoesNotContain(resources.Reads.Keys, k => k.Contains("..", StringComparison.Ordinal) || k == "Art/PixelWorld/.png");
+    }
+
     [Theory]
     [InlineData("env-crate", "props-outdoor")]
     [InlineData("cast-cal-down", "cast")]
