@@ -18,8 +18,29 @@ public sealed class OutputTests
         {
             string full = Path.Combine(resources, path);
             Assert.True(File.Exists(full), $"{path} is not committed; run the generator.");
-            Assert.True(File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes), $"{path} differs from the generator's output; run the generator.");
+            byte[] committed = File.ReadAllBytes(full);
+            if (committed.AsSpan().SequenceEqual(bytes))
+                continue;
+            // Another runtime's compressor may pack the same pixels into other bytes; the art has drifted
+            // only when the pictures differ.
+            Assert.True(path.EndsWith(".png", StringComparison.Ordinal) && SamePicture(committed, bytes),
+                $"{path} differs from the generator's output; run the generator.");
         }
+    }
+
+    private static bool SamePicture(byte[] a, byte[] b)
+    {
+        var x = Generated.Decode(a);
+        var y = Generated.Decode(b);
+        return x.Width == y.Width && x.Height == y.Height && x.Data.AsSpan().SequenceEqual(y.Data);
+    }
+
+    [Fact]
+    public void The_gallery_lays_out_every_sprite_on_one_sheet()
+    {
+        Canvas sheet = Gallery.Render(Generated.Catalog);
+        Canvas widest = Generated.Catalog.Atlases.Values.SelectMany(a => a).Select(s => s.Canvas).MaxBy(c => c.Width)!;
+        Assert.True(sheet.Width >= widest.Width && sheet.Height > widest.Height, $"{sheet.Width}×{sheet.Height}");
     }
 
     [Fact]
