@@ -15,16 +15,18 @@ public static class Gallery
     private static readonly Rgba Label = new(244, 234, 207);
     private static readonly Rgba Heading = new(226, 188, 112);
 
-    public static Canvas Render(ArtCatalog catalog)
+    public static Canvas Render(ArtCatalog catalog, string? only = null)
     {
         var cells = new List<(string? Heading, string Name, Canvas Picture)>();
         foreach ((string path, List<ArtSprite> sprites) in catalog.Atlases)
         {
+            if (only is not null && !path.Contains(only, StringComparison.Ordinal))
+                continue;
             bool icons = path.StartsWith("Art/Menus/", StringComparison.Ordinal);
             string? heading = path;
             foreach (ArtSprite s in sprites.OrderBy(s => s.Name, StringComparer.Ordinal))
             {
-                int scale = s.Canvas.Width <= 48 && s.Canvas.Height <= 48 ? 2 : 1;
+                int scale = (s.Canvas.Width <= 48 && s.Canvas.Height <= 48 ? 2 : 1) * (only is null ? 1 : 2);
                 cells.Add((heading, s.Name, icons ? OnBackdrops(s.Canvas, scale) : OnBackdrop(s.Canvas, scale, Checker)));
                 heading = null;
             }
