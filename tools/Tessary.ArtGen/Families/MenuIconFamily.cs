@@ -255,6 +255,8 @@ public sealed class MenuIconFamily : IArtFamily
         c.ShadeMask((int)x - 8, 16, 17, 14, (px, py) => Canvas.InEllipse(x, 29, 8, 11, px, py) && py < 29, ramp);
         c.ShadedEllipse(x, 11, 5, 5.5f, Coral.Mid.Mix(Cream.Mid, 0.6f) is var skin ? Ramp.Of(skin) : ramp);
         c.FillMask((int)x - 6, 4, 13, 5, (px, py) => Canvas.InEllipse(x, 10, 5.5f, 5.5f, px, py) && py < 9 - Math.Abs(px - x) / 3, Bark.Mid);
+        c.Set((int)x - 2, 11, Slate.Dark);
+        c.Set((int)x + 1, 11, Slate.Dark);
     }
 
     private static void Sword(Canvas c, bool flip)
