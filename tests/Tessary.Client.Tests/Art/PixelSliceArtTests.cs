@@ -95,6 +95,21 @@ public sealed class PixelSliceArtTests
     }
 
     [Fact]
+    public void An_atlas_is_loaded_once_and_a_sprite_is_the_same_object_on_every_lookup()
+    {
+        var resources = OverlayResources.Shipped();
+        var renderer = new TextureCountingRenderer();
+        var art = new PixelArtLibrary(resources, renderer);
+        Sprite oak = art.Find("oak")!;
+        Assert.NotNull(art.Find("pine"));
+        Assert.Same(oak, art.Find("oak"));
+        Assert.Same(oak, art.FromAtlas("nature", "oak"));
+        Assert.Equal(1, renderer.TexturesCreated);
+        Assert.Equal(1, resources.ReadCount("Art/PixelWorld/nature.png"));
+        Assert.Equal(1, resources.ReadCount("Art/PixelWorld/art-index.json"));
+    }
+
+    [Fact]
     public void A_missing_atlas_is_asked_for_once()
     {
         var resources = OverlayResources.Shipped()
