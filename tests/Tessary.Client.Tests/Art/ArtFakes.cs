@@ -77,7 +77,7 @@ internal sealed class TextureCountingRenderer : IRenderer
     public void SetClip(PixelRect? clip) { }
 }
 
-internal static class Art
+internal static class ArtFixture
 {
     public static PixelArtLibrary Library(OverlayResources resources) => new(resources, new TextureCountingRenderer());
 }

@@ -25,14 +25,14 @@ public sealed class EnvironmentAndIconTests
     [InlineData("env-broken", 0f, 1f)]
     public void Scale_measures_the_base_state_when_a_width_is_given(string id, float width, float expected)
     {
-        var art = Art.Library(Gates());
+        var art = ArtFixture.Library(Gates());
         Assert.Equal(expected, art.EnvironmentScale(id, width), 4);
     }
 
     [Fact]
     public void A_base_state_without_a_sprite_fails_only_for_a_given_width()
     {
-        var art = Art.Library(Gates());
+        var art = ArtFixture.Library(Gates());
         Assert.Throws<InvalidDataException>(() => art.EnvironmentScale("env-broken", 2f));
     }
 
@@ -40,7 +40,7 @@ public sealed class EnvironmentAndIconTests
     public void Environment_entries_read_missing_keys_as_defaults_and_only_env_keys_load_the_index()
     {
         var resources = Gates();
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         Assert.Null(art.Environment("cast-cal-down"));
         Assert.Null(art.Environment(""));
         Assert.Equal(0, resources.ReadCount("Art/PixelWorld/environment-index.json"));
@@ -61,7 +61,7 @@ public sealed class EnvironmentAndIconTests
     [InlineData("unknown", null)]
     public void Menu_icons_follow_the_renamings_and_compare_exactly(string id, string? expected)
     {
-        var art = Art.Library(OverlayResources.Shipped());
+        var art = ArtFixture.Library(OverlayResources.Shipped());
         Assert.Equal(expected, art.MenuIcon(id)?.Name);
     }
 
@@ -69,7 +69,7 @@ public sealed class EnvironmentAndIconTests
     public void A_missing_icon_sheet_gives_nothing_and_is_read_once()
     {
         var resources = OverlayResources.Shipped().With("Art/Menus/menu-icons-v1.png", null);
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         Assert.Null(art.MenuIcon("back"));
         Assert.Null(art.MenuIcon("map"));
         Assert.Equal(1, resources.ReadCount("Art/Menus/menu-icons-v1.png"));

@@ -20,14 +20,14 @@ public sealed class PixelSliceArtTests
     [InlineData(null, null)]
     public void Virtual_tamer_keys_give_the_standing_frame_facing_down(string? id, string? expected)
     {
-        var art = Art.Library(WithTamers());
+        var art = ArtFixture.Library(WithTamers());
         Assert.Equal(expected, art.Find(id)?.Name);
     }
 
     [Fact]
     public void An_atlas_frame_is_cached_by_name_whatever_group_asks_later()
     {
-        var art = Art.Library(WithTamers());
+        var art = ArtFixture.Library(WithTamers());
         Sprite? first = art.Find("tamer-down-0");
         Assert.NotNull(first);
         Assert.Same(first, art.FromAtlas("some-other-group", "walk-teal-down-1"));
@@ -37,7 +37,7 @@ public sealed class PixelSliceArtTests
     [Fact]
     public void An_unknown_style_draws_teal_and_only_facing_right_mirrors()
     {
-        var art = Art.Library(WithTamers());
+        var art = ArtFixture.Library(WithTamers());
         var (sprite, mirror) = art.TamerFrame(0, false, 0f, "tartan");
         Assert.Equal("walk-teal-down-1(Clone)", sprite?.Name);
         Assert.False(mirror);
@@ -53,7 +53,7 @@ public sealed class PixelSliceArtTests
     [Fact]
     public void A_town_portrait_is_the_top_44_percent_of_the_down_frame_and_the_same_object_next_time()
     {
-        var art = Art.Library(WithTown());
+        var art = ArtFixture.Library(WithTown());
         Sprite? portrait = art.Find("town-fire-resident-3-portrait");
         Assert.NotNull(portrait);
         Assert.Equal("town-fire-resident-3-portrait", portrait.Name);
@@ -71,14 +71,14 @@ public sealed class PixelSliceArtTests
     [InlineData("town-fire-market")]
     public void Town_keys_outside_the_index_or_its_atlases_give_nothing(string id)
     {
-        var art = Art.Library(WithTown());
+        var art = ArtFixture.Library(WithTown());
         Assert.Null(art.Find(id));
     }
 
     [Fact]
     public void Town_world_width_comes_from_the_town_index_only()
     {
-        var art = Art.Library(WithTown());
+        var art = ArtFixture.Library(WithTown());
         Assert.Equal(1.25f, art.TownWorldWidth("town-fire-resident-3-down"));
         Assert.Equal(0f, art.TownWorldWidth("town-fire-market"));
         Assert.Equal(0f, art.TownWorldWidth("oak"));
@@ -88,7 +88,7 @@ public sealed class PixelSliceArtTests
     public void Without_a_town_index_town_lookups_give_nothing_and_other_lookups_work()
     {
         var resources = WithTown().With("Art/PixelWorld/town-index.json", null);
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         Assert.Null(art.Find("town-fire-resident-3-down"));
         Assert.Equal(0f, art.TownWorldWidth("town-fire-resident-3-down"));
         Assert.NotNull(art.Find("oak"));
@@ -114,7 +114,7 @@ public sealed class PixelSliceArtTests
     {
         var resources = OverlayResources.Shipped()
             .With("Art/PixelWorld/art-index.json", """{"items":[{"id":"ghost","group":"ghosts"}]}""");
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         Assert.Null(art.Find("ghost"));
         Assert.Null(art.Find("ghost"));
         Assert.Null(art.FromAtlas("ghosts", "other"));
@@ -126,7 +126,7 @@ public sealed class PixelSliceArtTests
     {
         var resources = OverlayResources.Shipped().With("Art/PixelWorld/art-index.json",
             """{"items":[{"id":"escape","group":"../../Regions/secret"},{"id":"nulls","group":null},{"id":null,"group":"common"}]}""");
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         Assert.Null(art.Find("escape"));
         Assert.Null(art.Find("nulls"));
         Assert.DoesNotContain(resources.Reads.Keys, k => k.Contains("..", StringComparison.Ordinal) || k == "Art/PixelWorld/.png");
@@ -150,7 +150,7 @@ public sealed class PixelSliceArtTests
             .With("Art/PixelWorld/environment-index.json", """{"items":[{"id":"env-crate","group":"props-outdoor","width":1}]}""")
             .With("Art/PixelWorld/art-index.json",
                 """{"items":[{"id":"overridden-shelf","group":"indexed"},{"id":"cast-cal-down","group":"ignored"},{"id":"env-crate","group":"ignored"}]}""");
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         art.Find(id);
         Assert.True(art.HasTriedAtlas(group), $"{id} should look in {group}");
         Assert.False(art.HasTriedAtlas("ignored"));
@@ -162,7 +162,7 @@ public sealed class PixelSliceArtTests
         var resources = OverlayResources.Shipped()
             .With("Art/PixelWorld/creatures.json", """{"items":[{"id":"mossling","group":"earth-forms","stage":0},{"id":"tamer-x","group":"earth-forms","stage":2}]}""")
             .WithAtlas("Art/PixelWorld/earth-forms", ("mossling-0", 2, 2, 40, 50), ("mossling-1", 50, 2, 40, 50), ("tamer-x-0", 100, 2, 40, 80));
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         Assert.Equal("mossling-0(Clone)", art.Find("mossling")?.Name);
         Assert.Equal("tamer-x-0(Clone)", art.Find("tamer-x")?.Name);
         Assert.Null(art.Find("builder-warm-lantern-x"));
@@ -174,7 +174,7 @@ public sealed class PixelSliceArtTests
         var resources = OverlayResources.Shipped()
             .With("Art/PixelWorld/art-index.json", """{"items":[{"id":"builder-lantern-nook","group":"builder"}]}""")
             .WithAtlas("Art/PixelWorld/builder", ("builder-lantern-nook", 2, 2, 50, 50));
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         Assert.Same(art.Find("builder-lantern-nook"), art.Find("builder-warm-lantern"));
     }
 
@@ -186,7 +186,7 @@ public sealed class PixelSliceArtTests
     public void A_duplicate_identifier_fails_the_load_of_its_index(string index, string lookup)
     {
         var resources = OverlayResources.Shipped().With(index, """{"items":[{"id":"dup","group":"a"},{"id":"dup","group":"b"}]}""");
-        var art = Art.Library(resources);
+        var art = ArtFixture.Library(resources);
         var e = Assert.Throws<InvalidDataException>(() => art.Find(lookup));
         Assert.Contains("\"dup\"", e.Message);
     }
@@ -197,8 +197,8 @@ public sealed class PixelSliceArtTests
     [InlineData("Art/PixelWorld/environment-index.json", "env-crate")]
     public void A_required_index_that_is_missing_or_broken_fails_the_lookup(string index, string lookup)
     {
-        Assert.Throws<InvalidDataException>(() => Art.Library(OverlayResources.Shipped().With(index, null)).Find(lookup));
-        Assert.Throws<InvalidDataException>(() => Art.Library(OverlayResources.Shipped().With(index, "{\"items\":[")).Find(lookup));
+        Assert.Throws<InvalidDataException>(() => ArtFixture.Library(OverlayResources.Shipped().With(index, null)).Find(lookup));
+        Assert.Throws<InvalidDataException>(() => ArtFixture.Library(OverlayResources.Shipped().With(index, "{\"items\":[")).Find(lookup));
     }
 
     [Fact]

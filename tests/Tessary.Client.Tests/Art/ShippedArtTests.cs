@@ -22,7 +22,7 @@ public sealed class ShippedArtTests
     [MemberData(nameof(PixelKeys))]
     public void Every_required_pixel_key_resolves(string family, string id, bool fails)
     {
-        var sprite = Art.Library(OverlayResources.Shipped()).Find(id);
+        var sprite = ArtFixture.Library(OverlayResources.Shipped()).Find(id);
         Assert.True(sprite is not null, $"{family}: \"{id}\" is missing{(fails ? " and its absence fails a screen" : "")}");
         Assert.Equal(id + PixelArtLibrary.CloneSuffix, sprite.Name);
         Assert.Equal(PixelSliceArt.PixelsPerUnit, sprite.PixelsPerUnit);
@@ -34,7 +34,7 @@ public sealed class ShippedArtTests
     [MemberData(nameof(EnvironmentKeys))]
     public void Every_environment_prop_resolves_through_its_index_entry(string id)
     {
-        var art = Art.Library(OverlayResources.Shipped());
+        var art = ArtFixture.Library(OverlayResources.Shipped());
         EnvironmentArt.Item? item = art.Environment(id);
         Assert.True(item is not null, $"\"{id}\" is not in the environment index");
         Assert.True(art.Find(id) is not null, $"\"{id}\" has no sprite");
@@ -47,7 +47,7 @@ public sealed class ShippedArtTests
     public void The_two_states_of_a_prop_share_canvas_pivot_and_base()
     {
         Assert.Equal(22, RequiredArt.StatePairs.Count * 2);
-        var art = Art.Library(OverlayResources.Shipped());
+        var art = ArtFixture.Library(OverlayResources.Shipped());
         foreach ((string a, string b) in RequiredArt.StatePairs)
         {
             var sa = art.Find(a)!;
@@ -70,7 +70,7 @@ public sealed class ShippedArtTests
     [Fact]
     public void Every_menu_icon_and_alias_resolves_and_icons_are_square()
     {
-        var art = Art.Library(OverlayResources.Shipped());
+        var art = ArtFixture.Library(OverlayResources.Shipped());
         foreach (string id in RequiredArt.MenuIcons.Concat(RequiredArt.MenuIconAliases))
         {
             var icon = art.MenuIcon(id);
@@ -100,7 +100,7 @@ public sealed class ShippedArtTests
         Assert.True(repeated.Count == 0, "Names in more than one atlas: " + string.Join(", ", repeated));
         foreach (var (group, entry) in entries)
         {
-            var art = Art.Library(OverlayResources.Shipped());
+            var art = ArtFixture.Library(OverlayResources.Shipped());
             Assert.True(art.Find(entry.name) is not null, $"\"{entry.name}\" of {group} does not resolve");
             Assert.True(art.HasTriedAtlas(group), $"\"{entry.name}\" resolves through another group than {group}");
         }
@@ -121,7 +121,7 @@ public sealed class ShippedArtTests
     [Fact]
     public void Every_room_sprite_shares_the_floor_texture()
     {
-        var art = Art.Library(OverlayResources.Shipped());
+        var art = ArtFixture.Library(OverlayResources.Shipped());
         var floor = art.Find("room-floor-oak")!;
         foreach (var key in RequiredArt.PixelFamilies["room architecture"])
             Assert.Equal(floor.Texture, art.Find(key.Id)!.Texture);
