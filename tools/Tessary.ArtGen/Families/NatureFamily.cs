@@ -160,18 +160,28 @@ public sealed class NatureFamily : IArtFamily
         return c;
     }
 
+    /// <summary>Arching fronds with paired leaflets that shorten toward the tip.</summary>
     private static Canvas Fern()
     {
         var c = new Canvas(40, 32);
         Ramp leaf = Ramp.Of("7fb865");
-        foreach ((float tx, float ty) in new[] { (4f, 14f), (12f, 3f), (22f, 2f), (33f, 10f), (36f, 22f), (2f, 25f) })
+        foreach ((float tx, float ty, float bend) in new[] { (3f, 16f, -4f), (10f, 4f, -3f), (22f, 2f, 0f), (33f, 6f, 3f), (37f, 19f, 4f) })
         {
-            c.ThickLine(20, 30, tx, ty, 2, leaf.Mid);
-            for (int s = 1; s < 5; s++)
+            const int steps = 9;
+            float px = 20, py = 30;
+            for (int s = 1; s <= steps; s++)
             {
-                float x = 20 + (tx - 20) * s / 5f, y = 30 + (ty - 30) * s / 5f;
-                c.ThickLine(x, y, x - 2, y - 2, 1, leaf.Light);
-                c.ThickLine(x, y, x + 2, y - 1, 1, leaf.Dark);
+                float t = s / (float)steps;
+                // A quadratic arch: the frond rises, then leans out toward its tip.
+                float x = 20 + (tx - 20) * t + bend * t * (1 - t) * 4, y = 30 + (ty - 30) * (2 * t - t * t);
+                c.ThickLine(px, py, x, y, 1.5f, leaf.Dark);
+                float len = 4.5f * (1 - t) + 1;
+                float nx = -(y - py), ny = x - px, n = MathF.Max(0.01f, MathF.Sqrt(nx * nx + ny * ny));
+                nx /= n;
+                ny /= n;
+                c.ThickLine(x, y, x + nx * len, y + ny * len - 1, 1.2f, leaf.Mid);
+                c.ThickLine(x, y, x - nx * len, y - ny * len - 1, 1.2f, leaf.Light);
+                (px, py) = (x, y);
             }
         }
         c.Outline();
