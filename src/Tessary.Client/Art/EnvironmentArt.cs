@@ -1,0 +1,38 @@
+using Tessary.Engine.Graphics;
+
+namespace Tessary.Client.Art;
+
+/// <summary>The environment prop index (group, default width, flags) and prop sizing.</summary>
+public static class EnvironmentArt
+{
+    public static Item? Get(string? id) => PixelSliceArt.Library.Environment(id);
+
+    /// <summary>Uniform scale for a prop drawn <paramref name="width"/> units wide (0 or less: its default width).</summary>
+    public static float Scale(string id, float width) => PixelSliceArt.Library.EnvironmentScale(id, width);
+
+    /// <summary>
+    /// The sprite and scale a prop renderer takes; the scene's sprite renderer applies them on all three axes.
+    /// </summary>
+    public static (Sprite? Sprite, float Scale) Size(string id, float width) =>
+        (PixelSliceArt.Find(id), Scale(id, width));
+
+    public sealed class Index
+    {
+        public List<Item> items = [];
+    }
+
+    public sealed class Item
+    {
+        /// <summary>Always begins "env-".</summary>
+        public string id = "";
+        public string group = "";
+        /// <summary>Base state of the prop; every state is scaled against this sprite. May be empty.</summary>
+        public string stateBase = "";
+        /// <summary>Default width in world units.</summary>
+        public float width;
+        /// <summary>Lies flat on the ground: drawn beneath standing objects.</summary>
+        public bool low;
+        /// <summary>Can hide the player: faded while the player is behind it.</summary>
+        public bool occludes;
+    }
+}

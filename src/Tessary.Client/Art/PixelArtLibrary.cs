@@ -1,0 +1,182 @@
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Platform;
+using Tessary.Engine.Resources;
+
+namespace Tessary.Client.Art;
+
+/// <summary>
+/// The caches behind the static pixel-art lookups: indexes, atlases and every sprite handed out. Indexes
+/// and atlases load on first need and are kept; a missing atlas is remembered and not asked for again.
+/// Main thread only.
+/// </summary>
+public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
+{
+    public const string Root = "Art/PixelWorld/";
+    public const string ArtIndexPath = Root + "art-index";
+    public const string TownIndexPath = Root + "town-index";
+    public const string EnvironmentIndexPath = Root + "environment-index";
+    /// <summary>Suffix of a sprite copied out of an atlas; the motion image recognises atlas frames by it.</summary>
+    public const string CloneSuffix = "(Clone)";
+
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyDictionary<string, Sprite>?> _atlases = new(StringComparer.Ordinal);
+    private Dictionary<string, PixelSliceArt.Item>? _groups;
+    private Dictionary<string, PixelSliceArt.Item>? _townGroups;
+    private Dictionary<string, EnvironmentArt.Item>? _environment;
+    private Dictionary<string, PixelCreatureArt.Entry>? _creatures;
+    private Dictionary<string, Sprite>? _icons;
+
+    /// <summary>The sprite for an identifier, or null when its atlas or sprite does not exist.</summary>
+    public Sprite? Find(string? id)
+    {
+        if (string.IsNullOrEmpty(id))
+            return null;
+        if (id == "builder-warm-lantern")
+            id = "builder-lantern-nook";
+        if (Creature(id) is { } creature)
+            return FromAtlas(creature.group, PixelCreatureArt.FrameName(id, 0));
+        if (id.StartsWith("tamer-", StringComparison.Ordinal))
+            id = "teal-" + id[6..];
+        if (id.StartsWith("resident-", StringComparison.Ordinal))
+            id = id[9..] + "-down-0";
+        foreach (string style in TamerArt.Ids)
+            if (id.Length == style.Length + 7 && id.StartsWith(style, StringComparison.Ordinal) && id.EndsWith("-down-0", StringComparison.Ordinal))
+                return TamerFrame(0, false, 0f, style).Sprite;
+        if (_sprites.TryGetValue(id, out Sprite? cached))
+            return cached;
+        if (id.StartsWith("town-", StringComparison.Ordinal))
+            return id.EndsWith("-portrait", StringComparison.Ordinal) ? Portrait(id) : Town(id);
+        return FromAtlas(GroupOf(id), id);
+    }
+
+    /// <summary>The cached sprite of that name whatever the group, else the sprite from the group's atlas.</summary>
+    public Sprite? FromAtlas(string group, string id)
+    {
+        if (_sprites.TryGetValue(id, out Sprite? cached))
+            return cached;
+        if (!_atlases.TryGetValue(group, out var atlas))
+            _atlases[group] = atlas = IsGroupName(group) ? SpriteAtlasLoader.Load(resources, renderer, Root + group) : null;
+        if (atlas is null || !atlas.TryGetValue(id, out Sprite? found))
+            return null;
+        Sprite copy = found.Rename(id + CloneSuffix);
+        _sprites[id] = copy;
+        return copy;
+    }
+
+    /// <summary>
+    /// Group names come from the indexes and become resource paths, so only plain names are loaded:
+    /// anything with a separator or a dot is treated as an atlas that does not exist.
+    /// </summary>
+    public static bool IsGroupName(string group) =>
+        group.Length > 0 && group.All(ch => ch is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_');
+
+    /// <summary>True once the group's atlas was asked for (found or not); for diagnostics and tests.</summary>
+    public bool HasTriedAtlas(string group) => _atlases.ContainsKey(group);
+
+    public float TownWorldWidth(string id) => TownItems().TryGetValue(id, out var item) ? item.worldWidth : 0f;
+
+    public EnvironmentArt.Item? Environment(string? id)
+    {
+        if (string.IsNullOrEmpty(id) || !id.StartsWith("env-", StringComparison.Ordinal))
+            return null;
+        _environment ??= ArtIndexReader.Load<EnvironmentArt.Item>(resources, EnvironmentIndexPath, required: true, i => i.id, i =>
+        {
+            i.id ??= "";
+            i.group ??= "";
+            i.stateBase ??= "";
+        })!;
+        return _environment.GetValueOrDefault(id);
+    }
+
+    public float EnvironmentScale(string id, float width)
+    {
+        EnvironmentArt.Item? item = Environment(id);
+        Sprite? sprite = Find(id);
+        if (item is null || sprite is null)
+            return 1f;
+        Sprite measured = sprite;
+        if (width <= 0)
+            width = item.width;
+        else if (!string.IsNullOrEmpty(item.stateBase))
+            measured = Find(item.stateBase) ?? throw new InvalidDataException($"Environment prop \"{id}\" names the missing base state \"{item.stateBase}\".");
+        return width / measured.WorldSize.X;
+    }
+
+    public Sprite? MenuIcon(string? id)
+    {
+        if (string.IsNullOrEmpty(id))
+            return null;
+        _icons ??= new Dictionary<string, Sprite>(SpriteAtlasLoader.Load(resources, renderer, MenuIconArt.Sheet) ?? new Dictionary<string, Sprite>(), StringComparer.Ordinal);
+        return _icons.GetValueOrDefault(MenuIconArt.Canonical(id));
+    }
+
+    public PixelCreatureArt.Entry? Creature(string id)
+    {
+        _creatures ??= ArtIndexReader.Load<PixelCreatureArt.Entry>(resources, PixelCreatureArt.ManifestPath, required: true, e => e.id, e =>
+        {
+            e.id ??= "";
+            e.group ??= "";
+        })!;
+        return _creatures.GetValueOrDefault(id);
+    }
+
+    /// <summary>A tamer walk frame; an unknown style draws teal. Mirror is set exactly for facing right.</summary>
+    public (Sprite? Sprite, bool Mirror) TamerFrame(int facing, bool moving, float distance, string? style)
+    {
+        string s = TamerArt.IsValid(style) ? style! : "teal";
+        int f = Math.Clamp(facing, 0, 3);
+        return (FromAtlas(PixelTamerArt.Group(s), PixelTamerArt.FrameName(s, f, PixelTamerArt.Pose(moving, distance))), f == 2);
+    }
+
+    private Sprite? Town(string id) =>
+        TownItems().TryGetValue(id, out var item) ? FromAtlas(item.group, id) : null;
+
+    /// <summary>The top 44 % of the person's "-down" frame, centred pivot, cached under the portrait's name.</summary>
+    private Sprite? Portrait(string id)
+    {
+        Sprite? body = Find(id[..^"-portrait".Length] + "-down");
+        if (body is null)
+            return null;
+        int height = (int)Math.Round(body.Rect.Height * 0.44, MidpointRounding.ToEven);
+        // Rectangles run from the picture's top-left, so the top part keeps the body's y.
+        Sprite portrait = body.Sub(id, new PixelRect(body.Rect.X, body.Rect.Y, body.Rect.Width, height), new System.Numerics.Vector2(0.5f, 0.5f));
+        _sprites[id] = portrait;
+        return portrait;
+    }
+
+    private Dictionary<string, PixelSliceArt.Item> TownItems() =>
+        _townGroups ??= ArtIndexReader.Load<PixelSliceArt.Item>(resources, TownIndexPath, required: false, i => i.id, FillNulls) ?? [];
+
+    private static void FillNulls(PixelSliceArt.Item item)
+    {
+        item.id ??= "";
+        item.group ??= "";
+    }
+
+    private string GroupOf(string id)
+    {
+        if (id.StartsWith("room-", StringComparison.Ordinal))
+            return "interior-architecture";
+        if (Environment(id) is { } env)
+            return env.group;
+        if (id.StartsWith("cast-", StringComparison.Ordinal))
+            return "cast";
+        if (id.StartsWith("enemy-", StringComparison.Ordinal))
+            return "hostiles";
+        _groups ??= ArtIndexReader.Load<PixelSliceArt.Item>(resources, ArtIndexPath, required: true, i => i.id, FillNulls)!;
+        if (_groups.TryGetValue(id, out var item))
+            return item.group;
+        if (id.StartsWith("teal-", StringComparison.Ordinal) || id.StartsWith("plum-", StringComparison.Ordinal)
+            || id.StartsWith("midnight-", StringComparison.Ordinal) || id.StartsWith("ochre-", StringComparison.Ordinal))
+            return "characters";
+        return id switch
+        {
+            "inn" or "shop" or "archive" or "townhall" or "watermill" => "town",
+            "well" or "portal" or "garden" or "noticeboard" or "fence" => "village",
+            _ when id.StartsWith("home-", StringComparison.Ordinal) || id.StartsWith("habitat-", StringComparison.Ordinal)
+                || id.StartsWith("workshop-", StringComparison.Ordinal) => "village",
+            "counter" or "shelf" or "bed" or "table" => "interiors",
+            _ => "common",
+        };
+    }
+}

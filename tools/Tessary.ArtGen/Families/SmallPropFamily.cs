@@ -1,0 +1,98 @@
+using Tessary.ArtGen.Drawing;
+using Tessary.ArtGen.Output;
+using static Tessary.ArtGen.Drawing.Palette;
+
+namespace Tessary.ArtGen.Families;
+
+/// <summary>Goods and small things shown on menus and in the world: chest, bell, trail sign, the Scope, the lantern.</summary>
+public sealed class SmallPropFamily : IArtFamily
+{
+    public void Draw(ArtCatalog catalog)
+    {
+        catalog.Add("common", new ArtSprite("chest", Chest()));
+        catalog.Add("common", new ArtSprite("bell", Bell()));
+        catalog.Add("common", new ArtSprite("sign", Sign()));
+        catalog.Add("common", new ArtSprite("scope", Scope()));
+        catalog.Add("common", new ArtSprite("scope-frame", ScopeFrame(), 0.5f, 0.5f));
+        catalog.Add("common", new ArtSprite("lantern", Lantern()));
+    }
+
+    private static Canvas Chest()
+    {
+        var c = new Canvas(44, 36);
+        c.ShadedRect(3, 15, 38, 19, Wood);
+        c.ShadeMask(3, 3, 38, 14, (x, y) => x >= 3 && x < 41 && y < 16 && Canvas.InEllipse(22, 16, 19, 13, x, y), Wood);
+        c.FillRect(3, 15, 38, 2, Wood.Dark);
+        foreach (int x in new[] { 8, 33 })
+            c.ShadedRect(x, 4, 4, 30, Gold);
+        for (int y = 22; y < 33; y += 5)
+            c.Line(5, y, 39, y, Wood.Dark.Mix(Wood.Mid, 0.4f));
+        c.ShadedRect(19, 13, 7, 8, Gold);
+        c.Set(22, 17, Slate.Mid);
+        c.Set(22, 18, Slate.Mid);
+        c.Outline();
+        return c;
+    }
+
+    private static Canvas Bell()
+    {
+        var c = new Canvas(34, 42);
+        c.ShadedRect(8, 3, 18, 3, Wood);
+        c.ThickLine(17, 5, 17, 9, 2, Bark.Mid);
+        c.ShadedPolygon([(17, 8), (23, 10), (25, 18), (27, 30), (31, 35), (3, 35), (7, 30), (9, 18), (11, 10)], Gold);
+        c.ShadedRect(3, 34, 28, 3, Gold);
+        c.ShadedEllipse(17, 38, 3, 3, Gold);
+        c.FillRect(11, 14, 2, 14, Gold.Light.Lighten(0.35f));
+        c.Outline();
+        return c;
+    }
+
+    private static Canvas Sign()
+    {
+        var c = new Canvas(48, 56);
+        c.ShadedRect(21, 18, 6, 37, Bark);
+        c.ShadedPolygon([(3, 8), (36, 8), (45, 17), (36, 26), (3, 26)], Wood);
+        c.Line(7, 14, 30, 14, Wood.Dark);
+        c.Line(7, 19, 25, 19, Wood.Dark);
+        c.ShadedEllipse(22, 54, 9, 2.5f, Moss);
+        c.Outline();
+        return c;
+    }
+
+    private static Canvas Scope()
+    {
+        var c = new Canvas(34, 34);
+        MenuIconFamily.Scope(c);
+        c.Outline();
+        return c;
+    }
+
+    /// <summary>A backdrop frame stretched behind Scope panels: a teal border with corner brackets on pale glass.</summary>
+    private static Canvas ScopeFrame()
+    {
+        var c = new Canvas(96, 96);
+        c.ShadedRoundRect(1, 1, 94, 94, 6, Ramp.Of("3f7f7a"));
+        c.FillMask(0, 0, 96, 96, (x, y) => Canvas.InRoundRect(6, 6, 84, 84, 4, x, y), Rgba.Hex("d7ece6"));
+        foreach ((int x, int y, int dx, int dy) in new[] { (8, 8, 1, 1), (87, 8, -1, 1), (8, 87, 1, -1), (87, 87, -1, -1) })
+        {
+            c.Line(x, y, x + 10 * dx, y, Teal.Mid);
+            c.Line(x, y, x, y + 10 * dy, Teal.Mid);
+        }
+        return c;
+    }
+
+    /// <summary>The garden lantern (also the warm lamp): a stone post with a glowing cap, about 1.1 units tall.</summary>
+    private static Canvas Lantern()
+    {
+        var c = new Canvas(30, 56);
+        c.ShadedRect(11, 26, 8, 26, Stone);
+        c.ShadedRect(6, 50, 18, 5, Stone);
+        c.ShadedPolygon([(3, 12), (15, 3), (27, 12)], Slate);
+        c.ShadedRect(7, 12, 16, 14, Stone);
+        c.ShadedRect(10, 14, 10, 10, Ramp.Of("ffd98a"), 1);
+        c.FillRect(13, 16, 4, 6, Rgba.Hex("fff3c4"));
+        c.ShadedRect(5, 25, 20, 3, Stone);
+        c.Outline();
+        return c;
+    }
+}
