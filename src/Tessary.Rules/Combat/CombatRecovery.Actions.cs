@@ -10,7 +10,7 @@ public static partial class CombatRecovery
     /// <summary>Actions until the fighter may use the move again; refuses "move" for an unknown technique.</summary>
     public static int Remaining(BattleState? battle, Combatant fighter, string move)
     {
-        if (BattleKit.IsSupply(move) || TechniqueCatalog.Find(move).Cooldown == 0)
+        if (BattleKit.IsSupply(move) || TechniqueCatalog.Find(move).Cooldown <= 0)
         {
             return 0;
         }
