@@ -327,4 +327,20 @@ public sealed class CombatActTests
 
         Assert.Equal((0, 1), (ann.guard, ann.evade));
     }
+
+    [Fact]
+    public void A_battle_read_with_null_lists_is_fought_as_with_empty_ones()
+    {
+        var battle = RulesJson.Deserialize<BattleState>("""
+            {"recoveryVersion":1,"events":null,"fighters":[
+              {"id":"ann","ownerId":"p1","speciesId":"mossling","hp":30,"maxHp":30,"moves":null,"moveRecovery":null},
+              {"id":"bo","ownerId":"npc","speciesId":"mossling","team":1,"hp":30,"maxHp":30,"moves":null,"moveRecovery":null}]}
+            """)!;
+
+        Assert.Equal(CombatRules.Moves, CombatRecovery.Moves(battle, battle.fighters[0]));
+        var hit = CombatRules.Act(battle, "ann", "bo", "element", 100);
+
+        Assert.Equal((1, "hit", 9), (hit.sequence, hit.result, hit.amount));
+        Assert.Equal(("element", 2), (battle.fighters[0].moveRecovery[0].move, battle.fighters[0].moveRecovery[0].actions));
+    }
 }
