@@ -1,7 +1,7 @@
 namespace Tessary.Rules.Combat;
 
 /// <summary>Who the sides of a battle are and what they say before it.</summary>
-public sealed class BattleIntroduction
+public sealed partial class BattleIntroduction
 {
     public int version = 1;
     public List<BattleIdentity> identities = [];
