@@ -13,6 +13,8 @@ public static partial class CombatRules
     public static CombatEvent Act(BattleState battle, string actorId, string targetId, string move, int roll)
     {
         var (actor, technique, target) = Check(battle, actorId, targetId, move);
+        // Raised before anything changes, so an exhausted revision cannot leave the action half applied.
+        long nextRevision = checked(battle.revision + 1);
         var power = battle.rulesVersion == CombatLevels.Version ? CombatLevels.Power(actor, technique) : technique.Power;
         battle.events ??= [];
 
@@ -86,7 +88,7 @@ public static partial class CombatRules
             actor.burn--;
         }
 
-        battle.revision = checked(battle.revision + 1);
+        battle.revision = nextRevision;
         Advance(battle);
         return action;
     }

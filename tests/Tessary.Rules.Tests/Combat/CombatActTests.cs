@@ -48,6 +48,18 @@ public sealed class CombatActTests
         Assert.Equal(before, Snapshot(battle));
     }
 
+    [Fact]
+    public void An_exhausted_revision_overflows_before_the_action_changes_anything()
+    {
+        var battle = Duel();
+        battle.revision = long.MaxValue;
+        var before = Snapshot(battle);
+
+        Assert.Throws<OverflowException>(() => CombatRules.Act(battle, Get(battle, "ann").id, "bo", "strike", 100));
+
+        Assert.Equal(before, Snapshot(battle));
+    }
+
     [Theory]
     // Half of the damage is kept, rounded up.
     [InlineData(0, "strike", 3, 3, "blocked")]
