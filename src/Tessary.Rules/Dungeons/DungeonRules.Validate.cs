@@ -152,12 +152,14 @@ public static partial class DungeonRules
     // Controls behind a crossing or gate could only be reached by working them first: the puzzle would lock itself.
     private static void CheckEntranceSide(DungeonDefinition d)
     {
-        var dry = WaterPuzzle.Reachable(d, new HashSet<string>());
+        if (!d.objects.Exists(o => o.kind is "sluice" or "mirror"))
+            return;
+        var dry = WaterPuzzle.ReachableCells(d, new HashSet<string>());
         Require(
-            d.objects.TrueForAll(o => o.kind != "sluice" || dry.Contains(CellKey(o.x, o.y))),
+            d.objects.TrueForAll(o => o.kind != "sluice" || dry.Contains((o.x, o.y))),
             "dungeon_water", "Place every water control on the entrance side of the root crossings.");
         Require(
-            d.objects.TrueForAll(o => o.kind != "mirror" || dry.Contains(CellKey(o.x, o.y))),
+            d.objects.TrueForAll(o => o.kind != "mirror" || dry.Contains((o.x, o.y))),
             "dungeon_light", "Place mirrors on the entrance side of locked gates so the puzzle cannot lock itself.");
     }
 

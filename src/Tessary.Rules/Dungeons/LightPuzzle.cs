@@ -8,11 +8,13 @@ namespace Tessary.Rules.Dungeons;
 /// </summary>
 public static class LightPuzzle
 {
+    private const string Head = "mirror:";
+
     public static bool IsLight(DungeonObject o) => o.kind is "emitter" or "mirror" or "receiver" or "lightgate";
 
     /// <summary>The mirror's turned face, else the authored one; 0 or 1.</summary>
     public static int Rotation(DungeonRun run, DungeonObject o) =>
-        (PuzzleEntries.Read(run.keys, Prefix(o)) ?? o.element) & 1;
+        (PuzzleEntries.Read(run.keys, Head, o.id) ?? o.element) & 1;
 
     public static LightTrace Trace(DungeonRun run)
     {
@@ -65,7 +67,7 @@ public static class LightPuzzle
         if (mirror.kind != "mirror")
             throw new RuleException("dungeon_light", "Choose a rotating mirror.");
 
-        PuzzleEntries.Write(run, Prefix(mirror), Rotation(run, mirror) ^ 1);
+        PuzzleEntries.Write(run, Head, mirror.id, Rotation(run, mirror) ^ 1);
         PuzzleEntries.Latch(run, "lightgate", Trace(run).Receivers);
     }
 
@@ -81,12 +83,16 @@ public static class LightPuzzle
             return result;
 
         var gates = PuzzleEntries.Objects(d).Where(o => o.kind == "lightgate").ToList();
+        if (gates.Count == 0)
+            return result;
+
+        var entries = mirrors.Select(m => new[] { PuzzleEntries.Entry(Head, m.id, 0), PuzzleEntries.Entry(Head, m.id, 1) }).ToArray();
         var run = new DungeonRun { definition = d };
         for (var i = 0; i < 1 << mirrors.Count; i++)
         {
             run.keys.Clear();
             for (var j = 0; j < mirrors.Count; j++)
-                PuzzleEntries.Write(run, Prefix(mirrors[j]), (i >> j) & 1);
+                run.keys.Add(entries[j][(i >> j) & 1]);
             var lit = Trace(run).Receivers;
             foreach (var gate in gates)
             {
@@ -97,8 +103,6 @@ public static class LightPuzzle
 
         return result;
     }
-
-    private static string Prefix(DungeonObject o) => "mirror:" + o.id + ":";
 
     // Face 0 turns north to east and south to west (d XOR 1); face 1 north to west and east to south (3 − d).
     private static int Reflect(int dir, int face) => face == 0 ? dir ^ 1 : 3 - dir;

@@ -8,14 +8,17 @@ namespace Tessary.Rules.Dungeons;
 /// </summary>
 internal static class PuzzleEntries
 {
-    /// <summary>The number after the last ":" of the first entry with the prefix; null when none or unreadable.</summary>
-    public static int? Read(List<string>? keys, string prefix)
+    /// <summary>
+    /// The number after the last ":" of the first entry for the object (head + id + ":"); null when there is none
+    /// or its number does not read.
+    /// </summary>
+    public static int? Read(List<string>? keys, string head, string id)
     {
         if (keys is null)
             return null;
         foreach (var entry in keys)
         {
-            if (entry is null || !entry.StartsWith(prefix, StringComparison.Ordinal))
+            if (!Belongs(entry, head, id))
                 continue;
             var text = entry.AsSpan(entry.LastIndexOf(':') + 1);
             return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
@@ -26,12 +29,25 @@ internal static class PuzzleEntries
         return null;
     }
 
-    /// <summary>Leaves exactly one entry with the prefix, holding the value.</summary>
-    public static void Write(DungeonRun run, string prefix, int value)
+    /// <summary>Leaves exactly one entry for the object, holding the value.</summary>
+    public static void Write(DungeonRun run, string head, string id, int value)
     {
         run.keys ??= [];
-        run.keys.RemoveAll(k => k is not null && k.StartsWith(prefix, StringComparison.Ordinal));
-        run.keys.Add(prefix + value.ToString(CultureInfo.InvariantCulture));
+        run.keys.RemoveAll(k => Belongs(k, head, id));
+        run.keys.Add(Entry(head, id, value));
+    }
+
+    public static string Entry(string head, string id, int value) =>
+        head + id + ":" + value.ToString(CultureInfo.InvariantCulture);
+
+    // Compared piecewise so that tracing every setting of a puzzle builds no prefix strings.
+    private static bool Belongs(string? entry, string head, string? id)
+    {
+        id ??= "";
+        return entry is not null && entry.Length > head.Length + id.Length
+            && entry.StartsWith(head, StringComparison.Ordinal)
+            && entry.AsSpan(head.Length).StartsWith(id, StringComparison.Ordinal)
+            && entry[head.Length + id.Length] == ':';
     }
 
     /// <summary>

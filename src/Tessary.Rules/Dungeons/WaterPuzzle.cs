@@ -14,6 +14,7 @@ public static class WaterPuzzle
     /// <summary>Row step of direction 0 north, 1 east, 2 south, 3 west.</summary>
     public static readonly IReadOnlyList<int> Dy = Array.AsReadOnly([-1, 0, 1, 0]);
 
+    private const string Head = "turn:";
     private const int SourcePorts = 2;
     private const int BasinPorts = 8;
 
@@ -21,7 +22,7 @@ public static class WaterPuzzle
 
     /// <summary>The sluice's turned rotation, else the authored one; 0 to 3.</summary>
     public static int Rotation(DungeonRun run, DungeonObject o) =>
-        (PuzzleEntries.Read(run.keys, Prefix(o)) ?? o.element) & 3;
+        (PuzzleEntries.Read(run.keys, Head, o.id) ?? o.element) & 3;
 
     /// <summary>Openings as a mask, bit d for side d: a source opens east only, a basin west only.</summary>
     public static int Ports(DungeonRun run, DungeonObject o) => o.kind switch
@@ -43,7 +44,7 @@ public static class WaterPuzzle
         if (valve.kind != "sluice")
             throw new RuleException("dungeon_water", "Only a water control can be turned.");
 
-        PuzzleEntries.Write(run, Prefix(valve), (Rotation(run, valve) + 1) % 4);
+        PuzzleEntries.Write(run, Head, valve.id, (Rotation(run, valve) + 1) % 4);
         PuzzleEntries.Latch(run, "bridge", Powered(run));
     }
 
@@ -69,6 +70,14 @@ public static class WaterPuzzle
     /// </summary>
     public static HashSet<string> Reachable(DungeonDefinition d, IReadOnlySet<string> bridges)
     {
+        var result = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (x, y) in ReachableCells(d, bridges))
+            result.Add(DungeonRules.CellKey(x, y));
+        return result;
+    }
+
+    internal static HashSet<(int X, int Y)> ReachableCells(DungeonDefinition d, IReadOnlySet<string> bridges)
+    {
         var blocked = new HashSet<(int, int)>();
         foreach (var o in PuzzleEntries.Objects(d))
         {
@@ -76,7 +85,7 @@ public static class WaterPuzzle
                 blocked.Add((o.x, o.y));
         }
 
-        var result = new HashSet<string>(StringComparer.Ordinal);
+        var result = new HashSet<(int X, int Y)>();
         if (d.spawn is not { } spawn)
             return result;
         var seen = new HashSet<(int X, int Y)>();
@@ -87,7 +96,7 @@ public static class WaterPuzzle
             // A skipped cell is skipped again from any side, so it need not be queued twice.
             if (!seen.Add(p) || !DungeonRules.Walkable(d, p.X, p.Y) || blocked.Contains(p))
                 continue;
-            result.Add(DungeonRules.CellKey(p.X, p.Y));
+            result.Add(p);
             for (var dir = 0; dir < 4; dir++)
                 queue.Enqueue((p.X + Dx[dir], p.Y + Dy[dir]));
         }
@@ -107,13 +116,17 @@ public static class WaterPuzzle
             return result;
 
         var bridges = PuzzleEntries.Objects(d).Where(o => o.kind == "bridge").ToList();
+        if (bridges.Count == 0)
+            return result;
+
         var pieces = new Pieces(d);
+        var entries = sluices.Select(v => Enumerable.Range(0, 4).Select(r => PuzzleEntries.Entry(Head, v.id, r)).ToArray()).ToArray();
         var run = new DungeonRun { definition = d };
         for (var a = 0; a < 1 << (2 * sluices.Count); a++)
         {
             run.keys.Clear();
             for (var i = 0; i < sluices.Count; i++)
-                PuzzleEntries.Write(run, Prefix(sluices[i]), (a >> (2 * i)) & 3);
+                run.keys.Add(entries[i][(a >> (2 * i)) & 3]);
             var powered = Powered(run, pieces);
             foreach (var bridge in bridges)
             {
@@ -125,7 +138,6 @@ public static class WaterPuzzle
         return result;
     }
 
-    private static string Prefix(DungeonObject o) => "turn:" + o.id + ":";
 
     private static int Shape(string? asset) => asset switch
     {
