@@ -170,41 +170,48 @@ public static partial class DungeonRules
         var openable = WaterPuzzle.PossibleBridges(d);
         openable.UnionWith(LightPuzzle.PossibleGates(d));
 
-        var doors = new Dictionary<(int, int), DungeonObject>();
-        var crossings = new Dictionary<(int, int), DungeonObject>();
-        var keysAt = new Dictionary<(int, int), List<string>>();
+        // The layout check bounds the map to 24 × 24, so cells index plain arrays.
+        var (width, size) = (d.width, d.width * d.height);
+        var doors = new DungeonObject?[size];
+        var crossings = new DungeonObject?[size];
+        var keysAt = new List<string>?[size];
         foreach (var o in d.objects)
         {
+            var cell = o.y * width + o.x;
             if (o.kind == "door")
-                doors.TryAdd((o.x, o.y), o);
+                doors[cell] ??= o;
             else if (o.kind is "bridge" or "lightgate")
-                crossings.TryAdd((o.x, o.y), o);
+                crossings[cell] ??= o;
             else if (o.kind == "key")
-                (keysAt.TryGetValue((o.x, o.y), out var list) ? list : keysAt[(o.x, o.y)] = []).Add(o.id);
+                (keysAt[cell] ??= []).Add(o.id);
         }
 
-        var reached = new HashSet<(int X, int Y)>();
+        var reached = new bool[size];
+        var visited = new bool[size];
         var held = new HashSet<string>(StringComparer.Ordinal);
-        var visited = new HashSet<(int X, int Y)>();
         var queue = new Queue<(int X, int Y)>();
         bool grew;
         do
         {
             grew = false;
-            visited.Clear();
+            Array.Clear(visited);
             queue.Enqueue((d.spawn!.x, d.spawn.y));
             while (queue.TryDequeue(out var p))
             {
-                if (!Walkable(d, p.X, p.Y) || !visited.Add(p)
-                    || (doors.TryGetValue(p, out var door) && !held.Contains(door.requires))
-                    || (crossings.TryGetValue(p, out var crossing) && !openable.Contains(crossing.id)))
+                if (!Walkable(d, p.X, p.Y))
                     continue;
-                grew |= reached.Add(p);
-                if (keysAt.TryGetValue(p, out var keys))
-                {
-                    foreach (var key in keys)
-                        grew |= held.Add(key);
-                }
+                var cell = p.Y * width + p.X;
+                if (visited[cell])
+                    continue;
+                visited[cell] = true;
+                if ((doors[cell] is { } door && !held.Contains(door.requires))
+                    || (crossings[cell] is { } crossing && !openable.Contains(crossing.id)))
+                    continue;
+
+                grew |= !reached[cell];
+                reached[cell] = true;
+                foreach (var key in keysAt[cell] ?? [])
+                    grew |= held.Add(key);
 
                 queue.Enqueue((p.X + 1, p.Y));
                 queue.Enqueue((p.X - 1, p.Y));
@@ -215,7 +222,7 @@ public static partial class DungeonRules
         while (grew);
 
         Require(
-            reached.Contains((d.exit!.x, d.exit.y)) && d.objects.TrueForAll(o => reached.Contains((o.x, o.y))),
+            reached[d.exit!.y * width + d.exit.x] && d.objects.TrueForAll(o => reached[o.y * width + o.x]),
             "dungeon_unreachable", "An exit, object or key is unreachable. Connect the rooms and check locked doors.");
     }
 
