@@ -213,13 +213,20 @@ public static partial class DungeonRules
                 foreach (var key in keysAt[cell] ?? [])
                     grew |= held.Add(key);
 
-                queue.Enqueue((p.X + 1, p.Y));
-                queue.Enqueue((p.X - 1, p.Y));
-                queue.Enqueue((p.X, p.Y + 1));
-                queue.Enqueue((p.X, p.Y - 1));
+                Visit(p.X + 1, p.Y);
+                Visit(p.X - 1, p.Y);
+                Visit(p.X, p.Y + 1);
+                Visit(p.X, p.Y - 1);
             }
         }
         while (grew);
+
+        // A cell already visited in this pass would be skipped when taken, so it is not queued again.
+        void Visit(int x, int y)
+        {
+            if (Walkable(d, x, y) && !visited[y * width + x])
+                queue.Enqueue((x, y));
+        }
 
         Require(
             reached[d.exit!.y * width + d.exit.x] && d.objects.TrueForAll(o => reached[o.y * width + o.x]),
