@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessary.Rules.Core;
 
 namespace Tessary.Rules.Dungeons;
 
@@ -22,6 +23,9 @@ public static partial class DungeonRules
 
     /// <summary>The materials a dungeon may give as its reward.</summary>
     public static readonly IReadOnlyList<string> Rewards = Array.AsReadOnly(["food", "fiber", "wood", "stone", "iron"]);
+
+    /// <summary>The themes a dungeon may take: the clan names exactly, in clan order.</summary>
+    public static readonly IReadOnlyList<string> Themes = Array.AsReadOnly(Enum.GetNames<Clan>());
 
     /// <summary>The key naming a cell in reached and occupied sets: "3:7" for (3, 7).</summary>
     public static string CellKey(int x, int y) =>
