@@ -196,6 +196,20 @@ public sealed class WorldRulesContentTests
         Assert.Equal(5, RegionRules.Path(area, new RegionState { flags = ["crossing-balanced"] }, west, east).Count);
     }
 
+    /// <summary>Cells the chapter objects of a later content pass are drawn and placed on: open ground now.</summary>
+    public static TheoryData<string, int, int> FreePlaces => new()
+    {
+        { "spark-reach", 9, 18 }, { "spark-reach", 9, 9 }, { "spark-reach", 18, 9 }, { "spark-reach", 28, 9 },
+        { "joint-dispatch", 7, 16 }, { "joint-dispatch", 11, 16 }, { "joint-dispatch", 11, 10 },
+        { "bonded-store", 13, 20 }, { "sunbreak-bank", 26, 5 }, { "night-hollow", 11, 5 },
+        { "counterweight-crossing", 31, 8 }, { "lower-lock", 34, 12 }, { "lower-lock", 10, 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FreePlaces))]
+    public void ChapterPlacesAreLeftOpen(string areaId, int x, int y) =>
+        Assert.True(RegionRules.Walkable(World[areaId], ShippedWorld.EveryFlag(World.Values), x, y));
+
     const string ThreeRoads = "Finish the Three roads field investigations and clan trials to uncover this trail.";
     const string Convoy = "Free the signal-yard captives to obtain the lower-lock dispatch.";
     const string Relay = "Free the lower-lock barge to uncover the relay number.";
