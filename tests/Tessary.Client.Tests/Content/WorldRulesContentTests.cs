@@ -12,17 +12,9 @@ public sealed class WorldRulesContentTests
 
     static readonly string[] Towns = ["rootmere", "ashforge", "windrest", "coppergate", "dawnreach", "moonhaven"];
 
-    // The service stations of the town catalogue: Crosswater's shop and inn, then market, inn and workshop of each
-    // clan town. Kept here until the catalogue is on main; then this table can read the catalogue itself.
+    // The service stations of the town catalogue: every one must stand in the shipped world.
     static readonly (string Area, string Object, string Kind)[] Stations =
-    [
-        ("crosswater-shop", "shopkeeper", "shop"),
-        ("crosswater-inn", "carekeeper", "inn"),
-        .. Towns.SelectMany(t => new[]
-        {
-            (t + "-market", "merchant", "shop"), (t + "-inn", "carekeeper", "inn"), (t + "-workshop", "artisan", "shop"),
-        }),
-    ];
+        [.. TownServiceCatalog.All.Select(s => (s.AreaId, s.ObjectId, s.Kind))];
 
     /// <summary>
     /// (area, exit or object id, what it must be). "" as id names the area itself: "home", "outdoor", "town" or
