@@ -66,12 +66,13 @@ internal sealed class GameRig
     }
 
     /// <summary>Writes a signed-in session and the cached account before the first frame.</summary>
-    public GameRig SignedIn(Action<Session>? edit = null, string account = "")
+    public GameRig SignedIn(Action<Session>? edit = null, bool cached = true)
     {
         var s = new Session { token = Token, username = "kit" };
         edit?.Invoke(s);
         new SessionFile(Credentials, Host.Log).Save(SessionPath, s);
-        AtomicClientFile.Write(CachePath, account.Length > 0 ? account : AccountFixtures.Account());
+        if (cached)
+            AtomicClientFile.Write(CachePath, AccountFixtures.Account());
         return this;
     }
 
@@ -79,11 +80,11 @@ internal sealed class GameRig
     /// Runs the first frame; a signed-in start reconnects, so the "/api/me" it sends is answered here. What start-up
     /// said and called is kept in <see cref="StartCalls"/>, so tests see only their own.
     /// </summary>
-    public GameRig Start(string me = "")
+    public GameRig Start(string me = "", int meStatus = 200)
     {
         bool signedIn = File.Exists(SessionPath) && new SessionFile(Credentials, Host.Log).Load(SessionPath).token.Length > 0;
         if (signedIn)
-            Server.Expect("GET", "/api/me", 200, me.Length > 0 ? me : AccountFixtures.Account());
+            Server.Expect("GET", "/api/me", meStatus, me.Length > 0 || meStatus != 200 ? me : AccountFixtures.Account());
         Host.RunFrame();
         if (signedIn)
             Until(() => !Game.requestActive, "the reconnect at start");
