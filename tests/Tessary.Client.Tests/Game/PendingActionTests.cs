@@ -326,4 +326,41 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Equal(["ShowDiscoveryResult"], rig.Calls);
         _server.Verify();
     }
+
+    [Fact]
+    public void A_reply_after_the_panel_closed_still_retires_the_action_but_opens_nothing()
+    {
+        GameRig rig = SignedIn();
+        var reply = new TaskCompletionSource();
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care", 200, "{}").Gate = reply.Task;
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        var task = rig.Host.Engine.Tasks.Start(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
+        rig.Until(() => rig.RequestsTo("POST", "/api/care") == 1, "the send");
+
+        rig.Game.viewLifetime.Close();
+        reply.SetResult();
+        rig.Until(() => !task.IsRunning, "the reply");
+
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        Assert.Empty(rig.Calls);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void An_action_the_device_cannot_save_is_not_sent()
+    {
+        GameRig rig = SignedIn();
+        // A folder where the write's ".pending" file must go makes every session write fail.
+        Directory.CreateDirectory(rig.SessionPath + AtomicClientFile.PendingSuffix);
+        int before = _server.Requests.Count;
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
+
+        Assert.Equal(TessaryGame.NotSavedText, rig.Game.Notice);
+        Assert.Equal(("", ""), (rig.Game.session.pendingRoute, rig.Game.session.pendingOwner));
+        Assert.Equal(before, _server.Requests.Count);
+        Assert.Single(rig.Host.Log.Warnings);
+        Assert.Empty(rig.Calls);
+    }
 }
