@@ -87,7 +87,8 @@ internal static class Program
             renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning));
             audio = new RaylibAudio(log.Warning);
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
-            var host = new GameHost(renderer, platform, new TessaryGame());
+            var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
+            var host = new GameHost(renderer, platform, new TessaryGame(launch));
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }
         finally

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Core;
@@ -95,7 +94,7 @@ public sealed class AccountStateStore
         {
             if (string.IsNullOrEmpty(f.job?.id))
                 f.job = null;
-            if (!HasId(f.careDuty))
+            if (string.IsNullOrEmpty(f.careDuty?.id))
                 f.careDuty = null;
         }
         foreach (BuildingWire b in a.buildings)
@@ -112,9 +111,6 @@ public sealed class AccountStateStore
                 c.careStock = null;
         }
     }
-
-    private static bool HasId(JsonObject? record) =>
-        record?["id"] is JsonValue id && id.TryGetValue(out string? text) && text.Length > 0;
 
     // A starter still named by its species id shows the species' display name ("embercub" becomes "Fire Whisp").
     private static void ApplyStarterName(MonsterWire creature)

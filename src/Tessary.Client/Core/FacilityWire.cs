@@ -1,4 +1,5 @@
-using System.Text.Json.Nodes;
+using Tessary.Rules.Core;
+using Tessary.Rules.Production;
 
 namespace Tessary.Client.Core;
 
@@ -9,8 +10,26 @@ public sealed class FacilityWire
     public int level = 1;
     /// <summary>The running batch; one without an id stands for none.</summary>
     public ProductionWire? job;
-    /// <summary>The staffed care duty, carried as the server sent it; one without an "id" stands for none.</summary>
-    public JsonObject? careDuty;
+    /// <summary>The staffed care duty; one without an id stands for none.</summary>
+    public CareDuty? careDuty;
+
+    /// <summary>
+    /// The rules facility. A job or care duty without an id counts as none. The job and the duty are new copies,
+    /// so a rule that changes the facility leaves the account snapshot as the server sent it.
+    /// </summary>
+    public FacilityState ToFacility() => new()
+    {
+        BuildingId = buildingId ?? "",
+        Level = level,
+        Job = string.IsNullOrEmpty(job?.id) ? null : job.ToJob(),
+        CareDuty = string.IsNullOrEmpty(careDuty?.id) ? null : new CareDuty
+        {
+            id = careDuty.id,
+            caretakerId = careDuty.caretakerId ?? "",
+            endsAt = careDuty.endsAt,
+            targets = [.. careDuty.targets ?? []],
+        },
+    };
 }
 
 /// <summary>The running production batch of a facility.</summary>
@@ -25,4 +44,20 @@ public sealed class ProductionWire
     public long readyUtcTicks;
     public StackWire[] inputs = [];
     public StackWire[] outputs = [];
+
+    /// <summary>The rules batch, with its stacks copied in order (a missing list reads as empty).</summary>
+    public ProductionJob ToJob() => new()
+    {
+        Id = id ?? "",
+        RecipeId = recipeId ?? "",
+        Name = name ?? "",
+        CreatureId = creatureId ?? "",
+        StartedUtcTicks = startedUtcTicks,
+        ReadyUtcTicks = readyUtcTicks,
+        Inputs = Stacks(inputs),
+        Outputs = Stacks(outputs),
+    };
+
+    private static List<MaterialStack> Stacks(StackWire[]? stacks) =>
+        [.. (stacks ?? []).Where(static s => s is not null).Select(static s => new MaterialStack(s.material ?? "", s.quantity))];
 }

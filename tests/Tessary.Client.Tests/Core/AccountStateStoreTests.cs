@@ -68,8 +68,7 @@ public sealed class AccountStateStoreTests
              "buildings":[{"id":"b","completed":false,"project":{"id":""}}],
              "eggs":null,"homestead":null,"knownSpeciesIds":null,"offline":{"id":"","revision":4},
              "facilities":[{"buildingId":"b","job":{"id":""},"careDuty":{"id":"","targets":["c"]}},
-                           {"buildingId":"h","job":{"id":"j"},"careDuty":{"id":"duty-1"}},
-                           {"buildingId":"k","careDuty":{"id":5}}]}
+                           {"buildingId":"h","job":{"id":"j"},"careDuty":{"id":"duty-1"}}]}
             """);
 
         _store.Replace(account);
@@ -80,8 +79,7 @@ public sealed class AccountStateStoreTests
         Assert.Same(account.homestead, _store.Village!.homestead);
         Assert.Null(account.offline);
         Assert.Equal((null, null), (account.facilities[0].job, account.facilities[0].careDuty));
-        Assert.Equal(("j", "duty-1"), (account.facilities[1].job!.id, (string?)account.facilities[1].careDuty!["id"]));
-        Assert.Null(account.facilities[2].careDuty);
+        Assert.Equal(("j", "duty-1"), (account.facilities[1].job!.id, account.facilities[1].careDuty!.id));
         Assert.Equal((true, null), (account.buildings[0].completed, account.buildings[0].project));
         Assert.True(_store.Village.buildings[0].Completed);
         Assert.Null(account.creatures[0].careStock);

@@ -1,0 +1,178 @@
+using System.Collections;
+using Tessary.Client.Core;
+using Tessary.Client.Transport;
+using Tessary.Rules.Core;
+
+namespace Tessary.Client.Game;
+
+// The pending-action engine's front: the gates an account action passes, and saving it before it is sent.
+public sealed partial class TessaryGame
+{
+    public const string VisitActionText = "Visit permissions allow looking and walking. Return home for your own actions.";
+    public const string VisitConfirmText = "Return home to confirm your saved action.";
+    public const string RetryFirstText = "Retry the pending action before starting another.";
+    public const string OwnedElsewhereText =
+        "This saved action belongs to its original account and server. Reconnect there to confirm it.";
+    public const string NotSavedText = "This action could not be saved on this device, so it was not sent. Try again.";
+
+    private const string HomeRoute = "/api/homestead";
+    private const string FieldActionRoute = "/api/field/action";
+    private const string ConversationRoute = "/api/conversation";
+
+    /// <summary>Whether the open offline reservation belongs to this account and server.</summary>
+    public bool OfflineOwned =>
+        account is { } a && Hooks.OfflineJournal?.Invoke() is { } journal && journal.Status == "active"
+        && journal.AccountId == a.accountId && journal.Origin == serverAddress;
+
+    private bool Visiting => Hooks.Visiting?.Invoke() == true;
+
+    /// <summary>
+    /// Step-wise: runs one account-changing request. The first gate that applies decides: a visit, an action in
+    /// flight, an open offline reservation (recorded in its journal instead), an earlier pending action; otherwise
+    /// the action is saved in the session file and only then sent. <paramref name="after"/> opens the screen that
+    /// follows a successful reply.
+    /// </summary>
+    public IEnumerator Mutate(string route, string body, Action? after)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(route);
+        ArgumentNullException.ThrowIfNull(body);
+        if (Visiting && !route.StartsWith("/api/visits", StringComparison.Ordinal))
+        {
+            Hooks.ShowVisitControls?.Invoke();
+            Say(VisitActionText);
+            yield break;
+        }
+        if (requestActive)
+        {
+            Say(ApiTexts.Busy);
+            yield break;
+        }
+        if (OfflineOwned && !route.StartsWith("/api/offline/", StringComparison.Ordinal))
+        {
+            RecordOffline(route, body, after);
+            yield break;
+        }
+        if (session.pendingRoute.Length > 0)
+        {
+            Hooks.ShowScope?.Invoke();
+            Say(RetryFirstText);
+            yield break;
+        }
+        if (!SavePending(route, body))
+            yield break;
+        yield return ResumePending(after);
+    }
+
+    private void RecordOffline(string route, string body, Action? after)
+    {
+        try
+        {
+            if (Hooks.SaveOwnedOfflineAction?.Invoke(route, body) != true)
+                return;
+        }
+        catch (Exception e) when (e is RuleException or IOException or UnauthorizedAccessException)
+        {
+            Say(e.Message);
+            return;
+        }
+        after?.Invoke();
+        Say($"Saved on this device · {Hooks.OfflineJournal?.Invoke()?.ActionCount ?? 0} actions to sync");
+    }
+
+    // Begins the pending action and writes it to disk. A refusal or a failed write is said and nothing is sent;
+    // the open screen stays as it is, so its buttons still work.
+    private bool SavePending(string route, string body)
+    {
+        string owner = account?.accountId ?? "";
+        try
+        {
+            clientSession.Begin(route, body, owner);
+        }
+        catch (InvalidOperationException e)
+        {
+            Say(e.Message);
+            return false;
+        }
+        if (route == HomeRoute)
+        {
+            session.pendingHomeOwner = owner;
+            session.pendingHomeOrigin = serverAddress;
+        }
+        if (route == FieldActionRoute || (route == PendingBody.ScanRoute && PendingBody.Read(route, body).SiteId.Length > 0))
+        {
+            session.pendingFieldOwner = owner;
+            session.pendingFieldOrigin = serverAddress;
+        }
+        try
+        {
+            SaveSession();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unsaved, it could be lost and sent again as a new action: it is not sent at all.
+            clientSession.Retire(route, body);
+            Engine.Platform.Log.Warning($"The session file could not be written, so the {route} action was not sent: {e.Message}");
+            Say(NotSavedText);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Step-wise: confirms the saved pending action of the current account (the screens' retry buttons).</summary>
+    public IEnumerator ResumePending(Action? after)
+    {
+        if (Visiting)
+        {
+            Hooks.ShowVisitControls?.Invoke();
+            Say(VisitConfirmText);
+            yield break;
+        }
+        if (requestActive || session.pendingRoute.Length == 0)
+            yield break;
+        long stamp = clientSession.Capture();
+        long view = viewLifetime.Capture();
+        if (account is null)
+        {
+            bool ok = false;
+            yield return EnsureAccount(r => ok = r);
+            if (!ok || !clientSession.Current(stamp))
+                yield break;
+        }
+        if (!clientSession.OwnsPending(account?.accountId))
+        {
+            Say(OwnedElsewhereText);
+            yield break;
+        }
+        yield return ResumeOwnedPending(after, stamp, view);
+    }
+
+    /// <summary>Clears the session's own pending action and saves the session.</summary>
+    public void RetirePending()
+    {
+        clientSession.Retire(session.pendingRoute, session.pendingBody);
+        SaveSession();
+    }
+
+    /// <summary>Whether the pending action is a field scan or field action, handed to the field screens.</summary>
+    public bool FieldPending => Hooks.FieldPending?.Invoke()
+        ?? (session.pendingRoute == FieldActionRoute
+            || (session.pendingRoute == PendingBody.ScanRoute
+                && PendingBody.Read(session.pendingRoute, session.pendingBody).SiteId.Length > 0));
+
+    /// <summary>
+    /// Step-wise: the resend step. Home, conversation and field actions go to their owners before the account
+    /// lock is taken: each owner takes it itself. The rest are sent here under the lock.
+    /// </summary>
+    public IEnumerator ResumeOwnedPending(Action? after, long stamp, long view)
+    {
+        string route = session.pendingRoute;
+        IEnumerator? owned = route switch
+        {
+            HomeRoute => Hooks.ResumeHomePending?.Invoke(after),
+            ConversationRoute => Hooks.ResumeConversation?.Invoke(after),
+            _ => FieldPending ? Hooks.ResumeFieldPending?.Invoke(after) : null,
+        };
+        // An owner not wired in yet: the action is still sent, the general way, so it cannot be stranded.
+        yield return owned ?? SendPending(after, stamp, view);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Collections;
+using Tessary.Client.Core;
+using Tessary.Client.Transport;
+
+namespace Tessary.Client.Game;
+
+// The general resend: one attempt to send the saved action, apply the reply, retire or keep it, and continue.
+public sealed partial class TessaryGame
+{
+    public const string AdventureUnsureText =
+        "Your action may be saved. Confirm the last action to refresh safely; its retry is preserved.";
+    public const string EncounterRetryText = "Could not confirm this action. Retry the saved action.";
+
+    private const string EncounterRoute = "/api/encounters/action";
+    private const string EggRoute = "/api/eggs/action";
+    private const string DecisionRoute = "/api/products/decision";
+    private const string OfflineOpenRoute = "/api/offline/open";
+    private const string OfflineCommitRoute = "/api/offline/commit";
+    private const string OfflineCancelRoute = "/api/offline/cancel";
+
+    /// <summary>The last successful scan reply, kept for the discovery screen.</summary>
+    public string lastScan = "";
+    /// <summary>The last successful egg reply, kept for the egg outcome screen.</summary>
+    public string lastEggResult = "";
+    /// <summary>The last successful product-decision reply.</summary>
+    public string lastProductDecision = "";
+    /// <summary>The message for the wild-encounter panel.</summary>
+    public string encounterNotice = "";
+
+    private IEnumerator SendPending(Action? after, long stamp, long view)
+    {
+        if (session.pendingRoute.Length == 0 || !_accountLock.TryTake())
+            yield break;
+        try
+        {
+            yield return SendPendingLocked(after, stamp, view);
+        }
+        finally
+        {
+            _accountLock.Release();
+        }
+    }
+
+    private IEnumerator SendPendingLocked(Action? after, long stamp, long view)
+    {
+        string route = session.pendingRoute;
+        string body = session.pendingBody;
+        PendingBody fields = PendingBody.Read(route, body);
+        after ??= DefaultAfter(route, fields);
+
+        bool ok = account is not null && connectedToken.Length > 0;
+        if (!ok || fields.Kind is not (PendingBodyKind.Adventure or PendingBodyKind.Region))
+            yield return EnsureAccount(r => ok = r);
+        if (!ok)
+            yield break;
+
+        string sendRoute = fields.Kind == PendingBodyKind.Adventure
+            ? Hooks.AdventureCommandRoute?.Invoke(body) ?? route
+            : route;
+        ApiReply reply = ApiReply.Closed();
+        yield return Api(sendRoute, body, authenticated: true, r => reply = r);
+        if (!clientSession.Current(stamp))
+            yield break;
+
+        bool applied = true;
+        yield return ApplyByRoute(route, fields, reply, r => applied = r);
+        if (!applied)
+            yield break;
+
+        if (ClientSession.Definitive(reply.success, reply.status))
+            RetirePending();
+        if (reply.success)
+            KeepReply(route, reply.json);
+
+        if (route == EncounterRoute && !reply.success && viewLifetime.Current(view)
+            && Hooks.EncounterRequestPanelOpen?.Invoke() == true)
+        {
+            encounterNotice = reply.message.Length > 0 ? reply.message : EncounterRetryText;
+            if (reply.status == 409)
+                yield return EnsureAccount(static _ => { });
+            Hooks.ShowEncounter?.Invoke();
+            yield break;
+        }
+        if (!reply.success && reply.status == 401)
+        {
+            Hooks.ShowSignIn?.Invoke();
+            yield break;
+        }
+        if (!reply.success && reply.status != 409)
+            yield break;
+
+        if (!fields.IsMovement)
+            yield return EnsureAccount(r => ok = r);
+        if (!clientSession.Current(stamp) || !viewLifetime.Current(view))
+            yield break;
+
+        if (!reply.success)
+        {
+            bool stop = false;
+            yield return ResolveConflict(route, fields, reply, r => stop = r);
+            if (stop)
+                yield break;
+        }
+        if (!ok)
+            yield break;
+        if (reply.success)
+        {
+            (after ?? RouteDefault(route))?.Invoke();
+        }
+        else
+        {
+            (route == PendingBody.AdventureRoute ? Hooks.RenderAdventureDestination : Hooks.ShowScopeMenu)?.Invoke();
+            Say(reply.message);
+        }
+    }
+
+    // Applies the reply where its route has a state of its own; false when the action must stay pending unsettled.
+    private IEnumerator ApplyByRoute(string route, PendingBody fields, ApiReply reply, Action<bool> applied)
+    {
+        if (reply.success && route == OfflineOpenRoute)
+            Hooks.AcceptOfflineOpen?.Invoke(reply.json);
+        else if (reply.success && route is OfflineCommitRoute or OfflineCancelRoute)
+            Hooks.CompleteOfflineJournal?.Invoke(route == OfflineCommitRoute ? "synced" : "discarded");
+        else if (!reply.success && route == OfflineCommitRoute && OfflineOwned)
+            Hooks.OfflineCommitFailed?.Invoke(reply.message);
+        else if (reply.success && fields.Kind == PendingBodyKind.Region)
+            Hooks.AcceptRegionReply?.Invoke(reply.json);
+        else if (reply.success && fields.Kind == PendingBodyKind.Adventure && Hooks.TryAcceptAdventureCommandReply is { } accept
+            && !accept(reply.json))
+        {
+            ApiReply full = ApiReply.Closed();
+            yield return Api(PendingBody.AdventureRoute, null, authenticated: true, r => full = r);
+            if (!full.success || !accept(full.json))
+            {
+                Say(AdventureUnsureText);
+                applied(false);
+                yield break;
+            }
+        }
+        applied(true);
+    }
+
+    // A refused command whose state moved on the server: reload that state. True when nothing more is shown.
+    private IEnumerator ResolveConflict(string route, PendingBody fields, ApiReply reply, Action<bool> stop)
+    {
+        if (route.StartsWith("/api/offline/", StringComparison.Ordinal))
+        {
+            Hooks.ShowOfflineVillage?.Invoke();
+            Say(reply.message);
+            stop(true);
+            yield break;
+        }
+        if (fields.Kind == PendingBodyKind.Region && reply.status == 409)
+        {
+            yield return Api(PendingBody.RegionRoute, null, authenticated: true, r =>
+            {
+                if (r.success)
+                    Hooks.AcceptRegionReply?.Invoke(r.json);
+            });
+            StartHook(Hooks.DisplayRegion);
+            Say(reply.message);
+            stop(true);
+            yield break;
+        }
+        if (route == PendingBody.AdventureRoute && reply.status == 409)
+        {
+            yield return Api(PendingBody.AdventureRoute, null, authenticated: true, r =>
+            {
+                if (r.success)
+                    Hooks.AcceptAdventureReply?.Invoke(r.json);
+            });
+        }
+        stop(false);
+    }
+
+    private void KeepReply(string route, string json)
+    {
+        switch (route)
+        {
+            case PendingBody.ScanRoute:
+                lastScan = json;
+                break;
+            case EggRoute:
+                lastEggResult = json;
+                break;
+            case DecisionRoute:
+                lastProductDecision = json;
+                break;
+        }
+    }
+
+    // The screen that follows when the caller named none, by the body's record.
+    private Action? DefaultAfter(string route, PendingBody fields)
+    {
+        if (route == EncounterRoute)
+            return Hooks.ShowEncounter;
+        return fields.Kind switch
+        {
+            PendingBodyKind.Facility when Hooks.ShowFacility is { } show => () => show(fields.BuildingId),
+            PendingBodyKind.Region => () => StartHook(Hooks.RegionNamesBattle?.Invoke() == true ? Hooks.OpenRegionBattle : Hooks.DisplayRegion),
+            PendingBodyKind.Progression when fields.Action == "evolve" && Hooks.ShowProgressionReveal is { } reveal =>
+                () => reveal(fields.CreatureId),
+            PendingBodyKind.Progression when fields.Action != "evolve" && Hooks.ShowGrowth is { } growth =>
+                () => growth(fields.CreatureId),
+            _ => null,
+        };
+    }
+
+    // The screen that follows a success by route when neither the caller nor the body named one.
+    private Action? RouteDefault(string route) => route switch
+    {
+        PendingBody.AdventureRoute => Hooks.RenderAdventureDestination,
+        DecisionRoute => Hooks.ShowProductDecisionSaved,
+        EggRoute => Hooks.ShowEggOutcome,
+        PendingBody.ScanRoute => Hooks.ShowDiscoveryResult,
+        _ => Hooks.ShowScope,
+    };
+
+    private void StartHook(Func<IEnumerator>? task)
+    {
+        if (task?.Invoke() is { } routine)
+            Engine.Tasks.Start(routine);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using Tessary.Client.Transport;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.Tasks;
+
+namespace Tessary.Client.Game;
+
+// The request runner as step-wise tasks: every server call of every screen goes through Api.
+public sealed partial class TessaryGame
+{
+    private ClientTransport _clientTransport = null!;
+    private ServerApi _serverApi = null!;
+
+    internal TessaryGame(LaunchOptions? launch, ClientTransport transport)
+        : this(launch)
+    {
+        _clientTransport.Dispose();
+        _clientTransport = transport;
+    }
+
+    public ClientTransport clientTransport => _clientTransport;
+
+    private void InitializeRequests() => _clientTransport = new ClientTransport();
+
+    // Needs the session file and account acceptance, which need the platform: made at start.
+    private void ConnectRequests() =>
+        _serverApi = new ServerApi(clientSession, _clientTransport, _accountLock, Say, SaveSession,
+            (json, save) => _acceptance.Accept(json, save));
+
+    /// <summary>
+    /// Step-wise: one call (body null means GET). <paramref name="completed"/> receives the reply exactly once when
+    /// the task runs to its end; a failure has already been shown in the notice line. Abandoning the task releases
+    /// the request and calls nothing.
+    /// </summary>
+    public IEnumerator Api(string route, string? body, bool authenticated, Action<ApiReply> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        using var abandon = new CancellationTokenSource();
+        ApiCall call = _serverApi.Start(route, body, authenticated, abandon.Token);
+        bool answered = false;
+        try
+        {
+            yield return Wait.For(call.Exchange);
+            answered = true;
+        }
+        finally
+        {
+            if (!answered)
+                abandon.Cancel();
+        }
+        completed(_serverApi.Finish(call));
+    }
+
+    /// <summary>Step-wise: GET "/api/me" and install the account; <paramref name="done"/> hears whether it worked.</summary>
+    public IEnumerator EnsureAccount(Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        using var abandon = new CancellationTokenSource();
+        ApiCall? call = _serverApi.StartEnsureAccount(abandon.Token);
+        if (call is null)
+        {
+            done(false);
+            yield break;
+        }
+        bool answered = false;
+        try
+        {
+            yield return Wait.For(call.Exchange);
+            answered = true;
+        }
+        finally
+        {
+            if (!answered)
+                abandon.Cancel();
+        }
+        done(_serverApi.FinishEnsureAccount(call));
+    }
+
+    /// <summary>Step-wise: fetches the account under the account-action lock, then runs <paramref name="after"/>.</summary>
+    public IEnumerator ConnectAndShow(Action after)
+    {
+        ArgumentNullException.ThrowIfNull(after);
+        if (!_accountLock.TryTake())
+        {
+            Say(ApiTexts.Busy);
+            yield break;
+        }
+        try
+        {
+            bool ok = false;
+            yield return EnsureAccount(r => ok = r);
+            if (ok)
+                after();
+        }
+        finally
+        {
+            _accountLock.Release();
+        }
+    }
+
+    /// <summary>Writes the session file of the current server; the credentials go to the credential store.</summary>
+    public void SaveSession() => _profiles.SaveSession();
+
+    /// <summary>A fresh operation identifier: a GUID as 32 lower-case hex digits.</summary>
+    public static string NewOperation() => Guid.NewGuid().ToString("N");
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tessary.Client.Core;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Platform;
+
+namespace Tessary.Client.Game;
+
+// What the component does once when it starts, in order.
+public sealed partial class TessaryGame
+{
+    /// <summary>The game server of this build; --server overrides it.</summary>
+    public const string DefaultServerOrigin = "https://play.tessary.example";
+
+    private static readonly Color WorldBackground = new(0.63f, 0.76f, 0.67f, 1f);
+
+    private ServerProfiles _profiles = null!;
+    private AccountAcceptance _acceptance = null!;
+
+    /// <summary>The current server's session file (empty before start).</summary>
+    public string connectionPath => _profiles?.ConnectionPath ?? "";
+
+    /// <summary>The current server's cached account file.</summary>
+    public string accountCachePath => _profiles.AccountCachePath;
+
+    private void StartUp()
+    {
+        Engine.TargetFrameRate = 60;
+        var sessionFile = new SessionFile(Engine.Platform.Credentials, Engine.Platform.Log);
+        _profiles = new ServerProfiles(clientSession, sessionFile);
+        _acceptance = new AccountAcceptance(accountState, _profiles, viewLifetime, Engine.Platform.Log, () => Engine.RealTime);
+        _acceptance.IdentityForgetting += () => Hooks.ForgetOfflineJournal?.Invoke();
+        _acceptance.OfflineJournalLoading += () => Hooks.LoadOfflineJournal?.Invoke();
+        _acceptance.OfflineProjecting += () => Hooks.ProjectOfflineVillage?.Invoke();
+        _acceptance.AccountViewActivating += ActivateAccountView;
+        ConnectRequests();
+        Hooks.OpenSandboxVillage?.Invoke();
+
+        InitializeServerProfiles(Path.Combine(DataFolderPath(), ServerProfiles.LegacyFileName));
+
+        Engine.Camera.OrthographicSize = 6.7f;
+        Engine.Camera.Position = Vector2.Zero;
+        Engine.ClearColor = WorldBackground;
+        Hooks.BuildWorld?.Invoke();
+
+        BuildHud();
+
+        if (connectedToken.Length == 0)
+            Hooks.ShowWelcome?.Invoke();
+        else
+            Engine.Tasks.Start(RefreshPlayer(), nameof(RefreshPlayer));
+    }
+
+    /// <summary>Points the client at the server of the launch options (the build's default otherwise) and reads its files.</summary>
+    public void InitializeServerProfiles(string legacyPath)
+    {
+        _profiles.Initialize(legacyPath, _launch.Server ?? DefaultServerOrigin);
+        _acceptance.InitializeDiscovery();
+    }
+
+    // The persistent data folder: the launch option, else the platform's own folder, else the desktop default.
+    private string DataFolderPath()
+    {
+        if (!string.IsNullOrEmpty(_launch.DataDir))
+            return Path.GetFullPath(_launch.DataDir);
+        string root = Engine.Platform.Files.Root;
+        return Path.IsPathFullyQualified(root) ? root : DataFolder.Resolve(null);
+    }
+
+    /// <summary>Switches the client to the account's village when an account and its village are present.</summary>
+    private void ActivateAccountView()
+    {
+        if (accountState.Account is null || accountState.Village is null)
+            return;
+        connectedMode = true;
+        Hooks.RebuildWorld?.Invoke();
+        Hooks.RefreshSupplies?.Invoke();
+    }
+}

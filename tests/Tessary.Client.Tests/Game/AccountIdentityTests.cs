@@ -1,0 +1,202 @@
+using System.Text.Json;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Transport;
+using Tessary.Client.Transport;
+
+namespace Tessary.Client.Tests.Game;
+
+public sealed class AccountIdentityTests : IAsyncLifetime
+{
+    private const string Created = """{"token":"tok-9","accountId":"acct-1","username":"kit"}""";
+
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private GameRig Restart(GameRig? previous = null) => GameRig.Create(_folder, _server, previous).Start();
+
+    private string Sent(string route, string field) =>
+        JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == route).Body).RootElement.GetProperty(field).GetString()!;
+
+    private static string Secured(bool hasPassword) =>
+        AccountFixtures.Account().Replace("\"revision\":7", $"\"revision\":7,\"hasPassword\":{(hasPassword ? "true" : "false")}");
+
+    [Fact]
+    public void A_new_account_keeps_its_registration_key_across_restarts_until_the_name_changes()
+    {
+        GameRig first = Restart();
+        Assert.Equal(["ShowWelcome"], first.StartCalls);
+        _server.Expect("POST", "/api/accounts", 500);
+        first.Run(first.Game.CreatePlayer("kit", "pw"));
+        string key = Sent("/api/accounts", "registrationKey");
+        Assert.Matches("^[0-9a-f]{64}$", key);
+        Assert.DoesNotContain(key, File.ReadAllText(first.SessionPath));
+
+        GameRig second = Restart(first);
+        _server.Expect("POST", "/api/accounts", 500);
+        second.Run(second.Game.CreatePlayer("kit", "pw"));
+        Assert.Equal(key, Sent("/api/accounts", "registrationKey"));
+
+        _server.Expect("POST", "/api/accounts", 200, Created);
+        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
+        second.Run(second.Game.CreatePlayer("kim", "pw"));
+        Assert.NotEqual(key, Sent("/api/accounts", "registrationKey"));
+        Assert.Equal(("tok-9", "kim"), (second.Game.connectedToken, second.SavedSession().username));
+        Assert.Equal(["ContinueOnboarding"], second.Calls);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void Securing_repeats_one_operation_and_keeps_the_recovery_code_in_the_credential_store_until_acknowledged()
+    {
+        GameRig first = Restart();
+        _server.Expect("POST", "/api/accounts", 200, Created);
+        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: false));
+        _server.Expect("POST", "/api/auth/secure", 503);
+        first.Run(first.Game.CreatePlayer("kit", "pw"));
+        (string operation, string code) = (Sent("/api/auth/secure", "operationId"), Sent("/api/auth/secure", "recoveryCode"));
+        Assert.Matches("^[0-9a-f]{32}$", operation);
+        Assert.Matches("^[0-9a-f]{32}$", code);
+        Assert.Equal("Bearer tok-9", _server.Requests[^1].Header("Authorization"));
+
+        GameRig second = GameRig.Create(_folder, _server, first).Start(Secured(hasPassword: false));
+        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: false));
+        _server.Expect("POST", "/api/auth/secure", 200, "{}");
+        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
+        second.Run(second.Game.CreatePlayer("kit", "pw"));
+
+        Assert.Equal((operation, code), (Sent("/api/auth/secure", "operationId"), Sent("/api/auth/secure", "recoveryCode")));
+        Assert.Equal(["ContinueOnboarding"], second.Calls);
+        Assert.True(second.SavedSession().recoveryReady);
+        string codeKey = SessionFile.CredentialKey(second.SessionPath, "recoveryCode");
+        Assert.Equal(code, second.Credentials.Get(codeKey));
+        Assert.DoesNotContain(code, File.ReadAllText(second.SessionPath));
+
+        second.Game.AcknowledgeRecoveryCode();
+
+        Assert.Null(second.Credentials.Get(codeKey));
+        Session saved = second.SavedSession();
+        Assert.Equal(("", "", false), (saved.recoveryCode, saved.secureOperation, saved.recoveryReady));
+        _server.Verify();
+    }
+
+    [Fact]
+    public void A_recovery_retried_after_a_lost_reply_sends_the_same_key_and_next_code_and_the_code_as_typed()
+    {
+        GameRig first = Restart();
+        _server.Expect("POST", "/api/auth/recover", 500);
+        first.Run(first.Game.RecoverPlayer("kit", " abcd-ef01 2345", "new-pw"));
+        (string key, string next) = (Sent("/api/auth/recover", "requestKey"), Sent("/api/auth/recover", "nextRecoveryCode"));
+
+        GameRig second = Restart(first);
+        _server.Expect("POST", "/api/auth/recover", 200, Created);
+        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
+        second.Run(second.Game.RecoverPlayer("kit", " abcd-ef01 2345", "new-pw"));
+
+        Assert.Equal((key, next, " abcd-ef01 2345"),
+            (Sent("/api/auth/recover", "requestKey"), Sent("/api/auth/recover", "nextRecoveryCode"), Sent("/api/auth/recover", "recoveryCode")));
+        Assert.Equal(["ShowRecoveryCard"], second.Calls);
+        Assert.Equal((true, next), (second.SavedSession().recoveryReady, second.SavedSession().recoveryCode));
+        _server.Verify();
+    }
+
+    [Fact]
+    public void Signing_in_twice_with_one_name_reuses_the_login_key_and_a_success_forgets_it()
+    {
+        GameRig rig = Restart();
+        _server.Expect("POST", "/api/auth/login", 403, """{"message":"That password does not match."}""");
+        _server.Expect("POST", "/api/auth/login", 200, Created);
+        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
+        rig.Run(rig.Game.SignInPlayer("kit", "wrong"));
+        string key = Sent("/api/auth/login", "requestKey");
+        Assert.Equal("That password does not match.", rig.Game.Notice);
+
+        rig.Run(rig.Game.SignInPlayer("kit", "right"));
+
+        Assert.Equal(key, Sent("/api/auth/login", "requestKey"));
+        Session saved = rig.SavedSession();
+        Assert.Equal(("", "", "tok-9"), (saved.loginKey, saved.loginName, saved.token));
+        _server.Verify();
+    }
+
+    [Theory]
+    [InlineData("acct-2", false)]
+    [InlineData("acct-1", true)]
+    public void Switching_to_another_account_is_refused_while_an_action_is_pending(string accountId, bool adopted)
+    {
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
+            ("/api/care", "{}", "acct-1", _server.Origin)).Start();
+        _server.Expect("POST", "/api/auth/login", 200, $$"""{"token":"tok-2","accountId":"{{accountId}}","username":"kit"}""");
+        if (adopted)
+            _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+
+        rig.Run(rig.Game.SignInPlayer("kit", "pw"));
+
+        Assert.Equal(adopted ? "tok-2" : GameRig.Token, rig.SavedSession().token);
+        Assert.Equal(adopted, !rig.Said.Contains(TessaryGame.SwitchRefusedText));
+        Assert.Equal("/api/care", rig.SavedSession().pendingRoute);
+        Assert.True(File.Exists(rig.CachePath));
+        Assert.NotNull(rig.Game.account);
+        _server.Verify();
+    }
+
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(401, true)]
+    [InlineData(500, false)]
+    public void Sign_out_answered_with_401_counts_as_signed_out(int status, bool signedOut)
+    {
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start();
+        _server.Expect("POST", "/api/auth/logout", status);
+
+        rig.Run(rig.Game.SignOutPlayer());
+
+        Assert.Equal(("{}", "Bearer tok-1"), (_server.Requests[^1].Body, _server.Requests[^1].Header("Authorization")));
+        Assert.Equal(signedOut ? "" : GameRig.Token, rig.Game.connectedToken);
+        Assert.Equal(signedOut ? "" : GameRig.Token, rig.SavedSession().token);
+        Assert.Equal(signedOut, rig.Credentials.Get(SessionFile.CredentialKey(rig.SessionPath, "token")) is null);
+        Assert.Equal(!signedOut, File.Exists(rig.CachePath));
+        Assert.Equal(!signedOut, rig.Game.account is not null);
+        Assert.Equal(signedOut ? ["ShowWelcome"] : [], rig.Calls);
+        Assert.False(rig.SavedSession().needsSignIn);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void Sign_out_with_a_pending_action_sends_nothing()
+    {
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
+            ("/api/care", "{}", "acct-1", _server.Origin)).Start();
+        int before = _server.Requests.Count;
+
+        rig.Run(rig.Game.SignOutPlayer());
+
+        Assert.Equal(TessaryGame.SignOutPendingText, rig.Game.Notice);
+        Assert.Equal((before, GameRig.Token), (_server.Requests.Count, rig.Game.connectedToken));
+    }
+
+    [Theory]
+    [InlineData(500, true, "", TessaryGame.OfflineViewText)]
+    [InlineData(500, false, "ShowWelcome", TessaryGame.NoConnectionText)]
+    [InlineData(401, true, "ShowSignIn", ApiTexts.Default)]
+    [InlineData(200, true, "ContinueOnboarding", "Opening your village…")]
+    public void Reconnecting_at_start_falls_back_by_what_the_device_holds(int status, bool cached, string screen, string notice)
+    {
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn(cached: cached)
+            .Start(status == 200 ? AccountFixtures.Account() : "", status);
+
+        Assert.Equal(screen.Length > 0 ? [screen] : [], rig.StartCalls);
+        Assert.Equal(notice, rig.Game.Notice);
+        Assert.Equal(status == 401, rig.SavedSession().needsSignIn);
+        _server.Verify();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Transport;
+using Tessary.Client.Transport;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.Platform.Testing;
+using Tessary.Engine.Tasks;
+
+namespace Tessary.Client.Tests.Game;
+
+/// <summary>
+/// The real game in the headless host, talking to a loopback server, with its files in a temporary folder. Hooks
+/// of screens that do not exist record their calls. A second rig over the same folder, server and credentials is a
+/// restart of the app.
+/// </summary>
+internal sealed class GameRig
+{
+    public const string Token = "tok-1";
+
+    private GameRig(TempFolder folder, LoopbackServer server, ClientTransport? transport)
+    {
+        Folder = folder;
+        Server = server;
+        var launch = new LaunchOptions { DataDir = folder.Root, Server = server.Origin };
+        Game = transport is null ? new TessaryGame(launch) : new TessaryGame(launch, transport);
+        Host = new HeadlessHost(Game);
+        TessaryGame.ScreenHooks h = Game.Hooks;
+        h.NoticeShown = Said.Add;
+        h.ShowScope = Record("ShowScope");
+        h.ShowScopeMenu = Record("ShowScopeMenu");
+        h.ShowSignIn = Record("ShowSignIn");
+        h.ShowWelcome = Record("ShowWelcome");
+        h.ShowVisitControls = Record("ShowVisitControls");
+        h.ContinueOnboarding = Record("ContinueOnboarding");
+        h.ShowRecoveryCard = Record("ShowRecoveryCard");
+        h.RenderAdventureDestination = Record("RenderAdventureDestination");
+        h.AcceptRegionReply = json => Calls.Add("AcceptRegionReply " + json);
+        h.AcceptAdventureReply = json => Calls.Add("AcceptAdventureReply " + json);
+        h.DisplayRegion = () => RecordTask("DisplayRegion");
+    }
+
+    public TempFolder Folder { get; }
+    public LoopbackServer Server { get; }
+    public TessaryGame Game { get; }
+    public HeadlessHost Host { get; }
+    public List<string> Said { get; } = [];
+    public List<string> Calls { get; } = [];
+    public List<string> StartCalls { get; private set; } = [];
+
+    public string LegacyPath => Folder.PathOf(ServerProfiles.LegacyFileName);
+    public string SessionPath => ServerAddress.ProfilePath(LegacyPath, Server.Origin);
+    public string CachePath => ServerAddress.AccountCachePath(SessionPath);
+    public MemoryCredentialStore Credentials => Host.Credentials;
+
+    /// <summary>A rig whose files are those <paramref name="previous"/> left, as after the app was closed and opened again.</summary>
+    public static GameRig Create(TempFolder folder, LoopbackServer server, GameRig? previous = null, ClientTransport? transport = null)
+    {
+        var rig = new GameRig(folder, server, transport);
+        if (previous is not null)
+            foreach ((string key, string value) in previous.Credentials.Values)
+                rig.Credentials.Set(key, value);
+        return rig;
+    }
+
+    /// <summary>Writes a signed-in session and the cached account before the first frame.</summary>
+    public GameRig SignedIn(Action<Session>? edit = null, bool cached = true)
+    {
+        var s = new Session { token = Token, username = "kit" };
+        edit?.Invoke(s);
+        new SessionFile(Credentials, Host.Log).Save(SessionPath, s);
+        if (cached)
+            AtomicClientFile.Write(CachePath, AccountFixtures.Account());
+        return this;
+    }
+
+    /// <summary>
+    /// Runs the first frame; a signed-in start reconnects, so the "/api/me" it sends is answered here. What start-up
+    /// said and called is kept in <see cref="StartCalls"/>, so tests see only their own.
+    /// </summary>
+    public GameRig Start(string me = "", int meStatus = 200)
+    {
+        bool signedIn = File.Exists(SessionPath) && new SessionFile(Credentials, Host.Log).Load(SessionPath).token.Length > 0;
+        if (signedIn)
+            Server.Expect("GET", "/api/me", meStatus, me.Length > 0 || meStatus != 200 ? me : AccountFixtures.Account());
+        Host.RunFrame();
+        if (signedIn)
+            Until(() => !Game.requestActive, "the reconnect at start");
+        StartCalls = [.. Calls];
+        Calls.Clear();
+        Said.Clear();
+        return this;
+    }
+
+    /// <summary>Starts a step-wise task of the game and runs frames until it has ended.</summary>
+    public void Run(IEnumerator task)
+    {
+        TaskHandle handle = Host.Engine.Tasks.Start(task);
+        Until(() => !handle.IsRunning, "the task to end");
+    }
+
+    /// <summary>Frames until the condition holds; the loopback replies arrive on other threads meanwhile.</summary>
+    public void Until(Func<bool> condition, string description)
+    {
+        for (int i = 0; i < 2_000_000 && !condition(); i++)
+        {
+            Host.RunFrame();
+            Thread.Yield();
+        }
+        Assert.True(condition(), $"Gave up waiting for {description}.");
+    }
+
+    /// <summary>The session file as it is on disk now (credentials from the store).</summary>
+    public Session SavedSession() => new SessionFile(Credentials, Host.Log).Load(SessionPath);
+
+    public int RequestsTo(string method, string path) => Server.Requests.Count(r => r.Method == method && r.PathAndQuery == path);
+
+    private Action Record(string name) => () => Calls.Add(name);
+
+    private IEnumerator RecordTask(string name)
+    {
+        Calls.Add(name);
+        yield break;
+    }
+}
+
+/// <summary>Sends every request on, except those to one route, which fail as a lost connection does.</summary>
+internal sealed class FailingRouteHandler(string route) : DelegatingHandler(new SocketsHttpHandler { AllowAutoRedirect = false })
+{
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+        request.RequestUri!.AbsolutePath == route
+            ? throw new HttpRequestException("The connection was reset.")
+            : base.SendAsync(request, cancellationToken);
+}

@@ -1,0 +1,366 @@
+using System.Collections;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Transport;
+using Tessary.Client.Transport;
+
+namespace Tessary.Client.Tests.Game;
+
+public sealed class PendingActionTests : IAsyncLifetime
+{
+    private const string Care = """{"operationId":"0f3c","action":"feed","creatureId":"c-1","revision":7}""";
+    private const string Refused = """{"code":"care_refused","message":"That companion has eaten already."}""";
+
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private GameRig SignedIn(Action<Session>? edit = null, ClientTransport? transport = null) =>
+        GameRig.Create(_folder, _server, transport: transport).SignedIn(edit).Start();
+
+    [Fact]
+    public void The_first_gate_that_applies_decides_and_nothing_is_sent()
+    {
+        GameRig rig = SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
+            ("/api/eggs/action", "{}", "acct-1", _server.Origin));
+        TessaryGame game = rig.Game;
+        var recorded = new List<string>();
+        bool visiting = true;
+        game.Hooks.Visiting = () => visiting;
+        game.Hooks.OfflineJournal = () => new TessaryGame.OfflineJournalView("active", "acct-1", _server.Origin, 3);
+        game.Hooks.SaveOwnedOfflineAction = (route, body) =>
+        {
+            recorded.Add(route + " " + body);
+            return true;
+        };
+        int afters = 0;
+        Assert.True(game.AccountLock.TryTake());
+
+        rig.Run(game.Mutate("/api/care", Care, () => afters++));
+        Assert.Equal([TessaryGame.VisitActionText], rig.Said[^1..]);
+        Assert.Equal(["ShowVisitControls"], rig.Calls);
+
+        visiting = false;
+        rig.Run(game.Mutate("/api/care", Care, () => afters++));
+        Assert.Equal("An account action is in progress.", rig.Said[^1]);
+
+        game.AccountLock.Release();
+        rig.Run(game.Mutate("/api/care", Care, () => afters++));
+        Assert.Equal(["/api/care " + Care], recorded);
+        Assert.Equal((1, "Saved on this device · 3 actions to sync"), (afters, rig.Said[^1]));
+
+        // Offline-session routes pass the journal and meet the earlier pending action.
+        rig.Run(game.Mutate("/api/offline/commit", "{}", () => afters++));
+        Assert.Equal(TessaryGame.RetryFirstText, rig.Said[^1]);
+        Assert.Equal(["ShowVisitControls", "ShowScope"], rig.Calls);
+
+        Assert.Equal(("/api/eggs/action", "{}"), (game.session.pendingRoute, game.session.pendingBody));
+        Assert.Equal(1, afters);
+        Assert.Single(_server.Requests);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void A_refused_begin_is_said_and_leaves_the_open_screen_alone()
+    {
+        GameRig rig = GameRig.Create(_folder, _server).Start();
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
+
+        Assert.Equal(ClientSession.NotConnectedText, rig.Game.Notice);
+        Assert.Empty(rig.Calls);
+        Assert.Equal("", rig.Game.session.pendingRoute);
+        Assert.False(File.Exists(rig.SessionPath));
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void An_action_saved_before_the_app_stopped_is_resent_with_the_same_body_and_retired_once()
+    {
+        GameRig first = SignedIn();
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        // The reply never comes: the app stops while the request is out.
+        _server.Expect("POST", "/api/care").Gate = new TaskCompletionSource().Task;
+        first.Host.Engine.Tasks.Start(first.Game.Mutate("/api/care", Care, null));
+        first.Until(() => first.RequestsTo("POST", "/api/care") == 1, "the first send");
+        Session saved = first.SavedSession();
+        Assert.Equal(("/api/care", Care, "acct-1", _server.Origin),
+            (saved.pendingRoute, saved.pendingBody, saved.pendingOwner, saved.pendingOrigin));
+
+        GameRig second = GameRig.Create(_folder, _server, previous: first).Start();
+        Assert.Equal("/api/care", second.Game.session.pendingRoute);
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care", 200, "{}");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        second.Run(second.Game.ResumePending(() => second.Calls.Add("after")));
+        second.Run(second.Game.ResumePending(() => second.Calls.Add("after again")));
+
+        string[] sent = [.. _server.Requests.Where(r => r.PathAndQuery == "/api/care").Select(r => r.Body)];
+        Assert.Equal([Care, Care], sent);
+        Assert.Equal(["after"], second.Calls);
+        Assert.Equal("", second.SavedSession().pendingRoute);
+        _server.Verify();
+    }
+
+    public static TheoryData<int, string, bool, string[]> Outcomes => new()
+    {
+        // status, error body, retired, what follows after the care route's reply
+        { 200, "{}", true, ["GET /api/me", "after"] },
+        { 400, Refused, true, [] },
+        { 403, Refused, true, [] },
+        { 404, Refused, true, [] },
+        { 413, "", true, [] },
+        { 409, Refused, true, ["GET /api/me", "ShowScopeMenu"] },
+        { 401, "", false, ["ShowSignIn"] },
+        { 500, "", false, [] },
+        { 503, Refused, false, [] },
+        { 429, "", false, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void A_reply_retires_or_keeps_the_action_by_its_status(int status, string error, bool retired, string[] follows)
+    {
+        GameRig rig = SignedIn();
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care", status, error);
+        if (follows.Contains("GET /api/me"))
+            _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        int before = _server.Requests.Count;
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
+
+        IEnumerable<string> after = _server.Requests.Skip(before + 2).Select(r => r.Method + " " + r.PathAndQuery);
+        Assert.Equal(follows, after.Concat(rig.Calls).ToArray());
+        Assert.Equal(retired ? "" : "/api/care", rig.SavedSession().pendingRoute);
+        Assert.Equal(status == 401, rig.SavedSession().needsSignIn);
+        if (status != 200)
+            Assert.Equal(error == Refused ? "That companion has eaten already." : ExpectedText(status), rig.Game.Notice);
+        Assert.False(rig.Game.requestActive);
+        _server.Verify();
+    }
+
+    private static string ExpectedText(int status) => status == 429 ? ApiTexts.TooMany : ApiTexts.Default;
+
+    [Fact]
+    public void A_lost_connection_keeps_the_action_for_a_retry()
+    {
+        GameRig rig = SignedIn(transport: new ClientTransport(handler: new FailingRouteHandler("/api/care")));
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
+
+        Assert.Equal(ApiTexts.Default, rig.Game.Notice);
+        Assert.Equal(("/api/care", Care), (rig.SavedSession().pendingRoute, rig.SavedSession().pendingBody));
+        Assert.Empty(rig.Calls);
+        rig.Run(rig.Game.Mutate("/api/eggs/action", "{}", null));
+        Assert.Equal(TessaryGame.RetryFirstText, rig.Game.Notice);
+        _server.Verify();
+    }
+
+    [Theory]
+    [InlineData("/api/region", "move", false)]
+    [InlineData("/api/region", "travel", false)]
+    [InlineData("/api/region", "exit", false)]
+    [InlineData("/api/adventure", "travel", false)]
+    [InlineData("/api/adventure", "step", false)]
+    [InlineData("/api/region", "interact", true)]
+    [InlineData("/api/adventure", "attack", true)]
+    public void Movement_commands_are_sent_without_account_fetches(string route, string action, bool refetch)
+    {
+        GameRig rig = SignedIn();
+        var applied = new List<string>();
+        rig.Game.Hooks.TryAcceptAdventureCommandReply = json =>
+        {
+            applied.Add(json);
+            return true;
+        };
+        _server.Expect("POST", route, 200, "{\"ok\":1}");
+        if (refetch)
+            _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        int before = _server.Requests.Count;
+
+        rig.Run(rig.Game.Mutate(route, $$"""{"operationId":"9a","action":"{{action}}"}""", () => rig.Calls.Add("after")));
+
+        Assert.Equal(refetch ? 2 : 1, _server.Requests.Count - before);
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        Assert.Contains("after", rig.Calls);
+        Assert.Equal(route == "/api/region", rig.Calls.Contains("AcceptRegionReply {\"ok\":1}"));
+        Assert.Equal(route == "/api/adventure" ? ["{\"ok\":1}"] : [], applied);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void A_conflict_on_a_region_command_reloads_and_shows_the_region()
+    {
+        GameRig rig = SignedIn();
+        _server.Expect("POST", "/api/region", 409, """{"message":"The bridge is already down."}""");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("GET", "/api/region", 200, "{\"area\":\"ford\"}");
+
+        rig.Run(rig.Game.Mutate("/api/region", """{"operationId":"9a","action":"interact"}""", () => rig.Calls.Add("after")));
+
+        Assert.Equal(["AcceptRegionReply {\"area\":\"ford\"}", "DisplayRegion"], rig.Calls);
+        Assert.Equal("The bridge is already down.", rig.Game.Notice);
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void A_conflict_on_an_adventure_command_reloads_the_adventure_and_shows_its_destination()
+    {
+        GameRig rig = SignedIn();
+        _server.Expect("POST", "/api/adventure", 409, """{"message":"The battle has ended."}""");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("GET", "/api/adventure", 200, "{\"battles\":[]}");
+
+        rig.Run(rig.Game.Mutate("/api/adventure", """{"operationId":"9a","action":"attack"}""", () => rig.Calls.Add("after")));
+
+        Assert.Equal(["AcceptAdventureReply {\"battles\":[]}", "RenderAdventureDestination"], rig.Calls);
+        Assert.Equal("The battle has ended.", rig.Game.Notice);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void An_adventure_reply_that_cannot_be_applied_keeps_the_action_when_the_full_state_fails_too()
+    {
+        GameRig rig = SignedIn();
+        rig.Game.Hooks.TryAcceptAdventureCommandReply = static _ => false;
+        _server.Expect("POST", "/api/adventure", 200, "{\"stale\":1}");
+        _server.Expect("GET", "/api/adventure", 200, "{\"stale\":2}");
+
+        rig.Run(rig.Game.Mutate("/api/adventure", """{"operationId":"9a","action":"attack"}""", () => rig.Calls.Add("after")));
+
+        Assert.Equal(TessaryGame.AdventureUnsureText, rig.Game.Notice);
+        Assert.Equal("/api/adventure", rig.SavedSession().pendingRoute);
+        Assert.Empty(rig.Calls);
+        _server.Verify();
+    }
+
+    [Theory]
+    [InlineData("acct-2", "")]
+    [InlineData("acct-1", "https://elsewhere.example")]
+    [InlineData("", "")]
+    public void An_action_saved_for_another_account_or_server_is_not_sent_here(string owner, string origin)
+    {
+        GameRig rig = SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
+            ("/api/care", Care, owner, origin.Length > 0 ? origin : _server.Origin));
+        // An owner-less action of an older client is bound to the cached account at start and stays sendable.
+        if (owner.Length == 0)
+        {
+            Assert.Equal("acct-1", rig.Game.session.pendingOwner);
+            return;
+        }
+        int before = _server.Requests.Count;
+
+        rig.Run(rig.Game.ResumePending(() => rig.Calls.Add("after")));
+
+        Assert.Equal(TessaryGame.OwnedElsewhereText, rig.Game.Notice);
+        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal("/api/care", rig.SavedSession().pendingRoute);
+        _server.Verify();
+    }
+
+    [Theory]
+    [InlineData("/api/homestead", "{}")]
+    [InlineData("/api/conversation", "{}")]
+    [InlineData("/api/field/action", "{}")]
+    [InlineData("/api/scans", """{"code":"00012345678905","siteId":"park-3"}""")]
+    public void Owned_actions_go_to_their_owner_before_the_lock_is_taken(string route, string body)
+    {
+        GameRig rig = SignedIn();
+        TessaryGame game = rig.Game;
+        var seen = new List<string>();
+        IEnumerator Owner(Action? after)
+        {
+            seen.Add($"lock free: {!game.requestActive}");
+            Assert.True(game.AccountLock.TryTake());
+            try
+            {
+                yield return null;
+                game.RetirePending();
+                after?.Invoke();
+            }
+            finally
+            {
+                game.AccountLock.Release();
+            }
+        }
+        game.Hooks.ResumeHomePending = Owner;
+        game.Hooks.ResumeConversation = Owner;
+        game.Hooks.ResumeFieldPending = Owner;
+        int before = _server.Requests.Count;
+
+        rig.Run(game.Mutate(route, body, () => rig.Calls.Add("after")));
+
+        Assert.Equal(["lock free: True"], seen);
+        Assert.Equal(["after"], rig.Calls);
+        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        Assert.False(game.requestActive);
+    }
+
+    [Fact]
+    public void A_scan_without_a_site_is_resent_the_general_way()
+    {
+        GameRig rig = SignedIn();
+        rig.Game.Hooks.ResumeFieldPending = _ => throw new InvalidOperationException("not a field scan");
+        const string Scan = """{"operationId":"5e","code":"00012345678905","siteId":""}""";
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/scans", 200, "{\"discovery\":\"embercub\"}");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        rig.Game.Hooks.ShowDiscoveryResult = () => rig.Calls.Add("ShowDiscoveryResult");
+
+        rig.Run(rig.Game.Mutate("/api/scans", Scan, null));
+
+        Assert.Equal(("", ""), (rig.Game.session.pendingFieldOwner, rig.Game.session.pendingRoute));
+        Assert.Equal("{\"discovery\":\"embercub\"}", rig.Game.lastScan);
+        Assert.Equal(["ShowDiscoveryResult"], rig.Calls);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void A_reply_after_the_panel_closed_still_retires_the_action_but_opens_nothing()
+    {
+        GameRig rig = SignedIn();
+        var reply = new TaskCompletionSource();
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care", 200, "{}").Gate = reply.Task;
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        var task = rig.Host.Engine.Tasks.Start(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
+        rig.Until(() => rig.RequestsTo("POST", "/api/care") == 1, "the send");
+
+        rig.Game.viewLifetime.Close();
+        reply.SetResult();
+        rig.Until(() => !task.IsRunning, "the reply");
+
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        Assert.Empty(rig.Calls);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void An_action_the_device_cannot_save_is_not_sent()
+    {
+        GameRig rig = SignedIn();
+        // A folder where the write's ".pending" file must go makes every session write fail.
+        Directory.CreateDirectory(rig.SessionPath + AtomicClientFile.PendingSuffix);
+        int before = _server.Requests.Count;
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
+
+        Assert.Equal(TessaryGame.NotSavedText, rig.Game.Notice);
+        Assert.Equal(("", ""), (rig.Game.session.pendingRoute, rig.Game.session.pendingOwner));
+        Assert.Equal(before, _server.Requests.Count);
+        Assert.Single(rig.Host.Log.Warnings);
+        Assert.Empty(rig.Calls);
+    }
+}

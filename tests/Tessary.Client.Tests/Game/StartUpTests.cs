@@ -1,0 +1,67 @@
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Transport;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.UI;
+
+namespace Tessary.Client.Tests.Game;
+
+public sealed class StartUpTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Start_up_sets_the_camera_and_the_notice_line_and_shows_what_is_said()
+    {
+        GameRig rig = GameRig.Create(_folder, _server).Start();
+
+        Assert.Equal((6.7f, new Color(0.63f, 0.76f, 0.67f, 1f), 60), (rig.Host.Engine.Camera.OrthographicSize,
+            rig.Host.Engine.ClearColor, rig.Host.Engine.TargetFrameRate));
+        Assert.Same(rig.Game.canvasRoot, rig.Host.Find("Safe area"));
+        Assert.NotNull(rig.Host.Find("Safe area/Evening"));
+        rig.Game.Say("Account village · saved collection");
+        rig.Host.RunFrame();
+        Assert.Equal("Account village · saved collection", rig.Host.Find("Safe area/Travel message/Notice").Get<Label>()!.Text);
+        Assert.Contains("Account village · saved collection", rig.Host.DrawnTexts);
+        Assert.Equal(_server.Origin, rig.Game.serverAddress);
+        Assert.Equal(rig.SessionPath, rig.Game.connectionPath);
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void Without_a_server_option_the_build_s_default_server_is_used_and_nothing_is_sent()
+    {
+        var game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root });
+        var host = new HeadlessHost(game);
+        host.RunFrame();
+
+        Assert.Equal(TessaryGame.DefaultServerOrigin, game.serverAddress);
+        Assert.Equal(ServerAddress.ProfilePath(_folder.PathOf("localhost-session.json"), TessaryGame.DefaultServerOrigin),
+            game.connectionPath);
+        Assert.False(game.requestActive);
+    }
+
+    [Fact]
+    public void The_cached_account_is_shown_at_start_and_replaced_by_the_fetched_one()
+    {
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(AccountFixtures.Account(wood: 9));
+
+        Assert.True(rig.Game.connectedMode);
+        Assert.Equal(9, rig.Game.account!.inventory[0].quantity);
+        Assert.Equal(AccountFixtures.Account(wood: 9), File.ReadAllText(rig.CachePath));
+        Assert.Equal(["ContinueOnboarding"], rig.StartCalls);
+        _server.Verify();
+    }
+}
