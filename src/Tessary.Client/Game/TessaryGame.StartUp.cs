@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
-using Tessary.Engine.Platform;
 
 namespace Tessary.Client.Game;
 
@@ -40,6 +40,8 @@ public sealed partial class TessaryGame
         Engine.Camera.OrthographicSize = 6.7f;
         Engine.Camera.Position = Vector2.Zero;
         Engine.ClearColor = WorldBackground;
+        // Every picture of the world and the menus comes from the built-in atlases through one lookup.
+        PixelSliceArt.Initialize(Engine.Platform.Resources, Engine.Renderer);
         Hooks.BuildWorld?.Invoke();
 
         BuildHud();
@@ -57,13 +59,16 @@ public sealed partial class TessaryGame
         _acceptance.InitializeDiscovery();
     }
 
-    // The persistent data folder: the launch option, else the platform's own folder, else the desktop default.
+    // The persistent data folder: the launch option, else the platform's own folder. Never a guessed default:
+    // a host without a real folder (a test) must not read or write the player's files.
     private string DataFolderPath()
     {
         if (!string.IsNullOrEmpty(_launch.DataDir))
             return Path.GetFullPath(_launch.DataDir);
         string root = Engine.Platform.Files.Root;
-        return Path.IsPathFullyQualified(root) ? root : DataFolder.Resolve(null);
+        return Path.IsPathFullyQualified(root)
+            ? root
+            : throw new InvalidOperationException("The game was started without a data folder.");
     }
 
     /// <summary>Switches the client to the account's village when an account and its village are present.</summary>

@@ -33,8 +33,12 @@ public sealed class HeadlessHost
         Host.Context.Tasks.Error = (task, ex) => _taskErrors.Add(new InvalidOperationException($"Task {task.Name} failed.", ex));
     }
 
-    /// <summary>A host running the real game component.</summary>
-    public static HeadlessHost ForTessary(int width = 540, int height = 960) => new(new TessaryGame(), width, height);
+    /// <summary>A host running the real game component over a fresh data folder of its own.</summary>
+    public static HeadlessHost ForTessary(int width = 540, int height = 960)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tessary-host-" + Guid.NewGuid().ToString("N"));
+        return new(new TessaryGame(new LaunchOptions { DataDir = folder }), width, height);
+    }
 
     public IGameComponent Game { get; }
     public float FrameSeconds { get; set; }
