@@ -56,12 +56,16 @@ public sealed class BuildingFamily : IArtFamily
         public int FrontCentre => (FrontLeft + FrontRight) / 2;
     }
 
+    /// <summary>
+    /// The wall stands about a Tamer's height tall (the door reaches past its shoulder); the roof above it
+    /// covers the footprint, foreshortened: each cell of depth adds about two thirds of a cell of picture.
+    /// </summary>
     private static Frame MakeFrame(string kind, int rotation, int wallHeight)
     {
         (int fw, int fd) = Footprints[kind];
         int d = rotation % 2 == 0 ? fd : fw;
         int w = PictureWidth(kind, rotation);
-        int h = d * 48 + 14;
+        int h = wallHeight + d * 30 + 10;
         var c = new Canvas(w, h);
         int bottom = h - 2;
         return new Frame(c, w, h, bottom, bottom - wallHeight, 6, w - 6, (DoorSide)(rotation % 4), 20, 9);
@@ -112,7 +116,7 @@ public sealed class BuildingFamily : IArtFamily
 
     private static Canvas Home(int rotation)
     {
-        Frame f = MakeFrame("home", rotation, 52);
+        Frame f = MakeFrame("home", rotation, 70);
         Canvas c = f.C;
         Ramp door = Ramp.Of("5f9e8f");
         Walls(f, Plaster, Surface.Plaster);
@@ -121,30 +125,33 @@ public sealed class BuildingFamily : IArtFamily
         int chimneyX = f.Door == DoorSide.Back ? 30 : f.W - 42;
         Chimney(c, chimneyX, 6, 12, 30, Ramp.Of("b88a74"));
         Roof(f, false, Terracotta, Surface.Tiles, 24, 0, Plaster, Surface.Plaster);
-        int wallMid = f.WallTop + 12;
+        int wallMid = f.WallTop + 14;
         switch (f.Door)
         {
             case DoorSide.Front:
-                Door(c, f.FrontCentre, f.Base - 2, 16, 30, door);
-                Window(c, f.FrontLeft + 12, wallMid, 18, 15, Timber, flowers: true);
-                Window(c, f.FrontRight - 30, wallMid, 18, 15, Timber, flowers: true);
+                Door(c, f.FrontCentre, f.Base - 2, 20, 44, door);
+                Window(c, f.FrontLeft + 12, wallMid, 22, 22, Timber, flowers: true);
+                Window(c, f.FrontRight - 34, wallMid, 22, 22, Timber, flowers: true);
                 // A little lamp beside the door.
-                c.ShadedRect(f.FrontCentre + 13, f.WallTop + 14, 4, 6, Ramp.Of("ffd98a"));
-                Dormer(c, f.W / 2, 58, Terracotta);
+                c.ShadedRect(f.FrontCentre + 15, f.WallTop + 16, 4, 7, Ramp.Of("ffd98a"));
+                Dormer(c, f.W / 2, f.WallTop - 34, Terracotta);
                 break;
             case DoorSide.Back:
-                Window(c, f.FrontLeft + 14, wallMid, 16, 15, Timber);
-                Window(c, f.FrontCentre - 8, wallMid, 16, 15, Timber);
-                Window(c, f.FrontRight - 30, wallMid, 16, 15, Timber);
-                // Rain barrel at the back corner.
-                c.ShadedRoundRect(f.FrontRight - 14, f.Base - 18, 12, 16, 3, Wood);
-                c.Line(f.FrontRight - 13, f.Base - 12, f.FrontRight - 4, f.Base - 12, Bark.Dark);
+                Window(c, f.FrontLeft + 14, wallMid, 18, 20, Timber);
+                Window(c, f.FrontCentre - 9, wallMid, 18, 20, Timber);
+                Window(c, f.FrontRight - 32, wallMid, 18, 20, Timber);
+                // Rain barrel and a bench at the back.
+                c.ShadedRoundRect(f.FrontRight - 16, f.Base - 24, 14, 22, 3, Wood);
+                c.Line(f.FrontRight - 15, f.Base - 16, f.FrontRight - 4, f.Base - 16, Bark.Dark);
+                c.ShadedRect(f.FrontLeft + 20, f.Base - 14, 30, 4, Wood);
+                c.ShadedRect(f.FrontLeft + 22, f.Base - 10, 3, 8, Bark);
+                c.ShadedRect(f.FrontLeft + 45, f.Base - 10, 3, 8, Bark);
                 break;
             default:
-                Window(c, f.FrontLeft + 12 + (f.Door == DoorSide.Left ? 4 : 0), wallMid, 18, 15, Timber, flowers: true);
-                Window(c, f.FrontRight - 32 + (f.Door == DoorSide.Left ? 4 : 0), wallMid, 18, 15, Timber, flowers: true);
-                SideEntrance(f, door, 26);
-                Dormer(c, f.Door == DoorSide.Right ? f.W / 2 - 8 : f.W / 2 + 8, 58, Terracotta);
+                Window(c, f.FrontLeft + 12 + (f.Door == DoorSide.Left ? 4 : 0), wallMid, 22, 22, Timber, flowers: true);
+                Window(c, f.FrontRight - 36 + (f.Door == DoorSide.Left ? 4 : 0), wallMid, 22, 22, Timber, flowers: true);
+                SideEntrance(f, door, 40);
+                Dormer(c, f.Door == DoorSide.Right ? f.W / 2 - 8 : f.W / 2 + 8, f.WallTop - 34, Terracotta);
                 break;
         }
         return c;
@@ -163,7 +170,7 @@ public sealed class BuildingFamily : IArtFamily
     private static Canvas Habitat(int rotation)
     {
         bool narrow = rotation % 2 == 1;
-        Frame f = MakeFrame("habitat", rotation, 42);
+        Frame f = MakeFrame("habitat", rotation, 56);
         Canvas c = f.C;
         Ramp planks = Ramp.Of("c99a68");
         Ramp hole = Ramp.Of("5a4a40", 0.6f);
@@ -175,30 +182,30 @@ public sealed class BuildingFamily : IArtFamily
         {
             case DoorSide.Front:
                 // A wide arched doorway for creatures big and small, a small round door beside it.
-                c.ShadedRoundRect(mid - 14, f.Base - 32, 28, 30, 13, Timber);
-                c.ShadedRoundRect(mid - 11, f.Base - 29, 22, 27, 10, hole);
+                c.ShadedRoundRect(mid - 16, f.Base - 42, 32, 40, 15, Timber);
+                c.ShadedRoundRect(mid - 13, f.Base - 39, 26, 37, 12, hole);
                 c.ShadedEllipse(mid, f.Base - 4, 9, 2.5f, Straw);
                 // Two bright eyes in the dark: someone is at home.
-                c.FillRect(mid - 4, f.Base - 16, 2, 2, Cream.Light);
-                c.FillRect(mid + 2, f.Base - 16, 2, 2, Cream.Light);
+                c.FillRect(mid - 4, f.Base - 20, 2, 2, Cream.Light);
+                c.FillRect(mid + 2, f.Base - 20, 2, 2, Cream.Light);
                 c.ShadedRoundRect(f.FrontLeft + 14, f.Base - 16, 12, 14, 5, Timber);
                 c.ShadedRoundRect(f.FrontLeft + 16, f.Base - 14, 8, 12, 3, hole);
-                RoundWindow(c, f.FrontRight - 24, f.WallTop + 16, 6, Timber);
+                RoundWindow(c, f.FrontRight - 26, f.WallTop + 20, 8, Timber);
                 Paw(c, mid, f.WallTop + 5);
                 break;
             case DoorSide.Back:
-                RoundWindow(c, mid - 26, f.WallTop + 16, 6, Timber);
-                RoundWindow(c, mid + 26, f.WallTop + 16, 6, Timber);
+                RoundWindow(c, mid - 28, f.WallTop + 20, 8, Timber);
+                RoundWindow(c, mid + 28, f.WallTop + 20, 8, Timber);
                 HayBale(c, mid - 10, f.Base - 2);
                 break;
             default:
                 if (narrow)
-                    RoundWindow(c, mid, f.WallTop - 4, 6, Timber);
+                    RoundWindow(c, mid, f.WallTop - 8, 7, Timber);
                 else
-                    RoundWindow(c, mid, f.WallTop + 16, 6, Timber);
+                    RoundWindow(c, mid, f.WallTop + 20, 8, Timber);
                 c.ShadedRoundRect(f.FrontLeft + (f.Door == DoorSide.Left ? 22 : 8), f.Base - 16, 12, 14, 5, Timber);
                 c.ShadedRoundRect(f.FrontLeft + (f.Door == DoorSide.Left ? 24 : 10), f.Base - 14, 8, 12, 3, hole);
-                SideEntrance(f, Ramp.Of("c0604e"), 26);
+                SideEntrance(f, Ramp.Of("c0604e"), 38);
                 break;
         }
         // A trough of water at one end, on the lit side.
@@ -230,12 +237,12 @@ public sealed class BuildingFamily : IArtFamily
     private static Canvas Workshop(int rotation)
     {
         bool narrow = rotation % 2 == 0;
-        Frame f = MakeFrame("workshop", rotation, 48);
+        Frame f = MakeFrame("workshop", rotation, 62);
         Canvas c = f.C;
         Ramp upper = Ramp.Of("bf9468");
         Walls(f, upper, Surface.Planks);
-        int stoneTop = f.Base - 20;
-        FaceRect(c, f.FrontLeft, stoneTop, f.FrontRight - f.FrontLeft, 20, Stone, Surface.Stone);
+        int stoneTop = f.Base - 24;
+        FaceRect(c, f.FrontLeft, stoneTop, f.FrontRight - f.FrontLeft, 24, Stone, Surface.Stone);
         if (f.HasSide)
         {
             var side = SideWall(f.Door == DoorSide.Right ? f.FrontRight : f.X0, f.SideW, f.Base, stoneTop, f.Rise, f.Door == DoorSide.Right);
@@ -250,17 +257,17 @@ public sealed class BuildingFamily : IArtFamily
         switch (f.Door)
         {
             case DoorSide.Front:
-                OpenDoors(c, mid, f.Base - 2, 30, 34);
+                OpenDoors(c, mid, f.Base - 2, 32, 46);
                 Gear(c, mid, f.WallTop - 14);
                 break;
             case DoorSide.Back:
-                Window(c, mid - 10, f.WallTop + 6, 20, 12, Timber);
+                Window(c, mid - 11, f.WallTop + 8, 22, 16, Timber);
                 LogPile(c, f.FrontLeft + 4, f.Base - 1);
                 break;
             default:
-                Window(c, f.FrontLeft + (f.Door == DoorSide.Left ? 24 : 12), f.WallTop + 6, 20, 12, Timber, warm: true);
-                Window(c, f.FrontRight - (f.Door == DoorSide.Left ? 36 : 44), f.WallTop + 6, 20, 12, Timber, warm: true);
-                SideEntrance(f, Ramp.Of("6f8fa8"), 30);
+                Window(c, f.FrontLeft + (f.Door == DoorSide.Left ? 24 : 12), f.WallTop + 8, 22, 16, Timber, warm: true);
+                Window(c, f.FrontRight - (f.Door == DoorSide.Left ? 36 : 46), f.WallTop + 8, 22, 16, Timber, warm: true);
+                SideEntrance(f, Ramp.Of("6f8fa8"), 42);
                 Gear(c, mid, f.WallTop - 10);
                 break;
         }

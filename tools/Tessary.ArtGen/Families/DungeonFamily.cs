@@ -67,8 +67,8 @@ public sealed class DungeonFamily : IArtFamily
         Add("sky-rail", SkyRail());
         Add("sky-gate", SkyGate(open: false));
         Add("sky-arch", SkyGate(open: true));
-        Add("sky-mirror", Mirror(turned: false));
-        Add("sky-mirror-turned", Mirror(turned: true));
+        catalog.Add(Group, new ArtSprite("sky-mirror", Mirror(turned: false)));
+        catalog.Add(Group, new ArtSprite("sky-mirror-turned", Mirror(turned: true)));
         Add("sky-emitter", Emitter());
         Add("sky-receiver", Receiver());
         Add("sky-orrery", Orrery());
@@ -341,8 +341,13 @@ public sealed class DungeonFamily : IArtFamily
         c.ShadedPolygon([(32, 4), (40, 4), (38, 14), (34, 14)], Brass);
         if (open)
         {
-            // The way stands open: a soft glow in the doorway.
-            c.FillMask(14, 14, 44, 84, (x, y) => (x >= 14 && x < 58 && y >= 38 || Canvas.InEllipse(36, 38, 22, 24, x, y)) && y < 98 && Dither.Pick(x, y, 0.25f), LightGlow.Light.WithAlpha(200));
+            // The way stands open: light runs round the inside of the frame, the keystone shines.
+            bool Opening(int x, int y) => (x >= 14 && x < 58 && y >= 38 || Canvas.InEllipse(36, 38, 22, 24, x, y)) && y < 98;
+            c.FillMask(12, 12, 48, 88, (x, y) => Opening(x, y) && (!Opening(x - 2, y) || !Opening(x + 2, y) || !Opening(x, y - 2)), LightGlow.Light);
+            c.FillMask(12, 12, 48, 88, (x, y) => Opening(x, y) && Opening(x - 2, y) && Opening(x + 2, y) && Opening(x, y - 2)
+                && (!Opening(x - 4, y) || !Opening(x + 4, y) || !Opening(x, y - 4)), LightGlow.Mid.WithAlpha(150));
+            foreach ((int x, int y) in new[] { (24, 40), (46, 52), (30, 70), (42, 84), (22, 90), (36, 24) })
+                c.Set(x, y, Rgba.Hex("fffbe6"));
             c.ShadedEllipse(36, 10, 4, 4, LightGlow);
         }
         else
@@ -359,22 +364,26 @@ public sealed class DungeonFamily : IArtFamily
         return c;
     }
 
-    /// <summary>A round mirror on a brass stand; turned, it faces the other way.</summary>
+    /// <summary>
+    /// A round mirror on a brass stand, its glass turned toward the left (face 1); turned, it is the same
+    /// picture mirrored, facing right (face 2): the thick brass back shows on the side it turns from.
+    /// </summary>
     private static Canvas Mirror(bool turned)
     {
         var c = new Canvas(44, 70);
         c.ShadedEllipse(22, 64, 16, 5, Marble);
         c.ShadedRect(20, 36, 4, 28, Brass);
-        c.ShadedRect(10, 32, 24, 3, Brass);
-        float lean = turned ? 5 : -5;
-        c.ShadeMask(2, 2, 40, 40, (x, y) => Canvas.InEllipse(22, 20, 13 + (x - 22) * lean / 40f, 18, x, y) || Canvas.InEllipse(22, 20, 13, 18, x, y), Brass);
-        c.ShadeMask(2, 2, 40, 40, (x, y) => Canvas.InEllipse(22, 20, 10, 15, x, y), Ramp.Of("cfe6f2", 0.8f));
-        // The face looks where the sheen falls: left before, right once turned.
-        int sx = turned ? 25 : 15;
-        c.Line(sx, 10, sx + (turned ? 3 : -3) + 3, 22, Rgba.Hex("ffffff"));
-        c.Line(sx + 2, 9, sx + 5, 19, Rgba.Hex("f4fbff"));
-        c.ShadedPolygon(turned ? [(36, 16), (42, 20), (36, 24)] : [(8, 16), (2, 20), (8, 24)], LightGlow);
-        return c;
+        c.ShadedRect(10, 33, 24, 3, Brass);
+        c.ShadedRect(8, 18, 3, 16, Brass);
+        c.ShadedRect(33, 18, 3, 16, Brass);
+        c.ShadedEllipse(23, 19, 13, 17, Brass);
+        c.ShadedEllipse(19, 19, 8, 14, Ramp.Of("cfe6f2", 0.8f));
+        c.Line(15, 9, 17, 24, Rgba.Hex("ffffff"));
+        c.Line(18, 8, 20, 17, Rgba.Hex("f4fbff"));
+        // The way the light leaves it.
+        c.ShadedPolygon([(10, 13), (1, 19), (10, 25)], LightGlow);
+        c.Outline();
+        return turned ? c.FlippedX() : c;
     }
 
     private static Canvas Emitter()
