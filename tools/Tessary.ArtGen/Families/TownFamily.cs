@@ -19,16 +19,20 @@ public sealed class TownFamily : IArtFamily
     public static readonly IReadOnlyList<string> Rooms = ["market", "inn", "workshop"];
 
     /// <summary>The look of one clan town: its walls, roof, trim and the accent of its awnings and lamps.</summary>
-    private sealed record ClanLook(Ramp Wall, Surface WallSurface, Ramp Roof, Surface RoofSurface, Ramp Trim, Ramp Accent, Ramp Cloth, Action<Canvas, int, int> Emblem);
+    private sealed record ClanLook(Ramp Wall, Surface WallSurface, Ramp Roof, Surface RoofSurface, Ramp Trim, Ramp Accent, Ramp Cloth, Action<Canvas, int, int> Emblem)
+    {
+        /// <summary>What crowns the clan's roofs, standing on (x, y): it tells the towns apart by silhouette.</summary>
+        public Action<Canvas, int, int> Crown { get; init; } = (_, _, _) => { };
+    }
 
     private static readonly IReadOnlyDictionary<string, ClanLook> Looks = new Dictionary<string, ClanLook>
     {
-        ["earth"] = new(Ramp.Of("e2d3a8", 0.8f), Surface.Plaster, Ramp.Of("86b062"), Surface.Thatch, Timber, Leaf, Ramp.Of("cce2a5"), LeafMark),
-        ["fire"] = new(Ramp.Of("d9a283"), Surface.Brick, Ramp.Of("c0684f"), Surface.Tiles, Ramp.Of("8a5e4c"), Ramp.Of("ffb86a"), Ramp.Of("e9a16f"), FlameMark),
-        ["air"] = new(Ramp.Of("eef0ea", 0.7f), Surface.Plaster, Ramp.Of("9cc6dc"), Surface.Slates, Ramp.Of("8fa6b8"), Ramp.Of("c2dfe7"), Ramp.Of("a9d2ea"), SwirlMark),
-        ["electricity"] = new(Ramp.Of("c9cdc2"), Surface.Stone, Ramp.Of("a3b4b8"), Surface.Metal, Ramp.Of("6f8288"), Ramp.Of("e9d77f"), Ramp.Of("e9d77f"), BoltMark),
-        ["light"] = new(Ramp.Of("f4e8c8", 0.8f), Surface.Plaster, Ramp.Of("e2bc70"), Surface.Tiles, Ramp.Of("c8a46a"), Ramp.Of("fff0b8"), Ramp.Of("f5e6bc"), SunMark),
-        ["shadow"] = new(Ramp.Of("bdb2d6"), Surface.Stone, Ramp.Of("8a78b0"), Surface.Slates, Ramp.Of("6a5a86"), Ramp.Of("c9b8f0"), Ramp.Of("afa0d3"), MoonMark),
+        ["earth"] = new(Ramp.Of("e2d3a8", 0.8f), Surface.Plaster, Ramp.Of("86b062"), Surface.Thatch, Timber, Leaf, Ramp.Of("cce2a5"), LeafMark) { Crown = SaplingCrown },
+        ["fire"] = new(Ramp.Of("d9a283"), Surface.Brick, Ramp.Of("c0684f"), Surface.Tiles, Ramp.Of("8a5e4c"), Ramp.Of("ffb86a"), Ramp.Of("e9a16f"), FlameMark) { Crown = BrazierCrown },
+        ["air"] = new(Ramp.Of("eef0ea", 0.7f), Surface.Plaster, Ramp.Of("9cc6dc"), Surface.Slates, Ramp.Of("8fa6b8"), Ramp.Of("c2dfe7"), Ramp.Of("a9d2ea"), SwirlMark) { Crown = PennantCrown },
+        ["electricity"] = new(Ramp.Of("c9cdc2"), Surface.Stone, Ramp.Of("a3b4b8"), Surface.Metal, Ramp.Of("6f8288"), Ramp.Of("e9d77f"), Ramp.Of("e9d77f"), BoltMark) { Crown = RodCrown },
+        ["light"] = new(Ramp.Of("f4e8c8", 0.8f), Surface.Plaster, Ramp.Of("e2bc70"), Surface.Tiles, Ramp.Of("c8a46a"), Ramp.Of("fff0b8"), Ramp.Of("f5e6bc"), SunMark) { Crown = SunCrown },
+        ["shadow"] = new(Ramp.Of("bdb2d6"), Surface.Stone, Ramp.Of("8a78b0"), Surface.Slates, Ramp.Of("6a5a86"), Ramp.Of("c9b8f0"), Ramp.Of("afa0d3"), MoonMark) { Crown = SpireCrown },
     };
 
     public void Draw(ArtCatalog catalog)
@@ -101,6 +105,72 @@ public sealed class TownFamily : IArtFamily
         c.Set(x + 4, y + 3, Ramp.Of("f0ecff").Mid);
     }
 
+    private const int CrownRoom = 18;
+
+    /// <summary>The facade with room above it for the clan's crown on its ridge at (x, y).</summary>
+    private static Canvas Crowned(Canvas facade, ClanLook look, int x, int y)
+    {
+        var c = new Canvas(facade.Width, facade.Height + CrownRoom);
+        c.Draw(facade, 0, CrownRoom);
+        look.Crown(c, x, y + CrownRoom);
+        return c;
+    }
+
+    // ---- Roof crowns, about 20 px tall, standing on (x, y).
+
+    private static void SaplingCrown(Canvas c, int x, int y)
+    {
+        c.ThickLine(x, y, x, y - 10, 2, Bark.Mid);
+        c.ShadedEllipse(x - 4, y - 12, 5, 4, Leaf);
+        c.ShadedEllipse(x + 4, y - 13, 5, 4, Leaf);
+        c.ShadedEllipse(x, y - 17, 5, 4, Leaf);
+        c.Set(x - 3, y - 14, Berry.Light);
+        c.Set(x + 3, y - 17, Ramp.Of("f2c94c").Light);
+    }
+
+    private static void BrazierCrown(Canvas c, int x, int y)
+    {
+        c.ShadedRect(x - 2, y - 8, 4, 8, Ramp.Of("8a5e4c"));
+        c.ShadedPolygon([(x - 7, y - 12), (x + 7, y - 12), (x + 4, y - 7), (x - 4, y - 7)], Ramp.Of("8a5e4c"));
+        c.ShadedPolygon([(x - 5, y - 12), (x - 3, y - 17), (x - 1, y - 15), (x, y - 21), (x + 2, y - 15), (x + 4, y - 17), (x + 5, y - 12)], Ramp.Of("ffb86a"), 0.2f);
+        c.Set(x, y - 14, Rgba.Hex("fff0b8"));
+    }
+
+    private static void PennantCrown(Canvas c, int x, int y)
+    {
+        c.ThickLine(x, y, x, y - 22, 2, Ramp.Of("8fa6b8").Mid);
+        c.ShadedPolygon([(x + 1, y - 22), (x + 14, y - 18), (x + 1, y - 14)], Ramp.Of("f4f8fb"));
+        c.ShadedPolygon([(x - 1, y - 12), (x - 10, y - 9), (x - 1, y - 6)], Ramp.Of("9cc6dc"));
+    }
+
+    private static void RodCrown(Canvas c, int x, int y)
+    {
+        c.ThickLine(x, y, x, y - 22, 2, Steel.Mid);
+        for (int j = 0; j < 4; j++)
+            c.ShadedRect(x - 3, y - 8 - j * 3, 7, 2, Ramp.Of("d08a4a"));
+        c.ShadedEllipse(x + 0.5f, y - 22, 2.5f, 2.5f, Ramp.Of("e9d77f"));
+        c.Set(x + 4, y - 24, Rgba.Hex("fff6a0"));
+        c.Set(x - 4, y - 21, Rgba.Hex("fff6a0"));
+    }
+
+    private static void SunCrown(Canvas c, int x, int y)
+    {
+        c.ThickLine(x, y, x, y - 8, 2, Ramp.Of("c8a46a").Mid);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            c.Line(x, y - 15, (int)MathF.Round(x + MathF.Cos(a) * 8), (int)MathF.Round(y - 15 + MathF.Sin(a) * 8), Ramp.Of("f2c94c").Mid);
+        }
+        c.ShadedEllipse(x + 0.5f, y - 14.5f, 5, 5, Ramp.Of("ffe08a"));
+    }
+
+    private static void SpireCrown(Canvas c, int x, int y)
+    {
+        c.ShadedPolygon([(x - 5, y), (x, y - 18), (x + 5, y)], Ramp.Of("6a5a86"));
+        c.ShadedEllipse(x + 0.5f, y - 21, 4, 4, Ramp.Of("f0ecff"));
+        c.EraseEllipse(x + 2.5f, y - 22, 3, 3);
+    }
+
     /// <summary>A round plaque with the clan's emblem.</summary>
     private static void Plaque(Canvas c, ClanLook look, int x, int y)
     {
@@ -126,6 +196,7 @@ public sealed class TownFamily : IArtFamily
         int bottom = 166, wallTop = 96;
         Chimney(c, 160, 14, 12, 30, look.Wall, smoke: false);
         CrossRoof(c, 2, 214, wallTop + 2, 26, look.Roof, look.RoofSurface);
+
         FaceRect(c, 8, wallTop, 200, bottom - wallTop, look.Wall, look.WallSurface);
         Plinth(c, 8, bottom, 200, Stone);
         // Three bays between pillars, each with its awning and counter.
@@ -144,7 +215,7 @@ public sealed class TownFamily : IArtFamily
         Plaque(c, look, 108, 62);
         Lamp(c, 44, 70, look.Accent);
         Lamp(c, 172, 70, look.Accent);
-        return c;
+        return Crowned(c, look, 60, 24);
     }
 
     /// <summary>An inn of two storeys: warm windows, a hanging sign with the clan's mark, a chimney.</summary>
@@ -155,6 +226,7 @@ public sealed class TownFamily : IArtFamily
         int bottom = 174, wallTop = 80, floor = 126;
         Chimney(c, 140, 8, 12, 34, Ramp.Of("b88a74"));
         CrossRoof(c, 2, 190, wallTop + 2, 22, look.Roof, look.RoofSurface);
+
         FaceRect(c, 8, wallTop, 176, bottom - wallTop, look.Wall, look.WallSurface);
         c.ShadedRect(8, floor - 3, 176, 5, look.Trim);
         Plinth(c, 8, bottom, 176, Stone);
@@ -169,7 +241,7 @@ public sealed class TownFamily : IArtFamily
         (int sx, int sy) = HangingSign(c, 126, floor + 6, true, Cream);
         look.Emblem(c, sx, sy);
         Lamp(c, 66, floor + 10, look.Accent);
-        return c;
+        return Crowned(c, look, 52, 21);
     }
 
     /// <summary>A workshop hall with its gable to the street: wide open doors, a chimney pipe, tools outside.</summary>
@@ -183,6 +255,7 @@ public sealed class TownFamily : IArtFamily
         LongRoof(c, 10, 158, wallTop, apex, apex - 2 - 8, look.Roof, look.RoofSurface);
         FaceRect(c, 10, wallTop, 148, bottom - wallTop, look.Wall, look.WallSurface);
         Gable(c, 10, 158, wallTop, apex, look.Wall, look.WallSurface, look.Trim);
+
         Plinth(c, 10, bottom, 148, Stone);
         OpenWorkDoors(c, 84, bottom - 2, 44, 46, look.Trim);
         Plaque(c, look, 84, apex + 20);
@@ -193,7 +266,7 @@ public sealed class TownFamily : IArtFamily
         c.ShadedRect(16, bottom - 9, 26, 5, Wood);
         c.ShadedEllipse(140, bottom - 11, 8, 8, Stone);
         c.ShadedEllipse(140, bottom - 11, 2, 2, look.Trim);
-        return c;
+        return Crowned(c, look, 84, 8);
     }
 
     private static void OpenWorkDoors(Canvas c, int cx, int bottom, int w, int h, Ramp trim)
