@@ -30,12 +30,12 @@ internal static partial class RequiredArt
     };
 
     /// <summary>
-    /// Dungeon asset names with a picture: the registered assets (the uploaded "custom" one and the channel
-    /// shapes, which only name pipe shapes, aside) and the names the object kinds use on their own.
+    /// Dungeon asset names with a picture: the registered assets (the uploaded "custom" one aside) and the
+    /// names the object kinds use on their own.
     /// </summary>
     public static IReadOnlyList<string> DungeonAssets =>
     [
-        .. DungeonRules.Assets.Where(a => a != "custom" && !a.StartsWith("channel-", StringComparison.Ordinal)),
+        .. DungeonRules.Assets.Where(a => a != "custom"),
         "sluice", "sky-mirror-turned",
     ];
 

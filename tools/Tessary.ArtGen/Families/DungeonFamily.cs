@@ -63,6 +63,9 @@ public sealed class DungeonFamily : IArtFamily
         Add("dungeon-arch", Arch());
         Add("dungeon-statue", Statue());
         Add("dungeon-bridge", RootRail());
+        Add("dungeon-channel-straight", Channel(0));
+        Add("dungeon-channel-bend", Channel(1));
+        Add("dungeon-channel-tee", Channel(2));
         Add("sky-column", SkyColumn());
         Add("sky-rail", SkyRail());
         Add("sky-gate", SkyGate(open: false));
@@ -296,6 +299,46 @@ public sealed class DungeonFamily : IArtFamily
             c.ThickLine(x, 6, x + 1, 12, 3, root.Dark);
         foreach (int x in new[] { 11, 27, 42 })
             c.ShadedEllipse(x, 4, 3, 2, Ivy);
+        return c;
+    }
+
+    /// <summary>
+    /// A stretch of stone water channel for a scenery prop: a trough on a pier running across (straight),
+    /// turning toward the viewer (bend), or with an outlet spilling into a pool below (tee).
+    /// </summary>
+    private static Canvas Channel(int shape)
+    {
+        var c = new Canvas(64, 70);
+        Ramp trough = Ramp.Of("b0ad9e");
+        c.ShadedRect(24, 34, 16, 34, Ruin);
+        c.ShadedRect(20, 64, 24, 5, Ruin);
+        if (shape == 1)
+        {
+            // The trough comes in from the left and turns down toward the viewer, ending in a spout.
+            c.ShadedRect(2, 18, 42, 14, trough);
+            c.ShadedRect(30, 18, 14, 30, trough);
+            c.FillRect(4, 21, 36, 5, Water.Mid);
+            c.FillRect(33, 21, 8, 24, Water.Mid);
+            c.Line(5, 22, 36, 22, Water.Light);
+        }
+        else
+        {
+            c.ShadedRect(1, 18, 62, 16, trough);
+            c.FillRect(3, 21, 58, 6, Water.Mid);
+            for (int x = 4; x < 60; x += 7)
+                c.Line(x, 23, x + 3, 23, Water.Light);
+        }
+        if (shape == 2)
+        {
+            // An outlet at the middle pours into a little pool at the pier's foot.
+            c.ShadedRect(28, 33, 8, 5, trough);
+            c.ThickLine(32, 38, 32, 62, 3, Water.Mid);
+            c.ShadedEllipse(50, 64, 11, 4, Water);
+            c.ThickLine(33, 52, 44, 62, 2, Water.Light);
+        }
+        for (int y = 40; y < 64; y += 7)
+            c.Line(25, y, 38, y, Ruin.Dark);
+        c.ShadedEllipse(14, 18, 6, 3, Ivy);
         return c;
     }
 

@@ -53,6 +53,7 @@ public static class ContactScene
         var panels = new List<(string Title, Canvas Panel)>
         {
             ("VILLAGE CORNER: HOME-0, HABITAT-1, WORKSHOP-3, GARDEN, TREES, FENCE, LANTERN, PORTAL; THE OAK OVER THE FIGURE IS FADED TO 0.28", Village(art)),
+            ("TREES BY BIOME ON THEIR GROUND TINTS; BELOW, FADED TO 0.28 OVER A FIGURE", Trees(art)),
             ("FIRE TOWN STREET: FACADES AT THEIR WORLD WIDTH; TOWN BUILDINGS 4 CELLS WIDE X 1.12", Street(art)),
             ("FIRE TOWN INN ROOM: ROOM ARCHITECTURE, FURNITURE AND BED AT THE SIZES THE ROOM DRAWS THEM", Room(art)),
             ("DUNGEON, FORMATS 1-2: LAYER SIZES, PICTURES STANDING ON THE CELL CENTRE", Dungeon(art, sky: false)),
@@ -199,6 +200,30 @@ public static class ContactScene
         layer.Add(1.5f * 128, () => Stand(c, Tamer, Px(-2.5f), Py(-1.5f), 0, 79));
         layer.Add(3.6f * 128, () => Stand(c, Tamer, Px(2.6f), Py(-3.6f), 0, 79));
         layer.Flush();
+        return c;
+    }
+
+    // ---- Trees by biome, whole and faded over the Tamer.
+
+    private static Canvas Trees(Lookup art)
+    {
+        var c = new Canvas(Width, 360);
+        (string Tree, (float, float, float) Tint)[] trees =
+        [
+            ("oak", (0.79f, 0.89f, 0.76f)), ("pine", (0.79f, 0.89f, 0.76f)), ("blossom", (0.98f, 0.92f, 0.73f)),
+            ("willow", (0.65f, 0.73f, 0.85f)), ("juniper", (0.89f, 0.85f, 0.69f)), ("ember-tree", (1f, 0.88f, 0.76f)),
+        ];
+        for (int i = 0; i < trees.Length; i++)
+        {
+            (float r, float g, float b) = trees[i].Tint;
+            for (int y = 0; y < c.Height; y++)
+                for (int x = i * 120; x < (i + 1) * 120; x++)
+                    c.Set(x, y, Times(TileAt(trees[i].Tree == "ember-tree" ? art.Biome : art.Terrain, 0, x / (float)Ppu, y / (float)Ppu, 6), r, g, b));
+            float cx = i * 120 + 60;
+            Stand(c, art[trees[i].Tree], cx, 170, 0, art[trees[i].Tree].Height, 1, trees[i].Tint);
+            Stand(c, Tamer, cx + 6, 320, 0, 79);
+            Stand(c, art[trees[i].Tree], cx, 356, 0, art[trees[i].Tree].Height, 0.28f, trees[i].Tint);
+        }
         return c;
     }
 
