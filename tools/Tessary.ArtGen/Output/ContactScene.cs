@@ -52,12 +52,13 @@ public static class ContactScene
         var art = new Lookup(catalog);
         var panels = new List<(string Title, Canvas Panel)>
         {
-            ("VILLAGE CORNER: HOME-0, HABITAT-1, WORKSHOP-3, GARDEN, TREES, FENCE, LANTERN, PORTAL; THE OAK OVER THE FIGURE IS FADED TO 0.28", Village(art)),
-            ("TREES BY BIOME ON THEIR GROUND TINTS; BELOW, FADED TO 0.28 OVER A FIGURE", Trees(art)),
-            ("FIRE TOWN STREET: FACADES AT THEIR WORLD WIDTH; TOWN BUILDINGS 4 CELLS WIDE X 1.12", Street(art)),
-            ("FIRE TOWN INN ROOM: ROOM ARCHITECTURE, FURNITURE AND BED AT THE SIZES THE ROOM DRAWS THEM", Room(art)),
-            ("DUNGEON, FORMATS 1-2: LAYER SIZES, PICTURES STANDING ON THE CELL CENTRE", Dungeon(art, sky: false)),
-            ("DUNGEON, FORMAT 3: OBSERVATORY", Dungeon(art, sky: true)),
+            ("VILLAGE CORNER - HOME-0 HABITAT-1 WORKSHOP-3 GARDEN TREES FENCE LANTERN PORTAL (THE OAK OVER THE FIGURE IS FADED TO 0.28)", Village(art)),
+            ("BUILDING STAGES - PLANNED (0.24 WITH PLANKS TOOL RACK AND BARRICADE) THEN LEVELS 1 2 AND 3", Stages(art)),
+            ("TREES BY BIOME ON THEIR GROUND TINTS - BELOW FADED TO 0.28 OVER A FIGURE", Trees(art)),
+            ("FIRE TOWN STREET - FACADES AT THEIR WORLD WIDTH - TOWN BUILDINGS 4 CELLS WIDE X 1.12", Street(art)),
+            ("FIRE TOWN INN ROOM - ARCHITECTURE FURNITURE AND BED AT THE SIZES THE ROOM DRAWS THEM", Room(art)),
+            ("DUNGEON FORMATS 1-2 - LAYER SIZES WITH PICTURES STANDING ON THE CELL CENTRE", Dungeon(art, sky: false)),
+            ("DUNGEON FORMAT 3 - OBSERVATORY", Dungeon(art, sky: true)),
         };
         int height = panels.Sum(p => p.Panel.Height + PixelFont.LineHeight + 8) + 4;
         var sheet = new Canvas(Width + 8, height);
@@ -200,6 +201,46 @@ public static class ContactScene
         layer.Add(1.5f * 128, () => Stand(c, Tamer, Px(-2.5f), Py(-1.5f), 0, 79));
         layer.Add(3.6f * 128, () => Stand(c, Tamer, Px(2.6f), Py(-3.6f), 0, 79));
         layer.Flush();
+        return c;
+    }
+
+    // ---- Construction stage and level accents around a building, at its root (X + w/2, Y + 0.08).
+
+    private static Canvas Stages(Lookup art)
+    {
+        var c = new Canvas(Width, 230);
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+                c.Set(x, y, TileAt(art.Terrain, 0, x / (float)Ppu, y / (float)Ppu, 6));
+        (string Key, int W, int Stage)[] views = [("workshop-0", 2, 0), ("habitat-0", 3, 1), ("workshop-2", 2, 2), ("home-0", 3, 3)];
+        float left = 10;
+        foreach ((string key, int w, int stage) in views)
+        {
+            float rootX = left + (w + 0.25f) * Ppu / 2, rootY = 210;
+            var layer = new Layer(c);
+            void Accent(string k, float lx, float ly, float h) =>
+                layer.Add(-ly * 128 + 2, () => Stand(c, art[k], rootX + lx * Ppu, rootY - ly * Ppu, 0, h * Ppu));
+            layer.Add(0, () => Stand(c, art[key], rootX, rootY, (w + 0.25f) * Ppu, 0, stage == 0 ? 0.24f : 1f));
+            if (stage == 0)
+            {
+                Accent("env-planks", -0.28f * w, 0.02f, 0.55f);
+                Accent("env-tool-rack", 0.29f * w, 0.04f, 0.8f);
+                Accent("env-barricade", 0, 0.03f, 0.35f * w);
+            }
+            if (stage >= 2)
+            {
+                Accent("flowers", -0.4f * w, 0.04f, 0.62f);
+                Accent("fern", 0.4f * w, 0.04f, 0.68f);
+            }
+            if (stage >= 3)
+            {
+                Accent("lantern", -0.43f * w, 0.15f, 1.05f);
+                Accent("lantern", 0.43f * w, 0.15f, 1.05f);
+            }
+            layer.Flush();
+            left += (w + 0.25f) * Ppu + 30;
+        }
+        Stand(c, Tamer, Width - 24, 214, 0, 79);
         return c;
     }
 
