@@ -5,7 +5,7 @@ namespace Tessary.Client.Tests.Art;
 /// missing; the others only leave a picture empty. Families of later art (creatures, tamers, people,
 /// buildings, rooms, environment props, dungeons) join this list as they are drawn.
 /// </summary>
-internal static class RequiredArt
+internal static partial class RequiredArt
 {
     public sealed record Key(string Id, bool Fails);
 

@@ -26,6 +26,9 @@ public static class ArtFamilies
         new FurnitureFamily(),
         new OutdoorPropFamily(),
         new MechanismFamily(),
+        new BuildingFamily(),
+        new TownFamily(),
+        new DungeonFamily(),
         new CreatureFamily(),
     ];
 

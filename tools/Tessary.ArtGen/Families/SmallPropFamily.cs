@@ -81,17 +81,26 @@ public sealed class SmallPropFamily : IArtFamily
         return c;
     }
 
-    /// <summary>The garden lantern (also the warm lamp): a stone post with a glowing cap, about 1.1 units tall.</summary>
+    /// <summary>
+    /// The garden lantern (also the warm lamp): a squat stone lantern with a glowing window under a broad
+    /// cap. It is drawn 1.05 units wide as a garden design and about a unit tall elsewhere, so it is nearly
+    /// as wide as it is tall and stays below the Tamer's shoulder either way.
+    /// </summary>
     private static Canvas Lantern()
     {
-        var c = new Canvas(30, 56);
-        c.ShadedRect(11, 26, 8, 26, Stone);
-        c.ShadedRect(6, 50, 18, 5, Stone);
-        c.ShadedPolygon([(3, 12), (15, 3), (27, 12)], Slate);
-        c.ShadedRect(7, 12, 16, 14, Stone);
-        c.ShadedRect(10, 14, 10, 10, Ramp.Of("ffd98a"), 1);
-        c.FillRect(13, 16, 4, 6, Rgba.Hex("fff3c4"));
-        c.ShadedRect(5, 25, 20, 3, Stone);
+        var c = new Canvas(44, 52);
+        c.ShadedRect(10, 46, 24, 5, Stone);
+        c.ShadedRect(16, 32, 12, 15, Stone);
+        c.ShadedRect(12, 28, 20, 5, Stone);
+        c.ShadedRect(11, 14, 22, 15, Stone);
+        c.ShadedRect(14, 16, 16, 11, Ramp.Of("ffd98a"), 1);
+        c.FillRect(17, 18, 10, 7, Rgba.Hex("fff3c4"));
+        c.Line(22, 16, 22, 26, Stone.Mid);
+        c.ShadedPolygon([(2, 15), (10, 7), (34, 7), (42, 15)], Slate);
+        c.FillRect(4, 14, 36, 2, Slate.Dark);
+        c.ShadedPolygon([(14, 7), (22, 1), (30, 7)], Slate);
+        c.ShadedEllipse(22, 2, 2.5f, 2.5f, Gold);
+        c.ShadedEllipse(12, 49, 5, 2.5f, Moss);
         c.Outline();
         return c;
     }

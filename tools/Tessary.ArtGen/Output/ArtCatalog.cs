@@ -28,6 +28,9 @@ public sealed class ArtCatalog
 
     public IReadOnlyDictionary<string, List<ArtSprite>> Atlases => _atlases;
 
+    /// <summary>Plain pictures (the terrain textures) by resource path.</summary>
+    public IReadOnlyDictionary<string, Canvas> Pictures => _pictures;
+
     /// <summary>
     /// Adds a pixel-world sprite to its group's atlas. The lookup caches sprites by name alone,
     /// so a name may live in one pixel-world atlas only.
