@@ -168,6 +168,97 @@ public sealed class CampaignRoadTravelTests
         Assert.Equal(via.Length == 0 ? ["cinder-rise", "signal-yard"] : ["cinder-rise", via, "signal-yard"], areas);
     }
 
+    [Theory]
+    // A guard at (5, 5) facing south with range 3: the cone's reach, width and back edge.
+    [InlineData(5, 8, "", true)]
+    [InlineData(5, 9, "", false)]
+    [InlineData(6, 7, "", true)]
+    [InlineData(6, 5, "", false)]
+    [InlineData(5, 5, "", true)]
+    [InlineData(5, 4, "", false)]
+    // What stands between guard and player at (5, 7).
+    [InlineData(5, 7, "wall", false)]
+    [InlineData(5, 7, "building", false)]
+    [InlineData(5, 7, "closed-gate", false)]
+    [InlineData(5, 7, "open-gate", true)]
+    [InlineData(5, 7, "water", true)]
+    // Range 5 under the air crew shrinks to 3.
+    [InlineData(5, 10, "range-5", true)]
+    [InlineData(5, 10, "range-5,roads-plan-air", false)]
+    [InlineData(5, 8, "range-5,roads-plan-air", true)]
+    // Patrols that a chapter has withdrawn watch nothing.
+    [InlineData(5, 7, "flag:signal-dane-defeated,roads-plan-fire", false)]
+    [InlineData(5, 7, "flag:signal-dane-defeated,roads-plan-earth", true)]
+    [InlineData(5, 7, "flag:relay-nell-defeated,relay-broadcast-received", false)]
+    [InlineData(5, 7, "flag:night-nell-defeated,night-plan-public,night-shelter-warned", false)]
+    [InlineData(5, 7, "flag:night-nell-defeated,night-plan-quiet,night-shelter-warned", true)]
+    [InlineData(5, 7, "flag:dispatch-guard-defeated,dispatch-complete,dispatch-signal-restored", false)]
+    [InlineData(5, 7, "flag:dispatch-guard-defeated,dispatch-complete", true)]
+    public void A_start_cell_in_a_guards_sight_has_no_road(int x, int y, string setup, bool seen)
+    {
+        var (field, at) = Draw("cinder-rise",
+            "#############",
+            "#X...........",
+            "#............",
+            "#............",
+            "#............",
+            "#............",
+            "#............",
+            "#............",
+            "#............",
+            "#............",
+            "#............",
+            "#............",
+            "#############");
+        field.exits.Add(Exit("east", at['X'], "signal-yard", "west"));
+        var guard = new RegionObject { id = "scout", kind = "hostile", facing = "S", sightRange = 3, flag = "scout-beaten", x = 5, y = 5 };
+        field.objects.Add(guard);
+        var state = State("cinder-rise", (x, y), Done);
+        foreach (var part in setup.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (part)
+            {
+                case "wall":
+                    field.rows[6] = field.rows[6][..5] + "#" + field.rows[6][6..];
+                    break;
+                case "water":
+                    field.rows[6] = field.rows[6][..5] + "~" + field.rows[6][6..];
+                    break;
+                case "building":
+                    field.objects.Add(Building("hut", 5, 6, 1, 1));
+                    break;
+                case "closed-gate" or "open-gate":
+                    field.objects.Add(Gate("gate", (5, 6), "gate-open"));
+                    if (part == "open-gate")
+                    {
+                        state.flags.Add("gate-open");
+                    }
+
+                    break;
+                case "range-5":
+                    guard.sightRange = 5;
+                    break;
+                case var flag when flag.StartsWith("flag:", StringComparison.Ordinal):
+                    guard.flag = flag["flag:".Length..];
+                    break;
+                default:
+                    state.flags.Add(part);
+                    break;
+            }
+        }
+
+        RegionArea Only(string id) => id == "cinder-rise" ? field : _yard;
+
+        if (seen)
+        {
+            Assert.Equal("onward_blocked", Refusal(state, () => CampaignRoadTravel.Plan(state, "roads", Only)).Code);
+        }
+        else
+        {
+            Assert.Equal("signal-yard", CampaignRoadTravel.Plan(state, "roads", Only).Destination);
+        }
+    }
+
     [Fact]
     public void Travelling_moves_the_player_and_spends_nothing()
     {
