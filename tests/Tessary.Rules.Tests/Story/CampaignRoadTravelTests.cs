@@ -259,6 +259,49 @@ public sealed class CampaignRoadTravelTests
         }
     }
 
+    public static TheoryData<string, string> ShippedLegs()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var leg in CampaignRoadTravel.Legs)
+        {
+            foreach (var source in leg.Sources)
+            {
+                data.Add(leg.Chapter, source);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLegs))]
+    public void Every_onward_road_of_the_shipped_world_has_a_clear_route(string chapter, string source)
+    {
+        var leg = CampaignRoadTravel.Legs.Single(l => l.Chapter == chapter);
+        var areas = new Dictionary<string, RegionArea>(StringComparer.Ordinal);
+        RegionArea Shipped(string id) => areas.TryGetValue(id, out var area) ? area : areas[id] = OpeningJourneyTests.ShippedArea(id);
+
+        // Every condition the content asks for except the one that closes this road, and every area walked.
+        var start = Shipped(source);
+        var state = State(source, (start.exits[0].x, start.exits[0].y), leg.Complete, leg.Lead);
+        var text = File.ReadAllText(Path.Combine(OpeningJourneyTests.RegionsFolder(), "directory.json"));
+        foreach (var listing in AreaContent.ReadDirectory(text).areas)
+        {
+            var area = Shipped(listing.id);
+            state.visited.Add(area.id);
+            foreach (var condition in area.exits.Select(e => e.requires).Concat(area.objects.Select(o => o.requires)))
+            {
+                foreach (var flag in condition.Split('&').Where(f => f != leg.NextComplete))
+                {
+                    RegionRules.AddFlag(state, flag);
+                }
+            }
+        }
+
+        Assert.Same(leg, CampaignRoadTravel.Available(state));
+        Assert.Equal(leg.Destination, CampaignRoadTravel.Plan(state, chapter, Shipped).Destination);
+    }
+
     [Fact]
     public void Travelling_moves_the_player_and_spends_nothing()
     {

@@ -114,8 +114,11 @@ public sealed class OpeningJourneyTests
         return (area, new RegionState());
     }
 
-    /// <summary>The area as shipped, read from the repository beside this test's build.</summary>
-    internal static RegionArea ShippedArea(string id)
+    /// <summary>The area as shipped, read from the repository this test was built from.</summary>
+    internal static RegionArea ShippedArea(string id) =>
+        AreaContent.ReadArea(File.ReadAllText(Path.Combine(RegionsFolder(), id + ".json")));
+
+    internal static string RegionsFolder()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Tessary.slnx")))
@@ -124,7 +127,6 @@ public sealed class OpeningJourneyTests
         }
 
         Assert.NotNull(folder);
-        var file = Path.Combine(folder.FullName, "src", "Tessary.Client", "Resources", "Regions", id + ".json");
-        return AreaContent.ReadArea(File.ReadAllText(file));
+        return Path.Combine(folder.FullName, "src", "Tessary.Client", "Resources", "Regions");
     }
 }
