@@ -27,6 +27,8 @@ public static class ArtFamilies
         new OutdoorPropFamily(),
         new MechanismFamily(),
         new CreatureFamily(),
+        new PeopleFamily(),
+        new PortraitFamily(),
     ];
 
     public static ArtCatalog DrawAll()
