@@ -140,3 +140,38 @@ public sealed class CreatureArtTests
         Assert.Throws<NotSupportedException>(prefetch.Reset);
     }
 }
+
+/// <summary>The creature and tamer art as it ships, through the real lookups.</summary>
+public sealed class ShippedFigureTests
+{
+    [Fact]
+    public void Every_species_resolves_to_its_idle_frame_and_poses_in_every_motion()
+    {
+        var art = ArtFixture.Library(OverlayResources.Shipped());
+        foreach (string id in RequiredArt.SpeciesIds)
+        {
+            Assert.Equal(id + "-0(Clone)", art.Find(id)?.Name);
+            foreach (string motion in MotionArt.Motions)
+                foreach (float phase in new[] { 0f, 0.3f, 0.7f, 1.6f })
+                    Assert.NotNull(art.CreatureFrame(id, motion, phase));
+            var renderer = new Node(id).Add(new SpriteRenderer());
+            art.PoseCreature(renderer, id, true, 0.6f, 2);
+            // Every frame stands the form's height: the idle frame measured at its stage height.
+            Assert.Equal(art.CreatureHeight(id), art.Find(id)!.WorldSize.Y * renderer.Node.LocalScale.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Every_tamer_frame_and_portrait_of_a_resident_resolves()
+    {
+        var art = ArtFixture.Library(OverlayResources.Shipped());
+        foreach (string style in TamerArt.Ids)
+            for (int facing = 0; facing < 4; facing++)
+                for (float d = 0; d < 2f; d += 0.5f)
+                    Assert.NotNull(art.TamerFrame(facing, true, d, style).Sprite);
+        Assert.NotNull(art.Find("resident-ochre"));
+        Sprite? portrait = art.Find("town-air-resident-3-portrait");
+        Assert.NotNull(portrait);
+        Assert.Equal(Math.Round(art.Find("town-air-resident-3-down")!.Rect.Height * 0.44, MidpointRounding.ToEven), portrait.Rect.Height);
+    }
+}

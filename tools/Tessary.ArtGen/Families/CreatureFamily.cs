@@ -39,10 +39,13 @@ public sealed class CreatureFamily : IArtFamily
 
     public void Draw(ArtCatalog catalog)
     {
-        foreach (CreatureForm form in Forms)
+        // Each form draws from its own seed onto its own canvases, so they can be drawn side by side.
+        var drawn = Forms.AsParallel().AsOrdered().Select(form => Enumerable.Range(0, 3).Select(form.Frame).ToArray()).ToList();
+        for (int i = 0; i < Forms.Count; i++)
         {
+            CreatureForm form = Forms[i];
             for (int frame = 0; frame < 3; frame++)
-                catalog.Add(form.Group, new ArtSprite(form.Id + "-" + frame.ToString(CultureInfo.InvariantCulture), form.Frame(frame)));
+                catalog.Add(form.Group, new ArtSprite(form.Id + "-" + frame.ToString(CultureInfo.InvariantCulture), drawn[i][frame]));
             catalog.Creatures.Add(new CreatureItem { id = form.Id, group = form.Group, stage = form.Stage, floating = form.Floating, reverseThird = form.ReverseThird });
         }
     }

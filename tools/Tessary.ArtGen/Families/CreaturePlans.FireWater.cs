@@ -200,6 +200,10 @@ public static partial class CreaturePlans
             float px = x + 12f - MathF.Sin(a) * 14f - t * 8f, py = 56f - r0 + b * 0.5f - (1f - MathF.Cos(a)) * 7f * t - t * t * 14f * l.Long;
             pts.Add((px + (t > 0.7f ? l.Thrust * (t - 0.7f) * 3f : 0f), py, 2f + (r0 - 2f) * MathF.Sin(MathF.Min(1f, t * 1.6f) * MathF.PI * 0.5f)));
         }
+        // The lowest turn of the coil rests on the ground.
+        float drop = CreatureSketch.Ground - 0.3f - pts.Max(q => q.Y + q.R);
+        for (int i = 0; i < pts.Count; i++)
+            pts[i] = (pts[i].X, pts[i].Y + drop, pts[i].R);
         // Ribbon fin along the back.
         for (int i = 2; i < n - 3; i += 2)
             s.Poly(p.Accent, (pts[i].X - 2f, pts[i].Y - pts[i].R + 1f), (pts[i].X + 1f, pts[i].Y - pts[i].R - 4f - l.Beat * (i % 4 == 0 ? 1.5f : -1.5f)), (pts[i + 2].X + 1f, pts[i + 2].Y - pts[i + 2].R + 1f));

@@ -66,7 +66,7 @@ public static class PersonFigure
                 {
                     float sw = stride * 1.5f * unit;
                     Legs(c, p, cx, hip, ground, unit, sw, front: false);
-                    Coat(c, p, cx - bw, cx + bw, shoulder, hip, ground, unit, 0f);
+                    Coat(c, p, cx - bw, cx + bw, shoulder, hip, ground, unit, 0f, back: true);
                     Arm(c, cx - bw - 1 * unit, shoulder + 2 * unit, cx - bw - 1.5f * unit, hip + torso * 0.3f + sw, unit, p.Coat, p.Skin);
                     Arm(c, cx + bw + 1 * unit, shoulder + 2 * unit, cx + bw + 1.5f * unit, hip + torso * 0.3f - sw, unit, p.Coat, p.Skin);
                     if (p.Pack)
@@ -123,18 +123,21 @@ public static class PersonFigure
         c.FillEllipse(x1, y1 + w * 0.4f, w * 0.55f, w * 0.55f, skin.Mid);
     }
 
-    private static void Coat(Canvas c, PersonLook p, float left, float right, float shoulder, float hip, float ground, float unit, float sway)
+    private static void Coat(Canvas c, PersonLook p, float left, float right, float shoulder, float hip, float ground, float unit, float sway, bool back = false)
     {
         float hem = hip + (ground - hip) * p.CoatLength;
         float flare = (right - left) * 0.12f + p.CoatLength * 3f * unit;
         c.ShadedPolygon([(left + 1, shoulder), (right - 1, shoulder), (right + 1, shoulder + 3 * unit), (right + flare + sway, hem), (left - flare + sway, hem), (left - 1, shoulder + 3 * unit)], p.Coat);
         float mid = (left + right) / 2f;
-        // Front edge and belt in the trim colour.
-        c.FillRect((int)mid, (int)shoulder + 2, Math.Max(1, (int)(unit * 1.2f)), (int)(hem - shoulder) - 2, (p.Trim).Mid);
+        // Front edge and belt in the trim colour; from behind, a centre seam.
+        if (back)
+            c.FillRect((int)mid, (int)(hip + 1), 1, (int)(hem - hip) - 1, p.Coat.Dark);
+        else
+            c.FillRect((int)mid, (int)shoulder + 2, Math.Max(1, (int)(unit * 1.2f)), (int)(hem - shoulder) - 2, (p.Trim).Mid);
         c.FillRect((int)(left - 0.5f), (int)(hip - 1.5f * unit), (int)(right - left + 1), Math.Max(1, (int)(1.5f * unit)), p.Trim.Dark);
         if (p.Scarf)
             c.ShadedRoundRect((int)(left + 1), (int)(shoulder - 1.5f * unit), (int)(right - left - 2), (int)MathF.Max(3, 3.5f * unit), 1, p.Accent ?? p.Trim);
-        if (p.Mark)
+        if (p.Mark && !back)
         {
             Ramp a = p.Accent ?? p.Trim;
             c.FillEllipse(mid + (right - left) * 0.22f, shoulder + 6 * unit, 1.8f * unit + 0.6f, 1.8f * unit + 0.6f, a.Light);
