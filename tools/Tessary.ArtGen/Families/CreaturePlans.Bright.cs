@@ -111,7 +111,11 @@ public static partial class CreaturePlans
         for (int i = 1; i < 4; i++)
             s.Stroke(x + 3f - ab * 0.7f, y + 6f + i * ab * 0.4f, x + 3f + ab * 0.7f, y + 6f + i * ab * 0.4f, p.Core.Mix(p.Body.Mid, 0.5f));
         for (int i = 0; i < 3; i++)
-            s.Jointed(x - 5f + i * 4f, y + 4f, x - 8f + i * 4f, y + 10f, x - 8f + i * 4f - l.Beat * 2f, 1.3f, p.Deep);
+        {
+            // Hovering: the legs hang free below the case.
+            s.Limb(x - 5f + i * 4f, y + 4f, x - 8f + i * 4f, y + 9f, 1.3f, p.Deep);
+            s.Limb(x - 8f + i * 4f, y + 9f, x - 9f + i * 4f - l.Beat * 2f, y + 14f, 1.1f, p.Deep);
+        }
         s.Dome(x, y + 2f, w, 11f, y + 2f, p.Deep);
         s.Poly(p.Deep, (x + 1f, y - 8f), (x + w + 4f, y - 6f - open), (x + w + 2f, y + 1f), (x + 1f, y + 1f));
         s.Stroke(x, y - 9f, x + 1f, y + 1f, p.Deep.Dark);

@@ -32,8 +32,10 @@ public static partial class CreaturePlans
         foreach (float dir in new[] { -1f })
             for (int i = 1; i <= 3; i++)
                 s.Stroke(x + dir * 2f, y - 3f, x + dir * span * (0.25f + i * 0.22f), y - 12f + lift + i * 3f - (i == 3 ? 0f : 1f), p.Body.Mid);
-        s.Jointed(x - 2f, y + 8f, x - 3f, y + 13f, x - 3f, 1.6f, p.Deep);
-        s.Jointed(x + 2f, y + 8f, x + 3f, y + 13f, x + 2f, 1.6f, p.Deep);
+        // Gripping feet tucked under the body in flight.
+        s.Limb(x - 2f, y + 8f, x - 3f, y + 13f, 1.6f, p.Deep);
+        s.Limb(x + 2f, y + 8f, x + 3f, y + 12f, 1.6f, p.Deep);
+        s.Stroke(x - 5f, y + 14f, x - 1f, y + 13f, p.Deep.Dark);
         float hx = x - 2f + l.Thrust * 0.5f, hy = y - 10f;
         float ear = 8f * (l.Control ? 1.3f : 1f);
         Ear(s, hx - 3f, hy - 3f, hx - 6f, hy - 3f - ear, 5f, p.Body, p.Accent);
