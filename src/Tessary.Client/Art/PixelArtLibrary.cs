@@ -1,6 +1,7 @@
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform;
 using Tessary.Engine.Resources;
+using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Art;
 
@@ -118,6 +119,41 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
             e.group ??= "";
         })!;
         return _creatures.GetValueOrDefault(id);
+    }
+
+    public bool HasCreature(string? id) => !string.IsNullOrEmpty(id) && Creature(id) is not null;
+
+    /// <summary>The creature's frame for a motion and phase; null for an identifier without art or a missing frame.</summary>
+    public Sprite? CreatureFrame(string? id, string? motion, float phase)
+    {
+        if (string.IsNullOrEmpty(id) || Creature(id) is not { } entry)
+            return null;
+        return FromAtlas(entry.group, PixelCreatureArt.FrameName(id, PixelCreatureArt.PoseIndex(motion, phase)));
+    }
+
+    public bool CreatureReversed(string? id, string? motion, float phase) =>
+        !string.IsNullOrEmpty(id) && Creature(id) is { reverseThird: true } && PixelCreatureArt.PoseIndex(motion, phase) == 2;
+
+    public float CreatureHeight(string? id) =>
+        !string.IsNullOrEmpty(id) && Creature(id) is { } entry ? PixelCreatureArt.StageHeight(entry.stage) : 1.4f;
+
+    /// <summary>
+    /// Sets the walking or standing frame, mirrors it when exactly one of facing right and a reversed frame
+    /// holds, and scales the object so the creature stands its height measured on the idle frame; every
+    /// frame is drawn at that one scale, so a wider strike frame is not shrunk.
+    /// </summary>
+    public void PoseCreature(SpriteRenderer renderer, string id, bool moving, float distance, int facing)
+    {
+        string motion = moving ? "walk" : "idle";
+        Sprite frame = CreatureFrame(id, motion, distance) ?? throw new InvalidOperationException("Missing pixel creature: " + id);
+        Sprite idle = CreatureFrame(id, "idle", 0f) ?? throw new InvalidOperationException("Missing pixel creature: " + id);
+        renderer.Sprite = frame;
+        renderer.FlipX = (Math.Clamp(facing, 0, 3) == 2) != CreatureReversed(id, motion, distance);
+        if (!renderer.IsAttached)
+            return;
+        float scale = CreatureHeight(id) / idle.WorldSize.Y;
+        renderer.Node.LocalScale = new System.Numerics.Vector2(scale, scale);
+        renderer.Node.LocalPosition = System.Numerics.Vector2.Zero;
     }
 
     /// <summary>A tamer walk frame; an unknown style draws teal. Mirror is set exactly for facing right.</summary>

@@ -1,18 +1,30 @@
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
+
 namespace Tessary.Client.Art;
 
-/// <summary>The creature manifest: which atlas holds a species' frames and how tall it stands.</summary>
+/// <summary>
+/// The creature manifest and a creature's three frames: 0 idle, 1 and 2 the walking steps and the wind-up
+/// and strike of an action. Frames face left; facing right mirrors them.
+/// </summary>
 public static class PixelCreatureArt
 {
     public const string ManifestPath = "Art/PixelWorld/creatures";
 
-    public static bool Has(string? id) => !string.IsNullOrEmpty(id) && PixelSliceArt.Library.Creature(id) is not null;
+    public static bool Has(string? id) => PixelSliceArt.Library.HasCreature(id);
+
+    /// <summary>The frame for a motion at a phase (walked distance, or an action's progress 0..1); null without art.</summary>
+    public static Sprite? Frame(string? id, string? motion, float phase) => PixelSliceArt.Library.CreatureFrame(id, motion, phase);
+
+    /// <summary>True when the frame shown for this motion and phase is the reversed third frame.</summary>
+    public static bool Reversed(string? id, string? motion, float phase) => PixelSliceArt.Library.CreatureReversed(id, motion, phase);
 
     /// <summary>Standing height in world units by growth stage; an unknown creature stands 1.4.</summary>
-    public static float Height(string? id)
-    {
-        Entry? e = string.IsNullOrEmpty(id) ? null : PixelSliceArt.Library.Creature(id);
-        return e is null ? 1.4f : StageHeight(e.stage);
-    }
+    public static float Height(string? id) => PixelSliceArt.Library.CreatureHeight(id);
+
+    /// <summary>Dresses a creature's renderer for standing or walking; see <see cref="PixelArtLibrary.PoseCreature"/>.</summary>
+    public static void Pose(SpriteRenderer renderer, string id, bool moving, float distance, int facing) =>
+        PixelSliceArt.Library.PoseCreature(renderer, id, moving, distance, facing);
 
     public static float StageHeight(int stage) => stage switch
     {
@@ -20,6 +32,29 @@ public static class PixelCreatureArt
         1 => 1.4f,
         _ => 1.8f,
     };
+
+    /// <summary>
+    /// Frame index for a motion: a walk steps 0, 1, 0, 2 over every 2.1 units walked; an attack, cast or hit
+    /// winds up on 1 from a quarter of its progress and strikes on 2 from 0.65; everything else stands on 0.
+    /// </summary>
+    public static int PoseIndex(string? motion, float phase)
+    {
+        switch (motion)
+        {
+            case "walk":
+                long n = (long)MathF.Floor(phase * 4f / PixelSliceArt.WalkCycleDistance);
+                return Math.Abs(n % 4) switch
+                {
+                    1 => 1,
+                    3 => 2,
+                    _ => 0,
+                };
+            case "attack" or "cast" or "hit":
+                return phase < 0.25f ? 0 : phase < 0.65f ? 1 : 2;
+            default:
+                return 0;
+        }
+    }
 
     /// <summary>Sprite name of a creature's frame: the identifier, "-" and the frame index (0 is idle).</summary>
     public static string FrameName(string id, int index) => id + "-" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);

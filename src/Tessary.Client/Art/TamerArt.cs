@@ -1,14 +1,20 @@
+using System.Numerics;
 using Tessary.Engine.Graphics;
 
 namespace Tessary.Client.Art;
 
-/// <summary>The four tamer coats.</summary>
+/// <summary>The four tamer coats and the standing frame of each.</summary>
 public static class TamerArt
 {
     public static readonly IReadOnlyList<string> Ids = ["teal", "plum", "midnight", "ochre"];
     public static readonly IReadOnlyList<string> Names = ["Teal expedition coat", "Plum trail coat", "Midnight longcoat", "Ochre field coat"];
 
     public static bool IsValid(string? style) => style is "teal" or "plum" or "midnight" or "ochre";
+
+    /// <summary>The standing frame of the facing's view. Facing right gives the left frame, not mirrored: the caller mirrors.</summary>
+    public static Sprite? Find(string? style, int facing) => PixelTamerArt.Frame(facing, false, 0f, style).Sprite;
+
+    public static int Facing(float x, float y, int previous) => PixelTamerArt.Facing(x, y, previous);
 }
 
 /// <summary>Tamer walk frames: "walk-STYLE-VIEW-POSE" in the atlas "tamer-walk-STYLE".</summary>
@@ -22,7 +28,16 @@ public static class PixelTamerArt
     /// <summary>View by facing code; right (2) is the left view mirrored.</summary>
     public static readonly IReadOnlyList<string> Views = ["down", "left", "left", "up"];
 
+    /// <summary>Unit heading by facing code: down, left, right, up.</summary>
+    public static readonly IReadOnlyList<Vector2> Headings = [new(0f, -1f), new(-1f, 0f), new(1f, 0f), new(0f, 1f)];
+
     public static bool IsFrame(Sprite? sprite) => sprite is not null && sprite.Name.StartsWith("walk-", StringComparison.Ordinal);
+
+    public static Vector2 Heading(int facing) => Headings[Math.Clamp(facing, 0, 3)];
+
+    /// <summary>The frame for a facing and walk state; an unknown style draws teal. Mirror exactly for facing right.</summary>
+    public static (Sprite? Sprite, bool Mirror) Frame(int facing, bool moving, float distance, string? style) =>
+        PixelSliceArt.Library.TamerFrame(facing, moving, distance, style);
 
     /// <summary>Pose 1 stands; walking steps through 0..3 every half unit.</summary>
     public static int Pose(bool moving, float distance)
@@ -32,6 +47,31 @@ public static class PixelTamerArt
         float w = distance - CycleDistance * MathF.Floor(distance / CycleDistance);
         w = Math.Clamp(w, 0f, CycleDistance);
         return Math.Min(WalkFrames - 1, (int)MathF.Floor(w / CycleDistance * WalkFrames));
+    }
+
+    /// <summary>
+    /// Facing for a travel vector. Near a diagonal the previous heading wins while the travel still points
+    /// into its half-plane, so a stick held near a diagonal does not make the figure flicker.
+    /// </summary>
+    public static int Facing(float x, float y, int previous)
+    {
+        if (x * x + y * y < 1e-8f)
+            return previous;
+        Vector2 c = Cardinal(new Vector2(x, y), Heading(previous));
+        return c.X < 0 ? 1 : c.X > 0 ? 2 : c.Y > 0 ? 3 : 0;
+    }
+
+    /// <summary>The cardinal direction of an input, keeping <paramref name="previous"/> within 12 % of a diagonal.</summary>
+    internal static Vector2 Cardinal(Vector2 input, Vector2 previous)
+    {
+        if (input.LengthSquared() < 1e-6f)
+            return Vector2.Zero;
+        float ax = MathF.Abs(input.X), ay = MathF.Abs(input.Y);
+        if (MathF.Abs(ax - ay) <= 0.12f * MathF.Max(ax, ay) && Vector2.Dot(input, previous) > 0)
+            return previous;
+        if (ax > ay)
+            return new Vector2(input.X >= 0 ? 1f : -1f, 0f);
+        return new Vector2(0f, input.Y >= 0 ? 1f : -1f);
     }
 
     public static string Group(string style) => "tamer-walk-" + style;

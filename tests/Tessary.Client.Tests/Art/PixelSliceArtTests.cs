@@ -15,7 +15,7 @@ public sealed class PixelSliceArtTests
     [InlineData("resident-plum", "walk-plum-down-1(Clone)")]
     [InlineData("plum-down-0", "walk-plum-down-1(Clone)")]
     [InlineData("resident-nobody", null)]
-    [InlineData("midnight-down-0", null)]
+    [InlineData("tartan-down-0", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
     public void Virtual_tamer_keys_give_the_standing_frame_facing_down(string? id, string? expected)

@@ -56,6 +56,19 @@ internal static partial class RequiredArt
         [
             new("counter", false), new("shelf", false), new("bed", true), new("table", false),
         ],
+        ["story people"] =
+        [
+            .. new[] { "cal", "ruth", "leon", "noah", "kit" }.SelectMany(n => new Key[] { new($"cast-{n}-down", true), new($"cast-{n}-left", false), new($"cast-{n}-up", false) }),
+        ],
+        ["scouts"] =
+        [
+            .. new[] { "dane", "voss", "nell" }.SelectMany(n => new Key[] { new($"enemy-{n}-down", true), new($"enemy-{n}-left", false), new($"enemy-{n}-up", false) }),
+        ],
+        ["town residents"] =
+        [
+            .. new[] { "air-3", "air-6", "fire-3", "fire-4", "shadow-5", "earth-3", "electricity-2", "light-3" }
+                .Select(k => new Key($"town-{k[..k.IndexOf('-')]}-resident-{k[(k.IndexOf('-') + 1)..]}-down", true)),
+        ],
         ["room architecture"] =
         [
             new("room-floor-oak", true), new("room-floor-parquet", true), new("room-floor-slate", true), new("room-wall-north", true),
@@ -91,22 +104,9 @@ internal static partial class RequiredArt
 
     /// <summary>
     /// The 99 species identifiers. A prop named like a species would be shadowed by that creature's idle
-    /// frame, which the lookup tries first. (To be read from the species catalogue once the rules have it.)
+    /// frame, which the lookup tries first.
     /// </summary>
-    public static readonly IReadOnlyList<string> SpeciesIds =
-    [
-        "embercub", "cindillo", "flarett", "kilnib", "smoth", "cindome", "flakillo", "scampfire", "searret", "furnacle",
-        "mortorch", "ashroud", "cinderlace", "luminfer", "brookfin", "bubbell", "clammo", "finlet", "spoutter", "foamveil",
-        "jelluge", "clammunition", "clampart", "brinecoil", "torrenteel", "undertangle", "otterflow", "spoutlaw", "mossling",
-        "bloomheart", "boughguard", "fernip", "spriglet", "floraison", "pufflora", "sporchid", "barkade", "florilla",
-        "canopteryx", "fernapult", "thornith", "bramboar", "rootusk", "cloudwing", "breezel", "coilark", "gustrel", "puffalo",
-        "whirrel", "zepharel", "draftail", "squallisk", "whiscoil", "galecon", "swoopdraft", "bellowyak", "gustodon",
-        "sparkpaw", "ampede", "coilkit", "glimbug", "sparkrat", "ohmarmor", "voltipede", "arclaw", "coilcat", "filamentis",
-        "pulsefly", "stormite", "voltusk", "zappounce", "glimmer", "gleamur", "glimfawn", "luxlet", "prismid", "lumur",
-        "lustrike", "mirrhart", "wardantler", "glimveil", "luminelle", "luxalis", "prismantis", "refractis", "duskling",
-        "dusklet", "hushky", "inkuttle", "shadip", "shadart", "vesperch", "hushound", "muffang", "inkraken", "obscuttle",
-        "doppelkit", "shroudon", "umbristle",
-    ];
+    public static readonly IReadOnlyList<string> SpeciesIds = [.. Tessary.Rules.Core.ProgressionCatalog.Forms.Select(f => f.Id)];
 
     /// <summary>Pixel sprites that stand in for missing menu icons; "bell" is the last resort.</summary>
     public static readonly IReadOnlyList<string> IconStandIns = ["berries", "chest", "scope", "bell", "portal"];

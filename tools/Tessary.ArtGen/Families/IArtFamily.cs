@@ -30,6 +30,8 @@ public static class ArtFamilies
         new TownFamily(),
         new DungeonFamily(),
         new CreatureFamily(),
+        new PeopleFamily(),
+        new PortraitFamily(),
     ];
 
     public static ArtCatalog DrawAll()

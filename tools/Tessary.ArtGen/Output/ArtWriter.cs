@@ -6,6 +6,9 @@ public static class ArtWriter
     /// <summary>Everything under this folder of the resources is generated.</summary>
     public const string Root = "Art";
 
+    /// <summary>Every folder of the resources whose files are all generated.</summary>
+    public static readonly string[] Roots = [Root, "Story/Portraits"];
+
     /// <summary>Writes the files and returns how many stale files were deleted.</summary>
     public static int Write(string resourcesDir, IReadOnlyDictionary<string, byte[]> files)
     {
@@ -28,10 +31,8 @@ public static class ArtWriter
     /// <summary>Generated-looking files already under the art folder, as paths relative to the resources folder.</summary>
     public static IEnumerable<string> Existing(string resourcesDir)
     {
-        string root = Path.Combine(resourcesDir, Root);
-        if (!Directory.Exists(root))
-            return [];
-        return Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+        return Roots.Select(r => Path.Combine(resourcesDir, r)).Where(Directory.Exists)
+            .SelectMany(root => Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
             .Where(p => p.EndsWith(".png", StringComparison.Ordinal) || p.EndsWith(".json", StringComparison.Ordinal))
             .Select(p => Path.GetRelativePath(resourcesDir, p).Replace('\\', '/'))
             .OrderBy(p => p, StringComparer.Ordinal);
