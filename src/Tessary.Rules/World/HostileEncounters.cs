@@ -30,7 +30,13 @@ public static class HostileEncounters
             return false;
         }
 
-        double dx = x - guard.x - 0.5, dy = y - guard.y - 0.5;
+        // A point that is nowhere is seen by no one.
+        if (!float.IsFinite(x) || !float.IsFinite(y))
+        {
+            return false;
+        }
+
+        double dx = (double)x - guard.x - 0.5, dy = (double)y - guard.y - 0.5;
         var (forward, side) = guard.facing switch
         {
             "N" => (-dy, dx),
@@ -74,6 +80,14 @@ public static class HostileEncounters
             throw new ArgumentException("A path needs at least one point.", nameof(path));
         }
 
+        foreach (var point in path)
+        {
+            if (!float.IsFinite(point.x) || !float.IsFinite(point.y))
+            {
+                throw new ArgumentException("Path points must be finite.", nameof(path));
+            }
+        }
+
         stop = path[0];
         if (At(area, state, stop) is { } seen)
         {
@@ -83,19 +97,55 @@ public static class HostileEncounters
         for (var k = 1; k < path.Count; k++)
         {
             var a = path[k - 1];
-            double dx = path[k].x - a.x, dy = path[k].y - a.y;
+            double dx = (double)path[k].x - a.x, dy = (double)path[k].y - a.y;
             var n = Steps(dx, dy);
-            for (var i = 1; i <= n; i++)
+            var (from, to) = InsideArea(area, a, dx, dy, n);
+            for (var i = from; i <= to; i++)
             {
-                stop = new TravelPoint((float)(a.x + dx * i / n), (float)(a.y + dy * i / n));
-                if (At(area, state, stop) is { } guard)
+                var p = new TravelPoint((float)(a.x + dx * i / n), (float)(a.y + dy * i / n));
+                if (At(area, state, p) is { } guard)
                 {
+                    stop = p;
                     return guard;
                 }
             }
+
+            stop = new TravelPoint((float)(a.x + dx * n / n), (float)(a.y + dy * n / n));
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The samples of a segment that can lie inside the area, widened for rounding. No guard sees a point outside
+    /// the area, so skipping the others changes no answer; it keeps a far-away waypoint from costing billions of samples.
+    /// </summary>
+    private static (long From, long To) InsideArea(RegionArea area, TravelPoint a, double dx, double dy, long n)
+    {
+        double low = 0, high = 1;
+        if (!Clip(a.x, dx, area.width, ref low, ref high) || !Clip(a.y, dy, area.height, ref low, ref high))
+        {
+            return (1, 0);
+        }
+
+        var margin = 2 + (long)(n * 1e-12);
+        var from = Math.Max(1L, (long)Math.Floor(low * n) - margin);
+        var to = (long)Math.Min(n, Math.Ceiling(high * n) + margin);
+        return (from, to);
+    }
+
+    // Narrows [low, high] to the part of start + delta * t that lies in [0, size].
+    private static bool Clip(double start, double delta, int size, ref double low, ref double high)
+    {
+        if (delta == 0)
+        {
+            return start >= 0 && start <= size;
+        }
+
+        double t0 = -start / delta, t1 = (size - start) / delta;
+        low = Math.Max(low, Math.Min(t0, t1));
+        high = Math.Min(high, Math.Max(t0, t1));
+        return low <= high;
     }
 
     // Walls, buildings, closed gates and the area's edge block the line; the last sample is the point itself.

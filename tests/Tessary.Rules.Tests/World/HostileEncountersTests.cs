@@ -192,4 +192,31 @@ public sealed class HostileEncountersTests
 
         Assert.Throws<ArgumentException>(() => HostileEncounters.First(area, state, [], out _));
     }
+
+    [Fact]
+    public void A_far_waypoint_is_walked_only_where_a_guard_could_see_it()
+    {
+        var area = Open();
+        var guard = Guard(5, 5, "S");
+        area.objects.Add(guard);
+        var state = new RegionState();
+
+        // Billions of samples long; only the few inside the area are tested, with the same answers.
+        Assert.Same(guard, HostileEncounters.First(area, state, [new(-1e9f, 7.5f), new(8.5f, 7.5f)], out var stop));
+        Assert.InRange(stop.x, 4f, 4.04f);
+
+        Assert.Null(HostileEncounters.First(area, state, [new(1.5f, 12.5f), new(1e9f, 12.5f), new(1e9f, -1e9f)], out stop));
+        Assert.Equal(new TravelPoint(1e9f, -1e9f), stop);
+    }
+
+    [Fact]
+    public void A_point_that_is_not_a_number_is_never_seen_and_never_walked()
+    {
+        var area = Open();
+        var guard = Guard(5, 5, "S");
+        area.objects.Add(guard);
+
+        Assert.False(HostileEncounters.Visible(area, new RegionState(), guard, float.NaN, 6.5f));
+        Assert.Throws<ArgumentException>(() => HostileEncounters.First(area, new RegionState(), [new(1.5f, 1.5f), new(float.PositiveInfinity, 1.5f)], out _));
+    }
 }
