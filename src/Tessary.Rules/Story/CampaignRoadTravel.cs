@@ -140,7 +140,7 @@ public static partial class CampaignRoadTravel
     }
 
     static bool Open(RegionArea area, RegionState s, int x, int y) =>
-        RegionRules.Walkable(area, s, x, y) && !Seen(area, s, x + 0.5, y + 0.5);
+        RegionRules.Walkable(area, s, x, y) && HostileEncounters.At(area, s, new TravelPoint(x, y)) is null;
 
     /// <summary>The exit of <paramref name="next"/> that answers <paramref name="exit"/> of the area left, or null.</summary>
     static RegionExit? BackExit(RegionArea next, string left, RegionExit exit)
