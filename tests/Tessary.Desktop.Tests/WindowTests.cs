@@ -30,7 +30,8 @@ public sealed partial class WindowTests
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((540, 960), (image.Width, image.Height));
-            AssertClear(image, image.Width - 4, image.Height - 4);
+            // Mid-height at both edges: the world shows there, clear of the HUD's top and bottom bars.
+            AssertClear(image, image.Width - 4, image.Height / 2);
             AssertClear(image, 4, image.Height / 2);
 
             int dark = 0;
