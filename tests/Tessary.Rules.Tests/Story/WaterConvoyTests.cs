@@ -65,6 +65,13 @@ public sealed class WaterConvoyTests
         Assert.Equal("The barge is empty. The Whisps are safe in the open channel.", WaterConvoy.Interact(s, Pens(), "confirm"));
         Assert.Equal((flags, journal), (s.flags.Count, s.journal.Count));
         Assert.False(WaterChoices.ClaimReserve(s));
+
+        // The campaign closes the chapter from the freed barge; only then does the archive account answer.
+        var report = Lock("water-report");
+        report.message = "June files the lock report.";
+        Refusal(s, () => WaterConvoy.Interact(s, report, "confirm"));
+        Assert.Equal(CampaignProgress.ChapterFood, CampaignProgress.Resolve(s, null, out _));
+        Assert.Equal("June files the lock report.", WaterConvoy.Interact(s, report, "confirm"));
     }
 
     [Fact]
@@ -154,16 +161,6 @@ public sealed class WaterConvoyTests
         var refusal = Refusal(s, () => WaterConvoy.Interact(s, o, command));
 
         Assert.Equal(expected, refusal.Code + "|" + refusal.Message);
-    }
-
-    [Fact]
-    public void The_archive_account_answers_once_the_chapter_is_complete()
-    {
-        var s = At(WaterConvoy.Complete);
-        var report = Lock("water-report");
-        report.message = "June files the lock report.";
-
-        Assert.Equal("June files the lock report.", WaterConvoy.Interact(s, report, "confirm"));
     }
 
     [Theory]
