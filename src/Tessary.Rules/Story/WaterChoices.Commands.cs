@@ -32,9 +32,8 @@ public static partial class WaterChoices
     /// <summary>Opens or closes a channel. The race is open by default, so its flag records it closed.</summary>
     public static void SetChannel(RegionState s, string channel, bool open)
     {
-        var race = channel == "race";
-        var flag = race ? "water-race-closed" : "water-" + channel + "-open";
-        if (open != race)
+        var (flag, present) = channel == "race" ? ("water-race-closed", !open) : ("water-" + channel + "-open", open);
+        if (present)
         {
             RegionRules.AddFlag(s, flag);
         }
