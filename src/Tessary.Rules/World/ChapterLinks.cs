@@ -18,25 +18,7 @@ internal static class ChapterLinks
     public static int SightRange(RegionState state, RegionObject guard) => RoadNetwork.SightRange(state, guard);
 
     /// <summary>Whether the object belongs to the area's road worksite, which answers only its own commands.</summary>
-    public static bool Worksite(string? areaId, RegionObject? obj)
-    {
-        var (console, puzzle, grove) = areaId switch
-        {
-            "bramblewood" => ("grove-inscription", "", true),
-            "cinder-rise" => ("draft-instructions", "fire-draft", false),
-            "windward-ridge" => ("relay-instructions", "air-signal", false),
-            _ => ((string?)null, "", false),
-        };
-        if (console is null || obj is null)
-        {
-            return false;
-        }
-
-        return obj.id == console
-            || obj.kind == "road-shortcut"
-            || (grove && obj.kind == "chime")
-            || (obj.kind == "sequence" && obj.puzzle == puzzle);
-    }
+    public static bool Worksite(string? areaId, RegionObject? obj) => RoadSiteChoices.Matches(areaId, obj);
 
     /// <summary>An inn's text with its food price lowered once public restitution has been confirmed.</summary>
     public static string InnText(RegionState state, TownService? service, string text)
