@@ -6,19 +6,19 @@ namespace Tessary.Rules.Tests.Story;
 
 public sealed class RelayChoicesTests
 {
-    static RegionObject Console(string kind = "relay-test") => new() { id = "console", kind = kind, x = 3, y = 3 };
+    static RegionObject Station(string kind = "relay-test") => new() { id = "console", kind = kind, x = 3, y = 3 };
 
     [Fact]
     public void Choosing_commits_once_with_the_plan_in_the_journal()
     {
         var s = State(ElectricRelay.Area, (3, 4));
 
-        RelayChoices.Choose(s, Console(), "choose:beacon");
+        RelayChoices.Choose(s, Station(), "choose:beacon");
 
         Assert.Equal("beacon", RelayChoices.Plan(s));
         Assert.Equal(["relay-plan-beacon"], s.flags);
         Assert.Equal(["Light the warning beacons committed. " + RelayChoices.Benefit("beacon") + " " + RelayChoices.Tradeoff("beacon")], s.journal);
-        Assert.Equal("Your transmission plan remains saved. No award is repeated.", RelayChoices.Choose(s, Console("relay-send"), "choose:beacon"));
+        Assert.Equal("Your transmission plan remains saved. No award is repeated.", RelayChoices.Choose(s, Station("relay-send"), "choose:beacon"));
         Assert.Single(s.journal);
     }
 
@@ -26,7 +26,7 @@ public sealed class RelayChoicesTests
     public void Choosing_quiet_after_the_link_opens_the_passage_at_once()
     {
         var s = State(ElectricRelay.Area, (3, 4), ElectricRelay.Linked);
-        RelayChoices.Choose(s, Console(), "choose:quiet");
+        RelayChoices.Choose(s, Station(), "choose:quiet");
         Assert.Contains(RelayChoices.Passage, s.flags);
     }
 
@@ -34,7 +34,7 @@ public sealed class RelayChoicesTests
     public void Choosing_outside_Spark_Reach_is_refused()
     {
         var s = State("night-hollow", (3, 4));
-        var refusal = Refusal(s, () => RelayChoices.Choose(s, Console(), "choose:quiet"));
+        var refusal = Refusal(s, () => RelayChoices.Choose(s, Station(), "choose:quiet"));
         Assert.Equal(("region_locked", "Reach a signal console with the relay dispatch."), (refusal.Code, refusal.Message));
     }
 
