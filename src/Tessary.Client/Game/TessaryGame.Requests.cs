@@ -37,17 +37,7 @@ public sealed partial class TessaryGame
         ArgumentNullException.ThrowIfNull(completed);
         using var abandon = new CancellationTokenSource();
         ApiCall call = _serverApi.Start(route, body, authenticated, abandon.Token);
-        bool answered = false;
-        try
-        {
-            yield return Wait.For(call.Exchange);
-            answered = true;
-        }
-        finally
-        {
-            if (!answered)
-                abandon.Cancel();
-        }
+        yield return AwaitExchange(call, abandon);
         completed(_serverApi.Finish(call));
     }
 
@@ -62,6 +52,13 @@ public sealed partial class TessaryGame
             done(false);
             yield break;
         }
+        yield return AwaitExchange(call, abandon);
+        done(_serverApi.FinishEnsureAccount(call));
+    }
+
+    // Waits for the exchange; a task stopped before the answer abandons the request instead of leaving it running.
+    private static IEnumerator AwaitExchange(ApiCall call, CancellationTokenSource abandon)
+    {
         bool answered = false;
         try
         {
@@ -73,7 +70,6 @@ public sealed partial class TessaryGame
             if (!answered)
                 abandon.Cancel();
         }
-        done(_serverApi.FinishEnsureAccount(call));
     }
 
     /// <summary>Step-wise: fetches the account under the account-action lock, then runs <paramref name="after"/>.</summary>
