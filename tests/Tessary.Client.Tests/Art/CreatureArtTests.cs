@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
+using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 

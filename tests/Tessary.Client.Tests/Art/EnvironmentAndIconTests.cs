@@ -1,4 +1,5 @@
 using Tessary.Client.Art;
+using Tessary.Client.Tests.Hosting;
 
 namespace Tessary.Client.Tests.Art;
 

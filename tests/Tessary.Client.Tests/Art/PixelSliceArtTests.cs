@@ -1,4 +1,5 @@
 using Tessary.Client.Art;
+using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Graphics;
 
 namespace Tessary.Client.Tests.Art;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessary.Client.Art;
+using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Resources;
 
 namespace Tessary.Client.Tests.Art;

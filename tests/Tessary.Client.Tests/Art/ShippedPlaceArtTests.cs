@@ -1,4 +1,5 @@
 using Tessary.Client.Art;
+using Tessary.Client.Tests.Hosting;
 using Tessary.Rules.Village;
 
 namespace Tessary.Client.Tests.Art;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
+using Tessary.Client.Tests.Hosting;
 
 namespace Tessary.Client.Tests.Art;
 

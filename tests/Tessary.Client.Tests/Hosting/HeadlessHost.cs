@@ -1,10 +1,10 @@
-using Tessary.Engine.Platform.Testing;
 using System.Numerics;
 using Tessary.Client.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Input;
 using Tessary.Engine.Platform;
+using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Testing;
 using Tessary.Engine.UI;
@@ -48,7 +48,7 @@ public sealed class HeadlessHost
     public MemoryCredentialStore Credentials { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();
-    public TestResources Resources { get; } = new();
+    public OverlayResources Resources { get; } = OverlayResources.Shipped();
     public RecordingLog Log { get; } = new();
     public PlatformServices Platform { get; }
     public GameHost Host { get; }
