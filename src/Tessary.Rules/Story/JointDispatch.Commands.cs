@@ -17,7 +17,7 @@ public static partial class JointDispatch
 
         if (!RegionRules.Has(s, obj.requires))
         {
-            throw new RuleException("region_locked", obj.lockedMessage.Length > 0 ? obj.lockedMessage : "Finish this console's prerequisite before using it.");
+            throw new RuleException("region_locked", !string.IsNullOrEmpty(obj.lockedMessage) ? obj.lockedMessage : "Finish this console's prerequisite before using it.");
         }
 
         command ??= "";
