@@ -28,8 +28,8 @@ public sealed class RegionRulesInteractTests
         { "missing topic+topic locked", "region_topic", "Choose an available conversation." },
         { "topic graph+topic locked", "client_update", "Update Tessary to use this conversation's replies. Your progress is safe." },
         { "topic locked", "region_locked", "There is more to discover before this conversation." },
-        { "ledger", "client_update", "Update Tessary to use this conversation's replies. Your progress is safe." },
-        { "dispatch", "client_update", "Update Tessary to use this conversation's replies. Your progress is safe." },
+        { "ledger", "region_locked", "Finish Joint dispatch and follow the known Electricity road to Coppergate's bonded store. Prove the accounts before choosing what to do with the reserve." },
+        { "dispatch", "region_locked", "Preserve the receiving list at Old tally yard, then follow its dispatch road to this junction." },
     };
 
     /// <summary>A row may join faults with "+": the first check in order must decide.</summary>
