@@ -23,9 +23,7 @@ public sealed partial class TessaryGame : IGameComponent
         StartUp();
     }
 
-    public void Update()
-    {
-    }
+    public void Update() => FrameStep();
 
     public void OnFocusChanged(bool focused)
     {

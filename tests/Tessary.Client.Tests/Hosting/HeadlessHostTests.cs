@@ -19,7 +19,7 @@ public sealed class HeadlessHostTests
 
         Assert.Equal(3, host.FrameCount);
         Assert.Same(host.Engine, ((TessaryGame)host.Game).Engine);
-        Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawKind.Clear && c.Color == new Color(0.63f, 0.76f, 0.67f));
+        Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawKind.Clear && c.Color == TessaryGame.PixelClearColor);
         Assert.Empty(host.Log.Warnings);
     }
 
