@@ -91,7 +91,7 @@ public sealed partial class TessaryGame
         controls.Target = Label(caption, NoTargetText, 8f, 2f, w - 214f, 35f, 15f, cream);
         controls.Target.Alignment = TextAnchor.MiddleCenter;
 
-        RoundControl(root, "Scope", w - 120f, 0f, 76f, Wrap(() => Hooks.ShowScope?.Invoke()), art: "scope");
+        RoundControl(root, "Scope", w - 120f, 0f, 76f, Wrap(() => PlayerAction(() => Hooks.ShowScope?.Invoke())), art: "scope");
         Button care = RoundControl(root, "Companions", 193f, 124f, 76f, Wrap(() => Hooks.ShowCare?.Invoke()),
             art: FirstLivingSpecies() ?? "mossling");
         care.Node.FindChild("Companions")!.Get<Label>()!.Text = "Care";

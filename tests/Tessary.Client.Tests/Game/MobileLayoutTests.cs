@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Game;
 using Tessary.Engine.Graphics;
+using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
@@ -135,5 +136,21 @@ public sealed class MobileLayoutTests
         rig.Game.ClosePanel();
         Assert.Null(rig.Game.gameplayLayout);
         Assert.False(rig.Game.immersivePanel);
+    }
+
+    [Fact]
+    public void Escape_is_ignored_while_the_keyboard_is_up_and_in_the_frame_after_it_closed()
+    {
+        var rig = new ScreenRig().Start();
+        rig.Game.OpenPanel("Sign in", 300f);
+
+        rig.Host.Engine.KeyboardVisible = true;
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.Engine.KeyboardVisible = false;
+        rig.Host.PressKey(Key.Escape);
+        Assert.NotNull(rig.Game.panel);
+
+        rig.Host.PressKey(Key.Escape);
+        Assert.Null(rig.Game.panel);
     }
 }
