@@ -161,4 +161,34 @@ public sealed class HudAndMenuTests
         rig.Game.SetGameAction(c, "Use", "use", null, new Vector2(270f, 300f));
         Assert.Equal((TessaryGame.NoTargetText, false), (c.Target.Text, c.Highlight.ActiveSelf));
     }
+
+    [Fact]
+    public void Friends_waits_for_the_adventure_load_and_shows_the_social_panel_only_with_an_account()
+    {
+        var rig = new ScreenRig();
+        int loads = 0;
+        rig.Game.Hooks.LoadAdventure = () => Load();
+        rig.Game.Hooks.ShowAdventureSocial = () => rig.Calls.Add("ShowAdventureSocial");
+        rig.Start();
+
+        rig.Game.ShowGameMenu();
+        rig.Host.Click("Friends");
+        rig.Host.RunFrames(3);
+
+        Assert.Equal(1, loads);
+        Assert.Empty(rig.Calls);
+
+        rig.Game.accountState.Replace(new AccountWire { accountId = "acct-1", username = "kit" });
+        rig.Game.ShowGameMenu();
+        rig.Host.Click("Friends");
+        rig.Host.RunFrames(3);
+        Assert.Equal(2, loads);
+        Assert.Equal(["ShowAdventureSocial"], rig.Calls);
+
+        System.Collections.IEnumerator Load()
+        {
+            yield return null;
+            loads++;
+        }
+    }
 }

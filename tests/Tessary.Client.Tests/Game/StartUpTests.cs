@@ -63,6 +63,9 @@ public sealed class StartUpTests : IAsyncLifetime
 
         Assert.True(rig.Game.connectedMode);
         Assert.Equal(9, rig.Game.account!.inventory[0].quantity);
+        Assert.Equal(("Your village", TessaryGame.SuppliesLine(rig.Game.accountState.Village)),
+            (rig.Game.villageTitle!.Text, rig.Game.supplies!.Text));
+        Assert.Contains("9 ", rig.Game.supplies.Text, StringComparison.Ordinal);
         Assert.Equal(AccountFixtures.Account(wood: 9), File.ReadAllText(rig.CachePath));
         Assert.Equal(["ContinueOnboarding"], rig.StartCalls);
         _server.Verify();
