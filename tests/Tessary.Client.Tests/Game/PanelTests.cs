@@ -7,6 +7,7 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Game;
 
+[Collection(GameCollection.Name)]
 public sealed class PanelTests
 {
     [Fact]

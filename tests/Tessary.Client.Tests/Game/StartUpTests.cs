@@ -9,6 +9,7 @@ using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Game;
 
+[Collection(GameCollection.Name)]
 public sealed class StartUpTests : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -9,6 +10,7 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Hosting;
 
+[Collection(GameCollection.Name)]
 public sealed class HeadlessHostTests
 {
     [Fact]
