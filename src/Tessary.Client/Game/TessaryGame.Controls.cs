@@ -25,8 +25,7 @@ public sealed partial class TessaryGame
         public Label Target = null!;
         /// <summary>The action button's glyph (its kind is the glyph's object name after "Icon · ").</summary>
         public Node? Glyph;
-        /// <summary>The movement stick, when travel has built one.</summary>
-        public Node? Stick;
+        public TravelThumbstick Stick = null!;
         internal string GlyphKind = "";
     }
 
@@ -77,7 +76,7 @@ public sealed partial class TessaryGame
 
         Node root = Rect("Adventure controls", parent, 0f, 0f, 0f, 220f);
         root.RectTransform!.Set(new(0f, 0f), new(1f, 0f), new(0f, 0f), new(0f, 48f), new(0f, 220f));
-        var controls = new GameControls { Root = root, Stick = Hooks.BuildTravelStick?.Invoke(root, 18f, 56f) };
+        var controls = new GameControls { Root = root, Stick = BuildTravelStick(root, 18f, 56f) };
 
         Button action = RoundControl(root, "Use", w - 140f, 86f, 116f, use, glyph: "use");
         action.Node.Name = "Action";

@@ -63,14 +63,12 @@ public sealed partial class TessaryGame
         MenuTile(p, "Account", "teal-down-0", null, 20f, 70f, 224f, 146f, () => Hooks.ShowAccountMenu?.Invoke());
         MenuTile(p, "Artwork", "blossom", null, 260f, 70f, 224f, 146f, ShowPixelPreview);
         Label(p, "Movement controls", 20f, 239f, 464f, 30f, 20f, ink);
-        if (Hooks.AddTravelModeButton?.Invoke(p, 20f, 285f, 464f) is Button travel && travel.Alive())
-        {
-            travel.Node.RectTransform!.SizeDelta = new Vector2(464f, 48f);
-            foreach (Label caption in travel.Node.GetAllInChildren<Label>())
-                caption.FontSize = 18f;
-            if (Hooks.AddMenuIllustration?.Invoke(travel.Node, "map", 9f, 6f, 36f, 36f) is null)
-                MenuIcon(travel.Node, "map", 9f, 6f, 36f, 36f);
-        }
+        Button travel = AddTravelModeButton(p, 20f, 285f, 464f);
+        travel.Node.RectTransform!.SizeDelta = new Vector2(464f, 48f);
+        foreach (Label caption in travel.Node.GetAllInChildren<Label>())
+            caption.FontSize = 18f;
+        if (Hooks.AddMenuIllustration?.Invoke(travel.Node, "map", 9f, 6f, 36f, 36f) is null)
+            MenuIcon(travel.Node, "map", 9f, 6f, 36f, 36f);
         bool villageOnly = Hooks.VillageViewExists?.Invoke() == true && visualMenuRun is null;
         Button(p, "Find companion", 20f, 352f, 224f, 46f, FindVillageCompanion).Interactable = villageOnly;
         Button(p, "Focus Tamer", 260f, 352f, 224f, 46f, () =>

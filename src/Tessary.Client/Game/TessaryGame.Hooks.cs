@@ -97,10 +97,8 @@ public sealed partial class TessaryGame
         /// <summary>Whether travel is still settling; a button's action then waits for it.</summary>
         public Func<bool>? TravelPending;
         public Action? ResetTravelInput;
-        /// <summary>Builds the movement stick under a parent at (x, y).</summary>
-        public Func<Node, float, float, Node?>? BuildTravelStick;
-        /// <summary>Adds the travel-mode button to a panel at (x, y) with a width.</summary>
-        public Func<Node, float, float, float, Button?>? AddTravelModeButton;
+        /// <summary>Whether a region is being loaded; the movement stick takes no new press meanwhile.</summary>
+        public Func<bool>? RegionLoading;
         /// <summary>The name of the shown region area, when one is loaded.</summary>
         public Func<string?>? RegionAreaName;
         /// <summary>Whether the region presenter holds a region snapshot.</summary>

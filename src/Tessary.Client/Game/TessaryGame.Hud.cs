@@ -24,7 +24,7 @@ public sealed partial class TessaryGame
     public GameControls? villageControls;
     /// <summary>The band of the village's controls.</summary>
     public Node? villageTravelHud;
-    public Node? villageStick;
+    public TravelThumbstick? villageStick;
     public Button? villageLeaveButton;
     /// <summary>Every direct child of the safe area when the village HUD was built; a region view hides them.</summary>
     public readonly List<Node> villageHudObjects = [];
