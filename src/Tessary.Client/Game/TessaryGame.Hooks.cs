@@ -61,8 +61,12 @@ public sealed partial class TessaryGame
         public Action? OpenVillagePortal;
         /// <summary>The village's frame: decorative activity (on while no panel is open), steering, walking, prompt.</summary>
         public Action<bool>? UpdateVillage;
-        /// <summary>The village's rotation, zoom, pan and taps, while no panel is open.</summary>
-        public Action? UpdateVillageInput;
+        public Action? RotatePlacement;
+        /// <summary>A world point to village cell coordinates (the identity in the pixel style).</summary>
+        public Func<Vector2, Vector2>? Unproject;
+        /// <summary>A tap on a village cell.</summary>
+        public Action<int, int>? WorldTap;
+        public Action? SaveTamerPosition;
         /// <summary>Whether another player's village is shown.</summary>
         public Func<bool>? Visiting;
         public Action? ShowVisitControls;
@@ -108,6 +112,10 @@ public sealed partial class TessaryGame
         /// <summary>Whether a region is shown or loading.</summary>
         public Func<bool>? RegionShown;
         public Action? UpdateRegion;
+        /// <summary>True when a world point hits the village's dungeon portal, which it then opens.</summary>
+        public Func<Vector2, bool>? TryOpenVillagePortal;
+        /// <summary>True when a world point hits a village trailhead, whose departure it then starts.</summary>
+        public Func<Vector2, bool>? TryOpenRegionTrailhead;
         /// <summary>Hides the region and dungeon controls' interaction highlights.</summary>
         public Action? HideInteractionTargets;
 

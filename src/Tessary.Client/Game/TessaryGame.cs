@@ -25,15 +25,9 @@ public sealed partial class TessaryGame : IGameComponent
 
     public void Update() => FrameStep();
 
-    public void OnFocusChanged(bool focused)
-    {
-    }
+    public void OnFocusChanged(bool focused) => FocusChanged(focused);
 
-    public void OnPauseChanged(bool paused)
-    {
-    }
+    public void OnPauseChanged(bool paused) => PauseChanged(paused);
 
-    public void OnQuit()
-    {
-    }
+    public void OnQuit() => Hooks.SaveTamerPosition?.Invoke();
 }
