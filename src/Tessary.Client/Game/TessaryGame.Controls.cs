@@ -48,7 +48,7 @@ public sealed partial class TessaryGame
         if (HasArt(art))
             UiArt(control, art!, 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
         else if (!string.IsNullOrEmpty(art))
-            MenuIcon(control, (caption ?? "").ToLowerInvariant(), 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
+            AddMenuIllustration(control, MenuIllustrationId(caption), 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
         else
             UiGlyph(control, glyph ?? "use", 0.27f * size, 0.18f * size, 0.46f * size, 0.46f * size, UiGold);
 

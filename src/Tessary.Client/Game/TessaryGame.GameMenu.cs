@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tessary.Client.Art;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -67,8 +66,7 @@ public sealed partial class TessaryGame
         travel.Node.RectTransform!.SizeDelta = new Vector2(464f, 48f);
         foreach (Label caption in travel.Node.GetAllInChildren<Label>())
             caption.FontSize = 18f;
-        if (Hooks.AddMenuIllustration?.Invoke(travel.Node, "map", 9f, 6f, 36f, 36f) is null)
-            MenuIcon(travel.Node, "map", 9f, 6f, 36f, 36f);
+        AddMenuIllustration(travel.Node, "map", 9f, 6f, 36f, 36f);
         bool villageOnly = Hooks.VillageViewExists?.Invoke() == true && visualMenuRun is null;
         Button(p, "Find companion", 20f, 352f, 224f, 46f, FindVillageCompanion).Interactable = villageOnly;
         Button(p, "Focus Tamer", 260f, 352f, 224f, 46f, () =>
@@ -132,7 +130,7 @@ public sealed partial class TessaryGame
         if (HasArt(art))
             UiArt(tile.Node, art!, 14f, 9f, w - 28f, sub ? h - 78f : h - 60f);
         else
-            MenuIcon(tile.Node, (caption ?? "").ToLowerInvariant(), 0.3f * w, 12f, 0.4f * w, sub ? h - 77f : h - 62f);
+            AddMenuIllustration(tile.Node, MenuIllustrationId(caption), 0.3f * w, 12f, 0.4f * w, sub ? h - 77f : h - 62f);
         Label(tile.Node, caption ?? "", 8f, sub ? h - 56f : h - 45f, w - 16f, 27f, 19f, cream).Alignment = TextAnchor.MiddleCenter;
         if (sub)
             Label(tile.Node, subtitle, 8f, h - 28f, w - 16f, 26f, 12f, TileSubtitle).Alignment = TextAnchor.MiddleCenter;
@@ -154,14 +152,6 @@ public sealed partial class TessaryGame
             gate(action);
         else
             action();
-    }
-
-    // The menu sheet's icon (the "bell" art when the sheet lacks it), keeping its aspect, never taking hits.
-    private static Image MenuIcon(Node parent, string id, float x, float y, float w, float h)
-    {
-        Node node = CentredRect("Menu illustration · " + id, parent, x, y, w, h);
-        Sprite? sprite = MenuIconArt.Get(id) ?? PixelSliceArt.Find("bell");
-        return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
     }
 
     private string? FirstSpecies() =>

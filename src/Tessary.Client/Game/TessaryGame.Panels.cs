@@ -249,7 +249,7 @@ public sealed partial class TessaryGame
     private static RectTransform RectOf(Node rect) =>
         rect?.RectTransform ?? throw new InvalidOperationException($"\"{rect?.Name}\" is not an interface rectangle.");
 
-    // Until the menu look is wired in: paper frame, a deep heading bar under the title, light bold heading.
+    // Until the menu look is wired in: paper frame, a deep heading bar with the title's illustration, light bold heading.
     private void PlainMenuPanel(Node content, Label heading)
     {
         if (panelFrame?.Graphic is Graphic frame)
@@ -259,8 +259,11 @@ public sealed partial class TessaryGame
         Node bar = Surface("Game menu heading", content, 0f, 0f, PanelWidth, 52f, MenuDeep);
         bar.Graphic!.RaycastTarget = false;
         bar.SetAsFirstSibling();
+        AddMenuIllustration(bar, MenuIllustrationId(heading.Text), 16f, 8f, 34f, 34f);
         heading.Color = MenuLight;
         heading.Bold = true;
         heading.FontSize = 21f;
+        heading.RectTransform.AnchoredPosition = new Vector2(61f, -13f);
+        heading.RectTransform.SizeDelta = new Vector2(357f, 32f);
     }
 }
