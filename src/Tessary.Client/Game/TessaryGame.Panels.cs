@@ -79,7 +79,10 @@ public sealed partial class TessaryGame
         r.AnchorMax = Vector2.One;
         r.OffsetMin = new Vector2(5f, 0f);
         r.OffsetMax = new Vector2(-5f, 0f);
-        Hooks.DecorateMenuButton?.Invoke(button, text, filled);
+        if (Hooks.DecorateMenuButton is { } decorate)
+            decorate(button, text, filled);
+        else
+            PlainMenuButton(button, text);
         return button;
     }
 
@@ -248,22 +251,4 @@ public sealed partial class TessaryGame
 
     private static RectTransform RectOf(Node rect) =>
         rect?.RectTransform ?? throw new InvalidOperationException($"\"{rect?.Name}\" is not an interface rectangle.");
-
-    // Until the menu look is wired in: paper frame, a deep heading bar with the title's illustration, light bold heading.
-    private void PlainMenuPanel(Node content, Label heading)
-    {
-        if (panelFrame?.Graphic is Graphic frame)
-            frame.Color = MenuPaper;
-        if (onboardingShade?.Graphic is Graphic shade)
-            shade.Color = new Color(0.025f, 0.065f, 0.075f, 0.6f);
-        Node bar = Surface("Game menu heading", content, 0f, 0f, PanelWidth, 52f, MenuDeep);
-        bar.Graphic!.RaycastTarget = false;
-        bar.SetAsFirstSibling();
-        AddMenuIllustration(bar, MenuIllustrationId(heading.Text), 16f, 8f, 34f, 34f);
-        heading.Color = MenuLight;
-        heading.Bold = true;
-        heading.FontSize = 21f;
-        heading.RectTransform.AnchoredPosition = new Vector2(61f, -13f);
-        heading.RectTransform.SizeDelta = new Vector2(357f, 32f);
-    }
 }

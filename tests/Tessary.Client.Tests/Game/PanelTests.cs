@@ -196,4 +196,33 @@ public sealed class PanelTests
         Assert.Equal((content.X + 18f, content.Right - 18f), (Box(margins).X, Box(margins).Right));
         Assert.Equal((content.X, content.Right, 30f), (Box(wide).X, Box(wide).Right, Box(wide).Height));
     }
+
+    [Theory]
+    [InlineData(99f, 48f, 0f)]
+    [InlineData(224f, 33f, 0f)]
+    [InlineData(100f, 34f, 22f)]
+    [InlineData(224f, 48f, 36f)]
+    public void A_button_shows_its_caption_s_illustration_only_when_large_enough(float w, float h, float icon)
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Sizes", 300f);
+        Button button = rig.Game.Button(p, "Map", 20f, 70f, w, h, () => { });
+
+        Node? illustration = button.Node.FindChild("Menu illustration · map");
+        Assert.Equal(icon, illustration?.RectTransform!.SizeDelta.X ?? 0f);
+        if (illustration is not null)
+            Assert.Equal(new Vector2(icon + 18f, 1f), button.Node.FindChild("Map")!.RectTransform!.OffsetMin);
+    }
+
+    [Fact]
+    public void A_caption_whose_long_word_leaves_no_room_hides_the_icon_and_keeps_narrow_margins()
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Sizes", 300f);
+        Button button = rig.Game.Button(p, "Reconnectingtheworkshopfootpath", 20f, 70f, 160f, 48f, () => { });
+
+        Assert.False(button.Node.FindChild("Menu illustration · retry")!.ActiveSelf);
+        RectTransform caption = button.Node.FindChild("Reconnectingtheworkshopfootpath")!.RectTransform!;
+        Assert.Equal((new Vector2(5f, 0f), new Vector2(-5f, 0f)), (caption.OffsetMin, caption.OffsetMax));
+    }
 }
