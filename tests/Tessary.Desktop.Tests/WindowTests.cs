@@ -7,11 +7,16 @@ namespace Tessary.Desktop.Tests;
 /// <summary>The program in a real window: it runs frames, saves its last one, and the picture is checked.</summary>
 public sealed partial class WindowTests
 {
-    // The world camera's clear colour (0.63, 0.76, 0.67) in bytes.
-    private static readonly (int R, int G, int B) ClearColor = (161, 194, 171);
+    // The pixel camera's clear colour (43, 73, 59).
+    private static readonly (int R, int G, int B) ClearColor = (43, 73, 59);
+
+    // At 540 × 960 the canvas is one unit a pixel: the target caption of the village controls, cream on night,
+    // is 8 units inside its bar, whose top is 18 units above the 220-unit band that ends 48 units over the bottom;
+    // the box stops short of the Scope control, whose gold rim overlaps the bar's right end.
+    private static readonly (int X, int Y, int W, int H) TargetCaption = (188, 960 - 48 - 220 - 18 + 2, 230, 35);
 
     [SkippableFact]
-    public void The_window_shows_the_clear_colour_and_the_text_drawn_on_it()
+    public void The_window_shows_the_world_s_clear_colour_and_the_hud_s_text()
     {
         string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
@@ -26,22 +31,23 @@ public sealed partial class WindowTests
             Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
             Assert.DoesNotContain("no glyph", result.Error, StringComparison.Ordinal);
             Assert.Matches(@"30 frames in [\d.]+ s: [\d.]+ frames per second", result.Output);
-            var box = ProbeBox(result.Output);
+            ProbeBox(result.Output);
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((540, 960), (image.Width, image.Height));
-            // Mid-height at both edges: the world shows there, clear of the HUD's top and bottom bars.
-            AssertClear(image, image.Width - 4, image.Height / 2);
-            AssertClear(image, 4, image.Height / 2);
-
-            int dark = 0;
-            for (int y = box.Y; y < box.Y + box.H; y++)
-                for (int x = box.X; x < Math.Min(image.Width, box.X + box.W); x++)
-                    if (Brightness(image, x, y) < 100) dark++;
-            // Glyph strokes cover a good share of a line of text's box; a blank or garbled draw covers almost none.
-            Assert.True(dark > box.W * box.H / 30, $"Only {dark} dark pixels in the text's box {box}.");
+            // Between the title bar and the controls the world shows, and nothing else is drawn there.
             for (int x = 0; x < image.Width; x++)
-                AssertClear(image, x, box.Y + box.H + 8);
+                AssertClear(image, x, image.Height / 2);
+            AssertClear(image, 4, 120);
+
+            var box = TargetCaption;
+            int bright = 0;
+            for (int y = box.Y; y < box.Y + box.H; y++)
+                for (int x = box.X; x < box.X + box.W; x++)
+                    if (Brightness(image, x, y) > 150) bright++;
+            // "Approach a person or object" covers a good share of its line; a blank or garbled draw covers almost none.
+            Assert.True(bright > box.W * box.H / 40, $"Only {bright} bright pixels in the target caption's box {box}.");
+            Assert.True(Brightness(image, box.X - 4, box.Y + 2) < 80, "The target caption's bar is not dark.");
         }
         finally
         {

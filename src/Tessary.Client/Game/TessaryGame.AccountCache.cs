@@ -23,6 +23,6 @@ public sealed partial class TessaryGame
         File.Delete(cache);
         File.Delete(cache + Core.AtomicClientFile.BackupSuffix);
         Hooks.RebuildWorld?.Invoke();
-        Hooks.RefreshSupplies?.Invoke();
+        Refresh();
     }
 }

@@ -1,4 +1,10 @@
 using System.Collections;
+using System.Numerics;
+using Tessary.Client.Core;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Dungeons;
 
 namespace Tessary.Client.Game;
 
@@ -16,7 +22,19 @@ public sealed partial class TessaryGame
         // Shell
         /// <summary>Every text the notice line shows, in order.</summary>
         public Action<string>? NoticeShown;
-        public Action? ClosePanel;
+
+        // Menu look: the styled forms of panels, buttons and tiles; unset leaves the plain forms
+        public Action<Node, string, Label>? DecorateMenuPanel;
+        /// <summary>Styles a button (its caption label, whether it is filled).</summary>
+        public Action<Button, Label, bool>? DecorateMenuButton;
+        public Action<Node>? DecorateDialogueBox;
+        public Action<Node>? OptOutMenuPanel;
+        public MenuTileBuilder? MenuTile;
+        public GlyphBuilder? UiGlyph;
+        /// <summary>Adds a menu illustration (parent, id, x, y, width, height).</summary>
+        public Func<Node, string, float, float, float, float, Image?>? AddMenuIllustration;
+        /// <summary>An account action's gate: runs it when the player may act.</summary>
+        public Action<Action>? PlayerAction;
 
         // Identity screens and the onboarding router
         public Action? ShowWelcome;
@@ -30,7 +48,25 @@ public sealed partial class TessaryGame
         public Action? OpenSandboxVillage;
         public Action? BuildWorld;
         public Action? RebuildWorld;
-        public Action? RefreshSupplies;
+        /// <summary>The village shown now (a visited one, the account's or the sandbox).</summary>
+        public Func<VillageSave?>? DisplayState;
+        public Func<bool>? VillageViewExists;
+        public Action? UseVillageAction;
+        public Action? CancelPlacement;
+        /// <summary>Forgets the walking path and destination and saves the tamer's place.</summary>
+        public Action? StopWalking;
+        public Action? FocusTamer;
+        /// <summary>The nearest visible roaming companion to a point, or null.</summary>
+        public Func<Vector2, Vector2?>? TryFindCompanion;
+        public Action? OpenVillagePortal;
+        /// <summary>The village's frame: decorative activity (on while no panel is open), steering, walking, prompt.</summary>
+        public Action<bool>? UpdateVillage;
+        public Action? RotatePlacement;
+        /// <summary>A world point to village cell coordinates (the identity in the pixel style).</summary>
+        public Func<Vector2, Vector2>? Unproject;
+        /// <summary>A tap on a village cell.</summary>
+        public Action<int, int>? WorldTap;
+        public Action? SaveTamerPosition;
         /// <summary>Whether another player's village is shown.</summary>
         public Func<bool>? Visiting;
         public Action? ShowVisitControls;
@@ -62,6 +98,26 @@ public sealed partial class TessaryGame
         public Func<IEnumerator>? DisplayRegion;
         public Action? CloseRegionWorld;
         public Func<IEnumerator>? ResumeRegionalJourney;
+        /// <summary>Whether travel is still settling; a button's action then waits for it.</summary>
+        public Func<bool>? TravelPending;
+        public Action? ResetTravelInput;
+        /// <summary>Whether a region is being loaded; the movement stick takes no new press meanwhile.</summary>
+        public Func<bool>? RegionLoading;
+        /// <summary>The name of the shown region area, when one is loaded.</summary>
+        public Func<string?>? RegionAreaName;
+        /// <summary>Whether the region presenter holds a region snapshot.</summary>
+        public Func<bool>? RegionSnapshotHeld;
+        public Action? ShowRegionalMap;
+        public Action? ShowRegion;
+        /// <summary>Whether a region is shown or loading.</summary>
+        public Func<bool>? RegionShown;
+        public Action? UpdateRegion;
+        /// <summary>True when a world point hits the village's dungeon portal, which it then opens.</summary>
+        public Func<Vector2, bool>? TryOpenVillagePortal;
+        /// <summary>True when a world point hits a village trailhead, whose departure it then starts.</summary>
+        public Func<Vector2, bool>? TryOpenRegionTrailhead;
+        /// <summary>Hides the region and dungeon controls' interaction highlights.</summary>
+        public Action? HideInteractionTargets;
 
         // Adventures
         /// <summary>The route an adventure command goes to (its single-entity route for battle and run commands).</summary>
@@ -75,6 +131,21 @@ public sealed partial class TessaryGame
         public Func<bool>? EncounterRequestPanelOpen;
         public Action? EndNearbyAvailability;
         public Action? ResetBattlePresenter;
+        /// <summary>The open dungeon view's run, or null.</summary>
+        public Func<DungeonRun?>? DungeonRun;
+        public Func<bool>? DungeonViewOpen;
+        public Action? CloseDungeonView;
+        public Action? UpdateDungeonView;
+        /// <summary>The adventure state's run of that id while it is active and this account is still in it.</summary>
+        public Func<string, DungeonRun?>? ActiveDungeonRun;
+        public Action<DungeonRun>? RenderDungeon;
+        public Action<DungeonRun>? RenderDungeonParty;
+        /// <summary>Sends "leaveDungeon" for the run and returns to the hub.</summary>
+        public Action<DungeonRun>? LeaveDungeon;
+        public Action? ShowAdventure;
+        /// <summary>Step-wise: fetches the adventure state unless a load or account action is running.</summary>
+        public Func<IEnumerator?>? LoadAdventure;
+        public Action? ShowAdventureSocial;
 
         // Discovery
         public Action? ShowScope;
@@ -85,17 +156,33 @@ public sealed partial class TessaryGame
         public Func<bool>? FieldPending;
         /// <summary>The field screens' own resend of a pending field scan or field action.</summary>
         public Func<Action?, IEnumerator>? ResumeFieldPending;
+        /// <summary>Forgets the field site chosen for the next scan.</summary>
+        public Action? ClearFieldScan;
 
         // Creature keeping
         public Action<string>? ShowFacility;
         public Action<string>? ShowProgressionReveal;
         public Action<string>? ShowGrowth;
         public Action? ShowEggOutcome;
+        public Action? ShowCare;
+        public Action? ShowCraftingCatalogue;
+        /// <summary>Clears the craft screens' return action.</summary>
+        public Action? ClearCraftingReturn;
+        public Action? ShowVisualInventory;
+        public Action? ShowJournal;
+        public Action? ShowAccountMenu;
 
         // Story
         /// <summary>The conversation's own resend of a pending "/api/conversation" action.</summary>
         public Func<Action?, IEnumerator>? ResumeConversation;
     }
+
+    /// <summary>Builds an illustrated menu tile (parent, caption, art, glyph, x, y, w, h, action, subtitle).</summary>
+    public delegate Button MenuTileBuilder(Node p, string caption, string? art, string? glyph, float x, float y, float w, float h,
+        Action action, string subtitle);
+
+    /// <summary>Builds a line-art glyph of a kind (parent, kind, x, y, w, h, colour).</summary>
+    public delegate Node GlyphBuilder(Node parent, string kind, float x, float y, float w, float h, Color color);
 
     /// <summary>What the shell reads of the open offline journal.</summary>
     public readonly record struct OfflineJournalView(string Status, string AccountId, string Origin, int ActionCount);

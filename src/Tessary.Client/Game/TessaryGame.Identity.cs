@@ -199,7 +199,7 @@ public sealed partial class TessaryGame
             }
             else if (account is not null && !NeedsOnboarding)
             {
-                Hooks.ClosePanel?.Invoke();
+                ClosePanel();
                 Say(OfflineOwned ? OfflineOwnedText : OfflineViewText);
             }
             else

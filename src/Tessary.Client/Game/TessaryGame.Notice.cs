@@ -1,51 +1,45 @@
-using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Game;
 
-// The interface root and the notice line every screen reports through.
+// The notice line every screen reports through.
 public sealed partial class TessaryGame
 {
-    private static readonly Color UiNight = Color.FromBytes(25, 53, 49, 245);
-    private static readonly Color Cream = new(0.96f, 0.94f, 0.86f, 1f);
+    /// <summary>The HUD notice line, made once with the village HUD.</summary>
+    public Label? status;
 
-    private Label? _status;
+    /// <summary>The dungeon view's notice text while that view is open.</summary>
+    public Label? dungeonNotice;
 
-    /// <summary>The safe-area rectangle under the overlay canvas; parent of every panel and HUD element.</summary>
-    public Node canvasRoot { get; private set; } = null!;
+    /// <summary>The notice label of the account screens while one is open.</summary>
+    public Label? openingAccountNotice;
 
     /// <summary>The text last shown in the notice line.</summary>
-    public string Notice => _status?.Text ?? "";
+    public string Notice => status.Alive() ? status!.Text : "";
 
-    /// <summary>Shows a one-line message in the notice line; does nothing before the HUD exists.</summary>
+    /// <summary>
+    /// Shows a one-line message in the notice line, the dungeon notice and the account screens' notice, each
+    /// only while it exists; before the HUD is built it changes nothing.
+    /// </summary>
     public void Say(string message)
     {
-        if (_status.Alive())
-            _status!.Text = message ?? "";
-        Hooks.NoticeShown?.Invoke(message ?? "");
+        message ??= "";
+        if (status.Alive())
+            status!.Text = message;
+        if (dungeonNotice.Alive())
+            dungeonNotice!.Text = message;
+        if (openingAccountNotice.Alive())
+            openingAccountNotice!.Text = message;
+        Hooks.NoticeShown?.Invoke(message);
     }
 
-    private void BuildHud()
+    /// <summary>A bar along the bottom edge of <paramref name="parent"/>, 44 units high, and its notice text.</summary>
+    public Label GameNotice(Node parent)
     {
-        canvasRoot = Engine.Canvas.Node.CreateChild("Safe area");
-        canvasRoot.Add(new RectTransform()).Stretch();
-
-        Node evening = canvasRoot.CreateChild("Evening");
-        evening.Add(new RectTransform()).Stretch();
-        evening.Add(new Image { Color = Color.Clear, RaycastTarget = false });
-
-        _status = GameNotice(canvasRoot);
-    }
-
-    // A bar along the bottom edge of the parent, 44 units high, holding the notice text.
-    private static Label GameNotice(Node parent)
-    {
-        Node bar = parent.CreateChild("Travel message");
-        bar.Add(new RectTransform()).Set(new(0f, 0f), new(1f, 0f), new(0f, 0f), new(0f, 0f), new(0f, 44f));
-        bar.Add(new Image { Color = UiNight });
-        Node text = bar.CreateChild("Notice");
-        text.Add(new RectTransform()).Stretch(18f, 4f, 18f, 4f);
-        return text.Add(new Label { FontSize = 13f, Color = Cream });
+        RectTransform bar = Surface("Travel message", parent, 0f, 0f, 0f, 44f, UiNight).RectTransform!;
+        bar.Set(new(0f, 0f), new(1f, 0f), new(0f, 0f), new(0f, 0f), new(0f, 44f));
+        float width = canvasRoot.Alive() ? canvasRoot.RectTransform!.Size.X : 540f;
+        return Label(bar.Node, "", 18f, 4f, width - 36f, 36f, 13f, cream);
     }
 }

@@ -40,11 +40,14 @@ public sealed partial class TessaryGame
         Engine.Camera.OrthographicSize = 6.7f;
         Engine.Camera.Position = Vector2.Zero;
         Engine.ClearColor = WorldBackground;
+        ConfigurePixelCamera(true);
         // Every picture of the world and the menus comes from the built-in atlases through one lookup.
         PixelSliceArt.Initialize(Engine.Platform.Resources, Engine.Renderer);
         Hooks.BuildWorld?.Invoke();
+        Hooks.FocusTamer?.Invoke();
 
         BuildHud();
+        Refresh();
 
         if (connectedToken.Length == 0)
             Hooks.ShowWelcome?.Invoke();
@@ -78,6 +81,6 @@ public sealed partial class TessaryGame
             return;
         connectedMode = true;
         Hooks.RebuildWorld?.Invoke();
-        Hooks.RefreshSupplies?.Invoke();
+        Refresh();
     }
 }

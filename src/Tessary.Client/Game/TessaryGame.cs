@@ -23,19 +23,11 @@ public sealed partial class TessaryGame : IGameComponent
         StartUp();
     }
 
-    public void Update()
-    {
-    }
+    public void Update() => FrameStep();
 
-    public void OnFocusChanged(bool focused)
-    {
-    }
+    public void OnFocusChanged(bool focused) => FocusChanged(focused);
 
-    public void OnPauseChanged(bool paused)
-    {
-    }
+    public void OnPauseChanged(bool paused) => PauseChanged(paused);
 
-    public void OnQuit()
-    {
-    }
+    public void OnQuit() => Hooks.SaveTamerPosition?.Invoke();
 }

@@ -201,7 +201,17 @@ public sealed class PixelSliceArtTests
         Assert.Throws<InvalidDataException>(() => ArtFixture.Library(OverlayResources.Shipped().With(index, null)).Find(lookup));
         Assert.Throws<InvalidDataException>(() => ArtFixture.Library(OverlayResources.Shipped().With(index, "{\"items\":[")).Find(lookup));
     }
+}
 
+/// <summary>
+/// Resets the process-wide art lookup, which every running game reads: it runs alone, after the parallel tests.
+/// </summary>
+[CollectionDefinition(nameof(StaticFacade), DisableParallelization = true)]
+public sealed class StaticFacadeCollection;
+
+[Collection(nameof(StaticFacade))]
+public sealed class StaticFacade
+{
     [Fact]
     public void The_static_facade_uses_the_library_it_was_given()
     {

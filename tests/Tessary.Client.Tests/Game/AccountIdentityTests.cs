@@ -7,6 +7,7 @@ using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Game;
 
+[Collection(GameCollection.Name)]
 public sealed class AccountIdentityTests : IAsyncLifetime
 {
     private const string Created = """{"token":"tok-9","accountId":"acct-1","username":"kit"}""";

@@ -7,6 +7,7 @@ using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Game;
 
+[Collection(GameCollection.Name)]
 public sealed class PendingActionTests : IAsyncLifetime
 {
     private const string Care = """{"operationId":"0f3c","action":"feed","creatureId":"c-1","revision":7}""";

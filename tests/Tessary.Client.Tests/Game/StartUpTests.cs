@@ -5,10 +5,11 @@ using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Tests.Transport;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
-using Tessary.Engine.UI;
+using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Game;
 
+[Collection(GameCollection.Name)]
 public sealed class StartUpTests : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();
@@ -27,13 +28,16 @@ public sealed class StartUpTests : IAsyncLifetime
     {
         GameRig rig = GameRig.Create(_folder, _server).Start();
 
-        Assert.Equal((6.7f, new Color(0.63f, 0.76f, 0.67f, 1f), 60), (rig.Host.Engine.Camera.OrthographicSize,
+        Camera camera = rig.Host.Engine.Camera;
+        Assert.Equal((true, 10f, Color.FromBytes(43, 73, 59), 60), (camera.PixelPerfect, camera.OrthographicSize,
             rig.Host.Engine.ClearColor, rig.Host.Engine.TargetFrameRate));
+        Assert.Equal((48, (540, 960)), (camera.PixelsPerUnit, camera.ReferenceResolution));
         Assert.Same(rig.Game.canvasRoot, rig.Host.Find("Safe area"));
         Assert.NotNull(rig.Host.Find("Safe area/Evening"));
         rig.Game.Say("Account village · saved collection");
         rig.Host.RunFrame();
-        Assert.Equal("Account village · saved collection", rig.Host.Find("Safe area/Travel message/Notice").Get<Label>()!.Text);
+        Assert.Same(rig.Host.Find("Safe area/Travel message"), rig.Game.status!.Node.Parent);
+        Assert.Equal("Account village · saved collection", rig.Game.status.Text);
         Assert.Contains("Account village · saved collection", rig.Host.DrawnTexts);
         Assert.Equal(_server.Origin, rig.Game.serverAddress);
         Assert.Equal(rig.SessionPath, rig.Game.connectionPath);
@@ -60,6 +64,9 @@ public sealed class StartUpTests : IAsyncLifetime
 
         Assert.True(rig.Game.connectedMode);
         Assert.Equal(9, rig.Game.account!.inventory[0].quantity);
+        Assert.Equal(("Your village", TessaryGame.SuppliesLine(rig.Game.accountState.Village)),
+            (rig.Game.villageTitle!.Text, rig.Game.supplies!.Text));
+        Assert.Contains("9 ", rig.Game.supplies.Text, StringComparison.Ordinal);
         Assert.Equal(AccountFixtures.Account(wood: 9), File.ReadAllText(rig.CachePath));
         Assert.Equal(["ContinueOnboarding"], rig.StartCalls);
         _server.Verify();

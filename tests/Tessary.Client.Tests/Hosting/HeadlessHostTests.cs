@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -9,6 +10,7 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Hosting;
 
+[Collection(GameCollection.Name)]
 public sealed class HeadlessHostTests
 {
     [Fact]
@@ -19,7 +21,7 @@ public sealed class HeadlessHostTests
 
         Assert.Equal(3, host.FrameCount);
         Assert.Same(host.Engine, ((TessaryGame)host.Game).Engine);
-        Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawKind.Clear && c.Color == new Color(0.63f, 0.76f, 0.67f));
+        Assert.Contains(host.Renderer.Calls, c => c.Kind == DrawKind.Clear && c.Color == TessaryGame.PixelClearColor);
         Assert.Empty(host.Log.Warnings);
     }
 

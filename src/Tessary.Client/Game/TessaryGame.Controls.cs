@@ -1,0 +1,202 @@
+using System.Numerics;
+using Tessary.Client.Art;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Core;
+
+namespace Tessary.Client.Game;
+
+// The on-screen game controls the village, region and dungeon views share: stick, action button, Scope, Care, Menu.
+public sealed partial class TessaryGame
+{
+    public const string NoTargetText = "Approach a person or object";
+
+    /// <summary>One set of on-screen controls.</summary>
+    public sealed class GameControls
+    {
+        /// <summary>The controls' band along the bottom.</summary>
+        public Node Root = null!;
+        /// <summary>The marker of the current interaction target in the world.</summary>
+        public Node Highlight = null!;
+        public Button Action = null!;
+        public Label Caption = null!;
+        /// <summary>The text naming the current target.</summary>
+        public Label Target = null!;
+        /// <summary>The action button's glyph (its kind is the glyph's object name after "Icon · ").</summary>
+        public Node? Glyph;
+        public TravelThumbstick Stick = null!;
+        internal string GlyphKind = "";
+    }
+
+    /// <summary>
+    /// A round control of diameter <paramref name="size"/> named by its caption: a night disc with a gold rim, a
+    /// picture (the pixel art <paramref name="art"/>, else the glyph) and the caption under it.
+    /// </summary>
+    public Button RoundControl(Node parent, string caption, float x, float y, float size, Action action,
+        string? art = null, string? glyph = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Node control = Rect(caption ?? "", parent, x, y, size, size);
+        var disc = control.Add(new TravelDiscGraphic { Color = UiNight });
+        var button = control.Add(new Button { TargetGraphic = disc });
+        button.Click += () => QueueTravelAction(action);
+
+        Node rim = Rect("Brass rim", control, 2f, 2f, size - 4f, size - 4f);
+        rim.Add(new TravelDiscGraphic { Color = UiGold, Ring = true, RaycastTarget = false });
+
+        if (HasArt(art))
+            UiArt(control, art!, 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
+        else if (!string.IsNullOrEmpty(art))
+            AddMenuIllustration(control, MenuIllustrationId(caption), 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
+        else
+            UiGlyph(control, glyph ?? "use", 0.27f * size, 0.18f * size, 0.46f * size, 0.46f * size, UiGold);
+
+        Label text = Label(control, caption ?? "", 3f, 0.69f * size, size - 6f, 0.24f * size, size >= 100f ? 19f : 12f, cream);
+        text.Alignment = TextAnchor.MiddleCenter;
+        return button;
+    }
+
+    /// <summary>
+    /// Builds a set of controls under <paramref name="parent"/>: <paramref name="use"/> runs from the action button,
+    /// <paramref name="openMenu"/> from the Menu control. A dungeon's set first records the run the menu is for.
+    /// </summary>
+    public GameControls BuildGameControls(Node parent, Action use, Action openMenu, bool dungeon)
+    {
+        ArgumentNullException.ThrowIfNull(use);
+        ArgumentNullException.ThrowIfNull(openMenu);
+        float w = canvasRoot.RectTransform!.Size.X;
+        Action Wrap(Action action) => dungeon
+            ? () =>
+            {
+                visualMenuRun = Hooks.DungeonRun?.Invoke();
+                action();
+            }
+            : action;
+
+        Node root = Rect("Adventure controls", parent, 0f, 0f, 0f, 220f);
+        root.RectTransform!.Set(new(0f, 0f), new(1f, 0f), new(0f, 0f), new(0f, 48f), new(0f, 220f));
+        var controls = new GameControls { Root = root, Stick = BuildTravelStick(root, 18f, 56f) };
+
+        Button action = RoundControl(root, "Use", w - 140f, 86f, 116f, use, glyph: "use");
+        action.Node.Name = "Action";
+        controls.Action = action;
+        controls.Caption = action.Node.FindChild("Use")!.Get<Label>()!;
+        controls.Glyph = action.Node.FindChild("Icon · use");
+        controls.GlyphKind = "use";
+
+        Node caption = Surface("Target caption", root, 180f, -18f, w - 198f, 39f, UiNight);
+        caption.Graphic!.RaycastTarget = false;
+        controls.Target = Label(caption, NoTargetText, 8f, 2f, w - 214f, 35f, 15f, cream);
+        controls.Target.Alignment = TextAnchor.MiddleCenter;
+
+        RoundControl(root, "Scope", w - 120f, 0f, 76f, Wrap(() => PlayerAction(() => Hooks.ShowScope?.Invoke())), art: "scope");
+        Button care = RoundControl(root, "Companions", 193f, 124f, 76f, Wrap(() => Hooks.ShowCare?.Invoke()),
+            art: FirstLivingSpecies() ?? "mossling");
+        care.Node.FindChild("Companions")!.Get<Label>()!.Text = "Care";
+        RoundControl(root, "Menu", 201f, 33f, 60f, Wrap(openMenu), glyph: "menu");
+
+        Node highlight = Rect("Interaction target", parent, 0f, 0f, 76f, 76f);
+        highlight.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        UiGlyph(highlight, "target", 0f, 0f, 76f, 76f, UiGold);
+        highlight.SetActive(false);
+        controls.Highlight = highlight;
+        return controls;
+    }
+
+    /// <summary>
+    /// Shows what the action button will do: <paramref name="verb"/>, the glyph <paramref name="icon"/>, the target's
+    /// name (none: "Approach a person or object") and, with a screen point, the highlight over the target.
+    /// </summary>
+    public void SetGameAction(GameControls? c, string verb, string icon, string? target, Vector2? screen)
+    {
+        if (c is null || !c.Root.Alive())
+            return;
+        verb ??= "";
+        if (c.Caption.Alive() && c.Caption.Text != verb)
+            c.Caption.Text = verb;
+        if (!string.IsNullOrEmpty(icon) && icon != c.GlyphKind && c.Action.Alive())
+        {
+            c.Glyph?.Destroy();
+            c.Glyph = UiGlyph(c.Action.Node, icon, 0.27f * 116f, 0.18f * 116f, 0.46f * 116f, 0.46f * 116f, UiGold);
+            c.GlyphKind = icon;
+        }
+        string targetText = target ?? NoTargetText;
+        if (c.Target.Alive() && c.Target.Text != targetText)
+            c.Target.Text = targetText;
+
+        bool dungeonOpen = Hooks.DungeonViewOpen?.Invoke() == true;
+        bool show = screen.HasValue && (!PanelOpen || dungeonOpen) && c.Root.ActiveInHierarchy;
+        if (!c.Highlight.Alive())
+            return;
+        c.Highlight.SetActive(show);
+        if (show && c.Highlight.Parent?.RectTransform is RectTransform parent)
+        {
+            Vector2 canvasPoint = Engine.Canvas.ScreenToCanvas(screen!.Value);
+            Vector2 local = parent.CanvasToLocal(canvasPoint);
+            if (!float.IsFinite(local.X) || !float.IsFinite(local.Y))
+                return;
+            UiRect r = parent.Rect;
+            c.Highlight.RectTransform!.AnchoredPosition = local - new Vector2(r.X, r.Top);
+        }
+    }
+
+    /// <summary>A pixel-art picture keeping its aspect, named "Illustration · " and its key; it never takes hits.</summary>
+    public Image UiArt(Node parent, string key, float x, float y, float w, float h)
+    {
+        Node node = CentredRect("Illustration · " + key, parent, x, y, w, h);
+        Sprite? sprite = PixelSliceArt.Find(key);
+        // A missing picture leaves the place empty rather than a white box.
+        return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });
+    }
+
+    private static bool HasArt(string? key) => !string.IsNullOrEmpty(key) && PixelSliceArt.Find(key) is not null;
+
+    /// <summary>A line-art glyph of a named kind; the menu look draws it, a plain stand-in until then.</summary>
+    public Node UiGlyph(Node parent, string kind, float x, float y, float w, float h, Color color)
+    {
+        if (Hooks.UiGlyph is { } glyph)
+            return glyph(parent, kind, x, y, w, h, color);
+        Node node = Rect("Icon · " + kind, parent, x, y, w, h);
+        if (kind == "menu")
+        {
+            for (int i = 0; i < 3; i++)
+                Surface("Bar", node, w * 0.12f, h * (0.2f + 0.25f * i), w * 0.76f, MathF.Max(2f, h * 0.1f), color)
+                    .Graphic!.RaycastTarget = false;
+        }
+        else if (kind == "target")
+        {
+            node.Add(new TravelDiscGraphic { Color = color, Ring = true, RaycastTarget = false });
+        }
+        else if (MenuIconArt.Get(kind) is Sprite icon)
+        {
+            node.Add(new Image { Sprite = icon, PreserveAspect = true, Color = color, RaycastTarget = false });
+        }
+        else
+        {
+            node.Add(new TravelDiscGraphic { Color = color, RaycastTarget = false });
+            node.RectTransform!.Set(new(0f, 1f), new(0f, 1f), new(0.5f, 0.5f), new(x + w * 0.5f, -y - h * 0.5f), new(w * 0.4f, h * 0.4f));
+        }
+        return node;
+    }
+
+    // Pivoted at its centre, covering the same box as Rect would.
+    private static Node CentredRect(string name, Node parent, float x, float y, float w, float h)
+    {
+        Node node = Rect(name, parent, x, y, w, h);
+        RectTransform r = node.RectTransform!;
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = new Vector2(x + w * 0.5f, -y - h * 0.5f);
+        return node;
+    }
+
+    private string? FirstLivingSpecies()
+    {
+        if (account is not { } a)
+            return null;
+        foreach (var creature in a.creatures)
+            if (creature.life == (int)LifeState.Alive && !string.IsNullOrEmpty(creature.speciesId))
+                return creature.speciesId;
+        return null;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Tessary.Engine.Input;
+
+namespace Tessary.Client.Game;
+
+// What the component does every frame: exactly one world view is updated; in the village, the keyboard, Escape,
+// zoom, pinch, drag panning and taps on the world.
+public sealed partial class TessaryGame
+{
+    public const float MinCameraSize = 3.5f;
+    public const float MaxCameraSize = 11f;
+    /// <summary>Pixels of pointer travel past which a press is a drag, not a tap.</summary>
+    public const float TapTravel = 9f;
+
+    private Vector2 _previousPointer;
+    private float _pointerTravel;
+
+    private void FrameStep()
+    {
+        if (_engine is null)
+            return;
+        RunTravelAction();
+        if (Hooks.DungeonViewOpen?.Invoke() == true)
+        {
+            Hooks.UpdateDungeonView?.Invoke();
+            return;
+        }
+        if (Hooks.RegionShown?.Invoke() == true)
+        {
+            Hooks.UpdateRegion?.Invoke();
+            return;
+        }
+        Hooks.UpdateVillage?.Invoke(!PanelOpen);
+
+        InputState input = Engine.InputState;
+        bool keyboard = AdjustForKeyboard();
+        if (input.WentDown(Key.Escape) && !keyboard)
+        {
+            if (NeedsOnboarding)
+            {
+                if (!requestActive)
+                    Hooks.ContinueOnboarding?.Invoke();
+            }
+            else
+            {
+                ClosePlayerMenu();
+                Hooks.CancelPlacement?.Invoke();
+                SetWalking(false);
+            }
+        }
+        if (PanelOpen)
+            return;
+        if (input.WentDown(Key.R))
+            Hooks.RotatePlacement?.Invoke();
+        VillagePointer(input);
+    }
+
+    private void VillagePointer(InputState input)
+    {
+        bool overUi = Engine.UiEvents.IsPointerOverUi;
+        var camera = Engine.Camera;
+        if (!overUi && input.Wheel != 0f)
+            camera.OrthographicSize = ClampCameraSize(camera.OrthographicSize + input.Wheel * -0.45f);
+
+        if (input.TouchCount >= 2 && villageStick?.Held != true)
+        {
+            camera.OrthographicSize = ClampCameraSize(camera.OrthographicSize + input.PinchDelta * -0.01f);
+            dragging = false;
+            suppressPointerUntilRelease = true;
+            return;
+        }
+        if (suppressPointerUntilRelease)
+        {
+            dragging = false;
+            if (input.TouchCount == 0 && !input.PointerHeld)
+                suppressPointerUntilRelease = false;
+            return;
+        }
+
+        Vector2 pointer = input.PointerPosition;
+        if (input.PointerPressed)
+        {
+            dragging = !overUi && !PanelOpen;
+            _previousPointer = pointer;
+            _pointerTravel = 0f;
+            return;
+        }
+        if (dragging && input.PointerHeld)
+        {
+            Vector2 delta = pointer - _previousPointer;
+            _pointerTravel += delta.Length();
+            if (_pointerTravel > TapTravel)
+            {
+                // Screen y runs down, world y up.
+                float unitsPerPixel = 2f * camera.OrthographicSize / Math.Max(1, Engine.ScreenSize.Height);
+                camera.Position += new Vector2(-delta.X, delta.Y) * unitsPerPixel;
+            }
+            _previousPointer = pointer;
+            return;
+        }
+        if (dragging && input.PointerReleased)
+        {
+            dragging = false;
+            _pointerTravel += (pointer - _previousPointer).Length();
+            if (overUi || _pointerTravel > TapTravel)
+                return;
+            Vector2 world = camera.ScreenToWorld(pointer);
+            if (Hooks.TryOpenVillagePortal?.Invoke(world) == true || Hooks.TryOpenRegionTrailhead?.Invoke(world) == true)
+                return;
+            Vector2 cell = Hooks.Unproject?.Invoke(world) ?? world;
+            Hooks.WorldTap?.Invoke((int)MathF.Floor(cell.X), (int)MathF.Floor(cell.Y));
+        }
+    }
+
+    /// <summary>Keeps the world camera's size within the village zoom range.</summary>
+    public static float ClampCameraSize(float size) => Math.Clamp(size, MinCameraSize, MaxCameraSize);
+
+    private void FocusChanged(bool focused)
+    {
+        travelPaused = !focused;
+        if (focused)
+            return;
+        Hooks.ResetTravelInput?.Invoke();
+        SetWalking(false);
+        Hooks.EndNearbyAvailability?.Invoke();
+        if (Visiting)
+            Hooks.ExitVisit?.Invoke();
+    }
+
+    private void PauseChanged(bool paused)
+    {
+        travelPaused = paused;
+        if (!paused)
+            return;
+        Hooks.SaveOfflineJournal?.Invoke();
+        Hooks.ResetTravelInput?.Invoke();
+        SetWalking(false);
+        Hooks.SaveTamerPosition?.Invoke();
+        dragging = false;
+        Hooks.EndNearbyAvailability?.Invoke();
+        if (Visiting)
+            Hooks.ExitVisit?.Invoke();
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+
+namespace Tessary.Client.Game;
+
+// The primitives every screen is built from: rectangles, surfaces, labels, buttons, inputs and the one open panel.
+// Positions are interface units from the parent's top-left corner, y downward; objects are named for what they
+// show, and other code finds them by those names.
+public sealed partial class TessaryGame
+{
+    public const float PanelWidth = 504f;
+    public const string CloseCaption = "×";
+
+    private static readonly Color BackdropShade = new(0.04f, 0.08f, 0.1f, 0.4f);
+    private static readonly Color PlaceholderGrey = new(0.5f, 0.55f, 0.5f, 1f);
+    private static readonly Color HealthTrack = new(0.12f, 0.23f, 0.21f, 1f);
+    private static readonly Color HealthLow = new(0.83f, 0.34f, 0.33f, 1f);
+    private static readonly Color HealthHigh = new(0.48f, 0.76f, 0.47f, 1f);
+
+    /// <summary>Content rectangle of the open panel; null when none is open.</summary>
+    public Node? panel;
+    /// <summary>The open panel's outer frame ("Action panel").</summary>
+    public Node? panelFrame;
+    /// <summary>The clipping viewport inside the frame ("Panel viewport").</summary>
+    public Node? panelViewport;
+    public ScrollView? panelScroll;
+    /// <summary>The full-screen backdrop behind the panel ("Welcome backdrop").</summary>
+    public Node? onboardingShade;
+
+    private Action? _queuedTravelAction;
+
+    /// <summary>Whether a panel is open (a destroyed one counts as closed).</summary>
+    public bool PanelOpen => panel.Alive();
+
+    /// <summary>A bare rectangle at (x, y) from the parent's top-left corner.</summary>
+    public static Node Rect(string name, Node parent, float x, float y, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var node = new Node(name ?? "", parent);
+        node.Add(new RectTransform()).Set(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(x, -y), new(width, height));
+        return node;
+    }
+
+    /// <summary>A coloured rectangle; it takes pointer hits unless the caller switches that off.</summary>
+    public Node Surface(string name, Node parent, float x, float y, float w, float h, Color color)
+    {
+        Node node = Rect(name, parent, x, y, w, h);
+        node.Add(new Image { Color = color });
+        if (name == "Dialogue box")
+            Hooks.DecorateDialogueBox?.Invoke(node);
+        return node;
+    }
+
+    /// <summary>Text named by itself, upper left, wrapping; it never takes pointer hits.</summary>
+    public Label Label(Node parent, string value, float x, float y, float w, float h, float size, Color color)
+    {
+        value ??= "";
+        Node node = Rect(value, parent, x, y, w, h);
+        return node.Add(new Label { Text = value, FontSize = size, Color = color, Wrap = true, TruncateVertically = true });
+    }
+
+    /// <summary>
+    /// A button named by its caption. Its click goes through <see cref="QueueTravelAction"/>, so a tap while the
+    /// player is still travelling acts once travel settles.
+    /// </summary>
+    public Button Button(Node parent, string caption, float x, float y, float w, float h, Action action, bool filled = false)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        caption ??= "";
+        Node node = Surface(caption, parent, x, y, w, h, filled ? MenuLeaf : MenuDeep);
+        var button = node.Add(new Button { TargetGraphic = node.Graphic });
+        button.Click += () => QueueTravelAction(action);
+        Label text = Label(node, caption, 5f, 0f, w - 10f, h, 18f, MenuLight);
+        text.Alignment = TextAnchor.MiddleCenter;
+        RectTransform r = text.RectTransform;
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        r.OffsetMin = new Vector2(5f, 0f);
+        r.OffsetMax = new Vector2(-5f, 0f);
+        if (Hooks.DecorateMenuButton is { } decorate)
+            decorate(button, text, filled);
+        else
+            PlainMenuButton(button, text);
+        return button;
+    }
+
+    /// <summary>A numeric input of at most 14 characters; callers of free text change type, limit and name.</summary>
+    public TextInput TextInput(Node parent, string placeholder, float x, float y, float w, float h)
+    {
+        Node field = Surface("Barcode input", parent, x, y, w, h, Color.White);
+        Label text = Label(field, "", 12f, 6f, w - 24f, h - 12f, 21f, ink);
+        Label hint = Label(field, placeholder ?? "", 12f, 6f, w - 24f, h - 12f, 18f, PlaceholderGrey);
+        return field.Add(new TextInput
+        {
+            TextComponent = text,
+            Placeholder = hint,
+            ContentType = ContentType.IntegerNumber,
+            CharacterLimit = 14,
+        });
+    }
+
+    /// <summary>
+    /// Opens a panel whose content is <paramref name="height"/> units tall and returns the content, into which the
+    /// caller lays its elements with y from the content's top. The previous panel is closed first.
+    /// </summary>
+    public Node OpenPanel(string title, float height)
+    {
+        SetWalking(false);
+        Hooks.CancelPlacement?.Invoke();
+        ClosePanel();
+        HideInteractionTargets();
+
+        Node shade = Surface("Welcome backdrop", canvasRoot, 0f, 0f, 0f, 0f, BackdropShade);
+        shade.RectTransform!.Stretch();
+        onboardingShade = shade;
+
+        Node frame = Surface("Action panel", canvasRoot, 0f, 0f, PanelWidth, height, cream);
+        frame.RectTransform!.Set(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), Vector2.Zero, new(PanelWidth, height));
+        panelFrame = frame;
+
+        Node viewport = Rect("Panel viewport", frame, 0f, 0f, PanelWidth, height);
+        viewport.RectTransform!.Stretch();
+        viewport.RectTransform.ClipChildren = true;
+        panelViewport = viewport;
+
+        Node content = Rect("Panel content", viewport, 0f, 0f, PanelWidth, height);
+        panel = content;
+        panelScroll = frame.Add(new ScrollView
+        {
+            Viewport = viewport.RectTransform,
+            Content = content.RectTransform,
+            ScrollSensitivity = 25f,
+        });
+
+        Label heading = Label(content, title ?? "", 20f, 16f, 400f, 28f, 21f, ink);
+        if (Hooks.DecorateMenuPanel is { } decorate)
+            decorate(content, title ?? "", heading);
+        else
+            PlainMenuPanel(content, heading);
+
+        if (!NeedsOnboarding)
+            Button(content, CloseCaption, 428f, 4f, 60f, 50f, ClosePlayerMenu);
+
+        RefreshMobileLayout(true);
+        return content;
+    }
+
+    /// <summary>Tears the open panel down with everything the screen put in it; its callbacks find their view closed.</summary>
+    public void ClosePanel()
+    {
+        viewLifetime.Close();
+        Hooks.ResetTravelInput?.Invoke();
+        Hooks.CloseDungeonView?.Invoke();
+        gameplayLayout = null;
+        immersivePanel = false;
+        if (panelFrame.Alive())
+        {
+            panelFrame!.SetActive(false);
+            panelFrame.Destroy();
+        }
+        panel = null;
+        panelFrame = null;
+        panelViewport = null;
+        panelScroll = null;
+        if (onboardingShade.Alive())
+        {
+            onboardingShade!.SetActive(false);
+            onboardingShade.Destroy();
+        }
+        onboardingShade = null;
+    }
+
+    /// <summary>
+    /// Runs a button's action: at once when no travel is pending, otherwise as the one action run after travel
+    /// settles (a later tap replaces an earlier one).
+    /// </summary>
+    public void QueueTravelAction(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Hooks.ResetTravelInput?.Invoke();
+        if (TravelPending)
+        {
+            _queuedTravelAction = action;
+            return;
+        }
+        _queuedTravelAction = null;
+        action();
+    }
+
+    /// <summary>Runs the queued button action once travel and the in-flight account action have settled.</summary>
+    public void RunTravelAction()
+    {
+        if (_queuedTravelAction is null || TravelPending || requestActive)
+            return;
+        Action action = _queuedTravelAction;
+        _queuedTravelAction = null;
+        action();
+    }
+
+    private bool TravelPending => Hooks.TravelPending?.Invoke() == true;
+
+    /// <summary>Anchors across the parent's full width at the top, keeping the height.</summary>
+    public static void StretchX(Node rect)
+    {
+        RectTransform r = RectOf(rect);
+        r.AnchorMin = new Vector2(0f, 1f);
+        r.AnchorMax = new Vector2(1f, 1f);
+        r.SizeDelta = r.SizeDelta with { X = 0f };
+    }
+
+    /// <summary>
+    /// With <paramref name="stretch"/>, keeps the left edge and puts the right edge <paramref name="margin"/> units
+    /// from the parent's right edge; otherwise keeps the size and sits that far from the right edge.
+    /// </summary>
+    public static void AnchorRight(Node rect, float margin, bool stretch = false)
+    {
+        RectTransform r = RectOf(rect);
+        Vector2 size = r.Size;
+        r.AnchorMax = new Vector2(1f, 1f);
+        if (stretch)
+        {
+            r.SizeDelta = r.SizeDelta with { X = -r.AnchoredPosition.X - margin };
+            return;
+        }
+        r.AnchorMin = new Vector2(1f, 1f);
+        r.Pivot = new Vector2(1f, 1f);
+        r.AnchoredPosition = r.AnchoredPosition with { X = -margin };
+        r.SizeDelta = r.SizeDelta with { X = size.X };
+    }
+
+    /// <summary>Spans the parent's width less twice <paramref name="margin"/>; with x at the margin, both sides match.</summary>
+    public static void StretchWithMargins(Node rect, float margin)
+    {
+        RectTransform r = RectOf(rect);
+        r.AnchorMax = new Vector2(1f, 1f);
+        r.SizeDelta = r.SizeDelta with { X = -2f * margin };
+    }
+
+    /// <summary>A 10-unit health bar: red at a quarter or less, gold to six tenths, green above.</summary>
+    public void HealthBar(Node p, float x, float y, float w, int hp, int max)
+    {
+        Node track = Surface("Health bar", p, x, y, w, 10f, HealthTrack);
+        track.Graphic!.RaycastTarget = false;
+        float f = max > 0 ? (float)hp / max : 0f;
+        float fill = max > 0 && f >= 0f ? (w - 4f) * MathF.Min(f, 1f) : 0f;
+        Color color = max <= 0 || f <= 0.25f ? HealthLow : f <= 0.6f ? UiGold : HealthHigh;
+        Surface("Current health", track, 2f, 2f, fill, 6f, color).Graphic!.RaycastTarget = false;
+    }
+
+    private static RectTransform RectOf(Node rect) =>
+        rect?.RectTransform ?? throw new InvalidOperationException($"\"{rect?.Name}\" is not an interface rectangle.");
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+
+namespace Tessary.Client.Game;
+
+/// <summary>
+/// The on-screen movement control: an analogue stick, or a four-way d-pad. One pointer holds it at a time; the
+/// knob follows that pointer within 52 units of the centre, and <see cref="Value"/> is the input it gives.
+/// </summary>
+public sealed class TravelThumbstick : Component, IPointerPressHandler, IDragHandler
+{
+    public const float Radius = 52f;
+    public const float DeadZone = 7.28f;
+
+    public Node? Knob { get; set; }
+    public Node? PadGraphic { get; set; }
+    /// <summary>Asked before a pointer may take the control; none means no restriction.</summary>
+    public Func<bool>? CanStart { get; set; }
+    public bool Dpad { get; private set; }
+    /// <summary>(0, 0) when idle; length up to 1 as a stick, a unit axis as a d-pad.</summary>
+    public Vector2 Value { get; private set; }
+    public bool Held { get; private set; }
+
+    bool IDragHandler.UseDragThreshold => false;
+
+    public void SetDpad(bool enabled)
+    {
+        ResetInput();
+        Dpad = enabled;
+        Knob?.SetActive(!enabled);
+        PadGraphic?.SetActive(enabled);
+    }
+
+    /// <summary>Lets go of the held pointer, zeroes the value and recentres the knob.</summary>
+    public void ResetInput()
+    {
+        Held = false;
+        Value = Vector2.Zero;
+        if (Knob?.RectTransform is RectTransform knob)
+            knob.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>The dominant axis of an input; near a diagonal the previous direction holds while it still agrees.</summary>
+    public static Vector2 Cardinal(Vector2 input, Vector2 previous)
+    {
+        if (input.LengthSquared() < 1e-6f)
+            return Vector2.Zero;
+        float ax = MathF.Abs(input.X), ay = MathF.Abs(input.Y);
+        if (MathF.Abs(ax - ay) <= 0.12f * MathF.Max(ax, ay) && Vector2.Dot(input, previous) > 0f)
+            return previous;
+        return ax > ay ? new Vector2(input.X >= 0f ? 1f : -1f, 0f) : new Vector2(0f, input.Y >= 0f ? 1f : -1f);
+    }
+
+    /// <summary>Applies a pointer at an offset from the control's centre (canvas units, y up).</summary>
+    public void ReadOffset(Vector2 offset)
+    {
+        if (offset.LengthSquared() > Radius * Radius)
+            offset = Vector2.Normalize(offset) * Radius;
+        if (Knob?.RectTransform is RectTransform knob)
+            knob.AnchoredPosition = offset;
+        float length = offset.Length();
+        if (length < DeadZone)
+            Value = Vector2.Zero;
+        else if (Dpad)
+            Value = Cardinal(offset, Value);
+        else
+            Value = offset / length * Math.Clamp((length - DeadZone) / (Radius - DeadZone), 0f, 1f);
+    }
+
+    void IPointerPressHandler.OnPointerDown(PointerEventData e)
+    {
+        if (Held || CanStart?.Invoke() == false)
+            return;
+        Held = true;
+        Read(e.Position);
+    }
+
+    void IPointerPressHandler.OnPointerUp(PointerEventData e)
+    {
+        if (Held)
+            ResetInput();
+    }
+
+    void IDragHandler.OnBeginDrag(PointerEventData e)
+    {
+    }
+
+    void IDragHandler.OnDrag(PointerEventData e)
+    {
+        if (Held)
+            Read(e.Position);
+    }
+
+    void IDragHandler.OnEndDrag(PointerEventData e)
+    {
+    }
+
+    private void Read(Vector2 screen)
+    {
+        if (Node.RectTransform is not RectTransform rect || Canvas.Of(Node) is not Canvas canvas)
+            return;
+        Vector2 local = rect.CanvasToLocal(canvas.ScreenToCanvas(screen));
+        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y))
+            return;
+        ReadOffset(local - rect.Rect.Center);
+    }
+}

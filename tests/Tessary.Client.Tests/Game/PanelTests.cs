@@ -1,0 +1,228 @@
+using System.Numerics;
+using Tessary.Client.Game;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Input;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+
+namespace Tessary.Client.Tests.Game;
+
+[Collection(GameCollection.Name)]
+public sealed class PanelTests
+{
+    [Fact]
+    public void Opening_a_panel_replaces_the_open_one_and_its_callbacks_find_their_view_closed()
+    {
+        var rig = new ScreenRig().Start();
+        Node first = rig.Game.OpenPanel("First", 300f);
+        rig.Game.Label(first, "Only on the first", 20f, 70f, 300f, 30f, 18f, rig.Game.ink);
+        long stamp = rig.Game.viewLifetime.Capture();
+
+        Node second = rig.Game.OpenPanel("Second", 200f);
+        rig.Host.RunFrame();
+
+        Assert.False(rig.Game.viewLifetime.Current(stamp));
+        Assert.True(first.IsDestroyed);
+        Assert.Same(second, rig.Game.panel);
+        Assert.Equal((1, 1, 1), (rig.Count("Action panel"), rig.Count("Welcome backdrop"), rig.Count("Panel content")));
+        Assert.Null(rig.Host.TryFind("Only on the first"));
+        Assert.Contains("Second", rig.Host.DrawnTexts);
+        Assert.DoesNotContain("First", rig.Host.DrawnTexts);
+    }
+
+    [Fact]
+    public void The_close_control_is_a_real_button_and_a_click_that_closes_the_panel_destroys_its_subtree()
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Workshop", 300f);
+        Button done = rig.Game.Button(p, "Done", 20f, 200f, 224f, 48f, rig.Game.ClosePanel, filled: true);
+        Node frame = rig.Game.panelFrame!;
+
+        Assert.Equal("Done", done.Node.Name);
+        RectTransform close = rig.RectOf("Panel content/" + TessaryGame.CloseCaption);
+        Assert.Equal((new Vector2(428f, -4f), new Vector2(60f, 50f)), (close.AnchoredPosition, close.SizeDelta));
+
+        rig.Host.Click("Done");
+        rig.Host.RunFrame();
+
+        Assert.Null(rig.Game.panel);
+        Assert.True(frame.IsDestroyed);
+        Assert.True(done.Node.IsDestroyed);
+        Assert.Equal((0, 0), (rig.Count("Action panel"), rig.Count("Welcome backdrop")));
+
+        rig.Game.OpenPanel("Workshop", 300f);
+        rig.Host.Click(TessaryGame.CloseCaption);
+        Assert.Null(rig.Game.panel);
+    }
+
+    [Fact]
+    public void While_onboarding_is_needed_a_panel_has_no_close_control_and_escape_continues_onboarding()
+    {
+        var rig = new ScreenRig();
+        bool onboarding = true;
+        rig.Game.Hooks.NeedsOnboarding = () => onboarding;
+        rig.Game.Hooks.ContinueOnboarding = () => rig.Calls.Add("ContinueOnboarding");
+        rig.Start();
+
+        rig.Game.OpenPanel("Welcome", 300f);
+        Assert.DoesNotContain(rig.Game.panel!.Children, n => n.Name == TessaryGame.CloseCaption);
+        rig.Host.PressKey(Key.Escape);
+        Assert.Equal(["ContinueOnboarding"], rig.Calls);
+        Assert.NotNull(rig.Game.panel);
+
+        onboarding = false;
+        rig.Game.OpenPanel("Welcome", 300f);
+        Assert.Single(rig.Game.panel!.Children, n => n.Name == TessaryGame.CloseCaption);
+        rig.Host.PressKey(Key.Escape);
+        Assert.Null(rig.Game.panel);
+    }
+
+    [Fact]
+    public void A_tap_while_travelling_waits_for_travel_to_settle_and_only_the_last_tap_runs()
+    {
+        var rig = new ScreenRig();
+        bool travelling = true;
+        rig.Game.Hooks.TravelPending = () => travelling;
+        rig.Start();
+        Node p = rig.Game.OpenPanel("Choices", 300f);
+        rig.Game.Button(p, "Left", 20f, 80f, 200f, 48f, () => rig.Calls.Add("Left"));
+        rig.Game.Button(p, "Right", 260f, 80f, 200f, 48f, () => rig.Calls.Add("Right"));
+
+        rig.Host.Click("Left");
+        rig.Host.Click("Right");
+        rig.Host.RunFrame();
+        Assert.Empty(rig.Calls);
+
+        travelling = false;
+        rig.Host.RunFrames(2);
+        Assert.Equal(["Right"], rig.Calls);
+    }
+
+    [Fact]
+    public void Say_writes_every_notice_that_exists_and_without_a_hud_changes_nothing()
+    {
+        new TessaryGame().Say("Nobody hears this.");
+
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Account", 200f);
+        rig.Game.openingAccountNotice = rig.Game.Label(p, "", 20f, 70f, 400f, 30f, 16f, rig.Game.ink);
+        rig.Game.Say("Saved on this device.");
+        rig.Host.RunFrame();
+
+        Assert.Equal("Saved on this device.", rig.Game.status!.Text);
+        Assert.Equal("Saved on this device.", rig.Game.openingAccountNotice.Text);
+        Assert.Equal(["Saved on this device."], rig.Said);
+        Assert.Equal(2, rig.Host.DrawnTexts.Count(t => t == "Saved on this device."));
+
+        rig.Game.ClosePanel();
+        rig.Game.Say("After the panel closed.");
+        Assert.Equal("After the panel closed.", rig.Game.Notice);
+    }
+
+    [Theory]
+    [InlineData(30, 30, 188f, "green")]
+    [InlineData(18, 30, 112.8f, "gold")]
+    [InlineData(61, 100, 114.68f, "green")]
+    [InlineData(26, 100, 48.88f, "gold")]
+    [InlineData(25, 100, 47f, "red")]
+    [InlineData(45, 30, 188f, "green")]
+    [InlineData(5, 0, 0f, "red")]
+    [InlineData(-3, 30, 0f, "red")]
+    public void A_health_bar_fills_by_its_fraction_and_turns_red_at_a_quarter(int hp, int max, float fill, string colour)
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Companion", 200f);
+        rig.Game.HealthBar(p, 20f, 70f, 192f, hp, max);
+
+        Node current = rig.Host.Find("Health bar/Current health");
+        Color expected = colour switch
+        {
+            "red" => new Color(0.83f, 0.34f, 0.33f, 1f),
+            "gold" => TessaryGame.UiGold,
+            _ => new Color(0.48f, 0.76f, 0.47f, 1f),
+        };
+        Assert.Equal(fill, current.RectTransform!.SizeDelta.X, 2);
+        Assert.Equal(expected, current.Graphic!.Color);
+        Assert.False(current.Graphic.RaycastTarget);
+    }
+
+    [Fact]
+    public void The_numeric_input_takes_at_most_fourteen_digits_from_typing()
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Product code", 200f);
+        TextInput field = rig.Game.TextInput(p, "Type the code", 20f, 70f, 464f, 52f);
+
+        rig.Host.Click("Barcode input");
+        rig.Host.Type("40-12ab3456789012345");
+
+        Assert.Equal("40123456789012", field.Text);
+        Assert.Equal("Type the code", field.Placeholder!.Text);
+    }
+
+    [Fact]
+    public void Only_a_surface_named_exactly_Dialogue_box_is_decorated()
+    {
+        var rig = new ScreenRig();
+        var decorated = new List<string>();
+        rig.Game.Hooks.DecorateDialogueBox = n => decorated.Add(n.Name);
+        rig.Start();
+        Node p = rig.Game.OpenPanel("Talk", 300f);
+        rig.Game.Surface("Dialogue box", p, 20f, 70f, 464f, 120f, rig.Game.cream);
+        rig.Game.Surface("dialogue box", p, 20f, 200f, 464f, 80f, rig.Game.cream);
+
+        Assert.Equal(["Dialogue box"], decorated);
+    }
+
+    [Fact]
+    public void Anchoring_keeps_size_or_left_edge_as_asked()
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Anchors", 300f);
+        Node fixedSize = TessaryGame.Rect("Fixed", p, 40f, 70f, 100f, 30f);
+        Node stretched = TessaryGame.Rect("Stretched", p, 40f, 110f, 100f, 30f);
+        Node margins = TessaryGame.Rect("Margins", p, 18f, 150f, 100f, 30f);
+        Node wide = TessaryGame.Rect("Wide", p, 0f, 190f, 100f, 30f);
+
+        TessaryGame.AnchorRight(fixedSize, 12f);
+        TessaryGame.AnchorRight(stretched, 12f, stretch: true);
+        TessaryGame.StretchWithMargins(margins, 18f);
+        TessaryGame.StretchX(wide);
+        UiRect content = p.RectTransform!.CanvasRect;
+        UiRect Box(Node n) => n.RectTransform!.CanvasRect;
+
+        Assert.Equal((100f, 30f, content.Right - 12f), (Box(fixedSize).Width, Box(fixedSize).Height, Box(fixedSize).Right));
+        Assert.Equal((content.X + 40f, content.Right - 12f), (Box(stretched).X, Box(stretched).Right));
+        Assert.Equal((content.X + 18f, content.Right - 18f), (Box(margins).X, Box(margins).Right));
+        Assert.Equal((content.X, content.Right, 30f), (Box(wide).X, Box(wide).Right, Box(wide).Height));
+    }
+
+    [Theory]
+    [InlineData(99f, 48f, 0f)]
+    [InlineData(224f, 33f, 0f)]
+    [InlineData(100f, 34f, 22f)]
+    [InlineData(224f, 48f, 36f)]
+    public void A_button_shows_its_caption_s_illustration_only_when_large_enough(float w, float h, float icon)
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Sizes", 300f);
+        Button button = rig.Game.Button(p, "Map", 20f, 70f, w, h, () => { });
+
+        Node? illustration = button.Node.FindChild("Menu illustration · map");
+        Assert.Equal(icon, illustration?.RectTransform!.SizeDelta.X ?? 0f);
+        if (illustration is not null)
+            Assert.Equal(new Vector2(icon + 18f, 1f), button.Node.FindChild("Map")!.RectTransform!.OffsetMin);
+    }
+
+    [Fact]
+    public void A_caption_whose_long_word_leaves_no_room_hides_the_icon_and_keeps_narrow_margins()
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.OpenPanel("Sizes", 300f);
+        Button button = rig.Game.Button(p, "Reconnectingtheworkshopfootpath", 20f, 70f, 160f, 48f, () => { });
+
+        Assert.False(button.Node.FindChild("Menu illustration · retry")!.ActiveSelf);
+        RectTransform caption = button.Node.FindChild("Reconnectingtheworkshopfootpath")!.RectTransform!;
+        Assert.Equal((new Vector2(5f, 0f), new Vector2(-5f, 0f)), (caption.OffsetMin, caption.OffsetMax));
+    }
+}
