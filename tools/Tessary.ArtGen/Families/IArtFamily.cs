@@ -21,7 +21,7 @@ public static class ArtFamilies
         new NatureFamily(),
         new SmallPropFamily(),
         new SceneryFamily(),
-        new VillagePieceFamily(),
+        new VillageFixtureFamily(),
         new RoomFamily(),
         new FurnitureFamily(),
         new OutdoorPropFamily(),

@@ -10,7 +10,7 @@ namespace Tessary.ArtGen.Families;
 /// refuge designs and creatures of the builder story, and the furniture design tiles of "interiors"
 /// with the four bed views of "Art/HomeKit/bed-views".
 /// </summary>
-public sealed class VillagePieceFamily : IArtFamily
+public sealed class VillageFixtureFamily : IArtFamily
 {
     public const string BedViews = "Art/HomeKit/bed-views";
 
