@@ -74,6 +74,15 @@ public sealed class BarcodeTests
     }
 
     [Theory]
+    [InlineData("96385074", "EAN_8", "00000096385074")]
+    [InlineData("4006381333931", "EAN_13", "04006381333931")]
+    [InlineData("036000291452", "UPC_A", "00036000291452")]
+    [InlineData("15400141288763", "ITF", "15400141288763")] // ITF-14
+    [InlineData("10012345678902", "RSS_14", "10012345678902")] // DataBar carries the GTIN-14 itself
+    public void Readings_of_the_retail_formats_canonicalise(string text, string format, string canonical) =>
+        Assert.Equal(canonical, Barcode.CanonicalizeScanned(text, format));
+
+    [Theory]
     [InlineData("EAN_8")]
     [InlineData("upc_e")] // the name is matched exactly
     [InlineData("RSS_14")]
