@@ -1,7 +1,7 @@
 using Tessary.Rules.Core;
 using Tessary.Rules.World;
 
-namespace Tessary.Client.Scope;
+namespace Tessary.Rules.Discovery;
 
 /// <summary>
 /// Judges field sites and location fixes: well-formed sites, trustworthy fresh fixes, distance, and what a site's

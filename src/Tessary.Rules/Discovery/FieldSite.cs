@@ -1,4 +1,4 @@
-namespace Tessary.Client.Scope;
+namespace Tessary.Rules.Discovery;
 
 /// <summary>A configured real-world site where field discoveries happen (the server's catalogue record).</summary>
 public sealed class FieldSite

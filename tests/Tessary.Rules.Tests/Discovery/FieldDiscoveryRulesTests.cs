@@ -1,7 +1,7 @@
-using Tessary.Client.Scope;
+using Tessary.Rules.Discovery;
 using Tessary.Rules.Core;
 
-namespace Tessary.Client.Tests.Scope;
+namespace Tessary.Rules.Tests.Discovery;
 
 public sealed class FieldDiscoveryRulesTests
 {

@@ -1,6 +1,6 @@
 using Tessary.Rules.Core;
 
-namespace Tessary.Client.Scope;
+namespace Tessary.Rules.Discovery;
 
 /// <summary>The five categories a product discovery falls into; their names are also the materials scans reward.</summary>
 public enum DiscoveryCategory
