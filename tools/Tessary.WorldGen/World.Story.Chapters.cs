@@ -121,9 +121,9 @@ public static partial class World
     }
 
     /// <summary>
-    /// Night Hollow: the quiet shelter's roof, desk and dispatch box in the north-west, the walled store route to the
-    /// cargo book and the store dispatch, Voss below the store facing its open approach, and Nell on the strip south
-    /// of the store route's wall. The route itself is walled, so no guard sees it.
+    /// Night Hollow: the quiet shelter's roof, desk and dispatch box in the north-west; the walled store, reached only
+    /// by its route, with the cargo book, the store dispatch and Voss by the eastern stacks; Nell on the strip south
+    /// of the route's wall. The route and the book's western side stay out of Voss's short sight.
     /// </summary>
     static AreaDraft NightHollow(AreaDraft d)
     {
@@ -144,10 +144,10 @@ public static partial class World
                 "The shelter crew has the warning and thanks you for it.", Lead, NightClosed, "night-shelter-thanked"))
             .At(10, 7, Thing("roads-dispatch", "Shelter dispatch box", "roads-command", "",
                 "The crews' response dispatch waits for your choice.", "roads-lead", RoadsClosed))
-            .At(32, 9, Thing("store-dispatch", "Store dispatch box", "roads-command", "",
+            .At(30, 11, Thing("store-dispatch", "Store dispatch box", "roads-command", "",
                 "The crews' response dispatch waits for your choice.", "roads-lead", RoadsClosed))
-            .At(31, 13, Guard("voss", "Voss", "night-voss-defeated", "N", 3, "inkuttle", 45,
-                "Voss the courier keeps the open store approach.", Lead))
+            .At(32, 12, Guard("voss", "Voss", "night-voss-defeated", "N", 3, "inkuttle", 45,
+                "Voss the courier keeps the store's eastern stacks.", Lead))
             .At(24, 12, Guard("nell", "Nell", "night-nell-defeated", "W", 5, "sparkrat", 35,
                 "Nell patrols below the store route's wall.", Lead));
     }

@@ -67,6 +67,8 @@ public sealed class StoryContentTests
         walk.Use("relay-a", "set:a:north");
         walk.Use("relay-b", "set:b:east");
         walk.Use("relay-c", "set:c:east");
+        // Nell watches the receiver's only open approach; the passage behind her opens with the quiet line.
+        Assert.False(walk.CanReach("town-receiver"));
         walk.Use("relay-c", "test");
         Assert.True(walk.Has("relay-network-linked"));
         if (plan == "beacon")
@@ -89,6 +91,8 @@ public sealed class StoryContentTests
     {
         var walk = new StoryWalk("night-hollow", "dawn-road", "beacon-complete", "night-lead");
         walk.Use("shaded-desk", "choose:" + plan);
+        // The store is walled in; only its route leads to the cargo book.
+        Assert.Equal(plan == "public", walk.CanReach("cargo-book"));
         if (plan == "quiet")
         {
             walk.Send("shaded-desk", "flip", "turn", "test");
@@ -115,7 +119,9 @@ public sealed class StoryContentTests
     [InlineData("air", "roads-dispatch")]
     public void RoadCrewIsCommittedAtADispatchBox(string crew, string box)
     {
-        var walk = new StoryWalk("night-hollow", "dawn-road", "night-complete", "roads-lead");
+        // The store's box is the one beside the cargo book, whose route the night plan opened.
+        var walk = new StoryWalk("night-hollow", "dawn-road", "night-complete", "roads-lead", "night-plan-quiet",
+            "night-route-found");
 
         walk.Use(box, "choose:" + crew);
 

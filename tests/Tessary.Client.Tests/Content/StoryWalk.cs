@@ -45,6 +45,13 @@ sealed class StoryWalk
         return this;
     }
 
+    /// <summary>Whether an unseen walk reaches the object now; the player does not move.</summary>
+    public bool CanReach(string id)
+    {
+        var o = Object(id);
+        return Search(o.x, o.y) is not null;
+    }
+
     /// <summary>Walks unseen to the exit and takes it.</summary>
     public StoryWalk Leave(string exitId)
     {
@@ -103,6 +110,13 @@ sealed class StoryWalk
     // cells only passes through those two, so a walk over unseen cells is never seen on the way.
     void Reach(int x, int y, string what)
     {
+        var end = Search(x, y);
+        Assert.True(end is not null, $"{Area.id}: no walk out of sight from ({State.x}, {State.y}) to {what}.");
+        (State.x, State.y) = (end.Value.X, end.Value.Y);
+    }
+
+    VillageCell? Search(int x, int y)
+    {
         var area = Area;
         var start = new VillageCell(State.x, State.y);
         var goals = new HashSet<VillageCell> { new(x, y), new(x, y - 1), new(x + 1, y), new(x, y + 1), new(x - 1, y) };
@@ -117,8 +131,7 @@ sealed class StoryWalk
         {
             if (goals.Contains(cell))
             {
-                (State.x, State.y) = (cell.X, cell.Y);
-                return;
+                return cell;
             }
 
             foreach (var next in new VillageCell[] { new(cell.X, cell.Y - 1), new(cell.X + 1, cell.Y), new(cell.X, cell.Y + 1), new(cell.X - 1, cell.Y) })
@@ -130,7 +143,7 @@ sealed class StoryWalk
             }
         }
 
-        Assert.Fail($"{area.id}: no walk out of sight from ({start.X}, {start.Y}) to {what}.");
+        return null;
     }
 
     bool Unseen(RegionArea area, VillageCell c) => HostileEncounters.At(area, State, Centre(c)) is null;
