@@ -16,6 +16,7 @@ public sealed class AreaDraft
     readonly List<(char Mark, char Ground, Action<int, int> Place)> marks = [];
     readonly List<(char Digit, RegionObject Building)> buildings = [];
     readonly HashSet<char> closed = [];
+    readonly List<RegionObject> fixedCells = [];
 
     public AreaDraft(string id, string name, int mapX, int mapY, string biome, string subtitle, string greeting,
         string map, string parentArea = "")
@@ -56,6 +57,19 @@ public sealed class AreaDraft
             o.y = y;
             area.objects.Add(o);
         });
+
+    /// <summary>
+    /// An object on a cell that a rule or a drawing fixes by its coordinates. The cell must be open ground (not
+    /// wall, water, an exit or a building), so the object can be reached; a building placed this way covers its
+    /// own rectangle, which must be open ground too.
+    /// </summary>
+    public AreaDraft At(int x, int y, RegionObject o)
+    {
+        o.x = x;
+        o.y = y;
+        fixedCells.Add(o);
+        return this;
+    }
 
     /// <summary>A building over the rectangle of one digit.</summary>
     public AreaDraft Building(char digit, string id, string name, string art)
@@ -165,10 +179,33 @@ public sealed class AreaDraft
             throw new InvalidOperationException($"{Id}: a building digit on the map is not declared.");
         }
 
-        // Buildings first, in declaration order, then the marked objects.
+        // Buildings first, in declaration order, then the marked objects, then those on fixed cells.
         var things = area.objects.ToList();
-        area.objects = [.. placed.Where(o => o.kind == "building"), .. things];
+        area.objects = [.. placed.Where(o => o.kind == "building"), .. fixedCells.Where(o => o.kind == "building"), .. things,
+            .. fixedCells.Where(o => o.kind != "building")];
         area.rows = [.. rows.Select(r => new string(r))];
+        foreach (var o in fixedCells)
+        {
+            CheckOpen(o);
+        }
+
         return area;
+    }
+
+    void CheckOpen(RegionObject o)
+    {
+        for (var y = o.y; y < o.y + o.height; y++)
+        {
+            for (var x = o.x; x < o.x + o.width; x++)
+            {
+                var ground = x >= 0 && y >= 0 && x < area.width && y < area.height ? area.rows[y][x] : '#';
+                var covered = area.objects.Exists(b => b != o && (b.kind is "building" or "gate")
+                    && b.x <= x && x < b.x + b.width && b.y <= y && y < b.y + b.height);
+                if (ground is '#' or '~' || covered || area.exits.Exists(e => e.x == x && e.y == y))
+                {
+                    throw new InvalidOperationException($"{Id}: object '{o.id}' at ({x}, {y}) is not on open ground.");
+                }
+            }
+        }
     }
 }

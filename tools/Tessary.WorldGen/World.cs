@@ -14,7 +14,7 @@ public static partial class World
     public static List<RegionArea> Areas()
     {
         List<AreaDraft> drafts = [.. Home(), .. Branches(), .. Chapters(), .. Towns(), .. Rooms()];
-        return [.. drafts.Select(d => d.Build())];
+        return [.. drafts.Select(d => Furnish(d).Build())];
     }
 
     /// <summary>The directory that lists the areas: names, parents and map positions as the documents give them.</summary>

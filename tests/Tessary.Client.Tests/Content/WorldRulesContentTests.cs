@@ -188,19 +188,29 @@ public sealed class WorldRulesContentTests
         Assert.Equal(5, RegionRules.Path(area, new RegionState { flags = ["crossing-balanced"] }, west, east).Count);
     }
 
-    /// <summary>Cells the chapter objects of a later content pass are drawn and placed on: open ground now.</summary>
-    public static TheoryData<string, int, int> FreePlaces => new()
+    /// <summary>Cells that the chapter drawings fix, and what stands on each; (13, 20) of the store stays open for its sign.</summary>
+    public static TheoryData<string, int, int, string> FixedPlaces => new()
     {
-        { "spark-reach", 9, 18 }, { "spark-reach", 9, 9 }, { "spark-reach", 18, 9 }, { "spark-reach", 28, 9 },
-        { "joint-dispatch", 7, 16 }, { "joint-dispatch", 11, 16 }, { "joint-dispatch", 11, 10 },
-        { "bonded-store", 13, 20 }, { "sunbreak-bank", 26, 5 }, { "night-hollow", 11, 5 },
-        { "counterweight-crossing", 31, 8 }, { "lower-lock", 34, 12 }, { "lower-lock", 10, 9 },
+        { "spark-reach", 9, 18, "relay-a" }, { "spark-reach", 9, 9, "relay-b" }, { "spark-reach", 18, 9, "relay-c" },
+        { "spark-reach", 28, 9, "town-receiver" },
+        { "joint-dispatch", 7, 16, "dispatch-switch-a" }, { "joint-dispatch", 11, 16, "dispatch-switch-b" },
+        { "joint-dispatch", 11, 10, "dispatch-switch-c" }, { "bonded-store", 13, 20, "" },
+        { "sunbreak-bank", 26, 5, "shelter-roof" }, { "night-hollow", 11, 5, "quiet-roof" },
+        { "counterweight-crossing", 31, 8, "voss" }, { "lower-lock", 34, 12, "barge-release" },
+        { "lower-lock", 10, 9, "route-chart" },
     };
 
     [Theory]
-    [MemberData(nameof(FreePlaces))]
-    public void ChapterPlacesAreLeftOpen(string areaId, int x, int y) =>
-        Assert.True(RegionRules.Walkable(World[areaId], ShippedWorld.EveryFlag(World.Values), x, y));
+    [MemberData(nameof(FixedPlaces))]
+    public void FixedChapterPlacesHoldTheirObjects(string areaId, int x, int y, string id)
+    {
+        var area = World[areaId];
+        var standing = area.objects.Where(o => o.x <= x && x < o.x + o.width && o.y <= y && y < o.y + o.height);
+        Assert.Equal(id, standing.SingleOrDefault()?.id ?? "");
+        // Only a roof is built over its cell; every other place can be walked to and stood on.
+        var roof = id.EndsWith("-roof", StringComparison.Ordinal);
+        Assert.Equal(!roof, RegionRules.Walkable(area, ShippedWorld.EveryFlag(World.Values), x, y));
+    }
 
     const string ThreeRoads = "Finish the Three roads field investigations and clan trials to uncover this trail.";
     const string Convoy = "Free the signal-yard captives to obtain the lower-lock dispatch.";
