@@ -26,13 +26,11 @@ public sealed class TravelDiscGraphic : Graphic
 
     protected override void OnPopulateMesh(UiMesh mesh, UiRect rect)
     {
-        Color color = Color;
+        // Vertices carry the colour in 8-bit channels, as every interface vertex does on the device.
+        Color color = Color.FromBytes(Color.RByte, Color.GByte, Color.BByte, Color.AByte);
         foreach ((Vector2 a, Vector2 b, Vector2 c, Vector2 d) in Quads(rect, Ring))
             mesh.AddQuad(new UiVertex(a, default, color), new UiVertex(b, default, color), new UiVertex(c, default, color), new UiVertex(d, default, color));
     }
-
-    /// <summary>The colour as the 8-bit channels the interface mesh carries.</summary>
-    public override TextureHandle Texture => TextureHandle.White;
 
     /// <summary>
     /// Segment i from angle 2πi/48 to 2π(i + 1)/48: outer at both angles, then inner at both, around the
