@@ -2,7 +2,7 @@ using System.Text;
 using Tessary.Rules.Core;
 using Tessary.Rules.World;
 using Tessary.Rules.Village;
-using Tessary.WorldGen;
+using WorldBuilder = Tessary.WorldGen.World;
 
 namespace Tessary.Client.Tests.Content;
 
@@ -11,7 +11,7 @@ public sealed class WorldContentTests
     [Fact]
     public void ShippedFilesAreExactlyWhatTheBuilderWrites()
     {
-        var generated = World.Files();
+        var generated = WorldBuilder.Files();
         var shipped = ShippedWorld.Files();
 
         Assert.Equal(generated.Keys, shipped.Keys);
