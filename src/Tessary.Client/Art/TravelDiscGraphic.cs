@@ -1,17 +1,16 @@
 using System.Numerics;
+using Tessary.Engine.Graphics;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Art;
 
-/// <summary>A filled disc, or a ring 3 units thick, centred in its rectangle: the round HUD controls and the stick.</summary>
+/// <summary>A filled disc or a 3-unit ring in the graphic's colour: round HUD controls, the thumbstick, the map marker.</summary>
 public sealed class TravelDiscGraphic : Graphic
 {
     public const int Segments = 48;
     public const float RingWidth = 3f;
 
     private bool _ring;
-
-    public TravelDiscGraphic() => RaycastTarget = true;
 
     public bool Ring
     {
@@ -27,17 +26,26 @@ public sealed class TravelDiscGraphic : Graphic
 
     protected override void OnPopulateMesh(UiMesh mesh, UiRect rect)
     {
+        // Vertices carry the colour in 8-bit channels, as every interface vertex does on the device.
+        Color color = Color.FromBytes(Color.RByte, Color.GByte, Color.BByte, Color.AByte);
+        foreach ((Vector2 a, Vector2 b, Vector2 c, Vector2 d) in Quads(rect, Ring))
+            mesh.AddQuad(new UiVertex(a, default, color), new UiVertex(b, default, color), new UiVertex(c, default, color), new UiVertex(d, default, color));
+    }
+
+    /// <summary>
+    /// Segment i from angle 2πi/48 to 2π(i + 1)/48: outer at both angles, then inner at both, around the
+    /// rectangle's centre; the outer radius is half the smaller side, the inner 3 less for a ring, 0 for a disc.
+    /// </summary>
+    internal static IEnumerable<(Vector2, Vector2, Vector2, Vector2)> Quads(UiRect rect, bool ring)
+    {
         float outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        if (outer <= 0f)
-            return;
-        float inner = _ring ? MathF.Max(0f, outer - RingWidth) : 0f;
-        Vector2 c = rect.Center;
+        float inner = ring ? MathF.Max(0f, outer - RingWidth) : 0f;
+        Vector2 centre = rect.Center;
         for (int i = 0; i < Segments; i++)
         {
-            float a0 = 2f * MathF.PI * i / Segments, a1 = 2f * MathF.PI * (i + 1) / Segments;
+            float a0 = MathF.Tau * i / Segments, a1 = MathF.Tau * (i + 1) / Segments;
             Vector2 d0 = new(MathF.Cos(a0), MathF.Sin(a0)), d1 = new(MathF.Cos(a1), MathF.Sin(a1));
-            mesh.AddQuad(new UiVertex(c + d0 * outer, default, Color), new UiVertex(c + d1 * outer, default, Color),
-                new UiVertex(c + d1 * inner, default, Color), new UiVertex(c + d0 * inner, default, Color));
+            yield return (centre + d0 * outer, centre + d1 * outer, centre + d1 * inner, centre + d0 * inner);
         }
     }
 }

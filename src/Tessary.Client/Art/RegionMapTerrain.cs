@@ -3,7 +3,7 @@ using Tessary.Engine.Graphics;
 using Tessary.Engine.UI;
 using Tessary.Rules.World;
 
-namespace Tessary.Client.World;
+namespace Tessary.Client.Art;
 
 /// <summary>An authored area as a small map, one square per cell, row 0 along the top edge.</summary>
 public sealed class RegionMapTerrain : Graphic

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Tests.Art;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.UI;
 using Tessary.Rules.World;
 
-namespace Tessary.Client.Tests.World;
+namespace Tessary.Client.Tests.Art;
 
 public sealed class MapGraphicsTests
 {
