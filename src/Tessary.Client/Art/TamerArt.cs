@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 
 namespace Tessary.Client.Art;
@@ -57,21 +58,8 @@ public static class PixelTamerArt
     {
         if (x * x + y * y < 1e-8f)
             return previous;
-        Vector2 c = Cardinal(new Vector2(x, y), Heading(previous));
+        Vector2 c = GridWalk.Cardinal(new Vector2(x, y), Heading(previous));
         return c.X < 0 ? 1 : c.X > 0 ? 2 : c.Y > 0 ? 3 : 0;
-    }
-
-    /// <summary>The cardinal direction of an input, keeping <paramref name="previous"/> within 12 % of a diagonal.</summary>
-    internal static Vector2 Cardinal(Vector2 input, Vector2 previous)
-    {
-        if (input.LengthSquared() < 1e-6f)
-            return Vector2.Zero;
-        float ax = MathF.Abs(input.X), ay = MathF.Abs(input.Y);
-        if (MathF.Abs(ax - ay) <= 0.12f * MathF.Max(ax, ay) && Vector2.Dot(input, previous) > 0)
-            return previous;
-        if (ax > ay)
-            return new Vector2(input.X >= 0 ? 1f : -1f, 0f);
-        return new Vector2(0f, input.Y >= 0 ? 1f : -1f);
     }
 
     public static string Group(string style) => "tamer-walk-" + style;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
@@ -41,17 +42,6 @@ public sealed class TravelThumbstick : Component, IPointerPressHandler, IDragHan
             knob.AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>The dominant axis of an input; near a diagonal the previous direction holds while it still agrees.</summary>
-    public static Vector2 Cardinal(Vector2 input, Vector2 previous)
-    {
-        if (input.LengthSquared() < 1e-6f)
-            return Vector2.Zero;
-        float ax = MathF.Abs(input.X), ay = MathF.Abs(input.Y);
-        if (MathF.Abs(ax - ay) <= 0.12f * MathF.Max(ax, ay) && Vector2.Dot(input, previous) > 0f)
-            return previous;
-        return ax > ay ? new Vector2(input.X >= 0f ? 1f : -1f, 0f) : new Vector2(0f, input.Y >= 0f ? 1f : -1f);
-    }
-
     /// <summary>Applies a pointer at an offset from the control's centre (canvas units, y up).</summary>
     public void ReadOffset(Vector2 offset)
     {
@@ -63,7 +53,7 @@ public sealed class TravelThumbstick : Component, IPointerPressHandler, IDragHan
         if (length < DeadZone)
             Value = Vector2.Zero;
         else if (Dpad)
-            Value = Cardinal(offset, Value);
+            Value = GridWalk.Cardinal(offset, Value);
         else
             Value = offset / length * Math.Clamp((length - DeadZone) / (Radius - DeadZone), 0f, 1f);
     }

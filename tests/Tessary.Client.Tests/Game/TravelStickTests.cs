@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.World;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Game;
@@ -25,10 +26,10 @@ public sealed class TravelStickTests
     [Fact]
     public void The_d_pad_keeps_its_direction_near_a_diagonal_only_while_it_still_agrees()
     {
-        Assert.Equal(new Vector2(0f, 1f), TravelThumbstick.Cardinal(new Vector2(40f, 38f), new Vector2(0f, 1f)));
-        Assert.Equal(new Vector2(1f, 0f), TravelThumbstick.Cardinal(new Vector2(40f, 38f), Vector2.Zero));
-        Assert.Equal(new Vector2(-1f, 0f), TravelThumbstick.Cardinal(new Vector2(-40f, 38f), new Vector2(0f, -1f)));
-        Assert.Equal(Vector2.Zero, TravelThumbstick.Cardinal(Vector2.Zero, new Vector2(1f, 0f)));
+        Assert.Equal(new Vector2(0f, 1f), GridWalk.Cardinal(new Vector2(40f, 38f), new Vector2(0f, 1f)));
+        Assert.Equal(new Vector2(1f, 0f), GridWalk.Cardinal(new Vector2(40f, 38f), Vector2.Zero));
+        Assert.Equal(new Vector2(-1f, 0f), GridWalk.Cardinal(new Vector2(-40f, 38f), new Vector2(0f, -1f)));
+        Assert.Equal(Vector2.Zero, GridWalk.Cardinal(Vector2.Zero, new Vector2(1f, 0f)));
     }
 
     [Fact]
