@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessary.Client.Scope;
 using Tessary.Engine.Hosting;
 
 namespace Tessary.Desktop;
@@ -21,6 +22,8 @@ internal sealed class DesktopOptions
     public int ProbeSprites;
     public bool ProbeSound;
     public bool Help;
+    /// <summary>The position the desktop reports as its location fix (marked as a mock fix), or none.</summary>
+    public (double Latitude, double Longitude)? Location;
 
     public const string Usage =
         """
@@ -32,6 +35,7 @@ internal sealed class DesktopOptions
           --frames N           quit after N frames and print the frame rate
           --fps N              frame rate target (default 60; 0 runs as fast as possible)
           --screenshot FILE    save the last frame as a PNG file
+          --location LAT,LON   the position reported as the location fix, in degrees (sent as a mock fix)
           --help               show this text
 
         Test aids:
@@ -70,6 +74,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     options.Launch.DataDir = NonEmpty(name, Value());
+                    break;
+                case "--location":
+                    options.Location = LocationOption.Parse(Value());
                     break;
                 case "--server":
                     options.Launch.Server = ParseOrigin(Value());

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessary.Client.Game;
+using Tessary.Client.Scope;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Platform;
 
@@ -88,7 +89,10 @@ internal static class Program
             audio = new RaylibAudio(log.Warning);
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
-            var host = new GameHost(renderer, platform, new TessaryGame(launch));
+            var game = new TessaryGame(launch);
+            if (options.Location is { } fix)
+                game.locationService = new FixedLocationService(fix.Latitude, fix.Longitude);
+            var host = new GameHost(renderer, platform, game);
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }
         finally

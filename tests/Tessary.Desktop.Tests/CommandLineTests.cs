@@ -15,6 +15,8 @@ public sealed class CommandLineTests
         { ["--server", "https://host/path"], "--server needs an origin" },
         { ["--server", "ftp://host"], "--server needs an origin" },
         { ["stray"], "Unexpected argument \"stray\"." },
+        { ["--location", "91,0"], "--location needs LAT,LON" },
+        { ["--location", "51.5"], "--location needs LAT,LON" },
     };
 
     [Theory]
@@ -34,7 +36,7 @@ public sealed class CommandLineTests
         var result = DesktopProgram.Run(["--help"]);
 
         Assert.Equal(0, result.ExitCode);
-        foreach (string option in new[] { "--data-dir", "--server", "--size", "--frames", "--screenshot", "--probe-text" })
+        foreach (string option in new[] { "--data-dir", "--server", "--size", "--frames", "--screenshot", "--location", "--probe-text" })
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
     }
 
