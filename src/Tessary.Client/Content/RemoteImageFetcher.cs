@@ -60,7 +60,7 @@ public sealed class RemoteImageFetcher : IDisposable
     public async Task<PngImage> Fetch(Uri url, CancellationToken abort = default)
     {
         ArgumentNullException.ThrowIfNull(url);
-        string name = url.GetLeftPart(UriPartial.Path);
+        string name = Describe(url);
         if (!IsAllowed(url))
             throw new RemoteImageException($"{name}: only https addresses are downloaded.");
         byte[] body;
@@ -102,6 +102,10 @@ public sealed class RemoteImageFetcher : IDisposable
             throw new RemoteImageException(e.Message, e);
         }
     }
+
+    /// <summary>The address as messages show it: without login details or query, which may carry secrets.</summary>
+    internal static string Describe(Uri url) =>
+        url.IsAbsoluteUri ? url.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped) : "(not an address)";
 
     private RemoteImageException TooLarge(string name) =>
         new($"{name}: the image is larger than {MaxBodyBytes} bytes.");

@@ -76,7 +76,7 @@ public sealed class RemoteSpriteCache : IDisposable
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || !RemoteImageFetcher.IsAllowed(address))
         {
-            _log?.Warning($"Image {Describe(url)}: only https addresses are downloaded.");
+            _log?.Warning($"{Describe(url)}: only https addresses are downloaded.");
             completed?.Invoke(null);
             yield break;
         }
@@ -103,7 +103,7 @@ public sealed class RemoteSpriteCache : IDisposable
             else
             {
                 if (!_disposed && fetch.Exception?.InnerException is { } error)
-                    _log?.Warning(error is RemoteImageException ? error.Message : $"Image {Describe(url)}: {error.Message}");
+                    _log?.Warning(error is RemoteImageException ? error.Message : $"{Describe(url)}: {error.Message}");
                 completed?.Invoke(null);
             }
         }
@@ -216,7 +216,7 @@ public sealed class RemoteSpriteCache : IDisposable
 
     // Addresses go to the log without their query, which may carry a signature.
     private static string Describe(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out Uri? u) ? u.GetLeftPart(UriPartial.Path) : "(not an address)";
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? u) ? RemoteImageFetcher.Describe(u) : "(not an address)";
 
     internal sealed class Entry
     {
