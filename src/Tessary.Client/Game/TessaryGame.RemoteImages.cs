@@ -29,4 +29,13 @@ public sealed partial class TessaryGame
         _dungeonImagesReleased = true;
         _dungeonImages?.Dispose();
     }
+
+    /// <summary>
+    /// Where the server publishes a dungeon picture, or null for an identifier that is not 64 lower-case hex digits
+    /// (such an identifier is never requested, so nothing from a reply can steer the download elsewhere).
+    /// </summary>
+    public static string? DungeonImageUrl(string origin, string? imageId) =>
+        imageId is { Length: 64 } && imageId.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f')
+            ? origin + "/dungeon-assets/" + imageId + ".png"
+            : null;
 }

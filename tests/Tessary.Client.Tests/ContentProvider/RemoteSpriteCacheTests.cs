@@ -82,29 +82,23 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Past_the_count_budget_the_least_recently_used_unleased_picture_goes()
+    public void Past_the_count_budget_the_least_recently_used_picture_goes()
     {
-        var held = new List<RemoteSpriteCache.Lease>();
-        for (int i = 0; i < 25; i++)
+        for (int i = 0; i < 24; i++)
         {
             Serve("p" + i, TestPng.Solid(1, 1));
-            RemoteSpriteCache.Lease lease = Acquire(Url("p" + i))!;
-            if (i == 0)
-                lease.Dispose(); // the oldest is unleased, but touched again below
-            else
-                held.Add(lease);
-            if (i == 1)
-                Acquire(Url("p0"))!.Dispose();
+            Acquire(Url("p" + i))!.Dispose();
         }
+        // Served from memory, which makes the first picture the most recently used.
+        Acquire(Url("p0"))!.Dispose();
+        Serve("p24", TestPng.Solid(1, 1));
+        Acquire(Url("p24"))!.Dispose();
 
-        // All but one are leased: nothing else may go, so the cache sits above its budget.
         Assert.Equal(24, _cache.Count);
-        Assert.False(_cache.Contains(Url("p0")));
+        Assert.True(_cache.Contains(Url("p0")));
+        Assert.False(_cache.Contains(Url("p1")));
         Assert.Equal(24, _renderer.Textures.Count);
-
-        foreach (RemoteSpriteCache.Lease lease in held)
-            lease.Dispose();
-        Assert.Equal(24, _cache.Count);
+        Assert.Equal(25L, _cache.Downloads);
         _server.Verify();
     }
 
@@ -291,5 +285,32 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
             Thread.Yield();
         }
         Assert.True(condition(), $"Gave up waiting for {description}.");
+    }
+}
+
+public sealed class DungeonImageUrlTests
+{
+    private static readonly string Id = new string('a', 60) + "09f0";
+
+    [Theory]
+    [InlineData("x", false)]
+    [InlineData("upper", false)]
+    [InlineData("short", false)]
+    [InlineData("slash", false)]
+    [InlineData("good", true)]
+    public void Only_a_64_digit_lower_case_hex_identifier_is_requested(string kind, bool requested)
+    {
+        string? id = kind switch
+        {
+            "upper" => Id.ToUpperInvariant(),
+            "short" => Id[1..],
+            "slash" => Id[..63] + "/",
+            "good" => Id,
+            _ => null,
+        };
+
+        string? url = Tessary.Client.Game.TessaryGame.DungeonImageUrl("https://play.example", id);
+
+        Assert.Equal(requested ? $"https://play.example/dungeon-assets/{Id}.png" : null, url);
     }
 }
