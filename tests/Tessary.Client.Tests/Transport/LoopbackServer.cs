@@ -27,6 +27,8 @@ public sealed class LoopbackReply
     public int Status = 200;
     public string Body = "";
     public string ContentType = "application/json";
+    /// <summary>A binary body sent instead of <see cref="Body"/> when set.</summary>
+    public byte[]? Bytes;
     public Dictionary<string, string> Headers = [];
     /// <summary>When set, the answer waits until this task completes (or the server stops).</summary>
     public Task? Gate;
@@ -121,7 +123,12 @@ public sealed class LoopbackServer : IAsyncDisposable
         context.Response.StatusCode = reply.Status;
         foreach ((string name, string value) in reply.Headers)
             context.Response.Headers[name] = value;
-        if (reply.Body.Length > 0)
+        if (reply.Bytes is not null)
+        {
+            context.Response.ContentType = reply.ContentType;
+            await context.Response.Body.WriteAsync(reply.Bytes);
+        }
+        else if (reply.Body.Length > 0)
         {
             context.Response.ContentType = reply.ContentType;
             await context.Response.WriteAsync(reply.Body);
