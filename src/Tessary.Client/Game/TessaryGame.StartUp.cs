@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Art;
+using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
 
@@ -43,6 +44,7 @@ public sealed partial class TessaryGame
         ConfigurePixelCamera(true);
         // Every picture of the world and the menus comes from the built-in atlases through one lookup.
         PixelSliceArt.Initialize(Engine.Platform.Resources, Engine.Renderer);
+        GameContent.Use(Engine.Platform.Resources);
         Hooks.BuildWorld?.Invoke();
         Hooks.FocusTamer?.Invoke();
 

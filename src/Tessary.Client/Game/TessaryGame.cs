@@ -29,5 +29,10 @@ public sealed partial class TessaryGame : IGameComponent
 
     public void OnPauseChanged(bool paused) => PauseChanged(paused);
 
-    public void OnQuit() => Hooks.SaveTamerPosition?.Invoke();
+    public void OnQuit()
+    {
+        Hooks.SaveTamerPosition?.Invoke();
+        // The desktop has no separate tear-down: the downloaded dungeon images are released as the game quits.
+        ReleaseDungeonImages();
+    }
 }

@@ -2,27 +2,38 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Tessary.Client.Tests.ContentProvider;
+namespace Tessary.Engine.Platform.Testing;
 
-/// <summary>Writes one-colour RGBA PNG files: signature, IHDR, one zlib IDAT of unfiltered rows, IEND.</summary>
-internal static class TestPng
+/// <summary>Writes small RGBA PNG files for tests: signature, IHDR, one zlib IDAT of unfiltered rows, IEND.</summary>
+public static class TestPng
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static byte[] Solid(int width, int height)
+    public static byte[] Encode(int width, int height, byte[] rgba)
     {
         var output = new MemoryStream();
         output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         Chunk(output, "IHDR", Header(width, height));
-        var raw = new byte[height * (1 + width * 4)];
-        for (int i = 0; i < raw.Length; i++)
-            raw[i] = i % (1 + width * 4) == 0 ? (byte)0 : (byte)200;
+        var raw = new MemoryStream();
+        for (int y = 0; y < height; y++)
+        {
+            raw.WriteByte(0); // filter: none
+            raw.Write(rgba, y * width * 4, width * 4);
+        }
         var packed = new MemoryStream();
         using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-            zlib.Write(raw);
+            zlib.Write(raw.ToArray());
         Chunk(output, "IDAT", packed.ToArray());
         Chunk(output, "IEND", []);
         return output.ToArray();
+    }
+
+    /// <summary>A one-colour picture (every channel 200, alpha too).</summary>
+    public static byte[] Solid(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        Array.Fill(rgba, (byte)200);
+        return Encode(width, height, rgba);
     }
 
     /// <summary>A PNG start whose header claims a size, with no pixels after it.</summary>
@@ -32,6 +43,24 @@ internal static class TestPng
         output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         Chunk(output, "IHDR", Header(width, height));
         return output.ToArray();
+    }
+
+    /// <summary>A picture whose every pixel is (x, y, x + y, 255), so a test can check where each byte landed.</summary>
+    public static byte[] Gradient(int width, int height, out byte[] rgba)
+    {
+        rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                rgba[i] = (byte)x;
+                rgba[i + 1] = (byte)y;
+                rgba[i + 2] = (byte)(x + y);
+                rgba[i + 3] = 255;
+            }
+        }
+        return Encode(width, height, rgba);
     }
 
     private static byte[] Header(int width, int height)
