@@ -193,7 +193,9 @@ public sealed class StoryContentTests
         Assert.Equal(plan == "reroute", HostileEncounters.Active(walk.State, walk.Object("dispatch-patrol")));
         // The western shortcut is the north crossing's gate.
         Assert.Equal(plan == "reroute", RegionRules.Walkable(walk.Area, walk.State, 18, 6));
-        walk.Leave("store-road");
+        walk.Leave("coppergate-road");
+        Assert.Equal("coppergate", walk.State.areaId);
+        walk.Leave("dispatch-road").Leave("store-road");
         Assert.Equal(FalseLedger.Area, walk.State.areaId);
     }
 
