@@ -31,7 +31,11 @@ public static partial class World
         .At(16, 10, Thing("mill-sluice", "Mill sluice", "sluice", "sluice",
             "The sluice wheel turns the mill's water between its four channels."));
 
-    /// <summary>The town's parcel of trail rations, handed out with the restored record.</summary>
+    /// <summary>
+    /// The town's parcel of trail rations, handed out with the restored record. It waits for the record: a fresh
+    /// player is sent to a crew record, which restores it with the gift; a record restored before the gift was
+    /// offered claims its gift here.
+    /// </summary>
     static AreaDraft Crosswater(AreaDraft d) => d
         .At(21, 16, Thing("town-gift", "Town parcel", "cache", "town-gift",
             "The town's parcel of trail rations, set aside for whoever restored the crews' record.",

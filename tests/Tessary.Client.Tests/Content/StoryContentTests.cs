@@ -85,6 +85,150 @@ public sealed class StoryContentTests
     }
 
     [Theory]
+    [InlineData("boardwalk")]
+    [InlineData("high-road")]
+    public void DawnTravellersReachTheShelter(string plan)
+    {
+        var walk = new StoryWalk("sunbreak-bank", "dawn-trail", "relay-complete", "beacon-lead");
+        walk.Pack.AddRange([new MaterialStack("wood", BeaconRoad.WoodCost), new MaterialStack("fiber", BeaconRoad.FiberCost)]);
+        walk.Use("route-board", "choose:" + plan);
+        Assert.True(walk.Has(BeaconRoad.Prepared));
+        if (plan == "boardwalk")
+        {
+            // Dane stays on the high road; the flooded arrow is reached and built out of his sight.
+            walk.Use("flooded-arrow", "build");
+        }
+        else
+        {
+            walk.Beat("dane");
+        }
+
+        Assert.True(walk.Has(BeaconRoad.Complete));
+        Assert.True(walk.Has("night-lead"));
+        Assert.Equal(plan == "boardwalk" ? 0 : 6, walk.Pack.Sum(m => m.Quantity));
+        Assert.Equal(plan == "boardwalk", RegionRules.Walkable(walk.Area, walk.State, 18, 14));
+        walk.Leave("sheltered-trail");
+        Assert.Equal("night-hollow", walk.State.areaId);
+
+        var archive = new StoryWalk("crosswater-archive", ShippedWorld.Areas()["crosswater-archive"].exits[0].id,
+            [.. walk.State.flags]);
+        Assert.Equal(archive.Object("beacon-ledger").message, archive.Use("beacon-ledger", "confirm"));
+    }
+
+    [Theory]
+    [InlineData("bramblewood", "floodmark", "woodland-record", "shelter")]
+    [InlineData("reedwater", "river-ledger", "river-record", "mending")]
+    public void CrewRecordRestoresTheBellWithItsGift(string areaId, string record, string read, string plan)
+    {
+        var walk = new StoryWalk(areaId, ShippedWorld.Areas()[areaId].exits[0].id);
+        // Saving the original account is a plain read: it restores nothing yet.
+        walk.Use(record);
+        Assert.True(walk.Has(read));
+        Assert.False(walk.Has(CommonBellChoices.Complete));
+
+        walk.Use(record, "choose:" + plan);
+
+        Assert.True(walk.Has(CommonBellChoices.Complete));
+        Assert.Equal([CommonBellChoices.Charm(plan)], walk.Charms);
+        Assert.Equal(5, walk.Food);
+        // The town parcel then holds nothing more: the rations went out with the gift.
+        var town = new StoryWalk("crosswater", ShippedWorld.Areas()["crosswater"].exits[0].id, [.. walk.State.flags]);
+        Assert.Equal("Your chosen road gift is already saved. No supplies are paid again.",
+            town.Use(CommonBellChoices.Parcel, "choose:" + plan));
+        Assert.Empty(town.Charms);
+        Assert.Equal(0, town.Food);
+    }
+
+    [Theory]
+    [InlineData("", -1)]
+    [InlineData("bell-restored", 5)]
+    [InlineData("bell-restored town-gift", 0)]
+    public void TownParcelHandsOutTheGiftOfARecordRestoredEarlier(string saved, int food)
+    {
+        // A record restored before the road gift existed claims the gift at the parcel; a fresh player is sent to a
+        // crew record first.
+        var walk = new StoryWalk("crosswater", ShippedWorld.Areas()["crosswater"].exits[0].id,
+            saved.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        if (food < 0)
+        {
+            var refused = Assert.Throws<RuleException>(() => walk.Use(CommonBellChoices.Parcel, "choose:shelter"));
+            Assert.Equal(("region_locked", "Read a surviving crew account before claiming the town's gift."),
+                (refused.Code, refused.Message));
+            Assert.Empty(walk.Charms);
+            return;
+        }
+
+        walk.Use(CommonBellChoices.Parcel, "choose:shelter");
+
+        Assert.Equal(["shelter-charm"], walk.Charms);
+        Assert.Equal(food, walk.Food);
+        Assert.True(walk.Has("bell-gift-shelter"));
+    }
+
+    [Theory]
+    [InlineData("signal")]
+    [InlineData("reroute")]
+    public void JunctionDispatchIsRestored(string plan)
+    {
+        var walk = new StoryWalk("joint-dispatch", "tally-path", "destination-complete", "relay-lead");
+        walk.Use("dispatch-board", "choose:" + plan);
+        if (plan == "signal")
+        {
+            walk.Beat("dispatch-guard").Use("dispatch-signal", "confirm");
+        }
+        else
+        {
+            // A east, B north, C west runs the test load into the sheltered lane.
+            walk.Use("dispatch-switch-a", "set:a:east");
+            walk.Use("dispatch-switch-b", "set:b:north");
+            walk.Use("dispatch-switch-c", "set:c:west");
+            walk.Use("dispatch-test", "test");
+            Assert.True(walk.Has(JointDispatch.Linked));
+            walk.Use("dispatch-release", "confirm");
+        }
+
+        Assert.True(walk.Has(JointDispatch.Complete));
+        Assert.Equal(plan == "reroute", walk.Has(JointDispatch.Reroute));
+        // The signal sends the patrol away for good; the reroute leaves it standing.
+        Assert.Equal(plan == "reroute", HostileEncounters.Active(walk.State, walk.Object("dispatch-patrol")));
+        // The western shortcut is the north crossing's gate.
+        Assert.Equal(plan == "reroute", RegionRules.Walkable(walk.Area, walk.State, 18, 6));
+        walk.Leave("coppergate-road");
+        Assert.Equal("coppergate", walk.State.areaId);
+        walk.Leave("dispatch-road").Leave("store-road");
+        Assert.Equal(FalseLedger.Area, walk.State.areaId);
+    }
+
+    [Theory]
+    [InlineData("public", "ledger-press")]
+    [InlineData("covert", "ledger-winch")]
+    public void FalseLedgerIsResolved(string plan, string station)
+    {
+        var walk = new StoryWalk("bonded-store", "junction-road", "dispatch-complete", "relay-lead", "night-lead");
+        // Marking a receipt twice takes its pin off again.
+        walk.Send("ledger-evidence", "mark:arrival", "mark:return", "mark:arrival", "mark:reserve", "compare");
+        Assert.True(walk.Has(FalseLedger.Proof));
+
+        walk.Use("ledger-board", "choose:" + plan);
+        walk.Use(station, "confirm");
+
+        Assert.True(walk.Has(FalseLedger.Complete));
+        var inn = TownServiceCatalog.Find("crosswater-inn", "carekeeper");
+        Assert.NotNull(inn);
+        Assert.Equal(plan == "public" ? 1 : 2, FalseLedger.InnCost(walk.State, inn));
+        walk.Leave("coppergate-road");
+        Assert.Equal("coppergate", walk.State.areaId);
+        // The covert plan opens the covered road north to Moonhaven.
+        var road = walk.Area.exits.Single(e => e.id == "covered-road");
+        Assert.Equal(plan == "covert", RegionRules.Has(walk.State, road.requires));
+        if (plan == "covert")
+        {
+            walk.Leave(road.id);
+            Assert.Equal("moonhaven", walk.State.areaId);
+        }
+    }
+
+    [Theory]
     [InlineData("quiet")]
     [InlineData("public")]
     public void NightRouteWarnsTheShelter(string plan)

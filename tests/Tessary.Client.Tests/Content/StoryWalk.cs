@@ -19,6 +19,11 @@ sealed class StoryWalk
     /// <summary>The pack that repairs and harnesses are paid from.</summary>
     public readonly List<MaterialStack> Pack = [];
 
+    /// <summary>The charms and food the road gift handed out.</summary>
+    public readonly List<string> Charms = [];
+
+    public int Food;
+
     /// <summary>Starts on the exit <paramref name="entrance"/> of <paramref name="areaId"/> with the given flags.</summary>
     public StoryWalk(string areaId, string entrance, params string[] flags)
     {
@@ -70,10 +75,13 @@ sealed class StoryWalk
         var o = Object(id);
         var reply = o.kind switch
         {
+            // The bell panel sends its choice; its "save this account" button sends the plain read.
+            _ when CommonBellChoices.Matches(area.id, o) && command?.StartsWith("choose:", StringComparison.Ordinal) == true => Gift(o, command),
             _ when RoadSiteChoices.Matches(area.id, o) => RoadSiteChoices.Interact(area, State, o, command, Pack),
             "branch-project" => BranchProjects.Interact(State, o, command),
             "signal-rescue" => SignalRescue.Rescue(State, o, command),
             var k when k.StartsWith("water-", StringComparison.Ordinal) => WaterConvoy.Interact(State, o, command),
+            var k when k.StartsWith("beacon-", StringComparison.Ordinal) => BeaconRoad.Interact(State, o, command, Pack),
             var k when k.StartsWith("relay-", StringComparison.Ordinal) => ElectricRelay.Interact(State, o, command),
             var k when k.StartsWith("night-", StringComparison.Ordinal) => ShadowRoute.Interact(State, o, command),
             var k when k.StartsWith("crossing-", StringComparison.Ordinal) => CounterweightCrossing.Interact(State, o, command, Pack),
@@ -82,6 +90,18 @@ sealed class StoryWalk
             _ => RegionRules.Interact(State, o, command),
         };
         CampaignProgress.Resolve(State, null, out _);
+        return reply;
+    }
+
+    string Gift(RegionObject o, string command)
+    {
+        var reply = CommonBellChoices.Choose(State, o, command, out var charm, out var food);
+        if (charm.Length > 0)
+        {
+            Charms.Add(charm);
+        }
+
+        Food += food;
         return reply;
     }
 
