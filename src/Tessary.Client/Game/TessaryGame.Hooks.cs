@@ -14,7 +14,9 @@ public sealed partial class TessaryGame
     /// Screens and services of features built elsewhere that the shell calls. Each feature sets its own when it
     /// is wired in; an unset hook does nothing (a screen that does not exist yet is simply not shown).
     /// </summary>
-    public ScreenHooks Hooks { get; } = new();
+    public ScreenHooks Hooks => _hooks ??= WireMenuLook(new ScreenHooks());
+
+    private ScreenHooks? _hooks;
 
     /// <summary>What the shell calls on the village, regions, adventures, discovery, keeping and story screens.</summary>
     public sealed class ScreenHooks
@@ -23,7 +25,7 @@ public sealed partial class TessaryGame
         /// <summary>Every text the notice line shows, in order.</summary>
         public Action<string>? NoticeShown;
 
-        // Menu look: the styled forms of panels, buttons and tiles; unset leaves the plain forms
+        // Menu look: the styled forms of panels, buttons, tiles and glyphs, wired by default; unset leaves the plain forms
         public Action<Node, string, Label>? DecorateMenuPanel;
         /// <summary>Styles a button (its caption label, whether it is filled).</summary>
         public Action<Button, Label, bool>? DecorateMenuButton;
