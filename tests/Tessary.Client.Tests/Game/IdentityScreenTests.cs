@@ -254,4 +254,19 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         Assert.True(rig.Game.night);
         Assert.Contains("Use daylight", Buttons(rig));
     }
+
+    [Fact]
+    public void A_token_with_no_reachable_or_cached_account_ends_on_the_welcome_screen_whose_button_retries()
+    {
+        GameRig rig = Rig(_ => { }, cached: false).Start("", 500);
+        AssertTitle(rig, "Welcome to Tessary");
+        Assert.Equal(TessaryGame.NoConnectionText, rig.Game.Notice);
+        Assert.Equal(["Continue your account", "I already have an account"], Buttons(rig));
+
+        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
+        rig.Host.Click("Continue your account");
+        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 2, "the retry");
+        AssertTitle(rig, "Your first Whisp");
+        Assert.Contains(Tessary.Rules.Core.MonsterCatalog.ForClan(Tessary.Rules.Core.Clan.Fire).Name, rig.Game.panel!.Children.Select(n => n.Name));
+    }
 }
