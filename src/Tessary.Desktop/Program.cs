@@ -90,6 +90,7 @@ internal static class Program
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
             var game = new TessaryGame(launch);
+            game.UseIdentityScreens();
             if (options.Location is { } fix)
                 game.locationService = new FixedLocationService(fix.Latitude, fix.Longitude);
             var host = new GameHost(renderer, platform, game);

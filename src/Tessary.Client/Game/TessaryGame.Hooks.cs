@@ -45,6 +45,25 @@ public sealed partial class TessaryGame
         public Action? ContinueOnboarding;
         /// <summary>Whether onboarding is still needed; unset counts as complete.</summary>
         public Func<bool>? NeedsOnboarding;
+        public Action? ShowCreateAccount;
+        public Action? ShowRecoverAccount;
+        public Action? ShowStarterArrival;
+        public Action? ShowFirstSteps;
+
+        // Opening story, starter and tamer look
+        /// <summary>Continues the opening story from its saved page; unset leaves the create-account screen.</summary>
+        public Action? ContinueOpening;
+        /// <summary>The opening's last screen, once the account is secured.</summary>
+        public Action? ShowOpeningReady;
+        /// <summary>The starter's arrival at the end of the opening.</summary>
+        public Action? ShowOpeningArrival;
+        public Action? ShowStarterSelection;
+        /// <summary>Whether a tamer look is still to be chosen; unset counts as chosen.</summary>
+        public Func<bool>? NeedsTamerSelection;
+        public Action? ShowTamerSelection;
+        /// <summary>A creature portrait of a species (parent, species, x, y, size).</summary>
+        public Action<Node, string, float, float, float>? CreaturePortrait;
+        public Action? ShowPixelPreview;
 
         // Village, homes and the offline reservation
         public Action? OpenSandboxVillage;

@@ -1,0 +1,272 @@
+using System.Text.Json;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Transport;
+using Tessary.Engine.UI;
+
+namespace Tessary.Client.Tests.Game;
+
+[Collection(GameCollection.Name)]
+public sealed class IdentityScreenTests : IAsyncLifetime
+{
+    private const string Created = """{"token":"tok-9","accountId":"acct-1","username":"kit_1"}""";
+    private const string GoodPassword = "twelve chars";
+
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private static string Me(bool hasPassword = false, bool starter = false) =>
+        AccountFixtures.Account().Replace("\"revision\":7",
+            $"\"revision\":7,\"hasPassword\":{Json(hasPassword)},\"starterClaimed\":{Json(starter)}");
+
+    private static string Json(bool b) => b ? "true" : "false";
+
+    // The rig's recording hooks give way to the real screens and router.
+    private GameRig Rig(Action<Session>? signedIn = null, bool cached = true)
+    {
+        GameRig rig = GameRig.Create(_folder, _server);
+        TessaryGame g = rig.Game;
+        TessaryGame.ScreenHooks h = g.Hooks;
+        (h.ShowWelcome, h.ShowSignIn, h.ShowRecoveryCard, h.ContinueOnboarding) =
+            (g.ShowWelcome, g.ShowSignIn, g.ShowRecoveryCard, g.ContinueOnboarding);
+        h.ShowStarterSelection = () => rig.Calls.Add("ShowStarterSelection");
+        g.UseIdentityScreens();
+        if (signedIn is not null)
+            rig.SignedIn(signedIn, cached);
+        return rig;
+    }
+
+    private static TextInput Input(GameRig rig, string name) =>
+        rig.Game.panel!.Children.Select(n => n.Get<TextInput>()).Single(t => t is not null && t.Node.Name == name)!;
+
+    private static void TypeInto(GameRig rig, string name, string text)
+    {
+        rig.Host.Click(Input(rig, name).Node);
+        rig.Host.Type(text);
+    }
+
+    private static void AssertTitle(GameRig rig, string title)
+    {
+        Assert.NotNull(rig.Game.panel);
+        Assert.Contains(title, rig.Game.panel!.Children.Select(n => n.Name));
+    }
+
+    private static List<string> Buttons(GameRig rig) =>
+        rig.Game.panel!.Children.Where(n => n.Get<Button>() is not null).Select(n => n.Name).ToList();
+
+    private string Sent(string route, string field) =>
+        JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == route).Body).RootElement.GetProperty(field).GetString()!;
+
+    private void FillCreate(GameRig rig, string name, string password, string repeat)
+    {
+        TypeInto(rig, "Tamer name", name);
+        TypeInto(rig, "Password", password);
+        TypeInto(rig, "Repeat password", repeat);
+        rig.Host.Click("Create my account");
+    }
+
+    [Fact]
+    public void A_signed_out_start_without_the_opening_story_offers_account_creation_with_no_close_control()
+    {
+        GameRig rig = Rig().Start();
+
+        AssertTitle(rig, "Create your Tamer account");
+        Assert.Equal(["Create my account"], Buttons(rig));
+        Assert.Equal(
+            [(ContentType.Standard, 24), (ContentType.Password, 128), (ContentType.Password, 128)],
+            new[] { "Tamer name", "Password", "Repeat password" }.Select(n => (Input(rig, n).ContentType, Input(rig, n).CharacterLimit)));
+        Assert.Equal(new System.Numerics.Vector2(20f, -246f), Input(rig, "Password").Node.RectTransform!.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData("ki", GoodPassword, GoodPassword, TessaryGame.NameRuleText)]
+    [InlineData("ki t", GoodPassword, GoodPassword, TessaryGame.NameRuleText)]
+    [InlineData("kit", "eleven char", "eleven char", TessaryGame.PasswordRuleText)]
+    [InlineData("kit", "            ", "            ", TessaryGame.PasswordRuleText)]
+    [InlineData("kit", GoodPassword, "twelve charz", TessaryGame.PasswordMismatchText)]
+    public void Create_account_checks_its_fields_before_any_request(string name, string password, string repeat, string message)
+    {
+        GameRig rig = Rig().Start();
+        FillCreate(rig, name, password, repeat);
+
+        Assert.Equal([message], rig.Said);
+        Assert.Empty(_server.Requests);
+        Assert.False(rig.Game.requestActive);
+    }
+
+    [Fact]
+    public void Creating_an_account_secures_it_and_shows_the_recovery_card_until_the_code_is_saved()
+    {
+        GameRig rig = Rig().Start();
+        _server.Expect("POST", "/api/accounts", 200, Created);
+        _server.Expect("GET", "/api/me", 200, Me());
+        _server.Expect("POST", "/api/auth/secure", 200, "{}");
+        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true));
+
+        FillCreate(rig, "  kit_1 ", GoodPassword, GoodPassword);
+        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 4, "the account to be created");
+        _server.Verify();
+
+        Assert.Equal("kit_1", Sent("/api/accounts", "username"));
+        Assert.Equal(GoodPassword, Sent("/api/auth/secure", "password"));
+        string code = rig.Game.session.recoveryCode;
+        AssertTitle(rig, "Keep your account safe");
+        string shown = Input(rig, "Recovery code").Text;
+        Assert.Matches("^([0-9A-F]{4}-){7}[0-9A-F]{4}$", shown);
+        Assert.Equal(code.ToUpperInvariant(), shown.Replace("-", ""));
+
+        rig.Host.Click("Copy code");
+        Assert.Equal(shown, rig.Host.Clipboard.GetText());
+        Assert.Contains(TessaryGame.CodeCopiedText, rig.Said);
+
+        rig.Host.Click("I've saved my code");
+        Session saved = rig.SavedSession();
+        Assert.Equal(("", "", false), (saved.recoveryCode, saved.secureOperation, saved.recoveryReady));
+        Assert.Equal(["ShowStarterSelection"], rig.Calls);
+    }
+
+    [Fact]
+    public void Signing_in_sends_the_trimmed_name_and_the_password_as_typed_then_routes_on()
+    {
+        GameRig rig = Rig().Start();
+        rig.Game.ShowSignIn();
+        AssertTitle(rig, "Welcome back, Tamer");
+        Assert.Equal(["Sign in", "Forgot password?", "Back"], Buttons(rig));
+        Assert.Equal(ContentType.Password, Input(rig, "Password").ContentType);
+
+        _server.Expect("POST", "/api/auth/login", 200, Created);
+        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
+        TypeInto(rig, "Tamer name", " kit_1 ");
+        TypeInto(rig, "Password", " pass word ");
+        rig.Host.Click("Sign in");
+        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 2, "the sign-in");
+        _server.Verify();
+
+        Assert.Equal(("kit_1", " pass word "), (Sent("/api/auth/login", "username"), Sent("/api/auth/login", "password")));
+        Assert.Equal("tok-9", rig.Game.connectedToken);
+        // A claimed starter whose first-companion screens were not passed arrives at the first companion.
+        AssertTitle(rig, "Your first Whisp");
+        rig.Host.Click("Enter your village");
+        Assert.True(rig.SavedSession().introSeen);
+        AssertTitle(rig, "Your first steps");
+        rig.Host.Click("Start exploring");
+        Assert.Null(rig.Game.panel);
+        Assert.Equal("Welcome to your village, kit.", rig.Said[^1]);
+    }
+
+    [Theory]
+    [InlineData("short", "short")]
+    [InlineData("twelve chars", "twelve charz")]
+    public void Recovery_checks_the_new_password_before_any_request(string password, string repeat)
+    {
+        GameRig rig = Rig().Start();
+        rig.Game.ShowSignIn();
+        rig.Host.Click("Forgot password?");
+        AssertTitle(rig, "Recover your account");
+        TypeInto(rig, "Saved recovery code", "abcd-ef");
+        TypeInto(rig, "New password", password);
+        TypeInto(rig, "Repeat new password", repeat);
+        rig.Host.Click("Reset password");
+
+        Assert.Equal([TessaryGame.RecoverRuleText], rig.Said);
+        Assert.Empty(_server.Requests);
+        rig.Host.Click("Back");
+        AssertTitle(rig, "Welcome back, Tamer");
+    }
+
+    [Fact]
+    public void Recovery_sends_the_code_exactly_as_typed()
+    {
+        GameRig rig = Rig().Start();
+        rig.Game.ShowRecoverAccount();
+        _server.Expect("POST", "/api/auth/recover", 200, Created);
+        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true));
+        TypeInto(rig, "Tamer name", "kit_1");
+        TypeInto(rig, "Saved recovery code", " abcd efgh ");
+        TypeInto(rig, "New password", GoodPassword);
+        TypeInto(rig, "Repeat new password", GoodPassword);
+        rig.Host.Click("Reset password");
+        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 2, "the recovery");
+
+        Assert.Equal(" abcd efgh ", Sent("/api/auth/recover", "recoveryCode"));
+        AssertTitle(rig, "Keep your account safe");
+        Assert.Equal(TessaryGame.FormatRecoveryCode(Sent("/api/auth/recover", "nextRecoveryCode")), Input(rig, "Recovery code").Text);
+    }
+
+    [Fact]
+    public void The_router_puts_sign_in_before_a_pending_action_and_the_pending_action_before_welcome_back()
+    {
+        GameRig rig = Rig(s => (s.introSeen, s.pendingRoute) = (true, "/api/care"));
+        rig.Start(Me(hasPassword: true, starter: true));
+        rig.Game.session.needsSignIn = true;
+        rig.Game.ContinueOnboarding();
+        AssertTitle(rig, "Welcome back, Tamer");
+
+        rig.Game.session.needsSignIn = false;
+        rig.Game.ContinueOnboarding();
+        AssertTitle(rig, "Finish your last step");
+        Assert.Contains("Confirm last action", Buttons(rig));
+
+        rig.Game.session.pendingRoute = "";
+        rig.Game.ContinueOnboarding();
+        Assert.Null(rig.Game.panel);
+        Assert.Equal("Welcome back, kit.", rig.Said[^1]);
+        Assert.False(rig.Game.Hooks.NeedsOnboarding!());
+    }
+
+    [Fact]
+    public void A_server_reset_of_the_opening_restarts_it_with_a_fresh_session_that_drops_the_pending_action()
+    {
+        string me = Me().Replace("\"revision\":7", "\"revision\":7,\"openingVersion\":-2");
+        GameRig rig = Rig(s => (s.pendingRoute, s.loginKey) = ("/api/care", "k"));
+        rig.Start(me);
+        string origin = rig.Game.serverAddress;
+
+        rig.Game.ContinueOnboarding();
+
+        Session s = rig.SavedSession();
+        Assert.Equal((GameRig.Token, "", ""), (s.token, s.pendingRoute, s.loginKey));
+        Assert.Equal((origin, "acct-1", -2), (s.opening!.origin, s.opening.owner, s.opening.resetMarker));
+        AssertTitle(rig, "Protect your account");
+    }
+
+    [Fact]
+    public void The_account_menu_offers_its_actions_and_the_dusk_toggle_follows_its_caption()
+    {
+        GameRig rig = Rig(s => s.introSeen = true).Start(Me(hasPassword: true, starter: true));
+        rig.Game.ShowAccountMenu();
+        AssertTitle(rig, "Your account");
+        Assert.Equal(
+            ["First steps guide", "Sign out", "Use dusk lighting", "Change Tamer appearance", "Explore · battles & dungeons",
+             "Offline village", "Artwork"],
+            Buttons(rig).Where(b => b != TessaryGame.CloseCaption));
+
+        rig.Host.Click("Use dusk lighting");
+        Assert.True(rig.Game.night);
+        Assert.Contains("Use daylight", Buttons(rig));
+    }
+
+    [Fact]
+    public void A_token_with_no_reachable_or_cached_account_ends_on_the_welcome_screen_whose_button_retries()
+    {
+        GameRig rig = Rig(_ => { }, cached: false).Start("", 500);
+        AssertTitle(rig, "Welcome to Tessary");
+        Assert.Equal(TessaryGame.NoConnectionText, rig.Game.Notice);
+        Assert.Equal(["Continue your account", "I already have an account"], Buttons(rig));
+
+        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
+        rig.Host.Click("Continue your account");
+        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 2, "the retry");
+        AssertTitle(rig, "Your first Whisp");
+        Assert.Contains(Tessary.Rules.Core.MonsterCatalog.ForClan(Tessary.Rules.Core.Clan.Fire).Name, rig.Game.panel!.Children.Select(n => n.Name));
+    }
+}
