@@ -7,16 +7,16 @@ namespace Tessary.Desktop.Tests;
 /// <summary>The program in a real window: it runs frames, saves its last one, and the picture is checked.</summary>
 public sealed partial class WindowTests
 {
-    // The pixel camera's clear colour (43, 73, 59).
-    private static readonly (int R, int G, int B) ClearColor = (43, 73, 59);
 
-    // At 540 × 960 the canvas is one unit a pixel: the target caption of the village controls, cream on night,
-    // is 8 units inside its bar, whose top is 18 units above the 220-unit band that ends 48 units over the bottom;
-    // the box stops short of the Scope control, whose gold rim overlaps the bar's right end.
-    private static readonly (int X, int Y, int W, int H) TargetCaption = (188, 960 - 48 - 220 - 18 + 2, 230, 35);
+    // A fresh player meets the create-account panel: the world shows through the panel's backdrop shade, and the
+    // panel's heading "Create your Tamer account" is cream on the dark heading bar (at 540 × 960 one canvas unit is
+    // one pixel; the box covers the heading's text right of its icon).
+    // The pixel camera's clear colour (43, 73, 59) under the shade.
+    private static readonly (int R, int G, int B) ShadedWorld = (21, 39, 35);
+    private static readonly (int X, int Y, int W, int H) PanelHeading = (80, 258, 300, 24);
 
     [SkippableFact]
-    public void The_window_shows_the_world_s_clear_colour_and_the_hud_s_text()
+    public void The_window_shows_the_shaded_world_and_the_first_panel_s_text()
     {
         string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
@@ -35,19 +35,22 @@ public sealed partial class WindowTests
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((540, 960), (image.Width, image.Height));
-            // Between the title bar and the controls the world shows, and nothing else is drawn there.
-            for (int x = 0; x < image.Width; x++)
-                AssertClear(image, x, image.Height / 2);
-            AssertClear(image, 4, 120);
+            // Beside the panel and above it the shaded world shows, and nothing else is drawn there.
+            for (int y = 400; y < 700; y += 50)
+            {
+                AssertColour(image, 4, y, ShadedWorld);
+                AssertColour(image, image.Width - 4, y, ShadedWorld);
+            }
+            AssertColour(image, image.Width / 2, 150, ShadedWorld);
 
-            var box = TargetCaption;
+            var box = PanelHeading;
             int bright = 0;
             for (int y = box.Y; y < box.Y + box.H; y++)
                 for (int x = box.X; x < box.X + box.W; x++)
                     if (Brightness(image, x, y) > 150) bright++;
-            // "Approach a person or object" covers a good share of its line; a blank or garbled draw covers almost none.
-            Assert.True(bright > box.W * box.H / 40, $"Only {bright} bright pixels in the target caption's box {box}.");
-            Assert.True(Brightness(image, box.X - 4, box.Y + 2) < 80, "The target caption's bar is not dark.");
+            // The heading covers a good share of its line; a blank or garbled draw covers almost none.
+            Assert.True(bright > box.W * box.H / 40, $"Only {bright} bright pixels in the panel heading's box {box}.");
+            Assert.True(Brightness(image, image.Width / 2, 355) > 150, "The panel's body is not light.");
         }
         finally
         {
@@ -64,12 +67,12 @@ public sealed partial class WindowTests
         return (Get(1), Get(2), Get(3), Get(4));
     }
 
-    private static void AssertClear(ImageResult image, int x, int y)
+    private static void AssertColour(ImageResult image, int x, int y, (int R, int G, int B) expected)
     {
         int o = (y * image.Width + x) * 3;
         var (r, g, b) = (image.Data[o], image.Data[o + 1], image.Data[o + 2]);
-        Assert.True(Math.Abs(r - ClearColor.R) <= 2 && Math.Abs(g - ClearColor.G) <= 2 && Math.Abs(b - ClearColor.B) <= 2,
-            $"Pixel ({x}, {y}) is ({r}, {g}, {b}), not the clear colour {ClearColor}.");
+        Assert.True(Math.Abs(r - expected.R) <= 2 && Math.Abs(g - expected.G) <= 2 && Math.Abs(b - expected.B) <= 2,
+            $"Pixel ({x}, {y}) is ({r}, {g}, {b}), not {expected}.");
     }
 
     private static int Brightness(ImageResult image, int x, int y)
