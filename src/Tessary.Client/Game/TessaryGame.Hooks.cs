@@ -14,9 +14,16 @@ public sealed partial class TessaryGame
     /// Screens and services of features built elsewhere that the shell calls. Each feature sets its own when it
     /// is wired in; an unset hook does nothing (a screen that does not exist yet is simply not shown).
     /// </summary>
-    public ScreenHooks Hooks => _hooks ??= WireMenuLook(new ScreenHooks());
+    public ScreenHooks Hooks => _hooks ??= WireFeatures(WireMenuLook(new ScreenHooks()));
 
     private ScreenHooks? _hooks;
+
+    // The screens built into this component set their own hooks; a caller may still replace them.
+    private ScreenHooks WireFeatures(ScreenHooks h)
+    {
+        h.ShowCare = ShowCare;
+        return h;
+    }
 
     /// <summary>What the shell calls on the village, regions, adventures, discovery, keeping and story screens.</summary>
     public sealed class ScreenHooks
@@ -186,6 +193,18 @@ public sealed partial class TessaryGame
         public Action<string>? ShowGrowth;
         public Action? ShowEggOutcome;
         public Action? ShowCare;
+        public Action? ShowEggNursery;
+        /// <summary>The build menu.</summary>
+        public Action? ShowBuild;
+        /// <summary>Whether the player menu was opened from inside a dungeon run.</summary>
+        public Func<bool>? MenuOpenedInRun;
+        /// <summary>Care while away for a companion id.</summary>
+        public Action<string>? ShowAbsenceCare;
+        public Action? ShowFacilities;
+        /// <summary>The journal entry of a species id.</summary>
+        public Action<string>? ShowJournalEntry;
+        /// <summary>Whether a companion id is busy at a facility job or staffed habitat now.</summary>
+        public Func<string, bool>? WorkerBusy;
         public Action? ShowCraftingCatalogue;
         /// <summary>Clears the craft screens' return action.</summary>
         public Action? ClearCraftingReturn;

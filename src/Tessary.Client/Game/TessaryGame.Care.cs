@@ -1,0 +1,318 @@
+using System.Collections;
+using System.Text.Json;
+using Tessary.Client.Core;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Core;
+using Tessary.Rules.Keeping;
+
+namespace Tessary.Client.Game;
+
+// The care screen of one account companion: its condition, next deadline and the care actions that apply.
+public sealed partial class TessaryGame
+{
+    public const string CareRoute = "/api/care";
+    public const string CareSavingText = "Saving care…";
+    public const string CareRecoveringText = "Bringing your companion home…";
+    public const string CareNotSavedText = "Care could not be saved.";
+    public const string CareRetryText = " Tap the action again to retry safely.";
+
+    private static readonly Color CareDetail = new(0.78f, 0.87f, 0.75f, 1f);
+    private static readonly JsonSerializerOptions CareJson = new() { IncludeFields = true };
+
+    /// <summary>A care action of the care screen is being submitted; a second one and the refresh wait.</summary>
+    public bool companionCareSubmitting;
+
+    /// <summary>The body of "/api/care".</summary>
+    public sealed class CareBody
+    {
+        public string operationId = "";
+        public string creatureId = "";
+        public string action = "";
+        public long revision;
+    }
+
+    /// <summary>The care entry of the HUD, the game menu and the village: the collection of the account.</summary>
+    public void ShowCare()
+    {
+        // Without an account view the router opens the Scope, where the first companion is met.
+        ShowMonsterCollection();
+    }
+
+    /// <summary>How many of a material the account holds, over all its stacks.</summary>
+    public int CareBalance(string material)
+    {
+        long sum = 0;
+        foreach (StackWire s in account?.inventory ?? [])
+            if (s.material == material)
+                sum += s.quantity;
+        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>Builds the care screen of an account companion; <paramref name="returnTo"/> also follows a saved action.</summary>
+    public void ShowCompanionCare(MonsterWire monster, Action? returnTo)
+    {
+        ArgumentNullException.ThrowIfNull(monster);
+        Creature creature = CareCreature(monster);
+        string id = creature.Id;
+        bool alive = creature.Life == LifeState.Alive;
+        bool dormant = alive && creature.Dormant;
+        bool working = Hooks.WorkerBusy?.Invoke(id) == true;
+        bool stocked = creature.CareStock is { remaining: > 0 };
+        bool recovering = creature.Life is LifeState.Dead or LifeState.Departed;
+        int food = CareBalance("food");
+        int fiber = CareBalance("fiber");
+        int packs = CareBalance("care-pack");
+        Action after = returnTo ?? ShowMonsterCollection;
+
+        var tiles = new List<(string Name, string Caption, string Detail, string? Glyph, string? Art, Action Tap, bool Enabled)>();
+        Node? current = null;
+        Label? feedback = null;
+        Action Submit(string action) => () => Engine.Tasks.Start(
+            SubmitCompanionCare(id, action, current!, feedback!, after), nameof(SubmitCompanionCare));
+        if (alive)
+        {
+            if (dormant)
+                tiles.Add(("Wake up", "Wake up", "Explore together", "wake", null, Submit("wake"), true));
+            else
+                tiles.Add(("Feed · 1 food", "Feed", food >= 1 ? "1 food" : "Need 1 food", null, "berries", Submit("feed"), food >= 1));
+            if (creature.Hp < creature.MaxHp)
+                tiles.Add(("Heal · 2 food", "Heal", food >= 2 ? "2 food · full HP" : "Need 2 food", "heal", null, Submit("heal"), food >= 2));
+            if (!dormant && !working && !stocked)
+                tiles.Add(("Let them rest", "Rest", "Pause care timer", "rest", null, Submit("rest"), true));
+            if (!dormant && packs >= 1)
+                tiles.Add(("Feed · 1 care pack", "Care pack", "Feed · 1 pack", "care", null, Submit("care-pack"), true));
+            if (!dormant && !working)
+                tiles.Add(("Growth & evolution", "Growth", "Training & forms", null, "blossom", () => Hooks.ShowGrowth?.Invoke(id), true));
+            if (!dormant)
+                tiles.Add(("Prepare for absence", stocked ? "Manage meals" : "Away care", stocked ? "Prepaid food" : "Prepare meals",
+                    null, "habitat-0", () => Hooks.ShowAbsenceCare?.Invoke(id), true));
+            if (working || !dormant)
+                tiles.Add(("Facility jobs", working ? "Current job" : "Jobs", working ? "Manage assignment" : "Village facilities",
+                    null, "workshop-0", () => Hooks.ShowFacilities?.Invoke(), true));
+        }
+        string species = creature.SpeciesId;
+        tiles.Add(("Journal", "Journal", "Discovered form", "read", null, () => Hooks.ShowJournalEntry?.Invoke(species), true));
+
+        float shift = recovering ? 136f : 0f;
+        float height = (tiles.Count + 1) / 2 * 112f + 356f + shift;
+        Node p = OpenPanel(monster.name + " · " + (Clan)monster.clan, height + 70f);
+        current = p;
+
+        Node card = Surface("Companion condition", p, 20f, 61f, 464f, 180f, UiNight);
+        card.Graphic!.RaycastTarget = false;
+        UiArt(card, species, 12f, 8f, 150f, 158f);
+        string glyph = creature.Life switch
+        {
+            LifeState.Alive => dormant ? "rest" : "care",
+            LifeState.PermanentlyLost => "read",
+            _ => "recover",
+        };
+        UiGlyph(card, glyph, 176f, 20f, 26f, 26f, UiGold);
+        Label(card, CareCondition(creature), 211f, 19f, 242f, 54f, 23f, cream);
+        if (alive)
+        {
+            HealthBar(card, 178f, 104f, 266f, creature.Hp, creature.MaxHp);
+            Label(card, creature.Hp + " / " + creature.MaxHp + " HP", 178f, 126f, 266f, 30f, 18f, cream);
+        }
+        else
+        {
+            Label(card, recovering ? "Recovery needed\nCannot travel or enter dungeons" : "Remembered in your journal",
+                178f, 91f, 270f, 77f, 17f, cream);
+        }
+
+        feedback = Label(p, CareExplanation(creature, working, stocked), 20f, 257f, 464f, recovering ? 61f : 83f, 18f, green);
+        feedback.Node.Name = "Care explanation";
+
+        if (recovering)
+        {
+            Label(p, "Recover before " + CareDate(creature.LossUtcTicks + CreatureCare.RecoveryTicks), 20f, 327f, 464f, 28f, 19f, ink);
+            bool can = food >= 5 && fiber >= 3;
+            CareTile(p, "Recover · 5 food + 3 fiber", "Recover companion",
+                can ? "5 food + 3 fiber" : "Need 5 food + 3 fiber · you have " + food + " food / " + fiber + " fiber",
+                "recover", "", Submit("recover"), 20f, 370f, 464f, can);
+        }
+
+        for (int k = 0; k < tiles.Count; k++)
+        {
+            var t = tiles[k];
+            CareTile(p, t.Name, t.Caption, t.Detail, t.Glyph ?? "", t.Art ?? "", t.Tap,
+                k % 2 == 0 ? 20f : 260f, 356f + shift + 112f * (k / 2), 224f, t.Enabled);
+        }
+
+        float by = height + 8f;
+        if (returnTo is not null)
+            Button(p, "Back to companion choice", 20f, by, 306f, 44f, returnTo);
+        else
+            Button(p, "Back to collection", 20f, by, 306f, 44f, ShowMonsterCollection);
+        Button(p, "Refresh", 338f, by, 146f, 44f,
+            () => Engine.Tasks.Start(RefreshCompanionCare(id, p, returnTo), nameof(RefreshCompanionCare)));
+    }
+
+    private static string CareExplanation(Creature c, bool working, bool stocked) => c.Life switch
+    {
+        LifeState.Dead => "Recover to restore this companion and bring them home.",
+        LifeState.Departed => "Left after 72 hours without food. Recover to bring them home and explore together again.",
+        LifeState.PermanentlyLost => "The 168-hour recovery window has ended. This companion can no longer be recovered.",
+        _ when c.Dormant => "Rest pauses the care timer. Wake this companion to walk together or enter a dungeon.",
+        _ when working => "On a village assignment. Manage their job before resting, training or entering a dungeon.",
+        _ when stocked => "Prepaid meals are keeping them fed. Withdraw unused meals in Away care before choosing Rest.",
+        _ => "Feed before " + CareDate(c.LastFedUtcTicks + CreatureCare.NeglectTicks)
+            + " to keep them home. Rest pauses the care timer while you are away.",
+    };
+
+    /// <summary>One care tile: a night button with a gold trim, its picture, caption and detail.</summary>
+    public Button CareTile(Node parent, string name, string caption, string detail, string glyph, string art, Action onTap,
+        float x, float y, float width, bool enabled)
+    {
+        Button b = Button(parent, name, x, y, width, 100f, onTap);
+        NightTile(b);
+        Node n = b.Node;
+        Surface("Care tile trim", n, 0f, 0f, width, 3f, UiGold).Graphic!.RaycastTarget = false;
+        if (!string.IsNullOrEmpty(art))
+            UiArt(n, art, 12f, 16f, 48f, 54f);
+        else
+            UiGlyph(n, glyph, 16f, 22f, 40f, 40f, UiGold);
+        Label(n, caption, 72f, 13f, width - 82f, 30f, 20f, cream);
+        Label(n, detail, 72f, 47f, width - 82f, 46f, 15f, enabled ? CareDetail : UiGold);
+        b.Interactable = enabled;
+        return b;
+    }
+
+    /// <summary>
+    /// Step-wise: submits one care action. The same action on the same companion while it is still pending is
+    /// confirmed rather than sent as a new operation, so a repeated tap never acts twice.
+    /// </summary>
+    public IEnumerator SubmitCompanionCare(string id, string action, Node current, Label feedback, Action? after)
+    {
+        if (requestActive || companionCareSubmitting || panel != current || !current.Alive())
+            yield break;
+        companionCareSubmitting = true;
+        var locked = new List<Button>();
+        try
+        {
+            foreach (Button b in current.GetAllInChildren<Button>())
+                if (b.Interactable)
+                {
+                    b.Interactable = false;
+                    locked.Add(b);
+                }
+            if (panelFrame.Alive())
+                foreach (Button b in panelFrame!.GetAllInChildren<Button>())
+                    if (b.Interactable && !locked.Contains(b))
+                    {
+                        b.Interactable = false;
+                        locked.Add(b);
+                    }
+            if (feedback.Alive())
+                feedback.Text = action == "recover" ? CareRecoveringText : CareSavingText;
+
+            if (PendingCare() is { } saved && saved.creatureId == id && saved.action == action)
+            {
+                yield return ResumePending(after);
+            }
+            else if (CareRefusal(id, action) is { } refusal)
+            {
+                // The rules would refuse it at once: say why and send nothing.
+                Say(refusal);
+            }
+            else
+            {
+                var body = new CareBody
+                {
+                    operationId = NewOperation(),
+                    creatureId = id,
+                    action = action,
+                    revision = account?.revision ?? 0,
+                };
+                yield return Mutate(CareRoute, JsonSerializer.Serialize(body, CareJson), after);
+            }
+
+            if (panel == current && feedback.Alive())
+            {
+                string text = status.Alive() ? status!.Text : CareNotSavedText;
+                if (session.pendingRoute == CareRoute)
+                    text += CareRetryText;
+                feedback.Text = text;
+            }
+        }
+        finally
+        {
+            companionCareSubmitting = false;
+            foreach (Button b in locked)
+                if (b.Alive())
+                    b.Interactable = true;
+        }
+    }
+
+    // The saved care action, when the pending action is one.
+    private CareBody? PendingCare()
+    {
+        if (session.pendingRoute != CareRoute)
+            return null;
+        try
+        {
+            return JsonSerializer.Deserialize<CareBody>(session.pendingBody, CareJson);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    // The rules' sentence when the companion's own state refuses the action now; costs are the server's to judge.
+    private string? CareRefusal(string id, string action)
+    {
+        MonsterWire? wire = account?.creatures.FirstOrDefault(c => c.id == id);
+        if (wire is null)
+            return null;
+        Creature c = wire.ToCreature();
+        long now = EggNow;
+        try
+        {
+            switch (action)
+            {
+                case "feed":
+                case "care-pack":
+                    CreatureCare.Feed(c, now);
+                    break;
+                case "heal":
+                    CreatureCare.Heal(c, now);
+                    break;
+                case "rest":
+                    CreatureCare.SetDormant(c, true, now);
+                    break;
+                case "wake":
+                    CreatureCare.SetDormant(c, false, now);
+                    break;
+                case "recover":
+                    CreatureCare.Recover(c, now);
+                    break;
+            }
+        }
+        catch (RuleException e)
+        {
+            return e.Message;
+        }
+        return null;
+    }
+
+    /// <summary>Step-wise: fetches the account again and reopens the care screen of that companion.</summary>
+    public IEnumerator RefreshCompanionCare(string id, Node current, Action? returnTo)
+    {
+        if (requestActive || companionCareSubmitting)
+            yield break;
+        string accountId = account?.accountId ?? "";
+        string origin = serverAddress;
+        bool ok = false;
+        yield return EnsureAccount(r => ok = r);
+        if (!ok || panel != current || (account?.accountId ?? "") != accountId || serverAddress != origin)
+            yield break;
+        MonsterWire? found = account?.creatures.FirstOrDefault(c => c.id == id);
+        if (found is not null)
+            ShowMonsterDetails(found, returnTo);
+        else
+            ShowMonsterCollection();
+    }
+}

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Text.Json;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Transport;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Keeping;
+
+namespace Tessary.Client.Tests.Game;
+
+[Collection(GameCollection.Name)]
+public sealed class CompanionCareTests : IAsyncLifetime
+{
+    private const long Server = 638000000000000000;
+    private const long Hour = TimeSpan.TicksPerHour;
+
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private static string Monster(string id, string name, long lastFed, int hp = 30, int life = 0, bool dormant = false,
+        long loss = 0) =>
+        $$"""{"id":"{{id}}","name":"{{name}}","speciesId":"mossling","clan":1,"hp":{{hp}},"maxHp":30,"life":{{life}},"dormant":{{(dormant ? "true" : "false")}},"lastFedUtcTicks":{{lastFed}},"lossUtcTicks":{{loss}}}""";
+
+    private static string Account(int food, params string[] creatures) => $$"""
+        {"accountId":"acct-1","username":"kit","clan":"Water","revision":7,"serverUtcTicks":{{Server}},"starterClaimed":true,
+         "buildings":[],"capacity":12,"usedCapacity":{{creatures.Length}},
+         "inventory":[{"material":"food","quantity":{{food}}},{"material":"fiber","quantity":1},{"material":"food","quantity":0}],
+         "creatures":[{{string.Join(",", creatures)}}],"eggs":[{"id":"egg-1","speciesId":"mossling","readyAtUtcTicks":5}]}
+        """;
+
+    // A cached account only: the reconnect fails, so the care clock stays at the cached server time.
+    private GameRig Cached(string account)
+    {
+        GameRig rig = GameRig.Create(_folder, _server);
+        rig.SignedIn(cached: false);
+        AtomicClientFile.Write(rig.CachePath, account);
+        return rig.Start(meStatus: 503);
+    }
+
+    private static string TextOf(GameRig rig, string path) => rig.Host.Find(path).Get<Label>()!.Text;
+
+    private static bool Shows(GameRig rig, string text) =>
+        rig.Game.panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+
+    private static List<string> PanelButtons(GameRig rig) => rig.Game.panel!.Children
+        .Where(n => n.Get<Button>() is not null && n.Name != TessaryGame.CloseCaption).Select(n => n.Name).ToList();
+
+    private static List<string> Texts(Node node) =>
+        node.GetAllInChildren<Label>().Select(l => l.Text).Where(t => t.Length > 0).ToList();
+
+    [Fact]
+    public void The_collection_pages_the_companions_with_their_care_state_at_the_cached_clock()
+    {
+        GameRig rig = Cached(Account(3,
+            Monster("c-1", "Moss", Server - 72 * Hour + 1, hp: 12),
+            Monster("c-2", "Nap", Server - 100 * Hour, dormant: true),
+            Monster("c-3", "Gone", Server - 72 * Hour),
+            Monster("c-4", "Lost", 0, life: 3),
+            Monster("c-5", "Late", Server - 72 * Hour - 168 * Hour),
+            Monster("c-6", "Fifth", Server)));
+        TessaryGame game = rig.Game;
+        game.collectionPage = 9;
+
+        rig.Host.Click("Adventure controls/Companions");
+        rig.Host.RunFrames(3);
+
+        Assert.Equal(Server, game.EggNow);
+        Assert.True(Shows(rig, "6 / 12 spaces · Water"));
+        Assert.Equal(1, game.collectionPage);
+        Assert.NotNull(rig.Host.TryFind("Companion c-6"));
+        Assert.True(rig.Host.Find("Previous").Get<Button>()!.Interactable);
+        Assert.False(rig.Host.Find("Next").Get<Button>()!.Interactable);
+
+        rig.Host.Click("Previous");
+        Assert.True(Shows(rig, "1 / 2"));
+        Assert.Equal(["Moss", "Water · 12 / 30 HP"], Texts(rig.Host.Find("Companion c-1")));
+        Assert.Equal(["Nap", "Resting · 30 / 30 HP"], Texts(rig.Host.Find("Companion c-2")));
+        // Alive on the wire, but its deadline fell exactly at the cached server time.
+        Assert.Equal(["Gone", "Departed · Recover"], Texts(rig.Host.Find("Companion c-3")));
+        Assert.Null(rig.Host.Find("Companion c-3").Children.FirstOrDefault(n => n.Name == "Health bar"));
+        Assert.Equal(["Late", "Permanently lost · View details"], Texts(rig.Host.Find("Companion c-5")));
+        Assert.Null(rig.Host.TryFind("Companion c-4"));
+        Assert.Equal("Egg nursery · 1", rig.Host.Find("Egg nursery · 1").Name);
+    }
+
+    [Fact]
+    public void The_care_screen_explains_the_next_deadline_and_offers_the_actions_that_apply()
+    {
+        long fed = Server - 10 * Hour;
+        GameRig rig = Cached(Account(1, Monster("c-1", "Moss", fed, hp: 12), Monster("c-2", "Gone", Server - 80 * Hour)));
+        TessaryGame game = rig.Game;
+
+        game.ShowMonsterDetails(game.account!.creatures[0], null);
+        Assert.Equal("Moss · Water", TextOf(rig, "Panel content/Moss · Water"));
+        Assert.Equal("Injured", TextOf(rig, "Companion condition/Injured"));
+        Assert.Equal("Feed before " + TessaryGame.CareDate(fed + CreatureCare.NeglectTicks)
+            + " to keep them home. Rest pauses the care timer while you are away.", TextOf(rig, "Care explanation"));
+        Assert.Equal(["Feed · 1 food", "Heal · 2 food", "Let them rest", "Growth & evolution", "Prepare for absence",
+            "Facility jobs", "Journal", "Back to collection", "Refresh"], PanelButtons(rig));
+        Assert.True(rig.Host.Find("Feed · 1 food").Get<Button>()!.Interactable);
+        Assert.False(rig.Host.Find("Heal · 2 food").Get<Button>()!.Interactable);
+        Assert.Contains("Need 2 food", Texts(rig.Host.Find("Heal · 2 food")));
+
+        game.ShowMonsterDetails(game.account!.creatures[1], null);
+        long loss = Server - 80 * Hour + CreatureCare.NeglectTicks;
+        Assert.Equal("Recover before " + TessaryGame.CareDate(loss + CreatureCare.RecoveryTicks),
+            rig.Host.Find("Panel content").GetAllInChildren<Label>().Select(l => l.Text).Single(t => t.StartsWith("Recover before")));
+        Button recover = rig.Host.Find("Recover · 5 food + 3 fiber").Get<Button>()!;
+        Assert.False(recover.Interactable);
+        Assert.Contains("Need 5 food + 3 fiber · you have 1 food / 1 fiber", Texts(recover.Node));
+        Assert.Equal(["Recover · 5 food + 3 fiber", "Journal", "Back to collection", "Refresh"], PanelButtons(rig));
+
+        // A record no longer in the account falls back to the collection.
+        game.ShowMonsterDetails(new MonsterWire { id = "traded" }, null);
+        Assert.NotNull(rig.Host.TryFind("Panel content/Your companions"));
+    }
+
+    [Fact]
+    public void A_care_tap_sends_its_body_then_refreshes_the_account_and_returns()
+    {
+        string before = Account(2, Monster("c-1", "Moss", Server - Hour, hp: 12));
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(before);
+        TessaryGame game = rig.Game;
+        int returned = 0;
+        game.ShowMonsterDetails(game.account!.creatures[0], () => returned++);
+        Assert.Equal("Back to companion choice", rig.Host.Find("Back to companion choice").Name);
+
+        _server.Expect("GET", "/api/me", 200, before);
+        _server.Expect("POST", "/api/care", 200, "{}");
+        _server.Expect("GET", "/api/me", 200, Account(0, Monster("c-1", "Moss", Server, hp: 30)));
+        rig.Host.Click("Heal · 2 food");
+        Assert.Equal(TessaryGame.CareSavingText, TextOf(rig, "Care explanation"));
+        Assert.False(rig.Host.Find("Refresh").Get<Button>()!.Interactable);
+        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.requestActive, "the care action");
+        rig.Host.RunFrames(2);
+        Assert.Equal(1, returned);
+        Assert.False(game.companionCareSubmitting);
+
+        LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == "/api/care");
+        using JsonDocument body = JsonDocument.Parse(sent.Body);
+        Assert.Equal(["operationId", "creatureId", "action", "revision"], body.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(("c-1", "heal", 7L), (body.RootElement.GetProperty("creatureId").GetString(),
+            body.RootElement.GetProperty("action").GetString(), body.RootElement.GetProperty("revision").GetInt64()));
+        Assert.Equal(32, body.RootElement.GetProperty("operationId").GetString()!.Length);
+        Assert.Equal(30, game.account!.creatures[0].hp);
+        Assert.Equal("", game.session.pendingRoute);
+        _server.Verify();
+    }
+
+    [Theory]
+    [InlineData("heal", 0, "This companion is already healthy.")]
+    [InlineData("feed", 100, "Recovery is needed before care or battle.")]
+    [InlineData("recover", 0, "This individual cannot be recovered.")]
+    public void A_refusal_of_the_rules_is_said_and_nothing_is_sent(string action, int hoursUnfed, string sentence)
+    {
+        GameRig rig = Cached(Account(9, Monster("c-1", "Moss", Server - hoursUnfed * Hour)));
+        TessaryGame game = rig.Game;
+        game.ShowMonsterDetails(game.account!.creatures[0], null);
+        Node current = game.panel!;
+        Label feedback = rig.Host.Find("Care explanation").Get<Label>()!;
+        int before = _server.Requests.Count;
+
+        rig.Run(game.SubmitCompanionCare("c-1", action, current, feedback, null));
+
+        Assert.Equal(sentence, rig.Said[^1]);
+        Assert.Equal(sentence, feedback.Text);
+        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal("", game.session.pendingRoute);
+        Assert.True(rig.Host.Find("Refresh").Get<Button>()!.Interactable);
+        Assert.False(game.companionCareSubmitting);
+    }
+
+    [Fact]
+    public void An_unanswered_care_action_stays_pending_and_the_same_tap_confirms_it()
+    {
+        string account = Account(2, Monster("c-1", "Moss", Server - Hour));
+        var failing = new Tessary.Client.Transport.ClientTransport(handler: new FailingRouteHandler("/api/care"));
+        GameRig rig = GameRig.Create(_folder, _server, transport: failing).SignedIn().Start(account);
+        TessaryGame game = rig.Game;
+        game.ShowMonsterDetails(game.account!.creatures[0], null);
+
+        _server.Expect("GET", "/api/me", 200, account);
+        rig.Host.Click("Feed · 1 food");
+        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 2 && !game.requestActive, "the care action");
+        rig.Host.RunFrames(2);
+        string pending = game.session.pendingBody;
+        Assert.Equal("/api/care", game.session.pendingRoute);
+        Assert.EndsWith(TessaryGame.CareRetryText, TextOf(rig, "Care explanation"));
+
+        _server.Expect("GET", "/api/me", 200, account);
+        rig.Host.Click("Feed · 1 food");
+        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.requestActive, "the confirmation");
+        rig.Host.RunFrames(2);
+        Assert.Equal(pending, game.session.pendingBody);
+    }
+
+    [Theory]
+    [InlineData("guard", "Protection")]
+    [InlineData("support", "Support")]
+    [InlineData("Guard", "Exploring its instincts")]
+    [InlineData("", "Exploring its instincts")]
+    public void Focus_names(string id, string name) => Assert.Equal(name, TessaryGame.FocusName(id));
+
+    [Fact]
+    public void Care_dates_are_local_and_in_the_short_pattern()
+    {
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            var utc = new DateTime(2025, 3, 4, 21, 5, 0, DateTimeKind.Utc);
+            DateTime local = utc.ToLocalTime();
+            string expected = local.ToString("MMM", CultureInfo.InvariantCulture) + " " + local.Day + ", "
+                + (local.Hour % 12 == 0 ? 12 : local.Hour % 12) + ":" + local.Minute.ToString("00", CultureInfo.InvariantCulture)
+                + (local.Hour < 12 ? " AM" : " PM");
+            Assert.Equal(expected, TessaryGame.CareDate(utc.Ticks));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+}
