@@ -37,7 +37,7 @@ public static partial class BeaconRoad
 
     /// <summary>How far the travellers have come: 0 at the start, 3 once sheltered, whatever the landmark flags say.</summary>
     public static int Stage(RegionState s) =>
-        Set(s, Rescued) ? 3 : Set(s, AtArch) ? 2 : Set(s, AtStairs) ? 1 : 0;
+        RegionRules.IsSet(s, Rescued) ? 3 : RegionRules.IsSet(s, AtArch) ? 2 : RegionRules.IsSet(s, AtStairs) ? 1 : 0;
 
     /// <summary>
     /// Applies <paramref name="choice"/> at a station of the bank or at the archive account. The construction kit is
@@ -58,7 +58,7 @@ public static partial class BeaconRoad
                 throw new RuleException("beacon_choice", "Read the optional archive account.");
             }
 
-            return Set(s, Complete)
+            return RegionRules.IsSet(s, Complete)
                 ? o.message
                 : throw new RuleException("region_locked", "Finish the work in the field first. No archive hand-in is needed.");
         }
@@ -134,6 +134,4 @@ public static partial class BeaconRoad
         RegionRules.Journal(s, "A new boardwalk spans the flooded stones. The Whisps take the east-bank shelter approach, beyond Dane's watch.");
         return "The boardwalk is open. All three Whisps can reach shelter without further calls. Dane's patrol remains on the high road.";
     }
-
-    static bool Set(RegionState s, string flag) => s.flags.Contains(flag, StringComparer.Ordinal);
 }

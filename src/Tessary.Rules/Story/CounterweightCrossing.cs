@@ -25,7 +25,7 @@ public static class CounterweightCrossing
     {
         for (var n = 1; n <= 3; n++)
         {
-            if (Set(state, "crossing-" + weight + "-" + n.ToString(CultureInfo.InvariantCulture)))
+            if (RegionRules.IsSet(state, "crossing-" + weight + "-" + n.ToString(CultureInfo.InvariantCulture)))
             {
                 return n;
             }
@@ -56,7 +56,7 @@ public static class CounterweightCrossing
                 throw new RuleException("crossing_choice", "Read the optional archive account.");
             }
 
-            return Set(state, Complete)
+            return RegionRules.IsSet(state, Complete)
                 ? obj.message
                 : throw new RuleException("region_locked", "Finish the work in the field first. No archive hand-in is needed.");
         }
@@ -67,7 +67,7 @@ public static class CounterweightCrossing
         }
 
         // Once the campaign has closed the chapter its objects answer even without a plan.
-        if (CrossingChoices.Plan(state).Length == 0 && !Set(state, Complete))
+        if (CrossingChoices.Plan(state).Length == 0 && !RegionRules.IsSet(state, Complete))
         {
             throw new RuleException("crossing_choice", "Choose how to intercept the convoy at the hoist.");
         }
@@ -87,7 +87,7 @@ public static class CounterweightCrossing
             throw new RuleException("crossing_choice", "Read the saved interception outcome.");
         }
 
-        return Set(state, Dispatch)
+        return RegionRules.IsSet(state, Dispatch)
             ? CrossingChoices.Conclusion
             : throw new RuleException("region_locked", "Recover the load with the winch or win the captain's battle. The dispatch is secured during that action.");
     }
@@ -99,7 +99,7 @@ public static class CounterweightCrossing
             throw new RuleException("crossing_choice", "Adjust the marked weights or test the hoist.");
         }
 
-        if (Set(state, Balanced))
+        if (RegionRules.IsSet(state, Balanced))
         {
             return "The balanced crossing is pinned safely in place. Its ballast stays locked while people cross.";
         }
@@ -133,7 +133,7 @@ public static class CounterweightCrossing
                 : "The counterweight is too light. The safety latch holds; add ballast before trying again.";
         }
 
-        if (Set(state, obj.flag))
+        if (RegionRules.IsSet(state, obj.flag))
         {
             return "This outcome is already saved. The supplies and dispatch remain accounted for.";
         }
@@ -141,8 +141,6 @@ public static class CounterweightCrossing
         RegionRules.AddFlag(state, obj.flag);
         RegionRules.Journal(state, obj.journal);
         CrossingChoices.Resolve(state);
-        return Set(state, Dispatch) ? CrossingChoices.Conclusion : obj.message;
+        return RegionRules.IsSet(state, Dispatch) ? CrossingChoices.Conclusion : obj.message;
     }
-
-    static bool Set(RegionState state, string flag) => state.flags.Contains(flag, StringComparer.Ordinal);
 }

@@ -37,7 +37,7 @@ public static partial class ElectricRelay
             throw new RuleException("relay_choice", "Read the optional archive account.");
         }
 
-        return Set(s, Complete)
+        return RegionRules.IsSet(s, Complete)
             ? obj.message
             : throw new RuleException("region_locked", "Finish the work in the field first. No archive hand-in is needed.");
     }
@@ -57,7 +57,7 @@ public static partial class ElectricRelay
             throw new RuleException("relay_choice", "Set a linked dial or send a test pulse.");
         }
 
-        if (Set(s, Linked))
+        if (RegionRules.IsSet(s, Linked))
         {
             return "The working route is latched. Your transmission plan stays saved.";
         }
@@ -98,7 +98,7 @@ public static partial class ElectricRelay
             throw new RuleException("relay_choice", "Confirm this chapter action.");
         }
 
-        if (Set(s, obj.flag))
+        if (RegionRules.IsSet(s, obj.flag))
         {
             return "This warning and its evidence are already recorded.";
         }
@@ -109,7 +109,7 @@ public static partial class ElectricRelay
             throw new RuleException("relay_choice", "Choose the transmission method before sending.");
         }
 
-        if (plan == "beacon" && !Set(s, "relay-nell-defeated"))
+        if (plan == "beacon" && !RegionRules.IsSet(s, "relay-nell-defeated"))
         {
             throw new RuleException("relay_guard", "Defeat Nell before broadcasting from the guarded receiver.");
         }
@@ -119,6 +119,4 @@ public static partial class ElectricRelay
         RelayChoices.Resolve(s);
         return obj.message;
     }
-
-    static bool Set(RegionState s, string flag) => s.flags.Contains(flag, StringComparer.Ordinal);
 }

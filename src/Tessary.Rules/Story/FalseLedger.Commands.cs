@@ -10,7 +10,7 @@ public static partial class FalseLedger
     public static string Interact(RegionState s, RegionObject obj, string? command)
     {
         RegionRules.Near(s, obj.x, obj.y);
-        if (s.areaId != Area || !IsSet(s, "dispatch-complete") || !IsSet(s, "relay-lead") || !RegionRules.Has(s, obj.requires))
+        if (s.areaId != Area || !RegionRules.IsSet(s, "dispatch-complete") || !RegionRules.IsSet(s, "relay-lead") || !RegionRules.Has(s, obj.requires))
         {
             throw new RuleException("region_locked", "Finish Joint dispatch and follow the known Electricity road to Coppergate's bonded store. Prove the accounts before choosing what to do with the reserve.");
         }
@@ -33,7 +33,7 @@ public static partial class FalseLedger
             throw new RuleException("ledger_evidence", "Mark two receipts and compare their claims.");
         }
 
-        if (IsSet(s, Proof))
+        if (RegionRules.IsSet(s, Proof))
         {
             return "The duplicate claim is proved. Your evidence stays pinned; choose how to use the recovered reserve.";
         }
@@ -78,12 +78,12 @@ public static partial class FalseLedger
             throw new RuleException("ledger_choice", "Use the evidence board, allocation board or your chosen final station.");
         }
 
-        if (!IsSet(s, Proof) || Plan(s) != station)
+        if (!RegionRules.IsSet(s, Proof) || Plan(s) != station)
         {
             throw new RuleException("ledger_plan", "Prove the accounts and commit this station's plan first.");
         }
 
-        if (IsSet(s, Complete))
+        if (RegionRules.IsSet(s, Complete))
         {
             return "The false ledger is already resolved. Your permanent outcome remains; no repeated reward or report is needed.";
         }
@@ -100,7 +100,7 @@ public static partial class FalseLedger
 
     private static string Allocate(RegionState s, string command)
     {
-        if (!IsSet(s, Proof))
+        if (!RegionRules.IsSet(s, Proof))
         {
             throw new RuleException("ledger_proof", "Compare the contradictory receipts before assigning the recovered reserve.");
         }

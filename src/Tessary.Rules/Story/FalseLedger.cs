@@ -76,6 +76,4 @@ public static partial class FalseLedger
             .Replace("two food", "one food", StringComparison.Ordinal)
             .Replace("2 food", "1 food", StringComparison.Ordinal);
     }
-
-    private static bool IsSet(RegionState s, string flag) => s.flags.Contains(flag, StringComparer.Ordinal);
 }

@@ -10,7 +10,7 @@ public static partial class JointDispatch
     public static string Interact(RegionState s, RegionObject obj, string? command)
     {
         RegionRules.Near(s, obj.x, obj.y);
-        if (s.areaId != Area || !IsSet(s, "destination-complete"))
+        if (s.areaId != Area || !RegionRules.IsSet(s, "destination-complete"))
         {
             throw new RuleException("region_locked", "Preserve the receiving list at Old tally yard, then follow its dispatch road to this junction.");
         }
@@ -71,7 +71,7 @@ public static partial class JointDispatch
             throw new RuleException("dispatch_plan", "Commit the quiet reroute before changing its freight switches.");
         }
 
-        if (IsSet(s, Linked))
+        if (RegionRules.IsSet(s, Linked))
         {
             return "The tested freight route is latched. Release the loads at the western console to finish the reroute.";
         }
@@ -117,17 +117,17 @@ public static partial class JointDispatch
             throw new RuleException("dispatch_plan", "This console belongs to the other junction plan. Your saved choice remains unchanged.");
         }
 
-        if (station == "signal" && !IsSet(s, Guard))
+        if (station == "signal" && !RegionRules.IsSet(s, Guard))
         {
             throw new RuleException("dispatch_guard", "Defeat the junction guard in a real battle before correcting the public signal.");
         }
 
-        if (station == "reroute" && !IsSet(s, Linked))
+        if (station == "reroute" && !RegionRules.IsSet(s, Linked))
         {
             throw new RuleException("dispatch_puzzle", "Connect and test the three freight switches before releasing the loads.");
         }
 
-        if (IsSet(s, Complete))
+        if (RegionRules.IsSet(s, Complete))
         {
             return "The junction is already restored by your saved plan. No return report or repeated reward is needed.";
         }

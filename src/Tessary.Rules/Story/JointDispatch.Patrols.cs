@@ -6,5 +6,5 @@ public static partial class JointDispatch
 {
     /// <summary>Once the signal plan has finished, the junction's guards withdraw.</summary>
     public static bool Diverted(RegionState s, RegionObject guard) =>
-        IsSet(s, Complete) && IsSet(s, Signal) && guard.flag is Guard or Patrol;
+        RegionRules.IsSet(s, Complete) && RegionRules.IsSet(s, Signal) && guard.flag is Guard or Patrol;
 }

@@ -102,6 +102,4 @@ public static partial class JointDispatch
             current = next;
         }
     }
-
-    private static bool IsSet(RegionState s, string flag) => s.flags.Contains(flag, StringComparer.Ordinal);
 }

@@ -38,7 +38,7 @@ public static partial class ShadowRoute
             throw new RuleException("night_choice", "Read the optional archive account.");
         }
 
-        return Set(s, Complete)
+        return RegionRules.IsSet(s, Complete)
             ? o.message
             : throw new RuleException("region_locked", "Finish the work in the field first. No archive hand-in is needed.");
     }
@@ -55,7 +55,7 @@ public static partial class ShadowRoute
             throw new RuleException("night_choice", "Turn, flip or compare the rubbing.");
         }
 
-        if (Set(s, Found))
+        if (RegionRules.IsSet(s, Found))
         {
             return "The service route is traced and saved. Leave the sleeping pools undisturbed; follow the old store passage.";
         }
@@ -98,7 +98,7 @@ public static partial class ShadowRoute
             throw new RuleException("night_choice", "Confirm this route action.");
         }
 
-        if (o.kind == "night-evidence" && !Set(s, Evidence))
+        if (o.kind == "night-evidence" && !RegionRules.IsSet(s, Evidence))
         {
             var plan = ShadowChoices.Plan(s);
             if (plan.Length == 0)
@@ -106,13 +106,13 @@ public static partial class ShadowRoute
                 throw new RuleException("night_choice", "Choose how to handle the copied mark before taking the record.");
             }
 
-            if (plan == "public" && !Set(s, "night-voss-defeated"))
+            if (plan == "public" && !RegionRules.IsSet(s, "night-voss-defeated"))
             {
                 throw new RuleException("night_guard", "Defeat Voss before publishing the book in the public challenge.");
             }
         }
 
-        if (o.kind == "night-shelter" && !Set(s, Home))
+        if (o.kind == "night-shelter" && !RegionRules.IsSet(s, Home))
         {
             throw new RuleException("night_choice", "The warning is sent from the cargo record. No shelter hand-in is needed.");
         }
@@ -123,7 +123,7 @@ public static partial class ShadowRoute
     // Records the object's discovery once; taking the cargo record also settles the chapter's outcome.
     static string Record(RegionState s, RegionObject o)
     {
-        if (Set(s, o.flag))
+        if (RegionRules.IsSet(s, o.flag))
         {
             return "This discovery and its outcome are already saved.";
         }
@@ -140,6 +140,4 @@ public static partial class ShadowRoute
             ? "The copied record clears the night crew. Your discreet warning is received; the southern postern opens. The patrols remain active."
             : "The published cargo record clears the night crew. Nell withdraws from the compromised route. The shelter has its warning.";
     }
-
-    static bool Set(RegionState s, string flag) => s.flags.Contains(flag, StringComparer.Ordinal);
 }

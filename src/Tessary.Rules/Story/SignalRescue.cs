@@ -12,12 +12,12 @@ public static class SignalRescue
     const string Rescued = "signal-yard-rescued";
 
     public static string Approach(RegionState s) =>
-        Set(s, "signal-rescue-quiet") ? "quiet" : Set(s, "signal-rescue-direct") ? "direct" : "";
+        RegionRules.IsSet(s, "signal-rescue-quiet") ? "quiet" : RegionRules.IsSet(s, "signal-rescue-direct") ? "direct" : "";
 
     public static bool Ready(RegionState s, string? approach) => approach switch
     {
-        "quiet" => Set(s, "signal-release-open"),
-        "direct" => Set(s, "signal-voss-defeated"),
+        "quiet" => RegionRules.IsSet(s, "signal-release-open"),
+        "direct" => RegionRules.IsSet(s, "signal-voss-defeated"),
         _ => false,
     };
 
@@ -37,7 +37,7 @@ public static class SignalRescue
             throw new RuleException("signal_choice", "Choose the quiet release or the captain's master release.");
         }
 
-        if (Set(s, Rescued))
+        if (RegionRules.IsSet(s, Rescued))
         {
             return "The creatures are already free. Your earlier rescue and rewards remain saved.";
         }
@@ -59,6 +59,4 @@ public static class SignalRescue
         RegionRules.Journal(s, text);
         return text;
     }
-
-    static bool Set(RegionState s, string flag) => s.flags.Contains(flag, StringComparer.Ordinal);
 }

@@ -27,7 +27,7 @@ public static partial class WaterChoices
     /// <see cref="Iron"/> iron.
     /// </summary>
     public static bool ClaimReserve(RegionState s) =>
-        Plan(s) == "freight" && Set(s, WaterConvoy.Rescued) && RegionRules.AddFlag(s, Reserve);
+        Plan(s) == "freight" && RegionRules.IsSet(s, WaterConvoy.Rescued) && RegionRules.AddFlag(s, Reserve);
 
     /// <summary>Opens or closes a channel. The race is open by default, so its flag records it closed.</summary>
     public static void SetChannel(RegionState s, string channel, bool open)
@@ -71,7 +71,7 @@ public static partial class WaterChoices
         RegionRules.AddFlag(s, WaterConvoy.Route);
 
         // A current latched before the plan was known is brought to the plan's own safe settings.
-        if (Set(s, WaterConvoy.Flow))
+        if (RegionRules.IsSet(s, WaterConvoy.Flow))
         {
             SetChannel(s, "refuge", true);
             SetChannel(s, "race", false);
@@ -83,6 +83,4 @@ public static partial class WaterChoices
         return "The dispatch follows the deep channel; the painted mill arrow was a diversion. " + Name(wanted)
             + " is committed. Use the linked controls here to set a safe current. Both plans preserve the refuge and free every captive.";
     }
-
-    static bool Set(RegionState s, string flag) => s.flags.Contains(flag, StringComparer.Ordinal);
 }

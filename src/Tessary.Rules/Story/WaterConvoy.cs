@@ -22,8 +22,8 @@ public static class WaterConvoy
     public static ImmutableArray<string> Evidence { get; } = ["water-rope-evidence", "water-draft-evidence", "water-marker-evidence"];
 
     public static bool Open(RegionState s, string channel) => channel == "race"
-        ? !Set(s, "water-race-closed")
-        : Set(s, "water-" + channel + "-open");
+        ? !RegionRules.IsSet(s, "water-race-closed")
+        : RegionRules.IsSet(s, "water-" + channel + "-open");
 
     /// <summary>The refuge open, the race closed and the bypass as the plan needs it; false without a plan.</summary>
     public static bool Ready(RegionState s)
@@ -54,7 +54,7 @@ public static class WaterConvoy
                     throw new RuleException("water_choice", "Read the optional archive account.");
                 }
 
-                return Set(s, Complete)
+                return RegionRules.IsSet(s, Complete)
                     ? obj.message
                     : throw new RuleException("region_locked", "Finish the work in the field first. No archive hand-in is needed.");
             case "water-chart" or "water-control" or "water-balance":
@@ -82,7 +82,7 @@ public static class WaterConvoy
             throw new RuleException("water_choice", "Use a linked channel control or test the current here.");
         }
 
-        if (Set(s, Flow))
+        if (RegionRules.IsSet(s, Flow))
         {
             return "The safety latch holds your saved current. The refuge and central crossing stay safe.";
         }
@@ -118,7 +118,7 @@ public static class WaterConvoy
             throw new RuleException("water_choice", "Confirm this chapter action.");
         }
 
-        if (Set(s, obj.flag))
+        if (RegionRules.IsSet(s, obj.flag))
         {
             return "The barge is empty. The Whisps are safe in the open channel.";
         }
@@ -132,6 +132,4 @@ public static class WaterConvoy
         RegionRules.Journal(s, obj.journal);
         return obj.message;
     }
-
-    static bool Set(RegionState s, string flag) => s.flags.Contains(flag, StringComparer.Ordinal);
 }

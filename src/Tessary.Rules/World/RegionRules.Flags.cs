@@ -27,6 +27,9 @@ public static partial class RegionRules
         return true;
     }
 
+    /// <summary>Whether one flag is set, compared exactly.</summary>
+    public static bool IsSet(RegionState state, string flag) => state.flags.Contains(flag, StringComparer.Ordinal);
+
     /// <summary>
     /// True when every "&amp;"-joined flag of <paramref name="conditions"/> is set. Nothing is trimmed, so an empty
     /// part (a doubled, leading or trailing "&amp;") is never met: authored content must not rely on blanks.
