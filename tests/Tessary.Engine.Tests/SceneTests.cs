@@ -211,4 +211,47 @@ public sealed class SceneTests
 
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Sprite_world_bounds_follow_pivot_scale_and_rotation()
+    {
+        var parent = new Node("Parent") { LocalPosition = new Vector2(2, 3), LocalScale = new Vector2(2, 2) };
+        var child = new Node("Tree", parent);
+        // 48 pixels at 48 per unit, pivot at the bottom centre: one unit, standing on its origin.
+        SpriteRenderer tree = child.Add(new SpriteRenderer { Sprite = Square(1, pivot: new Vector2(0.5f, 0f)) });
+
+        Assert.Equal(new WorldRect(-0.5f, 0f, 1f, 1f), tree.LocalBounds);
+        Assert.Equal(new WorldRect(1f, 3f, 2f, 2f), tree.WorldBounds);
+        Assert.True(tree.WorldBounds.Contains(new Vector2(2f, 4.9f)));
+        Assert.False(tree.WorldBounds.Contains(new Vector2(2f, 5.1f)));
+
+        child.LocalRotation = 90f;
+        WorldRect turned = tree.WorldBounds;
+        Assert.Equal(0f, turned.X, 4);
+        Assert.Equal(2f, turned.Width, 4);
+        Assert.Equal(2f, turned.Height, 4);
+
+        Assert.Equal(new WorldRect(2f, 3f, 0f, 0f), new Node("Empty", parent).Add(new SpriteRenderer()).WorldBounds);
+    }
+
+    [Fact]
+    public void Reparenting_can_keep_the_world_placement()
+    {
+        var from = new Node("From") { LocalPosition = new Vector2(5, -1), LocalScale = new Vector2(2, 2), LocalRotation = 30f };
+        var to = new Node("To") { LocalPosition = new Vector2(-3, 4), LocalScale = new Vector2(0.5f, 0.5f) };
+        var prop = new Node("Prop", from) { LocalPosition = new Vector2(1, 1), LocalRotation = 15f };
+        Matrix3x2 before = prop.WorldMatrix;
+
+        prop.SetParent(to, keepWorldPlacement: true);
+
+        Assert.Same(to, prop.Parent);
+        Matrix3x2 after = prop.WorldMatrix;
+        foreach ((float a, float b) in new[] { (before.M11, after.M11), (before.M12, after.M12), (before.M21, after.M21),
+                     (before.M22, after.M22), (before.M31, after.M31), (before.M32, after.M32) })
+            Assert.Equal(a, b, 3);
+
+        var plain = new Node("Plain", from) { LocalPosition = new Vector2(1, 1) };
+        plain.SetParent(to, keepWorldPlacement: false);
+        Assert.Equal(new Vector2(1, 1), plain.LocalPosition);
+    }
 }

@@ -146,6 +146,31 @@ public sealed class Node
         RectComponent?.MarkDirty();
     }
 
+    /// <summary>
+    /// Moves the node under another parent; with <paramref name="keepWorldPlacement"/> its local position, scale and
+    /// rotation are recomputed so that it stays where it was in the world (scale and rotation as far as the new
+    /// parent's matrix can express them without shear).
+    /// </summary>
+    public void SetParent(Node? parent, bool keepWorldPlacement)
+    {
+        if (!keepWorldPlacement)
+        {
+            SetParent(parent);
+            return;
+        }
+        Matrix3x2 world = WorldMatrix;
+        SetParent(parent);
+        Matrix3x2 local = world;
+        if (parent is not null && Matrix3x2.Invert(parent.WorldMatrix, out Matrix3x2 inverse))
+            local = world * inverse;
+        float sx = MathF.Sqrt(local.M11 * local.M11 + local.M12 * local.M12);
+        float det = local.M11 * local.M22 - local.M12 * local.M21;
+        float sy = sx > 0f ? det / sx : MathF.Sqrt(local.M21 * local.M21 + local.M22 * local.M22);
+        LocalRotation = sx > 0f ? MathF.Atan2(local.M12, local.M11) * (180f / MathF.PI) : 0f;
+        LocalScale = new Vector2(sx, sy);
+        LocalPosition = local.Translation;
+    }
+
     public int SiblingIndex
     {
         get => Parent?._children.IndexOf(this) ?? 0;

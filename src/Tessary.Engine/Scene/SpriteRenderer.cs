@@ -13,6 +13,39 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
+    /// <summary>The sprite's rectangle at scale 1 in its node's units, pivot at the origin; empty without a sprite.</summary>
+    public WorldRect LocalBounds
+    {
+        get
+        {
+            if (Sprite is not { } sprite)
+                return default;
+            PixelRect r = sprite.Rect;
+            float w = r.Width / sprite.PixelsPerUnit, h = r.Height / sprite.PixelsPerUnit;
+            return new WorldRect(-sprite.Pivot.X * w, -sprite.Pivot.Y * h, w, h);
+        }
+    }
+
+    /// <summary>
+    /// The axis-aligned world rectangle the drawn sprite covers (its corners through the node's world matrix);
+    /// empty at the node's position without a sprite.
+    /// </summary>
+    public WorldRect WorldBounds
+    {
+        get
+        {
+            Matrix3x2 m = Node.WorldMatrix;
+            if (Sprite is null)
+                return new WorldRect(m.Translation.X, m.Translation.Y, 0f, 0f);
+            WorldRect b = LocalBounds;
+            Vector2 a = Vector2.Transform(new Vector2(b.X, b.Y), m), c = Vector2.Transform(new Vector2(b.Right, b.Y), m);
+            Vector2 d = Vector2.Transform(new Vector2(b.X, b.Top), m), e = Vector2.Transform(new Vector2(b.Right, b.Top), m);
+            float minX = MathF.Min(MathF.Min(a.X, c.X), MathF.Min(d.X, e.X)), maxX = MathF.Max(MathF.Max(a.X, c.X), MathF.Max(d.X, e.X));
+            float minY = MathF.Min(MathF.Min(a.Y, c.Y), MathF.Min(d.Y, e.Y)), maxY = MathF.Max(MathF.Max(a.Y, c.Y), MathF.Max(d.Y, e.Y));
+            return new WorldRect(minX, minY, maxX - minX, maxY - minY);
+        }
+    }
+
     internal override void Draw(WorldPass pass, in Matrix3x2 toTarget)
     {
         Sprite? sprite = Sprite;
