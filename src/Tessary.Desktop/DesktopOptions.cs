@@ -24,6 +24,8 @@ internal sealed class DesktopOptions
     public bool Help;
     /// <summary>The position the desktop reports as its location fix (marked as a mock fix), or none.</summary>
     public (double Latitude, double Longitude)? Location;
+    /// <summary>Show this area's region view alone in place of the game, or none.</summary>
+    public AreaPreview.Request? PreviewArea;
 
     public const string Usage =
         """
@@ -42,6 +44,8 @@ internal sealed class DesktopOptions
           --probe-text TEXT    draw TEXT at the top-left after each frame (window tests look for its pixels)
           --probe-sprites N    draw N textured quads in a pixel target after each frame (backend load check)
           --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
+          --preview-area ID[@X,Y]  show the region view of a shipped area alone (no server, no HUD), the tamer on
+                               cell X,Y or on the first exit's cell
         """;
 
     /// <summary>Reads the arguments; a fault is thrown as <see cref="FormatException"/> with a message for the player.</summary>
@@ -100,6 +104,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--probe-sound":
                     options.ProbeSound = true;
+                    break;
+                case "--preview-area":
+                    options.PreviewArea = AreaPreview.Parse(Value());
                     break;
                 case "--probe-sprites":
                     options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);

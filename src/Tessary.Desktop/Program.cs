@@ -93,7 +93,7 @@ internal static class Program
             game.UseIdentityScreens();
             if (options.Location is { } fix)
                 game.locationService = new FixedLocationService(fix.Latitude, fix.Longitude);
-            var host = new GameHost(renderer, platform, game);
+            var host = new GameHost(renderer, platform, options.PreviewArea is { } preview ? new AreaPreview(preview) : game);
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }
         finally
