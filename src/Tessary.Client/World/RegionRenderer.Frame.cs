@@ -25,6 +25,9 @@ public sealed partial class RegionRenderer
     /// <summary>The view walks no route of its own; movement comes only through continuous poses.</summary>
     public bool RouteMoving => false;
 
+    /// <summary>Cells walked so far; drives the walk frames.</summary>
+    internal float Gait => gait;
+
     public bool Moving => RouteMoving || directMoving;
 
     /// <summary>The world point of a cell point: y flips to grow upward.</summary>
