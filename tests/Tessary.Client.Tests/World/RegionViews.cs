@@ -91,6 +91,18 @@ internal static class RegionViews
         return cells;
     }
 
+    public static int TriangleCountIn(this Mesh mesh, int x, int y)
+    {
+        int n = 0;
+        for (int i = 0; i + 2 < mesh.Indices.Count; i += 3)
+        {
+            Vector2 c = (mesh.Vertices[mesh.Indices[i]] + mesh.Vertices[mesh.Indices[i + 1]] + mesh.Vertices[mesh.Indices[i + 2]]) / 3f;
+            if ((int)MathF.Floor(c.X) == x && (int)MathF.Floor(-c.Y) == y)
+                n++;
+        }
+        return n;
+    }
+
     /// <summary>The drawn width of a prop in cells.</summary>
     public static float Width(this SpriteRenderer prop) => prop.Sprite!.WorldSize.X * prop.Node.LocalScale.X;
 }
