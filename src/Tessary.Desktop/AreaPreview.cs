@@ -84,7 +84,7 @@ internal sealed class AreaPreview(AreaPreview.Request request) : IGameComponent
         var node = new Node("Region / " + area.id, engine.Scene);
         var view = node.Add(new RegionRenderer(new TerrainArt(resources, engine.Renderer), new SpriteSheetArt(resources, engine.Renderer))
         {
-            Warn = engine.Platform.Log.Warning,
+            Log = engine.Platform.Log,
         });
         _view = view;
         _build = engine.Tasks.Start(view.Build(area, state, "teal", true), "Preview " + area.id);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Art;
+using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
 
@@ -22,7 +23,7 @@ public sealed partial class RegionRenderer
     private int companionFacing;
     private string companionSpecies = "";
     private int companionVariant;
-    private CreatureFrameFallback? companionFrames;
+    private CreatureFramePose? companionFrames;
 
     /// <summary>The companion's continuous position in cells.</summary>
     public Vector2 CompanionPosition => companionPosition;
@@ -94,12 +95,12 @@ public sealed partial class RegionRenderer
             companionFacing = PixelSliceArt.Facing(step.X, step.Y, companionFacing);
         }
         SpriteRenderer companion = pixelCompanion!;
-        companionFrames ??= new CreatureFrameFallback(Warn);
-        if (companionFrames.Pose(companion, companionSpecies, walking, companionDistance, companionFacing))
-        {
-            Vector3 p = CreatureAppearance.Proportions(companionVariant);
-            companion.Node.LocalScale *= new Vector2(p.X, p.Y);
-        }
+        // A species with an idle frame but no walk frame walks on its idle frame rather than stopping the frame; the
+        // companion is only shown once it has an idle frame.
+        companionFrames ??= new CreatureFramePose(PixelSliceArt.Library, Log ?? new ConsoleLog(TextWriter.Null));
+        companionFrames.Pose(companion, companionSpecies, walking, companionDistance, companionFacing);
+        Vector3 p = CreatureAppearance.Proportions(companionVariant);
+        companion.Node.LocalScale *= new Vector2(p.X, p.Y);
         companion.Node.LocalPosition = Snapped(companionPosition);
         companion.SortingOrder = Sort(companionPosition) + 1;
     }

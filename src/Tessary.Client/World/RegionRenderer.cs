@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
+using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 using Tessary.Rules.World;
@@ -43,8 +44,8 @@ public sealed partial class RegionRenderer(TerrainArt terrain, SpriteSheetArt sh
     /// <summary>The tamer style the frames are drawn in: a known style, else "teal".</summary>
     public string Style => style;
 
-    /// <summary>Hears one line per species whose art makes the companion fall back to its idle frame.</summary>
-    public Action<string>? Warn { get; set; }
+    /// <summary>Hears one warning per species whose companion walks on its idle frame; none: not reported.</summary>
+    public ILog? Log { get; set; }
 
     /// <summary>
     /// Builds the whole view for the area and the state: a step-wise task that yields the pixel build as a nested

@@ -4,6 +4,7 @@ using Tessary.Client.Tests.Art;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
+using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Scene;
 using static Tessary.Client.Tests.World.RegionViews;
 
@@ -116,12 +117,12 @@ public sealed class RegionFrameTests
         var resources = OverlayResources.Shipped()
             .With(PixelCreatureArt.ManifestPath + ".json", "{\"items\":[{\"id\":\"stillfin\",\"group\":\"creatures-test\",\"stage\":0}]}")
             .WithAtlas(Atlas, ("stillfin-0", 0, 0, 24, 24));
-        var warnings = new List<string>();
+        var log = new RecordingLog();
         try
         {
             PixelSliceArt.Initialize(ArtFixture.Library(resources));
             RegionRenderer view = Built(Open(30, 3), x: 2, y: 1);
-            view.Warn = warnings.Add;
+            view.Log = log;
             view.SetPixelCompanion("stillfin", 0);
             Assert.Throws<InvalidOperationException>(() => PixelCreatureArt.Pose(new SpriteRenderer(), "stillfin", true, 0.6f, 0));
 
@@ -134,7 +135,7 @@ public sealed class RegionFrameTests
             var companion = (SpriteRenderer)view.Node.FindChild("Following companion")!.Renderer!;
             Assert.Equal("stillfin-0" + PixelArtLibrary.CloneSuffix, companion.Sprite!.Name);
             Assert.True(view.CompanionPosition.X > 5f, $"The companion stayed at {view.CompanionPosition}.");
-            Assert.Single(warnings);
+            Assert.Single(log.Warnings);
         }
         finally
         {
