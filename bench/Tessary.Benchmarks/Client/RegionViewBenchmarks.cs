@@ -21,7 +21,7 @@ namespace Tessary.Benchmarks.Client;
 /// <summary>
 /// The region view over the shipped art: the whole build, every resume, of the largest shipped area (crosswater,
 /// 38 × 36), of reedwater and of a 64 × 64 open field. Beside the time, the columns give the longest single resume
-/// (one frame's share of the build) and the meshes and nodes a build makes, measured once per area.
+/// (one frame's share of the build, the median over warm builds) and the meshes and nodes a build makes.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(BuildColumns))]
@@ -67,7 +67,7 @@ public class RegionBuildBenchmarks
         public int PriorityInCategory => 0;
         public bool IsNumeric => true;
         public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => name + " of one build, measured apart from the timed runs";
+        public string Legend => name + " of a build, measured in the host apart from the timed runs";
         public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
         public bool IsAvailable(Summary summary) => true;
 
@@ -201,24 +201,35 @@ internal static class RegionViewBench
         return resumes;
     }
 
-    /// <summary>One build of the area after a warm-up build: its longest resume and what it made.</summary>
+    /// <summary>
+    /// Builds of the area after warm-up builds (so the code runs optimised, as in a long session): the median over
+    /// the builds of their longest resume, and what one build made.
+    /// </summary>
     public static Profile Measure(string id)
     {
+        // Tiered compilation promotes hot code after some calls and a short delay: warm for a second at least.
+        const int Measured = 15;
+        TimeSpan warmFor = TimeSpan.FromSeconds(1);
         if (Profiles.TryGetValue(id, out Profile known))
             return known;
         UseShippedArt();
         RegionArea area = Load(id);
-        RegionRenderer warm = NewView();
-        Run(warm.Build(area, StateOn(area), "teal", true), null);
-        warm.Node.Destroy();
-
-        var times = new List<TimeSpan>();
-        RegionRenderer view = NewView();
-        int resumes = Run(view.Build(area, StateOn(area), "teal", true), times);
-        int nodes = 0, meshes = 0;
-        Count(view.Node, ref nodes, ref meshes);
-        view.Node.Destroy();
-        return Profiles[id] = new Profile(times.Max(), resumes, meshes, nodes);
+        var longest = new List<TimeSpan>();
+        int resumes = 0, nodes = 0, meshes = 0;
+        long started = Stopwatch.GetTimestamp();
+        for (int i = 0; longest.Count < Measured; i++)
+        {
+            var times = new List<TimeSpan>();
+            RegionRenderer view = NewView();
+            resumes = Run(view.Build(area, StateOn(area), "teal", true), times);
+            if (Stopwatch.GetElapsedTime(started) > warmFor)
+                longest.Add(times.Max());
+            if (i == 0)
+                Count(view.Node, ref nodes, ref meshes);
+            view.Node.Destroy();
+        }
+        longest.Sort();
+        return Profiles[id] = new Profile(longest[longest.Count / 2], resumes, meshes, nodes);
     }
 
     private static void Count(Node node, ref int nodes, ref int meshes)
