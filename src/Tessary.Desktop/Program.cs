@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tessary.Client.Features;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
 using Tessary.Engine.Hosting;
@@ -90,9 +91,7 @@ internal static class Program
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
             var game = new TessaryGame(launch);
-            game.UseIdentityScreens();
-            if (options.Location is { } fix)
-                game.locationService = new FixedLocationService(fix.Latitude, fix.Longitude);
+            GameFeatures.AddAll(game, options.Location is { } fix ? new FixedLocationService(fix.Latitude, fix.Longitude) : null);
             var host = new GameHost(renderer, platform, game);
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }

@@ -309,7 +309,7 @@ public sealed class DungeonImageUrlTests
             _ => null,
         };
 
-        string? url = Tessary.Client.Game.TessaryGame.DungeonImageUrl("https://play.example", id);
+        string? url = Tessary.Client.Content.DungeonImageCache.DungeonImageUrl("https://play.example", id);
 
         Assert.Equal(requested ? $"https://play.example/dungeon-assets/{Id}.png" : null, url);
     }
