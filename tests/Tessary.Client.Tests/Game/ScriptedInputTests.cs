@@ -49,12 +49,10 @@ public sealed partial class ScriptedInputTests : IAsyncLifetime
     private static GameRig Rig(TempFolder folder, LoopbackServer server)
     {
         GameRig rig = GameRig.Create(folder, server);
-        TessaryGame g = rig.Game;
-        TessaryGame.ScreenHooks h = g.Hooks;
-        (h.ShowWelcome, h.ShowSignIn, h.ShowRecoveryCard, h.ContinueOnboarding) =
-            (g.ShowWelcome, g.ShowSignIn, g.ShowRecoveryCard, g.ContinueOnboarding);
+        TessaryGame.ScreenHooks h = rig.Game.Hooks;
+        (h.ShowWelcome, h.ShowSignIn, h.ShowRecoveryCard, h.ContinueOnboarding) = (null, null, null, null);
         h.ShowStarterSelection = () => rig.Calls.Add("ShowStarterSelection");
-        g.UseIdentityScreens();
+        rig.UseIdentityScreens();
         return rig.Start();
     }
 
@@ -91,12 +89,12 @@ public sealed partial class ScriptedInputTests : IAsyncLifetime
             clicked.Host.Type(text);
         }
         clicked.Host.Click("Create my account");
-        clicked.Until(() => !clicked.Game.requestActive && _otherServer.Requests.Count == 4, "the clicked account to be created");
+        clicked.Until(() => !clicked.Game.RequestActive && _otherServer.Requests.Count == 4, "the clicked account to be created");
 
         GameRig scripted = Rig(_folder, _server);
         ExpectCreation(_server);
         scripted.Host.Play(CreateAccount);
-        scripted.Until(() => !scripted.Game.requestActive && _server.Requests.Count == 4, "the scripted account to be created");
+        scripted.Until(() => !scripted.Game.RequestActive && _server.Requests.Count == 4, "the scripted account to be created");
 
         _otherServer.Verify();
         _server.Verify();
