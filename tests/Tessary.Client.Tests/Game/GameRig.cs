@@ -3,7 +3,6 @@ using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Client.Tests.Transport;
 using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Platform.Testing;

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Transport;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Game;
