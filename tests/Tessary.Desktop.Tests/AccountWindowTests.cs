@@ -23,7 +23,7 @@ public sealed partial class WindowTests
     [SkippableFact]
     public async Task A_new_player_creates_an_account_and_meets_the_recovery_card()
     {
-        string? skip = DesktopProgram.WindowSkipReason() ?? ScriptSkipReason();
+        string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
         string work = Directory.CreateTempSubdirectory("tessary-account-").FullName;
         try
@@ -119,10 +119,4 @@ public sealed partial class WindowTests
                     n++;
         return n;
     }
-
-    // The scripted input is a program option of its own; a build without it cannot run this test.
-    private static string? ScriptSkipReason() =>
-        DesktopProgram.Run(["--help"]).Output.Contains("--script", StringComparison.Ordinal)
-            ? null
-            : "the program has no --script option yet";
 }
