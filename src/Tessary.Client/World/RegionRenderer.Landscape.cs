@@ -94,7 +94,7 @@ public sealed partial class RegionRenderer
     /// <summary>The verge hash of a cell: wrapping 32-bit arithmetic, masked to 15 bits.</summary>
     internal static int VergeHash(int x, int y) => unchecked(73 * x + (19 * x + 137) * y) & 0x7FFF;
 
-    // An object keeps a one-cell margin above and left of it free of verges, and its own cells.
+    // No verge grows on an object or in the ring of cells round it.
     private bool NearObject(int x, int y)
     {
         foreach (RegionObject o in area!.objects ?? [])

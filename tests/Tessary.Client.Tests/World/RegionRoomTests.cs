@@ -65,6 +65,18 @@ public sealed class RegionRoomTests
     }
 
     [Fact]
+    public void A_gone_view_releases_the_room_meshes_it_made()
+    {
+        RegionRenderer view = Built(Room(10, 8), x: 4, y: 6);
+        List<Mesh> quads = [.. view.Named("Interior floor").Concat(view.Named("Door threshold")).Select(n => ((MeshRenderer)n.Renderer!).Mesh!)];
+        Assert.All(quads, m => Assert.NotEmpty(m.Vertices));
+
+        view.Node.Destroy();
+
+        Assert.All(quads, m => Assert.Empty(m.Vertices));
+    }
+
+    [Fact]
     public void A_room_without_a_way_out_fails_its_build()
     {
         RegionArea room = Open(10, 8, "test-room", "interior");
