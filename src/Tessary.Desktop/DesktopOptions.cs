@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessary.Client.Core;
 using Tessary.Client.Scope;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Input;
@@ -167,11 +168,20 @@ internal sealed class DesktopOptions
 
     private static string ParseOrigin(string value)
     {
-        // An origin is scheme, host and port only: a path or query here would be silently glued onto every request.
-        if (Uri.TryCreate(value, UriKind.Absolute, out var uri)
-            && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-            && uri.PathAndQuery == "/" && string.IsNullOrEmpty(uri.Fragment) && string.IsNullOrEmpty(uri.UserInfo))
-            return uri.GetLeftPart(UriPartial.Authority);
-        throw new FormatException($"--server needs an origin such as https://host:port, not \"{value}\".");
+        // The client's own rule, checked here: an origin it refuses would otherwise end the program once the
+        // window is open.
+        try
+        {
+            return ServerAddress.Normalize(value);
+        }
+        catch (ArgumentException e) when (e.Message.StartsWith(ServerAddress.HttpsText, StringComparison.Ordinal))
+        {
+            throw new FormatException($"--server \"{value}\": {ServerAddress.HttpsText}");
+        }
+        catch (ArgumentException)
+        {
+            // An origin is scheme, host and port only: a path or query here would be glued onto every request.
+            throw new FormatException($"--server needs an origin such as https://host:port, not \"{value}\".");
+        }
     }
 }

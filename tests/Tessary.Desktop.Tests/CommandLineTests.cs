@@ -80,6 +80,40 @@ public sealed class CommandLineTests
         Assert.Contains("Usage: tessary", result.Error, StringComparison.Ordinal);
     }
 
+    private const string HttpsText = "Hosted servers need HTTPS. HTTP is available for local development addresses.";
+
+    public static TheoryData<string, string?> ServerOrigins => new()
+    {
+        // origin, the refusal (null: accepted, so the run goes on to the missing display)
+        { "http://192.168.1.5:8080", HttpsText },
+        { "http://10.0.0.2", HttpsText },
+        { "http://203.0.113.7:8080", HttpsText },
+        { "http://play.example.org", HttpsText },
+        { "http://localhost:8080", null },
+        { "http://127.0.0.1:5000", null },
+        { "https://192.168.1.5:8443", null },
+        { "https://play.example.org", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServerOrigins))]
+    public void A_server_origin_the_client_refuses_is_a_bad_argument_before_any_window(string origin, string? refusal)
+    {
+        var result = DesktopProgram.Run(["--server", origin, "--frames", "1"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        if (refusal is null)
+        {
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("cannot open the window", result.Error, StringComparison.Ordinal);
+            Assert.DoesNotContain("Usage: tessary", result.Error, StringComparison.Ordinal);
+            return;
+        }
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"--server \"{origin}\": {refusal}", result.Error, StringComparison.Ordinal);
+        Assert.Contains("Usage: tessary", result.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_succeeds()
     {

@@ -135,6 +135,8 @@ public sealed partial class TessaryGame
         {
             bool ok = false;
             yield return EnsureAccount(r => ok = r);
+            if (!ok)
+                OpenSignInIfNeeded(stamp);
             if (!ok || !ClientSession.Current(stamp))
                 yield break;
         }

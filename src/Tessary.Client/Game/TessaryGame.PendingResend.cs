@@ -55,7 +55,11 @@ public sealed partial class TessaryGame
         if (!ok || fields.Kind is not (PendingBodyKind.Adventure or PendingBodyKind.Region))
             yield return EnsureAccount(r => ok = r);
         if (!ok)
+        {
+            // A token ended elsewhere leads to sign-in here as on the send itself; the action stays saved.
+            OpenSignInIfNeeded(stamp);
             yield break;
+        }
 
         string sendRoute = fields.Kind == PendingBodyKind.Adventure
             ? Hooks.AdventureCommandRoute?.Invoke(body) ?? route
@@ -174,6 +178,12 @@ public sealed partial class TessaryGame
             });
         }
         stop(false);
+    }
+
+    private void OpenSignInIfNeeded(long stamp)
+    {
+        if (Session.needsSignIn && ClientSession.Current(stamp))
+            Hooks.ShowSignIn?.Invoke();
     }
 
     private void KeepReply(string route, string json)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
+using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 
 namespace Tessary.Client.Game;
@@ -24,8 +25,27 @@ public sealed partial class TessaryGame
 
     // Needs the session file and account acceptance, which need the platform: made at start.
     private void ConnectRequests() =>
-        _serverApi = new ServerApi(ClientSession, _clientTransport, _accountLock, Say, SaveSession,
+        _serverApi = new ServerApi(ClientSession, _clientTransport, _accountLock, SayFailure, SaveSession,
             (json, save) => _acceptance.Accept(json, save));
+
+    // The last failure the request runner showed. The next success takes it down while it still shows, so a
+    // failure or a refusal never stands over the answer that followed it.
+    private string? _failureShown;
+
+    private void SayFailure(string message)
+    {
+        Say(message);
+        _failureShown = message;
+    }
+
+    private void ClearStaleFailure()
+    {
+        string? shown = _failureShown;
+        _failureShown = null;
+        if (shown is not null && (Notice == shown || (OpeningAccountNotice.Alive() && OpeningAccountNotice!.Text == shown)
+            || (DungeonNotice.Alive() && DungeonNotice!.Text == shown)))
+            Say("");
+    }
 
     /// <summary>
     /// Step-wise: one call (body null means GET). <paramref name="completed"/> receives the reply exactly once when
@@ -38,7 +58,10 @@ public sealed partial class TessaryGame
         using var abandon = new CancellationTokenSource();
         ApiCall call = _serverApi.Start(route, body, authenticated, abandon.Token);
         yield return AwaitExchange(call, abandon);
-        completed(_serverApi.Finish(call));
+        ApiReply reply = _serverApi.Finish(call);
+        if (reply.success)
+            ClearStaleFailure();
+        completed(reply);
     }
 
     /// <summary>Step-wise: GET "/api/me" and install the account; <paramref name="done"/> hears whether it worked.</summary>
@@ -53,7 +76,10 @@ public sealed partial class TessaryGame
             yield break;
         }
         yield return AwaitExchange(call, abandon);
-        done(_serverApi.FinishEnsureAccount(call));
+        bool installed = _serverApi.FinishEnsureAccount(call);
+        if (installed)
+            ClearStaleFailure();
+        done(installed);
     }
 
     // Waits for the exchange; a task stopped before the answer abandons the request instead of leaving it running.

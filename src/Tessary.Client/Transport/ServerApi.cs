@@ -20,6 +20,15 @@ public sealed class ServerApi
 {
     public const string MeRoute = "/api/me";
 
+    /// <summary>
+    /// Routes whose success may come without a body. Every other route answers a success with a JSON object, and a
+    /// 2xx that does not carry one (a captive portal's page, "null", an empty or cut-off body) is no answer at all.
+    /// </summary>
+    public static readonly IReadOnlySet<string> BodylessRoutes = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "/api/auth/logout",
+    };
+
     private readonly ClientSession _session;
     private readonly ClientTransport _transport;
     private readonly AccountActionLock _actionLock;
@@ -64,6 +73,8 @@ public sealed class ServerApi
         if (!_session.Current(call.Generation) || _session.Origin != call.Origin
             || (call.Authenticated && _session.Token != call.Token))
             return ApiReply.Closed();
+        if (reply.success && !AnswersRoute(call.Route, reply.json))
+            reply = new ApiReply();
         if (reply.success)
             return reply;
 
@@ -94,7 +105,8 @@ public sealed class ServerApi
 
     /// <summary>
     /// Whether a fresh account is now installed. On success the sign-in mark is cleared (saved with the next
-    /// session save) and the body goes to the account acceptor, whose refusal is raised from here.
+    /// session save) and the body goes to the account acceptor. A body the acceptor refuses (damaged or
+    /// incomplete) counts as a failed call: the connection text is said and the previous account stands.
     /// </summary>
     public bool FinishEnsureAccount(ApiCall call)
     {
@@ -102,7 +114,16 @@ public sealed class ServerApi
         if (!reply.success)
             return false;
         _session.Data.needsSignIn = false;
-        _acceptAccount(reply.json, true);
+        try
+        {
+            _acceptAccount(reply.json, true);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            // A reply that reads as no account is no answer: the previous account and its cache stand.
+            _say(ApiTexts.Default);
+            return false;
+        }
         return true;
     }
 
@@ -137,6 +158,22 @@ public sealed class ServerApi
         finally
         {
             _actionLock.Release();
+        }
+    }
+
+    /// <summary>Whether a success body is what <paramref name="route"/> answers with: a JSON object, or nothing for a bodyless route.</summary>
+    public static bool AnswersRoute(string route, string? json)
+    {
+        if (string.IsNullOrEmpty(json))
+            return BodylessRoutes.Contains(route);
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 

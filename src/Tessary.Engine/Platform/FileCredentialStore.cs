@@ -59,21 +59,56 @@ public sealed class FileCredentialStore : ICredentialStore
             return;
         var next = new Dictionary<string, string>(Values, StringComparer.Ordinal);
         next.Remove(key);
-        Write(next);
+        string text = Write(next);
+        // The replaced file became the backup and still holds the value just let go: it takes the new text too.
+        ScrubBackup(text);
     }
 
     public override string ToString() => $"credentials in {Path}";
 
     private Dictionary<string, string> Values => _values ??= Load();
 
-    private void Write(Dictionary<string, string> next)
+    private string Write(Dictionary<string, string> next)
     {
         var json = new JsonObject();
         foreach ((string key, string value) in next.OrderBy(pair => pair.Key, StringComparer.Ordinal))
             json[key] = value;
-        AtomicFile.Write(Path, json.ToJsonString(Indented), FileMode, AfterStep);
+        string text = json.ToJsonString(Indented);
+        AtomicFile.Write(Path, text, FileMode, AfterStep);
         // Kept only once the file holds it, so memory and disk agree after a failed write.
         _values = next;
+        return text;
+    }
+
+    private void ScrubBackup(string text)
+    {
+        string backup = Path + AtomicFile.BackupSuffix;
+        if (!File.Exists(backup))
+            return;
+        string pending = backup + AtomicFile.PendingSuffix;
+        try
+        {
+            File.Delete(pending);
+            var options = new FileStreamOptions
+            {
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+                Mode = System.IO.FileMode.CreateNew,
+            };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = FileMode;
+            using (var stream = new FileStream(pending, options))
+            {
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(pending, backup, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The value is gone from the store; only the backup, readable by the user alone, may still hold it.
+            _log.Warning($"The credentials backup could not be rewritten after a removal: {e.Message}");
+        }
     }
 
     private Dictionary<string, string> Load()

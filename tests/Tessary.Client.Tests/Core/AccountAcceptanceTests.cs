@@ -234,13 +234,14 @@ public sealed class AccountAcceptanceTests : IDisposable
         server.Expect("GET", ServerApi.MeRoute, 200, """{"accountId":"acct-9","inventory":[],"buildings":[]}""");
 
         Assert.True(await api.EnsureAccount());
-        await Assert.ThrowsAsync<InvalidDataException>(() => api.EnsureAccount());
+        // An incomplete snapshot is no answer: nothing raised, the connection text said, the previous account kept.
+        Assert.False(await api.EnsureAccount());
 
         Assert.Equal("acct-9", _store.Account!.accountId);
         Assert.Equal(2, _store.Village!.buildings.Count);
         Assert.Equal(body, File.ReadAllText(_profiles.AccountCachePath));
         Assert.True(_acceptance.EggClockLive);
-        Assert.Empty(said);
+        Assert.Equal([ApiTexts.Default], said);
         server.Verify();
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessary.Client.Core;
+using Tessary.Engine.Platform;
 using Tessary.Engine.Platform.Testing;
 
 namespace Tessary.Client.Tests.Core;
@@ -58,6 +59,26 @@ public sealed class SessionFileTests : IDisposable
             Assert.DoesNotContain(secret, text);
         Assert.Equal(Secret, _credentials.Get(SessionFile.CredentialKey(_path, "token")));
         Assert.Contains("\"token\": \"\"", text);
+    }
+
+    [Fact]
+    public void An_acknowledged_recovery_code_is_in_neither_the_credential_file_nor_its_backup()
+    {
+        const string Code = "9f8e7d6c5b4a39281706f5e4d3c2b1a0";
+        string store = _folder.PathOf(FileCredentialStore.FileName);
+        var file = new SessionFile(new FileCredentialStore(store, _log), _log);
+        var session = new Session { token = Secret, username = "kit", recoveryCode = Code, recoveryRequestKey = "rk", recoveryReady = true };
+        file.Save(_path, session);
+        session.introSeen = true;
+        file.Save(_path, session);
+
+        // "I've saved my code", as the identity step clears it.
+        (session.recoveryCode, session.recoveryRequestKey, session.recoveryReady) = ("", "", false);
+        file.Save(_path, session);
+
+        foreach (string written in new[] { store, store + ".backup", _path, _path + ".backup" })
+            Assert.DoesNotContain(Code, File.ReadAllText(written));
+        Assert.Equal(Secret, new SessionFile(new FileCredentialStore(store, _log), _log).Load(_path).token);
     }
 
     [Fact]

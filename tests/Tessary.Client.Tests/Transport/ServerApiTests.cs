@@ -50,6 +50,35 @@ public sealed class ServerApiTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("/api/care", "<html><body>Sign in to the hotel network</body></html>")]
+    [InlineData("/api/care", "null")]
+    [InlineData("/api/care", "")]
+    [InlineData("/api/care", "{\"revision\":3,\"creat")]
+    [InlineData("/api/care", "[{}]")]
+    [InlineData("/api/auth/logout", "<html>portal</html>")]
+    public async Task A_success_that_is_not_the_routes_answer_is_no_answer(string route, string body)
+    {
+        _server.Expect("POST", route, 200, body);
+
+        ApiReply reply = await _api.Api(route, "{}", authenticated: true);
+
+        Assert.Equal((false, 0L, "", Default), (reply.success, reply.status, reply.json, reply.message));
+        Assert.Equal([Default], _said);
+        _server.Verify();
+    }
+
+    [Fact]
+    public async Task A_bodyless_route_may_answer_its_success_with_nothing()
+    {
+        _server.Expect("POST", "/api/auth/logout", 204, "");
+
+        ApiReply reply = await _api.Api("/api/auth/logout", "{}", authenticated: true);
+
+        Assert.Equal((true, 204L), (reply.success, reply.status));
+        Assert.Empty(_said);
+    }
+
+    [Theory]
     [InlineData(500, "", Default)]
     [InlineData(404, "{\"code\":\"missing\",\"message\":\"That egg has hatched already.\"}", "That egg has hatched already.")]
     [InlineData(404, "{\"code\":\"missing\",\"message\":\"\"}", Default)]
@@ -245,10 +274,9 @@ public sealed class ServerApiTests : IAsyncLifetime
 
         Task connecting = _api.ConnectAndShow(() => ran = true);
 
-        if (status == 200)
-            await Assert.ThrowsAsync<InvalidDataException>(() => connecting);
-        else
-            await connecting;
+        // A refused account is a failed call, not an error out of the task.
+        await connecting;
+        Assert.Equal([Default], _said);
         Assert.False(ran);
         Assert.False(_lock.Active);
         _server.Verify();

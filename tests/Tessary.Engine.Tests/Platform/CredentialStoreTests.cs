@@ -30,6 +30,23 @@ public sealed class CredentialStoreTests : IDisposable
         Assert.Empty(_log.Warnings);
     }
 
+    [Fact]
+    public void A_removed_value_leaves_neither_the_file_nor_its_backup()
+    {
+        var store = new FileCredentialStore(FilePath, _log);
+        store.Set("token", "tok-kept");
+        store.Set("recoveryCode", Secret);
+        store.Set("loginKey", "k1");
+        store.Delete("recoveryCode");
+
+        Assert.DoesNotContain(Secret, File.ReadAllText(FilePath));
+        Assert.DoesNotContain(Secret, File.ReadAllText(FilePath + ".backup"));
+        // The backup still serves: a torn file falls back to what the store holds now.
+        File.WriteAllText(FilePath, "{\"tok");
+        var again = new FileCredentialStore(FilePath, _log);
+        Assert.Equal(("tok-kept", "k1", (string?)null), (again.Get("token"), again.Get("loginKey"), again.Get("recoveryCode")));
+    }
+
     [SkippableUnixFact]
     [UnsupportedOSPlatform("windows")]
     public void Every_file_of_the_store_is_readable_by_the_user_alone_from_its_creation()
@@ -47,8 +64,10 @@ public sealed class CredentialStoreTests : IDisposable
 
         store.Set("token", Secret);
         store.Set("token", Secret + "2");
+        store.Set("other", "x");
+        store.Delete("other");
 
-        Assert.Equal(4, pendingModes.Count);
+        Assert.Equal(8, pendingModes.Count);
         Assert.All(pendingModes, mode => Assert.Equal(UserOnly, mode));
         Assert.Equal(UserOnly, File.GetUnixFileMode(FilePath));
         Assert.Equal(UserOnly, File.GetUnixFileMode(FilePath + ".backup"));

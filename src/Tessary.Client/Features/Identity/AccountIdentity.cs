@@ -4,6 +4,7 @@ using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Transport;
+using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Features.Identity;
 
@@ -16,6 +17,9 @@ public sealed class AccountIdentity
 {
     public const string SwitchRefusedText = "Finish the saved action on your original account before switching accounts.";
     public const string SignOutPendingText = "Confirm your pending action before signing out.";
+    public const string DiscardTitle = "Discard your saved action?";
+    public const string DiscardCaption = "Discard it and sign out";
+    public const string KeepCaption = "Keep my action";
 
     private readonly TessaryGame _game;
 
@@ -158,16 +162,107 @@ public sealed class AccountIdentity
         _game.Hooks.ContinueOnboarding?.Invoke();
     }
 
-    /// <summary>Step-wise: signs this device out; a 401 means the server has already forgotten the token.</summary>
-    public IEnumerator SignOutPlayer()
+    /// <summary>
+    /// Step-wise: signs this device out; a 401 means the server has already forgotten the token. Signing out
+    /// discards the whole session, the pending action with it, so with one saved it is refused unless the player
+    /// agreed to discard it (<see cref="ShowDiscardAndSignOut"/>). A sign-out that fails keeps everything.
+    /// </summary>
+    public IEnumerator SignOutPlayer(bool discardPending = false)
     {
-        // Signing out discards the whole session, the pending action with it.
-        if (Session.pendingRoute.Length > 0)
+        if (Session.pendingRoute.Length > 0 && !discardPending)
         {
             _game.Say(SignOutPendingText);
             yield break;
         }
         yield return Locked(SignOutSteps());
+    }
+
+    /// <summary>
+    /// Sign-out, asking first when an action is saved: the way out for a player whose saved action can no longer
+    /// be confirmed (the server does not know the account). <paramref name="back"/> keeps the action.
+    /// </summary>
+    public void SignOutOrAsk(Action back)
+    {
+        if (_game.RequestActive)
+            return;
+        if (Session.pendingRoute.Length > 0)
+            ShowDiscardAndSignOut(back);
+        else
+            _game.Engine.Tasks.Start(SignOutPlayer(), nameof(SignOutPlayer));
+    }
+
+    /// <summary>The question before a sign-out that would discard the saved action, naming it.</summary>
+    public void ShowDiscardAndSignOut(Action back)
+    {
+        ArgumentNullException.ThrowIfNull(back);
+        Node p = _game.OpenPanel(DiscardTitle, 330f);
+        _game.Label(p, DiscardText(DescribePending()), 20f, 65f, 464f, 110f, 17f, _game.Green);
+        _game.Button(p, DiscardCaption, 20f, 200f, 464f, 49f,
+            () => _game.Engine.Tasks.Start(SignOutPlayer(discardPending: true), nameof(SignOutPlayer)), filled: true);
+        _game.Button(p, KeepCaption, 20f, 263f, 464f, 44f, back);
+    }
+
+    /// <summary>The question's text for the saved action named <paramref name="what"/>.</summary>
+    public static string DiscardText(string what) =>
+        "The server has not confirmed your last action:\n" + what + ".\nSigning out discards it: it is not sent again, and\nwhat it would have done is lost.";
+
+    /// <summary>The saved action in the player's words: the care action and companion, else the kind of action.</summary>
+    public string DescribePending()
+    {
+        string route = Session.pendingRoute;
+        if (route == "/api/care" && ReadCare(Session.pendingBody) is { } care)
+        {
+            string name = _game.Account?.creatures.FirstOrDefault(c => c.id == care.CreatureId)?.name is { Length: > 0 } known
+                ? known
+                : "your companion";
+            return (CareNames.TryGetValue(care.Action, out string? action) ? action : "Care") + " for " + name;
+        }
+        return RouteNames.TryGetValue(route, out string? kind) ? kind
+            : route.StartsWith("/api/offline/", StringComparison.Ordinal) ? "A step of your offline session"
+            : "An account action";
+    }
+
+    private static readonly Dictionary<string, string> CareNames = new(StringComparer.Ordinal)
+    {
+        ["feed"] = "Feed",
+        ["heal"] = "Heal",
+        ["rest"] = "Rest",
+        ["wake"] = "Wake up",
+        ["care-pack"] = "Feed with a care pack",
+        ["recover"] = "Recovery",
+    };
+
+    private static readonly Dictionary<string, string> RouteNames = new(StringComparer.Ordinal)
+    {
+        ["/api/scans"] = "A scan",
+        ["/api/eggs/action"] = "An egg action",
+        ["/api/products/decision"] = "A product decision",
+        ["/api/homestead"] = "A change to your home",
+        ["/api/facilities"] = "A facility job",
+        ["/api/progression"] = "A development step",
+        ["/api/region"] = "A step in the region",
+        ["/api/adventure"] = "An adventure step",
+        ["/api/encounters/action"] = "An encounter action",
+        ["/api/conversation"] = "A conversation step",
+        ["/api/field/action"] = "A field action",
+        ["/api/starter"] = "Claiming your first companion",
+    };
+
+    private static (string CreatureId, string Action)? ReadCare(string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("creatureId", out JsonElement id) && id.ValueKind == JsonValueKind.String
+                && root.TryGetProperty("action", out JsonElement action) && action.ValueKind == JsonValueKind.String)
+                return (id.GetString()!, action.GetString()!);
+        }
+        catch (JsonException)
+        {
+        }
+        return null;
     }
 
     private IEnumerator SignOutSteps()

@@ -103,13 +103,7 @@ public sealed class AccountMenu : IGameFeature
         _game.Label(p, current.username, 20f, 65f, 464f, 38f, 26f, _game.Ink);
         _game.Label(p, current.clan + " clan\nYour village and companions are saved with your account.", 20f, 114f, 464f, 65f, 16f, _game.Green);
         _game.Button(p, "First steps guide", 20f, 204f, 464f, 43f, () => _game.Hooks.ShowFirstSteps?.Invoke());
-        _game.Button(p, "Sign out", 20f, 270f, 464f, 43f, () =>
-        {
-            if (_game.Session.pendingRoute.Length > 0)
-                _game.Say(AccountIdentity.SignOutPendingText);
-            else
-                _game.Engine.Tasks.Start(_identity.SignOutPlayer(), nameof(AccountIdentity.SignOutPlayer));
-        });
+        _game.Button(p, "Sign out", 20f, 270f, 464f, 43f, () => _identity.SignOutOrAsk(ShowAccountMenu));
         _game.Button(p, Night ? "Use daylight" : "Use dusk lighting", 20f, 329f, 464f, 43f, ToggleDusk);
         _game.Button(p, "Change Tamer appearance", 20f, 390f, 464f, 43f, () => _game.Hooks.ShowTamerSelection?.Invoke());
         _game.Button(p, "Explore · battles & dungeons", 20f, 450f, 464f, 43f, () => _game.Hooks.ShowAdventure?.Invoke(), filled: true);

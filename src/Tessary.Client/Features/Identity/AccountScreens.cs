@@ -68,11 +68,16 @@ public sealed class AccountScreens : IGameFeature
         _game.Button(p, "I already have an account", 20f, 431f, 464f, 42f, () => _game.Hooks.ShowSignIn?.Invoke());
     }
 
+    public const string SignOutCaption = "Sign out of this device";
+
     public void ShowSignIn()
     {
-        Node p = _game.OpenPanel("Welcome back, Tamer", 466f);
+        // A saved action fixes the name; when that account can no longer sign in, signing out is the way out.
+        bool stranded = Session.pendingRoute.Length > 0 && _game.ConnectedToken.Length > 0;
+        Node p = _game.OpenPanel("Welcome back, Tamer", stranded ? 527f : 466f);
         _game.Label(p, "Sign in to return to your Whisps and village.", 20f, 60f, 464f, 40f, 18f, _game.Green);
-        TextInput name = NameInput(p, "Your Tamer name", 115f, Session.username);
+        string known = Session.username.Length > 0 ? Session.username : _game.Account?.username ?? "";
+        TextInput name = NameInput(p, "Your Tamer name", 115f, known);
         TextInput password = AccountInput(p, "Password", "Your password", 211f, true);
         _game.Button(p, "Sign in", 20f, 310f, 464f, 49f,
             () => _game.Engine.Tasks.Start(_identity.SignInPlayer(name.Text.Trim(), password.Text), nameof(AccountIdentity.SignInPlayer)),
@@ -80,6 +85,8 @@ public sealed class AccountScreens : IGameFeature
         _game.Button(p, "Forgot password?", 20f, 373f, 224f, 42f, () => _game.Hooks.ShowRecoverAccount?.Invoke());
         _game.Button(p, "Back", 260f, 373f, 224f, 42f, () => _game.Hooks.ShowWelcome?.Invoke());
         _game.Label(p, "Signing in here ends the previous device's session.", 20f, 430f, 464f, 24f, 13f, _game.Green);
+        if (stranded)
+            _game.Button(p, SignOutCaption, 20f, 464f, 464f, 42f, () => _identity.SignOutOrAsk(ShowSignIn));
     }
 
     /// <summary>Creates an account, or with a token protects the signed-in one with a password.</summary>

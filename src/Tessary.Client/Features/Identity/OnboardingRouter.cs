@@ -30,7 +30,9 @@ public sealed class OnboardingRouter : IGameFeature
 
     /// <summary>Whether any identity step is still open.</summary>
     public bool OnboardingNeeded() =>
-        _game.Account is not { hasPassword: true, starterClaimed: true }
+        // A refused token first: until sign-in, no screen of the game can act.
+        Session.needsSignIn
+        || _game.Account is not { hasPassword: true, starterClaimed: true }
         || _game.Hooks.NeedsTamerSelection?.Invoke() == true
         || !Session.introSeen
         || Session.recoveryReady

@@ -80,6 +80,12 @@ public sealed class CompanionCollection : IGameFeature
             hooks.ShowVisitControls?.Invoke();
             return;
         }
+        if (_game.Session.needsSignIn)
+        {
+            // The server refused the token: sign-in first, as care could not be saved.
+            hooks.ContinueOnboarding?.Invoke();
+            return;
+        }
         if (_game.Account is null)
         {
             hooks.ShowScope?.Invoke();

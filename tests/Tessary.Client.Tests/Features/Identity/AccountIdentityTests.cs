@@ -201,4 +201,27 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(status == 401, rig.SavedSession().needsSignIn);
         _server.Verify();
     }
+
+    [Theory]
+    [InlineData("null", true)]
+    [InlineData("""{"accountId":"acct-1","username":"kit","inventory":[{"mater""", true)]
+    [InlineData("""{"accountId":"acct-1","username":"kit"}""", true)]
+    [InlineData("null", false)]
+    public void An_account_that_does_not_read_at_start_is_a_failed_reconnect_and_a_retry_proceeds(string me, bool cached)
+    {
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn(cached: cached).Start(me);
+
+        // Not "Opening your village…" for ever: the start falls back as after a lost connection, the cache untouched.
+        Assert.Equal(cached ? [] : ["ShowWelcome"], rig.StartCalls);
+        Assert.Equal(cached ? TessaryGame.OfflineViewText : TessaryGame.NoConnectionText, rig.Game.Notice);
+        Assert.Equal(cached ? "acct-1" : null, rig.Game.Account?.accountId);
+        Assert.Equal(cached ? AccountFixtures.Account() : null, File.Exists(rig.CachePath) ? File.ReadAllText(rig.CachePath) : null);
+        Assert.False(rig.Game.RequestActive);
+
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account(wood: 9));
+        rig.Run(rig.Game.RefreshPlayer());
+        Assert.Equal(["ContinueOnboarding"], rig.Calls);
+        Assert.Equal(9, rig.Game.Account!.inventory[0].quantity);
+        _server.Verify();
+    }
 }

@@ -1,0 +1,138 @@
+using Tessary.Client.Features.Keeping;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
+using Tessary.Client.Transport;
+using Tessary.Engine.UI;
+
+namespace Tessary.Client.Tests.Features.Keeping;
+
+/// <summary>Care actions against a server whose answers are not what they claim: a success that is no reply, an account that does not read.</summary>
+[Collection(GameCollection.Name)]
+public sealed class CareReplyTests : IAsyncLifetime
+{
+    private const string Html = "<!DOCTYPE html><html><body><h1>Welcome to the hotel network</h1></body></html>";
+    private const string Refused = """{"code":"care_refused","message":"Moss has eaten already."}""";
+
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private static string Account(int food) => $$"""
+        {"accountId":"acct-1","username":"kit","clan":"Water","revision":7,"serverUtcTicks":638000000000000000,"starterClaimed":true,
+         "hasPassword":true,"buildings":[],"capacity":12,"usedCapacity":1,"inventory":[{"material":"food","quantity":{{food}}}],
+         "creatures":[{"id":"c-1","name":"Moss","speciesId":"mossling","clan":1,"hp":30,"maxHp":30,"life":0,"lastFedUtcTicks":637999640000000000}],"eggs":[]}
+        """;
+
+    private GameRig CareScreen()
+    {
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(Account(food: 3));
+        rig.Keeping.Collection.ShowMonsterDetails(rig.Game.Account!.creatures[0], null);
+        return rig;
+    }
+
+    private static string Feedback(GameRig rig) => rig.Host.Find("Care explanation").Get<Label>()!.Text;
+
+    private void Feed(GameRig rig, int careSends, int meFetches)
+    {
+        rig.Host.Click("Feed · 1 food");
+        rig.Until(() => rig.RequestsTo("POST", CompanionCare.CareRoute) == careSends && rig.RequestsTo("GET", "/api/me") == meFetches
+            && !rig.Game.RequestActive && !rig.Keeping.Care.Submitting, "the care action");
+        rig.Host.RunFrames(2);
+    }
+
+    private string[] CareBodies() =>
+        [.. _server.Requests.Where(r => r.PathAndQuery == CompanionCare.CareRoute).Select(r => r.Body)];
+
+    [Theory]
+    [InlineData(Html)]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("""{"revision":8,"creatures":[{"id":"c-1","hp":""")]
+    public void A_success_that_is_no_reply_keeps_the_care_action_and_one_retry_applies_it_once(string body)
+    {
+        GameRig rig = CareScreen();
+        TessaryGame game = rig.Game;
+        _server.Expect("GET", "/api/me", 200, Account(food: 3));
+        _server.Expect("POST", CompanionCare.CareRoute, 200, body);
+        Feed(rig, careSends: 1, meFetches: 2);
+
+        string pending = game.Session.pendingBody;
+        Assert.Equal((CompanionCare.CareRoute, pending), (rig.SavedSession().pendingRoute, rig.SavedSession().pendingBody));
+        Assert.Equal(ApiTexts.Default, game.Notice);
+        Assert.Equal(ApiTexts.Default + CompanionCare.CareRetryText, Feedback(rig));
+        Assert.Equal(3, game.Account!.inventory[0].quantity);
+
+        _server.Expect("GET", "/api/me", 200, Account(food: 3));
+        _server.Expect("POST", CompanionCare.CareRoute, 200, "{}");
+        _server.Expect("GET", "/api/me", 200, Account(food: 2));
+        Feed(rig, careSends: 2, meFetches: 4);
+
+        Assert.Equal([pending, pending], CareBodies());
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        Assert.Equal(2, game.Account!.inventory[0].quantity);
+        // The success took the failure down: nothing says the action failed over the screen that followed it.
+        Assert.NotEqual(ApiTexts.Default, game.Notice);
+        _server.Verify();
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("""{"accountId":"acct-1","username":"kit","inventory":[{"mater""")]
+    [InlineData("""{"username":"kit","creatures":[]}""")]
+    public void An_account_that_does_not_read_before_the_send_keeps_everything_and_a_retry_proceeds(string me)
+    {
+        GameRig rig = CareScreen();
+        TessaryGame game = rig.Game;
+        string cached = File.ReadAllText(rig.CachePath);
+        _server.Expect("GET", "/api/me", 200, me);
+        Feed(rig, careSends: 0, meFetches: 2);
+
+        Assert.Equal(("acct-1", 3), (game.Account!.accountId, game.Account.inventory[0].quantity));
+        Assert.Equal(cached, File.ReadAllText(rig.CachePath));
+        Assert.Equal(ApiTexts.Default, game.Notice);
+        Assert.Equal(ApiTexts.Default + CompanionCare.CareRetryText, Feedback(rig));
+        string pending = rig.SavedSession().pendingBody;
+        Assert.Equal(CompanionCare.CareRoute, rig.SavedSession().pendingRoute);
+
+        _server.Expect("GET", "/api/me", 200, Account(food: 3));
+        _server.Expect("POST", CompanionCare.CareRoute, 200, "{}");
+        _server.Expect("GET", "/api/me", 200, Account(food: 2));
+        Feed(rig, careSends: 1, meFetches: 4);
+
+        Assert.Equal([pending], CareBodies());
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        _server.Verify();
+    }
+
+    [Theory]
+    [InlineData(503, "")]
+    [InlineData(404, Refused)]
+    public void A_failure_or_a_refusal_does_not_stay_over_the_next_success(int status, string body)
+    {
+        GameRig rig = CareScreen();
+        TessaryGame game = rig.Game;
+        _server.Expect("GET", "/api/me", 200, Account(food: 3));
+        _server.Expect("POST", CompanionCare.CareRoute, status, body);
+        Feed(rig, careSends: 1, meFetches: 2);
+        string failure = status == 404 ? "Moss has eaten already." : ApiTexts.Default;
+        Assert.Equal(failure, game.Notice);
+
+        _server.Expect("GET", "/api/me", 200, Account(food: 3));
+        _server.Expect("POST", CompanionCare.CareRoute, 200, "{}");
+        _server.Expect("GET", "/api/me", 200, Account(food: 2));
+        Feed(rig, careSends: 2, meFetches: 4);
+
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        Assert.Equal("", game.Notice);
+        Assert.NotNull(rig.Host.TryFind("Panel content/Your companions"));
+        _server.Verify();
+    }
+}
