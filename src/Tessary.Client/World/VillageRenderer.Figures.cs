@@ -89,6 +89,27 @@ public sealed partial class VillageRenderer
 
     public void ShowTamer(bool visible) => tamer.SetActive(visible);
 
+    /// <summary>
+    /// Stands the tamer at <paramref name="position"/>, or at the centre of the nearest free cell when its cell is
+    /// blocked (a building placed over it), shown and standing, the walk destination cleared. Null, with the tamer
+    /// hidden, when the meadow has no free cell or before the first rebuild.
+    /// </summary>
+    public Vector2? PlaceTamer(Vector2 position)
+    {
+        VillageCell cell = VillageCompanionMotion.Cell(position);
+        if (Navigation is null || (!Navigation.CanStand(cell) && !Navigation.TryNearest(cell, out cell)))
+        {
+            ShowTamer(false);
+            return null;
+        }
+        if (VillageCompanionMotion.Cell(position) != cell)
+            position = VillageCompanionMotion.Center(cell);
+        ShowTamer(true);
+        MarkDestination(null);
+        SetTamerPose(position, false);
+        return position;
+    }
+
     /// <summary>Clears the walk destination layer; every caller passes none.</summary>
     public void MarkDestination(VillageCell? cell)
     {
