@@ -110,16 +110,17 @@ public sealed partial class VillageRenderer
         Vector2 p = tamer.WorldPosition + new Vector2(0f, 1.2f);
         int tamerOrder = tamerSorting.Order;
         float step = FadeRate * MathF.Max(0f, frameTime());
+        // The companions' points are found once per step, not once per crown.
+        _figures.Clear();
+        for (int i = 0; i < roamerArt.Count; i++)
+            if (roamerArt[i] is { } figure && figure.Alive() && figure.Sprite is not null && figure.Node.ActiveInHierarchy)
+                _figures.Add((roamerSorting[i].Order, figure.WorldBounds.Center));
         foreach (SpriteRenderer c in pixelCanopies)
         {
             WorldRect bounds = c.WorldBounds;
             bool hides = c.SortingOrder > tamerOrder && bounds.Contains(p);
-            for (int i = 0; !hides && i < roamerArt.Count; i++)
-            {
-                SpriteRenderer? figure = roamerArt[i];
-                hides = figure.Alive() && figure!.Sprite is not null && figure.Node.ActiveInHierarchy
-                    && roamerSorting[i].Order < c.SortingOrder && bounds.Contains(figure.WorldBounds.Center);
-            }
+            for (int i = 0; !hides && i < _figures.Count; i++)
+                hides = _figures[i].Order < c.SortingOrder && bounds.Contains(_figures[i].Centre);
             float target = hides ? FadedOpacity : 1f;
             Color colour = c.Color;
             float a = colour.A < target ? MathF.Min(target, colour.A + step) : MathF.Max(target, colour.A - step);
@@ -154,6 +155,8 @@ public sealed partial class VillageRenderer
         }
         surfaces.Finish();
     }
+
+    private readonly List<(int Order, Vector2 Centre)> _figures = [];
 
     private IEnumerable<HomePiece> OutdoorPieces() => (homeState.pieces ?? []).Where(static p => string.IsNullOrEmpty(p.room));
 

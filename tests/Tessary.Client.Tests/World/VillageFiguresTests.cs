@@ -4,6 +4,7 @@ using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
+using Tessary.Rules.Village;
 
 namespace Tessary.Client.Tests.World;
 
@@ -71,6 +72,24 @@ public sealed class VillageFiguresTests
         for (int i = 0; i < 20; i++)
             f.View.SetTamerPose(new Vector2(-0.5f, -2.5f), false);
         Assert.Equal(1f, oak.Color.A);
+    }
+
+    [Fact]
+    public void A_crown_over_a_companion_fades_too()
+    {
+        var f = new VillageViewFixture();
+        VillageSave state = new();
+        state.creatures.Add(VillageViewFixture.Companion("a"));
+        f.Rebuild(state);
+        SpriteRenderer oak = f.View.Canopies.First(c => c.Node.LocalPosition == new Vector2(-6.5f, 8.5f));
+        f.View.CompanionWalkers["a"].Position = new Vector2(-6.5f, 8.55f);
+        f.View.RenderCompanions();
+
+        for (int i = 0; i < 9; i++)
+            f.View.SetTamerPose(VillageRenderer.Entrance, false);
+
+        Assert.Equal(0.28f, oak.Color.A, 4);
+        Assert.Equal(new VillageCell(-7, 8), f.View.CompanionPatches["a"]);
     }
 
     [Fact]
