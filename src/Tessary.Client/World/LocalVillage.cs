@@ -67,26 +67,20 @@ public sealed class LocalVillage
     public static LocalVillage OpenOrRecover(string path, ILog log, Func<long>? utcNow = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        try
-        {
+        string full = Path.GetFullPath(path);
+        // Only a file that cannot be read is set aside: a failing save of a good file is raised as it is.
+        if (!File.Exists(full) || OpenFailure(full) is not { } failure)
             return new LocalVillage(path, utcNow);
-        }
-        catch (Exception e) when (e is InvalidDataException or JsonException or DecoderFallbackException or IOException or UnauthorizedAccessException)
-        {
-            string full = Path.GetFullPath(path);
-            if (!File.Exists(full))
-                throw;
-            string reason = e is InvalidDataException ? e.Message : UnreadableText;
-            string kept = AtomicClientFile.SetAside(full);
-            string backup = full + AtomicClientFile.BackupSuffix;
-            bool restored = ReadableSandbox(backup);
-            if (restored)
-                File.Copy(backup, full);
-            string notice = reason + " It was kept as " + kept + "; "
-                + (restored ? "the previous copy of the sandbox village was opened." : "a new sandbox village was started.");
-            log.Warning(notice);
-            return new LocalVillage(path, utcNow) { RecoveryNotice = notice };
-        }
+        string reason = failure is InvalidDataException ? failure.Message : UnreadableText;
+        string kept = AtomicClientFile.SetAside(full);
+        string backup = full + AtomicClientFile.BackupSuffix;
+        bool restored = File.Exists(backup) && OpenFailure(backup) is null;
+        if (restored)
+            File.Copy(backup, full);
+        string notice = reason + " It was kept as " + kept + "; "
+            + (restored ? "the previous copy of the sandbox village was opened." : "a new sandbox village was started.");
+        log.Warning(notice);
+        return new LocalVillage(path, utcNow) { RecoveryNotice = notice };
     }
 
     /// <summary>
@@ -132,16 +126,17 @@ public sealed class LocalVillage
         return state;
     }
 
-    private static bool ReadableSandbox(string path)
+    /// <summary>Why the file cannot be opened as a version-1 sandbox, or null when it can.</summary>
+    private static Exception? OpenFailure(string path)
     {
         try
         {
-            string? text = AtomicClientFile.Read(path);
-            return text is not null && Parse(text) is not null;
+            Parse(AtomicClientFile.Read(path) ?? throw new FileNotFoundException(UnreadableText, path));
+            return null;
         }
         catch (Exception e) when (e is InvalidDataException or JsonException or DecoderFallbackException or IOException or UnauthorizedAccessException)
         {
-            return false;
+            return e;
         }
     }
 

@@ -43,6 +43,9 @@ public sealed partial class VillageRenderer
     /// <summary>The cell each drawn companion stands on, by creature id: exactly the companions that roam.</summary>
     public IReadOnlyDictionary<string, VillageCell> CompanionPatches => companionPatches;
 
+    /// <summary>The species of the drawn companions in drawing order (the motion warming loads their frames).</summary>
+    public IReadOnlyList<string> RoamerSpecies => roamerSpecies;
+
     /// <summary>The tamer look shown ("teal" until set).</summary>
     public string TamerStyle => tamerStyle;
 

@@ -157,6 +157,19 @@ public sealed class LocalVillageTests : IDisposable
     }
 
     [Fact]
+    public void A_good_file_whose_save_fails_is_not_set_aside()
+    {
+        Open();
+        string text = File.ReadAllText(SavePath);
+        Directory.CreateDirectory(SavePath + ".pending");
+
+        Assert.ThrowsAny<Exception>(() => LocalVillage.OpenOrRecover(SavePath, new RecordingLog(), () => _clock));
+
+        Assert.Equal(text, File.ReadAllText(SavePath));
+        Assert.False(File.Exists(SavePath + ".unreadable"));
+    }
+
+    [Fact]
     public void A_readable_file_opens_without_a_notice()
     {
         Open();
