@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Scope;
 using Tessary.Engine.Hosting;
+using Tessary.Engine.Input;
 
 namespace Tessary.Desktop;
 
@@ -21,6 +22,8 @@ internal sealed class DesktopOptions
     public string? ProbeText;
     public int ProbeSprites;
     public bool ProbeSound;
+    /// <summary>Steps played as the input from the first frame, read and checked before the window opens.</summary>
+    public InputScript? Script;
     public bool Help;
     /// <summary>The position the desktop reports as its location fix (marked as a mock fix), or none.</summary>
     public (double Latitude, double Longitude)? Location;
@@ -42,12 +45,15 @@ internal sealed class DesktopOptions
           --probe-text TEXT    draw TEXT at the top-left after each frame (window tests look for its pixels)
           --probe-sprites N    draw N textured quads in a pixel target after each frame (backend load check)
           --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
+          --script FILE        play FILE's steps as the input, one a line: wait N, tap X Y, drag X1 Y1 X2 Y2 FRAMES,
+                               key NAME, hold NAME FRAMES, type TEXT, shot FILE.png, quit (# starts a comment)
         """;
 
     /// <summary>Reads the arguments; a fault is thrown as <see cref="FormatException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
+        string? script = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -104,11 +110,31 @@ internal sealed class DesktopOptions
                 case "--probe-sprites":
                     options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);
                     break;
+                case "--script":
+                    script = NonEmpty(name, Value());
+                    break;
                 default:
                     throw new FormatException(arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument \"{arg}\".");
             }
         }
+        // Read last, as taps are checked against the window size given anywhere on the line.
+        if (script != null)
+            options.Script = LoadScript(script, options.Width, options.Height);
         return options;
+    }
+
+    private static InputScript LoadScript(string path, int width, int height)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"--script cannot read \"{path}\": {e.Message}");
+        }
+        return InputScript.Parse(text, width, height, path);
     }
 
     private static string NonEmpty(string name, string value) =>

@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tessary.Client.Features;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
 using Tessary.Engine.Hosting;
+using Tessary.Engine.Input;
 using Tessary.Engine.Platform;
 
 namespace Tessary.Desktop;
@@ -21,8 +23,11 @@ internal static class Program
         catch (FormatException e)
         {
             Console.Error.WriteLine("Tessary: " + e.Message);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            if (e is not InputScriptException)
+            {
+                Console.Error.WriteLine();
+                Console.Error.WriteLine(DesktopOptions.Usage);
+            }
             return 2;
         }
         if (options.Help)
@@ -90,9 +95,7 @@ internal static class Program
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
             var game = new TessaryGame(launch);
-            game.UseIdentityScreens();
-            if (options.Location is { } fix)
-                game.locationService = new FixedLocationService(fix.Latitude, fix.Longitude);
+            GameFeatures.AddAll(game, options.Location is { } fix ? new FixedLocationService(fix.Latitude, fix.Longitude) : null);
             var host = new GameHost(renderer, platform, game);
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }
@@ -111,6 +114,7 @@ internal static class Program
         long frames = 0;
         var clock = Stopwatch.StartNew();
         int status = 0;
+        var script = options.Script is { } steps ? new InputScriptPlayer(steps) : null;
         while (true)
         {
             // Closing still draws one last frame, so a screenshot shows where the player left off.
@@ -123,12 +127,15 @@ internal static class Program
             if (nowMinimised != minimised) host.SetPaused(minimised = nowMinimised);
 
             var snapshot = input.Read();
+            ScriptFrame scripted = script?.Feed(snapshot) ?? default;
+            last |= scripted.Quit;
             float delta = frames == 0 ? 0f : Raylib.GetFrameTime();
 
             Raylib.BeginDrawing();
             host.RunFrame(delta, snapshot);
             probes.Draw(renderer, frames);
             renderer.EndFrame();
+            if (scripted.Shot != null && !SaveScreenshot(scripted.Shot)) status = 1;
             if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) status = 1;
             Raylib.EndDrawing();
             frames++;

@@ -30,13 +30,63 @@ public sealed class CommandLineTests
         Assert.Contains("Usage: tessary", result.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("wait 2\n\ntap 540 10\n", "line 3: tap needs X from 0 to 539, not 540.")]
+    [InlineData("# fine\nwave 3\n", "line 2: unknown step \"wave\"")]
+    public void A_bad_script_line_is_named_by_its_number_before_any_window(string script, string message)
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, script);
+            // No display: a script checked only once the window is up would fail with 1 instead.
+            var result = DesktopProgram.Run(["--script", file, "--size", "540x960"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains($"Tessary: {file} {message}", result.Error, StringComparison.Ordinal);
+            Assert.DoesNotContain("Usage: tessary", result.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_script_is_checked_against_the_window_size_given_after_it()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "tap 700 10");
+            var result = DesktopProgram.Run(["--script", file, "--size", "640x480"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains("line 1: tap needs X from 0 to 639, not 700.", result.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_script_that_cannot_be_read_is_a_bad_argument()
+    {
+        var result = DesktopProgram.Run(["--script", Path.Combine(Path.GetTempPath(), $"tessary-none-{Guid.NewGuid():N}.txt")]);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--script cannot read", result.Error, StringComparison.Ordinal);
+        Assert.Contains("Usage: tessary", result.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_succeeds()
     {
         var result = DesktopProgram.Run(["--help"]);
 
         Assert.Equal(0, result.ExitCode);
-        foreach (string option in new[] { "--data-dir", "--server", "--size", "--frames", "--screenshot", "--location", "--probe-text" })
+        foreach (string option in new[] { "--data-dir", "--server", "--size", "--frames", "--screenshot", "--location", "--probe-text", "--script" })
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
     }
 

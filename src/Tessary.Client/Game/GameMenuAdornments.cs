@@ -39,22 +39,22 @@ public sealed class GameMenuButtonAdornment : Component
     public Label? Caption;
     public Image? Icon;
     public GameMenuFrameGraphic? Frame;
-    public bool inspected;
-    public bool bespoke;
-    public string? measuredCaption;
-    public Vector2 measuredSize;
-    public int measuredFont;
+    public bool Inspected;
+    public bool Bespoke;
+    public string? MeasuredCaption;
+    public Vector2 MeasuredSize;
+    public int MeasuredFont;
 
     /// <summary>The per-frame step, run after the frame step.</summary>
     public void Tick()
     {
         if (!Button.Alive())
             return;
-        if (!inspected)
+        if (!Inspected)
         {
-            inspected = true;
-            bespoke = Caption is null || string.IsNullOrEmpty(Caption.Text) || HoldsOwnArtwork();
-            if (bespoke)
+            Inspected = true;
+            Bespoke = Caption is null || string.IsNullOrEmpty(Caption.Text) || HoldsOwnArtwork();
+            if (Bespoke)
             {
                 if (Icon.Alive())
                     Icon!.Node.SetActive(false);
@@ -62,19 +62,19 @@ public sealed class GameMenuButtonAdornment : Component
                     Frame!.Node.SetActive(false);
             }
         }
-        if (bespoke)
+        if (Bespoke)
             return;
         bool interactable = Button!.Interactable;
         if (Icon.Alive())
         {
             Vector2 size = Button.Node.RectTransform!.Size;
             int font = (int)MathF.Round(Caption!.FontSize);
-            if (Caption.Text != measuredCaption || MathF.Abs(size.X - measuredSize.X) > 1e-5f
-                || MathF.Abs(size.Y - measuredSize.Y) > 1e-5f || font != measuredFont)
+            if (Caption.Text != MeasuredCaption || MathF.Abs(size.X - MeasuredSize.X) > 1e-5f
+                || MathF.Abs(size.Y - MeasuredSize.Y) > 1e-5f || font != MeasuredFont)
             {
-                measuredCaption = Caption.Text;
-                measuredSize = size;
-                measuredFont = font;
+                MeasuredCaption = Caption.Text;
+                MeasuredSize = size;
+                MeasuredFont = font;
                 TessaryGame.FitMenuCaption(Caption, Icon!, size);
             }
             Icon!.Color = interactable ? Color.White : DisabledIcon;

@@ -52,7 +52,7 @@ public sealed partial class TessaryGame
         else
             UiGlyph(control, glyph ?? "use", 0.27f * size, 0.18f * size, 0.46f * size, 0.46f * size, UiGold);
 
-        Label text = Label(control, caption ?? "", 3f, 0.69f * size, size - 6f, 0.24f * size, size >= 100f ? 19f : 12f, cream);
+        Label text = Label(control, caption ?? "", 3f, 0.69f * size, size - 6f, 0.24f * size, size >= 100f ? 19f : 12f, Cream);
         text.Alignment = TextAnchor.MiddleCenter;
         return button;
     }
@@ -65,11 +65,11 @@ public sealed partial class TessaryGame
     {
         ArgumentNullException.ThrowIfNull(use);
         ArgumentNullException.ThrowIfNull(openMenu);
-        float w = canvasRoot.RectTransform!.Size.X;
+        float w = CanvasRoot.RectTransform!.Size.X;
         Action Wrap(Action action) => dungeon
             ? () =>
             {
-                visualMenuRun = Hooks.DungeonRun?.Invoke();
+                VisualMenuRun = Hooks.DungeonRun?.Invoke();
                 action();
             }
             : action;
@@ -87,7 +87,7 @@ public sealed partial class TessaryGame
 
         Node caption = Surface("Target caption", root, 180f, -18f, w - 198f, 39f, UiNight);
         caption.Graphic!.RaycastTarget = false;
-        controls.Target = Label(caption, NoTargetText, 8f, 2f, w - 214f, 35f, 15f, cream);
+        controls.Target = Label(caption, NoTargetText, 8f, 2f, w - 214f, 35f, 15f, Cream);
         controls.Target.Alignment = TextAnchor.MiddleCenter;
 
         RoundControl(root, "Scope", w - 120f, 0f, 76f, Wrap(() => PlayerAction(() => Hooks.ShowScope?.Invoke())), art: "scope");
@@ -192,7 +192,7 @@ public sealed partial class TessaryGame
 
     private string? FirstLivingSpecies()
     {
-        if (account is not { } a)
+        if (Account is not { } a)
             return null;
         foreach (var creature in a.creatures)
             if (creature.life == (int)LifeState.Alive && !string.IsNullOrEmpty(creature.speciesId))

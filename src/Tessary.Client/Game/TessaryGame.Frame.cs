@@ -38,7 +38,7 @@ public sealed partial class TessaryGame
         {
             if (NeedsOnboarding)
             {
-                if (!requestActive)
+                if (!RequestActive)
                     Hooks.ContinueOnboarding?.Invoke();
             }
             else
@@ -62,30 +62,30 @@ public sealed partial class TessaryGame
         if (!overUi && input.Wheel != 0f)
             camera.OrthographicSize = ClampCameraSize(camera.OrthographicSize + input.Wheel * -0.45f);
 
-        if (input.TouchCount >= 2 && villageStick?.Held != true)
+        if (input.TouchCount >= 2 && VillageStick?.Held != true)
         {
             camera.OrthographicSize = ClampCameraSize(camera.OrthographicSize + input.PinchDelta * -0.01f);
-            dragging = false;
-            suppressPointerUntilRelease = true;
+            Dragging = false;
+            SuppressPointerUntilRelease = true;
             return;
         }
-        if (suppressPointerUntilRelease)
+        if (SuppressPointerUntilRelease)
         {
-            dragging = false;
+            Dragging = false;
             if (input.TouchCount == 0 && !input.PointerHeld)
-                suppressPointerUntilRelease = false;
+                SuppressPointerUntilRelease = false;
             return;
         }
 
         Vector2 pointer = input.PointerPosition;
         if (input.PointerPressed)
         {
-            dragging = !overUi && !PanelOpen;
+            Dragging = !overUi && !PanelOpen;
             _previousPointer = pointer;
             _pointerTravel = 0f;
             return;
         }
-        if (dragging && input.PointerHeld)
+        if (Dragging && input.PointerHeld)
         {
             Vector2 delta = pointer - _previousPointer;
             _pointerTravel += delta.Length();
@@ -98,9 +98,9 @@ public sealed partial class TessaryGame
             _previousPointer = pointer;
             return;
         }
-        if (dragging && input.PointerReleased)
+        if (Dragging && input.PointerReleased)
         {
-            dragging = false;
+            Dragging = false;
             _pointerTravel += (pointer - _previousPointer).Length();
             if (overUi || _pointerTravel > TapTravel)
                 return;
@@ -117,7 +117,7 @@ public sealed partial class TessaryGame
 
     private void FocusChanged(bool focused)
     {
-        travelPaused = !focused;
+        TravelPaused = !focused;
         if (focused)
             return;
         Hooks.ResetTravelInput?.Invoke();
@@ -129,14 +129,14 @@ public sealed partial class TessaryGame
 
     private void PauseChanged(bool paused)
     {
-        travelPaused = paused;
+        TravelPaused = paused;
         if (!paused)
             return;
         Hooks.SaveOfflineJournal?.Invoke();
         Hooks.ResetTravelInput?.Invoke();
         SetWalking(false);
         Hooks.SaveTamerPosition?.Invoke();
-        dragging = false;
+        Dragging = false;
         Hooks.EndNearbyAvailability?.Invoke();
         if (Visiting)
             Hooks.ExitVisit?.Invoke();

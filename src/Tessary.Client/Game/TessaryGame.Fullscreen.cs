@@ -45,7 +45,7 @@ public sealed partial class TessaryGame
     public void MakeGameplayFullscreen(Node root, Node scene, float actionsStart, float headingHeight = 88f,
         string backdrop = "", Func<Vector2>? follow = null)
     {
-        if (root is null || root != panel || !root.Alive() || !scene.Alive() || !panelFrame.Alive())
+        if (root is null || root != Panel || !root.Alive() || !scene.Alive() || !PanelFrame.Alive())
             return;
         RectTransform rootRect = root.RectTransform!;
         float contentHeight = rootRect.SizeDelta.Y;
@@ -61,10 +61,10 @@ public sealed partial class TessaryGame
             optOut(root);
         else if (root.FindChild("Game menu heading") is Node plainHeading)
             plainHeading.SetActive(false);
-        if (panelScroll is ScrollView oldScroll)
+        if (PanelScroll is ScrollView oldScroll)
             oldScroll.Enabled = false;
-        panelFrame!.Graphic!.Color = Color.Clear;
-        RectTransform frame = panelFrame.RectTransform!;
+        PanelFrame!.Graphic!.Color = Color.Clear;
+        RectTransform frame = PanelFrame.RectTransform!;
         frame.Pivot = new Vector2(0.5f, 0.5f);
         frame.Stretch();
         rootRect.Pivot = new Vector2(0f, 1f);
@@ -72,14 +72,14 @@ public sealed partial class TessaryGame
         rootRect.AnchoredPosition = Vector2.Zero;
 
         Node? scenery = null;
-        if (onboardingShade.Alive())
+        if (OnboardingShade.Alive())
         {
-            onboardingShade!.SiblingIndex = Math.Max(0, panelFrame.SiblingIndex - 1);
-            onboardingShade.Name = "Full-screen gameplay backdrop";
-            onboardingShade.Graphic!.Color = GameplayBackdrop;
+            OnboardingShade!.SiblingIndex = Math.Max(0, PanelFrame.SiblingIndex - 1);
+            OnboardingShade.Name = "Full-screen gameplay backdrop";
+            OnboardingShade.Graphic!.Color = GameplayBackdrop;
             if (!string.IsNullOrEmpty(backdrop) && PixelSliceArt.Find(backdrop) is Sprite sprite)
             {
-                scenery = Rect("Full-screen scenery", onboardingShade, 0f, 0f, 1f, 1f);
+                scenery = Rect("Full-screen scenery", OnboardingShade, 0f, 0f, 1f, 1f);
                 scenery.Add(new Image { Sprite = sprite, RaycastTarget = false });
             }
         }
@@ -90,7 +90,7 @@ public sealed partial class TessaryGame
         float actionHeight = MathF.Max(1f, contentHeight - actionsStart);
         Node actions = Rect("Gameplay command content", commands, 0f, 0f, PanelWidth, actionHeight);
         var scroll = commands.Add(new ScrollView { Content = actions.RectTransform, ScrollSensitivity = 25f });
-        panelScroll = scroll;
+        PanelScroll = scroll;
 
         foreach ((Node child, float top) in children)
         {
@@ -106,10 +106,10 @@ public sealed partial class TessaryGame
         }
 
         foreach (Label text in heading.GetAllInChildren<Label>())
-            text.Color = cream;
+            text.Color = Cream;
         foreach (Label text in actions.GetAllInChildren<Label>())
-            if (text.Color == ink || text.Color == green)
-                text.Color = cream;
+            if (text.Color == Ink || text.Color == Green)
+                text.Color = Cream;
         foreach (Image image in actions.GetAllInChildren<Image>())
             if (image.Node.Name == "Encounter story box")
                 image.Color = EncounterStory;
@@ -124,7 +124,7 @@ public sealed partial class TessaryGame
         }
 
         Vector2 sceneSize = scene.RectTransform?.Size ?? Vector2.One;
-        gameplayLayout = new GameplayLayout
+        FullscreenLayout = new GameplayLayout
         {
             Root = root,
             Scene = scene,
@@ -140,7 +140,7 @@ public sealed partial class TessaryGame
             Follow = follow,
             Scenery = scenery,
         };
-        immersivePanel = true;
+        ImmersivePanel = true;
         RefreshMobileLayout(true);
     }
 
@@ -160,15 +160,15 @@ public sealed partial class TessaryGame
 
     private void LayoutGameplayFullscreen()
     {
-        GameplayLayout? layout = gameplayLayout;
-        if (layout is null || layout.Root != panel || !layout.Root.Alive())
+        GameplayLayout? layout = FullscreenLayout;
+        if (layout is null || layout.Root != Panel || !layout.Root.Alive())
             return;
-        Vector2 rootSize = canvasRoot.RectTransform!.Size;
+        Vector2 rootSize = CanvasRoot.RectTransform!.Size;
         float a = rootSize.X, b = rootSize.Y, e = layout.HeadingHeight;
 
-        if (onboardingShade.Alive())
-            StretchOverScreen(onboardingShade!.RectTransform!, layout.Scenery);
-        panelFrame!.RectTransform!.Stretch();
+        if (OnboardingShade.Alive())
+            StretchOverScreen(OnboardingShade!.RectTransform!, layout.Scenery);
+        PanelFrame!.RectTransform!.Stretch();
         layout.Root.RectTransform!.Stretch();
 
         GameplayArea area = GameplayAreaFor(a, b, e, layout.ActionHeight);
@@ -209,11 +209,11 @@ public sealed partial class TessaryGame
     // Past the safe area to the screen's edges; the scenery covers it at its own aspect, cropping what overhangs.
     private void StretchOverScreen(RectTransform backdrop, Node? scenery)
     {
-        PixelRect safe = lastSafeArea;
+        PixelRect safe = LastSafeArea;
         float w = MathF.Max(1f, safe.Width), h = MathF.Max(1f, safe.Height);
-        float x = safe.X, y = lastScreenHeight - (safe.Y + safe.Height);
+        float x = safe.X, y = LastScreenHeight - (safe.Y + safe.Height);
         backdrop.AnchorMin = new Vector2(-x / w, -y / h);
-        backdrop.AnchorMax = new Vector2((lastScreenWidth - x) / w, (lastScreenHeight - y) / h);
+        backdrop.AnchorMax = new Vector2((LastScreenWidth - x) / w, (LastScreenHeight - y) / h);
         backdrop.OffsetMin = Vector2.Zero;
         backdrop.OffsetMax = Vector2.Zero;
         if (scenery?.Graphic is not Image { Sprite: Sprite sprite } || sprite.Rect.Height <= 0)

@@ -20,16 +20,16 @@ public sealed partial class TessaryGame
     public void ShowGameMenu()
     {
         if (Hooks.DungeonRun?.Invoke() is DungeonRun open)
-            visualMenuRun = open;
-        else if (visualMenuRun is DungeonRun stored)
-            visualMenuRun = Hooks.ActiveDungeonRun?.Invoke(stored.id);
-        DungeonRun? run = visualMenuRun;
+            VisualMenuRun = open;
+        else if (VisualMenuRun is DungeonRun stored)
+            VisualMenuRun = Hooks.ActiveDungeonRun?.Invoke(stored.id);
+        DungeonRun? run = VisualMenuRun;
 
         Node p = OpenPanel("Your Tessary", 778f);
         string subtitle = run is not null ? run.definition?.name ?? ""
             : Hooks.RegionAreaName?.Invoke() is { Length: > 0 } area ? area
             : DisplayVillageName;
-        Label(p, subtitle, 20f, 58f, 464f, 32f, 20f, green);
+        Label(p, subtitle, 20f, 58f, 464f, 32f, 20f, Green);
 
         MenuTile(p, "Companions", FirstSpecies() ?? "mossling", null, 20f, 104f, 224f, 134f, () => Hooks.ShowCare?.Invoke());
         MenuTile(p, "Craft & Build", "workshop-0", null, 260f, 104f, 224f, 134f,
@@ -61,13 +61,13 @@ public sealed partial class TessaryGame
         Node p = OpenPanel("Settings", 490f);
         MenuTile(p, "Account", "teal-down-0", null, 20f, 70f, 224f, 146f, () => Hooks.ShowAccountMenu?.Invoke());
         MenuTile(p, "Artwork", "blossom", null, 260f, 70f, 224f, 146f, ShowPixelPreview);
-        Label(p, "Movement controls", 20f, 239f, 464f, 30f, 20f, ink);
+        Label(p, "Movement controls", 20f, 239f, 464f, 30f, 20f, Ink);
         Button travel = AddTravelModeButton(p, 20f, 285f, 464f);
         travel.Node.RectTransform!.SizeDelta = new Vector2(464f, 48f);
         foreach (Label caption in travel.Node.GetAllInChildren<Label>())
             caption.FontSize = 18f;
         AddMenuIllustration(travel.Node, "map", 9f, 6f, 36f, 36f);
-        bool villageOnly = Hooks.VillageViewExists?.Invoke() == true && visualMenuRun is null;
+        bool villageOnly = Hooks.VillageViewExists?.Invoke() == true && VisualMenuRun is null;
         Button(p, "Find companion", 20f, 352f, 224f, 46f, FindVillageCompanion).Interactable = villageOnly;
         Button(p, "Focus Tamer", 260f, 352f, 224f, 46f, () =>
         {
@@ -82,9 +82,9 @@ public sealed partial class TessaryGame
     public void ShowPixelPreview()
     {
         Node p = OpenPanel("Artwork", 274f);
-        Label(p, "A connected pixel world", 20f, 69f, 464f, 36f, 24f, ink);
+        Label(p, "A connected pixel world", 20f, 69f, 464f, 36f, 24f, Ink);
         Label(p, "Every clan's creatures, your village, the connected regions and both dungeons share the same detailed pixel style.",
-            20f, 119f, 464f, 92f, 19f, green);
+            20f, 119f, 464f, 92f, 19f, Green);
         Button(p, BackToWorld, 20f, 213f, 464f, 43f, ClosePlayerMenu, filled: true);
     }
 
@@ -94,7 +94,7 @@ public sealed partial class TessaryGame
         Hooks.ResetTravelInput?.Invoke();
         ClosePanel();
         Hooks.CancelPlacement?.Invoke();
-        if (Hooks.VillageViewExists?.Invoke() == true && Hooks.TryFindCompanion?.Invoke(tamerPosition) is Vector2 at)
+        if (Hooks.VillageViewExists?.Invoke() == true && Hooks.TryFindCompanion?.Invoke(TamerPosition) is Vector2 at)
         {
             Engine.Camera.Position = new Vector2(at.X, at.Y + 0.6f);
             Say(CompanionHereText);
@@ -109,7 +109,7 @@ public sealed partial class TessaryGame
     {
         if (Hooks.LoadAdventure?.Invoke() is IEnumerator load)
             yield return load;
-        if (account is not null)
+        if (Account is not null)
             Hooks.ShowAdventureSocial?.Invoke();
     }
 
@@ -131,7 +131,7 @@ public sealed partial class TessaryGame
             UiArt(tile.Node, art!, 14f, 9f, w - 28f, sub ? h - 78f : h - 60f);
         else
             AddMenuIllustration(tile.Node, MenuIllustrationId(caption), 0.3f * w, 12f, 0.4f * w, sub ? h - 77f : h - 62f);
-        Label(tile.Node, caption ?? "", 8f, sub ? h - 56f : h - 45f, w - 16f, 27f, 19f, cream).Alignment = TextAnchor.MiddleCenter;
+        Label(tile.Node, caption ?? "", 8f, sub ? h - 56f : h - 45f, w - 16f, 27f, 19f, Cream).Alignment = TextAnchor.MiddleCenter;
         if (sub)
             Label(tile.Node, subtitle, 8f, h - 28f, w - 16f, 26f, 12f, TileSubtitle).Alignment = TextAnchor.MiddleCenter;
         return tile;
@@ -155,5 +155,5 @@ public sealed partial class TessaryGame
     }
 
     private string? FirstSpecies() =>
-        account is { creatures.Length: > 0 } a && a.creatures[0].speciesId is { Length: > 0 } id ? id : null;
+        Account is { creatures.Length: > 0 } a && a.creatures[0].speciesId is { Length: > 0 } id ? id : null;
 }

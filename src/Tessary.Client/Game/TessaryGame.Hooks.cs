@@ -14,16 +14,9 @@ public sealed partial class TessaryGame
     /// Screens and services of features built elsewhere that the shell calls. Each feature sets its own when it
     /// is wired in; an unset hook does nothing (a screen that does not exist yet is simply not shown).
     /// </summary>
-    public ScreenHooks Hooks => _hooks ??= WireFeatures(WireMenuLook(new ScreenHooks()));
+    public ScreenHooks Hooks => _hooks ??= WireMenuLook(new ScreenHooks());
 
     private ScreenHooks? _hooks;
-
-    // The screens built into this component set their own hooks; a caller may still replace them.
-    private ScreenHooks WireFeatures(ScreenHooks h)
-    {
-        h.ShowCare = ShowCare;
-        return h;
-    }
 
     /// <summary>What the shell calls on the village, regions, adventures, discovery, keeping and story screens.</summary>
     public sealed class ScreenHooks
@@ -186,13 +179,20 @@ public sealed partial class TessaryGame
         public Func<Action?, IEnumerator>? ResumeFieldPending;
         /// <summary>Forgets the field site chosen for the next scan.</summary>
         public Action? ClearFieldScan;
+        /// <summary>Step-wise: one fresh location fix for nearby players and presence; null after the notice said why.</summary>
+        public Func<Action<LocationBody?>, IEnumerator>? ReadAdventureLocation;
+        /// <summary>Step-wise: one fresh location fix for field discovery.</summary>
+        public Func<Action<LocationBody?>, IEnumerator>? ReadFieldLocation;
 
         // Creature keeping
         public Action<string>? ShowFacility;
         public Action<string>? ShowProgressionReveal;
         public Action<string>? ShowGrowth;
         public Action? ShowEggOutcome;
+        /// <summary>The companions entry of the HUD, the game menu and the village.</summary>
         public Action? ShowCare;
+        /// <summary>The care screen of an account companion (companion, the screen its Back and a saved action return to).</summary>
+        public Action<MonsterWire, Action?>? ShowCompanionCare;
         public Action? ShowEggNursery;
         /// <summary>The build menu.</summary>
         public Action? ShowBuild;
@@ -215,6 +215,8 @@ public sealed partial class TessaryGame
         // Story
         /// <summary>The conversation's own resend of a pending "/api/conversation" action.</summary>
         public Func<Action?, IEnumerator>? ResumeConversation;
+        /// <summary>Resends a pending conversation action: by the conversation's own rules once set, else the general way.</summary>
+        public Func<Action?, IEnumerator>? ResumeConversationPending;
     }
 
     /// <summary>Builds an illustrated menu tile (parent, caption, art, glyph, x, y, w, h, action, subtitle).</summary>

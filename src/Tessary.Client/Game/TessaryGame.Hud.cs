@@ -19,20 +19,23 @@ public sealed partial class TessaryGame
     private static readonly Color SuppliesText = new(0.8f, 0.86f, 0.72f, 1f);
 
     /// <summary>The safe-area rectangle under the overlay canvas; parent of every panel and HUD element.</summary>
-    public Node canvasRoot { get; private set; } = null!;
+    public Node CanvasRoot { get; private set; } = null!;
 
-    public GameControls? villageControls;
+    public GameControls? VillageControls;
     /// <summary>The band of the village's controls.</summary>
-    public Node? villageTravelHud;
-    public TravelThumbstick? villageStick;
-    public Button? villageLeaveButton;
+    public Node? VillageTravelHud;
+    public TravelThumbstick? VillageStick;
+    public Button? VillageLeaveButton;
     /// <summary>Every direct child of the safe area when the village HUD was built; a region view hides them.</summary>
-    public readonly List<Node> villageHudObjects = [];
+    public readonly List<Node> VillageHudObjects = [];
     /// <summary>The dungeon run the game menu was opened from; while set, village-only actions are off.</summary>
-    public DungeonRun? visualMenuRun;
+    public DungeonRun? VisualMenuRun;
+
+    /// <summary>Generation of the branch conversation views; closing the player menu raises it so their callbacks drop out.</summary>
+    public int BranchViewGeneration;
 
     // The camera's own settings from before pixel mode, restored if it is switched off.
-    public bool pixelCameraConfigured;
+    public bool PixelCameraConfigured;
     private (bool Lock, int PixelsPerUnit, (int, int) Reference) _cameraBeforePixels;
 
     /// <summary>The world is always drawn in pixel mode.</summary>
@@ -47,10 +50,10 @@ public sealed partial class TessaryGame
         var camera = Engine.Camera;
         if (active)
         {
-            if (!pixelCameraConfigured)
+            if (!PixelCameraConfigured)
             {
                 _cameraBeforePixels = (camera.LockSizeToPixels, camera.PixelsPerUnit, camera.ReferenceResolution);
-                pixelCameraConfigured = true;
+                PixelCameraConfigured = true;
             }
             camera.OrthographicSize = PixelCameraSize;
             camera.PixelsPerUnit = (int)PixelSliceArt.PixelsPerUnit;
@@ -62,23 +65,23 @@ public sealed partial class TessaryGame
             return;
         }
         camera.PixelPerfect = false;
-        if (pixelCameraConfigured)
+        if (PixelCameraConfigured)
         {
             (camera.LockSizeToPixels, camera.PixelsPerUnit, camera.ReferenceResolution) = _cameraBeforePixels;
-            pixelCameraConfigured = false;
+            PixelCameraConfigured = false;
         }
     }
 
     /// <summary>The interface root: the safe area, the evening tint and the village HUD.</summary>
     private void BuildHud()
     {
-        canvasRoot = Engine.Canvas.Node.CreateChild("Safe area");
-        canvasRoot.Add(new RectTransform()).Stretch();
+        CanvasRoot = Engine.Canvas.Node.CreateChild("Safe area");
+        CanvasRoot.Add(new RectTransform()).Stretch();
         RefreshMobileLayout(true);
 
-        Node evening = canvasRoot.CreateChild("Evening");
+        Node evening = CanvasRoot.CreateChild("Evening");
         evening.Add(new RectTransform()).Stretch();
-        nightTint = evening.Add(new Image { Color = Color.Clear, RaycastTarget = false });
+        NightTint = evening.Add(new Image { Color = Color.Clear, RaycastTarget = false });
 
         BuildPixelVillageHud();
     }
@@ -86,35 +89,35 @@ public sealed partial class TessaryGame
     /// <summary>Title bar with the village name, supplies and Menu; the notice line; the village's game controls.</summary>
     public void BuildPixelVillageHud()
     {
-        Node bar = Surface("Village heading", canvasRoot, 0f, 0f, 0f, 94f, HeadingBar);
+        Node bar = Surface("Village heading", CanvasRoot, 0f, 0f, 0f, 94f, HeadingBar);
         StretchX(bar);
         Label(bar, "T E S S A R Y", 18f, 10f, 320f, 20f, 12f, BrandText);
-        villageTitle = Label(bar, DisplayVillageName, 18f, 33f, 340f, 34f, 26f, cream);
-        AnchorRight(villageTitle.Node, 135f, stretch: true);
-        supplies = Label(bar, "", 18f, 72f, 504f, 20f, 13f, SuppliesText);
-        StretchWithMargins(supplies.Node, 18f);
+        VillageTitle = Label(bar, DisplayVillageName, 18f, 33f, 340f, 34f, 26f, Cream);
+        AnchorRight(VillageTitle.Node, 135f, stretch: true);
+        Supplies = Label(bar, "", 18f, 72f, 504f, 20f, 13f, SuppliesText);
+        StretchWithMargins(Supplies.Node, 18f);
         Button menu = RoundControl(bar, "Menu", 0f, 6f, 62f, ShowGameMenu, glyph: "menu");
         AnchorRight(menu.Node, 18f);
 
-        status = GameNotice(canvasRoot);
+        Status = GameNotice(CanvasRoot);
 
-        villageControls = BuildGameControls(canvasRoot, () => Hooks.UseVillageAction?.Invoke(), ShowGameMenu, dungeon: false);
-        villageTravelHud = villageControls.Root;
-        villageStick = villageControls.Stick;
-        villageLeaveButton = villageControls.Action;
+        VillageControls = BuildGameControls(CanvasRoot, () => Hooks.UseVillageAction?.Invoke(), ShowGameMenu, dungeon: false);
+        VillageTravelHud = VillageControls.Root;
+        VillageStick = VillageControls.Stick;
+        VillageLeaveButton = VillageControls.Action;
 
-        villageHudObjects.Clear();
-        villageHudObjects.AddRange(canvasRoot.Children);
+        VillageHudObjects.Clear();
+        VillageHudObjects.AddRange(CanvasRoot.Children);
     }
 
     /// <summary>Rewrites the supplies line from the displayed village (or the visit notice while visiting).</summary>
     public void Refresh()
     {
-        if (!supplies.Alive())
+        if (!Supplies.Alive())
             return;
-        supplies!.Text = Visiting ? VisitingSuppliesText : SuppliesLine(DisplayedVillage);
-        if (villageTitle.Alive())
-            villageTitle!.Text = DisplayVillageName;
+        Supplies!.Text = Visiting ? VisitingSuppliesText : SuppliesLine(DisplayedVillage);
+        if (VillageTitle.Alive())
+            VillageTitle!.Text = DisplayVillageName;
     }
 
     /// <summary>Each stack as its quantity, a blank and its material, the entries four blanks apart.</summary>
@@ -123,7 +126,7 @@ public sealed partial class TessaryGame
 
     /// <summary>The village shown now: a visited one, the account's, or the sandbox.</summary>
     public VillageSave? DisplayedVillage =>
-        Hooks.DisplayState?.Invoke() ?? (connectedMode ? accountState.Village : null);
+        Hooks.DisplayState?.Invoke() ?? (ConnectedMode ? AccountState.Village : null);
 
     private string DisplayVillageName =>
         DisplayedVillage?.villageName is { Length: > 0 } name ? name : VillageSave.DefaultName;
@@ -131,7 +134,7 @@ public sealed partial class TessaryGame
     /// <summary>Hides the interaction highlight of the village, region and dungeon controls.</summary>
     public void HideInteractionTargets()
     {
-        if (villageControls?.Highlight is Node highlight && highlight.Alive())
+        if (VillageControls?.Highlight is Node highlight && highlight.Alive())
             highlight.SetActive(false);
         Hooks.HideInteractionTargets?.Invoke();
     }
@@ -142,12 +145,12 @@ public sealed partial class TessaryGame
     /// </summary>
     public void ClosePlayerMenu()
     {
-        branchViewGeneration++;
+        BranchViewGeneration++;
         Hooks.ClearFieldScan?.Invoke();
         Hooks.ClearCraftingReturn?.Invoke();
-        if (visualMenuRun is DungeonRun run)
+        if (VisualMenuRun is DungeonRun run)
         {
-            visualMenuRun = null;
+            VisualMenuRun = null;
             if (Hooks.ActiveDungeonRun?.Invoke(run.id) is DungeonRun active)
             {
                 Hooks.RenderDungeon?.Invoke(active);

@@ -16,15 +16,15 @@ public sealed partial class TessaryGame
     public const float FullscreenPanelLift = 12f;
 
     /// <summary>The safe area (pixels, y down) and screen size the last fit used.</summary>
-    public PixelRect lastSafeArea;
-    public int lastScreenWidth;
-    public int lastScreenHeight;
-    public bool keyboardWasVisible;
+    public PixelRect LastSafeArea;
+    public int LastScreenWidth;
+    public int LastScreenHeight;
+    public bool KeyboardWasVisible;
     /// <summary>The open panel is full-screen gameplay.</summary>
-    public bool immersivePanel;
-    public GameplayLayout? gameplayLayout;
+    public bool ImmersivePanel;
+    public GameplayLayout? FullscreenLayout;
     /// <summary>Village walking mode.</summary>
-    public bool walkingMode;
+    public bool WalkingMode;
 
     /// <summary>
     /// Re-fits the canvas to the safe area when it or the screen changed (or when forced), then places the open
@@ -32,7 +32,7 @@ public sealed partial class TessaryGame
     /// </summary>
     public void RefreshMobileLayout(bool force = false)
     {
-        if (_engine is null || !canvasRoot.Alive())
+        if (_engine is null || !CanvasRoot.Alive())
             return;
         (int screenW, int screenH) = Engine.ScreenSize;
         if (screenW <= 0 || screenH <= 0)
@@ -41,38 +41,38 @@ public sealed partial class TessaryGame
         if (safe.Width < 1 || safe.Height < 1)
             safe = new PixelRect(0, 0, screenW, screenH);
         Canvas canvas = Engine.Canvas;
-        if (force || safe != lastSafeArea || screenW != lastScreenWidth || screenH != lastScreenHeight)
+        if (force || safe != LastSafeArea || screenW != LastScreenWidth || screenH != LastScreenHeight)
         {
-            lastSafeArea = safe;
-            lastScreenWidth = screenW;
-            lastScreenHeight = screenH;
+            LastSafeArea = safe;
+            LastScreenWidth = screenW;
+            LastScreenHeight = screenH;
             canvas.SetScreenSize(screenW, screenH);
             canvas.ScaleFactor = SafeAreaScale(safe.Width, safe.Height);
             // The safe area is given y down; the canvas measures y up from the bottom edge.
             float bottom = screenH - (safe.Y + safe.Height);
-            RectTransform root = canvasRoot.RectTransform!;
+            RectTransform root = CanvasRoot.RectTransform!;
             root.AnchorMin = new Vector2((float)safe.X / screenW, bottom / screenH);
             root.AnchorMax = new Vector2((float)(safe.X + safe.Width) / screenW, (bottom + safe.Height) / screenH);
             root.OffsetMin = Vector2.Zero;
             root.OffsetMax = Vector2.Zero;
         }
 
-        if (gameplayLayout is not null)
+        if (FullscreenLayout is not null)
         {
             LayoutGameplayFullscreen();
             return;
         }
-        if (!panelFrame.Alive() || !panel.Alive())
+        if (!PanelFrame.Alive() || !Panel.Alive())
             return;
 
         float scale = canvas.ScaleFactor;
         bool keyboard = Engine.KeyboardVisible;
         float lift = keyboard
             ? MathF.Max(0f, KeyboardHeightPixels(screenH) - (screenH - (safe.Y + safe.Height))) / scale + 12f
-            : immersivePanel ? FullscreenPanelLift : PanelLift;
+            : ImmersivePanel ? FullscreenPanelLift : PanelLift;
         PlacePanelFrame(lift);
 
-        if (keyboard && Engine.UiEvents.Focused is TextInput field && field.Alive() && field.Node.IsDescendantOf(panel!))
+        if (keyboard && Engine.UiEvents.Focused is TextInput field && field.Alive() && field.Node.IsDescendantOf(Panel!))
             ScrollFieldIntoView(field.Node);
     }
 
@@ -94,8 +94,8 @@ public sealed partial class TessaryGame
     public bool AdjustForKeyboard()
     {
         bool visible = _engine is not null && Engine.KeyboardVisible;
-        bool either = visible || keyboardWasVisible;
-        keyboardWasVisible = visible;
+        bool either = visible || KeyboardWasVisible;
+        KeyboardWasVisible = visible;
         RefreshMobileLayout(false);
         return either;
     }
@@ -103,20 +103,20 @@ public sealed partial class TessaryGame
     /// <summary>Switches village walking mode; switching it off forgets the path and saves the tamer's place.</summary>
     public void SetWalking(bool enabled)
     {
-        walkingMode = enabled;
+        WalkingMode = enabled;
         if (!enabled)
             Hooks.StopWalking?.Invoke();
     }
 
     private void PlacePanelFrame(float lift)
     {
-        RectTransform frame = panelFrame!.RectTransform!;
-        RectTransform content = panel!.RectTransform!;
+        RectTransform frame = PanelFrame!.RectTransform!;
+        RectTransform content = Panel!.RectTransform!;
         float contentHeight = content.SizeDelta.Y;
-        (float height, bool scrolls) = PanelFrameHeight(contentHeight, canvasRoot.RectTransform!.Size.Y, lift);
+        (float height, bool scrolls) = PanelFrameHeight(contentHeight, CanvasRoot.RectTransform!.Size.Y, lift);
         frame.AnchoredPosition = new Vector2(0f, lift);
         frame.SizeDelta = new Vector2(PanelWidth, height);
-        if (panelScroll is ScrollView scroll)
+        if (PanelScroll is ScrollView scroll)
             scroll.Vertical = scrolls;
         float offset = Math.Clamp(content.AnchoredPosition.Y, 0f, MathF.Max(0f, contentHeight - height));
         content.AnchoredPosition = content.AnchoredPosition with { Y = offset };
@@ -125,7 +125,7 @@ public sealed partial class TessaryGame
     // Keeps a focused field 16 units inside the viewport's top and bottom edges.
     private void ScrollFieldIntoView(Node field)
     {
-        if (panelViewport?.RectTransform is not RectTransform view || field.RectTransform is not RectTransform f)
+        if (PanelViewport?.RectTransform is not RectTransform view || field.RectTransform is not RectTransform f)
             return;
         UiRect box = f.CanvasRect, viewRect = view.CanvasRect;
         float margin = 16f;
@@ -136,9 +136,9 @@ public sealed partial class TessaryGame
             shift = viewRect.Top - margin - box.Top;
         if (shift == 0f)
             return;
-        RectTransform content = panel!.RectTransform!;
+        RectTransform content = Panel!.RectTransform!;
         float scale = MathF.Abs(content.CanvasScale.Y) < 1e-6f ? 1f : content.CanvasScale.Y;
-        float max = MathF.Max(0f, content.SizeDelta.Y - panelFrame!.RectTransform!.SizeDelta.Y);
+        float max = MathF.Max(0f, content.SizeDelta.Y - PanelFrame!.RectTransform!.SizeDelta.Y);
         float offset = Math.Clamp(content.AnchoredPosition.Y + shift / scale, 0f, max);
         content.AnchoredPosition = content.AnchoredPosition with { Y = offset };
     }

@@ -43,10 +43,10 @@ public sealed partial class TessaryGame
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(heading);
-        Graphic? background = panelFrame?.Graphic;
+        Graphic? background = PanelFrame?.Graphic;
         if (background is not null)
             background.Color = MenuPaper;
-        if (onboardingShade?.Graphic is Graphic shade)
+        if (OnboardingShade?.Graphic is Graphic shade)
             shade.Color = MenuBackdrop;
 
         Node bar = Rect("Game menu heading", content, 0f, 0f, PanelWidth, 52f);
@@ -60,7 +60,7 @@ public sealed partial class TessaryGame
         heading.Bold = true;
         heading.FontSize = 21f;
 
-        GameMenuFrameGraphic? border = panelFrame is Node frame ? MenuFrame(frame, "Game menu frame", MenuDeep) : null;
+        GameMenuFrameGraphic? border = PanelFrame is Node frame ? MenuFrame(frame, "Game menu frame", MenuDeep) : null;
         TrackAdornment(content.Add(new GameMenuPanelAdornment { Header = bar, Border = border, Background = background, Heading = heading }));
     }
 
@@ -173,7 +173,7 @@ public sealed partial class TessaryGame
             UiArt(node, art, 14f, 9f, w - 28f, sub ? h - 78f : h - 60f);
         else
             AddMenuIllustration(node, MenuIllustrationId(caption), 0.3f * w, 12f, 0.4f * w, sub ? h - 77f : h - 62f);
-        Label(node, caption, 8f, sub ? h - 56f : h - 45f, w - 16f, 27f, 19f, cream).Alignment = TextAnchor.MiddleCenter;
+        Label(node, caption, 8f, sub ? h - 56f : h - 45f, w - 16f, 27f, 19f, Cream).Alignment = TextAnchor.MiddleCenter;
         if (sub)
             Label(node, subtitle, 8f, h - 28f, w - 16f, 26f, 12f, TileSubtitle).Alignment = TextAnchor.MiddleCenter;
         return tile;

@@ -7,16 +7,16 @@ namespace Tessary.Client.Game;
 public sealed partial class TessaryGame
 {
     /// <summary>The HUD notice line, made once with the village HUD.</summary>
-    public Label? status;
+    public Label? Status;
 
     /// <summary>The dungeon view's notice text while that view is open.</summary>
-    public Label? dungeonNotice;
+    public Label? DungeonNotice;
 
     /// <summary>The notice label of the account screens while one is open.</summary>
-    public Label? openingAccountNotice;
+    public Label? OpeningAccountNotice;
 
     /// <summary>The text last shown in the notice line.</summary>
-    public string Notice => status.Alive() ? status!.Text : "";
+    public string Notice => Status.Alive() ? Status!.Text : "";
 
     /// <summary>
     /// Shows a one-line message in the notice line, the dungeon notice and the account screens' notice, each
@@ -25,12 +25,12 @@ public sealed partial class TessaryGame
     public void Say(string message)
     {
         message ??= "";
-        if (status.Alive())
-            status!.Text = message;
-        if (dungeonNotice.Alive())
-            dungeonNotice!.Text = message;
-        if (openingAccountNotice.Alive())
-            openingAccountNotice!.Text = message;
+        if (Status.Alive())
+            Status!.Text = message;
+        if (DungeonNotice.Alive())
+            DungeonNotice!.Text = message;
+        if (OpeningAccountNotice.Alive())
+            OpeningAccountNotice!.Text = message;
         Hooks.NoticeShown?.Invoke(message);
     }
 
@@ -39,7 +39,7 @@ public sealed partial class TessaryGame
     {
         RectTransform bar = Surface("Travel message", parent, 0f, 0f, 0f, 44f, UiNight).RectTransform!;
         bar.Set(new(0f, 0f), new(1f, 0f), new(0f, 0f), new(0f, 0f), new(0f, 44f));
-        float width = canvasRoot.Alive() ? canvasRoot.RectTransform!.Size.X : 540f;
-        return Label(bar.Node, "", 18f, 4f, width - 36f, 36f, 13f, cream);
+        float width = CanvasRoot.Alive() ? CanvasRoot.RectTransform!.Size.X : 540f;
+        return Label(bar.Node, "", 18f, 4f, width - 36f, 36f, 13f, Cream);
     }
 }

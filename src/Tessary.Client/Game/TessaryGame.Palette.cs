@@ -9,9 +9,9 @@ namespace Tessary.Client.Game;
 public sealed partial class TessaryGame
 {
     // Instance colours: text and panel paper. Fields, so screens may tint a copy without touching the palette.
-    public Color ink = new(0.16f, 0.25f, 0.23f, 1f);
-    public Color cream = new(0.96f, 0.94f, 0.86f, 1f);
-    public Color green = new(0.2f, 0.37f, 0.31f, 1f);
+    public Color Ink = new(0.16f, 0.25f, 0.23f, 1f);
+    public Color Cream = new(0.96f, 0.94f, 0.86f, 1f);
+    public Color Green = new(0.2f, 0.37f, 0.31f, 1f);
 
     public static readonly Color CombatNight = Color.FromBytes(23, 42, 53);
     public static readonly Color CombatGold = Color.FromBytes(236, 193, 110);
@@ -26,7 +26,7 @@ public sealed partial class TessaryGame
     public static readonly Color UiGold = Color.FromBytes(226, 188, 112);
 
     /// <summary>One accent colour per clan, indexed by the clan's number.</summary>
-    public static readonly IReadOnlyList<Color> elementColors =
+    public static readonly IReadOnlyList<Color> ElementColors =
     [
         new(1f, 0.36f, 0.1f, 1f),
         new(0.2f, 0.72f, 1f, 1f),
@@ -45,21 +45,21 @@ public sealed partial class TessaryGame
     public static readonly JsonDocumentOptions AdventureJsonSettings = new() { AllowDuplicateProperties = false };
 
     /// <summary>The HUD line that lists the displayed inventory.</summary>
-    public Label? supplies;
+    public Label? Supplies;
 
     /// <summary>The village name in the HUD title bar.</summary>
-    public Label? villageTitle;
+    public Label? VillageTitle;
 
     /// <summary>Full-screen tint over the world, transparent until the account menu's night toggle darkens it.</summary>
-    public Image? nightTint;
+    public Image? NightTint;
 
     /// <summary>True while the app is unfocused or paused.</summary>
-    public bool travelPaused;
+    public bool TravelPaused;
 
     // Village drag state of the frame step.
-    public bool dragging;
-    public bool suppressPointerUntilRelease;
+    public bool Dragging;
+    public bool SuppressPointerUntilRelease;
 
     /// <summary>The tamer's village position.</summary>
-    public Vector2 tamerPosition = new(-0.5f, -2.5f);
+    public Vector2 TamerPosition = new(-0.5f, -2.5f);
 }

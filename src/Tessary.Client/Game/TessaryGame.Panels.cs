@@ -20,19 +20,19 @@ public sealed partial class TessaryGame
     private static readonly Color HealthHigh = new(0.48f, 0.76f, 0.47f, 1f);
 
     /// <summary>Content rectangle of the open panel; null when none is open.</summary>
-    public Node? panel;
+    public Node? Panel;
     /// <summary>The open panel's outer frame ("Action panel").</summary>
-    public Node? panelFrame;
+    public Node? PanelFrame;
     /// <summary>The clipping viewport inside the frame ("Panel viewport").</summary>
-    public Node? panelViewport;
-    public ScrollView? panelScroll;
+    public Node? PanelViewport;
+    public ScrollView? PanelScroll;
     /// <summary>The full-screen backdrop behind the panel ("Welcome backdrop").</summary>
-    public Node? onboardingShade;
+    public Node? OnboardingShade;
 
     private Action? _queuedTravelAction;
 
     /// <summary>Whether a panel is open (a destroyed one counts as closed).</summary>
-    public bool PanelOpen => panel.Alive();
+    public bool PanelOpen => Panel.Alive();
 
     /// <summary>A bare rectangle at (x, y) from the parent's top-left corner.</summary>
     public static Node Rect(string name, Node parent, float x, float y, float width, float height)
@@ -90,7 +90,7 @@ public sealed partial class TessaryGame
     public TextInput TextInput(Node parent, string placeholder, float x, float y, float w, float h)
     {
         Node field = Surface("Barcode input", parent, x, y, w, h, Color.White);
-        Label text = Label(field, "", 12f, 6f, w - 24f, h - 12f, 21f, ink);
+        Label text = Label(field, "", 12f, 6f, w - 24f, h - 12f, 21f, Ink);
         Label hint = Label(field, placeholder ?? "", 12f, 6f, w - 24f, h - 12f, 18f, PlaceholderGrey);
         return field.Add(new TextInput
         {
@@ -112,29 +112,29 @@ public sealed partial class TessaryGame
         ClosePanel();
         HideInteractionTargets();
 
-        Node shade = Surface("Welcome backdrop", canvasRoot, 0f, 0f, 0f, 0f, BackdropShade);
+        Node shade = Surface("Welcome backdrop", CanvasRoot, 0f, 0f, 0f, 0f, BackdropShade);
         shade.RectTransform!.Stretch();
-        onboardingShade = shade;
+        OnboardingShade = shade;
 
-        Node frame = Surface("Action panel", canvasRoot, 0f, 0f, PanelWidth, height, cream);
+        Node frame = Surface("Action panel", CanvasRoot, 0f, 0f, PanelWidth, height, Cream);
         frame.RectTransform!.Set(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), Vector2.Zero, new(PanelWidth, height));
-        panelFrame = frame;
+        PanelFrame = frame;
 
         Node viewport = Rect("Panel viewport", frame, 0f, 0f, PanelWidth, height);
         viewport.RectTransform!.Stretch();
         viewport.RectTransform.ClipChildren = true;
-        panelViewport = viewport;
+        PanelViewport = viewport;
 
         Node content = Rect("Panel content", viewport, 0f, 0f, PanelWidth, height);
-        panel = content;
-        panelScroll = frame.Add(new ScrollView
+        Panel = content;
+        PanelScroll = frame.Add(new ScrollView
         {
             Viewport = viewport.RectTransform,
             Content = content.RectTransform,
             ScrollSensitivity = 25f,
         });
 
-        Label heading = Label(content, title ?? "", 20f, 16f, 400f, 28f, 21f, ink);
+        Label heading = Label(content, title ?? "", 20f, 16f, 400f, 28f, 21f, Ink);
         if (Hooks.DecorateMenuPanel is { } decorate)
             decorate(content, title ?? "", heading);
         else
@@ -150,26 +150,26 @@ public sealed partial class TessaryGame
     /// <summary>Tears the open panel down with everything the screen put in it; its callbacks find their view closed.</summary>
     public void ClosePanel()
     {
-        viewLifetime.Close();
+        ViewLifetime.Close();
         Hooks.ResetTravelInput?.Invoke();
         Hooks.CloseDungeonView?.Invoke();
-        gameplayLayout = null;
-        immersivePanel = false;
-        if (panelFrame.Alive())
+        FullscreenLayout = null;
+        ImmersivePanel = false;
+        if (PanelFrame.Alive())
         {
-            panelFrame!.SetActive(false);
-            panelFrame.Destroy();
+            PanelFrame!.SetActive(false);
+            PanelFrame.Destroy();
         }
-        panel = null;
-        panelFrame = null;
-        panelViewport = null;
-        panelScroll = null;
-        if (onboardingShade.Alive())
+        Panel = null;
+        PanelFrame = null;
+        PanelViewport = null;
+        PanelScroll = null;
+        if (OnboardingShade.Alive())
         {
-            onboardingShade!.SetActive(false);
-            onboardingShade.Destroy();
+            OnboardingShade!.SetActive(false);
+            OnboardingShade.Destroy();
         }
-        onboardingShade = null;
+        OnboardingShade = null;
     }
 
     /// <summary>
@@ -192,7 +192,7 @@ public sealed partial class TessaryGame
     /// <summary>Runs the queued button action once travel and the in-flight account action have settled.</summary>
     public void RunTravelAction()
     {
-        if (_queuedTravelAction is null || TravelPending || requestActive)
+        if (_queuedTravelAction is null || TravelPending || RequestActive)
             return;
         Action action = _queuedTravelAction;
         _queuedTravelAction = null;
@@ -247,6 +247,18 @@ public sealed partial class TessaryGame
         float fill = max > 0 && f >= 0f ? (w - 4f) * MathF.Min(f, 1f) : 0f;
         Color color = max <= 0 || f <= 0.25f ? HealthLow : f <= 0.6f ? UiGold : HealthHigh;
         Surface("Current health", track, 2f, 2f, fill, 6f, color).Graphic!.RaycastTarget = false;
+    }
+
+    /// <summary>Turns a button into a tile of its own: its caption text emptied, on the night background.</summary>
+    public void NightTile(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Node n = button.Node;
+        foreach (Node child in n.Children)
+            if (child.Name == n.Name && child.Get<Label>() is { } caption)
+                caption.Text = "";
+        if (n.Graphic is { } g)
+            g.Color = UiNight;
     }
 
     private static RectTransform RectOf(Node rect) =>

@@ -21,8 +21,8 @@ public sealed partial class TessaryGame
 
     /// <summary>Whether the open offline reservation belongs to this account and server.</summary>
     public bool OfflineOwned =>
-        account is { } a && Hooks.OfflineJournal?.Invoke() is { } journal && journal.Status == "active"
-        && journal.AccountId == a.accountId && journal.Origin == serverAddress;
+        Account is { } a && Hooks.OfflineJournal?.Invoke() is { } journal && journal.Status == "active"
+        && journal.AccountId == a.accountId && journal.Origin == ServerAddress;
 
     private bool Visiting => Hooks.Visiting?.Invoke() == true;
 
@@ -42,7 +42,7 @@ public sealed partial class TessaryGame
             Say(VisitActionText);
             yield break;
         }
-        if (requestActive)
+        if (RequestActive)
         {
             Say(ApiTexts.Busy);
             yield break;
@@ -52,7 +52,7 @@ public sealed partial class TessaryGame
             RecordOffline(route, body, after);
             yield break;
         }
-        if (session.pendingRoute.Length > 0)
+        if (Session.pendingRoute.Length > 0)
         {
             Hooks.ShowScope?.Invoke();
             Say(RetryFirstText);
@@ -83,10 +83,10 @@ public sealed partial class TessaryGame
     // the open screen stays as it is, so its buttons still work.
     private bool SavePending(string route, string body)
     {
-        string owner = account?.accountId ?? "";
+        string owner = Account?.accountId ?? "";
         try
         {
-            clientSession.Begin(route, body, owner);
+            ClientSession.Begin(route, body, owner);
         }
         catch (InvalidOperationException e)
         {
@@ -95,13 +95,13 @@ public sealed partial class TessaryGame
         }
         if (route == HomeRoute)
         {
-            session.pendingHomeOwner = owner;
-            session.pendingHomeOrigin = serverAddress;
+            Session.pendingHomeOwner = owner;
+            Session.pendingHomeOrigin = ServerAddress;
         }
         if (route == FieldActionRoute || (route == PendingBody.ScanRoute && PendingBody.Read(route, body).SiteId.Length > 0))
         {
-            session.pendingFieldOwner = owner;
-            session.pendingFieldOrigin = serverAddress;
+            Session.pendingFieldOwner = owner;
+            Session.pendingFieldOrigin = ServerAddress;
         }
         try
         {
@@ -110,7 +110,7 @@ public sealed partial class TessaryGame
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unsaved, it could be lost and sent again as a new action: it is not sent at all.
-            clientSession.Retire(route, body);
+            ClientSession.Retire(route, body);
             Engine.Platform.Log.Warning($"The session file could not be written, so the {route} action was not sent: {e.Message}");
             Say(NotSavedText);
             return false;
@@ -127,18 +127,18 @@ public sealed partial class TessaryGame
             Say(VisitConfirmText);
             yield break;
         }
-        if (requestActive || session.pendingRoute.Length == 0)
+        if (RequestActive || Session.pendingRoute.Length == 0)
             yield break;
-        long stamp = clientSession.Capture();
-        long view = viewLifetime.Capture();
-        if (account is null)
+        long stamp = ClientSession.Capture();
+        long view = ViewLifetime.Capture();
+        if (Account is null)
         {
             bool ok = false;
             yield return EnsureAccount(r => ok = r);
-            if (!ok || !clientSession.Current(stamp))
+            if (!ok || !ClientSession.Current(stamp))
                 yield break;
         }
-        if (!clientSession.OwnsPending(account?.accountId))
+        if (!ClientSession.OwnsPending(Account?.accountId))
         {
             Say(OwnedElsewhereText);
             yield break;
@@ -149,15 +149,15 @@ public sealed partial class TessaryGame
     /// <summary>Clears the session's own pending action and saves the session.</summary>
     public void RetirePending()
     {
-        clientSession.Retire(session.pendingRoute, session.pendingBody);
+        ClientSession.Retire(Session.pendingRoute, Session.pendingBody);
         SaveSession();
     }
 
     /// <summary>Whether the pending action is a field scan or field action, handed to the field screens.</summary>
     public bool FieldPending => Hooks.FieldPending?.Invoke()
-        ?? (session.pendingRoute == FieldActionRoute
-            || (session.pendingRoute == PendingBody.ScanRoute
-                && PendingBody.Read(session.pendingRoute, session.pendingBody).SiteId.Length > 0));
+        ?? (Session.pendingRoute == FieldActionRoute
+            || (Session.pendingRoute == PendingBody.ScanRoute
+                && PendingBody.Read(Session.pendingRoute, Session.pendingBody).SiteId.Length > 0));
 
     /// <summary>
     /// Step-wise: the resend step. Home, conversation and field actions go to their owners before the account
@@ -165,7 +165,7 @@ public sealed partial class TessaryGame
     /// </summary>
     public IEnumerator ResumeOwnedPending(Action? after, long stamp, long view)
     {
-        string route = session.pendingRoute;
+        string route = Session.pendingRoute;
         IEnumerator? owned = route switch
         {
             HomeRoute => Hooks.ResumeHomePending?.Invoke(after),

@@ -19,17 +19,20 @@ public sealed partial class TessaryGame
     private const string OfflineCancelRoute = "/api/offline/cancel";
 
     /// <summary>The last successful scan reply, kept for the discovery screen.</summary>
-    public string lastScan = "";
+    public string LastScan = "";
     /// <summary>The last successful egg reply, kept for the egg outcome screen.</summary>
-    public string lastEggResult = "";
+    public string LastEggResult = "";
     /// <summary>The last successful product-decision reply.</summary>
-    public string lastProductDecision = "";
+    public string LastProductDecision = "";
     /// <summary>The message for the wild-encounter panel.</summary>
-    public string encounterNotice = "";
+    public string EncounterNotice = "";
+
+    /// <summary>Step-wise: the general resend of the pending action, for owners that have no rules of their own yet.</summary>
+    public IEnumerator SendPendingNow(Action? after) => SendPending(after, ClientSession.Capture(), ViewLifetime.Capture());
 
     private IEnumerator SendPending(Action? after, long stamp, long view)
     {
-        if (session.pendingRoute.Length == 0 || !_accountLock.TryTake())
+        if (Session.pendingRoute.Length == 0 || !_accountLock.TryTake())
             yield break;
         try
         {
@@ -43,12 +46,12 @@ public sealed partial class TessaryGame
 
     private IEnumerator SendPendingLocked(Action? after, long stamp, long view)
     {
-        string route = session.pendingRoute;
-        string body = session.pendingBody;
+        string route = Session.pendingRoute;
+        string body = Session.pendingBody;
         PendingBody fields = PendingBody.Read(route, body);
         after ??= DefaultAfter(route, fields);
 
-        bool ok = account is not null && connectedToken.Length > 0;
+        bool ok = Account is not null && ConnectedToken.Length > 0;
         if (!ok || fields.Kind is not (PendingBodyKind.Adventure or PendingBodyKind.Region))
             yield return EnsureAccount(r => ok = r);
         if (!ok)
@@ -59,7 +62,7 @@ public sealed partial class TessaryGame
             : route;
         ApiReply reply = ApiReply.Closed();
         yield return Api(sendRoute, body, authenticated: true, r => reply = r);
-        if (!clientSession.Current(stamp))
+        if (!ClientSession.Current(stamp))
             yield break;
 
         bool applied = true;
@@ -72,10 +75,10 @@ public sealed partial class TessaryGame
         if (reply.success)
             KeepReply(route, reply.json);
 
-        if (route == EncounterRoute && !reply.success && viewLifetime.Current(view)
+        if (route == EncounterRoute && !reply.success && ViewLifetime.Current(view)
             && Hooks.EncounterRequestPanelOpen?.Invoke() == true)
         {
-            encounterNotice = reply.message.Length > 0 ? reply.message : EncounterRetryText;
+            EncounterNotice = reply.message.Length > 0 ? reply.message : EncounterRetryText;
             if (reply.status == 409)
                 yield return EnsureAccount(static _ => { });
             Hooks.ShowEncounter?.Invoke();
@@ -91,7 +94,7 @@ public sealed partial class TessaryGame
 
         if (!fields.IsMovement)
             yield return EnsureAccount(r => ok = r);
-        if (!clientSession.Current(stamp) || !viewLifetime.Current(view))
+        if (!ClientSession.Current(stamp) || !ViewLifetime.Current(view))
             yield break;
 
         if (!reply.success)
@@ -178,13 +181,13 @@ public sealed partial class TessaryGame
         switch (route)
         {
             case PendingBody.ScanRoute:
-                lastScan = json;
+                LastScan = json;
                 break;
             case EggRoute:
-                lastEggResult = json;
+                LastEggResult = json;
                 break;
             case DecisionRoute:
-                lastProductDecision = json;
+                LastProductDecision = json;
                 break;
         }
     }

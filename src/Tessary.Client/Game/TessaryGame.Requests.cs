@@ -18,13 +18,13 @@ public sealed partial class TessaryGame
         _clientTransport = transport;
     }
 
-    public ClientTransport clientTransport => _clientTransport;
+    public ClientTransport ClientTransport => _clientTransport;
 
     private void InitializeRequests() => _clientTransport = new ClientTransport();
 
     // Needs the session file and account acceptance, which need the platform: made at start.
     private void ConnectRequests() =>
-        _serverApi = new ServerApi(clientSession, _clientTransport, _accountLock, Say, SaveSession,
+        _serverApi = new ServerApi(ClientSession, _clientTransport, _accountLock, Say, SaveSession,
             (json, save) => _acceptance.Accept(json, save));
 
     /// <summary>

@@ -18,17 +18,17 @@ public sealed partial class TessaryGame
     private AccountAcceptance _acceptance = null!;
 
     /// <summary>The current server's session file (empty before start).</summary>
-    public string connectionPath => _profiles?.ConnectionPath ?? "";
+    public string ConnectionPath => _profiles?.ConnectionPath ?? "";
 
     /// <summary>The current server's cached account file.</summary>
-    public string accountCachePath => _profiles.AccountCachePath;
+    public string AccountCachePath => _profiles.AccountCachePath;
 
     private void StartUp()
     {
         Engine.TargetFrameRate = 60;
         var sessionFile = new SessionFile(Engine.Platform.Credentials, Engine.Platform.Log);
-        _profiles = new ServerProfiles(clientSession, sessionFile);
-        _acceptance = new AccountAcceptance(accountState, _profiles, viewLifetime, Engine.Platform.Log, () => Engine.RealTime);
+        _profiles = new ServerProfiles(ClientSession, sessionFile);
+        _acceptance = new AccountAcceptance(AccountState, _profiles, ViewLifetime, Engine.Platform.Log, () => Engine.RealTime);
         _acceptance.IdentityForgetting += () => Hooks.ForgetOfflineJournal?.Invoke();
         _acceptance.OfflineJournalLoading += () => Hooks.LoadOfflineJournal?.Invoke();
         _acceptance.OfflineProjecting += () => Hooks.ProjectOfflineVillage?.Invoke();
@@ -51,10 +51,10 @@ public sealed partial class TessaryGame
         BuildHud();
         Refresh();
 
-        if (connectedToken.Length == 0)
+        if (ConnectedToken.Length == 0)
             Hooks.ShowWelcome?.Invoke();
         else
-            Engine.Tasks.Start(RefreshPlayer(), nameof(RefreshPlayer));
+            StartRefreshPlayer();
     }
 
     /// <summary>Points the client at the server of the launch options (the build's default otherwise) and reads its files.</summary>
@@ -77,11 +77,11 @@ public sealed partial class TessaryGame
     }
 
     /// <summary>Switches the client to the account's village when an account and its village are present.</summary>
-    private void ActivateAccountView()
+    public void ActivateAccountView()
     {
-        if (accountState.Account is null || accountState.Village is null)
+        if (AccountState.Account is null || AccountState.Village is null)
             return;
-        connectedMode = true;
+        ConnectedMode = true;
         Hooks.RebuildWorld?.Invoke();
         Refresh();
     }

@@ -15,32 +15,62 @@ public sealed partial class TessaryGame
     /// </summary>
     private readonly AccountActionLock _accountLock = new();
 
-    public ClientSession clientSession { get; } = new();
-    public ViewLifetime viewLifetime { get; } = new();
-    public AccountStateStore accountState { get; } = new();
+    public ClientSession ClientSession { get; } = new();
+    public ViewLifetime ViewLifetime { get; } = new();
+    public AccountStateStore AccountState { get; } = new();
 
     /// <summary>Whether an account action is in flight (see the lock's comment for who takes it and when).</summary>
-    public bool requestActive => _accountLock.Active;
+    public bool RequestActive => _accountLock.Active;
 
     /// <summary>The account-action lock, for owners of a resend that take it themselves.</summary>
     public AccountActionLock AccountLock => _accountLock;
 
     /// <summary>True once an account view has been activated: the village shown is the account's.</summary>
-    public bool connectedMode { get; private set; }
+    public bool ConnectedMode { get; private set; }
 
     /// <summary>The session record of the current server.</summary>
-    public Session session => clientSession.Data;
+    public Session Session => ClientSession.Data;
 
     /// <summary>The current account snapshot, or null.</summary>
-    public AccountWire? account => accountState.Account;
+    public AccountWire? Account => AccountState.Account;
 
     /// <summary>The current server origin.</summary>
-    public string serverAddress => clientSession.Origin;
+    public string ServerAddress => ClientSession.Origin;
 
     /// <summary>The live bearer token; setting it moves the session generation when it differs.</summary>
-    public string connectedToken
+    public string ConnectedToken
     {
-        get => clientSession.Token;
-        private set => clientSession.Token = value;
+        get => ClientSession.Token;
+        set => ClientSession.Token = value;
+    }
+
+    /// <summary>Whether the account came live from the server in this run (the care clock runs) or from the cache.</summary>
+    public bool EggClockLive => _acceptance?.EggClockLive == true;
+
+    /// <summary>Real seconds since start at which the account was accepted.</summary>
+    public float EggClockReceivedAt => (float)(_acceptance?.EggClockReceivedAt ?? 0d);
+
+    /// <summary>
+    /// The estimated server clock: the account's server time plus the real time since it arrived. A cached account
+    /// freezes it, so no deadline passes on stale data until the account is fetched again.
+    /// </summary>
+    public long EggNow
+    {
+        get
+        {
+            long baseTicks = Account?.serverUtcTicks ?? 0;
+            if (!EggClockLive || _engine is null)
+                return baseTicks;
+            float elapsed = ((float)_engine.RealTime - EggClockReceivedAt) * 10_000_000f;
+            return baseTicks + (long)elapsed;
+        }
+    }
+
+    /// <summary>Forgets the loaded account and its offline projection; the village shown is no longer the account's.</summary>
+    public void ForgetAccountView()
+    {
+        AccountState.Replace(null);
+        AccountState.SetOfflineProjection(null);
+        ConnectedMode = false;
     }
 }

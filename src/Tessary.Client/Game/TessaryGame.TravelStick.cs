@@ -18,11 +18,11 @@ public sealed partial class TessaryGame
     private static readonly Color StickGrip = new(0.78f, 0.9f, 0.79f, 1f);
 
     /// <summary>Caption texts of every travel-mode button shown.</summary>
-    public readonly List<Label> travelModeLabels = [];
+    public readonly List<Label> TravelModeLabels = [];
     private readonly List<TravelThumbstick> _travelSticks = [];
 
     /// <summary>Travel input and new stick presses are taken only in frames after this one.</summary>
-    public long pointerBlockedFrame = -1;
+    public long PointerBlockedFrame = -1;
 
     /// <summary>The stored mode: a d-pad unless the player chose the thumbstick.</summary>
     public bool DpadMode => _engine is null || Engine.Platform.Preferences.GetInt(DpadPreference, 1) == 1;
@@ -41,7 +41,7 @@ public sealed partial class TessaryGame
 
         var control = stick.Add(new TravelThumbstick { Knob = grip, PadGraphic = arrows });
         control.SetDpad(DpadMode);
-        control.CanStart = () => !travelPaused && Engine.FrameCount > pointerBlockedFrame
+        control.CanStart = () => !TravelPaused && Engine.FrameCount > PointerBlockedFrame
             && (!PanelOpen || Hooks.DungeonViewOpen?.Invoke() == true) && Hooks.RegionLoading?.Invoke() != true;
         _travelSticks.RemoveAll(s => !s.Alive());
         _travelSticks.Add(control);
@@ -54,7 +54,7 @@ public sealed partial class TessaryGame
         Button button = Button(parent, TravelModeCaption, x, y, width, 20f, ToggleTravelMode);
         Label caption = button.Node.FindChild(TravelModeCaption)!.Get<Label>()!;
         caption.FontSize = 12f;
-        travelModeLabels.Add(caption);
+        TravelModeLabels.Add(caption);
         return button;
     }
 
@@ -68,9 +68,9 @@ public sealed partial class TessaryGame
         _travelSticks.RemoveAll(s => !s.Alive());
         foreach (TravelThumbstick stick in _travelSticks)
             stick.SetDpad(dpad);
-        travelModeLabels.RemoveAll(l => !l.Alive());
+        TravelModeLabels.RemoveAll(l => !l.Alive());
         string text = TravelModeCaption;
-        foreach (Label label in travelModeLabels)
+        foreach (Label label in TravelModeLabels)
         {
             label.Text = text;
             label.Node.Name = text;

@@ -1,18 +1,40 @@
+using Tessary.Client.Content;
 using Tessary.Engine.Hosting;
 
 namespace Tessary.Client.Game;
 
-/// <summary>The one long-lived game component: owns every screen, the session and the world views.</summary>
+/// <summary>
+/// The one long-lived game component: the shell every feature is built on. It owns start-up, the frame, the
+/// life cycle, the state several features share and the screen kit; each feature's screens live in their own
+/// class (<see cref="IGameFeature"/>), added with <see cref="Add{T}"/> before start.
+/// </summary>
 public sealed partial class TessaryGame : IGameComponent
 {
     private readonly LaunchOptions _launch;
     private EngineContext? _engine;
+    private readonly List<IGameFeature> _features = [];
 
     /// <param name="launch">The data folder and server chosen on the command line; defaults when null.</param>
     public TessaryGame(LaunchOptions? launch = null)
     {
         _launch = launch ?? new LaunchOptions();
         InitializeRequests();
+        DungeonImages = new DungeonImageCache(() => Engine.Renderer, () => Engine.Platform.Log);
+    }
+
+    /// <summary>The dungeon pictures the server publishes, shared by the adventure and story screens.</summary>
+    public DungeonImageCache DungeonImages { get; }
+
+    /// <summary>The features added so far, in order.</summary>
+    public IReadOnlyList<IGameFeature> Features => _features;
+
+    /// <summary>Adds a feature: it sets its hooks now (keeping any already set) and is kept for the game's life.</summary>
+    public T Add<T>(T feature) where T : IGameFeature
+    {
+        ArgumentNullException.ThrowIfNull(feature);
+        feature.Wire(Hooks);
+        _features.Add(feature);
+        return feature;
     }
 
     public EngineContext Engine => _engine ?? throw new InvalidOperationException("The game has not started.");
@@ -33,6 +55,6 @@ public sealed partial class TessaryGame : IGameComponent
     {
         Hooks.SaveTamerPosition?.Invoke();
         // The desktop has no separate tear-down: the downloaded dungeon images are released as the game quits.
-        ReleaseDungeonImages();
+        DungeonImages.Release();
     }
 }

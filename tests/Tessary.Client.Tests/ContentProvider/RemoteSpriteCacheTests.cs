@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Content;
-using Tessary.Client.Tests.Transport;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Scene;
@@ -309,7 +308,7 @@ public sealed class DungeonImageUrlTests
             _ => null,
         };
 
-        string? url = Tessary.Client.Game.TessaryGame.DungeonImageUrl("https://play.example", id);
+        string? url = Tessary.Client.Content.DungeonImageCache.DungeonImageUrl("https://play.example", id);
 
         Assert.Equal(requested ? $"https://play.example/dungeon-assets/{Id}.png" : null, url);
     }

@@ -1,9 +1,10 @@
 using System.Collections;
 using Tessary.Client.Core;
+using Tessary.Client.Features;
+using Tessary.Client.Features.Identity;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Client.Tests.Transport;
 using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Platform.Testing;
@@ -26,6 +27,8 @@ internal sealed class GameRig
         Server = server;
         var launch = new LaunchOptions { DataDir = folder.Root, Server = server.Origin };
         Game = transport is null ? new TessaryGame(launch) : new TessaryGame(launch, transport);
+        Keeping = GameFeatures.AddKeeping(Game);
+        Identity = new AccountIdentity(Game);
         Host = new HeadlessHost(Game);
         TessaryGame.ScreenHooks h = Game.Hooks;
         h.NoticeShown = Said.Add;
@@ -45,6 +48,11 @@ internal sealed class GameRig
     public TempFolder Folder { get; }
     public LoopbackServer Server { get; }
     public TessaryGame Game { get; }
+    /// <summary>The collection and care screens, built on every rig as the program builds them.</summary>
+    public KeepingFeatures Keeping { get; }
+    /// <summary>The identity tasks; the identity screens and router only after <see cref="UseIdentityScreens"/>.</summary>
+    public AccountIdentity Identity { get; }
+    public IdentityFeatures IdentityScreens { get; private set; } = null!;
     public HeadlessHost Host { get; }
     public List<string> Said { get; } = [];
     public List<string> Calls { get; } = [];
@@ -64,6 +72,9 @@ internal sealed class GameRig
                 rig.Credentials.Set(key, value);
         return rig;
     }
+
+    /// <summary>Makes the identity screens and the router the identity hooks (those already set are kept).</summary>
+    public IdentityFeatures UseIdentityScreens() => IdentityScreens = GameFeatures.AddIdentity(Game);
 
     /// <summary>Writes a signed-in session and the cached account before the first frame.</summary>
     public GameRig SignedIn(Action<Session>? edit = null, bool cached = true)
@@ -87,7 +98,7 @@ internal sealed class GameRig
             Server.Expect("GET", "/api/me", meStatus, me.Length > 0 || meStatus != 200 ? me : AccountFixtures.Account());
         Host.RunFrame();
         if (signedIn)
-            Until(() => !Game.requestActive, "the reconnect at start");
+            Until(() => !Game.RequestActive, "the reconnect at start");
         StartCalls = [.. Calls];
         Calls.Clear();
         Said.Clear();

@@ -19,18 +19,18 @@ public sealed class HudAndMenuTests
         var rig = new ScreenRig().Start();
         rig.Host.RunFrame();
 
-        Assert.Equal(VillageSave.DefaultName, rig.Game.villageTitle!.Text);
+        Assert.Equal(VillageSave.DefaultName, rig.Game.VillageTitle!.Text);
         Assert.Contains("T E S S A R Y", rig.Host.DrawnTexts);
         Assert.Contains("Approach a person or object", rig.Host.DrawnTexts);
         Assert.Equal(["Evening", "Village heading", "Travel message", "Adventure controls", "Interaction target"],
-            rig.Game.villageHudObjects.Select(n => n.Name));
-        Assert.Same(rig.Game.villageControls!.Action, rig.Host.Find("Adventure controls/Action").Get<Button>());
+            rig.Game.VillageHudObjects.Select(n => n.Name));
+        Assert.Same(rig.Game.VillageControls!.Action, rig.Host.Find("Adventure controls/Action").Get<Button>());
         Assert.Equal("Care", rig.Host.Find("Adventure controls/Companions/Companions").Get<Label>()!.Text);
-        Assert.False(rig.Game.villageControls.Highlight.ActiveSelf);
+        Assert.False(rig.Game.VillageControls.Highlight.ActiveSelf);
         // The title keeps 135 units clear on the right, where the Menu control sits 18 units from the edge.
         UiRect bar = rig.RectOf("Village heading").CanvasRect;
         Assert.Equal((0f, 540f, 94f), (bar.X, bar.Width, bar.Height));
-        Assert.Equal(540f - 135f, rig.Game.villageTitle.RectTransform.CanvasRect.Right, 1);
+        Assert.Equal(540f - 135f, rig.Game.VillageTitle.RectTransform.CanvasRect.Right, 1);
         Assert.Equal(540f - 18f, rig.RectOf("Village heading/Menu").CanvasRect.Right, 1);
     }
 
@@ -40,9 +40,9 @@ public sealed class HudAndMenuTests
         var rig = new ScreenRig().Start();
         rig.Host.Click("Village heading/Menu");
 
-        Assert.NotNull(rig.Game.panel);
+        Assert.NotNull(rig.Game.Panel);
         Assert.Equal([TessaryGame.CloseCaption, .. VillageTiles, "Back to the world", "Journal"], rig.PanelButtons());
-        Assert.NotNull(rig.Game.panel!.FindChild(VillageSave.DefaultName));
+        Assert.NotNull(rig.Game.Panel!.FindChild(VillageSave.DefaultName));
         Assert.Equal(new Vector2(224f, 134f), rig.RectOf("Panel content/Settings").SizeDelta);
 
         rig.Host.Click("Map");
@@ -50,7 +50,7 @@ public sealed class HudAndMenuTests
 
         rig.Game.ShowGameMenu();
         rig.Host.Click(TessaryGame.BackToWorld);
-        Assert.Null(rig.Game.panel);
+        Assert.Null(rig.Game.Panel);
     }
 
     [Fact]
@@ -76,15 +76,15 @@ public sealed class HudAndMenuTests
 
         rig.Host.Click(TessaryGame.CloseCaption);
         Assert.Equal(["RenderDungeon run-1"], rig.Calls);
-        Assert.Null(rig.Game.visualMenuRun);
+        Assert.Null(rig.Game.VisualMenuRun);
 
         // A run that ended meanwhile is dropped: the village menu shows and closing simply closes.
-        rig.Game.visualMenuRun = run;
+        rig.Game.VisualMenuRun = run;
         active = false;
         rig.Game.ShowGameMenu();
         Assert.Contains("Map", rig.PanelButtons());
         rig.Host.Click(TessaryGame.CloseCaption);
-        Assert.Null(rig.Game.panel);
+        Assert.Null(rig.Game.Panel);
         Assert.Single(rig.Calls);
     }
 
@@ -106,7 +106,7 @@ public sealed class HudAndMenuTests
         rig.Game.FindVillageCompanion();
         Assert.Equal(new Vector2(3f, 4.6f), rig.Host.Engine.Camera.Position);
         Assert.Equal(TessaryGame.CompanionHereText, rig.Game.Notice);
-        Assert.Null(rig.Game.panel);
+        Assert.Null(rig.Game.Panel);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class HudAndMenuTests
         rig.Game.ConfigurePixelCamera(true);
         rig.Game.ConfigurePixelCamera(false);
         // What the camera had before the first switch: the engine's own pixel lock.
-        Assert.Equal((false, true, false), (camera.PixelPerfect, camera.LockSizeToPixels, rig.Game.pixelCameraConfigured));
+        Assert.Equal((false, true, false), (camera.PixelPerfect, camera.LockSizeToPixels, rig.Game.PixelCameraConfigured));
 
         camera.LockSizeToPixels = false;
         rig.Game.ConfigurePixelCamera(false);
@@ -138,20 +138,20 @@ public sealed class HudAndMenuTests
         rig.Game.Hooks.Visiting = () => visiting;
         rig.Start();
 
-        Assert.Equal("12 wood    3 berries", rig.Game.supplies!.Text);
-        Assert.Equal("Mossbank", rig.Game.villageTitle!.Text);
+        Assert.Equal("12 wood    3 berries", rig.Game.Supplies!.Text);
+        Assert.Equal("Mossbank", rig.Game.VillageTitle!.Text);
         Assert.Equal("", TessaryGame.SuppliesLine(new VillageSave()));
 
         visiting = true;
         rig.Game.Refresh();
-        Assert.Equal(TessaryGame.VisitingSuppliesText, rig.Game.supplies.Text);
+        Assert.Equal(TessaryGame.VisitingSuppliesText, rig.Game.Supplies.Text);
     }
 
     [Fact]
     public void The_action_caption_and_highlight_follow_the_current_target()
     {
         var rig = new ScreenRig().Start();
-        TessaryGame.GameControls c = rig.Game.villageControls!;
+        TessaryGame.GameControls c = rig.Game.VillageControls!;
 
         rig.Game.SetGameAction(c, "Talk", "talk", "Miller Rowan", new Vector2(270f, 300f));
         Assert.Equal(("Talk", "Miller Rowan", true), (c.Caption.Text, c.Target.Text, c.Highlight.ActiveSelf));
@@ -179,7 +179,7 @@ public sealed class HudAndMenuTests
         Assert.Equal(1, loads);
         Assert.Empty(rig.Calls);
 
-        rig.Game.accountState.Replace(new AccountWire { accountId = "acct-1", username = "kit" });
+        rig.Game.AccountState.Replace(new AccountWire { accountId = "acct-1", username = "kit" });
         rig.Game.ShowGameMenu();
         rig.Host.Click("Friends");
         rig.Host.RunFrames(3);

@@ -23,7 +23,7 @@ public sealed class MenuStyleTests
         Label heading = p.FindChild("Settings")!.Get<Label>()!;
         Assert.Equal((TessaryGame.MenuLight, true, new Vector2(61f, -13f), new Vector2(357f, 32f)),
             (heading.Color, heading.Bold, heading.RectTransform.AnchoredPosition, heading.RectTransform.SizeDelta));
-        Node frame = rig.Game.panelFrame!;
+        Node frame = rig.Game.PanelFrame!;
         Assert.Equal(TessaryGame.MenuPaper, frame.Graphic!.Color);
         Assert.Equal("Game menu frame", frame.Children[^1].Name);
         Assert.True(frame.Children[^1].Get<GameMenuFrameGraphic>() is { Header: false, Button: false });
@@ -34,13 +34,13 @@ public sealed class MenuStyleTests
     {
         var rig = new ScreenRig().Start();
         Node p = rig.Game.OpenPanel("Journal", 300f);
-        Node bar = p.FindChild("Game menu heading")!, border = rig.Game.panelFrame!.FindChild("Game menu frame")!;
+        Node bar = p.FindChild("Game menu heading")!, border = rig.Game.PanelFrame!.FindChild("Game menu frame")!;
 
-        rig.Game.panelFrame!.Graphic!.Color = Color.Clear;
+        rig.Game.PanelFrame!.Graphic!.Color = Color.Clear;
         rig.Host.RunFrame();
         Assert.Equal((false, false), (bar.ActiveSelf, border.ActiveSelf));
 
-        rig.Game.panelFrame.Graphic.Color = TessaryGame.MenuPaper.WithAlpha(0.02f);
+        rig.Game.PanelFrame.Graphic.Color = TessaryGame.MenuPaper.WithAlpha(0.02f);
         rig.Host.RunFrame();
         Assert.Equal((true, true), (bar.ActiveSelf, border.ActiveSelf));
     }
@@ -51,11 +51,11 @@ public sealed class MenuStyleTests
         var rig = new ScreenRig().Start();
         Node p = rig.Game.OpenPanel("Journal", 300f);
         rig.Game.OptOutMenuPanel(p);
-        rig.Game.panelFrame!.Graphic!.Color = TessaryGame.MenuPaper;
+        rig.Game.PanelFrame!.Graphic!.Color = TessaryGame.MenuPaper;
         rig.Host.RunFrame();
 
         Assert.False(p.FindChild("Game menu heading")!.ActiveSelf);
-        Assert.False(rig.Game.panelFrame.FindChild("Game menu frame")!.ActiveSelf);
+        Assert.False(rig.Game.PanelFrame.FindChild("Game menu frame")!.ActiveSelf);
         Label heading = p.FindChild("Journal")!.Get<Label>()!;
         Assert.Equal((false, new Vector2(20f, -16f), new Vector2(400f, 28f)),
             (heading.Bold, heading.RectTransform.AnchoredPosition, heading.RectTransform.SizeDelta));

@@ -19,7 +19,7 @@ public sealed class MobileLayoutTests
         var rig = new ScreenRig(w, h).Start();
 
         Assert.Equal(scale, rig.Host.Engine.Canvas.ScaleFactor, 3);
-        Vector2 size = rig.Game.canvasRoot.RectTransform!.Size;
+        Vector2 size = rig.Game.CanvasRoot.RectTransform!.Size;
         Assert.Equal(unitsW, size.X, 1);
         Assert.Equal(unitsH, size.Y, 1);
     }
@@ -31,7 +31,7 @@ public sealed class MobileLayoutTests
         rig.Host.Engine.SafeAreaOverride = new PixelRect(0, 100, 1080, 2020);
         rig.Host.RunFrame();
 
-        PixelRect root = rig.Host.Engine.Canvas.ScreenRectOf(rig.Game.canvasRoot);
+        PixelRect root = rig.Host.Engine.Canvas.ScreenRectOf(rig.Game.CanvasRoot);
         Assert.Equal(new PixelRect(0, 100, 1080, 2020), root);
         Assert.Equal(2f, rig.Host.Engine.Canvas.ScaleFactor, 3);
         // The title bar hangs from the safe area's top, under the notch.
@@ -39,7 +39,7 @@ public sealed class MobileLayoutTests
 
         rig.Host.Engine.SafeAreaOverride = new PixelRect(0, 100, 0, 2020);
         rig.Host.RunFrame();
-        Assert.Equal(new PixelRect(0, 0, 1080, 2220), rig.Host.Engine.Canvas.ScreenRectOf(rig.Game.canvasRoot));
+        Assert.Equal(new PixelRect(0, 0, 1080, 2220), rig.Host.Engine.Canvas.ScreenRectOf(rig.Game.CanvasRoot));
     }
 
     [Theory]
@@ -58,17 +58,17 @@ public sealed class MobileLayoutTests
     {
         var rig = new ScreenRig().Start();
         rig.Game.OpenPanel("Short", 300f);
-        UiRect frame = rig.Game.panelFrame!.RectTransform!.CanvasRect;
-        Assert.Equal((144f, 300f, 504f, false), (frame.Y, frame.Height, frame.Width, rig.Game.panelScroll!.Vertical));
+        UiRect frame = rig.Game.PanelFrame!.RectTransform!.CanvasRect;
+        Assert.Equal((144f, 300f, 504f, false), (frame.Y, frame.Height, frame.Width, rig.Game.PanelScroll!.Vertical));
         Assert.Equal(18f, frame.X);
 
         rig.Game.OpenPanel("Tall", 1200f);
-        frame = rig.Game.panelFrame!.RectTransform!.CanvasRect;
-        Assert.Equal((144f, 960f - 144f - 12f, true), (frame.Y, frame.Height, rig.Game.panelScroll!.Vertical));
+        frame = rig.Game.PanelFrame!.RectTransform!.CanvasRect;
+        Assert.Equal((144f, 960f - 144f - 12f, true), (frame.Y, frame.Height, rig.Game.PanelScroll!.Vertical));
 
         rig.Host.Engine.KeyboardVisible = true;
         rig.Host.RunFrame();
-        frame = rig.Game.panelFrame!.RectTransform!.CanvasRect;
+        frame = rig.Game.PanelFrame!.RectTransform!.CanvasRect;
         Assert.Equal(0.42f * 960f + 12f, frame.Y, 2);
     }
 
@@ -82,7 +82,7 @@ public sealed class MobileLayoutTests
         rig.Host.Engine.KeyboardVisible = true;
         rig.Host.RunFrame();
 
-        UiRect view = rig.Game.panelViewport!.RectTransform!.CanvasRect;
+        UiRect view = rig.Game.PanelViewport!.RectTransform!.CanvasRect;
         UiRect box = field.Node.RectTransform!.CanvasRect;
         Assert.True(box.Y >= view.Y + 15.9f && box.Top <= view.Top, $"The field {box} is not inside {view}.");
         Assert.Equal(view.Y + 16f, box.Y, 2);
@@ -112,19 +112,19 @@ public sealed class MobileLayoutTests
         var rig = new ScreenRig().Start();
         Node p = rig.Game.OpenPanel("Battle", 700f);
         Node scene = TessaryGame.Rect("Arena", p, 0f, 60f, 504f, 300f);
-        rig.Game.Label(p, "Wild mossling", 20f, 70f, 300f, 30f, 18f, rig.Game.ink);
+        rig.Game.Label(p, "Wild mossling", 20f, 70f, 300f, 30f, 18f, rig.Game.Ink);
         rig.Game.Button(p, "Strike", 20f, 420f, 464f, 48f, () => { });
 
         rig.Game.MakeGameplayFullscreen(p, scene, 400f);
         rig.Host.RunFrame();
 
-        TessaryGame.GameplayLayout layout = rig.Game.gameplayLayout!;
-        Assert.True(rig.Game.immersivePanel);
+        TessaryGame.GameplayLayout layout = rig.Game.FullscreenLayout!;
+        Assert.True(rig.Game.ImmersivePanel);
         Assert.Same(layout.Actions, rig.Host.Find("Strike").Parent);
         Assert.Equal(new Vector2(20f, -20f), rig.RectOf("Strike").AnchoredPosition);
         Assert.Same(layout.Heading, rig.Host.Find("Wild mossling").Parent);
-        Assert.Equal(rig.Game.cream, rig.Host.Find("Wild mossling").Get<Label>()!.Color);
-        Assert.Equal("Full-screen gameplay backdrop", rig.Game.onboardingShade!.Name);
+        Assert.Equal(rig.Game.Cream, rig.Host.Find("Wild mossling").Get<Label>()!.Color);
+        Assert.Equal("Full-screen gameplay backdrop", rig.Game.OnboardingShade!.Name);
         // Portrait 540 × 960: commands min(300, max(230, 622), 772) = 300 high; the scene fits 540 × 572, centred.
         UiRect commands = layout.ActionViewport.RectTransform!.CanvasRect;
         Assert.Equal((0f, 300f, 540f), (commands.Y, commands.Height, commands.Width));
@@ -135,8 +135,8 @@ public sealed class MobileLayoutTests
         Assert.Equal((0f, 540f), (arena.X, arena.Width));
 
         rig.Game.ClosePanel();
-        Assert.Null(rig.Game.gameplayLayout);
-        Assert.False(rig.Game.immersivePanel);
+        Assert.Null(rig.Game.FullscreenLayout);
+        Assert.False(rig.Game.ImmersivePanel);
     }
 
     [Fact]
@@ -149,9 +149,9 @@ public sealed class MobileLayoutTests
         rig.Host.PressKey(Key.Escape);
         rig.Host.Engine.KeyboardVisible = false;
         rig.Host.PressKey(Key.Escape);
-        Assert.NotNull(rig.Game.panel);
+        Assert.NotNull(rig.Game.Panel);
 
         rig.Host.PressKey(Key.Escape);
-        Assert.Null(rig.Game.panel);
+        Assert.Null(rig.Game.Panel);
     }
 }

@@ -10,8 +10,8 @@ public sealed class PaletteTests
     [Fact]
     public void Every_clan_has_its_accent_and_the_focus_names_pair_with_their_identifiers()
     {
-        Assert.Equal(Enum.GetValues<Clan>().Length, TessaryGame.elementColors.Count);
-        Assert.Equal(new Color(0.66f, 0.36f, 0.94f, 1f), TessaryGame.elementColors[(int)Clan.Shadow]);
+        Assert.Equal(Enum.GetValues<Clan>().Length, TessaryGame.ElementColors.Count);
+        Assert.Equal(new Color(0.66f, 0.36f, 0.94f, 1f), TessaryGame.ElementColors[(int)Clan.Shadow]);
         Assert.Equal("Precision", TessaryGame.RearingNames[TessaryGame.RearingFocus.ToList().IndexOf("reach")]);
         Assert.Equal(Color.FromBytes(25, 53, 49, 245), TessaryGame.UiNight);
     }

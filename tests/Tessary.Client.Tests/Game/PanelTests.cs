@@ -15,15 +15,15 @@ public sealed class PanelTests
     {
         var rig = new ScreenRig().Start();
         Node first = rig.Game.OpenPanel("First", 300f);
-        rig.Game.Label(first, "Only on the first", 20f, 70f, 300f, 30f, 18f, rig.Game.ink);
-        long stamp = rig.Game.viewLifetime.Capture();
+        rig.Game.Label(first, "Only on the first", 20f, 70f, 300f, 30f, 18f, rig.Game.Ink);
+        long stamp = rig.Game.ViewLifetime.Capture();
 
         Node second = rig.Game.OpenPanel("Second", 200f);
         rig.Host.RunFrame();
 
-        Assert.False(rig.Game.viewLifetime.Current(stamp));
+        Assert.False(rig.Game.ViewLifetime.Current(stamp));
         Assert.True(first.IsDestroyed);
-        Assert.Same(second, rig.Game.panel);
+        Assert.Same(second, rig.Game.Panel);
         Assert.Equal((1, 1, 1), (rig.Count("Action panel"), rig.Count("Welcome backdrop"), rig.Count("Panel content")));
         Assert.Null(rig.Host.TryFind("Only on the first"));
         Assert.Contains("Second", rig.Host.DrawnTexts);
@@ -36,7 +36,7 @@ public sealed class PanelTests
         var rig = new ScreenRig().Start();
         Node p = rig.Game.OpenPanel("Workshop", 300f);
         Button done = rig.Game.Button(p, "Done", 20f, 200f, 224f, 48f, rig.Game.ClosePanel, filled: true);
-        Node frame = rig.Game.panelFrame!;
+        Node frame = rig.Game.PanelFrame!;
 
         Assert.Equal("Done", done.Node.Name);
         RectTransform close = rig.RectOf("Panel content/" + TessaryGame.CloseCaption);
@@ -45,14 +45,14 @@ public sealed class PanelTests
         rig.Host.Click("Done");
         rig.Host.RunFrame();
 
-        Assert.Null(rig.Game.panel);
+        Assert.Null(rig.Game.Panel);
         Assert.True(frame.IsDestroyed);
         Assert.True(done.Node.IsDestroyed);
         Assert.Equal((0, 0), (rig.Count("Action panel"), rig.Count("Welcome backdrop")));
 
         rig.Game.OpenPanel("Workshop", 300f);
         rig.Host.Click(TessaryGame.CloseCaption);
-        Assert.Null(rig.Game.panel);
+        Assert.Null(rig.Game.Panel);
     }
 
     [Fact]
@@ -65,16 +65,16 @@ public sealed class PanelTests
         rig.Start();
 
         rig.Game.OpenPanel("Welcome", 300f);
-        Assert.DoesNotContain(rig.Game.panel!.Children, n => n.Name == TessaryGame.CloseCaption);
+        Assert.DoesNotContain(rig.Game.Panel!.Children, n => n.Name == TessaryGame.CloseCaption);
         rig.Host.PressKey(Key.Escape);
         Assert.Equal(["ContinueOnboarding"], rig.Calls);
-        Assert.NotNull(rig.Game.panel);
+        Assert.NotNull(rig.Game.Panel);
 
         onboarding = false;
         rig.Game.OpenPanel("Welcome", 300f);
-        Assert.Single(rig.Game.panel!.Children, n => n.Name == TessaryGame.CloseCaption);
+        Assert.Single(rig.Game.Panel!.Children, n => n.Name == TessaryGame.CloseCaption);
         rig.Host.PressKey(Key.Escape);
-        Assert.Null(rig.Game.panel);
+        Assert.Null(rig.Game.Panel);
     }
 
     [Fact]
@@ -105,12 +105,12 @@ public sealed class PanelTests
 
         var rig = new ScreenRig().Start();
         Node p = rig.Game.OpenPanel("Account", 200f);
-        rig.Game.openingAccountNotice = rig.Game.Label(p, "", 20f, 70f, 400f, 30f, 16f, rig.Game.ink);
+        rig.Game.OpeningAccountNotice = rig.Game.Label(p, "", 20f, 70f, 400f, 30f, 16f, rig.Game.Ink);
         rig.Game.Say("Saved on this device.");
         rig.Host.RunFrame();
 
-        Assert.Equal("Saved on this device.", rig.Game.status!.Text);
-        Assert.Equal("Saved on this device.", rig.Game.openingAccountNotice.Text);
+        Assert.Equal("Saved on this device.", rig.Game.Status!.Text);
+        Assert.Equal("Saved on this device.", rig.Game.OpeningAccountNotice.Text);
         Assert.Equal(["Saved on this device."], rig.Said);
         Assert.Equal(2, rig.Host.DrawnTexts.Count(t => t == "Saved on this device."));
 
@@ -168,8 +168,8 @@ public sealed class PanelTests
         rig.Game.Hooks.DecorateDialogueBox = n => decorated.Add(n.Name);
         rig.Start();
         Node p = rig.Game.OpenPanel("Talk", 300f);
-        rig.Game.Surface("Dialogue box", p, 20f, 70f, 464f, 120f, rig.Game.cream);
-        rig.Game.Surface("dialogue box", p, 20f, 200f, 464f, 80f, rig.Game.cream);
+        rig.Game.Surface("Dialogue box", p, 20f, 70f, 464f, 120f, rig.Game.Cream);
+        rig.Game.Surface("dialogue box", p, 20f, 200f, 464f, 80f, rig.Game.Cream);
 
         Assert.Equal(["Dialogue box"], decorated);
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Transport;
 using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Game;
@@ -63,7 +62,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Equal(TessaryGame.RetryFirstText, rig.Said[^1]);
         Assert.Equal(["ShowVisitControls", "ShowScope"], rig.Calls);
 
-        Assert.Equal(("/api/eggs/action", "{}"), (game.session.pendingRoute, game.session.pendingBody));
+        Assert.Equal(("/api/eggs/action", "{}"), (game.Session.pendingRoute, game.Session.pendingBody));
         Assert.Equal(1, afters);
         Assert.Single(_server.Requests);
         _server.Verify();
@@ -78,7 +77,7 @@ public sealed class PendingActionTests : IAsyncLifetime
 
         Assert.Equal(ClientSession.NotConnectedText, rig.Game.Notice);
         Assert.Empty(rig.Calls);
-        Assert.Equal("", rig.Game.session.pendingRoute);
+        Assert.Equal("", rig.Game.Session.pendingRoute);
         Assert.False(File.Exists(rig.SessionPath));
         Assert.Empty(_server.Requests);
     }
@@ -97,7 +96,7 @@ public sealed class PendingActionTests : IAsyncLifetime
             (saved.pendingRoute, saved.pendingBody, saved.pendingOwner, saved.pendingOrigin));
 
         GameRig second = GameRig.Create(_folder, _server, previous: first).Start();
-        Assert.Equal("/api/care", second.Game.session.pendingRoute);
+        Assert.Equal("/api/care", second.Game.Session.pendingRoute);
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         _server.Expect("POST", "/api/care", 200, "{}");
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
@@ -145,7 +144,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Equal(status == 401, rig.SavedSession().needsSignIn);
         if (status != 200)
             Assert.Equal(error == Refused ? "That companion has eaten already." : ExpectedText(status), rig.Game.Notice);
-        Assert.False(rig.Game.requestActive);
+        Assert.False(rig.Game.RequestActive);
         _server.Verify();
     }
 
@@ -257,7 +256,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         // An owner-less action of an older client is bound to the cached account at start and stays sendable.
         if (owner.Length == 0)
         {
-            Assert.Equal("acct-1", rig.Game.session.pendingOwner);
+            Assert.Equal("acct-1", rig.Game.Session.pendingOwner);
             return;
         }
         int before = _server.Requests.Count;
@@ -282,7 +281,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         var seen = new List<string>();
         IEnumerator Owner(Action? after)
         {
-            seen.Add($"lock free: {!game.requestActive}");
+            seen.Add($"lock free: {!game.RequestActive}");
             Assert.True(game.AccountLock.TryTake());
             try
             {
@@ -306,7 +305,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Equal(["after"], rig.Calls);
         Assert.Equal(before, _server.Requests.Count);
         Assert.Equal("", rig.SavedSession().pendingRoute);
-        Assert.False(game.requestActive);
+        Assert.False(game.RequestActive);
     }
 
     [Fact]
@@ -322,8 +321,8 @@ public sealed class PendingActionTests : IAsyncLifetime
 
         rig.Run(rig.Game.Mutate("/api/scans", Scan, null));
 
-        Assert.Equal(("", ""), (rig.Game.session.pendingFieldOwner, rig.Game.session.pendingRoute));
-        Assert.Equal("{\"discovery\":\"embercub\"}", rig.Game.lastScan);
+        Assert.Equal(("", ""), (rig.Game.Session.pendingFieldOwner, rig.Game.Session.pendingRoute));
+        Assert.Equal("{\"discovery\":\"embercub\"}", rig.Game.LastScan);
         Assert.Equal(["ShowDiscoveryResult"], rig.Calls);
         _server.Verify();
     }
@@ -339,7 +338,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         var task = rig.Host.Engine.Tasks.Start(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
         rig.Until(() => rig.RequestsTo("POST", "/api/care") == 1, "the send");
 
-        rig.Game.viewLifetime.Close();
+        rig.Game.ViewLifetime.Close();
         reply.SetResult();
         rig.Until(() => !task.IsRunning, "the reply");
 
@@ -359,7 +358,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
 
         Assert.Equal(TessaryGame.NotSavedText, rig.Game.Notice);
-        Assert.Equal(("", ""), (rig.Game.session.pendingRoute, rig.Game.session.pendingOwner));
+        Assert.Equal(("", ""), (rig.Game.Session.pendingRoute, rig.Game.Session.pendingOwner));
         Assert.Equal(before, _server.Requests.Count);
         Assert.Single(rig.Host.Log.Warnings);
         Assert.Empty(rig.Calls);

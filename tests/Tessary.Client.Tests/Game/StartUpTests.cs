@@ -2,7 +2,6 @@ using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Client.Tests.Transport;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -32,15 +31,15 @@ public sealed class StartUpTests : IAsyncLifetime
         Assert.Equal((true, 10f, Color.FromBytes(43, 73, 59), 60), (camera.PixelPerfect, camera.OrthographicSize,
             rig.Host.Engine.ClearColor, rig.Host.Engine.TargetFrameRate));
         Assert.Equal((48, (540, 960)), (camera.PixelsPerUnit, camera.ReferenceResolution));
-        Assert.Same(rig.Game.canvasRoot, rig.Host.Find("Safe area"));
+        Assert.Same(rig.Game.CanvasRoot, rig.Host.Find("Safe area"));
         Assert.NotNull(rig.Host.Find("Safe area/Evening"));
         rig.Game.Say("Account village · saved collection");
         rig.Host.RunFrame();
-        Assert.Same(rig.Host.Find("Safe area/Travel message"), rig.Game.status!.Node.Parent);
-        Assert.Equal("Account village · saved collection", rig.Game.status.Text);
+        Assert.Same(rig.Host.Find("Safe area/Travel message"), rig.Game.Status!.Node.Parent);
+        Assert.Equal("Account village · saved collection", rig.Game.Status.Text);
         Assert.Contains("Account village · saved collection", rig.Host.DrawnTexts);
-        Assert.Equal(_server.Origin, rig.Game.serverAddress);
-        Assert.Equal(rig.SessionPath, rig.Game.connectionPath);
+        Assert.Equal(_server.Origin, rig.Game.ServerAddress);
+        Assert.Equal(rig.SessionPath, rig.Game.ConnectionPath);
         Assert.Empty(_server.Requests);
     }
 
@@ -51,10 +50,10 @@ public sealed class StartUpTests : IAsyncLifetime
         var host = new HeadlessHost(game);
         host.RunFrame();
 
-        Assert.Equal(TessaryGame.DefaultServerOrigin, game.serverAddress);
+        Assert.Equal(TessaryGame.DefaultServerOrigin, game.ServerAddress);
         Assert.Equal(ServerAddress.ProfilePath(_folder.PathOf("localhost-session.json"), TessaryGame.DefaultServerOrigin),
-            game.connectionPath);
-        Assert.False(game.requestActive);
+            game.ConnectionPath);
+        Assert.False(game.RequestActive);
     }
 
     [Fact]
@@ -62,11 +61,11 @@ public sealed class StartUpTests : IAsyncLifetime
     {
         GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(AccountFixtures.Account(wood: 9));
 
-        Assert.True(rig.Game.connectedMode);
-        Assert.Equal(9, rig.Game.account!.inventory[0].quantity);
-        Assert.Equal(("Your village", TessaryGame.SuppliesLine(rig.Game.accountState.Village)),
-            (rig.Game.villageTitle!.Text, rig.Game.supplies!.Text));
-        Assert.Contains("9 ", rig.Game.supplies.Text, StringComparison.Ordinal);
+        Assert.True(rig.Game.ConnectedMode);
+        Assert.Equal(9, rig.Game.Account!.inventory[0].quantity);
+        Assert.Equal(("Your village", TessaryGame.SuppliesLine(rig.Game.AccountState.Village)),
+            (rig.Game.VillageTitle!.Text, rig.Game.Supplies!.Text));
+        Assert.Contains("9 ", rig.Game.Supplies.Text, StringComparison.Ordinal);
         Assert.Equal(AccountFixtures.Account(wood: 9), File.ReadAllText(rig.CachePath));
         Assert.Equal(["ContinueOnboarding"], rig.StartCalls);
         _server.Verify();

@@ -36,7 +36,7 @@ public sealed class TravelStickTests
     public void A_drag_on_the_village_stick_moves_its_grip_and_release_recentres_it()
     {
         var rig = new ScreenRig().Start();
-        TravelThumbstick stick = rig.Game.villageStick!;
+        TravelThumbstick stick = rig.Game.VillageStick!;
         rig.Host.Engine.Platform.Preferences.SetInt(TessaryGame.DpadPreference, 0);
         stick.SetDpad(false);
         Vector2 centre = rig.Host.ScreenPointOf(stick.Node);
@@ -56,7 +56,7 @@ public sealed class TravelStickTests
         rig.Game.OpenPanel("Care", 100f);
         Assert.False(stick.CanStart());
         rig.Game.ClosePanel();
-        rig.Game.travelPaused = true;
+        rig.Game.TravelPaused = true;
         Assert.False(stick.CanStart());
     }
 
@@ -64,16 +64,16 @@ public sealed class TravelStickTests
     public void The_settings_button_switches_every_stick_and_its_own_caption_and_stores_the_mode()
     {
         var rig = new ScreenRig().Start();
-        Assert.True(rig.Game.villageStick!.Dpad);
-        Assert.False(rig.Game.villageStick.Knob!.ActiveSelf);
+        Assert.True(rig.Game.VillageStick!.Dpad);
+        Assert.False(rig.Game.VillageStick.Knob!.ActiveSelf);
 
         rig.Game.ShowGameSettings();
         Assert.Equal(new Vector2(464f, 48f), rig.RectOf(TessaryGame.UseThumbstickText).SizeDelta);
         rig.Host.Click(TessaryGame.UseThumbstickText);
 
         Assert.Equal(0, rig.Host.Preferences.GetInt(TessaryGame.DpadPreference, 1));
-        Assert.False(rig.Game.villageStick.Dpad);
-        Assert.True(rig.Game.villageStick.Knob.ActiveSelf);
+        Assert.False(rig.Game.VillageStick.Dpad);
+        Assert.True(rig.Game.VillageStick.Knob.ActiveSelf);
         Assert.Equal(TessaryGame.UseDpadText, rig.Host.Find(TessaryGame.UseDpadText).Get<Button>()!.Node.Name);
         Assert.Null(rig.Host.TryFind(TessaryGame.UseThumbstickText));
     }

@@ -98,13 +98,13 @@ public sealed class VillageInputTests
     {
         var rig = Rig();
         rig.Game.Hooks.StopWalking = () => rig.Calls.Add("StopWalking");
-        rig.Game.walkingMode = true;
+        rig.Game.WalkingMode = true;
 
         rig.Host.Host.SetFocus(false);
-        Assert.Equal((true, false), (rig.Game.travelPaused, rig.Game.walkingMode));
+        Assert.Equal((true, false), (rig.Game.TravelPaused, rig.Game.WalkingMode));
         Assert.Equal(["StopWalking"], rig.Calls);
 
         rig.Host.Host.SetFocus(true);
-        Assert.False(rig.Game.travelPaused);
+        Assert.False(rig.Game.TravelPaused);
     }
 }

@@ -229,6 +229,26 @@ public sealed class HeadlessHost
         RunFrame(s => s.Text.Append(typed));
     }
 
+    /// <summary>Plays a script as the desktop's --script does, a frame per script frame, to its end or its quit; returns the shots it asked for.</summary>
+    public IReadOnlyList<string> Play(string script) =>
+        Play(InputScript.Parse(script, Renderer.ScreenSize.Width, Renderer.ScreenSize.Height));
+
+    public IReadOnlyList<string> Play(InputScript script)
+    {
+        var player = new InputScriptPlayer(script);
+        var shots = new List<string>();
+        while (!player.Finished)
+        {
+            ScriptFrame frame = default;
+            RunFrame(s => frame = player.Feed(s));
+            if (frame.Shot is not null)
+                shots.Add(frame.Shot);
+        }
+        // Later clicks and frames carry on from where the script left the pointer.
+        (_pointer, _pointerDown) = (_snapshot.PointerPosition, false);
+        return shots;
+    }
+
     /// <summary>One frame in which <paramref name="key"/> goes down while <paramref name="held"/> are held.</summary>
     public void PressKey(Key key, params Key[] held) => RunFrame(s =>
     {

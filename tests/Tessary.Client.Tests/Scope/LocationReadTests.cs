@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessary.Client.Core;
+using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
 using Tessary.Client.Tests.Core;
@@ -18,13 +19,15 @@ public sealed class LocationReadTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly TessaryGame _game;
     private readonly HeadlessHost _host;
+    private readonly LocationRead _read;
     private readonly ScriptedLocation _location = new() { PermissionGranted = true };
-    private readonly List<TessaryGame.LocationBody?> _done = [];
+    private readonly List<LocationBody?> _done = [];
     private readonly List<string> _said = [];
 
     public LocationReadTests()
     {
-        _game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root }) { locationService = _location };
+        _game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root });
+        _read = _game.Add(new LocationRead(_game, _location));
         // Half-second frames: the 25 s and 20 s limits are reached in a few dozen frames.
         _host = new HeadlessHost(_game, frameSeconds: 0.5f);
         _host.RunFrame();
@@ -35,7 +38,7 @@ public sealed class LocationReadTests : IDisposable
 
     private TaskHandle Read(bool field = false)
     {
-        IEnumerator task = field ? _game.ReadFieldLocation(_done.Add) : _game.ReadAdventureLocation(_done.Add);
+        IEnumerator task = field ? _read.ReadFieldLocation(_done.Add) : _read.ReadAdventureLocation(_done.Add);
         return _host.Engine.Tasks.Start(task);
     }
 
@@ -54,7 +57,7 @@ public sealed class LocationReadTests : IDisposable
     {
         Assert.Equal(0, Finish(Read(field)));
 
-        TessaryGame.LocationBody body = Assert.Single(_done)!;
+        LocationBody body = Assert.Single(_done)!;
         Assert.Equal((53.5, 9.98, 8.0, 1_717_243_200_123L, false),
             (body.latitude, body.longitude, body.accuracy, body.timestamp, body.isMock));
         Assert.Equal(0, _location.PermissionRequests);
@@ -68,7 +71,7 @@ public sealed class LocationReadTests : IDisposable
     [InlineData(-1.2345, -1_234L)] // toward zero, not down
     [InlineData(0.0, 0L)]
     public void The_platform_seconds_become_truncated_milliseconds(double seconds, long milliseconds) =>
-        Assert.Equal(milliseconds, TessaryGame.LocationBody.From(new LocationFix(0, 0, 5, seconds, false)).timestamp);
+        Assert.Equal(milliseconds, LocationBody.From(new LocationFix(0, 0, 5, seconds, false)).timestamp);
 
     [Fact]
     public void A_refused_permission_waits_the_whole_25_seconds_and_never_starts_the_service()
@@ -166,7 +169,7 @@ public sealed class LocationReadTests : IDisposable
     [Fact]
     public void The_body_goes_out_with_its_keys_as_named()
     {
-        var body = TessaryGame.LocationBody.From(new LocationFix(-33.5, 151.25, 12.5, 1_700_000_000, true));
+        var body = LocationBody.From(new LocationFix(-33.5, 151.25, 12.5, 1_700_000_000, true));
         Assert.Equal("""{"latitude":-33.5,"longitude":151.25,"accuracy":12.5,"timestamp":1700000000000,"isMock":true}""",
             ClientJson.Serialize(body));
     }

@@ -1,16 +1,17 @@
 using System.Collections;
 using System.Text.Json;
 using Tessary.Client.Core;
+using Tessary.Client.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Keeping;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Features.Keeping;
 
-// The care screen of one account companion: its condition, next deadline and the care actions that apply.
-public sealed partial class TessaryGame
+/// <summary>The care screen of one account companion: its condition, next deadline and the care actions that apply.</summary>
+public sealed class CompanionCare : IGameFeature
 {
     public const string CareRoute = "/api/care";
     public const string CareSavingText = "Saving care…";
@@ -21,8 +22,22 @@ public sealed partial class TessaryGame
     private static readonly Color CareDetail = new(0.78f, 0.87f, 0.75f, 1f);
     private static readonly JsonSerializerOptions CareJson = new() { IncludeFields = true };
 
-    /// <summary>A care action of the care screen is being submitted; a second one and the refresh wait.</summary>
-    public bool companionCareSubmitting;
+    private readonly TessaryGame _game;
+    private readonly CompanionCollection _collection;
+
+    // A care action is being submitted; a second one and the refresh wait.
+    private bool _submitting;
+
+    public CompanionCare(TessaryGame game, CompanionCollection collection)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _collection = collection ?? throw new ArgumentNullException(nameof(collection));
+    }
+
+    /// <summary>Whether a care action is being submitted now.</summary>
+    public bool Submitting => _submitting;
+
+    public void Wire(TessaryGame.ScreenHooks hooks) => hooks.ShowCompanionCare ??= ShowCompanionCare;
 
     /// <summary>The body of "/api/care".</summary>
     public sealed class CareBody
@@ -33,18 +48,11 @@ public sealed partial class TessaryGame
         public long revision;
     }
 
-    /// <summary>The care entry of the HUD, the game menu and the village: the collection of the account.</summary>
-    public void ShowCare()
-    {
-        // Without an account view the router opens the Scope, where the first companion is met.
-        ShowMonsterCollection();
-    }
-
     /// <summary>How many of a material the account holds, over all its stacks.</summary>
     public int CareBalance(string material)
     {
         long sum = 0;
-        foreach (StackWire s in account?.inventory ?? [])
+        foreach (StackWire s in _game.Account?.inventory ?? [])
             if (s.material == material)
                 sum += s.quantity;
         return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
@@ -54,22 +62,22 @@ public sealed partial class TessaryGame
     public void ShowCompanionCare(MonsterWire monster, Action? returnTo)
     {
         ArgumentNullException.ThrowIfNull(monster);
-        Creature creature = CareCreature(monster);
+        Creature creature = _collection.CareCreature(monster);
         string id = creature.Id;
         bool alive = creature.Life == LifeState.Alive;
         bool dormant = alive && creature.Dormant;
-        bool working = Hooks.WorkerBusy?.Invoke(id) == true;
+        bool working = _game.Hooks.WorkerBusy?.Invoke(id) == true;
         bool stocked = creature.CareStock is { remaining: > 0 };
         bool recovering = creature.Life is LifeState.Dead or LifeState.Departed;
         int food = CareBalance("food");
         int fiber = CareBalance("fiber");
         int packs = CareBalance("care-pack");
-        Action after = returnTo ?? ShowMonsterCollection;
+        Action after = returnTo ?? _collection.ShowMonsterCollection;
 
         var tiles = new List<(string Name, string Caption, string Detail, string? Glyph, string? Art, Action Tap, bool Enabled)>();
         Node? current = null;
         Label? feedback = null;
-        Action Submit(string action) => () => Engine.Tasks.Start(
+        Action Submit(string action) => () => _game.Engine.Tasks.Start(
             SubmitCompanionCare(id, action, current!, feedback!, after), nameof(SubmitCompanionCare));
         if (alive)
         {
@@ -84,50 +92,50 @@ public sealed partial class TessaryGame
             if (!dormant && packs >= 1)
                 tiles.Add(("Feed · 1 care pack", "Care pack", "Feed · 1 pack", "care", null, Submit("care-pack"), true));
             if (!dormant && !working)
-                tiles.Add(("Growth & evolution", "Growth", "Training & forms", null, "blossom", () => Hooks.ShowGrowth?.Invoke(id), true));
+                tiles.Add(("Growth & evolution", "Growth", "Training & forms", null, "blossom", () => _game.Hooks.ShowGrowth?.Invoke(id), true));
             if (!dormant)
                 tiles.Add(("Prepare for absence", stocked ? "Manage meals" : "Away care", stocked ? "Prepaid food" : "Prepare meals",
-                    null, "habitat-0", () => Hooks.ShowAbsenceCare?.Invoke(id), true));
+                    null, "habitat-0", () => _game.Hooks.ShowAbsenceCare?.Invoke(id), true));
             if (working || !dormant)
                 tiles.Add(("Facility jobs", working ? "Current job" : "Jobs", working ? "Manage assignment" : "Village facilities",
-                    null, "workshop-0", () => Hooks.ShowFacilities?.Invoke(), true));
+                    null, "workshop-0", () => _game.Hooks.ShowFacilities?.Invoke(), true));
         }
         string species = creature.SpeciesId;
-        tiles.Add(("Journal", "Journal", "Discovered form", "read", null, () => Hooks.ShowJournalEntry?.Invoke(species), true));
+        tiles.Add(("Journal", "Journal", "Discovered form", "read", null, () => _game.Hooks.ShowJournalEntry?.Invoke(species), true));
 
         float shift = recovering ? 136f : 0f;
         float height = (tiles.Count + 1) / 2 * 112f + 356f + shift;
-        Node p = OpenPanel(monster.name + " · " + (Clan)monster.clan, height + 70f);
+        Node p = _game.OpenPanel(monster.name + " · " + (Clan)monster.clan, height + 70f);
         current = p;
 
-        Node card = Surface("Companion condition", p, 20f, 61f, 464f, 180f, UiNight);
+        Node card = _game.Surface("Companion condition", p, 20f, 61f, 464f, 180f, TessaryGame.UiNight);
         card.Graphic!.RaycastTarget = false;
-        UiArt(card, species, 12f, 8f, 150f, 158f);
+        _game.UiArt(card, species, 12f, 8f, 150f, 158f);
         string glyph = creature.Life switch
         {
             LifeState.Alive => dormant ? "rest" : "care",
             LifeState.PermanentlyLost => "read",
             _ => "recover",
         };
-        UiGlyph(card, glyph, 176f, 20f, 26f, 26f, UiGold);
-        Label(card, CareCondition(creature), 211f, 19f, 242f, 54f, 23f, cream);
+        _game.UiGlyph(card, glyph, 176f, 20f, 26f, 26f, TessaryGame.UiGold);
+        _game.Label(card, CompanionCollection.CareCondition(creature), 211f, 19f, 242f, 54f, 23f, _game.Cream);
         if (alive)
         {
-            HealthBar(card, 178f, 104f, 266f, creature.Hp, creature.MaxHp);
-            Label(card, creature.Hp + " / " + creature.MaxHp + " HP", 178f, 126f, 266f, 30f, 18f, cream);
+            _game.HealthBar(card, 178f, 104f, 266f, creature.Hp, creature.MaxHp);
+            _game.Label(card, creature.Hp + " / " + creature.MaxHp + " HP", 178f, 126f, 266f, 30f, 18f, _game.Cream);
         }
         else
         {
-            Label(card, recovering ? "Recovery needed\nCannot travel or enter dungeons" : "Remembered in your journal",
-                178f, 91f, 270f, 77f, 17f, cream);
+            _game.Label(card, recovering ? "Recovery needed\nCannot travel or enter dungeons" : "Remembered in your journal",
+                178f, 91f, 270f, 77f, 17f, _game.Cream);
         }
 
-        feedback = Label(p, CareExplanation(creature, working, stocked), 20f, 257f, 464f, recovering ? 61f : 83f, 18f, green);
+        feedback = _game.Label(p, CareExplanation(creature, working, stocked), 20f, 257f, 464f, recovering ? 61f : 83f, 18f, _game.Green);
         feedback.Node.Name = "Care explanation";
 
         if (recovering)
         {
-            Label(p, "Recover before " + CareDate(creature.LossUtcTicks + CreatureCare.RecoveryTicks), 20f, 327f, 464f, 28f, 19f, ink);
+            _game.Label(p, "Recover before " + CompanionCollection.CareDate(creature.LossUtcTicks + CreatureCare.RecoveryTicks), 20f, 327f, 464f, 28f, 19f, _game.Ink);
             bool can = food >= 5 && fiber >= 3;
             CareTile(p, "Recover · 5 food + 3 fiber", "Recover companion",
                 can ? "5 food + 3 fiber" : "Need 5 food + 3 fiber · you have " + food + " food / " + fiber + " fiber",
@@ -143,11 +151,11 @@ public sealed partial class TessaryGame
 
         float by = height + 8f;
         if (returnTo is not null)
-            Button(p, "Back to companion choice", 20f, by, 306f, 44f, returnTo);
+            _game.Button(p, "Back to companion choice", 20f, by, 306f, 44f, returnTo);
         else
-            Button(p, "Back to collection", 20f, by, 306f, 44f, ShowMonsterCollection);
-        Button(p, "Refresh", 338f, by, 146f, 44f,
-            () => Engine.Tasks.Start(RefreshCompanionCare(id, p, returnTo), nameof(RefreshCompanionCare)));
+            _game.Button(p, "Back to collection", 20f, by, 306f, 44f, _collection.ShowMonsterCollection);
+        _game.Button(p, "Refresh", 338f, by, 146f, 44f,
+            () => _game.Engine.Tasks.Start(RefreshCompanionCare(id, p, returnTo), nameof(RefreshCompanionCare)));
     }
 
     private static string CareExplanation(Creature c, bool working, bool stocked) => c.Life switch
@@ -158,7 +166,7 @@ public sealed partial class TessaryGame
         _ when c.Dormant => "Rest pauses the care timer. Wake this companion to walk together or enter a dungeon.",
         _ when working => "On a village assignment. Manage their job before resting, training or entering a dungeon.",
         _ when stocked => "Prepaid meals are keeping them fed. Withdraw unused meals in Away care before choosing Rest.",
-        _ => "Feed before " + CareDate(c.LastFedUtcTicks + CreatureCare.NeglectTicks)
+        _ => "Feed before " + CompanionCollection.CareDate(c.LastFedUtcTicks + CreatureCare.NeglectTicks)
             + " to keep them home. Rest pauses the care timer while you are away.",
     };
 
@@ -166,16 +174,16 @@ public sealed partial class TessaryGame
     public Button CareTile(Node parent, string name, string caption, string detail, string glyph, string art, Action onTap,
         float x, float y, float width, bool enabled)
     {
-        Button b = Button(parent, name, x, y, width, 100f, onTap);
-        NightTile(b);
+        Button b = _game.Button(parent, name, x, y, width, 100f, onTap);
+        _game.NightTile(b);
         Node n = b.Node;
-        Surface("Care tile trim", n, 0f, 0f, width, 3f, UiGold).Graphic!.RaycastTarget = false;
+        _game.Surface("Care tile trim", n, 0f, 0f, width, 3f, TessaryGame.UiGold).Graphic!.RaycastTarget = false;
         if (!string.IsNullOrEmpty(art))
-            UiArt(n, art, 12f, 16f, 48f, 54f);
+            _game.UiArt(n, art, 12f, 16f, 48f, 54f);
         else
-            UiGlyph(n, glyph, 16f, 22f, 40f, 40f, UiGold);
-        Label(n, caption, 72f, 13f, width - 82f, 30f, 20f, cream);
-        Label(n, detail, 72f, 47f, width - 82f, 46f, 15f, enabled ? CareDetail : UiGold);
+            _game.UiGlyph(n, glyph, 16f, 22f, 40f, 40f, TessaryGame.UiGold);
+        _game.Label(n, caption, 72f, 13f, width - 82f, 30f, 20f, _game.Cream);
+        _game.Label(n, detail, 72f, 47f, width - 82f, 46f, 15f, enabled ? CareDetail : TessaryGame.UiGold);
         b.Interactable = enabled;
         return b;
     }
@@ -186,9 +194,9 @@ public sealed partial class TessaryGame
     /// </summary>
     public IEnumerator SubmitCompanionCare(string id, string action, Node current, Label feedback, Action? after)
     {
-        if (requestActive || companionCareSubmitting || panel != current || !current.Alive())
+        if (_game.RequestActive || _submitting || _game.Panel != current || !current.Alive())
             yield break;
-        companionCareSubmitting = true;
+        _submitting = true;
         var locked = new List<Button>();
         try
         {
@@ -198,8 +206,8 @@ public sealed partial class TessaryGame
                     b.Interactable = false;
                     locked.Add(b);
                 }
-            if (panelFrame.Alive())
-                foreach (Button b in panelFrame!.GetAllInChildren<Button>())
+            if (_game.PanelFrame.Alive())
+                foreach (Button b in _game.PanelFrame!.GetAllInChildren<Button>())
                     if (b.Interactable && !locked.Contains(b))
                     {
                         b.Interactable = false;
@@ -210,36 +218,36 @@ public sealed partial class TessaryGame
 
             if (PendingCare() is { } saved && saved.creatureId == id && saved.action == action)
             {
-                yield return ResumePending(after);
+                yield return _game.ResumePending(after);
             }
             else if (CareRefusal(id, action) is { } refusal)
             {
                 // The rules would refuse it at once: say why and send nothing.
-                Say(refusal);
+                _game.Say(refusal);
             }
             else
             {
                 var body = new CareBody
                 {
-                    operationId = NewOperation(),
+                    operationId = TessaryGame.NewOperation(),
                     creatureId = id,
                     action = action,
-                    revision = account?.revision ?? 0,
+                    revision = _game.Account?.revision ?? 0,
                 };
-                yield return Mutate(CareRoute, JsonSerializer.Serialize(body, CareJson), after);
+                yield return _game.Mutate(CareRoute, JsonSerializer.Serialize(body, CareJson), after);
             }
 
-            if (panel == current && feedback.Alive())
+            if (_game.Panel == current && feedback.Alive())
             {
-                string text = status.Alive() ? status!.Text : CareNotSavedText;
-                if (session.pendingRoute == CareRoute)
+                string text = _game.Status.Alive() ? _game.Status!.Text : CareNotSavedText;
+                if (_game.Session.pendingRoute == CareRoute)
                     text += CareRetryText;
                 feedback.Text = text;
             }
         }
         finally
         {
-            companionCareSubmitting = false;
+            _submitting = false;
             foreach (Button b in locked)
                 if (b.Alive())
                     b.Interactable = true;
@@ -249,11 +257,11 @@ public sealed partial class TessaryGame
     // The saved care action, when the pending action is one.
     private CareBody? PendingCare()
     {
-        if (session.pendingRoute != CareRoute)
+        if (_game.Session.pendingRoute != CareRoute)
             return null;
         try
         {
-            return JsonSerializer.Deserialize<CareBody>(session.pendingBody, CareJson);
+            return JsonSerializer.Deserialize<CareBody>(_game.Session.pendingBody, CareJson);
         }
         catch (JsonException)
         {
@@ -264,11 +272,11 @@ public sealed partial class TessaryGame
     // The rules' sentence when the companion's own state refuses the action now; costs are the server's to judge.
     private string? CareRefusal(string id, string action)
     {
-        MonsterWire? wire = account?.creatures.FirstOrDefault(c => c.id == id);
+        MonsterWire? wire = _game.Account?.creatures.FirstOrDefault(c => c.id == id);
         if (wire is null)
             return null;
         Creature c = wire.ToCreature();
-        long now = EggNow;
+        long now = _game.EggNow;
         try
         {
             switch (action)
@@ -301,18 +309,18 @@ public sealed partial class TessaryGame
     /// <summary>Step-wise: fetches the account again and reopens the care screen of that companion.</summary>
     public IEnumerator RefreshCompanionCare(string id, Node current, Action? returnTo)
     {
-        if (requestActive || companionCareSubmitting)
+        if (_game.RequestActive || _submitting)
             yield break;
-        string accountId = account?.accountId ?? "";
-        string origin = serverAddress;
+        string accountId = _game.Account?.accountId ?? "";
+        string origin = _game.ServerAddress;
         bool ok = false;
-        yield return EnsureAccount(r => ok = r);
-        if (!ok || panel != current || (account?.accountId ?? "") != accountId || serverAddress != origin)
+        yield return _game.EnsureAccount(r => ok = r);
+        if (!ok || _game.Panel != current || (_game.Account?.accountId ?? "") != accountId || _game.ServerAddress != origin)
             yield break;
-        MonsterWire? found = account?.creatures.FirstOrDefault(c => c.id == id);
+        MonsterWire? found = _game.Account?.creatures.FirstOrDefault(c => c.id == id);
         if (found is not null)
-            ShowMonsterDetails(found, returnTo);
+            _collection.ShowMonsterDetails(found, returnTo);
         else
-            ShowMonsterCollection();
+            _collection.ShowMonsterCollection();
     }
 }

@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
+using Tessary.Client.Features.Keeping;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Transport;
+using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Keeping;
 
-namespace Tessary.Client.Tests.Game;
+namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
 public sealed class CompanionCareTests : IAsyncLifetime
@@ -50,9 +51,9 @@ public sealed class CompanionCareTests : IAsyncLifetime
     private static string TextOf(GameRig rig, string path) => rig.Host.Find(path).Get<Label>()!.Text;
 
     private static bool Shows(GameRig rig, string text) =>
-        rig.Game.panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+        rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
-    private static List<string> PanelButtons(GameRig rig) => rig.Game.panel!.Children
+    private static List<string> PanelButtons(GameRig rig) => rig.Game.Panel!.Children
         .Where(n => n.Get<Button>() is not null && n.Name != TessaryGame.CloseCaption).Select(n => n.Name).ToList();
 
     private static List<string> Texts(Node node) =>
@@ -69,14 +70,14 @@ public sealed class CompanionCareTests : IAsyncLifetime
             Monster("c-5", "Late", Server - 72 * Hour - 168 * Hour),
             Monster("c-6", "Fifth", Server)));
         TessaryGame game = rig.Game;
-        game.collectionPage = 9;
+        rig.Keeping.Collection.Page = 9;
 
         rig.Host.Click("Adventure controls/Companions");
         rig.Host.RunFrames(3);
 
         Assert.Equal(Server, game.EggNow);
         Assert.True(Shows(rig, "6 / 12 spaces · Water"));
-        Assert.Equal(1, game.collectionPage);
+        Assert.Equal(1, rig.Keeping.Collection.Page);
         Assert.NotNull(rig.Host.TryFind("Companion c-6"));
         Assert.True(rig.Host.Find("Previous").Get<Button>()!.Interactable);
         Assert.False(rig.Host.Find("Next").Get<Button>()!.Interactable);
@@ -100,10 +101,10 @@ public sealed class CompanionCareTests : IAsyncLifetime
         GameRig rig = Cached(Account(1, Monster("c-1", "Moss", fed, hp: 12), Monster("c-2", "Gone", Server - 80 * Hour)));
         TessaryGame game = rig.Game;
 
-        game.ShowMonsterDetails(game.account!.creatures[0], null);
+        rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[0], null);
         Assert.Equal("Moss · Water", TextOf(rig, "Panel content/Moss · Water"));
         Assert.Equal("Injured", TextOf(rig, "Companion condition/Injured"));
-        Assert.Equal("Feed before " + TessaryGame.CareDate(fed + CreatureCare.NeglectTicks)
+        Assert.Equal("Feed before " + CompanionCollection.CareDate(fed + CreatureCare.NeglectTicks)
             + " to keep them home. Rest pauses the care timer while you are away.", TextOf(rig, "Care explanation"));
         Assert.Equal(["Feed · 1 food", "Heal · 2 food", "Let them rest", "Growth & evolution", "Prepare for absence",
             "Facility jobs", "Journal", "Back to collection", "Refresh"], PanelButtons(rig));
@@ -111,9 +112,9 @@ public sealed class CompanionCareTests : IAsyncLifetime
         Assert.False(rig.Host.Find("Heal · 2 food").Get<Button>()!.Interactable);
         Assert.Contains("Need 2 food", Texts(rig.Host.Find("Heal · 2 food")));
 
-        game.ShowMonsterDetails(game.account!.creatures[1], null);
+        rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[1], null);
         long loss = Server - 80 * Hour + CreatureCare.NeglectTicks;
-        Assert.Equal("Recover before " + TessaryGame.CareDate(loss + CreatureCare.RecoveryTicks),
+        Assert.Equal("Recover before " + CompanionCollection.CareDate(loss + CreatureCare.RecoveryTicks),
             rig.Host.Find("Panel content").GetAllInChildren<Label>().Select(l => l.Text).Single(t => t.StartsWith("Recover before")));
         Button recover = rig.Host.Find("Recover · 5 food + 3 fiber").Get<Button>()!;
         Assert.False(recover.Interactable);
@@ -121,7 +122,7 @@ public sealed class CompanionCareTests : IAsyncLifetime
         Assert.Equal(["Recover · 5 food + 3 fiber", "Journal", "Back to collection", "Refresh"], PanelButtons(rig));
 
         // A record no longer in the account falls back to the collection.
-        game.ShowMonsterDetails(new MonsterWire { id = "traded" }, null);
+        rig.Keeping.Collection.ShowMonsterDetails(new MonsterWire { id = "traded" }, null);
         Assert.NotNull(rig.Host.TryFind("Panel content/Your companions"));
     }
 
@@ -132,19 +133,19 @@ public sealed class CompanionCareTests : IAsyncLifetime
         GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(before);
         TessaryGame game = rig.Game;
         int returned = 0;
-        game.ShowMonsterDetails(game.account!.creatures[0], () => returned++);
+        rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[0], () => returned++);
         Assert.Equal("Back to companion choice", rig.Host.Find("Back to companion choice").Name);
 
         _server.Expect("GET", "/api/me", 200, before);
         _server.Expect("POST", "/api/care", 200, "{}");
         _server.Expect("GET", "/api/me", 200, Account(0, Monster("c-1", "Moss", Server, hp: 30)));
         rig.Host.Click("Heal · 2 food");
-        Assert.Equal(TessaryGame.CareSavingText, TextOf(rig, "Care explanation"));
+        Assert.Equal(CompanionCare.CareSavingText, TextOf(rig, "Care explanation"));
         Assert.False(rig.Host.Find("Refresh").Get<Button>()!.Interactable);
-        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.requestActive, "the care action");
+        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.RequestActive, "the care action");
         rig.Host.RunFrames(2);
         Assert.Equal(1, returned);
-        Assert.False(game.companionCareSubmitting);
+        Assert.False(rig.Keeping.Care.Submitting);
 
         LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == "/api/care");
         using JsonDocument body = JsonDocument.Parse(sent.Body);
@@ -152,8 +153,8 @@ public sealed class CompanionCareTests : IAsyncLifetime
         Assert.Equal(("c-1", "heal", 7L), (body.RootElement.GetProperty("creatureId").GetString(),
             body.RootElement.GetProperty("action").GetString(), body.RootElement.GetProperty("revision").GetInt64()));
         Assert.Equal(32, body.RootElement.GetProperty("operationId").GetString()!.Length);
-        Assert.Equal(30, game.account!.creatures[0].hp);
-        Assert.Equal("", game.session.pendingRoute);
+        Assert.Equal(30, game.Account!.creatures[0].hp);
+        Assert.Equal("", game.Session.pendingRoute);
         _server.Verify();
     }
 
@@ -165,19 +166,19 @@ public sealed class CompanionCareTests : IAsyncLifetime
     {
         GameRig rig = Cached(Account(9, Monster("c-1", "Moss", Server - hoursUnfed * Hour)));
         TessaryGame game = rig.Game;
-        game.ShowMonsterDetails(game.account!.creatures[0], null);
-        Node current = game.panel!;
+        rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[0], null);
+        Node current = game.Panel!;
         Label feedback = rig.Host.Find("Care explanation").Get<Label>()!;
         int before = _server.Requests.Count;
 
-        rig.Run(game.SubmitCompanionCare("c-1", action, current, feedback, null));
+        rig.Run(rig.Keeping.Care.SubmitCompanionCare("c-1", action, current, feedback, null));
 
         Assert.Equal(sentence, rig.Said[^1]);
         Assert.Equal(sentence, feedback.Text);
         Assert.Equal(before, _server.Requests.Count);
-        Assert.Equal("", game.session.pendingRoute);
+        Assert.Equal("", game.Session.pendingRoute);
         Assert.True(rig.Host.Find("Refresh").Get<Button>()!.Interactable);
-        Assert.False(game.companionCareSubmitting);
+        Assert.False(rig.Keeping.Care.Submitting);
     }
 
     [Fact]
@@ -187,21 +188,21 @@ public sealed class CompanionCareTests : IAsyncLifetime
         var failing = new Tessary.Client.Transport.ClientTransport(handler: new FailingRouteHandler("/api/care"));
         GameRig rig = GameRig.Create(_folder, _server, transport: failing).SignedIn().Start(account);
         TessaryGame game = rig.Game;
-        game.ShowMonsterDetails(game.account!.creatures[0], null);
+        rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[0], null);
 
         _server.Expect("GET", "/api/me", 200, account);
         rig.Host.Click("Feed · 1 food");
-        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 2 && !game.requestActive, "the care action");
+        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 2 && !game.RequestActive, "the care action");
         rig.Host.RunFrames(2);
-        string pending = game.session.pendingBody;
-        Assert.Equal("/api/care", game.session.pendingRoute);
-        Assert.EndsWith(TessaryGame.CareRetryText, TextOf(rig, "Care explanation"));
+        string pending = game.Session.pendingBody;
+        Assert.Equal("/api/care", game.Session.pendingRoute);
+        Assert.EndsWith(CompanionCare.CareRetryText, TextOf(rig, "Care explanation"));
 
         _server.Expect("GET", "/api/me", 200, account);
         rig.Host.Click("Feed · 1 food");
-        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.requestActive, "the confirmation");
+        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.RequestActive, "the confirmation");
         rig.Host.RunFrames(2);
-        Assert.Equal(pending, game.session.pendingBody);
+        Assert.Equal(pending, game.Session.pendingBody);
     }
 
     [Theory]
@@ -209,7 +210,7 @@ public sealed class CompanionCareTests : IAsyncLifetime
     [InlineData("support", "Support")]
     [InlineData("Guard", "Exploring its instincts")]
     [InlineData("", "Exploring its instincts")]
-    public void Focus_names(string id, string name) => Assert.Equal(name, TessaryGame.FocusName(id));
+    public void Focus_names(string id, string name) => Assert.Equal(name, CompanionCollection.FocusName(id));
 
     [Fact]
     public void Care_dates_are_local_and_in_the_short_pattern()
@@ -223,7 +224,7 @@ public sealed class CompanionCareTests : IAsyncLifetime
             string expected = local.ToString("MMM", CultureInfo.InvariantCulture) + " " + local.Day + ", "
                 + (local.Hour % 12 == 0 ? 12 : local.Hour % 12) + ":" + local.Minute.ToString("00", CultureInfo.InvariantCulture)
                 + (local.Hour < 12 ? " AM" : " PM");
-            Assert.Equal(expected, TessaryGame.CareDate(utc.Ticks));
+            Assert.Equal(expected, CompanionCollection.CareDate(utc.Ticks));
         }
         finally
         {

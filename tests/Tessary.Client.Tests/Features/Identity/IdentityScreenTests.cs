@@ -1,11 +1,12 @@
 using System.Text.Json;
 using Tessary.Client.Core;
+using Tessary.Client.Features.Identity;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Transport;
+using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 
-namespace Tessary.Client.Tests.Game;
+namespace Tessary.Client.Tests.Features.Identity;
 
 [Collection(GameCollection.Name)]
 public sealed class IdentityScreenTests : IAsyncLifetime
@@ -36,17 +37,16 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         GameRig rig = GameRig.Create(_folder, _server);
         TessaryGame g = rig.Game;
         TessaryGame.ScreenHooks h = g.Hooks;
-        (h.ShowWelcome, h.ShowSignIn, h.ShowRecoveryCard, h.ContinueOnboarding) =
-            (g.ShowWelcome, g.ShowSignIn, g.ShowRecoveryCard, g.ContinueOnboarding);
+        (h.ShowWelcome, h.ShowSignIn, h.ShowRecoveryCard, h.ContinueOnboarding) = (null, null, null, null);
         h.ShowStarterSelection = () => rig.Calls.Add("ShowStarterSelection");
-        g.UseIdentityScreens();
+        rig.UseIdentityScreens();
         if (signedIn is not null)
             rig.SignedIn(signedIn, cached);
         return rig;
     }
 
     private static TextInput Input(GameRig rig, string name) =>
-        rig.Game.panel!.Children.Select(n => n.Get<TextInput>()).Single(t => t is not null && t.Node.Name == name)!;
+        rig.Game.Panel!.Children.Select(n => n.Get<TextInput>()).Single(t => t is not null && t.Node.Name == name)!;
 
     private static void TypeInto(GameRig rig, string name, string text)
     {
@@ -56,12 +56,12 @@ public sealed class IdentityScreenTests : IAsyncLifetime
 
     private static void AssertTitle(GameRig rig, string title)
     {
-        Assert.NotNull(rig.Game.panel);
-        Assert.Contains(title, rig.Game.panel!.Children.Select(n => n.Name));
+        Assert.NotNull(rig.Game.Panel);
+        Assert.Contains(title, rig.Game.Panel!.Children.Select(n => n.Name));
     }
 
     private static List<string> Buttons(GameRig rig) =>
-        rig.Game.panel!.Children.Where(n => n.Get<Button>() is not null).Select(n => n.Name).ToList();
+        rig.Game.Panel!.Children.Where(n => n.Get<Button>() is not null).Select(n => n.Name).ToList();
 
     private string Sent(string route, string field) =>
         JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == route).Body).RootElement.GetProperty(field).GetString()!;
@@ -88,11 +88,11 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("ki", GoodPassword, GoodPassword, TessaryGame.NameRuleText)]
-    [InlineData("ki t", GoodPassword, GoodPassword, TessaryGame.NameRuleText)]
-    [InlineData("kit", "eleven char", "eleven char", TessaryGame.PasswordRuleText)]
-    [InlineData("kit", "            ", "            ", TessaryGame.PasswordRuleText)]
-    [InlineData("kit", GoodPassword, "twelve charz", TessaryGame.PasswordMismatchText)]
+    [InlineData("ki", GoodPassword, GoodPassword, AccountScreens.NameRuleText)]
+    [InlineData("ki t", GoodPassword, GoodPassword, AccountScreens.NameRuleText)]
+    [InlineData("kit", "eleven char", "eleven char", AccountScreens.PasswordRuleText)]
+    [InlineData("kit", "            ", "            ", AccountScreens.PasswordRuleText)]
+    [InlineData("kit", GoodPassword, "twelve charz", AccountScreens.PasswordMismatchText)]
     public void Create_account_checks_its_fields_before_any_request(string name, string password, string repeat, string message)
     {
         GameRig rig = Rig().Start();
@@ -100,7 +100,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
 
         Assert.Equal([message], rig.Said);
         Assert.Empty(_server.Requests);
-        Assert.False(rig.Game.requestActive);
+        Assert.False(rig.Game.RequestActive);
     }
 
     [Fact]
@@ -113,12 +113,12 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         _server.Expect("GET", "/api/me", 200, Me(hasPassword: true));
 
         FillCreate(rig, "  kit_1 ", GoodPassword, GoodPassword);
-        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 4, "the account to be created");
+        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 4, "the account to be created");
         _server.Verify();
 
         Assert.Equal("kit_1", Sent("/api/accounts", "username"));
         Assert.Equal(GoodPassword, Sent("/api/auth/secure", "password"));
-        string code = rig.Game.session.recoveryCode;
+        string code = rig.Game.Session.recoveryCode;
         AssertTitle(rig, "Keep your account safe");
         string shown = Input(rig, "Recovery code").Text;
         Assert.Matches("^([0-9A-F]{4}-){7}[0-9A-F]{4}$", shown);
@@ -126,7 +126,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
 
         rig.Host.Click("Copy code");
         Assert.Equal(shown, rig.Host.Clipboard.GetText());
-        Assert.Contains(TessaryGame.CodeCopiedText, rig.Said);
+        Assert.Contains(AccountScreens.CodeCopiedText, rig.Said);
 
         rig.Host.Click("I've saved my code");
         Session saved = rig.SavedSession();
@@ -138,7 +138,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     public void Signing_in_sends_the_trimmed_name_and_the_password_as_typed_then_routes_on()
     {
         GameRig rig = Rig().Start();
-        rig.Game.ShowSignIn();
+        rig.IdentityScreens.Screens.ShowSignIn();
         AssertTitle(rig, "Welcome back, Tamer");
         Assert.Equal(["Sign in", "Forgot password?", "Back"], Buttons(rig));
         Assert.Equal(ContentType.Password, Input(rig, "Password").ContentType);
@@ -148,18 +148,18 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         TypeInto(rig, "Tamer name", " kit_1 ");
         TypeInto(rig, "Password", " pass word ");
         rig.Host.Click("Sign in");
-        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 2, "the sign-in");
+        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the sign-in");
         _server.Verify();
 
         Assert.Equal(("kit_1", " pass word "), (Sent("/api/auth/login", "username"), Sent("/api/auth/login", "password")));
-        Assert.Equal("tok-9", rig.Game.connectedToken);
+        Assert.Equal("tok-9", rig.Game.ConnectedToken);
         // A claimed starter whose first-companion screens were not passed arrives at the first companion.
         AssertTitle(rig, "Your first Whisp");
         rig.Host.Click("Enter your village");
         Assert.True(rig.SavedSession().introSeen);
         AssertTitle(rig, "Your first steps");
         rig.Host.Click("Start exploring");
-        Assert.Null(rig.Game.panel);
+        Assert.Null(rig.Game.Panel);
         Assert.Equal("Welcome to your village, kit.", rig.Said[^1]);
     }
 
@@ -169,7 +169,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     public void Recovery_checks_the_new_password_before_any_request(string password, string repeat)
     {
         GameRig rig = Rig().Start();
-        rig.Game.ShowSignIn();
+        rig.IdentityScreens.Screens.ShowSignIn();
         rig.Host.Click("Forgot password?");
         AssertTitle(rig, "Recover your account");
         TypeInto(rig, "Saved recovery code", "abcd-ef");
@@ -177,7 +177,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         TypeInto(rig, "Repeat new password", repeat);
         rig.Host.Click("Reset password");
 
-        Assert.Equal([TessaryGame.RecoverRuleText], rig.Said);
+        Assert.Equal([AccountScreens.RecoverRuleText], rig.Said);
         Assert.Empty(_server.Requests);
         rig.Host.Click("Back");
         AssertTitle(rig, "Welcome back, Tamer");
@@ -187,7 +187,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     public void Recovery_sends_the_code_exactly_as_typed()
     {
         GameRig rig = Rig().Start();
-        rig.Game.ShowRecoverAccount();
+        rig.IdentityScreens.Screens.ShowRecoverAccount();
         _server.Expect("POST", "/api/auth/recover", 200, Created);
         _server.Expect("GET", "/api/me", 200, Me(hasPassword: true));
         TypeInto(rig, "Tamer name", "kit_1");
@@ -195,11 +195,11 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         TypeInto(rig, "New password", GoodPassword);
         TypeInto(rig, "Repeat new password", GoodPassword);
         rig.Host.Click("Reset password");
-        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 2, "the recovery");
+        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the recovery");
 
         Assert.Equal(" abcd efgh ", Sent("/api/auth/recover", "recoveryCode"));
         AssertTitle(rig, "Keep your account safe");
-        Assert.Equal(TessaryGame.FormatRecoveryCode(Sent("/api/auth/recover", "nextRecoveryCode")), Input(rig, "Recovery code").Text);
+        Assert.Equal(AccountScreens.FormatRecoveryCode(Sent("/api/auth/recover", "nextRecoveryCode")), Input(rig, "Recovery code").Text);
     }
 
     [Fact]
@@ -207,18 +207,18 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     {
         GameRig rig = Rig(s => (s.introSeen, s.pendingRoute) = (true, "/api/care"));
         rig.Start(Me(hasPassword: true, starter: true));
-        rig.Game.session.needsSignIn = true;
-        rig.Game.ContinueOnboarding();
+        rig.Game.Session.needsSignIn = true;
+        rig.IdentityScreens.Router.ContinueOnboarding();
         AssertTitle(rig, "Welcome back, Tamer");
 
-        rig.Game.session.needsSignIn = false;
-        rig.Game.ContinueOnboarding();
+        rig.Game.Session.needsSignIn = false;
+        rig.IdentityScreens.Router.ContinueOnboarding();
         AssertTitle(rig, "Finish your last step");
         Assert.Contains("Confirm last action", Buttons(rig));
 
-        rig.Game.session.pendingRoute = "";
-        rig.Game.ContinueOnboarding();
-        Assert.Null(rig.Game.panel);
+        rig.Game.Session.pendingRoute = "";
+        rig.IdentityScreens.Router.ContinueOnboarding();
+        Assert.Null(rig.Game.Panel);
         Assert.Equal("Welcome back, kit.", rig.Said[^1]);
         Assert.False(rig.Game.Hooks.NeedsOnboarding!());
     }
@@ -229,9 +229,9 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         string me = Me().Replace("\"revision\":7", "\"revision\":7,\"openingVersion\":-2");
         GameRig rig = Rig(s => (s.pendingRoute, s.loginKey) = ("/api/care", "k"));
         rig.Start(me);
-        string origin = rig.Game.serverAddress;
+        string origin = rig.Game.ServerAddress;
 
-        rig.Game.ContinueOnboarding();
+        rig.IdentityScreens.Router.ContinueOnboarding();
 
         Session s = rig.SavedSession();
         Assert.Equal((GameRig.Token, "", ""), (s.token, s.pendingRoute, s.loginKey));
@@ -243,7 +243,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     public void The_account_menu_offers_its_actions_and_the_dusk_toggle_follows_its_caption()
     {
         GameRig rig = Rig(s => s.introSeen = true).Start(Me(hasPassword: true, starter: true));
-        rig.Game.ShowAccountMenu();
+        rig.IdentityScreens.Menu.ShowAccountMenu();
         AssertTitle(rig, "Your account");
         Assert.Equal(
             ["First steps guide", "Sign out", "Use dusk lighting", "Change Tamer appearance", "Explore · battles & dungeons",
@@ -251,7 +251,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
             Buttons(rig).Where(b => b != TessaryGame.CloseCaption));
 
         rig.Host.Click("Use dusk lighting");
-        Assert.True(rig.Game.night);
+        Assert.True(rig.IdentityScreens.Menu.Night);
         Assert.Contains("Use daylight", Buttons(rig));
     }
 
@@ -265,8 +265,8 @@ public sealed class IdentityScreenTests : IAsyncLifetime
 
         _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
         rig.Host.Click("Continue your account");
-        rig.Until(() => !rig.Game.requestActive && _server.Requests.Count == 2, "the retry");
+        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the retry");
         AssertTitle(rig, "Your first Whisp");
-        Assert.Contains(Tessary.Rules.Core.MonsterCatalog.ForClan(Tessary.Rules.Core.Clan.Fire).Name, rig.Game.panel!.Children.Select(n => n.Name));
+        Assert.Contains(Tessary.Rules.Core.MonsterCatalog.ForClan(Tessary.Rules.Core.Clan.Fire).Name, rig.Game.Panel!.Children.Select(n => n.Name));
     }
 }

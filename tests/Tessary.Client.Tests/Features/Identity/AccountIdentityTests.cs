@@ -1,11 +1,12 @@
 using System.Text.Json;
 using Tessary.Client.Core;
+using Tessary.Client.Features.Identity;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Transport;
+using Tessary.Client.Tests.Game;
 using Tessary.Client.Transport;
 
-namespace Tessary.Client.Tests.Game;
+namespace Tessary.Client.Tests.Features.Identity;
 
 [Collection(GameCollection.Name)]
 public sealed class AccountIdentityTests : IAsyncLifetime
@@ -37,21 +38,21 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         GameRig first = Restart();
         Assert.Equal(["ShowWelcome"], first.StartCalls);
         _server.Expect("POST", "/api/accounts", 500);
-        first.Run(first.Game.CreatePlayer("kit", "pw"));
+        first.Run(first.Identity.CreatePlayer("kit", "pw"));
         string key = Sent("/api/accounts", "registrationKey");
         Assert.Matches("^[0-9a-f]{64}$", key);
         Assert.DoesNotContain(key, File.ReadAllText(first.SessionPath));
 
         GameRig second = Restart(first);
         _server.Expect("POST", "/api/accounts", 500);
-        second.Run(second.Game.CreatePlayer("kit", "pw"));
+        second.Run(second.Identity.CreatePlayer("kit", "pw"));
         Assert.Equal(key, Sent("/api/accounts", "registrationKey"));
 
         _server.Expect("POST", "/api/accounts", 200, Created);
         _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
-        second.Run(second.Game.CreatePlayer("kim", "pw"));
+        second.Run(second.Identity.CreatePlayer("kim", "pw"));
         Assert.NotEqual(key, Sent("/api/accounts", "registrationKey"));
-        Assert.Equal(("tok-9", "kim"), (second.Game.connectedToken, second.SavedSession().username));
+        Assert.Equal(("tok-9", "kim"), (second.Game.ConnectedToken, second.SavedSession().username));
         Assert.Equal(["ContinueOnboarding"], second.Calls);
         _server.Verify();
     }
@@ -63,7 +64,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         _server.Expect("POST", "/api/accounts", 200, Created);
         _server.Expect("GET", "/api/me", 200, Secured(hasPassword: false));
         _server.Expect("POST", "/api/auth/secure", 503);
-        first.Run(first.Game.CreatePlayer("kit", "pw"));
+        first.Run(first.Identity.CreatePlayer("kit", "pw"));
         (string operation, string code) = (Sent("/api/auth/secure", "operationId"), Sent("/api/auth/secure", "recoveryCode"));
         Assert.Matches("^[0-9a-f]{32}$", operation);
         Assert.Matches("^[0-9a-f]{32}$", code);
@@ -73,7 +74,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         _server.Expect("GET", "/api/me", 200, Secured(hasPassword: false));
         _server.Expect("POST", "/api/auth/secure", 200, "{}");
         _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
-        second.Run(second.Game.CreatePlayer("kit", "pw"));
+        second.Run(second.Identity.CreatePlayer("kit", "pw"));
 
         Assert.Equal((operation, code), (Sent("/api/auth/secure", "operationId"), Sent("/api/auth/secure", "recoveryCode")));
         Assert.Equal(["ContinueOnboarding"], second.Calls);
@@ -82,7 +83,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(code, second.Credentials.Get(codeKey));
         Assert.DoesNotContain(code, File.ReadAllText(second.SessionPath));
 
-        second.Game.AcknowledgeRecoveryCode();
+        second.Identity.AcknowledgeRecoveryCode();
 
         Assert.Null(second.Credentials.Get(codeKey));
         Session saved = second.SavedSession();
@@ -95,13 +96,13 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     {
         GameRig first = Restart();
         _server.Expect("POST", "/api/auth/recover", 500);
-        first.Run(first.Game.RecoverPlayer("kit", " abcd-ef01 2345", "new-pw"));
+        first.Run(first.Identity.RecoverPlayer("kit", " abcd-ef01 2345", "new-pw"));
         (string key, string next) = (Sent("/api/auth/recover", "requestKey"), Sent("/api/auth/recover", "nextRecoveryCode"));
 
         GameRig second = Restart(first);
         _server.Expect("POST", "/api/auth/recover", 200, Created);
         _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
-        second.Run(second.Game.RecoverPlayer("kit", " abcd-ef01 2345", "new-pw"));
+        second.Run(second.Identity.RecoverPlayer("kit", " abcd-ef01 2345", "new-pw"));
 
         Assert.Equal((key, next, " abcd-ef01 2345"),
             (Sent("/api/auth/recover", "requestKey"), Sent("/api/auth/recover", "nextRecoveryCode"), Sent("/api/auth/recover", "recoveryCode")));
@@ -117,11 +118,11 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         _server.Expect("POST", "/api/auth/login", 403, """{"message":"That password does not match."}""");
         _server.Expect("POST", "/api/auth/login", 200, Created);
         _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
-        rig.Run(rig.Game.SignInPlayer("kit", "wrong"));
+        rig.Run(rig.Identity.SignInPlayer("kit", "wrong"));
         string key = Sent("/api/auth/login", "requestKey");
         Assert.Equal("That password does not match.", rig.Game.Notice);
 
-        rig.Run(rig.Game.SignInPlayer("kit", "right"));
+        rig.Run(rig.Identity.SignInPlayer("kit", "right"));
 
         Assert.Equal(key, Sent("/api/auth/login", "requestKey"));
         Session saved = rig.SavedSession();
@@ -140,13 +141,13 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         if (adopted)
             _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
-        rig.Run(rig.Game.SignInPlayer("kit", "pw"));
+        rig.Run(rig.Identity.SignInPlayer("kit", "pw"));
 
         Assert.Equal(adopted ? "tok-2" : GameRig.Token, rig.SavedSession().token);
-        Assert.Equal(adopted, !rig.Said.Contains(TessaryGame.SwitchRefusedText));
+        Assert.Equal(adopted, !rig.Said.Contains(AccountIdentity.SwitchRefusedText));
         Assert.Equal("/api/care", rig.SavedSession().pendingRoute);
         Assert.True(File.Exists(rig.CachePath));
-        Assert.NotNull(rig.Game.account);
+        Assert.NotNull(rig.Game.Account);
         _server.Verify();
     }
 
@@ -159,14 +160,14 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start();
         _server.Expect("POST", "/api/auth/logout", status);
 
-        rig.Run(rig.Game.SignOutPlayer());
+        rig.Run(rig.Identity.SignOutPlayer());
 
         Assert.Equal(("{}", "Bearer tok-1"), (_server.Requests[^1].Body, _server.Requests[^1].Header("Authorization")));
-        Assert.Equal(signedOut ? "" : GameRig.Token, rig.Game.connectedToken);
+        Assert.Equal(signedOut ? "" : GameRig.Token, rig.Game.ConnectedToken);
         Assert.Equal(signedOut ? "" : GameRig.Token, rig.SavedSession().token);
         Assert.Equal(signedOut, rig.Credentials.Get(SessionFile.CredentialKey(rig.SessionPath, "token")) is null);
         Assert.Equal(!signedOut, File.Exists(rig.CachePath));
-        Assert.Equal(!signedOut, rig.Game.account is not null);
+        Assert.Equal(!signedOut, rig.Game.Account is not null);
         Assert.Equal(signedOut ? ["ShowWelcome"] : [], rig.Calls);
         Assert.False(rig.SavedSession().needsSignIn);
         _server.Verify();
@@ -179,10 +180,10 @@ public sealed class AccountIdentityTests : IAsyncLifetime
             ("/api/care", "{}", "acct-1", _server.Origin)).Start();
         int before = _server.Requests.Count;
 
-        rig.Run(rig.Game.SignOutPlayer());
+        rig.Run(rig.Identity.SignOutPlayer());
 
-        Assert.Equal(TessaryGame.SignOutPendingText, rig.Game.Notice);
-        Assert.Equal((before, GameRig.Token), (_server.Requests.Count, rig.Game.connectedToken));
+        Assert.Equal(AccountIdentity.SignOutPendingText, rig.Game.Notice);
+        Assert.Equal((before, GameRig.Token), (_server.Requests.Count, rig.Game.ConnectedToken));
     }
 
     [Theory]

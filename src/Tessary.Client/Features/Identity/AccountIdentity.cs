@@ -1,0 +1,274 @@
+using System.Collections;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.Transport;
+
+namespace Tessary.Client.Features.Identity;
+
+/// <summary>
+/// The player's identity on the server: create and secure, sign in, recover, sign out, and forgetting the loaded
+/// account; the identity screens run it. Every key, code and operation id is made once and kept in the session, so a retry after a lost reply
+/// repeats the same request and the server can recognise it.
+/// </summary>
+public sealed class AccountIdentity
+{
+    public const string SwitchRefusedText = "Finish the saved action on your original account before switching accounts.";
+    public const string SignOutPendingText = "Confirm your pending action before signing out.";
+
+    private readonly TessaryGame _game;
+
+    public AccountIdentity(TessaryGame game)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+    }
+
+    private Session Session => _game.Session;
+
+    /// <summary><paramref name="bytes"/> bytes of the secure random generator as lower-case hex.</summary>
+    public static string NewSecret(int bytes) => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(bytes));
+
+    /// <summary>Step-wise: creates an account (or protects the signed-in one) with a password and a recovery code.</summary>
+    public IEnumerator CreatePlayer(string username, string password) => Locked(CreateSteps(username, password));
+
+    private IEnumerator CreateSteps(string username, string password)
+    {
+        _game.Say("Saving your account…");
+        if (_game.ConnectedToken.Length == 0)
+        {
+            if (Session.username != username || Session.registrationKey.Length == 0)
+                Session.registrationKey = NewSecret(32);
+            Session.username = username;
+            _game.SaveSession();
+            RegistrationWire? created = null;
+            yield return _game.Api("/api/accounts", ClientJson.Serialize(new RegisterBody
+            {
+                username = username,
+                registrationKey = Session.registrationKey,
+            }), authenticated: false, r => created = ReadIdentity(r));
+            if (created is null)
+                yield break;
+            if (Session.opening is { } opening && opening.origin == _game.ServerAddress && opening.owner.Length == 0
+                && opening.phase == "security")
+                opening.Bind(_game.ServerAddress, created.accountId);
+            _game.ConnectedToken = created.token;
+            _game.SaveSession();
+        }
+
+        bool ok = false;
+        yield return _game.EnsureAccount(r => ok = r);
+        if (!ok)
+            yield break;
+        if (_game.Account!.hasPassword && (Session.secureOperation.Length == 0 || Session.recoveryReady))
+        {
+            _game.Hooks.ContinueOnboarding?.Invoke();
+            yield break;
+        }
+
+        if (Session.recoveryCode.Length == 0)
+            Session.recoveryCode = NewSecret(16);
+        if (Session.secureOperation.Length == 0)
+            Session.secureOperation = TessaryGame.NewOperation();
+        _game.SaveSession();
+        ApiReply secured = ApiReply.Closed();
+        yield return _game.Api("/api/auth/secure", ClientJson.Serialize(new SecureBody
+        {
+            operationId = Session.secureOperation,
+            password = password,
+            recoveryCode = Session.recoveryCode,
+        }), authenticated: true, r => secured = r);
+        if (!secured.success)
+            yield break;
+        Session.recoveryReady = true;
+        _game.SaveSession();
+        yield return _game.EnsureAccount(r => ok = r);
+        if (ok)
+            _game.Hooks.ContinueOnboarding?.Invoke();
+    }
+
+    /// <summary>Step-wise: signs in with a name and password.</summary>
+    public IEnumerator SignInPlayer(string username, string password) => Locked(SignInSteps(username, password));
+
+    private IEnumerator SignInSteps(string username, string password)
+    {
+        if (Session.loginName != username || Session.loginKey.Length == 0)
+        {
+            Session.loginName = username;
+            Session.loginKey = NewSecret(32);
+            _game.SaveSession();
+        }
+        RegistrationWire? identity = null;
+        yield return _game.Api("/api/auth/login", ClientJson.Serialize(new LoginBody
+        {
+            username = username,
+            password = password,
+            requestKey = Session.loginKey,
+        }), authenticated: false, r => identity = ReadIdentity(r));
+        if (identity is null || !AcceptIdentity(identity))
+            yield break;
+        bool ok = false;
+        yield return _game.EnsureAccount(r => ok = r);
+        if (ok)
+            _game.Hooks.ContinueOnboarding?.Invoke();
+    }
+
+    /// <summary>Step-wise: sets a new password with the recovery code, and gives the account its next code.</summary>
+    public IEnumerator RecoverPlayer(string username, string code, string password) =>
+        Locked(RecoverSteps(username, code, password));
+
+    private IEnumerator RecoverSteps(string username, string code, string password)
+    {
+        if (Session.recoveryRequestKey.Length == 0)
+        {
+            Session.recoveryRequestKey = NewSecret(32);
+            Session.recoveryCode = NewSecret(16);
+            _game.SaveSession();
+        }
+        RegistrationWire? identity = null;
+        yield return _game.Api("/api/auth/recover", ClientJson.Serialize(new RecoveryBody
+        {
+            username = username,
+            recoveryCode = code,
+            password = password,
+            nextRecoveryCode = Session.recoveryCode,
+            requestKey = Session.recoveryRequestKey,
+        }), authenticated: false, r => identity = ReadIdentity(r));
+        if (identity is null || !AcceptIdentity(identity))
+            yield break;
+        Session.recoveryReady = true;
+        Session.secureOperation = "";
+        _game.SaveSession();
+        bool ok = false;
+        yield return _game.EnsureAccount(r => ok = r);
+        if (ok)
+            _game.Hooks.ShowRecoveryCard?.Invoke();
+    }
+
+    /// <summary>"I've saved my code": forgets the shown recovery code and the keys of the finished step.</summary>
+    public void AcknowledgeRecoveryCode()
+    {
+        if (_game.RequestActive)
+            return;
+        Session.recoveryCode = "";
+        Session.recoveryRequestKey = "";
+        Session.secureOperation = "";
+        Session.recoveryReady = false;
+        _game.SaveSession();
+        _game.Hooks.ContinueOnboarding?.Invoke();
+    }
+
+    /// <summary>Step-wise: signs this device out; a 401 means the server has already forgotten the token.</summary>
+    public IEnumerator SignOutPlayer()
+    {
+        // Signing out discards the whole session, the pending action with it.
+        if (Session.pendingRoute.Length > 0)
+        {
+            _game.Say(SignOutPendingText);
+            yield break;
+        }
+        yield return Locked(SignOutSteps());
+    }
+
+    private IEnumerator SignOutSteps()
+    {
+        _game.Hooks.EndNearbyAvailability?.Invoke();
+        ApiReply reply = ApiReply.Closed();
+        yield return _game.Api("/api/auth/logout", "{}", authenticated: true, r => reply = r);
+        if (!reply.success && reply.status != 401)
+            yield break;
+        _game.ClientSession.Data = new Session();
+        _game.ConnectedToken = "";
+        ClearAccountCache();
+        _game.SaveSession();
+        _game.Hooks.ShowWelcome?.Invoke();
+    }
+
+    /// <summary>Adopts a server identity as the session's; false when an action pending for another account forbids it.</summary>
+    public bool AcceptIdentity(RegistrationWire identity)
+    {
+        ArgumentNullException.ThrowIfNull(identity);
+        _game.Hooks.SaveOfflineJournal?.Invoke();
+        if (Session.opening is { } opening && !opening.Matches(_game.ServerAddress, identity.accountId))
+            Session.opening = null;
+        bool switching = _game.Account is { } current && current.accountId != identity.accountId;
+        if (switching && Session.pendingRoute.Length > 0)
+        {
+            _game.Say(SwitchRefusedText);
+            return false;
+        }
+        if (switching)
+        {
+            Session.secureOperation = "";
+            Session.introSeen = false;
+            ClearAccountCache();
+        }
+        Session.username = identity.username;
+        _game.ConnectedToken = identity.token;
+        Session.loginKey = "";
+        Session.loginName = "";
+        Session.needsSignIn = false;
+        _game.SaveSession();
+        return true;
+    }
+
+    /// <summary>Forgets the loaded account: its village, journal, region, presenters, views and cache files.</summary>
+    public void ClearAccountCache()
+    {
+        TessaryGame.ScreenHooks hooks = _game.Hooks;
+        if (hooks.Visiting?.Invoke() == true)
+            hooks.ExitVisit?.Invoke();
+        else
+            hooks.ClearVisitLocal?.Invoke();
+        hooks.EndNearbyAvailability?.Invoke();
+        hooks.SaveOfflineJournal?.Invoke();
+        hooks.ForgetOfflineJournal?.Invoke();
+        hooks.CloseRegionWorld?.Invoke();
+        _game.ForgetAccountView();
+        hooks.ResetBattlePresenter?.Invoke();
+        _game.ViewLifetime.Close();
+        string cache = _game.AccountCachePath;
+        File.Delete(cache);
+        File.Delete(cache + AtomicClientFile.BackupSuffix);
+        hooks.RebuildWorld?.Invoke();
+        _game.Refresh();
+    }
+
+    // An identity reply that cannot be adopted (not JSON, no token or account) is a failed request.
+    private RegistrationWire? ReadIdentity(ApiReply reply)
+    {
+        if (!reply.success)
+            return null;
+        RegistrationWire? identity = null;
+        try
+        {
+            identity = ClientJson.Deserialize<RegistrationWire>(reply.json);
+        }
+        catch (JsonException)
+        {
+        }
+        if (identity is null || string.IsNullOrEmpty(identity.token) || string.IsNullOrEmpty(identity.accountId)
+            || !identity.token.All(static c => c is >= '!' and <= '~'))
+        {
+            _game.Say(ApiTexts.Default);
+            return null;
+        }
+        identity.username ??= "";
+        return identity;
+    }
+
+    // Runs an identity task under the account-action lock; does nothing at all when an action is in flight.
+    private IEnumerator Locked(IEnumerator steps)
+    {
+        if (!_game.AccountLock.TryTake())
+            yield break;
+        try
+        {
+            yield return steps;
+        }
+        finally
+        {
+            _game.AccountLock.Release();
+        }
+    }
+}

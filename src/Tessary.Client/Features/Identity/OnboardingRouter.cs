@@ -1,0 +1,139 @@
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Engine.Scene;
+
+namespace Tessary.Client.Features.Identity;
+
+/// <summary>
+/// The fixed order of identity steps a player passes before the game opens to them. The router keeps no state:
+/// everything it reads is in the session record and the account.
+/// </summary>
+public sealed class OnboardingRouter : IGameFeature
+{
+    public const string FinishLastStepText =
+        "Your last action needs a confirmed result.\nCheck it before continuing; a retry won't grant\nanother Whisp or spend resources twice.";
+
+    private readonly TessaryGame _game;
+
+    public OnboardingRouter(TessaryGame game)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+    }
+
+    private Session Session => _game.Session;
+
+    public void Wire(TessaryGame.ScreenHooks hooks)
+    {
+        hooks.ContinueOnboarding ??= ContinueOnboarding;
+        hooks.NeedsOnboarding ??= OnboardingNeeded;
+    }
+
+    /// <summary>Whether any identity step is still open.</summary>
+    public bool OnboardingNeeded() =>
+        _game.Account is not { hasPassword: true, starterClaimed: true }
+        || _game.Hooks.NeedsTamerSelection?.Invoke() == true
+        || !Session.introSeen
+        || Session.recoveryReady
+        || Session.secureOperation.Length > 0;
+
+    /// <summary>Whether the session holds opening progress for this server and the loaded account.</summary>
+    public bool HasOpening =>
+        OpeningProgress.Usable(Session.opening) is { } opening && opening.Matches(_game.ServerAddress, _game.Account?.accountId);
+
+    /// <summary>Opens the screen of the first open identity step.</summary>
+    public void ContinueOnboarding()
+    {
+        TessaryGame.ScreenHooks hooks = _game.Hooks;
+        if (Session.needsSignIn)
+        {
+            hooks.ShowSignIn?.Invoke();
+            return;
+        }
+        if (_game.ConnectedToken.Length == 0)
+        {
+            hooks.ShowWelcome?.Invoke();
+            return;
+        }
+        if (_game.Account is not { } current)
+        {
+            _game.StartRefreshPlayer();
+            return;
+        }
+        if (!current.starterClaimed && current.openingVersion < 0)
+        {
+            if (!HasOpening || Session.opening!.resetMarker != current.openingVersion)
+                RestartOpening(current);
+            if (Session.opening!.phase != "security")
+            {
+                ContinueOpeningOrCreate();
+                return;
+            }
+        }
+        if (Session.pendingRoute.Length > 0)
+        {
+            Node p = _game.OpenPanel("Finish your last step", 265f);
+            _game.Label(p, FinishLastStepText, 20f, 65f, 464f, 87f, 17f, _game.Green);
+            _game.Button(p, "Confirm last action", 20f, 186f, 464f, 49f,
+                () => _game.Engine.Tasks.Start(_game.ResumePending(ContinueOnboarding), nameof(_game.ResumePending)), filled: true);
+            return;
+        }
+        if (current.hasPassword && (Session.secureOperation.Length == 0 || Session.recoveryReady))
+        {
+            if (Session.recoveryReady && Session.recoveryCode.Length > 0)
+                hooks.ShowRecoveryCard?.Invoke();
+            else if (current.starterClaimed)
+                WelcomeClaimedStarter(current);
+            else if (HasOpening && Session.opening!.phase == "security")
+                hooks.ShowOpeningReady?.Invoke();
+            else
+                hooks.ShowStarterSelection?.Invoke();
+            return;
+        }
+        hooks.ShowCreateAccount?.Invoke();
+    }
+
+    /// <summary>Without the story screens the opening's hand-over, the create-account screen, is where it leads.</summary>
+    public void ContinueOpeningOrCreate()
+    {
+        if (_game.Hooks.ContinueOpening is { } opening)
+            opening();
+        else
+            _game.Hooks.ShowCreateAccount?.Invoke();
+    }
+
+    private void WelcomeClaimedStarter(AccountWire current)
+    {
+        if (_game.Hooks.NeedsTamerSelection?.Invoke() == true)
+            _game.Hooks.ShowTamerSelection?.Invoke();
+        else if (!Session.introSeen)
+            _game.Hooks.ShowStarterArrival?.Invoke();
+        else
+        {
+            _game.ClosePanel();
+            _game.Say("Welcome back, " + current.username + ".");
+        }
+    }
+
+    // A server reset of the opening (or none begun here) starts it afresh; the old record's pending action, request
+    // keys and map tracking belong to a story that no longer exists, so only the token survives.
+    private void RestartOpening(AccountWire current)
+    {
+        TessaryGame.ScreenHooks hooks = _game.Hooks;
+        hooks.SaveOfflineJournal?.Invoke();
+        hooks.ForgetOfflineJournal?.Invoke();
+        hooks.CloseRegionWorld?.Invoke();
+        hooks.ResetBattlePresenter?.Invoke();
+        _game.ClientSession.Data = new Session
+        {
+            token = _game.ConnectedToken,
+            username = current.username,
+            opening = new OpeningProgress
+            {
+                origin = _game.ServerAddress,
+                owner = current.accountId,
+                resetMarker = current.openingVersion,
+            },
+        };
+        _game.SaveSession();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+
+namespace Tessary.Client.Game;
+
+// Reconnecting the signed-in player: at start, from the welcome screen and from the onboarding router.
+public sealed partial class TessaryGame
+{
+    public const string OfflineOwnedText =
+        "Your prepared village is available offline. Building and care are saved on this device.";
+    public const string OfflineViewText =
+        "You're offline. Your saved village is available to view; prepare an offline session while connected to build and care.";
+    public const string NoConnectionText = "We couldn't connect. Your saved progress is safe. Try again when you're online.";
+
+    /// <summary>Whether any identity step is still open (the onboarding router's answer; unset counts as complete).</summary>
+    public bool NeedsOnboarding => Hooks.NeedsOnboarding?.Invoke() == true;
+
+    /// <summary>Step-wise: reconnects the signed-in player and opens what follows.</summary>
+    public IEnumerator RefreshPlayer()
+    {
+        if (!_accountLock.TryTake())
+            yield break;
+        try
+        {
+            Say("Opening your village…");
+            bool ok = false;
+            yield return EnsureAccount(r => ok = r);
+            if (ok)
+            {
+                Hooks.ContinueOnboarding?.Invoke();
+            }
+            else if (Session.needsSignIn)
+            {
+                Hooks.ShowSignIn?.Invoke();
+            }
+            else if (Account is not null && !NeedsOnboarding)
+            {
+                ClosePanel();
+                Say(OfflineOwned ? OfflineOwnedText : OfflineViewText);
+            }
+            else
+            {
+                Hooks.ShowWelcome?.Invoke();
+                Say(NoConnectionText);
+            }
+        }
+        finally
+        {
+            _accountLock.Release();
+        }
+        if (Account is not null && !NeedsOnboarding && !Session.needsSignIn && !OfflineOwned
+            && Hooks.ResumeRegionalJourney?.Invoke() is { } journey)
+            yield return journey;
+    }
+
+    /// <summary>Starts <see cref="RefreshPlayer"/> as a task.</summary>
+    public void StartRefreshPlayer() => Engine.Tasks.Start(RefreshPlayer(), nameof(RefreshPlayer));
+}
