@@ -199,6 +199,8 @@ public sealed class TamerLook : IGameFeature
             if (card.Node.Graphic is { } g)
                 g.Color = selected ? SelectedTint : CardTint;
             caption.Text = selected ? "Selected" : Caption(style);
+            // The button's light caption would vanish on the pale card.
+            caption.Color = selected ? _game.Cream : _game.Ink;
         }
     }
 

@@ -22,13 +22,17 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
     public const string NoSandboxText = "The sandbox village is not open.";
 
     private readonly TessaryGame _game;
+    private readonly PixelArtLibrary? _art;
     private VillageRenderer? _world;
     private TerrainArt? _terrain;
     private string _tamerSavePath = "";
 
-    public VillageWorld(TessaryGame game)
+    /// <param name="game">The shell.</param>
+    /// <param name="art">The pixel art the view draws with; the built-in atlases when null.</param>
+    public VillageWorld(TessaryGame game, PixelArtLibrary? art = null)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
+        _art = art;
     }
 
     /// <summary>The village view while it exists (regions destroy it and build a new one when they close).</summary>
@@ -90,7 +94,7 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
             VillageRenderer.DestroyVisual(old.Node);
         EngineContext engine = Engine;
         _terrain ??= new TerrainArt(engine.Platform.Resources, engine.Renderer);
-        _world = VillageRenderer.Create(engine.Scene, PixelSliceArt.Library, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        _world = VillageRenderer.Create(engine.Scene, _art ?? PixelSliceArt.Library, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
         RebuildWorld();
     }
 
