@@ -101,6 +101,34 @@ public sealed partial class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void A_saved_place_on_a_building_stands_the_tamer_on_the_nearest_free_cell()
+    {
+        string? skip = DesktopProgram.WindowSkipReason();
+        Skip.If(skip != null, skip);
+        string data = Directory.CreateTempSubdirectory("tessary-place-").FullName;
+        try
+        {
+            // Cell (−2, −1) is the starter home's first cell.
+            string place = Path.Combine(data, "village-sandbox-v1.json.tamer.json");
+            File.WriteAllText(place, "{\"x\":-1.5,\"y\":-0.5}");
+
+            var result = DesktopProgram.Run(["--frames", "10", "--size", "540x960", "--data-dir", data]);
+
+            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+            JsonNode at = JsonNode.Parse(File.ReadAllText(place))!;
+            float x = (float)at["x"]!, y = (float)at["y"]!;
+            Assert.NotEqual((-1.5f, -0.5f), (x, y));
+            // A cell centre close by.
+            Assert.Equal((0.5f, 0.5f), (x - MathF.Floor(x), y - MathF.Floor(y)));
+            Assert.InRange(MathF.Abs(x + 1.5f) + MathF.Abs(y + 0.5f), 1f, 4f);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static void AssertBright(ImageResult image, (int X, int Y, int W, int H) box, string what)
     {
         int bright = Count(image, box, static b => b > 150);
