@@ -64,14 +64,6 @@ public sealed partial class WindowTests
         return (Get(1), Get(2), Get(3), Get(4));
     }
 
-    private static void AssertColour(ImageResult image, int x, int y, (int R, int G, int B) expected)
-    {
-        int o = (y * image.Width + x) * 3;
-        var (r, g, b) = (image.Data[o], image.Data[o + 1], image.Data[o + 2]);
-        Assert.True(Math.Abs(r - expected.R) <= 2 && Math.Abs(g - expected.G) <= 2 && Math.Abs(b - expected.B) <= 2,
-            $"Pixel ({x}, {y}) is ({r}, {g}, {b}), not {expected}.");
-    }
-
     // A drawn village under the shade: every pixel dim, mostly green, and many colours (a flat fill has one, the bare
     // clear colour is darker still).
     private static void AssertShadedVillage(ImageResult image, (int X, int Y, int W, int H) box)
