@@ -26,6 +26,8 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
     private VillageRenderer? _world;
     private TerrainArt? _terrain;
     private string _tamerSavePath = "";
+    // What the sandbox's opening had to say; the notice line exists only from the first frame on.
+    private string? _openingNotice;
 
     /// <param name="game">The shell.</param>
     /// <param name="art">The pixel art the view draws with; the built-in atlases when null.</param>
@@ -73,8 +75,7 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
         string path = Path.Combine(_game.DataFolder, LocalVillage.FileName);
         LocalVillage village = LocalVillage.OpenOrRecover(path, Engine.Platform.Log);
         _game.Village = village;
-        if (village.RecoveryNotice is { } notice)
-            _game.Say(notice);
+        _openingNotice = village.RecoveryNotice;
     }
 
     /// <summary>The village shown now: a visited one, else the account's while connected, else the sandbox.</summary>
@@ -139,6 +140,11 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
     /// <summary>The village frame: companions and crowns move only while no panel is open; the tamer is re-posed.</summary>
     public void UpdateVillage(bool decorativeActive)
     {
+        if (_openingNotice is { } notice)
+        {
+            _openingNotice = null;
+            _game.Say(notice);
+        }
         if (World is not { } view)
             return;
         view.SetDecorativeActive(decorativeActive);

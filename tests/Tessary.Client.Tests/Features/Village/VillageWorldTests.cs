@@ -78,7 +78,9 @@ public sealed class VillageWorldTests : IDisposable
 
         Assert.Equal(VillageSave.DefaultName, rig.Game.Village!.State.villageName);
         Assert.Equal("{\"version\":2}", File.ReadAllText(_folder.PathOf(LocalVillage.FileName) + AtomicClientFile.SetAsideSuffix));
-        Assert.Contains(rig.Said, m => m.StartsWith(LocalVillage.UnsupportedText, StringComparison.Ordinal));
+        // Said once the notice line exists, naming where the file was kept.
+        Assert.StartsWith(LocalVillage.UnsupportedText, rig.Game.Notice, StringComparison.Ordinal);
+        Assert.Contains(_folder.PathOf(LocalVillage.FileName) + AtomicClientFile.SetAsideSuffix, rig.Game.Notice, StringComparison.Ordinal);
         Assert.NotNull(rig.Host.TryFind("home starter-home"));
     }
 
