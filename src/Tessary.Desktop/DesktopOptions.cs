@@ -27,6 +27,8 @@ internal sealed class DesktopOptions
     public bool Help;
     /// <summary>The position the desktop reports as its location fix (marked as a mock fix), or none.</summary>
     public (double Latitude, double Longitude)? Location;
+    /// <summary>Show this area's region view alone in place of the game, or none.</summary>
+    public AreaPreview.Request? PreviewArea;
 
     public const string Usage =
         """
@@ -47,6 +49,8 @@ internal sealed class DesktopOptions
           --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
           --script FILE        play FILE's steps as the input, one a line: wait N, tap X Y, drag X1 Y1 X2 Y2 FRAMES,
                                key NAME, hold NAME FRAMES, type TEXT, shot FILE.png, quit (# starts a comment)
+          --preview-area ID[@X,Y]  show the region view of a shipped area alone (no server, no HUD), the tamer on
+                               cell X,Y or on the first exit's cell
         """;
 
     /// <summary>Reads the arguments; a fault is thrown as <see cref="FormatException"/> with a message for the player.</summary>
@@ -106,6 +110,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--probe-sound":
                     options.ProbeSound = true;
+                    break;
+                case "--preview-area":
+                    options.PreviewArea = AreaPreview.Parse(Value());
                     break;
                 case "--probe-sprites":
                     options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);

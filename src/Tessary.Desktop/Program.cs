@@ -96,7 +96,7 @@ internal static class Program
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
             var game = new TessaryGame(launch);
             GameFeatures.AddAll(game, options.Location is { } fix ? new FixedLocationService(fix.Latitude, fix.Longitude) : null);
-            var host = new GameHost(renderer, platform, game);
+            var host = new GameHost(renderer, platform, options.PreviewArea is { } preview ? new AreaPreview(preview) : game);
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }
         finally

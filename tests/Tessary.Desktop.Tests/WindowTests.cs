@@ -56,12 +56,97 @@ public sealed partial class WindowTests
         }
     }
 
+    // The region view alone over reedwater, the tamer on (1, 6): at 48 pixels a cell the screen's left edge lies at
+    // x = -4.125 and its top at y = -3.5, so the top-left corner shows the far corner of the land beyond the map (which
+    // reaches 4 cells past the edge), clear of the outer trees, with a strip of the clear colour left of it.
+    private static readonly (int X, int Y, int W, int H) LandscapeCorner = (10, 4, 48, 40);
+    private static readonly (int R, int G, int B) ClearColour = (43, 73, 59);
+    // The land beyond is the base ground tile times the map's corner colour (the noise keeps it within 0.91..1 of
+    // the biome colour, white in reedwater), darkened by (0.65, 0.72, 0.63). The box shows only a part of the tile's
+    // picture, so its mean strays a little from the whole tile's; without the shade it would be 1.4 times as green.
+    private static readonly (float R, float G, float B) BeyondShade = (0.65f, 0.72f, 0.63f);
+
+    [SkippableFact]
+    public void The_area_preview_shows_the_region_and_the_land_beyond_its_corner()
+    {
+        string? skip = DesktopProgram.WindowSkipReason();
+        Skip.If(skip != null, skip);
+        string shot = Path.Combine(Path.GetTempPath(), $"tessary-region-{Guid.NewGuid():N}.png");
+        string data = Path.Combine(Path.GetTempPath(), $"tessary-data-{Guid.NewGuid():N}");
+        try
+        {
+            var result = DesktopProgram.Run(["--frames", "30", "--size", "540x960", "--screenshot", shot, "--data-dir", data, "--preview-area", "reedwater@1,6"]);
+
+            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+            Assert.DoesNotContain("did not build", result.Error, StringComparison.Ordinal);
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+
+            // Not blank: ground, paths, trees and the tamer give many colours over the screen.
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 3)
+                for (int x = 0; x < image.Width; x += 3)
+                {
+                    int o = (y * image.Width + x) * 3;
+                    colours.Add(image.Data[o] << 16 | image.Data[o + 1] << 8 | image.Data[o + 2]);
+                }
+            Assert.True(colours.Count > 100, $"Only {colours.Count} colours on the screen.");
+
+            AssertColour(image, 2, 300, ClearColour);
+            (float r, float g, float b) = Mean(image, LandscapeCorner);
+            (float tr, float tg, float tb) = BaseTileMean();
+            AssertBetween("red", r, tr * BeyondShade.R);
+            AssertBetween("green", g, tg * BeyondShade.G);
+            AssertBetween("blue", b, tb * BeyondShade.B);
+        }
+        finally
+        {
+            File.Delete(shot);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void AssertBetween(string channel, float seen, float full) =>
+        Assert.True(seen >= full * 0.82f && seen <= full * 1.05f, $"The land beyond's {channel} is {seen:0.0}, not within 0.82..1.05 of {full:0.0}.");
+
+    private static (float R, float G, float B) Mean(ImageResult image, (int X, int Y, int W, int H) box)
+    {
+        long r = 0, g = 0, b = 0;
+        for (int y = box.Y; y < box.Y + box.H; y++)
+            for (int x = box.X; x < box.X + box.W; x++)
+            {
+                int o = (y * image.Width + x) * 3;
+                r += image.Data[o];
+                g += image.Data[o + 1];
+                b += image.Data[o + 2];
+            }
+        float n = box.W * box.H;
+        return (r / n, g / n, b / n);
+    }
+
+    // The mean colour of ground tile 0 (top-left of the terrain sheet of 3 × 2 tiles), inside its one-pixel frame.
+    private static (float R, float G, float B) BaseTileMean()
+    {
+        string sheet = Path.Combine(Path.GetDirectoryName(DesktopProgram.Path)!, "Resources", "Art", "PixelWorld", "Terrain.png");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(sheet), ColorComponents.RedGreenBlue);
+        int w = image.Width / 3, h = image.Height / 2;
+        return Mean(image, (1, 1, w - 2, h - 2));
+    }
+
     private static (int X, int Y, int W, int H) ProbeBox(string output)
     {
         var m = ProbeLine().Match(output);
         Assert.True(m.Success, "The program did not report where it drew the text:\n" + output);
         int Get(int i) => int.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
         return (Get(1), Get(2), Get(3), Get(4));
+    }
+
+    private static void AssertColour(ImageResult image, int x, int y, (int R, int G, int B) expected)
+    {
+        int o = (y * image.Width + x) * 3;
+        var (r, g, b) = (image.Data[o], image.Data[o + 1], image.Data[o + 2]);
+        Assert.True(Math.Abs(r - expected.R) <= 2 && Math.Abs(g - expected.G) <= 2 && Math.Abs(b - expected.B) <= 2,
+            $"Pixel ({x}, {y}) is ({r}, {g}, {b}), not {expected}.");
     }
 
     // A drawn village under the shade: every pixel dim, mostly green, and many colours (a flat fill has one, the bare
