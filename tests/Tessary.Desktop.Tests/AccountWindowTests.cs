@@ -99,9 +99,8 @@ public sealed partial class WindowTests
     private static void AssertRecoveryCard(ImageResult image)
     {
         Assert.Equal((540, 960), (image.Width, image.Height));
-        // Where the create panel stood, the shaded world shows above the shorter card.
-        AssertColour(image, image.Width / 2, 300, ShadedWorld);
-        AssertColour(image, 4, 500, ShadedWorld);
+        // Where the create panel stood, the shaded village shows above the shorter card.
+        AssertShadedVillage(image, (0, 260, 540, 130));
 
         int bright = Count(image, CardHeading, static b => b > 150);
         Assert.True(bright > CardHeading.W * CardHeading.H / 40, $"Only {bright} bright pixels in the card heading's box {CardHeading}.");

@@ -8,12 +8,14 @@ namespace Tessary.Desktop.Tests;
 public sealed partial class WindowTests
 {
 
-    // A fresh player meets the create-account panel: the world shows through the panel's backdrop shade, and the
-    // panel's heading "Create your Tamer account" is cream on the dark heading bar (at 540 × 960 one canvas unit is
-    // one pixel; the box covers the heading's text right of its icon).
-    // The pixel camera's clear colour (43, 73, 59) under the shade.
+    // A fresh player meets the create-account panel: the sandbox village shows through the panel's backdrop shade,
+    // and the panel's heading "Create your Tamer account" is cream on the dark heading bar (at 540 × 960 one canvas
+    // unit is one pixel; the box covers the heading's text right of its icon).
+    // The pixel camera's clear colour (43, 73, 59) under the shade: what shows where no village is drawn.
     private static readonly (int R, int G, int B) ShadedWorld = (21, 39, 35);
     private static readonly (int X, int Y, int W, int H) PanelHeading = (80, 258, 300, 24);
+    // Between the title bar and the panel's top: the meadow, trees and buildings of the sandbox.
+    private static readonly (int X, int Y, int W, int H) AbovePanel = (0, 100, 540, 140);
 
     [SkippableFact]
     public void The_window_shows_the_shaded_world_and_the_first_panel_s_text()
@@ -35,13 +37,8 @@ public sealed partial class WindowTests
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((540, 960), (image.Width, image.Height));
-            // Beside the panel and above it the shaded world shows, and nothing else is drawn there.
-            for (int y = 400; y < 700; y += 50)
-            {
-                AssertColour(image, 4, y, ShadedWorld);
-                AssertColour(image, image.Width - 4, y, ShadedWorld);
-            }
-            AssertColour(image, image.Width / 2, 150, ShadedWorld);
+            // Above the panel the sandbox village shows, dimmed by the shade.
+            AssertShadedVillage(image, AbovePanel);
 
             var box = PanelHeading;
             int bright = 0;
@@ -150,6 +147,25 @@ public sealed partial class WindowTests
         var (r, g, b) = (image.Data[o], image.Data[o + 1], image.Data[o + 2]);
         Assert.True(Math.Abs(r - expected.R) <= 2 && Math.Abs(g - expected.G) <= 2 && Math.Abs(b - expected.B) <= 2,
             $"Pixel ({x}, {y}) is ({r}, {g}, {b}), not {expected}.");
+    }
+
+    // A drawn village under the shade: every pixel dim, mostly green, and many colours (a flat fill has one, the bare
+    // clear colour is darker still).
+    private static void AssertShadedVillage(ImageResult image, (int X, int Y, int W, int H) box)
+    {
+        var colours = new HashSet<int>();
+        long r = 0, g = 0, b = 0, n = 0;
+        for (int y = box.Y; y < box.Y + box.H; y += 2)
+            for (int x = box.X; x < box.X + box.W; x += 2)
+            {
+                int o = (y * image.Width + x) * 3;
+                Assert.True(Brightness(image, x, y) < 140, $"Pixel ({x}, {y}) is not dimmed by the panel's shade.");
+                colours.Add(image.Data[o] << 16 | image.Data[o + 1] << 8 | image.Data[o + 2]);
+                (r, g, b, n) = (r + image.Data[o], g + image.Data[o + 1], b + image.Data[o + 2], n + 1);
+            }
+        Assert.True(colours.Count > 40, $"Only {colours.Count} colours in {box}: no village is drawn there.");
+        Assert.True(g > r && g > b, $"The area {box} is not the green meadow: mean ({r / n}, {g / n}, {b / n}).");
+        Assert.True(g / n > ShadedWorld.G + 20, $"The area {box} is no brighter than the bare clear colour: mean green {g / n}.");
     }
 
     private static int Brightness(ImageResult image, int x, int y)

@@ -85,6 +85,14 @@ public sealed partial class CannedServer : IAsyncDisposable
         }
     }
 
+    /// <summary>Gives an existing account its clan's starter, as a claim from another device would.</summary>
+    public void ClaimStarter(string username, string clan)
+    {
+        lock (_gate)
+            ClaimStarter(Find(_accounts, username) ?? throw new InvalidOperationException("No account " + username + "."),
+                Enum.Parse<Clan>(clan));
+    }
+
     /// <summary>A JSON reply.</summary>
     public static LoopbackReply Json(JsonNode? body, int status = 200) =>
         new() { Status = status, Body = body?.ToJsonString() ?? "{}" };

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Tessary.Rules.Core;
+using Tessary.Rules.Village;
 
 namespace Tessary.Client.Core;
 
@@ -53,6 +55,7 @@ public sealed class AccountStateStore
             throw new InvalidDataException(InvalidEntriesText);
 
         Normalize(next);
+        HomesteadState homestead = ReadHomestead(next);
         foreach (MonsterWire creature in next.creatures)
             ApplyStarterName(creature);
         if (next.encounter?.monster is { } wild)
@@ -61,7 +64,7 @@ public sealed class AccountStateStore
         var village = new VillageSave
         {
             villageName = "Your village",
-            homestead = next.homestead,
+            homestead = homestead,
             inventory = [.. next.inventory.Select(static s => new MaterialStack(s.material ?? "", s.quantity))],
             buildings = [.. next.buildings.Select(static b => b.ToBuilding())],
             creatures = [.. next.creatures.Select(static c => c.ToCreature())],
@@ -77,6 +80,38 @@ public sealed class AccountStateStore
         ArgumentNullException.ThrowIfNull(prepared);
         Account = prepared.Account;
         Village = prepared.Village;
+    }
+
+    // The wire keeps the homestead as the server sent it; the village holds it typed, with the same keys.
+    private static HomesteadState ReadHomestead(AccountWire a)
+    {
+        HomesteadState? state;
+        try
+        {
+            state = a.homestead.Deserialize<HomesteadState>(ClientJson.Options);
+        }
+        catch (JsonException)
+        {
+            throw new InvalidDataException(InvalidEntriesText);
+        }
+        state ??= new HomesteadState();
+        state.extendedHomes ??= [];
+        state.pieces ??= [];
+        if (state.extendedHomes.Any(static h => h is null) || state.pieces.Any(static p => p is null))
+            throw new InvalidDataException(InvalidEntriesText);
+        foreach (HomePiece piece in state.pieces)
+        {
+            piece.id ??= "";
+            piece.room ??= "";
+            piece.kind ??= "";
+            piece.costVersion ??= "";
+            piece.paid ??= [];
+            if (piece.paid.Any(static m => m is null))
+                throw new InvalidDataException(InvalidEntriesText);
+            foreach (PaidMaterial m in piece.paid)
+                m.material ??= "";
+        }
+        return state;
     }
 
     private static void Normalize(AccountWire a)

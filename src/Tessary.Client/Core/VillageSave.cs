@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 
@@ -17,8 +16,8 @@ public sealed class VillageSave
     public string villageName = DefaultName;
     public List<MaterialStack> inventory = [];
     public List<PlacedBuilding> buildings = [];
-    /// <summary>Meadow and home decoration, carried as JSON.</summary>
-    public JsonObject homestead = [];
+    /// <summary>Meadow and home decoration.</summary>
+    public HomesteadState homestead = new();
     /// <summary>The sandbox's list begins with the player's first companion.</summary>
     public List<Creature> creatures = [];
     /// <summary>The latest time applied to the village.</summary>

@@ -2,6 +2,7 @@ using Tessary.Client.Features.Discovery;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Keeping;
 using Tessary.Client.Features.Story;
+using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
 
@@ -14,6 +15,7 @@ public static class GameFeatures
     public static void AddAll(TessaryGame game, ILocationService? location = null)
     {
         ArgumentNullException.ThrowIfNull(game);
+        AddVillage(game);
         AddIdentity(game);
         AddKeeping(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
@@ -28,7 +30,15 @@ public static class GameFeatures
         OnboardingRouter router = game.Add(new OnboardingRouter(game));
         AccountScreens screens = game.Add(new AccountScreens(game, identity, router));
         AccountMenu menu = game.Add(new AccountMenu(game, identity));
-        return new IdentityFeatures(identity, router, screens, menu);
+        TamerLook look = game.Add(new TamerLook(game));
+        return new IdentityFeatures(identity, router, screens, menu, look);
+    }
+
+    /// <summary>The village behind every screen: the sandbox, the account's village, the tamer in it.</summary>
+    public static VillageWorld AddVillage(TessaryGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return game.Add(new VillageWorld(game));
     }
 
     /// <summary>The companion collection and the care screen.</summary>
@@ -42,7 +52,7 @@ public static class GameFeatures
 }
 
 /// <summary>The identity feature's parts, for a caller that drives them directly (the tests do).</summary>
-public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu);
+public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look);
 
 /// <summary>The keeping feature's parts built so far.</summary>
 public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care);

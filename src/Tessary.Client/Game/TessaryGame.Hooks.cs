@@ -61,6 +61,10 @@ public sealed partial class TessaryGame
         /// <summary>Whether a tamer look is still to be chosen; unset counts as chosen.</summary>
         public Func<bool>? NeedsTamerSelection;
         public Action? ShowTamerSelection;
+        /// <summary>Reads the tamer look of the current profile (when its file changed) and hands it to the village view.</summary>
+        public Action? RestoreTamerAppearance;
+        /// <summary>The current tamer look id (what adventure commands, interiors and region drawings show).</summary>
+        public Func<string>? TamerStyle;
         /// <summary>A creature portrait of a species (parent, species, x, y, size).</summary>
         public Action<Node, string, float, float, float>? CreaturePortrait;
         public Action? ShowPixelPreview;
@@ -72,6 +76,17 @@ public sealed partial class TessaryGame
         /// <summary>The village shown now (a visited one, the account's or the sandbox).</summary>
         public Func<VillageSave?>? DisplayState;
         public Func<bool>? VillageViewExists;
+        /// <summary>Shows a tamer look on the village view (an unknown id shows the first look).</summary>
+        public Action<string>? SetTamerAppearance;
+        /// <summary>
+        /// Applies an edit to the sandbox village (all-or-nothing, saved), shows it and says the message; false with the
+        /// failure said when the edit was not applied.
+        /// </summary>
+        public Func<Action<VillageSave, long>, string, bool>? TryEdit;
+        /// <summary>The visited village while a visit is shown.</summary>
+        public Func<VillageSave?>? VisitedVillage;
+        /// <summary>Loads the shown companions' walk and idle frames ahead of their first steps.</summary>
+        public Action? WarmVillageMovement;
         public Action? UseVillageAction;
         public Action? CancelPlacement;
         /// <summary>Forgets the walking path and destination and saves the tamer's place.</summary>
@@ -80,6 +95,10 @@ public sealed partial class TessaryGame
         /// <summary>The nearest visible roaming companion to a point, or null.</summary>
         public Func<Vector2, Vector2?>? TryFindCompanion;
         public Action? OpenVillagePortal;
+        /// <summary>Re-creates the village's dungeon portal after a world rebuild.</summary>
+        public Action? RebuildVillagePortal;
+        /// <summary>Re-creates the village's region trailheads after a world rebuild.</summary>
+        public Action? RebuildRegionTrailheads;
         /// <summary>The village's frame: decorative activity (on while no panel is open), steering, walking, prompt.</summary>
         public Action<bool>? UpdateVillage;
         public Action? RotatePlacement;

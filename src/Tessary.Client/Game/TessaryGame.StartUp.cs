@@ -12,6 +12,8 @@ public sealed partial class TessaryGame
     /// <summary>The game server of this build; --server overrides it.</summary>
     public const string DefaultServerOrigin = "https://play.tessary.example";
 
+    public const string AccountVillageText = "Account village · saved collection";
+
     private static readonly Color WorldBackground = new(0.63f, 0.76f, 0.67f, 1f);
 
     private ServerProfiles _profiles = null!;
@@ -64,6 +66,9 @@ public sealed partial class TessaryGame
         _acceptance.InitializeDiscovery();
     }
 
+    /// <summary>The persistent data folder (the launch option, else the platform's).</summary>
+    public string DataFolder => DataFolderPath();
+
     // The persistent data folder: the launch option, else the platform's own folder. Never a guessed default:
     // a host without a real folder (a test) must not read or write the player's files.
     private string DataFolderPath()
@@ -82,7 +87,13 @@ public sealed partial class TessaryGame
         if (AccountState.Account is null || AccountState.Village is null)
             return;
         ConnectedMode = true;
-        Hooks.RebuildWorld?.Invoke();
+        bool shown = Hooks.VillageViewExists?.Invoke() == true;
+        if (shown)
+            Hooks.RebuildWorld?.Invoke();
         Refresh();
+        if (!shown)
+            return;
+        Say(AccountVillageText);
+        Hooks.WarmVillageMovement?.Invoke();
     }
 }

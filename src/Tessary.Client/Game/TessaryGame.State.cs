@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Transport;
+using Tessary.Client.World;
 
 namespace Tessary.Client.Game;
 
@@ -27,6 +28,9 @@ public sealed partial class TessaryGame
 
     /// <summary>True once an account view has been activated: the village shown is the account's.</summary>
     public bool ConnectedMode { get; private set; }
+
+    /// <summary>The on-device sandbox village, opened at start-up; shown whenever no account village is.</summary>
+    public LocalVillage? Village { get; set; }
 
     /// <summary>The session record of the current server.</summary>
     public Session Session => ClientSession.Data;

@@ -9,6 +9,12 @@ public static partial class HomesteadRules
     public static ImmutableArray<VillageCell> NaturalScenery() => Planting.Cells;
 
     /// <summary>
+    /// The same planting with each cell's draw number (0 to 59, counting refused draws too), so a view can vary its
+    /// trees by draw as the generator made them instead of replaying a copy of it.
+    /// </summary>
+    public static ImmutableArray<SceneryDraw> SceneryDraws() => Planting.Draws;
+
+    /// <summary>
     /// Planting cells that no meadow ground piece clears (each once, in planting order), then every cell of every
     /// blocking meadow piece (in piece order). Flowers neither clear nor block.
     /// </summary>
@@ -139,6 +145,8 @@ public static partial class HomesteadRules
     // Every reading gives the same cells, so the sequence is drawn once.
     private static class Planting
     {
-        public static readonly ImmutableArray<VillageCell> Cells = [.. MeadowPlanting.Cells()];
+        public static readonly ImmutableArray<SceneryDraw> Draws = [.. MeadowPlanting.Accepted()];
+
+        public static readonly ImmutableArray<VillageCell> Cells = [.. Draws.Select(static d => d.Cell)];
     }
 }

@@ -47,22 +47,22 @@ internal sealed class MeadowPlanting
         }
     }
 
-    /// <summary>The planted cells in draw order, repeats included.</summary>
-    public static List<VillageCell> Cells()
+    /// <summary>The accepted draws in draw order with their draw numbers (0 to 59), repeated cells included.</summary>
+    public static List<SceneryDraw> Accepted()
     {
         var generator = new MeadowPlanting(Seed);
-        var cells = new List<VillageCell>();
+        var draws = new List<SceneryDraw>();
         for (var i = 0; i < Draws; i++)
         {
             var x = generator.Next(-10, 11);
             var y = generator.Next(-10, 11);
             if (!Clear(x, y))
             {
-                cells.Add(new VillageCell(x, y));
+                draws.Add(new SceneryDraw(i, new VillageCell(x, y)));
             }
         }
 
-        return cells;
+        return draws;
     }
 
     // The open ground around the village centre, the southern lane, the eastern lane and the arrival corner.
@@ -101,3 +101,6 @@ internal sealed class MeadowPlanting
         return v;
     }
 }
+
+/// <summary>One accepted draw of the meadow planting: its number among all 60 draws and its cell.</summary>
+public readonly record struct SceneryDraw(int Index, VillageCell Cell);

@@ -141,7 +141,7 @@ public sealed class AccountRecordsTests
             creatures = [new Creature { Id = "c", Clan = Clan.Light }],
             latestUtcTicks = long.MaxValue,
         };
-        save.homestead["expansion"] = 2;
+        save.homestead.expansion = 2;
 
         string json = ClientJson.Serialize(save);
         VillageSave again = ClientJson.Deserialize<VillageSave>(json)!;
@@ -149,6 +149,6 @@ public sealed class AccountRecordsTests
         Assert.StartsWith("""{"version":1,"villageName":"Willowfield","inventory":[""", json);
         Assert.True(json.IndexOf("\"homestead\"", StringComparison.Ordinal) < json.IndexOf("\"creatures\"", StringComparison.Ordinal));
         Assert.Equal(json, ClientJson.Serialize(again));
-        Assert.Equal((int.MaxValue, long.MaxValue, 2), (again.inventory[0].Quantity, again.latestUtcTicks, (int)again.homestead["expansion"]!));
+        Assert.Equal((int.MaxValue, long.MaxValue, 2), (again.inventory[0].Quantity, again.latestUtcTicks, again.homestead.expansion));
     }
 }

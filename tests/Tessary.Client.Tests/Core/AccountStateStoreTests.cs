@@ -19,7 +19,7 @@ public sealed class AccountStateStoreTests
         Assert.Same(account, _store.Account);
         VillageSave village = _store.Village!;
         Assert.Equal(("Your village", 1, 0L), (village.villageName, village.version, village.latestUtcTicks));
-        Assert.Same(account.homestead, village.homestead);
+        Assert.Equal((1, 0), (village.homestead.expansion, village.homestead.pieces.Count));
         Assert.Equal([("wood", 5), ("iron", 0)], village.inventory.Select(s => (s.Material, s.Quantity)));
         Assert.Equal(["home-1", "workshop-1"], village.buildings.Select(b => b.Id));
         Assert.False(village.buildings[1].Completed);
@@ -38,6 +38,8 @@ public sealed class AccountStateStoreTests
         { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[{"id":""}]}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[null]}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[],"buildings":[{"x":1}],"creatures":[]}""", AccountStateStore.InvalidEntriesText },
+        { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"homestead":{"pieces":[null]}}""", AccountStateStore.InvalidEntriesText },
+        { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"homestead":{"expansion":"wide"}}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[{"material":"wood","quantity":-1}],"buildings":[],"creatures":[]}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[null],"buildings":[],"creatures":[]}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"facilities":[null]}""", AccountStateStore.InvalidEntriesText },
@@ -60,6 +62,27 @@ public sealed class AccountStateStoreTests
     }
 
     [Fact]
+    public void The_homestead_is_read_typed_under_the_same_keys()
+    {
+        AccountWire account = Read("""
+            {"accountId":"a","inventory":[],"buildings":[],"creatures":[],
+             "homestead":{"expansion":2,"revision":7,"extendedHomes":["home-1"],"pieces":[
+               {"id":"p","room":"","kind":"path","x":-3,"y":4,"rotation":1,"costVersion":"home-v1","paid":[{"material":"stone","quantity":2}]},
+               {"id":"q","kind":"grass","paid":null}]}}
+            """);
+
+        _store.Replace(account);
+
+        var home = _store.Village!.homestead;
+        Assert.Equal((2, 7, "home-1"), (home.expansion, home.revision, home.extendedHomes.Single()));
+        Assert.Equal(("path", -3, 4, 1, "stone", 2), (home.pieces[0].kind, home.pieces[0].x, home.pieces[0].y, home.pieces[0].rotation,
+            home.pieces[0].paid[0].material, home.pieces[0].paid[0].quantity));
+        Assert.Equal("", home.pieces[1].room);
+        Assert.Empty(home.pieces[1].paid);
+        Assert.Equal(ClientJson.Serialize(account.homestead["pieces"]![0]), ClientJson.Serialize(home.pieces[0]));
+    }
+
+    [Fact]
     public void Missing_parts_and_id_less_sub_records_are_normalised()
     {
         AccountWire account = Read("""
@@ -76,7 +99,7 @@ public sealed class AccountStateStoreTests
         Assert.Empty(account.eggs);
         Assert.Empty(account.knownSpeciesIds);
         Assert.NotNull(account.homestead);
-        Assert.Same(account.homestead, _store.Village!.homestead);
+        Assert.Equal((0, 0), (_store.Village!.homestead.expansion, _store.Village.homestead.pieces.Count));
         Assert.Null(account.offline);
         Assert.Equal((null, null), (account.facilities[0].job, account.facilities[0].careDuty));
         Assert.Equal(("j", "duty-1"), (account.facilities[1].job!.id, account.facilities[1].careDuty!.id));

@@ -19,6 +19,18 @@ public sealed class MeadowTests
     }
 
     [Fact]
+    public void Scenery_draws_carry_their_draw_numbers_among_all_sixty_draws()
+    {
+        var draws = HomesteadRules.SceneryDraws();
+        Assert.Equal(HomesteadRules.NaturalScenery(), draws.Select(d => d.Cell));
+        Assert.Equal((3, new VillageCell(-7, 8)), (draws[0].Index, draws[0].Cell));
+        Assert.Contains(draws, d => d is { Index: 7, Cell: { X: -3, Y: 8 } });
+        Assert.Contains(draws, d => d is { Index: 8, Cell: { X: 6, Y: -10 } });
+        Assert.DoesNotContain(draws, d => d.Index is 0 or 14 || d.Index > 59);
+        Assert.Equal(draws.Select(d => d.Index).Order(), draws.Select(d => d.Index));
+    }
+
+    [Fact]
     public void Obstacles_are_uncleared_planting_once_each_then_blocking_meadow_pieces()
     {
         var state = new HomesteadState

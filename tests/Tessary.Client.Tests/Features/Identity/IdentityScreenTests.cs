@@ -153,7 +153,9 @@ public sealed class IdentityScreenTests : IAsyncLifetime
 
         Assert.Equal(("kit_1", " pass word "), (Sent("/api/auth/login", "username"), Sent("/api/auth/login", "password")));
         Assert.Equal("tok-9", rig.Game.ConnectedToken);
-        // A claimed starter whose first-companion screens were not passed arrives at the first companion.
+        // A claimed starter on a device that holds no look for the account chooses one, then meets the first companion.
+        AssertTitle(rig, "Choose your Tamer");
+        rig.Host.Click("This is my Tamer");
         AssertTitle(rig, "Your first Whisp");
         rig.Host.Click("Enter your village");
         Assert.True(rig.SavedSession().introSeen);
@@ -207,6 +209,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     {
         GameRig rig = Rig(s => (s.introSeen, s.pendingRoute) = (true, "/api/care"));
         rig.Start(Me(hasPassword: true, starter: true));
+        Assert.True(rig.IdentityScreens.Look.SaveTamerAppearance("ochre"));
         rig.Game.Session.needsSignIn = true;
         rig.IdentityScreens.Router.ContinueOnboarding();
         AssertTitle(rig, "Welcome back, Tamer");
@@ -243,6 +246,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     public void The_account_menu_offers_its_actions_and_the_dusk_toggle_follows_its_caption()
     {
         GameRig rig = Rig(s => s.introSeen = true).Start(Me(hasPassword: true, starter: true));
+        Assert.True(rig.IdentityScreens.Look.SaveTamerAppearance("ochre"));
         rig.IdentityScreens.Menu.ShowAccountMenu();
         AssertTitle(rig, "Your account");
         Assert.Equal(
@@ -266,6 +270,8 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
         rig.Host.Click("Continue your account");
         rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the retry");
+        AssertTitle(rig, "Choose your Tamer");
+        rig.Host.Click("This is my Tamer");
         AssertTitle(rig, "Your first Whisp");
         Assert.Contains(Tessary.Rules.Core.MonsterCatalog.ForClan(Tessary.Rules.Core.Clan.Fire).Name, rig.Game.Panel!.Children.Select(n => n.Name));
     }

@@ -1,0 +1,247 @@
+using System.Numerics;
+using System.Text.Json;
+using Tessary.Client.Art;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.World;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.Scene;
+using Tessary.Rules.Core;
+using Tessary.Rules.Village;
+
+namespace Tessary.Client.Features.Village;
+
+/// <summary>
+/// The village behind every screen: the sandbox before an account, then the account's (or a visited one). It owns
+/// the village view, brings a changed village into it, stands the tamer where it was left and keeps that place in
+/// the tamer position file. Every sandbox change goes through <see cref="TryEdit"/>.
+/// </summary>
+public sealed class VillageWorld : IGameFeature, IVillageMotionHost
+{
+    public const string NoClearSpaceText = "Make a clear space to walk in the village.";
+    public const string NoSandboxText = "The sandbox village is not open.";
+
+    private readonly TessaryGame _game;
+    private readonly PixelArtLibrary? _art;
+    private VillageRenderer? _world;
+    private TerrainArt? _terrain;
+    private string _tamerSavePath = "";
+    // What the sandbox's opening had to say; the notice line exists only from the first frame on.
+    private string? _openingNotice;
+
+    /// <param name="game">The shell.</param>
+    /// <param name="art">The pixel art the view draws with; the built-in atlases when null.</param>
+    public VillageWorld(TessaryGame game, PixelArtLibrary? art = null)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _art = art;
+    }
+
+    /// <summary>The village view while it exists (regions destroy it and build a new one when they close).</summary>
+    public VillageRenderer? World => _world.Alive() ? _world : null;
+
+    /// <summary>The walkability of the shown village, set by every rebuild.</summary>
+    public VillageNavigation? Navigation { get; private set; }
+
+    /// <summary>The tamer position file in use; empty until the first rebuild.</summary>
+    public string TamerSavePath => _tamerSavePath;
+
+    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+
+    private EngineContext Engine => _game.Engine;
+
+    public void Wire(TessaryGame.ScreenHooks hooks)
+    {
+        ArgumentNullException.ThrowIfNull(hooks);
+        hooks.OpenSandboxVillage ??= OpenSandboxVillage;
+        hooks.BuildWorld ??= BuildWorld;
+        hooks.RebuildWorld ??= RebuildWorld;
+        hooks.DisplayState ??= DisplayState;
+        hooks.VillageViewExists ??= () => World is not null;
+        hooks.SetTamerAppearance ??= style => World?.SetTamerAppearance(style);
+        hooks.TryEdit ??= TryEdit;
+        hooks.FocusTamer ??= FocusTamer;
+        hooks.Unproject ??= VillageRenderer.Unproject;
+        hooks.UpdateVillage ??= UpdateVillage;
+        hooks.SaveTamerPosition ??= SaveTamerPosition;
+        hooks.StopWalking ??= StopWalking;
+        hooks.TryFindCompanion ??= from => World is { } view && view.TryFindCompanion(from, out Vector2 at) ? at : null;
+        hooks.WarmVillageMovement ??= WarmVillageMovement;
+    }
+
+    /// <summary>Opens "village-sandbox-v1.json" in the data folder; a file that cannot be opened is set aside and said.</summary>
+    public void OpenSandboxVillage()
+    {
+        string path = Path.Combine(_game.DataFolder, LocalVillage.FileName);
+        LocalVillage village = LocalVillage.OpenOrRecover(path, Engine.Platform.Log);
+        _game.Village = village;
+        _openingNotice = village.RecoveryNotice;
+    }
+
+    /// <summary>The village shown now: a visited one, else the account's while connected, else the sandbox.</summary>
+    public VillageSave? DisplayState()
+    {
+        if (Hooks.Visiting?.Invoke() == true && Hooks.VisitedVillage?.Invoke() is { } visited)
+            return visited;
+        if (_game.ConnectedMode && _game.AccountState.Village is { } account)
+            return account;
+        return _game.Village?.State;
+    }
+
+    /// <summary>A new "Illustrated village" (the previous one, if any, is destroyed), then the world rebuild.</summary>
+    public void BuildWorld()
+    {
+        if (World is { } old)
+            VillageRenderer.DestroyVisual(old.Node);
+        EngineContext engine = Engine;
+        _terrain ??= new TerrainArt(engine.Platform.Resources, engine.Renderer);
+        _world = VillageRenderer.Create(engine.Scene, _art ?? PixelSliceArt.Library, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        RebuildWorld();
+    }
+
+    /// <summary>Brings the shown village into the view; a failure is logged and said, never raised into the frame.</summary>
+    public void RebuildWorld()
+    {
+        if (TryRebuild() is { } failure)
+            _game.Say(failure);
+    }
+
+    /// <summary>
+    /// Applies <paramref name="edit"/> to the sandbox (all-or-nothing, saved), shows it and says
+    /// <paramref name="message"/>. True once the edit is saved: a rebuild that then fails is said in place of the
+    /// message, but the edit stands, so its caller must not offer it again.
+    /// </summary>
+    public bool TryEdit(Action<VillageSave, long> edit, string message)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        if (_game.Village is not { } village)
+        {
+            _game.Say(NoSandboxText);
+            return false;
+        }
+        try
+        {
+            village.Edit(edit);
+        }
+        catch (Exception e) when (IsVillageFailure(e))
+        {
+            _game.Say(e.Message);
+            return false;
+        }
+        string? failure = TryRebuild();
+        _game.Refresh();
+        _game.Say(failure ?? message ?? "");
+        return true;
+    }
+
+    /// <summary>The world camera onto the tamer.</summary>
+    public void FocusTamer() => Engine.Camera.Position = VillageRenderer.Project(_game.TamerPosition);
+
+    /// <summary>The village frame: companions and crowns move only while no panel is open; the tamer is re-posed.</summary>
+    public void UpdateVillage(bool decorativeActive)
+    {
+        if (_openingNotice is { } notice)
+        {
+            _openingNotice = null;
+            _game.Say(notice);
+        }
+        if (World is not { } view)
+            return;
+        view.SetDecorativeActive(decorativeActive);
+        AdvanceWalking(Engine.DeltaTime);
+    }
+
+    /// <summary>The tamer's idle pose: keeps its standing frame and lets the crowns over it fade.</summary>
+    public void AdvanceWalking(float seconds)
+    {
+        _ = seconds;
+        World?.SetTamerPose(_game.TamerPosition, false);
+    }
+
+    /// <summary>Writes the tamer's place to the file in use, when it changed; never while a visit is shown.</summary>
+    public void SaveTamerPosition()
+    {
+        if (_tamerSavePath.Length == 0 || Hooks.Visiting?.Invoke() == true)
+            return;
+        TamerPositionFile.TrySave(_tamerSavePath, _game.TamerPosition, Engine.Platform.Log);
+    }
+
+    /// <summary>Forgets the walk destination and saves the tamer's place.</summary>
+    public void StopWalking()
+    {
+        World?.MarkDestination(null);
+        SaveTamerPosition();
+    }
+
+    /// <summary>Starts loading the shown companions' walk frames (one such task at a time).</summary>
+    public void WarmVillageMovement()
+    {
+        if (World is null || ((IVillageMotionHost)this).VillageMotionWarming)
+            return;
+        Engine.Tasks.Start(Art.VillageMotionWarming.WarmVillageMovement(this), nameof(WarmVillageMovement));
+    }
+
+    // The rebuild; its failure's message, or null.
+    private string? TryRebuild()
+    {
+        try
+        {
+            Rebuild();
+            return null;
+        }
+        catch (Exception e) when (IsVillageFailure(e))
+        {
+            Engine.Platform.Log.Warning("The village could not be shown: " + e.Message);
+            return e.Message;
+        }
+    }
+
+    private void Rebuild()
+    {
+        if (World is not { } view || DisplayState() is not { } state)
+            return;
+        Hooks.RestoreTamerAppearance?.Invoke();
+        string path = TamerPositionFile.PathFor(_game.ConnectedMode, _game.ConnectionPath, _game.Village?.SavePath ?? "");
+        bool fileChanged = path != _tamerSavePath;
+        if (fileChanged)
+        {
+            SaveTamerPosition();
+            _tamerSavePath = path;
+            _game.TamerPosition = TamerPositionFile.Read(path, HomesteadRules.Radius(state.homestead), Engine.Platform.Log);
+        }
+        view.Rebuild(state, _game.TamerPosition);
+        Navigation = view.Navigation;
+        if (view.PlaceTamer(_game.TamerPosition) is not { } standing)
+        {
+            _game.Say(NoClearSpaceText);
+            return;
+        }
+        _game.TamerPosition = standing;
+        Hooks.RebuildVillagePortal?.Invoke();
+        Hooks.RebuildRegionTrailheads?.Invoke();
+        SaveTamerPosition();
+        if (fileChanged)
+            FocusTamer();
+    }
+
+    // What an edit or a rebuild can fail with: a rule refusal, an invalid operation (missing artwork among them),
+    // damaged data or a file error. Anything else is a fault in the code and is left to surface.
+    private static bool IsVillageFailure(Exception e) =>
+        e is RuleException or InvalidOperationException or InvalidDataException or IOException or UnauthorizedAccessException
+            or ArgumentException or JsonException;
+
+    bool IVillageMotionHost.VillageMotionWarming { get; set; }
+
+    bool IVillageMotionHost.HasVillageView => World is not null;
+
+    bool IVillageMotionHost.PanelOpen => _game.PanelOpen;
+
+    bool IVillageMotionHost.DungeonOpen => Hooks.DungeonViewOpen?.Invoke() == true;
+
+    IEnumerable<string> IVillageMotionHost.CompanionSpecies()
+    {
+        if (World is not { } view || DisplayState() is not { } state)
+            return [];
+        return state.creatures.Where(c => view.CompanionPatches.ContainsKey(c.Id)).Select(static c => c.SpeciesId).ToList();
+    }
+}

@@ -1,0 +1,196 @@
+using Tessary.Client.Core;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.World;
+using Tessary.Engine.Platform.Testing;
+using Tessary.Rules.Core;
+using Tessary.Rules.Village;
+
+namespace Tessary.Client.Tests.World;
+
+public sealed class LocalVillageTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private long _clock = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc).Ticks;
+
+    private string SavePath => _folder.PathOf(LocalVillage.FileName);
+
+    private LocalVillage Open() => new(SavePath, () => _clock);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_new_sandbox_holds_the_starters_and_what_is_left_of_the_materials()
+    {
+        LocalVillage village = Open();
+
+        VillageSave s = village.State;
+        Assert.Equal(("Willowfield", 1, 0, 0), (s.villageName, s.version, s.creatures.Count, s.homestead.pieces.Count));
+        Assert.Equal([("wood", 60), ("stone", 74), ("iron", 80), ("fiber", 76), ("food", 80)], s.inventory.Select(m => (m.Material, m.Quantity)));
+        Assert.Equal([("starter-home", "home", -2, -1), ("starter-habitat", "habitat", 2, 0)], s.buildings.Select(b => (b.Id, b.DefinitionId, b.X, b.Y)));
+        Assert.All(s.buildings, b => Assert.Equal((true, null, 1), (b.Completed, b.Project, b.Investments.Single().level)));
+        Assert.True(File.Exists(SavePath));
+        Assert.False(File.Exists(SavePath + ".backup"));
+    }
+
+    [Fact]
+    public void The_second_open_keeps_the_first_file_as_backup_and_time_never_runs_back()
+    {
+        Open();
+        string first = File.ReadAllText(SavePath);
+        long firstTicks = ClientJson.Deserialize<VillageSave>(first)!.latestUtcTicks;
+        _clock -= TimeSpan.FromDays(3).Ticks;
+
+        LocalVillage again = Open();
+
+        Assert.Equal(first, File.ReadAllText(SavePath + ".backup"));
+        Assert.Equal(firstTicks, again.State.latestUtcTicks);
+        Assert.Equal(firstTicks, again.Now);
+        _clock += TimeSpan.FromDays(4).Ticks;
+        again.Edit((_, _) => { });
+        Assert.Equal(_clock, again.State.latestUtcTicks);
+    }
+
+    [Fact]
+    public void A_building_without_project_is_stored_with_an_empty_record_and_read_back_as_none()
+    {
+        LocalVillage village = Open();
+        Assert.Contains("\"Project\": {", File.ReadAllText(SavePath), StringComparison.Ordinal);
+
+        village.Edit((s, _) => s.villageName = "Edited");
+        LocalVillage reopened = Open();
+
+        Assert.Equal("Edited", reopened.State.villageName);
+        Assert.All(reopened.State.buildings, b => Assert.Null(b.Project));
+        reopened.Edit((s, _) => Assert.All(s.buildings, b => Assert.Null(b.Project)));
+    }
+
+    [Fact]
+    public void A_running_project_survives_a_save_and_a_reopen()
+    {
+        LocalVillage village = Open();
+        village.Edit((s, _) => s.buildings[0].Project = new BuildingProject { id = "P", targetLevel = 2, paid = [new("wood", 4)] });
+
+        BuildingProject project = Open().State.buildings[0].Project!;
+
+        Assert.Equal(("P", 2, 4), (project.id, project.targetLevel, project.paid.Single().quantity));
+    }
+
+    [Fact]
+    public void A_failing_edit_keeps_the_same_state_object_and_the_file()
+    {
+        LocalVillage village = Open();
+        VillageSave before = village.State;
+        string file = File.ReadAllText(SavePath);
+
+        var error = Assert.Throws<RuleException>(() => village.Edit((s, _) =>
+        {
+            s.inventory[0] = new MaterialStack("wood", 0);
+            throw new RuleException("materials", "Not enough wood.");
+        }));
+
+        Assert.Equal("Not enough wood.", error.Message);
+        Assert.Same(before, village.State);
+        Assert.Equal(60, village.State.inventory[0].Quantity);
+        Assert.Equal(file, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void An_edit_works_on_a_copy_advanced_to_now()
+    {
+        LocalVillage village = Open();
+        VillageSave before = village.State;
+        long seen = 0;
+
+        village.Edit((s, now) =>
+        {
+            seen = now;
+            Assert.NotSame(before, s);
+            s.inventory.Add(new MaterialStack("gem", 1));
+        });
+
+        Assert.Equal(_clock, seen);
+        Assert.DoesNotContain(before.inventory, m => m.Material == "gem");
+        Assert.Contains(village.State.inventory, m => m.Material == "gem");
+    }
+
+    [Fact]
+    public void A_version_2_file_is_refused_and_its_bytes_stay()
+    {
+        byte[] bytes = "{\"version\":2,\"villageName\":\"Later\"}"u8.ToArray();
+        File.WriteAllBytes(SavePath, bytes);
+
+        var error = Assert.Throws<InvalidDataException>(Open);
+
+        Assert.Equal("Village save version is not supported. The original save has been preserved.", error.Message);
+        Assert.Equal(bytes, File.ReadAllBytes(SavePath));
+    }
+
+    public static TheoryData<string, string, bool> Unopenable => new()
+    {
+        { "version-2", "{\"version\":2}", true },
+        { "not-json", "{\"version\":1,", true },
+        { "null-record", "null", false },
+        { "version-2-no-backup", "{\"version\":2}", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unopenable))]
+    public void Start_up_sets_an_unopenable_file_aside_and_opens_the_backup_or_a_new_sandbox(string fault, string text, bool goodBackup)
+    {
+        if (goodBackup)
+        {
+            LocalVillage first = Open();
+            first.Edit((s, _) => s.villageName = "Backed up");
+            File.Copy(SavePath, SavePath + ".backup", overwrite: true);
+        }
+        File.WriteAllText(SavePath, text);
+        var log = new RecordingLog();
+
+        LocalVillage village = LocalVillage.OpenOrRecover(SavePath, log, () => _clock);
+
+        Assert.Equal(text, File.ReadAllText(SavePath + ".unreadable"));
+        Assert.Equal(goodBackup ? "Backed up" : "Willowfield", village.State.villageName);
+        Assert.Contains(SavePath + ".unreadable", village.RecoveryNotice, StringComparison.Ordinal);
+        Assert.Equal([village.RecoveryNotice!], log.Warnings);
+        Assert.True(File.Exists(SavePath), fault);
+        Assert.NotNull(Open().State);
+    }
+
+    [Fact]
+    public void A_good_file_whose_save_fails_is_not_set_aside()
+    {
+        Open();
+        string text = File.ReadAllText(SavePath);
+        Directory.CreateDirectory(SavePath + ".pending");
+
+        Assert.ThrowsAny<Exception>(() => LocalVillage.OpenOrRecover(SavePath, new RecordingLog(), () => _clock));
+
+        Assert.Equal(text, File.ReadAllText(SavePath));
+        Assert.False(File.Exists(SavePath + ".unreadable"));
+    }
+
+    [Fact]
+    public void A_readable_file_opens_without_a_notice()
+    {
+        Open();
+        var log = new RecordingLog();
+
+        LocalVillage village = LocalVillage.OpenOrRecover(SavePath, log, () => _clock);
+
+        Assert.Null(village.RecoveryNotice);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void Opening_names_starters_and_advances_care()
+    {
+        VillageSave save = LocalVillage.NewSandbox();
+        SpeciesDefinition starter = MonsterCatalog.Species[0];
+        save.creatures.Add(new Creature { Id = "c-1", Name = starter.Id, SpeciesId = starter.Id, LastFedUtcTicks = _clock });
+        File.WriteAllText(SavePath, ClientJson.Serialize(save));
+
+        LocalVillage village = Open();
+
+        Assert.Equal(starter.Name, village.State.creatures[0].Name);
+    }
+}
