@@ -39,7 +39,8 @@ public sealed partial class WindowTests
             // The first care request meets a portal that answers 200 with its own page; the second reaches the server.
             server.Loopback.Expect("POST", "/api/care", 200, PortalPage).ContentType = "text/html; charset=utf-8";
 
-            string arrival = Path.Combine(work, "arrival.png"), failed = Path.Combine(work, "failed.png"), fed = Path.Combine(work, "fed.png");
+            string arrival = Path.Combine(work, "arrival.png"), failed = Path.Combine(work, "failed.png"), fed = Path.Combine(work, "fed.png"),
+                before = Path.Combine(work, "before.png");
             string script = Path.Combine(work, "care.script");
             File.WriteAllLines(script,
             [
@@ -54,6 +55,11 @@ public sealed partial class WindowTests
                 "wait 240",
                 $"tap {SavedCodeButton.X} {SavedCodeButton.Y}",
                 "wait 10",
+                // The starter was claimed with the account: the coat comes first.
+                $"tap {PlumCard.X} {PlumCard.Y}",
+                "wait 2",
+                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
+                "wait 10",
                 $"shot {arrival}",
                 $"tap {EnterVillageButton.X} {EnterVillageButton.Y}",
                 "wait 10",
@@ -61,6 +67,7 @@ public sealed partial class WindowTests
                 "wait 10",
                 $"tap {CareControl.X} {CareControl.Y}",
                 "wait 10",
+                $"shot {before}",
                 $"tap {FirstCompanion.X} {FirstCompanion.Y}",
                 "wait 10",
                 $"tap {FeedTile.X} {FeedTile.Y}",
@@ -85,8 +92,9 @@ public sealed partial class WindowTests
             Assert.True(said > NoticeLine.W * NoticeLine.H / 40, $"Only {said} pixels of text in the notice line after the portal's page.");
             ImageResult after = Load(fed);
             AssertShown(after, CollectionHeading, "the collection's heading after the feed");
-            int left = NoticeText(after);
-            Assert.True(left == 0, $"{left} bright pixels in the notice line after the feed: the failure stayed over the success.");
+            // The village's own line stands before the feed; after the retry's success it stands again, not the failure.
+            int left = Differing(Load(before), after, NoticeLine);
+            Assert.True(left == 0, $"{left} pixels of the notice line differ from before the feed: the failure stayed over the success.");
             server.Loopback.Verify();
         }
         finally
@@ -110,6 +118,16 @@ public sealed partial class WindowTests
     {
         int strip = Brightness(image, 4, NoticeLine.Y + NoticeLine.H / 2);
         return Count(image, NoticeLine, b => Math.Abs(b - strip) > 24);
+    }
+
+    private static int Differing(ImageResult a, ImageResult b, (int X, int Y, int W, int H) box)
+    {
+        int count = 0;
+        for (int y = box.Y; y < box.Y + box.H; y++)
+            for (int x = box.X; x < box.X + box.W; x++)
+                if (Math.Abs(Brightness(a, x, y) - Brightness(b, x, y)) > 24)
+                    count++;
+        return count;
     }
 
     private static ImageResult Load(string png) => ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);

@@ -148,6 +148,7 @@ public sealed class EndedSessionTests : IAsyncLifetime
         GameRig rig = Rig(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
             ("/api/eggs/action", """{"operationId":"a1","eggId":"egg-1"}""", "acct-1", _server.Origin));
         rig.Start(Account(food: 3));
+        Assert.True(rig.IdentityScreens.Look.SaveTamerAppearance("ochre"));
         rig.IdentityScreens.Menu.ShowAccountMenu();
 
         rig.Host.Click("Sign out");
