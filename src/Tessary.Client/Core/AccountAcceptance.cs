@@ -91,6 +91,11 @@ public sealed class AccountAcceptance
     private void LoadCached(string path)
     {
         string name = Path.GetFileName(path);
+        if (AtomicClientFile.SetAsideOther(path) is { } warning)
+        {
+            _log.Warning(warning + " The game starts without the cached account and fetches it from the server.");
+            return;
+        }
         PreparedAccount prepared;
         try
         {
