@@ -53,6 +53,7 @@ public sealed class AccountStateStore
             throw new InvalidDataException(InvalidEntriesText);
 
         Normalize(next);
+        AccountChecks.Check(next);
         foreach (MonsterWire creature in next.creatures)
             ApplyStarterName(creature);
         if (next.encounter?.monster is { } wild)
