@@ -65,7 +65,17 @@ public sealed class AccountAcceptance
     /// </summary>
     public void Accept(string json, bool save)
     {
-        PreparedAccount prepared = Read(json);
+        PreparedAccount prepared;
+        try
+        {
+            prepared = Read(json);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            // The player hears that the reply could not be read; the log says which field failed.
+            _log.Warning($"An account reply was refused: {e.Message}");
+            throw;
+        }
         if (save)
             AtomicClientFile.Write(_profiles.AccountCachePath, json);
         Install(prepared, save);
@@ -110,7 +120,7 @@ public sealed class AccountAcceptance
             string backup = File.Exists(path + AtomicClientFile.BackupSuffix)
                 ? $", the previous copy stays in {name}{AtomicClientFile.BackupSuffix}"
                 : "";
-            _log.Warning($"The cached account {name} could not be used. It was kept as {Path.GetFileName(kept)}{backup}; "
+            _log.Warning($"The cached account {name} could not be used ({e.Message}). It was kept as {Path.GetFileName(kept)}{backup}; "
                 + "the game starts without it and fetches the account from the server.");
             return;
         }

@@ -7,8 +7,9 @@ namespace Tessary.Client.Core;
 /// <summary>
 /// What the rules and screens need an account snapshot to hold, checked before it is installed: times the care and
 /// production clocks can add their deadlines to, numbers inside their ranges, enumerations that name a value, ids
-/// that are unique, no null where a record is required, and texts no longer than any screen shows. A snapshot
-/// that fails is refused whole, naming the first field that failed.
+/// that are unique, no null where a record is required, and texts no longer than any screen shows. Sub-records
+/// without an id stand for none and are not looked into. A snapshot that fails is refused whole, naming the first
+/// field that failed.
 /// </summary>
 public static class AccountChecks
 {
@@ -70,7 +71,7 @@ public static class AccountChecks
             ?? Unique("facilities", a.facilities, static f => f.buildingId, "buildingId")
             ?? Each("facilities", a.facilities, Facility)
             ?? Each("assets", a.assets, static (p, s) => Text(p + ".id", s.id, MaxIdLength) ?? Text(p + ".definitionId", s.definitionId, MaxIdLength))
-            ?? (a.offline is { } o
+            ?? (a.offline is { id.Length: > 0 } o
                 ? Text("offline.id", o.id, MaxIdLength) ?? Time("offline.issuedAt", o.issuedAt) ?? Time("offline.expiresAt", o.expiresAt)
                 : null);
     }
@@ -84,14 +85,14 @@ public static class AccountChecks
         ?? Range(path + ".x", b.x, -VillageRules.CoordinateLimit, VillageRules.CoordinateLimit)
         ?? Range(path + ".y", b.y, -VillageRules.CoordinateLimit, VillageRules.CoordinateLimit)
         ?? Range(path + ".rotation", b.rotation, 0, 3)
-        ?? (b.project is { } p ? Project(path + ".project", p) : null)
+        ?? (b.project is { id.Length: > 0 } p ? Project(path + ".project", p) : null)
         ?? Each(path + ".investments", b.investments, static (q, i) =>
             Text(q + ".costVersion", i.costVersion, MaxIdLength) ?? Range(q + ".level", i.level, 1, MaxFacilityLevel) ?? Paid(q + ".paid", i.paid));
 
     private static string? Project(string path, BuildingProject p) =>
         Text(path + ".id", p.id, MaxIdLength)
         ?? Text(path + ".costVersion", p.costVersion, MaxIdLength)
-        ?? (string.IsNullOrEmpty(p.id) ? null : Range(path + ".targetLevel", p.targetLevel, 2, MaxFacilityLevel))
+        ?? Range(path + ".targetLevel", p.targetLevel, 2, MaxFacilityLevel)
         ?? Paid(path + ".required", p.required)
         ?? Paid(path + ".paid", p.paid);
 
@@ -114,7 +115,7 @@ public static class AccountChecks
         ?? Time(path + ".lossUtcTicks", c.lossUtcTicks)
         ?? Time(path + ".dormantSinceUtcTicks", c.dormantSinceUtcTicks)
         ?? (c.growth is { } g ? Growth(path + ".growth", g) : null)
-        ?? (c.careStock is { } s && !string.IsNullOrEmpty(s.id)
+        ?? (c.careStock is { id.Length: > 0 } s
             ? Text(path + ".careStock.id", s.id, MaxIdLength)
               ?? Text(path + ".careStock.buildingId", s.buildingId, MaxIdLength)
               // A stock holds at most a staffed week; the care clock serves it meal by meal.
@@ -153,8 +154,8 @@ public static class AccountChecks
     private static string? Facility(string path, FacilityWire f) =>
         Text(path + ".buildingId", f.buildingId, MaxIdLength, required: true)
         ?? Range(path + ".level", f.level, 1, MaxFacilityLevel)
-        ?? (f.job is { } j ? Job(path + ".job", j) : null)
-        ?? (f.careDuty is { } d
+        ?? (f.job is { id.Length: > 0 } j ? Job(path + ".job", j) : null)
+        ?? (f.careDuty is { id.Length: > 0 } d
             ? Text(path + ".careDuty.id", d.id, MaxIdLength)
               ?? Text(path + ".careDuty.caretakerId", d.caretakerId, MaxIdLength)
               ?? Time(path + ".careDuty.endsAt", d.endsAt)

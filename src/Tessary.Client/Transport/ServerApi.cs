@@ -94,7 +94,8 @@ public sealed class ServerApi
 
     /// <summary>
     /// Whether a fresh account is now installed. On success the sign-in mark is cleared (saved with the next
-    /// session save) and the body goes to the account acceptor, whose refusal is raised from here.
+    /// session save) and the body goes to the account acceptor. A body the acceptor refuses counts as a failed call:
+    /// the unreadable-reply text is said and the previous account stands.
     /// </summary>
     public bool FinishEnsureAccount(ApiCall call)
     {
@@ -102,7 +103,16 @@ public sealed class ServerApi
         if (!reply.success)
             return false;
         _session.Data.needsSignIn = false;
-        _acceptAccount(reply.json, true);
+        try
+        {
+            _acceptAccount(reply.json, true);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            // An answer came but is no account the screens can use: the previous account and its cache stand.
+            _say(ApiTexts.Unreadable);
+            return false;
+        }
         return true;
     }
 

@@ -245,10 +245,9 @@ public sealed class ServerApiTests : IAsyncLifetime
 
         Task connecting = _api.ConnectAndShow(() => ran = true);
 
-        if (status == 200)
-            await Assert.ThrowsAsync<InvalidDataException>(() => connecting);
-        else
-            await connecting;
+        // A refused account is a failed call with the unreadable-reply text, not an error out of the task.
+        await connecting;
+        Assert.Equal([status == 200 ? ApiTexts.Unreadable : Default], _said);
         Assert.False(ran);
         Assert.False(_lock.Active);
         _server.Verify();
