@@ -67,7 +67,7 @@ public sealed class ServerApi
         if (reply.success)
             return reply;
 
-        reply.message = reply.status == 429 ? ApiTexts.TooMany : ApiTexts.Default;
+        reply.message = reply.status == 429 ? ApiTexts.TooMany : reply.unreadable ? ApiTexts.Unreadable : ApiTexts.Default;
         if (call.Authenticated && reply.status == 401)
         {
             _session.Data.needsSignIn = true;

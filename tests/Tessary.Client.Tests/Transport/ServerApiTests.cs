@@ -58,7 +58,7 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData(502, "<html>Bad gateway</html>", Default)]
     [InlineData(429, "", TooMany)]
     [InlineData(429, "{\"message\":\"Slow down, tamer.\"}", "Slow down, tamer.")]
-    [InlineData(302, "", Default)]
+    [InlineData(302, "", ApiTexts.Unreadable)]
     public async Task A_failure_shows_one_text_and_the_servers_sentence_wins(int status, string body, string expected)
     {
         _server.Expect("POST", "/api/eggs/action", status, body);
