@@ -65,17 +65,7 @@ public sealed class AccountAcceptance
     /// </summary>
     public void Accept(string json, bool save)
     {
-        PreparedAccount prepared;
-        try
-        {
-            prepared = Read(json);
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
-        {
-            // The player hears that the reply could not be read; the log says which field failed.
-            _log.Warning($"An account reply was refused: {e.Message}");
-            throw;
-        }
+        PreparedAccount prepared = Read(json);
         if (save)
             AtomicClientFile.Write(_profiles.AccountCachePath, json);
         Install(prepared, save);
@@ -112,7 +102,7 @@ public sealed class AccountAcceptance
             string? text = AtomicClientFile.Read(path);
             if (text is null)
                 return;
-            prepared = Read(text);
+            prepared = Parse(text);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException)
         {
@@ -132,7 +122,21 @@ public sealed class AccountAcceptance
         Install(prepared, save: false);
     }
 
-    private static PreparedAccount Read(string json)
+    // A reply to accept: the player hears that it could not be read, the log says which field failed.
+    private PreparedAccount Read(string json)
+    {
+        try
+        {
+            return Parse(json);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            _log.Warning($"An account reply was refused: {e.Message}");
+            throw;
+        }
+    }
+
+    private static PreparedAccount Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         // A text that reads as no record ("null") is refused like an incomplete one; the store keeps its account.
