@@ -80,7 +80,11 @@ public sealed partial class AccountChecksTests : IDisposable
         })],
         encounter = new EncounterWire
         {
-            id = "enc-1", status = "active", lastMessage = "A wild creature watches you.", trust = 1, expiresUtcTicks = Now + TimeSpan.TicksPerHour,
+            id = "enc-1",
+            status = "active",
+            lastMessage = "A wild creature watches you.",
+            trust = 1,
+            expiresUtcTicks = Now + TimeSpan.TicksPerHour,
             monster = new MonsterWire { id = "wild-1", name = "emberpup", speciesId = "emberpup", hp = 12, maxHp = 24 },
         },
         knownSpeciesIds = ["brookfin", "mossling", "emberpup"],
@@ -212,18 +216,18 @@ public sealed partial class AccountChecksTests : IDisposable
                     ? ($"{c}.clan", (random.Next(2) == 0 ? random.Next(7, int.MaxValue) : -random.Next(1, int.MaxValue)).ToString())
                     : ($"{c}.life", (random.Next(2) == 0 ? random.Next(4, int.MaxValue) : -random.Next(1, int.MaxValue)).ToString());
             case 3:
-            {
-                // The later of two records under one id is the one named.
-                (string list, int count, string key) = random.Next(3) switch
                 {
-                    0 => ("creatures", a.creatures.Length, "id"),
-                    1 => ("buildings", a.buildings.Length, "id"),
-                    _ => ("eggs", a.eggs.Length, "id"),
-                };
-                int first = random.Next(count - 1), second = random.Next(first + 1, count);
-                string id = list switch { "creatures" => a.creatures[first].id, "buildings" => a.buildings[first].id, _ => a.eggs[first].id };
-                return ($"{list}[{second}].{key}", $"\"{id}\"");
-            }
+                    // The later of two records under one id is the one named.
+                    (string list, int count, string key) = random.Next(3) switch
+                    {
+                        0 => ("creatures", a.creatures.Length, "id"),
+                        1 => ("buildings", a.buildings.Length, "id"),
+                        _ => ("eggs", a.eggs.Length, "id"),
+                    };
+                    int first = random.Next(count - 1), second = random.Next(first + 1, count);
+                    string id = list switch { "creatures" => a.creatures[first].id, "buildings" => a.buildings[first].id, _ => a.eggs[first].id };
+                    return ($"{list}[{second}].{key}", $"\"{id}\"");
+                }
             case 4:
                 return ($"facilities[{random.Next(a.facilities.Length)}].level",
                     (random.Next(2) == 0 ? -random.Next(0, int.MaxValue) : random.Next(AccountChecks.MaxFacilityLevel + 1, int.MaxValue)).ToString());
@@ -232,19 +236,19 @@ public sealed partial class AccountChecksTests : IDisposable
             case 6:
                 return ("usedCapacity", (a.capacity + random.Next(1, 100_000)).ToString());
             case 7:
-            {
-                string[] lists = ["creatures", "buildings", "inventory", "eggs", "facilities"];
-                string list = lists[random.Next(lists.Length)];
-                int count = list switch
                 {
-                    "creatures" => a.creatures.Length,
-                    "buildings" => a.buildings.Length,
-                    "inventory" => a.inventory.Length,
-                    "eggs" => a.eggs.Length,
-                    _ => a.facilities.Length,
-                };
-                return ($"{list}[{random.Next(count)}]", "null");
-            }
+                    string[] lists = ["creatures", "buildings", "inventory", "eggs", "facilities"];
+                    string list = lists[random.Next(lists.Length)];
+                    int count = list switch
+                    {
+                        "creatures" => a.creatures.Length,
+                        "buildings" => a.buildings.Length,
+                        "inventory" => a.inventory.Length,
+                        "eggs" => a.eggs.Length,
+                        _ => a.facilities.Length,
+                    };
+                    return ($"{list}[{random.Next(count)}]", "null");
+                }
             case 8:
                 return ($"{c}.name", Long(random.Next(AccountChecks.MaxNameLength + 1, 300_000)));
             default:
