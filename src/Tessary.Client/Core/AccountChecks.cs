@@ -31,7 +31,7 @@ public static class AccountChecks
     /// <summary>Most hit points a creature may have: every form of the catalogue stays far below.</summary>
     public const int MaxHp = 9999;
 
-    /// <summary>Facilities run at levels 1 to 3; a project raises a facility to 2 or 3.</summary>
+    /// <summary>The highest level of any building kind: facilities run at 1 to 3, a plan is a project to level 1.</summary>
     public const int MaxFacilityLevel = 3;
 
     /// <summary>Largest collection the rules can build: the base plus a habitat for every building allowed.</summary>
@@ -92,7 +92,7 @@ public static class AccountChecks
     private static string? Project(string path, BuildingProject p) =>
         Text(path + ".id", p.id, MaxIdLength)
         ?? Text(path + ".costVersion", p.costVersion, MaxIdLength)
-        ?? Range(path + ".targetLevel", p.targetLevel, 2, MaxFacilityLevel)
+        ?? Range(path + ".targetLevel", p.targetLevel, 1, MaxFacilityLevel)
         ?? Paid(path + ".required", p.required)
         ?? Paid(path + ".paid", p.paid);
 
