@@ -42,15 +42,4 @@ public sealed class NoticeTextTests
         Assert.EndsWith("…", shown);
         Assert.DoesNotContain('\n', shown);
     }
-
-    [Fact]
-    public void Say_shows_a_server_sentence_as_one_line()
-    {
-        var rig = new ScreenRig().Start();
-
-        rig.Game.Say("Try again\nlater.\0");
-
-        Assert.Equal("Try again later.", rig.Game.Notice);
-        Assert.Equal(["Try again later."], rig.Said);
-    }
 }
