@@ -107,4 +107,28 @@ public sealed class LayoutTests
         Label label = node.Add(new Label { Text = "abc\nabcdefgh", FontSize = 10, Bold = true });
         Assert.Equal(40f, label.PreferredWidth);
     }
+
+    // A name of 200,000 characters: one unbroken word, and words of seven. Layout must cost a small multiple of the
+    // text, not of the text times its line count (which froze a screen for seconds).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_text_wraps_with_work_in_proportion_to_its_length(bool words)
+    {
+        var renderer = new RecordingRenderer(400, 300);
+        Canvas canvas = Canvas.Create(renderer);
+        canvas.SetScreenSize(400, 300);
+        string text = words ? string.Concat(Enumerable.Repeat("abcdef ", 200_000 / 7)) : new string('x', 200_000);
+        var node = new Node("Text", canvas.Node);
+        node.Add(new RectTransform { SizeDelta = new Vector2(100, 20) });
+        Label label = node.Add(new Label { Text = text, FontSize = 10 });
+
+        IReadOnlyList<string> lines = label.LinesFor(100);
+
+        // 20 characters fit in 100 units at size 10; words of six and a space give three words a line.
+        Assert.Equal(words ? (200_000 / 7 + 2) / 3 : 10_000, lines.Count);
+        Assert.All(lines, line => Assert.True(line.Length <= 20, $"\"{line}\" is wider than the label"));
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        Assert.InRange(renderer.MeasuredCharacters, text.Length, 32L * text.Length);
+    }
 }

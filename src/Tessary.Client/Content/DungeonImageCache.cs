@@ -8,15 +8,18 @@ public sealed class DungeonImageCache
 {
     private readonly Func<IRenderer> _renderer;
     private readonly Func<ILog> _log;
+    private readonly Func<string?> _origin;
     private RemoteSpriteCache? _images;
     private bool _released;
 
     /// <param name="renderer">The renderer, asked for only on first use (it exists once the game has started).</param>
     /// <param name="log">Where failed downloads are reported, asked for with the renderer.</param>
-    public DungeonImageCache(Func<IRenderer> renderer, Func<ILog> log)
+    /// <param name="origin">The configured game server's origin, asked for at each request: the only one pictures come from.</param>
+    public DungeonImageCache(Func<IRenderer> renderer, Func<ILog> log, Func<string?> origin)
     {
         _renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        _origin = origin ?? throw new ArgumentNullException(nameof(origin));
     }
 
     /// <summary>The dungeon pictures. After release it answers every request with nothing.</summary>
@@ -26,7 +29,7 @@ public sealed class DungeonImageCache
         {
             if (_images is null)
             {
-                _images = new RemoteSpriteCache(_renderer(), log: _log());
+                _images = new RemoteSpriteCache(_renderer(), _origin, log: _log());
                 if (_released)
                     _images.Dispose();
             }

@@ -39,8 +39,13 @@ public sealed class RemoteImageFetcher : IDisposable
             UseCookies = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
-        _http = new HttpClient(handler, disposeHandler: true) { Timeout = timeout ?? DefaultTimeout };
+        Timeout = timeout ?? DefaultTimeout;
+        // The client's own time-out ends at the headers; the deadline below covers the body as well.
+        _http = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
+
+    /// <summary>The whole exchange, headers and every read of the body, ends by then.</summary>
+    public TimeSpan Timeout { get; }
 
     public long MaxBodyBytes { get; }
     public long MaxTextureBytes { get; }
@@ -64,11 +69,13 @@ public sealed class RemoteImageFetcher : IDisposable
         if (!IsAllowed(url))
             throw new RemoteImageException($"{name}: only https addresses are downloaded.");
         byte[] body;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        deadline.CancelAfter(Timeout);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
             request.Headers.TryAddWithoutValidation("Accept", "image/png");
-            using HttpResponseMessage response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, abort)
+            using HttpResponseMessage response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token)
                 .ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status is >= 300 and < 400)
@@ -77,13 +84,13 @@ public sealed class RemoteImageFetcher : IDisposable
                 throw new RemoteImageException($"{name}: the server answered HTTP {status}.");
             if (response.Content.Headers.ContentLength is long declared && declared > MaxBodyBytes)
                 throw TooLarge(name);
-            body = await ReadCapped(response.Content, name, abort).ConfigureAwait(false);
+            body = await ReadCapped(response.Content, name, deadline.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (abort.IsCancellationRequested)
         {
             throw;
         }
-        catch (TaskCanceledException e)
+        catch (OperationCanceledException e)
         {
             throw new RemoteImageException($"{name}: the download timed out.", e);
         }
@@ -133,7 +140,8 @@ public sealed class RemoteImageFetcher : IDisposable
             return; // not a PNG picture: the decoder says so
         long width = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(16, 4));
         long height = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(20, 4));
-        if (width * height * 4 > MaxTextureBytes)
+        // By division: 4 × width × height of two 32-bit sizes overflows a signed 64-bit number.
+        if (width > 0 && height > 0 && (width > MaxTextureBytes / 4 || height > MaxTextureBytes / 4 / width))
             throw new RemoteImageException($"{name}: a picture of {width}×{height} pixels is larger than the image cache takes.");
     }
 

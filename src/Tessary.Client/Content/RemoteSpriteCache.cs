@@ -23,17 +23,21 @@ public sealed class RemoteSpriteCache : IDisposable
     private readonly RemoteImageFetcher _fetcher;
     private readonly bool _ownsFetcher;
     private readonly ILog? _log;
+    private readonly Func<string?> _origin;
     private long _accesses;
     private long _bytes;
     private bool _disposed;
 
     /// <summary>
-    /// Draws into <paramref name="renderer"/>'s textures; downloads through <paramref name="fetcher"/>, or one of its own
-    /// (15 s, no redirects) disposed with the cache; tells <paramref name="log"/> why a download was not taken.
+    /// Draws into <paramref name="renderer"/>'s textures; downloads only from the origin <paramref name="origin"/> names
+    /// at the time of the request (the configured game server: scheme, host and port), through
+    /// <paramref name="fetcher"/>, or one of its own (15 s, no redirects) disposed with the cache; tells
+    /// <paramref name="log"/> why a download was not taken.
     /// </summary>
-    public RemoteSpriteCache(IRenderer renderer, RemoteImageFetcher? fetcher = null, ILog? log = null)
+    public RemoteSpriteCache(IRenderer renderer, Func<string?> origin, RemoteImageFetcher? fetcher = null, ILog? log = null)
     {
         _renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
+        _origin = origin ?? throw new ArgumentNullException(nameof(origin));
         _ownsFetcher = fetcher is null;
         _fetcher = fetcher ?? new RemoteImageFetcher();
         _log = log;
@@ -77,6 +81,12 @@ public sealed class RemoteSpriteCache : IDisposable
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || !RemoteImageFetcher.IsAllowed(address))
         {
             _log?.Warning($"{Describe(url)}: only https addresses are downloaded.");
+            completed?.Invoke(null);
+            yield break;
+        }
+        if (!FromOrigin(address, _origin()))
+        {
+            _log?.Warning($"{Describe(url)}: only pictures of the game server are downloaded.");
             completed?.Invoke(null);
             yield break;
         }
@@ -213,6 +223,14 @@ public sealed class RemoteSpriteCache : IDisposable
         if (_ownsFetcher)
             _fetcher.Dispose();
     }
+
+    // Scheme, host and port must all match: a reply cannot point the download at another server or port.
+    internal static bool FromOrigin(Uri address, string? origin) =>
+        Uri.TryCreate(origin, UriKind.Absolute, out Uri? server)
+        && server.UserInfo.Length == 0
+        && string.Equals(address.Scheme, server.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(address.IdnHost, server.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && address.Port == server.Port;
 
     // Addresses go to the log without their query, which may carry a signature.
     private static string Describe(string url) =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tessary.Rules.Core;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Content;
@@ -62,9 +63,10 @@ public static class WorldContent
         string file = AreaContent.DirectoryResource + ".json";
         if (asset is null)
             throw new InvalidDataException($"{file}: the area directory is missing.");
+        RegionDirectory directory;
         try
         {
-            return AreaContent.ReadDirectory(asset.Text);
+            directory = AreaContent.ReadDirectory(asset.Text);
         }
         catch (InvalidDataException e)
         {
@@ -74,6 +76,18 @@ public static class WorldContent
         {
             loader.Unload(asset);
         }
+        // Listing ids become resource paths and map entries: a directory the rules refuse is never used.
+        if (DirectoryFault(directory) is { } fault)
+            throw new InvalidDataException($"{file}: {fault}");
+        try
+        {
+            directory.Validate();
+        }
+        catch (RuleException e)
+        {
+            throw new InvalidDataException($"{file}: {e.Message}", e);
+        }
+        return directory;
     }
 
     private static RegionArea ParseArea(ContentLoader loader, string areaId, string resource, TextAsset? asset)
@@ -97,6 +111,77 @@ public static class WorldContent
         // A document filed under another area's name would put the player in the wrong place.
         if (!string.Equals(area.id, areaId, StringComparison.Ordinal))
             throw new InvalidDataException($"{file}: id: the document is area \"{area.id}\", not \"{areaId}\".");
+        // The size is checked first: drawing and walking loop over every cell, so a huge area must never reach them.
+        if (AreaFault(area) is { } fault)
+            throw new InvalidDataException($"{file}: {fault}");
+        try
+        {
+            RegionRules.Validate(area);
+        }
+        catch (RuleException e)
+        {
+            throw new InvalidDataException($"{file}: {e.Message}", e);
+        }
         return area;
+    }
+
+    // The faults of a document's shape, named by field; the rules then check its meaning.
+    private static string? AreaFault(RegionArea area)
+    {
+        if (area.version != 1)
+            return $"version: {area.version} is not a known version (only 1 is read).";
+        if (area.width is < RegionRules.MinAreaSize or > RegionRules.MaxAreaSize)
+            return $"width: {area.width} is outside {RegionRules.MinAreaSize} to {RegionRules.MaxAreaSize}.";
+        if (area.height is < RegionRules.MinAreaSize or > RegionRules.MaxAreaSize)
+            return $"height: {area.height} is outside {RegionRules.MinAreaSize} to {RegionRules.MaxAreaSize}.";
+        if (area.rows is null)
+            return "rows: missing.";
+        if (area.rows.Count != area.height)
+            return $"rows: {area.rows.Count} rows for a height of {area.height}.";
+        for (int y = 0; y < area.rows.Count; y++)
+        {
+            string? row = area.rows[y];
+            if (row is null)
+                return $"rows[{y}]: missing.";
+            if (row.Length != area.width)
+                return $"rows[{y}]: {row.Length} characters for a width of {area.width}.";
+            int bad = row.AsSpan().IndexOfAnyExcept(RegionRules.TerrainCharacters);
+            if (bad >= 0)
+                return $"rows[{y}][{bad}]: '{row[bad]}' is not a terrain character.";
+        }
+        return ListFault("exits", area.exits) ?? ListFault("objects", area.objects) ?? ListFault("decorations", area.decorations)
+            ?? area.objects.Select((o, i) => ListFault($"objects[{i}].topics", o.topics)).FirstOrDefault(static f => f is not null);
+    }
+
+    private static string? DirectoryFault(RegionDirectory directory)
+    {
+        if (directory.version != 1)
+            return $"version: {directory.version} is not a known version (only 1 is read).";
+        if (ListFault("areas", directory.areas) is { } fault)
+            return fault;
+        if (directory.areas.Count == 0)
+            return "areas: no area is listed.";
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < directory.areas.Count; i++)
+        {
+            RegionListing listing = directory.areas[i];
+            if (string.IsNullOrEmpty(listing.id))
+                return $"areas[{i}].id: empty.";
+            if (!RegionRules.ValidId(listing.id))
+                return $"areas[{i}].id: \"{listing.id}\" is not an area identifier.";
+            if (!seen.TryAdd(listing.id, i))
+                return $"areas[{i}].id: \"{listing.id}\" is listed twice (also areas[{seen[listing.id]}]).";
+            if (ListFault($"areas[{i}].connections", listing.connections) is { } connections)
+                return connections;
+        }
+        return null;
+    }
+
+    private static string? ListFault<T>(string field, List<T>? list) where T : class
+    {
+        if (list is null)
+            return $"{field}: missing.";
+        int missing = list.FindIndex(static item => item is null);
+        return missing >= 0 ? $"{field}[{missing}]: missing." : null;
     }
 }

@@ -91,13 +91,18 @@ public sealed class AccountAcceptance
     private void LoadCached(string path)
     {
         string name = Path.GetFileName(path);
+        if (AtomicClientFile.SetAsideOther(path) is { } warning)
+        {
+            _log.Warning(warning + " The game starts without the cached account and fetches it from the server.");
+            return;
+        }
         PreparedAccount prepared;
         try
         {
             string? text = AtomicClientFile.Read(path);
             if (text is null)
                 return;
-            prepared = Read(text);
+            prepared = Parse(text);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or DecoderFallbackException)
         {
@@ -105,7 +110,7 @@ public sealed class AccountAcceptance
             string backup = File.Exists(path + AtomicClientFile.BackupSuffix)
                 ? $", the previous copy stays in {name}{AtomicClientFile.BackupSuffix}"
                 : "";
-            _log.Warning($"The cached account {name} could not be used. It was kept as {Path.GetFileName(kept)}{backup}; "
+            _log.Warning($"The cached account {name} could not be used ({e.Message}). It was kept as {Path.GetFileName(kept)}{backup}; "
                 + "the game starts without it and fetches the account from the server.");
             return;
         }
@@ -117,7 +122,21 @@ public sealed class AccountAcceptance
         Install(prepared, save: false);
     }
 
-    private static PreparedAccount Read(string json)
+    // A reply to accept: the player hears that it could not be read, the log says which field failed.
+    private PreparedAccount Read(string json)
+    {
+        try
+        {
+            return Parse(json);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            _log.Warning($"An account reply was refused: {e.Message}");
+            throw;
+        }
+    }
+
+    private static PreparedAccount Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         // A text that reads as no record ("null") is refused like an incomplete one; the store keeps its account.

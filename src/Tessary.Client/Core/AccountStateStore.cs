@@ -46,14 +46,8 @@ public sealed class AccountStateStore
         ArgumentNullException.ThrowIfNull(next);
         if (string.IsNullOrEmpty(next.accountId) || next.inventory is null || next.buildings is null || next.creatures is null)
             throw new InvalidDataException(IncompleteText);
-        if (next.buildings.Any(static b => b is null || string.IsNullOrEmpty(b.id))
-            || next.creatures.Any(static c => c is null || string.IsNullOrEmpty(c.id))
-            || next.inventory.Any(static s => s is null || s.quantity < 0)
-            // Null entries here would break every screen that lists them.
-            || next.facilities?.Any(static f => f is null) == true
-            || next.eggs?.Any(static e => e is null) == true)
-            throw new InvalidDataException(InvalidEntriesText);
-
+        // Every field the rules and screens rely on, before anything is changed; a refusal names the field.
+        AccountChecks.Check(next);
         Normalize(next);
         HomesteadState homestead = ReadHomestead(next);
         foreach (MonsterWire creature in next.creatures)

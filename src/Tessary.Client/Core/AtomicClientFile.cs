@@ -22,11 +22,30 @@ public static class AtomicClientFile
         AtomicFile.Write(path, json);
     }
 
-    /// <summary>The file's text, or null when it does not exist. Bytes that are not UTF-8 raise a decoder error.</summary>
+    /// <summary>
+    /// The file's text, or null when it does not exist. Bytes that are not UTF-8 raise a decoder error; a link,
+    /// folder or FIFO in place of the file raises an I/O error without being opened (see <see cref="SetAsideOther"/>).
+    /// </summary>
     public static string? Read(string path)
     {
         string full = Path.GetFullPath(path);
-        return File.Exists(full) ? File.ReadAllText(full, Utf8) : null;
+        DataFileKind kind = DataFile.Kind(full);
+        if (kind is not (DataFileKind.Regular or DataFileKind.Missing))
+            throw new IOException($"{Path.GetFileName(full)} is {DataFile.Describe(kind)}, not a file.");
+        return kind == DataFileKind.Regular ? File.ReadAllText(full, Utf8) : null;
+    }
+
+    /// <summary>
+    /// When a link, folder or FIFO stands where the file belongs, moves it aside as "path.unreadable" unopened and
+    /// returns the warning to log; null when a regular file or nothing is there.
+    /// </summary>
+    public static string? SetAsideOther(string path)
+    {
+        string full = Path.GetFullPath(path);
+        DataFileKind kind = DataFile.Kind(full);
+        if (kind is DataFileKind.Regular or DataFileKind.Missing)
+            return null;
+        return DataFile.SetAsideWarning(full, kind, DataFile.SetAside(full));
     }
 
     /// <summary>
@@ -61,7 +80,12 @@ public static class AtomicClientFile
 
     private static void WriteDurable(string path, string text)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Removing the name first and creating it exclusively replaces a planted link instead of writing through it.
+        File.Delete(path);
+        var options = new FileStreamOptions { Access = FileAccess.Write, Share = FileShare.None, Mode = FileMode.CreateNew };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = DataFile.PrivateFileMode;
+        using var stream = new FileStream(path, options);
         stream.Write(Utf8.GetBytes(text));
         // Without a flush to the device a power cut after the rename can leave an empty file in place of both.
         stream.Flush(flushToDisk: true);

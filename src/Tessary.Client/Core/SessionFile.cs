@@ -36,15 +36,21 @@ public sealed partial class SessionFile
     {
         string full = Path.GetFullPath(path);
         Session? session = null;
-        string? text;
-        try
+        string? text = null;
+        if (AtomicClientFile.SetAsideOther(full) is { } warning)
         {
-            text = AtomicClientFile.Read(full);
+            _log.Warning(warning + " The game starts with a fresh session.");
         }
-        catch (DecoderFallbackException)
+        else
         {
-            text = null;
-            SetAside(full, File.ReadAllText(full, Encoding.Latin1));
+            try
+            {
+                text = AtomicClientFile.Read(full);
+            }
+            catch (DecoderFallbackException)
+            {
+                SetAside(full, File.ReadAllText(full, Encoding.Latin1));
+            }
         }
 
         if (text is not null)
@@ -140,7 +146,8 @@ public sealed partial class SessionFile
     {
         try
         {
-            return File.Exists(full) ? File.ReadAllText(full, Encoding.Latin1) : null;
+            // Never opened unless regular: a FIFO would block and a link would read another file.
+            return DataFile.IsRegular(full) ? File.ReadAllText(full, Encoding.Latin1) : null;
         }
         catch (IOException)
         {

@@ -24,7 +24,8 @@ public sealed partial class TessaryGame
     /// </summary>
     public void Say(string message)
     {
-        message ??= "";
+        // Server sentences arrive here too: whatever they carry, the line shows one line of printable text.
+        message = NoticeText.OneLine(message);
         if (Status.Alive())
             Status!.Text = message;
         if (DungeonNotice.Alive())

@@ -19,7 +19,7 @@ public sealed partial class TessaryGame : IGameComponent
     {
         _launch = launch ?? new LaunchOptions();
         InitializeRequests();
-        DungeonImages = new DungeonImageCache(() => Engine.Renderer, () => Engine.Platform.Log);
+        DungeonImages = new DungeonImageCache(() => Engine.Renderer, () => Engine.Platform.Log, () => ServerAddress);
     }
 
     /// <summary>The dungeon pictures the server publishes, shared by the adventure and story screens.</summary>

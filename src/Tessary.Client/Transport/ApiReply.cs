@@ -9,6 +9,11 @@ public sealed class ApiReply
     public long status;
     /// <summary>The answer's body text (the reply or the error body); empty when none.</summary>
     public string json = "";
+    /// <summary>
+    /// An answer arrived but could not be used: a redirect, a body that is not UTF-8 or over the size cap. The
+    /// status is the answer's; <c>success</c> is false and <c>json</c> empty.
+    /// </summary>
+    public bool unreadable;
     /// <summary>A text for the player.</summary>
     public string message = "";
 

@@ -12,9 +12,21 @@ public sealed class ClientTransport : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
-    private readonly HttpClient _http;
+    /// <summary>
+    /// The largest reply body taken, the one cap on what the server may send: the largest account the rules allow
+    /// (524 creatures and 128 buildings, every id and text at the longest acceptance takes: about 6 MB) fits more
+    /// than twice over, and real accounts, with short ids, are a small fraction of that. A larger reply is an
+    /// answer that could not be read: <c>success</c> false, its status kept, no body, <c>unreadable</c> set; nothing
+    /// of it is read past the cap, cached or shown.
+    /// </summary>
+    public const int MaxReplyBytes = 16 * 1024 * 1024;
 
-    /// <param name="timeout">How long one exchange may take in all; 15 s unless a test needs less.</param>
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly HttpClient _http;
+    private readonly TimeSpan _timeout;
+
+    /// <param name="timeout">How long one exchange may take in all, body included; 15 s unless a test needs less.</param>
     /// <param name="handler">The message handler; a handler that follows no redirects by default.</param>
     public ClientTransport(TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
@@ -25,11 +37,11 @@ public sealed class ClientTransport : IDisposable
             // Pooled connections are renewed now and then so a server that moves address is found again.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
+        _timeout = timeout ?? DefaultTimeout;
         _http = new HttpClient(handler, disposeHandler: true)
         {
-            Timeout = timeout ?? DefaultTimeout,
-            // The body is read whole; a reply larger than this is not a game reply.
-            MaxResponseContentBufferSize = 64 * 1024 * 1024,
+            Timeout = _timeout,
+            MaxResponseContentBufferSize = MaxReplyBytes,
         };
     }
 
@@ -54,32 +66,83 @@ public sealed class ClientTransport : IDisposable
 
         long status = 0;
         bool success = false;
+        bool unreadable = false;
         string json = "";
+        // The client's own time-out stops at the headers; this one also ends a body that trickles in.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abandon);
+        deadline.CancelAfter(_timeout);
         try
         {
             using HttpRequestMessage request = Build(origin, route, body, bearer);
-            using HttpResponseMessage response = await _http.SendAsync(request, abandon).ConfigureAwait(false);
+            using HttpResponseMessage response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead,
+                deadline.Token).ConfigureAwait(false);
             status = (long)response.StatusCode;
-            success = response.IsSuccessStatusCode;
-            json = await response.Content.ReadAsStringAsync(abandon).ConfigureAwait(false);
+            if (await ReadBody(response.Content, deadline.Token).ConfigureAwait(false) is { } text)
+            {
+                json = text;
+                success = response.IsSuccessStatusCode;
+                // A redirect is an answer, but not one the game can use: it is not followed.
+                unreadable = status is >= 300 and < 400;
+            }
+            else
+                unreadable = true;
         }
         catch (OperationCanceledException) when (abandon.IsCancellationRequested)
         {
             throw;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException
             or InvalidOperationException or FormatException)
         {
             // No answer: refused, unreachable, timed out, a malformed address or header, or a reply that could not
             // be read whole (a partial answer counts as none).
             status = 0;
             success = false;
+            unreadable = false;
             json = "";
         }
 
         if (!session.Current(stamp))
             return ApiReply.Closed();
-        return new ApiReply { success = success, status = status, json = json };
+        return new ApiReply { success = success, status = status, json = json, unreadable = unreadable };
+    }
+
+    /// <summary>
+    /// The body as UTF-8 text, whatever the headers claim, or null when it cannot be read as sent: a declared
+    /// charset other than UTF-8, bytes that are not UTF-8 (the cache reader refuses the same), or more than
+    /// <see cref="MaxReplyBytes"/>. Reading stops at the cap; a byte-order mark is dropped.
+    /// </summary>
+    internal static async Task<string?> ReadBody(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentType?.CharSet is { } charset
+            && !charset.Trim('"', ' ').Replace("-", "", StringComparison.Ordinal).Equals("utf8", StringComparison.OrdinalIgnoreCase))
+            return null;
+        if (content.Headers.ContentLength > MaxReplyBytes)
+            return null;
+        using var body = new MemoryStream();
+        Stream stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            byte[] chunk = new byte[64 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > MaxReplyBytes)
+                    return null;
+                body.Write(chunk, 0, read);
+            }
+        }
+        ReadOnlySpan<byte> bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        if (bytes.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
     }
 
     internal static HttpRequestMessage Build(string origin, string route, string? body, string? bearer)

@@ -78,7 +78,7 @@ public sealed class ServerApi
         if (reply.success)
             return reply;
 
-        reply.message = reply.status == 429 ? ApiTexts.TooMany : ApiTexts.Default;
+        reply.message = reply.status == 429 ? ApiTexts.TooMany : reply.unreadable ? ApiTexts.Unreadable : ApiTexts.Default;
         if (call.Authenticated && reply.status == 401)
         {
             _session.Data.needsSignIn = true;
@@ -105,8 +105,8 @@ public sealed class ServerApi
 
     /// <summary>
     /// Whether a fresh account is now installed. On success the sign-in mark is cleared (saved with the next
-    /// session save) and the body goes to the account acceptor. A body the acceptor refuses (damaged or
-    /// incomplete) counts as a failed call: the connection text is said and the previous account stands.
+    /// session save) and the body goes to the account acceptor. A body the acceptor refuses counts as a failed call:
+    /// the unreadable-reply text is said and the previous account stands.
     /// </summary>
     public bool FinishEnsureAccount(ApiCall call)
     {
@@ -120,8 +120,8 @@ public sealed class ServerApi
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            // A reply that reads as no account is no answer: the previous account and its cache stand.
-            _say(ApiTexts.Default);
+            // An answer came but is no account the screens can use: the previous account and its cache stand.
+            _say(ApiTexts.Unreadable);
             return false;
         }
         return true;

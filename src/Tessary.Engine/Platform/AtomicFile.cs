@@ -18,6 +18,8 @@ public static class AtomicFile
     /// storage device, then replaces "path" keeping the old file as "path.backup" (an older backup is
     /// overwritten), or moves the pending file into place when "path" does not exist. Creates the folder.
     /// Errors of the file system are raised; the previous text then survives at "path" or in "path.backup".
+    /// The pending file is created new with mode 0600, so a link planted at "path.pending" is replaced, never
+    /// written through.
     /// </summary>
     public static void Write(string path, string text) => Write(path, text, createMode: null, after: null);
 
@@ -39,12 +41,14 @@ public static class AtomicFile
         after?.Invoke(AtomicWriteStep.FolderReady);
 
         var options = new FileStreamOptions { Access = FileAccess.Write, Share = FileShare.None, Mode = FileMode.Create };
-        if (createMode is { } mode && !OperatingSystem.IsWindows())
+        createMode ??= DataFile.PrivateFileMode;
+        if (!OperatingSystem.IsWindows())
         {
-            // Truncating a stale pending file would keep whatever mode it had, so start from a new one.
+            // Truncating a stale pending file would keep whatever mode it had, and opening a link planted there
+            // would write through it: remove the name (the link itself) and create the file exclusively.
             File.Delete(pending);
             options.Mode = FileMode.CreateNew;
-            options.UnixCreateMode = mode;
+            options.UnixCreateMode = createMode;
         }
 
         byte[] bytes = Utf8.GetBytes(text);
@@ -69,8 +73,10 @@ public static class AtomicFile
             // One call: on Unix the old file is hard-linked as the backup and the pending file renamed over it,
             // so "path" exists throughout.
             File.Replace(pending, full, backup);
-            if (createMode is { } backupMode && !OperatingSystem.IsWindows() && File.Exists(backup))
-                File.SetUnixFileMode(backup, backupMode);
+            // A mode change follows a link, so only a regular backup is touched (a link that stood at "path" is
+            // kept as the backup name, and its target must not change).
+            if (!OperatingSystem.IsWindows() && DataFile.IsRegular(backup))
+                File.SetUnixFileMode(backup, createMode.Value);
         }
         else
         {

@@ -53,6 +53,6 @@ public static class DataFolder
         return value;
     }
 
-    /// <summary>Creates the folder when missing and returns its full path.</summary>
-    public static string Ensure(string folder) => Directory.CreateDirectory(folder).FullName;
+    /// <summary>Creates the folder when missing (mode 0700, so no other user can list it) and returns its full path.</summary>
+    public static string Ensure(string folder) => DataFile.EnsureFolder(folder);
 }

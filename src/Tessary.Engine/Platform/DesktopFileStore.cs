@@ -68,6 +68,10 @@ public sealed class DesktopFileStore : IFileStore
 
     private static string? Read(string full)
     {
+        // Opening a FIFO blocks and a link reads whatever it names: only a regular file is ever opened.
+        DataFileKind kind = DataFile.Kind(full);
+        if (kind is not (DataFileKind.Regular or DataFileKind.Missing))
+            throw new IOException($"The data file {Path.GetFileName(full)} is {DataFile.Describe(kind)}, not a file.");
         try
         {
             return File.ReadAllText(full, Encoding.UTF8);

@@ -116,7 +116,7 @@ public sealed class FileCredentialStore : ICredentialStore
         Restrict(Path);
         Restrict(Path + AtomicFile.BackupSuffix);
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        JsonObject? read = StoredJson.Read(Path, out StoredJson.Source source, out bool mainUnreadable);
+        JsonObject? read = StoredJson.Read(Path, _log, out StoredJson.Source source, out bool mainUnreadable);
         if (source == StoredJson.Source.Backup)
             _log.Warning("Stored credentials could not be read; using the saved backup.");
         else if (mainUnreadable)
@@ -136,7 +136,8 @@ public sealed class FileCredentialStore : ICredentialStore
     /// <summary>Takes back access that someone else gave to group or others before the file is read.</summary>
     private void Restrict(string file)
     {
-        if (OperatingSystem.IsWindows() || !File.Exists(file))
+        // A mode change follows a link to whatever it names; anything but a regular file is set aside unread.
+        if (OperatingSystem.IsWindows() || !DataFile.IsRegular(file))
             return;
         UnixFileMode mode = File.GetUnixFileMode(file);
         if ((mode & OthersMask) == 0)

@@ -20,7 +20,7 @@ public sealed class JsonPreferences : IPreferences
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         Path = System.IO.Path.GetFullPath(path);
-        JsonObject? read = StoredJson.Read(Path, out StoredJson.Source source, out bool mainUnreadable);
+        JsonObject? read = StoredJson.Read(Path, log, out StoredJson.Source source, out bool mainUnreadable);
         if (source == StoredJson.Source.Backup)
             log.Warning("Preferences could not be read; using the saved backup.");
         else if (mainUnreadable)

@@ -28,7 +28,7 @@ public interface IFileStore
 {
     string Root { get; }
     bool Exists(string path);
-    /// <summary>The file's text, or null when it does not exist.</summary>
+    /// <summary>The file's text, or null when it does not exist; an I/O error when a link, folder or FIFO is there.</summary>
     string? ReadText(string path);
     /// <summary>The text of "path.backup" (the previous version kept by the last replace), or null.</summary>
     string? ReadBackupText(string path);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using StbImageSharp;
 
 namespace Tessary.Engine.Platform;
@@ -31,8 +32,10 @@ public sealed class PngImage
             throw new InvalidDataException($"{name}: not a PNG picture.");
         uint width = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(16, 4));
         uint height = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(20, 4));
-        if (width == 0 || height == 0 || (long)width * height > MaxPixels)
+        // Compared by division: the product of two 32-bit sizes does not fit a signed 64-bit number.
+        if (width == 0 || height == 0 || width > MaxPixels || height > MaxPixels / width)
             throw new InvalidDataException($"{name}: a PNG picture of {width}×{height} pixels is not supported.");
+        CheckImageData(png, width, height, name);
         ImageResult image;
         try
         {
@@ -45,5 +48,84 @@ public sealed class PngImage
         if (image.Data is null || image.Data.Length != (long)image.Width * image.Height * 4)
             throw new InvalidDataException($"{name}: the PNG picture could not be decoded.");
         return new PngImage(image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>
+    /// Inflates the image data through a bounded read, counting into a small buffer, and refuses data that inflates
+    /// to more (or less) than the header's size implies. The decoder grows its buffer to whatever the data
+    /// inflates to, so a small file could otherwise claim gigabytes; once checked, it holds no more than the picture.
+    /// </summary>
+    private static void CheckImageData(byte[] png, uint width, uint height, string name)
+    {
+        if (png.Length < 33)
+            throw new InvalidDataException($"{name}: the PNG picture could not be decoded (it is torn).");
+        int depth = png[24];
+        int channels = png[25] switch
+        {
+            0 => 1,
+            2 => 3,
+            3 => 1,
+            4 => 2,
+            6 => 4,
+            _ => throw new InvalidDataException($"{name}: the PNG picture has an unknown colour type."),
+        };
+        if (depth is not (1 or 2 or 4 or 8 or 16))
+            throw new InvalidDataException($"{name}: the PNG picture has an unknown bit depth.");
+        long expected = png[28] == 1
+            ? InterlacedBytes(width, height, channels * depth)
+            : RowsBytes(width, height, channels * depth);
+
+        using var data = new MemoryStream();
+        int at = 8;
+        while (at + 8 <= png.Length)
+        {
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at, 4));
+            ReadOnlySpan<byte> type = png.AsSpan(at + 4, 4);
+            if (length > png.Length - at - 12L)
+                throw new InvalidDataException($"{name}: the PNG picture could not be decoded (it is torn).");
+            if (type.SequenceEqual("IDAT"u8))
+                data.Write(png, at + 8, (int)length);
+            else if (type.SequenceEqual("IEND"u8))
+                break;
+            at += 12 + (int)length;
+        }
+        data.Position = 0;
+
+        long inflated = 0;
+        byte[] scratch = new byte[64 * 1024];
+        try
+        {
+            using var inflate = new ZLibStream(data, CompressionMode.Decompress);
+            int read;
+            // One byte past the expected size is enough to know the data is too long; no more is inflated.
+            while (inflated <= expected && (read = inflate.Read(scratch, 0, (int)Math.Min(scratch.Length, expected + 1 - inflated))) > 0)
+                inflated += read;
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{name}: the PNG picture could not be decoded ({e.Message}).", e);
+        }
+        if (inflated > expected)
+            throw new InvalidDataException($"{name}: the PNG picture's data inflates past its {width}×{height} size.");
+        if (inflated < expected)
+            throw new InvalidDataException($"{name}: the PNG picture could not be decoded (its data is shorter than its {width}×{height} size).");
+    }
+
+    // Each row is a filter byte and the packed samples.
+    private static long RowsBytes(long width, long height, int bitsPerPixel) =>
+        width == 0 || height == 0 ? 0 : checked(height * (1 + ((width * bitsPerPixel) + 7) / 8));
+
+    // The seven passes of the interlaced order, each a smaller picture of its own.
+    private static long InterlacedBytes(long width, long height, int bitsPerPixel)
+    {
+        ReadOnlySpan<int> passes = [0, 0, 8, 8, 4, 0, 8, 8, 0, 4, 4, 8, 2, 0, 4, 4, 0, 2, 2, 4, 1, 0, 2, 2, 0, 1, 1, 2];
+        long total = 0;
+        for (int p = 0; p < passes.Length; p += 4)
+        {
+            long w = width > passes[p] ? (width - passes[p] + passes[p + 2] - 1) / passes[p + 2] : 0;
+            long h = height > passes[p + 1] ? (height - passes[p + 1] + passes[p + 3] - 1) / passes[p + 3] : 0;
+            total = checked(total + RowsBytes(w, h, bitsPerPixel));
+        }
+        return total;
     }
 }

@@ -42,6 +42,9 @@ public sealed class RecordingRenderer : IRenderer
     public List<DrawCall> Calls { get; } = [];
     public List<Vertex> Vertices { get; } = [];
     public PixelRect? CurrentClip { get; private set; }
+
+    /// <summary>Characters measured so far: the work text layout asked of the renderer.</summary>
+    public long MeasuredCharacters { get; private set; }
     public IReadOnlyDictionary<int, (int Width, int Height)> Textures => _textures;
     public IReadOnlyDictionary<int, (int Width, int Height)> Targets => _targets;
 
@@ -112,8 +115,11 @@ public sealed class RecordingRenderer : IRenderer
     public void DrawText(string text, Vector2 position, float size, Color color, bool bold) =>
         Calls.Add(new DrawCall(DrawKind.Text, Text: text, Position: position, Size: size, Color: color, Bold: bold, Clip: CurrentClip, Target: _current));
 
-    public Vector2 MeasureText(string text, float size, bool bold) =>
-        new(text.Length * size * AdvancePerSize, size * LineHeightPerSize);
+    public Vector2 MeasureText(string text, float size, bool bold)
+    {
+        MeasuredCharacters += text.Length;
+        return new(text.Length * size * AdvancePerSize, size * LineHeightPerSize);
+    }
 
     public void SetClip(PixelRect? clip)
     {

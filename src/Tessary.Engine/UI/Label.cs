@@ -178,27 +178,20 @@ public sealed class Label : Graphic
         int lineStart = start;
         while (true)
         {
-            if (Fits(m, lineStart, end, width))
+            int fit = FitEnd(m, lineStart, end, width);
+            if (fit == end)
             {
                 AddLine(m, lineStart, end - lineStart);
                 return;
             }
             // Longest run of whole words that fits; a word longer than the line is broken between characters.
-            int lineEnd = -1;
-            for (int i = lineStart + 1; i < end; i++)
+            int lineEnd = fit;
+            for (int i = fit; i > lineStart; i--)
                 if (_text[i] == ' ' && _text[i - 1] != ' ')
                 {
-                    if (Fits(m, lineStart, i, width))
-                        lineEnd = i;
-                    else
-                        break;
+                    lineEnd = i;
+                    break;
                 }
-            if (lineEnd < 0)
-            {
-                lineEnd = lineStart + 1;
-                while (lineEnd < end && Fits(m, lineStart, lineEnd + 1, width))
-                    lineEnd++;
-            }
             AddLine(m, lineStart, lineEnd - lineStart);
             lineStart = lineEnd;
             while (lineStart < end && _text[lineStart] == ' ')
@@ -206,6 +199,36 @@ public sealed class Label : Graphic
             if (lineStart >= end)
                 return;
         }
+    }
+
+    // The end of the longest run from start that fits, never less than one character. A run grows with its length,
+    // so doubling and then halving the probe measures only a few times the line itself: a long paragraph costs time
+    // in proportion to its length, never to its length times its line count.
+    private int FitEnd(IRenderer m, int start, int end, float width)
+    {
+        int fits = start + 1;
+        int tooLong = end + 1;
+        for (int length = 2; ; length *= 2)
+        {
+            int probe = (int)Math.Min(end, (long)start + length);
+            if (!Fits(m, start, probe, width))
+            {
+                tooLong = probe;
+                break;
+            }
+            fits = probe;
+            if (probe == end)
+                return end;
+        }
+        while (tooLong - fits > 1)
+        {
+            int middle = fits + (tooLong - fits) / 2;
+            if (Fits(m, start, middle, width))
+                fits = middle;
+            else
+                tooLong = middle;
+        }
+        return Math.Min(fits, end);
     }
 
     private void AddLine(IRenderer m, int start, int length)

@@ -5,9 +5,14 @@ namespace Tessary.Rules.World;
 
 public static partial class RegionRules
 {
-    const int MinAreaSize = 8;
-    const int MaxAreaSize = 64;
-    const string TerrainCharacters = "#.p~sb";
+    /// <summary>Fewest columns or rows an area may have.</summary>
+    public const int MinAreaSize = 8;
+
+    /// <summary>Most columns or rows an area may have: every walk and drawing loop over an area stays this small.</summary>
+    public const int MaxAreaSize = 64;
+
+    /// <summary>The characters a terrain row may hold.</summary>
+    public const string TerrainCharacters = "#.p~sb";
 
     static readonly string[] ExitDirections = ["N", "S", "E", "W", "IN", "OUT"];
     static readonly string[] Facings = ["N", "S", "E", "W"];

@@ -20,7 +20,7 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _server = await LoopbackServer.Start();
-        _cache = new RemoteSpriteCache(_renderer, log: _log);
+        _cache = new RemoteSpriteCache(_renderer, () => _server.Origin, log: _log);
     }
 
     public async Task DisposeAsync()
@@ -154,6 +154,7 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
         { "html", "not a PNG picture." },
         { "long", "the image is larger than 4096 bytes." },
         { "huge claim", "a picture of 40000×40000 pixels is larger than the image cache takes." },
+        { "overflowing claim", "a picture of 4294967295×4294967295 pixels is larger than the image cache takes." },
         { "torn", "the PNG picture could not be decoded" },
     };
 
@@ -161,13 +162,14 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
     [MemberData(nameof(Refused))]
     public void A_body_that_is_not_a_small_png_is_refused_before_it_becomes_a_texture(string body, string reason)
     {
-        using var cache = new RemoteSpriteCache(_renderer, new RemoteImageFetcher(maxBodyBytes: 4096), _log);
+        using var cache = new RemoteSpriteCache(_renderer, () => _server.Origin, new RemoteImageFetcher(maxBodyBytes: 4096), _log);
         byte[] png = TestPng.Solid(8, 8);
         Serve("a", body switch
         {
             "html" => "<html>hello</html>"u8.ToArray(),
             "long" => [.. png, .. new byte[5000]],
             "huge claim" => TestPng.ClaimingOnly(40_000, 40_000),
+            "overflowing claim" => TestPng.ClaimingOnly(-1, -1),
             _ => png[..(png.Length - 20)],
         });
 
@@ -193,6 +195,69 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
         Assert.Null(Acquire(url));
         Assert.Equal((0L, 0), (_cache.Downloads, _cache.Count));
         Assert.DoesNotContain(_log.Warnings, w => w.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("https://elsewhere.example/dungeon-assets/a.png")]
+    [InlineData("http://localhost:{port}/dungeon-assets/a.png")]
+    [InlineData("http://127.0.0.2:{port}/dungeon-assets/a.png")]
+    [InlineData("http://127.0.0.1:1/dungeon-assets/a.png")]
+    [InlineData("https://127.0.0.1:{port}/dungeon-assets/a.png")]
+    public void Only_pictures_of_the_configured_server_s_origin_are_downloaded(string url)
+    {
+        url = url.Replace("{port}", new Uri(_server.Origin).Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+        Assert.Null(Acquire(url));
+
+        Assert.Equal((0L, 0), (_cache.Downloads, _cache.Count));
+        Assert.Contains(_log.Warnings, w => w.EndsWith(": only pictures of the game server are downloaded.", StringComparison.Ordinal));
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void A_body_that_trickles_ends_at_the_deadline_and_releases_the_entry_and_its_waiters()
+    {
+        const string Origin = "https://pictures.example";
+        var fetcher = new RemoteImageFetcher(TimeSpan.FromMilliseconds(300), new TricklingHandler());
+        using var cache = new RemoteSpriteCache(_renderer, () => Origin, fetcher, _log);
+        var heard = new List<RemoteSpriteCache.Lease?>();
+        TaskHandle owner = _runner.Start(cache.Acquire(Origin + "/dungeon-assets/a.png", heard.Add));
+        TaskHandle waiter = _runner.Start(cache.Acquire(Origin + "/dungeon-assets/a.png", heard.Add));
+
+        Until(() => !owner.IsRunning && !waiter.IsRunning, "the trickling download to end");
+
+        Assert.Equal([null, null], heard);
+        Assert.Equal(0, cache.Count);
+        Assert.Equal(Origin + "/dungeon-assets/a.png: the download timed out.", Assert.Single(_log.Warnings));
+        fetcher.Dispose();
+    }
+
+    /// <summary>Answers at once with headers, then sends the body one byte a tenth of a second, never ending.</summary>
+    private sealed class TricklingHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StreamContent(new Trickle()) });
+
+        private sealed class Trickle : Stream
+        {
+            public override bool CanRead => true;
+            public override bool CanSeek => false;
+            public override bool CanWrite => false;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => 0; set => throw new NotSupportedException(); }
+            public override void Flush() { }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+            public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+            {
+                await Task.Delay(100, cancellationToken);
+                buffer.Span[0] = 0x89;
+                return 1;
+            }
+        }
     }
 
     [Fact]

@@ -234,14 +234,15 @@ public sealed class AccountAcceptanceTests : IDisposable
         server.Expect("GET", ServerApi.MeRoute, 200, """{"accountId":"acct-9","inventory":[],"buildings":[]}""");
 
         Assert.True(await api.EnsureAccount());
-        // An incomplete snapshot is no answer: nothing raised, the connection text said, the previous account kept.
+        // An incomplete snapshot is an answer that could not be read: nothing raised, the previous account kept.
         Assert.False(await api.EnsureAccount());
 
         Assert.Equal("acct-9", _store.Account!.accountId);
         Assert.Equal(2, _store.Village!.buildings.Count);
         Assert.Equal(body, File.ReadAllText(_profiles.AccountCachePath));
         Assert.True(_acceptance.EggClockLive);
-        Assert.Equal([ApiTexts.Default], said);
+        Assert.Equal([ApiTexts.Unreadable], said);
+        Assert.Contains(AccountStateStore.IncompleteText, Assert.Single(_log.Warnings));
         server.Verify();
     }
 }

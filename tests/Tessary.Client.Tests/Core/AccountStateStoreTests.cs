@@ -56,7 +56,7 @@ public sealed class AccountStateStoreTests
 
         var error = Assert.Throws<InvalidDataException>(() => _store.Replace(Read(json)));
 
-        Assert.Equal(message, error.Message);
+        Assert.StartsWith(message, error.Message);
         Assert.Same(before, _store.Account);
         Assert.Same(village, _store.Village);
     }

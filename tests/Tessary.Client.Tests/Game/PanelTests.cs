@@ -119,6 +119,17 @@ public sealed class PanelTests
         Assert.Equal("After the panel closed.", rig.Game.Notice);
     }
 
+    [Fact]
+    public void Say_shows_a_server_sentence_as_one_line()
+    {
+        var rig = new ScreenRig().Start();
+
+        rig.Game.Say("Try again\nlater.\0");
+
+        Assert.Equal("Try again later.", rig.Game.Notice);
+        Assert.Equal(["Try again later."], rig.Said);
+    }
+
     [Theory]
     [InlineData(30, 30, 188f, "green")]
     [InlineData(18, 30, 112.8f, "gold")]

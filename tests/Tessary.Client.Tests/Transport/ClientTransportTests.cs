@@ -95,7 +95,7 @@ public sealed class ClientTransportTests : IAsyncLifetime
 
         ApiReply reply = await _transport.Send(_session, "/api/me", null, true);
 
-        Assert.Equal((false, 302L, "{\"moved\":true}"), (reply.success, reply.status, reply.json));
+        Assert.Equal((false, 302L, "{\"moved\":true}", true), (reply.success, reply.status, reply.json, reply.unreadable));
         // A followed redirect would have reached the server as an unexpected request.
         _server.Verify();
         Assert.Single(_server.Requests);

@@ -87,7 +87,7 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData(502, "<html>Bad gateway</html>", Default)]
     [InlineData(429, "", TooMany)]
     [InlineData(429, "{\"message\":\"Slow down, tamer.\"}", "Slow down, tamer.")]
-    [InlineData(302, "", Default)]
+    [InlineData(302, "", ApiTexts.Unreadable)]
     public async Task A_failure_shows_one_text_and_the_servers_sentence_wins(int status, string body, string expected)
     {
         _server.Expect("POST", "/api/eggs/action", status, body);
@@ -274,9 +274,9 @@ public sealed class ServerApiTests : IAsyncLifetime
 
         Task connecting = _api.ConnectAndShow(() => ran = true);
 
-        // A refused account is a failed call, not an error out of the task.
+        // A refused account is a failed call with the unreadable-reply text, not an error out of the task.
         await connecting;
-        Assert.Equal([Default], _said);
+        Assert.Equal([status == 200 ? ApiTexts.Unreadable : Default], _said);
         Assert.False(ran);
         Assert.False(_lock.Active);
         _server.Verify();

@@ -325,6 +325,9 @@ public sealed class AccountIdentity
         string cache = _game.AccountCachePath;
         File.Delete(cache);
         File.Delete(cache + AtomicClientFile.BackupSuffix);
+        // A set-aside or half-written copy holds the same account and must not outlive the sign-out.
+        File.Delete(cache + AtomicClientFile.SetAsideSuffix);
+        File.Delete(cache + AtomicClientFile.PendingSuffix);
         hooks.RebuildWorld?.Invoke();
         _game.Refresh();
     }

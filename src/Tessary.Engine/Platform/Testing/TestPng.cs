@@ -28,6 +28,25 @@ public static class TestPng
         return output.ToArray();
     }
 
+    /// <summary>
+    /// A PNG of any colour type, depth and interlacing whose image data is <paramref name="raw"/> (rows with their
+    /// filter bytes) as given, so a test can make data that does not fit the header.
+    /// </summary>
+    public static byte[] FromRaw(int width, int height, byte depth, byte colourType, byte interlace, byte[] raw)
+    {
+        var output = new MemoryStream();
+        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        byte[] header = Header(width, height);
+        (header[8], header[9], header[12]) = (depth, colourType, interlace);
+        Chunk(output, "IHDR", header);
+        var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+            zlib.Write(raw);
+        Chunk(output, "IDAT", packed.ToArray());
+        Chunk(output, "IEND", []);
+        return output.ToArray();
+    }
+
     /// <summary>A one-colour picture (every channel 200, alpha too).</summary>
     public static byte[] Solid(int width, int height)
     {

@@ -174,6 +174,20 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Sign_out_removes_every_copy_of_the_account_cache()
+    {
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start();
+        _server.Expect("POST", "/api/auth/logout", 200);
+        foreach (string suffix in new[] { ".backup", ".unreadable", ".pending" })
+            File.WriteAllText(rig.CachePath + suffix, AccountFixtures.Account());
+
+        rig.Run(rig.Identity.SignOutPlayer());
+
+        Assert.All(new[] { "", ".backup", ".unreadable", ".pending" }, suffix => Assert.False(File.Exists(rig.CachePath + suffix), suffix));
+        _server.Verify();
+    }
+
+    [Fact]
     public void Sign_out_with_a_pending_action_sends_nothing()
     {
         GameRig rig = GameRig.Create(_folder, _server).SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =

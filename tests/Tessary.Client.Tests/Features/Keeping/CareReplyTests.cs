@@ -83,12 +83,15 @@ public sealed class CareReplyTests : IAsyncLifetime
         _server.Verify();
     }
 
+    // A body that is no JSON object is no answer (a portal's page, a cut-off reply); an object that is no account the
+    // screens can hold came from the server but cannot be used.
     [Theory]
-    [InlineData("null")]
-    [InlineData("""{"accountId":"acct-1","username":"kit","inventory":[{"mater""")]
-    [InlineData("""{"username":"kit","creatures":[]}""")]
-    public void An_account_that_does_not_read_before_the_send_keeps_everything_and_a_retry_proceeds(string me)
+    [InlineData("null", false)]
+    [InlineData("""{"accountId":"acct-1","username":"kit","inventory":[{"mater""", false)]
+    [InlineData("""{"username":"kit","creatures":[]}""", true)]
+    public void An_account_that_does_not_read_before_the_send_keeps_everything_and_a_retry_proceeds(string me, bool arrived)
     {
+        string said = arrived ? ApiTexts.Unreadable : ApiTexts.Default;
         GameRig rig = CareScreen();
         TessaryGame game = rig.Game;
         string cached = File.ReadAllText(rig.CachePath);
@@ -97,8 +100,8 @@ public sealed class CareReplyTests : IAsyncLifetime
 
         Assert.Equal(("acct-1", 3), (game.Account!.accountId, game.Account.inventory[0].quantity));
         Assert.Equal(cached, File.ReadAllText(rig.CachePath));
-        Assert.Equal(ApiTexts.Default, game.Notice);
-        Assert.Equal(ApiTexts.Default + CompanionCare.CareRetryText, Feedback(rig));
+        Assert.Equal(said, game.Notice);
+        Assert.Equal(said + CompanionCare.CareRetryText, Feedback(rig));
         string pending = rig.SavedSession().pendingBody;
         Assert.Equal(CompanionCare.CareRoute, rig.SavedSession().pendingRoute);
 

@@ -126,6 +126,27 @@ public sealed class CompanionCareTests : IAsyncLifetime
         Assert.NotNull(rig.Host.TryFind("Panel content/Your companions"));
     }
 
+    // The edges acceptance lets through must be records the screens can show: the latest time it takes, the most
+    // HP, the longest name. A cached account past them (the largest tick) threw in the care clock on every start.
+    [Fact]
+    public void An_account_at_the_bounds_acceptance_takes_opens_the_collection_and_care()
+    {
+        long latest = AccountChecks.MaxTicks;
+        string name = new('N', AccountChecks.MaxNameLength);
+        string monster = $$$"""{"id":"c-1","name":"{{{name}}}","speciesId":"mossling","clan":6,"hp":0,"maxHp":{{{AccountChecks.MaxHp}}},"life":0,"lastFedUtcTicks":{{{latest}}},"lossUtcTicks":{{{latest}}},"careStock":{"id":"s","remaining":7,"nextFeed":{{{latest}}}}}""";
+        GameRig rig = Cached(Account(1, monster).Replace(Server.ToString(CultureInfo.InvariantCulture), latest.ToString(CultureInfo.InvariantCulture)));
+        Assert.Equal(latest, rig.Game.Account!.serverUtcTicks);
+
+        rig.Host.Click("Adventure controls/Companions");
+        rig.Host.RunFrames(3);
+        Assert.NotNull(rig.Host.TryFind("Companion c-1"));
+        rig.Keeping.Collection.ShowMonsterDetails(rig.Game.Account!.creatures[0], null);
+        rig.Host.RunFrames(3);
+
+        Assert.True(Shows(rig, name + " · Shadow"));
+        Assert.DoesNotContain(rig.Host.Log.Warnings, w => w.Contains("failed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_care_tap_sends_its_body_then_refreshes_the_account_and_returns()
     {
