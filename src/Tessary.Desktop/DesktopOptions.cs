@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
     public string? ProbeText;
     public int ProbeSprites;
     public bool ProbeSound;
+    public bool ProbeFonts;
     /// <summary>Steps played as the input from the first frame, read and checked before the window opens.</summary>
     public InputScript? Script;
     public bool Help;
@@ -45,6 +46,7 @@ internal sealed class DesktopOptions
           --probe-text TEXT    draw TEXT at the top-left after each frame (window tests look for its pixels)
           --probe-sprites N    draw N textured quads in a pixel target after each frame (backend load check)
           --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
+          --probe-fonts        print the font heights baked after the first frame
           --script FILE        play FILE's steps as the input, one a line: wait N, tap X Y, drag X1 Y1 X2 Y2 FRAMES,
                                key NAME, hold NAME FRAMES, type TEXT, shot FILE.png, quit (# starts a comment)
         """;
@@ -106,6 +108,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--probe-sound":
                     options.ProbeSound = true;
+                    break;
+                case "--probe-fonts":
+                    options.ProbeFonts = true;
                     break;
                 case "--probe-sprites":
                     options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);

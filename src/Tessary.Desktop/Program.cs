@@ -134,6 +134,7 @@ internal static class Program
             Raylib.BeginDrawing();
             host.RunFrame(delta, snapshot);
             probes.Draw(renderer, frames);
+            if (options.ProbeFonts && frames == 0) Console.WriteLine("Fonts baked after the first frame: " + renderer.BakedFonts);
             renderer.EndFrame();
             if (scripted.Shot != null && !SaveScreenshot(scripted.Shot)) status = 1;
             if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) status = 1;
