@@ -204,9 +204,9 @@ public sealed class VillageNavigation
     internal bool IsFree(int index) => _free[index];
 
     // Taken whole or not at all: a search that finds the buffers lent out builds its own.
-    private Scratch Borrow() => Interlocked.Exchange(ref _scratch, null) ?? new Scratch(_free.Length);
+    internal Scratch Borrow() => Interlocked.Exchange(ref _scratch, null) ?? new Scratch(_free.Length);
 
-    private void Return(Scratch scratch) => _scratch = scratch;
+    internal void Return(Scratch scratch) => _scratch = scratch;
 
     private List<VillageCell> Walk(int[] predecessor, int start, int goal)
     {
@@ -228,7 +228,7 @@ public sealed class VillageNavigation
         return walk;
     }
 
-    private sealed class Scratch(int cells)
+    internal sealed class Scratch(int cells)
     {
         public readonly int[] Cost = new int[cells];
         public readonly int[] Order = new int[cells];

@@ -64,10 +64,12 @@ public sealed class VillagePaths
         var seeds = new List<int>();
         Add(nav, seeds, nav.Index(arrival));
 
-        // One set of search arrays serves every pass; a cell is seen in a pass when its stamp is that pass's.
-        var predecessor = new int[nav.CellCount];
-        var stamp = new int[nav.CellCount];
-        var queue = new int[nav.CellCount];
+        // The navigation's search arrays serve every pass; a cell is seen in a pass when its stamp is that pass's.
+        var scratch = nav.Borrow();
+        var predecessor = scratch.Predecessor;
+        var stamp = scratch.Cost;
+        Array.Clear(stamp);
+        var queue = scratch.Order;
         var done = new bool[links.Count];
         var linked = 0;
         for (var pass = 1; linked < links.Count; pass++)
