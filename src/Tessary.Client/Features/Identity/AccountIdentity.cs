@@ -227,9 +227,7 @@ public sealed class AccountIdentity
         _game.ForgetAccountView();
         hooks.ResetBattlePresenter?.Invoke();
         _game.ViewLifetime.Close();
-        string cache = _game.AccountCachePath;
-        File.Delete(cache);
-        File.Delete(cache + AtomicClientFile.BackupSuffix);
+        _game.DeleteAccountCache();
         hooks.RebuildWorld?.Invoke();
         _game.Refresh();
     }

@@ -147,6 +147,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(adopted ? "tok-2" : GameRig.Token, rig.SavedSession().token);
         Assert.Equal(adopted, !rig.Said.Contains(AccountIdentity.SwitchRefusedText));
         Assert.Equal("/api/care", rig.SavedSession().pendingRoute);
+        rig.Game.SettleAccountCache();
         Assert.True(File.Exists(rig.CachePath));
         Assert.NotNull(rig.Game.Account);
         _server.Verify();
@@ -167,6 +168,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(signedOut ? "" : GameRig.Token, rig.Game.ConnectedToken);
         Assert.Equal(signedOut ? "" : GameRig.Token, rig.SavedSession().token);
         Assert.Equal(signedOut, rig.Credentials.Get(SessionFile.CredentialKey(rig.SessionPath, "token")) is null);
+        rig.Game.SettleAccountCache();
         Assert.Equal(!signedOut, File.Exists(rig.CachePath));
         Assert.Equal(!signedOut, rig.Game.Account is not null);
         Assert.Equal(signedOut ? ["ShowWelcome"] : [], rig.Calls);
