@@ -31,7 +31,7 @@ def run(command, frames):
     try:
         args = command + ["--frames", str(frames), "--fps", "0"]
         if os.path.basename(command[0]) != "RawWindow":
-            # A fresh data folder: the screen a new player meets, and no local server is asked for anything.
+            # A fresh data folder shows the screen a new player meets; the server is a closed port on this machine.
             args += ["--data-dir", data, "--server", "http://127.0.0.1:9"]
         started = time.monotonic()
         process = subprocess.Popen(args, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
