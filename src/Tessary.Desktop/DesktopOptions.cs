@@ -23,6 +23,7 @@ internal sealed class DesktopOptions
     public string? ProbeText;
     public int ProbeSprites;
     public bool ProbeSound;
+    public bool ProbeFonts;
     /// <summary>Steps played as the input from the first frame, read and checked before the window opens.</summary>
     public InputScript? Script;
     public bool Help;
@@ -48,6 +49,7 @@ internal sealed class DesktopOptions
           --probe-text TEXT    draw TEXT at the top-left after each frame (window tests look for its pixels)
           --probe-sprites N    draw N textured quads in a pixel target after each frame (backend load check)
           --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
+          --probe-fonts        print the font heights baked after the first frame
           --script FILE        play FILE's steps as the input, one a line: wait N, tap X Y, drag X1 Y1 X2 Y2 FRAMES,
                                key NAME, hold NAME FRAMES, type TEXT, shot FILE.png, quit (# starts a comment)
           --preview-area ID[@X,Y]  show the region view of a shipped area alone (no server, no HUD), the tamer on
@@ -114,6 +116,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--preview-area":
                     options.PreviewArea = AreaPreview.Parse(Value());
+                    break;
+                case "--probe-fonts":
+                    options.ProbeFonts = true;
                     break;
                 case "--probe-sprites":
                     options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);

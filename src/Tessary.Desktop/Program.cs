@@ -113,6 +113,7 @@ internal static class Program
         bool minimised = Raylib.IsWindowMinimized();
         long frames = 0;
         var clock = Stopwatch.StartNew();
+        double firstFrame = 0;
         int status = 0;
         var script = options.Script is { } steps ? new InputScriptPlayer(steps) : null;
         while (true)
@@ -134,10 +135,18 @@ internal static class Program
             Raylib.BeginDrawing();
             host.RunFrame(delta, snapshot);
             probes.Draw(renderer, frames);
+            if (options.ProbeFonts && frames == 0) Console.WriteLine("Fonts baked after the first frame: " + renderer.BakedFonts);
             renderer.EndFrame();
             if (scripted.Shot != null && !SaveScreenshot(scripted.Shot)) status = 1;
             if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) status = 1;
             Raylib.EndDrawing();
+            if (frames == 0 && options.Frames != null)
+            {
+                firstFrame = clock.Elapsed.TotalSeconds;
+                // From the process's start, so the comparison with a bare window counts the runtime's start too.
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
+            }
             frames++;
             if (last) break;
         }
@@ -148,6 +157,10 @@ internal static class Program
             double seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{frames} frames in {seconds:0.00} s: {frames / Math.Max(seconds, 1e-9):0.0} frames per second ({1000 * seconds / frames:0.00} ms a frame, target {(options.TargetFps == 0 ? "none" : options.TargetFps.ToString(CultureInfo.InvariantCulture))})"));
+            // The first frame carries the start-up work (code compiled on first use, the first font bake).
+            if (frames > 1)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"After the first frame: {1000 * (seconds - firstFrame) / (frames - 1):0.000} ms a frame"));
         }
         return status;
     }

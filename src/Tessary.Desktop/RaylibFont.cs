@@ -9,54 +9,50 @@ namespace Tessary.Desktop;
 /// <summary>
 /// One typeface baked into glyph atlases at a few pixel heights. Text sizes are em sizes in pixels (as in CSS):
 /// the nearest bake at or above the wanted height is scaled down with bilinear filtering, which stays sharp
-/// for factors up to two.
+/// for factors up to two. A height is baked the first time a text needs it: the large atlases cost most of the
+/// start-up time and memory, and a screen uses only a few sizes.
 /// </summary>
 internal sealed unsafe class RaylibFont : IDisposable
 {
     /// <summary>Pixel heights (ascent to descent) of the atlases. Each halves the one above it.</summary>
     private static readonly int[] BakeHeights = [16, 32, 64, 128];
 
-    private readonly Bake[] _bakes;
-    private readonly bool _owned;
+    private readonly Bake?[] _bakes;
+    private readonly byte[]? _ttf;
     /// <summary>Line height divided by em size, from the font's own metrics.</summary>
     private readonly float _lineHeightPerEm;
     private readonly Action<string> _warn;
     private readonly HashSet<int> _reportedMissing = [];
+    private Bake? _fallback;
 
-    private RaylibFont(Bake[] bakes, bool owned, float lineHeightPerEm, Action<string> warn)
+    private RaylibFont(Bake?[] bakes, byte[]? ttf, float lineHeightPerEm, Action<string> warn)
     {
         _bakes = bakes;
-        _owned = owned;
+        _ttf = ttf;
         _lineHeightPerEm = lineHeightPerEm;
         _warn = warn;
     }
 
     public string Name { get; private init; } = "";
 
-    /// <summary>Bakes a TrueType file; null when the data is not a font raylib can read.</summary>
+    /// <summary>The pixel heights baked so far, ascending.</summary>
+    public IEnumerable<int> BakedHeights => _ttf == null ? [] : BakeHeights.Where((_, i) => _bakes[i] != null);
+
+    /// <summary>
+    /// A TrueType file, baked when a text first needs a height; null when the data is not a font raylib can read.
+    /// One glyph at the smallest height is baked and dropped at once to find that out.
+    /// </summary>
     public static RaylibFont? Load(string name, byte[] ttf, Action<string> warn)
     {
-        int[] codepoints = Codepoints.All;
-        var bakes = new List<Bake>();
-        foreach (int height in BakeHeights)
-        {
-            Font font = Raylib.LoadFontFromMemory(".ttf", ttf, height, codepoints, codepoints.Length);
-            // A file raylib cannot read yields its built-in font instead, with only a log line.
-            if (font.Texture.Id == 0 || font.BaseSize != height || font.GlyphCount != codepoints.Length)
-            {
-                if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
-                foreach (var b in bakes) Raylib.UnloadFont(b.Font);
-                return null;
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            bakes.Add(new Bake(font));
-        }
-        return new RaylibFont([.. bakes], owned: true, LineHeightPerEm(ttf), warn) { Name = name };
+        Font probe = Raylib.LoadFontFromMemory(".ttf", ttf, BakeHeights[0], [(int)'?'], 1);
+        bool readable = Usable(probe, BakeHeights[0], 1);
+        Release(probe);
+        return readable ? new RaylibFont(new Bake?[BakeHeights.Length], ttf, LineHeightPerEm(ttf), warn) { Name = name } : null;
     }
 
     /// <summary>raylib's own ASCII font, the last resort when the shipped font is missing.</summary>
     public static RaylibFont BuiltIn(Action<string> warn) =>
-        new([new Bake(Raylib.GetFontDefault())], owned: false, 1f, warn) { Name = "built-in" };
+        new([new Bake(Raylib.GetFontDefault())], null, 1f, warn) { Name = "built-in" };
 
     public float LineHeight(float size) => size * _lineHeightPerEm;
 
@@ -114,10 +110,49 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     private Bake Pick(float pixelHeight)
     {
+        if (_ttf == null) return _bakes[0]!;
         // A few percent of enlargement is invisible and saves the next atlas up.
-        foreach (var bake in _bakes)
-            if (bake.BaseSize >= pixelHeight * 0.95f) return bake;
-        return _bakes[^1];
+        int pick = BakeHeights.Length - 1;
+        for (int i = 0; i < BakeHeights.Length; i++)
+        {
+            if (BakeHeights[i] >= pixelHeight * 0.95f)
+            {
+                pick = i;
+                break;
+            }
+        }
+        if (_bakes[pick] is { } bake || TryBake(pick)) return _bakes[pick]!;
+        // The file was read at load; should a bake still fail, the built-in font draws.
+        if (_fallback == null)
+        {
+            _warn($"The {Name} font cannot be baked at {BakeHeights[pick]} pixels: text at that size uses a small ASCII-only font.");
+            _fallback = new Bake(Raylib.GetFontDefault());
+        }
+        return _fallback;
+    }
+
+    private bool TryBake(int slot)
+    {
+        int height = BakeHeights[slot];
+        int[] codepoints = Codepoints.All;
+        Font font = Raylib.LoadFontFromMemory(".ttf", _ttf!, height, codepoints, codepoints.Length);
+        if (!Usable(font, height, codepoints.Length))
+        {
+            Release(font);
+            return false;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _bakes[slot] = new Bake(font);
+        return true;
+    }
+
+    // A file raylib cannot read yields its built-in font instead, with only a log line.
+    private static bool Usable(Font font, int height, int glyphs) =>
+        font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id && font.BaseSize == height && font.GlyphCount == glyphs;
+
+    private static void Release(Font font)
+    {
+        if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
     }
 
     private int GlyphIndex(Bake bake, int codepoint)
@@ -130,8 +165,9 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     public void Dispose()
     {
-        if (!_owned) return;
-        foreach (var bake in _bakes) Raylib.UnloadFont(bake.Font);
+        if (_ttf == null) return;
+        foreach (var bake in _bakes)
+            if (bake != null) Raylib.UnloadFont(bake.Font);
     }
 
     /// <summary>(ascender − descender + line gap) / units per em, read from the hhea and head tables.</summary>

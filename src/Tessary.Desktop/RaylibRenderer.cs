@@ -34,6 +34,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
+    /// <summary>The atlas heights each face has baked so far, as "name h h…" joined by ", ".</summary>
+    public string BakedFonts =>
+        string.Join(", ", new[] { _regular, _bold }.Select(f => string.Join(' ', f.BakedHeights.Select(h => h.ToString(System.Globalization.CultureInfo.InvariantCulture)).Prepend(f.Name))));
+
     public (int Width, int Height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)

@@ -1,9 +1,10 @@
+using System.Collections.Concurrent;
 using Tessary.ArtGen.Families;
 using Tessary.ArtGen.Output;
 
 namespace Tessary.ArtGen.Tests;
 
-/// <summary>One generation shared by the tests: drawing everything takes about a second.</summary>
+/// <summary>One generation shared by every test of the run: drawing everything takes about a second.</summary>
 internal static class Generated
 {
     private static readonly Lazy<(ArtCatalog Catalog, SortedDictionary<string, byte[]> Files)> Run = new(() =>
@@ -23,6 +24,12 @@ internal static class Generated
                 return Path.Combine(dir.FullName, "src", "Tessary.Client", "Resources");
         throw new DirectoryNotFoundException("The repository root (Tessary.slnx) is not above the test program.");
     }
+
+    private static readonly ConcurrentDictionary<string, Lazy<StbImageSharp.ImageResult>> Pictures = new(StringComparer.Ordinal);
+
+    /// <summary>A generated picture's pixels, decoded once for every test that reads them (about 40 MB in all).</summary>
+    public static StbImageSharp.ImageResult Picture(string path) =>
+        Pictures.GetOrAdd(path, p => new Lazy<StbImageSharp.ImageResult>(() => Decode(Files[p]))).Value;
 
     public static StbImageSharp.ImageResult Decode(byte[] png) =>
         StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);

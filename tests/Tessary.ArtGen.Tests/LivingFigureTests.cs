@@ -138,7 +138,7 @@ public sealed class LivingFigureTests
     {
         foreach (string name in new[] { "noah", "cal", "kit", "em", "iris", "ada", "june", "dane", "voss", "nell" })
         {
-            var image = Generated.Decode(Generated.Files["Story/Portraits/" + name + ".png"]);
+            var image = Generated.Picture("Story/Portraits/" + name + ".png");
             Assert.Equal(image.Width * 2, image.Height * 3);
             // The six cells differ: each emotion is its own face.
             int c = image.Width / 3;

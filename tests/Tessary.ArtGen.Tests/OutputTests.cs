@@ -44,18 +44,19 @@ public sealed class OutputTests
     }
 
     [Fact]
-    public void Writing_into_a_fresh_folder_twice_gives_the_same_bytes_and_removes_stale_files()
+    public void Writing_into_a_folder_twice_keeps_the_bytes_and_removes_stale_files()
     {
+        // Generation is shown to repeat itself by the comparison with the committed files (made by an earlier run),
+        // so the one generation of this run is written here rather than drawing everything again.
         string dir = Path.Combine(Path.GetTempPath(), "tessary-artgen-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var second = ArtFamilies.DrawAll().Render();
-            Assert.Equal(Generated.Files.Keys, second.Keys);
-            Assert.All(Generated.Files, f => Assert.True(f.Value.AsSpan().SequenceEqual(second[f.Key]), f.Key));
             Directory.CreateDirectory(Path.Combine(dir, "Art", "Old"));
             File.WriteAllText(Path.Combine(dir, "Art", "Old", "gone.json"), "{}");
-            Assert.Equal(1, ArtWriter.Write(dir, second));
-            Assert.Equal(second.Keys, ArtWriter.Existing(dir));
+            Assert.Equal(1, ArtWriter.Write(dir, Generated.Files));
+            Assert.Equal(0, ArtWriter.Write(dir, Generated.Files));
+            Assert.Equal(Generated.Files.Keys, ArtWriter.Existing(dir));
+            Assert.All(Generated.Files, f => Assert.True(f.Value.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, f.Key))), f.Key));
         }
         finally
         {
@@ -106,7 +107,7 @@ public sealed class OutputTests
         foreach ((string path, List<ArtSprite> sprites) in Generated.Catalog.Atlases)
         {
             var file = JsonSerializer.Deserialize<SpriteAtlasFile>(Generated.Files[path + ".atlas.json"], json)!;
-            var page = Generated.Decode(Generated.Files[path + ".png"]);
+            var page = Generated.Picture(path + ".png");
             Assert.Equal(48f, file.pixelsPerUnit);
             Assert.Equal(sprites.Select(s => s.Name).Order(StringComparer.Ordinal), file.sprites.Select(s => s.name));
             foreach (SpriteAtlasEntry e in file.sprites)
@@ -128,9 +129,9 @@ public sealed class OutputTests
     [Fact]
     public void No_drawn_pixel_is_pure_black()
     {
-        foreach ((string path, byte[] bytes) in Generated.Files.Where(f => f.Key.EndsWith(".png", StringComparison.Ordinal)))
+        foreach (string path in Generated.Files.Keys.Where(p => p.EndsWith(".png", StringComparison.Ordinal)))
         {
-            var image = Generated.Decode(bytes);
+            var image = Generated.Picture(path);
             for (int i = 0; i < image.Data.Length; i += 4)
                 if (image.Data[i + 3] > 0 && image.Data[i] + image.Data[i + 1] + image.Data[i + 2] == 0)
                     Assert.Fail($"{path} has a black pixel at {i / 4 % image.Width},{i / 4 / image.Width}");

@@ -22,7 +22,7 @@ public sealed class TerrainTests
     [MemberData(nameof(Tiles))]
     public void Each_tile_wraps_where_it_is_read(string texture, int tile)
     {
-        var image = Generated.Decode(Generated.Files[$"Art/PixelWorld/{texture}.png"]);
+        var image = Generated.Picture($"Art/PixelWorld/{texture}.png");
         Assert.Equal((768, 512), (image.Width, image.Height));
         int ox = tile % 3 * TerrainFamily.Tile, oy = tile / 3 * TerrainFamily.Tile;
         int Px(int x, int y) => ((oy + y) * image.Width + ox + x) * 4;

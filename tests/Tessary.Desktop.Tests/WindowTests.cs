@@ -106,6 +106,46 @@ public sealed partial class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void The_first_frame_bakes_only_the_font_heights_it_uses_and_another_size_is_baked_when_drawn()
+    {
+        string? skip = DesktopProgram.WindowSkipReason();
+        Skip.If(skip != null, skip);
+        string plainShot = Path.Combine(Path.GetTempPath(), $"tessary-fonts-{Guid.NewGuid():N}.png");
+        string probeShot = Path.Combine(Path.GetTempPath(), $"tessary-fonts-{Guid.NewGuid():N}.png");
+        string data = Path.Combine(Path.GetTempPath(), $"tessary-data-{Guid.NewGuid():N}");
+        try
+        {
+            var plain = DesktopProgram.Run(["--frames", "2", "--size", "540x960", "--data-dir", data, "--probe-fonts", "--screenshot", plainShot]);
+            Assert.True(plain.ExitCode == 0, $"Exit {plain.ExitCode}.\n{plain.Output}\n{plain.Error}");
+            var baked = BakedHeights(plain.Output);
+            // The first panel's texts are small: neither face needs its two largest atlases.
+            Assert.NotEmpty(baked["DejaVuSans"]);
+            Assert.NotEmpty(baked["DejaVuSans-Bold"]);
+            Assert.DoesNotContain(64, baked["DejaVuSans"]);
+            Assert.DoesNotContain(128, baked["DejaVuSans"].Concat(baked["DejaVuSans-Bold"]));
+
+            // The probe's 40-pixel em needs the 64-pixel atlas, baked on its first draw.
+            var probe = DesktopProgram.Run(["--frames", "2", "--size", "540x960", "--data-dir", data, "--probe-fonts", "--screenshot", probeShot, "--probe-text", "Tessary"]);
+            Assert.True(probe.ExitCode == 0, $"Exit {probe.ExitCode}.\n{probe.Output}\n{probe.Error}");
+            Assert.Contains(64, BakedHeights(probe.Output)["DejaVuSans"]);
+            var box = ProbeBox(probe.Output);
+            var before = ImageResult.FromMemory(File.ReadAllBytes(plainShot), ColorComponents.RedGreenBlue);
+            var after = ImageResult.FromMemory(File.ReadAllBytes(probeShot), ColorComponents.RedGreenBlue);
+            int changed = 0;
+            for (int y = box.Y; y < box.Y + box.H; y++)
+                for (int x = box.X; x < box.X + box.W; x++)
+                    if (Math.Abs(Brightness(before, x, y) - Brightness(after, x, y)) > 8) changed++;
+            Assert.True(changed > box.W * box.H / 20, $"Only {changed} pixels of the probe text's box {box} changed.");
+        }
+        finally
+        {
+            File.Delete(plainShot);
+            File.Delete(probeShot);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static void AssertBetween(string channel, float seen, float full) =>
         Assert.True(seen >= full * 0.82f && seen <= full * 1.05f, $"The land beyond's {channel} is {seen:0.0}, not within 0.82..1.05 of {full:0.0}.");
 
@@ -131,6 +171,14 @@ public sealed partial class WindowTests
         var image = ImageResult.FromMemory(File.ReadAllBytes(sheet), ColorComponents.RedGreenBlue);
         int w = image.Width / 3, h = image.Height / 2;
         return Mean(image, (1, 1, w - 2, h - 2));
+    }
+
+    private static Dictionary<string, int[]> BakedHeights(string output)
+    {
+        var m = FontsLine().Match(output);
+        Assert.True(m.Success, "The program did not report its baked fonts:\n" + output);
+        return m.Groups[1].Value.Split(", ").Select(face => face.Split(' ')).ToDictionary(
+            parts => parts[0], parts => parts[1..].Select(h => int.Parse(h, CultureInfo.InvariantCulture)).ToArray());
     }
 
     private static (int X, int Y, int W, int H) ProbeBox(string output)
@@ -173,6 +221,9 @@ public sealed partial class WindowTests
         int o = (y * image.Width + x) * 3;
         return (image.Data[o] + image.Data[o + 1] + image.Data[o + 2]) / 3;
     }
+
+    [GeneratedRegex(@"Fonts baked after the first frame: ([^\r\n]*)")]
+    private static partial Regex FontsLine();
 
     [GeneratedRegex(@"Probe text at (\d+),(\d+) size (\d+)x(\d+)")]
     private static partial Regex ProbeLine();

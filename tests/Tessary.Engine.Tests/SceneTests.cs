@@ -209,6 +209,27 @@ public sealed class SceneTests
         Assert.Equal(6.7f, h.Context.Camera.OrthographicSize);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1621, 2881)]
+    public void An_empty_pixel_world_is_one_opaque_clear_of_the_window(int w, int h)
+    {
+        var harness = new Harness(w, h);
+        harness.Context.Camera.PixelPerfect = true;
+        harness.Frame();
+        DrawCall clear = Assert.Single(harness.Renderer.Calls);
+        Assert.Equal((DrawKind.Clear, null), (clear.Kind, clear.Target));
+        Assert.Equal(harness.Context.Camera.ClearColor, clear.Color);
+        Assert.Equal((double)w * h, harness.Renderer.FilledArea());
+
+        // A clear colour the screen would show through still goes through the target onto black.
+        harness.Context.Camera.ClearColor = new Color(0.2f, 0.3f, 0.4f, 0.5f);
+        harness.Frame();
+        Assert.Equal(
+            [DrawKind.BeginTarget, DrawKind.Clear, DrawKind.EndTarget, DrawKind.Clear, DrawKind.Target],
+            harness.Renderer.Calls.Select(c => c.Kind).ToArray());
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 

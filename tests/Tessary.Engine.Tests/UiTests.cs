@@ -342,4 +342,36 @@ public sealed class GraphicsTests
         Assert.Equal(new Vector2(45 - 25, 12), texts[1].Position);
         Assert.Equal(3, label.LinesFor(45).Count);
     }
+
+    [Fact]
+    public void Wholly_transparent_graphics_and_triangles_are_not_submitted()
+    {
+        var h = new Harness();
+        Harness.Surface(h.Ui, "Evening tint", 0, 0, 540, 960, Color.Clear);
+        Node faded = Harness.Surface(h.Ui, "Faded", 0, 0, 540, 960);
+        faded.Add(new CanvasGroup { Alpha = 0f });
+        Harness.Box(h.Ui, "Half", 10, 10, 100, 50).Add(new HalfClear());
+
+        h.Frame();
+        // Only the visible half of the last graphic: two triangles over 50 × 50 pixels.
+        DrawCall call = Assert.Single(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles);
+        Assert.Equal(6, call.VertexCount);
+        Assert.Equal(2500, h.Renderer.FilledArea(call), 3);
+    }
+
+    /// <summary>A graphic whose left half is opaque and right half wholly clear.</summary>
+    private sealed class HalfClear : Graphic
+    {
+        protected override void OnPopulateMesh(UiMesh mesh, UiRect rect)
+        {
+            float mid = (rect.Min.X + rect.Max.X) / 2;
+            Quad(mesh, rect.Min.X, mid, rect, Color.White);
+            Quad(mesh, mid, rect.Max.X, rect, Color.Clear);
+        }
+
+        private static void Quad(UiMesh mesh, float left, float right, UiRect rect, Color color) =>
+            mesh.AddQuad(
+                new UiVertex(new Vector2(left, rect.Min.Y), default, color), new UiVertex(new Vector2(left, rect.Max.Y), default, color),
+                new UiVertex(new Vector2(right, rect.Max.Y), default, color), new UiVertex(new Vector2(right, rect.Min.Y), default, color));
+    }
 }

@@ -7,7 +7,8 @@ namespace Tessary.Benchmarks.Client;
 
 /// <summary>
 /// A large account (200 creatures with development records, 100 buildings with projects, 300 stacks): reading the
-/// reply text into the store, and the atomic write of its cache file.
+/// reply text into the store, the atomic write of its cache file, and accepting a live reply, whose cache write
+/// runs off the frame (replies arriving faster than the disk takes them replace the one still waiting).
 /// </summary>
 [MemoryDiagnoser]
 public class AccountBenchmarks
@@ -33,6 +34,7 @@ public class AccountBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _acceptance.SettleCache();
         if (Directory.Exists(_folder))
             Directory.Delete(_folder, recursive: true);
     }

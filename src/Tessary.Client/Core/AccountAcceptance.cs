@@ -21,6 +21,7 @@ public sealed class AccountAcceptance
     private readonly ViewLifetime _lifetime;
     private readonly ILog _log;
     private readonly Func<double> _realTime;
+    private readonly BackgroundCacheWriter _cache;
 
     /// <summary><c>realTime</c> gives the real seconds since start-up (the egg clock's reference).</summary>
     public AccountAcceptance(AccountStateStore store, ServerProfiles profiles, ViewLifetime lifetime, ILog log,
@@ -31,6 +32,8 @@ public sealed class AccountAcceptance
         _lifetime = lifetime;
         _log = log;
         _realTime = realTime;
+        _cache = new BackgroundCacheWriter((path, e) => _log.Warning(
+            $"The account cache {Path.GetFileName(path)} could not be written ({e.Message}); it keeps the previous copy."));
     }
 
     /// <summary>Forget the offline journal and its path, and reset the adventure presenter: the identity may change.</summary>
@@ -60,15 +63,32 @@ public sealed class AccountAcceptance
 
     /// <summary>
     /// Reads <paramref name="json"/> as an account and accepts it; with <paramref name="save"/> (a reply just
-    /// received) the text is first written, exactly as received, to the account cache. A text that is not JSON, or
-    /// a refused snapshot, raises before anything changes: store, village and cache keep the previous account.
+    /// received) the text is queued, exactly as received, for the account cache, which is written off the frame
+    /// (a newer reply is never overtaken by an older one; a failed write is logged and keeps the previous copy). A
+    /// text that is not JSON, or a refused snapshot, raises before anything changes: store, village and cache keep
+    /// the previous account.
     /// </summary>
     public void Accept(string json, bool save)
     {
         PreparedAccount prepared = Read(json);
         if (save)
-            AtomicClientFile.Write(_profiles.AccountCachePath, json);
+            _cache.Write(_profiles.AccountCachePath, json);
         Install(prepared, save);
+    }
+
+    /// <summary>Returns once every queued cache write is on disk: before the program quits, and for tests.</summary>
+    public void SettleCache() => _cache.SettleAll();
+
+    /// <summary>Deletes the current server's account cache and its backup; a queued write of it is dropped first.</summary>
+    public void DeleteCache()
+    {
+        string path = _profiles.AccountCachePath;
+        _cache.Discard(path);
+        File.Delete(path);
+        File.Delete(path + AtomicClientFile.BackupSuffix);
+        // A set-aside or half-written copy holds the same account and must not outlive the sign-out.
+        File.Delete(path + AtomicClientFile.SetAsideSuffix);
+        File.Delete(path + AtomicClientFile.PendingSuffix);
     }
 
     /// <summary>
@@ -97,6 +117,8 @@ public sealed class AccountAcceptance
             return;
         }
         PreparedAccount prepared;
+        // A reply of this server may still be on its way to the file.
+        _cache.Settle(path);
         try
         {
             string? text = AtomicClientFile.Read(path);

@@ -25,6 +25,12 @@ public sealed partial class TessaryGame
     /// <summary>The current server's cached account file.</summary>
     public string AccountCachePath => _profiles.AccountCachePath;
 
+    /// <summary>Deletes the current server's cached account and its backup, dropping a queued write of it.</summary>
+    public void DeleteAccountCache() => _acceptance.DeleteCache();
+
+    /// <summary>Returns once the account replies accepted so far are written to their cache files.</summary>
+    public void SettleAccountCache() => _acceptance?.SettleCache();
+
     private void StartUp()
     {
         Engine.TargetFrameRate = 60;

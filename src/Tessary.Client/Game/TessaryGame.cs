@@ -56,5 +56,7 @@ public sealed partial class TessaryGame : IGameComponent
         Hooks.SaveTamerPosition?.Invoke();
         // The desktop has no separate tear-down: the downloaded dungeon images are released as the game quits.
         DungeonImages.Release();
+        // The last reply's cache write finishes before the process ends.
+        SettleAccountCache();
     }
 }

@@ -68,12 +68,22 @@ public sealed class GameHost
         if (camera.PixelPerfect)
         {
             RenderTargetHandle target = PixelTarget(renderer, camera.TargetSize);
-            renderer.BeginTarget(target);
-            renderer.Clear(camera.ClearColor);
-            _world.Draw(renderer, ctx.Scene, camera);
-            renderer.EndTarget();
-            renderer.Clear(Color.Black);
-            renderer.DrawTarget(target, camera.TargetDestination);
+            PixelRect destination = camera.TargetDestination;
+            bool empty = _world.Collect(ctx.Scene, camera) == 0;
+            if (empty && camera.ClearColor.A >= 1f && destination.X <= 0 && destination.Y <= 0 && destination.Right >= w && destination.Bottom >= h)
+            {
+                // An empty world over the whole window shows only its opaque clear colour: one fill, not three.
+                renderer.Clear(camera.ClearColor);
+            }
+            else
+            {
+                renderer.BeginTarget(target);
+                renderer.Clear(camera.ClearColor);
+                _world.Submit(renderer);
+                renderer.EndTarget();
+                renderer.Clear(Color.Black);
+                renderer.DrawTarget(target, destination);
+            }
         }
         else
         {

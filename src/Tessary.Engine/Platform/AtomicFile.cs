@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Tessary.Engine.Platform;
@@ -51,20 +52,29 @@ public static class AtomicFile
             options.UnixCreateMode = createMode;
         }
 
-        byte[] bytes = Utf8.GetBytes(text);
-        using (var stream = new FileStream(pending, options))
+        // A borrowed buffer: an account reply is a few hundred kilobytes, which would otherwise be a new
+        // large-object array (and a full collection, felt by the frame) on every write.
+        byte[] bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetByteCount(text));
+        try
         {
+            int length = Utf8.GetBytes(text, bytes);
+            using var stream = new FileStream(pending, options);
             after?.Invoke(AtomicWriteStep.PendingOpened);
-            int half = bytes.Length / 2;
+            int half = length / 2;
             stream.Write(bytes, 0, half);
             if (after is not null)
             {
                 stream.Flush();
                 after(AtomicWriteStep.PendingHalfWritten);
             }
-            stream.Write(bytes, half, bytes.Length - half);
+            stream.Write(bytes, half, length - half);
             // Durable: through the operating system's cache to the device, before the pending file replaces anything.
             stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            // Cleared: the credential store writes through here too, and a token must not linger in a shared buffer.
+            ArrayPool<byte>.Shared.Return(bytes, clearArray: true);
         }
         after?.Invoke(AtomicWriteStep.PendingWritten);
 

@@ -52,7 +52,13 @@ internal sealed class WorldPass
 
     public void Draw(IRenderer renderer, Node root, Camera camera)
     {
-        Renderer = renderer;
+        Collect(root, camera);
+        Submit(renderer);
+    }
+
+    /// <summary>Gathers and orders what the camera would draw; returns how many renderers that is.</summary>
+    public int Collect(Node root, Camera camera)
+    {
         WorldToTarget = camera.WorldToTarget;
         (int tw, int th) = camera.TargetSize;
         _targetWidth = tw;
@@ -63,8 +69,16 @@ internal sealed class WorldPass
         _sequence = 0;
         Bucket top = Rent();
         Collect(root, top, isGroupRoot: false);
+        return _renderers.Count;
+    }
+
+    /// <summary>Draws what the last <see cref="Collect(Node, Camera)"/> gathered.</summary>
+    public void Submit(IRenderer renderer)
+    {
+        Renderer = renderer;
         Batch.Begin(renderer);
-        Emit(top);
+        if (_bucketsUsed > 0)
+            Emit(_buckets[0]);
         Batch.Flush();
     }
 

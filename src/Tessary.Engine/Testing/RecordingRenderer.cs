@@ -136,4 +136,67 @@ public sealed class RecordingRenderer : IRenderer
 
     public ReadOnlySpan<Vertex> VerticesOf(DrawCall call) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Vertices).Slice(call.VertexStart, call.VertexCount);
+
+    /// <summary>
+    /// The pixels a recorded call covers, in its own target (the screen when none): a clear its whole target, a
+    /// drawn target its destination, triangles their area inside the clip and the target. Texts count nothing.
+    /// </summary>
+    public double FilledArea(DrawCall call)
+    {
+        (int w, int h) = call.Target is { } target && _targets.TryGetValue(target.Id, out var size) ? size : ScreenSize;
+        var bounds = new PixelRect(0, 0, w, h);
+        switch (call.Kind)
+        {
+            case DrawKind.Clear:
+                return (double)w * h;
+            case DrawKind.Target:
+                PixelRect shown = call.Destination.Intersect(call.Clip is { } c ? bounds.Intersect(c) : bounds);
+                return (double)shown.Width * shown.Height;
+            case DrawKind.Triangles:
+                PixelRect clip = call.Clip is { } k ? bounds.Intersect(k) : bounds;
+                ReadOnlySpan<Vertex> v = VerticesOf(call);
+                double area = 0;
+                for (int i = 0; i + 2 < v.Length; i += 3)
+                    area += ClippedArea(v[i].Position, v[i + 1].Position, v[i + 2].Position, clip);
+                return area;
+            default:
+                return 0;
+        }
+    }
+
+    /// <summary>The pixels covered by every call recorded since the last <see cref="Reset"/>.</summary>
+    public double FilledArea() => Calls.Sum(FilledArea);
+
+    // The triangle cut to the rectangle edge by edge; the polygon left is measured by the shoelace formula.
+    private static double ClippedArea(Vector2 a, Vector2 b, Vector2 c, PixelRect clip)
+    {
+        List<Vector2> polygon = [a, b, c];
+        polygon = Cut(polygon, p => p.X - clip.X);
+        polygon = Cut(polygon, p => clip.Right - p.X);
+        polygon = Cut(polygon, p => p.Y - clip.Y);
+        polygon = Cut(polygon, p => clip.Bottom - p.Y);
+        double twice = 0;
+        for (int i = 0; i < polygon.Count; i++)
+        {
+            Vector2 p = polygon[i], q = polygon[(i + 1) % polygon.Count];
+            twice += (double)p.X * q.Y - (double)q.X * p.Y;
+        }
+        return Math.Abs(twice) / 2;
+    }
+
+    // Keeps the part of the polygon where inside(p) >= 0.
+    private static List<Vector2> Cut(List<Vector2> polygon, Func<Vector2, float> inside)
+    {
+        var kept = new List<Vector2>(polygon.Count + 2);
+        for (int i = 0; i < polygon.Count; i++)
+        {
+            Vector2 p = polygon[i], q = polygon[(i + 1) % polygon.Count];
+            float dp = inside(p), dq = inside(q);
+            if (dp >= 0)
+                kept.Add(p);
+            if ((dp >= 0) != (dq >= 0))
+                kept.Add(p + (q - p) * (dp / (dp - dq)));
+        }
+        return kept;
+    }
 }

@@ -35,14 +35,24 @@ internal sealed class CanvasPass
     {
         if (tint.A <= 0f)
             return;
-        Batch.Use(texture);
         List<UiVertex> vertices = mesh.Vertices;
         List<int> indices = mesh.Indices;
         int count = indices.Count / 3 * 3;
-        for (int i = 0; i < count; i++)
+        bool used = false;
+        for (int i = 0; i < count; i += 3)
         {
-            UiVertex v = vertices[indices[i]];
-            Batch.Add(ToScreen(rect.LocalToCanvas(v.Position)), v.Uv, v.Color.Multiply(tint));
+            UiVertex a = vertices[indices[i]], b = vertices[indices[i + 1]], c = vertices[indices[i + 2]];
+            // Blending a triangle with no alpha at any corner changes no pixel: a clear layer costs no fill.
+            if (a.Color.A <= 0f && b.Color.A <= 0f && c.Color.A <= 0f)
+                continue;
+            if (!used)
+            {
+                Batch.Use(texture);
+                used = true;
+            }
+            Batch.Add(ToScreen(rect.LocalToCanvas(a.Position)), a.Uv, a.Color.Multiply(tint));
+            Batch.Add(ToScreen(rect.LocalToCanvas(b.Position)), b.Uv, b.Color.Multiply(tint));
+            Batch.Add(ToScreen(rect.LocalToCanvas(c.Position)), c.Uv, c.Color.Multiply(tint));
         }
     }
 

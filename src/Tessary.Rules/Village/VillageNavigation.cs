@@ -1,10 +1,12 @@
 using System.Collections.Immutable;
+using System.Runtime.InteropServices;
 
 namespace Tessary.Rules.Village;
 
 /// <summary>
 /// Where a walker may stand on a square of ground with buildings and scenery on it, the nearest free cell to a
-/// requested one, and cheapest four-way paths. Built once per question set; immutable afterwards.
+/// requested one, and cheapest four-way paths. Built once per question set; immutable afterwards (the searches
+/// borrow scratch buffers kept with it, so a navigation may still be asked from several threads at once).
 /// </summary>
 public sealed class VillageNavigation
 {
@@ -22,6 +24,9 @@ public sealed class VillageNavigation
 
     // One flag per ground cell, row-major from (min, min): the searches index it instead of hashing cells.
     private readonly bool[] _free;
+
+    // The search buffers of the last finished search, lent to the next one so a search allocates only its result.
+    private Scratch? _scratch;
 
     public VillageNavigation(IEnumerable<PlacedBuilding> buildings, int minimum, int maximum, IEnumerable<VillageCell>? scenery)
     {
@@ -67,8 +72,10 @@ public sealed class VillageNavigation
     public bool TryNearest(VillageCell requested, out VillageCell result)
     {
         var start = new VillageCell(Math.Clamp(requested.X, min, max), Math.Clamp(requested.Y, min, max));
-        var seen = new bool[_free.Length];
-        var queue = new int[_free.Length];
+        var scratch = Borrow();
+        var seen = scratch.Closed;
+        var queue = scratch.Order;
+        Array.Clear(seen);
         int head = 0, tail = 0;
         queue[tail++] = Index(start);
         seen[queue[0]] = true;
@@ -77,6 +84,7 @@ public sealed class VillageNavigation
             var index = queue[head++];
             if (_free[index])
             {
+                Return(scratch);
                 result = CellAt(index);
                 return true;
             }
@@ -93,6 +101,7 @@ public sealed class VillageNavigation
             }
         }
 
+        Return(scratch);
         result = new VillageCell(0, 0);
         return false;
     }
@@ -113,12 +122,15 @@ public sealed class VillageNavigation
             return [];
         }
 
-        var cost = new int[_free.Length];
+        var scratch = Borrow();
+        var cost = scratch.Cost;
         Array.Fill(cost, int.MaxValue);
-        var order = new int[_free.Length];
-        var predecessor = new int[_free.Length];
-        var closed = new bool[_free.Length];
-        var open = new PriorityQueue<int, long>();
+        var order = scratch.Order;
+        var predecessor = scratch.Predecessor;
+        var closed = scratch.Closed;
+        Array.Clear(closed);
+        var open = scratch.Open;
+        open.Clear();
         var inserted = 0;
 
         var start = Index(from);
@@ -137,7 +149,9 @@ public sealed class VillageNavigation
             closed[index] = true;
             if (index == goal)
             {
-                return Walk(predecessor, start, goal);
+                var walk = Walk(predecessor, start, goal);
+                Return(scratch);
+                return walk;
             }
 
             var column = index % _side;
@@ -175,6 +189,7 @@ public sealed class VillageNavigation
             }
         }
 
+        Return(scratch);
         return [];
     }
 
@@ -184,20 +199,42 @@ public sealed class VillageNavigation
 
     internal VillageCell CellAt(int index) => new(min + index % _side, min + index / _side);
 
+    internal int Side => _side;
+
+    internal bool IsFree(int index) => _free[index];
+
+    // Taken whole or not at all: a search that finds the buffers lent out builds its own.
+    internal Scratch Borrow() => Interlocked.Exchange(ref _scratch, null) ?? new Scratch(_free.Length);
+
+    internal void Return(Scratch scratch) => _scratch = scratch;
+
     private List<VillageCell> Walk(int[] predecessor, int start, int goal)
     {
-        var walk = new List<VillageCell>();
-        for (var index = goal; ; index = predecessor[index])
+        var length = 1;
+        for (var index = goal; index != start; index = predecessor[index])
         {
-            walk.Add(CellAt(index));
-            if (index == start)
-            {
-                break;
-            }
+            length++;
         }
 
-        walk.Reverse();
+        // Filled from the goal backwards so the list is allocated once at its final size.
+        var walk = new List<VillageCell>(length);
+        CollectionsMarshal.SetCount(walk, length);
+        var cells = CollectionsMarshal.AsSpan(walk);
+        for (int index = goal, at = length - 1; at >= 0; index = predecessor[index], at--)
+        {
+            cells[at] = CellAt(index);
+        }
+
         return walk;
+    }
+
+    internal sealed class Scratch(int cells)
+    {
+        public readonly int[] Cost = new int[cells];
+        public readonly int[] Order = new int[cells];
+        public readonly int[] Predecessor = new int[cells];
+        public readonly bool[] Closed = new bool[cells];
+        public readonly PriorityQueue<int, long> Open = new();
     }
 
     // Stored buildings are not coordinate-checked: cells past the 32-bit range can never be on the ground.

@@ -33,15 +33,14 @@ public sealed class VillagePaths
             return;
         }
 
-        Cells.Add(arrival);
-        var pending = new List<(string Id, VillageCell Entrance)>();
+        var links = new List<(string Id, VillageCell Entrance)>();
         foreach (var building in sorted)
         {
             var entrance = Entrance(building);
             if (nav.CanStand(entrance))
             {
                 Entrances[building.Id] = entrance;
-                pending.Add((building.Id, entrance));
+                links.Add((building.Id, entrance));
             }
             else
             {
@@ -49,27 +48,54 @@ public sealed class VillagePaths
             }
         }
 
-        // One set of search arrays serves every pass.
-        var predecessor = new int[nav.CellCount];
-        var seen = new bool[nav.CellCount];
-        var queue = new int[nav.CellCount];
-        while (pending.Count > 0)
+        // Per ground cell, the first unlinked building (in id order) entered there, else -1; per building, the next
+        // one entered at the same cell. Links are made in that order, so an entrance passes down its chain.
+        var owner = new int[nav.CellCount];
+        Array.Fill(owner, -1);
+        var next = new int[links.Count];
+        for (var i = links.Count - 1; i >= 0; i--)
         {
-            Array.Clear(seen);
-            var reached = Search(nav, pending, predecessor, seen, queue);
+            var at = nav.Index(links[i].Entrance);
+            next[i] = owner[at];
+            owner[at] = i;
+        }
+
+        // The network's cells as column-major keys (X, then Y), kept sorted: the order the searches seed in.
+        var seeds = new List<int>();
+        Add(nav, seeds, nav.Index(arrival));
+
+        // The navigation's search arrays serve every pass; a cell is seen in a pass when its stamp is that pass's.
+        var scratch = nav.Borrow();
+        var predecessor = scratch.Predecessor;
+        var stamp = scratch.Cost;
+        Array.Clear(stamp);
+        var queue = scratch.Order;
+        var done = new bool[links.Count];
+        var linked = 0;
+        for (var pass = 1; linked < links.Count; pass++)
+        {
+            var reached = Search(nav, owner, seeds, predecessor, stamp, pass, queue);
             if (reached < 0)
             {
-                UnconnectedBuildings.AddRange(pending.Select(p => p.Id));
+                for (var i = 0; i < links.Count; i++)
+                {
+                    if (!done[i])
+                    {
+                        UnconnectedBuildings.Add(links[i].Id);
+                    }
+                }
+
                 return;
             }
 
-            var index = nav.Index(pending[reached].Entrance);
-            while (Cells.Add(nav.CellAt(index)))
+            var entranceAt = nav.Index(links[reached].Entrance);
+            for (var index = entranceAt; Add(nav, seeds, index); index = predecessor[index])
             {
-                index = predecessor[index];
             }
 
-            pending.RemoveAt(reached);
+            owner[entranceAt] = next[reached];
+            done[reached] = true;
+            linked++;
         }
     }
 
@@ -89,22 +115,16 @@ public sealed class VillagePaths
 
     /// <summary>
     /// Breadth-first from every network cell (ascending X, then Y) to the first cell that is a pending entrance.
-    /// Returns the position in <paramref name="pending"/> of the building reached, or -1.
+    /// Returns the link of the building reached, or -1.
     /// </summary>
-    private int Search(VillageNavigation nav, List<(string Id, VillageCell Entrance)> pending, int[] predecessor, bool[] seen, int[] queue)
+    private static int Search(VillageNavigation nav, int[] owner, List<int> seeds, int[] predecessor, int[] stamp, int pass, int[] queue)
     {
-        // Entrance cell to the first pending building (in id order) that uses it.
-        var byEntrance = new Dictionary<VillageCell, int>();
-        for (var i = pending.Count - 1; i >= 0; i--)
-        {
-            byEntrance[pending[i].Entrance] = i;
-        }
-
+        var side = nav.Side;
         int head = 0, tail = 0;
-        foreach (var seed in Cells.OrderBy(c => c.X).ThenBy(c => c.Y))
+        foreach (var key in seeds)
         {
-            var index = nav.Index(seed);
-            seen[index] = true;
+            var index = key % side * side + key / side;
+            stamp[index] = pass;
             predecessor[index] = index;
             queue[tail++] = index;
         }
@@ -112,19 +132,26 @@ public sealed class VillagePaths
         while (head < tail)
         {
             var index = queue[head++];
-            var cell = nav.CellAt(index);
-            if (byEntrance.TryGetValue(cell, out var reached))
+            if (owner[index] >= 0)
             {
-                return reached;
+                return owner[index];
             }
 
-            foreach (var step in Directions)
+            var column = index % side;
+            var row = index / side;
+            for (var d = 0; d < 4; d++)
             {
-                var next = new VillageCell(cell.X + step.X, cell.Y + step.Y);
-                if (nav.CanStand(next) && !seen[nav.Index(next)])
+                // Directions, unrolled on the row-major index: east, south, west, north.
+                var (n, inside) = d switch
                 {
-                    var n = nav.Index(next);
-                    seen[n] = true;
+                    0 => (index + 1, column + 1 < side),
+                    1 => (index + side, row + 1 < side),
+                    2 => (index - 1, column > 0),
+                    _ => (index - side, row > 0),
+                };
+                if (inside && nav.IsFree(n) && stamp[n] != pass)
+                {
+                    stamp[n] = pass;
                     predecessor[n] = index;
                     queue[tail++] = n;
                 }
@@ -132,5 +159,19 @@ public sealed class VillagePaths
         }
 
         return -1;
+    }
+
+    // Adds the cell to the network; false when it was already there.
+    private bool Add(VillageNavigation nav, List<int> seeds, int index)
+    {
+        if (!Cells.Add(nav.CellAt(index)))
+        {
+            return false;
+        }
+
+        var side = nav.Side;
+        var key = index % side * side + index / side;
+        seeds.Insert(~seeds.BinarySearch(key), key);
+        return true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Engine.Graphics;
 using Tessary.Engine.Resources;
 
 namespace Tessary.Client.Tests.Art;
@@ -99,12 +100,21 @@ public sealed class ShippedArtTests
         Assert.NotEmpty(entries);
         var repeated = entries.GroupBy(e => e.Entry.name).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         Assert.True(repeated.Count == 0, "Names in more than one atlas: " + string.Join(", ", repeated));
+        // One library decodes each atlas once: a sprite from its own atlas has that entry's rectangle, and every
+        // sprite of one atlas shares that atlas's texture and no other atlas's.
+        var art = ArtFixture.Library(OverlayResources.Shipped());
+        var textures = new Dictionary<string, HashSet<TextureHandle>>(StringComparer.Ordinal);
         foreach (var (group, entry) in entries)
         {
-            var art = ArtFixture.Library(OverlayResources.Shipped());
-            Assert.True(art.Find(entry.name) is not null, $"\"{entry.name}\" of {group} does not resolve");
+            Sprite? sprite = art.Find(entry.name);
+            Assert.True(sprite is not null, $"\"{entry.name}\" of {group} does not resolve");
             Assert.True(art.HasTriedAtlas(group), $"\"{entry.name}\" resolves through another group than {group}");
+            Assert.True(sprite.Rect == new PixelRect(entry.x, entry.y, entry.width, entry.height),
+                $"\"{entry.name}\" resolves to another sprite than its entry in {group}");
+            (textures.TryGetValue(group, out var set) ? set : textures[group] = []).Add(sprite.Texture);
         }
+        Assert.All(textures, t => Assert.True(t.Value.Count == 1, $"{t.Key} comes from {t.Value.Count} textures"));
+        Assert.Equal(textures.Count, textures.Values.Select(t => t.Single()).Distinct().Count());
     }
 
     [Fact]

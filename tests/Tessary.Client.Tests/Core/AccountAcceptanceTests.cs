@@ -41,11 +41,13 @@ public sealed class AccountAcceptanceTests : IDisposable
     public void A_live_reply_replaces_store_village_and_cache_together()
     {
         _acceptance.Accept(AccountFixtures.Account("acct-1", wood: 1), save: true);
+        _acceptance.SettleCache();
         string reply = AccountFixtures.Account("acct-1", wood: 99);
         _events.Clear();
         _now = 40;
 
         _acceptance.Accept(reply, save: true);
+        _acceptance.SettleCache();
 
         Assert.Equal(99, _store.Account!.inventory[0].quantity);
         Assert.Equal(99, _store.Village!.inventory[0].Quantity);
@@ -92,6 +94,7 @@ public sealed class AccountAcceptanceTests : IDisposable
         _events.Clear();
 
         Exception error = Record.Exception(() => _acceptance.Accept(reply, save: true))!;
+        _acceptance.SettleCache();
 
         Assert.True(error is JsonException or InvalidDataException, fixture + ": " + error);
         Assert.Equal((account, village), (_store.Account, _store.Village));
@@ -112,15 +115,46 @@ public sealed class AccountAcceptanceTests : IDisposable
     }
 
     [Fact]
-    public void A_cache_write_that_fails_installs_nothing()
+    public void A_cache_write_that_fails_is_logged_and_keeps_the_previous_copy_while_the_reply_is_installed()
     {
-        // A folder in the cache file's place makes the final move fail after the pending file was written.
-        Directory.CreateDirectory(CachePath);
+        string good = AccountFixtures.Account("acct-1", wood: 1);
+        _acceptance.Accept(good, save: true);
+        _acceptance.SettleCache();
+        // A folder in the pending file's place makes the write fail before anything replaces the cache.
+        Directory.CreateDirectory(CachePath + AtomicClientFile.PendingSuffix);
 
-        Assert.ThrowsAny<IOException>(() => _acceptance.Accept(AccountFixtures.Account(), save: true));
+        _acceptance.Accept(AccountFixtures.Account("acct-1", wood: 2), save: true);
+        _acceptance.SettleCache();
 
-        Assert.Equal((null, null), (_store.Account, _store.Village));
-        Assert.Empty(_events);
+        Assert.Equal(2, _store.Account!.inventory[0].quantity);
+        Assert.Equal(good, File.ReadAllText(CachePath));
+        Assert.Contains(Path.GetFileName(CachePath), Assert.Single(_log.Warnings));
+    }
+
+    [Fact]
+    public void Replies_accepted_in_a_row_leave_the_newest_on_disk_and_start_up_reads_it()
+    {
+        for (int wood = 1; wood <= 20; wood++)
+            _acceptance.Accept(AccountFixtures.Account("acct-1", wood: wood), save: true);
+
+        // Start-up reads the cache only after what was queued for it is written.
+        _acceptance.InitializeDiscovery();
+
+        Assert.Equal(20, _store.Account!.inventory[0].quantity);
+        Assert.Equal(AccountFixtures.Account("acct-1", wood: 20), File.ReadAllText(CachePath));
+    }
+
+    [Fact]
+    public void Deleting_the_cache_drops_a_queued_write_so_no_file_comes_back()
+    {
+        _acceptance.Accept(AccountFixtures.Account("acct-1", wood: 1), save: true);
+        _acceptance.Accept(AccountFixtures.Account("acct-1", wood: 2), save: true);
+
+        _acceptance.DeleteCache();
+        _acceptance.SettleCache();
+
+        Assert.False(File.Exists(CachePath));
+        Assert.False(File.Exists(CachePath + AtomicClientFile.BackupSuffix));
     }
 
     [Fact]
@@ -171,8 +205,11 @@ public sealed class AccountAcceptanceTests : IDisposable
     {
         _session.Token = "tok";
         _profiles.SaveSession();
+        // Each reply is written before the next arrives, so the older one becomes the backup.
         _acceptance.Accept(AccountFixtures.Account("acct-old"), save: true);
+        _acceptance.SettleCache();
         _acceptance.Accept(AccountFixtures.Account("acct-last"), save: true);
+        _acceptance.SettleCache();
         File.WriteAllBytes(CachePath, bytes);
         _events.Clear();
 
@@ -190,6 +227,7 @@ public sealed class AccountAcceptanceTests : IDisposable
 
         // The reconnect's reply caches afresh; the kept copy stays.
         _acceptance.Accept(AccountFixtures.Account(), save: true);
+        _acceptance.SettleCache();
         Assert.Equal(AccountFixtures.Account(), File.ReadAllText(CachePath));
         Assert.True(File.Exists(CachePath + AtomicClientFile.SetAsideSuffix));
     }
@@ -236,6 +274,7 @@ public sealed class AccountAcceptanceTests : IDisposable
         Assert.True(await api.EnsureAccount());
         // An incomplete snapshot is an answer that could not be read: nothing raised, the previous account kept.
         Assert.False(await api.EnsureAccount());
+        _acceptance.SettleCache();
 
         Assert.Equal("acct-9", _store.Account!.accountId);
         Assert.Equal(2, _store.Village!.buildings.Count);

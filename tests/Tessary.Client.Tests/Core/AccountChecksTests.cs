@@ -259,6 +259,7 @@ public sealed partial class AccountChecksTests : IDisposable
     private void AssertRefused(string reply, string path, string? because = null)
     {
         _acceptance.Accept(Good, save: true);
+        _acceptance.SettleCache();
         AccountWire account = _store.Account!;
         VillageSave village = _store.Village!;
         byte[] cache = File.ReadAllBytes(_profiles.AccountCachePath);
@@ -271,6 +272,7 @@ public sealed partial class AccountChecksTests : IDisposable
         Assert.True(error is InvalidDataException, $"{because}: {error?.GetType().Name ?? "accepted"}");
         Assert.Same(account, _store.Account);
         Assert.Same(village, _store.Village);
+        _acceptance.SettleCache();
         Assert.Equal(cache, File.ReadAllBytes(_profiles.AccountCachePath));
         Assert.False(File.Exists(_profiles.AccountCachePath + AtomicClientFile.BackupSuffix), because);
         string warning = Assert.Single(_log.Warnings.Skip(warnings));

@@ -66,6 +66,7 @@ public sealed class StartUpTests : IAsyncLifetime
         Assert.Equal(("Your village", TessaryGame.SuppliesLine(rig.Game.AccountState.Village)),
             (rig.Game.VillageTitle!.Text, rig.Game.Supplies!.Text));
         Assert.Contains("9 ", rig.Game.Supplies.Text, StringComparison.Ordinal);
+        rig.Game.SettleAccountCache();
         Assert.Equal(AccountFixtures.Account(wood: 9), File.ReadAllText(rig.CachePath));
         Assert.Equal(["ContinueOnboarding"], rig.StartCalls);
         _server.Verify();

@@ -25,6 +25,32 @@ public sealed class HeadlessHostTests
         Assert.Empty(host.Log.Warnings);
     }
 
+    [Fact]
+    public void The_default_screen_fills_the_window_once_plus_its_visible_controls()
+    {
+        var host = HeadlessHost.ForTessary();
+        host.RunFrames(30);
+
+        double window = 540.0 * 960.0;
+        // The empty world is one clear of the window; the idle evening tint is clear and submits nothing.
+        Assert.Single(host.Renderer.Calls, c => c.Kind == DrawKind.Clear);
+        Assert.DoesNotContain(host.Renderer.Calls, c => c.Kind is DrawKind.Target or DrawKind.BeginTarget);
+        Assert.DoesNotContain(host.Renderer.Calls, c => c.Kind == DrawKind.Triangles && AllClear(host.Renderer.VerticesOf(c)));
+        // What lies over the world is the title bar and the HUD's controls, about a quarter of the window.
+        Assert.InRange(host.Renderer.FilledArea(), window, window * 1.4);
+    }
+
+    private static bool AllClear(ReadOnlySpan<Vertex> vertices)
+    {
+        foreach (Vertex v in vertices)
+        {
+            if (v.Color.A > 0f)
+                return false;
+        }
+
+        return true;
+    }
+
     /// <summary>A little screen: a name field, a button that greets and closes the form, a task that counts.</summary>
     private sealed class FormGame : IGameComponent
     {

@@ -119,6 +119,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
     public async Task An_account_reply_that_cannot_be_read_says_so_and_leaves_account_and_cache(string fixture)
     {
         _acceptance.Accept(AccountFixtures.Account("acct-old"), save: true);
+        _acceptance.SettleCache();
         AccountWire before = _store.Account!;
         byte[] cache = File.ReadAllBytes(_profiles.AccountCachePath);
         Serve(fixture);
@@ -126,6 +127,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
         Assert.False(await _api.EnsureAccount());
 
         Assert.Same(before, _store.Account);
+        _acceptance.SettleCache();
         Assert.Equal(cache, File.ReadAllBytes(_profiles.AccountCachePath));
         Assert.Equal([ApiTexts.Unreadable], _said);
         _server.Verify();
@@ -150,6 +152,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
         Assert.True(await _api.EnsureAccount());
 
         Assert.Equal(username, _store.Account!.username);
+        _acceptance.SettleCache();
         Assert.Equal(Account, File.ReadAllBytes(_profiles.AccountCachePath));
     }
 
@@ -161,6 +164,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
 
         Assert.True(await _api.EnsureAccount());
 
+        _acceptance.SettleCache();
         Assert.Equal(Account, File.ReadAllBytes(_profiles.AccountCachePath));
     }
 

@@ -164,6 +164,19 @@ public sealed class AtomicWriteTests : IDisposable
     }
 
     [Fact]
+    public void A_shorter_text_after_a_long_one_is_written_to_its_own_length()
+    {
+        // The encoding buffer is reused between writes and may be larger than the text.
+        var store = new DesktopFileStore(_folder.Path);
+        string path = Path.Combine(_folder.Path, Name);
+        foreach (string text in new[] { new string('×', 200_000), "{\"v\":1}", "", "“" + new string('a', 70_000) + "”", "é" })
+        {
+            store.WriteTextAtomic(Name, text);
+            Assert.Equal(Encoding.UTF8.GetBytes(text), File.ReadAllBytes(path));
+        }
+    }
+
+    [Fact]
     public void Discard_pending_removes_a_leftover_of_a_failed_write()
     {
         var store = new DesktopFileStore(_folder.Path) { AfterStep = s => { if (s == AtomicWriteStep.PendingWritten) throw new IOException("cut"); } };

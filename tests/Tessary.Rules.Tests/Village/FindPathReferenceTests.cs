@@ -44,7 +44,38 @@ public sealed class FindPathReferenceTests
         }
     }
 
-    private static List<VillageCell> PlainList(VillageNavigation nav, VillageCell from, VillageCell to, HashSet<VillageCell>? preferred)
+    [Fact]
+    public void Walks_across_the_largest_village_match_the_plain_list_search()
+    {
+        var buildings = VillagePathsReferenceTests.LargestVillage();
+        var nav = new VillageNavigation(buildings, -18, 18, null);
+        var footpaths = new VillagePaths(buildings, -18, 18, null).Cells;
+        foreach (var (from, to) in new (VillageCell, VillageCell)[] { (new(-18, -18), new(18, 18)), (new(18, -18), new(-18, 17)), (new(0, 18), new(-1, -3)) })
+        {
+            Assert.Equal(PlainList(nav, from, to, null), nav.FindPath(from, to, null));
+            Assert.Equal(PlainList(nav, from, to, footpaths), nav.FindPath(from, to, footpaths));
+        }
+    }
+
+    [Fact]
+    public void After_the_first_search_a_walk_allocates_only_its_list()
+    {
+        var buildings = VillagePathsReferenceTests.LargestVillage();
+        var nav = new VillageNavigation(buildings, -18, 18, null);
+        var footpaths = new VillagePaths(buildings, -18, 18, null).Cells;
+        VillageCell from = new(-18, -18), to = new(18, 18);
+        nav.FindPath(from, to, footpaths);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var walk = nav.FindPath(from, to, footpaths);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The list object and its exactly sized array of 8-byte cells; the search arrays alone would be 22 KB.
+        Assert.True(walk.Count > 36);
+        Assert.InRange(allocated, 1, 64 + (walk.Count * 8) + 32);
+    }
+
+    private static List<VillageCell> PlainList(VillageNavigation nav, VillageCell from, VillageCell to, IReadOnlySet<VillageCell>? preferred)
     {
         if (!nav.CanStand(from) || !nav.CanStand(to))
         {

@@ -322,12 +322,7 @@ public sealed class AccountIdentity
         _game.ForgetAccountView();
         hooks.ResetBattlePresenter?.Invoke();
         _game.ViewLifetime.Close();
-        string cache = _game.AccountCachePath;
-        File.Delete(cache);
-        File.Delete(cache + AtomicClientFile.BackupSuffix);
-        // A set-aside or half-written copy holds the same account and must not outlive the sign-out.
-        File.Delete(cache + AtomicClientFile.SetAsideSuffix);
-        File.Delete(cache + AtomicClientFile.PendingSuffix);
+        _game.DeleteAccountCache();
         hooks.RebuildWorld?.Invoke();
         _game.Refresh();
     }

@@ -146,6 +146,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(adopted ? "tok-2" : GameRig.Token, rig.SavedSession().token);
         Assert.Equal(adopted, !rig.Said.Contains(AccountIdentity.SwitchRefusedText));
         Assert.Equal("/api/care", rig.SavedSession().pendingRoute);
+        rig.Game.SettleAccountCache();
         Assert.True(File.Exists(rig.CachePath));
         Assert.NotNull(rig.Game.Account);
         _server.Verify();
@@ -166,6 +167,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(signedOut ? "" : GameRig.Token, rig.Game.ConnectedToken);
         Assert.Equal(signedOut ? "" : GameRig.Token, rig.SavedSession().token);
         Assert.Equal(signedOut, rig.Credentials.Get(SessionFile.CredentialKey(rig.SessionPath, "token")) is null);
+        rig.Game.SettleAccountCache();
         Assert.Equal(!signedOut, File.Exists(rig.CachePath));
         Assert.Equal(!signedOut, rig.Game.Account is not null);
         Assert.Equal(signedOut ? ["ShowWelcome"] : [], rig.Calls);
@@ -177,6 +179,8 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     public void Sign_out_removes_every_copy_of_the_account_cache()
     {
         GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start();
+        // The start's own cache write moves its backup and pending copies: let it end before planting them.
+        rig.Game.SettleAccountCache();
         _server.Expect("POST", "/api/auth/logout", 200);
         foreach (string suffix in new[] { ".backup", ".unreadable", ".pending" })
             File.WriteAllText(rig.CachePath + suffix, AccountFixtures.Account());
