@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Content;
-using Tessary.Client.Tests.Transport;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Scene;

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Tessary.Client.Core;
-using Tessary.Client.Tests.Transport;
 using Tessary.Client.Transport;
 using Tessary.Engine.Platform.Testing;
 

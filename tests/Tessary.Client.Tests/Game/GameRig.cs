@@ -5,7 +5,6 @@ using Tessary.Client.Features.Identity;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Client.Tests.Transport;
 using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Platform.Testing;

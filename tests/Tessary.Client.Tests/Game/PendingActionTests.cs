@@ -2,7 +2,6 @@ using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Transport;
 using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Game;

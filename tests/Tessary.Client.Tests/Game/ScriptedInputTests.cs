@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Client.Tests.Transport;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 

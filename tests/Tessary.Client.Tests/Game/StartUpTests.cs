@@ -2,7 +2,6 @@ using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Client.Tests.Transport;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;

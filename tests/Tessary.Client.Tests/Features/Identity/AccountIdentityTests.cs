@@ -4,7 +4,6 @@ using Tessary.Client.Features.Identity;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Transport;
 using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Features.Identity;

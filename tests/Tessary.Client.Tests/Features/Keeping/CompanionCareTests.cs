@@ -5,7 +5,6 @@ using Tessary.Client.Features.Keeping;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Transport;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Keeping;

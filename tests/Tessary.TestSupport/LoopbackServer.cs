@@ -7,8 +7,9 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Xunit;
 
-namespace Tessary.Client.Tests.Transport;
+namespace Tessary.TestSupport;
 
 /// <summary>One request as the loopback server saw it.</summary>
 public sealed record LoopbackRequest(
@@ -37,20 +38,23 @@ public sealed class LoopbackReply
 /// <summary>
 /// A real HTTP server on 127.0.0.1 and a free port, answering from a scripted queue of expected requests. A
 /// request the test did not expect gets a 500 and is recorded as a failure; <see cref="Verify"/> fails the test on
-/// any failure or on an expectation that was never met.
+/// any failure or on an expectation that was never met. Started with an answer function, it answers every request
+/// that no queued expectation matches from that function instead.
 /// </summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly Func<LoopbackRequest, LoopbackReply>? _answer;
     private readonly ConcurrentQueue<(string Method, string Path, LoopbackReply Reply)> _expected = new();
     private readonly ConcurrentQueue<LoopbackRequest> _requests = new();
     private readonly ConcurrentQueue<string> _failures = new();
     private readonly CancellationTokenSource _stopping = new();
 
-    private LoopbackServer(WebApplication app, string origin)
+    private LoopbackServer(WebApplication app, string origin, Func<LoopbackRequest, LoopbackReply>? answer)
     {
         _app = app;
         Origin = origin;
+        _answer = answer;
     }
 
     /// <summary>"http://127.0.0.1:port", no trailing slash.</summary>
@@ -60,10 +64,18 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public IReadOnlyList<string> Failures => [.. _failures];
 
-    public static async Task<LoopbackServer> Start()
+    public static Task<LoopbackServer> Start() => Start(null);
+
+    /// <summary>
+    /// Starts on <paramref name="port"/> (0 picks a free one); <paramref name="answer"/>, when given, answers what
+    /// no expectation matches. It runs on the server's threads, one call per request, possibly several at once.
+    /// </summary>
+    public static async Task<LoopbackServer> Start(Func<LoopbackRequest, LoopbackReply>? answer, int port = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
         builder.Logging.ClearProviders();
         WebApplication app = builder.Build();
         LoopbackServer? server = null;
@@ -71,7 +83,7 @@ public sealed class LoopbackServer : IAsyncDisposable
         await app.StartAsync();
         string address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
             .Addresses.Single();
-        server = new LoopbackServer(app, address.TrimEnd('/'));
+        server = new LoopbackServer(app, address.TrimEnd('/'), answer);
         return server;
     }
 
@@ -98,17 +110,30 @@ public sealed class LoopbackServer : IAsyncDisposable
         using var reader = new StreamReader(http.Body);
         string body = await reader.ReadToEndAsync();
         var headers = http.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-        _requests.Enqueue(new LoopbackRequest(http.Method, pathAndQuery, headers, http.ContentType, body));
+        var request = new LoopbackRequest(http.Method, pathAndQuery, headers, http.ContentType, body);
+        _requests.Enqueue(request);
 
-        if (!_expected.TryDequeue(out var next) || next.Method != http.Method || next.Path != pathAndQuery)
+        LoopbackReply reply;
+        if (_answer is not null)
+        {
+            // A queued expectation for this request wins: a test can make one call of a canned route fail.
+            reply = _expected.TryPeek(out var head) && head.Method == http.Method && head.Path == pathAndQuery
+                && _expected.TryDequeue(out var taken)
+                ? taken.Reply
+                : _answer(request);
+        }
+        else if (!_expected.TryDequeue(out var next) || next.Method != http.Method || next.Path != pathAndQuery)
         {
             _failures.Enqueue($"unexpected {http.Method} {pathAndQuery}"
                 + (next.Reply is null ? " (nothing expected)" : $" (expected {next.Method} {next.Path})"));
             context.Response.StatusCode = 500;
             return;
         }
+        else
+        {
+            reply = next.Reply;
+        }
 
-        LoopbackReply reply = next.Reply;
         if (reply.Gate is not null)
         {
             try

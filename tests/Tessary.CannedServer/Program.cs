@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Tessary.Rules.Core;
+using Tessary.TestSupport;
+
+// The canned game server for a person: prints its origin and every request until Ctrl+C.
+const string usage =
+    """
+    Usage: dotnet run --project tests/Tessary.CannedServer -- [--port N] [--player NAME PASSWORD [CLAN]]
+
+      --port N                      listen on 127.0.0.1:N (default 5199; 0 picks a free port)
+      --player NAME PASSWORD [CLAN] add an account with that password, and with CLAN's starter when named
+    """;
+
+int port = 5199;
+var players = new List<(string Name, string Password, Clan? Clan)>();
+try
+{
+    for (int i = 0; i < args.Length; i++)
+    {
+        string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value.");
+        switch (args[i])
+        {
+            case "--port":
+                string text = Next();
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
+                    throw new FormatException($"--port needs a whole number from 0 to 65535, not \"{text}\".");
+                break;
+            case "--player":
+                string name = Next(), password = Next();
+                Clan? clan = null;
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    string clanText = args[++i];
+                    clan = Enum.TryParse(clanText, ignoreCase: true, out Clan c) && Enum.IsDefined(c) && !char.IsAsciiDigit(clanText[0])
+                        ? c
+                        : throw new FormatException($"Unknown clan \"{clanText}\": one of {string.Join(", ", Enum.GetNames<Clan>())}.");
+                }
+                players.Add((name, password, clan));
+                break;
+            case "--help" or "-h":
+                Console.WriteLine(usage);
+                return 0;
+            default:
+                throw new FormatException($"Unknown argument \"{args[i]}\".");
+        }
+    }
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(usage);
+    return 2;
+}
+
+await using CannedServer server = await CannedServer.Start(port);
+foreach (var (name, password, clan) in players)
+    server.Seed(name, password, clan);
+server.Log = static (request, reply) =>
+    Console.WriteLine($"{request.Method} {request.PathAndQuery} -> {reply.Status}");
+Console.WriteLine($"Canned game server at {server.Origin}");
+Console.WriteLine($"Play against it: dotnet run --project src/Tessary.Desktop -- --server {server.Origin} --data-dir /tmp/tessary-canned");
+Console.WriteLine("Ctrl+C stops it.");
+
+using var stop = new CancellationTokenSource();
+// Ctrl+C and a plain kill both end the wait; the server then stops with the program.
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.Cancel();
+}
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+try
+{
+    await Task.Delay(Timeout.Infinite, stop.Token);
+}
+catch (OperationCanceledException)
+{
+}
+return 0;

@@ -1,0 +1,156 @@
+using System.Text.Json.Nodes;
+using Tessary.Client.Core;
+using Tessary.Client.Transport;
+using Tessary.Rules.Core;
+
+namespace Tessary.Client.Tests.Transport;
+
+/// <summary>The canned game server through the client's own transport: its replies are ones the client accepts.</summary>
+public sealed class CannedServerTests : IAsyncLifetime
+{
+    private const string Password = "a long enough password";
+    private static readonly long Start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc).Ticks;
+
+    private CannedServer _server = null!;
+    private readonly ClientTransport _transport = new();
+    private readonly ClientSession _session = new();
+    private long _now = Start;
+
+    public async Task InitializeAsync()
+    {
+        _server = await CannedServer.Start();
+        _server.Clock = () => _now;
+        _session.Origin = _server.Origin;
+    }
+
+    public async Task DisposeAsync()
+    {
+        _transport.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_created_and_secured_account_with_its_starter_is_a_snapshot_the_client_accepts()
+    {
+        ApiReply created = await Post("/api/accounts", new() { ["username"] = "Fern_2", ["registrationKey"] = "key-1" }, false);
+        _session.Token = (string)Json(created)["token"]!;
+        await Post("/api/auth/secure", new() { ["operationId"] = "op-1", ["password"] = Password, ["recoveryCode"] = "abc" });
+        await Post("/api/starter", new() { ["operationId"] = "op-2", ["clan"] = "Water", ["openingVersion"] = 0 });
+
+        AccountWire account = await Me();
+
+        Assert.Equal((string)Json(created)["accountId"]!, account.accountId);
+        Assert.True(account is { hasPassword: true, starterClaimed: true, clan: "Water", usedCapacity: 1 });
+        MonsterWire starter = Assert.Single(account.creatures);
+        Creature creature = starter.ToCreature();
+        Assert.Equal(("brookfin", Clan.Water, LifeState.Alive, Start), (creature.SpeciesId, creature.Clan, creature.Life, creature.LastFedUtcTicks));
+        Assert.Equal(MonsterCatalog.Create("x", "brookfin", Start).Growth.ProgressionVersion, creature.Growth.ProgressionVersion);
+        Assert.Contains("brookfin", account.knownSpeciesIds);
+    }
+
+    [Fact]
+    public async Task Repeated_keys_and_operations_get_their_first_answer_and_change_nothing_twice()
+    {
+        var register = new JsonObject { ["username"] = "Fern_2", ["registrationKey"] = "key-1" };
+        ApiReply first = await Post("/api/accounts", register, false);
+        ApiReply again = await Post("/api/accounts", register, false);
+        ApiReply taken = await Post("/api/accounts", new() { ["username"] = "fern_2", ["registrationKey"] = "key-2" }, false);
+        Assert.Equal(first.json, again.json);
+        Assert.Equal((409, CannedServer.NameTakenText), (taken.status, ServerApi.ErrorMessage(taken.json)));
+
+        _session.Token = (string)Json(first)["token"]!;
+        await Post("/api/auth/secure", new() { ["operationId"] = "op-1", ["password"] = Password, ["recoveryCode"] = "abc" });
+        await Post("/api/starter", new() { ["operationId"] = "op-2", ["clan"] = "Fire", ["openingVersion"] = 0 });
+        AccountWire before = await Me();
+        _now += TimeSpan.TicksPerHour;
+        var feed = new JsonObject
+        {
+            ["operationId"] = "op-3", ["creatureId"] = before.creatures[0].id, ["action"] = "feed", ["revision"] = before.revision,
+        };
+        ApiReply fed = await Post("/api/care", feed);
+        ApiReply repeat = await Post("/api/care", (JsonObject)feed.DeepClone());
+        AccountWire after = await Me();
+
+        Assert.Equal(fed.json, repeat.json);
+        Assert.Equal(before.revision + 1, after.revision);
+        Assert.Equal(Food(before) - 1, Food(after));
+        Assert.Equal(Start + TimeSpan.TicksPerHour, after.creatures[0].lastFedUtcTicks);
+        ApiReply twice = await Post("/api/starter", new() { ["operationId"] = "op-4", ["clan"] = "Air", ["openingVersion"] = 0 });
+        Assert.Equal((409, CannedServer.StarterClaimedText), (twice.status, ServerApi.ErrorMessage(twice.json)));
+    }
+
+    public static TheoryData<string, long, int, string> CareRefusals => new()
+    {
+        // A body built on an older snapshot: the account moved on.
+        { "feed", -1, 409, CannedServer.RevisionText },
+        // The rules' own sentence.
+        { "wake", 0, 400, "That rest state is already active." },
+        { "heal", 0, 400, "This companion is already healthy." },
+        { "recover", 0, 400, "This individual cannot be recovered." },
+        { "care-pack", 0, 400, CannedServer.MaterialsText },
+        { "dance", 0, 400, CannedServer.ActionText },
+    };
+
+    [Theory]
+    [MemberData(nameof(CareRefusals))]
+    public async Task A_refused_care_action_changes_nothing_and_says_why(string action, long revisionShift, int status, string message)
+    {
+        _server.Seed("Moss_3", Password, Clan.Earth);
+        ApiReply identity = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k" }, false);
+        _session.Token = (string)Json(identity)["token"]!;
+        AccountWire before = await Me();
+
+        ApiReply refused = await Post("/api/care", new()
+        {
+            ["operationId"] = "op-9", ["creatureId"] = before.creatures[0].id, ["action"] = action,
+            ["revision"] = before.revision + revisionShift,
+        });
+
+        Assert.Equal((status, message), (refused.status, ServerApi.ErrorMessage(refused.json)));
+        Assert.Equal(ClientJson.Serialize(before), ClientJson.Serialize(await Me()));
+    }
+
+    [Fact]
+    public async Task A_sign_in_ends_the_previous_device_s_token_and_recovery_takes_the_code_as_the_card_shows_it()
+    {
+        _server.Seed("Moss_3", Password);
+        string code = _server.Read(accounts => accounts[0].RecoveryCode);
+        ApiReply first = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k1" }, false);
+        ApiReply second = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k2" }, false);
+        _session.Token = (string)Json(first)["token"]!;
+
+        ApiReply stale = await _transport.Send(_session, ServerApi.MeRoute, null, authenticated: true);
+
+        Assert.Equal(401, stale.status);
+        Assert.NotEqual((string?)Json(first)["token"], (string?)Json(second)["token"]);
+        // Upper case in groups of four joined by "-", as the recovery card shows it.
+        string shown = string.Join("-", code.ToUpperInvariant().Chunk(4).Select(static c => new string(c)));
+        ApiReply recovered = await Post("/api/auth/recover", new()
+        {
+            ["username"] = "Moss_3", ["recoveryCode"] = shown, ["password"] = "another long password",
+            ["nextRecoveryCode"] = "next", ["requestKey"] = "r1",
+        }, false);
+        Assert.True(recovered.success, recovered.json);
+        Assert.Equal("next", _server.Read(accounts => accounts[0].RecoveryCode));
+    }
+
+    private Task<ApiReply> Post(string route, JsonObject body, bool authenticated = true) =>
+        _transport.Send(_session, route, body.ToJsonString(), authenticated);
+
+    private async Task<AccountWire> Me()
+    {
+        ApiReply reply = await _transport.Send(_session, ServerApi.MeRoute, null, authenticated: true);
+        Assert.True(reply.success, $"{reply.status} {reply.json}");
+        AccountWire account = ClientJson.Deserialize<AccountWire>(reply.json)!;
+        AccountStateStore.Prepare(account);
+        return account;
+    }
+
+    private static JsonObject Json(ApiReply reply)
+    {
+        Assert.True(reply.success, $"{reply.status} {reply.json}");
+        return (JsonObject)JsonNode.Parse(reply.json)!;
+    }
+
+    private static int Food(AccountWire account) => account.inventory.Where(static s => s.material == "food").Sum(static s => s.quantity);
+}
