@@ -14,7 +14,8 @@ public static class GameFeatures
     public static void AddAll(TessaryGame game, ILocationService? location = null)
     {
         ArgumentNullException.ThrowIfNull(game);
-        AddIdentity(game);
+        IdentityFeatures identity = AddIdentity(game);
+        AddOpening(game, identity.Router);
         AddKeeping(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Add(new ConversationHandOff(game));
@@ -29,6 +30,17 @@ public static class GameFeatures
         AccountScreens screens = game.Add(new AccountScreens(game, identity, router));
         AccountMenu menu = game.Add(new AccountMenu(game, identity));
         return new IdentityFeatures(identity, router, screens, menu);
+    }
+
+    /// <summary>The opening story, the starter choice, the Scope screens and the world buttons' gate.</summary>
+    public static OpeningFeatures AddOpening(TessaryGame game, OnboardingRouter router, Func<IScopeCameraPlatform>? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        OpeningScreens opening = game.Add(new OpeningScreens(game, router));
+        StarterChoice starter = game.Add(new StarterChoice(game));
+        ScopeScreens scope = game.Add(new ScopeScreens(game, camera));
+        game.Add(new PlayerGate(game));
+        return new OpeningFeatures(opening, starter, scope);
     }
 
     /// <summary>The companion collection and the care screen.</summary>
@@ -46,3 +58,6 @@ public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter
 
 /// <summary>The keeping feature's parts built so far.</summary>
 public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care);
+
+/// <summary>The opening story, starter choice and Scope screens.</summary>
+public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);
