@@ -2,14 +2,8 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
-using Tessary.Client.Features;
-using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Hosting;
-using Tessary.Engine.Hosting;
-using Tessary.Engine.Scene;
-using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 
@@ -32,57 +26,10 @@ public sealed class OpeningRoadTests : IAsyncLifetime
         _folder.Dispose();
     }
 
-    private sealed class Player
-    {
-        public Player(TempFolder folder, CannedServer server, Player? previous = null)
-        {
-            Game = new TessaryGame(new LaunchOptions { DataDir = folder.Root, Server = server.Origin });
-            GameFeatures.AddAll(Game);
-            Host = new HeadlessHost(Game);
-            Game.Hooks.NoticeShown = Said.Add;
-            if (previous is not null)
-                foreach ((string key, string value) in previous.Host.Credentials.Values)
-                    Host.Credentials.Set(key, value);
-        }
-
-        public TessaryGame Game { get; }
-        public HeadlessHost Host { get; }
-        public List<string> Said { get; } = [];
-
-        public string Title => Game.Panel is { } p && p.Alive()
-            ? p.Children.Select(n => n.Get<Label>()).First(l => l is not null)!.Text
-            : "";
-
-        public void Tap(string caption)
-        {
-            Button button = Game.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy)
-                ?? throw new Xunit.Sdk.XunitException($"No button \"{caption}\" on \"{Title}\".");
-            Host.Click(button.Node);
-        }
-
-        public void Fill(string name, string text)
-        {
-            TextInput input = Game.Panel!.GetAllInChildren<TextInput>().Single(t => t.Node.Name == name);
-            Host.Click(input.Node);
-            Host.Type(text);
-        }
-
-        public void Settle()
-        {
-            for (int i = 0; i < 2_000_000 && (Game.RequestActive || i < 3); i++)
-            {
-                Host.RunFrame();
-                Thread.Yield();
-            }
-            Assert.False(Game.RequestActive, "A request never ended.");
-            Host.RunFrames(2);
-        }
-    }
-
     private List<string> Routes() => _server.Requests.Select(r => r.Method + " " + r.PathAndQuery).ToList();
 
     // From the file in the abyss to the account: every title on the way, typed code and shortened transport.
-    private static void WalkToAccount(Player player, List<string> titles)
+    private static void WalkToAccount(OpeningRig player, List<string> titles)
     {
         player.Host.RunFrames(3);
         titles.Add(player.Title);
@@ -91,14 +38,12 @@ public sealed class OpeningRoadTests : IAsyncLifetime
         titles.Add(player.Title);
         player.Tap("Type code");
         titles.Add(player.Title);
-        TextInput code = player.Game.Panel!.GetAllInChildren<TextInput>().Single();
-        player.Host.Click(code.Node);
-        player.Host.Type("any words at all");
+        player.Fill(null, "any words at all");
         player.Tap("Open with entered code");
         titles.Add(player.Title);
         player.Tap("Shorten transition");
         titles.Add(player.Title);
-        while (player.Game.Panel!.GetAllInChildren<Button>().Any(b => b.Node.Name == "Hear Noah out"))
+        while (player.Buttons().Contains("Hear Noah out"))
             player.Tap("Hear Noah out");
         player.Tap("Choose your first path");
         titles.Add(player.Title);
@@ -119,7 +64,7 @@ public sealed class OpeningRoadTests : IAsyncLifetime
     [Fact]
     public void A_new_player_goes_from_the_abyss_to_the_earth_arrival_with_the_starter_claimed_once()
     {
-        var player = new Player(_folder, _server);
+        OpeningRig player = new OpeningRig(_folder, _server.Origin);
         var titles = new List<string>();
         WalkToAccount(player, titles);
         string code = player.Game.Session.recoveryCode;
@@ -143,7 +88,6 @@ public sealed class OpeningRoadTests : IAsyncLifetime
         Assert.Equal(("Earth", 1), ((string?)claim["clan"], (int?)claim["openingVersion"]));
         CannedAccount account = _server.Account("Road_Tamer")!;
         Assert.Equal((true, "Earth", 1, code), (account.StarterClaimed, account.Clan, account.OpeningVersion, account.RecoveryCode));
-        Assert.Contains(player.Game.Panel!.GetAllInChildren<Button>(), b => b.Node.Name == "Step into " + OpeningJourney.For(Clan.Earth).Name);
 
         player.Tap("Step into " + OpeningJourney.For(Clan.Earth).Name);
         Session saved = player.Game.Session;
@@ -155,7 +99,7 @@ public sealed class OpeningRoadTests : IAsyncLifetime
     [Fact]
     public void A_later_server_reset_restarts_the_story_and_keeps_a_code_not_yet_acknowledged()
     {
-        var player = new Player(_folder, _server);
+        OpeningRig player = new OpeningRig(_folder, _server.Origin);
         WalkToAccount(player, []);
         Assert.Equal("Keep your account safe", player.Title);
         string code = player.Game.Session.recoveryCode;
@@ -163,22 +107,21 @@ public sealed class OpeningRoadTests : IAsyncLifetime
 
         // The server starts the story over while the card is open; the app is closed and opened again.
         _server.Account("Road_Tamer")!.OpeningVersion = -2;
-        var again = new Player(_folder, _server, player);
+        OpeningRig again = new OpeningRig(_folder, _server.Origin, player);
         again.Host.RunFrame();
         again.Settle();
 
         Assert.Equal("A file in the abyss", again.Title);
         Session s = again.Game.Session;
         Assert.Equal((code, true, -2, accountId, "abyss"), (s.recoveryCode, s.recoveryReady, s.opening!.resetMarker, s.opening.owner, s.opening.phase));
-        Assert.Equal(code, new SessionFile(again.Host.Credentials, again.Host.Log)
-            .Load(ServerAddress.ProfilePath(Path.Combine(_folder.Root, ServerProfiles.LegacyFileName), _server.Origin)).recoveryCode);
+        Assert.Equal(code, again.Saved().recoveryCode);
     }
 
     [Fact]
     public void A_player_signing_in_to_an_account_without_a_starter_claims_one_on_the_clan_grid()
     {
         _server.Seed("Grid_Tamer", Password);
-        var player = new Player(_folder, _server);
+        OpeningRig player = new OpeningRig(_folder, _server.Origin);
         player.Host.RunFrames(3);
         player.Tap("I already have an account");
         Assert.Equal("Welcome back, Tamer", player.Title);
