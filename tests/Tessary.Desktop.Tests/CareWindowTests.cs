@@ -13,7 +13,7 @@ public sealed partial class WindowTests
     // Window pixels at 540 × 960. Panels stand on one bottom line (window y 816), so a panel of height H starts at
     // 816 - H: "I've saved my code" on the card (422), "Enter your village" (493), "Start exploring" (545), the HUD's
     // Care control, the first companion's card in the collection (766) and its Feed tile on the care screen.
-    private static readonly (int X, int Y) SavedCodeButton = (270, 766), EnterVillageButton = (270, 768),
+    private static readonly (int X, int Y) EnterVillageButton = (270, 768),
         StartExploringButton = (150, 778), CareControl = (231, 853), FirstCompanion = (150, 291), FeedTile = (150, 460);
 
     // The heading bars of the starter's arrival (493 high) and of the collection (766 high), and the notice line.
@@ -30,12 +30,7 @@ public sealed partial class WindowTests
         try
         {
             await using CannedServer server = await CannedServer.Start();
-            // The starter choice is not on screen yet: the account is handed its first companion as it is made.
-            server.Log = (request, reply) =>
-            {
-                if (request.PathAndQuery == "/api/accounts" && reply.Status == 200)
-                    server.Read(accounts => GiveStarter(accounts.Single(), server.Clock()));
-            };
+            server.Seed(TamerName, Password, Clan.Water);
             // The first care request meets a portal that answers 200 with its own page; the second reaches the server.
             server.Loopback.Expect("POST", "/api/care", 200, PortalPage).ContentType = "text/html; charset=utf-8";
 
@@ -44,18 +39,8 @@ public sealed partial class WindowTests
             string script = Path.Combine(work, "care.script");
             File.WriteAllLines(script,
             [
-                "wait 20",
-                $"tap {NameField.X} {NameField.Y}",
-                $"type {TamerName}",
-                $"tap {PasswordField.X} {PasswordField.Y}",
-                $"type {Password}",
-                $"tap {RepeatField.X} {RepeatField.Y}",
-                $"type {Password}",
-                $"tap {CreateButton.X} {CreateButton.Y}",
-                "wait 240",
-                $"tap {SavedCodeButton.X} {SavedCodeButton.Y}",
-                "wait 10",
-                // The starter was claimed with the account: the coat comes first.
+                .. SignInSteps(TamerName),
+                // The starter is claimed: the coat comes first.
                 $"tap {PlumCard.X} {PlumCard.Y}",
                 "wait 2",
                 $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
@@ -130,21 +115,10 @@ public sealed partial class WindowTests
         return count;
     }
 
-    private static ImageResult Load(string png) => ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
-
     private static void AssertShown(ImageResult image, (int X, int Y, int W, int H) box, string what, int above = 150)
     {
         int bright = Count(image, box, b => b > above);
         Assert.True(bright > box.W * box.H / 40, $"Only {bright} bright pixels where {what} should be, in {box}.");
     }
 
-    private static bool GiveStarter(CannedAccount account, long now)
-    {
-        Creature starter = MonsterCatalog.Create("creature-starter", MonsterCatalog.ForClan(Clan.Water).Id, now);
-        account.Creatures.Add(starter);
-        account.KnownSpeciesIds.Add(starter.SpeciesId);
-        (account.Clan, account.StarterClaimed) = (nameof(Clan.Water), true);
-        account.Revision++;
-        return true;
-    }
 }

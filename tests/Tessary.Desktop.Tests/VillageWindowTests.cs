@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using StbImageSharp;
+using Tessary.Rules.Core;
 using Tessary.TestSupport;
 
 namespace Tessary.Desktop.Tests;
@@ -13,7 +14,7 @@ public sealed partial class WindowTests
     // Window pixels at 540 × 960: panels stand on a bottom edge at about 817, so a panel's content starts at 817 less
     // its height. "Choose your Tamer" is 665 tall (content at 18, 152), "Your first Whisp" 493, "Your first steps" 545.
     private static readonly (int X, int Y) PlumCard = (211, 612), ThisIsMyTamer = (270, 733), EnterVillage = (270, 769),
-        StartExploring = (150, 779), SavedMyCode = (270, 766);
+        StartExploring = (150, 779);
 
     // The camera is centred on the tamer, whose feet are its origin: the 1.65-cell figure stands just above the
     // window's centre (6.7 cells to half the height: about 72 pixels a cell).
@@ -31,30 +32,13 @@ public sealed partial class WindowTests
         {
             await using CannedServer server = await CannedServer.Start();
             string data = Path.Combine(work, "data");
-            string create = Path.Combine(work, "create.script"), enter = Path.Combine(work, "enter.script");
+            string enter = Path.Combine(work, "enter.script");
             string chooser = Path.Combine(work, "chooser.png"), village = Path.Combine(work, "village.png");
-            File.WriteAllLines(create,
-            [
-                "wait 20",
-                $"tap {NameField.X} {NameField.Y}",
-                $"type {TamerName}",
-                $"tap {PasswordField.X} {PasswordField.Y}",
-                $"type {Password}",
-                $"tap {RepeatField.X} {RepeatField.Y}",
-                $"type {Password}",
-                "wait 2",
-                $"tap {CreateButton.X} {CreateButton.Y}",
-                "wait 240",
-                // The recovery card: acknowledged, so the next start does not show it again.
-                $"tap {SavedMyCode.X} {SavedMyCode.Y}",
-                "wait 30",
-                $"shot {Path.Combine(work, "created.png")}",
-                "quit",
-            ]);
+            server.Seed(TamerName, Password, Clan.Earth);
             File.WriteAllLines(enter,
             [
-                // The reconnect at start finds the claimed starter and no look chosen on this device.
-                "wait 120",
+                // The sign-in finds the claimed starter and no look chosen on this device.
+                .. SignInSteps(TamerName),
                 $"shot {chooser}",
                 $"tap {PlumCard.X} {PlumCard.Y}",
                 "wait 2",
@@ -67,13 +51,8 @@ public sealed partial class WindowTests
                 $"shot {village}",
                 "quit",
             ]);
-            string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
-
-            var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", create]));
-            Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
-            server.ClaimStarter(TamerName, "Earth");
-            var second = await Task.Run(() => DesktopProgram.Run([.. args, "--script", enter]));
-            Assert.True(second.ExitCode == 0, $"Exit {second.ExitCode}.\n{second.Output}\n{second.Error}");
+            var run = await Task.Run(() => DesktopProgram.Run(["--size", "540x960", "--server", server.Origin, "--data-dir", data, "--script", enter]));
+            Assert.True(run.ExitCode == 0, $"Exit {run.ExitCode}.\n{run.Output}\n{run.Error}");
 
             // The look is kept for this account and server, chosen; the tamer's place beside the session file.
             string look = Assert.Single(Directory.GetFiles(data, "tamer-*.json", SearchOption.AllDirectories));

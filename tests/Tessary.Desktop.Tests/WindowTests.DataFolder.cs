@@ -30,16 +30,8 @@ public sealed partial class WindowTests
             Assert.True(Directory.Exists(Path.Combine(data, "preferences.json.unreadable")));
             Assert.False(Directory.Exists(Path.GetDirectoryName(target)), "Something was written through the link.");
 
-            // The first screen: the create-account panel over the shaded sandbox village, its heading drawn.
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            Assert.Equal((540, 960), (image.Width, image.Height));
-            AssertShadedVillage(image, AbovePanel);
-            var box = PanelHeading;
-            int bright = 0;
-            for (int y = box.Y; y < box.Y + box.H; y++)
-                for (int x = box.X; x < box.X + box.W; x++)
-                    if (Brightness(image, x, y) > 150) bright++;
-            Assert.True(bright > box.W * box.H / 40, $"Only {bright} bright pixels in the panel heading's box {box}.");
+            // The first screen: the opening's first panel on its night shade.
+            AssertOpeningLook(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
         }
         finally
         {

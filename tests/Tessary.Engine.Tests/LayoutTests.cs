@@ -58,6 +58,36 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void Rotation_turns_a_rectangle_and_its_children_about_the_pivot()
+    {
+        Canvas canvas = Canvas400x300();
+        var node = new Node("Turned", canvas.Node);
+        RectTransform rect = node.Add(new RectTransform());
+        rect.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 40));
+        RectTransform child = new Node("Corner mark", node).Add(new RectTransform());
+        child.Set(new(1, 1), new(1, 1), new(1, 1), Vector2.Zero, new(10, 10));
+        Assert.Equal(new UiRect(150, 130, 100, 40), rect.CanvasRect);
+        Assert.Equal(new Vector2(250, 170), child.LocalToCanvas(Vector2.Zero));
+
+        // A quarter turn counter-clockwise about the centre (200, 150): the top-right corner goes to the top-left.
+        node.LocalRotation = 90f;
+        UiRect turned = rect.CanvasRect;
+        Assert.Equal(180f, turned.X, 3);
+        Assert.Equal(100f, turned.Y, 3);
+        Assert.Equal(40f, turned.Width, 3);
+        Assert.Equal(100f, turned.Height, 3);
+        Vector2 corner = child.LocalToCanvas(Vector2.Zero);
+        Assert.Equal(180f, corner.X, 3);
+        Assert.Equal(200f, corner.Y, 3);
+        Vector2 back = child.CanvasToLocal(corner);
+        Assert.Equal(0f, back.X, 3);
+        Assert.Equal(0f, back.Y, 3);
+
+        node.LocalRotation = 0f;
+        Assert.Equal(new UiRect(150, 130, 100, 40), rect.CanvasRect);
+    }
+
+    [Fact]
     public void Scaled_parents_scale_children_about_the_pivot_and_changes_relayout()
     {
         Canvas canvas = Canvas400x300();

@@ -46,6 +46,7 @@ public sealed partial class CannedServer
             return existing.RegistrationKey == key ? Identity(existing, existing.Token) : Error(409, NameTakenText);
         CannedAccount account = NewAccount(name);
         account.RegistrationKey = key;
+        BeginOpening(account);
         return Identity(account, account.Token);
     }
 

@@ -42,8 +42,7 @@ public sealed partial class CannedServer
                 || int.TryParse(call.Text("clan"), CultureInfo.InvariantCulture, out _))
                 return Error(400, ClanText);
             ClaimStarter(account, clan, call.Now);
-            if (call.Number("openingVersion") is > 0 and var version)
-                account.OpeningVersion = (int)version;
+            StoreOpeningVersion(account, call);
             return Json(account.Snapshot(call.Now));
         });
     }

@@ -16,7 +16,8 @@ public static class GameFeatures
     {
         ArgumentNullException.ThrowIfNull(game);
         AddVillage(game);
-        AddIdentity(game);
+        IdentityFeatures identity = AddIdentity(game);
+        AddOpening(game, identity.Router);
         AddKeeping(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Add(new ConversationHandOff(game));
@@ -41,6 +42,17 @@ public static class GameFeatures
         return game.Add(new VillageWorld(game));
     }
 
+    /// <summary>The opening story, the starter choice, the Scope screens and the world buttons' gate.</summary>
+    public static OpeningFeatures AddOpening(TessaryGame game, OnboardingRouter router, Func<IScopeCameraPlatform>? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        OpeningScreens opening = game.Add(new OpeningScreens(game, router));
+        StarterChoice starter = game.Add(new StarterChoice(game));
+        ScopeScreens scope = game.Add(new ScopeScreens(game, camera));
+        game.Add(new PlayerGate(game));
+        return new OpeningFeatures(opening, starter, scope);
+    }
+
     /// <summary>The companion collection and the care screen.</summary>
     public static KeepingFeatures AddKeeping(TessaryGame game)
     {
@@ -56,3 +68,6 @@ public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter
 
 /// <summary>The keeping feature's parts built so far.</summary>
 public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care);
+
+/// <summary>The opening story, starter choice and Scope screens.</summary>
+public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);

@@ -14,7 +14,7 @@ public sealed partial class TessaryGame
     /// Screens and services of features built elsewhere that the shell calls. Each feature sets its own when it
     /// is wired in; an unset hook does nothing (a screen that does not exist yet is simply not shown).
     /// </summary>
-    public ScreenHooks Hooks => _hooks ??= WireMenuLook(new ScreenHooks());
+    public ScreenHooks Hooks => _hooks ??= WirePortraits(WireMenuLook(new ScreenHooks()));
 
     private ScreenHooks? _hooks;
 
@@ -57,6 +57,12 @@ public sealed partial class TessaryGame
         public Action? ShowOpeningReady;
         /// <summary>The starter's arrival at the end of the opening.</summary>
         public Action? ShowOpeningArrival;
+        /// <summary>The opening's first screen, the file found in the abyss.</summary>
+        public Action? ShowOpeningDiscovery;
+        /// <summary>The opening's typed-code screen.</summary>
+        public Action? ShowOpeningManual;
+        /// <summary>A code read or typed on the opening's camera (text, typed).</summary>
+        public Action<string, bool>? ReceiveOpeningCode;
         public Action? ShowStarterSelection;
         /// <summary>Whether a tamer look is still to be chosen; unset counts as chosen.</summary>
         public Func<bool>? NeedsTamerSelection;
@@ -149,6 +155,8 @@ public sealed partial class TessaryGame
         public Func<bool>? RegionSnapshotHeld;
         public Action? ShowRegionalMap;
         public Action? ShowRegion;
+        /// <summary>Fetches the player's region state and shows the area the player stands in.</summary>
+        public Action? LoadRegion;
         /// <summary>Whether a region is shown or loading.</summary>
         public Func<bool>? RegionShown;
         public Action? UpdateRegion;
@@ -190,6 +198,8 @@ public sealed partial class TessaryGame
         // Discovery
         public Action? ShowScope;
         public Action? ShowScopeMenu;
+        /// <summary>The opening story's camera: any barcode opens the story.</summary>
+        public Action? ShowIntroductoryCamera;
         public Action? ShowProductDecisionSaved;
         public Action? ShowDiscoveryResult;
         /// <summary>Whether the pending action is a field scan or field action; unset uses the route and site rule.</summary>
@@ -198,6 +208,10 @@ public sealed partial class TessaryGame
         public Func<Action?, IEnumerator>? ResumeFieldPending;
         /// <summary>Forgets the field site chosen for the next scan.</summary>
         public Action? ClearFieldScan;
+        /// <summary>Looks a canonical product code up before anything is discovered.</summary>
+        public Action<string>? BeginProductLookup;
+        /// <summary>The recognition camera (no product code, no suggestion, not automatic).</summary>
+        public Action? ShowRecognitionCamera;
         /// <summary>Step-wise: one fresh location fix for nearby players and presence; null after the notice said why.</summary>
         public Func<Action<LocationBody?>, IEnumerator>? ReadAdventureLocation;
         /// <summary>Step-wise: one fresh location fix for field discovery.</summary>

@@ -108,6 +108,9 @@ public sealed partial class TessaryGame
             Hooks.StopWalking?.Invoke();
     }
 
+    /// <summary>The walk toggle: the one world action a visit allows.</summary>
+    public void ToggleWalking() => SetWalking(!WalkingMode);
+
     private void PlacePanelFrame(float lift)
     {
         RectTransform frame = PanelFrame!.RectTransform!;

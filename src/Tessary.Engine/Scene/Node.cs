@@ -87,7 +87,14 @@ public sealed class Node
     public float LocalRotation
     {
         get => _rotation;
-        set { if (_rotation != value) { _rotation = value; MarkWorldDirty(); } }
+        set
+        {
+            if (_rotation == value)
+                return;
+            _rotation = value;
+            MarkWorldDirty();
+            RectComponent?.MarkDirty();
+        }
     }
 
     public Matrix3x2 LocalMatrix =>

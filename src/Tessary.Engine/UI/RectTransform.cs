@@ -27,8 +27,8 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 /// Rectangle layout of an interface node, measured in its parent's rectangle. Anchors are fractions of the
 /// parent (0,0 bottom-left to 1,1 top-right); the pivot is a fraction of this rectangle; the anchored position
 /// is the pivot's offset from the anchor point; the size delta is what the size adds to the anchors' span
-/// (the plain size when both anchors coincide). y grows upward throughout. The node's local scale scales the
-/// rectangle and its children about the pivot.
+/// (the plain size when both anchors coincide). y grows upward throughout. The node's local scale scales and its
+/// local rotation turns the rectangle and its children about the pivot.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -46,7 +46,8 @@ public sealed class RectTransform : Component
     private RectTransform? _parentSeen;
     private UiRect _localRect;
     private Vector2 _canvasScale = Vector2.One;
-    private Vector2 _canvasOffset;
+    // Pivot-relative local units to canvas units: scale and rotation about the pivot, then the parents'.
+    private Matrix3x2 _toCanvas = Matrix3x2.Identity;
 
     /// <summary>Set by the canvas for its root: the root's size is the screen's in canvas units.</summary>
     internal Vector2? FixedSize;
@@ -131,8 +132,18 @@ public sealed class RectTransform : Component
         get
         {
             Update();
-            Vector2 min = _canvasOffset, max = _canvasOffset + _localRect.Size * _canvasScale;
-            return new UiRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
+            Vector2 low = -_pivot * _localRect.Size, high = low + _localRect.Size;
+            Vector2 a = Vector2.Transform(low, _toCanvas), b = Vector2.Transform(high, _toCanvas);
+            Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b);
+            if (_toCanvas.M12 != 0f || _toCanvas.M21 != 0f)
+            {
+                // Turned: the bounds of all four corners.
+                Vector2 c = Vector2.Transform(new Vector2(low.X, high.Y), _toCanvas);
+                Vector2 d = Vector2.Transform(new Vector2(high.X, low.Y), _toCanvas);
+                min = Vector2.Min(min, Vector2.Min(c, d));
+                max = Vector2.Max(max, Vector2.Max(c, d));
+            }
+            return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
     }
 
@@ -150,14 +161,16 @@ public sealed class RectTransform : Component
     public Vector2 LocalToCanvas(Vector2 local)
     {
         Update();
-        return _canvasOffset + (local + _pivot * _localRect.Size) * _canvasScale;
+        return Vector2.Transform(local, _toCanvas);
     }
 
     public Vector2 CanvasToLocal(Vector2 canvas)
     {
         Update();
-        Vector2 s = new(_canvasScale.X == 0f ? 1f : _canvasScale.X, _canvasScale.Y == 0f ? 1f : _canvasScale.Y);
-        return (canvas - _canvasOffset) / s - _pivot * _localRect.Size;
+        if (Matrix3x2.Invert(_toCanvas, out Matrix3x2 inverse))
+            return Vector2.Transform(canvas, inverse);
+        // A zero scale collapses the rectangle; measure along the axes as if unscaled.
+        return canvas - _toCanvas.Translation;
     }
 
     internal int LayoutVersion
@@ -200,7 +213,7 @@ public sealed class RectTransform : Component
         {
             _localRect = new UiRect(0f, 0f, fixedSize.X, fixedSize.Y);
             _canvasScale = scale;
-            _canvasOffset = Vector2.Zero;
+            _toCanvas = Matrix3x2.CreateTranslation(_pivot * fixedSize) * Matrix3x2.CreateScale(scale);
             return;
         }
         Vector2 parentSize = parent?._localRect.Size ?? Vector2.Zero;
@@ -211,8 +224,13 @@ public sealed class RectTransform : Component
         _localRect = new UiRect(min.X, min.Y, size.X, size.Y);
 
         Vector2 parentScale = parent?._canvasScale ?? Vector2.One;
-        Vector2 parentOffset = parent?._canvasOffset ?? Vector2.Zero;
         _canvasScale = parentScale * scale;
-        _canvasOffset = parentOffset + parentScale * (pivotInParent - size * _pivot * scale);
+        Matrix3x2 own = Matrix3x2.CreateScale(scale);
+        float degrees = IsAttached ? Node.LocalRotation : 0f;
+        if (degrees != 0f)
+            own *= Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f));
+        Vector2 fromParentPivot = parent is null ? pivotInParent : pivotInParent - parent._pivot * parent._localRect.Size;
+        own *= Matrix3x2.CreateTranslation(fromParentPivot);
+        _toCanvas = parent is null ? own : own * parent._toCanvas;
     }
 }

@@ -44,3 +44,15 @@ public sealed class RegistrationWire
     public string accountId = "";
     public string username = "";
 }
+
+/// <summary>POST "/api/starter": the one free starter of a clan.</summary>
+public sealed class StarterBody
+{
+    public const string Route = "/api/starter";
+
+    public string operationId = "";
+    /// <summary>The clan's name.</summary>
+    public string clan = "";
+    /// <summary>1 when the claim ends the opening story, 0 from the Scope's clan choice.</summary>
+    public int openingVersion;
+}

@@ -63,7 +63,15 @@ public sealed class OnboardingRouter : IGameFeature
         }
         if (!current.starterClaimed && current.openingVersion < 0)
         {
-            if (!HasOpening || Session.opening!.resetMarker != current.openingVersion)
+            OpeningProgress? own = HasOpening ? Session.opening : null;
+            if (own is { resetMarker: 0 } && own.owner == current.accountId)
+            {
+                // A story begun here and bound to this account is the one the server's first marker stands for:
+                // restarting it would drop the recovery card the account was just secured with.
+                own.resetMarker = current.openingVersion;
+                _game.SaveSession();
+            }
+            else if (own is null || own.resetMarker != current.openingVersion)
                 RestartOpening(current);
             if (Session.opening!.phase != "security")
             {
@@ -117,7 +125,8 @@ public sealed class OnboardingRouter : IGameFeature
     }
 
     // A server reset of the opening (or none begun here) starts it afresh; the old record's pending action, request
-    // keys and map tracking belong to a story that no longer exists, so only the token survives.
+    // keys and map tracking belong to a story that no longer exists, so only the token survives, with a recovery
+    // card not yet acknowledged: its code is the account's only way back and is shown once the story reaches it.
     private void RestartOpening(AccountWire current)
     {
         TessaryGame.ScreenHooks hooks = _game.Hooks;
@@ -129,6 +138,10 @@ public sealed class OnboardingRouter : IGameFeature
         {
             token = _game.ConnectedToken,
             username = current.username,
+            recoveryCode = Session.recoveryCode,
+            recoveryReady = Session.recoveryReady,
+            recoveryRequestKey = Session.recoveryRequestKey,
+            secureOperation = Session.secureOperation,
             opening = new OpeningProgress
             {
                 origin = _game.ServerAddress,

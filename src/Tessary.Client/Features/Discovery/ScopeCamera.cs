@@ -1,0 +1,268 @@
+using System.Collections;
+using System.Numerics;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Platform;
+using Tessary.Engine.Scene;
+using Tessary.Engine.Tasks;
+using Tessary.Engine.UI;
+
+namespace Tessary.Client.Features.Discovery;
+
+/// <summary>Where the Scope's camera stands.</summary>
+public enum ScopeCameraState
+{
+    Stopped = 0,
+    RequestingPermission = 1,
+    Starting = 2,
+    Scanning = 3,
+    Paused = 4,
+    Error = 5,
+}
+
+/// <summary>One opened camera as a texture stream.</summary>
+public interface IScopeCameraStream : IDisposable
+{
+    TextureHandle Texture { get; }
+    int Width { get; }
+    int Height { get; }
+    /// <summary>Degrees the picture must be turned clockwise to stand upright.</summary>
+    int Rotation { get; }
+    /// <summary>The picture is stored vertically flipped.</summary>
+    bool Mirrored { get; }
+    /// <summary>A new picture arrived during this frame.</summary>
+    bool Updated { get; }
+    /// <summary>The current picture as RGBA bytes, rows from the bottom up, reusing the array where it fits.</summary>
+    byte[] ReadPixels(byte[]? reuse);
+    void Play();
+    void Focus();
+}
+
+/// <summary>The device's cameras and the permission to use them.</summary>
+public interface IScopeCameraPlatform
+{
+    bool HasPermission { get; }
+    /// <summary>Step-wise: asks for the permission, then calls <paramref name="answered"/> with the outcome.</summary>
+    IEnumerator RequestPermission(Action<bool> answered);
+    /// <summary>The cameras in the order to try them.</summary>
+    IReadOnlyList<string> CameraNames { get; }
+    /// <summary>Opens a camera, not yet playing.</summary>
+    IScopeCameraStream Open(string name);
+}
+
+/// <summary>The desktop has no camera stream yet: the permission is held and no camera is listed.</summary>
+public sealed class DesktopScopeCameraPlatform : IScopeCameraPlatform
+{
+    public bool HasPermission => true;
+
+    public IEnumerator RequestPermission(Action<bool> answered)
+    {
+        ArgumentNullException.ThrowIfNull(answered);
+        answered(true);
+        yield break;
+    }
+
+    public IReadOnlyList<string> CameraNames => [];
+
+    public IScopeCameraStream Open(string name) => throw new InvalidOperationException($"There is no camera \"{name}\".");
+}
+
+/// <summary>
+/// The live camera behind a Scope camera screen: asks for the permission, opens a camera into the preview and reports
+/// every change of state as one status text. Its step-wise work stops by generation: a cancel raises it.
+/// </summary>
+public sealed class ScopeCameraScanner : Component
+{
+    public const string PermissionText = "Allow camera access when asked. Your pictures stay on this device.";
+    public const string PermissionRefusedText = "Camera access is off. Open Camera settings to allow it, then tap Retry camera.";
+    public const string OpeningText = "Opening the camera…";
+    public const string NoCameraText = "No camera is available. Retry after closing any other app using it.";
+    public const string OpenFailedText = "The camera could not open. Close other camera apps, then tap Retry camera or Switch camera.";
+    public const string NoPictureText = "The camera opened but no picture arrived. Tap Retry camera or Switch camera.";
+    public const string FocusText = "Focusing… keep the subject in the middle and hold steady.";
+    public const string BarcodePromptText = "Point at the barcode, not the printed digits. Hold steady about a hand’s length away.";
+    public const string RecognitionPromptText = "Frame one product or its packaging. Keep the words clear, then tap Recognize.";
+
+    private IScopeCameraStream? _stream;
+    private Action<string>? _decoded;
+    private Action<string>? _failed;
+    private bool _scanning;
+    private bool _focused;
+    private int _generation;
+    private int _cameraIndex;
+    private double _firstFrameDeadline;
+    private readonly List<TaskHandle> _tasks = [];
+
+    /// <summary>Shows the stream's texture.</summary>
+    public Image? Preview { get; set; }
+    public Action<string>? StatusChanged { get; set; }
+    /// <summary>The camera platform; <see cref="Scan"/> uses the desktop one when none is set.</summary>
+    public IScopeCameraPlatform? Platform { get; set; }
+    public ScopeCameraState State { get; private set; }
+    public bool DecodeBarcodes { get; set; } = true;
+    /// <summary>The opening story's camera: any symbology, raw text.</summary>
+    public bool Introductory { get; set; }
+    public int FrameGeneration => _generation;
+    public bool Available => true;
+
+    /// <summary>The step-wise task runner and the real clock the scanner runs on.</summary>
+    public TaskRunner? Tasks { get; set; }
+    public Func<double> Clock { get; set; } = static () => 0d;
+    public ILog? Log { get; set; }
+
+    /// <summary>Starts a scan; either callback may be absent (the recognition camera has no decoded one).</summary>
+    public void Scan(Action<string>? onDecoded, Action<string>? onFailed)
+    {
+        Cancel();
+        _decoded = onDecoded;
+        _failed = onFailed;
+        _scanning = true;
+        Platform ??= new DesktopScopeCameraPlatform();
+        Run(StartUp(_generation));
+        Run(Frames(_generation), perFrame: true);
+    }
+
+    /// <summary>Ends the scan: no callback is called after this.</summary>
+    public void Cancel()
+    {
+        _scanning = false;
+        _generation++;
+        foreach (TaskHandle task in _tasks)
+            Tasks?.Stop(task);
+        _tasks.Clear();
+        _decoded = null;
+        _failed = null;
+        Release();
+        State = ScopeCameraState.Stopped;
+    }
+
+    /// <summary>Tries the next camera in the list.</summary>
+    public void SwitchCamera(Action<string>? onDecoded, Action<string>? onFailed)
+    {
+        _cameraIndex++;
+        Scan(onDecoded, onFailed);
+    }
+
+    public void Refocus()
+    {
+        _stream?.Focus();
+        StatusChanged?.Invoke(FocusText);
+    }
+
+    protected override void OnDestroy()
+    {
+        Cancel();
+        base.OnDestroy();
+    }
+
+    // Without a task runner only the start-up runs, at once: the per-frame watch needs frames.
+    private void Run(IEnumerator routine, bool perFrame = false)
+    {
+        if (Tasks is { } tasks)
+            _tasks.Add(tasks.Start(routine, nameof(ScopeCameraScanner)));
+        else if (!perFrame)
+            while (routine.MoveNext())
+            {
+            }
+    }
+
+    private bool Current(int generation) => _scanning && generation == _generation;
+
+    private IEnumerator StartUp(int generation)
+    {
+        IScopeCameraPlatform platform = Platform!;
+        if (!platform.HasPermission)
+        {
+            Report(ScopeCameraState.RequestingPermission, PermissionText);
+            bool granted = false;
+            yield return platform.RequestPermission(answer => granted = answer);
+            if (!Current(generation))
+                yield break;
+            if (!granted)
+            {
+                Fail(PermissionRefusedText);
+                yield break;
+            }
+        }
+        if (!Current(generation))
+            yield break;
+        Report(ScopeCameraState.Starting, OpeningText);
+        try
+        {
+            IReadOnlyList<string> names = platform.CameraNames;
+            if (names.Count == 0)
+            {
+                Fail(NoCameraText);
+                yield break;
+            }
+            _cameraIndex %= names.Count;
+            IScopeCameraStream stream = platform.Open(names[_cameraIndex]);
+            _stream = stream;
+            if (Preview is { } preview)
+            {
+                int w = Math.Max(1, stream.Width), h = Math.Max(1, stream.Height);
+                preview.Sprite = new Sprite("Camera preview", stream.Texture, w, h, new PixelRect(0, 0, w, h), new Vector2(0.5f, 0.5f), 1f);
+                preview.Color = Color.White;
+            }
+            _stream.Play();
+            _focused = false;
+            _firstFrameDeadline = Clock() + 15d;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log?.Warning("Scope camera startup: " + e.GetType().Name);
+            Fail(OpenFailedText);
+        }
+    }
+
+    // The per-frame watch: a first picture within 15 s, and the switch to scanning when one arrives.
+    private IEnumerator Frames(int generation)
+    {
+        while (true)
+        {
+            yield return null;
+            if (!Current(generation))
+                yield break;
+            if (_stream is not { } stream)
+                continue;
+            if (State == ScopeCameraState.Starting && Clock() >= _firstFrameDeadline)
+            {
+                Fail(NoPictureText);
+                yield break;
+            }
+            if (!stream.Updated || stream.Width < 32 || stream.Height < 32)
+                continue;
+            if (State != ScopeCameraState.Scanning)
+                Report(ScopeCameraState.Scanning, DecodeBarcodes ? BarcodePromptText : RecognitionPromptText);
+            if (!_focused)
+            {
+                _focused = true;
+                stream.Focus();
+            }
+        }
+    }
+
+    private void Report(ScopeCameraState state, string message)
+    {
+        State = state;
+        StatusChanged?.Invoke(message);
+    }
+
+    private void Fail(string message)
+    {
+        Action<string>? failed = _failed;
+        Cancel();
+        Report(ScopeCameraState.Error, message);
+        failed?.Invoke(message);
+    }
+
+    private void Release()
+    {
+        _stream?.Dispose();
+        _stream = null;
+        if (Preview is { } preview && preview.Alive())
+        {
+            preview.Sprite = null;
+            preview.Color = Color.Clear;
+        }
+    }
+}
