@@ -46,8 +46,12 @@ public sealed partial class CannedServer
             return existing.RegistrationKey == key ? Identity(existing, existing.Token) : Error(409, NameTakenText);
         CannedAccount account = NewAccount(name);
         account.RegistrationKey = key;
+        BeginOpening(account);
         return Identity(account, account.Token);
     }
+
+    // A player who creates an account has the opening story still to finish: the server marks it by a negative version.
+    private void BeginOpening(CannedAccount account) => account.OpeningVersion = NewAccountOpeningVersion;
 
     private LoopbackReply Me(CannedCall call) => Json(call.Owner.Snapshot(call.Now));
 

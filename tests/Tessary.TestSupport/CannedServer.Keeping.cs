@@ -42,10 +42,16 @@ public sealed partial class CannedServer
                 || int.TryParse(call.Text("clan"), CultureInfo.InvariantCulture, out _))
                 return Error(400, ClanText);
             ClaimStarter(account, clan, call.Now);
-            if (call.Number("openingVersion") is > 0 and var version)
-                account.OpeningVersion = (int)version;
+            StoreOpeningVersion(account, call);
             return Json(account.Snapshot(call.Now));
         });
+    }
+
+    // The claim says how the starter came: 1 at the end of the opening story, 0 from the Scope's clan choice.
+    private static void StoreOpeningVersion(CannedAccount account, CannedCall call)
+    {
+        if (call.Number("openingVersion") is { } version)
+            account.OpeningVersion = (int)version;
     }
 
     private void ClaimStarter(CannedAccount account, Clan clan, long? now = null)

@@ -48,6 +48,20 @@ public sealed class CannedServerTests : IAsyncLifetime
         Assert.Contains("brookfin", account.knownSpeciesIds);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public async Task A_new_account_has_its_opening_due_and_the_claim_stores_how_the_starter_came(int claimed)
+    {
+        ApiReply created = await Post("/api/accounts", new() { ["username"] = "Fern_3", ["registrationKey"] = "key-3" }, false);
+        _session.Token = (string)Json(created)["token"]!;
+        Assert.Equal(-1, (await Me()).openingVersion);
+
+        await Post("/api/starter", new() { ["operationId"] = "op-3", ["clan"] = "Earth", ["openingVersion"] = claimed });
+
+        Assert.Equal(claimed, (await Me()).openingVersion);
+    }
+
     [Fact]
     public async Task Repeated_keys_and_operations_get_their_first_answer_and_change_nothing_twice()
     {
