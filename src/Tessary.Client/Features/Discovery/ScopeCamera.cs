@@ -89,6 +89,8 @@ public sealed class ScopeCameraScanner : Component
     private int _generation;
     private int _cameraIndex;
     private double _firstFrameDeadline;
+    private double _lastFrameAt;
+    private byte[]? _pixels;
     private readonly List<TaskHandle> _tasks = [];
 
     /// <summary>Shows the stream's texture.</summary>
@@ -139,6 +141,24 @@ public sealed class ScopeCameraScanner : Component
     {
         _cameraIndex++;
         Scan(onDecoded, onFailed);
+    }
+
+    /// <summary>A still frame for recognition, while scanning and the last new picture is at most 2 s old.</summary>
+    public bool TryCapture(out ScopeFrame? frame)
+    {
+        frame = null;
+        if (State != ScopeCameraState.Scanning || _stream is not { } stream || Clock() - _lastFrameAt > 2d)
+            return false;
+        try
+        {
+            _pixels = stream.ReadPixels(_pixels);
+            frame = ScopeFrame.FromPixels(_pixels, stream.Width, stream.Height, stream.Rotation, stream.Mirrored);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
     }
 
     public void Refocus()
@@ -222,6 +242,7 @@ public sealed class ScopeCameraScanner : Component
             }
             if (!stream.Updated || stream.Width < 32 || stream.Height < 32)
                 continue;
+            _lastFrameAt = Clock();
             if (State != ScopeCameraState.Scanning)
                 Report(ScopeCameraState.Scanning, DecodeBarcodes ? BarcodePromptText : RecognitionPromptText);
             if (!_focused)

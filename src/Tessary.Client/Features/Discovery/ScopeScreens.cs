@@ -151,7 +151,7 @@ public sealed class ScopeScreens : IGameFeature
                 _game.Say(e.Message);
                 return;
             }
-            _game.Hooks.BeginProductLookup?.Invoke(code);
+            _game.Hooks.BeginProductLookup?.Invoke(code, null);
         }, primary: true);
         _game.ScopeButton(p, "Back to camera", 28f, 383f, 448f, 44f, OpenCamera);
     }
@@ -211,7 +211,7 @@ public sealed class ScopeScreens : IGameFeature
             if (introductory)
                 _game.Hooks.ReceiveOpeningCode?.Invoke(code, false);
             else
-                _game.Hooks.BeginProductLookup?.Invoke(code);
+                _game.Hooks.BeginProductLookup?.Invoke(code, null);
         }
         ScopeSweep look = p.Add(new ScopeSweep { Scanner = scanner, Line = sweep, StateLabel = caption, Still = ScopeStill, FrameHeight = f });
         StartTask(Sweep(p, look));
