@@ -17,6 +17,7 @@ public static class GameFeatures
         IdentityFeatures identity = AddIdentity(game);
         AddOpening(game, identity.Router);
         AddKeeping(game);
+        AddDiscovery(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Add(new ConversationHandOff(game));
     }
@@ -43,6 +44,15 @@ public static class GameFeatures
         return new OpeningFeatures(opening, starter, scope);
     }
 
+    /// <summary>Product lookup and the category decision, scan submission and the discovery results.</summary>
+    public static DiscoveryFeatures AddDiscovery(TessaryGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ProductLookup lookup = game.Add(new ProductLookup(game));
+        DiscoveryResults results = game.Add(new DiscoveryResults(game));
+        return new DiscoveryFeatures(lookup, results);
+    }
+
     /// <summary>The companion collection and the care screen.</summary>
     public static KeepingFeatures AddKeeping(TessaryGame game)
     {
@@ -61,3 +71,6 @@ public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCa
 
 /// <summary>The opening story, starter choice and Scope screens.</summary>
 public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);
+
+/// <summary>The product and discovery screens of the Scope.</summary>
+public sealed record DiscoveryFeatures(ProductLookup Lookup, DiscoveryResults Results);

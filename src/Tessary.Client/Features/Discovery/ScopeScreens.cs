@@ -30,7 +30,11 @@ public sealed class ScopeScreens : IGameFeature
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _platform = platform ?? (static () => new DesktopScopeCameraPlatform());
+        Recognition = new RecognitionCamera(game);
     }
+
+    /// <summary>The recognition form of the camera screen.</summary>
+    public RecognitionCamera Recognition { get; }
 
     /// <summary>The "Scanner motion" option: when set the sweep line stays hidden.</summary>
     public bool ScopeStill { get; private set; }
@@ -47,6 +51,10 @@ public sealed class ScopeScreens : IGameFeature
         hooks.ShowScopeMenu ??= ShowScopeMenu;
         hooks.ClearFieldScan ??= ClearFieldScan;
         hooks.ShowIntroductoryCamera ??= () => ShowBrandedCamera(introductory: true);
+        hooks.OpenCamera ??= OpenCamera;
+        hooks.FieldScanSiteId ??= () => FieldScanSiteId;
+        hooks.ShowScopeCamera ??= (code, recognize, carried, automatic) => ShowBrandedCamera(false, code, recognize, carried, automatic);
+        hooks.ShowRecognitionCamera ??= () => ShowBrandedCamera(false, recognize: true);
     }
 
     public void ClearFieldScan()
@@ -159,14 +167,19 @@ public sealed class ScopeScreens : IGameFeature
     /// <summary>The camera panel's height for a canvas this many units high.</summary>
     public static float CameraPanelHeight(float canvasHeight) => Math.Clamp(canvasHeight - 24f, MinimumCameraPanel, MaximumCameraPanel);
 
-    /// <summary>The barcode camera screen; <paramref name="introductory"/> is the opening story's camera.</summary>
-    public void ShowBrandedCamera(bool introductory)
+    /// <summary>
+    /// The camera screen; <paramref name="introductory"/> is the opening story's camera. The recognition camera
+    /// (<paramref name="recognize"/>) reads <paramref name="productCode"/>'s product by sight; a barcode camera hands
+    /// <paramref name="carried"/> on with the code it decodes.
+    /// </summary>
+    public void ShowBrandedCamera(bool introductory, string? productCode = null, bool recognize = false, VisualCategory? carried = null,
+        bool automatic = false)
     {
         float h = CameraPanelHeight(_game.Engine.Canvas.Size.Y);
         float f = h - 536f;
         Clan clan = _game.ScopeClan;
         Color accent = ScopeArt.Accent(clan);
-        Node p = _game.OpenScopePanel("Scope", h, immersive: true);
+        Node p = _game.OpenScopePanel(recognize ? "Read your world" : "Scope", h, immersive: true);
 
         Node frame = _game.Surface("Camera frame", p, 28f, 176f, 448f, f, CameraFrame);
         frame.RectTransform!.ClipChildren = true;
@@ -181,7 +194,7 @@ public sealed class ScopeScreens : IGameFeature
         {
             Preview = preview,
             Platform = _platform(),
-            DecodeBarcodes = true,
+            DecodeBarcodes = !recognize,
             Introductory = introductory,
             Tasks = _game.Engine.Tasks,
             Clock = () => _game.Engine.RealTime,
@@ -211,12 +224,12 @@ public sealed class ScopeScreens : IGameFeature
             if (introductory)
                 _game.Hooks.ReceiveOpeningCode?.Invoke(code, false);
             else
-                _game.Hooks.BeginProductLookup?.Invoke(code, null);
+                _game.Hooks.BeginProductLookup?.Invoke(code, carried);
         }
         ScopeSweep look = p.Add(new ScopeSweep { Scanner = scanner, Line = sweep, StateLabel = caption, Still = ScopeStill, FrameHeight = f });
         StartTask(Sweep(p, look));
 
-        var buttons = new List<Button>
+        List<Button> buttons = recognize ? Recognition.Build(p, h, scanner, status, productCode, automatic, Failed, OpenCameraSettings) : new List<Button>
         {
             _game.ScopeButton(p, "Refocus", 28f, h - 232f, 218f, 56f, scanner.Refocus, primary: true),
             _game.ScopeButton(p, "Switch camera", 258f, h - 232f, 218f, 56f, () => scanner.SwitchCamera(Decoded, Failed)),
@@ -237,7 +250,7 @@ public sealed class ScopeScreens : IGameFeature
                 if (TessaryGame.ButtonCaption(b) is Label text)
                     _game.DecorateMenuButton(b, text, b.Node.Name == "Refocus");
         }
-        scanner.Scan(Decoded, Failed);
+        scanner.Scan(recognize ? null : Decoded, Failed);
     }
 
     public void ShowScopeOptions()
