@@ -4,24 +4,38 @@ using Tessary.TestSupport;
 
 namespace Tessary.Desktop.Tests;
 
-/// <summary>A player creates an account in the window, against the canned game server, by a scripted input.</summary>
+/// <summary>
+/// A new player goes through the opening story in the window, against the canned game server, by a scripted input:
+/// a typed code, the mentor, the clans, the account and its recovery card, and the arrival with the first Whisp.
+/// </summary>
 public sealed partial class WindowTests
 {
     private const string TamerName = "Window_Tamer";
     private const string Password = "correct-horse-battery";
 
-    // Window pixels of the create-account panel at 540 × 960 (panel content starts at 18, 245): the middle of the
-    // name, password and repeat fields and of "Create my account".
-    private static readonly (int X, int Y) NameField = (270, 422), PasswordField = (270, 514), RepeatField = (270, 606),
-        CreateButton = (270, 698);
+    // Window pixels at 540 × 960 (one canvas unit is one pixel) of the controls the script presses, in order.
+    private static readonly (int X, int Y) ScanButton = (270, 797), TypeCodeButton = (155, 878), CodeField = (270, 729),
+        OpenCodeButton = (270, 806), ShortenButton = (270, 904), MentorNextButton = (331, 913), NextClanButton = (385, 627),
+        ChooseClanButton = (270, 882), ConfirmClanButton = (270, 872), BeginPathButton = (270, 879);
+
+    // The create-account panel of the opening (taller than the plain one, it holds the path notice): the middle of
+    // the name, password and repeat fields and of "Create my account"; then the card's "I've saved my code".
+    private static readonly (int X, int Y) NameField = (270, 355), PasswordField = (270, 447), RepeatField = (270, 539),
+        CreateButton = (270, 631), SavedCodeButton = (270, 765);
 
     // The recovery card is shorter than the create panel, so its top sits lower: its heading bar, and inside it
     // the recovery code's field at content 20, 210, 464 × 50, whose text is the only dark ink in the field.
     private static readonly (int X, int Y, int W, int H) CardHeading = (80, 409, 300, 24);
-    private static readonly (int X, int Y, int W, int H) CodeField = (44, 612, 452, 34);
+    private static readonly (int X, int Y, int W, int H) RecoveryField = (44, 612, 452, 34);
+
+    // The night shade behind the opening (6, 10, 14); the headings of "A file in the abyss" and of the arrival
+    // (its panel is shorter, so it sits lower); the arrival's Whisp above the place card.
+    private static readonly (int R, int G, int B) OpeningShade = (6, 10, 14);
+    private static readonly (int X, int Y, int W, int H) AbyssHeading = (80, 245, 300, 24), OpeningHeading = (80, 305, 300, 24),
+        ArrivalWhisp = (220, 400, 100, 110);
 
     [SkippableFact]
-    public async Task A_new_player_creates_an_account_and_meets_the_recovery_card()
+    public async Task A_new_player_goes_through_the_opening_to_the_earth_arrival()
     {
         string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
@@ -29,12 +43,41 @@ public sealed partial class WindowTests
         try
         {
             await using CannedServer server = await CannedServer.Start();
-            string filled = Path.Combine(work, "filled.png"), card = Path.Combine(work, "card.png");
-            string script = Path.Combine(work, "create.script");
-            File.WriteAllLines(script,
-            [
-                "# A fresh player: the create-account panel is the first screen.",
+            string Shot(string name) => Path.Combine(work, name);
+            string script = Shot("opening.script");
+            var steps = new List<string>
+            {
+                "# A fresh player: the file in the abyss is the first screen.",
                 "wait 20",
+                $"shot {Shot("abyss.png")}",
+                $"tap {ScanButton.X} {ScanButton.Y}",
+                "wait 10",
+                $"shot {Shot("camera.png")}",
+                $"tap {TypeCodeButton.X} {TypeCodeButton.Y}",
+                "wait 4",
+                $"tap {CodeField.X} {CodeField.Y}",
+                "type a note on the fridge",
+                $"tap {OpenCodeButton.X} {OpenCodeButton.Y}",
+                "wait 4",
+                $"shot {Shot("transport.png")}",
+                $"tap {ShortenButton.X} {ShortenButton.Y}",
+                "wait 4",
+                $"shot {Shot("mentor.png")}",
+            };
+            // Four pages of "Hear Noah out", then the same button reads "Choose your first path".
+            for (int i = 0; i < 5; i++)
+                steps.AddRange([$"tap {MentorNextButton.X} {MentorNextButton.Y}", "wait 3"]);
+            steps.AddRange(
+            [
+                $"tap {NextClanButton.X} {NextClanButton.Y}",
+                "wait 3",
+                $"tap {NextClanButton.X} {NextClanButton.Y}",
+                "wait 3",
+                $"shot {Shot("clan.png")}",
+                $"tap {ChooseClanButton.X} {ChooseClanButton.Y}",
+                "wait 3",
+                $"tap {ConfirmClanButton.X} {ConfirmClanButton.Y}",
+                "wait 3",
                 $"tap {NameField.X} {NameField.Y}",
                 $"type {TamerName}",
                 $"tap {PasswordField.X} {PasswordField.Y}",
@@ -42,20 +85,29 @@ public sealed partial class WindowTests
                 $"tap {RepeatField.X} {RepeatField.Y}",
                 $"type {Password}",
                 "wait 2",
-                $"shot {filled}",
+                $"shot {Shot("filled.png")}",
                 $"tap {CreateButton.X} {CreateButton.Y}",
                 // Four exchanges on loopback: far fewer frames than this.
                 "wait 240",
-                $"shot {card}",
+                $"shot {Shot("card.png")}",
+                $"tap {SavedCodeButton.X} {SavedCodeButton.Y}",
+                "wait 4",
+                $"tap {BeginPathButton.X} {BeginPathButton.Y}",
+                "wait 240",
+                $"shot {Shot("companion.png")}",
                 "quit",
             ]);
+            File.WriteAllLines(script, steps);
 
             var result = await Task.Run(() => DesktopProgram.Run(
                 ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--script", script]));
 
             Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+            KeepShots(work);
             AssertCreated(server);
-            AssertRecoveryCard(ImageResult.FromMemory(File.ReadAllBytes(card), ColorComponents.RedGreenBlue));
+            AssertRecoveryCard(Load(Shot("card.png")));
+            AssertOpeningLook(Load(Shot("abyss.png")));
+            AssertArrival(server, Load(Shot("companion.png")));
         }
         finally
         {
@@ -63,12 +115,25 @@ public sealed partial class WindowTests
         }
     }
 
+    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+
+    // With TESSARY_SHOTS set, the run's pictures are copied there to be looked at.
+    private static void KeepShots(string work)
+    {
+        if (Environment.GetEnvironmentVariable("TESSARY_SHOTS") is not { Length: > 0 } keep)
+            return;
+        Directory.CreateDirectory(keep);
+        foreach (string shot in Directory.EnumerateFiles(work, "*.png"))
+            File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);
+    }
+
     // The server made the account with the typed password and holds the code the card shows; the client's requests
-    // carry the format headers, and the token only where it belongs.
+    // carry the format headers, and the token only where it belongs; the starter came at the end of the story.
     private static void AssertCreated(CannedServer server)
     {
         var routes = server.Requests.Select(r => r.Method + " " + r.PathAndQuery).ToList();
-        Assert.Equal(["POST /api/accounts", "GET /api/me", "POST /api/auth/secure", "GET /api/me"], routes);
+        Assert.Equal(["POST /api/accounts", "GET /api/me", "POST /api/auth/secure", "GET /api/me", "GET /api/me", "POST /api/starter", "GET /api/me"],
+            routes);
 
         (string token, bool hasPassword, string password, string code) = server.Read(accounts =>
         {
@@ -94,6 +159,9 @@ public sealed partial class WindowTests
         Assert.Equal("17", secure.Header("X-Tessary-World-Format"));
         Assert.Matches("^[0-9a-f]{32}$", code);
         Assert.Equal(code, (string?)JsonNode.Parse(secure.Body)?["recoveryCode"]);
+
+        JsonObject claim = Assert.IsType<JsonObject>(JsonNode.Parse(server.Requests[5].Body));
+        Assert.Equal(("Earth", 1), ((string?)claim["clan"], (int?)claim["openingVersion"]));
     }
 
     private static void AssertRecoveryCard(ImageResult image)
@@ -106,8 +174,31 @@ public sealed partial class WindowTests
         int bright = Count(image, CardHeading, static b => b > 150);
         Assert.True(bright > CardHeading.W * CardHeading.H / 40, $"Only {bright} bright pixels in the card heading's box {CardHeading}.");
         // 39 characters of code in ink on the white field; an empty field has none.
-        int ink = Count(image, CodeField, static b => b < 110);
-        Assert.True(ink > CodeField.W * CodeField.H / 30, $"Only {ink} dark pixels in the recovery code's field {CodeField}.");
+        int ink = Count(image, RecoveryField, static b => b < 110);
+        Assert.True(ink > RecoveryField.W * RecoveryField.H / 30, $"Only {ink} dark pixels in the recovery code's field {RecoveryField}.");
+    }
+
+    // The arrival names the starting place in the heading and stands the Earth Whisp above the place card.
+    private static void AssertArrival(CannedServer server, ImageResult image)
+    {
+        CannedAccount account = server.Account(TamerName)!;
+        Assert.Equal((true, "Earth", 1), (account.StarterClaimed, account.Clan, account.OpeningVersion));
+        int bright = Count(image, OpeningHeading, static b => b > 150);
+        Assert.True(bright > OpeningHeading.W * OpeningHeading.H / 40, $"Only {bright} bright pixels in the arrival heading {OpeningHeading}.");
+        // The Whisp's portrait is coloured art on the dark Scope panel.
+        int lit = Count(image, ArrivalWhisp, static b => b > 60);
+        Assert.True(lit > ArrivalWhisp.W * ArrivalWhisp.H / 10, $"Only {lit} lit pixels where the Whisp stands {ArrivalWhisp}.");
+    }
+
+    // The opening's screens stand on the night shade of the Scope look instead of the shaded world, with their
+    // heading in cream on the heading bar.
+    private static void AssertOpeningLook(ImageResult image)
+    {
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        AssertColour(image, image.Width / 2, 100, OpeningShade);
+        AssertColour(image, 4, 500, OpeningShade);
+        int bright = Count(image, AbyssHeading, static b => b > 150);
+        Assert.True(bright > AbyssHeading.W * AbyssHeading.H / 40, $"Only {bright} bright pixels in the opening's heading {AbyssHeading}.");
     }
 
     private static int Count(ImageResult image, (int X, int Y, int W, int H) box, Func<int, bool> match)

@@ -5,8 +5,9 @@ namespace Tessary.Desktop.Tests;
 /// <summary>--script in a real window: its steps go through the window's input path and its shots are the frames as shown.</summary>
 public sealed class ScriptWindowTests
 {
-    // The create-account panel's name field at 540 × 960 (one canvas unit is one pixel).
-    private static readonly (int X, int Y, int W, int H) NameField = (38, 399, 464, 47);
+    // The sign-in panel's name field at 540 × 960 (one canvas unit is one pixel), reached from the opening's first
+    // screen by "I already have an account".
+    private static readonly (int X, int Y, int W, int H) NameField = (38, 494, 464, 47);
 
     [SkippableFact]
     public void A_script_types_into_the_tapped_field_shoots_the_frames_and_quits()
@@ -18,12 +19,12 @@ public sealed class ScriptWindowTests
         string before = Path.Combine(folder, "before.png"), after = Path.Combine(folder, "after.png"), script = Path.Combine(folder, "steps.txt");
         try
         {
-            File.WriteAllText(script, $"tap 270 422   # the name field\nshot {before}\ntype WWWWWWWW\nshot {after}\nquit\n");
+            File.WriteAllText(script, $"tap 270 862   # I already have an account\nwait 2\ntap 270 517   # the name field\nshot {before}\ntype WWWWWWWW\nshot {after}\nquit\n");
             var result = DesktopProgram.Run(["--frames", "1000", "--size", "540x960", "--data-dir", Path.Combine(folder, "data"), "--script", script]);
 
             Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
-            // Tap 3 frames, shot 1, type 1, shot 1, quit 1: the run ends on the quit, long before --frames.
-            Assert.Matches(@"^7 frames in ", result.Output.Split('\n').Single(l => l.Contains(" frames in ", StringComparison.Ordinal)));
+            // Tap 3 frames, wait 2, tap 3, shot 1, type 1, shot 1, quit 1: the run ends on the quit, long before --frames.
+            Assert.Matches(@"^12 frames in ", result.Output.Split('\n').Single(l => l.Contains(" frames in ", StringComparison.Ordinal)));
             var first = ImageResult.FromMemory(File.ReadAllBytes(before), ColorComponents.RedGreenBlue);
             var second = ImageResult.FromMemory(File.ReadAllBytes(after), ColorComponents.RedGreenBlue);
             Assert.Equal((540, 960), (second.Width, second.Height));

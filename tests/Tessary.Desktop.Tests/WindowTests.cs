@@ -7,16 +7,14 @@ namespace Tessary.Desktop.Tests;
 /// <summary>The program in a real window: it runs frames, saves its last one, and the picture is checked.</summary>
 public sealed partial class WindowTests
 {
-
-    // A fresh player meets the create-account panel: the world shows through the panel's backdrop shade, and the
-    // panel's heading "Create your Tamer account" is cream on the dark heading bar (at 540 × 960 one canvas unit is
-    // one pixel; the box covers the heading's text right of its icon).
-    // The pixel camera's clear colour (43, 73, 59) under the shade.
+    // The shaded world behind the identity panels: the pixel camera's clear colour (43, 73, 59) under the shade.
     private static readonly (int R, int G, int B) ShadedWorld = (21, 39, 35);
-    private static readonly (int X, int Y, int W, int H) PanelHeading = (80, 258, 300, 24);
 
+    // A fresh player meets the opening's "A file in the abyss": the night shade shows beside and above the panel,
+    // and its heading is cream on the dark heading bar (at 540 × 960 one canvas unit is one pixel; the box covers
+    // the heading's text right of its icon).
     [SkippableFact]
-    public void The_window_shows_the_shaded_world_and_the_first_panel_s_text()
+    public void The_window_shows_the_night_shade_and_the_opening_s_first_panel()
     {
         string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
@@ -38,19 +36,20 @@ public sealed partial class WindowTests
             // Beside the panel and above it the shaded world shows, and nothing else is drawn there.
             for (int y = 400; y < 700; y += 50)
             {
-                AssertColour(image, 4, y, ShadedWorld);
-                AssertColour(image, image.Width - 4, y, ShadedWorld);
+                AssertColour(image, 4, y, OpeningShade);
+                AssertColour(image, image.Width - 4, y, OpeningShade);
             }
-            AssertColour(image, image.Width / 2, 150, ShadedWorld);
+            AssertColour(image, image.Width / 2, 150, OpeningShade);
 
-            var box = PanelHeading;
+            var box = AbyssHeading;
             int bright = 0;
             for (int y = box.Y; y < box.Y + box.H; y++)
                 for (int x = box.X; x < box.X + box.W; x++)
                     if (Brightness(image, x, y) > 150) bright++;
             // The heading covers a good share of its line; a blank or garbled draw covers almost none.
             Assert.True(bright > box.W * box.H / 40, $"Only {bright} bright pixels in the panel heading's box {box}.");
-            Assert.True(Brightness(image, image.Width / 2, 355) > 150, "The panel's body is not light.");
+            // Below the texts the panel's tinted artwork shows, lighter than the shade.
+            Assert.True(Brightness(image, image.Width / 2, 745) > 40, "The panel's artwork is not drawn.");
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
@@ -119,7 +120,7 @@ public sealed class ScopeCameraScanner : Component
         _scanning = true;
         Platform ??= new DesktopScopeCameraPlatform();
         Run(StartUp(_generation));
-        Run(Frames(_generation));
+        Run(Frames(_generation), perFrame: true);
     }
 
     /// <summary>Ends the scan: no callback is called after this.</summary>
@@ -173,11 +174,12 @@ public sealed class ScopeCameraScanner : Component
         base.OnDestroy();
     }
 
-    private void Run(IEnumerator routine)
+    // Without a task runner only the start-up runs, at once: the per-frame watch needs frames.
+    private void Run(IEnumerator routine, bool perFrame = false)
     {
         if (Tasks is { } tasks)
             _tasks.Add(tasks.Start(routine, nameof(ScopeCameraScanner)));
-        else
+        else if (!perFrame)
             while (routine.MoveNext())
             {
             }
@@ -213,9 +215,14 @@ public sealed class ScopeCameraScanner : Component
                 yield break;
             }
             _cameraIndex %= names.Count;
-            _stream = platform.Open(names[_cameraIndex]);
+            IScopeCameraStream stream = platform.Open(names[_cameraIndex]);
+            _stream = stream;
             if (Preview is { } preview)
+            {
+                int w = Math.Max(1, stream.Width), h = Math.Max(1, stream.Height);
+                preview.Sprite = new Sprite("Camera preview", stream.Texture, w, h, new PixelRect(0, 0, w, h), new Vector2(0.5f, 0.5f), 1f);
                 preview.Color = Color.White;
+            }
             _stream.Play();
             _focused = false;
             _firstFrameDeadline = Clock() + 15d;
@@ -233,7 +240,9 @@ public sealed class ScopeCameraScanner : Component
         while (true)
         {
             yield return null;
-            if (!Current(generation) || _stream is not { } stream)
+            if (!Current(generation))
+                yield break;
+            if (_stream is not { } stream)
                 continue;
             if (State == ScopeCameraState.Starting && Clock() >= _firstFrameDeadline)
             {
@@ -272,6 +281,9 @@ public sealed class ScopeCameraScanner : Component
         _stream?.Dispose();
         _stream = null;
         if (Preview is { } preview && preview.Alive())
+        {
+            preview.Sprite = null;
             preview.Color = Color.Clear;
+        }
     }
 }

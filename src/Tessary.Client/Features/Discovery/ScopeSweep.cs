@@ -21,7 +21,7 @@ public sealed class ScopeSweep : Component
             return;
         ScopeCameraState state = scanner.State;
         if (scanner.Preview is { } preview && preview.Alive())
-            preview.Node.SetActive(state is ScopeCameraState.Starting or ScopeCameraState.Scanning);
+            preview.Node.SetActive(preview.Sprite is not null && state is ScopeCameraState.Starting or ScopeCameraState.Scanning);
         if (Line is { } line && line.Alive())
         {
             bool moving = state == ScopeCameraState.Scanning && !Still;
