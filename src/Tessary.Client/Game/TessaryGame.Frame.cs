@@ -127,8 +127,12 @@ public sealed partial class TessaryGame
             Hooks.ExitVisit?.Invoke();
     }
 
+    /// <summary>Whether the app is paused now; the Scope camera lets go of the camera meanwhile.</summary>
+    public bool AppPaused { get; private set; }
+
     private void PauseChanged(bool paused)
     {
+        AppPaused = paused;
         TravelPaused = paused;
         if (!paused)
             return;

@@ -274,6 +274,7 @@ public sealed class ScopeScreens : IGameFeature
     {
         while (panel.Alive() && look.Alive())
         {
+            look.Scanner?.SetPaused(_game.AppPaused);
             look.Tick(_game.Engine.RealTime);
             yield return null;
         }
