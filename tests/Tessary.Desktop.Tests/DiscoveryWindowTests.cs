@@ -1,6 +1,9 @@
 using StbImageSharp;
+using Tessary.Engine.Platform.Testing;
 using Tessary.Rules.Core;
 using Tessary.TestSupport;
+using ZXing;
+using ZXing.Common;
 
 namespace Tessary.Desktop.Tests;
 
@@ -61,5 +64,56 @@ public sealed partial class WindowTests
         {
             Directory.Delete(work, recursive: true);
         }
+    }
+
+    [SkippableFact]
+    public async Task The_camera_reads_a_code_from_a_picture_and_finds_its_product()
+    {
+        string? skip = DesktopProgram.WindowSkipReason();
+        Skip.If(skip != null, skip);
+        string work = Directory.CreateTempSubdirectory("tessary-camera-").FullName;
+        try
+        {
+            await using CannedServer server = await CannedServer.Start();
+            server.Seed(ScopeTamer, ScopePassword, Clan.Earth);
+            string picture = Path.Combine(work, "ean13.png"), shot = Path.Combine(work, "scanned.png");
+            File.WriteAllBytes(picture, Ean13Png("4006381333931"));
+            string script = Path.Combine(work, "camera.script");
+            // Up to "Try the Scope": the camera opens on the picture and reads it.
+            File.WriteAllLines(script, [.. TypedCodeRoad[..13], "wait 60", $"shot {shot}", "quit"]);
+
+            var result = await Task.Run(() => DesktopProgram.Run(
+                ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--camera", picture,
+                    "--script", script]));
+
+            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+            Assert.Contains("GET /api/products/04006381333931", server.Requests.Select(r => r.Method + " " + r.PathAndQuery));
+            Assert.True(File.Exists(shot));
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    // A white-margined EAN-13 picture as a camera would see it up close.
+    private static byte[] Ean13Png(string code)
+    {
+        var writer = new BarcodeWriterPixelData
+        {
+            Format = BarcodeFormat.EAN_13,
+            Options = new EncodingOptions { Width = 640, Height = 360, Margin = 40 },
+        };
+        ZXing.Rendering.PixelData pixels = writer.Write(code);
+        var rgba = new byte[pixels.Pixels.Length];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            // The writer gives BGRA; the grey bars read the same either way, alpha kept.
+            rgba[i] = pixels.Pixels[i + 2];
+            rgba[i + 1] = pixels.Pixels[i + 1];
+            rgba[i + 2] = pixels.Pixels[i];
+            rgba[i + 3] = 255;
+        }
+        return TestPng.Encode(pixels.Width, pixels.Height, rgba);
     }
 }

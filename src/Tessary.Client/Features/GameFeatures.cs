@@ -10,12 +10,13 @@ namespace Tessary.Client.Features;
 /// <summary>Builds the features the program ships onto a shell, in the order their hooks depend on.</summary>
 public static class GameFeatures
 {
-    /// <summary>Every built feature; <paramref name="location"/> is the device's location service (none: no fix).</summary>
-    public static void AddAll(TessaryGame game, ILocationService? location = null)
+    /// <summary>Every built feature; <paramref name="location"/> is the device's location service (none: no fix),
+    /// <paramref name="camera"/> makes the Scope's camera platform (none: a desktop one without pictures).</summary>
+    public static void AddAll(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         IdentityFeatures identity = AddIdentity(game);
-        AddOpening(game, identity.Router);
+        AddOpening(game, identity.Router, camera);
         AddKeeping(game);
         AddDiscovery(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));

@@ -267,8 +267,8 @@ public sealed class ScopeScreens : IGameFeature
         _game.ScopeButton(p, "Back to camera", 28f, 448f, 448f, 56f, OpenCamera, primary: true);
     }
 
-    /// <summary>The desktop has no per-app settings page: it says where the camera is managed.</summary>
-    public void OpenCameraSettings() => _game.Say(NoSettingsText);
+    /// <summary>The desktop has no per-app settings page: it says where the camera's pictures come from.</summary>
+    public void OpenCameraSettings() => _game.Say(_platform() is Scope.IScopeCameraSource source ? source.Description : NoSettingsText);
 
     private IEnumerator Sweep(Node panel, ScopeSweep look)
     {
