@@ -152,8 +152,9 @@ public sealed class FileScopeCameraStream : IScopeCameraStream
             if (_updated)
             {
                 _shownTick = tick;
-                if (_files.Length > 1)
-                    Show((int)(tick % _files.Length));
+                // A folder moves on to its next readable picture; a single picture is simply new again.
+                if (_files.Length > 1 && tick > 0)
+                    Show((_index + 1) % _files.Length);
             }
             return _updated;
         }
