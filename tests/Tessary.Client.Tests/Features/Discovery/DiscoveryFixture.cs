@@ -24,13 +24,17 @@ public sealed class DiscoveryFixture : IDisposable
 
     private readonly TempFolder _folder = new();
 
-    public DiscoveryFixture(string encounter = "null")
+    /// <summary>With a <paramref name="camera"/> the Scope screens are built on it; without, camera screens are recorded.</summary>
+    public DiscoveryFixture(string encounter = "null", FakeCamera? camera = null)
     {
         Game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "https://scope.example" },
             new ClientTransport(handler: Server));
         Lookup = Game.Add(new ProductLookup(Game));
         Results = Game.Add(new DiscoveryResults(Game, () => Zone, () => CultureInfo.GetCultureInfo("en-US")));
-        Game.Hooks.ShowScopeCamera = (code, recognize, carried, automatic) => Cameras.Add((code, recognize, carried?.Category, automatic));
+        if (camera is not null)
+            Scope = Game.Add(new ScopeScreens(Game, () => camera));
+        else
+            Game.Hooks.ShowScopeCamera = (code, recognize, carried, automatic) => Cameras.Add((code, recognize, carried?.Category, automatic));
         Game.Hooks.ShowScopeMenu = () => Game.OpenPanel("Your Scope", 484f);
         Host = new HeadlessHost(Game);
         Host.RunFrame();
@@ -46,6 +50,7 @@ public sealed class DiscoveryFixture : IDisposable
     public HeadlessHost Host { get; }
     public ProductLookup Lookup { get; }
     public DiscoveryResults Results { get; }
+    public ScopeScreens? Scope { get; }
     public Handler Server { get; } = new();
     public string AccountJson { get; }
     public List<(string? Code, bool Recognize, string? Carried, bool Automatic)> Cameras { get; } = [];

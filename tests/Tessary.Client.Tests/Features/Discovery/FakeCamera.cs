@@ -20,6 +20,8 @@ public sealed class FakeCamera : IScopeCameraPlatform
     public int Width { get; set; } = 640;
     public int Height { get; set; } = 480;
     public byte[]? Picture { get; set; }
+    /// <summary>Every frame brings a new picture, as a live camera does.</summary>
+    public bool Live { get; set; }
 
     public IEnumerator RequestPermission(Action<bool> answered)
     {
@@ -44,7 +46,13 @@ public sealed class FakeCamera : IScopeCameraPlatform
         public int Height { get; } = camera.Height;
         public int Rotation { get; set; }
         public bool Mirrored { get; set; }
-        public bool Updated { get; set; }
+        private bool _updated;
+
+        public bool Updated
+        {
+            get => _updated || camera.Live;
+            set => _updated = value;
+        }
         public bool Disposed { get; private set; }
         public int Focused { get; private set; }
 
