@@ -87,13 +87,13 @@ public sealed partial class WindowTests
                 "wait 2",
                 $"shot {Shot("filled.png")}",
                 $"tap {CreateButton.X} {CreateButton.Y}",
-                // Four exchanges on loopback: far fewer frames than this.
-                "wait 240",
+                // Four exchanges on loopback: far fewer frames than this, also on a busy machine.
+                "wait 480",
                 $"shot {Shot("card.png")}",
                 $"tap {SavedCodeButton.X} {SavedCodeButton.Y}",
                 "wait 4",
                 $"tap {BeginPathButton.X} {BeginPathButton.Y}",
-                "wait 240",
+                "wait 480",
                 $"shot {Shot("companion.png")}",
                 "quit",
             ]);

@@ -50,9 +50,6 @@ public sealed partial class CannedServer
         return Identity(account, account.Token);
     }
 
-    // A player who creates an account has the opening story still to finish: the server marks it by a negative version.
-    private void BeginOpening(CannedAccount account) => account.OpeningVersion = NewAccountOpeningVersion;
-
     private LoopbackReply Me(CannedCall call) => Json(call.Owner.Snapshot(call.Now));
 
     private LoopbackReply Secure(CannedCall call)

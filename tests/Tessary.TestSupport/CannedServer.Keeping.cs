@@ -47,13 +47,6 @@ public sealed partial class CannedServer
         });
     }
 
-    // The claim says how the starter came: 1 at the end of the opening story, 0 from the Scope's clan choice.
-    private static void StoreOpeningVersion(CannedAccount account, CannedCall call)
-    {
-        if (call.Number("openingVersion") is { } version)
-            account.OpeningVersion = (int)version;
-    }
-
     private void ClaimStarter(CannedAccount account, Clan clan, long? now = null)
     {
         string id = "creature-" + (++_made).ToString(CultureInfo.InvariantCulture);

@@ -34,9 +34,6 @@ public sealed partial class CannedServer : IAsyncDisposable
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>
     public Func<long> Clock { get; set; } = static () => DateTime.UtcNow.Ticks;
 
-    /// <summary>The opening version a newly created account reports: negative, the opening story is due.</summary>
-    public int NewAccountOpeningVersion { get; set; } = -1;
-
     /// <summary>Hears every answered request with its reply (on the server's threads).</summary>
     public Action<LoopbackRequest, LoopbackReply>? Log { get; set; }
 

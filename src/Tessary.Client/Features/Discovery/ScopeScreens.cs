@@ -229,27 +229,32 @@ public sealed class ScopeScreens : IGameFeature
         ScopeSweep look = p.Add(new ScopeSweep { Scanner = scanner, Line = sweep, StateLabel = caption, Still = ScopeStill, FrameHeight = f });
         StartTask(Sweep(p, look));
 
-        List<Button> buttons = recognize ? Recognition.Build(p, h, scanner, status, productCode, automatic, Failed, OpenCameraSettings) : new List<Button>
-        {
-            _game.ScopeButton(p, "Refocus", 28f, h - 232f, 218f, 56f, scanner.Refocus, primary: true),
-            _game.ScopeButton(p, "Switch camera", 258f, h - 232f, 218f, 56f, () => scanner.SwitchCamera(Decoded, Failed)),
-            _game.ScopeButton(p, "Retry camera", 28f, h - 162f, 218f, 52f, () => scanner.Scan(Decoded, Failed)),
-            _game.ScopeButton(p, "Camera settings", 258f, h - 162f, 218f, 52f, OpenCameraSettings),
-            _game.ScopeButton(p, "Type code", 28f, h - 96f, 218f, 52f,
-                introductory ? () => _game.Hooks.ShowOpeningManual?.Invoke() : ShowManualCode),
+        // The opening's camera wears the menu look on its buttons (Refocus the primary one): a fresh menu button
+        // rather than a Scope button decorated again, whose opted-out trim and icon would stay hidden.
+        Button CameraButton(string caption, float x, float y, float height, Action action, bool primary = false) =>
             introductory
-                ? _game.ScopeButton(p, "Back to the file", 258f, h - 96f, 218f, 52f, () => _game.Hooks.ShowOpeningDiscovery?.Invoke())
-                : _game.ScopeButton(p, "More options", 258f, h - 96f, 218f, 52f, ShowScopeOptions),
-        };
+                ? _game.Button(p, caption, x, y, 218f, height, action, filled: caption == "Refocus")
+                : _game.ScopeButton(p, caption, x, y, 218f, height, action, primary);
+        if (recognize)
+        {
+            Recognition.Build(p, h, scanner, status, productCode, automatic, Failed, OpenCameraSettings);
+        }
+        else
+        {
+            CameraButton("Refocus", 28f, h - 232f, 56f, scanner.Refocus, primary: true);
+            CameraButton("Switch camera", 258f, h - 232f, 56f, () => scanner.SwitchCamera(Decoded, Failed));
+            CameraButton("Retry camera", 28f, h - 162f, 52f, () => scanner.Scan(Decoded, Failed));
+            CameraButton("Camera settings", 258f, h - 162f, 52f, OpenCameraSettings);
+            CameraButton("Type code", 28f, h - 96f, 52f, introductory ? () => _game.Hooks.ShowOpeningManual?.Invoke() : ShowManualCode);
+            if (introductory)
+                CameraButton("Back to the file", 258f, h - 96f, 52f, () => _game.Hooks.ShowOpeningDiscovery?.Invoke());
+            else
+                CameraButton("More options", 258f, h - 96f, 52f, ShowScopeOptions);
+        }
         _game.Label(p, "Camera images stay on your device", 28f, h - 31f, 448f, 20f, 13f, ScopeArt.Muted).Alignment = TextAnchor.UpperCenter;
         if (introductory)
-        {
             foreach (Node close in p.Children.Where(n => n.Name == TessaryGame.CloseCaption).ToList())
                 close.SetActive(false);
-            foreach (Button b in buttons)
-                if (TessaryGame.ButtonCaption(b) is Label text)
-                    _game.DecorateMenuButton(b, text, b.Node.Name == "Refocus");
-        }
         scanner.Scan(recognize ? null : Decoded, Failed);
     }
 

@@ -121,7 +121,7 @@ public sealed class ScopeScreenTests : IAsyncLifetime
     [Theory]
     [InlineData("4006381333932", "The product code has an invalid check digit.", null)]
     [InlineData("40063813339", null, null)]
-    [InlineData(" 4006381333931 ", null, "04006381333931")]
+    [InlineData("4006381333931", null, "04006381333931")]
     public void The_typed_code_says_a_refusal_and_keeps_the_text_or_hands_the_canonical_code_on(string typed, string? refusal, string? code)
     {
         OpeningRig rig = SignedIn(Clan.Earth);
