@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Tessary.Client.Core;
+using Tessary.Client.Scope;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Discovery;
 
@@ -159,21 +160,5 @@ public sealed class ScopeRecognition : Component
             // A recognizer that fails to close is forgotten all the same; the next request makes a new one.
         }
         _recognizer = null;
-    }
-}
-
-/// <summary>The desktop's recognition bridge: there is no plug-in, so every reading fails as "recognition".</summary>
-public sealed class NoScopeRecognizer : IScopeRecognizer
-{
-    public bool Available => false;
-
-    public void Recognize(ScopeFrame frame, Action<ScopeRecognitionResult> completed)
-    {
-        ArgumentNullException.ThrowIfNull(completed);
-        completed(ScopeRecognitionResult.Failed("recognition"));
-    }
-
-    public void Dispose()
-    {
     }
 }
