@@ -31,6 +31,8 @@ internal sealed class DesktopOptions
     public (double Latitude, double Longitude)? Location;
     /// <summary>Show this area's region view alone in place of the game, or none.</summary>
     public AreaPreview.Request? PreviewArea;
+    /// <summary>The Scope's cameras: picture files or folders of pictures, in order.</summary>
+    public List<string> Cameras = [];
 
     public const string Usage =
         """
@@ -43,6 +45,7 @@ internal sealed class DesktopOptions
           --fps N              frame rate target (default 60; 0 runs as fast as possible)
           --screenshot FILE    save the last frame as a PNG file
           --location LAT,LON   the position reported as the location fix, in degrees (sent as a mock fix)
+          --camera PATH        a Scope camera: a PNG or JPEG picture, or a folder of them shown in turn (repeatable)
           --help               show this text
 
         Test aids:
@@ -87,6 +90,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     options.Launch.DataDir = NonEmpty(name, Value());
+                    break;
+                case "--camera":
+                    options.Cameras.Add(NonEmpty(name, Value()));
                     break;
                 case "--location":
                     options.Location = LocationOption.Parse(Value());

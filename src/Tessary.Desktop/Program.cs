@@ -95,7 +95,9 @@ internal static class Program
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
             var game = new TessaryGame(launch);
-            GameFeatures.AddAll(game, options.Location is { } fix ? new FixedLocationService(fix.Latitude, fix.Longitude) : null);
+            GameFeatures.AddAll(game, options.Location is { } fix ? new FixedLocationService(fix.Latitude, fix.Longitude) : null,
+                () => new FileScopeCameraPlatform(options.Cameras, dataFolder, () => game.DroppedFiles, game.Engine.Renderer,
+                    game.Engine.Platform.Log, () => game.Engine.RealTime));
             var host = new GameHost(renderer, platform, options.PreviewArea is { } preview ? new AreaPreview(preview) : game);
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }

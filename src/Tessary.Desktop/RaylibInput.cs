@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Tessary.Engine.Input;
@@ -33,7 +34,24 @@ internal sealed class RaylibInput
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c))) s.Text.Append(new Rune(c).ToString());
+        if (Raylib.IsFileDropped())
+            ReadDropped(s.DroppedFiles);
         return s;
+    }
+
+    private static unsafe void ReadDropped(List<string> into)
+    {
+        FilePathList list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < list.Count; i++)
+                if (Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path)
+                    into.Add(path);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     private static (Key, KeyboardKey)[] BuildMap()

@@ -36,6 +36,8 @@ public sealed class CannedAccount
     public Dictionary<string, int> Inventory = new() { ["food"] = 6, ["fiber"] = 3 };
     public List<Creature> Creatures = [];
     public HashSet<string> KnownSpeciesIds = [];
+    /// <summary>Scans rewarded so far; every third one finds an egg message.</summary>
+    public int Scans;
     /// <summary>Answered operations by id, replayed for a repeat.</summary>
     public Dictionary<string, LoopbackReply> Operations = [];
 

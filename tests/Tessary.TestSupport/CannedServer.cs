@@ -28,6 +28,7 @@ public sealed partial class CannedServer : IAsyncDisposable
     {
         AddIdentityRoutes();
         AddKeepingRoutes();
+        AddDiscoveryRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>
@@ -116,7 +117,7 @@ public sealed partial class CannedServer : IAsyncDisposable
 
     private LoopbackReply Dispatch(LoopbackRequest request, string path)
     {
-        if (!_routes.TryGetValue((request.Method, path), out var entry))
+        if (!_routes.TryGetValue((request.Method, path), out var entry) && !TryPrefixRoute(request.Method, path, out entry))
             return Error(404, "Not found.");
         JsonObject body;
         try

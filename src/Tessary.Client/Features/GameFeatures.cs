@@ -11,14 +11,16 @@ namespace Tessary.Client.Features;
 /// <summary>Builds the features the program ships onto a shell, in the order their hooks depend on.</summary>
 public static class GameFeatures
 {
-    /// <summary>Every built feature; <paramref name="location"/> is the device's location service (none: no fix).</summary>
-    public static void AddAll(TessaryGame game, ILocationService? location = null)
+    /// <summary>Every built feature; <paramref name="location"/> is the device's location service (none: no fix),
+    /// <paramref name="camera"/> makes the Scope's camera platform (none: a desktop one without pictures).</summary>
+    public static void AddAll(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         AddVillage(game);
         IdentityFeatures identity = AddIdentity(game);
-        AddOpening(game, identity.Router);
+        AddOpening(game, identity.Router, camera);
         AddKeeping(game);
+        AddDiscovery(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Add(new ConversationHandOff(game));
     }
@@ -53,6 +55,15 @@ public static class GameFeatures
         return new OpeningFeatures(opening, starter, scope);
     }
 
+    /// <summary>Product lookup and the category decision, scan submission and the discovery results.</summary>
+    public static DiscoveryFeatures AddDiscovery(TessaryGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ProductLookup lookup = game.Add(new ProductLookup(game));
+        DiscoveryResults results = game.Add(new DiscoveryResults(game));
+        return new DiscoveryFeatures(lookup, results);
+    }
+
     /// <summary>The companion collection and the care screen.</summary>
     public static KeepingFeatures AddKeeping(TessaryGame game)
     {
@@ -71,3 +82,6 @@ public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCa
 
 /// <summary>The opening story, starter choice and Scope screens.</summary>
 public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);
+
+/// <summary>The product and discovery screens of the Scope.</summary>
+public sealed record DiscoveryFeatures(ProductLookup Lookup, DiscoveryResults Results);

@@ -15,10 +15,14 @@ public sealed partial class TessaryGame
     private Vector2 _previousPointer;
     private float _pointerTravel;
 
+    /// <summary>Every path dropped on the window so far; the desktop camera offers them as cameras.</summary>
+    public List<string> DroppedFiles { get; } = [];
+
     private void FrameStep()
     {
         if (_engine is null)
             return;
+        DroppedFiles.AddRange(Engine.Input.DroppedFiles);
         RunTravelAction();
         if (Hooks.DungeonViewOpen?.Invoke() == true)
         {
@@ -127,8 +131,12 @@ public sealed partial class TessaryGame
             Hooks.ExitVisit?.Invoke();
     }
 
+    /// <summary>Whether the app is paused now; the Scope camera lets go of the camera meanwhile.</summary>
+    public bool AppPaused { get; private set; }
+
     private void PauseChanged(bool paused)
     {
+        AppPaused = paused;
         TravelPaused = paused;
         if (!paused)
             return;

@@ -4,6 +4,7 @@ using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
+using Tessary.Rules.Discovery;
 using Tessary.Rules.Dungeons;
 
 namespace Tessary.Client.Game;
@@ -208,8 +209,21 @@ public sealed partial class TessaryGame
         public Func<Action?, IEnumerator>? ResumeFieldPending;
         /// <summary>Forgets the field site chosen for the next scan.</summary>
         public Action? ClearFieldScan;
-        /// <summary>Looks a canonical product code up before anything is discovered.</summary>
-        public Action<string>? BeginProductLookup;
+        /// <summary>Looks a product code up before anything is discovered (code, the suggestion it carries or null).</summary>
+        public Action<string, VisualCategory?>? BeginProductLookup;
+        /// <summary>The barcode camera when the player may scan; else the starter choice or the Scope menu.</summary>
+        public Action? OpenCamera;
+        /// <summary>A Scope camera screen outside the opening story.</summary>
+        public ScopeCameraOpener? ShowScopeCamera;
+        /// <summary>The suggestion panel after a reading (code or null, suggestion or null, the reading's error code).</summary>
+        public Action<string?, VisualCategory?, string>? ShowRecognitionSuggestion;
+        /// <summary>Step-wise: submits a scan (code, suggestion or null, whether the numeric result must be used).</summary>
+        public Func<string, VisualCategory?, bool, IEnumerator>? Discover;
+        /// <summary>Step-wise: the located scan at the selected field place, same arguments as <see cref="Discover"/>.</summary>
+        public Func<string, VisualCategory?, bool, IEnumerator>? DiscoverAtField;
+        /// <summary>The field place chosen for the next scan; empty when none.</summary>
+        public Func<string>? FieldScanSiteId;
+        public Action? ShowFieldDiscovery;
         /// <summary>The recognition camera (no product code, no suggestion, not automatic).</summary>
         public Action? ShowRecognitionCamera;
         /// <summary>Step-wise: one fresh location fix for nearby players and presence; null after the notice said why.</summary>
@@ -242,6 +256,8 @@ public sealed partial class TessaryGame
         /// <summary>Clears the craft screens' return action.</summary>
         public Action? ClearCraftingReturn;
         public Action? ShowVisualInventory;
+        /// <summary>The page of a material id, whose back action runs the given screen.</summary>
+        public Action<string, Action>? ShowCraftMaterial;
         public Action? ShowJournal;
         public Action? ShowAccountMenu;
 
@@ -255,6 +271,9 @@ public sealed partial class TessaryGame
     /// <summary>Builds an illustrated menu tile (parent, caption, art, glyph, x, y, w, h, action, subtitle).</summary>
     public delegate Button MenuTileBuilder(Node p, string caption, string? art, string? glyph, float x, float y, float w, float h,
         Action action, string subtitle);
+
+    /// <summary>Opens a Scope camera (product code or null, recognition instead of barcodes, suggestion carried, automatic read).</summary>
+    public delegate void ScopeCameraOpener(string? productCode, bool recognize, VisualCategory? carried, bool automatic);
 
     /// <summary>Builds a line-art glyph of a kind (parent, kind, x, y, w, h, colour).</summary>
     public delegate Node GlyphBuilder(Node parent, string kind, float x, float y, float w, float h, Color color);

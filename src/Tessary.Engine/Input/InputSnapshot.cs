@@ -40,9 +40,12 @@ public sealed class InputSnapshot
     public readonly System.Text.StringBuilder Text = new();
     /// <summary>Extra touches (tests inject them; the desktop reports the mouse as the pointer).</summary>
     public readonly List<TouchPoint> Touches = [];
+    /// <summary>Paths of files dropped on the window this frame.</summary>
+    public readonly List<string> DroppedFiles = [];
 
     public void ClearFrame()
     {
+        DroppedFiles.Clear();
         Wheel = 0f;
         Pressed.Clear();
         Text.Clear();

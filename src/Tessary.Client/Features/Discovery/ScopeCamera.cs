@@ -81,6 +81,18 @@ public sealed class ScopeCameraScanner : Component
     public const string FocusText = "Focusing… keep the subject in the middle and hold steady.";
     public const string BarcodePromptText = "Point at the barcode, not the printed digits. Hold steady about a hand’s length away.";
     public const string RecognitionPromptText = "Frame one product or its packaging. Keep the words clear, then tap Recognize.";
+    public const string StalledText = "The camera picture stopped updating. Tap Retry camera to reconnect it.";
+    public const string UnreadableText = "The camera picture could not be read. Tap Retry camera.";
+    public const string PausedText = "Camera paused. It will reconnect when you return.";
+    public const string BarcodeHintText =
+        "Keep all the bars in view. Try more light or a little more distance; tap Refocus if the picture is blurry.";
+    public const string RecognitionHintText = "For packaging, show the product description. Try more light or tap Refocus if it is blurry.";
+
+    // Real seconds: the first picture's wait, a stalled picture, the hint after opening, the decode cadence.
+    public const double FirstFrameSeconds = 15d;
+    public const double StallSeconds = 12d;
+    public const double HintSeconds = 20d;
+    public const double DecodeSeconds = 0.3d;
 
     private IScopeCameraStream? _stream;
     private Action<string>? _decoded;
@@ -90,6 +102,13 @@ public sealed class ScopeCameraScanner : Component
     private int _generation;
     private int _cameraIndex;
     private double _firstFrameDeadline;
+    private double _lastFrameAt;
+    private double _nextDecode;
+    private double _hintAt = double.PositiveInfinity;
+    private bool _appPaused;
+    private byte[]? _pixels;
+    private byte[]? _decodePixels;
+    private Task<string?>? _decoding;
     private readonly List<TaskHandle> _tasks = [];
 
     /// <summary>Shows the stream's texture.</summary>
@@ -109,6 +128,12 @@ public sealed class ScopeCameraScanner : Component
     public Func<double> Clock { get; set; } = static () => 0d;
     public ILog? Log { get; set; }
 
+    /// <summary>Reads a code from a grey picture (luminance, width, height, introductory); runs off the main thread.</summary>
+    public Func<byte[], int, int, bool, string?> Decoder { get; set; } = ProductCodeDecoder.Decode;
+
+    /// <summary>Starts the decoder's work in the background; tests run it where they can see it finish.</summary>
+    public Func<Func<string?>, Task<string?>> Background { get; set; } = static work => Task.Run(work);
+
     /// <summary>Starts a scan; either callback may be absent (the recognition camera has no decoded one).</summary>
     public void Scan(Action<string>? onDecoded, Action<string>? onFailed)
     {
@@ -126,9 +151,7 @@ public sealed class ScopeCameraScanner : Component
     {
         _scanning = false;
         _generation++;
-        foreach (TaskHandle task in _tasks)
-            Tasks?.Stop(task);
-        _tasks.Clear();
+        StopTasks();
         _decoded = null;
         _failed = null;
         Release();
@@ -140,6 +163,46 @@ public sealed class ScopeCameraScanner : Component
     {
         _cameraIndex++;
         Scan(onDecoded, onFailed);
+    }
+
+    /// <summary>A still frame for recognition, while scanning and the last new picture is at most 2 s old.</summary>
+    public bool TryCapture(out ScopeFrame? frame)
+    {
+        frame = null;
+        if (State != ScopeCameraState.Scanning || _stream is not { } stream || Clock() - _lastFrameAt > 2d)
+            return false;
+        try
+        {
+            _pixels = stream.ReadPixels(_pixels);
+            frame = ScopeFrame.FromPixels(_pixels, stream.Width, stream.Height, stream.Rotation, stream.Mirrored);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The app's pause: a running scan lets go of the camera and, on resume, opens it again for the same callbacks.
+    /// An open permission question is left as it is.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        bool was = _appPaused;
+        _appPaused = paused;
+        if (paused && !was && _scanning && State != ScopeCameraState.RequestingPermission)
+        {
+            _generation++;
+            StopTasks();
+            Release();
+            Report(ScopeCameraState.Paused, PausedText);
+        }
+        else if (!paused && was && _scanning && State == ScopeCameraState.Paused)
+        {
+            Run(StartUp(_generation));
+            Run(Frames(_generation), perFrame: true);
+        }
     }
 
     public void Refocus()
@@ -165,6 +228,13 @@ public sealed class ScopeCameraScanner : Component
             }
     }
 
+    private void StopTasks()
+    {
+        foreach (TaskHandle task in _tasks)
+            Tasks?.Stop(task);
+        _tasks.Clear();
+    }
+
     private bool Current(int generation) => _scanning && generation == _generation;
 
     private IEnumerator StartUp(int generation)
@@ -183,6 +253,8 @@ public sealed class ScopeCameraScanner : Component
                 yield break;
             }
         }
+        while (_appPaused && Current(generation))
+            yield return null;
         if (!Current(generation))
             yield break;
         Report(ScopeCameraState.Starting, OpeningText);
@@ -205,7 +277,11 @@ public sealed class ScopeCameraScanner : Component
             }
             _stream.Play();
             _focused = false;
-            _firstFrameDeadline = Clock() + 15d;
+            double now = Clock();
+            _lastFrameAt = 0d;
+            _nextDecode = 0d;
+            _firstFrameDeadline = now + FirstFrameSeconds;
+            _hintAt = now + HintSeconds;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -214,7 +290,8 @@ public sealed class ScopeCameraScanner : Component
         }
     }
 
-    // The per-frame watch: a first picture within 15 s, and the switch to scanning when one arrives.
+    // The per-frame update: the first picture and stall watches, a finished decode, the prompt and hint, the
+    // preview's fit and the decode cadence.
     private IEnumerator Frames(int generation)
     {
         while (true)
@@ -222,15 +299,37 @@ public sealed class ScopeCameraScanner : Component
             yield return null;
             if (!Current(generation))
                 yield break;
-            if (_stream is not { } stream)
+            if (_appPaused || _stream is not { } stream)
                 continue;
-            if (State == ScopeCameraState.Starting && Clock() >= _firstFrameDeadline)
+            double now = Clock();
+            if (State == ScopeCameraState.Starting && now >= _firstFrameDeadline)
             {
                 Fail(NoPictureText);
                 yield break;
             }
-            if (!stream.Updated || stream.Width < 32 || stream.Height < 32)
+            if (State == ScopeCameraState.Scanning && now - _lastFrameAt > StallSeconds)
+            {
+                Fail(StalledText);
+                yield break;
+            }
+            if (_decoding is { IsCompleted: true } done)
+            {
+                _decoding = null;
+                if (!done.IsCompletedSuccessfully)
+                {
+                    Log?.Warning("Scope decoder could not read a frame.");
+                }
+                else if (done.Result is { Length: > 0 } code)
+                {
+                    Action<string>? decoded = _decoded;
+                    Cancel();
+                    decoded?.Invoke(code);
+                    yield break;
+                }
+            }
+            if (!stream.Updated || stream.Width < ScopeFrame.MinimumSide || stream.Height < ScopeFrame.MinimumSide)
                 continue;
+            _lastFrameAt = now;
             if (State != ScopeCameraState.Scanning)
                 Report(ScopeCameraState.Scanning, DecodeBarcodes ? BarcodePromptText : RecognitionPromptText);
             if (!_focused)
@@ -238,7 +337,76 @@ public sealed class ScopeCameraScanner : Component
                 _focused = true;
                 stream.Focus();
             }
+            if (now >= _hintAt)
+            {
+                _hintAt = double.PositiveInfinity;
+                StatusChanged?.Invoke(DecodeBarcodes ? BarcodeHintText : RecognitionHintText);
+            }
+            FitPreview(stream);
+            if (!DecodeBarcodes || _decoding is not null || now < _nextDecode)
+                continue;
+            _nextDecode = now + DecodeSeconds;
+            try
+            {
+                int width = stream.Width, height = stream.Height;
+                bool introductory = Introductory;
+                _decodePixels = stream.ReadPixels(_decodePixels);
+                // A copy of its own, so the next frame's read-back cannot change what the decoder sees.
+                byte[] grey = Luminance(_decodePixels, width, height);
+                Func<byte[], int, int, bool, string?> decoder = Decoder;
+                _decoding = Background(() => decoder(grey, width, height, introductory));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log?.Warning("Scope camera frame: " + e.GetType().Name);
+                Fail(UnreadableText);
+                yield break;
+            }
         }
+    }
+
+    /// <summary>A top-down grey picture from RGBA rows read bottom-up: (77 R + 150 G + 29 B) / 256.</summary>
+    public static byte[] Luminance(byte[] rgba, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || (long)width * height * 4 > rgba.Length)
+            throw new ArgumentException("Camera frame is incomplete.", nameof(rgba));
+        var grey = new byte[width * height];
+        for (int r = 0; r < height; r++)
+        {
+            int source = r * width * 4, target = (height - 1 - r) * width;
+            for (int c = 0; c < width; c++, source += 4)
+                grey[target + c] = (byte)((77 * rgba[source] + 150 * rgba[source + 1] + 29 * rgba[source + 2]) >> 8);
+        }
+        return grey;
+    }
+
+    /// <summary>
+    /// The size and turn that show a picture upright and as large as fits in a parent of that size: the size is
+    /// before the turn, so a quarter turn swaps it.
+    /// </summary>
+    public static (Vector2 Size, float Rotation) PreviewFit(Vector2 parent, int width, int height, int rotation)
+    {
+        bool quarter = rotation % 180 != 0;
+        float shownW = quarter ? height : width, shownH = quarter ? width : height;
+        float aspect = shownW / shownH;
+        float fittedW = MathF.Min(parent.X, parent.Y * aspect);
+        float fittedH = fittedW / aspect;
+        return (quarter ? new Vector2(fittedH, fittedW) : new Vector2(fittedW, fittedH), -rotation);
+    }
+
+    private void FitPreview(IScopeCameraStream stream)
+    {
+        if (Preview is not { } preview || !preview.Alive() || preview.Node.Parent?.RectTransform is not { } parent)
+            return;
+        int w = stream.Width, h = stream.Height;
+        if (preview.Sprite is not { } sprite || sprite.Texture != stream.Texture || sprite.TextureWidth != w || sprite.TextureHeight != h)
+            preview.Sprite = new Sprite("Camera preview", stream.Texture, w, h, new PixelRect(0, 0, w, h), new Vector2(0.5f, 0.5f), 1f);
+        (Vector2 size, float rotation) = PreviewFit(parent.Size, w, h, stream.Rotation);
+        preview.RectTransform.SizeDelta = size;
+        preview.Node.LocalRotation = rotation;
+        // A picture stored flipped is shown flipped back.
+        preview.Node.LocalScale = new Vector2(1f, stream.Mirrored ? -1f : 1f);
     }
 
     private void Report(ScopeCameraState state, string message)
@@ -257,6 +425,10 @@ public sealed class ScopeCameraScanner : Component
 
     private void Release()
     {
+        // A decode still running is forgotten: its result is never read.
+        _decoding = null;
+        _pixels = null;
+        _decodePixels = null;
         _stream?.Dispose();
         _stream = null;
         if (Preview is { } preview && preview.Alive())

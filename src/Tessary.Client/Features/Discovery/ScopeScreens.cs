@@ -30,7 +30,11 @@ public sealed class ScopeScreens : IGameFeature
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _platform = platform ?? (static () => new DesktopScopeCameraPlatform());
+        Recognition = new RecognitionCamera(game);
     }
+
+    /// <summary>The recognition form of the camera screen.</summary>
+    public RecognitionCamera Recognition { get; }
 
     /// <summary>The "Scanner motion" option: when set the sweep line stays hidden.</summary>
     public bool ScopeStill { get; private set; }
@@ -47,6 +51,10 @@ public sealed class ScopeScreens : IGameFeature
         hooks.ShowScopeMenu ??= ShowScopeMenu;
         hooks.ClearFieldScan ??= ClearFieldScan;
         hooks.ShowIntroductoryCamera ??= () => ShowBrandedCamera(introductory: true);
+        hooks.OpenCamera ??= OpenCamera;
+        hooks.FieldScanSiteId ??= () => FieldScanSiteId;
+        hooks.ShowScopeCamera ??= (code, recognize, carried, automatic) => ShowBrandedCamera(false, code, recognize, carried, automatic);
+        hooks.ShowRecognitionCamera ??= () => ShowBrandedCamera(false, recognize: true);
     }
 
     public void ClearFieldScan()
@@ -151,7 +159,7 @@ public sealed class ScopeScreens : IGameFeature
                 _game.Say(e.Message);
                 return;
             }
-            _game.Hooks.BeginProductLookup?.Invoke(code);
+            _game.Hooks.BeginProductLookup?.Invoke(code, null);
         }, primary: true);
         _game.ScopeButton(p, "Back to camera", 28f, 383f, 448f, 44f, OpenCamera);
     }
@@ -159,14 +167,19 @@ public sealed class ScopeScreens : IGameFeature
     /// <summary>The camera panel's height for a canvas this many units high.</summary>
     public static float CameraPanelHeight(float canvasHeight) => Math.Clamp(canvasHeight - 24f, MinimumCameraPanel, MaximumCameraPanel);
 
-    /// <summary>The barcode camera screen; <paramref name="introductory"/> is the opening story's camera.</summary>
-    public void ShowBrandedCamera(bool introductory)
+    /// <summary>
+    /// The camera screen; <paramref name="introductory"/> is the opening story's camera. The recognition camera
+    /// (<paramref name="recognize"/>) reads <paramref name="productCode"/>'s product by sight; a barcode camera hands
+    /// <paramref name="carried"/> on with the code it decodes.
+    /// </summary>
+    public void ShowBrandedCamera(bool introductory, string? productCode = null, bool recognize = false, VisualCategory? carried = null,
+        bool automatic = false)
     {
         float h = CameraPanelHeight(_game.Engine.Canvas.Size.Y);
         float f = h - 536f;
         Clan clan = _game.ScopeClan;
         Color accent = ScopeArt.Accent(clan);
-        Node p = _game.OpenScopePanel("Scope", h, immersive: true);
+        Node p = _game.OpenScopePanel(recognize ? "Read your world" : "Scope", h, immersive: true);
 
         Node frame = _game.Surface("Camera frame", p, 28f, 176f, 448f, f, CameraFrame);
         frame.RectTransform!.ClipChildren = true;
@@ -181,7 +194,7 @@ public sealed class ScopeScreens : IGameFeature
         {
             Preview = preview,
             Platform = _platform(),
-            DecodeBarcodes = true,
+            DecodeBarcodes = !recognize,
             Introductory = introductory,
             Tasks = _game.Engine.Tasks,
             Clock = () => _game.Engine.RealTime,
@@ -211,7 +224,7 @@ public sealed class ScopeScreens : IGameFeature
             if (introductory)
                 _game.Hooks.ReceiveOpeningCode?.Invoke(code, false);
             else
-                _game.Hooks.BeginProductLookup?.Invoke(code);
+                _game.Hooks.BeginProductLookup?.Invoke(code, carried);
         }
         ScopeSweep look = p.Add(new ScopeSweep { Scanner = scanner, Line = sweep, StateLabel = caption, Still = ScopeStill, FrameHeight = f });
         StartTask(Sweep(p, look));
@@ -222,20 +235,27 @@ public sealed class ScopeScreens : IGameFeature
             introductory
                 ? _game.Button(p, caption, x, y, 218f, height, action, filled: caption == "Refocus")
                 : _game.ScopeButton(p, caption, x, y, 218f, height, action, primary);
-        CameraButton("Refocus", 28f, h - 232f, 56f, scanner.Refocus, primary: true);
-        CameraButton("Switch camera", 258f, h - 232f, 56f, () => scanner.SwitchCamera(Decoded, Failed));
-        CameraButton("Retry camera", 28f, h - 162f, 52f, () => scanner.Scan(Decoded, Failed));
-        CameraButton("Camera settings", 258f, h - 162f, 52f, OpenCameraSettings);
-        CameraButton("Type code", 28f, h - 96f, 52f, introductory ? () => _game.Hooks.ShowOpeningManual?.Invoke() : ShowManualCode);
-        if (introductory)
-            CameraButton("Back to the file", 258f, h - 96f, 52f, () => _game.Hooks.ShowOpeningDiscovery?.Invoke());
+        if (recognize)
+        {
+            Recognition.Build(p, h, scanner, status, productCode, automatic, Failed, OpenCameraSettings);
+        }
         else
-            CameraButton("More options", 258f, h - 96f, 52f, ShowScopeOptions);
+        {
+            CameraButton("Refocus", 28f, h - 232f, 56f, scanner.Refocus, primary: true);
+            CameraButton("Switch camera", 258f, h - 232f, 56f, () => scanner.SwitchCamera(Decoded, Failed));
+            CameraButton("Retry camera", 28f, h - 162f, 52f, () => scanner.Scan(Decoded, Failed));
+            CameraButton("Camera settings", 258f, h - 162f, 52f, OpenCameraSettings);
+            CameraButton("Type code", 28f, h - 96f, 52f, introductory ? () => _game.Hooks.ShowOpeningManual?.Invoke() : ShowManualCode);
+            if (introductory)
+                CameraButton("Back to the file", 258f, h - 96f, 52f, () => _game.Hooks.ShowOpeningDiscovery?.Invoke());
+            else
+                CameraButton("More options", 258f, h - 96f, 52f, ShowScopeOptions);
+        }
         _game.Label(p, "Camera images stay on your device", 28f, h - 31f, 448f, 20f, 13f, ScopeArt.Muted).Alignment = TextAnchor.UpperCenter;
         if (introductory)
             foreach (Node close in p.Children.Where(n => n.Name == TessaryGame.CloseCaption).ToList())
                 close.SetActive(false);
-        scanner.Scan(Decoded, Failed);
+        scanner.Scan(recognize ? null : Decoded, Failed);
     }
 
     public void ShowScopeOptions()
@@ -252,13 +272,14 @@ public sealed class ScopeScreens : IGameFeature
         _game.ScopeButton(p, "Back to camera", 28f, 448f, 448f, 56f, OpenCamera, primary: true);
     }
 
-    /// <summary>The desktop has no per-app settings page: it says where the camera is managed.</summary>
-    public void OpenCameraSettings() => _game.Say(NoSettingsText);
+    /// <summary>The desktop has no per-app settings page: it says where the camera's pictures come from.</summary>
+    public void OpenCameraSettings() => _game.Say(_platform() is Scope.IScopeCameraSource source ? source.Description : NoSettingsText);
 
     private IEnumerator Sweep(Node panel, ScopeSweep look)
     {
         while (panel.Alive() && look.Alive())
         {
+            look.Scanner?.SetPaused(_game.AppPaused);
             look.Tick(_game.Engine.RealTime);
             yield return null;
         }

@@ -35,7 +35,7 @@ public sealed class ScopeScreenTests : IAsyncLifetime
         {
             h.ShowCare = () => calls.Add("ShowCare");
             h.ShowOfflineVillage = () => calls.Add("ShowOfflineVillage");
-            h.BeginProductLookup = code => calls.Add("BeginProductLookup " + code);
+            h.BeginProductLookup = (code, _) => calls.Add("BeginProductLookup " + code);
             if (offline)
                 h.OfflineJournal = () => new TessaryGame.OfflineJournalView("active", account.AccountId, origin, 1);
         });
