@@ -169,7 +169,16 @@ public sealed class AdventureCommands : IGameFeature
     /// </summary>
     public static AdventureEntityReply? ReadAdventureEntityReply(string json)
     {
-        AdventureEntityReply? reply = ClientJson.Deserialize<AdventureEntityReply>(json);
+        AdventureEntityReply? reply;
+        try
+        {
+            reply = ClientJson.Deserialize<AdventureEntityReply>(json);
+        }
+        catch (JsonException) when (HasMisshapenBody(json))
+        {
+            // The record reader stops at such a body first; name what is wrong with it.
+            throw new InvalidOperationException(BodyShapeText);
+        }
         if (reply is null || reply.kind is not ("battle" or "run"))
             return reply;
         using JsonDocument tree = JsonDocument.Parse(json, TessaryGame.AdventureJsonSettings);
@@ -201,6 +210,25 @@ public sealed class AdventureCommands : IGameFeature
         }
         return reply;
     }
+
+    private static bool HasMisshapenBody(string json)
+    {
+        try
+        {
+            using JsonDocument tree = JsonDocument.Parse(json, TessaryGame.AdventureJsonSettings);
+            JsonElement root = tree.RootElement;
+            return root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("kind", out JsonElement kind) && kind.GetString() is "battle" or "run"
+                && (Misshapen(root, "battle") || Misshapen(root, "run"));
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Misshapen(JsonElement root, string name) =>
+        root.TryGetProperty(name, out JsonElement value) && value.ValueKind is not (JsonValueKind.Object or JsonValueKind.Null);
 
     private static JsonElement? Body(JsonElement root, string name)
     {
