@@ -44,6 +44,7 @@ public sealed class DungeonCompanions : IGameFeature
 
     private TessaryGame.ScreenHooks Hooks => _game.Hooks;
 
+    // No hook of its own: the entry check of DungeonEntry opens it, and no other screen does.
     public void Wire(TessaryGame.ScreenHooks hooks)
     {
     }
