@@ -322,4 +322,36 @@ public sealed class DungeonEntryTests
         Assert.Null(Find(a, "Enter observatory"));
         Assert.NotNull(Find(a, "Back to the ridge"));
     }
+
+    [Fact]
+    public async Task A_second_confirmation_while_one_is_submitted_does_nothing()
+    {
+        await using AdventureRig a = await AdventureRig.Start();
+        a.Game.Hooks.ReadAdventureLocation = NoFix;
+        a.Adventure.Companions.ShowDungeonCompanions(World, "c-2", 0, "");
+        var gate = new TaskCompletionSource();
+        a.Server.Expect("GET", "/api/me", 200, a.AccountJson).Gate = gate.Task;
+        Button confirm = ButtonOf(a, "Enter with companion");
+
+        confirm.InvokeClick();
+        Assert.True(a.Adventure.Companions.DungeonEntrySubmitting);
+        Assert.False(confirm.Interactable);
+        a.Rig.Run(a.Adventure.Entry.EnterLocatedDungeon("enterDungeon", "world-1", null));
+        a.Rig.Run(a.Adventure.Companions.ConfirmDungeonCompanion(World, "c-2", 0, AdventureRig.Me, a.Game.ServerAddress, a.Game.Panel!,
+            confirm, a.Game.Panel!.GetAllInChildren<Label>().First()));
+        gate.SetResult();
+        a.Until(() => a.Server.Requests.Any(r => r.Method == "POST") && !a.Game.RequestActive, "the one entry");
+
+        Assert.Single(a.Server.Requests, r => r.Method == "POST");
+    }
+
+    [Fact]
+    public async Task A_failed_read_of_a_world_entrance_says_why_and_opens_nothing()
+    {
+        await using AdventureRig a = await AdventureRig.Start();
+        a.Server.Expect("GET", "/api/adventure?view=active", 503, """{"message":"The adventure service is resting."}""");
+        a.Rig.Run(a.Adventure.Entry.OpenWorldDungeon(new RegionObject { id = "observatory", name = "Old observatory" }));
+        Assert.Equal("The adventure service is resting.", a.Rig.Said[^1]);
+        Assert.False(a.Game.PanelOpen);
+    }
 }
