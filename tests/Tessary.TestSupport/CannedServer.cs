@@ -29,6 +29,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddIdentityRoutes();
         AddKeepingRoutes();
         AddDiscoveryRoutes();
+        AddAdventureRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>

@@ -1,3 +1,4 @@
+using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Discovery;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Keeping;
@@ -21,6 +22,7 @@ public static class GameFeatures
         AddOpening(game, identity.Router, camera);
         AddKeeping(game);
         AddDiscovery(game);
+        AddAdventure(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Add(new ConversationHandOff(game));
     }
@@ -72,7 +74,21 @@ public static class GameFeatures
         CompanionCare care = game.Add(new CompanionCare(game, collection));
         return new KeepingFeatures(collection, care);
     }
+
+    /// <summary>The adventure state and commands, the hub, dungeon entry and the companion choice.</summary>
+    public static AdventureFeatures AddAdventure(TessaryGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        AdventureCommands commands = game.Add(new AdventureCommands(game));
+        AdventureHub hub = game.Add(new AdventureHub(game, commands));
+        DungeonCompanions companions = game.Add(new DungeonCompanions(game, commands));
+        DungeonEntry entry = game.Add(new DungeonEntry(game, commands, hub, companions));
+        return new AdventureFeatures(commands, hub, entry, companions);
+    }
 }
+
+/// <summary>The adventure feature's parts built so far.</summary>
+public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions);
 
 /// <summary>The identity feature's parts, for a caller that drives them directly (the tests do).</summary>
 public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look);

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
+using Tessary.Client.Transport;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
+using Tessary.Rules.Combat;
 using Tessary.Rules.Discovery;
 using Tessary.Rules.Dungeons;
+using Tessary.Rules.World;
 
 namespace Tessary.Client.Game;
 
@@ -175,6 +178,8 @@ public sealed partial class TessaryGame
         public Func<string, bool>? TryAcceptAdventureCommandReply;
         public Action<string>? AcceptAdventureReply;
         public Action? RenderAdventureDestination;
+        /// <summary>Draws the adventure hub from the snapshot held now.</summary>
+        public Action? RenderAdventureHub;
         public Action? ShowEncounter;
         /// <summary>Whether the open panel is still the wild-encounter panel waiting for its reply.</summary>
         public Func<bool>? EncounterRequestPanelOpen;
@@ -195,6 +200,33 @@ public sealed partial class TessaryGame
         /// <summary>Step-wise: fetches the adventure state unless a load or account action is running.</summary>
         public Func<IEnumerator?>? LoadAdventure;
         public Action? ShowAdventureSocial;
+        /// <summary>The companion adventure and region commands fight or travel with, or null when none can.</summary>
+        public Func<MonsterWire?>? ChosenFighter;
+        /// <summary>Makes the next eligible companion the chosen fighter.</summary>
+        public Action? AdvanceFighter;
+        /// <summary>Step-wise: one battle or run at the held revision (kind, id, revision, completed).</summary>
+        public Func<string, string, long, Action<ApiReply>, IEnumerator>? FetchAdventureEntity;
+        public Action<BattleState>? RenderBattle;
+        /// <summary>Whether the battle of that id is replaying its cues; its commands wait meanwhile.</summary>
+        public Func<string, bool>? BattlePresentationActive;
+        /// <summary>The pre-battle review (opponent, way back, what "Begin battle" does).</summary>
+        public Action<Combatant, Action, Action>? ReviewCombat;
+        /// <summary>Step-wise: the panel of a world dungeon entrance, for the region object dispatcher.</summary>
+        public Func<RegionObject, IEnumerator>? OpenWorldDungeon;
+        /// <summary>Step-wise: checks the entrance and opens the companion choice (action, listing or run id, way back).</summary>
+        public Func<string, string, Action?, IEnumerator>? EnterLocatedDungeon;
+        public Action? ShowDungeonInvitations;
+        /// <summary>The published dungeon entrances.</summary>
+        public Action? ShowDungeonList;
+        /// <summary>The display name of a region area id (the regions' world directory).</summary>
+        public Func<string, string>? RegionName;
+        /// <summary>The id of the region area the player is in, when one is loaded.</summary>
+        public Func<string?>? RegionAreaId;
+        public Action? ShowTrades;
+        public Action? ShowVisits;
+        public Action? ShowFieldDiscovery;
+        /// <summary>Opens a companion's development screen on its battle-kit tab.</summary>
+        public Action<string>? ShowBattleKit;
 
         // Discovery
         public Action? ShowScope;
@@ -223,7 +255,6 @@ public sealed partial class TessaryGame
         public Func<string, VisualCategory?, bool, IEnumerator>? DiscoverAtField;
         /// <summary>The field place chosen for the next scan; empty when none.</summary>
         public Func<string>? FieldScanSiteId;
-        public Action? ShowFieldDiscovery;
         /// <summary>The recognition camera (no product code, no suggestion, not automatic).</summary>
         public Action? ShowRecognitionCamera;
         /// <summary>Step-wise: one fresh location fix for nearby players and presence; null after the notice said why.</summary>

@@ -1,0 +1,318 @@
+using System.Collections;
+using System.Globalization;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.Transport;
+using Tessary.Engine.Scene;
+using Tessary.Engine.Tasks;
+using Tessary.Engine.UI;
+using Tessary.Rules.Combat;
+using Tessary.Rules.Core;
+using Tessary.Rules.Dungeons;
+
+namespace Tessary.Client.Features.Adventure;
+
+/// <summary>
+/// The "Explore" hub and the adventure destination: which adventure screen shows after a command or a poll, the
+/// hub with its 3 s poll, the battle list, the trials, and the entity poll of open battle and party panels.
+/// </summary>
+public sealed class AdventureHub : IGameFeature
+{
+    public const string HubTitle = "Explore the Tessary";
+    public const string OfflineText = "Sync your offline village before exploring or meeting Tamers.";
+    public const string NoBattlesText = "No invitations yet. Find a Tamer or try an NPC trial.";
+    public const string NoFighterText = "Wake or recover a companion before a fight.";
+    public const string HubNote =
+        "The Conservatory uses its real-world entrance. Highglass is reached through Windward Ridge. Injuries persist; recovery after death lasts 168 hours.";
+
+    public const double HubPollSeconds = 3;
+    public const double PanelPollSeconds = 1.5;
+    private const int ListedBattles = 12;
+
+    private readonly TessaryGame _game;
+    private readonly AdventureCommands _commands;
+
+    public AdventureHub(TessaryGame game, AdventureCommands commands)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _commands = commands ?? throw new ArgumentNullException(nameof(commands));
+    }
+
+    private BattlePresenter Presenter => _commands.Presenter;
+    private AdventureWire Snapshot => _commands.Adventure;
+    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+
+    public void Wire(TessaryGame.ScreenHooks hooks)
+    {
+        ArgumentNullException.ThrowIfNull(hooks);
+        hooks.ShowAdventure ??= ShowAdventure;
+        hooks.RenderAdventureDestination ??= RenderAdventureDestination;
+        hooks.RenderAdventureHub ??= RenderAdventureHub;
+    }
+
+    /// <summary>Opens the hub after a fresh load; an open offline reservation shows its panel instead.</summary>
+    public void ShowAdventure()
+    {
+        if (_game.OfflineOwned)
+        {
+            Hooks.ShowOfflineVillage?.Invoke();
+            _game.Say(OfflineText);
+            return;
+        }
+        _game.Engine.Tasks.Start(_commands.LoadAdventure(), nameof(AdventureCommands.LoadAdventure));
+    }
+
+    /// <summary>Shows the screen the presenter names; a screen not built yet, or nothing to show, falls back to the hub.</summary>
+    public void RenderAdventureDestination()
+    {
+        AdventureStateStore state = _commands.State;
+        string screen = Presenter.Screen;
+        if (screen == "battle")
+        {
+            BattleState? battle = state.FindBattle(Presenter.Focus) ?? Snapshot.battles.FirstOrDefault(b => b?.status == "active");
+            if (battle is not null && Hooks.RenderBattle is { } renderBattle)
+            {
+                renderBattle(battle);
+                return;
+            }
+        }
+        else if (screen is "dungeon" or "party")
+        {
+            DungeonRun? run = state.FindRun(Presenter.Focus)
+                ?? Snapshot.runs.FirstOrDefault(r => r?.status == "active" && _commands.InRun(r));
+            if (run is not null)
+            {
+                if (screen == "party" && Hooks.RenderDungeonParty is { } party)
+                {
+                    party(run);
+                    return;
+                }
+                BattleState? battle = string.IsNullOrEmpty(run.battleId) ? null : state.FindBattle(run.battleId);
+                if (battle is not null && Hooks.RenderBattle is { } renderBattle)
+                {
+                    renderBattle(battle);
+                    return;
+                }
+                if (battle is null && Hooks.RenderDungeon is { } dungeon)
+                {
+                    dungeon(run);
+                    return;
+                }
+            }
+        }
+        RenderAdventureHub();
+    }
+
+    /// <summary>The change signature: battles (id, revision, status), runs (id, revision), friend links (id, status).</summary>
+    public string AdventureSignature()
+    {
+        AdventureWire a = Snapshot;
+        IEnumerable<string> parts = a.battles.Where(b => b is not null)
+            .Select(b => b.id + ":" + b.revision.ToString(CultureInfo.InvariantCulture) + ":" + b.status)
+            .Concat(a.runs.Where(r => r is not null).Select(r => r.id + ":" + r.revision.ToString(CultureInfo.InvariantCulture)))
+            .Concat(a.friends.Where(f => f is not null).Select(f => f.id + ":" + f.status));
+        return string.Join("|", parts);
+    }
+
+    /// <summary>The hub: six tiles and the field tile, invitations, refresh and companions; it polls while open.</summary>
+    public void RenderAdventureHub()
+    {
+        Presenter.Screen = "hub";
+        Node p = _game.OpenPanel(HubTitle, 984f);
+        string me = _commands.AccountId;
+        DungeonRun? resumableRun = Snapshot.runs.FirstOrDefault(r => r?.status == "active" && _commands.InRun(r));
+        BattleState? resumableBattle = Snapshot.battles.FirstOrDefault(b =>
+            b?.status == "active" && me.Length > 0 && b.fighters?.Any(f => f?.ownerId == me) == true);
+
+        _game.Label(p, "Choose your next adventure", 20f, 62f, 464f, 36f, 21f, _game.Green);
+        _game.MenuTile(p, "Elemental trials", "embercub", null, 20f, 114f, 224f, 136f, ShowVisualTrials);
+        if (resumableRun is not null)
+            _game.MenuTile(p, "Resume dungeon", "portal", null, 260f, 114f, 224f, 136f, () =>
+            {
+                _game.VisualMenuRun = null;
+                ResumeDungeon(resumableRun);
+            });
+        else
+            _game.MenuTile(p, "Dungeons", "portal", null, 260f, 114f, 224f, 136f, () => Hooks.ShowDungeonList?.Invoke());
+        _game.MenuTile(p, "Friends", "plum-down-0", null, 20f, 266f, 224f, 136f, () => Hooks.ShowAdventureSocial?.Invoke());
+        if (resumableBattle is not null)
+            _game.MenuTile(p, "Resume battle", null, null, 260f, 266f, 224f, 136f, () =>
+            {
+                if (Hooks.RenderBattle is { } render)
+                    render(resumableBattle);
+                else
+                    ShowBattleList();
+            });
+        else
+            _game.MenuTile(p, "Battles", null, null, 260f, 266f, 224f, 136f, ShowBattleList);
+        _game.MenuTile(p, "Trades", "chest", null, 20f, 418f, 224f, 136f, () => Hooks.ShowTrades?.Invoke());
+        _game.MenuTile(p, "Village visits", "home-0", null, 260f, 418f, 224f, 136f, () => Hooks.ShowVisits?.Invoke());
+        _game.MenuTile(p, "Field discoveries", MonsterCatalog.ForClan(Clan.Water).Id, null, 20f, 574f, 464f, 136f,
+            () => Hooks.ShowFieldDiscovery?.Invoke(), "Nearby places · carry a catching net");
+
+        _game.Button(p, "Dungeon invitations", 20f, 730f, 464f, 46f, () => Hooks.ShowDungeonInvitations?.Invoke());
+        _game.Button(p, "Refresh", 20f, 792f, 224f, 46f, ShowAdventure);
+        _game.Button(p, "Companions", 260f, 792f, 224f, 46f, () => Hooks.ShowCare?.Invoke());
+        _game.Label(p, HubNote, 20f, 860f, 464f, 91f, 16f, _game.Green);
+        _game.Engine.Tasks.Start(PollAdventureMenu(p, AdventureSignature(), RenderAdventureHub), nameof(PollAdventureMenu));
+    }
+
+    // The dungeon view once it exists; until then the party panel is the run's only screen.
+    private void ResumeDungeon(DungeonRun run)
+    {
+        if (Hooks.RenderDungeon is { } dungeon)
+            dungeon(run);
+        else
+            Hooks.RenderDungeonParty?.Invoke(run);
+    }
+
+    private bool Open(Node panel) => panel.Alive() && ReferenceEquals(_game.Panel, panel);
+
+    /// <summary>Step-wise: every 3 s of real time, the full snapshot; a changed signature redraws and ends this poll.</summary>
+    public IEnumerator PollAdventureMenu(Node panel, string signature, Action redraw)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(redraw);
+        while (Open(panel))
+        {
+            yield return Wait.Realtime(HubPollSeconds);
+            if (!Open(panel))
+                yield break;
+            if (_game.RequestActive || _commands.AdventureLoading)
+                continue;
+            ApiReply reply = ApiReply.Closed();
+            yield return _game.Api(AdventureCommands.Route, null, authenticated: true, r => reply = r);
+            if (!Open(panel))
+                yield break;
+            if (!reply.success)
+                continue;
+            yield return _commands.AcceptPolledReply(reply.json);
+            if (!Open(panel))
+                yield break;
+            if (AdventureSignature() != signature)
+            {
+                redraw();
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>The newest 12 battles, each opening its battle screen.</summary>
+    public void ShowBattleList()
+    {
+        List<BattleState> battles = Snapshot.battles.Where(b => b is not null).Take(ListedBattles).ToList();
+        Node p = _game.OpenPanel("Battle invitations", Math.Max(220f, 74f * battles.Count + 130f));
+        if (battles.Count == 0)
+            _game.Label(p, NoBattlesText, 20f, 70f, 464f, 60f, 18f, _game.Green);
+        for (int i = 0; i < battles.Count; i++)
+        {
+            BattleState battle = battles[i];
+            string first = battle.fighters?.FirstOrDefault()?.name ?? "";
+            string caption = (battle.kind ?? "").ToUpperInvariant() + " · " + battle.status + " · " + first;
+            _game.Button(p, caption, 20f, 65f + 74f * i, 464f, 60f, () => Hooks.RenderBattle?.Invoke(battle));
+        }
+    }
+
+    /// <summary>The elemental trials: the chosen fighter, changing it, its battle kit, and one trial per clan.</summary>
+    public void ShowVisualTrials()
+    {
+        Node p = _game.OpenPanel("Elemental trials", 852f);
+        MonsterWire? fighter = _commands.ChosenFighter();
+        if (fighter is not null)
+        {
+            _game.UiArt(p, fighter.speciesId, 20f, 58f, 82f, 82f);
+            _game.Label(p, fighter.name, 118f, 65f, 366f, 30f, 22f, _game.Ink);
+            _game.HealthBar(p, 118f, 110f, 366f, fighter.hp, fighter.maxHp);
+        }
+        else
+        {
+            _game.Label(p, NoFighterText, 20f, 66f, 464f, 70f, 20f, _game.Green);
+        }
+        _game.Button(p, "Change companion", 20f, 153f, 224f, 44f, () =>
+        {
+            _commands.AdventureFighter++;
+            ShowVisualTrials();
+        });
+        Button kit = _game.Button(p, "Prepare battle kit", 260f, 153f, 224f, 44f, () =>
+        {
+            if (fighter is not null)
+                Hooks.ShowBattleKit?.Invoke(fighter.id);
+        });
+        kit.Interactable = fighter is not null;
+        foreach (Clan clan in Enum.GetValues<Clan>())
+        {
+            int i = (int)clan;
+            Button tile = _game.MenuTile(p, clan.ToString(), MonsterCatalog.ForClan(clan).Id, null, i % 2 == 0 ? 20f : 260f,
+                222f + 137f * (i / 2), 224f, 123f, () => Trial(clan));
+            tile.Interactable = fighter is not null;
+        }
+        _game.Button(p, "Back to Explore", 20f, 786f, 464f, 46f, RenderAdventureHub);
+    }
+
+    // The review decides what "Begin battle" sends; until it exists the trial starts at once.
+    private void Trial(Clan clan)
+    {
+        void Begin() => _commands.SendAdventure(_commands.Command("npc", "", clan.ToString()), "battle", "");
+        if (Hooks.ReviewCombat is { } review)
+            review(CombatLevels.Trial(clan), ShowVisualTrials, Begin);
+        else
+            Begin();
+    }
+
+    /// <summary>
+    /// Step-wise: re-fetches the battle or run an open panel shows. Repeating, it redraws only on a new revision or
+    /// a vanished entity; once, it always redraws after a successful fetch.
+    /// </summary>
+    public IEnumerator RefreshAdventurePanel(Node panel, long revision, string screen, string id, bool repeat)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        string kind = screen == "battle" ? "battle" : "run";
+        while (true)
+        {
+            if (repeat)
+                yield return Wait.Realtime(PanelPollSeconds);
+            if (!Open(panel))
+                yield break;
+            if (_game.RequestActive || _commands.AdventureLoading
+                || (screen == "battle" && Hooks.BattlePresentationActive?.Invoke(id) == true))
+            {
+                if (repeat)
+                    continue;
+                yield break;
+            }
+            ApiReply reply = ApiReply.Closed();
+            yield return _commands.FetchAdventureEntity(kind, id, revision, r => reply = r);
+            if (!Open(panel))
+                yield break;
+            if (reply.success)
+            {
+                yield return _commands.AcceptPolledReply(reply.json);
+                if (!Open(panel))
+                    yield break;
+                long? now = kind == "battle" ? _commands.State.FindBattle(id)?.revision : _commands.State.FindRun(id)?.revision;
+                if (now != revision || !repeat)
+                {
+                    Presenter.Screen = screen;
+                    Presenter.Focus = id;
+                    RenderAdventureDestination();
+                    yield break;
+                }
+            }
+            else if (!repeat)
+            {
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Orders two states of one battle: by revision, then by the last event's sequence; negative when older.</summary>
+    public static int CompareBattleSnapshots(BattleState candidate, BattleState current)
+    {
+        ArgumentNullException.ThrowIfNull(candidate);
+        ArgumentNullException.ThrowIfNull(current);
+        int byRevision = candidate.revision.CompareTo(current.revision);
+        return byRevision != 0
+            ? Math.Sign(byRevision)
+            : Math.Sign(AdventureCommands.LastBattleSequence(candidate).CompareTo(AdventureCommands.LastBattleSequence(current)));
+    }
+}

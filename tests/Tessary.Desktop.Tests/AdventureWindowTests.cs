@@ -1,0 +1,149 @@
+using System.Text.Json;
+using StbImageSharp;
+using Tessary.Client.Core;
+using Tessary.Engine.Platform;
+using Tessary.Engine.Platform.Testing;
+using Tessary.Rules.Core;
+using Tessary.TestSupport;
+
+namespace Tessary.Desktop.Tests;
+
+/// <summary>A signed-in player opens the adventure hub in the window and enters the real-world dungeon, by a scripted input.</summary>
+public sealed class AdventureWindowTests
+{
+    private const string Name = "kit";
+
+    // Window pixels at 540 × 1200 (one canvas unit is one pixel). A panel of height h stands with its content's top at
+    // 1056 − h and its left at 18, so content (x, y) is window (x + 18, y + 1056 − h).
+    private static readonly string[] Steps =
+    [
+        "wait 60",
+        "tap 270 972    # Choose your Tamer (665 high): This is my Tamer",
+        "wait 30",
+        "tap 270 1007   # the starter's arrival: Enter your village",
+        "wait 30",
+        "tap 150 1017   # first steps: Start exploring",
+        "wait 20",
+        "tap 490 37     # Menu",
+        "wait 20",
+        "tap 390 737    # Explore",
+        "wait 60",
+        "shot hub",
+        "tap 150 254    # Elemental trials",
+        "wait 20",
+        "shot trials",
+        "tap 270 1013   # Back to Explore",
+        "wait 20",
+        "tap 390 406    # Battles",
+        "wait 20",
+        "shot battles",
+        "tap 476 865    # close",
+        "wait 10",
+        "tap 490 37",
+        "wait 20",
+        "tap 390 737",
+        "wait 60",
+        "tap 390 254    # Dungeons",
+        "wait 20",
+        "shot dungeons",
+        "tap 476 597    # close",
+        "wait 10",
+        "tap 490 37",
+        "wait 20",
+        "tap 390 737",
+        "wait 60",
+        "tap 270 825    # Dungeon invitations",
+        "wait 20",
+        "shot invitations",
+        "tap 476 797    # close",
+        "wait 10",
+        "tap 490 37",
+        "wait 20",
+        "tap 390 737",
+        "wait 60",
+        "tap 390 254    # Dungeons",
+        "wait 20",
+        "tap 270 830    # Enter dungeon: Moss Cave",
+        "wait 60",
+        "tap 267 663    # the first companion",
+        "wait 10",
+        "shot companion",
+        "tap 270 568    # Enter with companion",
+        "wait 120",
+        "shot entered",
+    ];
+
+    // The hub's second tile caption: "Dungeons" before the entry, "Resume dungeon" after it.
+    private static readonly (int X, int Y, int W, int H) SecondTileCaption = (290, 276, 200, 28);
+
+    [SkippableFact]
+    public async Task A_player_walks_the_hub_and_enters_the_real_world_dungeon_with_a_companion()
+    {
+        string? skip = DesktopProgram.WindowSkipReason();
+        Skip.If(skip != null, skip);
+        string work = Directory.CreateTempSubdirectory("tessary-adventure-").FullName;
+        // TESSARY_KEEP_SHOTS names a folder that keeps the screenshots, for a person who wants to look.
+        string shots = Environment.GetEnvironmentVariable("TESSARY_KEEP_SHOTS") is { Length: > 0 } keep ? keep : work;
+        try
+        {
+            await using CannedServer server = await CannedServer.Start();
+            CannedAccount account = server.Seed(Name, "a long enough password", Clan.Water);
+            server.SeedAdventure(Name);
+            string data = Path.Combine(work, "data");
+            SignIn(data, server.Origin, account);
+
+            string script = Path.Combine(work, "adventure.script");
+            File.WriteAllLines(script, ["wait 90", .. Steps.Select(step => step.StartsWith("shot ", StringComparison.Ordinal)
+                ? "shot " + Path.Combine(shots, step[5..] + ".png") : step), "quit"]);
+
+            var result = await Task.Run(() => DesktopProgram.Run(["--size", "540x1200", "--server", server.Origin, "--data-dir", data,
+                "--location", "52.3702,4.8952", "--script", script]));
+            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+
+            LoopbackRequest entry = Assert.Single(server.Requests, r => r.Method == "POST" && r.Body.Contains("\"enterDungeon\"", StringComparison.Ordinal));
+            using (JsonDocument body = JsonDocument.Parse(entry.Body))
+            {
+                JsonElement location = body.RootElement.GetProperty("location");
+                Assert.Equal("moss-cave", body.RootElement.GetProperty("id").GetString());
+                Assert.Equal((52.3702, 4.8952, true), (location.GetProperty("latitude").GetDouble(), location.GetProperty("longitude").GetDouble(),
+                    location.GetProperty("isMock").GetBoolean()));
+            }
+            Assert.True(server.Read(_ => server.Runs.Any(r => r.leaderId == account.AccountId && r.members.Any(m => m.ownerId == account.AccountId))),
+                "The entry made no run led by the player.");
+            foreach (string name in new[] { "hub", "trials", "battles", "dungeons", "invitations", "companion", "entered" })
+                Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"No {name} screenshot.");
+            int changed = Changed(Shot(shots, "hub"), Shot(shots, "entered"), SecondTileCaption);
+            Assert.True(changed > 100, $"Only {changed} pixels of the second tile's caption changed after the entry.");
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static ImageResult Shot(string folder, string name) =>
+        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name + ".png")), ColorComponents.RedGreenBlue);
+
+    private static int Changed(ImageResult a, ImageResult b, (int X, int Y, int W, int H) box)
+    {
+        int count = 0;
+        for (int y = box.Y; y < box.Y + box.H; y++)
+            for (int x = box.X; x < box.X + box.W; x++)
+            {
+                int o = (y * a.Width + x) * 3;
+                if (Math.Abs(a.Data[o] - b.Data[o]) + Math.Abs(a.Data[o + 1] - b.Data[o + 1]) + Math.Abs(a.Data[o + 2] - b.Data[o + 2]) > 30)
+                    count++;
+            }
+        return count;
+    }
+
+    // The session and credential files a sign-in leaves behind, written as the client writes them.
+    private static void SignIn(string data, string origin, CannedAccount account)
+    {
+        Directory.CreateDirectory(data);
+        var log = new RecordingLog();
+        var credentials = new FileCredentialStore(Path.Combine(data, FileCredentialStore.FileName), log);
+        string path = ServerAddress.ProfilePath(Path.Combine(data, ServerProfiles.LegacyFileName), origin);
+        new SessionFile(credentials, log).Save(path, new Session { token = account.Token, username = account.Username });
+    }
+}
