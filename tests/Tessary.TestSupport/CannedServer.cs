@@ -28,6 +28,7 @@ public sealed partial class CannedServer : IAsyncDisposable
     {
         AddIdentityRoutes();
         AddKeepingRoutes();
+        AddRegionRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>
