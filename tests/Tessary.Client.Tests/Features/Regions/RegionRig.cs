@@ -22,6 +22,8 @@ internal sealed class RegionRig
         h.DisplayRegion = null;
         h.ShowRegionalMap = () => Rig.Calls.Add("ShowRegionalMap");
         h.FetchAdventureEntity = Fetch;
+        // The journey's own fetch at start would take the replies a test queues.
+        h.ResumeRegionalJourney = static () => Enumerable.Empty<object>().GetEnumerator();
         Screen = Rig.Game.Add(new RegionScreen(Rig.Game, new RegionDirectoryCache()));
         Rig.Start();
     }

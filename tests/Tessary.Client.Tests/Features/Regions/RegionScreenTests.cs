@@ -5,6 +5,7 @@ using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
@@ -87,17 +88,16 @@ public sealed class RegionScreenTests : IAsyncLifetime
     public void A_document_named_for_another_area_opens_the_failure_panel_and_says_why_in_the_log()
     {
         RegionRig r = Rig();
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Regions", "bell-meadow.json"));
-        r.Rig.Host.Resources.With("Regions/bell-meadow.json", text.Replace("\"id\": \"bell-meadow\"", "\"id\": \"reedwater\"")
-            .Replace("\"id\":\"bell-meadow\"", "\"id\":\"reedwater\""));
+        // A valid document, filed under another area's name.
+        string reedwater = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Regions", "reedwater.json"));
+        r.Rig.Host.Resources.With("Regions/bell-meadow.json", reedwater);
         r.Enter(RegionRig.Reply(area: "bell-meadow", x: 1, y: 1));
 
         Assert.Null(r.Screen.World);
         Assert.False(r.Screen.Loading);
         Assert.Contains("The road could not open", r.Game.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().Select(l => l.Text));
         Assert.NotNull(r.Game.Panel.FindDescendant(RegionScreen.RetryCaption)?.Get<Tessary.Engine.UI.Button>());
-        Assert.Contains(r.Rig.Host.Log.Warnings, w => w.Contains("Regional load failed: ", StringComparison.Ordinal)
-            && (w.EndsWith(RegionScreen.WrongIdentityText, StringComparison.Ordinal) || w.Contains("reedwater", StringComparison.Ordinal)));
+        Assert.Contains(RegionScreen.FailureLog + RegionScreen.WrongIdentityText, r.Rig.Host.Log.Warnings);
     }
 
     [Fact]
