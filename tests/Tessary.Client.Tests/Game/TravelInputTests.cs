@@ -79,4 +79,37 @@ public sealed class TravelInputTests
         rig.Host.RunFrame();
         Assert.True(stick.CanStart!());
     }
+
+    [Fact]
+    public void A_second_finger_neither_moves_nor_frees_the_stick_that_the_first_holds()
+    {
+        ScreenRig rig = new ScreenRig().Start();
+        TessaryGame game = rig.Game;
+        TravelThumbstick stick = game.BuildTravelStick(game.CanvasRoot, 18f, 700f);
+        game.Engine.Platform.Preferences.SetInt(TessaryGame.DpadPreference, 0);
+        stick.SetDpad(false);
+        rig.Host.RunFrame();
+        rig.Host.RunFrame();
+        // The stick's centre at 540 × 960 (one canvas unit a pixel): 18 + 78, 700 + 78.
+        var centre = new Vector2(96f, 778f);
+        void Touch(params TouchPoint[] touches) => rig.Host.RunFrame(s => s.Touches.AddRange(touches));
+
+        Touch(new TouchPoint(1, centre + new Vector2(0f, -40f), TouchPhase.Began));
+        Assert.True(stick.Held);
+        Vector2 held = stick.Value;
+        Assert.True(held.Y > 0.5f, $"The first finger gave {held}.");
+
+        Touch(new TouchPoint(1, centre + new Vector2(0f, -40f), TouchPhase.Stationary),
+            new TouchPoint(2, centre + new Vector2(40f, 0f), TouchPhase.Began));
+        Touch(new TouchPoint(1, centre + new Vector2(0f, -40f), TouchPhase.Stationary),
+            new TouchPoint(2, centre + new Vector2(44f, 2f), TouchPhase.Moved));
+        Touch(new TouchPoint(1, centre + new Vector2(0f, -40f), TouchPhase.Stationary),
+            new TouchPoint(2, centre + new Vector2(44f, 2f), TouchPhase.Ended));
+        Assert.Equal((true, 1), (stick.Held, stick.HeldPointer!.Value));
+        Assert.Equal(held, stick.Value);
+
+        Touch(new TouchPoint(1, centre + new Vector2(0f, -40f), TouchPhase.Ended));
+        Assert.False(stick.Held);
+        Assert.Equal(Vector2.Zero, stick.Value);
+    }
 }
