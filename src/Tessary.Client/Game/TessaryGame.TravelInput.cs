@@ -29,6 +29,9 @@ public sealed partial class TessaryGame
     /// </summary>
     public Vector2 ReadTravelInput(TravelThumbstick? stick)
     {
+        // A control that was disabled or hidden lets go: the press that held it never hears its release.
+        if (stick is not null && stick.Held && (!stick.Alive() || !stick.Enabled || !stick.Node.ActiveInHierarchy))
+            stick.ResetInput();
         Vector2 keys = TravelKeys;
         if (keys == Vector2.Zero)
             KeyboardNeedsRelease = false;

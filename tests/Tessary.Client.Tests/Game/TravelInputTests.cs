@@ -111,5 +111,12 @@ public sealed class TravelInputTests
         Touch(new TouchPoint(1, centre + new Vector2(0f, -40f), TouchPhase.Ended));
         Assert.False(stick.Held);
         Assert.Equal(Vector2.Zero, stick.Value);
+
+        // Hidden while held, the control lets go at the next read.
+        Touch(new TouchPoint(3, centre + new Vector2(0f, -40f), TouchPhase.Began));
+        Assert.True(stick.Held);
+        stick.Node.SetActive(false);
+        Assert.Equal(Vector2.Zero, game.ReadTravelInput(stick));
+        Assert.False(stick.Held);
     }
 }
