@@ -45,13 +45,24 @@ public sealed partial class RegionScreen
 
     private IEnumerator LoadArea(string target)
     {
+        string name;
+        try
+        {
+            name = RegionName(target);
+        }
+        catch (Exception e) when (e is RuleException or InvalidOperationException or InvalidDataException)
+        {
+            // A state stored without the presenter's checks can name an area this client does not list.
+            ShowRegionLoadFailure(e.Message);
+            yield break;
+        }
         Loading = true;
         int generation = ++Generation;
         _game.SetWalking(false);
         _game.Hooks.CancelPlacement?.Invoke();
         _game.ClosePanel();
         Tessary.Engine.Scene.Node panel = _game.OpenPanel(TakingTheRoadTitle, 220f);
-        _game.Label(panel, "Loading " + RegionName(target) + "…", 20f, 78f, 464f, 75f, 22f, _game.Green);
+        _game.Label(panel, "Loading " + name + "…", 20f, 78f, 464f, 75f, 22f, _game.Green);
 
         if (World.Alive())
         {
