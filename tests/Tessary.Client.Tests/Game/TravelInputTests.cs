@@ -112,6 +112,18 @@ public sealed class TravelInputTests
         Assert.False(stick.Held);
         Assert.Equal(Vector2.Zero, stick.Value);
 
+        // A finger already down on the world does not stop another from taking the control, and lifting it
+        // frees nothing.
+        var world = new Vector2(400f, 200f);
+        Touch(new TouchPoint(5, world, TouchPhase.Began));
+        Touch(new TouchPoint(5, world, TouchPhase.Stationary), new TouchPoint(6, centre + new Vector2(40f, 0f), TouchPhase.Began));
+        Assert.Equal(6, stick.HeldPointer);
+        Touch(new TouchPoint(5, world, TouchPhase.Ended), new TouchPoint(6, centre + new Vector2(40f, 0f), TouchPhase.Stationary));
+        Assert.Equal(6, stick.HeldPointer);
+        Assert.True(stick.Value.X > 0.5f, $"The stick gave {stick.Value}.");
+        Touch(new TouchPoint(6, centre + new Vector2(40f, 0f), TouchPhase.Ended));
+        Assert.False(stick.Held);
+
         // Hidden while held, the control lets go at the next read.
         Touch(new TouchPoint(3, centre + new Vector2(0f, -40f), TouchPhase.Began));
         Assert.True(stick.Held);

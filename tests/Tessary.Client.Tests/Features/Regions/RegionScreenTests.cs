@@ -143,4 +143,20 @@ public sealed class RegionScreenTests : IAsyncLifetime
         r.Rig.Run(r.Screen.LoadRegion());
         Assert.Equal(RegionScreen.NoRoadsText, r.Rig.Said[^1]);
     }
+
+    [Theory]
+    [InlineData("village", "", false, false)]
+    [InlineData("bramblewood", "", true, false)]
+    [InlineData("bramblewood", "battle-3", false, true)]
+    public void The_journey_at_start_reopens_only_outside_the_village(string area, string battle, bool shown, bool fight)
+    {
+        RegionRig r = Rig();
+        r.Server.Expect("GET", "/api/region", 200, RegionRig.Reply(area: area, x: area == "village" ? 0 : 18, y: area == "village" ? 0 : 32, battle: battle));
+        r.Rig.Run(r.Screen.ResumeRegionalJourney());
+
+        Assert.Equal(shown, r.Screen.World is not null);
+        Assert.Equal(fight, r.Rig.Calls.Contains($"Fetch battle {battle} -1"));
+        Assert.Equal(area, r.Screen.Presenter.Snapshot!.state!.areaId);
+        Assert.DoesNotContain("ShowRegionalMap", r.Rig.Calls);
+    }
 }
