@@ -16,7 +16,8 @@ public sealed partial class WindowTests
     // Window pixels at 540 × 960 (one canvas unit is one pixel) of the controls the script presses, in order.
     private static readonly (int X, int Y) ScanButton = (270, 797), TypeCodeButton = (155, 878), CodeField = (270, 729),
         OpenCodeButton = (270, 806), ShortenButton = (270, 904), MentorNextButton = (331, 913), NextClanButton = (385, 627),
-        ChooseClanButton = (270, 882), ConfirmClanButton = (270, 872), BeginPathButton = (270, 879);
+        ChooseClanButton = (270, 882), ConfirmClanButton = (270, 872), BeginPathButton = (270, 879),
+        StepIntoButton = (270, 886);
 
     // The create-account panel of the opening (taller than the plain one, it holds the path notice): the middle of
     // the name, password and repeat fields and of "Create my account"; then the card's "I've saved my code".
@@ -94,7 +95,15 @@ public sealed partial class WindowTests
                 "wait 4",
                 $"tap {BeginPathButton.X} {BeginPathButton.Y}",
                 "wait 480",
+                // The claimed starter asks for the tamer's look before its arrival.
+                $"shot {Shot("look.png")}",
+                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
+                "wait 10",
                 $"shot {Shot("companion.png")}",
+                // "Step into Bramblewood": the region load shows the clan's starting road.
+                $"tap {StepIntoButton.X} {StepIntoButton.Y}",
+                "wait 240",
+                $"shot {Shot("road.png")}",
                 "quit",
             ]);
             File.WriteAllLines(script, steps);
@@ -108,6 +117,7 @@ public sealed partial class WindowTests
             AssertRecoveryCard(Load(Shot("card.png")));
             AssertOpeningLook(Load(Shot("abyss.png")));
             AssertArrival(server, Load(Shot("companion.png")));
+            AssertWoodland(Load(Shot("road.png")));
         }
         finally
         {
@@ -132,8 +142,9 @@ public sealed partial class WindowTests
     private static void AssertCreated(CannedServer server)
     {
         var routes = server.Requests.Select(r => r.Method + " " + r.PathAndQuery).ToList();
-        Assert.Equal(["POST /api/accounts", "GET /api/me", "POST /api/auth/secure", "GET /api/me", "GET /api/me", "POST /api/starter", "GET /api/me"],
-            routes);
+        // Then "Step into …" reads the account and the region the claim put the player on.
+        Assert.Equal(["POST /api/accounts", "GET /api/me", "POST /api/auth/secure", "GET /api/me", "GET /api/me", "POST /api/starter", "GET /api/me",
+            "GET /api/me", "GET /api/region"], routes);
 
         (string token, bool hasPassword, string password, string code) = server.Read(accounts =>
         {

@@ -35,16 +35,18 @@ public sealed partial class CannedServer
         lock (_gate)
         {
             CannedAccount account = Find(_accounts, username) ?? throw new InvalidOperationException("No account " + username + ".");
-            _regions[account.AccountId] = new RegionState
-            {
-                areaId = RegionStartArea,
-                x = RegionStartX,
-                y = RegionStartY,
-                revision = 1,
-                visited = [RegionState.HomeArea, RegionStartArea],
-            };
+            _regions[account.AccountId] = OnTheRoad();
         }
     }
+
+    private static RegionState OnTheRoad() => new()
+    {
+        areaId = RegionStartArea,
+        x = RegionStartX,
+        y = RegionStartY,
+        revision = 1,
+        visited = [RegionState.HomeArea, RegionStartArea],
+    };
 
     /// <summary>Where the server holds an account: its area and cell.</summary>
     public (string AreaId, int X, int Y) RegionPlace(CannedAccount account) => Region(account, static s => (s.areaId, s.x, s.y));

@@ -375,7 +375,7 @@ public sealed class OpeningScreens : IGameFeature
             if (_router.HasOpening)
                 Session.opening!.phase = "done";
             _game.SaveSession();
-            // Until the region screen exists the road goes on to the first steps, so it never stops here.
+            // Without a region screen the road goes on to the first steps, so it never stops here.
             if (_game.Hooks.LoadRegion is { } load)
                 load();
             else

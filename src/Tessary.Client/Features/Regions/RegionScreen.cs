@@ -93,6 +93,7 @@ public sealed partial class RegionScreen : IGameFeature
         hooks.RegionAreaName ??= () => Area?.name;
         hooks.RegionSnapshotHeld ??= () => Region is not null;
         hooks.ShowRegion ??= ShowRegion;
+        hooks.LoadRegion ??= ShowRegion;
         hooks.RegionShown ??= () => LiveWorld is not null || Loading;
         hooks.UpdateRegion ??= UpdateRegion;
         Travel.Wire(hooks);
