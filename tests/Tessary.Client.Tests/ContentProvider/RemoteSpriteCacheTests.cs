@@ -218,7 +218,7 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
     public void A_body_that_trickles_ends_at_the_deadline_and_releases_the_entry_and_its_waiters()
     {
         const string Origin = "https://pictures.example";
-        var fetcher = new RemoteImageFetcher(TimeSpan.FromMilliseconds(300), new TricklingHandler());
+        var fetcher = new RemoteImageFetcher(TimeSpan.FromMilliseconds(300), new TricklingHandler(0x89));
         using var cache = new RemoteSpriteCache(_renderer, () => Origin, fetcher, _log);
         var heard = new List<RemoteSpriteCache.Lease?>();
         TaskHandle owner = _runner.Start(cache.Acquire(Origin + "/dungeon-assets/a.png", heard.Add));
@@ -230,34 +230,6 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
         Assert.Equal(0, cache.Count);
         Assert.Equal(Origin + "/dungeon-assets/a.png: the download timed out.", Assert.Single(_log.Warnings));
         fetcher.Dispose();
-    }
-
-    /// <summary>Answers at once with headers, then sends the body one byte a tenth of a second, never ending.</summary>
-    private sealed class TricklingHandler : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StreamContent(new Trickle()) });
-
-        private sealed class Trickle : Stream
-        {
-            public override bool CanRead => true;
-            public override bool CanSeek => false;
-            public override bool CanWrite => false;
-            public override long Length => throw new NotSupportedException();
-            public override long Position { get => 0; set => throw new NotSupportedException(); }
-            public override void Flush() { }
-            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
-            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-            public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
-            {
-                await Task.Delay(100, cancellationToken);
-                buffer.Span[0] = 0x89;
-                return 1;
-            }
-        }
     }
 
     [Fact]

@@ -16,4 +16,11 @@ internal static class AccountFixtures
          "facilities":[{"buildingId":"workshop-1","level":2,"job":{"id":"job-1","recipeId":"plank"}}],
          "homestead":{"expansion":1,"pieces":[]}}
         """;
+
+    /// <summary>One Water companion, Moss, fed ten hours before the server's clock, and <paramref name="food"/> food to care with.</summary>
+    public static string Moss(int food) => $$"""
+        {"accountId":"acct-1","username":"kit","clan":"Water","revision":7,"serverUtcTicks":638000000000000000,"starterClaimed":true,
+         "hasPassword":true,"buildings":[],"capacity":12,"usedCapacity":1,"inventory":[{"material":"food","quantity":{{food}}}],
+         "creatures":[{"id":"c-1","name":"Moss","speciesId":"mossling","clan":1,"hp":30,"maxHp":30,"life":0,"lastFedUtcTicks":637999640000000000}],"eggs":[]}
+        """;
 }

@@ -183,7 +183,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task A_body_that_trickles_ends_at_the_deadline_as_no_answer()
     {
-        using var transport = new ClientTransport(TimeSpan.FromMilliseconds(300), new TricklingHandler());
+        using var transport = new ClientTransport(TimeSpan.FromMilliseconds(300), new TricklingHandler((byte)'{'));
 
         ApiReply reply = await transport.Send(_session, ServerApi.MeRoute, null, authenticated: true);
 
@@ -261,33 +261,5 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
                 careDuty = new CareDuty { id = Id("d-"), caretakerId = Id("c-0-"), endsAt = Now, targets = [.. Ids("c", 8)] },
             })],
         };
-    }
-
-    /// <summary>Answers at once with headers, then sends the body one byte a tenth of a second, never ending.</summary>
-    private sealed class TricklingHandler : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StreamContent(new Trickle()) });
-
-        private sealed class Trickle : Stream
-        {
-            public override bool CanRead => true;
-            public override bool CanSeek => false;
-            public override bool CanWrite => false;
-            public override long Length => throw new NotSupportedException();
-            public override long Position { get => 0; set => throw new NotSupportedException(); }
-            public override void Flush() { }
-            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
-            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-            public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
-            {
-                await Task.Delay(100, cancellationToken);
-                buffer.Span[0] = (byte)'{';
-                return 1;
-            }
-        }
     }
 }

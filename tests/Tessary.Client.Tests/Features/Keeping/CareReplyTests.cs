@@ -25,11 +25,7 @@ public sealed class CareReplyTests : IAsyncLifetime
         _folder.Dispose();
     }
 
-    private static string Account(int food) => $$"""
-        {"accountId":"acct-1","username":"kit","clan":"Water","revision":7,"serverUtcTicks":638000000000000000,"starterClaimed":true,
-         "hasPassword":true,"buildings":[],"capacity":12,"usedCapacity":1,"inventory":[{"material":"food","quantity":{{food}}}],
-         "creatures":[{"id":"c-1","name":"Moss","speciesId":"mossling","clan":1,"hp":30,"maxHp":30,"life":0,"lastFedUtcTicks":637999640000000000}],"eggs":[]}
-        """;
+    private static string Account(int food) => AccountFixtures.Moss(food);
 
     private GameRig CareScreen()
     {
