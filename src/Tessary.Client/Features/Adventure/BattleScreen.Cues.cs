@@ -84,7 +84,7 @@ public sealed partial class BattleScreen
         {
             RaycastTarget = false,
             Color = elementColor,
-            Element = element,
+            Element = Math.Clamp(element, 0, 6),
             Capture = move == "capture",
             From = from,
             To = to,
@@ -206,7 +206,7 @@ public sealed partial class BattleScreen
         {
             RaycastTarget = false,
             Color = TessaryGame.ElementColors[Math.Clamp(e.element, 0, 6)],
-            Element = e.element,
+            Element = Math.Clamp(e.element, 0, 6),
             Kind = kind,
             Status = e.move ?? "",
             Quiet = kind is not ("attack" or "pierce"),

@@ -18,6 +18,8 @@ public sealed partial class BattleScreen
     /// <summary>Plays an element's cue tone, or its impact tone; overlapping plays are fine. Muted without a device.</summary>
     public void PlayMoveSound(int element, bool impact)
     {
+        // Server data picks the element: clamped like every other user of it, so the cache holds at most 14 clips.
+        element = Math.Clamp(element, 0, 6);
         int key = element + (impact ? 7 : 0);
         if (!_moveSounds.TryGetValue(key, out AudioClipHandle clip))
             _moveSounds[key] = clip = BattleAudio.CreateClip(MoveSamples(element, impact), SampleRate);

@@ -55,4 +55,15 @@ public sealed class MoveSoundTests
         a.Adventure.Battle.PlayMoveSound(4, impact: true);
         Assert.True(a.Adventure.Battle.MoveSounds.ContainsKey(11));
     }
+
+    [Theory]
+    [InlineData(99, 6)]
+    [InlineData(-3, 0)]
+    public async Task An_element_from_outside_the_clans_plays_the_nearest_clans_tone(int element, int clan)
+    {
+        await using AdventureRig a = await Showing(Battle());
+        a.Adventure.Battle.PlayMoveSound(element, impact: true);
+        Assert.Equal([clan + 7], a.Adventure.Battle.MoveSounds.Keys);
+        Assert.Equal(BattleScreen.MoveSamples(clan, impact: true), a.Rig.Host.Audio.Clips[a.Adventure.Battle.MoveSounds[clan + 7]].Samples);
+    }
 }
