@@ -213,4 +213,18 @@ public sealed class BattleScreenTests
         Assert.Contains("\"target\":\"s2\"", posted);
         Assert.Contains("\"revision\":5", posted);
     }
+
+    [Fact]
+    public async Task A_battle_from_the_hubs_list_opens_its_battle_screen()
+    {
+        BattleState b = Battle();
+        await using AdventureRig a = await Showing(b);
+        a.Adventure.Hub.ShowBattleList();
+        a.Rig.Host.Click(a.Rig.Host.Find("Panel content/NPC · active · Ember"));
+        a.Rig.Host.RunFrames(2);
+
+        Assert.Equal("b1", Screen(a).BattlePresentation!.Battle.id);
+        Assert.NotNull(a.Game.Panel!.FindDescendant("Battle stage"));
+        Assert.True(a.Game.ImmersivePanel);
+    }
 }
