@@ -227,4 +227,24 @@ public sealed class BattleScreenTests
         Assert.NotNull(a.Game.Panel!.FindDescendant("Battle stage"));
         Assert.True(a.Game.ImmersivePanel);
     }
+
+    [Theory]
+    [InlineData("active", false)]
+    [InlineData("complete", true)]
+    public async Task The_details_list_the_last_twelve_actions_with_their_results(string status, bool ending)
+    {
+        BattleState b = Battle(status: status, events: [.. Enumerable.Range(1, 14).Select(i => Event(i, "me", "shade", "strike", "hit", i, 20, "Hit " + i))]);
+        b.fighters[1].burn = 2;
+        await using AdventureRig a = await Showing(b);
+        Screen(a).ShowBattleDetails(b);
+
+        Assert.Equal(12 * 66f + 320f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Null(a.Game.Panel.FindDescendant("Hit 2\n\u22122 HP"));
+        Assert.NotNull(a.Game.Panel.FindDescendant("Hit 3\n\u22123 HP"));
+        Assert.NotNull(a.Game.Panel.FindDescendant("Ember · \nShade · Burn 2"));
+        Assert.Equal(ending, a.Game.Panel.FindDescendant("Replay ending") is not null);
+        a.Rig.Host.Click(Part(a, "Back to battle"));
+        a.Rig.Host.RunFrames(2);
+        Assert.NotNull(a.Game.Panel!.FindDescendant("Battle stage"));
+    }
 }
