@@ -3,6 +3,7 @@ using StbImageSharp;
 using Tessary.Client.Core;
 using Tessary.Engine.Platform;
 using Tessary.Engine.Platform.Testing;
+using Tessary.Rules.Combat;
 using Tessary.Rules.Core;
 using Tessary.TestSupport;
 
@@ -72,6 +73,68 @@ public sealed class AdventureWindowTests
         "wait 120",
         "shot entered",
     ];
+
+    // From the opening to the hub, then a Fire trial fought with two strikes.
+    private static readonly string[] BattleSteps =
+    [
+        .. Steps[..10],
+        "wait 60",
+        "tap 150 254    # Elemental trials",
+        "wait 20",
+        "tap 150 487    # Fire",
+        "wait 60",
+        "shot battle",
+        "tap STRIKE     # Strike",
+        "wait 40",
+        "shot cue",
+        "wait 160",
+        "shot settled",
+        "tap STRIKE     # Strike",
+        "wait 200",
+        "shot victory",
+    ];
+
+    [SkippableFact]
+    public async Task A_player_fights_a_fire_trial_to_victory_with_its_cues_replayed()
+    {
+        string? skip = DesktopProgram.WindowSkipReason();
+        Skip.If(skip != null, skip);
+        string work = Directory.CreateTempSubdirectory("tessary-battle-").FullName;
+        string shots = Environment.GetEnvironmentVariable("TESSARY_KEEP_SHOTS") is { Length: > 0 } keep ? keep : work;
+        try
+        {
+            await using CannedServer server = await CannedServer.Start();
+            CannedAccount account = server.Seed(Name, "a long enough password", Clan.Water);
+            string data = Path.Combine(work, "data");
+            SignIn(data, server.Origin, account);
+
+            string script = Path.Combine(work, "battle.script");
+            File.WriteAllLines(script, ["wait 90", .. BattleSteps.Select(step => step.StartsWith("shot ", StringComparison.Ordinal)
+                ? "shot " + Path.Combine(shots, step[5..] + ".png") : step.Replace("STRIKE", StrikeCard, StringComparison.Ordinal)), "quit"]);
+
+            var result = await Task.Run(() => DesktopProgram.Run(["--size", "540x1200", "--server", server.Origin, "--data-dir", data,
+                "--script", script]));
+            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+
+            Assert.Equal(2, server.Requests.Count(r => r.Method == "POST" && r.Body.Contains("\"action\":\"move\"", StringComparison.Ordinal)));
+            BattleState battle = server.Read(_ => server.Battles.Single(b => b.fighters.Any(f => f.ownerId == account.AccountId)));
+            Assert.Equal(("complete", "0", 3), (battle.status, battle.winner, battle.events.Count));
+            foreach (string name in new[] { "battle", "cue", "settled", "victory" })
+                Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"No {name} screenshot.");
+            // Both health bars are shorter once the first two actions have played.
+            Assert.True(Changed(Shot(shots, "battle"), Shot(shots, "settled"), YourBar) > 20, "The player's bar did not drop.");
+            Assert.True(Changed(Shot(shots, "battle"), Shot(shots, "settled"), OpponentBar) > 20, "The opponent's bar did not drop.");
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    // Where the first move card and the two HP bars stand on a 540 × 1200 window.
+    private const string StrikeCard = "150 770";
+    private static readonly (int X, int Y, int W, int H) YourBar = (30, 531, 220, 5);
+    private static readonly (int X, int Y, int W, int H) OpponentBar = (290, 193, 220, 5);
 
     // The hub's second tile caption: "Dungeons" before the entry, "Resume dungeon" after it.
     private static readonly (int X, int Y, int W, int H) SecondTileCaption = (290, 276, 200, 28);

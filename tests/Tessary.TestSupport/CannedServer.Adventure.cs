@@ -32,6 +32,78 @@ public sealed partial class CannedServer
     {
         Add("GET", "/api/adventure", AdventureSnapshot);
         Add("POST", "/api/adventure", AdventureCommand);
+        AddPrefix("GET", EntityPrefix, AdventureEntity);
+    }
+
+    private const string EntityPrefix = "/api/adventure/entity/";
+
+    // One battle or run at the revision the client holds: "unchanged" when it is current, else the entity itself.
+    private LoopbackReply AdventureEntity(CannedCall call)
+    {
+        string[] path = call.Request.PathAndQuery.Split('?', 2);
+        string[] parts = path[0][EntityPrefix.Length..].Split('/');
+        if (parts.Length != 2)
+            return Error(404, "Not found.");
+        string kind = parts[0], id = Uri.UnescapeDataString(parts[1]);
+        long held = path.Length > 1 && path[1].Split('&').Select(p => p.Split('=', 2)).FirstOrDefault(p => p[0] == "revision") is { Length: 2 } r
+            && long.TryParse(r[1], CultureInfo.InvariantCulture, out long n) ? n : -1;
+        string me = call.Owner.AccountId;
+        BattleState? battle = kind == "battle" ? Battles.FirstOrDefault(b => b.id == id && b.fighters.Any(f => f.ownerId == me)) : null;
+        DungeonRun? run = kind == "run" ? Runs.FirstOrDefault(x => x.id == id && x.members.Any(m => m.ownerId == me)) : null;
+        long? revision = battle?.revision ?? run?.revision;
+        if (revision is null)
+            return Error(404, "That adventure has ended.");
+        if (revision == held)
+            return Json(new JsonObject { ["kind"] = kind, ["id"] = id, ["revision"] = revision, ["unchanged"] = true });
+        var body = new JsonObject { ["kind"] = kind, ["id"] = id, ["revision"] = revision };
+        if (battle is not null)
+            body["battle"] = JsonSerializer.SerializeToNode(battle, RecordJson);
+        else
+        {
+            body["definitionId"] = run!.definition?.id ?? "";
+            body["definitionRevision"] = run.definition?.revision ?? 0;
+            body["run"] = JsonSerializer.SerializeToNode(run, RecordJson);
+        }
+        return Json(body);
+    }
+
+    // The player's strike: the first answers with the counter, the second wins the trial.
+    private LoopbackReply Strike(CannedCall call, BattleState? battle, string me)
+    {
+        if (battle is null || battle.status != "active")
+            return Error(409, "That battle is over.");
+        Combatant? mine = battle.fighters.FirstOrDefault(f => f.ownerId == me);
+        Combatant? foe = battle.fighters.FirstOrDefault(f => f.id == call.Text("target") && f.team != mine?.team);
+        if (mine is null || foe is null)
+            return Error(400, "Choose an opponent in this battle.");
+        if (call.Number("revision") is { } revision && revision != battle.revision)
+            return Error(409, "The battle moved on. Refresh to see its newest turn.");
+        int sequence = battle.events.Count == 0 ? 1 : battle.events.Max(e => e.sequence) + 1;
+        bool finishing = battle.events.Count >= 2;
+        int damage = finishing ? foe.hp : Math.Min(foe.hp, 6);
+        foe.hp -= damage;
+        battle.events.Add(new CombatEvent
+        {
+            sequence = sequence, actorId = mine.id, targetId = foe.id, move = call.Text("move"), result = foe.hp <= 0 ? "death" : "hit",
+            amount = damage, hp = foe.hp, element = mine.clan, message = mine.name + " strikes " + foe.name + ".",
+        });
+        if (foe.hp <= 0)
+        {
+            battle.status = "complete";
+            battle.winner = mine.team.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            int counter = Math.Min(mine.hp, 4);
+            mine.hp -= counter;
+            battle.events.Add(new CombatEvent
+            {
+                sequence = sequence + 1, actorId = foe.id, targetId = mine.id, move = "strike", result = "hit", amount = counter,
+                hp = mine.hp, element = foe.clan, message = foe.name + " strikes back.",
+            });
+        }
+        battle.revision++;
+        return Reply(call, call.Owner, battle, null);
     }
 
     /// <summary>
@@ -123,6 +195,8 @@ public sealed partial class CannedServer
                     };
                     Battles.Insert(0, trial);
                     return Reply(call, account, trial, null);
+                case "move":
+                    return Strike(call, Battles.FirstOrDefault(b => b.id == id), me);
                 case "declineBattle" or "acceptBattle":
                     BattleState? battle = Battles.FirstOrDefault(b => b.id == id && b.invitedId == me);
                     if (battle is null)

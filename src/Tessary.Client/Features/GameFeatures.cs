@@ -85,12 +85,14 @@ public static class GameFeatures
         AdventureHub hub = game.Add(new AdventureHub(game, commands));
         DungeonCompanions companions = game.Add(new DungeonCompanions(game, commands));
         DungeonEntry entry = game.Add(new DungeonEntry(game, commands, hub, companions));
-        return new AdventureFeatures(commands, hub, entry, companions);
+        BattleScreen battle = game.Add(new BattleScreen(game, commands, hub));
+        return new AdventureFeatures(commands, hub, entry, companions, battle);
     }
 }
 
 /// <summary>The adventure feature's parts built so far.</summary>
-public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions);
+public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions,
+    BattleScreen Battle);
 
 /// <summary>The identity feature's parts, for a caller that drives them directly (the tests do).</summary>
 public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look);

@@ -242,6 +242,14 @@ public sealed partial class TessaryGame
         public Action<BattleState>? RenderBattle;
         /// <summary>Whether the battle of that id is replaying its cues; its commands wait meanwhile.</summary>
         public Func<string, bool>? BattlePresentationActive;
+        /// <summary>Opens a battle's introduction when one is owed; true when it did.</summary>
+        public Func<BattleState, bool>? TryBattleIntroduction;
+        /// <summary>A battle introduction (battle, replay, phase, invitation review).</summary>
+        public Action<BattleState, bool, string, bool>? ShowBattleIntroduction;
+        /// <summary>The battle supplies panel (battle, the ally they go to).</summary>
+        public Action<BattleState, Combatant>? ShowBattleSupplies;
+        /// <summary>The combat field guide (battle, way back).</summary>
+        public Action<BattleState, Action>? ShowCombatDossier;
         /// <summary>The pre-battle review (opponent, way back, what "Begin battle" does).</summary>
         public Action<Combatant, Action, Action>? ReviewCombat;
         /// <summary>Step-wise: the panel of a world dungeon entrance, for the region object dispatcher.</summary>

@@ -127,15 +127,16 @@ public sealed class AdventureHubTests
     }
 
     [Theory]
-    [InlineData("battle")]
-    [InlineData("dungeon")]
-    public async Task While_the_battle_and_dungeon_screens_are_not_built_the_destination_is_the_hub(string screen)
+    [InlineData("battle", "Battle stage")]
+    [InlineData("dungeon", "Panel content/" + AdventureHub.HubTitle)]
+    public async Task The_battle_destination_opens_the_battle_screen_and_until_the_dungeon_view_exists_a_run_shows_the_hub(string screen,
+        string shown)
     {
         await using AdventureRig a = await AdventureRig.Start();
         a.Adventure.Commands.Adventure = ClientJson.Deserialize<AdventureWire>(Snapshot([Battle("b1", 1)], [Run("r1", 1)]))!;
         a.Adventure.Commands.Presenter.Screen = screen;
         a.Adventure.Hub.RenderAdventureDestination();
-        Assert.NotNull(a.Rig.Host.TryFind("Panel content/" + AdventureHub.HubTitle));
+        Assert.NotNull(a.Rig.Host.TryFind(shown));
     }
 
     [Theory]
