@@ -100,7 +100,7 @@ public sealed class AdventureWindowTests
         string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
         string work = Directory.CreateTempSubdirectory("tessary-battle-").FullName;
-        string shots = Environment.GetEnvironmentVariable("TESSARY_KEEP_SHOTS") is { Length: > 0 } keep ? keep : work;
+        string shots = Environment.GetEnvironmentVariable("TESSARY_SHOTS") is { Length: > 0 } keep ? keep : work;
         try
         {
             await using CannedServer server = await CannedServer.Start();
@@ -145,8 +145,8 @@ public sealed class AdventureWindowTests
         string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
         string work = Directory.CreateTempSubdirectory("tessary-adventure-").FullName;
-        // TESSARY_KEEP_SHOTS names a folder that keeps the screenshots, for a person who wants to look.
-        string shots = Environment.GetEnvironmentVariable("TESSARY_KEEP_SHOTS") is { Length: > 0 } keep ? keep : work;
+        // TESSARY_SHOTS names a folder that keeps the screenshots, for a person who wants to look.
+        string shots = Environment.GetEnvironmentVariable("TESSARY_SHOTS") is { Length: > 0 } keep ? keep : work;
         try
         {
             await using CannedServer server = await CannedServer.Start();
