@@ -8,6 +8,7 @@ using Tessary.TestSupport;
 namespace Tessary.Desktop.Tests;
 
 /// <summary>A signed-in player with a catching net finds the places near a set fix, equips the net and meets a Whisp.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class FieldWindowTests
 {
     private const string Name = "fieldkit";
@@ -25,22 +26,22 @@ public sealed class FieldWindowTests
         "tap 490 37     # Menu",
         "wait 20",
         "tap 390 737    # Explore",
-        "wait 60",
+        "wait 180",
         "shot hub",
         "tap 270 714    # Field discoveries",
-        "wait 60",
+        "wait 180",
         "shot kit-opened",
         "tap 270 530    # Find nearby places",
-        "wait 60",
+        "wait 180",
         "shot field-kit",
         "tap 156 444    # Equip net",
-        "wait 60",
+        "wait 180",
         "shot equipped",
         "tap 270 752    # the first signal",
-        "wait 20",
+        "wait 30",
         "shot site",
         "tap 150 673    # Wait quietly",
-        "wait 90",
+        "wait 240",
         "shot outcome",
     ];
 

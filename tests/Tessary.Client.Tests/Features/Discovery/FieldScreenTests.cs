@@ -180,10 +180,15 @@ public sealed class FieldScreenTests
         f.Run(f.Field.RefreshFieldSites(requestLocation: true));
         Assert.NotNull(f.Field.LastLocation);
         f.Game.AccountState.Replace(Client.Core.ClientJson.Deserialize<Client.Core.AccountWire>(FieldFixture.Account("acct-2")));
-        f.Nearby = FieldFixture.View(message: "Other account.");
+        var gate = new TaskCompletionSource();
+        f.Then(FieldDiscovery.NearbyRoute, 200, FieldFixture.View(message: "Other account.")).Gate = gate.Task;
         f.Field.ShowFieldDiscovery();
+        f.Rig.Host.RunFrames(2);
         Assert.Null(f.Field.LastLocation);
         Assert.Null(f.Field.View);
         Assert.True(f.Shows(FieldDiscovery.LoadingText));
+        gate.SetResult();
+        f.Until(() => !f.Field.Busy, "the other account's view");
+        Assert.Equal("Other account.", f.Field.View!.message);
     }
 }
