@@ -263,7 +263,7 @@ public sealed partial class FieldDiscovery : IGameFeature
         if (_busy || _game.RequestActive)
             yield break;
         FieldStamp s = Stamp();
-        if (s.Owner != _scope.FieldScanOwner || s.Origin != _scope.FieldScanOrigin || s.Owner.Length == 0)
+        if (s.Owner != _scope.FieldScanOwner || s.Origin != _scope.FieldScanOrigin || s.Owner.Length == 0 || _scope.FieldScanSiteId.Length == 0)
         {
             _game.Hooks.ClearFieldScan?.Invoke();
             _game.Say(ChooseAgainText);
