@@ -55,7 +55,10 @@ catch (FormatException e)
 
 await using CannedServer server = await CannedServer.Start(port);
 foreach (var (name, password, clan) in players)
+{
     server.Seed(name, password, clan);
+    server.GiveCatchingNet(name);
+}
 server.Log = static (request, reply) =>
     Console.WriteLine($"{request.Method} {request.PathAndQuery} -> {reply.Status}");
 Console.WriteLine($"Canned game server at {server.Origin}");

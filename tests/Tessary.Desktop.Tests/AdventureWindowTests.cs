@@ -10,6 +10,7 @@ using Tessary.TestSupport;
 namespace Tessary.Desktop.Tests;
 
 /// <summary>A signed-in player opens the adventure hub in the window and enters the real-world dungeon, by a scripted input.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class AdventureWindowTests
 {
     private const string Name = "kit";

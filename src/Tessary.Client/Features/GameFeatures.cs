@@ -20,9 +20,9 @@ public static class GameFeatures
         ArgumentNullException.ThrowIfNull(game);
         AddVillage(game);
         IdentityFeatures identity = AddIdentity(game);
-        AddOpening(game, identity.Router, camera);
+        OpeningFeatures opening = AddOpening(game, identity.Router, camera);
         AddKeeping(game);
-        AddDiscovery(game);
+        AddDiscovery(game, opening.Scope);
         AddAdventure(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Add(new ConversationHandOff(game));
@@ -59,13 +59,17 @@ public static class GameFeatures
         return new OpeningFeatures(opening, starter, scope);
     }
 
-    /// <summary>Product lookup and the category decision, scan submission and the discovery results.</summary>
-    public static DiscoveryFeatures AddDiscovery(TessaryGame game)
+    /// <summary>
+    /// Product lookup and the category decision, scan submission and the discovery results; with the Scope
+    /// screens, which hold the place of a located scan, field discovery too.
+    /// </summary>
+    public static DiscoveryFeatures AddDiscovery(TessaryGame game, ScopeScreens? scope = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         ProductLookup lookup = game.Add(new ProductLookup(game));
         DiscoveryResults results = game.Add(new DiscoveryResults(game));
-        return new DiscoveryFeatures(lookup, results);
+        FieldDiscovery? field = scope is null ? null : game.Add(new FieldDiscovery(game, scope, results));
+        return new DiscoveryFeatures(lookup, results, field);
     }
 
     /// <summary>The companion collection and the care screen.</summary>
@@ -104,4 +108,4 @@ public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCa
 public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);
 
 /// <summary>The product and discovery screens of the Scope.</summary>
-public sealed record DiscoveryFeatures(ProductLookup Lookup, DiscoveryResults Results);
+public sealed record DiscoveryFeatures(ProductLookup Lookup, DiscoveryResults Results, FieldDiscovery? Field = null);

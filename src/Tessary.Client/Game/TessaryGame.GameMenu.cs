@@ -44,7 +44,7 @@ public sealed partial class TessaryGame
         else
             MenuTile(p, "Friends", "plum-down-0", null, 20f, 392f, 224f, 134f,
                 () => Engine.Tasks.Start(OpenGameFriends(), nameof(OpenGameFriends)));
-        MenuTile(p, "Explore", "bell", null, 260f, 392f, 224f, 134f, () => Hooks.ShowAdventure?.Invoke(), "Trials & dungeons");
+        MenuTile(p, "Explore", "bell", null, 260f, 392f, 224f, 134f, () => (Hooks.ShowAdventure ?? Hooks.ShowFieldDiscovery)?.Invoke(), "Trials & dungeons");
         if (run is not null)
             MenuTile(p, "Leave dungeon", "portal", null, 20f, 536f, 224f, 134f, () => Hooks.LeaveDungeon?.Invoke(run));
         else

@@ -296,6 +296,8 @@ public sealed partial class TessaryGame
         public Func<string, VisualCategory?, bool, IEnumerator>? DiscoverAtField;
         /// <summary>The field place chosen for the next scan; empty when none.</summary>
         public Func<string>? FieldScanSiteId;
+        /// <summary>Whether the wild-encounter panel offers "Back to field kit".</summary>
+        public Func<bool>? FieldEncounterReturn;
         /// <summary>The recognition camera (no product code, no suggestion, not automatic).</summary>
         public Action? ShowRecognitionCamera;
         /// <summary>Step-wise: one fresh location fix for nearby players and presence; null after the notice said why.</summary>
@@ -330,6 +332,8 @@ public sealed partial class TessaryGame
         public Action? ShowVisualInventory;
         /// <summary>The page of a material id, whose back action runs the given screen.</summary>
         public Action<string, Action>? ShowCraftMaterial;
+        /// <summary>The recipe page of a recipe id, whose back action runs the given screen.</summary>
+        public Action<string, Action>? ShowCraftRecipe;
         public Action? ShowJournal;
         public Action? ShowAccountMenu;
 
