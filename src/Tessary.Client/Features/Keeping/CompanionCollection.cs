@@ -29,8 +29,6 @@ public sealed class CompanionCollection : IGameFeature
 
     public void Wire(TessaryGame.ScreenHooks hooks)
     {
-        // Without an account view the router opens the Scope, where the first companion is met.
-        hooks.ShowCare ??= ShowMonsterCollection;
     }
 
     /// <summary>The rules view of a companion with its care clock brought up to the shell's server clock; the wire is untouched.</summary>
