@@ -23,7 +23,7 @@ public sealed partial class CannedServer
     }
 
     /// <summary>
-    /// A signed-up player with a village to keep: the clan's starter (hungry and hurt), a resting and a departed
+    /// A signed-up player with a village to keep: the clan's starter (hungry), a resting and a departed
     /// companion, a level-1 workshop, a habitat, two eggs and materials for a few batches.
     /// </summary>
     public CannedAccount SeedKeeper(string username, string password, Clan clan)
@@ -34,7 +34,6 @@ public sealed partial class CannedServer
             long now = Clock();
             Creature starter = account.Creatures[0];
             starter.LastFedUtcTicks = now - 30 * TimeSpan.TicksPerHour;
-            starter.Hp = Math.Max(1, starter.MaxHp - 8);
             Creature resting = MonsterCatalog.Create("creature-rest", "brookfin", now);
             CreatureCare.SetDormant(resting, true, now);
             Creature gone = MonsterCatalog.Create("creature-gone", "cloudwing", now - 90 * TimeSpan.TicksPerHour);
