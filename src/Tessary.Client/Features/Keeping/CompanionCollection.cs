@@ -27,6 +27,7 @@ public sealed class CompanionCollection : IGameFeature
     /// <summary>The page of the collection shown; clamped each time the collection opens.</summary>
     public int Page { get; set; }
 
+    // The companions entry point is the sandbox care's: it routes here once an account view is active.
     public void Wire(TessaryGame.ScreenHooks hooks)
     {
     }
