@@ -6,7 +6,7 @@ using Tessary.Rules.Keeping;
 namespace Tessary.TestSupport;
 
 /// <summary>One account of the canned server, as the server keeps it. Read and change it only under the server's lock.</summary>
-public sealed class CannedAccount
+public sealed partial class CannedAccount
 {
     private static readonly JsonSerializerOptions GrowthJson = new()
     {
@@ -67,14 +67,14 @@ public sealed class CannedAccount
             ["capacity"] = Capacity,
             ["usedCapacity"] = Creatures.Count,
             ["inventory"] = inventory,
-            ["buildings"] = new JsonArray(),
+            ["buildings"] = BuildingsJson(),
             ["creatures"] = creatures,
             ["encounter"] = Encounter?.DeepClone(),
             ["knownSpeciesIds"] = new JsonArray([.. KnownSpeciesIds.Order(StringComparer.Ordinal).Select(static s => JsonValue.Create(s))]),
             ["learnedRecipes"] = new JsonArray(),
-            ["eggs"] = new JsonArray(),
+            ["eggs"] = EggsJson(),
             ["serverUtcTicks"] = now,
-            ["facilities"] = new JsonArray(),
+            ["facilities"] = FacilitiesJson(),
             ["assets"] = new JsonArray(),
             ["offline"] = null,
             ["builder"] = new JsonObject(),

@@ -28,6 +28,7 @@ public sealed partial class CannedServer : IAsyncDisposable
     {
         AddIdentityRoutes();
         AddKeepingRoutes();
+        AddKeepingRoutes2();
         AddDiscoveryRoutes();
         AddAdventureRoutes();
         AddRegionRoutes();

@@ -72,13 +72,18 @@ public static class GameFeatures
         return new DiscoveryFeatures(lookup, results, field);
     }
 
-    /// <summary>The companion collection and the care screen.</summary>
+    /// <summary>The collection and care, sandbox care, eligibility, facilities, care while away and the eggs.</summary>
     public static KeepingFeatures AddKeeping(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
         CompanionCollection collection = game.Add(new CompanionCollection(game));
         CompanionCare care = game.Add(new CompanionCare(game, collection));
-        return new KeepingFeatures(collection, care);
+        SandboxCare sandbox = game.Add(new SandboxCare(game, collection));
+        CraftEligibility craft = game.Add(new CraftEligibility(game, collection));
+        AbsenceScreens absence = game.Add(new AbsenceScreens(game, collection, craft));
+        FacilityScreens facilities = game.Add(new FacilityScreens(game, collection, craft, absence));
+        EggNursery eggs = game.Add(new EggNursery(game, collection));
+        return new KeepingFeatures(collection, care, sandbox, craft, facilities, absence, eggs);
     }
 
     /// <summary>The adventure state and commands, the hub, dungeon entry and the companion choice.</summary>
@@ -102,7 +107,8 @@ public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub 
 public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look);
 
 /// <summary>The keeping feature's parts built so far.</summary>
-public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care);
+public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care, SandboxCare Sandbox, CraftEligibility Craft,
+    FacilityScreens Facilities, AbsenceScreens Absence, EggNursery Eggs);
 
 /// <summary>The opening story, starter choice and Scope screens.</summary>
 public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);

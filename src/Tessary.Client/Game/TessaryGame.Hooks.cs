@@ -306,7 +306,8 @@ public sealed partial class TessaryGame
         public Func<Action<LocationBody?>, IEnumerator>? ReadFieldLocation;
 
         // Creature keeping
-        public Action<string>? ShowFacility;
+        /// <summary>The facility screen of a building id; a back action and its caption replace "Back to facilities".</summary>
+        public FacilityOpener? ShowFacility;
         public Action<string>? ShowProgressionReveal;
         public Action<string>? ShowGrowth;
         public Action? ShowEggOutcome;
@@ -326,6 +327,12 @@ public sealed partial class TessaryGame
         public Action<string>? ShowJournalEntry;
         /// <summary>Whether a companion id is busy at a facility job or staffed habitat now.</summary>
         public Func<string, bool>? WorkerBusy;
+        /// <summary>How many of a material id the player holds (the account's, else the shown village's).</summary>
+        public Func<string, int>? CraftBalance;
+        /// <summary>The crafting companion list, whose back button runs the given screen.</summary>
+        public Action<Action>? ShowCraftCompanions;
+        /// <summary>The building project panel of a building id.</summary>
+        public Action<string>? ShowBuildingProject;
         public Action? ShowCraftingCatalogue;
         /// <summary>Clears the craft screens' return action.</summary>
         public Action? ClearCraftingReturn;
@@ -343,6 +350,9 @@ public sealed partial class TessaryGame
         /// <summary>Resends a pending conversation action: by the conversation's own rules once set, else the general way.</summary>
         public Func<Action?, IEnumerator>? ResumeConversationPending;
     }
+
+    /// <summary>Opens the facility screen of a building (its id, the back action and that button's caption, or none).</summary>
+    public delegate void FacilityOpener(string buildingId, Action? back = null, string? backLabel = null);
 
     /// <summary>Builds an illustrated menu tile (parent, caption, art, glyph, x, y, w, h, action, subtitle).</summary>
     public delegate Button MenuTileBuilder(Node p, string caption, string? art, string? glyph, float x, float y, float w, float h,

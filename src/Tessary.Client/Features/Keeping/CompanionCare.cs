@@ -220,11 +220,6 @@ public sealed class CompanionCare : IGameFeature
             {
                 yield return _game.ResumePending(after);
             }
-            else if (CareRefusal(id, action) is { } refusal)
-            {
-                // The rules would refuse it at once: say why and send nothing.
-                _game.Say(refusal);
-            }
             else
             {
                 var body = new CareBody
@@ -267,43 +262,6 @@ public sealed class CompanionCare : IGameFeature
         {
             return null;
         }
-    }
-
-    // The rules' sentence when the companion's own state refuses the action now; costs are the server's to judge.
-    private string? CareRefusal(string id, string action)
-    {
-        MonsterWire? wire = _game.Account?.creatures.FirstOrDefault(c => c.id == id);
-        if (wire is null)
-            return null;
-        Creature c = wire.ToCreature();
-        long now = _game.EggNow;
-        try
-        {
-            switch (action)
-            {
-                case "feed":
-                case "care-pack":
-                    CreatureCare.Feed(c, now);
-                    break;
-                case "heal":
-                    CreatureCare.Heal(c, now);
-                    break;
-                case "rest":
-                    CreatureCare.SetDormant(c, true, now);
-                    break;
-                case "wake":
-                    CreatureCare.SetDormant(c, false, now);
-                    break;
-                case "recover":
-                    CreatureCare.Recover(c, now);
-                    break;
-            }
-        }
-        catch (RuleException e)
-        {
-            return e.Message;
-        }
-        return null;
     }
 
     /// <summary>Step-wise: fetches the account again and reopens the care screen of that companion.</summary>

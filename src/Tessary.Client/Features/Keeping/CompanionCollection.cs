@@ -27,10 +27,9 @@ public sealed class CompanionCollection : IGameFeature
     /// <summary>The page of the collection shown; clamped each time the collection opens.</summary>
     public int Page { get; set; }
 
+    // The companions entry point is the sandbox care's: it routes here once an account view is active.
     public void Wire(TessaryGame.ScreenHooks hooks)
     {
-        // Without an account view the router opens the Scope, where the first companion is met.
-        hooks.ShowCare ??= ShowMonsterCollection;
     }
 
     /// <summary>The rules view of a companion with its care clock brought up to the shell's server clock; the wire is untouched.</summary>

@@ -40,12 +40,14 @@ public sealed class CareFeatureTests : IDisposable
             new ClientTransport(handler: _server));
         CompanionCollection collection = game.Add(new CompanionCollection(game));
         game.Add(new CompanionCare(game, collection));
+        game.Add(new SandboxCare(game, collection));
         var host = new HeadlessHost(game);
         host.RunFrame();
         Assert.Null(game.Hooks.ShowWelcome);
 
         game.ConnectedToken = "tok-1";
         game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(Account(food: 2)));
+        game.ActivateAccountView();
         host.Click("Adventure controls/Companions");
         host.Click("Companion c-1");
         Assert.NotNull(host.TryFind("Panel content/Moss · Water"));

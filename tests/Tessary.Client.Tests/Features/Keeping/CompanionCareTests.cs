@@ -179,27 +179,26 @@ public sealed class CompanionCareTests : IAsyncLifetime
         _server.Verify();
     }
 
-    [Theory]
-    [InlineData("heal", 0, "This companion is already healthy.")]
-    [InlineData("feed", 100, "Recovery is needed before care or battle.")]
-    [InlineData("recover", 0, "This individual cannot be recovered.")]
-    public void A_refusal_of_the_rules_is_said_and_nothing_is_sent(string action, int hoursUnfed, string sentence)
+    // The server judges care at its own clock: its refusal is what the player reads, and nothing is left to retry.
+    [Fact]
+    public void A_care_action_the_server_refuses_shows_its_sentence_without_a_retry_note()
     {
-        GameRig rig = Cached(Account(9, Monster("c-1", "Moss", Server - hoursUnfed * Hour)));
+        string account = Account(9, Monster("c-1", "Moss", Server - Hour));
+        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(account);
         TessaryGame game = rig.Game;
         rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[0], null);
-        Node current = game.Panel!;
-        Label feedback = rig.Host.Find("Care explanation").Get<Label>()!;
-        int before = _server.Requests.Count;
 
-        rig.Run(rig.Keeping.Care.SubmitCompanionCare("c-1", action, current, feedback, null));
+        _server.Expect("GET", "/api/me", 200, account);
+        _server.Expect("POST", "/api/care", 409, """{"message":"This companion is already healthy."}""");
+        _server.Expect("GET", "/api/me", 200, account);
+        rig.Host.Click("Feed · 1 food");
+        rig.Until(() => _server.Requests.Any(r => r.PathAndQuery == "/api/care") && !game.RequestActive && !rig.Keeping.Care.Submitting,
+            "the refused care action");
+        rig.Host.RunFrames(2);
 
-        Assert.Equal(sentence, rig.Said[^1]);
-        Assert.Equal(sentence, feedback.Text);
-        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal("This companion is already healthy.", rig.Said[^1]);
         Assert.Equal("", game.Session.pendingRoute);
-        Assert.True(rig.Host.Find("Refresh").Get<Button>()!.Interactable);
-        Assert.False(rig.Keeping.Care.Submitting);
+        Assert.Equal("This companion is already healthy.", TextOf(rig, "Care explanation"));
     }
 
     [Fact]

@@ -1,0 +1,119 @@
+using System.Text.Json;
+using Tessary.Client.Features.Keeping;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
+using Tessary.Engine.UI;
+using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
+
+namespace Tessary.Client.Tests.Features.Keeping;
+
+[Collection(GameCollection.Name)]
+public sealed class AbsenceScreensTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private static bool Shows(GameRig rig, string text) => rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+
+    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
+
+    [Fact]
+    public void Dormant_and_departed_companions_cannot_stock_and_a_staffed_stock_leads_to_its_habitat()
+    {
+        string stock = """{"id":"duty-1","buildingId":"h-1","remaining":5,"nextFeed":638000360000000000}""";
+        GameRig rig = Cached(_folder, _server, Account(Building("h-1", "habitat"), Facility("h-1", 1, duty: Duty("c-3", Server + Hour, "c-3")),
+            string.Join(",", Monster("c-1", "Nap", Server, dormant: true), Monster("c-2", "Gone", Server - 80 * Hour),
+                Monster("c-3", "Kept", Server, careStock: stock))));
+        AbsenceScreens absence = rig.Keeping.Absence;
+
+        rig.Game.Hooks.ShowAbsenceCare!("c-1");
+        Assert.True(Shows(rig, "Nap · Dormant"));
+        Assert.StartsWith("Dormancy pauses neglect", rig.Host.Find("Panel content").GetAllInChildren<Label>().ElementAt(3).Text, StringComparison.Ordinal);
+        Assert.False(ButtonOf(rig, "Stock 3 daily meals · 4 food").Interactable);
+
+        absence.ShowAbsenceCare("c-2");
+        Assert.True(Shows(rig, "Gone · Departed"));
+        Assert.True(Shows(rig, "Preparation cannot undo loss. Use recovery before its existing deadline."));
+        Assert.False(ButtonOf(rig, "Stock 3 daily meals · 4 food").Interactable);
+        Assert.True(ButtonOf(rig, "Arrange staffed care · up to 7 days").Interactable);
+
+        absence.ShowAbsenceCare("c-3");
+        Assert.Null(rig.Host.TryFind("Withdraw unused food"));
+        rig.Host.Click("Manage staffed habitat");
+        Assert.NotNull(rig.Host.TryFind("Panel content/Staffed habitat"));
+        Assert.True(Shows(rig, "Kept\nDaily meals use only reserved food. No automatic healing or recovery. Death stops that companion's meals."));
+    }
+
+    [Fact]
+    public void A_level_one_habitat_takes_its_caretaker_and_one_more()
+    {
+        GameRig rig = Cached(_folder, _server, Account(Building("h-1", "habitat") + "," + Building("h-2", "habitat"),
+            Facility("h-1", 1) + "," + Facility("h-2", 1, Job("c-9", Server + Hour, "field-salve", "Prepare field salves")),
+            string.Join(",", Monster("c-1", "Ash", Server), Monster("c-2", "Bee", Server), Monster("c-3", "Cob", Server),
+                Monster("c-4", "Hurt", Server, hp: 5), Monster("c-5", "Nap", Server, dormant: true))));
+        AbsenceScreens absence = rig.Keeping.Absence;
+
+        absence.ShowCareHabitats();
+        Assert.True(ButtonOf(rig, "Habitat · 2 companions · Ready for a job").Interactable);
+        Assert.False(ButtonOf(rig, "Habitat · 2 companions · Working · 60:00 left").Interactable);
+        rig.Host.Click("Habitat · 2 companions · Ready for a job");
+        // Caretakers must be at full health and awake.
+        Assert.NotNull(rig.Host.TryFind("Ash"));
+        Assert.Null(rig.Host.TryFind("Hurt"));
+        Assert.Null(rig.Host.TryFind("Nap"));
+        rig.Host.Click("Ash");
+
+        Assert.False(ButtonOf(rig, "✓ Ash · caretaker").Interactable);
+        Assert.NotNull(rig.Host.TryFind("Hurt"));
+        rig.Host.Click("Bee");
+        Assert.StartsWith("2 / 2 selected · 16 food\n", rig.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text)
+            .Single(t => t.Contains("selected", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.False(ButtonOf(rig, "Cob").Interactable);
+        rig.Host.Click("✓ Bee");
+        Assert.True(ButtonOf(rig, "Cob").Interactable);
+        Assert.NotNull(rig.Host.TryFind("Prepare staffed care · 8 food"));
+    }
+
+    [Theory]
+    [InlineData("withdraw")]
+    [InlineData("end")]
+    public void Withdraw_and_end_bodies_still_carry_three_days_and_no_targets(string action)
+    {
+        string stock = """{"id":"s-1","buildingId":"","remaining":2,"nextFeed":638000360000000000}""";
+        string account = Account(Building("h-1", "habitat"), Facility("h-1", 1, duty: Duty("c-1", Server + Hour, "c-1")),
+            Monster("c-1", "Ash", Server, careStock: stock));
+        GameRig rig = Live(_folder, _server, account);
+        _server.Expect("GET", "/api/me", 200, account);
+        _server.Expect("POST", "/api/absence", 200, "{}");
+        _server.Expect("GET", "/api/me", 200, account);
+        if (action == "withdraw")
+        {
+            rig.Keeping.Absence.ShowAbsenceCare("c-1");
+            rig.Host.Click("Withdraw unused food");
+        }
+        else
+        {
+            rig.Keeping.Absence.ShowStaffedCare("h-1");
+            rig.Host.Click("End care and return unused food");
+            rig.Host.Click("End staffed care");
+        }
+        rig.Until(() => rig.RequestsTo("POST", "/api/absence") == 1 && !rig.Game.RequestActive, "the absence request");
+
+        using JsonDocument body = JsonDocument.Parse(_server.Requests.Single(r => r.PathAndQuery == "/api/absence").Body);
+        JsonElement b = body.RootElement;
+        Assert.Equal(["operationId", "action", "creatureId", "buildingId", "revision", "days", "targets"], b.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(action, b.GetProperty("action").GetString());
+        Assert.Equal(3, b.GetProperty("days").GetInt32());
+        Assert.Equal(0, b.GetProperty("targets").GetArrayLength());
+        Assert.Equal(action == "withdraw" ? "c-1" : "", b.GetProperty("creatureId").GetString());
+        Assert.Equal(action == "end" ? "h-1" : "", b.GetProperty("buildingId").GetString());
+    }
+}
