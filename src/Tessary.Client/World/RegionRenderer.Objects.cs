@@ -60,11 +60,10 @@ public sealed partial class RegionRenderer
             DrawPerson(o);
             return;
         }
-        if (art.Length == 0)
+        if (art.Length > 0 && IsInterior && DrawRoomObject(o))
             return;
-        if (IsInterior && DrawRoomObject(o))
-            return;
-        if (DrawEnvironmentObject(o, state))
+        // Some environment objects are authored without art (a pen, a dispatch box): their kind or id gives the look.
+        if (DrawEnvironmentObject(o, state) || art.Length == 0)
             return;
 
         string key = PixelKey(art);
