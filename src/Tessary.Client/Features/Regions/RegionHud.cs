@@ -110,12 +110,14 @@ public sealed partial class RegionHud : IGameFeature
 
     // Loading blocks; an account action blocks unless it is the walk's own batch; something near or a walk in
     // flight enables; otherwise only a saved action to retry does.
-    private bool ActionEnabled(bool near)
+    private bool ActionEnabled(bool near) =>
+        ActionEnabled(_screen.Loading, _game.RequestActive, _screen.Travel.RegionSteering, near, PendingSaved);
+
+    public static bool ActionEnabled(bool loading, bool requestActive, bool steering, bool near, bool pendingSaved)
     {
-        bool steering = _screen.Travel.RegionSteering;
-        if (_screen.Loading || (_game.RequestActive && !steering))
+        if (loading || (requestActive && !steering))
             return false;
-        return near || steering || PendingSaved;
+        return near || steering || pendingSaved;
     }
 
     private static void SetText(Label? label, string text)
@@ -124,26 +126,30 @@ public sealed partial class RegionHud : IGameFeature
             label.Text = text;
     }
 
-    private (int X, int Y)? PlayerCell => _screen.Region?.state is { } s ? (s.x, s.y) : null;
-
     private static int Distance(int ax, int ay, int bx, int by) => Math.Abs(ax - bx) + Math.Abs(ay - by);
 
     /// <summary>The first exit in the document's order on the player's cell or beside it.</summary>
-    public RegionExit? NearRegionExit()
+    public RegionExit? NearRegionExit() =>
+        _screen.Area is { } area && _screen.Region?.state is { } state ? NearExit(area, state.x, state.y) : null;
+
+    /// <summary>The nearest usable object within one step; buildings, gates and spent scouts never count.</summary>
+    public RegionObject? NearRegionObject() =>
+        _screen.Area is { } area && _screen.Region?.state is { } state ? NearObject(area, state) : null;
+
+    public static RegionExit? NearExit(RegionArea area, int x, int y)
     {
-        if (_screen.Area is not { } area || PlayerCell is not var (px, py))
-            return null;
+        ArgumentNullException.ThrowIfNull(area);
         foreach (RegionExit e in area.exits ?? [])
-            if (e is not null && Distance(e.x, e.y, px, py) < 2)
+            if (e is not null && Distance(e.x, e.y, x, y) < 2)
                 return e;
         return null;
     }
 
-    /// <summary>The nearest usable object within one step; buildings, gates and spent scouts never count.</summary>
-    public RegionObject? NearRegionObject()
+    /// <summary>Of the objects on or beside the state's cell, the nearest; a tie goes to the earlier one.</summary>
+    public static RegionObject? NearObject(RegionArea area, RegionState state)
     {
-        if (_screen.Area is not { } area || _screen.Region?.state is not { } state)
-            return null;
+        ArgumentNullException.ThrowIfNull(area);
+        ArgumentNullException.ThrowIfNull(state);
         RegionObject? best = null;
         int bestDistance = int.MaxValue;
         foreach (RegionObject o in area.objects ?? [])
@@ -179,7 +185,7 @@ public sealed partial class RegionHud : IGameFeature
             _game.SetGameAction(controls, "Retry", "turn", RetryTarget, null);
             return;
         }
-        string verb = exit is not null ? (exit.direction == "IN" ? "Enter" : "Travel") : obj is not null ? Verb(obj.kind) : "Use";
+        (string verb, string glyph, string? target) = Prompt(exit, obj);
         (int X, int Y)? cell = exit is not null ? (exit.x, exit.y) : obj is not null ? (obj.x, obj.y) : null;
         Vector2? anchor = null;
         if (cell is var (cx, cy))
@@ -187,10 +193,17 @@ public sealed partial class RegionHud : IGameFeature
             Vector2 world = RegionRenderer.Project(cx + 0.5f, cy + 0.5f) + new Vector2(0f, 0.55f);
             anchor = Engine.Camera.WorldToScreen(world);
         }
+        _game.SetGameAction(controls, verb, glyph, target, anchor);
+    }
+
+    /// <summary>The verb, glyph and target text of the prompt for the near exit or object (retry mode aside).</summary>
+    public static (string Verb, string Glyph, string? Target) Prompt(RegionExit? exit, RegionObject? obj)
+    {
+        string verb = exit is not null ? (exit.direction == "IN" ? "Enter" : "Travel") : obj is not null ? Verb(obj.kind) : "Use";
         string? target = exit is { name.Length: > 0 } ? exit.name : obj?.name;
         if (target is { Length: 0 })
             target = null;
-        _game.SetGameAction(controls, verb, verb == "Travel" ? "enter" : verb.ToLowerInvariant(), target, anchor);
+        return (verb, verb == "Travel" ? "enter" : verb.ToLowerInvariant(), target);
     }
 
     /// <summary>Uses what is beside the tamer: waits for travel to settle, retries a saved action, takes the exit or opens the object.</summary>
