@@ -296,10 +296,10 @@ public class RegionCrosswaterBenchmarks
     }
 
     [Benchmark]
-    public RegionState? AcceptUnchanged()
+    public long AcceptUnchanged()
     {
         _view.Accept(_state, false);
-        return _view.Current;
+        return _view.Current?.revision ?? 0;
     }
 
     [Benchmark]

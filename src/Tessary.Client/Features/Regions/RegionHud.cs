@@ -27,6 +27,8 @@ public sealed partial class RegionHud : IGameFeature
     private readonly TessaryGame _game;
     private readonly RegionScreen _screen;
     private readonly RegionObjectDispatcher _objects;
+    // The shell's notice line is the village HUD's, hidden while a region is shown: what it last said.
+    private string _shellNotice = "";
 
     public RegionHud(TessaryGame game, RegionScreen screen, RegionObjectDispatcher objects)
     {
@@ -80,6 +82,7 @@ public sealed partial class RegionHud : IGameFeature
         TessaryGame.AnchorRight(menu.Node, 18f);
 
         Notice = _game.GameNotice(root);
+        _shellNotice = _game.Notice;
         Controls = _game.BuildGameControls(root, UseRegionNearby, _game.ShowGameMenu, dungeon: false);
         return root;
     }
@@ -96,6 +99,14 @@ public sealed partial class RegionHud : IGameFeature
     {
         if (_screen.LiveWorld is null || _screen.Region is not { } region || !Root.Alive())
             return;
+        // A failure said by the shell (a refused command, a lost connection) would land on the hidden village line.
+        string said = _game.Notice;
+        if (said != _shellNotice)
+        {
+            _shellNotice = said;
+            if (said.Length > 0)
+                region.message = said;
+        }
         SetText(Notice, NoticeText(region.message));
         string guidance = _game.Hooks.MapGuidance?.Invoke() ?? "";
         SetText(Place, guidance.Length > 0 ? guidance : _screen.Area?.subtitle ?? "");

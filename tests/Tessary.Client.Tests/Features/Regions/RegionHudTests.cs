@@ -80,6 +80,15 @@ public sealed class RegionHudTests : IAsyncLifetime
     }
 
     [Fact]
+    public void What_the_shell_says_in_a_region_reaches_the_region_notice()
+    {
+        (RegionRig r, RegionHud hud) = In("crosswater", 18, 30);
+        r.Game.Say("We couldn't connect.");
+        r.Rig.Host.RunFrame();
+        Assert.Equal("We couldn't connect.", hud.Notice!.Text);
+    }
+
+    [Fact]
     public void A_use_while_travel_is_pending_waits_and_runs_once_it_has_settled()
     {
         (RegionRig r, RegionHud hud) = In("crosswater", 9, 10);
