@@ -220,14 +220,28 @@ public sealed partial class RegionRenderer
                 || !people.TryGetValue(o.id, out SpriteRenderer? person) || !person.Alive())
                 continue;
             int facing = CastFacing(Position, o.x, o.y, now);
-            string key = body[..^4] + (facing switch { 1 or 2 => "left", 3 => "up", _ => "down" });
-            if (PixelSliceArt.Find(key) is { } sprite)
+            if (CastFrame(body, facing) is { } sprite)
             {
                 if (!ReferenceEquals(person.Sprite, sprite))
                     person.Sprite = sprite;
                 person.FlipX = facing == 2;
             }
         }
+    }
+
+    // The four facing frames of a cast body ("cast-kit-down" → its "left", "up" and "down"), looked up once per body.
+    private readonly Dictionary<string, Sprite?[]> _castFrames = new(StringComparer.Ordinal);
+
+    private Sprite? CastFrame(string body, int facing)
+    {
+        if (!_castFrames.TryGetValue(body, out Sprite?[]? frames))
+        {
+            string stem = body[..^4];
+            Sprite? left = PixelSliceArt.Find(stem + "left");
+            frames = [PixelSliceArt.Find(stem + "down"), left, left, PixelSliceArt.Find(stem + "up")];
+            _castFrames[body] = frames;
+        }
+        return frames[Math.Clamp(facing, 0, 3)];
     }
 
     /// <summary>The facing of a cast member on (x, y) for a tamer at <paramref name="tamer"/> at time <paramref name="now"/>.</summary>
