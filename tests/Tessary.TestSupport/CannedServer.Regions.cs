@@ -39,13 +39,29 @@ public sealed partial class CannedServer
         }
     }
 
-    private static RegionState OnTheRoad() => new()
+    /// <summary>Holds that account in an area at a cell (crosswater below the shop door: 9, 10).</summary>
+    public void HoldOnRoad(string username, string area, int x, int y)
     {
-        areaId = RegionStartArea,
-        x = RegionStartX,
-        y = RegionStartY,
+        lock (_gate)
+        {
+            CannedAccount account = Find(_accounts, username) ?? throw new InvalidOperationException("No account " + username + ".");
+            _regions[account.AccountId] = OnTheRoad(area, x, y);
+        }
+    }
+
+    private static RegionState OnTheRoad(string area = RegionStartArea, int x = RegionStartX, int y = RegionStartY) => new()
+    {
+        areaId = area,
+        x = x,
+        y = y,
         revision = 1,
-        visited = [RegionState.HomeArea, RegionStartArea],
+        visited = [RegionState.HomeArea, area],
+    };
+
+    // The exits this server lets a player take: (area, exit id) to the area and cell they lead to.
+    private static readonly Dictionary<(string Area, string Exit), (string Area, int X, int Y)> Exits = new()
+    {
+        [("crosswater", "shop-door")] = ("crosswater-shop", 5, 8),
     };
 
     /// <summary>Where the server holds an account: its area and cell.</summary>
@@ -74,6 +90,14 @@ public sealed partial class CannedServer
         return Once(account, call.Text("operationId"), () =>
         {
             RegionState state = RegionOf(account);
+            if (call.Text("action") == "exit" && Exits.TryGetValue((state.areaId, call.Text("id")), out var to))
+            {
+                (state.areaId, state.x, state.y, state.motion) = (to.Area, to.X, to.Y, null);
+                if (!state.visited.Contains(to.Area))
+                    state.visited.Add(to.Area);
+                state.revision++;
+                return RegionReply(state);
+            }
             if (call.Text("action") != "travel")
                 return Error(400, RegionActionText);
             if (call.Body["path"] is not JsonArray { Count: >= TravelMotion.MinPathPoints and <= TravelMotion.MaxPathPoints } path

@@ -257,3 +257,62 @@ internal static class RegionViewBench
         throw new DirectoryNotFoundException("The shipped resources are neither beside the benchmark nor in a source tree above it.");
     }
 }
+
+/// <summary>
+/// Crosswater built with its people and props: one walking frame (the cast turning, the facades fading), a state
+/// accepted again unchanged (no environment sprite swaps), and the object pass's share as a build of the area
+/// with and without its objects.
+/// </summary>
+[MemoryDiagnoser]
+public class RegionCrosswaterBenchmarks
+{
+    private RegionRenderer _view = null!;
+    private RegionArea _area = new();
+    private RegionArea _bare = new();
+    private RegionState _state = new();
+    private Vector2 _centre;
+    private float _angle;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        RegionViewBench.UseShippedArt();
+        _area = RegionViewBench.Load("crosswater");
+        _bare = RegionViewBench.Load("crosswater");
+        _bare.objects.Clear();
+        _state = RegionViewBench.StateOn(_area);
+        _view = RegionViewBench.NewView();
+        RegionViewBench.Run(_view.Build(_area, _state, "teal", true), null);
+        _centre = _view.Position;
+    }
+
+    [Benchmark]
+    public Vector2 WalkingTick()
+    {
+        _angle += 4f / 60f / 3f;
+        _view.SetContinuousPose(_centre + new Vector2(MathF.Cos(_angle), MathF.Sin(_angle)) * 3f, true);
+        _view.Tick(1f / 60f);
+        return _view.Position;
+    }
+
+    [Benchmark]
+    public long AcceptUnchanged()
+    {
+        _view.Accept(_state, false);
+        return _view.Current?.revision ?? 0;
+    }
+
+    [Benchmark]
+    public int BuildWithObjects() => Build(_area);
+
+    [Benchmark]
+    public int BuildWithoutObjects() => Build(_bare);
+
+    private int Build(RegionArea area)
+    {
+        RegionRenderer view = RegionViewBench.NewView();
+        int resumes = RegionViewBench.Run(view.Build(area, _state, "teal", true), null);
+        view.Node.Destroy();
+        return resumes;
+    }
+}

@@ -26,7 +26,17 @@ public static class GameFeatures
         AddAdventure(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Add(new ConversationHandOff(game));
-        game.Add(new RegionScreen(game));
+        AddRegions(game);
+    }
+
+    /// <summary>The region screen, its HUD and camera, and the object dispatcher.</summary>
+    public static RegionScreen AddRegions(TessaryGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        RegionScreen screen = game.Add(new RegionScreen(game));
+        RegionObjectDispatcher objects = game.Add(new RegionObjectDispatcher(game, screen));
+        game.Add(new RegionHud(game, screen, objects));
+        return screen;
     }
 
     /// <summary>The identity screens, the account menu and the onboarding router.</summary>

@@ -23,7 +23,7 @@ public sealed partial class TessaryGame
     private ScreenHooks? _hooks;
 
     /// <summary>What the shell calls on the village, regions, adventures, discovery, keeping and story screens.</summary>
-    public sealed class ScreenHooks
+    public sealed partial class ScreenHooks
     {
         // Shell
         /// <summary>Every text the notice line shows, in order.</summary>

@@ -69,9 +69,6 @@ public sealed partial class RegionRenderer
         companionPosition = CompanionArrivalPosition();
     }
 
-    // The environment props follow the state once the object pass draws them.
-    private void RefreshEnvironmentState(RegionState state) => _ = state;
-
     private static void Show(Engine.Scene.Node? node, bool shown)
     {
         if (node is not null && !node.IsDestroyed)

@@ -80,11 +80,6 @@ public sealed partial class RegionRenderer
         FadeOccluders(delta);
     }
 
-    // People turn toward the tamer once the object pass draws them.
-    private void TickCast()
-    {
-    }
-
     private void FadeOccluders(float delta)
     {
         occluders.RemoveAll(o => !o.Alive());

@@ -80,7 +80,7 @@ public sealed partial class RegionRenderer(TerrainArt terrain, SpriteSheetArt sh
         BuildLandscapeContext();
         BuildEnvironmentBoundaries();
         DrawEnvironmentDecorations();
-        DrawObjects();
+        DrawObjects(state);
         if (IsInterior)
             DressRoom();
         else
@@ -97,23 +97,6 @@ public sealed partial class RegionRenderer(TerrainArt terrain, SpriteSheetArt sh
         Position = companionPosition = lastTrailPoint = new Vector2(state.x + 0.5f, state.y + 0.5f);
         Accept(state, true);
         Tick(0f);
-    }
-
-    // The steps of the build that draw the area's own scenery and objects come with the object pass.
-    private void BuildEnvironmentBoundaries()
-    {
-    }
-
-    private void DrawEnvironmentDecorations()
-    {
-    }
-
-    private void DrawObjects()
-    {
-    }
-
-    private void AddTrailheadSigns()
-    {
     }
 
     private bool IsInterior => area?.biome == "interior";

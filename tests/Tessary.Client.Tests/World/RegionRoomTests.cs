@@ -206,5 +206,7 @@ public sealed class RegionRoomTests
             foreach (RegionObject o in area.objects)
                 view.DrawRoomObject(o);
         Assert.DoesNotContain(view.Node.Children, c => c.Renderer is SpriteRenderer { Sprite: null } && c.Name != "Following companion");
+        string[] persons = ["hostile", "npc", "trainer", "rival", "shop", "inn", "chapter"];
+        Assert.Equal(area.objects.Count(o => persons.Contains(o.kind) && o.id != "public-ledger"), view.people.Count);
     }
 }

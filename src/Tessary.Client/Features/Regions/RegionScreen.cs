@@ -371,6 +371,6 @@ public sealed partial class RegionScreen : IGameFeature
         _terrain ??= new TerrainArt(resources, Engine.Renderer);
         _sheets ??= new SpriteSheetArt(resources, Engine.Renderer);
         var node = new Node("Region / " + target, Engine.Scene);
-        return node.Add(new RegionRenderer(_terrain, _sheets) { Log = Engine.Platform.Log });
+        return node.Add(new RegionRenderer(_terrain, _sheets) { Log = Engine.Platform.Log, Clock = () => (float)Engine.RealTime });
     }
 }

@@ -14,7 +14,7 @@ namespace Tessary.Client.Tests.Features.Regions;
 /// </summary>
 internal sealed class RegionRig
 {
-    public RegionRig(TempFolder folder, LoopbackServer server)
+    public RegionRig(TempFolder folder, LoopbackServer server, bool hud = false)
     {
         Rig = GameRig.Create(folder, server).SignedIn();
         TessaryGame.ScreenHooks h = Rig.Game.Hooks;
@@ -25,11 +25,19 @@ internal sealed class RegionRig
         // The journey's own fetch at start would take the replies a test queues.
         h.ResumeRegionalJourney = static () => Enumerable.Empty<object>().GetEnumerator();
         Screen = Rig.Game.Add(new RegionScreen(Rig.Game, new RegionDirectoryCache()));
+        if (hud)
+        {
+            Objects = Rig.Game.Add(new RegionObjectDispatcher(Rig.Game, Screen));
+            Hud = Rig.Game.Add(new RegionHud(Rig.Game, Screen, Objects));
+        }
         Rig.Start();
     }
 
     public GameRig Rig { get; }
     public RegionScreen Screen { get; }
+    /// <summary>The HUD and the object dispatcher, when the rig was made with them.</summary>
+    public RegionHud? Hud { get; }
+    public RegionObjectDispatcher? Objects { get; }
     public TessaryGame Game => Rig.Game;
     public LoopbackServer Server => Rig.Server;
 
