@@ -4,12 +4,14 @@ using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
 using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Tasks;
 
 namespace Tessary.Client.Tests.Scope;
 
+[Collection(GameCollection.Name)]
 public sealed class LocationReadTests : IDisposable
 {
     private const string NoPermission = "Location permission is needed to discover nearby places. Your village remains available.";
