@@ -90,13 +90,15 @@ public static class GameFeatures
         BattleIntroductions introductions = game.Add(new BattleIntroductions(game, commands, hub, battle, review));
         review.Connect(introductions, battle);
         BattleKitScreens kit = game.Add(new BattleKitScreens(game, commands, battle, review));
-        return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit);
+        WildEncounterScreen encounter = game.Add(new WildEncounterScreen(game, kit));
+        return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter);
     }
 }
 
 /// <summary>The adventure feature's parts built so far.</summary>
 public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions,
-    BattleScreen Battle, CombatReview Review, BattleIntroductions Introductions, BattleKitScreens Kit);
+    BattleScreen Battle, CombatReview Review, BattleIntroductions Introductions, BattleKitScreens Kit,
+    WildEncounterScreen Encounter);
 
 /// <summary>The identity feature's parts, for a caller that drives them directly (the tests do).</summary>
 public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look);
