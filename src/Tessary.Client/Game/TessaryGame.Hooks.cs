@@ -272,6 +272,10 @@ public sealed partial class TessaryGame
         public Func<string?>? RegionAreaId;
         public Action? ShowTrades;
         public Action? ShowVisits;
+        /// <summary>Step-wise: fetches both players' trade catalogues and opens the offer picker (other account id).</summary>
+        public Func<string, IEnumerator>? PrepareTrade;
+        /// <summary>Asks another player for a village visit (account id, username).</summary>
+        public Action<string, string>? RequestVisit;
         public Action? ShowFieldDiscovery;
         /// <summary>Opens a companion's development screen on its battle-kit tab.</summary>
         public Action<string>? ShowBattleKit;
