@@ -63,10 +63,11 @@ public sealed class BattleIntroductionTests
         Assert.NotSame(first, presenter.Progress(session, "ACCT-1", Origin, "b0", "opening"));
         for (int i = 1; i <= 95; i++)
             presenter.Progress(session, "acct-1", Origin, "b" + i, "opening");
+        // The 97th record pushed the oldest out.
         Assert.Equal(96, session.battleIntroductions.Count);
-        Assert.Equal("b0", session.battleIntroductions[0].battle);
-        Assert.Equal("ACCT-1", session.battleIntroductions[1].owner);
-        Assert.Equal("b1", session.battleIntroductions[2].battle);
+        Assert.Equal("ACCT-1", session.battleIntroductions[0].owner);
+        Assert.Equal("b1", session.battleIntroductions[1].battle);
+        Assert.DoesNotContain(first, session.battleIntroductions);
         Assert.Equal("b95", session.battleIntroductions[^1].battle);
     }
 
@@ -131,13 +132,15 @@ public sealed class BattleIntroductionTests
         await using AdventureRig a = await BattleScreenTests.Holding(b);
         BattleIntroductionProgress record = a.Adventure.Introductions.Presenter.Progress(a.Game.Session, AdventureRig.Me, a.Game.ServerAddress, b.id, "opening");
         record.page = 2;
+        record.done = true;
         a.Adventure.Introductions.ShowBattleIntroduction(b, true, "opening", false);
         Assert.Equal("REPLAY · 1 / 3", Counter(a));
         a.Rig.Host.Click(BattleScreenTests.Part(a, "Continue"));
         a.Rig.Host.RunFrame();
         a.Rig.Host.Click(BattleScreenTests.Part(a, "Close"));
         a.Rig.Host.RunFrame();
-        Assert.Equal((2, false, false), (record.page, record.done, record.started));
+        Assert.Equal((2, true, false), (record.page, record.done, record.started));
+        Assert.NotNull(a.Game.Panel!.FindDescendant("Battle stage"));
     }
 
     [Fact]
@@ -172,7 +175,7 @@ public sealed class BattleIntroductionTests
     }
 
     [Theory]
-    [InlineData(120_000_000L * 10, 0L, "1200s")]
+    [InlineData(1_200_000_000L, 0L, "120s")]
     [InlineData(15_999_999L, 0L, "1s")]
     [InlineData(0L, 1L, "0s")]
     public void The_countdown_truncates_to_whole_seconds_and_never_goes_below_zero(long deadline, long now, string seconds) =>
