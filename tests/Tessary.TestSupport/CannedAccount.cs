@@ -38,6 +38,8 @@ public sealed class CannedAccount
     public HashSet<string> KnownSpeciesIds = [];
     /// <summary>Scans rewarded so far; every third one finds an egg message.</summary>
     public int Scans;
+    /// <summary>The pending wild encounter as the client reads it, or none.</summary>
+    public JsonObject? Encounter;
     /// <summary>Answered operations by id, replayed for a repeat.</summary>
     public Dictionary<string, LoopbackReply> Operations = [];
 
@@ -67,7 +69,7 @@ public sealed class CannedAccount
             ["inventory"] = inventory,
             ["buildings"] = new JsonArray(),
             ["creatures"] = creatures,
-            ["encounter"] = null,
+            ["encounter"] = Encounter?.DeepClone(),
             ["knownSpeciesIds"] = new JsonArray([.. KnownSpeciesIds.Order(StringComparer.Ordinal).Select(static s => JsonValue.Create(s))]),
             ["learnedRecipes"] = new JsonArray(),
             ["eggs"] = new JsonArray(),
