@@ -186,7 +186,7 @@ public sealed partial class CannedServer
             {
                 id = "battle-" + Next(), kind = "pvp", status = "pending", invitedId = account.AccountId, revision = 1,
                 deadline = DateTime.UtcNow.AddMinutes(10).Ticks,
-                fighters = [new Combatant { id = "fighter-bo", ownerId = bo.AccountId, name = "Bramble", speciesId = "mossling", hp = 30, maxHp = 30, team = 1 }],
+                fighters = [new Combatant { id = "fighter-bo", ownerId = bo.AccountId, name = "Bramble", speciesId = "mossling", hp = 30, maxHp = 30 }],
             });
             Runs.Insert(0, new DungeonRun
             {
