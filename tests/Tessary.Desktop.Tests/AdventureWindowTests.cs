@@ -178,10 +178,10 @@ public sealed class AdventureWindowTests
         "tap 490 37     # Menu",
         "wait 20",
         "tap 150 737    # Friends",
-        "wait 60",
+        "wait 120",
         "shot friends",
         "tap 270 711    # Friends (489 high): Find nearby Tamers",
-        "wait 90",
+        "wait 300",
         "shot nearby",
     ];
 
