@@ -203,6 +203,24 @@ public sealed class BattleIntroductionTests
     }
 
     [Fact]
+    public async Task A_refused_entity_reply_falls_back_to_the_full_state_and_the_countdown_goes_on()
+    {
+        BattleState b = Story(deadline: DateTime.UtcNow.AddMinutes(5).Ticks);
+        await using AdventureRig a = await BattleScreenTests.Holding(b);
+        // The body's revision does not match its reply: the merge is refused.
+        a.Other = r => r.PathAndQuery.StartsWith("/api/adventure/entity/battle/b1", StringComparison.Ordinal)
+            ? new TestSupport.LoopbackReply { Body = AdventureFixtures.Reply("battle", "b1", 6, battle: ClientJson.Serialize(Story(deadline: b.deadline))) }
+            : null;
+        a.Adventure.Introductions.ShowBattleIntroduction(b, false, "", false);
+        Node panel = a.Game.Panel!;
+        a.Pass(1.75);
+        a.Until(() => a.Count("GET", "/api/adventure") >= 1, "the fallback to the full state");
+        a.Pass(0.5);
+        Assert.Same(panel, a.Game.Panel);
+        Assert.StartsWith("Time remaining · ", BattleScreenTests.Part(a, "Introduction countdown").Get<Label>()!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_stale_session_silences_the_buttons_and_the_poll()
     {
         BattleState b = Story(deadline: DateTime.UtcNow.AddMinutes(5).Ticks);
