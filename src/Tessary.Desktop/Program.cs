@@ -111,7 +111,7 @@ internal static class Program
 
     private static int Loop(DesktopOptions options, GameHost host, RaylibRenderer renderer, RaylibInput input, Probes probes)
     {
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = options.Script is not null || Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         long frames = 0;
         var clock = Stopwatch.StartNew();
@@ -124,7 +124,9 @@ internal static class Program
             bool closing = Raylib.WindowShouldClose();
             bool last = closing || (options.Frames is int n && frames + 1 >= n);
 
-            bool nowFocused = Raylib.IsWindowFocused();
+            // A script stands for the player at the window: another window taking the display's focus (parallel
+            // test runs share one) does not end the scripted session's nearby availability or visits.
+            bool nowFocused = script is not null || Raylib.IsWindowFocused();
             if (nowFocused != focused) host.SetFocus(focused = nowFocused);
             bool nowMinimised = Raylib.IsWindowMinimized();
             if (nowMinimised != minimised) host.SetPaused(minimised = nowMinimised);

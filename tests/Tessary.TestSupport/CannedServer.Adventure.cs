@@ -33,7 +33,64 @@ public sealed partial class CannedServer
         Add("GET", "/api/adventure", AdventureSnapshot);
         Add("POST", "/api/adventure", AdventureCommand);
         AddPrefix("GET", EntityPrefix, AdventureEntity);
+        Add("POST", "/api/encounters/action", EncounterAction);
+        Add("POST", "/api/presence", call => Json(new JsonObject()));
+        Add("GET", "/api/nearby", Nearby);
     }
+
+    /// <summary>Friend links by account id, as the snapshot lists them.</summary>
+    public Dictionary<string, List<JsonObject>> Friends { get; } = [];
+
+    /// <summary>Gives the player a wild encounter that stays an hour, and Bo as an accepted friend who is online.</summary>
+    public void SeedMeetings(string username)
+    {
+        lock (_gate)
+        {
+            CannedAccount account = Find(_accounts, username) ?? throw new InvalidOperationException($"No account {username}.");
+            CannedAccount bo = Find(_accounts, "Bo") ?? NewAccount("Bo");
+            account.Encounter = new JsonObject
+            {
+                ["id"] = "encounter-" + Next(), ["status"] = "active", ["lastMessage"] = "A wild Fennel watches you from the reeds.",
+                ["trust"] = 0, ["expiresUtcTicks"] = DateTime.UtcNow.AddHours(1).Ticks,
+                ["monster"] = new JsonObject { ["name"] = "Fennel", ["speciesId"] = MonsterCatalog.ForClan(Clan.Water).Id, ["clan"] = 1, ["hp"] = 18, ["maxHp"] = 18 },
+            };
+            Friends[account.AccountId] =
+            [
+                new JsonObject
+                {
+                    ["id"] = "link-" + Next(), ["username"] = bo.Username, ["status"] = "accepted", ["fromId"] = account.AccountId,
+                    ["toId"] = bo.AccountId, ["online"] = true,
+                },
+            ];
+        }
+    }
+
+    // Food raises trust by one while it lasts; every other action is refused here.
+    private LoopbackReply EncounterAction(CannedCall call)
+    {
+        CannedAccount account = call.Owner;
+        return Once(account, call.Text("operationId"), () =>
+        {
+            if (account.Encounter is not { } e || e["id"]?.GetValue<string>() != call.Text("encounterId"))
+                return Error(409, "That creature has moved on.");
+            if (call.Text("action") != "befriend")
+                return Error(400, "This server only offers food.");
+            if (account.Balance("food") < 1)
+                return Error(400, "You have no food.");
+            account.Inventory["food"]--;
+            e["trust"] = Math.Min(2, e["trust"]!.GetValue<int>() + 1);
+            e["lastMessage"] = "Fennel takes the food and edges closer.";
+            account.Revision++;
+            return Json(account.Snapshot(call.Now));
+        });
+    }
+
+    private LoopbackReply Nearby(CannedCall call) => Json(new JsonObject
+    {
+        ["radiusKm"] = 2.5, ["targetCount"] = 10, ["targetMet"] = false,
+        ["tamers"] = new JsonArray([.. _accounts.Where(a => a.AccountId != call.Owner.AccountId && a.Username == "Bo")
+            .Select(a => (JsonNode)new JsonObject { ["accountId"] = a.AccountId, ["username"] = a.Username })]),
+    });
 
     private const string EntityPrefix = "/api/adventure/entity/";
 
@@ -128,6 +185,7 @@ public sealed partial class CannedServer
             Battles.Insert(0, new BattleState
             {
                 id = "battle-" + Next(), kind = "pvp", status = "pending", invitedId = account.AccountId, revision = 1,
+                deadline = DateTime.UtcNow.AddMinutes(10).Ticks,
                 fighters = [new Combatant { id = "fighter-bo", ownerId = bo.AccountId, name = "Bramble", speciesId = "mossling", hp = 30, maxHp = 30 }],
             });
             Runs.Insert(0, new DungeonRun
@@ -156,7 +214,7 @@ public sealed partial class CannedServer
         {
             ["battles"] = Nodes(Battles.Where(b => b.invitedId == me || b.fighters.Any(f => f.ownerId == me)).Take(32)),
             ["runs"] = Nodes(Runs.Where(r => r.invited.Contains(me) || r.members.Any(m => m.ownerId == me)).Take(16)),
-            ["friends"] = new JsonArray(),
+            ["friends"] = new JsonArray([.. Friends.GetValueOrDefault(me, []).Select(f => f.DeepClone())]),
             ["dungeons"] = new JsonArray([.. Dungeons.Select(Listing)]),
             ["npcClans"] = new JsonArray([.. Enum.GetNames<Clan>().Select(n => JsonValue.Create(n))]),
         };

@@ -105,13 +105,20 @@ public static class GameFeatures
         DungeonCompanions companions = game.Add(new DungeonCompanions(game, commands));
         DungeonEntry entry = game.Add(new DungeonEntry(game, commands, hub, companions));
         BattleScreen battle = game.Add(new BattleScreen(game, commands, hub));
-        return new AdventureFeatures(commands, hub, entry, companions, battle);
+        CombatReview review = game.Add(new CombatReview(game, commands));
+        BattleIntroductions introductions = game.Add(new BattleIntroductions(game, commands, hub, battle, review));
+        review.Connect(introductions, battle);
+        BattleKitScreens kit = game.Add(new BattleKitScreens(game, commands, battle, review));
+        WildEncounterScreen encounter = game.Add(new WildEncounterScreen(game, kit));
+        AdventureSocial social = game.Add(new AdventureSocial(game, commands));
+        return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter, social);
     }
 }
 
 /// <summary>The adventure feature's parts built so far.</summary>
 public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions,
-    BattleScreen Battle);
+    BattleScreen Battle, CombatReview Review, BattleIntroductions Introductions, BattleKitScreens Kit,
+    WildEncounterScreen Encounter, AdventureSocial Social);
 
 /// <summary>The identity feature's parts, for a caller that drives them directly (the tests do).</summary>
 public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look);

@@ -6,6 +6,7 @@ using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
+using Tessary.Rules.Core;
 using Tessary.Rules.Discovery;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;
@@ -250,8 +251,14 @@ public sealed partial class TessaryGame
         public Action<BattleState, Combatant>? ShowBattleSupplies;
         /// <summary>The combat field guide (battle, way back).</summary>
         public Action<BattleState, Action>? ShowCombatDossier;
-        /// <summary>The pre-battle review (opponent, way back, what "Begin battle" does).</summary>
-        public Action<Combatant, Action, Action>? ReviewCombat;
+        /// <summary>The pre-battle review (opponent, way back, what "Begin battle" does, context, companion, invitation).</summary>
+        public CombatReviewer? ReviewCombat;
+        /// <summary>The level heading and stat tiles of a fighter (parent, fighter, x, y, width).</summary>
+        public Action<Node, Combatant, float, float, float>? CombatBadges;
+        /// <summary>The battle-kit tab of a companion's development screen (panel, companion, may change equipment, redraw).</summary>
+        public Action<Node, MonsterWire, bool, Action>? RenderBattleKit;
+        /// <summary>Step-wise: one nearby search, for the trades and visits screens.</summary>
+        public Func<IEnumerator>? FindNearbyTamers;
         /// <summary>Step-wise: the panel of a world dungeon entrance, for the region object dispatcher.</summary>
         public Func<RegionObject, IEnumerator>? OpenWorldDungeon;
         /// <summary>Step-wise: checks the entrance and opens the companion choice (action, listing or run id, way back).</summary>
@@ -265,6 +272,10 @@ public sealed partial class TessaryGame
         public Func<string?>? RegionAreaId;
         public Action? ShowTrades;
         public Action? ShowVisits;
+        /// <summary>Step-wise: fetches both players' trade catalogues and opens the offer picker (other account id).</summary>
+        public Func<string, IEnumerator>? PrepareTrade;
+        /// <summary>Asks another player for a village visit (account id, username).</summary>
+        public Action<string, string>? RequestVisit;
         public Action? ShowFieldDiscovery;
         /// <summary>Opens a companion's development screen on its battle-kit tab.</summary>
         public Action<string>? ShowBattleKit;
@@ -357,6 +368,10 @@ public sealed partial class TessaryGame
     /// <summary>Builds an illustrated menu tile (parent, caption, art, glyph, x, y, w, h, action, subtitle).</summary>
     public delegate Button MenuTileBuilder(Node p, string caption, string? art, string? glyph, float x, float y, float w, float h,
         Action action, string subtitle);
+
+    /// <summary>Opens the pre-battle review; "Begin battle" runs <paramref name="begin"/>, "Back" <paramref name="back"/>.</summary>
+    public delegate void CombatReviewer(Combatant enemy, Action back, Action begin, string context = "", Creature? selected = null,
+        BattleState? invitation = null);
 
     /// <summary>Opens a Scope camera (product code or null, recognition instead of barcodes, suggestion carried, automatic read).</summary>
     public delegate void ScopeCameraOpener(string? productCode, bool recognize, VisualCategory? carried, bool automatic);

@@ -26,9 +26,6 @@ public sealed partial class TessaryGame
     /// <summary>The account-action lock, for owners of a resend that take it themselves.</summary>
     public AccountActionLock AccountLock => _accountLock;
 
-    /// <summary>The presence counter: raised whenever nearby availability ends, so running field tasks stop.</summary>
-    public int PresenceGeneration { get; set; }
-
     /// <summary>True once an account view has been activated: the village shown is the account's.</summary>
     public bool ConnectedMode { get; private set; }
 

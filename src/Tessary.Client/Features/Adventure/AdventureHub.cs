@@ -249,15 +249,10 @@ public sealed class AdventureHub : IGameFeature
         _game.Button(p, "Back to Explore", 20f, 786f, 464f, 46f, RenderAdventureHub);
     }
 
-    // The review decides what "Begin battle" sends; until it exists the trial starts at once.
-    private void Trial(Clan clan)
-    {
-        void Begin() => _commands.SendAdventure(_commands.Command("npc", "", clan.ToString()), "battle", "");
-        if (Hooks.ReviewCombat is { } review)
-            review(CombatLevels.Trial(clan), ShowVisualTrials, Begin);
-        else
-            Begin();
-    }
+    // Every fight opens the review first; "Begin battle" sends the trial.
+    private void Trial(Clan clan) =>
+        Hooks.ReviewCombat?.Invoke(CombatLevels.Trial(clan), ShowVisualTrials,
+            () => _commands.SendAdventure(_commands.Command("npc", "", clan.ToString()), "battle", ""));
 
     /// <summary>
     /// Step-wise: re-fetches the battle or run an open panel shows. Repeating, it redraws only on a new revision or

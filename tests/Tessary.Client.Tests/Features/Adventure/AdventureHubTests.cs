@@ -192,6 +192,11 @@ public sealed class AdventureHubTests
         Assert.NotNull(a.Rig.Host.TryFind("Panel content/Pip"));
 
         a.Rig.Host.Click("Panel content/Water");
+        // Every fight opens the review first; nothing is sent before "Begin battle".
+        Assert.Equal("Before the battle", a.Game.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().First().Text);
+        Assert.DoesNotContain(a.Server.Requests, r => r.Method == "POST");
+        a.Game.PanelScroll!.ScrollBy(500f);
+        a.Rig.Host.Click("Panel content/Begin battle");
         a.Until(() => shown.Count == 1, "the trial's battle");
 
         LoopbackRequest post = a.Server.Requests.Single(r => r.Method == "POST");

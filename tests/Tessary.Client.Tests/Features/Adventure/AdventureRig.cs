@@ -25,6 +25,8 @@ internal sealed class AdventureRig : IAsyncDisposable
     public volatile string AdventureJson = AdventureFixtures.Snapshot();
     /// <summary>Answers a posted command; the full snapshot by default.</summary>
     public Func<LoopbackRequest, LoopbackReply>? Post;
+    /// <summary>Answers any other request first when it returns a reply (presence, nearby, entity routes).</summary>
+    public Func<LoopbackRequest, LoopbackReply?>? Other;
 
     public LoopbackServer Server { get; private set; } = null!;
     public GameRig Rig { get; private set; } = null!;
@@ -65,6 +67,8 @@ internal sealed class AdventureRig : IAsyncDisposable
     private LoopbackReply Answer(LoopbackRequest request)
     {
         string path = request.PathAndQuery.Split('?')[0];
+        if (Other?.Invoke(request) is { } other)
+            return other;
         return (request.Method, path) switch
         {
             ("GET", "/api/me") => new LoopbackReply { Body = AccountJson },

@@ -13,7 +13,18 @@ namespace Tessary.Client.Tests.Features.Adventure;
 [Collection(GameCollection.Name)]
 public sealed class BattleScreenTests
 {
+    /// <summary>The rig holding these battles, whose introductions were all read: the battle screen shows at once.</summary>
     internal static async Task<AdventureRig> Showing(params BattleState[] battles)
+    {
+        AdventureRig a = await Holding(battles);
+        foreach (BattleState b in battles)
+            foreach (string phase in new[] { BattleIntroduction.Invitation, BattleIntroduction.Opening, BattleIntroduction.Closing })
+                a.Adventure.Introductions.Presenter.Progress(a.Game.Session, AdventureRig.Me, a.Game.ServerAddress, b.id, phase).done = true;
+        return a;
+    }
+
+    /// <summary>The rig holding these battles, their introductions still owed.</summary>
+    internal static async Task<AdventureRig> Holding(params BattleState[] battles)
     {
         AdventureRig a = await AdventureRig.Start(r => r.AdventureJson = Snapshot(battles));
         a.Adventure.Commands.Adventure = ClientJson.Deserialize<AdventureWire>(a.AdventureJson)!;

@@ -202,7 +202,7 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
         RegionRig r = Rig("bramblewood");
         r.Game.Hooks.ChosenFighter = () => new MonsterWire { id = "a", name = "Ash", hp = 10, maxHp = 20 };
         Action? confirm = null;
-        r.Game.Hooks.ReviewCombat = (opponent, back, begin) =>
+        r.Game.Hooks.ReviewCombat = (opponent, back, begin, _, _, _) =>
         {
             _calls.Add("ReviewCombat " + opponent.level);
             confirm = begin;

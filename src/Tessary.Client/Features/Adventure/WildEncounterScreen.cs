@@ -1,0 +1,392 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tessary.Client.Art;
+using Tessary.Client.Core;
+using Tessary.Client.Game;
+using Tessary.Client.World;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Core;
+
+namespace Tessary.Client.Features.Adventure;
+
+/// <summary>
+/// The wild encounter: a glade with the bobbing creature, its health and trust, and cards for food, soothing and
+/// catching (gentle) or strikes with a chosen companion (tactics). Each action is one saved account action; the
+/// redrawn screen plays the creature's 1.1 s reaction.
+/// </summary>
+public sealed class WildEncounterScreen : IGameFeature
+{
+    public const string Route = "/api/encounters/action";
+    public const string MovedOnText = "This creature has moved on.";
+    public const string FullText = "Your habitats are full";
+    public const string NetId = "catching-net";
+    public const double ReactionSeconds = 1.1;
+
+    private static readonly Color WaterGlint = new(0.29f, 0.56f, 0.6f, 1f);
+    private static readonly Color UnknownTint = new(0.42f, 0.63f, 0.67f, 1f);
+    private static readonly Color KindColor = new(0.68f, 0.97f, 0.77f, 1f);
+    private static readonly Color HarmColor = new(1f, 0.7f, 0.43f, 1f);
+
+    private readonly TessaryGame _game;
+    private readonly BattleKitScreens _kit;
+    private string _presentedId = "";
+    private bool _tactics;
+    private int _fighterIndex;
+    private Node? _requestPanel;
+    private WildEncounterIdle? _idle;
+
+    public WildEncounterScreen(TessaryGame game, BattleKitScreens kit)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _kit = kit ?? throw new ArgumentNullException(nameof(kit));
+    }
+
+    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+
+    /// <summary>The current UTC time in 100-ns ticks; tests fix it.</summary>
+    public Func<long> UtcNow { get; set; } = static () => DateTime.UtcNow.Ticks;
+
+    /// <summary>Whether tactics mode is shown instead of the gentle cards.</summary>
+    public bool Tactics => _tactics;
+
+    public void Wire(TessaryGame.ScreenHooks hooks)
+    {
+        ArgumentNullException.ThrowIfNull(hooks);
+        hooks.ShowEncounter ??= ShowEncounter;
+        hooks.EncounterRequestPanelOpen ??= () => _requestPanel.Alive() && ReferenceEquals(_game.Panel, _requestPanel);
+    }
+
+    public void ShowEncounter() => RenderWildEncounter();
+
+    /// <summary>What one drawing derives from the account.</summary>
+    public sealed record EncounterFacts(bool Live, bool Pending, bool HasNet, bool Ready, bool Room, IReadOnlyList<MonsterWire> Eligible,
+        MonsterWire? Fighter, int Food, int Fiber);
+
+    /// <summary>Ready to catch: alive, and trusting or at half health or less (integer half).</summary>
+    public static bool Ready(int hp, int maxHp, int trust) => hp >= 1 && (trust >= 2 || hp <= maxHp / 2);
+
+    /// <summary>A strike that would bring the creature to 0 asks first.</summary>
+    public static bool StrikeAsks(int damage, int hp) => damage >= hp;
+
+    public EncounterFacts Facts(EncounterWire e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        AccountWire? account = _game.Account;
+        MonsterWire m = e.monster ?? new MonsterWire();
+        List<MonsterWire> eligible = account?.creatures.Where(c => c is not null && c.life == (int)LifeState.Alive && !c.dormant && c.hp > 0
+            && Hooks.WorkerBusy?.Invoke(c.id) != true).ToList() ?? [];
+        MonsterWire? fighter = null;
+        if (eligible.Count == 0)
+            _fighterIndex = 0;
+        else
+        {
+            _fighterIndex = ((_fighterIndex % eligible.Count) + eligible.Count) % eligible.Count;
+            fighter = eligible[_fighterIndex];
+        }
+        return new EncounterFacts(
+            Live: e.status == "active" && UtcNow() < e.expiresUtcTicks,
+            Pending: _game.Session.pendingRoute == Route,
+            HasNet: _kit.PackCount(NetId) >= 1,
+            Ready: Ready(m.hp, m.maxHp, e.trust),
+            Room: account is not null && account.usedCapacity < account.capacity,
+            Eligible: eligible,
+            Fighter: fighter,
+            Food: _kit.PackCount("food"),
+            Fiber: _kit.PackCount("fiber"));
+    }
+
+    /// <summary>Draws the screen from the account; without an encounter the Scope opens instead.</summary>
+    public void RenderWildEncounter()
+    {
+        if (_game.Account?.encounter is not { } e)
+        {
+            Hooks.ShowScope?.Invoke();
+            return;
+        }
+        if (e.id != _presentedId)
+        {
+            _presentedId = e.id ?? "";
+            _tactics = false;
+        }
+        EncounterFacts f = Facts(e);
+        MonsterWire m = e.monster ?? new MonsterWire();
+        bool full = f.Live && !f.Pending;
+        Node p = _game.OpenPanel(e.status == "captured" ? "A new companion!" : "Wild encounter", full ? 1004f : 714f);
+
+        Node glade = TessaryGame.Rect("Wild creature glade", p, 20f, 60f, 464f, 304f);
+        glade.RectTransform!.ClipChildren = true;
+        if (m.clan == (int)Clan.Water)
+            _game.Surface("Water glint", glade, 0f, 235f, 464f, 12f, WaterGlint).Graphic!.RaycastTarget = false;
+        _game.UiArt(glade, "oak", -36f, 40f, 146f, 208f);
+        _game.UiArt(glade, "oak", 374f, 50f, 137f, 196f);
+        _game.Label(glade, m.name ?? "", 15f, 12f, 434f, 35f, 25f, _game.Cream).Alignment = TextAnchor.UpperCenter;
+        Node creature = TessaryGame.Rect("Wild creature", glade, 118f, 50f, 228f, 228f);
+        Sprite? sprite = CreatureArt.Find(m.speciesId, 0);
+        creature.Add(new PackedMotionImage
+        {
+            Sprite = sprite ?? MenuIconArt.Get("companions"),
+            PreserveAspect = true,
+            RaycastTarget = false,
+            Color = sprite is null ? UnknownTint : Color.White,
+        });
+        _idle = null;
+        if (f.Live)
+        {
+            var idle = new WildEncounterIdle(creature.RectTransform!);
+            _idle = idle;
+            _game.Engine.Tasks.Start(Bob(creature, idle), nameof(WildEncounterIdle));
+        }
+        string caption = e.status == "captured" ? "WELCOME HOME"
+            : sprite is null ? "UNDISCOVERED FORM"
+            : ((Clan)Math.Clamp(m.clan, 0, 6)).ToString().ToUpperInvariant();
+        _game.Label(glade, caption, 12f, 267f, 440f, 25f, 13f, _game.Cream).Alignment = TextAnchor.UpperCenter;
+
+        _game.HealthBar(p, 20f, 380f, 284f, m.hp, m.maxHp);
+        _game.Label(p, Digits(m.hp) + " / " + Digits(m.maxHp) + " HP", 322f, 371f, 162f, 30f, 18f, _game.Ink);
+        for (int i = 0; i < 2; i++)
+        {
+            bool earned = i < e.trust;
+            Node step = _game.Surface("Trust step " + Digits(i), p, 20f + 236f * i, 416f, 228f, 35f, earned ? TessaryGame.FieldTeal : TessaryGame.MenuDeep);
+            _game.AddMenuIllustration(step, earned ? "care" : "companions", 8f, 5f, 25f, 25f);
+            _game.Label(step, i == 0 ? "1 · Curious" : "2 · Trusting", 45f, 3f, 178f, 28f, 17f, _game.Cream);
+        }
+        _game.Label(p, e.lastMessage ?? "", 20f, 467f, 464f, 64f, 18f, _game.Ink);
+
+        if (f.Pending)
+            PendingLayout(p);
+        else if (f.Live)
+            LiveLayout(p, e, f);
+        else
+            EndedLayout(p, e);
+        AddFieldEncounterReturn(p);
+        _game.MakeGameplayFullscreen(p, glade, 380f, 58f, "battle-clearing");
+    }
+
+    private IEnumerator Bob(Node creature, WildEncounterIdle idle)
+    {
+        while (creature.Alive() && ReferenceEquals(_idle, idle))
+        {
+            idle.Step(_game.Engine.RealTime);
+            yield return null;
+        }
+    }
+
+    private void PendingLayout(Node p)
+    {
+        _game.Label(p, "Confirm your saved action. The creature and your supplies are kept safe while you retry.", 20f, 538f, 464f, 56f, 18f,
+            _game.Green);
+        _game.FieldActionCard(p, "Retry catching action", "Confirm catching action", "Retry the same saved choice", "retry", 20f, 606f, 464f, 82f,
+            () =>
+            {
+                _requestPanel = _game.Panel;
+                _game.Engine.Tasks.Start(_game.ResumePending(ShowEncounter), nameof(TessaryGame.ResumePending));
+            }, primary: true);
+    }
+
+    private void EndedLayout(Node p, EncounterWire e)
+    {
+        string text = e.status == "captured" ? "You can now care for this companion and take it exploring."
+            : e.status == "active" ? MovedOnText
+            : "Encounter ended · " + e.status;
+        _game.Label(p, text, 20f, 538f, 464f, 55f, 18f, _game.Green);
+        _game.FieldActionCard(p, "Your monsters", "Companions", "", "companions", 20f, 610f, 224f, 72f, () => Hooks.ShowCare?.Invoke(), primary: true);
+        _game.FieldActionCard(p, "Back to Scope", "Scope", "", "scope", 260f, 610f, 224f, 72f, () => Hooks.ShowScope?.Invoke(), primary: false);
+    }
+
+    private void LiveLayout(Node p, EncounterWire e, EncounterFacts f)
+    {
+        if (_tactics)
+            TacticsCards(p, e, f);
+        else
+            GentleCards(p, e, f);
+        if (_tactics)
+        {
+            _game.FieldActionCard(p, "Back to gentle approach", "Gentle approach", "", "care", 20f, 924f, 224f, 54f, () =>
+            {
+                _tactics = false;
+                RenderWildEncounter();
+            }, primary: false);
+            _game.FieldActionCard(p, "Companion care", "Companion care", "", "care", 260f, 924f, 224f, 54f,
+                () => Hooks.ShowCraftCompanions?.Invoke(ShowEncounter), primary: false);
+        }
+        else
+        {
+            _game.FieldActionCard(p, "Leave encounter", "Leave", "", "back", 20f, 924f, 224f, 54f, () => Send(e, "leave", f), primary: false);
+            _game.FieldActionCard(p, "Catching net recipe", "Net recipe", "", "recipe", 260f, 924f, 224f, 54f,
+                () => Hooks.ShowCraftRecipe?.Invoke(NetId, ShowEncounter), primary: false);
+        }
+        if (!string.IsNullOrEmpty(_game.EncounterNotice))
+        {
+            _game.Label(p, _game.EncounterNotice, 20f, 1008f, 464f, 70f, 17f, _game.Green).Node.Name = "Encounter notice";
+            AdventurePanels.Resize(_game, p, 1094f);
+        }
+    }
+
+    /// <summary>The catch card's detail, first match: no room, not ready, with a net, else the fiber cost.</summary>
+    public static string CatchDetail(bool room, bool ready, bool hasNet) =>
+        !room ? FullText
+        : !ready ? "Earn its trust or lower its health to half"
+        : hasNet ? "Ready · your net stays with you"
+        : "Ready · uses 2 fiber";
+
+    private void GentleCards(Node p, EncounterWire e, EncounterFacts f)
+    {
+        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Offer food · 1 food", "Offer food", "1 food · have " + Digits(f.Food), "food",
+            20f, 546f, 224f, 88f, () => Send(e, "befriend", f), primary: false), f.Room && e.trust <= 1 && f.Food >= 1);
+        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Soothe · no cost", "Soothe", "A little patience · free", "care",
+            260f, 546f, 224f, 88f, () => Send(e, "calm", f), primary: false), f.Room && e.trust == 1);
+        string hint = e.trust <= 0 ? "Offer food to invite it closer."
+            : e.trust == 1 ? "It is curious. Soothe it to earn its trust."
+            : "It trusts you. Catch it without a scratch.";
+        _game.Label(p, hint, 20f, 649f, 464f, 43f, 18f, _game.Green);
+        Button catchCard = _game.FieldActionCard(p, f.HasNet ? "Catch with net · reusable" : "Capture · 2 fiber",
+            f.HasNet ? "Catch with your net" : "Make a gentle capture", CatchDetail(f.Room, f.Ready, f.HasNet), f.HasNet ? "net" : "inventory",
+            20f, 707f, 464f, 98f, () => Send(e, f.HasNet ? "net" : "capture", f), primary: true);
+        TessaryGame.FieldAvailable(catchCard, f.Room && f.Ready && (f.HasNet || f.Fiber >= 2));
+        _game.FieldActionCard(p, "Companion approach", "Companion approach",
+            f.Fighter is { } fighter ? "With " + fighter.name : "Choose an awake companion", "companions", 20f, 825f, 464f, 80f, () =>
+            {
+                _tactics = true;
+                RenderWildEncounter();
+            }, primary: false);
+    }
+
+    private void TacticsCards(Node p, EncounterWire e, EncounterFacts f)
+    {
+        MonsterWire? fighter = f.Fighter;
+        int hp = e.monster?.hp ?? 0;
+        Button change = _game.FieldActionCard(p, "Change fighter", fighter?.name ?? "No ready companion",
+            fighter is not null ? "Tap to change · " + Digits(fighter.hp) + " HP" : "You can still offer food and soothe", "companions",
+            20f, 546f, 464f, 80f, () =>
+            {
+                _fighterIndex++;
+                RenderWildEncounter();
+            }, primary: false, creature: fighter?.speciesId);
+        change.Interactable = f.Eligible.Count > 1;
+        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Restrained strike · net", "Restrained strike",
+            f.HasNet ? "Up to 6 damage · leaves at least 1 HP" : "Learn the reusable net from Cal", "net", 20f, 641f, 464f, 86f,
+            () => Send(e, "restrain", f), primary: true), f.HasNet && fighter is not null && hp >= 2);
+        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Quick strike · 6 damage", "Quick hit", "6 damage · may kill", "battle", 20f, 742f, 224f, 89f,
+            () => EncounterStrike("quick", 6, hp, () => Send(e, "quick", f)), primary: false), fighter is not null);
+        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Heavy strike · 10 damage", "Heavy hit", "10 damage · may kill", "battle", 260f, 742f, 224f,
+            89f, () => EncounterStrike("heavy", 10, hp, () => Send(e, "heavy", f)), primary: false), fighter is not null);
+        _game.Label(p, "A living creature counters for 4 damage. Dead creatures cannot be caught.", 20f, 846f, 464f, 42f, 16f, _game.Green);
+    }
+
+    /// <summary>Sends a strike at once, or first asks when it would kill the creature.</summary>
+    public void EncounterStrike(string action, int damage, int hp, Action send)
+    {
+        ArgumentNullException.ThrowIfNull(send);
+        if (!StrikeAsks(damage, hp))
+        {
+            send();
+            return;
+        }
+        Node p = _game.OpenScopePanel("This strike will kill it", 430f, false);
+        _game.Label(p, "The creature has " + Digits(hp) + " HP. This strike deals " + Digits(damage) + " damage. A dead creature cannot join you.",
+            28f, 175f, 448f, 108f, 21f, ScopeArt.White);
+        _game.ScopeButton(p, "Back to encounter", 28f, 305f, 218f, 54f, RenderWildEncounter, primary: true);
+        _game.ScopeButton(p, "Strike anyway", 258f, 305f, 218f, 54f, send);
+    }
+
+    private void Send(EncounterWire e, string action, EncounterFacts f)
+    {
+        _game.EncounterNotice = "";
+        Node? panel = _game.Panel;
+        _requestPanel = panel;
+        var body = new EncounterBody
+        {
+            operationId = TessaryGame.NewOperation(),
+            encounterId = e.id ?? "",
+            action = action,
+            fighterId = f.Fighter?.id ?? "",
+            revision = _game.Account?.revision ?? 0,
+        };
+        _game.Engine.Tasks.Start(_game.Mutate(Route, ClientJson.Serialize(body), () =>
+        {
+            if (!_requestPanel.Alive() || !ReferenceEquals(_game.Panel, _requestPanel))
+                return;
+            RenderWildEncounter();
+            if (_game.Panel is { } redrawn)
+                _game.Engine.Tasks.Start(WildEncounterReaction(action, redrawn), nameof(WildEncounterReaction));
+        }), nameof(Send));
+    }
+
+    /// <summary>Kind actions make the creature hop; strikes shake it. Skipped once its panel is gone.</summary>
+    public static bool Positive(string action) => action is "calm" or "befriend" or "capture" or "net";
+
+    /// <summary>Step-wise: the creature's 1.1 s reaction with its move graphic; the idle bob waits meanwhile.</summary>
+    public IEnumerator WildEncounterReaction(string action, Node panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        if (panel.FindDescendant("Wild creature glade") is not { } glade || glade.FindChild("Wild creature") is not { } creature
+            || creature.RectTransform is not { } rect)
+            yield break;
+        WildEncounterIdle? idle = _idle;
+        if (idle is not null)
+            idle.Paused = true;
+        Vector2 rest = idle?.Rest ?? rect.AnchoredPosition;
+        Image? image = creature.Get<PackedMotionImage>();
+        Color colour = image?.Color ?? Color.White;
+        bool positive = Positive(action);
+        bool capture = action is "capture" or "net";
+        Node reaction = TessaryGame.Rect("Creature reaction", glade, 0f, 0f, 464f, 304f);
+        var graphic = reaction.Add(new ElementalMoveGraphic
+        {
+            From = new Vector2(70f, -240f),
+            To = new Vector2(232f, -168f),
+            Kind = positive ? "heal" : "attack",
+            Capture = capture,
+            Quiet = positive && !capture,
+            Color = positive ? KindColor : HarmColor,
+            Element = _game.Account?.encounter?.monster?.clan ?? 0,
+            RaycastTarget = false,
+        });
+        double elapsed = 0;
+        try
+        {
+            while (elapsed < ReactionSeconds && panel.Alive() && ReferenceEquals(_game.Panel, panel) && creature.Alive())
+            {
+                float t = (float)(elapsed / ReactionSeconds);
+                rect.AnchoredPosition = rest + ReactionOffset(positive, t);
+                graphic.Progress = t;
+                graphic.SetVerticesDirty();
+                yield return null;
+                elapsed += _game.Engine.RealDeltaTime;
+            }
+        }
+        finally
+        {
+            if (creature.Alive())
+            {
+                rect.AnchoredPosition = rest;
+                if (image is not null)
+                    image.Color = colour;
+            }
+            if (idle is not null)
+                idle.Paused = false;
+            if (reaction.Alive())
+                reaction.Destroy();
+        }
+    }
+
+    /// <summary>The reaction's offset at progress p: a hop of 14 for a kind action, a fading shake of 10 otherwise.</summary>
+    public static Vector2 ReactionOffset(bool positive, float p) =>
+        positive ? new Vector2(0f, 14f * MathF.Sin(MathF.PI * p)) : new Vector2(10f * MathF.Sin(30f * p) * (1f - p), 0f);
+
+    /// <summary>The way back to field discovery, when it opened this screen.</summary>
+    public void AddFieldEncounterReturn(Node panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        if (Hooks.FieldEncounterReturn?.Invoke() != true)
+            return;
+        float height = panel.RectTransform?.SizeDelta.Y ?? 0f;
+        _game.ScopeButton(panel, "Back to field kit", 28f, height, 448f, 50f, () => Hooks.ShowFieldDiscovery?.Invoke());
+        AdventurePanels.Resize(_game, panel, height + 74f);
+    }
+
+    private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
