@@ -31,6 +31,7 @@ public sealed class CompanionCollection : IGameFeature
     {
         // Without an account view the router opens the Scope, where the first companion is met.
         hooks.ShowCare ??= ShowMonsterCollection;
+        hooks.ShowMonsterDetails ??= ShowMonsterDetails;
     }
 
     /// <summary>The rules view of a companion with its care clock brought up to the shell's server clock; the wire is untouched.</summary>
