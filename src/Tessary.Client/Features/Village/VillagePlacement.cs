@@ -75,6 +75,7 @@ public sealed class VillagePlacement : IGameFeature
         BuildingChoice = design.Id;
         MovingId = "";
         Rotation = 0;
+        ForgetProposal();
         ShowPlacementControls();
         _game.Say("Tap a space to preview " + design.Name + ".");
     }
@@ -85,6 +86,7 @@ public sealed class VillagePlacement : IGameFeature
         _game.ClosePanel();
         BuildingChoice = "";
         MovingId = Select;
+        ForgetProposal();
         ShowPlacementControls();
         _game.Say(MoveStartText);
     }
@@ -276,8 +278,7 @@ public sealed class VillagePlacement : IGameFeature
     {
         BuildingChoice = "";
         MovingId = "";
-        ProposedPlacement = null;
-        _village.World?.PreviewPlacement(null, false);
+        ForgetProposal();
         if (PlacementBar.Alive())
         {
             PlacementBar!.SetActive(false);
@@ -299,6 +300,13 @@ public sealed class VillagePlacement : IGameFeature
             return false;
         (int w, int d) = VillageRenderer.Extent(building);
         return x >= building.X && x < (long)building.X + w && y >= building.Y && y < (long)building.Y + d;
+    }
+
+    // A new placement starts without a proposal: none until its first tap.
+    private void ForgetProposal()
+    {
+        ProposedPlacement = null;
+        _village.World?.PreviewPlacement(null, false);
     }
 
     private PlacedBuilding? MovedBuilding() =>

@@ -1,0 +1,122 @@
+using System.Text.Json.Nodes;
+using Tessary.Client.Features;
+using Tessary.Client.Features.Village;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
+using Tessary.Rules.Village;
+
+namespace Tessary.Client.Tests.Features.Village;
+
+/// <summary>Confirming a placement for the account at a loopback server: a move, a new building's plan, a refusal.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ConnectedPlacementTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private (GameRig Rig, VillagePlacement Placement) Connected()
+    {
+        GameRig rig = GameRig.Create(_folder, _server);
+        rig.Game.Hooks.ShowBuildingProject = id => rig.Calls.Add("ShowBuildingProject " + id);
+        GameFeatures.AddVillage(rig.Game);
+        rig.SignedIn().Start();
+        Assert.True(rig.Game.ConnectedMode);
+        return (rig, rig.Game.Features.OfType<VillagePlacement>().Single());
+    }
+
+    private void Expect(string route, int status = 200, string reply = "{}")
+    {
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", route, status, reply);
+        // A refusal is followed by a fresh account as well.
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+    }
+
+    private void Settle(GameRig rig, string route)
+    {
+        for (int i = 0; i < 5000 && !(_server.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive); i++)
+        {
+            rig.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.True(_server.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive,
+            "No request to " + route + ": " + string.Join(" | ", rig.Said) + " / " + string.Join(", ", _server.Requests.Select(r => r.PathAndQuery)));
+        rig.Host.RunFrames(2);
+    }
+
+    private static List<(string Key, string Value)> Fields(string json) =>
+        [.. JsonNode.Parse(json)!.AsObject().Select(p => (p.Key, p.Value?.ToJsonString() ?? "null"))];
+
+    [Fact]
+    public void A_move_sends_its_body_keys_in_order_and_says_the_paths()
+    {
+        (GameRig rig, VillagePlacement placement) = Connected();
+        placement.StartMove();
+        // The account's home stands at (2, 3), 3 × 3.
+        placement.WorldTap(3, 4);
+        placement.WorldTap(-6, -6);
+        placement.RotatePlacement();
+
+        Expect(BuildBody.Route);
+        placement.CommitPlacement();
+        Assert.Null(rig.Game.Placement());
+        Settle(rig, BuildBody.Route);
+
+        LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == BuildBody.Route);
+        List<(string Key, string Value)> fields = Fields(sent.Body);
+        Assert.Equal(["operationId", "buildingId", "definitionId", "revision", "x", "y", "rotation"], fields.Select(f => f.Key));
+        Assert.Matches("^\"[0-9a-f]{32}\"$", fields[0].Value);
+        Assert.Equal(["\"home-1\"", "\"home\"", "7", "-6", "-6", "1"], fields.Skip(1).Select(f => f.Value));
+        Assert.StartsWith(VillagePlacement.AccountSavedPrefix, rig.Said[^1]);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void A_new_building_is_planned_with_an_empty_building_and_material_and_opens_its_project()
+    {
+        (GameRig rig, VillagePlacement placement) = Connected();
+        placement.StartPlacement(VillageRules.Definition("lantern"));
+        placement.WorldTap(-6, -6);
+        string previewId = placement.ProposedPlacement!.Id;
+
+        Expect(VillagePlacement.ProjectRoute);
+        placement.CommitPlacement();
+        Assert.Equal(("", "", null), (placement.BuildingChoice, placement.MovingId, placement.ProposedPlacement));
+        Settle(rig, VillagePlacement.ProjectRoute);
+
+        JsonObject plan = JsonNode.Parse(_server.Requests.Single(r => r.PathAndQuery == VillagePlacement.ProjectRoute).Body)!.AsObject();
+        string operation = (string)plan["operationId"]!;
+        Assert.Equal(("plan", "", "lantern", "", 7L, -6, -6, 0, 0),
+            ((string?)plan["action"], (string?)plan["buildingId"], (string?)plan["definitionId"], (string?)plan["material"],
+                (long?)plan["revision"], (int?)plan["x"], (int?)plan["y"], (int?)plan["rotation"], (int?)plan["quantity"]));
+        Assert.NotEqual(previewId, operation);
+        Assert.Equal(["ShowBuildingProject " + operation], rig.Calls);
+        _server.Verify();
+    }
+
+    [Fact]
+    public void A_refused_confirm_has_already_ended_the_placement()
+    {
+        (GameRig rig, VillagePlacement placement) = Connected();
+        placement.StartPlacement(VillageRules.Definition("lantern"));
+        placement.WorldTap(-6, -6);
+
+        Expect(VillagePlacement.ProjectRoute, 409, """{"code":"occupied","message":"Another building occupies that space."}""");
+        placement.CommitPlacement();
+        Assert.Null(rig.Game.Placement());
+        Settle(rig, VillagePlacement.ProjectRoute);
+
+        Assert.Equal(("", "", null, null), (placement.BuildingChoice, placement.MovingId, placement.ProposedPlacement, rig.Game.Placement()));
+        Assert.Empty(rig.Calls);
+        Assert.Contains("Another building occupies that space.", rig.Said);
+        _server.Verify();
+    }
+}
