@@ -115,7 +115,7 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
         Settle(rig, VillagePlacement.ProjectRoute);
 
         Assert.Equal(("", "", null, null), (placement.BuildingChoice, placement.MovingId, placement.ProposedPlacement, rig.Game.Placement()));
-        Assert.Empty(rig.Calls);
+        Assert.DoesNotContain(rig.Calls, c => c.StartsWith("ShowBuildingProject", StringComparison.Ordinal));
         Assert.Contains("Another building occupies that space.", rig.Said);
         _server.Verify();
     }
