@@ -119,4 +119,42 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
         Assert.Contains("Another building occupies that space.", rig.Said);
         _server.Verify();
     }
+
+    [Fact]
+    public void A_facility_side_wall_offers_use_and_its_doorway_wins_with_its_own_prompt()
+    {
+        (GameRig rig, _) = Connected();
+        rig.Game.Hooks.ShowFacility = id => rig.Calls.Add("ShowFacility " + id);
+        VillageActionPrompt prompt = rig.Game.Features.OfType<VillageActionPrompt>().Single();
+        // The account's workshop stands unfinished at (6, 1), 2 × 3: its right wall is x = 8, its doorway (6, 0).
+        rig.Game.TamerPosition = new System.Numerics.Vector2(9.2f, 3.5f);
+        Assert.DoesNotContain(rig.Game.Features.OfType<VillageWorld>().Single().World!.CompanionWalkers.Values,
+            w => w.Visible && System.Numerics.Vector2.Distance(w.Position, rig.Game.TamerPosition) < VillageActionPrompt.CompanionReach);
+
+        VillageInteraction side = prompt.VillageAction()!;
+        side.Use();
+        Assert.Equal(("Use", "use", "Workshop"), (side.Verb, side.Icon, side.Name));
+        Assert.Equal(["ShowFacility workshop-1"], rig.Calls);
+
+        rig.Game.TamerPosition = new System.Numerics.Vector2(9.31f, 3.5f);
+        Assert.Null(prompt.VillageAction());
+        rig.Game.TamerPosition = new System.Numerics.Vector2(6.5f, 0.5f);
+        Assert.Equal(("Build", "enter"), (prompt.VillageAction()!.Verb, prompt.VillageAction()!.Icon));
+    }
+
+    [Fact]
+    public void A_companion_with_its_creature_record_offers_care_on_its_name_and_opens_its_details()
+    {
+        (GameRig rig, _) = Connected();
+        rig.Game.Hooks.ShowMonsterDetails = (m, _) => rig.Calls.Add("ShowMonsterDetails " + m.id);
+        VillageActionPrompt prompt = rig.Game.Features.OfType<VillageActionPrompt>().Single();
+        var walker = rig.Game.Features.OfType<VillageWorld>().Single().World!.CompanionWalkers["c-2"];
+        rig.Game.TamerPosition = walker.Position + new System.Numerics.Vector2(0f, -0.5f);
+
+        VillageInteraction i = prompt.VillageAction()!;
+        i.Use();
+
+        Assert.Equal(("Care", "Pip"), (i.Verb, i.Name));
+        Assert.Equal(["ShowMonsterDetails c-2"], rig.Calls);
+    }
 }

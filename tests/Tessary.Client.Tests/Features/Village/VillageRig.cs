@@ -7,6 +7,7 @@ using Tessary.Client.World;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
+using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 
 namespace Tessary.Client.Tests.Features.Village;
@@ -63,6 +64,22 @@ internal sealed class VillageRig
         });
         Village.RebuildWorld();
     }
+
+    /// <summary>Replaces the sandbox's buildings and companions and shows the result.</summary>
+    public void Populate(PlacedBuilding[] buildings, params Creature[] creatures)
+    {
+        Game.Village!.Edit((state, _) =>
+        {
+            state.buildings.Clear();
+            state.buildings.AddRange(buildings);
+            state.creatures.Clear();
+            state.creatures.AddRange(creatures);
+        });
+        Village.RebuildWorld();
+    }
+
+    public static Creature Companion(string id, string species = "mossling") =>
+        new() { Id = id, Name = "", SpeciesId = species, Life = LifeState.Alive, Hp = 30, MaxHp = 30 };
 
     public static PlacedBuilding Building(string id, string design, int x, int y, int rotation = 0, bool completed = true) =>
         new() { Id = id, DefinitionId = design, X = x, Y = y, Rotation = rotation, Completed = completed };
