@@ -233,7 +233,7 @@ public sealed partial class VillageRenderer
             roamerWalkers.Add(walker);
             roamerVariants.Add(variant);
             // The frame path stands such a companion on its idle frame; the rebuild still names the missing art.
-            if (view.Art is not null && art.CreatureFrame(view.Species, "walk", 0f) is null)
+            if (view.Art is not null && !art.CreatureWalks(view.Species))
                 throw new InvalidOperationException("Missing pixel creature: " + view.Species);
         }
         RenderCompanions();

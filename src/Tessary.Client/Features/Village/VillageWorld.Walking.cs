@@ -20,7 +20,7 @@ public sealed partial class VillageWorld
 
     private readonly GridWalk _gridWalk = new();
     private bool _directMoving;
-    private float _lastPositionSave = float.NegativeInfinity;
+    private float _lastPositionSave;
 
     /// <summary>The village's walker; a step once begun runs on to the next cell centre.</summary>
     public GridWalk VillageGridWalk => _gridWalk;
