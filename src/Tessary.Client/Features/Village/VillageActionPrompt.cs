@@ -55,13 +55,7 @@ public sealed class VillageActionPrompt : IGameFeature
             var door = new Vector2(e.X + 0.5f, e.Y + 0.5f);
             if (Vector2.Distance(tamer, door) >= DoorwayReach)
                 continue;
-            bool levels = BuildingProjects.Maximum(b.DefinitionId) > 1;
-            string verb = !b.Completed ? "Build" : !levels ? "View" : b.DefinitionId == "garden" ? "Use" : "Enter";
-            string id = b.Id;
-            Action use = b.Completed && levels
-                ? () => Hooks.EnterOwnedBuilding?.Invoke(id)
-                : () => Hooks.ShowBuildingProject?.Invoke(id);
-            return new VillageInteraction(verb, "enter", VillageRules.Definition(b.DefinitionId).Name, VillageRenderer.Project(door), use);
+            return Doorway(b, door);
         }
 
         if (Hooks.Visiting?.Invoke() == true)
@@ -92,14 +86,7 @@ public sealed class VillageActionPrompt : IGameFeature
             }
         }
         if (nearest is not null)
-        {
-            MonsterWire? creature = Creature(nearest.Id);
-            string name = creature?.name is { Length: > 0 } n ? n : "Companion";
-            Action use = creature is not null
-                ? () => Hooks.ShowMonsterDetails?.Invoke(creature, null)
-                : () => Hooks.ShowCare?.Invoke();
-            return new VillageInteraction("Care", "care", name, VillageRenderer.Project(nearest.Position) + new Vector2(0f, 0.45f), use);
-        }
+            return Companion(nearest);
 
         if (_game.Account is null)
             return null;
@@ -111,11 +98,28 @@ public sealed class VillageActionPrompt : IGameFeature
             var closest = new Vector2(Math.Clamp(tamer.X, b.X, b.X + w), Math.Clamp(tamer.Y, b.Y, b.Y + h));
             if (Vector2.Distance(tamer, closest) > FacilityReach)
                 continue;
-            string id = b.Id;
-            return new VillageInteraction("Use", "use", VillageRules.Definition(b.DefinitionId).Name,
-                VillageRenderer.Project(b.X + w / 2f, b.Y + 0.5f), () => Hooks.ShowFacility?.Invoke(id));
+            return Facility(b, w);
         }
         return null;
+    }
+
+    // The interactions are made only for the one offered: a closure per building passed would allocate every frame.
+    private VillageInteraction Doorway(PlacedBuilding b, Vector2 door)
+    {
+        bool levels = BuildingProjects.Maximum(b.DefinitionId) > 1;
+        string verb = !b.Completed ? "Build" : !levels ? "View" : b.DefinitionId == "garden" ? "Use" : "Enter";
+        string id = b.Id;
+        Action use = b.Completed && levels
+            ? () => Hooks.EnterOwnedBuilding?.Invoke(id)
+            : () => Hooks.ShowBuildingProject?.Invoke(id);
+        return new VillageInteraction(verb, "enter", VillageRules.Definition(b.DefinitionId).Name, VillageRenderer.Project(door), use);
+    }
+
+    private VillageInteraction Facility(PlacedBuilding b, int w)
+    {
+        string id = b.Id;
+        return new VillageInteraction("Use", "use", VillageRules.Definition(b.DefinitionId).Name,
+            VillageRenderer.Project(b.X + w / 2f, b.Y + 0.5f), () => Hooks.ShowFacility?.Invoke(id));
     }
 
     /// <summary>Shows the nearest interaction on the action button and its marker; with none, a disabled "Use".</summary>
@@ -142,6 +146,16 @@ public sealed class VillageActionPrompt : IGameFeature
             i.Use();
         else
             _game.Say(NothingNearText);
+    }
+
+    private VillageInteraction Companion(CompanionWalker walker)
+    {
+        MonsterWire? creature = Creature(walker.Id);
+        string name = creature?.name is { Length: > 0 } n ? n : "Companion";
+        Action use = creature is not null
+            ? () => Hooks.ShowMonsterDetails?.Invoke(creature, null)
+            : () => Hooks.ShowCare?.Invoke();
+        return new VillageInteraction("Care", "care", name, VillageRenderer.Project(walker.Position) + new Vector2(0f, 0.45f), use);
     }
 
     private MonsterWire? Creature(string id)
