@@ -36,6 +36,8 @@ public sealed class CannedAccount
     public Dictionary<string, int> Inventory = new() { ["food"] = 6, ["fiber"] = 3 };
     public List<Creature> Creatures = [];
     public HashSet<string> KnownSpeciesIds = [];
+    /// <summary>The village's buildings; none until one is planned (a window test may seed some).</summary>
+    public List<Tessary.Rules.Village.PlacedBuilding> Buildings = [];
     /// <summary>Scans rewarded so far; every third one finds an egg message.</summary>
     public int Scans;
     /// <summary>Answered operations by id, replayed for a repeat.</summary>
@@ -65,7 +67,7 @@ public sealed class CannedAccount
             ["capacity"] = Capacity,
             ["usedCapacity"] = Creatures.Count,
             ["inventory"] = inventory,
-            ["buildings"] = new JsonArray(),
+            ["buildings"] = new JsonArray([.. Buildings.Select(static b => (JsonNode)CannedServer.BuildingJson(b))]),
             ["creatures"] = creatures,
             ["encounter"] = null,
             ["knownSpeciesIds"] = new JsonArray([.. KnownSpeciesIds.Order(StringComparer.Ordinal).Select(static s => JsonValue.Create(s))]),

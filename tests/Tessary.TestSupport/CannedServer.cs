@@ -30,6 +30,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddKeepingRoutes();
         AddDiscoveryRoutes();
         AddAdventureRoutes();
+        AddVillageRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>
