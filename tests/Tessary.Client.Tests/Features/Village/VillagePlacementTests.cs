@@ -271,4 +271,23 @@ public sealed class VillagePlacementTests : IDisposable
         Assert.Equal(VillagePlacement.MovedAwayText, rig.Said[^1]);
         Assert.Null(rig.Ghost);
     }
+
+    [Fact]
+    public void During_a_placement_a_tap_on_the_ground_previews_and_the_portal_stands_back()
+    {
+        var rig = new VillageRig(_folder, (h, calls) => h.TryOpenVillagePortal = _ =>
+        {
+            calls.Add("portal");
+            return true;
+        });
+        rig.Placement.StartPlacement(Design("lantern"));
+
+        rig.Host.ClickAt(new System.Numerics.Vector2(100f, 300f));
+
+        Assert.NotNull(rig.Placement.ProposedPlacement);
+        Assert.DoesNotContain("portal", rig.Calls);
+        rig.Placement.CancelPlacement();
+        rig.Host.ClickAt(new System.Numerics.Vector2(100f, 300f));
+        Assert.Contains("portal", rig.Calls);
+    }
 }
