@@ -107,4 +107,20 @@ public sealed class VillageActionPromptTests : IDisposable
         Stand(rig, 6.5f, 5.5f);
         Assert.Equal("View", rig.Prompt.VillageAction()!.Verb);
     }
+
+    [Fact]
+    public void The_action_button_shows_the_offer_each_frame_with_its_marker()
+    {
+        VillageRig rig = Alone("home");
+        var entrance = Rules.Village.VillagePaths.Entrance(rig.Game.Village!.State.buildings[0]);
+        Stand(rig, entrance.X + 0.5f, entrance.Y + 0.5f);
+
+        rig.Host.RunFrame();
+
+        var controls = rig.Game.VillageControls!;
+        Assert.Equal(("Enter", "Tamer's home", true), (controls.Caption.Text, controls.Target.Text, controls.Action.Interactable));
+        Assert.True(controls.Highlight.ActiveSelf);
+        rig.Host.PressKey(Key.Space);
+        Assert.Equal(["EnterOwnedBuilding b-1"], rig.Calls);
+    }
 }

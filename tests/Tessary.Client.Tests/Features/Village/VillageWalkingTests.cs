@@ -143,4 +143,27 @@ public sealed class VillageWalkingTests : IDisposable
         var saved = Tessary.Client.Core.ClientJson.Deserialize<TamerPositionFile.Record>(Saved())!;
         Assert.Equal(between, new Vector2(saved.x, saved.y));
     }
+
+    [Fact]
+    public void The_keys_walk_the_tamer_but_one_held_through_a_panel_closing_waits_until_every_key_is_up()
+    {
+        var rig = new VillageRig(_folder);
+        void Hold(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+                rig.Host.RunFrame(s => s.Held.Add(Key.D));
+        }
+        rig.Game.OpenPanel("Game menu", 300f);
+        Hold(1);
+        rig.Game.ClosePanel();
+        Vector2 start = rig.Game.TamerPosition;
+
+        Hold(10);
+        Assert.Equal(start, rig.Game.TamerPosition);
+
+        rig.Host.RunFrame();
+        Hold(10);
+        Assert.True(rig.Game.TamerPosition.X > start.X, rig.Game.TamerPosition.ToString());
+        Assert.Equal(start.Y, rig.Game.TamerPosition.Y);
+    }
 }
