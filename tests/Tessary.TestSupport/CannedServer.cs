@@ -31,6 +31,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddDiscoveryRoutes();
         AddAdventureRoutes();
         AddVillageRoutes();
+        AddRegionRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>

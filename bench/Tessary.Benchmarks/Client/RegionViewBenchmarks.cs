@@ -243,7 +243,7 @@ internal static class RegionViewBench
         }
     }
 
-    private static string ResourcesFolder()
+    internal static string ResourcesFolder()
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "Resources");
         if (Directory.Exists(Path.Combine(beside, "Regions")))

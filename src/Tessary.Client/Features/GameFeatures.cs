@@ -2,6 +2,7 @@ using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Discovery;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Keeping;
+using Tessary.Client.Features.Regions;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
@@ -25,6 +26,7 @@ public static class GameFeatures
         AddAdventure(game);
         game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Add(new ConversationHandOff(game));
+        game.Add(new RegionScreen(game));
     }
 
     /// <summary>The identity screens, the account menu and the onboarding router.</summary>

@@ -126,7 +126,7 @@ public sealed partial class TessaryGame
         TravelPaused = !focused;
         if (focused)
             return;
-        Hooks.ResetTravelInput?.Invoke();
+        ResetTravelInput();
         SetWalking(false);
         Hooks.EndNearbyAvailability?.Invoke();
         if (Visiting)
@@ -143,7 +143,7 @@ public sealed partial class TessaryGame
         if (!paused)
             return;
         Hooks.SaveOfflineJournal?.Invoke();
-        Hooks.ResetTravelInput?.Invoke();
+        ResetTravelInput();
         SetWalking(false);
         Hooks.SaveTamerPosition?.Invoke();
         Dragging = false;

@@ -91,7 +91,7 @@ public sealed partial class TessaryGame
     /// <summary>Points the camera at the nearest roaming companion, or opens Care when none is roaming.</summary>
     public void FindVillageCompanion()
     {
-        Hooks.ResetTravelInput?.Invoke();
+        ResetTravelInput();
         ClosePanel();
         Hooks.CancelPlacement?.Invoke();
         if (Hooks.VillageViewExists?.Invoke() == true && Hooks.TryFindCompanion?.Invoke(TamerPosition) is Vector2 at)

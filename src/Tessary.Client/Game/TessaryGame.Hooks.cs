@@ -173,7 +173,25 @@ public sealed partial class TessaryGame
         public Func<IEnumerator>? ResumeRegionalJourney;
         /// <summary>Whether travel is still settling; a button's action then waits for it.</summary>
         public Func<bool>? TravelPending;
-        public Action? ResetTravelInput;
+        /// <summary>Stops the village's grid step and shows the tamer standing where it is (village walking).</summary>
+        public Action? StopVillageTravel;
+        /// <summary>Stops the region and dungeon travellers where they stand; their walked points are still sent.</summary>
+        public Action? StopWorldTravel;
+        /// <summary>The features' own steps of a travel reset (queued uses, a view left steering); each adds its own.</summary>
+        public Action? TravelReset;
+        /// <summary>Tears the village view down when a region replaces it; unset, the region screen destroys the drawn view.</summary>
+        public Action? CloseVillageView;
+        /// <summary>Builds the region HUD and returns its root.</summary>
+        public Func<Node?>? BuildRegionHud;
+        public Action? UpdateRegionHud;
+        /// <summary>The region HUD's movement control, while the HUD exists.</summary>
+        public Func<TravelThumbstick?>? RegionStick;
+        /// <summary>Uses what is near the tamer in the region (an exit, an object), or queues that use while travelling.</summary>
+        public Action? UseRegionNearby;
+        /// <summary>Places the region camera; unset, it is on the tamer.</summary>
+        public Func<Vector2>? RegionCameraTarget;
+        /// <summary>Step-wise: reopens the conversation of the region state's cursor (the journey's resume).</summary>
+        public Func<bool, IEnumerator>? LoadBranchConversation;
         /// <summary>Whether a region is being loaded; the movement stick takes no new press meanwhile.</summary>
         public Func<bool>? RegionLoading;
         /// <summary>The name of the shown region area, when one is loaded.</summary>
@@ -200,6 +218,21 @@ public sealed partial class TessaryGame
         /// <summary>Applies an adventure command reply; false when it cannot.</summary>
         public Func<string, bool>? TryAcceptAdventureCommandReply;
         public Action<string>? AcceptAdventureReply;
+        /// <summary>Sets what the adventure screen shows next (screen, focus id).</summary>
+        public Action<string, string>? FocusAdventure;
+        /// <summary>The account's member of the open dungeon run, or null.</summary>
+        public Func<DungeonMember?>? DungeonSelf;
+        /// <summary>Whether the dungeon view lets the traveller into a cell.</summary>
+        public Func<int, int, bool>? DungeonCanStep;
+        public Func<TravelThumbstick?>? DungeonStick;
+        /// <summary>Whether the adventure state is loading.</summary>
+        public Func<bool>? AdventureLoading;
+        /// <summary>Moves the account's member in the dungeon view to a view position; true re-sorts the view's depth.</summary>
+        public Action<Vector2, bool>? SetDungeonActorTarget;
+        /// <summary>The JSON of a run's "travel" command carrying the path.</summary>
+        public Func<string, IReadOnlyList<TravelPoint>, string>? AdventureTravelCommand;
+        /// <summary>The run of that id in the current adventure state, or null.</summary>
+        public Func<string, DungeonRun?>? FindAdventureRun;
         public Action? RenderAdventureDestination;
         /// <summary>Draws the adventure hub from the snapshot held now.</summary>
         public Action? RenderAdventureHub;
@@ -227,7 +260,7 @@ public sealed partial class TessaryGame
         public Func<MonsterWire?>? ChosenFighter;
         /// <summary>Makes the next eligible companion the chosen fighter.</summary>
         public Action? AdvanceFighter;
-        /// <summary>Step-wise: one battle or run at the held revision (kind, id, revision, completed).</summary>
+        /// <summary>Step-wise: one battle or run at the held revision (kind, id, revision, completed); -1 asks for the current one.</summary>
         public Func<string, string, long, Action<ApiReply>, IEnumerator>? FetchAdventureEntity;
         public Action<BattleState>? RenderBattle;
         /// <summary>Whether the battle of that id is replaying its cues; its commands wait meanwhile.</summary>

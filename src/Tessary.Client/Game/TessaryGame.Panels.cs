@@ -151,7 +151,7 @@ public sealed partial class TessaryGame
     public void ClosePanel()
     {
         ViewLifetime.Close();
-        Hooks.ResetTravelInput?.Invoke();
+        ResetTravelInput();
         Hooks.CloseDungeonView?.Invoke();
         FullscreenLayout = null;
         ImmersivePanel = false;
@@ -179,7 +179,7 @@ public sealed partial class TessaryGame
     public void QueueTravelAction(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Hooks.ResetTravelInput?.Invoke();
+        ResetTravelInput();
         if (TravelPending)
         {
             _queuedTravelAction = action;
@@ -200,6 +200,12 @@ public sealed partial class TessaryGame
     }
 
     private bool TravelPending => Hooks.TravelPending?.Invoke() == true;
+
+    /// <summary>Whether a button's action waits for travel to settle.</summary>
+    public bool TravelActionQueued => _queuedTravelAction is not null;
+
+    /// <summary>Forgets the action waiting for travel (a batch refreshed or snapped back, or the account changed).</summary>
+    public void DropTravelAction() => _queuedTravelAction = null;
 
     /// <summary>Anchors across the parent's full width at the top, keeping the height.</summary>
     public static void StretchX(Node rect)

@@ -130,8 +130,13 @@ public sealed partial class TessaryGame
             Hooks.CompleteOfflineJournal?.Invoke(route == OfflineCommitRoute ? "synced" : "discarded");
         else if (!reply.success && route == OfflineCommitRoute && OfflineOwned)
             Hooks.OfflineCommitFailed?.Invoke(reply.message);
-        else if (reply.success && fields.Kind == PendingBodyKind.Region)
-            Hooks.AcceptRegionReply?.Invoke(reply.json);
+        else if (reply.success && fields.Kind == PendingBodyKind.Region && !TryAcceptRegion(reply.json))
+        {
+            // The server has the action; kept, it would block every later one, yet its reply cannot be shown.
+            RetirePending();
+            applied(false);
+            yield break;
+        }
         else if (reply.success && fields.Kind == PendingBodyKind.Adventure && Hooks.TryAcceptAdventureCommandReply is { } accept
             && !accept(reply.json))
         {
@@ -162,7 +167,7 @@ public sealed partial class TessaryGame
             yield return Api(PendingBody.RegionRoute, null, authenticated: true, r =>
             {
                 if (r.success)
-                    Hooks.AcceptRegionReply?.Invoke(r.json);
+                    TryAcceptRegion(r.json);
             });
             StartHook(Hooks.DisplayRegion);
             Say(reply.message);
@@ -184,6 +189,21 @@ public sealed partial class TessaryGame
     {
         if (Session.needsSignIn && ClientSession.Current(stamp))
             Hooks.ShowSignIn?.Invoke();
+    }
+
+    // A region reply this client cannot take (another content version, an unlisted area): its refusal is said.
+    private bool TryAcceptRegion(string json)
+    {
+        try
+        {
+            Hooks.AcceptRegionReply?.Invoke(json);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or Rules.Core.RuleException)
+        {
+            Say(e.Message);
+            return false;
+        }
     }
 
     private void KeepReply(string route, string json)

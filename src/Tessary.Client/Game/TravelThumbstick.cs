@@ -7,7 +7,7 @@ namespace Tessary.Client.Game;
 
 /// <summary>
 /// The on-screen movement control: an analogue stick, or a four-way d-pad. One pointer holds it at a time; the
-/// knob follows that pointer within 52 units of the centre, and <see cref="Value"/> is the input it gives.
+/// knob follows that pointer (by its id, so a second finger changes nothing) within 52 units of the centre, and <see cref="Value"/> is the input it gives.
 /// </summary>
 public sealed class TravelThumbstick : Component, IPointerPressHandler, IDragHandler
 {
@@ -21,7 +21,9 @@ public sealed class TravelThumbstick : Component, IPointerPressHandler, IDragHan
     public bool Dpad { get; private set; }
     /// <summary>(0, 0) when idle; length up to 1 as a stick, a unit axis as a d-pad.</summary>
     public Vector2 Value { get; private set; }
-    public bool Held { get; private set; }
+    /// <summary>The pointer that holds the control, or none.</summary>
+    public int? HeldPointer { get; private set; }
+    public bool Held => HeldPointer.HasValue;
 
     bool IDragHandler.UseDragThreshold => false;
 
@@ -36,7 +38,7 @@ public sealed class TravelThumbstick : Component, IPointerPressHandler, IDragHan
     /// <summary>Lets go of the held pointer, zeroes the value and recentres the knob.</summary>
     public void ResetInput()
     {
-        Held = false;
+        HeldPointer = null;
         Value = Vector2.Zero;
         if (Knob?.RectTransform is RectTransform knob)
             knob.AnchoredPosition = Vector2.Zero;
@@ -60,15 +62,15 @@ public sealed class TravelThumbstick : Component, IPointerPressHandler, IDragHan
 
     void IPointerPressHandler.OnPointerDown(PointerEventData e)
     {
-        if (Held || CanStart?.Invoke() == false)
+        if (Held || e.Button is not (PointerButton.Primary or PointerButton.Touch) || CanStart?.Invoke() == false)
             return;
-        Held = true;
+        HeldPointer = e.PointerId;
         Read(e.Position);
     }
 
     void IPointerPressHandler.OnPointerUp(PointerEventData e)
     {
-        if (Held)
+        if (HeldPointer == e.PointerId)
             ResetInput();
     }
 
@@ -78,7 +80,7 @@ public sealed class TravelThumbstick : Component, IPointerPressHandler, IDragHan
 
     void IDragHandler.OnDrag(PointerEventData e)
     {
-        if (Held)
+        if (HeldPointer == e.PointerId)
             Read(e.Position);
     }
 

@@ -5,6 +5,9 @@ namespace Tessary.Engine.UI;
 /// <summary>What a pointer event handler learns: positions in screen pixels (y down).</summary>
 public sealed class PointerEventData
 {
+    /// <summary>The pointer this event follows: <see cref="UiEvents.MousePointer"/>, or the touch's id.</summary>
+    public int PointerId = UiEvents.MousePointer;
+    public PointerButton Button = PointerButton.Primary;
     public Vector2 Position;
     /// <summary>Movement since the previous frame.</summary>
     public Vector2 Delta;
@@ -13,6 +16,13 @@ public sealed class PointerEventData
     public float Wheel;
     /// <summary>The graphic the pointer went down on.</summary>
     public Graphic? PressedGraphic;
+}
+
+/// <summary>What pressed: the mouse's primary button or a finger.</summary>
+public enum PointerButton
+{
+    Primary,
+    Touch,
 }
 
 /// <summary>A component that hears the pointer go down on its node (or a child) and come up again.</summary>

@@ -16,13 +16,13 @@ public sealed class UiEvents(Canvas canvas, IClipboard? clipboard = null)
     /// <summary>Pixels the pointer travels before a press becomes a drag (buttons in a scroll list then lose the click).</summary>
     public const float DragThreshold = 10f;
 
-    private readonly PointerEventData _event = new();
-    private Component? _pressHandler;
-    private Component? _clickHandler;
-    private Component? _dragHandler;
-    private bool _dragging;
-    private bool _eligibleForClick;
+    /// <summary>The pointer id of the mouse; touches keep their own ids.</summary>
+    public const int MousePointer = -1;
 
+    // Each pointer is followed on its own: a second finger never releases what the first one holds.
+    private readonly Dictionary<int, Track> _tracks = [];
+    private readonly PointerEventData _wheel = new();
+    private readonly List<int> _ended = [];
     public Canvas Canvas { get; } = canvas;
 
     /// <summary>The topmost graphic under the pointer this frame, or null.</summary>
@@ -58,78 +58,132 @@ public sealed class UiEvents(Canvas canvas, IClipboard? clipboard = null)
         Graphic? hit = Canvas.Raycast(position);
         Hovered = hit;
         Canvas.Hovered = Handler<IClickHandler>(hit) as Button;
-        _event.Position = position;
-        _event.Delta = input.PointerDelta;
-        _event.Wheel = input.Wheel;
         PressStartedOverUi = input.PointerPressed && hit is not null;
 
-        if (input.PointerPressed)
-            Press(hit, input);
-        if (input.PointerHeld && _dragHandler is not null)
-            Drag(input);
-        if (input.PointerReleased)
-            Release(hit);
+        if (input.TouchCount > 0)
+        {
+            foreach (Touch touch in input.Touches)
+            {
+                switch (touch.Phase)
+                {
+                    case TouchPhase.Began:
+                        Press(touch.Id, PointerButton.Touch, touch.Position, Canvas.Raycast(touch.Position));
+                        break;
+                    case TouchPhase.Ended:
+                        Release(touch.Id, touch.Position, touch.Delta);
+                        break;
+                    default:
+                        Drag(touch.Id, touch.Position, touch.Delta);
+                        break;
+                }
+            }
+            // A touch the frame no longer lists has gone without its end.
+            _ended.Clear();
+            foreach (int id in _tracks.Keys)
+                if (id != MousePointer && !input.Touches.Any(t => t.Id == id))
+                    _ended.Add(id);
+            foreach (int id in _ended)
+                Release(id, position, Vector2.Zero);
+        }
+        else
+        {
+            foreach (int id in _tracks.Keys.Where(static id => id != MousePointer).ToList())
+                Release(id, position, Vector2.Zero);
+            if (input.PointerPressed)
+                Press(MousePointer, PointerButton.Primary, position, hit);
+            if (input.PointerHeld)
+                Drag(MousePointer, position, input.PointerDelta);
+            if (input.PointerReleased)
+                Release(MousePointer, position, input.PointerDelta);
+        }
         if (input.Wheel != 0f && Handler<IScrollHandler>(hit) is IScrollHandler scroll)
-            scroll.OnScroll(_event);
+        {
+            _wheel.Position = position;
+            _wheel.Wheel = input.Wheel;
+            scroll.OnScroll(_wheel);
+        }
 
         if (Focused is TextInput focused && focused.Alive() && !focused.HandleKeyboard(input, clipboard))
             Focus(null);
     }
 
-    private void Press(Graphic? hit, InputState input)
+    private void Press(int id, PointerButton button, Vector2 position, Graphic? hit)
     {
-        _event.PressPosition = input.PressPosition;
-        _event.PressedGraphic = hit;
-        _pressHandler = Handler<IPointerPressHandler>(hit);
-        _clickHandler = Handler<IClickHandler>(hit);
-        _dragHandler = Handler<IDragHandler>(hit);
-        _dragging = false;
-        _eligibleForClick = true;
+        var track = new Track();
+        _tracks[id] = track;
+        PointerEventData e = track.Event;
+        e.PointerId = id;
+        e.Button = button;
+        e.Position = e.PressPosition = position;
+        e.Delta = Vector2.Zero;
+        e.PressedGraphic = hit;
+        track.Press = Handler<IPointerPressHandler>(hit);
+        track.Click = Handler<IClickHandler>(hit);
+        track.Drag = Handler<IDragHandler>(hit);
+        track.Eligible = true;
 
-        TextInput? input2 = _pressHandler as TextInput;
-        Focus(input2 is { IsInteractable: true } ? input2 : null);
-        if (_pressHandler is IPointerPressHandler press)
-            press.OnPointerDown(_event);
+        TextInput? input = track.Press as TextInput;
+        Focus(input is { IsInteractable: true } ? input : null);
+        if (track.Press is IPointerPressHandler press)
+            press.OnPointerDown(e);
     }
 
-    private void Drag(InputState input)
+    private void Drag(int id, Vector2 position, Vector2 delta)
     {
-        if (!_dragHandler.Alive())
-            _dragHandler = null;
-        if (_dragHandler is not IDragHandler drag)
+        if (!_tracks.TryGetValue(id, out Track? track))
             return;
-        if (!_dragging)
+        PointerEventData e = track.Event;
+        e.Position = position;
+        e.Delta = delta;
+        track.Travel += delta.Length();
+        if (!track.Drag.Alive())
+            track.Drag = null;
+        if (track.Drag is not IDragHandler drag)
+            return;
+        if (!track.Dragging)
         {
-            if (drag.UseDragThreshold && input.PointerTravel < DragThreshold)
+            if (drag.UseDragThreshold && track.Travel < DragThreshold)
                 return;
-            _dragging = true;
-            drag.OnBeginDrag(_event);
-            if (_dragHandler != _pressHandler && _dragHandler != _clickHandler)
+            track.Dragging = true;
+            drag.OnBeginDrag(e);
+            if (track.Drag != track.Press && track.Drag != track.Click)
             {
                 // The drag belongs to a scroll view behind the control: the control is released without a click.
-                if (_pressHandler.Alive() && _pressHandler is IPointerPressHandler press)
-                    press.OnPointerUp(_event);
-                _pressHandler = null;
-                _eligibleForClick = false;
+                if (track.Press.Alive() && track.Press is IPointerPressHandler press)
+                    press.OnPointerUp(e);
+                track.Press = null;
+                track.Eligible = false;
             }
         }
-        if (input.PointerDelta != Vector2.Zero && _dragHandler.Alive())
-            drag.OnDrag(_event);
+        if (delta != Vector2.Zero && track.Drag.Alive())
+            drag.OnDrag(e);
     }
 
-    private void Release(Graphic? hit)
+    private void Release(int id, Vector2 position, Vector2 delta)
     {
-        Component? press = _pressHandler, click = _clickHandler, drag = _dragHandler;
-        bool dragging = _dragging, eligible = _eligibleForClick;
-        _pressHandler = _clickHandler = _dragHandler = null;
-        _dragging = false;
+        if (!_tracks.Remove(id, out Track? track))
+            return;
+        PointerEventData e = track.Event;
+        e.Position = position;
+        e.Delta = delta;
+        Graphic? hit = Canvas.Raycast(position);
+        if (track.Press.Alive() && track.Press is IPointerPressHandler p)
+            p.OnPointerUp(e);
+        if (track.Eligible && track.Click.Alive() && track.Click is IClickHandler c && Handler<IClickHandler>(hit) == track.Click)
+            c.OnClick(e);
+        if (track.Dragging && track.Drag.Alive() && track.Drag is IDragHandler d)
+            d.OnEndDrag(e);
+    }
 
-        if (press.Alive() && press is IPointerPressHandler p)
-            p.OnPointerUp(_event);
-        if (eligible && click.Alive() && click is IClickHandler c && Handler<IClickHandler>(hit) == click)
-            c.OnClick(_event);
-        if (dragging && drag.Alive() && drag is IDragHandler d)
-            d.OnEndDrag(_event);
+    private sealed class Track
+    {
+        public readonly PointerEventData Event = new();
+        public Component? Press;
+        public Component? Click;
+        public Component? Drag;
+        public bool Dragging;
+        public bool Eligible;
+        public float Travel;
     }
 
     /// <summary>The first enabled component of the kind on the hit graphic's node or above it.</summary>

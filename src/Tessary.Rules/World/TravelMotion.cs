@@ -53,8 +53,12 @@ public static class TravelMotion
     }
 
     /// <summary>The saved position when it still lies in the saved cell, otherwise that cell's centre.</summary>
+    /// <remarks>
+    /// Compared in double, which holds every float and every int exactly: in float a cell beyond 2^24 would round
+    /// and a point outside it would pass.
+    /// </remarks>
     public static TravelPoint Position(TravelState? state, int x, int y) =>
-        state is not null && MathF.Floor(state.x) == x && MathF.Floor(state.y) == y
+        state is not null && Math.Floor((double)state.x) == x && Math.Floor((double)state.y) == y
             ? new TravelPoint(state.x, state.y)
             : new TravelPoint(x + 0.5f, y + 0.5f);
 

@@ -34,6 +34,8 @@ public sealed class TravelMotionTests
     [Theory]
     [InlineData(3.9f, 7.2f, 3, 7, 3.9f, 7.2f)]
     [InlineData(3.9f, 7.2f, 4, 7, 4.5f, 7.5f)]
+    // -2^24 lies in the cell beside -16777217; as a float that cell would round onto it and keep the point.
+    [InlineData(-16777216f, 7.2f, -16777217, 7, -16777217 + 0.5f, 7.5f)]
     public void Position_keeps_a_saved_point_only_inside_its_cell(float sx, float sy, int x, int y, float px, float py)
     {
         Assert.Equal(P(px, py), TravelMotion.Position(new TravelState { x = sx, y = sy }, x, y));

@@ -59,7 +59,7 @@ public sealed partial class VillageWorld
             _game.QueueTravelAction(() => Hooks.UseVillageAction?.Invoke());
             return;
         }
-        ContinuousVillage(TravelInput?.Invoke() ?? Vector2.Zero);
+        ContinuousVillage(TravelInput?.Invoke() ?? _game.ReadTravelInput(_game.VillageStick));
     }
 
     /// <summary>One walking step for <paramref name="input"/> (x right, y up); nothing before the first rebuild.</summary>

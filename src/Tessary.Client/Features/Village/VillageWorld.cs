@@ -65,6 +65,7 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
         hooks.UpdateVillage ??= UpdateVillage;
         hooks.SaveTamerPosition ??= SaveTamerPosition;
         hooks.StopWalking ??= StopWalking;
+        hooks.StopVillageTravel ??= StopVillageTravel;
         hooks.TryFindCompanion ??= from => World is { } view && view.TryFindCompanion(from, out Vector2 at) ? at : null;
         hooks.WarmVillageMovement ??= WarmVillageMovement;
     }

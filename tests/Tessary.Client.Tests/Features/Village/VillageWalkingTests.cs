@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
@@ -139,7 +138,8 @@ public sealed class VillageWalkingTests : IDisposable
 
         Assert.Equal(between, rig.Game.TamerPosition);
         Assert.False(rig.Village.VillageDirectMoving);
-        Assert.Equal(VillageActionPrompt.NothingNearText, rig.Said[^1]);
+        // Still within reach of the starter home's doorway, north of the entrance.
+        Assert.Equal(["EnterOwnedBuilding starter-home"], rig.Calls);
         var saved = Tessary.Client.Core.ClientJson.Deserialize<TamerPositionFile.Record>(Saved())!;
         Assert.Equal(between, new Vector2(saved.x, saved.y));
     }
