@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using StbImageSharp;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
+using Tessary.Rules.World;
 using Tessary.TestSupport;
 
 namespace Tessary.Desktop.Tests;
@@ -38,6 +39,8 @@ public sealed partial class WindowTests
                 accounts.Single().Buildings.Add(new PlacedBuilding { Id = "home-1", DefinitionId = "home", X = 3, Y = 0 });
                 return 0;
             });
+            // At home: no journey reopens on the restart.
+            server.Region(server.Account(BuilderTamer)!, static s => s.areaId = RegionState.HomeArea);
             string data = Path.Combine(work, "data");
             string Shot(string name) => Path.Combine(work, name);
             string script = Path.Combine(work, "place.script");
