@@ -4,11 +4,9 @@ using Tessary.Rules.Production;
 
 namespace Tessary.TestSupport;
 
-// The village records the keeping screens read: buildings, their facilities and the eggs found.
+// The village records the keeping screens read: the buildings' facilities and the eggs found.
 public sealed partial class CannedAccount
 {
-    /// <summary>Placed buildings; a building without a project is complete.</summary>
-    public List<(string Id, string DefinitionId)> Buildings = [];
     public List<FacilityState> Facilities = [];
     /// <summary>Eggs found; a ready time of 0 means not nurtured.</summary>
     public List<(string Id, string SpeciesId, long ReadyAt)> Eggs = [];
@@ -24,17 +22,6 @@ public sealed partial class CannedAccount
         }
         return f;
     }
-
-    private JsonArray BuildingsJson() => new([.. Buildings.Select((b, i) => (JsonNode)new JsonObject
-    {
-        ["id"] = b.Id,
-        ["definitionId"] = b.DefinitionId,
-        ["x"] = 3 * i - 4,
-        ["y"] = 3,
-        ["rotation"] = 0,
-        ["completed"] = true,
-        ["project"] = null,
-    })]);
 
     private JsonArray EggsJson() => new([.. Eggs.Select(e => (JsonNode)new JsonObject
     {

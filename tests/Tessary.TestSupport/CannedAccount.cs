@@ -36,6 +36,8 @@ public sealed partial class CannedAccount
     public Dictionary<string, int> Inventory = new() { ["food"] = 6, ["fiber"] = 3 };
     public List<Creature> Creatures = [];
     public HashSet<string> KnownSpeciesIds = [];
+    /// <summary>The village's buildings; none until one is planned (a window test may seed some).</summary>
+    public List<Tessary.Rules.Village.PlacedBuilding> Buildings = [];
     /// <summary>Scans rewarded so far; every third one finds an egg message.</summary>
     public int Scans;
     /// <summary>The wild encounter as "/api/me" carries it; null when none.</summary>
@@ -67,7 +69,7 @@ public sealed partial class CannedAccount
             ["capacity"] = Capacity,
             ["usedCapacity"] = Creatures.Count,
             ["inventory"] = inventory,
-            ["buildings"] = BuildingsJson(),
+            ["buildings"] = new JsonArray([.. Buildings.Select(static b => (JsonNode)CannedServer.BuildingJson(b))]),
             ["creatures"] = creatures,
             ["encounter"] = Encounter?.DeepClone(),
             ["knownSpeciesIds"] = new JsonArray([.. KnownSpeciesIds.Order(StringComparer.Ordinal).Select(static s => JsonValue.Create(s))]),

@@ -41,8 +41,8 @@ public sealed partial class CannedServer
             CreatureCare.Advance(gone, now);
             account.Creatures.Add(resting);
             account.Creatures.Add(gone);
-            account.Buildings.Add(("workshop-1", "workshop"));
-            account.Buildings.Add(("habitat-1", "habitat"));
+            account.Buildings.Add(new PlacedBuilding { Id = "workshop-1", DefinitionId = "workshop", X = -4, Y = 3, Completed = true });
+            account.Buildings.Add(new PlacedBuilding { Id = "habitat-1", DefinitionId = "habitat", X = -1, Y = 3, Completed = true });
             account.FacilityOf("workshop-1");
             account.FacilityOf("habitat-1");
             account.Eggs.Add(("egg-1", "embercub", 0));
@@ -64,8 +64,7 @@ public sealed partial class CannedServer
     }
 
     private static PlacedBuilding? Placed(CannedAccount account, string id) =>
-        account.Buildings.Where(b => b.Id == id).Select(static b => new PlacedBuilding { Id = b.Id, DefinitionId = b.DefinitionId, Completed = true })
-            .FirstOrDefault();
+        account.Buildings.Find(b => b.Id == id);
 
     // Runs a change of the account under the revision check; a refusal of the rules changes nothing it answers for.
     private static LoopbackReply Change(CannedCall call, Func<List<MaterialStack>, JsonNode?> apply)

@@ -31,6 +31,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddKeepingRoutes2();
         AddDiscoveryRoutes();
         AddAdventureRoutes();
+        AddVillageRoutes();
         AddRegionRoutes();
         AddFieldRoutes();
     }

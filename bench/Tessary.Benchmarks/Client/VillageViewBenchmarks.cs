@@ -88,7 +88,7 @@ public class VillageViewBenchmarks
         return view;
     }
 
-    private static VillageSave LargestVillage()
+    internal static VillageSave LargestVillage()
     {
         var state = new VillageSave { homestead = new HomesteadState { expansion = 2 } };
         int n = 0;
@@ -125,7 +125,7 @@ public class VillageViewBenchmarks
     }
 
     // The built-in resources beside the program, or the client's own folder when the runner was built elsewhere.
-    private static string ResourcesFolder()
+    internal static string ResourcesFolder()
     {
         string beside = Path.Combine(AppContext.BaseDirectory, FolderResources.FolderName);
         if (Directory.Exists(Path.Combine(beside, "Art")))

@@ -131,6 +131,11 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
         return FromAtlas(entry.group, PixelCreatureArt.FrameName(id, PixelCreatureArt.PoseIndex(motion, phase)));
     }
 
+    /// <summary>Whether the creature has both of its walk frames (a quarter and three quarters into the cycle).</summary>
+    public bool CreatureWalks(string? id) =>
+        CreatureFrame(id, "walk", PixelSliceArt.WalkCycleDistance * 0.25f) is not null
+        && CreatureFrame(id, "walk", PixelSliceArt.WalkCycleDistance * 0.75f) is not null;
+
     public bool CreatureReversed(string? id, string? motion, float phase) =>
         !string.IsNullOrEmpty(id) && Creature(id) is { reverseThird: true } && PixelCreatureArt.PoseIndex(motion, phase) == 2;
 

@@ -51,11 +51,15 @@ public static class GameFeatures
         return new IdentityFeatures(identity, router, screens, menu, look);
     }
 
-    /// <summary>The village behind every screen: the sandbox, the account's village, the tamer in it.</summary>
+    /// <summary>The village behind every screen (sandbox or account's, the tamer in it), placement, the catalogue, the prompt.</summary>
     public static VillageWorld AddVillage(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        return game.Add(new VillageWorld(game));
+        VillageWorld village = game.Add(new VillageWorld(game));
+        VillagePlacement placement = game.Add(new VillagePlacement(game, village));
+        game.Add(new BuildCatalogue(game, village, placement));
+        game.Add(new VillageActionPrompt(game, village));
+        return village;
     }
 
     /// <summary>The opening story, the starter choice, the Scope screens and the world buttons' gate.</summary>

@@ -109,7 +109,9 @@ public sealed partial class TessaryGame
             if (overUi || _pointerTravel > TapTravel)
                 return;
             Vector2 world = camera.ScreenToWorld(pointer);
-            if (Hooks.TryOpenVillagePortal?.Invoke(world) == true || Hooks.TryOpenRegionTrailhead?.Invoke(world) == true)
+            // During a placement every tap chooses or previews; the portal and the roads stand back.
+            bool placing = Hooks.PlacementActive?.Invoke() == true;
+            if (!placing && (Hooks.TryOpenVillagePortal?.Invoke(world) == true || Hooks.TryOpenRegionTrailhead?.Invoke(world) == true))
                 return;
             Vector2 cell = Hooks.Unproject?.Invoke(world) ?? world;
             Hooks.WorldTap?.Invoke((int)MathF.Floor(cell.X), (int)MathF.Floor(cell.Y));

@@ -99,7 +99,30 @@ public sealed partial class TessaryGame
         /// <summary>Loads the shown companions' walk and idle frames ahead of their first steps.</summary>
         public Action? WarmVillageMovement;
         public Action? UseVillageAction;
+        /// <summary>Refreshes the action button with the nearest thing to do in the village (after walking, each frame).</summary>
+        public Action? UpdateVillageVisualAction;
         public Action? CancelPlacement;
+        /// <summary>Whether a design is chosen for placement or a building is being moved.</summary>
+        public Func<bool>? PlacementActive;
+        /// <summary>Starts placing a new building of the design (the catalogue's cards, the craft design page).</summary>
+        public Action<Rules.Village.BuildingDefinition>? StartPlacement;
+        /// <summary>The building project screen of a building id.</summary>
+        public Action<string>? ShowBuildingProject;
+        /// <summary>The buildings and projects list.</summary>
+        public Action? ShowBuildingProjects;
+        /// <summary>Walks into an owned building of that id.</summary>
+        public Action<string>? EnterOwnedBuilding;
+        public Action? ShowHomes;
+        /// <summary>The builder story's journal.</summary>
+        public Action? OpenBuilderJournal;
+        /// <summary>The village's dungeon portal in village coordinates, while it exists.</summary>
+        public Func<Vector2?>? VillagePortalPosition;
+        /// <summary>The trailhead near a village point (0 north, 1 the other), or -1.</summary>
+        public Func<Vector2, int>? NearbyVillageRoad;
+        /// <summary>A trailhead's place in village coordinates.</summary>
+        public Func<int, Vector2>? VillageRoadPosition;
+        /// <summary>Takes the near trailhead's road out of the village.</summary>
+        public Action? UseVillageGateway;
         /// <summary>Forgets the walking path and destination and saves the tamer's place.</summary>
         public Action? StopWalking;
         public Action? FocusTamer;
@@ -238,7 +261,7 @@ public sealed partial class TessaryGame
         public Func<MonsterWire?>? ChosenFighter;
         /// <summary>Makes the next eligible companion the chosen fighter.</summary>
         public Action? AdvanceFighter;
-        /// <summary>Step-wise: one battle or run at the held revision (kind, id, revision, completed).</summary>
+        /// <summary>Step-wise: one battle or run at the held revision (kind, id, revision, completed); -1 asks for the current one.</summary>
         public Func<string, string, long, Action<ApiReply>, IEnumerator>? FetchAdventureEntity;
         public Action<BattleState>? RenderBattle;
         /// <summary>Whether the battle of that id is replaying its cues; its commands wait meanwhile.</summary>
@@ -327,6 +350,8 @@ public sealed partial class TessaryGame
         /// <summary>The care screen of an account companion (companion, the screen its Back and a saved action return to).</summary>
         public Action<MonsterWire, Action?>? ShowCompanionCare;
         public Action? ShowEggNursery;
+        /// <summary>A companion's details (companion, the screen its Back returns to).</summary>
+        public Action<MonsterWire, Action?>? ShowMonsterDetails;
         /// <summary>The build menu.</summary>
         public Action? ShowBuild;
         /// <summary>Whether the player menu was opened from inside a dungeon run.</summary>
@@ -342,8 +367,6 @@ public sealed partial class TessaryGame
         public Func<string, int>? CraftBalance;
         /// <summary>The crafting companion list, whose back button runs the given screen.</summary>
         public Action<Action>? ShowCraftCompanions;
-        /// <summary>The building project panel of a building id.</summary>
-        public Action<string>? ShowBuildingProject;
         public Action? ShowCraftingCatalogue;
         /// <summary>Clears the craft screens' return action.</summary>
         public Action? ClearCraftingReturn;

@@ -100,9 +100,14 @@ public sealed partial class TessaryGame
         return either;
     }
 
-    /// <summary>Switches village walking mode; switching it off forgets the path and saves the tamer's place.</summary>
+    /// <summary>
+    /// Switches village walking mode; a switch ends any placement, and switching it off also stops the walk and
+    /// saves the tamer's place.
+    /// </summary>
     public void SetWalking(bool enabled)
     {
+        if (WalkingMode != enabled)
+            Hooks.CancelPlacement?.Invoke();
         WalkingMode = enabled;
         if (!enabled)
             Hooks.StopWalking?.Invoke();

@@ -45,7 +45,7 @@ public sealed class CompanionWalker(string id)
 /// Keeps one walker per living companion on free ground of the shown village. Spots are chosen from the village
 /// grid and hashes of the ids, so the same village always puts its companions in the same places.
 /// </summary>
-public sealed class VillageCompanionMotion
+public sealed partial class VillageCompanionMotion
 {
     public const float Speed = 1.4f;
     /// <summary>Size of the body bins; two bodies stay 1.5 less a ten-thousandth apart.</summary>
@@ -138,6 +138,7 @@ public sealed class VillageCompanionMotion
 
         _ordered.Clear();
         _ordered.AddRange(_walkers.Values.Where(static w => w.Visible).OrderBy(static w => w.Id, StringComparer.Ordinal));
+        _priority = _ordered.Count == 0 ? 0 : _priority % _ordered.Count;
     }
 }
 

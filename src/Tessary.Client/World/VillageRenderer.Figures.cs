@@ -141,6 +141,15 @@ public sealed partial class VillageRenderer
         return found;
     }
 
+    /// <summary>One frame of companion motion, only while decorations are active (no panel, no dungeon view).</summary>
+    public void AdvanceCompanions(float elapsed)
+    {
+        if (!DecorativeActive)
+            return;
+        companionMotion.Step(elapsed);
+        RenderCompanions();
+    }
+
     /// <summary>Draws the drawn companions at their walkers' places, poses and facings.</summary>
     public void RenderCompanions()
     {
@@ -223,6 +232,9 @@ public sealed partial class VillageRenderer
             roamerSpecies.Add(view.Species);
             roamerWalkers.Add(walker);
             roamerVariants.Add(variant);
+            // The frame path stands such a companion on its idle frame; the rebuild still names the missing art.
+            if (view.Art is not null && !art.CreatureWalks(view.Species))
+                throw new InvalidOperationException("Missing pixel creature: " + view.Species);
         }
         RenderCompanions();
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tessary.Client.Art;
 using Tessary.Client.Core;
+using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -157,5 +159,50 @@ public sealed class VillageFiguresTests
 
         Assert.False(f.View.TryFindCompanion(new Vector2(3f, 4f), out Vector2 at));
         Assert.Equal(new Vector2(3f, 4f), at);
+    }
+
+    [Fact]
+    public void A_species_without_walk_frame_fails_the_rebuild_by_name_but_stands_idle_in_the_frames_with_one_warning()
+    {
+        // "stiff" has only its idle frame.
+        var f = new VillageViewFixture(OverlayResources.Shipped()
+            .With("Art/PixelWorld/creatures.json", """{"items":[{"id":"stiff","group":"fixture-creatures","stage":1}]}""")
+            .WithAtlas("Art/PixelWorld/fixture-creatures", ("stiff-0", 2, 2, 20, 30)));
+        VillageSave state = VillageViewFixture.Sandbox();
+        state.creatures.Add(VillageViewFixture.Companion("a", species: "stiff"));
+
+        var error = Assert.Throws<InvalidOperationException>(() => f.Rebuild(state));
+        Assert.Equal("Missing pixel creature: stiff", error.Message);
+
+        CompanionWalker walker = f.View.CompanionWalkers["a"];
+        // A whole walk cycle meets both walk frames.
+        for (int i = 0; i < 400 && walker.Distance < PixelSliceArt.WalkCycleDistance; i++)
+            f.View.AdvanceCompanions(0.05f);
+
+        Assert.True(walker.Distance >= PixelSliceArt.WalkCycleDistance);
+        var art = (SpriteRenderer)f.Layer("Roaming companions").FindChild("Name a")!.FindChild("Creature artwork")!.Renderer!;
+        Assert.Equal("stiff-0(Clone)", art.Sprite!.Name);
+        Assert.Equal(["Pixel creature stiff has no walk frame; it is shown standing."], f.Log.Warnings);
+    }
+
+    [Fact]
+    public void Companions_stand_still_while_decorations_are_off()
+    {
+        var f = new VillageViewFixture();
+        VillageSave state = VillageViewFixture.Sandbox();
+        state.creatures.Add(VillageViewFixture.Companion("a"));
+        f.Rebuild(state);
+        CompanionWalker walker = f.View.CompanionWalkers["a"];
+        f.View.SetDecorativeActive(false);
+
+        for (int i = 0; i < 60; i++)
+            f.View.AdvanceCompanions(0.05f);
+        Assert.Equal(0f, walker.Distance);
+
+        f.View.SetDecorativeActive(true);
+        for (int i = 0; i < 60; i++)
+            f.View.AdvanceCompanions(0.05f);
+        Assert.True(walker.Distance > 0f);
+        Assert.True(Vector2.Distance(walker.Position, f.Layer("Roaming companions").FindChild("Name a")!.LocalPosition) <= 1f / 48f);
     }
 }

@@ -30,6 +30,7 @@ public sealed class CompanionCollection : IGameFeature
     // The companions entry point is the sandbox care's: it routes here once an account view is active.
     public void Wire(TessaryGame.ScreenHooks hooks)
     {
+        hooks.ShowMonsterDetails ??= ShowMonsterDetails;
     }
 
     /// <summary>The rules view of a companion with its care clock brought up to the shell's server clock; the wire is untouched.</summary>

@@ -16,7 +16,7 @@ namespace Tessary.Client.Features.Village;
 /// the village view, brings a changed village into it, stands the tamer where it was left and keeps that place in
 /// the tamer position file. Every sandbox change goes through <see cref="TryEdit"/>.
 /// </summary>
-public sealed class VillageWorld : IGameFeature, IVillageMotionHost
+public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
 {
     public const string NoClearSpaceText = "Make a clear space to walk in the village.";
     public const string NoSandboxText = "The sandbox village is not open.";
@@ -65,6 +65,7 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
         hooks.UpdateVillage ??= UpdateVillage;
         hooks.SaveTamerPosition ??= SaveTamerPosition;
         hooks.StopWalking ??= StopWalking;
+        hooks.StopVillageTravel ??= StopVillageTravel;
         hooks.TryFindCompanion ??= from => World is { } view && view.TryFindCompanion(from, out Vector2 at) ? at : null;
         hooks.WarmVillageMovement ??= WarmVillageMovement;
     }
@@ -137,7 +138,7 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
     /// <summary>The world camera onto the tamer.</summary>
     public void FocusTamer() => Engine.Camera.Position = VillageRenderer.Project(_game.TamerPosition);
 
-    /// <summary>The village frame: companions and crowns move only while no panel is open; the tamer is re-posed.</summary>
+    /// <summary>The village frame: companions roam while no panel is open, then steering, the idle pose and the prompt.</summary>
     public void UpdateVillage(bool decorativeActive)
     {
         if (_openingNotice is { } notice)
@@ -148,14 +149,18 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
         if (World is not { } view)
             return;
         view.SetDecorativeActive(decorativeActive);
+        view.AdvanceCompanions(Engine.DeltaTime);
+        UpdateVillageSteering();
         AdvanceWalking(Engine.DeltaTime);
+        Hooks.UpdateVillageVisualAction?.Invoke();
     }
 
     /// <summary>The tamer's idle pose: keeps its standing frame and lets the crowns over it fade.</summary>
     public void AdvanceWalking(float seconds)
     {
         _ = seconds;
-        World?.SetTamerPose(_game.TamerPosition, false);
+        if (!_directMoving)
+            World?.SetTamerPose(_game.TamerPosition, false);
     }
 
     /// <summary>Writes the tamer's place to the file in use, when it changed; never while a visit is shown.</summary>
@@ -169,6 +174,7 @@ public sealed class VillageWorld : IGameFeature, IVillageMotionHost
     /// <summary>Forgets the walk destination and saves the tamer's place.</summary>
     public void StopWalking()
     {
+        _gridWalk.Cancel();
         World?.MarkDestination(null);
         SaveTamerPosition();
     }

@@ -1,0 +1,92 @@
+using Tessary.Client.Features;
+using Tessary.Client.Features.Village;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Hosting;
+using Tessary.Client.World;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Core;
+using Tessary.Rules.Village;
+
+namespace Tessary.Client.Tests.Features.Village;
+
+/// <summary>
+/// The game with the village features as the program builds them, over the sandbox of a temporary folder. Hooks of
+/// screens that do not exist here record their calls.
+/// </summary>
+internal sealed class VillageRig
+{
+    public VillageRig(TempFolder folder, Action<TessaryGame.ScreenHooks, List<string>>? before = null)
+    {
+        Game = new TessaryGame(new LaunchOptions { DataDir = folder.Root, Server = "http://127.0.0.1:9" });
+        TessaryGame.ScreenHooks h = Game.Hooks;
+        h.NoticeShown = Said.Add;
+        h.ShowBuildingProject = id => Calls.Add("ShowBuildingProject " + id);
+        h.EnterOwnedBuilding = id => Calls.Add("EnterOwnedBuilding " + id);
+        h.ShowFacility = (id, _, _) => Calls.Add("ShowFacility " + id);
+        h.ShowCare = () => Calls.Add("ShowCare");
+        h.ShowMonsterDetails = (m, _) => Calls.Add("ShowMonsterDetails " + m.id);
+        h.ShowVisitControls = () => Calls.Add("ShowVisitControls");
+        before?.Invoke(h, Calls);
+        Village = GameFeatures.AddVillage(Game);
+        Placement = Game.Features.OfType<VillagePlacement>().Single();
+        Catalogue = Game.Features.OfType<BuildCatalogue>().Single();
+        Prompt = Game.Features.OfType<VillageActionPrompt>().Single();
+        Host = new HeadlessHost(Game);
+        Host.RunFrames(2);
+        Said.Clear();
+    }
+
+    public TessaryGame Game { get; }
+    public HeadlessHost Host { get; }
+    public VillageWorld Village { get; }
+    public VillagePlacement Placement { get; }
+    public BuildCatalogue Catalogue { get; }
+    public VillageActionPrompt Prompt { get; }
+    public List<string> Said { get; } = [];
+    public List<string> Calls { get; } = [];
+
+    public VillageRenderer View => Village.World!;
+
+    public Node? Ghost => View.Node.FindChild("Placement preview")!.Children.FirstOrDefault();
+
+    public Button? Confirm => Game.Placement()?.FindChild("Confirm")?.Get<Button>();
+
+    /// <summary>Replaces the sandbox's buildings and shows the result.</summary>
+    public void Buildings(params PlacedBuilding[] buildings)
+    {
+        Game.Village!.Edit((state, _) =>
+        {
+            state.buildings.Clear();
+            state.buildings.AddRange(buildings);
+        });
+        Village.RebuildWorld();
+    }
+
+    /// <summary>Replaces the sandbox's buildings and companions and shows the result.</summary>
+    public void Populate(PlacedBuilding[] buildings, params Creature[] creatures)
+    {
+        Game.Village!.Edit((state, _) =>
+        {
+            state.buildings.Clear();
+            state.buildings.AddRange(buildings);
+            state.creatures.Clear();
+            state.creatures.AddRange(creatures);
+        });
+        Village.RebuildWorld();
+    }
+
+    public static Creature Companion(string id, string species = "mossling") =>
+        new() { Id = id, Name = "", SpeciesId = species, Life = LifeState.Alive, Hp = 30, MaxHp = 30 };
+
+    public static PlacedBuilding Building(string id, string design, int x, int y, int rotation = 0, bool completed = true) =>
+        new() { Id = id, DefinitionId = design, X = x, Y = y, Rotation = rotation, Completed = completed };
+}
+
+internal static class PlacementBarExtensions
+{
+    /// <summary>The placement bar while one is shown.</summary>
+    public static Node? Placement(this TessaryGame game) => game.CanvasRoot.FindChild("Placement controls");
+}
