@@ -8,7 +8,8 @@ public sealed partial class WindowTests
 {
     private const string CrafterName = "Crafter_Tamer";
 
-    // Window pixels at 540 × 960. The menu (778 high) has its content from y 38; the catalogue and the development
+    // The starter is the one companion fit to work, and a working companion has no growth tile: its development is
+    // looked at before the batch starts. Window pixels at 540 × 960. The menu (778 high) has its content from y 38; the catalogue and the development
     // screen are taller than the window and stand on its top edge. "Weave strong cord" is the third row under "cord".
     private static readonly (int X, int Y) MenuControl = (231, 754), CraftTile = (390, 209), InventoryTile = (150, 353),
         CraftSearchField = (218, 184), CordRow = (270, 602), ChooseFacility = (150, 708), FirstWorkshop = (270, 659),
@@ -37,6 +38,21 @@ public sealed partial class WindowTests
                 "wait 10",
                 $"tap {StartExploringButton.X} {StartExploringButton.Y}",
                 "wait 90",
+                $"tap {CareControl.X} {CareControl.Y}",
+                "wait 10",
+                $"tap {FirstCompanion.X} {FirstCompanion.Y}",
+                "wait 10",
+                $"tap {GrowthTile.X} {GrowthTile.Y}",
+                "wait 60",
+                $"shot {Shot("growth")}",
+                $"tap {PracticeTab.X} {PracticeTab.Y}",
+                "wait 10",
+                $"shot {Shot("practice")}",
+                $"tap {TechniquesTab.X} {TechniquesTab.Y}",
+                "wait 10",
+                $"shot {Shot("techniques")}",
+                "key Escape",
+                "wait 5",
                 $"tap {MenuControl.X} {MenuControl.Y}",
                 "wait 10",
                 $"tap {CraftTile.X} {CraftTile.Y}",
@@ -64,21 +80,6 @@ public sealed partial class WindowTests
                 $"tap {InventoryTile.X} {InventoryTile.Y}",
                 "wait 10",
                 $"shot {Shot("inventory")}",
-                "key Escape",
-                "wait 5",
-                $"tap {CareControl.X} {CareControl.Y}",
-                "wait 10",
-                $"tap {FirstCompanion.X} {FirstCompanion.Y}",
-                "wait 10",
-                $"tap {GrowthTile.X} {GrowthTile.Y}",
-                "wait 60",
-                $"shot {Shot("growth")}",
-                $"tap {PracticeTab.X} {PracticeTab.Y}",
-                "wait 10",
-                $"shot {Shot("practice")}",
-                $"tap {TechniquesTab.X} {TechniquesTab.Y}",
-                "wait 10",
-                $"shot {Shot("techniques")}",
                 "quit",
             ]);
 
