@@ -29,6 +29,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddIdentityRoutes();
         AddKeepingRoutes();
         AddKeepingRoutes2();
+        AddProgressionRoutes();
         AddDiscoveryRoutes();
         AddAdventureRoutes();
         AddVillageRoutes();

@@ -20,6 +20,7 @@ public class CraftBenchmarks
     private const long Now = 638000000000000000;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessary-bench", Guid.NewGuid().ToString("N"));
     private CraftEligibility _craft = null!;
+    private CraftScreens _catalogue = null!;
     private string[] _ids = [];
 
     [GlobalSetup]
@@ -31,6 +32,10 @@ public class CraftBenchmarks
         game.AccountState.Replace(LargeAccount());
         game.ActivateAccountView();
         _craft = keeping.Craft;
+        _catalogue = keeping.Crafting;
+        _catalogue.CraftTab = 0;
+        _catalogue.CraftOnlyAvailable = true;
+        _catalogue.CraftSearch = "c";
         _ids = [.. game.Account!.creatures.Select(static c => c.id)];
     }
 
@@ -62,6 +67,11 @@ public class CraftBenchmarks
                 ready++;
         return ready;
     }
+
+    // What one keystroke costs the catalogue before drawing: the recipe cards under "Can make now" and a
+    // one-letter search (the rows' redraw needs a window and is not measured here).
+    [Benchmark]
+    public int CatalogueCardsForAKeystroke() => _catalogue.CraftCards().Count();
 
     [Benchmark]
     public int WorkerBusyForEveryCompanion()

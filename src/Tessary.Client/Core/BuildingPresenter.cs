@@ -5,6 +5,15 @@ namespace Tessary.Client.Core;
 /// <summary>A building's facility record and its one-line status, read by the keeping and village screens.</summary>
 public static class BuildingPresenter
 {
+    /// <summary>The art key of a design on cards and panels.</summary>
+    public static string BuildingCardArt(string? id) => id switch
+    {
+        "home" or "workshop" or "habitat" => id + "-0",
+        "garden" => "garden",
+        _ when id is not null && id.StartsWith("builder-", StringComparison.Ordinal) => id,
+        _ => "lantern",
+    };
+
     /// <summary>
     /// The account's first facility record of the building; without one a fresh level-1 record with no job or duty,
     /// which is not added to the account.

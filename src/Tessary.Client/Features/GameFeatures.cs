@@ -97,7 +97,10 @@ public static class GameFeatures
         AbsenceScreens absence = game.Add(new AbsenceScreens(game, collection, craft));
         FacilityScreens facilities = game.Add(new FacilityScreens(game, collection, craft, absence));
         EggNursery eggs = game.Add(new EggNursery(game, collection));
-        return new KeepingFeatures(collection, care, sandbox, craft, facilities, absence, eggs);
+        CraftScreens crafting = game.Add(new CraftScreens(game, collection, craft, facilities));
+        InventoryScreen inventory = game.Add(new InventoryScreen(game, crafting));
+        DevelopmentScreen development = game.Add(new DevelopmentScreen(game, collection));
+        return new KeepingFeatures(collection, care, sandbox, craft, facilities, absence, eggs, crafting, inventory, development);
     }
 
     /// <summary>The adventure state and commands, the hub, dungeon entry and the companion choice.</summary>
@@ -129,7 +132,8 @@ public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter
 
 /// <summary>The keeping feature's parts built so far.</summary>
 public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care, SandboxCare Sandbox, CraftEligibility Craft,
-    FacilityScreens Facilities, AbsenceScreens Absence, EggNursery Eggs);
+    FacilityScreens Facilities, AbsenceScreens Absence, EggNursery Eggs, CraftScreens Crafting, InventoryScreen Inventory,
+    DevelopmentScreen Development);
 
 /// <summary>The opening story, starter choice and Scope screens.</summary>
 public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);

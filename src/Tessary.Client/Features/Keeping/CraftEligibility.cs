@@ -211,6 +211,9 @@ public sealed class CraftEligibility : IGameFeature
         return null;
     }
 
+    /// <summary>Whether the design is one the player may build: not a reward, or an earned one.</summary>
+    public bool DesignKnown(string id) => BuilderRules.CanBuild(id, Blueprints(_game.Account));
+
     // The builder's earned designs; absent without an account, a builder record or an array there.
     private static List<string>? Blueprints(AccountWire? account)
     {

@@ -73,6 +73,13 @@ public sealed class FacilityScreens : IGameFeature
 
     private TessaryGame.ScreenHooks Hooks => _game.Hooks;
 
+    /// <summary>Where the facility screen's back button leads until the next clear (crafting pages set it first).</summary>
+    public void SetCraftingReturn(Action back, string label)
+    {
+        _craftingFacilityReturn = back ?? throw new ArgumentNullException(nameof(back));
+        _craftingFacilityReturnLabel = string.IsNullOrEmpty(label) ? DefaultReturnLabel : label;
+    }
+
     public void ClearCraftingReturn()
     {
         _craftingFacilityReturn = null;
