@@ -376,18 +376,12 @@ public sealed partial class TessaryGame
         /// <summary>The recipe page of a recipe id, whose back action runs the given screen.</summary>
         public Action<string, Action>? ShowCraftRecipe;
         public Action? ShowJournal;
-        /// <summary>Starts placing a new building of a design id in the village (closes nothing itself).</summary>
-        public Action<string>? BeginPlacement;
         /// <summary>Opens the development screen of a companion id at the tab last shown.</summary>
         public Action<string>? LoadProgression;
         /// <summary>Sends one development change (companion id, action, value, slot).</summary>
         public Action<string, string, string, int>? ChangeProgression;
         /// <summary>Draws the development screen from a view already loaded (companion id, view).</summary>
         public Action<string, ProgressionViewWire>? RenderProgression;
-        /// <summary>Draws the battle-kit tab into the development panel (panel, companion, view).</summary>
-        public Action<Node, MonsterWire, ProgressionViewWire>? RenderBattleKit;
-        /// <summary>The combat badges block (panel, combatant, x, y, width).</summary>
-        public Action<Node, Combatant, float, float, float>? CombatBadges;
         public Action? ShowAccountMenu;
 
         // Story

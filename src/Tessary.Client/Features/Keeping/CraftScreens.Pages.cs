@@ -205,7 +205,7 @@ public sealed partial class CraftScreens
             y = CraftText(p, reason, y, 19f);
         y = CraftMaterials(p, d.Cost, y, here);
         _game.Button(p, "Place in village", 20f, y, 464f, 48f, () => PlaceDesign(id, back), filled: true)
-            .Interactable = reason is null && Hooks.BeginPlacement is not null;
+            .Interactable = reason is null && Hooks.StartPlacement is not null;
         _game.Button(p, "Village building tools", 20f, y + 62f, 464f, 44f, () => Hooks.ShowBuild?.Invoke())
             .Interactable = _craft.CraftAtHome;
         CraftFooter(p, y + 120f, back);
@@ -215,13 +215,13 @@ public sealed partial class CraftScreens
     {
         Hooks.ProjectOfflineVillage?.Invoke();
         BuildingDefinition d = VillageRules.Definition(id);
-        if (_craft.CraftDesignReason(d) is not null || Hooks.BeginPlacement is not { } place)
+        if (_craft.CraftDesignReason(d) is not null || Hooks.StartPlacement is not { } place)
         {
             ShowCraftDesign(id, back);
             return;
         }
         _game.ClosePanel();
-        place(id);
+        place(d);
         _game.Say("Tap a space to preview " + d.Name + ".");
     }
 

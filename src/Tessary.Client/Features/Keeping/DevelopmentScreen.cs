@@ -251,7 +251,7 @@ public sealed partial class DevelopmentScreen : IGameFeature
                 RenderPractice(p, monster, view);
                 break;
             case "kit":
-                Hooks.RenderBattleKit?.Invoke(p, monster, view);
+                Hooks.RenderBattleKit?.Invoke(p, monster, view.canReconfigure, () => RenderProgression(id, view));
                 break;
             default:
                 RenderTechniques(p, monster, view);
