@@ -66,6 +66,29 @@ public sealed class TradeScreensTests : IAsyncLifetime
             Assert.NotNull(rig.Host.TryFind("Panel content/From Fo1 · pending"));
     }
 
+    // An open offline reservation hands over to the offline village; an account read that installs nothing ends the
+    // inbox: in neither case is the inbox read or a panel opened over the current one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_inbox_is_not_read_offline_or_without_a_fresh_account(bool offline)
+    {
+        GameRig rig = Live(_folder, _server, Account());
+        int offlineVillage = 0;
+        rig.Game.Hooks.ShowOfflineVillage = () => offlineVillage++;
+        if (offline)
+            rig.Game.Hooks.OfflineJournal = () => new Tessary.Client.Game.TessaryGame.OfflineJournalView("active", "acct-1", rig.Game.ServerAddress, 1);
+        else
+            _server.Expect("GET", "/api/me", 503, "{\"message\":\"Down for a moment.\"}");
+        rig.Game.OpenPanel("Before", 300f);
+        int before = _server.Requests.Count;
+        rig.Run(rig.Keeping.Trades.LoadTrades());
+        Assert.Equal(offline ? 1 : 0, offlineVillage);
+        Assert.Equal(0, rig.RequestsTo("GET", TradeScreens.InboxRoute));
+        Assert.Equal(offline ? before : before + 1, _server.Requests.Count);
+        Assert.Equal(300f, PanelHeight(rig));
+    }
+
     [Theory]
     [InlineData("null")]
     [InlineData("{\"items\":[]}")]
@@ -190,22 +213,72 @@ public sealed class TradeScreensTests : IAsyncLifetime
         Assert.Contains("You give\n" + TradeScreens.LegacyText, Texts(rig));
     }
 
-    [Fact]
-    public void An_answer_sends_the_consent_hash_unchanged()
+    // The recipient accepts with the offer's consent exactly as it came; the proposer sees only "Cancel offer".
+    [Theory]
+    [InlineData("acct-2", "Accept exact exchange", "accept")]
+    [InlineData("acct-1", "Cancel offer", "cancel")]
+    public void An_answer_sends_its_action_and_the_consent_hash_unchanged(string from, string button, string action)
     {
         GameRig rig = Live(_folder, _server, Account());
-        TradeScreens.TradeOfferWire offer = TradeScreens.ReadInbox("[" + Offer("o1", "acct-2", "pending", "h/+=é") + "]")![0];
+        TradeScreens.TradeOfferWire offer = TradeScreens.ReadInbox("[" + Offer("o1", from, "pending", "h/+=é") + "]")![0];
         rig.Keeping.Trades.ShowTradeOffer(offer);
+        bool proposer = from == "acct-1";
+        Assert.Equal(proposer ? "Trade with To1" : "Trade with Fo1", Texts(rig).First(t => t.StartsWith("Trade with", StringComparison.Ordinal)));
+        Assert.Equal(proposer, rig.Host.TryFind("Panel content/Accept exact exchange") is null);
+        Assert.Equal(proposer, rig.Host.TryFind("Panel content/Decline") is null);
+        Assert.Equal(proposer, rig.Host.TryFind("Panel content/Cancel offer") is not null);
+        // The proposer gives the offer's sending line; the recipient receives it.
+        Assert.Contains((proposer ? "You give\n" : "You receive\n") + "3 × Name wood\nAbout wood", Texts(rig));
         _server.Expect("GET", "/api/me", 200, Account());
         _server.Expect("POST", TradeScreens.RespondRoute, 200, "{}");
         _server.Expect("GET", "/api/me", 200, Account());
         _server.Expect("GET", "/api/me", 200, Account());
         _server.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
-        ButtonOf(rig, "Accept exact exchange").InvokeClick();
+        ButtonOf(rig, button).InvokeClick();
         rig.Until(() => rig.RequestsTo("POST", TradeScreens.RespondRoute) == 1 && !rig.Game.RequestActive, "the answer");
         using JsonDocument body = JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == TradeScreens.RespondRoute).Body);
         Assert.Equal("h/+=é", body.RootElement.GetProperty("consentHash").GetString());
-        Assert.Equal("accept", body.RootElement.GetProperty("action").GetString());
+        Assert.Equal(action, body.RootElement.GetProperty("action").GetString());
         Assert.Equal("o1", body.RootElement.GetProperty("offerId").GetString());
+        rig.Until(() => rig.RequestsTo("GET", TradeScreens.InboxRoute) == 1, "the inbox after the answer");
+    }
+
+    // A sign-in as another account while the proposal is on screen: "Send this offer" opens that account's inbox and
+    // proposes nothing in the earlier account's name.
+    [Fact]
+    public void A_proposal_sent_after_the_account_changed_goes_to_the_inbox()
+    {
+        GameRig rig = Prepared(Line("material", "stone", 50));
+        TradeScreens trades = rig.Keeping.Trades;
+        trades.UseSelection(trades.TradeMine!.items[0], true, "2");
+        trades.UseSelection(trades.TradeOther!.items[0], false, "1");
+        string other = Account().Replace("acct-1", "acct-9", StringComparison.Ordinal);
+        rig.Game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(other));
+        _server.Expect("GET", "/api/me", 200, other);
+        _server.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
+        ButtonOf(rig, "Send this offer").InvokeClick();
+        rig.Until(() => rig.RequestsTo("GET", TradeScreens.InboxRoute) == 1 && Texts(rig).Contains(TradeScreens.EmptyInboxText), "the new account's inbox");
+        Assert.Equal(0, rig.RequestsTo("POST", TradeScreens.ProposeRoute));
+        Assert.Equal("", rig.Game.Session.pendingRoute);
+    }
+
+    // The account changes while the other player's catalogue is on its way: the catalogues are dropped, the picker
+    // never opens and the earlier trade's owner stays as it was.
+    [Fact]
+    public void A_catalogue_that_arrives_after_the_account_changed_opens_nothing()
+    {
+        GameRig rig = Live(_folder, _server, Account());
+        var release = new TaskCompletionSource();
+        _server.Expect("GET", TradeScreens.CatalogRoute + "acct-1", 200, Catalog("acct-1", "kit", Line("material", "wood", 5)));
+        _server.Expect("GET", TradeScreens.CatalogRoute + "acct-2", 200, Catalog("acct-2", "ona", Line("material", "stone", 5))).Gate = release.Task;
+        rig.Game.OpenPanel("Nearby Tamers", 346f);
+        Tessary.Engine.Tasks.TaskHandle handle = rig.Host.Engine.Tasks.Start(rig.Keeping.Trades.PrepareTrade("acct-2"));
+        rig.Until(() => rig.RequestsTo("GET", TradeScreens.CatalogRoute + "acct-2") == 1, "the other catalogue's request");
+        rig.Game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(Account().Replace("acct-1", "acct-9", StringComparison.Ordinal)));
+        release.SetResult();
+        rig.Until(() => !handle.IsRunning, "the preparation to end");
+        Assert.Equal(("", null), (rig.Keeping.Trades.TradeOwner, rig.Keeping.Trades.TradeOther));
+        Assert.Null(rig.Host.TryFind("Panel content/Name wood · material (5 available)"));
+        Assert.Equal(346f, PanelHeight(rig));
     }
 }
