@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tessary.Client.Core;
+using Tessary.Client.Features;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
@@ -124,5 +125,50 @@ public sealed class BuildingProjectScreensTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", c.operationId);
         Assert.Equal(41L, c.revision);
         Assert.Equal("", c.definitionId);
+    }
+}
+
+/// <summary>A project action sent for the account to a loopback server.</summary>
+[Collection(GameCollection.Name)]
+public sealed class BuildingProjectSendTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void A_contribution_sends_its_keys_in_order_and_reopens_the_panel()
+    {
+        GameRig rig = GameRig.Create(_folder, _server);
+        GameFeatures.AddVillage(rig.Game);
+        rig.SignedIn().Start();
+        BuildingProjectScreens screens = rig.Game.Features.OfType<BuildingProjectScreens>().Single();
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", BuildingProjectScreens.Route, 200, "{}");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+
+        screens.SendBuildingProject("home-1", "contribute", "wood", 1);
+        for (int i = 0; i < 5000 && !(_server.Requests.Any(r => r.PathAndQuery == BuildingProjectScreens.Route) && !rig.Game.RequestActive); i++)
+        {
+            rig.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        rig.Host.RunFrames(2);
+
+        LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == BuildingProjectScreens.Route);
+        List<(string Key, string Value)> fields = [.. JsonNode.Parse(sent.Body)!.AsObject().Select(p => (p.Key, p.Value!.ToJsonString()))];
+        Assert.Equal(["operationId", "action", "buildingId", "definitionId", "material", "revision", "x", "y", "rotation", "quantity"],
+            fields.Select(f => f.Key));
+        Assert.Equal(["\"contribute\"", "\"home-1\"", "\"\"", "\"wood\""], fields.Skip(1).Take(4).Select(f => f.Value));
+        Assert.Equal(["0", "0", "0", "1"], fields.Skip(6).Select(f => f.Value));
+        Assert.Contains(rig.Game.Panel!.GetAllInChildren<Label>(), l => l.Text == "STAGE 1 · COMPLETE");
+        _server.Verify();
     }
 }
