@@ -56,6 +56,22 @@ public sealed class BuildingProjectScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_catalogue_reaches_the_list_and_a_tile_opens_its_building()
+    {
+        var rig = new VillageRig(_folder);
+        rig.Buildings(Planned("w", [new("wood", 2)], []));
+        rig.Game.Hooks.ShowBuild!();
+        // The last row lies below the window until the panel is scrolled.
+        ButtonOf(rig, "Buildings & projects").InvokeClick();
+        Assert.Contains("Materials to invest", Texts(rig));
+
+        rig.Host.Click(Find(rig, VillageRules.Definition("workshop").Name));
+
+        Assert.Contains("CONSTRUCTION · materials make it grow", Texts(rig));
+        Assert.NotNull(rig.Game.Panel!.FindChild("Cancel project & refund"));
+    }
+
+    [Fact]
     public void An_empty_requirement_fills_the_track_and_reads_nothing_of_nothing()
     {
         var (rig, screens) = Open(_folder, Planned("w", [], []));
