@@ -92,8 +92,8 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
         });
 
         foreach (var (key, x, y, fw, fh) in Furniture(stage, kind))
-            TessaryGame.Rect("Furniture · " + key, Node, x, y, fw, fh)
-                .Add(new Image { Sprite = PixelSliceArt.Find(key), PreserveAspect = true, RaycastTarget = false });
+            Picture(TessaryGame.Rect("Furniture · " + key, Node, x, y, fw, fh).Add(new Image { PreserveAspect = true, RaycastTarget = false }),
+                PixelSliceArt.Find(key));
 
         for (int x = 0; x < w; x++)
             for (int y = 0; y < Rows; y++)
@@ -179,7 +179,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
                 float t = Math.Clamp(elapsed / StepSeconds, 0f, 1f);
                 figure.AnchoredPosition = start + (end - start) * t;
                 (Sprite? sprite, bool mirror) = PixelSliceArt.Tamer(direction, true, elapsed * 5f, _style);
-                _walkerImage!.Sprite = sprite;
+                Picture(_walkerImage!, sprite);
                 _walker.LocalScale = new Vector2(mirror ? -1f : 1f, 1f);
                 yield return null;
                 if (!Node.Alive())
@@ -197,8 +197,15 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
 
     private void Stand()
     {
-        _walkerImage!.Sprite = PixelSliceArt.Tamer(0, false, 0f, _style).Sprite;
+        Picture(_walkerImage!, PixelSliceArt.Tamer(0, false, 0f, _style).Sprite);
         _walker!.LocalScale = Vector2.One;
+    }
+
+    // A missing picture leaves its place empty rather than a white box.
+    private static void Picture(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Color = sprite is null ? Color.Clear : Color.White;
     }
 
     protected override void OnDestroy()

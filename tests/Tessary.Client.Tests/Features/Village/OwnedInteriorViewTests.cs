@@ -48,6 +48,8 @@ public sealed class OwnedInteriorViewTests
         Assert.Equal(HomesteadRules.Door, view.Position);
         Assert.Equal(new Vector2(448f, 6f * 448f / columns + 26f), view.Node.RectTransform!.SizeDelta);
         Assert.Equal(furniture, string.Join(" ", view.Node.Children.Where(c => c.Name.StartsWith("Furniture · ", StringComparison.Ordinal)).Select(c => c.Name[12..])));
+        Assert.All(view.Node.Children.Where(c => c.Name.StartsWith("Furniture · ", StringComparison.Ordinal)), f => Assert.NotNull(f.Get<Image>()!.Sprite));
+        Assert.NotNull(view.Node.FindChild("Illustration · teal-down-0")!.Get<Image>()!.Sprite);
         Assert.Equal(columns * 6, view.Node.Children.Count(c => c.Name.StartsWith("Interior tile ", StringComparison.Ordinal)));
         Assert.Equal(design == "habitat" ? HomeFloorGraphic.Slate : HomeFloorGraphic.Oak, view.Node.FindChild("Room floor")!.Get<HomeFloorGraphic>()!.RoomFloor);
         Assert.Equal(BuildingProjects.Stage(design, level).Service, view.Node.FindChild("Station plaque")!.FindChild("Station name")!.Get<Label>()!.Text);
