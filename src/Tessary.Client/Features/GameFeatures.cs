@@ -59,6 +59,8 @@ public static class GameFeatures
         VillagePlacement placement = game.Add(new VillagePlacement(game, village));
         game.Add(new BuildCatalogue(game, village, placement));
         game.Add(new VillageActionPrompt(game, village));
+        BuildingProjectScreens projects = game.Add(new BuildingProjectScreens(game, village));
+        game.Add(new OwnedInteriors(game, village, projects));
         return village;
     }
 
