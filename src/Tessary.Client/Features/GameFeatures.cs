@@ -51,7 +51,7 @@ public static class GameFeatures
         return new IdentityFeatures(identity, router, screens, menu, look);
     }
 
-    /// <summary>The village behind every screen (sandbox or account's, the tamer in it), placement, the catalogue, the prompt.</summary>
+    /// <summary>The village behind every screen (sandbox or account's, the tamer in it), placement, the catalogue, the prompt, visits.</summary>
     public static VillageWorld AddVillage(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
@@ -59,6 +59,7 @@ public static class GameFeatures
         VillagePlacement placement = game.Add(new VillagePlacement(game, village));
         game.Add(new BuildCatalogue(game, village, placement));
         game.Add(new VillageActionPrompt(game, village));
+        game.Add(new VillageVisits(game));
         return village;
     }
 
