@@ -174,6 +174,9 @@ public sealed partial class VillageVisits
         VisitSnapshotWire? visit = CurrentVisit;
         ClearVisitLocal();
         _game.ClosePanel();
+        // The look-around hint speaks of the visit, which is over now.
+        if (_game.Notice == LookAroundText)
+            _game.Say("");
         if (visit is not null && token.Length > 0)
             _game.Engine.Tasks.Start(LeaveVisitBestEffort(origin, token, visit), nameof(LeaveVisitBestEffort));
     }
