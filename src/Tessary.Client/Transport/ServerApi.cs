@@ -29,9 +29,10 @@ public sealed class ServerApi
         "/api/auth/logout",
     };
 
-    /// <summary>Routes that answer a success with a bare JSON array instead of an object.</summary>
+    /// <summary>Routes whose success body is a bare JSON array rather than an object.</summary>
     public static readonly IReadOnlySet<string> ArrayRoutes = new HashSet<string>(StringComparer.Ordinal)
     {
+        "/api/trades/inbox",
         "/api/visits",
     };
 
@@ -167,10 +168,8 @@ public sealed class ServerApi
         }
     }
 
-    /// <summary>
-    /// Whether a success body is what <paramref name="route"/> answers with: a JSON object, an array for an array
-    /// route, or nothing for a bodyless route.
-    /// </summary>
+    /// <summary>Whether a success body is what <paramref name="route"/> answers with: a JSON object (an array for an array
+    /// route), or nothing for a bodyless route.</summary>
     public static bool AnswersRoute(string route, string? json)
     {
         if (string.IsNullOrEmpty(json))
@@ -178,8 +177,7 @@ public sealed class ServerApi
         try
         {
             using var document = JsonDocument.Parse(json);
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                || (document.RootElement.ValueKind == JsonValueKind.Array && ArrayRoutes.Contains(route));
+            return document.RootElement.ValueKind == (ArrayRoutes.Contains(route) ? JsonValueKind.Array : JsonValueKind.Object);
         }
         catch (JsonException)
         {
