@@ -332,9 +332,11 @@ public sealed class VillageVisitsTests
     public async Task A_hosts_unknown_species_is_drawn_as_nothing_in_particular(string species)
     {
         await using VisitRig v = await VisitRig.Start();
-        v.Snapshot(VisitRig.SnapshotJson(creatures: $$"""{"id":"odd","name":"Odd","speciesId":"{{species}}","clan":99,"hp":1,"maxHp":1,"life":7}"""));
+        v.Snapshot(VisitRig.SnapshotJson(creatures: $$"""{"id":"odd","name":"Odd","speciesId":"{{species}}","clan":99,"hp":1,"maxHp":1,"life":0}"""));
         v.Enter();
-        v.Rig.Host.RunFrames(10);
+        v.Game.ClosePanel();
+        v.Rig.Host.RunFrames(120);
         Assert.Equal(species, v.Visits.VisitingVillage!.creatures.Single().SpeciesId);
+        Assert.Equal("", string.Join(" | ", v.Rig.Said.Where(s => s.Contains("Missing", StringComparison.Ordinal))) + string.Join(" | ", v.Rig.Host.Log.Warnings));
     }
 }
