@@ -12,12 +12,14 @@ const string usage =
       --player NAME PASSWORD [CLAN] add an account with that password, and with CLAN's starter when named
       --keeper NAME PASSWORD CLAN   add an account with CLAN's starter, two more companions, a workshop, a habitat and two eggs
       --trader NAME PASSWORD CLAN   add an account with CLAN's starter, seven known forms of three clans and a trade offer from Bo
+      --visitor NAME                let an account added before it visit Rowan's village, and give it Bo's request to visit
     """;
 
 int port = 5199;
 var players = new List<(string Name, string Password, Clan? Clan)>();
 var keepers = new List<(string Name, string Password, Clan Clan)>();
 var traders = new List<(string Name, string Password, Clan Clan)>();
+var visitors = new List<string>();
 try
 {
     for (int i = 0; i < args.Length; i++)
@@ -49,6 +51,9 @@ try
                     ? k
                     : throw new FormatException($"Unknown clan \"{keeperClan}\": one of {string.Join(", ", Enum.GetNames<Clan>())}.")));
                 break;
+            case "--visitor":
+                visitors.Add(Next());
+                break;
             case "--help" or "-h":
                 Console.WriteLine(usage);
                 return 0;
@@ -74,6 +79,8 @@ foreach (var (name, password, clan) in keepers)
     server.SeedKeeper(name, password, clan);
 foreach (var (name, password, clan) in traders)
     server.SeedTrader(name, password, clan);
+foreach (string name in visitors)
+    server.SeedVisit(server.Account(name) is null ? throw new InvalidOperationException($"--visitor {name}: add that account first.") : name);
 server.Log = static (request, reply) =>
     Console.WriteLine($"{request.Method} {request.PathAndQuery} -> {reply.Status}");
 Console.WriteLine($"Canned game server at {server.Origin}");

@@ -36,6 +36,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddRegionRoutes();
         AddFieldRoutes();
         AddTradeRoutes();
+        AddVisitRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>

@@ -51,7 +51,7 @@ public static class GameFeatures
         return new IdentityFeatures(identity, router, screens, menu, look);
     }
 
-    /// <summary>The village behind every screen (sandbox or account's, the tamer in it), placement, the catalogue, the prompt.</summary>
+    /// <summary>The village behind every screen (sandbox or account's, the tamer in it), placement, the catalogue, the prompt, visits.</summary>
     public static VillageWorld AddVillage(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
@@ -61,6 +61,7 @@ public static class GameFeatures
         game.Add(new VillageActionPrompt(game, village));
         BuildingProjectScreens projects = game.Add(new BuildingProjectScreens(game, village));
         game.Add(new OwnedInteriors(game, village, projects));
+        game.Add(new VillageVisits(game));
         return village;
     }
 

@@ -148,6 +148,10 @@ public sealed partial class TessaryGame
         public Action? ShowVisitControls;
         public Action? ExitVisit;
         public Action? ClearVisitLocal;
+        /// <summary>The room the open home board shows (a home's building id, empty for the meadow); null while it is closed.</summary>
+        public Func<string?>? HomeBoardRoom;
+        /// <summary>Draws the open home board again from the shown village.</summary>
+        public Action? ShowHomeBoard;
         /// <summary>The open offline journal, or null when none is loaded.</summary>
         public Func<OfflineJournalView?>? OfflineJournal;
         /// <summary>Records an account action in the open offline journal; false to stop silently.</summary>

@@ -33,6 +33,7 @@ public sealed class ServerApi
     public static readonly IReadOnlySet<string> ArrayRoutes = new HashSet<string>(StringComparer.Ordinal)
     {
         "/api/trades/inbox",
+        "/api/visits",
     };
 
     private readonly ClientSession _session;

@@ -55,6 +55,8 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData("/api/care", "")]
     [InlineData("/api/care", "{\"revision\":3,\"creat")]
     [InlineData("/api/care", "[{}]")]
+    [InlineData("/api/visits", "null")]
+    [InlineData("/api/visits", "")]
     [InlineData("/api/auth/logout", "<html>portal</html>")]
     public async Task A_success_that_is_not_the_routes_answer_is_no_answer(string route, string body)
     {
@@ -65,6 +67,17 @@ public sealed class ServerApiTests : IAsyncLifetime
         Assert.Equal((false, 0L, "", Default), (reply.success, reply.status, reply.json, reply.message));
         Assert.Equal([Default], _said);
         _server.Verify();
+    }
+
+    [Fact]
+    public async Task The_visit_list_may_answer_its_success_with_a_bare_array()
+    {
+        _server.Expect("GET", "/api/visits", 200, "[]");
+
+        ApiReply reply = await _api.Api("/api/visits", null, authenticated: true);
+
+        Assert.Equal((true, "[]"), (reply.success, reply.json));
+        Assert.Empty(_said);
     }
 
     [Fact]
