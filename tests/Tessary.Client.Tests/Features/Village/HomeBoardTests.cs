@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Village;
@@ -211,6 +212,57 @@ public sealed class HomeBoardTests : IDisposable
         Assert.Null(rig.Game.Panel.FindDescendant("Home " + (homes + 1)));
         Assert.Contains(homes == 0 ? "Build a Tamer's home to furnish your first room." : "Step inside a home to furnish it or walk around.",
             rig.Game.Panel.GetAllInChildren<Label>().Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Ground_pieces_decide_a_meadow_cell_s_tile_and_uncover_only_their_own_tree()
+    {
+        VillageRig rig = WithHome(_folder);
+        VillageCell tree = HomesteadRules.NaturalScenery()[0];
+        VillageCell path = rig.View.Paths!.Cells.OrderBy(c => c.X).ThenBy(c => c.Y).First();
+        HomeBoard board = Board(rig);
+
+        int[] Look(VillageCell at, out int oaks)
+        {
+            rig.Game.TamerPosition = new Vector2(at.X + 0.5f, at.Y + 0.5f);
+            board.OpenHomeBoard("");
+            oaks = rig.Game.Panel!.FindDescendant("Home cutaway")!.Children.Count(c => c.Name == "Illustration · oak");
+            return rig.Game.Panel.FindDescendant("Meadow and room floor")!.Get<HomeFloorGraphic>()!.Tiles!;
+        }
+        int Tile(int[] tiles, VillageCell c) => tiles[(c.Y - board.HomeBottom) * board.HomeCols + c.X - board.HomeLeft];
+
+        Assert.Equal(1, Tile(Look(path, out _), path));
+        Look(tree, out int before);
+        rig.Game.Village!.Edit((s, _) =>
+        {
+            s.homestead.pieces.Add(Piece("g", "grass", path.X, path.Y, room: ""));
+            s.homestead.pieces.Add(Piece("p", "path", tree.X, tree.Y, room: ""));
+        });
+        Assert.Equal(0, Tile(Look(path, out _), path));
+        int[] atTree = Look(tree, out int after);
+        Assert.Equal((1, before - 1), (Tile(atTree, tree), after));
+    }
+
+    [Fact]
+    public void A_path_s_ghost_is_its_footprint_alone_and_a_vanished_piece_leaves_no_ghost()
+    {
+        VillageRig rig = WithHome(_folder, null, Piece("t", "table", 0, 3));
+        HomeBoard board = Board(rig);
+        board.OpenHomeBoard("");
+        ButtonOf(rig, "Stone path").InvokeClick();
+        board.TapHomeCell(-9, -9);
+        Node cutaway = Find(rig, "Home cutaway");
+        Assert.Equal("Placement footprint", cutaway.Children[^1].Name);
+        Assert.DoesNotContain(cutaway.Children, c => c.Name == "Illustration · rock");
+
+        board.OpenHomeBoard("h");
+        board.TapHomeCell(0, 3);
+        ButtonOf(rig, "Move").InvokeClick();
+        board.TapHomeCell(3, 3);
+        Assert.Equal("Placement footprint", Find(rig, "Home cutaway").Children[^2].Name);
+        rig.Game.Village!.Edit((s, _) => s.homestead.pieces.Clear());
+        board.ShowHomeBoard();
+        Assert.DoesNotContain(Find(rig, "Home cutaway").Children, c => c.Name == "Placement footprint");
     }
 
     [Fact]
