@@ -161,6 +161,19 @@ public sealed class HomeBoardTests : IDisposable
     }
 
     [Fact]
+    public void Stepping_into_a_home_opens_its_board_in_walking_mode()
+    {
+        VillageRig rig = WithHome(_folder);
+        rig.Game.Features.OfType<OwnedInteriors>().Single().EnterOwnedBuilding("h");
+
+        HomeBoard board = Board(rig);
+        Assert.Equal(("h", true, HomesteadRules.Door), (board.HomeRoom, board.HomeWalking, board.HomeWalker));
+        Assert.NotNull(rig.Game.Panel!.FindDescendant("Inside your home"));
+        Assert.NotNull(rig.Game.Panel.FindDescendant("WALK · Tap clear floor to move"));
+        Assert.Null(rig.Game.Panel.FindDescendant("Timber partition"));
+    }
+
+    [Fact]
     public void Furnishing_during_a_walk_ends_it_on_the_next_frame()
     {
         VillageRig rig = WithHome(_folder);
