@@ -8,6 +8,8 @@ namespace Tessary.TestSupport;
 /// <summary>One account of the canned server, as the server keeps it. Read and change it only under the server's lock.</summary>
 public sealed partial class CannedAccount
 {
+    private static readonly JsonSerializerOptions HomesteadJson = new() { IncludeFields = true };
+
     private static readonly JsonSerializerOptions GrowthJson = new()
     {
         IncludeFields = true,
@@ -38,6 +40,8 @@ public sealed partial class CannedAccount
     public HashSet<string> KnownSpeciesIds = [];
     /// <summary>The village's buildings; none until one is planned (a window test may seed some).</summary>
     public List<Tessary.Rules.Village.PlacedBuilding> Buildings = [];
+    /// <summary>The meadow and home rooms, changed by "/api/homestead".</summary>
+    public Tessary.Rules.Village.HomesteadState Homestead = new();
     /// <summary>Scans rewarded so far; every third one finds an egg message.</summary>
     public int Scans;
     /// <summary>The wild encounter as "/api/me" carries it; null when none.</summary>
@@ -80,7 +84,7 @@ public sealed partial class CannedAccount
             ["assets"] = new JsonArray(),
             ["offline"] = null,
             ["builder"] = new JsonObject(),
-            ["homestead"] = new JsonObject(),
+            ["homestead"] = JsonSerializer.SerializeToNode(Homestead, HomesteadJson),
         };
     }
 

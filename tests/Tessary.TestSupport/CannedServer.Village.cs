@@ -14,6 +14,42 @@ public sealed partial class CannedServer
     {
         Add("POST", "/api/building-project", BuildingProject);
         Add("POST", "/api/buildings/move", MoveBuilding);
+        Add("POST", "/api/homestead", Homestead);
+    }
+
+    // Home and garden: the rules' one command step over the account's homestead, refusing before any change.
+    private LoopbackReply Homestead(CannedCall call)
+    {
+        CannedAccount account = call.Owner;
+        return Once(account, call.Text("operationId"), () =>
+        {
+            if (call.Number("revision") != account.Revision)
+                return Error(409, RevisionText);
+            var command = new HomeCommand
+            {
+                operationId = call.Text("operationId"),
+                action = call.Text("action"),
+                room = call.Text("room"),
+                kind = call.Text("kind"),
+                target = call.Text("target"),
+                revision = account.Revision,
+                x = (int)(call.Number("x") ?? 0),
+                y = (int)(call.Number("y") ?? 0),
+                rotation = (int)(call.Number("rotation") ?? 0),
+            };
+            List<MaterialStack> supplies = Supplies(account);
+            try
+            {
+                HomesteadRules.Apply(account.Homestead, account.Buildings, supplies, command);
+            }
+            catch (RuleException refusal)
+            {
+                return Error(409, refusal.Message);
+            }
+            Keep(account, supplies);
+            account.Revision++;
+            return Json(account.Snapshot(call.Now));
+        });
     }
 
     private LoopbackReply BuildingProject(CannedCall call)
@@ -40,7 +76,7 @@ public sealed partial class CannedServer
             };
             try
             {
-                HomesteadRules.ValidateBuilding(new HomesteadState(), account.Buildings, planned);
+                HomesteadRules.ValidateBuilding(account.Homestead, account.Buildings, planned);
                 BuildingDefinition design = VillageRules.Definition(planned.DefinitionId);
                 planned.Project = new BuildingProject
                 {
@@ -74,7 +110,7 @@ public sealed partial class CannedServer
         List<MaterialStack> supplies = Supplies(account);
         try
         {
-            BuildingProjects.Apply(account.Buildings, account.Facilities, new HomesteadState(), supplies, [], command);
+            BuildingProjects.Apply(account.Buildings, account.Facilities, account.Homestead, supplies, [], command);
         }
         catch (RuleException refusal)
         {
@@ -105,7 +141,7 @@ public sealed partial class CannedServer
             };
             try
             {
-                HomesteadRules.ValidateBuilding(new HomesteadState(), account.Buildings, moved);
+                HomesteadRules.ValidateBuilding(account.Homestead, account.Buildings, moved);
                 VillageRules.Move(account.Buildings, moved.Id, moved.X, moved.Y, moved.Rotation);
             }
             catch (RuleException refusal)

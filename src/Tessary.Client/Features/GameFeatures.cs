@@ -57,10 +57,11 @@ public static class GameFeatures
         ArgumentNullException.ThrowIfNull(game);
         VillageWorld village = game.Add(new VillageWorld(game));
         VillagePlacement placement = game.Add(new VillagePlacement(game, village));
-        game.Add(new BuildCatalogue(game, village, placement));
+        BuildCatalogue catalogue = game.Add(new BuildCatalogue(game, village, placement));
         game.Add(new VillageActionPrompt(game, village));
         BuildingProjectScreens projects = game.Add(new BuildingProjectScreens(game, village));
         game.Add(new OwnedInteriors(game, village, projects));
+        game.Add(new HomeBoard(game, village, catalogue));
         game.Add(new VillageVisits(game));
         return village;
     }

@@ -115,6 +115,8 @@ public sealed partial class TessaryGame
         public Action? ShowHomes;
         /// <summary>The home board of a home's room, by the home's building id.</summary>
         public Action<string>? OpenHomeBoard;
+        /// <summary>Steps into a home from the village: its board in walking mode, by the home's building id.</summary>
+        public Action<string>? EnterHome;
         /// <summary>The builder story's journal.</summary>
         public Action? OpenBuilderJournal;
         /// <summary>The village's dungeon portal in village coordinates, while it exists.</summary>
@@ -145,6 +147,8 @@ public sealed partial class TessaryGame
         public Action? SaveTamerPosition;
         /// <summary>Whether another player's village is shown.</summary>
         public Func<bool>? Visiting;
+        /// <summary>The host's name while a visit is shown.</summary>
+        public Func<string>? VisitHostName;
         public Action? ShowVisitControls;
         public Action? ExitVisit;
         public Action? ClearVisitLocal;

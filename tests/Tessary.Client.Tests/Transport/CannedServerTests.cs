@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Transport;
 using Tessary.Rules.Core;
+using Tessary.Rules.Village;
 
 namespace Tessary.Client.Tests.Transport;
 
@@ -174,6 +175,33 @@ public sealed class CannedServerTests : IAsyncLifetime
         Assert.Contains("\"paid\":[{\"material\":\"cord\",\"quantity\":1}]", Project(mid));
         Assert.Equal("null", Project(after));
         Assert.Equal(ClientJson.Serialize(before.inventory), ClientJson.Serialize(after.inventory));
+    }
+
+    [Fact]
+    public async Task A_garden_fence_is_paid_for_kept_in_the_homestead_and_a_second_on_its_cells_refused()
+    {
+        _server.SeedKeeper("Moss_3", Password, Clan.Earth);
+        ApiReply identity = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k" }, false);
+        _session.Token = (string)Json(identity)["token"]!;
+        AccountWire before = await Me();
+        JsonObject Fence(string op, long revision) => new()
+        {
+            ["operationId"] = op, ["action"] = "place", ["room"] = "", ["kind"] = "fence", ["target"] = "",
+            ["revision"] = revision, ["x"] = -8, ["y"] = -8, ["rotation"] = 0,
+        };
+
+        ApiReply placed = await Post("/api/homestead", Fence("0000000000000000000000000000000d", before.revision));
+        Assert.True(placed.success, placed.json);
+        ApiReply twice = await Post("/api/homestead", Fence("0000000000000000000000000000000e", before.revision + 1));
+        AccountWire after = await Me();
+
+        Assert.Equal(409, twice.status);
+        HomesteadState home = ClientJson.Deserialize<HomesteadState>(after.homestead.ToJsonString())!;
+        HomePiece fence = Assert.Single(home.pieces);
+        Assert.Equal(("0000000000000000000000000000000d", "fence", -8, -8), (fence.id, fence.kind, fence.x, fence.y));
+        int Wood(AccountWire a) => a.inventory.Where(static s => s.material == "wood").Sum(static s => s.quantity);
+        Assert.Equal(Wood(before) - 2, Wood(after));
+        Assert.Equal(before.revision + 1, after.revision);
     }
 
     private Task<ApiReply> Post(string route, JsonObject body, bool authenticated = true) =>

@@ -210,14 +210,8 @@ public sealed class BuildingProjectScreens : IGameFeature
         return BuildingProjects.Stage(b.DefinitionId, level);
     }
 
-    /// <summary>"Free" for no cost, else each stack as its quantity and material name, joined by " · ".</summary>
-    public static string CostText(IEnumerable<MaterialStack>? cost)
-    {
-        List<MaterialStack> stacks = cost?.ToList() ?? [];
-        return stacks.Count == 0
-            ? "Free"
-            : string.Join(" · ", stacks.Select(static s => Number(s.Quantity) + " " + CraftingGuide.Name(s.Material)));
-    }
+    /// <summary>The cost text of the home commands: "Free" or each stack as its quantity and material name.</summary>
+    public static string CostText(IEnumerable<MaterialStack>? cost) => HomeBoard.HomeCost(cost);
 
     private static PlacedBuilding? Find(VillageSave? state, string id) =>
         state?.buildings.FirstOrDefault(b => string.Equals(b.Id, id, StringComparison.Ordinal));

@@ -49,7 +49,7 @@ public sealed class OwnedInteriors : IGameFeature
         BuildingStage stage = _projects.DisplayBuildingStage(b);
         if (b.DefinitionId == "home")
         {
-            Hooks.OpenHomeBoard?.Invoke(id);
+            (Hooks.EnterHome ?? Hooks.OpenHomeBoard)?.Invoke(id);
             return;
         }
         if (!stage.Interior)

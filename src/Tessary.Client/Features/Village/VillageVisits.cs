@@ -72,6 +72,7 @@ public sealed partial class VillageVisits : IGameFeature, IDisposable
         ArgumentNullException.ThrowIfNull(hooks);
         hooks.Visiting ??= () => Visiting;
         hooks.VisitedVillage ??= () => VisitingVillage;
+        hooks.VisitHostName ??= () => CurrentVisit?.hostName ?? "";
         hooks.ShowVisits ??= ShowVisits;
         hooks.RequestVisit ??= RequestVisit;
         hooks.ShowVisitControls ??= ShowVisitControls;

@@ -19,13 +19,14 @@ public sealed class OwnedInteriorsTests : IDisposable
     [InlineData("garden", true, false, "ShowFacility g")]
     [InlineData("garden", true, true, "ShowBuildingProject g")]
     [InlineData("workshop", false, false, "ShowBuildingProject g")]
-    [InlineData("home", true, false, "OpenHomeBoard g")]
+    [InlineData("home", true, false, "EnterHome g")]
     public void Entering_leads_to_the_right_screen(string design, bool completed, bool visiting, string expected)
     {
         var rig = new VillageRig(_folder, (h, calls) =>
         {
             h.Visiting = () => visiting;
             h.OpenHomeBoard = id => calls.Add("OpenHomeBoard " + id);
+            h.EnterHome = id => calls.Add("EnterHome " + id);
         });
         rig.Buildings(VillageRig.Building("g", design, 2, 2, completed: completed));
         rig.Calls.Clear();
