@@ -59,6 +59,7 @@ public static class GameFeatures
         VillagePlacement placement = game.Add(new VillagePlacement(game, village));
         game.Add(new BuildCatalogue(game, village, placement));
         game.Add(new VillageActionPrompt(game, village));
+        game.Add(new OfflineVillage(game));
         return village;
     }
 
