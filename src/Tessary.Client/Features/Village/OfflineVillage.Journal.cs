@@ -21,6 +21,7 @@ public sealed partial class OfflineVillage
     public const string FullText = "Sync these 200 saved actions before continuing.";
     public const string ActivityText = "Sync your offline village before scanning, crafting, exploring or social activities.";
     public const string DiscardTitle = "Discard unsynced changes?";
+    public const string DamagedBaseText = "The saved offline journal's village could not be read. Its file was preserved.";
 
     /// <summary>
     /// Records one account action in the owned journal: checked, replayed with the rest, appended and saved (the
@@ -47,7 +48,17 @@ public sealed partial class OfflineVillage
         OfflineVillageCommand command = Command(route, body, elapsed)
             ?? throw new RuleException("offline_activity", ActivityText);
 
-        OwnedVillageState state = ReplayOffline(out AccountWire reserved);
+        OwnedVillageState state;
+        AccountWire reserved;
+        try
+        {
+            state = ReplayOffline(out reserved);
+        }
+        catch (InvalidDataException e)
+        {
+            // A reserved account that no longer reads: the player hears why, like any refusal of the journal.
+            throw new RuleException("offline_journal", e.Message);
+        }
         long previous = journal.commands.Count > 0 ? journal.commands[^1].elapsedTicks : 0;
         OfflineVillageRules.Apply(state, command, session.issuedAt, session.expiresAt, previous, session.expiresAt);
         journal.commands.Add(command);
@@ -61,7 +72,15 @@ public sealed partial class OfflineVillage
             throw;
         }
         // The state after the new command is the replay of the whole journal: it is projected as it stands.
-        Project(state, reserved, session);
+        try
+        {
+            Project(state, reserved, session);
+        }
+        catch (OverflowException e)
+        {
+            // The action is saved; only its picture could not be drawn, and the panel says why.
+            _problem = e.Message;
+        }
         _game.ActivateAccountView();
         return true;
     }
@@ -109,9 +128,9 @@ public sealed partial class OfflineVillage
             AccountWire read = ClientJson.Deserialize<AccountWire>(journal.baseJson) ?? throw new InvalidDataException(IncompleteText);
             prepared = AccountStateStore.Prepare(read);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            throw new InvalidDataException(OfflineJournalStore.ForeignText, e);
+            throw new InvalidDataException(DamagedBaseText, e);
         }
         account = prepared.Account;
         VillageSave village = prepared.Village;

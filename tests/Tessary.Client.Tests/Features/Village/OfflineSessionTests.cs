@@ -215,23 +215,28 @@ public sealed class OfflineSessionTests : IAsyncLifetime
         Assert.Contains(OfflineJournalStore.ForeignText, again.Texts());
     }
 
-    [Fact]
-    public void A_journal_that_does_not_replay_leaves_the_account_shown_and_its_refusal_on_the_panel()
+    [Theory]
+    [InlineData("command", "Invalid saved action identity.")]
+    [InlineData("base", OfflineVillage.DamagedBaseText)]
+    public void A_journal_that_does_not_replay_leaves_the_account_shown_and_its_refusal_on_the_panel(string fault, string message)
     {
         var rig = new OfflineRig(_folder, _server).Start();
         rig.Prepare();
         rig.Move(1, -6);
         string path = rig.Offline.Store.JournalPath!;
         JsonObject journal = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-        journal["commands"]![0]!["operationId"] = "not-an-id";
+        if (fault == "command")
+            journal["commands"]![0]!["operationId"] = "not-an-id";
+        else
+            journal["baseJson"] = "{}";
         File.WriteAllText(path, journal.ToJsonString());
 
         var again = new OfflineRig(_folder, _server, rig).Start();
         Assert.True(again.Game.Game.ConnectedMode && again.Game.Game.OfflineOwned);
         Assert.Equal("Your village", again.Game.Game.AccountState.Village!.villageName);
         again.Offline.ShowOfflineVillage();
-        Assert.Contains("Invalid saved action identity.", again.Texts());
-        Assert.Equal("Invalid saved action identity.", again.Move(3, 0));
+        Assert.Contains(message, again.Texts());
+        Assert.Equal(message, again.Move(3, 0));
         Assert.Single(again.Journal.commands);
     }
 }
