@@ -35,6 +35,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddVillageRoutes();
         AddRegionRoutes();
         AddFieldRoutes();
+        AddTradeRoutes();
         AddOfflineRoutes();
     }
 
