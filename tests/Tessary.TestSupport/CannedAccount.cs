@@ -82,7 +82,7 @@ public sealed partial class CannedAccount
             ["serverUtcTicks"] = now,
             ["facilities"] = FacilitiesJson(),
             ["assets"] = new JsonArray(),
-            ["offline"] = null,
+            ["offline"] = OfflineJson(),
             ["builder"] = new JsonObject(),
             ["homestead"] = JsonSerializer.SerializeToNode(Homestead, HomesteadJson),
         };

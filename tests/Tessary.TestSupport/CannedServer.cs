@@ -37,6 +37,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddFieldRoutes();
         AddTradeRoutes();
         AddVisitRoutes();
+        AddOfflineRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>

@@ -63,6 +63,7 @@ public static class GameFeatures
         game.Add(new OwnedInteriors(game, village, projects));
         game.Add(new HomeBoard(game, village, catalogue));
         game.Add(new VillageVisits(game));
+        game.Add(new OfflineVillage(game));
         return village;
     }
 

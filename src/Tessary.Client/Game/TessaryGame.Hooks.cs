@@ -171,6 +171,8 @@ public sealed partial class TessaryGame
         /// <summary>A refused commit: the journal's last error becomes this message and the journal is saved.</summary>
         public Action<string>? OfflineCommitFailed;
         public Action? ShowOfflineVillage;
+        /// <summary>A live account was accepted (after the journal was loaded): a reservation it no longer names is closed.</summary>
+        public Action<AccountWire>? LiveAccountAccepted;
         /// <summary>The home board's own resend of a pending "/api/homestead" action.</summary>
         public Func<Action?, IEnumerator>? ResumeHomePending;
 

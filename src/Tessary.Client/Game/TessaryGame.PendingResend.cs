@@ -125,7 +125,14 @@ public sealed partial class TessaryGame
     private IEnumerator ApplyByRoute(string route, PendingBody fields, ApiReply reply, Action<bool> applied)
     {
         if (reply.success && route == OfflineOpenRoute)
-            Hooks.AcceptOfflineOpen?.Invoke(reply.json);
+        {
+            if (!TryAcceptOfflineOpen(reply.json))
+            {
+                // Kept pending: its retry gets the same reservation again.
+                applied(false);
+                yield break;
+            }
+        }
         else if (reply.success && route is OfflineCommitRoute or OfflineCancelRoute)
             Hooks.CompleteOfflineJournal?.Invoke(route == OfflineCommitRoute ? "synced" : "discarded");
         else if (!reply.success && route == OfflineCommitRoute && OfflineOwned)
@@ -200,6 +207,21 @@ public sealed partial class TessaryGame
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException or Rules.Core.RuleException)
+        {
+            Say(e.Message);
+            return false;
+        }
+    }
+
+    // An open reply that cannot start the journal (incomplete, or its file cannot be written): its message is said.
+    private bool TryAcceptOfflineOpen(string json)
+    {
+        try
+        {
+            Hooks.AcceptOfflineOpen?.Invoke(json);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Say(e.Message);
             return false;

@@ -22,6 +22,9 @@ public sealed partial class TessaryGame
     /// <summary>The current server's session file (empty before start).</summary>
     public string ConnectionPath => _profiles?.ConnectionPath ?? "";
 
+    /// <summary>The base session file ("localhost-session.json" in the data folder; empty before start).</summary>
+    public string LegacyConnectionPath => _profiles?.LegacyPath ?? "";
+
     /// <summary>The current server's cached account file.</summary>
     public string AccountCachePath => _profiles.AccountCachePath;
 
@@ -39,6 +42,7 @@ public sealed partial class TessaryGame
         _acceptance = new AccountAcceptance(AccountState, _profiles, ViewLifetime, Engine.Platform.Log, () => Engine.RealTime);
         _acceptance.IdentityForgetting += () => Hooks.ForgetOfflineJournal?.Invoke();
         _acceptance.OfflineJournalLoading += () => Hooks.LoadOfflineJournal?.Invoke();
+        _acceptance.LiveAccountAccepted += account => Hooks.LiveAccountAccepted?.Invoke(account);
         _acceptance.OfflineProjecting += () => Hooks.ProjectOfflineVillage?.Invoke();
         _acceptance.AccountViewActivating += ActivateAccountView;
         ConnectRequests();
