@@ -1,0 +1,259 @@
+using Tessary.Client.Content;
+using Tessary.Client.Game;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.Scene;
+using Tessary.Rules.Core;
+using Tessary.Rules.World;
+
+namespace Tessary.Client.Features.Regions;
+
+/// <summary>
+/// The travel map: routes over the world directory's roads, the tracked destination and the panel whose world face
+/// lists the way to a place and, in the village, the two trailheads out.
+/// </summary>
+public sealed class RegionMaps : IGameFeature
+{
+    public const string OnwardCode = "onward_content";
+    public const string OnwardText = "The road map is unavailable.";
+    public const string NotOpenText = "The road to this destination is not open yet.";
+    public const string HereText = "You are at this destination.";
+    public const string RoadsHint = "Gold roads show your selected route. Walk to each marked exit.";
+
+    private readonly TessaryGame _game;
+    private readonly RegionScreen _screen;
+    private readonly Dictionary<string, RegionArea> _onward = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+
+    public RegionMaps(TessaryGame game, RegionScreen screen)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _screen = screen ?? throw new ArgumentNullException(nameof(screen));
+    }
+
+    /// <summary>Area id selected on the world map.</summary>
+    public string MapSelection { get; set; } = "";
+    public string MapSelectionOwner { get; private set; } = "";
+
+    private EngineContext Engine => _game.Engine;
+    private RegionState? State => _screen.Region?.state;
+
+    public void Wire(TessaryGame.ScreenHooks hooks)
+    {
+        ArgumentNullException.ThrowIfNull(hooks);
+        hooks.ShowRegionalMap ??= ShowRegionalMap;
+    }
+
+    /// <summary>
+    /// Breadth-first over the directory's connections, neighbours in ordinal order, each area keeping the first
+    /// parent that reached it: [from, …, to], [from] for one area, empty when either is unlisted or unreachable.
+    /// </summary>
+    public static List<string> MapRoute(RegionDirectory directory, string from, string to, Func<string, string, bool>? available)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        var listings = new Dictionary<string, RegionListing>(StringComparer.Ordinal);
+        foreach (RegionListing listing in directory.areas ?? [])
+            if (listing is not null)
+                listings.TryAdd(listing.id ?? "", listing);
+        if (from is null || to is null || !listings.ContainsKey(from) || !listings.ContainsKey(to))
+            return [];
+        var parent = new Dictionary<string, string>(StringComparer.Ordinal) { [from] = "" };
+        var queue = new Queue<string>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            string id = queue.Dequeue();
+            if (id == to)
+                break;
+            if (!listings.TryGetValue(id, out RegionListing? listing))
+                continue;
+            foreach (string next in (listing.connections ?? []).Where(c => c is not null).Order(StringComparer.Ordinal))
+            {
+                if (parent.ContainsKey(next) || (available is not null && !available(id, next)))
+                    continue;
+                parent[next] = id;
+                queue.Enqueue(next);
+            }
+        }
+        if (!parent.ContainsKey(to))
+            return [];
+        var route = new List<string>();
+        for (string at = to; at.Length > 0; at = parent[at])
+            route.Add(at);
+        route.Reverse();
+        return route;
+    }
+
+    /// <summary>The authored document of an area, read once and kept; a missing one is the rule error "onward_content".</summary>
+    public RegionArea OnwardArea(string id)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(id);
+        if (_onward.TryGetValue(id, out RegionArea? cached))
+            return cached;
+        if (!id.All(static c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_'))
+            throw new RuleException(OnwardCode, OnwardText);
+        TextAsset? asset = GameContent.Loader.Load<TextAsset>(AreaContent.AreaResource(id));
+        try
+        {
+            if (asset is null)
+                throw new RuleException(OnwardCode, OnwardText);
+            RegionArea area;
+            try
+            {
+                area = AreaContent.ReadArea(asset.Text);
+            }
+            catch (Exception e) when (e is InvalidDataException or System.Text.Json.JsonException)
+            {
+                throw new RuleException(OnwardCode, OnwardText);
+            }
+            return _onward[id] = area;
+        }
+        finally
+        {
+            GameContent.Loader.Unload(asset);
+        }
+    }
+
+    /// <summary>
+    /// The route over roads whose exit is open in the current state. An area without its document leads nowhere:
+    /// its roads count as not open, logged once, so the map and the per-frame guidance keep working.
+    /// </summary>
+    public List<string> OpenMapRoute(string from, string to)
+    {
+        RegionState? state = State;
+        return MapRoute(_screen.WorldDirectory, from, to, (area, next) =>
+        {
+            RegionArea document;
+            try
+            {
+                document = OnwardArea(area);
+            }
+            catch (RuleException e) when (e.Code == OnwardCode)
+            {
+                if (_missingLogged.Add(area))
+                    Engine.Platform.Log.Warning($"No area document for \"{area}\"; its roads count as not open.");
+                return false;
+            }
+            return (document.exits ?? []).Exists(x => x is not null && x.destination == next
+                && (state is null || RegionRules.Has(state, x.requires)));
+        });
+    }
+
+    /// <summary>The tracked area when it was set by this account on this server and is still listed; else empty.</summary>
+    public string MapTrackedArea
+    {
+        get
+        {
+            var session = _game.Session;
+            if (session.mapOwner != (_game.Account?.accountId ?? "") || session.mapOrigin != _game.ServerAddress
+                || string.IsNullOrEmpty(session.mapArea))
+                return "";
+            return (_screen.WorldDirectory.areas ?? []).Exists(a => a?.id == session.mapArea) ? session.mapArea : "";
+        }
+    }
+
+    public void TrackMap(string area, string point)
+    {
+        var session = _game.Session;
+        session.mapOwner = _game.Account?.accountId ?? "";
+        session.mapOrigin = _game.ServerAddress;
+        session.mapArea = area ?? "";
+        session.mapPoint = point ?? "";
+        SaveTracking();
+        _game.ClosePlayerMenu();
+        _game.Hooks.UpdateRegionHud?.Invoke();
+    }
+
+    public void ClearMapTrack()
+    {
+        _game.Session.mapArea = "";
+        _game.Session.mapPoint = "";
+        SaveTracking();
+        _game.Hooks.UpdateRegionHud?.Invoke();
+    }
+
+    private void SaveTracking()
+    {
+        try
+        {
+            _game.SaveSession();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The tracking still holds for this run; only its survival across a restart is lost.
+            Engine.Platform.Log.Warning($"The session file could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Forgets the map selection when the map opens for another account or server.</summary>
+    public void MapAccountBoundary()
+    {
+        string key = _game.ServerAddress + "|" + (_game.Account?.accountId ?? "");
+        if (key == MapSelectionOwner)
+            return;
+        MapSelectionOwner = key;
+        MapSelection = MapTrackedArea;
+    }
+
+    public void ShowRegionalMap() => ShowTravelMap(false);
+
+    /// <summary>Opens or redraws the travel map; with no region state the region loads instead.</summary>
+    public void ShowTravelMap(bool local)
+    {
+        RegionState? state = State;
+        if (state is null)
+        {
+            _screen.ShowRegion();
+            return;
+        }
+        MapAccountBoundary();
+        RegionDirectory directory = _screen.WorldDirectory;
+        if (string.IsNullOrEmpty(MapSelection) || !(directory.areas ?? []).Exists(a => a?.id == MapSelection))
+            MapSelection = state.areaId;
+        Node p = _game.OpenPanel(directory.title, 1082f);
+        _game.Label(p, "YOU ARE HERE  ·  " + _screen.RegionName(state.areaId), 20f, 59f, 464f, 29f, 18f, _game.Green);
+        _game.Button(p, "World map", 20f, 100f, 224f, 43f, () => ShowTravelMap(false), filled: true);
+        _game.Button(p, "This area", 260f, 100f, 224f, 43f, () => ShowTravelMap(true)).Interactable = false;
+        DrawWorldMap(p, state);
+    }
+
+    private void DrawWorldMap(Node panel, RegionState state)
+    {
+        // The atlas of landmarks and roads fills 157 … 669; until it is drawn the card and rows stand in their places.
+        Node card = _game.Surface("Map destination", panel, 20f, 683f, 464f, 214f, TessaryGame.MenuDeep);
+        _game.Label(card, _screen.RegionName(MapSelection), 69f, 12f, 380f, 32f, 23f, _game.Cream);
+        List<string> route = OpenMapRoute(state.areaId, MapSelection);
+        _game.Label(card, RouteLine(route), 16f, 117f, 432f, 49f, 14f, Color.FromBytes(221, 200, 142));
+        _game.Button(card, "Track destination", 12f, 170f, 212f, 34f, () => TrackMap(MapSelection, ""), filled: true);
+        _game.Button(card, "Clear route", 240f, 170f, 212f, 34f, () =>
+        {
+            ClearMapTrack();
+            ShowTravelMap(false);
+        }).Interactable = MapTrackedArea.Length > 0;
+
+        if (state.areaId == RegionState.HomeArea)
+        {
+            _game.Button(panel, "North · Bramblewood", 20f, 910f, 224f, 42f, () => Depart("north"), filled: true);
+            _game.Button(panel, "East · Reedwater", 260f, 910f, 224f, 42f, () => Depart("east"));
+        }
+        else
+        {
+            _game.Label(panel, RoadsHint, 20f, 910f, 464f, 42f, 15f, _game.Green);
+        }
+        _game.Button(panel, "Return to exploration", 20f, 1026f, 464f, 42f, _game.ClosePlayerMenu, filled: true);
+    }
+
+    private string RouteLine(List<string> route) => route.Count switch
+    {
+        0 => NotOpenText,
+        1 => HereText,
+        _ => string.Join(" → ", route.Select(_screen.RegionName)),
+    };
+
+    private void Depart(string direction)
+    {
+        if (_screen.Region?.state is null)
+            return;
+        _screen.SendRegion(_screen.RegionCommand("exit", direction));
+    }
+}
