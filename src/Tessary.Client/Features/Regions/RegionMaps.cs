@@ -252,8 +252,7 @@ public sealed class RegionMaps : IGameFeature
 
     private void Depart(string direction)
     {
-        if (_screen.Region?.state is null)
-            return;
-        _screen.SendRegion(_screen.RegionCommand("exit", direction));
+        _game.ClosePlayerMenu();
+        Engine.Tasks.Start(_screen.DepartVillage(direction), nameof(RegionScreen.DepartVillage));
     }
 }

@@ -123,4 +123,29 @@ public sealed class RegionMapsTests : IAsyncLifetime
         Assert.Equal("", maps.MapTrackedArea);
         Assert.Equal("", r.Rig.SavedSession().mapArea);
     }
+
+    private int ExitPosts => _server.Requests.Count(q => q.Method == "POST" && q.PathAndQuery == "/api/region");
+
+    [Fact]
+    public void A_departure_is_refused_during_a_visit_and_skips_the_exit_when_already_on_the_roads()
+    {
+        (RegionRig r, _) = In("bramblewood", 18, 32);
+        r.Game.Hooks.Visiting = () => true;
+        r.Rig.Run(r.Screen.DepartVillage("north"));
+        Assert.Contains(RegionScreen.ReturnHomeFirstText, r.Rig.Said);
+
+        r.Game.Hooks.Visiting = () => false;
+        r.Rig.Run(r.Screen.DepartVillage("east"));
+        Assert.Equal(0, ExitPosts);
+        Assert.Equal("bramblewood", r.Screen.Region?.state?.areaId);
+    }
+
+    [Fact]
+    public void From_the_village_the_north_road_posts_exit_and_shows_bramblewood()
+    {
+        (RegionRig r, _) = In("village", 10, 10);
+        r.Rig.Run(r.Screen.DepartVillage("north"));
+        Assert.Equal(1, ExitPosts);
+        Assert.Equal("bramblewood", r.Screen.Region?.state?.areaId);
+    }
 }
