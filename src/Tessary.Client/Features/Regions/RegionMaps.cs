@@ -1,9 +1,11 @@
+using System.Globalization;
 using Tessary.Client.Content;
 using Tessary.Client.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
+using Tessary.Rules.Village;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Features.Regions;
@@ -24,6 +26,8 @@ public sealed class RegionMaps : IGameFeature
     private readonly RegionScreen _screen;
     private readonly Dictionary<string, RegionArea> _onward = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+    private string? _guidanceKey;
+    private string _guidanceText = "";
 
     public RegionMaps(TessaryGame game, RegionScreen screen)
     {
@@ -42,6 +46,7 @@ public sealed class RegionMaps : IGameFeature
     {
         ArgumentNullException.ThrowIfNull(hooks);
         hooks.ShowRegionalMap ??= ShowRegionalMap;
+        hooks.MapGuidance ??= MapGuidance;
     }
 
     /// <summary>
@@ -137,6 +142,81 @@ public sealed class RegionMaps : IGameFeature
             return (document.exits ?? []).Exists(x => x is not null && x.destination == next
                 && (state is null || RegionRules.Has(state, x.requires)));
         });
+    }
+
+    /// <summary>
+    /// The open exit of the current area toward a neighbouring area with the shortest walk from the tamer (an exit
+    /// underfoot walks nothing); equal walks keep content order. None without the area document.
+    /// </summary>
+    public RegionExit? MapNextExit(string destination)
+    {
+        if (_screen.Area is not { } area || State is not { } state)
+            return null;
+        var at = new VillageCell(state.x, state.y);
+        RegionExit? best = null;
+        int bestLength = int.MaxValue;
+        foreach (RegionExit exit in area.exits ?? [])
+        {
+            if (exit is null || exit.destination != destination || !RegionRules.Has(state, exit.requires))
+                continue;
+            var cell = new VillageCell(exit.x, exit.y);
+            int length = cell == at ? 0 : RegionRules.Path(area, state, at, cell).Count;
+            if ((length > 0 || cell == at) && length < bestLength)
+            {
+                best = exit;
+                bestLength = length;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The place line toward the tracked destination; empty when nothing is tracked.</summary>
+    public string BuildMapGuidance()
+    {
+        string tracked = MapTrackedArea;
+        if (State is not { } state || tracked.Length == 0)
+            return "";
+        List<string> route = OpenMapRoute(state.areaId, tracked);
+        if (route.Count == 0)
+            return "Road not open yet · " + _screen.RegionName(tracked);
+        if (route.Count >= 2)
+        {
+            if (MapNextExit(route[1]) is not { } exit)
+                return "No open approach · " + _screen.RegionName(tracked);
+            return exit.direction switch
+            {
+                "IN" => "Enter " + exit.name,
+                "OUT" => "Return outside to " + exit.name,
+                _ => exit.direction + " road → " + exit.name,
+            };
+        }
+        // Landmarks of the area are not listed yet, so a tracked point reads as arrival for now.
+        return "Arrived · " + _screen.RegionName(tracked);
+    }
+
+    /// <summary>The guidance, rebuilt only when the tracking, the account, the state or the area document change.</summary>
+    public string MapGuidance()
+    {
+        var session = _game.Session;
+        RegionState? state = State;
+        string key = string.Join("|", _game.ServerAddress, _game.Account?.accountId ?? "", session.mapOwner, session.mapOrigin,
+            session.mapArea, session.mapPoint, state?.areaId ?? "", state?.revision.ToString(CultureInfo.InvariantCulture) ?? "",
+            state?.x.ToString(CultureInfo.InvariantCulture) ?? "", state?.y.ToString(CultureInfo.InvariantCulture) ?? "",
+            _screen.Area?.id ?? "");
+        if (key == _guidanceKey)
+            return _guidanceText;
+        _guidanceKey = key;
+        try
+        {
+            _guidanceText = BuildMapGuidance();
+        }
+        catch (Exception e) when (e is RuleException or InvalidOperationException or InvalidDataException)
+        {
+            // Asked every frame by the HUD: a broken document leaves the subtitle showing, said once per key.
+            _guidanceText = "";
+            Engine.Platform.Log.Warning($"The map guidance could not be built: {e.Message}");
+        }
+        return _guidanceText;
     }
 
     /// <summary>The tracked area when it was set by this account on this server and is still listed; else empty.</summary>

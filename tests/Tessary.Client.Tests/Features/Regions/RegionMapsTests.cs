@@ -148,4 +148,20 @@ public sealed class RegionMapsTests : IAsyncLifetime
         Assert.Equal(1, ExitPosts);
         Assert.Equal("bramblewood", r.Screen.Region?.state?.areaId);
     }
+
+    [Fact]
+    public void Guidance_points_down_the_next_road_and_follows_the_tracking()
+    {
+        (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
+        Assert.Equal("", maps.MapGuidance());
+
+        maps.TrackMap("village", "");
+        Assert.Equal("S road → Village", maps.MapGuidance());
+
+        maps.TrackMap("bramblewood", "");
+        Assert.Equal("Arrived · Bramblewood", maps.MapGuidance());
+
+        r.Game.Session.mapOwner = "someone-else";
+        Assert.Equal("", maps.MapGuidance());
+    }
 }
