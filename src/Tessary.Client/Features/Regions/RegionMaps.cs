@@ -1,9 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Content;
 using Tessary.Client.Game;
-using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
-using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 using Tessary.Rules.World;
@@ -11,10 +9,10 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Features.Regions;
 
 /// <summary>
-/// The travel map: routes over the world directory's roads, the tracked destination and the panel whose world face
-/// lists the way to a place and, in the village, the two trailheads out.
+/// The travel map: routes over the world directory's open roads, the tracked destination with its guidance line,
+/// and the panel with its two faces, the illustrated road atlas and the local map of the current area.
 /// </summary>
-public sealed class RegionMaps : IGameFeature
+public sealed partial class RegionMaps : IGameFeature
 {
     public const string OnwardCode = "onward_content";
     public const string OnwardText = "The road map is unavailable.";
@@ -24,19 +22,27 @@ public sealed class RegionMaps : IGameFeature
 
     private readonly TessaryGame _game;
     private readonly RegionScreen _screen;
+    private readonly ContentLoader _content;
     private readonly Dictionary<string, RegionArea> _onward = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
     private string? _guidanceKey;
     private string _guidanceText = "";
 
-    public RegionMaps(TessaryGame game, RegionScreen screen)
+    // The onward area documents are read through content, the game's own unless a test gives another.
+    public RegionMaps(TessaryGame game, RegionScreen screen, ContentLoader? content = null)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _screen = screen ?? throw new ArgumentNullException(nameof(screen));
+        _content = content ?? GameContent.Loader;
     }
 
     /// <summary>Area id selected on the world map.</summary>
     public string MapSelection { get; set; } = "";
+    /// <summary>Map point id selected on the local map.</summary>
+    public string MapPointSelection { get; set; } = "";
+    /// <summary>"all", "people" or "places".</summary>
+    public string MapFilter { get; set; } = "all";
+    /// <summary>Server origin + "|" + account id the selection belongs to.</summary>
     public string MapSelectionOwner { get; private set; } = "";
 
     private EngineContext Engine => _game.Engine;
@@ -97,7 +103,7 @@ public sealed class RegionMaps : IGameFeature
             return cached;
         if (!id.All(static c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_'))
             throw new RuleException(OnwardCode, OnwardText);
-        TextAsset? asset = GameContent.Loader.Load<TextAsset>(AreaContent.AreaResource(id));
+        TextAsset? asset = _content.Load<TextAsset>(AreaContent.AreaResource(id));
         try
         {
             if (asset is null)
@@ -115,7 +121,7 @@ public sealed class RegionMaps : IGameFeature
         }
         finally
         {
-            GameContent.Loader.Unload(asset);
+            _content.Unload(asset);
         }
     }
 
@@ -190,7 +196,16 @@ public sealed class RegionMaps : IGameFeature
                 _ => exit.direction + " road → " + exit.name,
             };
         }
-        // Landmarks of the area are not listed yet, so a tracked point reads as arrival for now.
+        string point = _game.Session.mapPoint ?? "";
+        if (point.Length > 0 && _screen.Area is { } area
+            && MapPoints(area, state, _screen.WorldDirectory).Find(p => p.Id == point) is { } landmark)
+        {
+            int dx = landmark.X - state.x, dy = landmark.Y - state.y;
+            if (Math.Abs(dx) + Math.Abs(dy) < 2)
+                return "Nearby · " + landmark.Title;
+            string compass = (dy < 0 ? "N" : dy > 0 ? "S" : "") + (dx < 0 ? "W" : dx > 0 ? "E" : "");
+            return compass + " · " + landmark.Title;
+        }
         return "Arrived · " + _screen.RegionName(tracked);
     }
 
@@ -272,67 +287,9 @@ public sealed class RegionMaps : IGameFeature
         if (key == MapSelectionOwner)
             return;
         MapSelectionOwner = key;
-        MapSelection = MapTrackedArea;
-    }
-
-    public void ShowRegionalMap() => ShowTravelMap(false);
-
-    /// <summary>Opens or redraws the travel map; with no region state the region loads instead.</summary>
-    public void ShowTravelMap(bool local)
-    {
-        RegionState? state = State;
-        if (state is null)
-        {
-            _screen.ShowRegion();
-            return;
-        }
-        MapAccountBoundary();
-        RegionDirectory directory = _screen.WorldDirectory;
-        if (string.IsNullOrEmpty(MapSelection) || !(directory.areas ?? []).Exists(a => a?.id == MapSelection))
-            MapSelection = state.areaId;
-        Node p = _game.OpenPanel(directory.title, 1082f);
-        _game.Label(p, "YOU ARE HERE  ·  " + _screen.RegionName(state.areaId), 20f, 59f, 464f, 29f, 18f, _game.Green);
-        _game.Button(p, "World map", 20f, 100f, 224f, 43f, () => ShowTravelMap(false), filled: true);
-        _game.Button(p, "This area", 260f, 100f, 224f, 43f, () => ShowTravelMap(true)).Interactable = false;
-        DrawWorldMap(p, state);
-    }
-
-    private void DrawWorldMap(Node panel, RegionState state)
-    {
-        // The atlas of landmarks and roads fills 157 … 669; until it is drawn the card and rows stand in their places.
-        Node card = _game.Surface("Map destination", panel, 20f, 683f, 464f, 214f, TessaryGame.MenuDeep);
-        _game.Label(card, _screen.RegionName(MapSelection), 69f, 12f, 380f, 32f, 23f, _game.Cream);
-        List<string> route = OpenMapRoute(state.areaId, MapSelection);
-        _game.Label(card, RouteLine(route), 16f, 117f, 432f, 49f, 14f, Color.FromBytes(221, 200, 142));
-        _game.Button(card, "Track destination", 12f, 170f, 212f, 34f, () => TrackMap(MapSelection, ""), filled: true);
-        _game.Button(card, "Clear route", 240f, 170f, 212f, 34f, () =>
-        {
-            ClearMapTrack();
-            ShowTravelMap(false);
-        }).Interactable = MapTrackedArea.Length > 0;
-
-        if (state.areaId == RegionState.HomeArea)
-        {
-            _game.Button(panel, "North · Bramblewood", 20f, 910f, 224f, 42f, () => Depart("north"), filled: true);
-            _game.Button(panel, "East · Reedwater", 260f, 910f, 224f, 42f, () => Depart("east"));
-        }
-        else
-        {
-            _game.Label(panel, RoadsHint, 20f, 910f, 464f, 42f, 15f, _game.Green);
-        }
-        _game.Button(panel, "Return to exploration", 20f, 1026f, 464f, 42f, _game.ClosePlayerMenu, filled: true);
-    }
-
-    private string RouteLine(List<string> route) => route.Count switch
-    {
-        0 => NotOpenText,
-        1 => HereText,
-        _ => string.Join(" → ", route.Select(_screen.RegionName)),
-    };
-
-    private void Depart(string direction)
-    {
-        _game.ClosePlayerMenu();
-        Engine.Tasks.Start(_screen.DepartVillage(direction), nameof(RegionScreen.DepartVillage));
+        string tracked = MapTrackedArea;
+        MapSelection = tracked;
+        MapPointSelection = tracked.Length > 0 && tracked == State?.areaId ? _game.Session.mapPoint ?? "" : "";
+        MapFilter = "all";
     }
 }
