@@ -150,14 +150,18 @@ public sealed partial class RegionMaps : IGameFeature
         });
     }
 
+    /// <summary>The open exit of the current area toward a neighbouring area; none without the area document.</summary>
+    public RegionExit? MapNextExit(string destination) =>
+        _screen.Area is { } area && State is { } state ? MapNextExit(area, state, destination) : null;
+
     /// <summary>
-    /// The open exit of the current area toward a neighbouring area with the shortest walk from the tamer (an exit
-    /// underfoot walks nothing); equal walks keep content order. None without the area document.
+    /// The open exit toward a neighbouring area with the shortest walk from the tamer (an exit underfoot walks
+    /// nothing); equal walks keep content order.
     /// </summary>
-    public RegionExit? MapNextExit(string destination)
+    public static RegionExit? MapNextExit(RegionArea area, RegionState state, string destination)
     {
-        if (_screen.Area is not { } area || State is not { } state)
-            return null;
+        ArgumentNullException.ThrowIfNull(area);
+        ArgumentNullException.ThrowIfNull(state);
         var at = new VillageCell(state.x, state.y);
         RegionExit? best = null;
         int bestLength = int.MaxValue;
