@@ -25,6 +25,7 @@ public sealed partial class RegionMaps : IGameFeature
     private readonly ContentLoader _content;
     private readonly Dictionary<string, RegionArea> _onward = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failureLogged = new(StringComparer.Ordinal);
     private string? _guidanceKey;
     private string _guidanceText = "";
 
@@ -231,9 +232,10 @@ public sealed partial class RegionMaps : IGameFeature
         }
         catch (Exception e) when (e is RuleException or InvalidOperationException or InvalidDataException)
         {
-            // Asked every frame by the HUD: a broken document leaves the subtitle showing, said once per key.
+            // Asked every frame by the HUD: a broken document leaves the subtitle showing, said once per failure.
             _guidanceText = "";
-            Engine.Platform.Log.Warning($"The map guidance could not be built: {e.Message}");
+            if (_failureLogged.Add(e.Message))
+                Engine.Platform.Log.Warning($"The map guidance could not be built: {e.Message}");
         }
         return _guidanceText;
     }

@@ -350,4 +350,17 @@ public sealed class RegionMapsTests : IAsyncLifetime
         Assert.Contains(RegionMaps.NotOpenText, Texts(r.Game.Panel!));
         Assert.Equal(["reedwater", "village"], maps.OpenMapRoute("reedwater", "village"));
     }
+
+    [Fact]
+    public void A_guidance_that_cannot_be_built_leaves_the_subtitle_and_is_logged_once()
+    {
+        (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
+        // An exit to an area the directory does not list: its landmark cannot be named.
+        r.Screen.Area!.exits.Add(new RegionExit { id = "stray", direction = "W", destination = "unlisted", name = "Stray", x = 1, y = 1 });
+        maps.TrackMap("bramblewood", "object:grove-inscription");
+        Assert.Equal("", maps.MapGuidance());
+        r.Screen.Region!.state!.x = 17;
+        Assert.Equal("", maps.MapGuidance());
+        Assert.Single(r.Rig.Host.Log.Warnings, w => w.StartsWith("The map guidance could not be built", StringComparison.Ordinal));
+    }
 }
