@@ -193,6 +193,8 @@ public sealed partial class RegionMaps
 
         Label name = _game.Label(node, top.name, 4f, 51f, 98f, 30f, 14f, selected ? _game.Cream : _game.Ink);
         name.Alignment = TextAnchor.UpperCenter;
+        // Two-word names take a second line just past the 30-unit box rather than losing their second word.
+        name.TruncateVertically = false;
         string status = here ? "YOU ARE HERE" : (state.visited ?? []).Contains(id) ? "Explored" : "Road ahead";
         _game.Label(node, status, 4f, 81f, 98f, 17f, 10f, selected ? _game.Cream : _game.Green).Alignment = TextAnchor.UpperCenter;
     }
