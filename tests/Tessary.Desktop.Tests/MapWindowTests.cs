@@ -13,7 +13,10 @@ public sealed partial class WindowTests
     // At 540 × 960 the canvas is one unit a pixel; the map panel's content starts at (18, 12) and scrolls up to
     // 1082 − 804 = 278 units. The atlas opens centred on Bramblewood, so Reedwater's landmark sits at content
     // (347, 554); "Track destination" is at content (138, 870), "This area" at (372, 121).
-    private static readonly (int X, int Y) ReedwaterLandmark = (365, 566), TrackDestination = (156, 604), ThisArea = (390, 133);
+    // On the local map Bramblewood (36 × 34) is drawn 10.71 units a cell from (39.29, 21) in its frame at (20, 157),
+    // so the grove inscription's pin (cell 8, 20) is at content (150, 397).
+    private static readonly (int X, int Y) ReedwaterLandmark = (365, 566), TrackDestination = (156, 604), ThisArea = (390, 133),
+        InscriptionPin = (168, 409);
 
     [SkippableFact]
     public async Task On_the_road_the_atlas_tracks_reedwater_and_the_local_map_opens()
@@ -29,6 +32,7 @@ public sealed partial class WindowTests
             string choose = Path.Combine(work, "choose.script"), travel = Path.Combine(work, "map.script");
             string atlas = Path.Combine(shots, "atlas.png"), picked = Path.Combine(shots, "picked.png");
             string guided = Path.Combine(shots, "guided.png"), local = Path.Combine(shots, "local.png");
+            string walk = Path.Combine(shots, "walk.png");
             server.Seed(TamerName, Password, Clan.Earth);
             server.HoldOnRoad(TamerName);
             File.WriteAllLines(choose,
@@ -63,6 +67,9 @@ public sealed partial class WindowTests
                 $"tap {ThisArea.X} {ThisArea.Y}",
                 "wait 10",
                 $"shot {local}",
+                $"tap {InscriptionPin.X} {InscriptionPin.Y}",
+                "wait 10",
+                $"shot {walk}",
                 "quit",
             ]);
             string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
@@ -83,6 +90,9 @@ public sealed partial class WindowTests
             ImageResult map = Load(local);
             Assert.True(CountNear(map, (38, 169, 464, 406), (210, 186, 133)) > 1_000, "No path on the local map.");
             Assert.True(CountNear(map, (38, 169, 464, 406), (255, 239, 160)) > 40, "No marker on the local map.");
+            // The walk to the chosen landmark is a gold line (226, 188, 112) that was not there before.
+            Assert.True(CountNear(Load(walk), (38, 169, 464, 406), (226, 188, 112)) > CountNear(map, (38, 169, 464, 406), (226, 188, 112)) + 100,
+                "No walking route on the local map.");
         }
         finally
         {
