@@ -105,6 +105,29 @@ public sealed class UiTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(600f, 120f, 120f)]
+    [InlineData(600f, 900f, 300f)]
+    [InlineData(600f, -40f, 0f)]
+    [InlineData(250f, 60f, 0f)]
+    public void Horizontal_scrolling_is_clamped_and_follows_a_sideways_drag(float contentWidth, float requested, float expected)
+    {
+        (Harness h, ScrollView scroll, RectTransform content) = ScrollFixture(500f);
+        content.SizeDelta = new Vector2(contentWidth, 500f);
+        scroll.Horizontal = true;
+        scroll.HorizontalOffset = requested;
+        h.Frame();
+        Assert.Equal(expected, scroll.HorizontalOffset, 3);
+
+        scroll.HorizontalOffset = 0f;
+        h.Press(new Vector2(200, 100));
+        h.Frame(s => { s.PointerPosition = new Vector2(180, 80); s.PointerDown = true; });
+        h.Frame(s => { s.PointerPosition = new Vector2(160, 60); s.PointerDown = true; });
+        h.Release(new Vector2(160, 60));
+        Assert.Equal(Math.Min(40f, Math.Max(0f, contentWidth - 300f)), scroll.HorizontalOffset, 3);
+        Assert.Equal(40f, scroll.VerticalOffset, 3);
+    }
+
     [Fact]
     public void A_click_that_closes_its_own_panel_is_safe()
     {

@@ -62,6 +62,7 @@ public sealed partial class CannedServer
     private static readonly Dictionary<(string Area, string Exit), (string Area, int X, int Y)> Exits = new()
     {
         [("crosswater", "shop-door")] = ("crosswater-shop", 5, 8),
+        [("village", "north")] = ("bramblewood", 18, 32),
     };
 
     /// <summary>Where the server holds an account: its area and cell.</summary>

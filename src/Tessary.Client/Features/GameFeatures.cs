@@ -36,6 +36,7 @@ public static class GameFeatures
         RegionScreen screen = game.Add(new RegionScreen(game));
         RegionObjectDispatcher objects = game.Add(new RegionObjectDispatcher(game, screen));
         game.Add(new RegionHud(game, screen, objects));
+        game.Add(new RegionMaps(game, screen));
         return screen;
     }
 

@@ -63,5 +63,9 @@ public sealed partial class TessaryGame
         public Action<RegionObject, string>? ShowRegionConversation;
         /// <summary>The map's guidance line for the region heading; empty when there is none.</summary>
         public Func<string>? MapGuidance;
+        /// <summary>Opens the road journal (the travel map's "Road journal").</summary>
+        public Action? ShowRegionJournal;
+        /// <summary>Opens the clan story chapter (the travel map's "Clan stories").</summary>
+        public Action? ShowCampaign;
     }
 }

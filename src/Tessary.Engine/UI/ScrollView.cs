@@ -4,15 +4,17 @@ using Tessary.Engine.Scene;
 namespace Tessary.Engine.UI;
 
 /// <summary>
-/// Vertical scrolling of a content rectangle inside a viewport, clamped (no overshoot): content taller
-/// than the viewport never uncovers the viewport's edges; shorter content stays at the top.
-/// Dragging or the wheel over it moves the content; the clamp is applied every frame before drawing.
+/// Scrolling of a content rectangle inside a viewport, clamped (no overshoot): content taller (or, when
+/// horizontal, wider) than the viewport never uncovers the viewport's edges; smaller content stays at the top
+/// left. Dragging moves the content along each enabled axis, the wheel vertically; the clamp is applied every frame
+/// before drawing.
 /// </summary>
 public sealed class ScrollView : Component, IDragHandler, IScrollHandler
 {
     public RectTransform? Viewport { get; set; }
     public RectTransform? Content { get; set; }
     public bool Vertical { get; set; } = true;
+    public bool Horizontal { get; set; }
     /// <summary>Canvas units per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 25f;
 
@@ -41,6 +43,19 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         }
     }
 
+    /// <summary>How far the content is scrolled left from its leftmost position, in the content parent's units.</summary>
+    public float HorizontalOffset
+    {
+        get => -(Content?.AnchoredPosition.X ?? 0f);
+        set
+        {
+            if (Content is null)
+                return;
+            Content.AnchoredPosition = Content.AnchoredPosition with { X = -value };
+            Clamp();
+        }
+    }
+
     private RectTransform? ViewRect => Viewport ?? (IsAttached ? Node.RectComponent : null);
 
     /// <summary>Scrolls by an amount in canvas units (positive moves the content up, showing what is below).</summary>
@@ -49,6 +64,15 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         if (Content is null || !Vertical)
             return;
         Content.AnchoredPosition += new Vector2(0f, canvasUnits / ParentScaleY(Content));
+        Clamp();
+    }
+
+    /// <summary>Scrolls sideways by an amount in canvas units (positive moves the content left, showing what is right).</summary>
+    public void ScrollSideways(float canvasUnits)
+    {
+        if (Content is null || !Horizontal)
+            return;
+        Content.AnchoredPosition -= new Vector2(canvasUnits / ParentScaleX(Content), 0f);
         Clamp();
     }
 
@@ -65,6 +89,22 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
             shift = v.Y - c.Y;
         if (MathF.Abs(shift) > 1e-4f)
             Content.AnchoredPosition += new Vector2(0f, shift / ParentScaleY(Content));
+        if (!Horizontal)
+            return;
+        c = Content.CanvasRect;
+        float side = 0f;
+        if (c.Width <= v.Width || c.X > v.X)
+            side = v.X - c.X;
+        else if (c.Right < v.Right)
+            side = v.Right - c.Right;
+        if (MathF.Abs(side) > 1e-4f)
+            Content.AnchoredPosition += new Vector2(side / ParentScaleX(Content), 0f);
+    }
+
+    private static float ParentScaleX(RectTransform rect)
+    {
+        float s = rect.Node.Parent?.RectComponent?.CanvasScale.X ?? 1f;
+        return MathF.Abs(s) < 1e-6f ? 1f : s;
     }
 
     private static float ParentScaleY(RectTransform rect)
@@ -79,8 +119,10 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
 
     void IDragHandler.OnDrag(PointerEventData e)
     {
-        if (Canvas.Of(Node) is Canvas canvas)
-            ScrollBy(-e.Delta.Y / canvas.ScaleFactor);
+        if (Canvas.Of(Node) is not Canvas canvas)
+            return;
+        ScrollBy(-e.Delta.Y / canvas.ScaleFactor);
+        ScrollSideways(-e.Delta.X / canvas.ScaleFactor);
     }
 
     void IDragHandler.OnEndDrag(PointerEventData e)
