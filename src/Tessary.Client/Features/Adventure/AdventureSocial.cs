@@ -33,6 +33,14 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
     public static readonly TimeSpan WithdrawalTimeout = TimeSpan.FromSeconds(5);
 
     private readonly TessaryGame _game;
+    private bool _nearbyVisible;
+    private string _presenceSessionId = "";
+
+    /// <summary>An announcement succeeded and nearby availability is running.</summary>
+    public bool NearbyVisible => _nearbyVisible;
+
+    /// <summary>The availability id of the current nearby search; empty when none.</summary>
+    public string PresenceSessionId => _presenceSessionId;
     private readonly AdventureCommands _commands;
     private readonly HttpClient _withdrawals;
 
@@ -78,9 +86,9 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
         _game.Button(p, "Invite friend", 312f, 60f, 172f, 44f, () => ToHub("friend", "", name.Text));
         _game.Button(p, "Find nearby Tamers", 20f, 121f, 464f, 46f, StartSearch, filled: true);
         _game.Label(p, SearchText, 20f, 180f, 464f, 63f, 15f, _game.Green);
-        Button stop = _game.Button(p, _game.NearbyVisible ? "Stop nearby visibility" : "Nearby visibility is off", 20f, 249f, 464f, 40f,
+        Button stop = _game.Button(p, _nearbyVisible ? "Stop nearby visibility" : "Nearby visibility is off", 20f, 249f, 464f, 40f,
             () => _game.Engine.Tasks.Start(StopNearby(), nameof(StopNearby)));
-        stop.Interactable = _game.NearbyVisible;
+        stop.Interactable = _nearbyVisible;
         string me = _commands.AccountId;
         for (int i = 0; i < friends.Count; i++)
         {
@@ -150,7 +158,7 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
         EndNearbyAvailability();
         int generation = _game.PresenceGeneration;
         string id = TessaryGame.NewOperation();
-        _game.PresenceSessionId = id;
+        _presenceSessionId = id;
         LocationBody? fix = null;
         yield return ReadFix(f => fix = f);
         if (fix is null || generation != _game.PresenceGeneration || _game.TravelPaused)
@@ -164,7 +172,7 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
             EndNearbyAvailability();
             yield break;
         }
-        _game.NearbyVisible = true;
+        _nearbyVisible = true;
         _game.Engine.Tasks.Start(KeepNearbyVisible(generation), nameof(KeepNearbyVisible));
         ApiReply list = ApiReply.Closed();
         yield return _game.Api(NearbyRoute, null, authenticated: true, r => list = r);
@@ -213,10 +221,10 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
     /// <summary>Step-wise: every 35 s a fresh fix and a renewed announcement while availability lasts.</summary>
     public IEnumerator KeepNearbyVisible(int generation)
     {
-        while (_game.NearbyVisible && generation == _game.PresenceGeneration)
+        while (_nearbyVisible && generation == _game.PresenceGeneration)
         {
             yield return Wait.Realtime(RenewSeconds);
-            if (!_game.NearbyVisible || generation != _game.PresenceGeneration)
+            if (!_nearbyVisible || generation != _game.PresenceGeneration)
                 yield break;
             LocationBody? fix = null;
             yield return ReadFix(f => fix = f);
@@ -228,7 +236,7 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
                 yield break;
             }
             ApiReply reply = ApiReply.Closed();
-            yield return _game.Api(PresenceRoute, PresenceJson(fix, _game.PresenceSessionId), authenticated: true, r => reply = r);
+            yield return _game.Api(PresenceRoute, PresenceJson(fix, _presenceSessionId), authenticated: true, r => reply = r);
             if (generation != _game.PresenceGeneration)
                 yield break;
             if (!reply.success)
@@ -251,9 +259,9 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
     /// <summary>Ends availability: every running search and renewal stops, and the announced id is withdrawn.</summary>
     public void EndNearbyAvailability()
     {
-        string id = _game.PresenceSessionId ?? "";
-        _game.NearbyVisible = false;
-        _game.PresenceSessionId = "";
+        string id = _presenceSessionId ?? "";
+        _nearbyVisible = false;
+        _presenceSessionId = "";
         _game.PresenceGeneration++;
         string token = _game.ClientSession.Token;
         if (id.Length > 0 && token.Length > 0)

@@ -45,8 +45,8 @@ public sealed class AdventureSocialTests
     {
         await using AdventureRig a = await Nearby();
         a.Rig.Run(a.Adventure.Social.FindNearbyTamers());
-        Assert.True(a.Game.NearbyVisible);
-        string first = a.Game.PresenceSessionId;
+        Assert.True(a.Adventure.Social.NearbyVisible);
+        string first = a.Adventure.Social.PresenceSessionId;
         Assert.Equal(290f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
         Assert.StartsWith("0 available · within 2.5 km\nFewer than 10", Texts(a).Single(t => t.Contains("available · within", StringComparison.Ordinal)),
             StringComparison.Ordinal);
@@ -55,9 +55,9 @@ public sealed class AdventureSocialTests
         a.Game.Hooks.ReadAdventureLocation = done => Fix(done, () => Presence(a).Any(p => !p.GetProperty("visible").GetBoolean()));
         a.Rig.Run(a.Adventure.Social.FindNearbyTamers());
         List<JsonElement> sent = Presence(a);
-        Assert.Equal([(true, first), (false, first), (true, a.Game.PresenceSessionId)],
+        Assert.Equal([(true, first), (false, first), (true, a.Adventure.Social.PresenceSessionId)],
             sent.Select(p => (p.GetProperty("visible").GetBoolean(), p.GetProperty("availabilityId").GetString())));
-        Assert.NotEqual(first, a.Game.PresenceSessionId);
+        Assert.NotEqual(first, a.Adventure.Social.PresenceSessionId);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class AdventureSocialTests
         a.Until(() => !search.IsRunning, "the search to stop");
         a.Pass(1);
         Assert.DoesNotContain(Presence(a), p => p.GetProperty("visible").GetBoolean());
-        Assert.False(a.Game.NearbyVisible);
+        Assert.False(a.Adventure.Social.NearbyVisible);
     }
 
     [Fact]
@@ -84,8 +84,8 @@ public sealed class AdventureSocialTests
         int generation = a.Game.PresenceGeneration;
         a.Pass(36);
         a.Until(() => a.Rig.Said.Contains(AdventureSocial.StoppedText), "the renewal's failure");
-        Assert.False(a.Game.NearbyVisible);
-        Assert.Equal("", a.Game.PresenceSessionId);
+        Assert.False(a.Adventure.Social.NearbyVisible);
+        Assert.Equal("", a.Adventure.Social.PresenceSessionId);
         Assert.True(a.Game.PresenceGeneration > generation);
     }
 
