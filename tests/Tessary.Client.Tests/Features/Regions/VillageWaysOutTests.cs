@@ -145,7 +145,9 @@ public sealed class VillageTrailheadsTests : IAsyncLifetime
             Assert.Equal(0, w.Requests("GET", "/api/region"));
             return;
         }
-        w.Rig.Until(() => w.Screen.Region?.state?.areaId == "reedwater" && !w.Game.RequestActive, "the east departure");
+        // To the end of the area's build: an area load left half-way would hold the shared content loader.
+        w.Rig.Until(() => w.Screen.LiveWorld is not null && !w.Screen.Loading && !w.Game.RequestActive, "the east departure");
+        Assert.Equal("reedwater", w.Screen.Area?.id);
         CannedAccount account = _server.Account("kit")!;
         Assert.Equal(("reedwater", 1, 17), _server.RegionPlace(account));
         Assert.Equal(1, w.Requests("POST", "/api/region"));
