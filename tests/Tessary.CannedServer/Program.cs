@@ -11,11 +11,13 @@ const string usage =
       --port N                      listen on 127.0.0.1:N (default 5199; 0 picks a free port)
       --player NAME PASSWORD [CLAN] add an account with that password, and with CLAN's starter when named
       --keeper NAME PASSWORD CLAN   add an account with CLAN's starter, two more companions, a workshop, a habitat and two eggs
+      --trader NAME PASSWORD CLAN   add an account with CLAN's starter, seven known forms of three clans and a trade offer from Bo
     """;
 
 int port = 5199;
 var players = new List<(string Name, string Password, Clan? Clan)>();
 var keepers = new List<(string Name, string Password, Clan Clan)>();
+var traders = new List<(string Name, string Password, Clan Clan)>();
 try
 {
     for (int i = 0; i < args.Length; i++)
@@ -40,9 +42,10 @@ try
                 }
                 players.Add((name, password, clan));
                 break;
-            case "--keeper":
-                string keeper = Next(), secret = Next(), keeperClan = Next();
-                keepers.Add((keeper, secret, Enum.TryParse(keeperClan, ignoreCase: true, out Clan k) && Enum.IsDefined(k) && !char.IsAsciiDigit(keeperClan[0])
+            case "--keeper" or "--trader":
+                string option = args[i], keeper = Next(), secret = Next(), keeperClan = Next();
+                (option == "--keeper" ? keepers : traders).Add((keeper, secret, Enum.TryParse(keeperClan, ignoreCase: true, out Clan k)
+                    && Enum.IsDefined(k) && !char.IsAsciiDigit(keeperClan[0])
                     ? k
                     : throw new FormatException($"Unknown clan \"{keeperClan}\": one of {string.Join(", ", Enum.GetNames<Clan>())}.")));
                 break;
@@ -69,6 +72,8 @@ foreach (var (name, password, clan) in players)
 }
 foreach (var (name, password, clan) in keepers)
     server.SeedKeeper(name, password, clan);
+foreach (var (name, password, clan) in traders)
+    server.SeedTrader(name, password, clan);
 server.Log = static (request, reply) =>
     Console.WriteLine($"{request.Method} {request.PathAndQuery} -> {reply.Status}");
 Console.WriteLine($"Canned game server at {server.Origin}");

@@ -23,7 +23,10 @@ public sealed partial class CannedServer
         {
             if (call.Number("revision") != account.Revision)
                 return Error(409, RevisionText);
-            if (call.Text("action") != "plan")
+            string action = call.Text("action");
+            if (action is "contribute" or "upgrade" or "cancel")
+                return FundBuilding(call, account, action);
+            if (action != "plan")
                 return Error(400, BuildingActionText);
             // The planned building takes the plan's operation id as its own.
             var planned = new PlacedBuilding
@@ -54,6 +57,32 @@ public sealed partial class CannedServer
             account.Revision++;
             return Json(account.Snapshot(call.Now));
         });
+    }
+
+    // Funding, upgrading and cancelling go through the rules' one project step, which refuses before any change.
+    private static LoopbackReply FundBuilding(CannedCall call, CannedAccount account, string action)
+    {
+        var command = new BuildingCommand
+        {
+            operationId = call.Text("operationId"),
+            action = action,
+            buildingId = call.Text("buildingId"),
+            material = call.Text("material"),
+            revision = account.Revision,
+            quantity = (int)(call.Number("quantity") ?? 0),
+        };
+        List<MaterialStack> supplies = Supplies(account);
+        try
+        {
+            BuildingProjects.Apply(account.Buildings, account.Facilities, new HomesteadState(), supplies, [], command);
+        }
+        catch (RuleException refusal)
+        {
+            return Error(409, refusal.Message);
+        }
+        Keep(account, supplies);
+        account.Revision++;
+        return Json(account.Snapshot(call.Now));
     }
 
     private LoopbackReply MoveBuilding(CannedCall call)

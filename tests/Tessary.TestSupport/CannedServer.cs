@@ -35,6 +35,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddVillageRoutes();
         AddRegionRoutes();
         AddFieldRoutes();
+        AddTradeRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>

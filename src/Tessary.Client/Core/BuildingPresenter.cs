@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessary.Rules.Village;
 
 namespace Tessary.Client.Core;
 
@@ -25,6 +26,20 @@ public static class BuildingPresenter
                 return f;
         return new FacilityWire { buildingId = id ?? "", level = 1 };
     }
+
+    /// <summary>
+    /// A project action on a placed building, built on the account's current revision with a fresh operation id;
+    /// the plan-only fields stay empty.
+    /// </summary>
+    public static BuildingCommand Command(AccountWire? account, string id, string action, string? material, int quantity) => new()
+    {
+        operationId = Guid.NewGuid().ToString("N"),
+        action = action ?? "",
+        buildingId = id ?? "",
+        material = material ?? "",
+        quantity = quantity,
+        revision = account?.revision ?? 0,
+    };
 
     /// <summary>The status line of a facility at <paramref name="now"/>; a care duty wins over any job.</summary>
     public static string BatchStatus(FacilityWire f, long now)

@@ -62,6 +62,8 @@ public static class GameFeatures
         VillagePlacement placement = game.Add(new VillagePlacement(game, village));
         game.Add(new BuildCatalogue(game, village, placement));
         game.Add(new VillageActionPrompt(game, village));
+        BuildingProjectScreens projects = game.Add(new BuildingProjectScreens(game, village));
+        game.Add(new OwnedInteriors(game, village, projects));
         return village;
     }
 
@@ -89,7 +91,7 @@ public static class GameFeatures
         return new DiscoveryFeatures(lookup, results, field);
     }
 
-    /// <summary>The collection and care, sandbox care, eligibility, facilities, care while away and the eggs.</summary>
+    /// <summary>The collection and care, sandbox care, eligibility, facilities, care while away, the eggs, development, the journal and trades.</summary>
     public static KeepingFeatures AddKeeping(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
@@ -103,7 +105,9 @@ public static class GameFeatures
         CraftScreens crafting = game.Add(new CraftScreens(game, collection, craft, facilities));
         InventoryScreen inventory = game.Add(new InventoryScreen(game, crafting));
         DevelopmentScreen development = game.Add(new DevelopmentScreen(game, collection));
-        return new KeepingFeatures(collection, care, sandbox, craft, facilities, absence, eggs, crafting, inventory, development);
+        DiscoveryJournal journal = game.Add(new DiscoveryJournal(game, collection));
+        TradeScreens trades = game.Add(new TradeScreens(game));
+        return new KeepingFeatures(collection, care, sandbox, craft, facilities, absence, eggs, crafting, inventory, development, journal, trades);
     }
 
     /// <summary>The adventure state and commands, the hub, dungeon entry and the companion choice.</summary>
@@ -136,7 +140,7 @@ public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter
 /// <summary>The keeping feature's parts built so far.</summary>
 public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care, SandboxCare Sandbox, CraftEligibility Craft,
     FacilityScreens Facilities, AbsenceScreens Absence, EggNursery Eggs, CraftScreens Crafting, InventoryScreen Inventory,
-    DevelopmentScreen Development);
+    DevelopmentScreen Development, DiscoveryJournal Journal, TradeScreens Trades);
 
 /// <summary>The opening story, starter choice and Scope screens.</summary>
 public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);

@@ -116,6 +116,8 @@ public sealed partial class TessaryGame
         /// <summary>Walks into an owned building of that id.</summary>
         public Action<string>? EnterOwnedBuilding;
         public Action? ShowHomes;
+        /// <summary>The home board of a home's room, by the home's building id.</summary>
+        public Action<string>? OpenHomeBoard;
         /// <summary>The builder story's journal.</summary>
         public Action? OpenBuilderJournal;
         /// <summary>The village's dungeon portal in village coordinates, while it exists.</summary>

@@ -29,6 +29,12 @@ public sealed class ServerApi
         "/api/auth/logout",
     };
 
+    /// <summary>Routes whose success body is a bare JSON array rather than an object.</summary>
+    public static readonly IReadOnlySet<string> ArrayRoutes = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "/api/trades/inbox",
+    };
+
     private readonly ClientSession _session;
     private readonly ClientTransport _transport;
     private readonly AccountActionLock _actionLock;
@@ -161,7 +167,8 @@ public sealed class ServerApi
         }
     }
 
-    /// <summary>Whether a success body is what <paramref name="route"/> answers with: a JSON object, or nothing for a bodyless route.</summary>
+    /// <summary>Whether a success body is what <paramref name="route"/> answers with: a JSON object (an array for an array
+    /// route), or nothing for a bodyless route.</summary>
     public static bool AnswersRoute(string route, string? json)
     {
         if (string.IsNullOrEmpty(json))
@@ -169,7 +176,7 @@ public sealed class ServerApi
         try
         {
             using var document = JsonDocument.Parse(json);
-            return document.RootElement.ValueKind == JsonValueKind.Object;
+            return document.RootElement.ValueKind == (ArrayRoutes.Contains(route) ? JsonValueKind.Array : JsonValueKind.Object);
         }
         catch (JsonException)
         {

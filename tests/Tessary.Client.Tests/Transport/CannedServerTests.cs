@@ -148,6 +148,34 @@ public sealed class CannedServerTests : IAsyncLifetime
         Assert.Equal("next", _server.Read(accounts => accounts[0].RecoveryCode));
     }
 
+    [Fact]
+    public async Task A_building_upgrade_is_planned_funded_by_one_and_cancelled_for_its_materials()
+    {
+        _server.SeedKeeper("Moss_3", Password, Clan.Earth);
+        ApiReply identity = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k" }, false);
+        _session.Token = (string)Json(identity)["token"]!;
+        AccountWire before = await Me();
+        JsonObject Step(string op, string action, string material, int quantity, long revision) => new()
+        {
+            ["operationId"] = op, ["action"] = action, ["buildingId"] = "workshop-1", ["definitionId"] = "", ["material"] = material,
+            ["revision"] = revision, ["x"] = 0, ["y"] = 0, ["rotation"] = 0, ["quantity"] = quantity,
+        };
+
+        ApiReply planned = await Post("/api/building-project", Step("0000000000000000000000000000000a", "upgrade", "", 0, before.revision));
+        Assert.True(planned.success, planned.json);
+        ApiReply funded = await Post("/api/building-project", Step("0000000000000000000000000000000b", "contribute", "cord", 1, before.revision + 1));
+        Assert.True(funded.success, funded.json);
+        AccountWire mid = await Me();
+        ApiReply cancelled = await Post("/api/building-project", Step("0000000000000000000000000000000c", "cancel", "", 0, before.revision + 2));
+        Assert.True(cancelled.success, cancelled.json);
+        AccountWire after = await Me();
+
+        string Project(AccountWire a) => ClientJson.Serialize(a.buildings.Single(b => b.id == "workshop-1").project);
+        Assert.Contains("\"paid\":[{\"material\":\"cord\",\"quantity\":1}]", Project(mid));
+        Assert.Equal("null", Project(after));
+        Assert.Equal(ClientJson.Serialize(before.inventory), ClientJson.Serialize(after.inventory));
+    }
+
     private Task<ApiReply> Post(string route, JsonObject body, bool authenticated = true) =>
         _transport.Send(_session, route, body.ToJsonString(), authenticated);
 
