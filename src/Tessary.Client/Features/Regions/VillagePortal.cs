@@ -19,6 +19,7 @@ namespace Tessary.Client.Features.Regions;
 /// </summary>
 public sealed class VillagePortal : IGameFeature
 {
+    public const string AdventureRoute = "/api/adventure";
     public const string PortalName = "Village adventure portal";
     public const string ArchName = "Stone portal arch";
     public const string GlowName = "Living portal light";
@@ -200,8 +201,6 @@ public sealed class VillagePortal : IGameFeature
             SetLoading(false);
         }
     }
-
-    public const string AdventureRoute = "/api/adventure";
 
     private bool TryAccept(string json)
     {
