@@ -196,6 +196,19 @@ public sealed partial class CannedServer
         }
     }
 
+    /// <summary>Publishes one real-world dungeon and nothing else: the one entrance the village portal lists.</summary>
+    public DungeonDefinition PublishDungeon(string id = "moss-cave", string name = "Moss Cave",
+        string description = "A damp cave under the old oaks, green with glowing moss.")
+    {
+        lock (_gate)
+        {
+            DungeonDefinition dungeon = Definition(id, name, "Earth", "gps", 52.3702, 4.8952);
+            dungeon.description = description;
+            Dungeons.Add(dungeon);
+            return dungeon;
+        }
+    }
+
     private static DungeonDefinition Definition(string id, string name, string theme, string mode, double latitude, double longitude) => new()
     {
         id = id, name = name, theme = theme, entryMode = mode, latitude = latitude, longitude = longitude, revision = 1,

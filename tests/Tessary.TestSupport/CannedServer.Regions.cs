@@ -63,6 +63,7 @@ public sealed partial class CannedServer
     {
         [("crosswater", "shop-door")] = ("crosswater-shop", 5, 8),
         [("village", "north")] = ("bramblewood", 18, 32),
+        [("village", "east")] = ("reedwater", 1, 17),
     };
 
     /// <summary>Where the server holds an account: its area and cell.</summary>

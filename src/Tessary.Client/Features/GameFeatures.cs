@@ -29,7 +29,7 @@ public static class GameFeatures
         AddRegions(game);
     }
 
-    /// <summary>The region screen, its HUD and camera, and the object dispatcher.</summary>
+    /// <summary>The region screen, its HUD and camera, the object dispatcher, the maps and the village's ways out.</summary>
     public static RegionScreen AddRegions(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
@@ -37,6 +37,8 @@ public static class GameFeatures
         RegionObjectDispatcher objects = game.Add(new RegionObjectDispatcher(game, screen));
         game.Add(new RegionHud(game, screen, objects));
         game.Add(new RegionMaps(game, screen));
+        game.Add(new VillageTrailheads(game, screen));
+        game.Add(new VillagePortal(game));
         return screen;
     }
 

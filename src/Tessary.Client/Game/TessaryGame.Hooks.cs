@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Transport;
+using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -87,6 +88,8 @@ public sealed partial class TessaryGame
         /// <summary>The village shown now (a visited one, the account's or the sandbox).</summary>
         public Func<VillageSave?>? DisplayState;
         public Func<bool>? VillageViewExists;
+        /// <summary>The village view while it exists.</summary>
+        public Func<VillageRenderer?>? VillageView;
         /// <summary>Shows a tamer look on the village view (an unknown id shows the first look).</summary>
         public Action<string>? SetTamerAppearance;
         /// <summary>
@@ -240,6 +243,12 @@ public sealed partial class TessaryGame
         public Func<TravelThumbstick?>? DungeonStick;
         /// <summary>Whether the adventure state is loading.</summary>
         public Func<bool>? AdventureLoading;
+        /// <summary>Holds or releases the adventure state's loading flag for a load run outside the adventure screens.</summary>
+        public Action<bool>? SetAdventureLoading;
+        /// <summary>The runs of the adventure state held now.</summary>
+        public Func<IReadOnlyList<DungeonRun>>? AdventureRuns;
+        /// <summary>The published dungeon entrances of the adventure state held now, in listing order.</summary>
+        public Func<IReadOnlyList<(string Id, string Name, string Description)>>? DungeonListings;
         /// <summary>Moves the account's member in the dungeon view to a view position; true re-sorts the view's depth.</summary>
         public Action<Vector2, bool>? SetDungeonActorTarget;
         /// <summary>The JSON of a run's "travel" command carrying the path.</summary>

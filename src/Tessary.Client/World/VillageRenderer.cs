@@ -53,6 +53,9 @@ public sealed partial class VillageRenderer(PixelArtLibrary art, TerrainArt terr
         return view;
     }
 
+    /// <summary>The ground textures the view draws with (footpaths laid over the village share them).</summary>
+    public TerrainArt Terrain => terrain;
+
     /// <summary>True after <see cref="Initialize"/>: the view always draws in the pixel style.</summary>
     public bool Pixel { get; private set; }
 

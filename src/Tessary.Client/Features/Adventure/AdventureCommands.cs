@@ -65,6 +65,11 @@ public sealed class AdventureCommands : IGameFeature
         hooks.AdvanceFighter ??= () => AdventureFighter++;
         hooks.FetchAdventureEntity ??= FetchAdventureEntity;
         hooks.ActiveDungeonRun ??= ActiveDungeonRun;
+        hooks.AdventureLoading ??= () => AdventureLoading;
+        hooks.SetAdventureLoading ??= loading => AdventureLoading = loading;
+        hooks.FocusAdventure ??= (screen, focus) => (Presenter.Screen, Presenter.Focus) = (screen ?? "hub", focus ?? "");
+        hooks.AdventureRuns ??= () => Adventure.runs.Where(static r => r is not null).ToList();
+        hooks.DungeonListings ??= () => Adventure.dungeons.Where(static d => d is not null).Select(static d => (d.id, d.name, d.description)).ToList();
         hooks.LeaveDungeon ??= run => SendAdventure(Command("leaveDungeon", run?.id ?? "", ""), "hub", "");
     }
 

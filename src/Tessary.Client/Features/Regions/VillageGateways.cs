@@ -1,10 +1,78 @@
+using System.Numerics;
+using Tessary.Client.Art;
+using Tessary.Client.World;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
 using Tessary.Rules.Village;
 
 namespace Tessary.Client.Features.Regions;
 
-/// <summary>Where a road sign or the portal stands: a cell the tamer can walk to, as near its preferred cell as the buildings allow.</summary>
+/// <summary>
+/// Where a road sign or the portal stands: a cell the tamer can walk to, as near its preferred cell as the
+/// buildings allow; with the footpath that leads there and the caption above it.
+/// </summary>
 public static class VillageGateways
 {
+    public const string ApproachName = "Walkable gateway approach";
+    public const string LabelName = "Gateway label";
+    /// <summary>Just above the village's own footpaths (−9790) and below everything that stands.</summary>
+    public const int ApproachOrder = -9770;
+    public const int FootpathTile = 1;
+    public const int LabelOrder = 30000;
+    // A 44-point caption at character size 0.065, in cells (ten points to a unit at size 1).
+    public const float LabelSize = 44f * 0.065f / 10f;
+
+    /// <summary>The cell the tamer stands on.</summary>
+    public static VillageCell StandingCell(Vector2 tamer) => new((int)MathF.Floor(tamer.X), (int)MathF.Floor(tamer.Y));
+
+    /// <summary>
+    /// Lays the walk from <paramref name="standing"/> to <paramref name="destination"/> as footpath tiles under
+    /// <paramref name="parent"/> (a child of the village view), keeping to the village's own footpaths where it can.
+    /// Null when there is no walk.
+    /// </summary>
+    public static Node? DrawVillageApproach(Node parent, VillageRenderer view, VillageCell standing, VillageCell destination)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(view);
+        if (view.Navigation is not { } navigation)
+            return null;
+        List<VillageCell> path = navigation.FindPath(standing, destination, view.Paths?.Cells);
+        if (path.Count == 0)
+            return null;
+        var approach = new Node(ApproachName, parent);
+        var ground = approach.Add(new PixelGroundMesh(view.Terrain));
+        Vector2 origin = parent.LocalPosition;
+        foreach (VillageCell cell in path)
+            ground.Rect(FootpathTile, ApproachOrder, cell.X - origin.X, cell.Y - origin.Y, 1f, 1f, null);
+        ground.Finish();
+        return approach;
+    }
+
+    /// <summary>The caption over a gateway, <paramref name="height"/> cells above its base.</summary>
+    public static WorldText VillageGatewayLabel(Node parent, string caption, float height, Color colour)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var label = new Node(LabelName, parent) { LocalPosition = new Vector2(0f, height) };
+        return label.Add(new WorldText
+        {
+            Text = caption ?? "",
+            FontSize = LabelSize,
+            Anchor = TextAnchor.MiddleCenter,
+            Color = colour,
+            SortingOrder = LabelOrder,
+        });
+    }
+
+    /// <summary>A sprite standing at its node's origin, scaled uniformly to <paramref name="height"/> cells.</summary>
+    public static SpriteRenderer StandingSprite(Node parent, string name, Sprite sprite, float height, int order)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        var node = new Node(name, parent);
+        float scale = height / sprite.WorldSize.Y;
+        node.LocalScale = new Vector2(scale, scale);
+        return node.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
+    }
+
     // Reach order of the search; the sort below is stable, so it settles ties between equally near cells.
     private static readonly VillageCell[] Steps = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
 

@@ -58,6 +58,7 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
         hooks.RebuildWorld ??= RebuildWorld;
         hooks.DisplayState ??= DisplayState;
         hooks.VillageViewExists ??= () => World is not null;
+        hooks.VillageView ??= () => World;
         hooks.SetTamerAppearance ??= style => World?.SetTamerAppearance(style);
         hooks.TryEdit ??= TryEdit;
         hooks.FocusTamer ??= FocusTamer;

@@ -44,4 +44,16 @@ public sealed class VillageGatewaysTests
     {
         Assert.Equal((0, 0), Gateway(Ground((3, 3)), (3, 3), (0, 9), false));
     }
+
+    [Fact]
+    public void A_built_up_south_west_moves_the_portal_to_the_nearest_free_block_or_else_the_nearest_cell()
+    {
+        // Buildings over the corner from (-9, -9) to (-3, -7): the nearest cell with a free block is just above them.
+        (int, int)[] built = [.. from x in Enumerable.Range(-9, 7) from y in Enumerable.Range(-9, 3) select (x, y)];
+        Assert.Equal((-6, -6), Gateway(Ground(built), (0, 0), (-6, -9), true));
+
+        // A one-cell-wide corridor has no free block anywhere: the nearest reachable cell wins.
+        (int, int)[] walls = [.. from x in Enumerable.Range(-9, 19) from y in Enumerable.Range(-9, 19) where x != 0 select (x, y)];
+        Assert.Equal((0, -9), Gateway(Ground(walls), (0, 0), (-6, -9), true));
+    }
 }

@@ -1,0 +1,429 @@
+using System.Collections;
+using System.Numerics;
+using Tessary.Client.Features;
+using Tessary.Client.Features.Adventure;
+using Tessary.Client.Features.Identity;
+using Tessary.Client.Features.Regions;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Core;
+using Tessary.Rules.Dungeons;
+using Tessary.Rules.Village;
+
+namespace Tessary.Client.Tests.Features.Regions;
+
+/// <summary>
+/// The signed-in game with the account's village, the adventure store, the player gate, the region screen and the
+/// village's trailheads and portal, over the canned server. The entry into a dungeon is recorded.
+/// </summary>
+internal sealed class WaysOutRig
+{
+    public WaysOutRig(TempFolder folder, CannedServer server)
+    {
+        Server = server;
+        Rig = GameRig.Create(folder, server.Loopback).SignedIn();
+        TessaryGame.ScreenHooks h = Rig.Game.Hooks;
+        h.AcceptRegionReply = null;
+        h.DisplayRegion = null;
+        h.AcceptAdventureReply = null;
+        h.ResumeRegionalJourney = static () => Enumerable.Empty<object>().GetEnumerator();
+        h.EnterLocatedDungeon = Enter;
+        GameFeatures.AddVillage(Rig.Game);
+        Commands = Rig.Game.Add(new AdventureCommands(Rig.Game));
+        Rig.Game.Add(new PlayerGate(Rig.Game));
+        Screen = Rig.Game.Add(new RegionScreen(Rig.Game, new RegionDirectoryCache()));
+        Trailheads = Rig.Game.Add(new VillageTrailheads(Rig.Game, Screen));
+        Portal = Rig.Game.Add(new VillagePortal(Rig.Game));
+        Rig.Start();
+    }
+
+    public GameRig Rig { get; }
+    public CannedServer Server { get; }
+    public AdventureCommands Commands { get; }
+    public RegionScreen Screen { get; }
+    public VillageTrailheads Trailheads { get; }
+    public VillagePortal Portal { get; }
+    public TessaryGame Game => Rig.Game;
+
+    public Vector2 Sign(int index) => Trailheads.RegionTrailheads[index].LocalPosition;
+
+    public int Requests(string method, string path) => Server.Requests.Count(r => r.Method == method && r.PathAndQuery == path);
+
+    public List<string> Texts() => [.. Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text)];
+
+    public Button ButtonOf(string caption) =>
+        Game.Panel!.FindDescendant(caption)?.Get<Button>() ?? throw new Xunit.Sdk.XunitException($"No \"{caption}\".");
+
+    private IEnumerator Enter(string action, string id, Action? back)
+    {
+        Rig.Calls.Add($"EnterLocatedDungeon {action} {id} {(back is null ? "" : back.Method.Name)}");
+        yield break;
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class VillageTrailheadsTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private CannedServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await CannedServer.Start();
+        _server.Seed("kit", "pw", Clan.Water).Token = GameRig.Token;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Both_signs_stand_on_reachable_cells_with_their_captions_and_a_footpath_from_the_tamer()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        var view = w.Game.Hooks.VillageView!()!;
+        VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
+
+        Assert.Equal(["Road to Bramblewood", "Road to Reedwater"], w.Trailheads.RegionTrailheads.Select(t => t.Name));
+        for (int i = 0; i < 2; i++)
+        {
+            Node sign = w.Trailheads.RegionTrailheads[i];
+            VillageCell cell = VillageGateways.ReachableVillageGateway(view.Navigation!, standing, VillageTrailheads.Roads[i].Preferred, false);
+            Assert.Equal(new Vector2(cell.X + 0.5f, cell.Y + 0.5f), sign.LocalPosition);
+            Assert.Equal(VillageTrailheads.Roads[i].Caption, sign.FindChild(VillageGateways.LabelName)!.Get<WorldText>()!.Text);
+            Assert.NotNull(sign.FindChild("Pixel trail sign")!.Get<SpriteRenderer>()!.Sprite);
+            Assert.NotNull(sign.FindChild(VillageGateways.ApproachName));
+        }
+
+        // A rebuild replaces them rather than adding more.
+        w.Game.Hooks.RebuildWorld!();
+        Assert.Equal(2, w.Trailheads.RegionTrailheads.Count);
+        Assert.Equal(2, view.Node.Children.Count(c => c.Name.StartsWith("Road to ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(1.5f, 0)]
+    [InlineData(1.55f, -1)]
+    public void A_sign_is_near_below_155_cells(float distance, int expected)
+    {
+        var w = new WaysOutRig(_folder, _server);
+        Assert.Equal(expected, w.Trailheads.NearbyVillageRoad(w.Sign(0) - new Vector2(0f, distance)));
+    }
+
+    [Fact]
+    public void With_both_signs_near_the_north_road_wins_and_the_prompt_offers_leave_toward_bramblewood()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        w.Trailheads.RegionTrailheads[1].LocalPosition = w.Sign(0) + new Vector2(1f, 0f);
+        Vector2 between = w.Sign(0) + new Vector2(0.5f, 0f);
+        Assert.Equal(0, w.Trailheads.NearbyVillageRoad(between));
+
+        w.Game.TamerPosition = between;
+        var prompt = w.Game.Features.OfType<Client.Features.Village.VillageActionPrompt>().Single();
+        Assert.Equal(("Leave", "Bramblewood"), (prompt.VillageAction()?.Verb, prompt.VillageAction()?.Name));
+    }
+
+    [Theory]
+    [InlineData(1.3f, true)]
+    [InlineData(1.4f, false)]
+    public void A_tap_beside_the_east_sign_takes_the_east_road(float distance, bool opens)
+    {
+        var w = new WaysOutRig(_folder, _server);
+        // The sign moved to where the tap's sums are exact in single precision, so 1.4 is 1.4 and not a hair less.
+        w.Trailheads.RegionTrailheads[1].LocalPosition = new Vector2(0.5f, 0.4f);
+        Vector2 tap = new(0.5f + distance, 1f);
+
+        Assert.Equal(opens, w.Trailheads.TryOpenRegionTrailhead(tap));
+        if (!opens)
+        {
+            w.Rig.Host.RunFrames(3);
+            Assert.Equal(0, w.Requests("GET", "/api/region"));
+            return;
+        }
+        // To the end of the area's build: an area load left half-way would hold the shared content loader.
+        w.Rig.Until(() => w.Screen.LiveWorld is not null && !w.Screen.Loading && !w.Game.RequestActive, "the east departure");
+        Assert.Equal("reedwater", w.Screen.Area?.id);
+        CannedAccount account = _server.Account("kit")!;
+        Assert.Equal(("reedwater", 1, 17), _server.RegionPlace(account));
+        Assert.Equal(1, w.Requests("POST", "/api/region"));
+    }
+
+    [Fact]
+    public void During_a_visit_a_tapped_sign_shows_the_visit_controls_and_does_not_leave()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        w.Game.Hooks.Visiting = () => true;
+
+        Assert.True(w.Trailheads.TryOpenRegionTrailhead(w.Sign(0) + new Vector2(0f, VillageTrailheads.TapLift)));
+        w.Rig.Host.RunFrames(3);
+
+        Assert.Contains("ShowVisitControls", w.Rig.Calls);
+        Assert.Equal(0, w.Requests("GET", "/api/region"));
+    }
+
+    [Fact]
+    public void An_open_panel_lets_the_tap_through()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        w.Game.OpenPanel("Anything", 200f);
+        Assert.False(w.Trailheads.TryOpenRegionTrailhead(w.Sign(0) + new Vector2(0f, VillageTrailheads.TapLift)));
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class VillageDepartureTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private CannedServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await CannedServer.Start();
+        _server.Seed("kit", "pw", Clan.Water).Token = GameRig.Token;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private int RegionRequests => _server.Requests.Count(q => q.PathAndQuery == "/api/region");
+
+    [Fact]
+    public void An_open_offline_reservation_shows_its_panel_and_asks_for_a_sync()
+    {
+        var r = new RegionRig(_folder, _server.Loopback);
+        string me = r.Game.Account!.accountId;
+        r.Game.Hooks.OfflineJournal = () => new TessaryGame.OfflineJournalView("active", me, r.Game.ServerAddress, 0);
+        r.Game.Hooks.ShowOfflineVillage = () => r.Rig.Calls.Add("ShowOfflineVillage");
+
+        r.Rig.Run(r.Screen.DepartVillage("north"));
+
+        Assert.Equal([RegionScreen.SyncBeforeTravelText], r.Rig.Said);
+        Assert.Equal(["ShowOfflineVillage"], r.Rig.Calls);
+        Assert.Equal(0, RegionRequests);
+    }
+
+    [Fact]
+    public void A_busy_client_ends_the_departure_without_a_word()
+    {
+        var r = new RegionRig(_folder, _server.Loopback);
+        Assert.True(r.Game.AccountLock.TryTake());
+
+        r.Rig.Run(r.Screen.DepartVillage("east"));
+
+        Assert.Empty(r.Rig.Said);
+        Assert.Equal(0, RegionRequests);
+    }
+
+    [Fact]
+    public void The_east_road_posts_exit_east_and_shows_reedwater()
+    {
+        var r = new RegionRig(_folder, _server.Loopback);
+
+        r.Rig.Run(r.Screen.DepartVillage("east"));
+
+        Assert.Equal("reedwater", r.Screen.Region?.state?.areaId);
+        Assert.Equal((1, 17), (r.Screen.Region!.state!.x, r.Screen.Region.state.y));
+        LoopbackRequest exit = Assert.Single(_server.Requests, q => q.Method == "POST" && q.PathAndQuery == "/api/region");
+        Assert.Contains("\"action\":\"exit\"", exit.Body, StringComparison.Ordinal);
+        Assert.Contains("\"id\":\"east\"", exit.Body, StringComparison.Ordinal);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class VillagePortalTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private CannedServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await CannedServer.Start();
+        _server.Seed("kit", "pw", Clan.Water).Token = GameRig.Token;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private static float PanelHeight(WaysOutRig w) => w.Game.Panel!.RectTransform!.SizeDelta.Y;
+
+    private static Vector2 ArchMiddle(WaysOutRig w) => w.Portal.Arch!.WorldBounds.Center;
+
+    [Fact]
+    public void The_portal_stands_on_its_gateway_cell_with_the_light_one_order_in_front_of_the_arch()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        var view = w.Game.Hooks.VillageView!()!;
+        VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
+        VillageCell cell = VillageGateways.ReachableVillageGateway(view.Navigation!, standing, VillagePortal.PreferredCell, true);
+
+        Node portal = w.Portal.Portal!;
+        Assert.Equal(cell, w.Portal.VillagePortalCell);
+        Assert.Equal(new Vector2(cell.X + 0.5f, cell.Y + 0.5f), portal.LocalPosition);
+        Assert.Equal(new Vector2(cell.X + 0.5f, cell.Y + 0.5f), w.Game.Hooks.VillagePortalPosition!());
+        Assert.Equal(VillagePortal.Caption, portal.FindChild(VillageGateways.LabelName)!.Get<WorldText>()!.Text);
+        Assert.Equal(3f, w.Portal.Arch!.WorldBounds.Height, 3);
+        LineRenderer glow = w.Portal.Glow!;
+        Assert.Equal((48, true), (glow.Points.Count, glow.Loop));
+        Assert.Equal(w.Portal.Arch.SortingOrder + 1, glow.SortingOrder);
+
+        // A rebuild keeps the one portal and lays one fresh footpath.
+        w.Game.Hooks.RebuildWorld!();
+        Assert.Same(portal, w.Portal.Portal);
+        Assert.Single(portal.Children, c => c.Name == VillageGateways.ApproachName);
+    }
+
+    [Fact]
+    public void The_light_pulses_with_real_time()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        w.Rig.Host.RunFrames(2);
+        float alpha = w.Portal.Glow!.StartColor.A;
+        Assert.Equal(VillagePortal.GlowAlpha(w.Rig.Host.Engine.RealTime), alpha, 3);
+        Assert.InRange(alpha, 0.44f, 0.92f);
+        Assert.Equal(0.0f, VillagePortal.GlowAlpha(0) - 0.68f, 5);
+    }
+
+    [Fact]
+    public void A_tap_inside_the_arch_opens_the_listing_and_its_enter_button_comes_back_to_the_portal()
+    {
+        _server.PublishDungeon();
+        var w = new WaysOutRig(_folder, _server);
+        // Near the arch's corner: only the plane of the bounds counts.
+        Vector2 tap = w.Portal.Arch!.WorldBounds.Min + new Vector2(0.05f, 0.05f);
+
+        Assert.True(w.Portal.TryOpenVillagePortal(tap));
+        w.Rig.Until(() => w.Game.Panel?.FindDescendant("Enter Moss Cave") is not null, "the portal panel");
+
+        List<string> texts = w.Texts();
+        Assert.Contains(VillagePortal.ChooseText, texts);
+        Assert.Contains("Moss Cave", texts);
+        Assert.False(w.Commands.AdventureLoading);
+        Assert.Single(w.Commands.Adventure.dungeons);
+
+        w.Rig.Host.Click(w.ButtonOf("Enter Moss Cave").Node);
+        w.Rig.Host.RunFrames(2);
+        Assert.Contains("EnterLocatedDungeon enterDungeon moss-cave RenderVillagePortal", w.Rig.Calls);
+    }
+
+    [Fact]
+    public void A_tap_beside_the_arch_goes_on_to_the_village()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        Vector2 beside = new(w.Portal.Arch!.WorldBounds.Right + 0.1f, ArchMiddle(w).Y);
+        Assert.False(w.Portal.TryOpenVillagePortal(beside));
+    }
+
+    [Fact]
+    public void No_listing_and_no_run_give_the_short_panel_with_the_closed_entrances_text()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        w.Portal.RenderVillagePortal();
+
+        Assert.Equal(380f, PanelHeight(w));
+        Assert.Equal([VillagePortal.ChooseText, VillagePortal.IntroText, VillagePortal.NoEntrancesText],
+            w.Texts().Where(t => t is not "Village portal" and not "" and not "×"));
+        Assert.DoesNotContain(w.Game.Panel!.GetAllInChildren<Button>(), b => b.Node.Name.StartsWith("Enter ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_active_run_comes_first_and_closes_both_entrances()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        string me = w.Game.Account!.accountId;
+        w.Commands.Adventure = new AdventureWire
+        {
+            runs =
+            [
+                new DungeonRun { id = "run-old", status = "active", definition = new DungeonDefinition { name = "Left Cave" },
+                    members = [new DungeonMember { ownerId = me, left = true }] },
+                new DungeonRun { id = "run-7", status = "active", definition = new DungeonDefinition { name = "Moss Cave" },
+                    members = [new DungeonMember { ownerId = "someone" }, new DungeonMember { ownerId = me }] },
+            ],
+            dungeons =
+            [
+                new DungeonListingWire { id = "moss-cave", name = "Moss Cave", description = "Damp." },
+                new DungeonListingWire { id = "highglass", name = "Highglass", description = "Bright." },
+            ],
+        };
+
+        w.Portal.RenderVillagePortal();
+
+        Assert.Equal(655f, PanelHeight(w));
+        Button back = w.ButtonOf("Return to Moss Cave");
+        Button first = w.ButtonOf("Enter Moss Cave"), second = w.ButtonOf("Enter Highglass");
+        List<Button> order = w.Game.Panel!.GetAllInChildren<Button>();
+        Assert.True(order.IndexOf(back) < order.IndexOf(first) && order.IndexOf(first) < order.IndexOf(second));
+        Assert.Equal((false, false), (first.Interactable, second.Interactable));
+        Assert.DoesNotContain(VillagePortal.NoEntrancesText, w.Texts());
+
+        w.Rig.Host.Click(back.Node);
+        Assert.Equal(("dungeon", "run-7"), (w.Commands.Presenter.Screen, w.Commands.Presenter.Focus));
+        Assert.Contains("RenderAdventureDestination", w.Rig.Calls);
+    }
+
+    [Fact]
+    public void A_busy_client_says_so_and_loads_nothing()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        Assert.True(w.Game.AccountLock.TryTake());
+
+        Assert.True(w.Portal.TryOpenVillagePortal(ArchMiddle(w)));
+        w.Rig.Host.RunFrames(3);
+
+        Assert.Contains(AccountMenu.WaitText, w.Rig.Said);
+        Assert.False(w.Game.PanelOpen);
+        Assert.Equal(0, w.Requests("GET", "/api/adventure"));
+    }
+
+    [Theory]
+    [InlineData(500, "{\"error\":\"down\"}")]
+    [InlineData(200, "{\"runs\":{\"broken\":1}}")]
+    public void A_failed_or_unreadable_fetch_leaves_the_waiting_panel_and_releases_the_loading_flag(int status, string body)
+    {
+        var w = new WaysOutRig(_folder, _server);
+        _server.Loopback.Expect("GET", "/api/adventure", status, body);
+
+        w.Rig.Run(w.Portal.LoadVillagePortal());
+
+        Assert.Contains(VillagePortal.FindingText, w.Texts());
+        Assert.False(w.Commands.AdventureLoading);
+        Assert.NotEmpty(w.Rig.Said);
+    }
+
+    [Fact]
+    public void While_the_adventure_state_loads_the_portal_opens_nothing()
+    {
+        var w = new WaysOutRig(_folder, _server);
+        w.Game.Hooks.SetAdventureLoading!(true);
+
+        w.Rig.Run(w.Portal.LoadVillagePortal());
+
+        Assert.False(w.Game.PanelOpen);
+        Assert.Equal(0, w.Requests("GET", "/api/adventure"));
+    }
+
+    [Fact]
+    public void A_reply_after_the_panel_was_replaced_updates_the_state_but_opens_nothing()
+    {
+        _server.PublishDungeon();
+        var w = new WaysOutRig(_folder, _server);
+        w.Game.Engine.Tasks.Start(w.Portal.LoadVillagePortal());
+        w.Game.OpenPanel("Elsewhere", 200f);
+
+        w.Rig.Until(() => !w.Commands.AdventureLoading, "the portal's load");
+
+        Assert.Single(w.Commands.Adventure.dungeons);
+        Assert.Null(w.Game.Panel!.FindDescendant("Enter Moss Cave"));
+    }
+}
