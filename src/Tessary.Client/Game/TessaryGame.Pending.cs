@@ -176,5 +176,7 @@ public sealed partial class TessaryGame
         };
         // An owner not wired in yet: the action is still sent, the general way, so it cannot be stranded.
         yield return owned ?? SendPending(after, stamp, view);
+        // Reserved time spent waiting on the server counts even when the action stays saved.
+        Hooks.SaveOfflineJournal?.Invoke();
     }
 }

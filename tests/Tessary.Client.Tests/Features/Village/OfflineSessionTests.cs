@@ -147,6 +147,25 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_resend_that_keeps_its_action_still_saves_the_reserved_time_spent()
+    {
+        var rig = new OfflineRig(_folder, _server).Start();
+        rig.Prepare();
+        rig.Real += 2 * 3600;
+        _server.Loopback.Expect("POST", OfflineVillage.CancelRoute, 500, """{"message":"Busy."}""");
+        rig.Offline.ShowOfflineVillage();
+        rig.Press("Review discarding this session");
+        rig.Press("Discard session");
+        rig.Game.Until(() => !rig.Game.Game.RequestActive && Posts(OfflineVillage.CancelRoute).Count == 1, "the cancel");
+        rig.Game.Host.RunFrames(2);
+
+        Assert.Equal(OfflineVillage.CancelRoute, rig.Game.SavedSession().pendingRoute);
+        var saved = ClientJson.Deserialize<OfflineJournal>(File.ReadAllText(rig.Offline.Store.JournalPath!))!;
+        Assert.Equal(OfflineJournal.Active, saved.status);
+        Assert.True(saved.lastElapsed > Hour, "the time spent reaches the file after the resend");
+    }
+
+    [Fact]
     public void The_projection_replays_supplies_upgrades_and_habitats_and_runs_care_on()
     {
         const long issued = 638_000_000_000_000_000;
