@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Net.Http.Headers;
-using System.Text;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
@@ -30,7 +28,7 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
     public const int UsernameLimit = 64;
 
     /// <summary>The withdrawal gives up after this long; it is best effort.</summary>
-    public static readonly TimeSpan WithdrawalTimeout = TimeSpan.FromSeconds(5);
+    public static TimeSpan WithdrawalTimeout => BestEffortPost.Timeout;
 
     private readonly TessaryGame _game;
     private bool _nearbyVisible;
@@ -42,18 +40,14 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
     /// <summary>The availability id of the current nearby search; empty when none.</summary>
     public string PresenceSessionId => _presenceSessionId;
     private readonly AdventureCommands _commands;
-    private readonly HttpClient _withdrawals;
+    private readonly BestEffortPost _withdrawals;
 
     /// <summary>The withdrawal has a connection of its own (redirects off); tests pass theirs.</summary>
     public AdventureSocial(TessaryGame game, AdventureCommands commands, HttpMessageHandler? withdrawalHandler = null)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _commands = commands ?? throw new ArgumentNullException(nameof(commands));
-        _withdrawals = new HttpClient(withdrawalHandler ?? new SocketsHttpHandler { AllowAutoRedirect = false })
-        {
-            Timeout = WithdrawalTimeout,
-        };
-        _withdrawals.DefaultRequestHeaders.ExpectContinue = false;
+        _withdrawals = new BestEffortPost(withdrawalHandler);
     }
 
     private TessaryGame.ScreenHooks Hooks => _game.Hooks;
@@ -269,59 +263,13 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
     }
 
     /// <summary>The withdrawal request: its body, its three headers and nothing else.</summary>
-    public static HttpRequestMessage WithdrawalRequest(string origin, string token, string availabilityId)
-    {
-        string json = ClientJson.Serialize(new PresenceBody { latitude = 0, longitude = 0, visible = false, availabilityId = availabilityId ?? "" });
-        var request = new HttpRequestMessage(HttpMethod.Post, (origin ?? "").TrimEnd('/') + PresenceRoute)
-        {
-            Content = new ByteArrayContent(Encoding.UTF8.GetBytes(json)),
-        };
-        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token ?? "");
-        request.Headers.TryAddWithoutValidation("X-Tessary-Progression-Format", "4");
-        return request;
-    }
+    public static HttpRequestMessage WithdrawalRequest(string origin, string token, string availabilityId) =>
+        BestEffortPost.Request(origin, PresenceRoute, token,
+            ClientJson.Serialize(new PresenceBody { latitude = 0, longitude = 0, visible = false, availabilityId = availabilityId ?? "" }));
 
     /// <summary>Step-wise: withdraws an availability id, best effort; its reply and errors are ignored.</summary>
-    public IEnumerator HidePresence(string origin, string token, string availabilityId)
-    {
-        HttpRequestMessage request;
-        try
-        {
-            request = WithdrawalRequest(origin, token, availabilityId);
-        }
-        catch (UriFormatException)
-        {
-            yield break;
-        }
-        Task<HttpResponseMessage> sending = SendQuietly(request);
-        try
-        {
-            while (!sending.IsCompleted)
-                yield return null;
-        }
-        finally
-        {
-            // Released when the request ends or the task is dropped.
-            request.Dispose();
-            if (sending.IsCompletedSuccessfully)
-                sending.Result.Dispose();
-        }
-    }
-
-    private async Task<HttpResponseMessage> SendQuietly(HttpRequestMessage request)
-    {
-        try
-        {
-            HttpResponseMessage response = await _withdrawals.SendAsync(request).ConfigureAwait(false);
-            await response.Content.LoadIntoBufferAsync().ConfigureAwait(false);
-            return response;
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or InvalidOperationException)
-        {
-            return new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable);
-        }
-    }
+    public IEnumerator HidePresence(string origin, string token, string availabilityId) =>
+        _withdrawals.Send(() => WithdrawalRequest(origin, token, availabilityId));
 
     public void Dispose() => _withdrawals.Dispose();
 }

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Net.Http.Headers;
-using System.Text;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
@@ -15,9 +13,9 @@ namespace Tessary.Client.Features.Village;
 public sealed partial class VillageVisits
 {
     /// <summary>The leave request gives up after this long; it is best effort.</summary>
-    public static readonly TimeSpan LeaveTimeout = TimeSpan.FromSeconds(5);
+    public static TimeSpan LeaveTimeout => BestEffortPost.Timeout;
 
-    private readonly HttpClient _leaves;
+    private readonly BestEffortPost _leaves;
 
     /// <summary>
     /// Step-wise: enters an accepted visit of this account: fetches the host's village, takes the tamer over to it
@@ -211,14 +209,7 @@ public sealed partial class VillageVisits
             peerId = grant.hostId ?? "",
             id = grant.id ?? "",
         });
-        var request = new HttpRequestMessage(HttpMethod.Post, (origin ?? "").TrimEnd('/') + VisitBody.Route)
-        {
-            Content = new ByteArrayContent(Encoding.UTF8.GetBytes(json)),
-        };
-        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token ?? "");
-        request.Headers.TryAddWithoutValidation("X-Tessary-Progression-Format", "4");
-        return request;
+        return BestEffortPost.Request(origin, VisitBody.Route, token, json);
     }
 
     /// <summary>
@@ -229,41 +220,6 @@ public sealed partial class VillageVisits
     {
         if (string.IsNullOrEmpty(token) || grant is null)
             yield break;
-        HttpRequestMessage request;
-        try
-        {
-            request = LeaveRequest(origin, token, grant);
-        }
-        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or FormatException)
-        {
-            yield break;
-        }
-        Task<HttpResponseMessage> sending = SendQuietly(request);
-        try
-        {
-            while (!sending.IsCompleted)
-                yield return null;
-        }
-        finally
-        {
-            // Released when the request ends or the task is dropped.
-            request.Dispose();
-            if (sending.IsCompletedSuccessfully)
-                sending.Result.Dispose();
-        }
-    }
-
-    private async Task<HttpResponseMessage> SendQuietly(HttpRequestMessage request)
-    {
-        try
-        {
-            HttpResponseMessage response = await _leaves.SendAsync(request).ConfigureAwait(false);
-            await response.Content.LoadIntoBufferAsync().ConfigureAwait(false);
-            return response;
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or InvalidOperationException)
-        {
-            return new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable);
-        }
+        yield return _leaves.Send(() => LeaveRequest(origin, token, grant));
     }
 }

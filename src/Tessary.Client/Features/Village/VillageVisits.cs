@@ -40,8 +40,7 @@ public sealed partial class VillageVisits : IGameFeature, IDisposable
     public VillageVisits(TessaryGame game, HttpMessageHandler? leaveHandler = null)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
-        _leaves = new HttpClient(leaveHandler ?? new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = LeaveTimeout };
-        _leaves.DefaultRequestHeaders.ExpectContinue = false;
+        _leaves = new BestEffortPost(leaveHandler);
     }
 
     /// <summary>The visited village as shown, or null.</summary>
