@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tessary.Client.Art;
+using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -272,7 +273,7 @@ public sealed partial class BattleScreen
     {
         try
         {
-            return TessaryGame.TechniqueName(move);
+            return TechniqueText.TechniqueName(move);
         }
         catch (RuleException)
         {

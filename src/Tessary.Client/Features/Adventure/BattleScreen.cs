@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tessary.Client.Art;
+using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -357,7 +358,7 @@ public sealed partial class BattleScreen : IGameFeature
     {
         try
         {
-            return TessaryGame.MoveIcon(move);
+            return TechniqueText.MoveIcon(move);
         }
         catch (RuleException)
         {

@@ -111,7 +111,7 @@ public sealed class CombatReview : IGameFeature
             Node move = _game.Surface("Opponent move", p, i % 2 == 0 ? 20f : 260f, 647f + 71f * (i / 2), 224f, 62f, TessaryGame.CombatNight);
             _game.MenuFrame(move, "Move trim", trim);
             _game.AddMenuIllustration(move, Icon(moves[i]), 8f, 13f, 34f, 34f);
-            _game.Label(move, TessaryGame.TechniqueName(moves[i]), 48f, 8f, 166f, 45f, 17f, _game.Cream);
+            _game.Label(move, TechniqueText.TechniqueName(moves[i]), 48f, 8f, 166f, 45f, 17f, _game.Cream);
         }
         _game.Label(p, classic ? ClassicRules : LevelRules, 20f, 804f, 464f, 96f, 16f, _game.Ink);
         string line = classic ? ClassicContext : string.IsNullOrEmpty(context) ? DefaultContext : context;
@@ -131,7 +131,7 @@ public sealed class CombatReview : IGameFeature
     {
         try
         {
-            return TessaryGame.MoveIcon(move);
+            return TechniqueText.MoveIcon(move);
         }
         catch (RuleException)
         {

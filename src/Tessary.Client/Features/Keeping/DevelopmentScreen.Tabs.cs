@@ -113,7 +113,7 @@ public sealed partial class DevelopmentScreen
         TechniqueSlot = Math.Clamp(TechniqueSlot, 0, 3);
         for (int slot = 0; slot < 4; slot++)
         {
-            string name = slot < equipped.Length && !string.IsNullOrEmpty(equipped[slot]) ? TessaryGame.TechniqueName(equipped[slot]) : "Empty";
+            string name = slot < equipped.Length && !string.IsNullOrEmpty(equipped[slot]) ? TechniqueText.TechniqueName(equipped[slot]) : "Empty";
             int chosen = slot;
             var button = _game.Button(p, (slot + 1) + " · " + name, slot % 2 == 0 ? 20f : 260f, 514f + 59f * (slot / 2), 224f, 52f, () =>
             {
@@ -131,10 +131,10 @@ public sealed partial class DevelopmentScreen
             TechniqueDefinition t = known[i];
             Node card = _game.Surface("Learned technique", p, 20f, 658f + 145f * i, 464f, 133f, CardColor);
             _game.MenuFrame(card, "Technique card trim", trim);
-            _game.AddMenuIllustration(card, TessaryGame.MoveIcon(t.Id), 12f, 8f, 32f, 32f);
-            _game.Label(card, TessaryGame.TechniqueName(t.Id), 52f, 9f, 271f, 29f, 20f, _game.Ink);
+            _game.AddMenuIllustration(card, TechniqueText.MoveIcon(t.Id), 12f, 8f, 32f, 32f);
+            _game.Label(card, TechniqueText.TechniqueName(t.Id), 52f, 9f, 271f, 29f, 20f, _game.Ink);
             string recovery = t.Cooldown > 0 ? t.Cooldown + " own-turn recovery" : "No recovery";
-            _game.Label(card, TechniqueDescription(t.Id) + "\nBase power " + t.Power + " · " + recovery, 13f, 43f, 307f, 78f, 14f, _game.Green);
+            _game.Label(card, TechniqueText.TechniqueDescription(t.Id) + "\nBase power " + t.Power + " · " + recovery, 13f, 43f, 307f, 78f, 14f, _game.Green);
             bool prepared = equipped.Contains(t.Id);
             string technique = t.Id;
             _game.Button(card, prepared ? "Equipped" : "Equip", 332f, 26f, 119f, 45f,
@@ -146,8 +146,8 @@ public sealed partial class DevelopmentScreen
             TechniqueDefinition t = learnable[i];
             Node card = _game.Surface("Technique to discover", p, 20f, 670f + 145f * known.Length + 112f * i, 464f, 100f, TessaryGame.CombatNight);
             _game.MenuFrame(card, "Learning frame", TessaryGame.CombatGold);
-            _game.AddMenuIllustration(card, TessaryGame.MoveIcon(t.Id), 12f, 20f, 46f, 46f);
-            _game.Label(card, TessaryGame.TechniqueName(t.Id), 70f, 10f, 380f, 29f, 20f, _game.Cream);
+            _game.AddMenuIllustration(card, TechniqueText.MoveIcon(t.Id), 12f, 20f, 46f, 46f);
+            _game.Label(card, TechniqueText.TechniqueName(t.Id), 70f, 10f, 380f, 29f, 20f, _game.Cream);
             _game.Label(card, TechniqueCatalog.LearningHint(t.Id), 70f, 44f, 380f, 47f, 14f, _game.Cream);
         }
     }

@@ -72,8 +72,6 @@ public sealed partial class DevelopmentScreen : IGameFeature
 
     private void StartLoad(string id) => _game.Engine.Tasks.Start(LoadProgression(id), nameof(LoadProgression));
 
-    public static string TechniqueDescription(string id) => "Base effect: " + CombatRules.MoveDescription(id);
-
     /// <summary>
     /// Step-wise: loads the view and draws the screen once it matches the snapshot's revision. A mismatch refreshes
     /// the account and, while they still disagree, reloads at most <see cref="MaxReloads"/> times.

@@ -1,3 +1,4 @@
+using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -118,8 +119,8 @@ public sealed class DiscoveryJournal : IGameFeature
         string lineage = form.ParentId.Length == 0 ? "Base creature" : "Raised from " + MonsterCatalog.Find(form.ParentId).Name;
         _game.Label(p, lineage, 20f, 246f, 464f, 30f, 21f, _game.Ink);
         _game.Label(p, form.Feature, 20f, 291f, 464f, 120f, 17f, _game.Ink);
-        _game.Label(p, "Signature · " + TessaryGame.TechniqueName(form.Signature), 20f, 428f, 464f, 31f, 20f, _game.Ink);
-        _game.Label(p, DevelopmentScreen.TechniqueDescription(form.Signature), 20f, 470f, 464f, 92f, 16f, _game.Green);
+        _game.Label(p, "Signature · " + TechniqueText.TechniqueName(form.Signature), 20f, 428f, 464f, 31f, 20f, _game.Ink);
+        _game.Label(p, TechniqueText.TechniqueDescription(form.Signature), 20f, 470f, 464f, 92f, 16f, _game.Green);
         _game.Label(p, ProgressionRules.Recipe(form.Id), 20f, 582f, 464f, 159f, 16f, _game.Green);
         _game.Button(p, "Back to journal", 20f, 790f, 464f, 44f, ShowJournal);
     }

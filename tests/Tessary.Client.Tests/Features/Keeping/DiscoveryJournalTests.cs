@@ -111,7 +111,7 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         List<string> texts = Texts(rig);
         Assert.Contains("Base creature", texts);
         Assert.Contains("Choose this elemental Whisp as a starter, hatch its egg or discover it through play.", texts);
-        Assert.Contains("Signature · " + Tessary.Client.Game.TessaryGame.TechniqueName(whisp.Signature), texts);
+        Assert.Contains("Signature · " + Tessary.Client.Core.TechniqueText.TechniqueName(whisp.Signature), texts);
         Assert.Contains(whisp.Feature, texts);
 
         rig.Keeping.Journal.JournalClan = (int)whisp.Clan;
