@@ -26,6 +26,12 @@ public sealed partial class TessaryGame
     /// <summary>The account-action lock, for owners of a resend that take it themselves.</summary>
     public AccountActionLock AccountLock => _accountLock;
 
+    /// <summary>
+    /// Raised by every end of nearby availability: a field task holding a fix, or a running nearby search, stops
+    /// when it changed.
+    /// </summary>
+    public int PresenceGeneration;
+
     /// <summary>True once an account view has been activated: the village shown is the account's.</summary>
     public bool ConnectedMode { get; private set; }
 
