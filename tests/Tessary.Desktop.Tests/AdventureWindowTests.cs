@@ -1,11 +1,8 @@
 using System.Text.Json;
-using StbImageSharp;
-using Tessary.Client.Core;
-using Tessary.Engine.Platform;
-using Tessary.Engine.Platform.Testing;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Core;
 using Tessary.TestSupport;
+using static Tessary.Desktop.Tests.WindowShots;
 
 namespace Tessary.Desktop.Tests;
 
@@ -286,31 +283,5 @@ public sealed class AdventureWindowTests
         {
             Directory.Delete(work, recursive: true);
         }
-    }
-
-    private static ImageResult Shot(string folder, string name) =>
-        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name + ".png")), ColorComponents.RedGreenBlue);
-
-    private static int Changed(ImageResult a, ImageResult b, (int X, int Y, int W, int H) box)
-    {
-        int count = 0;
-        for (int y = box.Y; y < box.Y + box.H; y++)
-            for (int x = box.X; x < box.X + box.W; x++)
-            {
-                int o = (y * a.Width + x) * 3;
-                if (Math.Abs(a.Data[o] - b.Data[o]) + Math.Abs(a.Data[o + 1] - b.Data[o + 1]) + Math.Abs(a.Data[o + 2] - b.Data[o + 2]) > 30)
-                    count++;
-            }
-        return count;
-    }
-
-    // The session and credential files a sign-in leaves behind, written as the client writes them.
-    private static void SignIn(string data, string origin, CannedAccount account)
-    {
-        Directory.CreateDirectory(data);
-        var log = new RecordingLog();
-        var credentials = new FileCredentialStore(Path.Combine(data, FileCredentialStore.FileName), log);
-        string path = ServerAddress.ProfilePath(Path.Combine(data, ServerProfiles.LegacyFileName), origin);
-        new SessionFile(credentials, log).Save(path, new Session { token = account.Token, username = account.Username });
     }
 }

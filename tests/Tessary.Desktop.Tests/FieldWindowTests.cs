@@ -1,9 +1,7 @@
 using StbImageSharp;
-using Tessary.Client.Core;
-using Tessary.Engine.Platform;
-using Tessary.Engine.Platform.Testing;
 using Tessary.Rules.Core;
 using Tessary.TestSupport;
+using static Tessary.Desktop.Tests.WindowShots;
 
 namespace Tessary.Desktop.Tests;
 
@@ -96,15 +94,5 @@ public sealed class FieldWindowTests
             if (shots == work)
                 Directory.Delete(work, recursive: true);
         }
-    }
-
-    // The session and credential files a sign-in leaves behind, written as the client writes them.
-    private static void SignIn(string data, string origin, CannedAccount account)
-    {
-        Directory.CreateDirectory(data);
-        var log = new RecordingLog();
-        var credentials = new FileCredentialStore(Path.Combine(data, FileCredentialStore.FileName), log);
-        string path = ServerAddress.ProfilePath(Path.Combine(data, ServerProfiles.LegacyFileName), origin);
-        new SessionFile(credentials, log).Save(path, new Session { token = account.Token, username = account.Username });
     }
 }

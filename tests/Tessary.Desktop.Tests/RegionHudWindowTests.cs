@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Tessary.Rules.Core;
 using Tessary.TestSupport;
+using static Tessary.Desktop.Tests.WindowShots;
 
 namespace Tessary.Desktop.Tests;
 
@@ -55,7 +56,7 @@ public sealed partial class WindowTests
             // The heading's dark band (0.07, 0.17, 0.16) spans the top in both places.
             AssertHeading(before);
             AssertHeading(after);
-            int changed = Changed(before, after, (0, 100, 540, 600));
+            int changed = Changed(before, after, (0, 100, 540, 600), over: 12);
             Assert.True(changed > 540 * 600 / 5, $"Only {changed} pixels changed on entering the shop.");
         }
         finally

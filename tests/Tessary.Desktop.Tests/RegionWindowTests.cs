@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Tessary.Rules.Core;
 using Tessary.TestSupport;
+using static Tessary.Desktop.Tests.WindowShots;
 
 namespace Tessary.Desktop.Tests;
 
@@ -73,7 +74,7 @@ public sealed partial class WindowTests
             AssertWoodland(before);
             AssertWoodland(after);
             // The camera followed the tamer north: the ground under the window moved.
-            int changed = Changed(before, after, (0, 100, 540, 700));
+            int changed = Changed(before, after, (0, 100, 540, 700), over: 12);
             Assert.True(changed > 540 * 700 / 10, $"Only {changed} pixels changed as the tamer walked.");
             Assert.True(Figure(after, TamerBand) > 150, $"No tamer drawn in {TamerBand}.");
         }
@@ -94,18 +95,5 @@ public sealed partial class WindowTests
             }
         // The village meadow is far brighter (green near 190).
         Assert.True(g / n < 150, $"The window is not the woods: mean green {g / n}.");
-    }
-
-    private static int Changed(ImageResult a, ImageResult b, (int X, int Y, int W, int H) box)
-    {
-        int n = 0;
-        for (int y = box.Y; y < box.Y + box.H; y++)
-            for (int x = box.X; x < box.X + box.W; x++)
-            {
-                int o = (y * a.Width + x) * 3;
-                if (Math.Abs(a.Data[o] - b.Data[o]) + Math.Abs(a.Data[o + 1] - b.Data[o + 1]) + Math.Abs(a.Data[o + 2] - b.Data[o + 2]) > 12)
-                    n++;
-            }
-        return n;
     }
 }
