@@ -9,27 +9,19 @@ namespace Tessary.Client.Tests.Features.Regions;
 
 /// <summary>Walking Bramblewood's path against the canned server, whose travel replies save the batch's last point.</summary>
 [Collection(GameCollection.Name)]
-public sealed class ContinuousTravelTests : IAsyncLifetime
+public sealed class ContinuousTravelTests : SeededServerTests
 {
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
+    public ContinuousTravelTests() : base(Clan.Fire) { }
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await CannedServer.Start();
-        _server.Seed("kit", "pw", Clan.Fire).Token = GameRig.Token;
-        _server.HoldOnRoad("kit");
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
+        await base.InitializeAsync();
+        Server.HoldOnRoad("kit");
     }
 
     private RegionRig Entered()
     {
-        var r = new RegionRig(_folder, _server.Loopback);
+        var r = new RegionRig(Folder, Server.Loopback);
         r.Server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         r.Rig.Run(r.Screen.LoadRegion());
         Assert.NotNull(r.Screen.World);
@@ -45,7 +37,7 @@ public sealed class ContinuousTravelTests : IAsyncLifetime
     private static void Settle(RegionRig r) =>
         r.Rig.Until(() => !r.Screen.Travel.TravelPending && !r.Game.RequestActive && !r.Screen.Travel.RegionSteering, "travel to settle");
 
-    private int Posts => _server.Requests.Count(q => q.Method == "POST" && q.PathAndQuery == "/api/region");
+    private int Posts => Server.Requests.Count(q => q.Method == "POST" && q.PathAndQuery == "/api/region");
 
     [Fact]
     public void Walking_north_sends_spaced_batches_that_the_server_confirms()
@@ -58,7 +50,7 @@ public sealed class ContinuousTravelTests : IAsyncLifetime
 
         Vector2 position = r.Screen.Travel.RegionTravel!.Position;
         Assert.True(position.Y < 30f, $"The tamer stands at {position}.");
-        (string area, int x, int y) = _server.RegionPlace(_server.Account("kit")!);
+        (string area, int x, int y) = Server.RegionPlace(Server.Account("kit")!);
         Assert.Equal(("bramblewood", 18, (int)MathF.Floor(position.Y)), (area, x, y));
         Assert.Equal(position, r.Screen.World!.Position);
         // At most one batch start every 0.12 s of the second walked, and more than one.

@@ -6,33 +6,17 @@ using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Input;
 using Tessary.Engine.UI;
-using Tessary.Rules.Core;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
 [Collection(GameCollection.Name)]
-public sealed class RegionHudTests : IAsyncLifetime
+public sealed class RegionHudTests : SeededServerTests
 {
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await CannedServer.Start();
-        _server.Seed("kit", "pw", Clan.Water).Token = GameRig.Token;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private (RegionRig Rig, RegionHud Hud) In(string area, int x, int y)
     {
-        _server.HoldOnRoad("kit", area, x, y);
-        var r = new RegionRig(_folder, _server.Loopback, hud: true);
+        Server.HoldOnRoad("kit", area, x, y);
+        var r = new RegionRig(Folder, Server.Loopback, hud: true);
         r.Server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         r.Rig.Run(r.Screen.LoadRegion());
         Assert.NotNull(r.Screen.World);
@@ -40,7 +24,7 @@ public sealed class RegionHudTests : IAsyncLifetime
         return (r, r.Hud!);
     }
 
-    private int Posts => _server.Requests.Count(q => q.Method == "POST" && q.PathAndQuery == "/api/region");
+    private int Posts => Server.Requests.Count(q => q.Method == "POST" && q.PathAndQuery == "/api/region");
 
     private static IEnumerable<string> Texts(RegionHud hud) => hud.Root!.GetAllInChildren<Label>().Select(l => l.Text);
 
@@ -98,10 +82,10 @@ public sealed class RegionHudTests : IAsyncLifetime
         Assert.True(r.Screen.Travel.TravelPending);
         hud.UseRegionNearby();
         Assert.True(r.Screen.Travel.RegionInteractQueued);
-        Assert.DoesNotContain(_server.Requests, q => q.Method == "POST" && q.Body.Contains("\"exit\""));
+        Assert.DoesNotContain(Server.Requests, q => q.Method == "POST" && q.Body.Contains("\"exit\""));
 
         r.Rig.Until(() => r.Screen.Area?.id == "crosswater-shop", "the queued use to take the door");
-        Assert.Contains(_server.Requests, q => q.Method == "POST" && q.Body.Contains("\"exit\""));
+        Assert.Contains(Server.Requests, q => q.Method == "POST" && q.Body.Contains("\"exit\""));
         Assert.False(r.Screen.Travel.RegionInteractQueued);
     }
 
@@ -119,7 +103,7 @@ public sealed class RegionHudTests : IAsyncLifetime
         r.Rig.Until(() => !r.Game.RequestActive, "the retry");
         // The retry is the saved body, never the door beside the tamer.
         Assert.Equal("crosswater", r.Screen.Area!.id);
-        Assert.DoesNotContain(_server.Requests, q => q.Method == "POST" && q.Body.Contains("\"exit\""));
+        Assert.DoesNotContain(Server.Requests, q => q.Method == "POST" && q.Body.Contains("\"exit\""));
     }
 
     public static TheoryData<string, int, int, string?> Nearness() => new()

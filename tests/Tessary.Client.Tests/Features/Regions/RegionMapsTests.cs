@@ -55,27 +55,12 @@ public sealed class MapRouteTests
 }
 
 [Collection(GameCollection.Name)]
-public sealed class RegionMapsTests : IAsyncLifetime
+public sealed class RegionMapsTests : SeededServerTests
 {
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await CannedServer.Start();
-        _server.Seed("kit", "pw", Clan.Water).Token = GameRig.Token;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private (RegionRig Rig, RegionMaps Maps) In(string area, int x, int y, ContentLoader? content = null)
     {
-        _server.HoldOnRoad("kit", area, x, y);
-        var r = new RegionRig(_folder, _server.Loopback);
+        Server.HoldOnRoad("kit", area, x, y);
+        var r = new RegionRig(Folder, Server.Loopback);
         var maps = new RegionMaps(r.Game, r.Screen, content);
         r.Server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         r.Rig.Run(r.Screen.LoadRegion());
@@ -129,7 +114,7 @@ public sealed class RegionMapsTests : IAsyncLifetime
         Assert.Equal("", r.Rig.SavedSession().mapArea);
     }
 
-    private int ExitPosts => _server.Requests.Count(q => q.Method == "POST" && q.PathAndQuery == "/api/region");
+    private int ExitPosts => Server.Requests.Count(q => q.Method == "POST" && q.PathAndQuery == "/api/region");
 
     [Fact]
     public void A_departure_is_refused_during_a_visit_and_skips_the_exit_when_already_on_the_roads()
@@ -330,7 +315,7 @@ public sealed class RegionMapsTests : IAsyncLifetime
     {
         // A content folder with every shipped area but Bramblewood's.
         string source = Path.Combine(AppContext.BaseDirectory, "Resources", "Regions");
-        string root = _folder.PathOf("content");
+        string root = Folder.PathOf("content");
         Directory.CreateDirectory(Path.Combine(root, "Regions"));
         foreach (string file in Directory.GetFiles(source).Where(f => Path.GetFileName(f) != "bramblewood.json"))
             File.Copy(file, Path.Combine(root, "Regions", Path.GetFileName(file)));

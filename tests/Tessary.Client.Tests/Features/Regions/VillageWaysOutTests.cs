@@ -9,7 +9,6 @@ using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
-using Tessary.Rules.Core;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.Village;
 
@@ -65,27 +64,12 @@ internal sealed class WaysOutRig
 }
 
 [Collection(GameCollection.Name)]
-public sealed class VillageTrailheadsTests : IAsyncLifetime
+public sealed class VillageTrailheadsTests : SeededServerTests
 {
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await CannedServer.Start();
-        _server.Seed("kit", "pw", Clan.Water).Token = GameRig.Token;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Both_signs_stand_on_reachable_cells_with_their_captions_and_a_footpath_from_the_tamer()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         var view = w.Game.Hooks.VillageView!()!;
         VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
 
@@ -111,14 +95,14 @@ public sealed class VillageTrailheadsTests : IAsyncLifetime
     [InlineData(1.55f, -1)]
     public void A_sign_is_near_below_155_cells(float distance, int expected)
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         Assert.Equal(expected, w.Trailheads.NearbyVillageRoad(w.Sign(0) - new Vector2(0f, distance)));
     }
 
     [Fact]
     public void With_both_signs_near_the_north_road_wins_and_the_prompt_offers_leave_toward_bramblewood()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         w.Trailheads.RegionTrailheads[1].LocalPosition = w.Sign(0) + new Vector2(1f, 0f);
         Vector2 between = w.Sign(0) + new Vector2(0.5f, 0f);
         Assert.Equal(0, w.Trailheads.NearbyVillageRoad(between));
@@ -133,7 +117,7 @@ public sealed class VillageTrailheadsTests : IAsyncLifetime
     [InlineData(1.4f, false)]
     public void A_tap_beside_the_east_sign_takes_the_east_road(float distance, bool opens)
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         // The sign moved to where the tap's sums are exact in single precision, so 1.4 is 1.4 and not a hair less.
         w.Trailheads.RegionTrailheads[1].LocalPosition = new Vector2(0.5f, 0.4f);
         Vector2 tap = new(0.5f + distance, 1f);
@@ -148,15 +132,15 @@ public sealed class VillageTrailheadsTests : IAsyncLifetime
         // To the end of the area's build: an area load left half-way would hold the shared content loader.
         w.Rig.Until(() => w.Screen.LiveWorld is not null && !w.Screen.Loading && !w.Game.RequestActive, "the east departure");
         Assert.Equal("reedwater", w.Screen.Area?.id);
-        CannedAccount account = _server.Account("kit")!;
-        Assert.Equal(("reedwater", 1, 17), _server.RegionPlace(account));
+        CannedAccount account = Server.Account("kit")!;
+        Assert.Equal(("reedwater", 1, 17), Server.RegionPlace(account));
         Assert.Equal(1, w.Requests("POST", "/api/region"));
     }
 
     [Fact]
     public void During_a_visit_a_tapped_sign_shows_the_visit_controls_and_does_not_leave()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         w.Game.Hooks.Visiting = () => true;
 
         Assert.True(w.Trailheads.TryOpenRegionTrailhead(w.Sign(0) + new Vector2(0f, VillageTrailheads.TapLift)));
@@ -169,36 +153,21 @@ public sealed class VillageTrailheadsTests : IAsyncLifetime
     [Fact]
     public void An_open_panel_lets_the_tap_through()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         w.Game.OpenPanel("Anything", 200f);
         Assert.False(w.Trailheads.TryOpenRegionTrailhead(w.Sign(0) + new Vector2(0f, VillageTrailheads.TapLift)));
     }
 }
 
 [Collection(GameCollection.Name)]
-public sealed class VillageDepartureTests : IAsyncLifetime
+public sealed class VillageDepartureTests : SeededServerTests
 {
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await CannedServer.Start();
-        _server.Seed("kit", "pw", Clan.Water).Token = GameRig.Token;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
-    private int RegionRequests => _server.Requests.Count(q => q.PathAndQuery == "/api/region");
+    private int RegionRequests => Server.Requests.Count(q => q.PathAndQuery == "/api/region");
 
     [Fact]
     public void An_open_offline_reservation_shows_its_panel_and_asks_for_a_sync()
     {
-        var r = new RegionRig(_folder, _server.Loopback);
+        var r = new RegionRig(Folder, Server.Loopback);
         string me = r.Game.Account!.accountId;
         r.Game.Hooks.OfflineJournal = () => new TessaryGame.OfflineJournalView("active", me, r.Game.ServerAddress, 0);
         r.Game.Hooks.ShowOfflineVillage = () => r.Rig.Calls.Add("ShowOfflineVillage");
@@ -213,7 +182,7 @@ public sealed class VillageDepartureTests : IAsyncLifetime
     [Fact]
     public void A_busy_client_ends_the_departure_without_a_word()
     {
-        var r = new RegionRig(_folder, _server.Loopback);
+        var r = new RegionRig(Folder, Server.Loopback);
         Assert.True(r.Game.AccountLock.TryTake());
 
         r.Rig.Run(r.Screen.DepartVillage("east"));
@@ -225,36 +194,21 @@ public sealed class VillageDepartureTests : IAsyncLifetime
     [Fact]
     public void The_east_road_posts_exit_east_and_shows_reedwater()
     {
-        var r = new RegionRig(_folder, _server.Loopback);
+        var r = new RegionRig(Folder, Server.Loopback);
 
         r.Rig.Run(r.Screen.DepartVillage("east"));
 
         Assert.Equal("reedwater", r.Screen.Region?.state?.areaId);
         Assert.Equal((1, 17), (r.Screen.Region!.state!.x, r.Screen.Region.state.y));
-        LoopbackRequest exit = Assert.Single(_server.Requests, q => q.Method == "POST" && q.PathAndQuery == "/api/region");
+        LoopbackRequest exit = Assert.Single(Server.Requests, q => q.Method == "POST" && q.PathAndQuery == "/api/region");
         Assert.Contains("\"action\":\"exit\"", exit.Body, StringComparison.Ordinal);
         Assert.Contains("\"id\":\"east\"", exit.Body, StringComparison.Ordinal);
     }
 }
 
 [Collection(GameCollection.Name)]
-public sealed class VillagePortalTests : IAsyncLifetime
+public sealed class VillagePortalTests : SeededServerTests
 {
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await CannedServer.Start();
-        _server.Seed("kit", "pw", Clan.Water).Token = GameRig.Token;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private static float PanelHeight(WaysOutRig w) => w.Game.Panel!.RectTransform!.SizeDelta.Y;
 
     private static Vector2 ArchMiddle(WaysOutRig w) => w.Portal.Arch!.WorldBounds.Center;
@@ -262,7 +216,7 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void The_portal_stands_on_its_gateway_cell_with_the_light_one_order_in_front_of_the_arch()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         var view = w.Game.Hooks.VillageView!()!;
         VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
         VillageCell cell = VillageGateways.ReachableVillageGateway(view.Navigation!, standing, VillagePortal.PreferredCell, true);
@@ -286,7 +240,7 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void The_light_pulses_with_real_time()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         w.Rig.Host.RunFrames(2);
         float alpha = w.Portal.Glow!.StartColor.A;
         Assert.Equal(VillagePortal.GlowAlpha(w.Rig.Host.Engine.RealTime), alpha, 3);
@@ -297,8 +251,8 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void A_tap_inside_the_arch_opens_the_listing_and_its_enter_button_comes_back_to_the_portal()
     {
-        _server.PublishDungeon();
-        var w = new WaysOutRig(_folder, _server);
+        Server.PublishDungeon();
+        var w = new WaysOutRig(Folder, Server);
         // Near the arch's corner: only the plane of the bounds counts.
         Vector2 tap = w.Portal.Arch!.WorldBounds.Min + new Vector2(0.05f, 0.05f);
 
@@ -319,7 +273,7 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void A_tap_beside_the_arch_goes_on_to_the_village()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         Vector2 beside = new(w.Portal.Arch!.WorldBounds.Right + 0.1f, ArchMiddle(w).Y);
         Assert.False(w.Portal.TryOpenVillagePortal(beside));
     }
@@ -327,7 +281,7 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void No_listing_and_no_run_give_the_short_panel_with_the_closed_entrances_text()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         w.Portal.RenderVillagePortal();
 
         Assert.Equal(380f, PanelHeight(w));
@@ -339,7 +293,7 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void An_active_run_comes_first_and_closes_both_entrances()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         string me = w.Game.Account!.accountId;
         w.Commands.Adventure = new AdventureWire
         {
@@ -375,7 +329,7 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void A_busy_client_says_so_and_loads_nothing()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         Assert.True(w.Game.AccountLock.TryTake());
 
         Assert.True(w.Portal.TryOpenVillagePortal(ArchMiddle(w)));
@@ -391,8 +345,8 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [InlineData(200, "{\"runs\":{\"broken\":1}}")]
     public void A_failed_or_unreadable_fetch_leaves_the_waiting_panel_and_releases_the_loading_flag(int status, string body)
     {
-        var w = new WaysOutRig(_folder, _server);
-        _server.Loopback.Expect("GET", "/api/adventure", status, body);
+        var w = new WaysOutRig(Folder, Server);
+        Server.Loopback.Expect("GET", "/api/adventure", status, body);
 
         w.Rig.Run(w.Portal.LoadVillagePortal());
 
@@ -404,7 +358,7 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void While_the_adventure_state_loads_the_portal_opens_nothing()
     {
-        var w = new WaysOutRig(_folder, _server);
+        var w = new WaysOutRig(Folder, Server);
         w.Game.Hooks.SetAdventureLoading!(true);
 
         w.Rig.Run(w.Portal.LoadVillagePortal());
@@ -416,8 +370,8 @@ public sealed class VillagePortalTests : IAsyncLifetime
     [Fact]
     public void A_reply_after_the_panel_was_replaced_updates_the_state_but_opens_nothing()
     {
-        _server.PublishDungeon();
-        var w = new WaysOutRig(_folder, _server);
+        Server.PublishDungeon();
+        var w = new WaysOutRig(Folder, Server);
         w.Game.Engine.Tasks.Start(w.Portal.LoadVillagePortal());
         w.Game.OpenPanel("Elsewhere", 200f);
 
