@@ -1,3 +1,4 @@
+using Tessary.Client.Tests.Ports;
 using BenchmarkDotNet.Attributes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
@@ -35,7 +36,9 @@ public class AdventureBenchmarks
         {
             kind = "run", id = moved.id, revision = moved.revision, definitionId = "definition-7", definitionRevision = 3, run = moved,
         }).Replace("\"battle\":null,", "", StringComparison.Ordinal);
-        _commands = new AdventureCommands(new TessaryGame());
+        var game = new TessaryGame();
+        FakePorts.Of(game);
+        _commands = new AdventureCommands(game);
         if (!_commands.TryAcceptAdventureCommandReply(_full) || !_commands.TryAcceptAdventureCommandReply(_entity))
             throw new InvalidOperationException("The benchmark's replies are not accepted.");
     }

@@ -1,3 +1,4 @@
+using Tessary.Client.Tests.Ports;
 using BenchmarkDotNet.Attributes;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
@@ -28,7 +29,7 @@ public class CraftBenchmarks
     {
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder, Server = "https://play.example.org" });
         KeepingFeatures keeping = GameFeatures.AddKeeping(game);
-        game.Hooks.VillageViewExists = static () => true;
+        FakePorts.Of(game).Village.OnVillageViewExists = static () => true;
         game.AccountState.Replace(LargeAccount());
         game.ActivateAccountView();
         _craft = keeping.Craft;

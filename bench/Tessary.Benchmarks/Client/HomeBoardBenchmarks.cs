@@ -1,3 +1,4 @@
+using Tessary.Client.Tests.Ports;
 using BenchmarkDotNet.Attributes;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
@@ -31,6 +32,7 @@ public class HomeBoardBenchmarks
         _data = Directory.CreateTempSubdirectory("tessary-bench-").FullName;
         var game = new TessaryGame(new LaunchOptions { DataDir = _data, Server = "http://127.0.0.1:9" });
         GameFeatures.AddVillage(game);
+        FakePorts.Of(game);
         IResources resources = new FolderResources(VillageViewBenchmarks.ResourcesFolder());
         _host = new GameHost(new RecordingRenderer(540, 960), TestPlatform.Create(resources), game);
         _host.RunFrame(1f / 60f, new InputSnapshot());
@@ -47,7 +49,7 @@ public class HomeBoardBenchmarks
             state.buildings = largest.buildings;
             state.creatures = largest.creatures;
         });
-        game.Hooks.RebuildWorld!();
+        game.Ports.Village.RebuildWorld();
         game.TamerPosition = new System.Numerics.Vector2(-0.5f, 0.5f);
         _board = game.Features.OfType<HomeBoard>().Single();
     }

@@ -1,3 +1,4 @@
+using Tessary.Client.Tests.Ports;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Tessary.Client.Core;
@@ -33,6 +34,7 @@ public class MapBenchmarks
         _data = Directory.CreateTempSubdirectory("tessary-bench-").FullName;
         _game = new TessaryGame(new LaunchOptions { DataDir = _data, Server = "http://127.0.0.1:9" });
         _screen = GameFeatures.AddRegions(_game);
+        FakePorts.Of(_game);
         string resources = VillageViewBenchmarks.ResourcesFolder();
         _host = new GameHost(new RecordingRenderer(540, 960), TestPlatform.Create(new FolderResources(resources)), _game);
         _host.RunFrame(1f / 60f, new InputSnapshot());

@@ -1,3 +1,4 @@
+using Tessary.Client.Tests.Ports;
 using BenchmarkDotNet.Attributes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Village;
@@ -26,6 +27,7 @@ public class OfflineVillageBenchmarks
         Directory.CreateDirectory(_folder);
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder, Server = "https://play.example.org" });
         _offline = game.Add(new OfflineVillage(game) { RealTime = static () => 0d });
+        FakePorts.Of(game);
         AccountWire account = LargeAccount();
         string reserved = ClientJson.Serialize(account);
         game.AccountState.Replace(account);

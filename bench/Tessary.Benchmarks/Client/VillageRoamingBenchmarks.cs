@@ -1,3 +1,4 @@
+using Tessary.Client.Tests.Ports;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tessary.Client.Core;
@@ -43,6 +44,7 @@ public class VillageRoamingBenchmarks
         _data = Directory.CreateTempSubdirectory("tessary-bench-").FullName;
         var game = new TessaryGame(new LaunchOptions { DataDir = _data, Server = "http://127.0.0.1:9" });
         GameFeatures.AddVillage(game);
+        FakePorts.Of(game);
         IResources resources = new FolderResources(VillageViewBenchmarks.ResourcesFolder());
         _host = new GameHost(new RecordingRenderer(540, 960), TestPlatform.Create(resources), game);
         _host.RunFrame(1f / 60f, new InputSnapshot());
@@ -53,7 +55,7 @@ public class VillageRoamingBenchmarks
             state.buildings = largest.buildings;
             state.creatures = largest.creatures;
         });
-        game.Hooks.RebuildWorld!();
+        game.Ports.Village.RebuildWorld();
         // Between the buildings of the grid's middle lane, where doorways, companions and walls are all near.
         game.TamerPosition = new Vector2(-0.5f, 0.5f);
         _prompt = game.Features.OfType<VillageActionPrompt>().Single();

@@ -1,3 +1,4 @@
+using Tessary.Client.Tests.Ports;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -44,6 +45,7 @@ public class VisitBenchmarks
         _data = Directory.CreateTempSubdirectory("tessary-bench-").FullName;
         var game = new TessaryGame(new LaunchOptions { DataDir = _data, Server = origin });
         GameFeatures.AddVillage(game);
+        FakePorts.Of(game);
         IResources resources = new FolderResources(VillageViewBenchmarks.ResourcesFolder());
         _host = new GameHost(new RecordingRenderer(540, 960), TestPlatform.Create(resources), game);
         _host.RunFrame(1f / 60f, _input);

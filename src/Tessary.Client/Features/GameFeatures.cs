@@ -10,7 +10,10 @@ using Tessary.Client.Scope;
 
 namespace Tessary.Client.Features;
 
-/// <summary>Builds the features the program ships onto a shell, in the order their hooks depend on.</summary>
+/// <summary>
+/// Builds the features the program ships onto a shell, one subsystem at a time, and binds each subsystem's port
+/// over the features it built.
+/// </summary>
 public static class GameFeatures
 {
     /// <summary>Every built feature; <paramref name="location"/> is the device's location service (none: no fix),
@@ -19,14 +22,14 @@ public static class GameFeatures
     {
         ArgumentNullException.ThrowIfNull(game);
         AddVillage(game);
-        IdentityFeatures identity = AddIdentity(game);
-        OpeningFeatures opening = AddOpening(game, identity.Router, camera);
+        AddIdentity(game);
         AddKeeping(game);
-        AddDiscovery(game, opening.Scope);
+        AddDiscovery(game, location, camera);
         AddAdventure(game);
-        game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
-        game.Add(new ConversationHandOff(game));
         AddRegions(game);
+        AddStory(game);
+        if (game.Ports.Unbound() is { Count: > 0 } missing)
+            throw new InvalidOperationException("Ports left unbound: " + string.Join(", ", missing) + ".");
     }
 
     /// <summary>The region screen, its HUD and camera, the object dispatcher, the maps and the village's ways out.</summary>
@@ -35,14 +38,15 @@ public static class GameFeatures
         ArgumentNullException.ThrowIfNull(game);
         RegionScreen screen = game.Add(new RegionScreen(game));
         RegionObjectDispatcher objects = game.Add(new RegionObjectDispatcher(game, screen));
-        game.Add(new RegionHud(game, screen, objects));
-        game.Add(new RegionMaps(game, screen));
-        game.Add(new VillageTrailheads(game, screen));
-        game.Add(new VillagePortal(game));
+        RegionHud hud = game.Add(new RegionHud(game, screen, objects));
+        RegionMaps maps = game.Add(new RegionMaps(game, screen));
+        VillageTrailheads trailheads = game.Add(new VillageTrailheads(game, screen));
+        VillagePortal portal = game.Add(new VillagePortal(game));
+        game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, hud, maps);
         return screen;
     }
 
-    /// <summary>The identity screens, the account menu and the onboarding router.</summary>
+    /// <summary>The identity screens, the account menu, the onboarding router, the opening story and the player gate.</summary>
     public static IdentityFeatures AddIdentity(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
@@ -51,7 +55,10 @@ public static class GameFeatures
         AccountScreens screens = game.Add(new AccountScreens(game, identity, router));
         AccountMenu menu = game.Add(new AccountMenu(game, identity));
         TamerLook look = game.Add(new TamerLook(game));
-        return new IdentityFeatures(identity, router, screens, menu, look);
+        OpeningScreens opening = game.Add(new OpeningScreens(game, router));
+        PlayerGate gate = game.Add(new PlayerGate(game));
+        game.Ports.Identity = new IdentityPort(gate, screens, router, menu, opening, look);
+        return new IdentityFeatures(identity, router, screens, menu, look, opening, gate);
     }
 
     /// <summary>The village behind every screen (sandbox or account's, the tamer in it), placement, the catalogue, the prompt, visits.</summary>
@@ -61,37 +68,31 @@ public static class GameFeatures
         VillageWorld village = game.Add(new VillageWorld(game));
         VillagePlacement placement = game.Add(new VillagePlacement(game, village));
         BuildCatalogue catalogue = game.Add(new BuildCatalogue(game, village, placement));
-        game.Add(new VillageActionPrompt(game, village));
+        VillageActionPrompt prompt = game.Add(new VillageActionPrompt(game, village));
         BuildingProjectScreens projects = game.Add(new BuildingProjectScreens(game, village));
-        game.Add(new OwnedInteriors(game, village, projects));
-        game.Add(new HomeBoard(game, village, catalogue));
-        game.Add(new VillageVisits(game));
-        game.Add(new OfflineVillage(game));
+        OwnedInteriors interiors = game.Add(new OwnedInteriors(game, village, projects));
+        HomeBoard homes = game.Add(new HomeBoard(game, village, catalogue));
+        VillageVisits visits = game.Add(new VillageVisits(game));
+        OfflineVillage offline = game.Add(new OfflineVillage(game));
+        game.Ports.Village = new VillagePort(village, visits, prompt, placement, projects, interiors, homes, offline, catalogue);
         return village;
     }
 
-    /// <summary>The opening story, the starter choice, the Scope screens and the world buttons' gate.</summary>
-    public static OpeningFeatures AddOpening(TessaryGame game, OnboardingRouter router, Func<IScopeCameraPlatform>? camera = null)
-    {
-        ArgumentNullException.ThrowIfNull(game);
-        OpeningScreens opening = game.Add(new OpeningScreens(game, router));
-        StarterChoice starter = game.Add(new StarterChoice(game));
-        ScopeScreens scope = game.Add(new ScopeScreens(game, camera));
-        game.Add(new PlayerGate(game));
-        return new OpeningFeatures(opening, starter, scope);
-    }
-
     /// <summary>
-    /// Product lookup and the category decision, scan submission and the discovery results; with the Scope
-    /// screens, which hold the place of a located scan, field discovery too.
+    /// The Scope screens and the starter choice, product lookup and the category decision, scan submission and the
+    /// discovery results, field discovery and the location reads.
     /// </summary>
-    public static DiscoveryFeatures AddDiscovery(TessaryGame game, ScopeScreens? scope = null)
+    public static DiscoveryFeatures AddDiscovery(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null)
     {
         ArgumentNullException.ThrowIfNull(game);
+        ScopeScreens scope = game.Add(new ScopeScreens(game, camera));
+        StarterChoice starter = game.Add(new StarterChoice(game));
         ProductLookup lookup = game.Add(new ProductLookup(game));
         DiscoveryResults results = game.Add(new DiscoveryResults(game));
-        FieldDiscovery? field = scope is null ? null : game.Add(new FieldDiscovery(game, scope, results));
-        return new DiscoveryFeatures(lookup, results, field);
+        FieldDiscovery field = game.Add(new FieldDiscovery(game, scope, results));
+        LocationRead read = game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
+        game.Ports.Discovery = new DiscoveryPort(starter, field, scope, lookup, results, read);
+        return new DiscoveryFeatures(scope, starter, lookup, results, field, read);
     }
 
     /// <summary>The collection and care, sandbox care, eligibility, facilities, care while away, the eggs, development, the journal and trades.</summary>
@@ -110,10 +111,12 @@ public static class GameFeatures
         DevelopmentScreen development = game.Add(new DevelopmentScreen(game, collection));
         DiscoveryJournal journal = game.Add(new DiscoveryJournal(game, collection));
         TradeScreens trades = game.Add(new TradeScreens(game));
+        game.Ports.Keeping = new KeepingPort(trades, development, eggs, sandbox, care, collection, absence, facilities, journal, craft,
+            crafting, inventory);
         return new KeepingFeatures(collection, care, sandbox, craft, facilities, absence, eggs, crafting, inventory, development, journal, trades);
     }
 
-    /// <summary>The adventure state and commands, the hub, dungeon entry and the companion choice.</summary>
+    /// <summary>The adventure state and commands, the hub, dungeon entry and the companion choice, battles, encounters and friends.</summary>
     public static AdventureFeatures AddAdventure(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
@@ -128,7 +131,18 @@ public static class GameFeatures
         BattleKitScreens kit = game.Add(new BattleKitScreens(game, commands, battle, review));
         WildEncounterScreen encounter = game.Add(new WildEncounterScreen(game, kit));
         AdventureSocial social = game.Add(new AdventureSocial(game, commands));
+        NoDungeonView dungeon = game.Add(new NoDungeonView(game, entry));
+        game.Ports.Adventure = new AdventurePort(dungeon, commands, hub, encounter, social, entry, battle, introductions, kit, review);
         return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter, social);
+    }
+
+    /// <summary>The story screens; none is built yet, so their stand-in answers every story call.</summary>
+    public static NoStoryPanels AddStory(TessaryGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        NoStoryPanels story = game.Add(new NoStoryPanels(game));
+        game.Ports.Story = story;
+        return story;
     }
 }
 
@@ -138,15 +152,14 @@ public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub 
     WildEncounterScreen Encounter, AdventureSocial Social);
 
 /// <summary>The identity feature's parts, for a caller that drives them directly (the tests do).</summary>
-public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look);
+public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look,
+    OpeningScreens Opening, PlayerGate Gate);
 
 /// <summary>The keeping feature's parts built so far.</summary>
 public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care, SandboxCare Sandbox, CraftEligibility Craft,
     FacilityScreens Facilities, AbsenceScreens Absence, EggNursery Eggs, CraftScreens Crafting, InventoryScreen Inventory,
     DevelopmentScreen Development, DiscoveryJournal Journal, TradeScreens Trades);
 
-/// <summary>The opening story, starter choice and Scope screens.</summary>
-public sealed record OpeningFeatures(OpeningScreens Opening, StarterChoice Starter, ScopeScreens Scope);
-
-/// <summary>The product and discovery screens of the Scope.</summary>
-public sealed record DiscoveryFeatures(ProductLookup Lookup, DiscoveryResults Results, FieldDiscovery? Field = null);
+/// <summary>The Scope, the starter choice, the product and discovery screens, field discovery and the location reads.</summary>
+public sealed record DiscoveryFeatures(ScopeScreens Scope, StarterChoice Starter, ProductLookup Lookup, DiscoveryResults Results,
+    FieldDiscovery Field, LocationRead Location);

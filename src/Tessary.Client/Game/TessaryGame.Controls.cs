@@ -69,7 +69,7 @@ public sealed partial class TessaryGame
         Action Wrap(Action action) => dungeon
             ? () =>
             {
-                VisualMenuRun = Hooks.DungeonRun?.Invoke();
+                VisualMenuRun = Ports.Adventure.ViewedRun;
                 action();
             }
             : action;
@@ -90,8 +90,8 @@ public sealed partial class TessaryGame
         controls.Target = Label(caption, NoTargetText, 8f, 2f, w - 214f, 35f, 15f, Cream);
         controls.Target.Alignment = TextAnchor.MiddleCenter;
 
-        RoundControl(root, "Scope", w - 120f, 0f, 76f, Wrap(() => PlayerAction(() => Hooks.ShowScope?.Invoke())), art: "scope");
-        Button care = RoundControl(root, "Companions", 193f, 124f, 76f, Wrap(() => Hooks.ShowCare?.Invoke()),
+        RoundControl(root, "Scope", w - 120f, 0f, 76f, Wrap(() => PlayerAction(() => Ports.Discovery.ShowScope())), art: "scope");
+        Button care = RoundControl(root, "Companions", 193f, 124f, 76f, Wrap(() => Ports.Keeping.ShowCare()),
             art: FirstLivingSpecies() ?? "mossling");
         care.Node.FindChild("Companions")!.Get<Label>()!.Text = "Care";
         RoundControl(root, "Menu", 201f, 33f, 60f, Wrap(openMenu), glyph: "menu");
@@ -125,7 +125,7 @@ public sealed partial class TessaryGame
         if (c.Target.Alive() && c.Target.Text != targetText)
             c.Target.Text = targetText;
 
-        bool dungeonOpen = Hooks.DungeonViewOpen?.Invoke() == true;
+        bool dungeonOpen = Ports.Adventure.DungeonViewOpen == true;
         bool show = screen.HasValue && (!PanelOpen || dungeonOpen) && c.Root.ActiveInHierarchy;
         if (!c.Highlight.Alive())
             return;
@@ -152,33 +152,9 @@ public sealed partial class TessaryGame
 
     private static bool HasArt(string? key) => !string.IsNullOrEmpty(key) && PixelSliceArt.Find(key) is not null;
 
-    /// <summary>A line-art glyph of a named kind; the menu look draws it, a plain stand-in until then.</summary>
-    public Node UiGlyph(Node parent, string kind, float x, float y, float w, float h, Color color)
-    {
-        if (Hooks.UiGlyph is { } glyph)
-            return glyph(parent, kind, x, y, w, h, color);
-        Node node = Rect("Icon · " + kind, parent, x, y, w, h);
-        if (kind == "menu")
-        {
-            for (int i = 0; i < 3; i++)
-                Surface("Bar", node, w * 0.12f, h * (0.2f + 0.25f * i), w * 0.76f, MathF.Max(2f, h * 0.1f), color)
-                    .Graphic!.RaycastTarget = false;
-        }
-        else if (kind == "target")
-        {
-            node.Add(new TravelDiscGraphic { Color = color, Ring = true, RaycastTarget = false });
-        }
-        else if (MenuIconArt.Get(kind) is Sprite icon)
-        {
-            node.Add(new Image { Sprite = icon, PreserveAspect = true, Color = color, RaycastTarget = false });
-        }
-        else
-        {
-            node.Add(new TravelDiscGraphic { Color = color, RaycastTarget = false });
-            node.RectTransform!.Set(new(0f, 1f), new(0f, 1f), new(0.5f, 0.5f), new(x + w * 0.5f, -y - h * 0.5f), new(w * 0.4f, h * 0.4f));
-        }
-        return node;
-    }
+    /// <summary>A line-art glyph of a named kind in the menu look.</summary>
+    public Node UiGlyph(Node parent, string kind, float x, float y, float w, float h, Color color) =>
+        StyledUiGlyph(parent, kind, x, y, w, h, color).Node;
 
     // Pivoted at its centre, covering the same box as Rect would.
     private static Node CentredRect(string name, Node parent, float x, float y, float w, float h)

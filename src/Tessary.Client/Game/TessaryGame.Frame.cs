@@ -24,17 +24,17 @@ public sealed partial class TessaryGame
             return;
         DroppedFiles.AddRange(Engine.Input.DroppedFiles);
         RunTravelAction();
-        if (Hooks.DungeonViewOpen?.Invoke() == true)
+        if (Ports.Adventure.DungeonViewOpen == true)
         {
-            Hooks.UpdateDungeonView?.Invoke();
+            Ports.Adventure.UpdateDungeonView();
             return;
         }
-        if (Hooks.RegionShown?.Invoke() == true)
+        if (Ports.Region.RegionShown == true)
         {
-            Hooks.UpdateRegion?.Invoke();
+            Ports.Region.UpdateRegion();
             return;
         }
-        Hooks.UpdateVillage?.Invoke(!PanelOpen);
+        Ports.Village.UpdateVillage(!PanelOpen);
 
         InputState input = Engine.InputState;
         bool keyboard = AdjustForKeyboard();
@@ -43,19 +43,19 @@ public sealed partial class TessaryGame
             if (NeedsOnboarding)
             {
                 if (!RequestActive)
-                    Hooks.ContinueOnboarding?.Invoke();
+                    Ports.Identity.ContinueOnboarding();
             }
             else
             {
                 ClosePlayerMenu();
-                Hooks.CancelPlacement?.Invoke();
+                Ports.Village.CancelPlacement();
                 SetWalking(false);
             }
         }
         if (PanelOpen)
             return;
         if (input.WentDown(Key.R))
-            Hooks.RotatePlacement?.Invoke();
+            Ports.Village.RotatePlacement();
         VillagePointer(input);
     }
 
@@ -110,11 +110,11 @@ public sealed partial class TessaryGame
                 return;
             Vector2 world = camera.ScreenToWorld(pointer);
             // During a placement every tap chooses or previews; the portal and the roads stand back.
-            bool placing = Hooks.PlacementActive?.Invoke() == true;
-            if (!placing && (Hooks.TryOpenVillagePortal?.Invoke(world) == true || Hooks.TryOpenRegionTrailhead?.Invoke(world) == true))
+            bool placing = Ports.Village.PlacementActive == true;
+            if (!placing && (Ports.Region.TryOpenVillagePortal(world) == true || Ports.Region.TryOpenRegionTrailhead(world) == true))
                 return;
-            Vector2 cell = Hooks.Unproject?.Invoke(world) ?? world;
-            Hooks.WorldTap?.Invoke((int)MathF.Floor(cell.X), (int)MathF.Floor(cell.Y));
+            Vector2 cell = Ports.Village.Unproject(world);
+            Ports.Village.WorldTap((int)MathF.Floor(cell.X), (int)MathF.Floor(cell.Y));
         }
     }
 
@@ -128,9 +128,9 @@ public sealed partial class TessaryGame
             return;
         ResetTravelInput();
         SetWalking(false);
-        Hooks.EndNearbyAvailability?.Invoke();
+        Ports.Adventure.EndNearbyAvailability();
         if (Visiting)
-            Hooks.ExitVisit?.Invoke();
+            Ports.Village.ExitVisit();
     }
 
     /// <summary>Whether the app is paused now; the Scope camera lets go of the camera meanwhile.</summary>
@@ -142,13 +142,13 @@ public sealed partial class TessaryGame
         TravelPaused = paused;
         if (!paused)
             return;
-        Hooks.SaveOfflineJournal?.Invoke();
+        Ports.Village.SaveOfflineJournal();
         ResetTravelInput();
         SetWalking(false);
-        Hooks.SaveTamerPosition?.Invoke();
+        Ports.Village.SaveTamerPosition();
         Dragging = false;
-        Hooks.EndNearbyAvailability?.Invoke();
+        Ports.Adventure.EndNearbyAvailability();
         if (Visiting)
-            Hooks.ExitVisit?.Invoke();
+            Ports.Village.ExitVisit();
     }
 }

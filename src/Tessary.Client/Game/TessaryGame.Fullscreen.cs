@@ -57,10 +57,7 @@ public sealed partial class TessaryGame
             .Select(c => (Node: c, Top: (rootTop - c.RectTransform!.CanvasRect.Top) / rootScale))
             .ToList();
 
-        if (Hooks.OptOutMenuPanel is { } optOut)
-            optOut(root);
-        else if (root.FindChild("Game menu heading") is Node plainHeading)
-            plainHeading.SetActive(false);
+        OptOutMenuPanel(root);
         if (PanelScroll is ScrollView oldScroll)
             oldScroll.Enabled = false;
         PanelFrame!.Graphic!.Color = Color.Clear;

@@ -19,47 +19,47 @@ public sealed partial class TessaryGame
     /// <summary>Opens the game menu: the village's tiles, or the expedition's when it was opened from a dungeon.</summary>
     public void ShowGameMenu()
     {
-        if (Hooks.DungeonRun?.Invoke() is DungeonRun open)
+        if (Ports.Adventure.ViewedRun is DungeonRun open)
             VisualMenuRun = open;
         else if (VisualMenuRun is DungeonRun stored)
-            VisualMenuRun = Hooks.ActiveDungeonRun?.Invoke(stored.id);
+            VisualMenuRun = Ports.Adventure.ActiveDungeonRun(stored.id);
         DungeonRun? run = VisualMenuRun;
 
         Node p = OpenPanel("Your Tessary", 778f);
         string subtitle = run is not null ? run.definition?.name ?? ""
-            : Hooks.RegionAreaName?.Invoke() is { Length: > 0 } area ? area
+            : Ports.Region.RegionAreaName is { Length: > 0 } area ? area
             : DisplayVillageName;
         Label(p, subtitle, 20f, 58f, 464f, 32f, 20f, Green);
 
-        MenuTile(p, "Companions", FirstSpecies() ?? "mossling", null, 20f, 104f, 224f, 134f, () => Hooks.ShowCare?.Invoke());
+        MenuTile(p, "Companions", FirstSpecies() ?? "mossling", null, 20f, 104f, 224f, 134f, () => Ports.Keeping.ShowCare());
         MenuTile(p, "Craft & Build", "workshop-0", null, 260f, 104f, 224f, 134f,
-            () => Hooks.ShowCraftingCatalogue?.Invoke(), "Recipes, designs & jobs");
-        MenuTile(p, "Inventory", "chest", null, 20f, 248f, 224f, 134f, () => Hooks.ShowVisualInventory?.Invoke());
+            () => Ports.Keeping.ShowCraftingCatalogue(), "Recipes, designs & jobs");
+        MenuTile(p, "Inventory", "chest", null, 20f, 248f, 224f, 134f, () => Ports.Keeping.ShowVisualInventory());
         if (run is not null)
             MenuTile(p, "Expedition", null, null, 260f, 248f, 224f, 134f, ClosePlayerMenu);
         else
             MenuTile(p, "Map", null, null, 260f, 248f, 224f, 134f, OpenMapTile);
         if (run is not null)
-            MenuTile(p, "Party", "plum-down-0", null, 20f, 392f, 224f, 134f, () => Hooks.RenderDungeonParty?.Invoke(run));
+            MenuTile(p, "Party", "plum-down-0", null, 20f, 392f, 224f, 134f, () => Ports.Adventure.RenderDungeonParty(run));
         else
             MenuTile(p, "Friends", "plum-down-0", null, 20f, 392f, 224f, 134f,
                 () => Engine.Tasks.Start(OpenGameFriends(), nameof(OpenGameFriends)));
-        MenuTile(p, "Explore", "bell", null, 260f, 392f, 224f, 134f, () => (Hooks.ShowAdventure ?? Hooks.ShowFieldDiscovery)?.Invoke(), "Trials & dungeons");
+        MenuTile(p, "Explore", "bell", null, 260f, 392f, 224f, 134f, () => Ports.Adventure.ShowAdventure(), "Trials & dungeons");
         if (run is not null)
-            MenuTile(p, "Leave dungeon", "portal", null, 20f, 536f, 224f, 134f, () => Hooks.LeaveDungeon?.Invoke(run));
+            MenuTile(p, "Leave dungeon", "portal", null, 20f, 536f, 224f, 134f, () => Ports.Adventure.LeaveDungeon(run));
         else
-            MenuTile(p, "Portal", "portal", null, 20f, 536f, 224f, 134f, () => PlayerAction(() => Hooks.OpenVillagePortal?.Invoke()));
+            MenuTile(p, "Portal", "portal", null, 20f, 536f, 224f, 134f, () => PlayerAction(() => Ports.Region.OpenVillagePortal()));
         MenuTile(p, "Settings", null, null, 260f, 536f, 224f, 134f, ShowGameSettings);
 
         Button(p, BackToWorld, 20f, 704f, 224f, 48f, ClosePlayerMenu, filled: true);
-        Button(p, "Journal", 260f, 704f, 224f, 48f, () => Hooks.ShowJournal?.Invoke());
+        Button(p, "Journal", 260f, 704f, 224f, 48f, () => Ports.Keeping.ShowJournal());
     }
 
     /// <summary>Opens the settings panel.</summary>
     public void ShowGameSettings()
     {
         Node p = OpenPanel("Settings", 490f);
-        MenuTile(p, "Account", "teal-down-0", null, 20f, 70f, 224f, 146f, () => Hooks.ShowAccountMenu?.Invoke());
+        MenuTile(p, "Account", "teal-down-0", null, 20f, 70f, 224f, 146f, () => Ports.Identity.ShowAccountMenu());
         MenuTile(p, "Artwork", "blossom", null, 260f, 70f, 224f, 146f, ShowPixelPreview);
         Label(p, "Movement controls", 20f, 239f, 464f, 30f, 20f, Ink);
         Button travel = AddTravelModeButton(p, 20f, 285f, 464f);
@@ -67,13 +67,13 @@ public sealed partial class TessaryGame
         foreach (Label caption in travel.Node.GetAllInChildren<Label>())
             caption.FontSize = 18f;
         AddMenuIllustration(travel.Node, "map", 9f, 6f, 36f, 36f);
-        bool villageOnly = Hooks.VillageViewExists?.Invoke() == true && VisualMenuRun is null;
+        bool villageOnly = Ports.Village.VillageViewExists == true && VisualMenuRun is null;
         Button(p, "Find companion", 20f, 352f, 224f, 46f, FindVillageCompanion).Interactable = villageOnly;
         Button(p, "Focus Tamer", 260f, 352f, 224f, 46f, () =>
         {
             ClosePlayerMenu();
-            if (Hooks.VillageViewExists?.Invoke() == true)
-                Hooks.FocusTamer?.Invoke();
+            if (Ports.Village.VillageViewExists == true)
+                Ports.Village.FocusTamer();
         }).Interactable = villageOnly;
         Button(p, "Back to menu", 20f, 424f, 464f, 46f, ShowGameMenu);
     }
@@ -93,24 +93,24 @@ public sealed partial class TessaryGame
     {
         ResetTravelInput();
         ClosePanel();
-        Hooks.CancelPlacement?.Invoke();
-        if (Hooks.VillageViewExists?.Invoke() == true && Hooks.TryFindCompanion?.Invoke(TamerPosition) is Vector2 at)
+        Ports.Village.CancelPlacement();
+        if (Ports.Village.VillageViewExists == true && Ports.Village.TryFindCompanion(TamerPosition) is Vector2 at)
         {
             Engine.Camera.Position = new Vector2(at.X, at.Y + 0.6f);
             Say(CompanionHereText);
             return;
         }
-        Hooks.ShowCare?.Invoke();
+        Ports.Keeping.ShowCare();
         Say(NoCompanionText);
     }
 
     /// <summary>Step-wise: loads the adventure state, then shows friends and nearby Tamers when an account exists.</summary>
     public IEnumerator OpenGameFriends()
     {
-        if (Hooks.LoadAdventure?.Invoke() is IEnumerator load)
+        if (Ports.Adventure.LoadAdventure() is IEnumerator load)
             yield return load;
         if (Account is not null)
-            Hooks.ShowAdventureSocial?.Invoke();
+            Ports.Adventure.ShowAdventureSocial();
     }
 
     /// <summary>
@@ -120,39 +120,19 @@ public sealed partial class TessaryGame
     public Button MenuTile(Node p, string caption, string? art, string? glyph, float x, float y, float w, float h,
         Action action, string subtitle = "")
     {
-        if (Hooks.MenuTile is { } styled)
-            return styled(p, caption, art, glyph, x, y, w, h, action, subtitle);
-        Button tile = Button(p, caption, x, y, w, h, action);
-        tile.Node.Graphic!.Color = UiNight;
-        foreach (Node child in tile.Node.Children.ToList())
-            child.Destroy();
-        bool sub = subtitle.Length > 0;
-        if (HasArt(art))
-            UiArt(tile.Node, art!, 14f, 9f, w - 28f, sub ? h - 78f : h - 60f);
-        else
-            AddMenuIllustration(tile.Node, MenuIllustrationId(caption), 0.3f * w, 12f, 0.4f * w, sub ? h - 77f : h - 62f);
-        Label(tile.Node, caption ?? "", 8f, sub ? h - 56f : h - 45f, w - 16f, 27f, 19f, Cream).Alignment = TextAnchor.MiddleCenter;
-        if (sub)
-            Label(tile.Node, subtitle, 8f, h - 28f, w - 16f, 26f, 12f, TileSubtitle).Alignment = TextAnchor.MiddleCenter;
-        return tile;
+        return StyledMenuTile(p, caption, art, glyph, x, y, w, h, action, subtitle);
     }
 
     private void OpenMapTile()
     {
-        if (Hooks.RegionSnapshotHeld?.Invoke() == true)
-            Hooks.ShowRegionalMap?.Invoke();
+        if (Ports.Region.RegionSnapshotHeld == true)
+            Ports.Region.ShowRegionalMap();
         else
-            Hooks.ShowRegion?.Invoke();
+            Ports.Region.ShowRegion();
     }
 
-    // An account action that needs a player goes through the identity screens' gate once they are wired in.
-    private void PlayerAction(Action action)
-    {
-        if (Hooks.PlayerAction is { } gate)
-            gate(action);
-        else
-            action();
-    }
+    // An account action that needs a player goes through the identity screens' gate.
+    private void PlayerAction(Action action) => Ports.Identity.PlayerAction(action);
 
     private string? FirstSpecies() =>
         Account is { creatures.Length: > 0 } a && a.creatures[0].speciesId is { Length: > 0 } id ? id : null;

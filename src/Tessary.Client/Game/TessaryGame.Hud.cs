@@ -101,7 +101,7 @@ public sealed partial class TessaryGame
 
         Status = GameNotice(CanvasRoot);
 
-        VillageControls = BuildGameControls(CanvasRoot, () => Hooks.UseVillageAction?.Invoke(), ShowGameMenu, dungeon: false);
+        VillageControls = BuildGameControls(CanvasRoot, () => Ports.Village.UseVillageAction(), ShowGameMenu, dungeon: false);
         VillageTravelHud = VillageControls.Root;
         VillageStick = VillageControls.Stick;
         VillageLeaveButton = VillageControls.Action;
@@ -126,17 +126,20 @@ public sealed partial class TessaryGame
 
     /// <summary>The village shown now: a visited one, the account's, or the sandbox.</summary>
     public VillageSave? DisplayedVillage =>
-        Hooks.DisplayState?.Invoke() ?? (ConnectedMode ? AccountState.Village : null);
+        Ports.Village.DisplayState ?? (ConnectedMode ? AccountState.Village : null);
 
     private string DisplayVillageName =>
         DisplayedVillage?.villageName is { Length: > 0 } name ? name : VillageSave.DefaultName;
+
+    /// <summary>Raised when the interaction highlights are hidden: the region and dungeon controls hide theirs.</summary>
+    public event Action? InteractionTargetsHidden;
 
     /// <summary>Hides the interaction highlight of the village, region and dungeon controls.</summary>
     public void HideInteractionTargets()
     {
         if (VillageControls?.Highlight is Node highlight && highlight.Alive())
             highlight.SetActive(false);
-        Hooks.HideInteractionTargets?.Invoke();
+        InteractionTargetsHidden?.Invoke();
     }
 
     /// <summary>
@@ -146,14 +149,14 @@ public sealed partial class TessaryGame
     public void ClosePlayerMenu()
     {
         BranchViewGeneration++;
-        Hooks.ClearFieldScan?.Invoke();
-        Hooks.ClearCraftingReturn?.Invoke();
+        Ports.Discovery.ClearFieldScan();
+        Ports.Keeping.ClearCraftingReturn();
         if (VisualMenuRun is DungeonRun run)
         {
             VisualMenuRun = null;
-            if (Hooks.ActiveDungeonRun?.Invoke(run.id) is DungeonRun active)
+            if (Ports.Adventure.ActiveDungeonRun(run.id) is DungeonRun active)
             {
-                Hooks.RenderDungeon?.Invoke(active);
+                Ports.Adventure.RenderDungeon(active);
                 return;
             }
         }

@@ -107,10 +107,10 @@ public sealed partial class TessaryGame
     public void SetWalking(bool enabled)
     {
         if (WalkingMode != enabled)
-            Hooks.CancelPlacement?.Invoke();
+            Ports.Village.CancelPlacement();
         WalkingMode = enabled;
         if (!enabled)
-            Hooks.StopWalking?.Invoke();
+            Ports.Village.StopWalking();
     }
 
     /// <summary>The walk toggle: the one world action a visit allows.</summary>

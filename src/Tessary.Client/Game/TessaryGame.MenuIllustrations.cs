@@ -65,8 +65,6 @@ public sealed partial class TessaryGame
     /// <summary>An illustration keeping its aspect in the box at (x, y), named "Menu illustration · " and its id.</summary>
     public Image AddMenuIllustration(Node parent, string id, float x, float y, float width, float height)
     {
-        if (Hooks.AddMenuIllustration?.Invoke(parent, id, x, y, width, height) is Image styled)
-            return styled;
         Node node = CentredRect("Menu illustration · " + id, parent, x, y, width, height);
         Sprite? sprite = MenuIllustration(id);
         return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });

@@ -17,18 +17,6 @@ public sealed partial class TessaryGame
     private readonly List<Component> _menuAdornments = [];
     private TaskHandle? _menuAdornmentTask;
 
-    // The look is the default form of the hooks; a feature may still replace any of them.
-    private ScreenHooks WireMenuLook(ScreenHooks hooks)
-    {
-        hooks.DecorateMenuPanel = DecorateMenuPanel;
-        hooks.DecorateMenuButton = DecorateMenuButton;
-        hooks.DecorateDialogueBox = DecorateDialogueBox;
-        hooks.OptOutMenuPanel = OptOutMenuPanel;
-        hooks.MenuTile = StyledMenuTile;
-        hooks.UiGlyph = (parent, kind, x, y, w, h, color) => StyledUiGlyph(parent, kind, x, y, w, h, color).Node;
-        return hooks;
-    }
-
     /// <summary>A frame graphic stretched over the whole parent, not taking pointer hits.</summary>
     public GameMenuFrameGraphic MenuFrame(Node parent, string name, Color tint, bool header = false, bool button = false)
     {

@@ -15,6 +15,9 @@ public sealed partial class TessaryGame
     /// <summary>The notice label of the account screens while one is open.</summary>
     public Label? OpeningAccountNotice;
 
+    /// <summary>Every text the notice line shows, in order.</summary>
+    public event Action<string>? NoticeShown;
+
     /// <summary>The text last shown in the notice line.</summary>
     public string Notice => Status.Alive() ? Status!.Text : "";
 
@@ -32,7 +35,7 @@ public sealed partial class TessaryGame
             DungeonNotice!.Text = message;
         if (OpeningAccountNotice.Alive())
             OpeningAccountNotice!.Text = message;
-        Hooks.NoticeShown?.Invoke(message);
+        NoticeShown?.Invoke(message);
     }
 
     /// <summary>A bar along the bottom edge of <paramref name="parent"/>, 44 units high, and its notice text.</summary>

@@ -49,7 +49,7 @@ public sealed partial class TessaryGame
         Node node = Rect(name, parent, x, y, w, h);
         node.Add(new Image { Color = color });
         if (name == "Dialogue box")
-            Hooks.DecorateDialogueBox?.Invoke(node);
+            DecorateDialogueBox(node);
         return node;
     }
 
@@ -79,10 +79,7 @@ public sealed partial class TessaryGame
         r.AnchorMax = Vector2.One;
         r.OffsetMin = new Vector2(5f, 0f);
         r.OffsetMax = new Vector2(-5f, 0f);
-        if (Hooks.DecorateMenuButton is { } decorate)
-            decorate(button, text, filled);
-        else
-            PlainMenuButton(button, text);
+        DecorateMenuButton(button, text, filled);
         return button;
     }
 
@@ -108,7 +105,7 @@ public sealed partial class TessaryGame
     public Node OpenPanel(string title, float height)
     {
         SetWalking(false);
-        Hooks.CancelPlacement?.Invoke();
+        Ports.Village.CancelPlacement();
         ClosePanel();
         HideInteractionTargets();
 
@@ -135,10 +132,7 @@ public sealed partial class TessaryGame
         });
 
         Label heading = Label(content, title ?? "", 20f, 16f, 400f, 28f, 21f, Ink);
-        if (Hooks.DecorateMenuPanel is { } decorate)
-            decorate(content, title ?? "", heading);
-        else
-            PlainMenuPanel(content, heading);
+        DecorateMenuPanel(content, title ?? "", heading);
 
         if (!NeedsOnboarding)
             Button(content, CloseCaption, 428f, 4f, 60f, 50f, ClosePlayerMenu);
@@ -152,7 +146,7 @@ public sealed partial class TessaryGame
     {
         ViewLifetime.Close();
         ResetTravelInput();
-        Hooks.CloseDungeonView?.Invoke();
+        Ports.Adventure.CloseDungeonView();
         FullscreenLayout = null;
         ImmersivePanel = false;
         if (PanelFrame.Alive())
@@ -199,7 +193,7 @@ public sealed partial class TessaryGame
         action();
     }
 
-    private bool TravelPending => Hooks.TravelPending?.Invoke() == true;
+    private bool TravelPending => Ports.Region.TravelPending == true;
 
     /// <summary>Whether a button's action waits for travel to settle.</summary>
     public bool TravelActionQueued => _queuedTravelAction is not null;

@@ -21,10 +21,10 @@ public sealed partial class TessaryGame
 
     /// <summary>Whether the open offline reservation belongs to this account and server.</summary>
     public bool OfflineOwned =>
-        Account is { } a && Hooks.OfflineJournal?.Invoke() is { } journal && journal.Status == "active"
+        Account is { } a && Ports.Village.OfflineJournal is { } journal && journal.Status == "active"
         && journal.AccountId == a.accountId && journal.Origin == ServerAddress;
 
-    private bool Visiting => Hooks.Visiting?.Invoke() == true;
+    private bool Visiting => Ports.Village.Visiting == true;
 
     /// <summary>
     /// Step-wise: runs one account-changing request. The first gate that applies decides: a visit, an action in
@@ -38,7 +38,7 @@ public sealed partial class TessaryGame
         ArgumentNullException.ThrowIfNull(body);
         if (Visiting && !route.StartsWith("/api/visits", StringComparison.Ordinal))
         {
-            Hooks.ShowVisitControls?.Invoke();
+            Ports.Village.ShowVisitControls();
             Say(VisitActionText);
             yield break;
         }
@@ -54,7 +54,7 @@ public sealed partial class TessaryGame
         }
         if (Session.pendingRoute.Length > 0)
         {
-            Hooks.ShowScope?.Invoke();
+            Ports.Discovery.ShowScope();
             Say(RetryFirstText);
             yield break;
         }
@@ -67,7 +67,7 @@ public sealed partial class TessaryGame
     {
         try
         {
-            if (Hooks.SaveOwnedOfflineAction?.Invoke(route, body) != true)
+            if (Ports.Village.SaveOwnedOfflineAction(route, body) != true)
                 return;
         }
         catch (Exception e) when (e is RuleException or IOException or UnauthorizedAccessException)
@@ -76,7 +76,7 @@ public sealed partial class TessaryGame
             return;
         }
         after?.Invoke();
-        Say($"Saved on this device · {Hooks.OfflineJournal?.Invoke()?.ActionCount ?? 0} actions to sync");
+        Say($"Saved on this device · {Ports.Village.OfflineJournal?.ActionCount ?? 0} actions to sync");
     }
 
     // Begins the pending action and writes it to disk. A refusal or a failed write is said and nothing is sent;
@@ -123,7 +123,7 @@ public sealed partial class TessaryGame
     {
         if (Visiting)
         {
-            Hooks.ShowVisitControls?.Invoke();
+            Ports.Village.ShowVisitControls();
             Say(VisitConfirmText);
             yield break;
         }
@@ -156,10 +156,7 @@ public sealed partial class TessaryGame
     }
 
     /// <summary>Whether the pending action is a field scan or field action, handed to the field screens.</summary>
-    public bool FieldPending => Hooks.FieldPending?.Invoke()
-        ?? (Session.pendingRoute == FieldActionRoute
-            || (Session.pendingRoute == PendingBody.ScanRoute
-                && PendingBody.Read(Session.pendingRoute, Session.pendingBody).SiteId.Length > 0));
+    public bool FieldPending => Ports.Discovery.FieldPending;
 
     /// <summary>
     /// Step-wise: the resend step. Home, conversation and field actions go to their owners before the account
@@ -170,13 +167,13 @@ public sealed partial class TessaryGame
         string route = Session.pendingRoute;
         IEnumerator? owned = route switch
         {
-            HomeRoute => Hooks.ResumeHomePending?.Invoke(after),
-            ConversationRoute => Hooks.ResumeConversation?.Invoke(after),
-            _ => FieldPending ? Hooks.ResumeFieldPending?.Invoke(after) : null,
+            HomeRoute => Ports.Village.ResumeHomePending(after),
+            ConversationRoute => Ports.Story.ResumeConversation(after),
+            _ => FieldPending ? Ports.Discovery.ResumeFieldPending(after) : null,
         };
         // An owner not wired in yet: the action is still sent, the general way, so it cannot be stranded.
         yield return owned ?? SendPending(after, stamp, view);
         // Reserved time spent waiting on the server counts even when the action stays saved.
-        Hooks.SaveOfflineJournal?.Invoke();
+        Ports.Village.SaveOfflineJournal();
     }
 }

@@ -61,9 +61,7 @@ public sealed partial class TessaryGame
             yield break;
         }
 
-        string sendRoute = fields.Kind == PendingBodyKind.Adventure
-            ? Hooks.AdventureCommandRoute?.Invoke(body) ?? route
-            : route;
+        string sendRoute = fields.Kind == PendingBodyKind.Adventure ? Ports.Adventure.AdventureCommandRoute(body) : route;
         ApiReply reply = ApiReply.Closed();
         yield return Api(sendRoute, body, authenticated: true, r => reply = r);
         if (!ClientSession.Current(stamp))
@@ -80,17 +78,17 @@ public sealed partial class TessaryGame
             KeepReply(route, reply.json);
 
         if (route == EncounterRoute && !reply.success && ViewLifetime.Current(view)
-            && Hooks.EncounterRequestPanelOpen?.Invoke() == true)
+            && Ports.Adventure.EncounterRequestPanelOpen == true)
         {
             EncounterNotice = reply.message.Length > 0 ? reply.message : EncounterRetryText;
             if (reply.status == 409)
                 yield return EnsureAccount(static _ => { });
-            Hooks.ShowEncounter?.Invoke();
+            Ports.Adventure.ShowEncounter();
             yield break;
         }
         if (!reply.success && reply.status == 401)
         {
-            Hooks.ShowSignIn?.Invoke();
+            Ports.Identity.ShowSignIn();
             yield break;
         }
         if (!reply.success && reply.status != 409)
@@ -108,15 +106,23 @@ public sealed partial class TessaryGame
             if (stop)
                 yield break;
         }
-        if (!ok)
+        // The server has settled the action: a refetch that failed on the way (a lost connection) still leaves the
+        // screen after it and the refusal's message; only a token that ended stops here, at sign-in.
+        if (!ok && Session.needsSignIn)
+        {
+            OpenSignInIfNeeded(stamp);
             yield break;
+        }
         if (reply.success)
         {
             (after ?? RouteDefault(route))?.Invoke();
         }
         else
         {
-            (route == PendingBody.AdventureRoute ? Hooks.RenderAdventureDestination : Hooks.ShowScopeMenu)?.Invoke();
+            if (route == PendingBody.AdventureRoute)
+                Ports.Adventure.RenderAdventureDestination();
+            else
+                Ports.Discovery.ShowScopeMenu();
             Say(reply.message);
         }
     }
@@ -134,9 +140,9 @@ public sealed partial class TessaryGame
             }
         }
         else if (reply.success && route is OfflineCommitRoute or OfflineCancelRoute)
-            Hooks.CompleteOfflineJournal?.Invoke(route == OfflineCommitRoute ? "synced" : "discarded");
+            Ports.Village.CompleteOfflineJournal(route == OfflineCommitRoute ? "synced" : "discarded");
         else if (!reply.success && route == OfflineCommitRoute && OfflineOwned)
-            Hooks.OfflineCommitFailed?.Invoke(reply.message);
+            Ports.Village.OfflineCommitFailed(reply.message);
         else if (reply.success && fields.Kind == PendingBodyKind.Region && !TryAcceptRegion(reply.json))
         {
             // The server has the action; kept, it would block every later one, yet its reply cannot be shown.
@@ -144,12 +150,11 @@ public sealed partial class TessaryGame
             applied(false);
             yield break;
         }
-        else if (reply.success && fields.Kind == PendingBodyKind.Adventure && Hooks.TryAcceptAdventureCommandReply is { } accept
-            && !accept(reply.json))
+        else if (reply.success && fields.Kind == PendingBodyKind.Adventure && !Ports.Adventure.TryAcceptAdventureCommandReply(reply.json))
         {
             ApiReply full = ApiReply.Closed();
             yield return Api(PendingBody.AdventureRoute, null, authenticated: true, r => full = r);
-            if (!full.success || !accept(full.json))
+            if (!full.success || !Ports.Adventure.TryAcceptAdventureCommandReply(full.json))
             {
                 Say(AdventureUnsureText);
                 applied(false);
@@ -164,7 +169,7 @@ public sealed partial class TessaryGame
     {
         if (route.StartsWith("/api/offline/", StringComparison.Ordinal))
         {
-            Hooks.ShowOfflineVillage?.Invoke();
+            Ports.Village.ShowOfflineVillage();
             Say(reply.message);
             stop(true);
             yield break;
@@ -176,7 +181,7 @@ public sealed partial class TessaryGame
                 if (r.success)
                     TryAcceptRegion(r.json);
             });
-            StartHook(Hooks.DisplayRegion);
+            Engine.Tasks.Start(Ports.Region.DisplayRegion());
             Say(reply.message);
             stop(true);
             yield break;
@@ -186,7 +191,7 @@ public sealed partial class TessaryGame
             yield return Api(PendingBody.AdventureRoute, null, authenticated: true, r =>
             {
                 if (r.success)
-                    Hooks.AcceptAdventureReply?.Invoke(r.json);
+                    Ports.Adventure.AcceptAdventureReply(r.json);
             });
         }
         stop(false);
@@ -195,7 +200,7 @@ public sealed partial class TessaryGame
     private void OpenSignInIfNeeded(long stamp)
     {
         if (Session.needsSignIn && ClientSession.Current(stamp))
-            Hooks.ShowSignIn?.Invoke();
+            Ports.Identity.ShowSignIn();
     }
 
     // A region reply this client cannot take (another content version, an unlisted area): its refusal is said.
@@ -203,7 +208,7 @@ public sealed partial class TessaryGame
     {
         try
         {
-            Hooks.AcceptRegionReply?.Invoke(json);
+            Ports.Region.AcceptRegionReply(json);
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException or Rules.Core.RuleException)
@@ -218,7 +223,7 @@ public sealed partial class TessaryGame
     {
         try
         {
-            Hooks.AcceptOfflineOpen?.Invoke(json);
+            Ports.Village.AcceptOfflineOpen(json);
             return true;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
@@ -248,15 +253,13 @@ public sealed partial class TessaryGame
     private Action? DefaultAfter(string route, PendingBody fields)
     {
         if (route == EncounterRoute)
-            return Hooks.ShowEncounter;
+            return Ports.Adventure.ShowEncounter;
         return fields.Kind switch
         {
-            PendingBodyKind.Facility when Hooks.ShowFacility is { } show => () => show(fields.BuildingId),
-            PendingBodyKind.Region => () => StartHook(Hooks.RegionNamesBattle?.Invoke() == true ? Hooks.OpenRegionBattle : Hooks.DisplayRegion),
-            PendingBodyKind.Progression when fields.Action == "evolve" && Hooks.ShowProgressionReveal is { } reveal =>
-                () => reveal(fields.CreatureId),
-            PendingBodyKind.Progression when fields.Action != "evolve" && Hooks.ShowGrowth is { } growth =>
-                () => growth(fields.CreatureId),
+            PendingBodyKind.Facility => () => Ports.Keeping.ShowFacility(fields.BuildingId),
+            PendingBodyKind.Region => () => Engine.Tasks.Start(Ports.Region.RegionNamesBattle ? Ports.Region.OpenRegionBattle() : Ports.Region.DisplayRegion()),
+            PendingBodyKind.Progression when fields.Action == "evolve" => () => Ports.Keeping.ShowProgressionReveal(fields.CreatureId),
+            PendingBodyKind.Progression => () => Ports.Keeping.ShowGrowth(fields.CreatureId),
             _ => null,
         };
     }
@@ -264,16 +267,10 @@ public sealed partial class TessaryGame
     // The screen that follows a success by route when neither the caller nor the body named one.
     private Action? RouteDefault(string route) => route switch
     {
-        PendingBody.AdventureRoute => Hooks.RenderAdventureDestination,
-        DecisionRoute => Hooks.ShowProductDecisionSaved,
-        EggRoute => Hooks.ShowEggOutcome,
-        PendingBody.ScanRoute => Hooks.ShowDiscoveryResult,
-        _ => Hooks.ShowScope,
+        PendingBody.AdventureRoute => Ports.Adventure.RenderAdventureDestination,
+        DecisionRoute => Ports.Discovery.ShowProductDecisionSaved,
+        EggRoute => Ports.Keeping.ShowEggOutcome,
+        PendingBody.ScanRoute => Ports.Discovery.ShowDiscoveryResult,
+        _ => Ports.Discovery.ShowScope,
     };
-
-    private void StartHook(Func<IEnumerator>? task)
-    {
-        if (task?.Invoke() is { } routine)
-            Engine.Tasks.Start(routine);
-    }
 }

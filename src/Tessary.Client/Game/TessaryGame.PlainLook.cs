@@ -1,5 +1,4 @@
 using Tessary.Engine.Graphics;
-using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Game;
@@ -10,12 +9,6 @@ public sealed partial class TessaryGame
 {
     private static readonly ColorStates MenuButtonStates = new(Color.White, new Color(1.12f, 1.1f, 0.95f, 1f),
         new Color(0.7f, 0.85f, 0.75f, 1f), new Color(0.53f, 0.6f, 0.55f, 0.85f));
-
-    private void PlainMenuPanel(Node content, Label heading) => DecorateMenuPanel(content, heading.Text, heading);
-
-    // The surface already holds the filled or plain colour.
-    private void PlainMenuButton(Button button, Label caption) =>
-        DecorateMenuButton(button, caption, button.Node.Graphic?.Color == MenuLeaf);
 
     /// <summary>Whether a caption fits a box without breaking a word.</summary>
     public static bool MenuCaptionFits(Label? caption, float width, float height)

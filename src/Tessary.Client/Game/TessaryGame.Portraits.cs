@@ -18,12 +18,6 @@ public sealed partial class TessaryGame
     private readonly Dictionary<string, Sprite> _dialoguePortraits = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (TextureHandle Texture, int Width, int Height)?> _portraitSheets = new(StringComparer.Ordinal);
 
-    private ScreenHooks WirePortraits(ScreenHooks hooks)
-    {
-        hooks.CreaturePortrait = (parent, species, x, y, size) => CreaturePortrait(parent, species, x, y, size);
-        return hooks;
-    }
-
     /// <summary>A species' idle picture in a square, tinted and stretched by its appearance variant; null when it has none.</summary>
     public Node? CreaturePortrait(Node parent, string species, float x, float y, float size, int appearanceVariant = 0)
     {

@@ -12,7 +12,7 @@ public sealed partial class TessaryGame
     public const string NoConnectionText = "We couldn't connect. Your saved progress is safe. Try again when you're online.";
 
     /// <summary>Whether any identity step is still open (the onboarding router's answer; unset counts as complete).</summary>
-    public bool NeedsOnboarding => Hooks.NeedsOnboarding?.Invoke() == true;
+    public bool NeedsOnboarding => Ports.Identity.NeedsOnboarding == true;
 
     /// <summary>Step-wise: reconnects the signed-in player and opens what follows.</summary>
     public IEnumerator RefreshPlayer()
@@ -26,11 +26,11 @@ public sealed partial class TessaryGame
             yield return EnsureAccount(r => ok = r);
             if (ok)
             {
-                Hooks.ContinueOnboarding?.Invoke();
+                Ports.Identity.ContinueOnboarding();
             }
             else if (Session.needsSignIn)
             {
-                Hooks.ShowSignIn?.Invoke();
+                Ports.Identity.ShowSignIn();
             }
             else if (Account is not null && !NeedsOnboarding)
             {
@@ -39,7 +39,7 @@ public sealed partial class TessaryGame
             }
             else
             {
-                Hooks.ShowWelcome?.Invoke();
+                Ports.Identity.ShowWelcome();
                 Say(NoConnectionText);
             }
         }
@@ -48,7 +48,7 @@ public sealed partial class TessaryGame
             _accountLock.Release();
         }
         if (Account is not null && !NeedsOnboarding && !Session.needsSignIn && !OfflineOwned
-            && Hooks.ResumeRegionalJourney?.Invoke() is { } journey)
+            && Ports.Region.ResumeRegionalJourney() is { } journey)
             yield return journey;
     }
 

@@ -25,7 +25,7 @@ public sealed partial class TessaryGame
     public Node OpenScopePanel(string title, float height, bool immersive)
     {
         Node content = OpenPanel(title, height);
-        Hooks.OptOutMenuPanel?.Invoke(content);
+        OptOutMenuPanel(content);
         ImmersivePanel = immersive;
         if (PanelFrame?.Graphic is Graphic frame)
             frame.Color = ScopeArt.Night;

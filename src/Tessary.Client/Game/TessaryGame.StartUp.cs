@@ -40,13 +40,13 @@ public sealed partial class TessaryGame
         var sessionFile = new SessionFile(Engine.Platform.Credentials, Engine.Platform.Log);
         _profiles = new ServerProfiles(ClientSession, sessionFile);
         _acceptance = new AccountAcceptance(AccountState, _profiles, ViewLifetime, Engine.Platform.Log, () => Engine.RealTime);
-        _acceptance.IdentityForgetting += () => Hooks.ForgetOfflineJournal?.Invoke();
-        _acceptance.OfflineJournalLoading += () => Hooks.LoadOfflineJournal?.Invoke();
-        _acceptance.LiveAccountAccepted += account => Hooks.LiveAccountAccepted?.Invoke(account);
-        _acceptance.OfflineProjecting += () => Hooks.ProjectOfflineVillage?.Invoke();
+        _acceptance.IdentityForgetting += () => Ports.Village.ForgetOfflineJournal();
+        _acceptance.OfflineJournalLoading += () => Ports.Village.LoadOfflineJournal();
+        _acceptance.LiveAccountAccepted += account => Ports.Village.LiveAccountAccepted(account);
+        _acceptance.OfflineProjecting += () => Ports.Village.ProjectOfflineVillage();
         _acceptance.AccountViewActivating += ActivateAccountView;
         ConnectRequests();
-        Hooks.OpenSandboxVillage?.Invoke();
+        Ports.Village.OpenSandboxVillage();
 
         InitializeServerProfiles(Path.Combine(DataFolderPath(), ServerProfiles.LegacyFileName));
 
@@ -57,14 +57,14 @@ public sealed partial class TessaryGame
         // Every picture of the world and the menus comes from the built-in atlases through one lookup.
         PixelSliceArt.Initialize(Engine.Platform.Resources, Engine.Renderer);
         GameContent.Use(Engine.Platform.Resources);
-        Hooks.BuildWorld?.Invoke();
-        Hooks.FocusTamer?.Invoke();
+        Ports.Village.BuildWorld();
+        Ports.Village.FocusTamer();
 
         BuildHud();
         Refresh();
 
         if (ConnectedToken.Length == 0)
-            Hooks.ShowWelcome?.Invoke();
+            Ports.Identity.ShowWelcome();
         else
             StartRefreshPlayer();
     }
@@ -97,13 +97,13 @@ public sealed partial class TessaryGame
         if (AccountState.Account is null || AccountState.Village is null)
             return;
         ConnectedMode = true;
-        bool shown = Hooks.VillageViewExists?.Invoke() == true;
+        bool shown = Ports.Village.VillageViewExists == true;
         if (shown)
-            Hooks.RebuildWorld?.Invoke();
+            Ports.Village.RebuildWorld();
         Refresh();
         if (!shown)
             return;
         Say(AccountVillageText);
-        Hooks.WarmVillageMovement?.Invoke();
+        Ports.Village.WarmVillageMovement();
     }
 }

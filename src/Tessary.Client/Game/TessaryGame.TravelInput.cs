@@ -36,7 +36,7 @@ public sealed partial class TessaryGame
         if (keys == Vector2.Zero)
             KeyboardNeedsRelease = false;
         if (TravelPaused || Engine.FrameCount <= PointerBlockedFrame
-            || (PanelOpen && Hooks.DungeonViewOpen?.Invoke() != true)
+            || (PanelOpen && Ports.Adventure.DungeonViewOpen != true)
             || Engine.UiEvents.Focused is not null)
             return Vector2.Zero;
         if (stick is not null && stick.Alive() && stick.Held)
@@ -45,6 +45,9 @@ public sealed partial class TessaryGame
             return Vector2.Zero;
         return Vector2.Normalize(keys);
     }
+
+    /// <summary>Raised after every travel reset: the features drop their own queued uses and steering.</summary>
+    public event Action? TravelReset;
 
     /// <summary>
     /// Lets go of every movement control, ignores held keys until released and the pointer until the next frame,
@@ -60,13 +63,13 @@ public sealed partial class TessaryGame
         Dragging = false;
         SuppressPointerUntilRelease = true;
         StopContinuousTravel();
-        Hooks.TravelReset?.Invoke();
+        TravelReset?.Invoke();
     }
 
     /// <summary>Stops the village step and the region and dungeon travellers; walked points are still sent.</summary>
     public void StopContinuousTravel()
     {
-        Hooks.StopVillageTravel?.Invoke();
-        Hooks.StopWorldTravel?.Invoke();
+        Ports.Village.StopVillageTravel();
+        Ports.Region.StopWorldTravel();
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class TessaryGame
         var control = stick.Add(new TravelThumbstick { Knob = grip, PadGraphic = arrows });
         control.SetDpad(DpadMode);
         control.CanStart = () => !TravelPaused && Engine.FrameCount > PointerBlockedFrame
-            && (!PanelOpen || Hooks.DungeonViewOpen?.Invoke() == true) && Hooks.RegionLoading?.Invoke() != true;
+            && (!PanelOpen || Ports.Adventure.DungeonViewOpen == true) && Ports.Region.RegionLoading != true;
         _travelSticks.RemoveAll(s => !s.Alive());
         _travelSticks.Add(control);
         return control;

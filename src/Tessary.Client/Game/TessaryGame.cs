@@ -1,4 +1,5 @@
 using Tessary.Client.Content;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Hosting;
 
 namespace Tessary.Client.Game;
@@ -6,13 +7,13 @@ namespace Tessary.Client.Game;
 /// <summary>
 /// The one long-lived game component: the shell every feature is built on. It owns start-up, the frame, the
 /// life cycle, the state several features share and the screen kit; each feature's screens live in their own
-/// class (<see cref="IGameFeature"/>), added with <see cref="Add{T}"/> before start.
+/// class, added with <see cref="Add{T}"/> before start; they reach each other through <see cref="Ports"/>.
 /// </summary>
 public sealed partial class TessaryGame : IGameComponent
 {
     private readonly LaunchOptions _launch;
     private EngineContext? _engine;
-    private readonly List<IGameFeature> _features = [];
+    private readonly List<object> _features = [];
 
     /// <param name="launch">The data folder and server chosen on the command line; defaults when null.</param>
     public TessaryGame(LaunchOptions? launch = null)
@@ -26,13 +27,15 @@ public sealed partial class TessaryGame : IGameComponent
     public DungeonImageCache DungeonImages { get; }
 
     /// <summary>The features added so far, in order.</summary>
-    public IReadOnlyList<IGameFeature> Features => _features;
+    public IReadOnlyList<object> Features => _features;
 
-    /// <summary>Adds a feature: it sets its hooks now (keeping any already set) and is kept for the game's life.</summary>
-    public T Add<T>(T feature) where T : IGameFeature
+    /// <summary>The subsystems' ports, each bound once when the features are composed.</summary>
+    public GamePorts Ports { get; } = new();
+
+    /// <summary>Adds a feature, kept for the game's life.</summary>
+    public T Add<T>(T feature) where T : class
     {
         ArgumentNullException.ThrowIfNull(feature);
-        feature.Wire(Hooks);
         _features.Add(feature);
         return feature;
     }
@@ -53,7 +56,7 @@ public sealed partial class TessaryGame : IGameComponent
 
     public void OnQuit()
     {
-        Hooks.SaveTamerPosition?.Invoke();
+        Ports.Village.SaveTamerPosition();
         // The desktop has no separate tear-down: the downloaded dungeon images are released as the game quits.
         DungeonImages.Release();
         // The last reply's cache write finishes before the process ends.

@@ -3,6 +3,7 @@ using Tessary.Client.Features;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -11,20 +12,21 @@ namespace Tessary.Client.Tests.Features;
 
 /// <summary>
 /// The game with its identity, opening, Scope and keeping features, as the program builds them, in the headless
-/// host over a temporary folder. Hooks set by <c>before</c> win over the features' own (a test records them). A
+/// host over a temporary folder. Overrides set by <c>before</c> win over the features' own (a test records them). A
 /// second rig over the same folder with the first as <c>previous</c> is a restart of the app.
 /// </summary>
 internal sealed class OpeningRig
 {
-    public OpeningRig(TempFolder folder, string origin, OpeningRig? previous = null, Action<TessaryGame.ScreenHooks, List<string>>? before = null)
+    public OpeningRig(TempFolder folder, string origin, OpeningRig? previous = null, Action<FakePorts, List<string>>? before = null)
     {
         Folder = folder;
         Game = new TessaryGame(new LaunchOptions { DataDir = folder.Root, Server = origin });
-        before?.Invoke(Game.Hooks, Calls);
-        Game.Hooks.NoticeShown = Said.Add;
+        Game.NoticeShown += Said.Add;
         Identity = GameFeatures.AddIdentity(Game);
-        Opening = GameFeatures.AddOpening(Game, Identity.Router);
+        Opening = GameFeatures.AddDiscovery(Game);
         Keeping = GameFeatures.AddKeeping(Game);
+        Fakes = FakePorts.Of(Game);
+        before?.Invoke(Fakes, Calls);
         Host = new HeadlessHost(Game);
         if (previous is not null)
             foreach ((string key, string value) in previous.Host.Credentials.Values)
@@ -35,9 +37,11 @@ internal sealed class OpeningRig
     public TempFolder Folder { get; }
     public TessaryGame Game { get; }
     public IdentityFeatures Identity { get; }
-    public OpeningFeatures Opening { get; }
+    public DiscoveryFeatures Opening { get; }
     public KeepingFeatures Keeping { get; }
     public HeadlessHost Host { get; }
+    /// <summary>The ports' fakes over the real identity, discovery and keeping ports.</summary>
+    public FakePorts Fakes { get; }
     public string SessionPath { get; }
     public List<string> Said { get; } = [];
     public List<string> Calls { get; } = [];

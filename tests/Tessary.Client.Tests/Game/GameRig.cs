@@ -5,6 +5,7 @@ using Tessary.Client.Features.Identity;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Platform.Testing;
@@ -13,8 +14,8 @@ using Tessary.Engine.Tasks;
 namespace Tessary.Client.Tests.Game;
 
 /// <summary>
-/// The real game in the headless host, talking to a loopback server, with its files in a temporary folder. Hooks
-/// of screens that do not exist record their calls. A second rig over the same folder, server and credentials is a
+/// The real game in the headless host, talking to a loopback server, with its files in a temporary folder. Ports
+/// of screens that do not exist are fakes; some of their members record their calls. A second rig over the same folder, server and credentials is a
 /// restart of the app.
 /// </summary>
 internal sealed class GameRig
@@ -30,19 +31,19 @@ internal sealed class GameRig
         Keeping = GameFeatures.AddKeeping(Game);
         Identity = new AccountIdentity(Game);
         Host = new HeadlessHost(Game);
-        TessaryGame.ScreenHooks h = Game.Hooks;
-        h.NoticeShown = Said.Add;
-        h.ShowScope = Record("ShowScope");
-        h.ShowScopeMenu = Record("ShowScopeMenu");
-        h.ShowSignIn = Record("ShowSignIn");
-        h.ShowWelcome = Record("ShowWelcome");
-        h.ShowVisitControls = Record("ShowVisitControls");
-        h.ContinueOnboarding = Record("ContinueOnboarding");
-        h.ShowRecoveryCard = Record("ShowRecoveryCard");
-        h.RenderAdventureDestination = Record("RenderAdventureDestination");
-        h.AcceptRegionReply = json => Calls.Add("AcceptRegionReply " + json);
-        h.AcceptAdventureReply = json => Calls.Add("AcceptAdventureReply " + json);
-        h.DisplayRegion = () => RecordTask("DisplayRegion");
+        Game.NoticeShown += Said.Add;
+        Fakes = FakePorts.Of(Game);
+        Fakes.Discovery.OnShowScope = Record("ShowScope");
+        Fakes.Discovery.OnShowScopeMenu = Record("ShowScopeMenu");
+        Fakes.Identity.OnShowSignIn = Record("ShowSignIn");
+        Fakes.Identity.OnShowWelcome = Record("ShowWelcome");
+        Fakes.Village.OnShowVisitControls = Record("ShowVisitControls");
+        Fakes.Identity.OnContinueOnboarding = Record("ContinueOnboarding");
+        Fakes.Identity.OnShowRecoveryCard = Record("ShowRecoveryCard");
+        Fakes.Adventure.OnRenderAdventureDestination = Record("RenderAdventureDestination");
+        Fakes.Region.OnAcceptRegionReply = json => Calls.Add("AcceptRegionReply " + json);
+        Fakes.Adventure.OnAcceptAdventureReply = json => Calls.Add("AcceptAdventureReply " + json);
+        Fakes.Region.OnDisplayRegion = () => RecordTask("DisplayRegion");
     }
 
     public TempFolder Folder { get; }
@@ -54,6 +55,8 @@ internal sealed class GameRig
     public AccountIdentity Identity { get; }
     public IdentityFeatures IdentityScreens { get; private set; } = null!;
     public HeadlessHost Host { get; }
+    /// <summary>The ports' fakes: the keeping port is the real one inside; the rest stand in.</summary>
+    public FakePorts Fakes { get; }
     public List<string> Said { get; } = [];
     public List<string> Calls { get; } = [];
     public List<string> StartCalls { get; private set; } = [];
@@ -73,8 +76,13 @@ internal sealed class GameRig
         return rig;
     }
 
-    /// <summary>Makes the identity screens and the router the identity hooks (those already set are kept).</summary>
-    public IdentityFeatures UseIdentityScreens() => IdentityScreens = GameFeatures.AddIdentity(Game);
+    /// <summary>Builds the identity screens and the router behind the identity port (the fakes' overrides still win).</summary>
+    public IdentityFeatures UseIdentityScreens()
+    {
+        IdentityScreens = GameFeatures.AddIdentity(Game);
+        FakePorts.Of(Game);
+        return IdentityScreens;
+    }
 
     /// <summary>Writes a signed-in session and the cached account before the first frame.</summary>
     public GameRig SignedIn(Action<Session>? edit = null, bool cached = true)

@@ -4,6 +4,7 @@ using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Hosting;
 
 namespace Tessary.Client.Tests.Game;
@@ -52,6 +53,7 @@ public sealed class HostileDataFolderStartUpTests : IDisposable
         Plant(path, kind, target);
 
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root });
+        FakePorts.Of(game);
         var host = new HeadlessHost(game);
         // A FIFO opened for reading would block for ever; the bound turns that into a failure.
         await Task.Run(() => host.RunFrames(2)).WaitAsync(TimeSpan.FromSeconds(20));

@@ -59,10 +59,10 @@ public sealed class HudAndMenuTests
         var rig = new ScreenRig();
         var run = new DungeonRun { id = "run-1", definition = new DungeonDefinition { name = "Ember Vault" } };
         bool inView = true, active = true;
-        rig.Game.Hooks.DungeonRun = () => inView ? run : null;
-        rig.Game.Hooks.ActiveDungeonRun = id => active && id == run.id ? run : null;
-        rig.Game.Hooks.RenderDungeon = r => rig.Calls.Add("RenderDungeon " + r.id);
-        rig.Game.Hooks.VillageViewExists = () => true;
+        rig.Fakes.Adventure.OnViewedRun = () => inView ? run : null;
+        rig.Fakes.Adventure.OnActiveDungeonRun = id => active && id == run.id ? run : null;
+        rig.Fakes.Adventure.OnRenderDungeon = r => rig.Calls.Add("RenderDungeon " + r.id);
+        rig.Fakes.Village.OnVillageViewExists = () => true;
         rig.Start();
 
         rig.Game.ShowGameMenu();
@@ -93,8 +93,8 @@ public sealed class HudAndMenuTests
     {
         var rig = new ScreenRig();
         Vector2? companion = null;
-        rig.Game.Hooks.VillageViewExists = () => true;
-        rig.Game.Hooks.TryFindCompanion = _ => companion;
+        rig.Fakes.Village.OnVillageViewExists = () => true;
+        rig.Fakes.Village.OnTryFindCompanion = _ => companion;
         rig.Start();
 
         rig.Game.ShowGameSettings();
@@ -134,8 +134,8 @@ public sealed class HudAndMenuTests
         village.inventory.Add(new MaterialStack { Material = "berries", Quantity = 3 });
         var rig = new ScreenRig();
         bool visiting = false;
-        rig.Game.Hooks.DisplayState = () => village;
-        rig.Game.Hooks.Visiting = () => visiting;
+        rig.Fakes.Village.OnDisplayState = () => village;
+        rig.Fakes.Village.OnVisiting = () => visiting;
         rig.Start();
 
         Assert.Equal("12 wood    3 berries", rig.Game.Supplies!.Text);
@@ -168,8 +168,8 @@ public sealed class HudAndMenuTests
     {
         var rig = new ScreenRig();
         int loads = 0;
-        rig.Game.Hooks.LoadAdventure = () => Load();
-        rig.Game.Hooks.ShowAdventureSocial = () => rig.Calls.Add("ShowAdventureSocial");
+        rig.Fakes.Adventure.OnLoadAdventure = () => Load();
+        rig.Fakes.Adventure.OnShowAdventureSocial = () => rig.Calls.Add("ShowAdventureSocial");
         rig.Start();
 
         rig.Game.ShowGameMenu();

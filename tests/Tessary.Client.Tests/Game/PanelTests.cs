@@ -60,8 +60,8 @@ public sealed class PanelTests
     {
         var rig = new ScreenRig();
         bool onboarding = true;
-        rig.Game.Hooks.NeedsOnboarding = () => onboarding;
-        rig.Game.Hooks.ContinueOnboarding = () => rig.Calls.Add("ContinueOnboarding");
+        rig.Fakes.Identity.OnNeedsOnboarding = () => onboarding;
+        rig.Fakes.Identity.OnContinueOnboarding = () => rig.Calls.Add("ContinueOnboarding");
         rig.Start();
 
         rig.Game.OpenPanel("Welcome", 300f);
@@ -82,7 +82,7 @@ public sealed class PanelTests
     {
         var rig = new ScreenRig();
         bool travelling = true;
-        rig.Game.Hooks.TravelPending = () => travelling;
+        rig.Fakes.Region.OnTravelPending = () => travelling;
         rig.Start();
         Node p = rig.Game.OpenPanel("Choices", 300f);
         rig.Game.Button(p, "Left", 20f, 80f, 200f, 48f, () => rig.Calls.Add("Left"));
@@ -174,13 +174,14 @@ public sealed class PanelTests
     [Fact]
     public void Only_a_surface_named_exactly_Dialogue_box_is_decorated()
     {
-        var rig = new ScreenRig();
-        var decorated = new List<string>();
-        rig.Game.Hooks.DecorateDialogueBox = n => decorated.Add(n.Name);
-        rig.Start();
+        var rig = new ScreenRig().Start();
         Node p = rig.Game.OpenPanel("Talk", 300f);
-        rig.Game.Surface("Dialogue box", p, 20f, 70f, 464f, 120f, rig.Game.Cream);
-        rig.Game.Surface("dialogue box", p, 20f, 200f, 464f, 80f, rig.Game.Cream);
+        Node[] surfaces =
+        [
+            rig.Game.Surface("Dialogue box", p, 20f, 70f, 464f, 120f, rig.Game.Cream),
+            rig.Game.Surface("dialogue box", p, 20f, 200f, 464f, 80f, rig.Game.Cream),
+        ];
+        List<string> decorated = [.. surfaces.Where(n => n.FindChild("Dialogue carved frame") is not null).Select(n => n.Name)];
 
         Assert.Equal(["Dialogue box"], decorated);
     }

@@ -1,7 +1,10 @@
 using System.Collections;
 using Tessary.Client.Core;
+using Tessary.Client.Features;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Game;
@@ -34,9 +37,9 @@ public sealed class PendingActionTests : IAsyncLifetime
         TessaryGame game = rig.Game;
         var recorded = new List<string>();
         bool visiting = true;
-        game.Hooks.Visiting = () => visiting;
-        game.Hooks.OfflineJournal = () => new TessaryGame.OfflineJournalView("active", "acct-1", _server.Origin, 3);
-        game.Hooks.SaveOwnedOfflineAction = (route, body) =>
+        rig.Fakes.Village.OnVisiting = () => visiting;
+        rig.Fakes.Village.OnOfflineJournal = () => new OfflineJournalView("active", "acct-1", _server.Origin, 3);
+        rig.Fakes.Village.OnSaveOwnedOfflineAction = (route, body) =>
         {
             recorded.Add(route + " " + body);
             return true;
@@ -150,6 +153,25 @@ public sealed class PendingActionTests : IAsyncLifetime
 
     private static string ExpectedText(int status) => status == 429 ? ApiTexts.TooMany : ApiTexts.Default;
 
+    [Theory]
+    [InlineData(200, "after")]
+    [InlineData(409, "ShowScopeMenu")]
+    public void A_settled_action_still_shows_what_follows_when_the_account_refetch_fails(int status, string follows)
+    {
+        GameRig rig = SignedIn();
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care", status, status == 200 ? "{}" : Refused);
+        _server.Expect("GET", "/api/me", 503, "");
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
+
+        Assert.Equal([follows], rig.Calls);
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        if (status == 409)
+            Assert.Equal("That companion has eaten already.", rig.Game.Notice);
+        _server.Verify();
+    }
+
     [Fact]
     public void A_lost_connection_keeps_the_action_for_a_retry()
     {
@@ -178,7 +200,7 @@ public sealed class PendingActionTests : IAsyncLifetime
     {
         GameRig rig = SignedIn();
         var applied = new List<string>();
-        rig.Game.Hooks.TryAcceptAdventureCommandReply = json =>
+        rig.Fakes.Adventure.OnTryAcceptAdventureCommandReply = json =>
         {
             applied.Add(json);
             return true;
@@ -233,7 +255,7 @@ public sealed class PendingActionTests : IAsyncLifetime
     public void An_adventure_reply_that_cannot_be_applied_keeps_the_action_when_the_full_state_fails_too()
     {
         GameRig rig = SignedIn();
-        rig.Game.Hooks.TryAcceptAdventureCommandReply = static _ => false;
+        rig.Fakes.Adventure.OnTryAcceptAdventureCommandReply = static _ => false;
         _server.Expect("POST", "/api/adventure", 200, "{\"stale\":1}");
         _server.Expect("GET", "/api/adventure", 200, "{\"stale\":2}");
 
@@ -294,9 +316,12 @@ public sealed class PendingActionTests : IAsyncLifetime
                 game.AccountLock.Release();
             }
         }
-        game.Hooks.ResumeHomePending = Owner;
-        game.Hooks.ResumeConversation = Owner;
-        game.Hooks.ResumeFieldPending = Owner;
+        // The real field screens tell which saved actions are theirs.
+        GameFeatures.AddDiscovery(game);
+        FakePorts.Of(game);
+        rig.Fakes.Village.OnResumeHomePending = Owner;
+        rig.Fakes.Story.OnResumeConversation = Owner;
+        rig.Fakes.Discovery.OnResumeFieldPending = Owner;
         int before = _server.Requests.Count;
 
         rig.Run(game.Mutate(route, body, () => rig.Calls.Add("after")));
@@ -312,12 +337,15 @@ public sealed class PendingActionTests : IAsyncLifetime
     public void A_scan_without_a_site_is_resent_the_general_way()
     {
         GameRig rig = SignedIn();
-        rig.Game.Hooks.ResumeFieldPending = _ => throw new InvalidOperationException("not a field scan");
+        // The real field screens tell that a scan without a site is not theirs.
+        GameFeatures.AddDiscovery(rig.Game);
+        FakePorts.Of(rig.Game);
+        rig.Fakes.Discovery.OnResumeFieldPending = _ => throw new InvalidOperationException("not a field scan");
         const string Scan = """{"operationId":"5e","code":"00012345678905","siteId":""}""";
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         _server.Expect("POST", "/api/scans", 200, "{\"discovery\":\"embercub\"}");
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        rig.Game.Hooks.ShowDiscoveryResult = () => rig.Calls.Add("ShowDiscoveryResult");
+        rig.Fakes.Discovery.OnShowDiscoveryResult = () => rig.Calls.Add("ShowDiscoveryResult");
 
         rig.Run(rig.Game.Mutate("/api/scans", Scan, null));
 

@@ -1,13 +1,14 @@
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Game;
 
 /// <summary>
-/// The real game signed out in the headless host, for screen tests that need no server: hooks of screens that do
-/// not exist record their calls, and the notice line's texts are kept.
+/// The real game signed out in the headless host, for screen tests that need no server: ports of screens that do
+/// not exist are fakes, some of which record their calls, and the notice line's texts are kept.
 /// </summary>
 internal sealed class ScreenRig
 {
@@ -15,17 +16,19 @@ internal sealed class ScreenRig
     {
         Host = HeadlessHost.ForTessary(width, height);
         Game = (TessaryGame)Host.Game;
-        TessaryGame.ScreenHooks h = Game.Hooks;
-        h.NoticeShown = Said.Add;
-        h.ShowCare = () => Calls.Add("ShowCare");
-        h.ShowScope = () => Calls.Add("ShowScope");
-        h.ShowJournal = () => Calls.Add("ShowJournal");
-        h.ShowRegion = () => Calls.Add("ShowRegion");
-        h.ShowRegionalMap = () => Calls.Add("ShowRegionalMap");
+        Game.NoticeShown += Said.Add;
+        Fakes = FakePorts.Of(Game);
+        Fakes.Keeping.OnShowCare = () => Calls.Add("ShowCare");
+        Fakes.Discovery.OnShowScope = () => Calls.Add("ShowScope");
+        Fakes.Keeping.OnShowJournal = () => Calls.Add("ShowJournal");
+        Fakes.Region.OnShowRegion = () => Calls.Add("ShowRegion");
+        Fakes.Region.OnShowRegionalMap = () => Calls.Add("ShowRegionalMap");
     }
 
     public HeadlessHost Host { get; }
     public TessaryGame Game { get; }
+    /// <summary>The ports' fakes: no subsystem is built, so every port is a stand-in.</summary>
+    public FakePorts Fakes { get; }
     public List<string> Said { get; } = [];
     public List<string> Calls { get; } = [];
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
@@ -44,13 +44,15 @@ public sealed partial class ScriptedInputTests : IAsyncLifetime
         _otherFolder.Dispose();
     }
 
-    // The real identity screens in place of the rig's recorders, as the desktop program has them.
+    // The real identity screens in place of the rig's recorders, as the desktop program has them, less the opening story.
     private static GameRig Rig(TempFolder folder, LoopbackServer server)
     {
         GameRig rig = GameRig.Create(folder, server);
-        TessaryGame.ScreenHooks h = rig.Game.Hooks;
-        (h.ShowWelcome, h.ShowSignIn, h.ShowRecoveryCard, h.ContinueOnboarding) = (null, null, null, null);
-        h.ShowStarterSelection = () => rig.Calls.Add("ShowStarterSelection");
+        FakeIdentityPort identity = rig.Fakes.Identity;
+        (identity.OnShowWelcome, identity.OnShowSignIn, identity.OnShowRecoveryCard, identity.OnContinueOnboarding) = (null, null, null, null);
+        rig.Fakes.Discovery.OnShowStarterSelection = () => rig.Calls.Add("ShowStarterSelection");
+        // The opening story is left out: a fresh player goes straight to the create-account panel it hands over to.
+        identity.OnContinueOpening = identity.ShowCreateAccount;
         rig.UseIdentityScreens();
         return rig.Start();
     }
@@ -123,8 +125,9 @@ public sealed partial class ScriptedInputTests : IAsyncLifetime
         ScreenRig Village()
         {
             var rig = new ScreenRig();
-            rig.Game.Hooks.WorldTap = (x, y) => rig.Calls.Add($"WorldTap {x},{y}");
-            rig.Game.Hooks.TryOpenVillagePortal = null;
+            rig.Fakes.Village.OnWorldTap = (x, y) => rig.Calls.Add($"WorldTap {x},{y}");
+            rig.Fakes.Region.OnTryOpenVillagePortal = _ => false;
+            rig.Fakes.Village.OnUnproject = world => world;
             return rig.Start();
         }
         ScreenRig clicked = Village(), scripted = Village();

@@ -148,12 +148,11 @@ public sealed class SharedKitTests
         ScreenRig rig = Rig();
         var gate = new PlayerGate(rig.Game);
         bool visiting = true, onboarding = true;
-        TessaryGame.ScreenHooks h = rig.Game.Hooks;
-        h.Visiting = () => visiting;
-        h.ShowVisitControls = () => rig.Calls.Add("ShowVisitControls");
-        h.NeedsOnboarding = () => onboarding;
-        h.ContinueOnboarding = () => rig.Calls.Add("ContinueOnboarding");
-        h.StopWalking = () => { };
+        rig.Fakes.Village.OnVisiting = () => visiting;
+        rig.Fakes.Village.OnShowVisitControls = () => rig.Calls.Add("ShowVisitControls");
+        rig.Fakes.Identity.OnNeedsOnboarding = () => onboarding;
+        rig.Fakes.Identity.OnContinueOnboarding = () => rig.Calls.Add("ContinueOnboarding");
+        rig.Fakes.Village.OnStopWalking = () => { };
         Action act = () => rig.Calls.Add("acted");
 
         Assert.True(rig.Game.AccountLock.TryTake());

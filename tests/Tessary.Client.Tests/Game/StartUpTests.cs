@@ -2,6 +2,7 @@ using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -47,6 +48,7 @@ public sealed class StartUpTests : IAsyncLifetime
     public void Without_a_server_option_the_build_s_default_server_is_used_and_nothing_is_sent()
     {
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root });
+        FakePorts.Of(game);
         var host = new HeadlessHost(game);
         host.RunFrame();
 

@@ -66,8 +66,8 @@ public sealed class TravelInputTests
         rig.Host.RunFrame(_ => { });
         stick.ReadOffset(new Vector2(0f, 52f));
         int stops = 0, resets = 0;
-        game.Hooks.StopWorldTravel = () => stops++;
-        game.Hooks.TravelReset += () => resets++;
+        rig.Fakes.Region.OnStopWorldTravel = () => stops++;
+        game.TravelReset += () => resets++;
 
         game.ResetTravelInput();
         Assert.Equal(Vector2.Zero, stick.Value);

@@ -12,8 +12,10 @@ public sealed class VillageInputTests
     private static ScreenRig Rig(Func<Vector2, bool>? portal = null)
     {
         var rig = new ScreenRig();
-        rig.Game.Hooks.WorldTap = (x, y) => rig.Calls.Add($"WorldTap {x},{y}");
-        rig.Game.Hooks.TryOpenVillagePortal = portal;
+        rig.Fakes.Village.OnWorldTap = (x, y) => rig.Calls.Add($"WorldTap {x},{y}");
+        rig.Fakes.Region.OnTryOpenVillagePortal = portal ?? (_ => false);
+        // Without a village view a tap's cell is the world point itself.
+        rig.Fakes.Village.OnUnproject = world => world;
         return rig.Start();
     }
 
@@ -49,7 +51,7 @@ public sealed class VillageInputTests
         rig.Host.Click("Village heading");
         Assert.Empty(rig.Calls);
 
-        rig.Game.Hooks.TryOpenVillagePortal = _ => false;
+        rig.Fakes.Region.OnTryOpenVillagePortal = _ => false;
         rig.Host.ClickAt(World);
         Assert.Single(rig.Calls);
     }
@@ -97,7 +99,7 @@ public sealed class VillageInputTests
     public void Losing_focus_pauses_travel_and_stops_walking_and_regaining_it_resumes()
     {
         var rig = Rig();
-        rig.Game.Hooks.StopWalking = () => rig.Calls.Add("StopWalking");
+        rig.Fakes.Village.OnStopWalking = () => rig.Calls.Add("StopWalking");
         rig.Game.WalkingMode = true;
 
         rig.Host.Host.SetFocus(false);

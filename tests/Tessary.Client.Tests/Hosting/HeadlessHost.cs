@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Input;
@@ -33,11 +34,16 @@ public sealed class HeadlessHost
         Host.Context.Tasks.Error = (task, ex) => _taskErrors.Add(new InvalidOperationException($"Task {task.Name} failed.", ex));
     }
 
-    /// <summary>A host running the real game component over a fresh data folder of its own.</summary>
+    /// <summary>
+    /// A host running the real game component over a fresh data folder of its own; no subsystem is built, so every
+    /// port is a stand-in of <see cref="FakePorts"/> that answers nothing.
+    /// </summary>
     public static HeadlessHost ForTessary(int width = 540, int height = 960)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tessary-host-" + Guid.NewGuid().ToString("N"));
-        return new(new TessaryGame(new LaunchOptions { DataDir = folder }), width, height);
+        var game = new TessaryGame(new LaunchOptions { DataDir = folder });
+        FakePorts.Of(game);
+        return new(game, width, height);
     }
 
     public IGameComponent Game { get; }

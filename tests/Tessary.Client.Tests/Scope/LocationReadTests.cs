@@ -6,6 +6,7 @@ using Tessary.Client.Scope;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Tasks;
 
@@ -30,10 +31,11 @@ public sealed class LocationReadTests : IDisposable
     {
         _game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root });
         _read = _game.Add(new LocationRead(_game, _location));
+        FakePorts.Of(_game);
         // Half-second frames: the 25 s and 20 s limits are reached in a few dozen frames.
         _host = new HeadlessHost(_game, frameSeconds: 0.5f);
         _host.RunFrame();
-        _game.Hooks.NoticeShown = _said.Add;
+        _game.NoticeShown += _said.Add;
     }
 
     public void Dispose() => _folder.Dispose();

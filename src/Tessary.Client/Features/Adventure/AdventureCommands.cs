@@ -15,7 +15,7 @@ namespace Tessary.Client.Features.Adventure;
 /// command goes to, reading and accepting replies, the single-entity fetch with its switch-off, the full load and
 /// the chosen fighter. Every other adventure screen reaches the state through this class.
 /// </summary>
-public sealed class AdventureCommands : IGameFeature
+public sealed class AdventureCommands
 {
     public const string Route = "/api/adventure";
     public const string DefaultStyle = "teal";
@@ -48,30 +48,10 @@ public sealed class AdventureCommands : IGameFeature
     }
 
     /// <summary>Whether a full adventure load is in flight; every poll waits for it.</summary>
-    public bool AdventureLoading { get; private set; }
+    public bool AdventureLoading { get; set; }
 
     /// <summary>Which eligible companion is the chosen fighter, taken modulo their count.</summary>
     public int AdventureFighter { get; set; }
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.AdventureCommandRoute ??= AdventureCommandRoute;
-        hooks.TryAcceptAdventureCommandReply ??= TryAcceptAdventureCommandReply;
-        hooks.AcceptAdventureReply ??= AcceptAdventureReply;
-        hooks.ResetBattlePresenter ??= Presenter.Reset;
-        hooks.LoadAdventure ??= LoadAdventure;
-        hooks.ChosenFighter ??= ChosenFighter;
-        hooks.AdvanceFighter ??= () => AdventureFighter++;
-        hooks.FetchAdventureEntity ??= FetchAdventureEntity;
-        hooks.ActiveDungeonRun ??= ActiveDungeonRun;
-        hooks.AdventureLoading ??= () => AdventureLoading;
-        hooks.SetAdventureLoading ??= loading => AdventureLoading = loading;
-        hooks.FocusAdventure ??= (screen, focus) => (Presenter.Screen, Presenter.Focus) = (screen ?? "hub", focus ?? "");
-        hooks.AdventureRuns ??= () => Adventure.runs.Where(static r => r is not null).ToList();
-        hooks.DungeonListings ??= () => Adventure.dungeons.Where(static d => d is not null).Select(static d => (d.id, d.name, d.description)).ToList();
-        hooks.LeaveDungeon ??= run => SendAdventure(Command("leaveDungeon", run?.id ?? "", ""), "hub", "");
-    }
 
     /// <summary>The loaded account's id, or empty.</summary>
     public string AccountId => _game.Account?.accountId ?? "";
@@ -110,7 +90,7 @@ public sealed class AdventureCommands : IGameFeature
         target = target ?? "",
         fighterId = ChosenFighter()?.id ?? "",
         // The tamer's chosen look; the default until the look feature answers.
-        style = _game.Hooks.TamerStyle?.Invoke() ?? DefaultStyle,
+        style = _game.Ports.Identity.TamerStyle ?? DefaultStyle,
     };
 
     /// <summary>
@@ -120,11 +100,11 @@ public sealed class AdventureCommands : IGameFeature
     public void SendAdventure(AdventureBody body, string screen, string focus)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (_game.Hooks.BattlePresentationActive?.Invoke(body.id) == true)
+        if (_game.Ports.Adventure.BattlePresentationActive(body.id) == true)
             return;
         Presenter.Screen = screen ?? "hub";
         Presenter.Focus = focus ?? "";
-        _game.Engine.Tasks.Start(_game.Mutate(Route, body.ToJson(), () => _game.Hooks.RenderAdventureDestination?.Invoke()),
+        _game.Engine.Tasks.Start(_game.Mutate(Route, body.ToJson(), () => _game.Ports.Adventure.RenderAdventureDestination()),
             nameof(SendAdventure));
     }
 
@@ -370,7 +350,7 @@ public sealed class AdventureCommands : IGameFeature
                 yield break;
             }
             Adventure = wire ?? new AdventureWire();
-            _game.Hooks.RenderAdventureHub?.Invoke();
+            _game.Ports.Adventure.RenderAdventureHub();
         }
         finally
         {

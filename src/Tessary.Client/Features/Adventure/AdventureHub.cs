@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
@@ -16,7 +17,7 @@ namespace Tessary.Client.Features.Adventure;
 /// The "Explore" hub and the adventure destination: which adventure screen shows after a command or a poll, the
 /// hub with its 3 s poll, the battle list, the trials, and the entity poll of open battle and party panels.
 /// </summary>
-public sealed class AdventureHub : IGameFeature
+public sealed class AdventureHub
 {
     public const string HubTitle = "Explore the Tessary";
     public const string OfflineText = "Sync your offline village before exploring or meeting Tamers.";
@@ -40,22 +41,14 @@ public sealed class AdventureHub : IGameFeature
 
     private BattlePresenter Presenter => _commands.Presenter;
     private AdventureWire Snapshot => _commands.Adventure;
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowAdventure ??= ShowAdventure;
-        hooks.RenderAdventureDestination ??= RenderAdventureDestination;
-        hooks.RenderAdventureHub ??= RenderAdventureHub;
-    }
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>Opens the hub after a fresh load; an open offline reservation shows its panel instead.</summary>
     public void ShowAdventure()
     {
         if (_game.OfflineOwned)
         {
-            Hooks.ShowOfflineVillage?.Invoke();
+            Ports.Village.ShowOfflineVillage();
             _game.Say(OfflineText);
             return;
         }
@@ -70,9 +63,9 @@ public sealed class AdventureHub : IGameFeature
         if (screen == "battle")
         {
             BattleState? battle = state.FindBattle(Presenter.Focus) ?? Snapshot.battles.FirstOrDefault(b => b?.status == "active");
-            if (battle is not null && Hooks.RenderBattle is { } renderBattle)
+            if (battle is not null)
             {
-                renderBattle(battle);
+                Ports.Adventure.RenderBattle(battle);
                 return;
             }
         }
@@ -82,22 +75,17 @@ public sealed class AdventureHub : IGameFeature
                 ?? Snapshot.runs.FirstOrDefault(r => r?.status == "active" && _commands.InRun(r));
             if (run is not null)
             {
-                if (screen == "party" && Hooks.RenderDungeonParty is { } party)
+                if (screen == "party")
                 {
-                    party(run);
+                    Ports.Adventure.RenderDungeonParty(run);
                     return;
                 }
                 BattleState? battle = string.IsNullOrEmpty(run.battleId) ? null : state.FindBattle(run.battleId);
-                if (battle is not null && Hooks.RenderBattle is { } renderBattle)
-                {
-                    renderBattle(battle);
-                    return;
-                }
-                if (battle is null && Hooks.RenderDungeon is { } dungeon)
-                {
-                    dungeon(run);
-                    return;
-                }
+                if (battle is not null)
+                    Ports.Adventure.RenderBattle(battle);
+                else
+                    Ports.Adventure.RenderDungeon(run);
+                return;
             }
         }
         RenderAdventureHub();
@@ -133,38 +121,28 @@ public sealed class AdventureHub : IGameFeature
                 ResumeDungeon(resumableRun);
             });
         else
-            _game.MenuTile(p, "Dungeons", "portal", null, 260f, 114f, 224f, 136f, () => Hooks.ShowDungeonList?.Invoke());
-        _game.MenuTile(p, "Friends", "plum-down-0", null, 20f, 266f, 224f, 136f, () => Hooks.ShowAdventureSocial?.Invoke());
+            _game.MenuTile(p, "Dungeons", "portal", null, 260f, 114f, 224f, 136f, () => Ports.Adventure.ShowDungeonList());
+        _game.MenuTile(p, "Friends", "plum-down-0", null, 20f, 266f, 224f, 136f, () => Ports.Adventure.ShowAdventureSocial());
         if (resumableBattle is not null)
             _game.MenuTile(p, "Resume battle", null, null, 260f, 266f, 224f, 136f, () =>
             {
-                if (Hooks.RenderBattle is { } render)
-                    render(resumableBattle);
-                else
-                    ShowBattleList();
+                Ports.Adventure.RenderBattle(resumableBattle);
             });
         else
             _game.MenuTile(p, "Battles", null, null, 260f, 266f, 224f, 136f, ShowBattleList);
-        _game.MenuTile(p, "Trades", "chest", null, 20f, 418f, 224f, 136f, () => Hooks.ShowTrades?.Invoke());
-        _game.MenuTile(p, "Village visits", "home-0", null, 260f, 418f, 224f, 136f, () => Hooks.ShowVisits?.Invoke());
+        _game.MenuTile(p, "Trades", "chest", null, 20f, 418f, 224f, 136f, () => Ports.Keeping.ShowTrades());
+        _game.MenuTile(p, "Village visits", "home-0", null, 260f, 418f, 224f, 136f, () => Ports.Village.ShowVisits());
         _game.MenuTile(p, "Field discoveries", MonsterCatalog.ForClan(Clan.Water).Id, null, 20f, 574f, 464f, 136f,
-            () => Hooks.ShowFieldDiscovery?.Invoke(), "Nearby places · carry a catching net");
+            () => Ports.Discovery.ShowFieldDiscovery(), "Nearby places · carry a catching net");
 
-        _game.Button(p, "Dungeon invitations", 20f, 730f, 464f, 46f, () => Hooks.ShowDungeonInvitations?.Invoke());
+        _game.Button(p, "Dungeon invitations", 20f, 730f, 464f, 46f, () => Ports.Adventure.ShowDungeonInvitations());
         _game.Button(p, "Refresh", 20f, 792f, 224f, 46f, ShowAdventure);
-        _game.Button(p, "Companions", 260f, 792f, 224f, 46f, () => Hooks.ShowCare?.Invoke());
+        _game.Button(p, "Companions", 260f, 792f, 224f, 46f, () => Ports.Keeping.ShowCare());
         _game.Label(p, HubNote, 20f, 860f, 464f, 91f, 16f, _game.Green);
         _game.Engine.Tasks.Start(PollAdventureMenu(p, AdventureSignature(), RenderAdventureHub), nameof(PollAdventureMenu));
     }
 
-    // The dungeon view once it exists; until then the party panel is the run's only screen.
-    private void ResumeDungeon(DungeonRun run)
-    {
-        if (Hooks.RenderDungeon is { } dungeon)
-            dungeon(run);
-        else
-            Hooks.RenderDungeonParty?.Invoke(run);
-    }
+    private void ResumeDungeon(DungeonRun run) => Ports.Adventure.RenderDungeon(run);
 
     private bool Open(Node panel) => panel.Alive() && ReferenceEquals(_game.Panel, panel);
 
@@ -209,7 +187,7 @@ public sealed class AdventureHub : IGameFeature
             BattleState battle = battles[i];
             string first = battle.fighters?.FirstOrDefault()?.name ?? "";
             string caption = (battle.kind ?? "").ToUpperInvariant() + " · " + battle.status + " · " + first;
-            _game.Button(p, caption, 20f, 65f + 74f * i, 464f, 60f, () => Hooks.RenderBattle?.Invoke(battle));
+            _game.Button(p, caption, 20f, 65f + 74f * i, 464f, 60f, () => Ports.Adventure.RenderBattle(battle));
         }
     }
 
@@ -236,7 +214,7 @@ public sealed class AdventureHub : IGameFeature
         Button kit = _game.Button(p, "Prepare battle kit", 260f, 153f, 224f, 44f, () =>
         {
             if (fighter is not null)
-                Hooks.ShowBattleKit?.Invoke(fighter.id);
+                Ports.Keeping.ShowBattleKit(fighter.id);
         });
         kit.Interactable = fighter is not null;
         foreach (Clan clan in Enum.GetValues<Clan>())
@@ -251,8 +229,8 @@ public sealed class AdventureHub : IGameFeature
 
     // Every fight opens the review first; "Begin battle" sends the trial.
     private void Trial(Clan clan) =>
-        Hooks.ReviewCombat?.Invoke(CombatLevels.Trial(clan), ShowVisualTrials,
-            () => _commands.SendAdventure(_commands.Command("npc", "", clan.ToString()), "battle", ""));
+        Ports.Adventure.ReviewCombat(new CombatReviewRequest(CombatLevels.Trial(clan), ShowVisualTrials,
+            () => _commands.SendAdventure(_commands.Command("npc", "", clan.ToString()), "battle", "")));
 
     /// <summary>
     /// Step-wise: re-fetches the battle or run an open panel shows. Repeating, it redraws only on a new revision or
@@ -269,7 +247,7 @@ public sealed class AdventureHub : IGameFeature
             if (!Open(panel))
                 yield break;
             if (_game.RequestActive || _commands.AdventureLoading
-                || (screen == "battle" && Hooks.BattlePresentationActive?.Invoke(id) == true))
+                || (screen == "battle" && Ports.Adventure.BattlePresentationActive(id) == true))
             {
                 if (repeat)
                     continue;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
@@ -15,7 +16,7 @@ namespace Tessary.Client.Features.Adventure;
 /// Friends and nearby Tamers: the friend links with their answers and offers, and nearby availability, announced
 /// under a fresh id per search, renewed every 35 s with a fresh fix, and withdrawn whenever it ends.
 /// </summary>
-public sealed class AdventureSocial : IGameFeature, IDisposable
+public sealed class AdventureSocial : IDisposable
 {
     public const string PresenceRoute = "/api/presence";
     public const string NearbyRoute = "/api/nearby";
@@ -50,15 +51,7 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
         _withdrawals = new BestEffortPost(withdrawalHandler);
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowAdventureSocial ??= ShowAdventureSocial;
-        hooks.EndNearbyAvailability ??= EndNearbyAvailability;
-        hooks.FindNearbyTamers ??= FindNearbyTamers;
-    }
+    private GamePorts Ports => _game.Ports;
 
     private void ToHub(string action, string id, string target) => _commands.SendAdventure(_commands.Command(action, id, target), "hub", "");
 
@@ -106,12 +99,7 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
         }
     }
 
-    // Visits are the village's; until it offers the request the button says nothing happens.
-    private void RequestVisit(string accountId, string username)
-    {
-        if (Hooks.RequestVisit is { } visit)
-            visit(accountId, username);
-    }
+    private void RequestVisit(string accountId, string username) => Ports.Village.RequestVisit(accountId, username);
 
     private void StartSearch() => _game.Engine.Tasks.Start(FindNearbyTamers(), nameof(FindNearbyTamers));
 
@@ -128,20 +116,7 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
         _commands.SendAdventure(_commands.Command("inviteDungeon", run.id, otherAccountId ?? ""), "dungeon", run.id);
     }
 
-    private IEnumerator ReadFix(Action<LocationBody?> done)
-    {
-        if (Hooks.ReadAdventureLocation is not { } read)
-        {
-            done(null);
-            return Empty();
-        }
-        return read(done);
-    }
-
-    private static IEnumerator Empty()
-    {
-        yield break;
-    }
+    private IEnumerator ReadFix(Action<LocationBody?> done) => Ports.Discovery.ReadAdventureLocation(done);
 
     private string PresenceJson(LocationBody fix, string id) =>
         ClientJson.Serialize(new PresenceBody { latitude = fix.latitude, longitude = fix.longitude, visible = true, availabilityId = id });
@@ -200,7 +175,7 @@ public sealed class AdventureSocial : IGameFeature, IDisposable
             _game.Button(p, "Invite to dungeon", 260f, a - 54f, 224f, 43f, () => InviteToCurrentDungeon(account));
             _game.Button(p, "Propose trade", 20f, a, 224f, 43f, () =>
             {
-                if (Hooks.PrepareTrade?.Invoke(account) is { } trade)
+                if (Ports.Keeping.PrepareTrade(account) is { } trade)
                     _game.Engine.Tasks.Start(trade, "PrepareTrade");
             });
             _game.Button(p, "Request visit", 260f, a, 224f, 43f, () => RequestVisit(account, username));

@@ -18,7 +18,7 @@ namespace Tessary.Client.Features.Adventure;
 /// pages, and for a pending invitation the review from which it is accepted or declined. A countdown line keeps
 /// the battle fresh and hands over to the battle screen when its phase changes.
 /// </summary>
-public sealed class BattleIntroductions : IGameFeature
+public sealed class BattleIntroductions
 {
     public const string AcceptContext =
         "Offered levels, moves and equipment are checked again at acceptance. Current HP is rechecked; invitation timers keep running.";
@@ -50,13 +50,6 @@ public sealed class BattleIntroductions : IGameFeature
 
     /// <summary>The current UTC time in 100-ns ticks; tests fix it.</summary>
     public Func<long> UtcNow { get; set; } = static () => DateTime.UtcNow.Ticks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.TryBattleIntroduction ??= TryBattleIntroduction;
-        hooks.ShowBattleIntroduction ??= ShowBattleIntroduction;
-    }
 
     /// <summary>What one drawing keeps; every action first checks it is still the same player on the same server.</summary>
     private sealed record Scene(BattleState Battle, bool Replay, bool InvitationReview, string Owner, string Origin, long Stamp, string Phase,

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -11,7 +12,7 @@ namespace Tessary.Client.Features.Adventure;
 /// The battle kit: a companion's one charm (equip, swap, craft, remove), the supplies guide with the pack counts,
 /// and the supplies panel of a battle where a supply on an ally is the player's whole turn.
 /// </summary>
-public sealed class BattleKitScreens : IGameFeature
+public sealed class BattleKitScreens
 {
     public const string GuideText = "Pack supplies before you set out. Each use takes your companion's full turn.";
     public const string EmptyPackText = "Your pack is empty. Craft this at Habitat 1.";
@@ -32,21 +33,11 @@ public sealed class BattleKitScreens : IGameFeature
         _review = review ?? throw new ArgumentNullException(nameof(review));
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowBattleSupplies ??= ShowBattleSupplies;
-        hooks.RenderBattleKit ??= RenderBattleKit;
-        // Until the development screen hosts the kit tab, the kit has a panel of its own.
-        hooks.ShowBattleKit ??= ShowKitPanel;
-    }
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>How many of an item the pack holds: the keeping feature's count, else the account's stacks.</summary>
     public int PackCount(string id) =>
-        Hooks.CraftBalance?.Invoke(id)
-        ?? (int)Math.Clamp(_game.Account?.inventory?.Where(s => s is not null && s.material == id).Sum(s => (long)s.quantity) ?? 0, 0, int.MaxValue);
+        Ports.Keeping.CraftBalance(id);
 
     /// <summary>
     /// The kit tab below a development screen's header (rows from y 407): the two charm cards, removing the charm
@@ -77,12 +68,12 @@ public sealed class BattleKitScreens : IGameFeature
             Button main = _game.Button(card, caption, 12f, 112f, 276f, 35f, () =>
             {
                 if (!owned)
-                    Hooks.ShowCraftRecipe?.Invoke(id, redraw);
+                    Ports.Keeping.ShowCraftRecipe(id, redraw);
                 else
                     ChangeCharm(companion.id, id, redraw);
             }, filled: isEquipped);
             main.Interactable = !isEquipped && (!owned || canReconfigure);
-            _game.Button(card, "Recipe", 304f, 112f, 148f, 35f, () => Hooks.ShowCraftRecipe?.Invoke(id, redraw));
+            _game.Button(card, "Recipe", 304f, 112f, 148f, 35f, () => Ports.Keeping.ShowCraftRecipe(id, redraw));
         }
         Button remove = _game.Button(panel, "Remove charm", 20f, 886f, 224f, 44f, () => ChangeCharm(companion.id, "", redraw));
         remove.Interactable = canReconfigure && equipped.Length > 0;
@@ -115,7 +106,7 @@ public sealed class BattleKitScreens : IGameFeature
             string id = BattleKit.Supplies[i];
             string name = BattleKit.Name(id);
             _game.FieldActionCard(p, "Recipe · " + name, name + " · " + Digits(PackCount(id)) + " in pack", BattleKit.Description(id), "care",
-                20f, 142f + 154f * i, 464f, 142f, () => Hooks.ShowCraftRecipe?.Invoke(id, () => ShowBattleSupplyGuide(back)), primary: false);
+                20f, 142f + 154f * i, 464f, 142f, () => Ports.Keeping.ShowCraftRecipe(id, () => ShowBattleSupplyGuide(back)), primary: false);
         }
         _game.Button(p, "Back to loadout", 20f, 485f, 464f, 48f, back, filled: true);
     }
@@ -168,36 +159,13 @@ public sealed class BattleKitScreens : IGameFeature
             : NoCharmText;
         _game.Label(p, charm, 20f, 559f, 464f, 58f, 15f, _game.Green);
         _game.Button(p, "Back to battle", 20f, 628f, 464f, 44f, () => _battle.RenderBattle(battle), filled: true);
-        // The ally's own charm card, while no development screen hosts the kit.
-        if (Hooks.ShowBattleKit is { } kit && me.Length > 0 && ally.ownerId == me
-            && _game.Account?.creatures.Any(c => c is not null && c.id == ally.id) == true)
+        // The ally's own charm card: its development screen's kit tab.
+        if (me.Length > 0 && ally.ownerId == me && _game.Account?.creatures.Any(c => c is not null && c.id == ally.id) == true)
         {
-            _game.Button(p, "Battle kit · " + ally.name, 20f, 684f, 464f, 44f, () => kit(ally.id));
+            _game.Button(p, "Battle kit · " + ally.name, 20f, 684f, 464f, 44f, () => Ports.Keeping.ShowBattleKit(ally.id));
             AdventurePanels.Resize(_game, p, 744f);
         }
     }
-
-    /// <summary>
-    /// The kit of one companion on a panel of its own, reached from the trials' "Prepare battle kit" while the
-    /// development screen does not host it: its stat badges, the field guide of it alone, then the kit tab.
-    /// </summary>
-    public void ShowKitPanel(string creatureId)
-    {
-        MonsterWire? companion = _game.Account?.creatures.FirstOrDefault(c => c is not null && c.id == creatureId);
-        if (companion is null)
-            return;
-        Node p = _game.OpenPanel("Battle kit", 960f);
-        _game.Label(p, companion.name, 20f, 62f, 464f, 32f, 23f, _game.Ink);
-        Combatant fighter = CombatLevels.Companion(companion.ToCreature());
-        _review.CombatBadges(p, fighter, 20f, 104f, 464f);
-        void Redraw() => ShowKitPanel(creatureId);
-        _game.Button(p, "Fighter stats", 20f, 218f, 464f, 44f, () => _review.ShowCompanionDossier(companion, Redraw));
-        RenderBattleKit(p, companion, !InActiveFight(creatureId), Redraw);
-    }
-
-    // Equipment is fixed while the companion fights or explores; the server checks again.
-    private bool InActiveFight(string creatureId) =>
-        _commands.Adventure.battles.Any(b => b is { status: "active" } && BattleScreen.Fighters(b).Any(f => f.id == creatureId));
 
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

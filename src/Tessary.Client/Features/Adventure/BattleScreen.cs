@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -16,7 +17,7 @@ namespace Tessary.Client.Features.Adventure;
 /// The battle screen: the full-screen stone clearing with both fighters and their plates, the selectors, move
 /// cards and commands, the details panel, and the replay of new events as cues (the other parts of this class).
 /// </summary>
-public sealed partial class BattleScreen : IGameFeature
+public sealed partial class BattleScreen
 {
     public const string Title = "Elemental battle";
     public const string NoFightersText = "This battle has no fighters to show yet.";
@@ -41,7 +42,7 @@ public sealed partial class BattleScreen : IGameFeature
     }
 
     private BattlePresenter Presenter => _commands.Presenter;
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>The stage whose presentation began last; never cleared.</summary>
     public BattleStageView? BattlePresentation { get; private set; }
@@ -62,13 +63,6 @@ public sealed partial class BattleScreen : IGameFeature
     {
         get => Presenter.AllyIndex;
         set => Presenter.AllyIndex = value;
-    }
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.RenderBattle ??= RenderBattle;
-        hooks.BattlePresentationActive ??= BattlePresentationActive;
     }
 
     /// <summary>The fighters shown and acting for one state, by the presenter's selection.</summary>
@@ -93,12 +87,12 @@ public sealed partial class BattleScreen : IGameFeature
         }
         Presenter.Screen = "battle";
         Presenter.Focus = b.id;
-        if (Hooks.TryBattleIntroduction?.Invoke(b) == true)
+        if (Ports.Adventure.TryBattleIntroduction(b) == true)
             return;
         if (b.status == "pending")
         {
             // A pending battle opens its invitation review and never reaches the stage.
-            Hooks.ShowBattleIntroduction?.Invoke(b, false, "", true);
+            Ports.Adventure.ShowBattleIntroduction(new BattleIntroductionRequest(b, false, "", true));
             return;
         }
         if (BattleTargetId != b.id)
@@ -125,7 +119,7 @@ public sealed partial class BattleScreen : IGameFeature
             ActiveCommands(b, p, cast, h);
         else
             FinishedCommand(b, p);
-        _game.Button(p, "Fighter stats", 20f, h, 148f, 43f, () => Hooks.ShowCombatDossier?.Invoke(b, () => RenderBattle(b)));
+        _game.Button(p, "Fighter stats", 20f, h, 148f, 43f, () => Ports.Adventure.ShowCombatDossier(b, () => RenderBattle(b)));
         _game.Button(p, "Refresh", 178f, h, 148f, 43f, () =>
             _game.Engine.Tasks.Start(_hub.RefreshAdventurePanel(p, b.revision, "battle", b.id, false), nameof(AdventureHub.RefreshAdventurePanel)));
         _game.MakeGameplayFullscreen(p, view.Stage, 470f, 88f, "battle-clearing");
@@ -217,7 +211,7 @@ public sealed partial class BattleScreen : IGameFeature
         for (int i = 0; i < cast.Moves.Count; i++)
             MoveCard(b, p, cast, cast.Moves[i], i, myTurn);
         Button supplies = _game.Button(p, "Battle supplies", 20f, h - 60f, 464f, 44f,
-            () => Hooks.ShowBattleSupplies?.Invoke(b, cast.Ally));
+            () => Ports.Adventure.ShowBattleSupplies(b, cast.Ally));
         supplies.Interactable = myTurn;
         bool inRun = !string.IsNullOrEmpty(b.runId);
         _game.Button(p, "Leave battle", 336f, h, 148f, 43f, () =>
@@ -265,11 +259,11 @@ public sealed partial class BattleScreen : IGameFeature
         _game.Button(p, caption, 20f, 554f, 464f, 48f, () =>
         {
             if (b.kind == "region")
-                Hooks.ShowRegion?.Invoke();
+                Ports.Region.ShowRegion();
             else if (string.IsNullOrEmpty(b.runId))
                 _hub.RenderAdventureHub();
             else if (_commands.State.FindRun(b.runId) is { } run)
-                Hooks.RenderDungeon?.Invoke(run);
+                Ports.Adventure.RenderDungeon(run);
         }, filled: true);
     }
 
@@ -430,10 +424,11 @@ public sealed partial class BattleScreen : IGameFeature
             + (BattleKit.IsCharm(f.charmId) ? " · " + BattleKit.Name(f.charmId) : ""));
         _game.Label(p, string.Join("\n", lines), 20f, 120f, 464f, 70f, 14f, _game.Green);
         _game.Button(p, "Replay introduction", 20f, 200f, 464f, 44f, () =>
-            Hooks.ShowBattleIntroduction?.Invoke(battle, true, battle.status == "pending" ? BattleIntroduction.Invitation : BattleIntroduction.Opening, false));
+            Ports.Adventure.ShowBattleIntroduction(new BattleIntroductionRequest(battle, true,
+                battle.status == "pending" ? BattleIntroduction.Invitation : BattleIntroduction.Opening, false)));
         if (battle.status is not ("active" or "pending"))
             _game.Button(p, "Replay ending", 20f, 254f, 464f, 44f, () =>
-                Hooks.ShowBattleIntroduction?.Invoke(battle, true, BattleIntroduction.Closing, false));
+                Ports.Adventure.ShowBattleIntroduction(new BattleIntroductionRequest(battle, true, BattleIntroduction.Closing, false)));
         for (int i = 0; i < events.Count; i++)
             _game.Label(p, events[i].message + "\n" + CueResultCaption(events[i]), 20f, 320f + i * 66f, 464f, 60f, 15f, _game.Ink);
     }

@@ -13,7 +13,7 @@ namespace Tessary.Client.Features.Adventure;
 /// The pre-battle review every fight opens first (both fighters' cards, the verdict, the opponent's moves, the
 /// rules), and the combat field guide built from the same cards and stat badges.
 /// </summary>
-public sealed class CombatReview : IGameFeature
+public sealed class CombatReview
 {
     public const string Title = "Before the battle";
     public const string NoCompanionText = "Choose a living, awake companion first.";
@@ -49,15 +49,6 @@ public sealed class CombatReview : IGameFeature
     {
         _introductions = introductions ?? throw new ArgumentNullException(nameof(introductions));
         _battle = battle ?? throw new ArgumentNullException(nameof(battle));
-    }
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ReviewCombat ??= (enemy, back, begin, context, selected, invitation) =>
-            ReviewCombat(enemy, begin, back, selected, context, invitation);
-        hooks.ShowCombatDossier ??= ShowCombatDossier;
-        hooks.CombatBadges ??= CombatBadges;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -12,7 +13,7 @@ namespace Tessary.Client.Features.Adventure;
 /// The choice of the one companion that enters or joins a run: pages of three with their readiness, and the
 /// confirmation that re-checks the account, takes a fix for a real-world entrance and sends the entry.
 /// </summary>
-public sealed class DungeonCompanions : IGameFeature
+public sealed class DungeonCompanions
 {
     public const string Title = "Choose dungeon companion";
     public const string WorldText = "Enter at the marked entrance in the connected world. No GPS is needed.";
@@ -42,12 +43,9 @@ public sealed class DungeonCompanions : IGameFeature
     /// <summary>Set from the start of a confirmation to its end: no second confirmation, refresh or entry meanwhile.</summary>
     public bool DungeonEntrySubmitting { get; private set; }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
-    // No hook of its own: the entry check of DungeonEntry opens it, and no other screen does.
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-    }
+    // Not on the port: the entry check of DungeonEntry opens it, and no other screen does.
 
     /// <summary>Why a companion cannot enter, or empty when it can.</summary>
     public string DungeonCompanionUnavailable(MonsterWire? creature)
@@ -61,7 +59,7 @@ public sealed class DungeonCompanions : IGameFeature
             (int)LifeState.PermanentlyLost => "Permanently lost",
             _ when creature.hp <= 0 => "No HP · check Care",
             _ when creature.dormant => "Resting · wake in Care",
-            _ when Hooks.WorkerBusy?.Invoke(creature.id) == true => "Working · finish or end their village job",
+            _ when Ports.Keeping.WorkerBusy(creature.id) => "Working · finish or end their village job",
             _ => "",
         };
     }
@@ -102,7 +100,7 @@ public sealed class DungeonCompanions : IGameFeature
         if (n == 0)
         {
             _game.Label(p, EmptyText, 20f, 352f, 464f, 80f, 19f, _game.Green);
-            _game.Button(p, "Your companions", 20f, 452f, 464f, 48f, () => Hooks.ShowCare?.Invoke());
+            _game.Button(p, "Your companions", 20f, 452f, 464f, 48f, () => Ports.Keeping.ShowCare());
         }
         for (int i = PerPage * page, k = 0; i < Math.Min(n, PerPage * page + PerPage); i++, k++)
             Card(p, entry, companions[i], selectedId, page, 420f + 94f * k);
@@ -125,10 +123,7 @@ public sealed class DungeonCompanions : IGameFeature
 
     private void Card(Node p, Entry entry, MonsterWire c, string selectedId, int page, float y)
     {
-        if (Hooks.CreaturePortrait is { } portrait)
-            portrait(p, c.speciesId, 20f, y - 74f, 66f);
-        else
-            _game.UiArt(p, c.speciesId, 20f, y - 74f, 66f, 66f);
+        _game.CreaturePortrait(p, c.speciesId, 20f, y - 74f, 66f);
         _game.HealthBar(p, 20f, y, 66f, c.hp, c.maxHp);
         string reason = DungeonCompanionUnavailable(c);
         bool chosen = c.id == selectedId;
@@ -151,10 +146,10 @@ public sealed class DungeonCompanions : IGameFeature
 
     private void OpenCare(Entry entry, MonsterWire c, string selectedId, int page)
     {
-        if (Find(c.id) is { } current && Hooks.ShowCompanionCare is { } care)
-            care(current, () => ShowDungeonCompanions(entry, selectedId, page, ""));
+        if (Find(c.id) is { } current)
+            Ports.Keeping.ShowCompanionCare(current, () => ShowDungeonCompanions(entry, selectedId, page, ""));
         else
-            Hooks.ShowCare?.Invoke();
+            Ports.Keeping.ShowCare();
     }
 
     // The chosen companion also becomes the fighter of later commands: its place among those that can fight.
@@ -215,8 +210,7 @@ public sealed class DungeonCompanions : IGameFeature
             if (!entry.WorldEntry)
             {
                 feedback.Text = LocatingText;
-                if (Hooks.ReadAdventureLocation is { } read)
-                    yield return read(f => fix = f);
+                yield return Ports.Discovery.ReadAdventureLocation(f => fix = f);
                 if (!Current(panel, owner, origin))
                     yield break;
                 if (fix is null)
@@ -234,7 +228,7 @@ public sealed class DungeonCompanions : IGameFeature
                 committed = true;
                 _commands.Presenter.Screen = "dungeon";
                 _commands.Presenter.Focus = "";
-                Hooks.RenderAdventureDestination?.Invoke();
+                Ports.Adventure.RenderAdventureDestination();
             });
             if (!committed && Current(panel, owner, origin))
                 feedback.Text = _game.Status.Alive() ? _game.Notice : NotAcceptedText;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Dungeons;
@@ -12,7 +13,7 @@ namespace Tessary.Client.Features.Adventure;
 /// The screens around a run: published entrances, a world entrance, the entry check that opens the companion
 /// choice, dungeon invitations, the party panel and the removal confirmation.
 /// </summary>
-public sealed class DungeonEntry : IGameFeature
+public sealed class DungeonEntry
 {
     public const string NoListingsText = "No published dungeons are open yet. The dungeon creator can publish new locations.";
     public const string NotListedText = "This dungeon is no longer listed. Refresh its entrance.";
@@ -35,24 +36,14 @@ public sealed class DungeonEntry : IGameFeature
     }
 
     private AdventureWire Snapshot => _commands.Adventure;
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowDungeonList ??= ShowDungeonList;
-        hooks.OpenWorldDungeon ??= OpenWorldDungeon;
-        hooks.EnterLocatedDungeon ??= EnterLocatedDungeon;
-        hooks.ShowDungeonInvitations ??= ShowDungeonInvitations;
-        hooks.RenderDungeonParty ??= RenderDungeonParty;
-    }
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>Where a listing is: the world area's name, or its coordinates with four decimals.</summary>
     public string ListingPlace(DungeonListingWire listing)
     {
         ArgumentNullException.ThrowIfNull(listing);
         if (listing.entryMode == "world")
-            return (Hooks.RegionName?.Invoke(listing.entryArea) ?? listing.entryArea) + " · no GPS";
+            return Ports.Region.RegionName(listing.entryArea) + " · no GPS";
         return listing.latitude.ToString("F4", CultureInfo.InvariantCulture) + ", "
             + listing.longitude.ToString("F4", CultureInfo.InvariantCulture);
     }
@@ -93,7 +84,7 @@ public sealed class DungeonEntry : IGameFeature
             yield break;
         }
         yield return _commands.AcceptPolledReply(reply.json);
-        string area = Hooks.RegionAreaId?.Invoke() ?? "";
+        string area = Ports.Region.RegionAreaId ?? "";
         DungeonListingWire? listing = Snapshot.dungeons.FirstOrDefault(d =>
             d is not null && d.entryMode == "world" && d.entryArea == area && d.entryObject == entrance.id);
 
@@ -172,10 +163,7 @@ public sealed class DungeonEntry : IGameFeature
         ArgumentNullException.ThrowIfNull(run);
         if (run.status != "active" || !_commands.InRun(run))
         {
-            if (Hooks.RenderDungeon is { } dungeon)
-                dungeon(run);
-            else
-                _hub.RenderAdventureHub();
+            _hub.RenderAdventureHub();
             return;
         }
         _commands.Presenter.Screen = "party";
@@ -202,9 +190,9 @@ public sealed class DungeonEntry : IGameFeature
                     .Interactable = !inBattle;
         }
         float y0 = 92f * n + 216f;
-        _game.Button(p, "Invite Tamers", 20f, y0, 224f, 46f, () => Hooks.ShowAdventureSocial?.Invoke()).Interactable =
+        _game.Button(p, "Invite Tamers", 20f, y0, 224f, 46f, () => Ports.Adventure.ShowAdventureSocial()).Interactable =
             leads && run.cleared is not { Count: > 0 } && !inBattle && n < maxPlayers;
-        _game.Button(p, "Return to dungeon", 260f, y0, 224f, 46f, () => Hooks.RenderDungeon?.Invoke(run));
+        _game.Button(p, "Return to dungeon", 260f, y0, 224f, 46f, () => Ports.Adventure.RenderDungeon(run));
         _game.Label(p, "Removing a member preserves their HP. They cannot rejoin this run or receive its completion reward.",
             20f, 92f * n + 281f, 464f, 76f, 16f, _game.Green);
         _game.Engine.Tasks.Start(_hub.RefreshAdventurePanel(p, run.revision, "party", run.id, repeat: true),

@@ -4,6 +4,7 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -17,7 +18,7 @@ namespace Tessary.Client.Features.Adventure;
 /// catching (gentle) or strikes with a chosen companion (tactics). Each action is one saved account action; the
 /// redrawn screen plays the creature's 1.1 s reaction.
 /// </summary>
-public sealed class WildEncounterScreen : IGameFeature
+public sealed class WildEncounterScreen
 {
     public const string Route = "/api/encounters/action";
     public const string MovedOnText = "This creature has moved on.";
@@ -36,6 +37,9 @@ public sealed class WildEncounterScreen : IGameFeature
     private bool _tactics;
     private int _fighterIndex;
     private Node? _requestPanel;
+
+    /// <summary>Whether the open panel is still the wild-encounter panel waiting for its reply.</summary>
+    public bool RequestPanelOpen => _requestPanel.Alive() && ReferenceEquals(_game.Panel, _requestPanel);
     private WildEncounterIdle? _idle;
 
     public WildEncounterScreen(TessaryGame game, BattleKitScreens kit)
@@ -44,20 +48,13 @@ public sealed class WildEncounterScreen : IGameFeature
         _kit = kit ?? throw new ArgumentNullException(nameof(kit));
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>The current UTC time in 100-ns ticks; tests fix it.</summary>
     public Func<long> UtcNow { get; set; } = static () => DateTime.UtcNow.Ticks;
 
     /// <summary>Whether tactics mode is shown instead of the gentle cards.</summary>
     public bool Tactics => _tactics;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowEncounter ??= ShowEncounter;
-        hooks.EncounterRequestPanelOpen ??= () => _requestPanel.Alive() && ReferenceEquals(_game.Panel, _requestPanel);
-    }
 
     public void ShowEncounter() => RenderWildEncounter();
 
@@ -77,7 +74,7 @@ public sealed class WildEncounterScreen : IGameFeature
         AccountWire? account = _game.Account;
         MonsterWire m = e.monster ?? new MonsterWire();
         List<MonsterWire> eligible = account?.creatures.Where(c => c is not null && c.life == (int)LifeState.Alive && !c.dormant && c.hp > 0
-            && Hooks.WorkerBusy?.Invoke(c.id) != true).ToList() ?? [];
+            && Ports.Keeping.WorkerBusy(c.id) != true).ToList() ?? [];
         MonsterWire? fighter = null;
         if (eligible.Count == 0)
             _fighterIndex = 0;
@@ -103,7 +100,7 @@ public sealed class WildEncounterScreen : IGameFeature
     {
         if (_game.Account?.encounter is not { } e)
         {
-            Hooks.ShowScope?.Invoke();
+            Ports.Discovery.ShowScope();
             return;
         }
         if (e.id != _presentedId)
@@ -192,8 +189,8 @@ public sealed class WildEncounterScreen : IGameFeature
             : e.status == "active" ? MovedOnText
             : "Encounter ended · " + e.status;
         _game.Label(p, text, 20f, 538f, 464f, 55f, 18f, _game.Green);
-        _game.FieldActionCard(p, "Your monsters", "Companions", "", "companions", 20f, 610f, 224f, 72f, () => Hooks.ShowCare?.Invoke(), primary: true);
-        _game.FieldActionCard(p, "Back to Scope", "Scope", "", "scope", 260f, 610f, 224f, 72f, () => Hooks.ShowScope?.Invoke(), primary: false);
+        _game.FieldActionCard(p, "Your monsters", "Companions", "", "companions", 20f, 610f, 224f, 72f, () => Ports.Keeping.ShowCare(), primary: true);
+        _game.FieldActionCard(p, "Back to Scope", "Scope", "", "scope", 260f, 610f, 224f, 72f, () => Ports.Discovery.ShowScope(), primary: false);
     }
 
     private void LiveLayout(Node p, EncounterWire e, EncounterFacts f)
@@ -210,13 +207,13 @@ public sealed class WildEncounterScreen : IGameFeature
                 RenderWildEncounter();
             }, primary: false);
             _game.FieldActionCard(p, "Companion care", "Companion care", "", "care", 260f, 924f, 224f, 54f,
-                () => Hooks.ShowCraftCompanions?.Invoke(ShowEncounter), primary: false);
+                () => Ports.Keeping.ShowCraftCompanions(ShowEncounter), primary: false);
         }
         else
         {
             _game.FieldActionCard(p, "Leave encounter", "Leave", "", "back", 20f, 924f, 224f, 54f, () => Send(e, "leave", f), primary: false);
             _game.FieldActionCard(p, "Catching net recipe", "Net recipe", "", "recipe", 260f, 924f, 224f, 54f,
-                () => Hooks.ShowCraftRecipe?.Invoke(NetId, ShowEncounter), primary: false);
+                () => Ports.Keeping.ShowCraftRecipe(NetId, ShowEncounter), primary: false);
         }
         if (!string.IsNullOrEmpty(_game.EncounterNotice))
         {
@@ -381,10 +378,10 @@ public sealed class WildEncounterScreen : IGameFeature
     public void AddFieldEncounterReturn(Node panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        if (Hooks.FieldEncounterReturn?.Invoke() != true)
+        if (Ports.Discovery.FieldEncounterReturn != true)
             return;
         float height = panel.RectTransform?.SizeDelta.Y ?? 0f;
-        _game.ScopeButton(panel, "Back to field kit", 28f, height, 448f, 50f, () => Hooks.ShowFieldDiscovery?.Invoke());
+        _game.ScopeButton(panel, "Back to field kit", 28f, height, 448f, 50f, () => Ports.Discovery.ShowFieldDiscovery());
         AdventurePanels.Resize(_game, panel, height + 74f);
     }
 

@@ -16,7 +16,7 @@ namespace Tessary.Client.Features.Discovery;
 /// The end of the main road: a code submitted as a scan through the pending-action engine, and the discovery the
 /// kept reply shows. The panels are rebuilt from the last scan each time, so going back shows the same discovery.
 /// </summary>
-public sealed class DiscoveryResults : IGameFeature
+public sealed class DiscoveryResults
 {
     public const string ScanRoute = "/api/scans";
     public const string UpToDateText = "Your account is up to date.";
@@ -38,12 +38,6 @@ public sealed class DiscoveryResults : IGameFeature
         _culture = culture ?? (static () => CultureInfo.CurrentCulture);
     }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.Discover ??= Discover;
-        hooks.ShowDiscoveryResult ??= ShowDiscoveryResult;
-    }
-
     /// <summary>Step-wise: submits the scan; a selected field place hands it to the located scan instead.</summary>
     public IEnumerator Discover(string code, VisualCategory? suggestion, bool forceNumeric)
     {
@@ -57,9 +51,9 @@ public sealed class DiscoveryResults : IGameFeature
             _game.Say(e.Message);
             yield break;
         }
-        if (_game.Hooks.FieldScanSiteId?.Invoke() is { Length: > 0 } && _game.Hooks.DiscoverAtField is { } atField)
+        if (_game.Ports.Discovery.FieldScanSiteId is { Length: > 0 })
         {
-            yield return atField(canonical, suggestion, forceNumeric);
+            yield return _game.Ports.Discovery.DiscoverAtField(canonical, suggestion, forceNumeric);
             yield break;
         }
         var body = new ScanBody
@@ -176,7 +170,7 @@ public sealed class DiscoveryResults : IGameFeature
         y = DiscoveryRewardCard(p, y, carePack ? "+1 companion care pack" : "Field sampler", rewards.milestoneMessage, "care", "");
         if (carePack)
         {
-            _game.ScopeButton(p, "View care pack", 28f, y, 448f, 48f, () => _game.Hooks.ShowCraftMaterial?.Invoke("care-pack", ShowDiscoveryResult));
+            _game.ScopeButton(p, "View care pack", 28f, y, 448f, 48f, () => _game.Ports.Keeping.ShowCraftMaterial("care-pack", ShowDiscoveryResult));
             y += 62f;
         }
         if (scan is { locationName.Length: > 0 })
@@ -251,9 +245,9 @@ public sealed class DiscoveryResults : IGameFeature
         _game.RefreshMobileLayout(true);
     }
 
-    private void ShowScope() => _game.Hooks.ShowScope?.Invoke();
-    private void ShowEncounter() => _game.Hooks.ShowEncounter?.Invoke();
-    private void ShowEggNursery() => _game.Hooks.ShowEggNursery?.Invoke();
-    private void ShowMonsters() => _game.Hooks.ShowCare?.Invoke();
-    private void ShowFieldDiscovery() => _game.Hooks.ShowFieldDiscovery?.Invoke();
+    private void ShowScope() => _game.Ports.Discovery.ShowScope();
+    private void ShowEncounter() => _game.Ports.Adventure.ShowEncounter();
+    private void ShowEggNursery() => _game.Ports.Keeping.ShowEggNursery();
+    private void ShowMonsters() => _game.Ports.Keeping.ShowCare();
+    private void ShowFieldDiscovery() => _game.Ports.Discovery.ShowFieldDiscovery();
 }

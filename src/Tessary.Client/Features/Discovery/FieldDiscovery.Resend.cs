@@ -92,8 +92,8 @@ public sealed partial class FieldDiscovery
                 yield break;
             if (scan)
             {
-                _game.Hooks.ClearFieldScan?.Invoke();
-                _game.Hooks.ShowDiscoveryResult?.Invoke();
+                _game.Ports.Discovery.ClearFieldScan();
+                _game.Ports.Discovery.ShowDiscoveryResult();
             }
             else if (result!.encounterId.Length == 0)
             {
@@ -142,7 +142,7 @@ public sealed partial class FieldDiscovery
 
         if (reply.status == 401 && Current())
         {
-            _game.Hooks.ShowSignIn?.Invoke();
+            _game.Ports.Identity.ShowSignIn();
             yield break;
         }
         if (Current())

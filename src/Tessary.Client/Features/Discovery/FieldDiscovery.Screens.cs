@@ -31,22 +31,22 @@ public sealed partial class FieldDiscovery
     public void ShowFieldDiscovery()
     {
         ForgetEndedPresence();
-        _game.Hooks.ClearFieldScan?.Invoke();
+        _game.Ports.Discovery.ClearFieldScan();
         if (_game.OfflineOwned)
         {
-            _game.Hooks.ShowOfflineVillage?.Invoke();
+            _game.Ports.Village.ShowOfflineVillage();
             _game.Say("Sync your village before making field discoveries.");
             return;
         }
-        if (_game.Hooks.Visiting?.Invoke() == true)
+        if (_game.Ports.Village.Visiting == true)
         {
-            _game.Hooks.ShowVisitControls?.Invoke();
+            _game.Ports.Village.ShowVisitControls();
             _game.Say("Return to your own village before a field discovery.");
             return;
         }
         if (_game.NeedsOnboarding)
         {
-            _game.Hooks.ContinueOnboarding?.Invoke();
+            _game.Ports.Identity.ContinueOnboarding();
             return;
         }
         if (_viewOwner != (_game.Account?.accountId ?? "") || _viewOrigin != _game.ServerAddress)
@@ -85,7 +85,7 @@ public sealed partial class FieldDiscovery
             "net", 10f, 118f, 216f, 44f, () => StartTask(RunFieldAction("equip", "", equipped ? "" : CatchingNet, "")));
         TessaryGame.FieldAvailable(toggle, owned && !pending);
         _game.FieldActionCard(net, "Catching net recipe", "Recipe & learning", "", "recipe", 238f, 118f, 216f, 44f,
-            () => _game.Hooks.ShowCraftRecipe?.Invoke(CatchingNet, ShowFieldDiscovery));
+            () => _game.Ports.Keeping.ShowCraftRecipe(CatchingNet, ShowFieldDiscovery));
 
         _game.FieldActionCard(p, "Find nearby places", "Find nearby places", "Check your GPS for local signals", "compass",
             20f, 390f, 464f, 80f, () => StartTask(RefreshFieldSites(true)), primary: true);
@@ -125,10 +125,10 @@ public sealed partial class FieldDiscovery
         }
         _game.FieldActionCard(p, "Scan without location", "Use Scope", "", "scope", 20f, y, 224f, 58f, () =>
         {
-            _game.Hooks.ClearFieldScan?.Invoke();
-            _game.Hooks.ShowScope?.Invoke();
+            _game.Ports.Discovery.ClearFieldScan();
+            _game.Ports.Discovery.ShowScope();
         });
-        _game.FieldActionCard(p, "Back to Explore", "Explore", "", "back", 260f, y, 224f, 58f, () => _game.Hooks.ShowAdventure?.Invoke());
+        _game.FieldActionCard(p, "Back to Explore", "Explore", "", "back", 260f, y, 224f, 58f, () => _game.Ports.Adventure.ShowAdventure());
         FieldFinish(p, y + 58f);
     }
 
@@ -208,8 +208,8 @@ public sealed partial class FieldDiscovery
         _game.FieldActionCard(p, "Scan without location", "Scan without location", "Use this product code for an ordinary scan", "scope",
             20f, y + 148f, 464f, 80f, () =>
             {
-                _game.Hooks.ClearFieldScan?.Invoke();
-                if (_game.Hooks.Discover?.Invoke(code, suggestion, numeric) is { } discover)
+                _game.Ports.Discovery.ClearFieldScan();
+                if (_game.Ports.Discovery.Discover(code, suggestion, numeric) is { } discover)
                     StartTask(discover);
             });
         _game.FieldActionCard(p, "Back to field kit", "Back to field kit", "", "back", 20f, y + 242f, 464f, 54f, ShowFieldDiscovery);
@@ -245,7 +245,7 @@ public sealed partial class FieldDiscovery
     public void ShowFieldEncounter()
     {
         _encounterReturn = true;
-        _game.Hooks.ShowEncounter?.Invoke();
+        _game.Ports.Adventure.ShowEncounter();
     }
 
     /// <summary>Shows the retry notice on the field kit; the saved action is kept for the retry.</summary>

@@ -15,7 +15,7 @@ namespace Tessary.Client.Features.Discovery;
 /// goes on after each wait only while its panel, account, server, presence counter and the app's focus are
 /// unchanged; otherwise it drops what it was doing, and a saved action stays saved.
 /// </summary>
-public sealed partial class FieldDiscovery : IGameFeature
+public sealed partial class FieldDiscovery
 {
     public const string NearbyRoute = "/api/field/nearby";
     public const string ActionRoute = "/api/field/action";
@@ -60,15 +60,6 @@ public sealed partial class FieldDiscovery : IGameFeature
         _zone = zone ?? (static () => TimeZoneInfo.Local);
         _culture = culture ?? (static () => CultureInfo.CurrentCulture);
         _generationSeen = game.PresenceGeneration;
-    }
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.ShowFieldDiscovery ??= ShowFieldDiscovery;
-        hooks.DiscoverAtField ??= DiscoverAtField;
-        hooks.FieldPending ??= () => FieldPending;
-        hooks.ResumeFieldPending ??= ResumeFieldPending;
-        hooks.FieldEncounterReturn ??= () => _encounterReturn;
     }
 
     /// <summary>The last nearby view, or null.</summary>
@@ -134,13 +125,7 @@ public sealed partial class FieldDiscovery : IGameFeature
         _lastLocation = null;
     }
 
-    private IEnumerator ReadFix(Action<LocationBody?> done)
-    {
-        if (_game.Hooks.ReadFieldLocation is { } read)
-            yield return read(done);
-        else
-            done(null);
-    }
+    private IEnumerator ReadFix(Action<LocationBody?> done) => _game.Ports.Discovery.ReadFieldLocation(done);
 
     /// <summary>Step-wise: loads the nearby view, with a fresh fix when <paramref name="requestLocation"/>.</summary>
     public IEnumerator RefreshFieldSites(bool requestLocation)
@@ -252,7 +237,7 @@ public sealed partial class FieldDiscovery : IGameFeature
         _scope.FieldScanSiteName = site.name;
         _scope.FieldScanOwner = _game.Account?.accountId ?? "";
         _scope.FieldScanOrigin = _game.ServerAddress;
-        _game.Hooks.OpenCamera?.Invoke();
+        _game.Ports.Discovery.OpenCamera();
         _game.Say("Scan at " + site.name + ". Your location will be checked again before claiming.");
     }
 
@@ -265,7 +250,7 @@ public sealed partial class FieldDiscovery : IGameFeature
         FieldStamp s = Stamp();
         if (s.Owner != _scope.FieldScanOwner || s.Origin != _scope.FieldScanOrigin || s.Owner.Length == 0 || _scope.FieldScanSiteId.Length == 0)
         {
-            _game.Hooks.ClearFieldScan?.Invoke();
+            _game.Ports.Discovery.ClearFieldScan();
             _game.Say(ChooseAgainText);
             yield break;
         }

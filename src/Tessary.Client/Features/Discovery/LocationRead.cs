@@ -6,7 +6,7 @@ using Tessary.Client.Scope;
 namespace Tessary.Client.Features.Discovery;
 
 /// <summary>One fresh position of the device, for field discovery and for nearby players and presence.</summary>
-public sealed class LocationRead : IGameFeature
+public sealed class LocationRead
 {
     private const double LocationPermissionWait = 25;
     private const double LocationServiceWait = 20;
@@ -22,12 +22,6 @@ public sealed class LocationRead : IGameFeature
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _location = location ?? throw new ArgumentNullException(nameof(location));
-    }
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.ReadAdventureLocation ??= ReadAdventureLocation;
-        hooks.ReadFieldLocation ??= ReadFieldLocation;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -15,7 +16,7 @@ namespace Tessary.Client.Features.Discovery;
 /// A read or typed product code is looked up before anything is discovered: the prepared product, the failure
 /// panel, the reading's suggestion and the category decision that is saved before the scan.
 /// </summary>
-public sealed class ProductLookup : IGameFeature
+public sealed class ProductLookup
 {
     public const string ProductRoute = "/api/products/";
     public const string DecisionRoute = "/api/products/decision";
@@ -29,13 +30,6 @@ public sealed class ProductLookup : IGameFeature
     private readonly TessaryGame _game;
 
     public ProductLookup(TessaryGame game) => _game = game ?? throw new ArgumentNullException(nameof(game));
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.BeginProductLookup ??= BeginProductLookup;
-        hooks.ShowProductDecisionSaved ??= ShowProductDecisionSaved;
-        hooks.ShowRecognitionSuggestion ??= ShowRecognitionSuggestion;
-    }
 
     public void BeginProductLookup(string code, VisualCategory? carried)
     {
@@ -138,7 +132,7 @@ public sealed class ProductLookup : IGameFeature
     {
         if (DiscoveryWire.LastProductDecision(_game) is not { } decision)
         {
-            _game.Hooks.ShowScope?.Invoke();
+            _game.Ports.Discovery.ShowScope();
             return;
         }
         ShowPreparedProduct(new ProductLookupWire
@@ -174,7 +168,7 @@ public sealed class ProductLookup : IGameFeature
             ? "Approve to remember this UPC for you and help\nother Tamers. Deny to use its numeric discovery."
             : "Scan its barcode to save a discovery.", 28f, 438f, 448f, 52f, 16f, ScopeArt.Muted);
         _game.ScopeButton(p, "Try another view", 28f, 510f, 448f, 52f,
-            () => _game.Hooks.ShowScopeCamera?.Invoke(hasCode ? code : null, true, null, hasCode));
+            () => _game.Ports.Discovery.ShowScopeCamera(new ScopeCameraRequest(hasCode ? code : null, true, null, hasCode)));
         if (suggestion is not null && hasCode)
         {
             _game.ScopeButton(p, "Approve", 28f, 588f, 218f, 56f, () => Start(DecideAndDiscover(code!, suggestion, approve: true)), primary: true);
@@ -183,7 +177,7 @@ public sealed class ProductLookup : IGameFeature
         else if (suggestion is not null)
         {
             _game.ScopeButton(p, "Scan its barcode", 28f, 588f, 448f, 56f,
-                () => _game.Hooks.ShowScopeCamera?.Invoke(null, false, suggestion, false), primary: true);
+                () => _game.Ports.Discovery.ShowScopeCamera(new ScopeCameraRequest(null, false, suggestion, false)), primary: true);
         }
         else if (hasCode)
         {
@@ -220,16 +214,15 @@ public sealed class ProductLookup : IGameFeature
         yield return _game.Mutate(DecisionRoute, ClientJson.Serialize(body), () => saved = true);
         if (saved)
         {
-            if (_game.Hooks.Discover is { } discover)
-                yield return discover(code, null, !approve);
+            yield return _game.Ports.Discovery.Discover(code, null, !approve);
         }
         else if (_game.Session.needsSignIn)
         {
-            _game.Hooks.ShowSignIn?.Invoke();
+            _game.Ports.Identity.ShowSignIn();
         }
         else
         {
-            _game.Hooks.ShowScopeMenu?.Invoke();
+            _game.Ports.Discovery.ShowScopeMenu();
         }
     }
 
@@ -244,13 +237,13 @@ public sealed class ProductLookup : IGameFeature
         _ => "inventory",
     };
 
-    private void ReadAgain(string code) => _game.Hooks.ShowScopeCamera?.Invoke(code, true, null, true);
+    private void ReadAgain(string code) => _game.Ports.Discovery.ShowScopeCamera(new ScopeCameraRequest(code, true, null, true));
 
-    private void OpenCamera() => _game.Hooks.OpenCamera?.Invoke();
+    private void OpenCamera() => _game.Ports.Discovery.OpenCamera();
 
     private void Discover(string code, bool forceNumeric)
     {
-        if (_game.Hooks.Discover?.Invoke(code, null, forceNumeric) is { } task)
+        if (_game.Ports.Discovery.Discover(code, null, forceNumeric) is { } task)
             Start(task);
     }
 

@@ -35,7 +35,7 @@ public sealed class RecognitionCamera
         Button recognize = _game.ScopeButton(p, "Recognize", 28f, h - 232f, 218f, 56f, () =>
         {
             status.Text = ReadingText;
-            vision.Recognize(result => _game.Hooks.ShowRecognitionSuggestion?.Invoke(productCode, result.Suggestion(), result.error));
+            vision.Recognize(result => _game.Ports.Discovery.ShowRecognitionSuggestion(productCode, result.Suggestion(), result.error));
         }, primary: true);
         var buttons = new List<Button>
         {
@@ -54,8 +54,8 @@ public sealed class RecognitionCamera
             _game.ScopeButton(p, hasCode ? "Use numeric" : "Back", 28f, h - 96f, 218f, 52f, () =>
             {
                 if (!hasCode)
-                    _game.Hooks.OpenCamera?.Invoke();
-                else if (_game.Hooks.Discover?.Invoke(productCode!, null, true) is { } task)
+                    _game.Ports.Discovery.OpenCamera();
+                else if (_game.Ports.Discovery.Discover(productCode!, null, true) is { } task)
                     _game.Engine.Tasks.Start(task);
             }),
             _game.ScopeButton(p, "Camera settings", 258f, h - 96f, 218f, 52f, settings),

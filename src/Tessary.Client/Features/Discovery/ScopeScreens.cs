@@ -13,7 +13,7 @@ namespace Tessary.Client.Features.Discovery;
 /// The Scope's entry points and screens: where opening it leads, the Scope menu, the typed code, the camera screen
 /// (also as the opening story's camera) and the options.
 /// </summary>
-public sealed class ScopeScreens : IGameFeature
+public sealed class ScopeScreens
 {
     public const string OfflineText = "Sync your offline village before scanning.";
     public const string NoSettingsText = "Camera settings are managed by your computer.";
@@ -45,18 +45,6 @@ public sealed class ScopeScreens : IGameFeature
     public string FieldScanOwner { get; set; } = "";
     public string FieldScanOrigin { get; set; } = "";
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.ShowScope ??= ShowScope;
-        hooks.ShowScopeMenu ??= ShowScopeMenu;
-        hooks.ClearFieldScan ??= ClearFieldScan;
-        hooks.ShowIntroductoryCamera ??= () => ShowBrandedCamera(introductory: true);
-        hooks.OpenCamera ??= OpenCamera;
-        hooks.FieldScanSiteId ??= () => FieldScanSiteId;
-        hooks.ShowScopeCamera ??= (code, recognize, carried, automatic) => ShowBrandedCamera(false, code, recognize, carried, automatic);
-        hooks.ShowRecognitionCamera ??= () => ShowBrandedCamera(false, recognize: true);
-    }
-
     public void ClearFieldScan()
     {
         FieldScanSiteId = "";
@@ -69,16 +57,16 @@ public sealed class ScopeScreens : IGameFeature
 
     public void ShowScope()
     {
-        _game.Hooks.ClearFieldScan?.Invoke();
+        _game.Ports.Discovery.ClearFieldScan();
         if (_game.OfflineOwned)
         {
-            _game.Hooks.ShowOfflineVillage?.Invoke();
+            _game.Ports.Village.ShowOfflineVillage();
             _game.Say(OfflineText);
             return;
         }
         if (_game.NeedsOnboarding)
         {
-            _game.Hooks.ContinueOnboarding?.Invoke();
+            _game.Ports.Identity.ContinueOnboarding();
             return;
         }
         if (_game.Account is { starterClaimed: true } && !HasPending)
@@ -95,12 +83,12 @@ public sealed class ScopeScreens : IGameFeature
     {
         if (_game.OfflineOwned)
         {
-            _game.Hooks.ShowOfflineVillage?.Invoke();
+            _game.Ports.Village.ShowOfflineVillage();
             _game.Say(OfflineText);
             return;
         }
         if (_game.Account is { starterClaimed: false })
-            _game.Hooks.ShowStarterSelection?.Invoke();
+            _game.Ports.Discovery.ShowStarterSelection();
         else if (_game.Account is not null && !HasPending)
             ShowBrandedCamera(introductory: false);
         else
@@ -109,10 +97,10 @@ public sealed class ScopeScreens : IGameFeature
 
     public void ShowScopeMenu()
     {
-        _game.Hooks.ClearFieldScan?.Invoke();
+        _game.Ports.Discovery.ClearFieldScan();
         if (_game.NeedsOnboarding)
         {
-            _game.Hooks.ContinueOnboarding?.Invoke();
+            _game.Ports.Identity.ContinueOnboarding();
             return;
         }
         _game.ActivateAccountView();
@@ -124,10 +112,10 @@ public sealed class ScopeScreens : IGameFeature
         {
             _game.Button(p, "Scan with camera", 20f, 140f, 464f, 49f, () => StartTask(_game.ConnectAndShow(OpenCamera)), filled: true);
             _game.Button(p, "Enter a product code", 20f, 203f, 224f, 43f, ShowManualCode);
-            _game.Button(p, "Your monsters", 260f, 203f, 224f, 43f, () => _game.Hooks.ShowCare?.Invoke());
+            _game.Button(p, "Your monsters", 260f, 203f, 224f, 43f, () => _game.Ports.Keeping.ShowCare());
             if (_game.Account?.encounter is { status: "active" })
                 _game.Button(p, "Return to wild encounter", 20f, 260f, 464f, 45f,
-                    () => StartTask(_game.ConnectAndShow(() => _game.Hooks.ShowEncounter?.Invoke())));
+                    () => StartTask(_game.ConnectAndShow(() => _game.Ports.Adventure.ShowEncounter())));
         }
         else
         {
@@ -136,7 +124,7 @@ public sealed class ScopeScreens : IGameFeature
             _game.Button(p, "Retry pending action", 20f, 215f, 464f, 48f, () => StartTask(_game.ResumePending(null)), filled: true);
         }
         _game.Button(p, "Refresh account", 20f, 323f, 224f, 42f, () => StartTask(_game.ConnectAndShow(ShowScope)));
-        _game.Button(p, "First steps guide", 260f, 323f, 224f, 42f, () => _game.Hooks.ShowFirstSteps?.Invoke());
+        _game.Button(p, "First steps guide", 260f, 323f, 224f, 42f, () => _game.Ports.Identity.ShowFirstSteps());
         _game.Label(p, "Your discoveries and companions are saved to your account.\nCamera images stay on this device.",
             20f, 386f, 464f, 76f, 14f, _game.Green);
     }
@@ -159,7 +147,7 @@ public sealed class ScopeScreens : IGameFeature
                 _game.Say(e.Message);
                 return;
             }
-            _game.Hooks.BeginProductLookup?.Invoke(code, null);
+            _game.Ports.Discovery.BeginProductLookup(code, null);
         }, primary: true);
         _game.ScopeButton(p, "Back to camera", 28f, 383f, 448f, 44f, OpenCamera);
     }
@@ -222,9 +210,9 @@ public sealed class ScopeScreens : IGameFeature
         void Decoded(string code)
         {
             if (introductory)
-                _game.Hooks.ReceiveOpeningCode?.Invoke(code, false);
+                _game.Ports.Identity.ReceiveOpeningCode(code, false);
             else
-                _game.Hooks.BeginProductLookup?.Invoke(code, carried);
+                _game.Ports.Discovery.BeginProductLookup(code, carried);
         }
         ScopeSweep look = p.Add(new ScopeSweep { Scanner = scanner, Line = sweep, StateLabel = caption, Still = ScopeStill, FrameHeight = f });
         StartTask(Sweep(p, look));
@@ -245,9 +233,9 @@ public sealed class ScopeScreens : IGameFeature
             CameraButton("Switch camera", 258f, h - 232f, 56f, () => scanner.SwitchCamera(Decoded, Failed));
             CameraButton("Retry camera", 28f, h - 162f, 52f, () => scanner.Scan(Decoded, Failed));
             CameraButton("Camera settings", 258f, h - 162f, 52f, OpenCameraSettings);
-            CameraButton("Type code", 28f, h - 96f, 52f, introductory ? () => _game.Hooks.ShowOpeningManual?.Invoke() : ShowManualCode);
+            CameraButton("Type code", 28f, h - 96f, 52f, introductory ? () => _game.Ports.Identity.ShowOpeningManual() : ShowManualCode);
             if (introductory)
-                CameraButton("Back to the file", 258f, h - 96f, 52f, () => _game.Hooks.ShowOpeningDiscovery?.Invoke());
+                CameraButton("Back to the file", 258f, h - 96f, 52f, () => _game.Ports.Identity.ShowOpeningDiscovery());
             else
                 CameraButton("More options", 258f, h - 96f, 52f, ShowScopeOptions);
         }
@@ -268,7 +256,7 @@ public sealed class ScopeScreens : IGameFeature
             ShowScopeOptions();
         });
         _game.ScopeButton(p, "Collection & discoveries", 28f, 302f, 448f, 52f, ShowScopeMenu);
-        _game.ScopeButton(p, "Recognize an object", 28f, 369f, 448f, 52f, () => _game.Hooks.ShowRecognitionCamera?.Invoke());
+        _game.ScopeButton(p, "Recognize an object", 28f, 369f, 448f, 52f, () => _game.Ports.Discovery.ShowRecognitionCamera());
         _game.ScopeButton(p, "Back to camera", 28f, 448f, 448f, 56f, OpenCamera, primary: true);
     }
 

@@ -11,7 +11,7 @@ namespace Tessary.Client.Features.Discovery;
 /// The starter choice outside the opening story: the grid of the seven starter Whisps and the confirmation that
 /// claims one through the pending-action engine. The server gives the starter once.
 /// </summary>
-public sealed class StarterChoice : IGameFeature
+public sealed class StarterChoice
 {
     private readonly TessaryGame _game;
 
@@ -19,8 +19,6 @@ public sealed class StarterChoice : IGameFeature
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
     }
-
-    public void Wire(TessaryGame.ScreenHooks hooks) => hooks.ShowStarterSelection ??= ShowStarterSelection;
 
     public void ShowStarterSelection()
     {
@@ -31,7 +29,7 @@ public sealed class StarterChoice : IGameFeature
         }
         if (account.starterClaimed)
         {
-            _game.Hooks.ShowCare?.Invoke();
+            _game.Ports.Keeping.ShowCare();
             return;
         }
         Node p = _game.OpenPanel("Choose your clan", 594f);
@@ -73,6 +71,6 @@ public sealed class StarterChoice : IGameFeature
             clan = clan.ToString(),
             openingVersion = 0,
         });
-        _game.Engine.Tasks.Start(_game.Mutate(StarterBody.Route, body, () => _game.Hooks.ContinueOnboarding?.Invoke()), "Claim starter");
+        _game.Engine.Tasks.Start(_game.Mutate(StarterBody.Route, body, () => _game.Ports.Identity.ContinueOnboarding()), "Claim starter");
     }
 }

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 
@@ -66,7 +67,7 @@ public sealed class AccountIdentity
             yield break;
         if (_game.Account!.hasPassword && (Session.secureOperation.Length == 0 || Session.recoveryReady))
         {
-            _game.Hooks.ContinueOnboarding?.Invoke();
+            _game.Ports.Identity.ContinueOnboarding();
             yield break;
         }
 
@@ -88,7 +89,7 @@ public sealed class AccountIdentity
         _game.SaveSession();
         yield return _game.EnsureAccount(r => ok = r);
         if (ok)
-            _game.Hooks.ContinueOnboarding?.Invoke();
+            _game.Ports.Identity.ContinueOnboarding();
     }
 
     /// <summary>Step-wise: signs in with a name and password.</summary>
@@ -114,7 +115,7 @@ public sealed class AccountIdentity
         bool ok = false;
         yield return _game.EnsureAccount(r => ok = r);
         if (ok)
-            _game.Hooks.ContinueOnboarding?.Invoke();
+            _game.Ports.Identity.ContinueOnboarding();
     }
 
     /// <summary>Step-wise: sets a new password with the recovery code, and gives the account its next code.</summary>
@@ -146,7 +147,7 @@ public sealed class AccountIdentity
         bool ok = false;
         yield return _game.EnsureAccount(r => ok = r);
         if (ok)
-            _game.Hooks.ShowRecoveryCard?.Invoke();
+            _game.Ports.Identity.ShowRecoveryCard();
     }
 
     /// <summary>"I've saved my code": forgets the shown recovery code and the keys of the finished step.</summary>
@@ -159,7 +160,7 @@ public sealed class AccountIdentity
         Session.secureOperation = "";
         Session.recoveryReady = false;
         _game.SaveSession();
-        _game.Hooks.ContinueOnboarding?.Invoke();
+        _game.Ports.Identity.ContinueOnboarding();
     }
 
     /// <summary>
@@ -267,7 +268,7 @@ public sealed class AccountIdentity
 
     private IEnumerator SignOutSteps()
     {
-        _game.Hooks.EndNearbyAvailability?.Invoke();
+        _game.Ports.Adventure.EndNearbyAvailability();
         ApiReply reply = ApiReply.Closed();
         yield return _game.Api("/api/auth/logout", "{}", authenticated: true, r => reply = r);
         if (!reply.success && reply.status != 401)
@@ -276,14 +277,14 @@ public sealed class AccountIdentity
         _game.ConnectedToken = "";
         ClearAccountCache();
         _game.SaveSession();
-        _game.Hooks.ShowWelcome?.Invoke();
+        _game.Ports.Identity.ShowWelcome();
     }
 
     /// <summary>Adopts a server identity as the session's; false when an action pending for another account forbids it.</summary>
     public bool AcceptIdentity(RegistrationWire identity)
     {
         ArgumentNullException.ThrowIfNull(identity);
-        _game.Hooks.SaveOfflineJournal?.Invoke();
+        _game.Ports.Village.SaveOfflineJournal();
         if (Session.opening is { } opening && !opening.Matches(_game.ServerAddress, identity.accountId))
             Session.opening = null;
         bool switching = _game.Account is { } current && current.accountId != identity.accountId;
@@ -310,20 +311,20 @@ public sealed class AccountIdentity
     /// <summary>Forgets the loaded account: its village, journal, region, presenters, views and cache files.</summary>
     public void ClearAccountCache()
     {
-        TessaryGame.ScreenHooks hooks = _game.Hooks;
-        if (hooks.Visiting?.Invoke() == true)
-            hooks.ExitVisit?.Invoke();
+        GamePorts ports = _game.Ports;
+        if (ports.Village.Visiting == true)
+            ports.Village.ExitVisit();
         else
-            hooks.ClearVisitLocal?.Invoke();
-        hooks.EndNearbyAvailability?.Invoke();
-        hooks.SaveOfflineJournal?.Invoke();
-        hooks.ForgetOfflineJournal?.Invoke();
-        hooks.CloseRegionWorld?.Invoke();
+            ports.Village.ClearVisitLocal();
+        ports.Adventure.EndNearbyAvailability();
+        ports.Village.SaveOfflineJournal();
+        ports.Village.ForgetOfflineJournal();
+        ports.Region.CloseRegionWorld();
         _game.ForgetAccountView();
-        hooks.ResetBattlePresenter?.Invoke();
+        ports.Adventure.ResetBattlePresenter();
         _game.ViewLifetime.Close();
         _game.DeleteAccountCache();
-        hooks.RebuildWorld?.Invoke();
+        ports.Village.RebuildWorld();
         _game.Refresh();
     }
 

@@ -6,7 +6,7 @@ using Tessary.Rules.Core;
 namespace Tessary.Client.Features.Identity;
 
 /// <summary>The first companion's arrival, the first-steps guide and the account menu.</summary>
-public sealed class AccountMenu : IGameFeature
+public sealed class AccountMenu
 {
     public const string WaitText = "Please wait for your current action to finish.";
 
@@ -24,20 +24,13 @@ public sealed class AccountMenu : IGameFeature
     /// <summary>Whether the dusk tint darkens the world.</summary>
     public bool Night { get; private set; }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.ShowAccountMenu ??= ShowAccountMenu;
-        hooks.ShowStarterArrival ??= ShowStarterArrival;
-        hooks.ShowFirstSteps ??= ShowFirstSteps;
-    }
-
     public void ShowStarterArrival()
     {
         if (_game.Account is not { } current)
             return;
-        if (current.openingVersion == 1 && _game.Hooks.ShowOpeningArrival is { } arrival)
+        if (current.openingVersion == 1)
         {
-            arrival();
+            _game.Ports.Identity.ShowOpeningArrival();
             return;
         }
         SpeciesDefinition? starter = Enum.TryParse(current.clan, out Clan clan) && Enum.IsDefined(clan)
@@ -46,7 +39,7 @@ public sealed class AccountMenu : IGameFeature
         Node p = _game.OpenPanel("Your first Whisp", 493f);
         if (starter is not null)
         {
-            _game.Hooks.CreaturePortrait?.Invoke(p, starter.Id, 142f, 50f, 220f);
+            _game.CreaturePortrait(p, starter.Id, 142f, 50f, 220f);
             _game.Label(p, starter.Name, 20f, 263f, 464f, 38f, 28f, _game.Ink);
         }
         _game.Label(p, "Your companion is part of your collection. Care for it\nand invest resources as you build your village. Its\nevolution paths are yours to discover.",
@@ -57,7 +50,7 @@ public sealed class AccountMenu : IGameFeature
                 return;
             _game.Session.introSeen = true;
             _game.SaveSession();
-            _game.Hooks.ShowFirstSteps?.Invoke();
+            _game.Ports.Identity.ShowFirstSteps();
         }, filled: true);
     }
 
@@ -84,7 +77,7 @@ public sealed class AccountMenu : IGameFeature
             _game.ClosePanel();
             _game.Say("Welcome to your village, " + (_game.Account?.username ?? "") + ".");
         });
-        _game.Button(p, "Try the Scope", 260f, 486f, 224f, 42f, () => _game.Hooks.ShowScope?.Invoke(), filled: true);
+        _game.Button(p, "Try the Scope", 260f, 486f, 224f, 42f, () => _game.Ports.Discovery.ShowScope(), filled: true);
     }
 
     public void ShowAccountMenu()
@@ -96,19 +89,19 @@ public sealed class AccountMenu : IGameFeature
         }
         if (_game.NeedsOnboarding || _game.Session.needsSignIn || _game.Account is not { } current)
         {
-            _game.Hooks.ContinueOnboarding?.Invoke();
+            _game.Ports.Identity.ContinueOnboarding();
             return;
         }
         Node p = _game.OpenPanel("Your account", 638f);
         _game.Label(p, current.username, 20f, 65f, 464f, 38f, 26f, _game.Ink);
         _game.Label(p, current.clan + " clan\nYour village and companions are saved with your account.", 20f, 114f, 464f, 65f, 16f, _game.Green);
-        _game.Button(p, "First steps guide", 20f, 204f, 464f, 43f, () => _game.Hooks.ShowFirstSteps?.Invoke());
+        _game.Button(p, "First steps guide", 20f, 204f, 464f, 43f, () => _game.Ports.Identity.ShowFirstSteps());
         _game.Button(p, "Sign out", 20f, 270f, 464f, 43f, () => _identity.SignOutOrAsk(ShowAccountMenu));
         _game.Button(p, Night ? "Use daylight" : "Use dusk lighting", 20f, 329f, 464f, 43f, ToggleDusk);
-        _game.Button(p, "Change Tamer appearance", 20f, 390f, 464f, 43f, () => _game.Hooks.ShowTamerSelection?.Invoke());
-        _game.Button(p, "Explore · battles & dungeons", 20f, 450f, 464f, 43f, () => _game.Hooks.ShowAdventure?.Invoke(), filled: true);
-        _game.Button(p, "Offline village", 20f, 510f, 464f, 43f, () => _game.Hooks.ShowOfflineVillage?.Invoke());
-        _game.Button(p, "Artwork", 20f, 572f, 464f, 43f, () => _game.Hooks.ShowPixelPreview?.Invoke());
+        _game.Button(p, "Change Tamer appearance", 20f, 390f, 464f, 43f, () => _game.Ports.Identity.ShowTamerSelection());
+        _game.Button(p, "Explore · battles & dungeons", 20f, 450f, 464f, 43f, () => _game.Ports.Adventure.ShowAdventure(), filled: true);
+        _game.Button(p, "Offline village", 20f, 510f, 464f, 43f, () => _game.Ports.Village.ShowOfflineVillage());
+        _game.Button(p, "Artwork", 20f, 572f, 464f, 43f, _game.ShowPixelPreview);
     }
 
     private void ToggleDusk()

@@ -7,7 +7,7 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Features.Identity;
 
 /// <summary>The identity screens and the checks their buttons run before any request starts.</summary>
-public sealed class AccountScreens : IGameFeature
+public sealed class AccountScreens
 {
     public const string NameRuleText = "Use 3–24 letters, numbers or underscores for your Tamer name.";
     public const string PasswordRuleText = "Use a password with 12–128 characters. A phrase works well.";
@@ -30,15 +30,6 @@ public sealed class AccountScreens : IGameFeature
 
     private Session Session => _game.Session;
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.ShowWelcome ??= ShowWelcome;
-        hooks.ShowSignIn ??= ShowSignIn;
-        hooks.ShowCreateAccount ??= ShowCreateAccount;
-        hooks.ShowRecoveryCard ??= ShowRecoveryCard;
-        hooks.ShowRecoverAccount ??= ShowRecoverAccount;
-    }
-
     /// <summary>The labelled input of the identity screens; the input object is named <paramref name="name"/>.</summary>
     public TextInput AccountInput(Node parent, string name, string hint, float y, bool password)
     {
@@ -60,12 +51,12 @@ public sealed class AccountScreens : IGameFeature
             return;
         }
         Node p = _game.OpenPanel("Welcome to Tessary", 492f);
-        _game.Hooks.CreaturePortrait?.Invoke(p, "mossling", 163f, 47f, 180f);
+        _game.CreaturePortrait(p, "mossling", 163f, 47f, 180f);
         _game.Label(p, "A hidden world. Your first companion.", 20f, 229f, 464f, 34f, 22f, _game.Ink);
         _game.Label(p, "Become a Tamer, join an elemental clan and raise\nyour first Whisp. Build a village and let your Scope\nreveal discoveries in everyday places.",
             20f, 274f, 464f, 76f, 17f, _game.Green);
         _game.Button(p, "Continue your account", 20f, 368f, 464f, 48f, _game.StartRefreshPlayer, filled: true);
-        _game.Button(p, "I already have an account", 20f, 431f, 464f, 42f, () => _game.Hooks.ShowSignIn?.Invoke());
+        _game.Button(p, "I already have an account", 20f, 431f, 464f, 42f, () => _game.Ports.Identity.ShowSignIn());
     }
 
     public const string SignOutCaption = "Sign out of this device";
@@ -82,8 +73,8 @@ public sealed class AccountScreens : IGameFeature
         _game.Button(p, "Sign in", 20f, 310f, 464f, 49f,
             () => _game.Engine.Tasks.Start(_identity.SignInPlayer(name.Text.Trim(), password.Text), nameof(AccountIdentity.SignInPlayer)),
             filled: true);
-        _game.Button(p, "Forgot password?", 20f, 373f, 224f, 42f, () => _game.Hooks.ShowRecoverAccount?.Invoke());
-        _game.Button(p, "Back", 260f, 373f, 224f, 42f, () => _game.Hooks.ShowWelcome?.Invoke());
+        _game.Button(p, "Forgot password?", 20f, 373f, 224f, 42f, () => _game.Ports.Identity.ShowRecoverAccount());
+        _game.Button(p, "Back", 260f, 373f, 224f, 42f, () => _game.Ports.Identity.ShowWelcome());
         _game.Label(p, "Signing in here ends the previous device's session.", 20f, 430f, 464f, 24f, 13f, _game.Green);
         if (stranded)
             _game.Button(p, SignOutCaption, 20f, 464f, 464f, 42f, () => _identity.SignOutOrAsk(ShowSignIn));
@@ -176,7 +167,7 @@ public sealed class AccountScreens : IGameFeature
                 _game.Engine.Tasks.Start(_identity.RecoverPlayer(name.Text.Trim(), code.Text, password.Text),
                     nameof(AccountIdentity.RecoverPlayer));
         }, filled: true);
-        _game.Button(p, "Back", 319f, 454f, 165f, 49f, () => _game.Hooks.ShowSignIn?.Invoke());
+        _game.Button(p, "Back", 319f, 454f, 165f, 49f, () => _game.Ports.Identity.ShowSignIn());
     }
 
     // The name field of sign-in and recovery: pre-filled, and fixed while an action is pending so the request keys

@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Features.Identity;
@@ -8,7 +9,7 @@ namespace Tessary.Client.Features.Identity;
 /// The fixed order of identity steps a player passes before the game opens to them. The router keeps no state:
 /// everything it reads is in the session record and the account.
 /// </summary>
-public sealed class OnboardingRouter : IGameFeature
+public sealed class OnboardingRouter
 {
     public const string FinishLastStepText =
         "Your last action needs a confirmed result.\nCheck it before continuing; a retry won't grant\nanother Whisp or spend resources twice.";
@@ -22,18 +23,12 @@ public sealed class OnboardingRouter : IGameFeature
 
     private Session Session => _game.Session;
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.ContinueOnboarding ??= ContinueOnboarding;
-        hooks.NeedsOnboarding ??= OnboardingNeeded;
-    }
-
     /// <summary>Whether any identity step is still open.</summary>
     public bool OnboardingNeeded() =>
         // A refused token first: until sign-in, no screen of the game can act.
         Session.needsSignIn
         || _game.Account is not { hasPassword: true, starterClaimed: true }
-        || _game.Hooks.NeedsTamerSelection?.Invoke() == true
+        || _game.Ports.Identity.NeedsTamerSelection == true
         || !Session.introSeen
         || Session.recoveryReady
         || Session.secureOperation.Length > 0;
@@ -45,15 +40,15 @@ public sealed class OnboardingRouter : IGameFeature
     /// <summary>Opens the screen of the first open identity step.</summary>
     public void ContinueOnboarding()
     {
-        TessaryGame.ScreenHooks hooks = _game.Hooks;
+        GamePorts ports = _game.Ports;
         if (Session.needsSignIn)
         {
-            hooks.ShowSignIn?.Invoke();
+            ports.Identity.ShowSignIn();
             return;
         }
         if (_game.ConnectedToken.Length == 0)
         {
-            hooks.ShowWelcome?.Invoke();
+            ports.Identity.ShowWelcome();
             return;
         }
         if (_game.Account is not { } current)
@@ -90,33 +85,27 @@ public sealed class OnboardingRouter : IGameFeature
         if (current.hasPassword && (Session.secureOperation.Length == 0 || Session.recoveryReady))
         {
             if (Session.recoveryReady && Session.recoveryCode.Length > 0)
-                hooks.ShowRecoveryCard?.Invoke();
+                ports.Identity.ShowRecoveryCard();
             else if (current.starterClaimed)
                 WelcomeClaimedStarter(current);
             else if (HasOpening && Session.opening!.phase == "security")
-                hooks.ShowOpeningReady?.Invoke();
+                ports.Identity.ShowOpeningReady();
             else
-                hooks.ShowStarterSelection?.Invoke();
+                ports.Discovery.ShowStarterSelection();
             return;
         }
-        hooks.ShowCreateAccount?.Invoke();
+        ports.Identity.ShowCreateAccount();
     }
 
-    /// <summary>Without the story screens the opening's hand-over, the create-account screen, is where it leads.</summary>
-    public void ContinueOpeningOrCreate()
-    {
-        if (_game.Hooks.ContinueOpening is { } opening)
-            opening();
-        else
-            _game.Hooks.ShowCreateAccount?.Invoke();
-    }
+    /// <summary>The opening story from its saved page; it hands over to the create-account screen.</summary>
+    public void ContinueOpeningOrCreate() => _game.Ports.Identity.ContinueOpening();
 
     private void WelcomeClaimedStarter(AccountWire current)
     {
-        if (_game.Hooks.NeedsTamerSelection?.Invoke() == true)
-            _game.Hooks.ShowTamerSelection?.Invoke();
+        if (_game.Ports.Identity.NeedsTamerSelection == true)
+            _game.Ports.Identity.ShowTamerSelection();
         else if (!Session.introSeen)
-            _game.Hooks.ShowStarterArrival?.Invoke();
+            _game.Ports.Identity.ShowStarterArrival();
         else
         {
             _game.ClosePanel();
@@ -129,11 +118,11 @@ public sealed class OnboardingRouter : IGameFeature
     // card not yet acknowledged: its code is the account's only way back and is shown once the story reaches it.
     private void RestartOpening(AccountWire current)
     {
-        TessaryGame.ScreenHooks hooks = _game.Hooks;
-        hooks.SaveOfflineJournal?.Invoke();
-        hooks.ForgetOfflineJournal?.Invoke();
-        hooks.CloseRegionWorld?.Invoke();
-        hooks.ResetBattlePresenter?.Invoke();
+        GamePorts ports = _game.Ports;
+        ports.Village.SaveOfflineJournal();
+        ports.Village.ForgetOfflineJournal();
+        ports.Region.CloseRegionWorld();
+        ports.Adventure.ResetBattlePresenter();
         _game.ClientSession.Data = new Session
         {
             token = _game.ConnectedToken,

@@ -18,7 +18,7 @@ namespace Tessary.Client.Features.Identity;
 /// transport, the mentor's welcome, the seven clans, then, once the account is protected, the starter claim and the
 /// arrival. Every step saves the session, so the story resumes at its phase, also after a restart.
 /// </summary>
-public sealed class OpeningScreens : IGameFeature
+public sealed class OpeningScreens
 {
     public const string BlankCodeText = "Enter the contents of a barcode first.";
     public const float StillTransportSeconds = 0.35f;
@@ -39,16 +39,6 @@ public sealed class OpeningScreens : IGameFeature
     }
 
     private Session Session => _game.Session;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.ContinueOpening ??= ContinueOpening;
-        hooks.ShowOpeningReady ??= ShowOpeningReady;
-        hooks.ShowOpeningArrival ??= ShowOpeningArrival;
-        hooks.ShowOpeningDiscovery ??= ShowOpeningDiscovery;
-        hooks.ShowOpeningManual ??= ShowOpeningManual;
-        hooks.ReceiveOpeningCode ??= ReceiveOpeningCode;
-    }
 
     /// <summary>The session's progress for this server; a fresh one is put into the session when there is none.</summary>
     public OpeningProgress Opening
@@ -89,7 +79,7 @@ public sealed class OpeningScreens : IGameFeature
                 ShowOpeningConfirmation();
                 break;
             case "security":
-                _game.Hooks.ShowCreateAccount?.Invoke();
+                _game.Ports.Identity.ShowCreateAccount();
                 break;
             default:
                 ShowOpeningDiscovery();
@@ -129,7 +119,7 @@ public sealed class OpeningScreens : IGameFeature
         _game.Label(p, story.discovery, 32f, 358f, 440f, 73f, 24f, ScopeArt.White);
         _game.Label(p, story.instruction, 32f, 445f, 440f, 65f, 21f, accent);
         _game.Button(p, "Scan any barcode", 28f, 536f, 448f, 58f, ShowOpeningCamera, filled: true);
-        _game.Button(p, "I already have an account", 28f, 607f, 448f, 46f, () => _game.Hooks.ShowSignIn?.Invoke());
+        _game.Button(p, "I already have an account", 28f, 607f, 448f, 46f, () => _game.Ports.Identity.ShowSignIn());
         _game.Button(p, progress.still ? "Motion: reduced" : "Motion: full", 28f, 666f, 448f, 38f, () =>
         {
             Opening.still = !Opening.still;
@@ -143,10 +133,7 @@ public sealed class OpeningScreens : IGameFeature
     {
         Opening.phase = "camera";
         _game.SaveSession();
-        if (_game.Hooks.ShowIntroductoryCamera is { } camera)
-            camera();
-        else
-            ShowOpeningManual();
+        _game.Ports.Discovery.ShowIntroductoryCamera();
     }
 
     public void ShowOpeningManual()
@@ -321,9 +308,9 @@ public sealed class OpeningScreens : IGameFeature
             Opening.phase = "security";
             _game.SaveSession();
             if (_game.Account is { hasPassword: true })
-                _game.Hooks.ContinueOnboarding?.Invoke();
+                _game.Ports.Identity.ContinueOnboarding();
             else
-                _game.Hooks.ShowCreateAccount?.Invoke();
+                _game.Ports.Identity.ShowCreateAccount();
         }, filled: true);
         _game.Button(p, "Keep looking", 28f, 665f, 448f, 35f, ShowOpeningClans);
     }
@@ -351,10 +338,10 @@ public sealed class OpeningScreens : IGameFeature
                 clan = OpeningClan.ToString(),
                 openingVersion = OpeningJourney.Version,
             });
-            _game.Engine.Tasks.Start(_game.Mutate(StarterBody.Route, body, () => _game.Hooks.ContinueOnboarding?.Invoke()), "Claim starter");
+            _game.Engine.Tasks.Start(_game.Mutate(StarterBody.Route, body, () => _game.Ports.Identity.ContinueOnboarding()), "Claim starter");
             return;
         }
-        _game.Hooks.ShowStarterSelection?.Invoke();
+        _game.Ports.Discovery.ShowStarterSelection();
     }
 
     /// <summary>The first companion of the opening, beside the clan's starting place.</summary>
@@ -375,11 +362,7 @@ public sealed class OpeningScreens : IGameFeature
             if (_router.HasOpening)
                 Session.opening!.phase = "done";
             _game.SaveSession();
-            // Without a region screen the road goes on to the first steps, so it never stops here.
-            if (_game.Hooks.LoadRegion is { } load)
-                load();
-            else
-                _game.Hooks.ShowFirstSteps?.Invoke();
+            _game.Ports.Region.LoadRegion();
         }, filled: true);
     }
 

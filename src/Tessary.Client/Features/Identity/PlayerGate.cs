@@ -1,9 +1,10 @@
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 
 namespace Tessary.Client.Features.Identity;
 
 /// <summary>The gate every world button of the village and the regions runs through.</summary>
-public sealed class PlayerGate : IGameFeature
+public sealed class PlayerGate
 {
     private readonly TessaryGame _game;
 
@@ -12,8 +13,6 @@ public sealed class PlayerGate : IGameFeature
         _game = game ?? throw new ArgumentNullException(nameof(game));
     }
 
-    public void Wire(TessaryGame.ScreenHooks hooks) => hooks.PlayerAction ??= PlayerAction;
-
     /// <summary>
     /// Runs a player's world action unless, in this order: a visit is shown (only walking is allowed there; the
     /// visit controls open instead), an account action is in flight, or onboarding is still open.
@@ -21,10 +20,10 @@ public sealed class PlayerGate : IGameFeature
     public void PlayerAction(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        TessaryGame.ScreenHooks hooks = _game.Hooks;
-        if (hooks.Visiting?.Invoke() == true && action != (Action)_game.ToggleWalking)
+        GamePorts ports = _game.Ports;
+        if (ports.Village.Visiting == true && action != (Action)_game.ToggleWalking)
         {
-            hooks.ShowVisitControls?.Invoke();
+            ports.Village.ShowVisitControls();
             return;
         }
         if (_game.RequestActive)
@@ -34,7 +33,7 @@ public sealed class PlayerGate : IGameFeature
         }
         if (_game.NeedsOnboarding)
         {
-            hooks.ContinueOnboarding?.Invoke();
+            ports.Identity.ContinueOnboarding();
             return;
         }
         action();

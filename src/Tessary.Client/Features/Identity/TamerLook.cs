@@ -14,7 +14,7 @@ namespace Tessary.Client.Features.Identity;
 /// The tamer's coat: kept on this device, one file per account and server (or one beside the sandbox village),
 /// read again whenever that file changes, and chosen on "Choose your Tamer" once the starter is claimed.
 /// </summary>
-public sealed class TamerLook : IGameFeature
+public sealed class TamerLook
 {
     public const string ReadFailedText = "Tamer appearance could not be read; trying the saved backup.";
     public const string SaveFailedText = "Your look couldn't be saved. Please try again.";
@@ -53,15 +53,6 @@ public sealed class TamerLook : IGameFeature
     /// <summary>The file the current look was read from or written to; null at first.</summary>
     public string? AppearancePath { get; private set; }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.NeedsTamerSelection ??= NeedsTamerSelection;
-        hooks.ShowTamerSelection ??= ShowTamerSelection;
-        hooks.RestoreTamerAppearance ??= RestoreTamerAppearance;
-        hooks.TamerStyle ??= () => Appearance.style;
-    }
-
     /// <summary>
     /// The look's file: in connected mode with an account, "tamer-" and the SHA-256 of origin, a line break and
     /// account id beside the session file; otherwise the sandbox file's path with ".tamer-appearance.json". Null
@@ -91,7 +82,7 @@ public sealed class TamerLook : IGameFeature
     public void RestoreTamerAppearance()
     {
         ReadProfile();
-        _game.Hooks.SetTamerAppearance?.Invoke(Appearance.style);
+        _game.Ports.Village.SetTamerAppearance(Appearance.style);
     }
 
     /// <summary>Saves the look as chosen; false for an unknown look or a failed write (then said, the look unchanged).</summary>
@@ -112,7 +103,7 @@ public sealed class TamerLook : IGameFeature
         }
         Appearance = record;
         AppearancePath = path;
-        _game.Hooks.SetTamerAppearance?.Invoke(style);
+        _game.Ports.Village.SetTamerAppearance(style);
         return true;
     }
 
@@ -174,7 +165,7 @@ public sealed class TamerLook : IGameFeature
             return;
         if (required)
         {
-            _game.Hooks.ContinueOnboarding?.Invoke();
+            _game.Ports.Identity.ContinueOnboarding();
             return;
         }
         _game.ClosePanel();

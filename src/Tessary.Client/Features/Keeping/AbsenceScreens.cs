@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
@@ -13,7 +14,7 @@ namespace Tessary.Client.Features.Keeping;
 /// Care while away: stocked meals for one companion, and staffed care of a habitat by a caretaker, with the one
 /// request that carries every decision. The server applies it; the screens show the account fetched afterwards.
 /// </summary>
-public sealed class AbsenceScreens : IGameFeature
+public sealed class AbsenceScreens
 {
     public const string AbsenceRoute = "/api/absence";
     public const string NoCaretakerText = "No free caretaker. Heal, wake or finish an existing assignment first.";
@@ -31,12 +32,6 @@ public sealed class AbsenceScreens : IGameFeature
         _craft = craft ?? throw new ArgumentNullException(nameof(craft));
     }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowAbsenceCare ??= ShowAbsenceCare;
-    }
-
     /// <summary>The body of "/api/absence"; every field is always written.</summary>
     public sealed class AbsenceBody
     {
@@ -49,7 +44,7 @@ public sealed class AbsenceScreens : IGameFeature
         public List<string> targets = [];
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>Stamps the body with a fresh operation and the account's revision and sends it through the engine.</summary>
     public void AbsenceAction(AbsenceBody body, Action? after)
@@ -142,7 +137,7 @@ public sealed class AbsenceScreens : IGameFeature
                 }).Interactable = string.IsNullOrEmpty(f.job?.id);
         }
         if (habitats.Count == 0)
-            _game.Button(p, "Build a habitat", 20f, 156f, 464f, 48f, () => Hooks.ShowBuild?.Invoke());
+            _game.Button(p, "Build a habitat", 20f, 156f, 464f, 48f, () => Ports.Village.ShowBuild());
     }
 
     /// <summary>The caretaker choice: companions healthy, awake, unstocked and free, judged on the wire values as received.</summary>

@@ -11,7 +11,7 @@ using Tessary.Rules.Keeping;
 namespace Tessary.Client.Features.Keeping;
 
 /// <summary>The care screen of one account companion: its condition, next deadline and the care actions that apply.</summary>
-public sealed class CompanionCare : IGameFeature
+public sealed class CompanionCare
 {
     public const string CareRoute = "/api/care";
     public const string CareSavingText = "Saving care…";
@@ -36,8 +36,6 @@ public sealed class CompanionCare : IGameFeature
 
     /// <summary>Whether a care action is being submitted now.</summary>
     public bool Submitting => _submitting;
-
-    public void Wire(TessaryGame.ScreenHooks hooks) => hooks.ShowCompanionCare ??= ShowCompanionCare;
 
     /// <summary>The body of "/api/care".</summary>
     public sealed class CareBody
@@ -66,7 +64,7 @@ public sealed class CompanionCare : IGameFeature
         string id = creature.Id;
         bool alive = creature.Life == LifeState.Alive;
         bool dormant = alive && creature.Dormant;
-        bool working = _game.Hooks.WorkerBusy?.Invoke(id) == true;
+        bool working = _game.Ports.Keeping.WorkerBusy(id) == true;
         bool stocked = creature.CareStock is { remaining: > 0 };
         bool recovering = creature.Life is LifeState.Dead or LifeState.Departed;
         int food = CareBalance("food");
@@ -92,16 +90,16 @@ public sealed class CompanionCare : IGameFeature
             if (!dormant && packs >= 1)
                 tiles.Add(("Feed · 1 care pack", "Care pack", "Feed · 1 pack", "care", null, Submit("care-pack"), true));
             if (!dormant && !working)
-                tiles.Add(("Growth & evolution", "Growth", "Training & forms", null, "blossom", () => _game.Hooks.ShowGrowth?.Invoke(id), true));
+                tiles.Add(("Growth & evolution", "Growth", "Training & forms", null, "blossom", () => _game.Ports.Keeping.ShowGrowth(id), true));
             if (!dormant)
                 tiles.Add(("Prepare for absence", stocked ? "Manage meals" : "Away care", stocked ? "Prepaid food" : "Prepare meals",
-                    null, "habitat-0", () => _game.Hooks.ShowAbsenceCare?.Invoke(id), true));
+                    null, "habitat-0", () => _game.Ports.Keeping.ShowAbsenceCare(id), true));
             if (working || !dormant)
                 tiles.Add(("Facility jobs", working ? "Current job" : "Jobs", working ? "Manage assignment" : "Village facilities",
-                    null, "workshop-0", () => _game.Hooks.ShowFacilities?.Invoke(), true));
+                    null, "workshop-0", () => _game.Ports.Keeping.ShowFacilities(), true));
         }
         string species = creature.SpeciesId;
-        tiles.Add(("Journal", "Journal", "Discovered form", "read", null, () => _game.Hooks.ShowJournalEntry?.Invoke(species), true));
+        tiles.Add(("Journal", "Journal", "Discovered form", "read", null, () => _game.Ports.Keeping.ShowJournalEntry(species), true));
 
         float shift = recovering ? 136f : 0f;
         float height = (tiles.Count + 1) / 2 * 112f + 356f + shift;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -10,7 +11,7 @@ using Tessary.Rules.Keeping;
 namespace Tessary.Client.Features.Keeping;
 
 /// <summary>The companion collection and the care readouts every keeping screen shares.</summary>
-public sealed class CompanionCollection : IGameFeature
+public sealed class CompanionCollection
 {
     public const string CollectionTitle = "Your companions";
     public const string CollectionHint = "Choose a companion for care, growth and details.";
@@ -28,10 +29,6 @@ public sealed class CompanionCollection : IGameFeature
     public int Page { get; set; }
 
     // The companions entry point is the sandbox care's: it routes here once an account view is active.
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.ShowMonsterDetails ??= ShowMonsterDetails;
-    }
 
     /// <summary>The rules view of a companion with its care clock brought up to the shell's server clock; the wire is untouched.</summary>
     public Creature CareCreature(MonsterWire c)
@@ -74,41 +71,41 @@ public sealed class CompanionCollection : IGameFeature
     /// <summary>The companions entry point: visit controls, the Scope, the starter choice or the collection.</summary>
     public void ShowMonsterCollection()
     {
-        TessaryGame.ScreenHooks hooks = _game.Hooks;
-        if (hooks.Visiting?.Invoke() == true)
+        GamePorts ports = _game.Ports;
+        if (ports.Village.Visiting == true)
         {
-            hooks.ShowVisitControls?.Invoke();
+            ports.Village.ShowVisitControls();
             return;
         }
         if (_game.Session.needsSignIn)
         {
             // The server refused the token: sign-in first, as care could not be saved.
-            hooks.ContinueOnboarding?.Invoke();
+            ports.Identity.ContinueOnboarding();
             return;
         }
         if (_game.Account is null)
         {
-            hooks.ShowScope?.Invoke();
+            ports.Discovery.ShowScope();
             return;
         }
-        hooks.ProjectOfflineVillage?.Invoke();
+        ports.Village.ProjectOfflineVillage();
         _game.ActivateAccountView();
         if (_game.Account.starterClaimed)
             ShowVisualCollection();
         else
-            hooks.ShowStarterSelection?.Invoke();
+            ports.Discovery.ShowStarterSelection();
     }
 
     /// <summary>Opens the care screen with the account's current record of that companion, else the collection.</summary>
     public void ShowMonsterDetails(MonsterWire monster, Action? returnTo)
     {
         MonsterWire? found = _game.Account?.creatures.FirstOrDefault(c => c.id == monster?.id);
-        if (found is null || _game.Hooks.ShowCompanionCare is not { } care)
+        if (found is null)
         {
             ShowMonsterCollection();
             return;
         }
-        care(found, returnTo);
+        _game.Ports.Keeping.ShowCompanionCare(found, returnTo);
     }
 
     /// <summary>The collection panel: four companion cards a page, paging, nursery, build, journal and refresh.</summary>
@@ -141,12 +138,12 @@ public sealed class CompanionCollection : IGameFeature
         });
         next.Interactable = page + 1 < pages;
 
-        TessaryGame.ScreenHooks hooks = _game.Hooks;
-        _game.Button(p, "Egg nursery · " + a.eggs.Length, 20f, 646f, 224f, 44f, () => hooks.ShowEggNursery?.Invoke());
-        Button build = _game.Button(p, "Build a habitat", 260f, 646f, 224f, 44f, () => hooks.ShowBuild?.Invoke());
-        build.Interactable = hooks.VillageViewExists?.Invoke() == true && hooks.RegionShown?.Invoke() != true
-            && hooks.MenuOpenedInRun?.Invoke() != true;
-        _game.Button(p, "Journal", 20f, 705f, 224f, 42f, () => hooks.ShowJournal?.Invoke());
+        GamePorts ports = _game.Ports;
+        _game.Button(p, "Egg nursery · " + a.eggs.Length, 20f, 646f, 224f, 44f, () => ports.Keeping.ShowEggNursery());
+        Button build = _game.Button(p, "Build a habitat", 260f, 646f, 224f, 44f, () => ports.Village.ShowBuild());
+        build.Interactable = ports.Village.VillageViewExists == true && ports.Region.RegionShown != true
+            && ports.Adventure.MenuOpenedInRun != true;
+        _game.Button(p, "Journal", 20f, 705f, 224f, 42f, () => ports.Keeping.ShowJournal());
         _game.Button(p, "Refresh", 260f, 705f, 224f, 42f,
             () => _game.Engine.Tasks.Start(_game.ConnectAndShow(ShowMonsterCollection), nameof(TessaryGame.ConnectAndShow)));
     }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Rules.Core;
 using Tessary.Rules.Keeping;
 using Tessary.Rules.Production;
@@ -13,7 +14,7 @@ namespace Tessary.Client.Features.Keeping;
 /// Whether a recipe can be started or a design placed now and, when not, the one sentence that says why; what a
 /// material balance is; whether a companion is tied up at a facility. Read-only: nothing here changes state.
 /// </summary>
-public sealed class CraftEligibility : IGameFeature
+public sealed class CraftEligibility
 {
     public const string LearnText = "Learn the catching net from Cal at the Crosswater mill.";
     public const string VisitingText = "You are visiting. Production is available in your own village.";
@@ -37,14 +38,7 @@ public sealed class CraftEligibility : IGameFeature
         _collection = collection ?? throw new ArgumentNullException(nameof(collection));
     }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.WorkerBusy ??= WorkerBusy;
-        hooks.CraftBalance ??= CraftBalance;
-    }
-
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>How many of a material is held: the account's stacks, else the shown village's.</summary>
     public int CraftBalance(string material)
@@ -58,7 +52,7 @@ public sealed class CraftEligibility : IGameFeature
         }
         else
         {
-            foreach (MaterialStack s in Hooks.DisplayState?.Invoke()?.inventory ?? [])
+            foreach (MaterialStack s in Ports.Village.DisplayState?.inventory ?? [])
                 if (string.Equals(s.Material, material, StringComparison.Ordinal))
                     sum += s.Quantity;
         }
@@ -92,11 +86,11 @@ public sealed class CraftEligibility : IGameFeature
         return false;
     }
 
-    private bool Visiting => Hooks.Visiting?.Invoke() == true;
+    private bool Visiting => Ports.Village.Visiting == true;
 
     /// <summary>Whether the player stands in their own village: not visiting, no region, no dungeon open or behind the menu.</summary>
-    public bool CraftAtHome => !Visiting && Hooks.VillageViewExists?.Invoke() == true && Hooks.RegionShown?.Invoke() != true
-        && Hooks.DungeonRun?.Invoke() is null && _game.VisualMenuRun is null;
+    public bool CraftAtHome => !Visiting && Ports.Village.VillageViewExists == true && Ports.Region.RegionShown != true
+        && Ports.Adventure.ViewedRun is null && _game.VisualMenuRun is null;
 
     /// <summary>The first situation that forbids production, or null.</summary>
     public string? CraftProductionContextReason

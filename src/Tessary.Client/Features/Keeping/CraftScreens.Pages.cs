@@ -64,7 +64,7 @@ public sealed partial class CraftScreens
     /// <summary>The recipe page; with <paramref name="back"/> its footer returns there instead of to the catalogue.</summary>
     public void ShowCraftRecipe(string id, Action? back = null)
     {
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         ProductionRecipe r = FacilityRules.Recipe(id);
         Action here = () => ShowCraftRecipe(id, back);
         Node p = _game.OpenPanel(r.Name, 850f);
@@ -103,7 +103,7 @@ public sealed partial class CraftScreens
 
     public void ShowCraftRecipePath(string recipeId)
     {
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         ProductionRecipe r = FacilityRules.Recipe(recipeId);
         Action here = () => ShowCraftRecipePath(recipeId);
         int owned = OwnedLevel(r);
@@ -192,7 +192,7 @@ public sealed partial class CraftScreens
 
     public void ShowCraftDesign(string id, Action? back)
     {
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         BuildingDefinition d = VillageRules.Definition(id);
         Action here = () => ShowCraftDesign(id, back);
         Node p = _game.OpenPanel(d.Name, 750f);
@@ -205,23 +205,23 @@ public sealed partial class CraftScreens
             y = CraftText(p, reason, y, 19f);
         y = CraftMaterials(p, d.Cost, y, here);
         _game.Button(p, "Place in village", 20f, y, 464f, 48f, () => PlaceDesign(id, back), filled: true)
-            .Interactable = reason is null && Hooks.StartPlacement is not null;
-        _game.Button(p, "Village building tools", 20f, y + 62f, 464f, 44f, () => Hooks.ShowBuild?.Invoke())
+            .Interactable = reason is null;
+        _game.Button(p, "Village building tools", 20f, y + 62f, 464f, 44f, () => Ports.Village.ShowBuild())
             .Interactable = _craft.CraftAtHome;
         CraftFooter(p, y + 120f, back);
     }
 
     private void PlaceDesign(string id, Action? back)
     {
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         BuildingDefinition d = VillageRules.Definition(id);
-        if (_craft.CraftDesignReason(d) is not null || Hooks.StartPlacement is not { } place)
+        if (_craft.CraftDesignReason(d) is not null)
         {
             ShowCraftDesign(id, back);
             return;
         }
         _game.ClosePanel();
-        place(d);
+        Ports.Village.StartPlacement(d);
         _game.Say("Tap a space to preview " + d.Name + ".");
     }
 
@@ -264,7 +264,7 @@ public sealed partial class CraftScreens
             _game.Button(p, d.Name, 20f, y, 464f, 48f, () => ShowCraftDesign(designId, null));
             y += 58f;
         }
-        _game.Button(p, "Back", 20f, y + 8f, 464f, 48f, back ?? (() => Hooks.ShowVisualInventory?.Invoke()));
+        _game.Button(p, "Back", 20f, y + 8f, 464f, 48f, back ?? (() => Ports.Keeping.ShowVisualInventory()));
         SetHeight(y + 78f);
     }
 

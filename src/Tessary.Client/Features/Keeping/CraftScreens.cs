@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 using Tessary.Engine.UI;
@@ -15,7 +16,7 @@ namespace Tessary.Client.Features.Keeping;
 /// "Craft &amp; Build": every recipe, design and owned facility in three tabs with a search, two filters and pages of
 /// four rows; and the detail pages those rows open.
 /// </summary>
-public sealed partial class CraftScreens : IGameFeature
+public sealed partial class CraftScreens
 {
     public const string Title = "Craft & Build";
     public const string SearchName = "Find recipes or materials";
@@ -63,18 +64,9 @@ public sealed partial class CraftScreens : IGameFeature
     /// <summary>How many live updaters the open page runs (one per job row).</summary>
     public int LiveRowCount => _liveUpdates.Count;
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowCraftingCatalogue ??= ShowCraftingCatalogue;
-        hooks.ShowCraftRecipe ??= (id, back) => ShowCraftRecipe(id, back);
-        hooks.ShowCraftMaterial ??= (id, back) => ShowCraftMaterial(id, back);
-        hooks.ShowCraftCompanions ??= ShowCraftCompanions;
-    }
+    private GamePorts Ports => _game.Ports;
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    private bool Visiting => Hooks.Visiting?.Invoke() == true;
+    private bool Visiting => Ports.Village.Visiting == true;
 
     /// <summary>One catalogue row; a live detail is computed again every second while the row is shown.</summary>
     public sealed record CraftCard(string Name, string Art, string Detail, Action Open, Func<string>? LiveDetail = null);
@@ -105,9 +97,9 @@ public sealed partial class CraftScreens : IGameFeature
 
     public void ShowCraftingCatalogue()
     {
-        if (Hooks.DungeonRun?.Invoke() is { } run)
+        if (Ports.Adventure.ViewedRun is { } run)
             _game.VisualMenuRun = run;
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         _facilities.ClearCraftingReturn();
 
         int tab = Math.Clamp(CraftTab, 0, 2);
@@ -189,7 +181,7 @@ public sealed partial class CraftScreens : IGameFeature
         _game.Button(p, offline ? "Sync offline village" : "Refresh supplies & jobs", 20f, 899f, 464f, 42f, () =>
         {
             if (offline)
-                Hooks.ShowOfflineVillage?.Invoke();
+                Ports.Village.ShowOfflineVillage();
             else
                 _game.Engine.Tasks.Start(RefreshCraftAccount(p, status), nameof(RefreshCraftAccount));
         }).Interactable = !Visiting && _game.Account is not null && !string.IsNullOrEmpty(_game.ConnectedToken);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -17,7 +18,7 @@ namespace Tessary.Client.Features.Keeping;
 /// "Raising · name": a companion's development, drawn only from a server view of the same account revision as the
 /// snapshot; every change goes out as one pending account action.
 /// </summary>
-public sealed partial class DevelopmentScreen : IGameFeature
+public sealed partial class DevelopmentScreen
 {
     public const string Route = "/api/progression";
     public const string CatchingUpText = "Catching up with your companion…";
@@ -45,22 +46,7 @@ public sealed partial class DevelopmentScreen : IGameFeature
     /// <summary>The technique slot chosen on the techniques tab, 0 to 3.</summary>
     public int TechniqueSlot { get; set; }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowGrowth ??= ShowGrowth;
-        hooks.ShowProgressionReveal ??= ShowProgressionReveal;
-        hooks.LoadProgression ??= id => StartLoad(id);
-        hooks.ChangeProgression ??= ChangeProgression;
-        hooks.RenderProgression ??= RenderProgression;
-        hooks.ShowBattleKit ??= id =>
-        {
-            ProgressionTab = "kit";
-            StartLoad(id);
-        };
-    }
-
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     private MonsterWire? Find(string id) => _game.Account?.creatures?.FirstOrDefault(c => c is not null && c.id == id);
 
@@ -71,6 +57,13 @@ public sealed partial class DevelopmentScreen : IGameFeature
     }
 
     private void StartLoad(string id) => _game.Engine.Tasks.Start(LoadProgression(id), nameof(LoadProgression));
+
+    /// <summary>Opens a companion's development screen on its battle-kit tab.</summary>
+    public void ShowBattleKit(string creatureId)
+    {
+        ProgressionTab = "kit";
+        StartLoad(creatureId);
+    }
 
     /// <summary>
     /// Step-wise: loads the view and draws the screen once it matches the snapshot's revision. A mismatch refreshes
@@ -210,7 +203,7 @@ public sealed partial class DevelopmentScreen : IGameFeature
 
         Node p = _game.OpenPanel("Raising · " + monster.name, height);
         Node header = _game.Surface("Companion development", p, 20f, 56f, 464f, 202f, HeaderColor);
-        Hooks.CreaturePortrait?.Invoke(header, monster.speciesId, 264f, 0f, 184f);
+        _game.CreaturePortrait(header, monster.speciesId, 264f, 0f, 184f);
         var clan = (Clan)Math.Clamp(monster.clan, 0, 6);
         string stage = species.Stage switch { 0 => "WHISP", 1 => "DEVELOPING", _ => "MATURE" };
         _game.Label(header, clan.ToString().ToUpperInvariant() + " · " + stage, 16f, 17f, 276f, 28f, 13f, VillageRenderer.ClanColour(clan));
@@ -218,11 +211,8 @@ public sealed partial class DevelopmentScreen : IGameFeature
         _game.Label(header, CompanionCollection.FocusName(growth.focus) + "\n" + monster.hp + " / " + monster.maxHp + " HP",
             16f, 111f, 234f, 55f, 17f, new Color(0.78f, 0.87f, 0.86f, 1f));
         Combatant fighter = CombatLevels.Companion(creature);
-        _game.Button(header, "Combat profile", 16f, 166f, 180f, 34f, () =>
-        {
-            if (Hooks.ShowCombatDossier is { } dossier)
-                dossier(new BattleState { fighters = [fighter] }, () => RenderProgression(id, view));
-        }).Interactable = Hooks.ShowCombatDossier is not null;
+        _game.Button(header, "Combat profile", 16f, 166f, 180f, 34f,
+            () => Ports.Adventure.ShowCombatDossier(new BattleState { fighters = [fighter] }, () => RenderProgression(id, view)));
 
         string[] tabs = ["growth", "practice", "techniques", "kit"];
         string[] captions = ["Growth", "Practice", "Techniques", "Battle kit"];
@@ -249,15 +239,15 @@ public sealed partial class DevelopmentScreen : IGameFeature
                 RenderPractice(p, monster, view);
                 break;
             case "kit":
-                Hooks.RenderBattleKit?.Invoke(p, monster, view.canReconfigure, () => RenderProgression(id, view));
+                Ports.Adventure.RenderBattleKit(new BattleKitTab(p, monster, view.canReconfigure, () => RenderProgression(id, view)));
                 break;
             default:
                 RenderTechniques(p, monster, view);
                 break;
         }
-        Hooks.CombatBadges?.Invoke(p, fighter, 20f, height - 182f, 464f);
+        Ports.Adventure.CombatBadges(new CombatBadgeSpot(p, fighter, 20f, height - 182f, 464f));
         _game.Button(p, "Back to companion", 20f, height - 64f, 224f, 44f, () => _collection.ShowMonsterDetails(monster, null));
-        _game.Button(p, "Discovery journal", 260f, height - 64f, 224f, 44f, () => Hooks.ShowJournal?.Invoke());
+        _game.Button(p, "Discovery journal", 260f, height - 64f, 224f, 44f, () => Ports.Keeping.ShowJournal());
     }
 
     public void ReviewProgression(string id, ProgressionOptionWire option)
@@ -285,7 +275,7 @@ public sealed partial class DevelopmentScreen : IGameFeature
         SpeciesDefinition species = MonsterCatalog.Find(monster.speciesId);
         Node p = _game.OpenPanel("Discovered · " + monster.name, 587f);
         Node reveal = _game.Surface("Evolution reveal", p, 20f, 56f, 464f, 284f, HeaderColor);
-        Hooks.CreaturePortrait?.Invoke(reveal, monster.speciesId, 102f, 5f, 260f);
+        _game.CreaturePortrait(reveal, monster.speciesId, 102f, 5f, 260f);
         _game.Label(p, monster.name, 20f, 358f, 464f, 45f, 30f, _game.Ink);
         _game.Label(p, species.Clan + " · " + (species.Stage >= 2 ? "Mature form" : "Developing form") + "\n"
             + monster.hp.ToString(CultureInfo.InvariantCulture) + " / " + monster.maxHp.ToString(CultureInfo.InvariantCulture)
@@ -296,6 +286,6 @@ public sealed partial class DevelopmentScreen : IGameFeature
             StartLoad(id);
         }, filled: true);
         string speciesId = monster.speciesId;
-        _game.Button(p, "Journal entry", 260f, 508f, 224f, 47f, () => Hooks.ShowJournalEntry?.Invoke(speciesId));
+        _game.Button(p, "Journal entry", 260f, 508f, 224f, 47f, () => Ports.Keeping.ShowJournalEntry(speciesId));
     }
 }

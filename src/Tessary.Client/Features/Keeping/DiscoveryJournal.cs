@@ -7,7 +7,7 @@ using Tessary.Rules.Core;
 namespace Tessary.Client.Features.Keeping;
 
 /// <summary>"Discovery journal": the forms the account has come to know, six a page, for all clans or one, and each form's entry.</summary>
-public sealed class DiscoveryJournal : IGameFeature
+public sealed class DiscoveryJournal
 {
     public const string Title = "Discovery journal";
     public const int CardsPerPage = 6;
@@ -31,13 +31,6 @@ public sealed class DiscoveryJournal : IGameFeature
     /// <summary>−1 all clans, 0 to 6 one <see cref="Clan"/>; kept like the page.</summary>
     public int JournalClan { get; set; } = -1;
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowJournal ??= ShowJournal;
-        hooks.ShowJournalEntry ??= ShowJournalEntry;
-    }
-
     /// <summary>Whether the loaded account knows the species; no account knows nothing.</summary>
     public bool Known(string? species) =>
         species is not null && (_game.Account?.knownSpeciesIds ?? []).Contains(species, StringComparer.Ordinal);
@@ -56,7 +49,7 @@ public sealed class DiscoveryJournal : IGameFeature
     {
         if (_game.Account is null)
         {
-            _game.Hooks.ShowScope?.Invoke();
+            _game.Ports.Discovery.ShowScope();
             return;
         }
         var known = new HashSet<string>(_game.Account.knownSpeciesIds ?? [], StringComparer.Ordinal);

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 using Tessary.Engine.Graphics;
@@ -12,7 +13,7 @@ using Tessary.Rules.Core;
 namespace Tessary.Client.Features.Keeping;
 
 /// <summary>The egg nursery, an egg's page and the hatch outcome, in the Scope look, with live egg status.</summary>
-public sealed class EggNursery : IGameFeature
+public sealed class EggNursery
 {
     public const string EggRoute = "/api/eggs/action";
     public const string UnknownEggText = "Unknown egg";
@@ -32,13 +33,6 @@ public sealed class EggNursery : IGameFeature
 
     public int EggPage { get; set; }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowEggNursery ??= ShowEggNursery;
-        hooks.ShowEggOutcome ??= ShowEggOutcome;
-    }
-
     /// <summary>The body of "/api/eggs/action".</summary>
     public sealed class EggBody
     {
@@ -57,7 +51,7 @@ public sealed class EggNursery : IGameFeature
         public long revision;
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>Whether the account has a habitat, finished or not.</summary>
     public bool EggHabitat => _game.Account?.buildings?.Any(b => b is not null && b.definitionId == "habitat") == true;
@@ -110,7 +104,7 @@ public sealed class EggNursery : IGameFeature
     {
         if (_game.Account is not { starterClaimed: true } a)
         {
-            Hooks.ShowScope?.Invoke();
+            Ports.Discovery.ShowScope();
             return;
         }
         _game.ActivateAccountView();
@@ -153,7 +147,7 @@ public sealed class EggNursery : IGameFeature
         if (EggHabitat)
             _game.ScopeButton(p, "Your monsters", 258f, 720f, 218f, 48f, _collection.ShowMonsterCollection, primary: true);
         else
-            _game.ScopeButton(p, "Build a habitat", 258f, 720f, 218f, 48f, () => Hooks.ShowBuild?.Invoke(), primary: true);
+            _game.ScopeButton(p, "Build a habitat", 258f, 720f, 218f, 48f, () => Ports.Village.ShowBuild(), primary: true);
         _game.Label(p, "Eggs wait safely. Care begins when you choose to hatch.", 28f, 789f, 448f, 32f, 15f, ScopeArt.Muted);
         _game.Engine.Tasks.Start(UpdateEggList(p, shown, labels), nameof(UpdateEggList));
     }
@@ -208,7 +202,7 @@ public sealed class EggNursery : IGameFeature
         act.Interactable = false;
         _game.ScopeButton(p, "Refresh egg", 28f, 693f, 218f, 48f,
             () => _game.Engine.Tasks.Start(_game.ConnectAndShow(() => ShowEggDetails(eggId)), nameof(TessaryGame.ConnectAndShow)));
-        _game.ScopeButton(p, "Build a habitat", 258f, 693f, 218f, 48f, () => Hooks.ShowBuild?.Invoke());
+        _game.ScopeButton(p, "Build a habitat", 258f, 693f, 218f, 48f, () => Ports.Village.ShowBuild());
         _game.ScopeButton(p, "Back to nursery", 28f, 761f, 448f, 44f, ShowEggNursery);
         _game.Engine.Tasks.Start(UpdateEggDetails(p, egg, state, help, act), nameof(UpdateEggDetails));
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 using Tessary.Engine.Graphics;
@@ -15,7 +16,7 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Features.Keeping;
 
 /// <summary>The facility list, a facility's screen (recipes, the running batch, collect and cancel) and the worker picker.</summary>
-public sealed class FacilityScreens : IGameFeature
+public sealed class FacilityScreens
 {
     public const string FacilityRoute = "/api/facilities";
     public const string DefaultReturnLabel = "Back to Craft & Build";
@@ -52,14 +53,6 @@ public sealed class FacilityScreens : IGameFeature
     public int FacilityPage { get; set; }
     public int WorkerPage { get; set; }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowFacilities ??= ShowFacilities;
-        hooks.ShowFacility ??= ShowFacility;
-        hooks.ClearCraftingReturn ??= ClearCraftingReturn;
-    }
-
     /// <summary>The body of "/api/facilities".</summary>
     public sealed class FacilityBody
     {
@@ -71,7 +64,7 @@ public sealed class FacilityScreens : IGameFeature
         public long revision;
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>Where the facility screen's back button leads until the next clear (crafting pages set it first).</summary>
     public void SetCraftingReturn(Action back, string label)
@@ -108,7 +101,7 @@ public sealed class FacilityScreens : IGameFeature
         ClearCraftingReturn();
         if (_game.Account is not { } a)
         {
-            Hooks.ShowScope?.Invoke();
+            Ports.Discovery.ShowScope();
             return;
         }
         List<BuildingWire> listed = (a.buildings ?? []).Where(b => b is not null && FacilityRules.Supported(b.definitionId ?? "")).ToList();
@@ -144,7 +137,7 @@ public sealed class FacilityScreens : IGameFeature
         }).Interactable = page < pages - 1;
         _game.Button(p, "Refresh jobs", 20f, 613f, 225f, 44f,
             () => _game.Engine.Tasks.Start(_game.ConnectAndShow(ShowFacilities), nameof(TessaryGame.ConnectAndShow)));
-        _game.Button(p, "Build a facility", 259f, 613f, 225f, 44f, () => Hooks.ShowBuild?.Invoke());
+        _game.Button(p, "Build a facility", 259f, 613f, 225f, 44f, () => Ports.Village.ShowBuild());
         _game.Engine.Tasks.Start(UpdateFacilityStatus(p, facilities, labels), nameof(UpdateFacilityStatus));
     }
 
@@ -167,7 +160,7 @@ public sealed class FacilityScreens : IGameFeature
         }
         if (!b.completed || !string.IsNullOrEmpty(b.project?.id))
         {
-            Hooks.ShowBuildingProject?.Invoke(buildingId);
+            Ports.Village.ShowBuildingProject(buildingId);
             return;
         }
         FacilityWire state = FacilityFor(buildingId);
@@ -240,7 +233,7 @@ public sealed class FacilityScreens : IGameFeature
                 20f, a + 128f, 464f, 68f, 16f, _game.Green);
         }
 
-        _game.Button(p, "Enter & improve building", 20f, a + 218f, 464f, 40f, () => Hooks.ShowBuildingProject?.Invoke(buildingId));
+        _game.Button(p, "Enter & improve building", 20f, a + 218f, 464f, 40f, () => Ports.Village.ShowBuildingProject(buildingId));
         if (_craftingFacilityReturn is { } ret)
             _game.Button(p, _craftingFacilityReturnLabel, 20f, a + 267f, 464f, 40f, ret);
         else
@@ -252,7 +245,7 @@ public sealed class FacilityScreens : IGameFeature
 
     private bool CollectReady(long readyTicks) => _game.EggClockLive && _game.EggNow >= readyTicks;
 
-    public void ConfirmFacilityUpgrade(string buildingId) => Hooks.ShowBuildingProject?.Invoke(buildingId);
+    public void ConfirmFacilityUpgrade(string buildingId) => Ports.Village.ShowBuildingProject(buildingId);
 
     public void ConfirmCancelBatch(string buildingId)
     {
@@ -326,7 +319,7 @@ public sealed class FacilityScreens : IGameFeature
             WorkerPage++;
             ShowFacilityWorkers(buildingId, recipeId);
         }).Interactable = page < last;
-        _game.Button(p, "Companion care", 20f, 560f, 225f, 42f, () => Hooks.ShowCraftCompanions?.Invoke(() => ShowFacilityWorkers(buildingId, recipeId)));
+        _game.Button(p, "Companion care", 20f, 560f, 225f, 42f, () => Ports.Keeping.ShowCraftCompanions(() => ShowFacilityWorkers(buildingId, recipeId)));
         _game.Button(p, "Back", 259f, 560f, 225f, 42f, () => ShowFacility(buildingId));
         if (hungry)
             _game.Label(p, FeedNoteText, 20f, 610f, 464f, 40f, 15f, _game.Green);

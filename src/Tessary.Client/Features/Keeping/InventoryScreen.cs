@@ -8,7 +8,7 @@ using Tessary.Rules.Production;
 namespace Tessary.Client.Features.Keeping;
 
 /// <summary>"Your inventory": the stacks of the village shown now, six illustrated tiles a page.</summary>
-public sealed class InventoryScreen : IGameFeature
+public sealed class InventoryScreen
 {
     public const string Title = "Your inventory";
     public const int TilesPerPage = 6;
@@ -25,12 +25,6 @@ public sealed class InventoryScreen : IGameFeature
     /// <summary>Zero-based page; kept between openings and clamped when stacks were spent.</summary>
     public int InventoryCardPage { get; set; }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowVisualInventory ??= ShowVisualInventory;
-    }
-
     /// <summary>The tile art of a material; null shows the illustration its caption names.</summary>
     public static string? TileArt(string material) => material switch
     {
@@ -44,7 +38,7 @@ public sealed class InventoryScreen : IGameFeature
 
     public void ShowVisualInventory()
     {
-        VillageSave? shown = _game.Hooks.DisplayState?.Invoke();
+        VillageSave? shown = _game.Ports.Village.DisplayState;
         List<MaterialStack> stacks = (shown?.inventory ?? []).Where(s => s is not null && s.Quantity > 0)
             .OrderBy(s => s.Material, StringComparer.Ordinal).ToList();
         int pages = Math.Max(1, (stacks.Count + TilesPerPage - 1) / TilesPerPage);

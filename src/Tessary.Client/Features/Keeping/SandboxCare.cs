@@ -10,7 +10,7 @@ namespace Tessary.Client.Features.Keeping;
 /// The care entry point: the collection once an account view is active, else the sandbox village's care panel,
 /// where the client applies the care rules itself to the first companion.
 /// </summary>
-public sealed class SandboxCare : IGameFeature
+public sealed class SandboxCare
 {
     public const string PanelTitle = "Your companions";
     public const string NoCompanionText = "Choose your clan to meet your first monster.";
@@ -25,12 +25,6 @@ public sealed class SandboxCare : IGameFeature
         _collection = collection ?? throw new ArgumentNullException(nameof(collection));
     }
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowCare ??= ShowCare;
-    }
-
     /// <summary>The companions entry of the HUD, the menu and the village.</summary>
     public void ShowCare()
     {
@@ -41,7 +35,7 @@ public sealed class SandboxCare : IGameFeature
         }
         if (_game.Village is not { } village || village.State.creatures.Count == 0)
         {
-            _game.Hooks.ShowScope?.Invoke();
+            _game.Ports.Discovery.ShowScope();
             _game.Say(NoCompanionText);
             return;
         }
@@ -54,7 +48,7 @@ public sealed class SandboxCare : IGameFeature
         {
             _game.Say(e.Message);
         }
-        _game.Hooks.RebuildWorld?.Invoke();
+        _game.Ports.Village.RebuildWorld();
         _game.Refresh();
 
         Creature c = village.State.creatures[0];
@@ -83,7 +77,7 @@ public sealed class SandboxCare : IGameFeature
     public void Care(string action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        _game.Hooks.TryEdit?.Invoke((state, now) => Apply(state, now, action), SavedText);
+        _game.Ports.Village.TryEdit((state, now) => Apply(state, now, action), SavedText);
         _game.ClosePanel();
     }
 

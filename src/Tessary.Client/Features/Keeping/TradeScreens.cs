@@ -14,7 +14,7 @@ namespace Tessary.Client.Features.Keeping;
 /// answers to an offer. The catalogues and chosen lines belong to <see cref="TradeOwner"/>; a step taken after the
 /// signed-in account changed opens the inbox instead.
 /// </summary>
-public sealed class TradeScreens : IGameFeature
+public sealed class TradeScreens
 {
     public const string InboxRoute = "/api/trades/inbox";
     public const string CatalogRoute = "/api/trades/catalog/";
@@ -35,13 +35,6 @@ public sealed class TradeScreens : IGameFeature
     public TradeCatalogWire? TradeOther { get; private set; }
     public TradeLineWire? TradeSending { get; private set; }
     public TradeLineWire? TradeReceiving { get; private set; }
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowTrades ??= ShowTrades;
-        hooks.PrepareTrade ??= PrepareTrade;
-    }
 
     private string? Signed => _game.Account?.accountId is { Length: > 0 } id ? id : null;
 
@@ -66,7 +59,7 @@ public sealed class TradeScreens : IGameFeature
     {
         if (_game.OfflineOwned)
         {
-            _game.Hooks.ShowOfflineVillage?.Invoke();
+            _game.Ports.Village.ShowOfflineVillage();
             yield break;
         }
         bool fresh = false;
@@ -124,11 +117,8 @@ public sealed class TradeScreens : IGameFeature
         Node p = _game.OpenPanel("Trades", InboxHeight(offers.Count));
         _game.Label(p, "Choose a nearby available Tamer to propose an exchange. Offers expire after five minutes; both players must still be nearby when accepting.",
             20f, 61f, 464f, 86f, 18f, _game.Green);
-        _game.Button(p, "Find nearby Tamers", 20f, 165f, 464f, 44f, () =>
-        {
-            if (_game.Hooks.FindNearbyTamers is { } find)
-                _game.Engine.Tasks.Start(find(), "FindNearbyTamers");
-        });
+        _game.Button(p, "Find nearby Tamers", 20f, 165f, 464f, 44f,
+            () => _game.Engine.Tasks.Start(_game.Ports.Adventure.FindNearbyTamers(), "FindNearbyTamers"));
         if (offers.Count == 0)
             _game.Label(p, EmptyInboxText, 20f, 236f, 464f, 55f, 21f, _game.Ink);
         string? me = Signed;

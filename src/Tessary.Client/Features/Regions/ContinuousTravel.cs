@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;
@@ -44,14 +45,7 @@ public sealed class ContinuousTravel
     public bool TravelPending =>
         RegionTravel is { } r && (r.Pending || r.Sending) || DungeonTravel is { } d && (d.Pending || d.Sending);
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    internal void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        hooks.TravelPending ??= () => TravelPending;
-        hooks.StopWorldTravel ??= StopTravellers;
-        hooks.TravelReset += AfterReset;
-    }
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>The saved point of a region state: its continuous point inside the saved cell, else the cell's centre.</summary>
     public static TravelPoint SavedRegion(RegionState state) => TravelMotion.Position(state.motion, state.x, state.y);
@@ -79,7 +73,7 @@ public sealed class ContinuousTravel
         DungeonTravelRun = "";
     }
 
-    private void StopTravellers()
+    public void StopTravellers()
     {
         RegionTravel?.Stop();
         DungeonTravel?.Stop();
@@ -103,7 +97,7 @@ public sealed class ContinuousTravel
         if (RegionInteractQueued && !TravelPending && !RegionSteering && !_game.RequestActive && _screen.LiveWorld?.Moving != true)
         {
             RegionInteractQueued = false;
-            Hooks.UseRegionNearby?.Invoke();
+            Ports.Region.UseRegionNearby();
             return;
         }
         ContinuousRegion();
@@ -127,7 +121,7 @@ public sealed class ContinuousTravel
             RegionTravel.Reset(saved);
         }
         SmoothTravel travel = RegionTravel;
-        Vector2 input = Held(_game.ReadTravelInput(Hooks.RegionStick?.Invoke()), travel);
+        Vector2 input = Held(_game.ReadTravelInput(Ports.Region.RegionStick), travel);
         travel.Tick(input, Seconds, (x, y) => RegionRules.Walkable(area, state, x, y));
         view.SetContinuousPose(travel.Position, travel.Moving);
         if (ReadyToSend(travel))
@@ -137,7 +131,7 @@ public sealed class ContinuousTravel
     /// <summary>The dungeon's travel step, every frame of the dungeon view's steering.</summary>
     public void ContinuousDungeon()
     {
-        if (Hooks.DungeonRun?.Invoke() is not { } run || Hooks.DungeonSelf?.Invoke() is not { } member)
+        if (Ports.Adventure.ViewedRun is not { } run || Ports.Adventure.DungeonSelf is not { } member)
             return;
         if (DungeonSteering && DungeonTravel is not { Sending: true })
             return;
@@ -153,12 +147,11 @@ public sealed class ContinuousTravel
             DungeonTravel.Reset(saved);
         }
         SmoothTravel travel = DungeonTravel;
-        Vector2 input = Held(_game.ReadTravelInput(Hooks.DungeonStick?.Invoke()), travel);
-        if (run.battleId.Length > 0 || run.status != "active" || member.left || Hooks.AdventureLoading?.Invoke() == true)
+        Vector2 input = Held(_game.ReadTravelInput(Ports.Adventure.DungeonStick), travel);
+        if (run.battleId.Length > 0 || run.status != "active" || member.left || Ports.Adventure.AdventureLoading == true)
             input = Vector2.Zero;
-        Func<int, int, bool> canStep = Hooks.DungeonCanStep ?? ((_, _) => false);
-        travel.Tick(input, Seconds, canStep);
-        Hooks.SetDungeonActorTarget?.Invoke(
+        travel.Tick(input, Seconds, Ports.Adventure.DungeonCanStep);
+        Ports.Adventure.SetDungeonActorTarget(
             new Vector2((travel.Position.X - 0.5f) * DungeonCell, (travel.Position.Y - 0.5f) * DungeonCell), travel.Moving);
         if (ReadyToSend(travel))
             _game.Engine.Tasks.Start(SendContinuous(travel, false), nameof(SendContinuous));
@@ -201,7 +194,7 @@ public sealed class ContinuousTravel
                 command.path = [.. batch];
                 yield return _game.Mutate(PendingBody.RegionRoute, command.ToJson(), () => accepted = true);
             }
-            else if (Hooks.AdventureTravelCommand?.Invoke(target, batch) is { } json)
+            else if (Ports.Adventure.AdventureTravelCommand(target, batch) is { } json)
             {
                 yield return _game.Mutate(PendingBody.AdventureRoute, json, () => accepted = true);
             }
@@ -223,7 +216,7 @@ public sealed class ContinuousTravel
             if (regional)
             {
                 RegionSteering = false;
-                Hooks.UpdateRegionHud?.Invoke();
+                Ports.Region.UpdateRegionHud();
             }
             else
             {
@@ -264,10 +257,10 @@ public sealed class ContinuousTravel
 
     private void SettleDungeon(SmoothTravel motion, TravelPoint[] batch, string runId, string owner, bool accepted)
     {
-        DungeonRun? run = Hooks.FindAdventureRun?.Invoke(runId);
+        DungeonRun? run = Ports.Adventure.FindAdventureRun(runId);
         DungeonMember? member = run?.members.FirstOrDefault(m => m.ownerId == owner);
         TravelPoint p = member is null ? batch[0] : SavedMember(member);
-        bool viewOpen = Hooks.DungeonViewOpen?.Invoke() == true;
+        bool viewOpen = Ports.Adventure.DungeonViewOpen == true;
         if (accepted && member is { left: false } && run is { status: "active", battleId.Length: 0 })
         {
             if (!motion.Confirm(p))
@@ -275,13 +268,13 @@ public sealed class ContinuousTravel
                 _game.DropTravelAction();
                 _game.ResetTravelInput();
                 if (viewOpen)
-                    Hooks.RenderDungeon?.Invoke(run);
+                    Ports.Adventure.RenderDungeon(run);
             }
             return;
         }
         Refresh(motion, p);
         if (run is not null && viewOpen)
-            Hooks.RenderDungeon?.Invoke(run);
+            Ports.Adventure.RenderDungeon(run);
         Say();
     }
 

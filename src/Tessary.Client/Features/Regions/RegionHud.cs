@@ -14,7 +14,7 @@ namespace Tessary.Client.Features.Regions;
 /// whose action button uses the exit or object beside the tamer. It also aims the camera, framing rooms between
 /// the heading and the controls.
 /// </summary>
-public sealed partial class RegionHud : IGameFeature
+public sealed partial class RegionHud
 {
     public const string WalkHint = "Use the thumbstick to walk. Approach a person, landmark or lantern-marked exit, then interact.";
     public const string RetryTarget = "Reconnect to save your last action";
@@ -48,17 +48,6 @@ public sealed partial class RegionHud : IGameFeature
 
     private EngineContext Engine => _game.Engine;
 
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.BuildRegionHud ??= BuildRegionHud;
-        hooks.UpdateRegionHud ??= UpdateRegionHud;
-        hooks.RegionStick ??= () => Root.Alive() ? Stick : null;
-        hooks.UseRegionNearby ??= UseRegionNearby;
-        hooks.RegionCameraTarget ??= RegionCameraTarget;
-        hooks.HideInteractionTargets += HideInteractionTarget;
-    }
-
     /// <summary>The region view always draws in the pixel style, so its HUD is the pixel one.</summary>
     public Node BuildRegionHud() => BuildPixelRegionHud();
 
@@ -76,7 +65,7 @@ public sealed partial class RegionHud : IGameFeature
         RegionArea? area = _screen.Area;
         _game.Label(heading, area?.name ?? "", 18f, 36f, 340f, 36f, 28f, _game.Cream);
         Place = _game.Label(heading, area?.subtitle ?? "", 18f, 72f, 330f, 18f, 12f, PlaceColour);
-        Button map = _game.RoundControl(heading, "Map", 0f, 7f, 62f, () => _game.Hooks.ShowRegionalMap?.Invoke(), glyph: "map");
+        Button map = _game.RoundControl(heading, "Map", 0f, 7f, 62f, () => _game.Ports.Region.ShowRegionalMap(), glyph: "map");
         TessaryGame.AnchorRight(map.Node, 90f);
         Button menu = _game.RoundControl(heading, "Menu", 0f, 7f, 62f, _game.ShowGameMenu, glyph: "menu");
         TessaryGame.AnchorRight(menu.Node, 18f);
@@ -108,7 +97,7 @@ public sealed partial class RegionHud : IGameFeature
                 region.message = said;
         }
         SetText(Notice, NoticeText(region.message));
-        string guidance = _game.Hooks.MapGuidance?.Invoke() ?? "";
+        string guidance = _game.Ports.Region.MapGuidance ?? "";
         SetText(Place, guidance.Length > 0 ? guidance : _screen.Area?.subtitle ?? "");
         RegionExit? exit = NearRegionExit();
         RegionObject? obj = NearRegionObject();

@@ -163,10 +163,8 @@ public sealed partial class RegionMaps
         }).Interactable = MapTrackedArea.Length > 0;
 
         DoorsRow(panel, directory, selectedTop, state);
-        Button journal = _game.Button(panel, "Road journal", 20f, 969f, 224f, 44f, () => _game.Hooks.ShowRegionJournal?.Invoke());
-        journal.Interactable = _game.Hooks.ShowRegionJournal is not null;
-        Button stories = _game.Button(panel, "Clan stories", 260f, 969f, 224f, 44f, () => _game.Hooks.ShowCampaign?.Invoke());
-        stories.Interactable = _game.Hooks.ShowCampaign is not null;
+        _game.Button(panel, "Road journal", 20f, 969f, 224f, 44f, () => _game.Ports.Story.ShowRegionJournal());
+        _game.Button(panel, "Clan stories", 260f, 969f, 224f, 44f, () => _game.Ports.Story.ShowCampaign());
         _game.Button(panel, "Return to exploration", 20f, 1026f, 464f, 42f, _game.ClosePlayerMenu, filled: true);
     }
 

@@ -12,7 +12,7 @@ namespace Tessary.Client.Features.Regions;
 /// The travel map: routes over the world directory's open roads, the tracked destination with its guidance line,
 /// and the panel with its two faces, the illustrated road atlas and the local map of the current area.
 /// </summary>
-public sealed partial class RegionMaps : IGameFeature
+public sealed partial class RegionMaps
 {
     public const string OnwardCode = "onward_content";
     public const string OnwardText = "The road map is unavailable.";
@@ -48,13 +48,6 @@ public sealed partial class RegionMaps : IGameFeature
 
     private EngineContext Engine => _game.Engine;
     private RegionState? State => _screen.Region?.state;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowRegionalMap ??= ShowRegionalMap;
-        hooks.MapGuidance ??= MapGuidance;
-    }
 
     /// <summary>
     /// Breadth-first over the directory's connections, neighbours in ordinal order, each area keeping the first
@@ -262,7 +255,7 @@ public sealed partial class RegionMaps : IGameFeature
         session.mapPoint = point ?? "";
         SaveTracking();
         _game.ClosePlayerMenu();
-        _game.Hooks.UpdateRegionHud?.Invoke();
+        _game.Ports.Region.UpdateRegionHud();
     }
 
     public void ClearMapTrack()
@@ -270,7 +263,7 @@ public sealed partial class RegionMaps : IGameFeature
         _game.Session.mapArea = "";
         _game.Session.mapPoint = "";
         SaveTracking();
-        _game.Hooks.UpdateRegionHud?.Invoke();
+        _game.Ports.Region.UpdateRegionHud();
     }
 
     private void SaveTracking()

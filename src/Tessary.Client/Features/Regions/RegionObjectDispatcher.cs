@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -12,7 +13,7 @@ namespace Tessary.Client.Features.Regions;
 /// Decides what using a region object opens: a story panel of its family, a person's topics, a trainer's trial,
 /// or a plain "interact" command whose reply opens the object's conversation. It keeps nothing between uses.
 /// </summary>
-public sealed class RegionObjectDispatcher : IGameFeature
+public sealed class RegionObjectDispatcher
 {
     public const string TopicsQuestion = "What would you like to talk about?";
     public const string DiscussedSuffix = " · discussed";
@@ -28,13 +29,7 @@ public sealed class RegionObjectDispatcher : IGameFeature
         _screen = screen ?? throw new ArgumentNullException(nameof(screen));
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowRegionObject ??= ShowRegionObject;
-    }
+    private GamePorts Ports => _game.Ports;
 
     private RegionState State => _screen.Region?.state ?? new RegionState();
 
@@ -49,64 +44,64 @@ public sealed class RegionObjectDispatcher : IGameFeature
     public void ShowRegionObject(RegionObject obj, bool earlier)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        TessaryGame.RegionObjectPanels p = Hooks.RegionPanels;
+        IStoryPort story = Ports.Story;
         string kind = obj.kind ?? "", area = State.areaId;
         IReadOnlyList<RegionTopic> topics = obj.topics ?? [];
 
         if (kind is "branch-project" or "branch-service" or "branch-travel")
-            p.ShowBranchProject?.Invoke(obj);
+            story.ShowBranchProject(obj);
         else if (kind == "signal-rescue")
-            p.ShowSignalRescue?.Invoke(obj);
+            story.ShowSignalRescue(obj);
         else if (CommonBellChoices.Matches(area, obj))
-            p.ShowCommonBell?.Invoke(obj, "");
+            story.ShowCommonBell(obj, "");
         else if (Starts(kind, "ledger-"))
-            p.ShowLedgerObject?.Invoke(obj);
+            story.ShowLedgerObject(obj);
         else if (Starts(kind, "dispatch-"))
-            p.ShowDispatchObject?.Invoke(obj);
+            story.ShowDispatchObject(obj);
         else if (Starts(kind, "destination-"))
-            p.ShowDestinationObject?.Invoke(obj);
+            story.ShowDestinationObject(obj);
         else if (!earlier && topics.Any(t => t is not null && Starts(t.id, "destination-") && Met(t)))
-            p.ShowDestinationContact?.Invoke(obj);
+            story.ShowDestinationContact(obj);
         else if (RoadSiteChoices.Matches(area, obj))
-            p.ShowRoadSite?.Invoke(obj, "");
+            story.ShowRoadSite(obj, "");
         else if (Starts(kind, "crossing-"))
-            p.ShowCrossingObject?.Invoke(obj);
+            story.ShowCrossingObject(obj);
         else if (kind == "chapter" && topics.Any(t => t is { id: "crossing-lead" } && Met(t)))
-            p.ShowCrossingContact?.Invoke(obj);
+            story.ShowCrossingContact(obj);
         else if (Starts(kind, "roads-"))
-            p.ShowRoadObject?.Invoke(obj);
+            story.ShowRoadObject(obj);
         else if (kind is "rival" or "chapter" && _game.HasRoadConversation(obj))
-            p.ShowRoadContact?.Invoke(obj);
+            story.ShowRoadContact(obj);
         else if (Starts(kind, "night-"))
-            p.ShowNightObject?.Invoke(obj);
+            story.ShowNightObject(obj);
         else if (Starts(kind, "beacon-"))
-            p.ShowBeaconObject?.Invoke(obj, "");
+            story.ShowBeaconObject(obj, "");
         else if (Starts(kind, "relay-"))
-            p.ShowRelayObject?.Invoke(obj);
+            story.ShowRelayObject(obj);
         else if (Starts(kind, "water-"))
-            p.ShowWaterObject?.Invoke(obj);
+            story.ShowWaterObject(obj);
         else if (kind == "hostile")
-            p.ShowHostileScout?.Invoke(obj);
+            story.ShowHostileScout(obj);
         else if (kind == "dungeon")
         {
-            if (Hooks.OpenWorldDungeon?.Invoke(obj) is { } entry)
+            if (Ports.Adventure.OpenWorldDungeon(obj) is { } entry)
                 _game.Engine.Tasks.Start(entry, "OpenWorldDungeon");
         }
         else if (Starts(kind, "builder"))
-            p.ShowBuilderObject?.Invoke(obj);
+            story.ShowBuilderObject(obj);
         else if (kind is "shop" or "inn")
-            p.ShowTownService?.Invoke(obj, "");
+            story.ShowTownService(obj, "");
         else if (kind == "chapter")
-            p.ShowCampaignReport?.Invoke(obj);
+            story.ShowCampaignReport(obj);
         else if (kind == "rival")
-            p.ShowCampaignRival?.Invoke(obj);
+            story.ShowCampaignRival(obj);
         else if (kind == "npc")
             ShowPerson(obj);
         else if (kind == "trainer")
             ShowTrainerTrial(obj);
         else
             _screen.SendRegion(_screen.RegionCommand("interact", obj.id),
-                () => Hooks.ShowRegionConversation?.Invoke(obj, obj.name));
+                () => Ports.Story.ShowRegionConversation(obj, obj.name));
     }
 
     /// <summary>A person: straight into its conversation when it has no topics but a message or graph, else its topics.</summary>
@@ -116,7 +111,7 @@ public sealed class RegionObjectDispatcher : IGameFeature
         List<RegionTopic> topics = obj.topics ?? [];
         if (topics.Count == 0 && (obj.message is { Length: > 0 } || obj.graph is { id.Length: > 0 }))
         {
-            Hooks.StartNpcConversation?.Invoke(obj, null);
+            Ports.Story.StartNpcConversation(obj, null);
             return;
         }
         RegionState state = State;
@@ -128,7 +123,7 @@ public sealed class RegionObjectDispatcher : IGameFeature
             RegionTopic topic = offered[i];
             bool discussed = topic.flag.Length > 0 && RegionRules.IsSet(state, topic.flag);
             _game.Button(panel, topic.title + (discussed ? DiscussedSuffix : ""), 20f, 113f + 62f * i, 464f, 52f,
-                () => Hooks.StartNpcConversation?.Invoke(obj, topic));
+                () => Ports.Story.StartNpcConversation(obj, topic));
         }
         _game.Button(panel, "Goodbye", 20f, 123f + 62f * offered.Count, 464f, 48f, _game.ClosePlayerMenu);
     }
@@ -144,10 +139,10 @@ public sealed class RegionObjectDispatcher : IGameFeature
             _game.Label(panel, TrialComplete, 20f, 212f, 464f, 70f, 20f, _game.Ink);
             return;
         }
-        MonsterWire? fighter = Hooks.ChosenFighter?.Invoke();
+        MonsterWire? fighter = Ports.Adventure.ChosenFighter;
         _game.Button(panel, "Companion · " + (fighter?.name ?? "none ready"), 20f, 204f, 464f, 50f, () =>
         {
-            Hooks.AdvanceFighter?.Invoke();
+            Ports.Adventure.AdvanceFighter();
             ShowTrainerTrial(obj);
         });
         _game.Label(panel, fighter is null ? NoReadyCompanion : "HP " + fighter.hp + " / " + fighter.maxHp + " · injuries persist",
@@ -160,9 +155,6 @@ public sealed class RegionObjectDispatcher : IGameFeature
     {
         void Confirm() => _screen.SendRegion(_screen.RegionCommand("interact", obj.id, topic: "battle"),
             () => _game.Engine.Tasks.Start(_screen.OpenRegionBattle(), nameof(RegionScreen.OpenRegionBattle)));
-        if (Hooks.ReviewCombat is { } review)
-            review(CombatLevels.Regional(obj, _game.PlayerClan), () => ShowTrainerTrial(obj), Confirm);
-        else
-            Confirm();
+        Ports.Adventure.ReviewCombat(new CombatReviewRequest(CombatLevels.Regional(obj, _game.PlayerClan), () => ShowTrainerTrial(obj), Confirm));
     }
 }

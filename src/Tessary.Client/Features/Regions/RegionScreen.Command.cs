@@ -23,7 +23,7 @@ public sealed partial class RegionScreen
             x = x,
             y = y,
             revision = region.state?.revision ?? 0,
-            fighterId = fighter ?? _game.Hooks.ChosenFighter?.Invoke()?.id ?? "",
+            fighterId = fighter ?? _game.Ports.Adventure.ChosenFighter?.id ?? "",
         };
     }
 

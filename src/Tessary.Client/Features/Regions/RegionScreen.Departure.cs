@@ -19,11 +19,11 @@ public sealed partial class RegionScreen
         ArgumentException.ThrowIfNullOrEmpty(direction);
         if (_game.OfflineOwned)
         {
-            _game.Hooks.ShowOfflineVillage?.Invoke();
+            _game.Ports.Village.ShowOfflineVillage();
             _game.Say(SyncBeforeTravelText);
             yield break;
         }
-        if (_game.Hooks.Visiting?.Invoke() == true)
+        if (_game.Ports.Village.Visiting == true)
         {
             _game.Say(ReturnHomeFirstText);
             yield break;

@@ -30,14 +30,14 @@ public sealed partial class RegionScreen
         {
             CloseRegionWorld(true);
             _game.ClosePanel();
-            _game.Hooks.ShowRegionalMap?.Invoke();
+            _game.Ports.Region.ShowRegionalMap();
             yield break;
         }
         if (LiveWorld is { } shown && Area?.id == state.areaId)
         {
             _game.ClosePanel();
             shown.Accept(state, !Travel.RegionSteering);
-            _game.Hooks.UpdateRegionHud?.Invoke();
+            _game.Ports.Region.UpdateRegionHud();
             yield break;
         }
         yield return LoadArea(state.areaId);
@@ -59,7 +59,7 @@ public sealed partial class RegionScreen
         Loading = true;
         int generation = ++Generation;
         _game.SetWalking(false);
-        _game.Hooks.CancelPlacement?.Invoke();
+        _game.Ports.Village.CancelPlacement();
         _game.ClosePanel();
         Tessary.Engine.Scene.Node panel = _game.OpenPanel(TakingTheRoadTitle, 220f);
         _game.Label(panel, "Loading " + name + "…", 20f, 78f, 464f, 75f, 22f, _game.Green);
@@ -101,7 +101,7 @@ public sealed partial class RegionScreen
         RegionRenderer view = NewView(target);
         World = view;
         string? buildFailure = null;
-        yield return Guarded(view.Build(area, state, _game.Hooks.TamerStyle?.Invoke(), true), () => generation != Generation,
+        yield return Guarded(view.Build(area, state, _game.Ports.Identity.TamerStyle, true), () => generation != Generation,
             e => buildFailure = e.Message);
         if (buildFailure is not null && generation == Generation)
         {
@@ -119,14 +119,14 @@ public sealed partial class RegionScreen
             if (hud.Alive())
                 hud.SetActive(false);
         _game.ClosePanel();
-        Hud = _game.Hooks.BuildRegionHud?.Invoke();
+        Hud = _game.Ports.Region.BuildRegionHud();
         // Pixel mode keeps its 48 pixels a cell; only the background follows the biome.
         _game.ConfigurePixelCamera(true);
         Engine.Camera.ClearColor = BiomeColour(area.biome);
         UpdatePixelCompanion();
         Engine.Camera.Position = RegionCameraTarget();
         Loading = false;
-        _game.Hooks.UpdateRegionHud?.Invoke();
+        _game.Ports.Region.UpdateRegionHud();
     }
 
     // The document read, completed, checked and named for its target; null with the failure's text otherwise. The

@@ -4,6 +4,7 @@ using Tessary.Client.Art;
 using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
@@ -19,7 +20,7 @@ namespace Tessary.Client.Features.Regions;
 /// the state, builds the region view in place of the village and gives the village back. Its loads are dropped by
 /// <see cref="Generation"/> when a newer load or a close overtakes them.
 /// </summary>
-public sealed partial class RegionScreen : IGameFeature
+public sealed partial class RegionScreen
 {
     public const string NoRoadsText = "Regional roads are not available on this service yet.";
     public const string TakingTheRoadTitle = "Taking the road";
@@ -79,25 +80,6 @@ public sealed partial class RegionScreen : IGameFeature
     public string RegionName(string id) => WorldDirectory.Find(id).name;
 
     private EngineContext Engine => _game.Engine;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.AcceptRegionReply ??= AcceptRegionReply;
-        hooks.RegionNamesBattle ??= () => Region is { battleId.Length: > 0 };
-        hooks.OpenRegionBattle ??= OpenRegionBattle;
-        hooks.DisplayRegion ??= DisplayRegion;
-        hooks.CloseRegionWorld ??= CloseForAccount;
-        hooks.ResumeRegionalJourney ??= ResumeRegionalJourney;
-        hooks.RegionLoading ??= () => Loading;
-        hooks.RegionAreaName ??= () => Area?.name;
-        hooks.RegionSnapshotHeld ??= () => Region is not null;
-        hooks.ShowRegion ??= ShowRegion;
-        hooks.LoadRegion ??= ShowRegion;
-        hooks.RegionShown ??= () => LiveWorld is not null || Loading;
-        hooks.UpdateRegion ??= UpdateRegion;
-        Travel.Wire(hooks);
-    }
 
     /// <summary>Parses a region reply and accepts it for the current account; every failure reaches the caller.</summary>
     public void AcceptRegionReply(string json)
@@ -197,7 +179,7 @@ public sealed partial class RegionScreen : IGameFeature
             yield break;
         }
         yield return DisplayRegion();
-        if (Region?.state?.conversation is not null && _game.Hooks.LoadBranchConversation?.Invoke(true) is { } conversation)
+        if (Region?.state?.conversation is not null && _game.Ports.Story.LoadBranchConversation(true) is { } conversation)
             yield return conversation;
     }
 
@@ -212,16 +194,14 @@ public sealed partial class RegionScreen : IGameFeature
 
     private IEnumerator FetchBattle(string battleId)
     {
-        TessaryGame.ScreenHooks hooks = _game.Hooks;
-        if (hooks.FetchAdventureEntity is not { } fetch)
-            yield break;
+        GamePorts ports = _game.Ports;
         Transport.ApiReply? reply = null;
-        yield return fetch("battle", battleId, -1, r => reply = r);
+        yield return ports.Adventure.FetchAdventureEntity(new AdventureEntityFetch("battle", battleId, -1, r => reply = r));
         if (reply is not { success: true })
             yield break;
-        hooks.AcceptAdventureReply?.Invoke(reply.json);
-        hooks.FocusAdventure?.Invoke("battle", battleId);
-        hooks.RenderAdventureDestination?.Invoke();
+        ports.Adventure.AcceptAdventureReply(reply.json);
+        ports.Adventure.FocusAdventure("battle", battleId);
+        ports.Adventure.RenderAdventureDestination();
     }
 
     /// <summary>Closes the region and opens the failure panel, whose button tries the journey again.</summary>
@@ -235,7 +215,7 @@ public sealed partial class RegionScreen : IGameFeature
     }
 
     // At an account boundary the region goes and the presenter forgets the state with it.
-    private void CloseForAccount()
+    public void CloseForAccount()
     {
         CloseRegionWorld(true);
         Region = null;
@@ -269,16 +249,15 @@ public sealed partial class RegionScreen : IGameFeature
             return;
         // The pixel switch sets its own size and colour, so the saved camera goes on after it.
         _game.ConfigurePixelCamera(true);
-        _game.Hooks.BuildWorld?.Invoke();
+        _game.Ports.Village.BuildWorld();
         Camera camera = Engine.Camera;
         camera.OrthographicSize = VillageCameraSize > 0f ? VillageCameraSize : VillageCameraDefault;
         camera.Position = VillageCameraPosition;
         camera.ClearColor = VillageColour;
-        _game.Hooks.FocusTamer?.Invoke();
+        _game.Ports.Village.FocusTamer();
     }
 
-    private bool VillageShown => _game.Hooks.VillageViewExists?.Invoke()
-        ?? Engine.Scene.GetAllInChildren<VillageRenderer>().Any(static v => v.Alive());
+    private bool VillageShown => _game.Ports.Village.VillageViewExists;
 
     // The village view goes while a region is shown; its camera is kept for the way back.
     private void CloseVillageView()
@@ -286,24 +265,14 @@ public sealed partial class RegionScreen : IGameFeature
         Camera camera = Engine.Camera;
         VillageCameraPosition = camera.Position;
         VillageCameraSize = camera.OrthographicSize;
-        TessaryGame.ScreenHooks hooks = _game.Hooks;
-        hooks.SaveTamerPosition?.Invoke();
-        if (hooks.CloseVillageView is { } close)
-        {
-            close();
-            return;
-        }
+        GamePorts ports = _game.Ports;
+        ports.Village.SaveTamerPosition();
         foreach (VillageRenderer view in Engine.Scene.GetAllInChildren<VillageRenderer>())
             VillageRenderer.DestroyVisual(view.Node);
     }
 
-    /// <summary>The camera's aim: the projected tamer out in the open (rooms hold it through the hook).</summary>
-    public Vector2 RegionCameraTarget()
-    {
-        if (_game.Hooks.RegionCameraTarget is { } target)
-            return target();
-        return LiveWorld is { } view ? RegionRenderer.Project(view.Position) : Engine.Camera.Position;
-    }
+    /// <summary>The camera's aim, which the region HUD places (rooms hold it).</summary>
+    public Vector2 RegionCameraTarget() => _game.Ports.Region.RegionCameraTarget;
 
     /// <summary>The region's share of the frame, while a view exists or an area is loading.</summary>
     public void UpdateRegion()
@@ -335,15 +304,14 @@ public sealed partial class RegionScreen : IGameFeature
         float a = Math.Clamp(1f - MathF.Exp(-12f * Engine.RealDeltaTime), 0f, 1f);
         camera.Position += (RegionCameraTarget() - camera.Position) * a;
         UpdatePixelCompanion();
-        _game.Hooks.UpdateRegionHud?.Invoke();
+        _game.Ports.Region.UpdateRegionHud();
         if (input.WentDown(Key.Escape))
         {
-            if (_game.Hooks.ShowRegionalMap is { } map)
-                _game.QueueTravelAction(map);
+            _game.QueueTravelAction(_game.Ports.Region.ShowRegionalMap);
             return;
         }
         if (!_game.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space) || input.WentDown(Key.Enter)))
-            _game.Hooks.UseRegionNearby?.Invoke();
+            _game.Ports.Region.UseRegionNearby();
     }
 
     /// <summary>The companion that follows the tamer: the account's first living, awake companion with HP.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -17,7 +18,7 @@ namespace Tessary.Client.Features.Regions;
 /// The stone arch in the village's south-west with its pulsing light: opening it fetches the adventure state and
 /// offers the way back into an active expedition or into one of the open dungeons.
 /// </summary>
-public sealed class VillagePortal : IGameFeature
+public sealed class VillagePortal
 {
     public const string AdventureRoute = "/api/adventure";
     public const string PortalName = "Village adventure portal";
@@ -43,12 +44,10 @@ public sealed class VillagePortal : IGameFeature
     private Node? _portal;
     private SpriteRenderer? _arch;
     private LineRenderer? _glow;
-    // The loading flag when no adventure screens are wired to hold it.
-    private bool _loading;
 
     public VillagePortal(TessaryGame game) => _game = game ?? throw new ArgumentNullException(nameof(game));
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>The portal object while its village view lives.</summary>
     public Node? Portal => _portal.Alive() ? _portal : null;
@@ -58,17 +57,8 @@ public sealed class VillagePortal : IGameFeature
     /// <summary>The cell the portal stands on, set by every rebuild.</summary>
     public VillageCell VillagePortalCell { get; private set; }
 
-    /// <summary>Whether the adventure state is loading (the adventure screens' flag when they are wired).</summary>
-    public bool AdventureLoading => Hooks.AdventureLoading?.Invoke() ?? _loading;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.RebuildVillagePortal ??= RebuildVillagePortal;
-        hooks.TryOpenVillagePortal ??= TryOpenVillagePortal;
-        hooks.OpenVillagePortal ??= OpenVillagePortal;
-        hooks.VillagePortalPosition ??= () => Portal is { } portal ? VillageRenderer.Unproject(portal.LocalPosition) : null;
-    }
+    /// <summary>Whether the adventure state is loading.</summary>
+    public bool AdventureLoading => Ports.Adventure.AdventureLoading;
 
     /// <summary>
     /// Makes the portal once per village view, then stands it on the reachable cell nearest the south-west with
@@ -76,7 +66,7 @@ public sealed class VillagePortal : IGameFeature
     /// </summary>
     public void RebuildVillagePortal()
     {
-        if (Hooks.VillageView?.Invoke() is not { } view || view.Navigation is not { } navigation)
+        if (Ports.Village.VillageView is not { } view || view.Navigation is not { } navigation)
             return;
         if (Portal is null || !_portal!.IsDescendantOf(view.Node) || Arch is null || Glow is null)
             Create(view);
@@ -149,14 +139,11 @@ public sealed class VillagePortal : IGameFeature
     /// </summary>
     public bool TryOpenVillagePortal(Vector2 point)
     {
-        if (_game.PanelOpen || Hooks.PlacementActive?.Invoke() == true || Arch is not { } arch)
+        if (_game.PanelOpen || Ports.Village.PlacementActive == true || Arch is not { } arch)
             return false;
         if (!arch.WorldBounds.Contains(point))
             return false;
-        if (Hooks.PlayerAction is { } gate)
-            gate(OpenVillagePortal);
-        else
-            OpenVillagePortal();
+        Ports.Identity.PlayerAction(OpenVillagePortal);
         return true;
     }
 
@@ -206,7 +193,7 @@ public sealed class VillagePortal : IGameFeature
     {
         try
         {
-            Hooks.AcceptAdventureReply?.Invoke(json);
+            Ports.Adventure.AcceptAdventureReply(json);
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
@@ -216,11 +203,7 @@ public sealed class VillagePortal : IGameFeature
         }
     }
 
-    private void SetLoading(bool loading)
-    {
-        _loading = loading;
-        Hooks.SetAdventureLoading?.Invoke(loading);
-    }
+    private void SetLoading(bool loading) => Ports.Adventure.SetAdventureLoading(loading);
 
     /// <summary>The portal panel's height for <paramref name="listings"/> entrances, with or without an active run.</summary>
     public static float PortalHeight(int listings, bool active) => Math.Max(380f, 164f * listings + 327f - (active ? 0f : 62f));
@@ -231,7 +214,7 @@ public sealed class VillagePortal : IGameFeature
         string me = _game.Account?.accountId ?? "";
         if (me.Length == 0)
             return null;
-        foreach (DungeonRun run in Hooks.AdventureRuns?.Invoke() ?? [])
+        foreach (DungeonRun run in Ports.Adventure.AdventureRuns ?? [])
             if (run.status == "active" && run.members?.Any(m => m is not null && m.ownerId == me && !m.left) == true)
                 return run;
         return null;
@@ -241,7 +224,7 @@ public sealed class VillagePortal : IGameFeature
     public void RenderVillagePortal()
     {
         DungeonRun? active = ActiveRun();
-        IReadOnlyList<(string Id, string Name, string Description)> listings = Hooks.DungeonListings?.Invoke() ?? [];
+        IReadOnlyList<(string Id, string Name, string Description)> listings = Ports.Adventure.DungeonListings ?? [];
         Node p = _game.OpenPanel(PanelTitle, PortalHeight(listings.Count, active is not null));
         _game.Label(p, ChooseText, 20f, 66f, 464f, 34f, 22f, _game.Ink);
         _game.Label(p, IntroText, 20f, 107f, 464f, 88f, 17f, _game.Green);
@@ -251,8 +234,8 @@ public sealed class VillagePortal : IGameFeature
             string runId = active.id;
             _game.Button(p, "Return to " + (active.definition?.name ?? ""), 20f, 207f, 464f, 50f, () =>
             {
-                Hooks.FocusAdventure?.Invoke("dungeon", runId);
-                Hooks.RenderAdventureDestination?.Invoke();
+                Ports.Adventure.FocusAdventure("dungeon", runId);
+                Ports.Adventure.RenderAdventureDestination();
             }, filled: true);
             y = 269f;
         }
@@ -270,7 +253,7 @@ public sealed class VillagePortal : IGameFeature
 
     private void Enter(string id)
     {
-        if (Hooks.EnterLocatedDungeon?.Invoke("enterDungeon", id, RenderVillagePortal) is { } entry)
+        if (Ports.Adventure.EnterLocatedDungeon("enterDungeon", id, RenderVillagePortal) is { } entry)
             _game.Engine.Tasks.Start(entry, "EnterLocatedDungeon");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -12,7 +13,7 @@ namespace Tessary.Client.Features.Regions;
 /// The village's two roads out: a sign on a reachable cell toward the north and one toward the east, each with its
 /// caption and a footpath from the tamer. Tapping a sign, or the prompt beside it, takes that road.
 /// </summary>
-public sealed class VillageTrailheads : IGameFeature
+public sealed class VillageTrailheads
 {
     /// <summary>A sign counts as beside the tamer closer than this, in cells from its base.</summary>
     public const float NearReach = 1.55f;
@@ -43,20 +44,10 @@ public sealed class VillageTrailheads : IGameFeature
         _screen = screen ?? throw new ArgumentNullException(nameof(screen));
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>The trailhead objects of the current view, north first; empty without a village view.</summary>
     public IReadOnlyList<Node> RegionTrailheads => _trailheads;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.RebuildRegionTrailheads ??= RebuildRegionTrailheads;
-        hooks.NearbyVillageRoad ??= NearbyVillageRoad;
-        hooks.VillageRoadPosition ??= VillageRoadPosition;
-        hooks.UseVillageGateway ??= UseVillageGateway;
-        hooks.TryOpenRegionTrailhead ??= TryOpenRegionTrailhead;
-    }
 
     /// <summary>
     /// Replaces both signs: each on the reachable cell nearest its preferred one, with its caption and the walk
@@ -67,7 +58,7 @@ public sealed class VillageTrailheads : IGameFeature
         foreach (Node old in _trailheads)
             old.Destroy();
         _trailheads.Clear();
-        if (Hooks.VillageView?.Invoke() is not { } view || view.Navigation is not { } navigation)
+        if (Ports.Village.VillageView is not { } view || view.Navigation is not { } navigation)
             return;
         Sprite sign = PixelSliceArt.Find(SignArt) ?? throw new InvalidOperationException("Missing village artwork: " + SignArt);
         VillageCell standing = VillageGateways.StandingCell(_game.TamerPosition);
@@ -102,7 +93,7 @@ public sealed class VillageTrailheads : IGameFeature
     /// </summary>
     public bool TryOpenRegionTrailhead(Vector2 point)
     {
-        if (_game.PanelOpen || Hooks.PlacementActive?.Invoke() == true)
+        if (_game.PanelOpen || Ports.Village.PlacementActive == true)
             return false;
         for (int i = 0; i < _trailheads.Count; i++)
         {
@@ -132,11 +123,5 @@ public sealed class VillageTrailheads : IGameFeature
     private void Depart(string direction) =>
         _game.Engine.Tasks.Start(_screen.DepartVillage(direction), nameof(RegionScreen.DepartVillage));
 
-    private void Gate(Action action)
-    {
-        if (Hooks.PlayerAction is { } gate)
-            gate(action);
-        else
-            action();
-    }
+    private void Gate(Action action) => Ports.Identity.PlayerAction(action);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -14,7 +15,7 @@ namespace Tessary.Client.Features.Village;
 /// "Make it your own": four design cards a page, each starting a placement, and the ways to move a building and
 /// to reach homes, facilities, the offline session, the builder story and the building list.
 /// </summary>
-public sealed class BuildCatalogue : IGameFeature
+public sealed class BuildCatalogue
 {
     public const string Title = "Make it your own";
     public const string ElsewhereTitle = "Build in your village";
@@ -37,23 +38,17 @@ public sealed class BuildCatalogue : IGameFeature
     /// <summary>The page shown, from 0; kept between openings and clamped at each.</summary>
     public int BuildCardPage { get; set; }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowBuild ??= ShowBuild;
-    }
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>The build entry of every screen: the visit controls during a visit, else the catalogue.</summary>
     public void ShowBuild()
     {
-        if (Hooks.Visiting?.Invoke() == true)
+        if (Ports.Village.Visiting == true)
         {
-            Hooks.ShowVisitControls?.Invoke();
+            Ports.Village.ShowVisitControls();
             return;
         }
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         ShowVisualBuild();
     }
 
@@ -67,7 +62,7 @@ public sealed class BuildCatalogue : IGameFeature
     /// <summary>The catalogue panel, or the short "Build in your village" one away from the village.</summary>
     public void ShowVisualBuild()
     {
-        if (_village.World is null || Hooks.RegionShown?.Invoke() == true || _game.VisualMenuRun is not null)
+        if (_village.World is null || Ports.Region.RegionShown == true || _game.VisualMenuRun is not null)
         {
             Node away = _game.OpenPanel(ElsewhereTitle, 230f);
             _game.Label(away, ElsewhereText, 20f, 76f, 464f, 90f, 22f, _game.Green);
@@ -80,7 +75,7 @@ public sealed class BuildCatalogue : IGameFeature
 
         Node p = _game.OpenPanel(Title, 930f);
         _game.Label(p, IntroText, 20f, 63f, 464f, 45f, 18f, _game.Green);
-        _game.Button(p, "Home & garden", 20f, 110f, 464f, 45f, () => Hooks.ShowHomes?.Invoke(), filled: true);
+        _game.Button(p, "Home & garden", 20f, 110f, 464f, 45f, () => Ports.Village.ShowHomes(), filled: true);
         for (int i = 0; i < Math.Min(CardsPerPage, designs.Count - CardsPerPage * page); i++)
         {
             BuildingDefinition d = designs[CardsPerPage * page + i];
@@ -99,13 +94,13 @@ public sealed class BuildCatalogue : IGameFeature
         _game.Button(p, "Move a building", 20f, 627f, 464f, 44f, _placement.StartMove);
 
         bool account = _game.ConnectedMode && _game.Account is not null;
-        _game.Button(p, "Facilities & crafting", 20f, 685f, 464f, 44f, () => Hooks.ShowFacilities?.Invoke()).Interactable = account;
-        string offline = _game.OfflineOwned && Hooks.OfflineJournal?.Invoke() is { } journal
+        _game.Button(p, "Facilities & crafting", 20f, 685f, 464f, 44f, () => Ports.Keeping.ShowFacilities()).Interactable = account;
+        string offline = _game.OfflineOwned && Ports.Village.OfflineJournal is { } journal
             ? "Offline session · " + journal.ActionCount.ToString(CultureInfo.InvariantCulture) + " saved actions"
             : PrepareOfflineText;
-        _game.Button(p, offline, 20f, 743f, 464f, 44f, () => Hooks.ShowOfflineVillage?.Invoke()).Interactable = account;
-        _game.Button(p, "Small refuges · builder story", 20f, 801f, 464f, 44f, () => Hooks.OpenBuilderJournal?.Invoke()).Interactable = account;
-        _game.Button(p, "Buildings & projects", 20f, 859f, 464f, 44f, () => Hooks.ShowBuildingProjects?.Invoke());
+        _game.Button(p, offline, 20f, 743f, 464f, 44f, () => Ports.Village.ShowOfflineVillage()).Interactable = account;
+        _game.Button(p, "Small refuges · builder story", 20f, 801f, 464f, 44f, () => Ports.Story.OpenBuilderJournal()).Interactable = account;
+        _game.Button(p, "Buildings & projects", 20f, 859f, 464f, 44f, () => Ports.Village.ShowBuildingProjects());
     }
 
     /// <summary>The blueprints of the account's builder state; none without an account or builder state.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
@@ -13,7 +14,7 @@ namespace Tessary.Client.Features.Village;
 /// The building list ("Your growing village"), one building's panel with its investment track, the cancellation
 /// confirmation, and the one route every project action takes.
 /// </summary>
-public sealed class BuildingProjectScreens : IGameFeature
+public sealed class BuildingProjectScreens
 {
     public const string ListTitle = "Your growing village";
     public const string Route = "/api/building-project";
@@ -36,20 +37,13 @@ public sealed class BuildingProjectScreens : IGameFeature
     /// <summary>The page of the building list, from 0; clamped at each opening.</summary>
     public int BuildingProjectPage { get; set; }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
-    private bool Visiting => Hooks.Visiting?.Invoke() == true;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.ShowBuildingProject ??= ShowBuildingProject;
-        hooks.ShowBuildingProjects ??= ShowBuildingProjects;
-    }
+    private bool Visiting => Ports.Village.Visiting == true;
 
     public void ShowBuildingProjects()
     {
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         List<PlacedBuilding> buildings = _village.DisplayState()?.buildings ?? [];
         int n = buildings.Count;
         int pages = Math.Max(1, (n + TilesPerPage - 1) / TilesPerPage);
@@ -68,12 +62,12 @@ public sealed class BuildingProjectScreens : IGameFeature
         }
         _game.Button(p, "Previous", 20f, 522f, 148f, 44f, () => Turn(-1)).Interactable = page >= 1;
         _game.Button(p, "Next", 336f, 522f, 148f, 44f, () => Turn(1)).Interactable = page + 1 < pages;
-        _game.Button(p, "New building plan", 20f, 580f, 464f, 44f, () => Hooks.ShowBuild?.Invoke()).Interactable = !Visiting;
+        _game.Button(p, "New building plan", 20f, 580f, 464f, 44f, () => Ports.Village.ShowBuild()).Interactable = !Visiting;
     }
 
     public void ShowBuildingProject(string id)
     {
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         VillageSave? state = _village.DisplayState();
         PlacedBuilding? b = Find(state, id);
         if (b is null)
@@ -122,14 +116,14 @@ public sealed class BuildingProjectScreens : IGameFeature
         {
             bool usable = stage.Interior || FacilityRules.Supported(b.DefinitionId);
             _game.Button(p, stage.Interior ? "Step inside" : "Visit work area", 20f, y, 224f, 48f,
-                () => Hooks.EnterOwnedBuilding?.Invoke(id)).Interactable = usable;
+                () => Ports.Village.EnterOwnedBuilding(id)).Interactable = usable;
             bool home = b.DefinitionId == "home";
             _game.Button(p, home ? "Furnish room" : "Manage services", 260f, y, 224f, 48f, () =>
             {
                 if (home)
-                    Hooks.OpenHomeBoard?.Invoke(id);
+                    Ports.Village.OpenHomeBoard(id);
                 else
-                    Hooks.ShowFacility?.Invoke(id);
+                    Ports.Keeping.ShowFacility(id);
             }).Interactable = project is null && !visiting && usable;
             y += 63f;
         }

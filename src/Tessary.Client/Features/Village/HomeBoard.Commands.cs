@@ -77,7 +77,7 @@ public sealed partial class HomeBoard
             _game.Engine.Tasks.Start(SendHomeRequest(command, after), "Home change");
             return;
         }
-        bool saved = Hooks.TryEdit?.Invoke(
+        bool saved = Ports.Village.TryEdit(
             (state, _) =>
             {
                 state.homestead ??= new HomesteadState();

@@ -225,7 +225,7 @@ public sealed partial class HomeBoard
         OrderHomePieces();
     }
 
-    private string TamerStyle => Hooks.TamerStyle?.Invoke() ?? "teal";
+    private string TamerStyle => Ports.Identity.TamerStyle ?? "teal";
 
     // A transparent target over one cell: the tap reaches the board through it.
     private void CellTarget(Node board, VillageCell cell, int column, int row)

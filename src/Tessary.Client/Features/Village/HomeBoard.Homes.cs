@@ -20,12 +20,12 @@ public sealed partial class HomeBoard
     /// <summary>The home list, or the build catalogue when the village view is not in front.</summary>
     public void ShowHomes()
     {
-        if (_village.World is null || Hooks.RegionShown?.Invoke() == true || _game.VisualMenuRun is not null)
+        if (_village.World is null || Ports.Region.RegionShown == true || _game.VisualMenuRun is not null)
         {
             _catalogue.ShowVisualBuild();
             return;
         }
-        Hooks.ProjectOfflineVillage?.Invoke();
+        Ports.Village.ProjectOfflineVillage();
         HomesteadState state = HomeState;
         List<PlacedBuilding> homes = [.. (_village.DisplayState()?.buildings ?? []).Where(static b => b.DefinitionId == "home" && b.Completed)];
         int n = homes.Count;
@@ -46,7 +46,7 @@ public sealed partial class HomeBoard
                 HomesteadRules.RoomWidth(state, id).ToString(CultureInfo.InvariantCulture) + " × 6 · "
                 + pieces.ToString(CultureInfo.InvariantCulture) + " furnishings");
         }
-        _game.Button(p, "Building designs", 20f, n == 0 ? 399f : rows * 192f + 392f, 464f, 45f, () => Hooks.ShowBuild?.Invoke());
+        _game.Button(p, "Building designs", 20f, n == 0 ? 399f : rows * 192f + 392f, 464f, 45f, () => Ports.Village.ShowBuild());
     }
 
     /// <summary>Step-wise: walks the board's tamer to a cell of the shown room; the doorway leads outside.</summary>

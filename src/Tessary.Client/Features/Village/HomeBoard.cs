@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -14,7 +15,7 @@ namespace Tessary.Client.Features.Village;
 /// previewed and placed, pieces moved or removed, the tamer walks a room, and the meadow is expanded. Every control
 /// changes the board state and rebuilds the whole panel, so the fields below, not the controls, carry the board.
 /// </summary>
-public sealed partial class HomeBoard : IGameFeature
+public sealed partial class HomeBoard
 {
     public const string Route = "/api/homestead";
     public const float BoardWidth = 448f;
@@ -56,22 +57,11 @@ public sealed partial class HomeBoard : IGameFeature
     public int HomeRows { get; private set; }
     public float HomeCell { get; private set; }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
-    private bool Visiting => Hooks.Visiting?.Invoke() == true;
+    private bool Visiting => Ports.Village.Visiting == true;
 
     private float BoardHeight => HomeRows * HomeCell + TopBand;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.OpenHomeBoard ??= OpenHomeBoard;
-        hooks.EnterHome ??= EnterHome;
-        hooks.ShowHomes ??= ShowHomes;
-        hooks.ResumeHomePending ??= ResumeHomePending;
-        hooks.HomeBoardRoom ??= () => HomeBoardRect.Alive() ? HomeRoom : null;
-        hooks.ShowHomeBoard ??= ShowHomeBoard;
-    }
 
     /// <summary>Resets the board for a home's room (its building id) or the meadow (empty) and shows it.</summary>
     public void OpenHomeBoard(string room)
@@ -122,7 +112,7 @@ public sealed partial class HomeBoard : IGameFeature
         bool room = HomeRoom.Length > 0;
         HomesteadState state = HomeState;
         string title = visiting
-            ? room ? "Inside " + (Hooks.VisitHostName?.Invoke() ?? "") + "'s home" : "Visiting the garden"
+            ? room ? "Inside " + (Ports.Village.VisitHostName ?? "") + "'s home" : "Visiting the garden"
             : room ? "Inside your home" : "Your garden";
         Node p = _game.OpenPanel(title, 1000f);
         _game.ImmersivePanel = true;
@@ -193,7 +183,7 @@ public sealed partial class HomeBoard : IGameFeature
 
         _game.Button(p, "Home & garden", 20f, y3, 224f, 44f, ShowHomes);
         if (room)
-            _game.Button(p, "Field notes", 260f, y3, 224f, 44f, () => Hooks.OpenBuilderJournal?.Invoke()).Interactable = !visiting;
+            _game.Button(p, "Field notes", 260f, y3, 224f, 44f, () => Ports.Story.OpenBuilderJournal()).Interactable = !visiting;
         else
             _game.Button(p, "Expand land", 260f, y3, 224f, 44f, () => ShowHomeExpansion("")).Interactable = !visiting;
 
@@ -361,7 +351,7 @@ public sealed partial class HomeBoard : IGameFeature
     {
         if (!string.IsNullOrEmpty(room))
         {
-            Hooks.ShowBuildingProject?.Invoke(room);
+            Ports.Village.ShowBuildingProject(room);
             return;
         }
         HomesteadState state = HomeState;

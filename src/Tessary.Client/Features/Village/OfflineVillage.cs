@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Features.Village;
@@ -11,7 +12,7 @@ namespace Tessary.Client.Features.Village;
 /// that cannot be loaded or replayed never stops an account from being accepted: its message stands on the panel
 /// and the file is kept.
 /// </summary>
-public sealed partial class OfflineVillage : IGameFeature
+public sealed partial class OfflineVillage
 {
     public const string Title = "Offline village";
     public const string OpenRoute = "/api/offline/open";
@@ -55,25 +56,7 @@ public sealed partial class OfflineVillage : IGameFeature
     /// <summary>Why the journal could not be loaded or replayed, or empty.</summary>
     public string Problem => _problem;
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.OfflineJournal ??= () => Store.Journal is { } j
-            ? new TessaryGame.OfflineJournalView(j.status, j.accountId, j.origin, j.commands.Count)
-            : null;
-        hooks.SaveOwnedOfflineAction ??= SaveOwnedOfflineAction;
-        hooks.LoadOfflineJournal ??= LoadForAcceptance;
-        hooks.SaveOfflineJournal ??= () => Quietly(SaveOfflineJournal, "saved");
-        hooks.ForgetOfflineJournal ??= ForgetOfflineJournal;
-        hooks.ProjectOfflineVillage ??= ProjectForReaders;
-        hooks.AcceptOfflineOpen ??= AcceptOfflineOpen;
-        hooks.CompleteOfflineJournal ??= status => Quietly(() => CompleteOfflineJournal(status), "closed");
-        hooks.OfflineCommitFailed ??= CommitFailed;
-        hooks.ShowOfflineVillage ??= ShowOfflineVillage;
-        hooks.LiveAccountAccepted ??= MarkServerClosed;
-    }
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>The journal file of this server and an account.</summary>
     public string OfflinePath(string accountId) => Store.PathFor(accountId);
@@ -100,7 +83,7 @@ public sealed partial class OfflineVillage : IGameFeature
 
     // Account acceptance must finish on the account's own village whatever the journal file holds: the message
     // goes to the panel and the file stays where it is.
-    private void LoadForAcceptance()
+    public void LoadForAcceptance()
     {
         string? before = Store.JournalPath;
         try
@@ -118,7 +101,7 @@ public sealed partial class OfflineVillage : IGameFeature
 
     // The projection as acceptance and the screens ask for it: a journal that does not replay leaves the account's
     // own village in place and its refusal on the panel.
-    private void ProjectForReaders()
+    public void ProjectForReaders()
     {
         try
         {
@@ -135,7 +118,7 @@ public sealed partial class OfflineVillage : IGameFeature
     }
 
     // The server no longer names this device's reservation: the saved actions stay for review, no more are taken.
-    private void MarkServerClosed(AccountWire live)
+    public void MarkServerClosed(AccountWire live)
     {
         if (!_game.OfflineOwned || Store.Journal is not { } journal || (live.offline?.id ?? "") == (journal.session?.id ?? ""))
             return;
@@ -144,7 +127,13 @@ public sealed partial class OfflineVillage : IGameFeature
         Quietly(SaveOfflineJournal, "saved");
     }
 
-    private void CommitFailed(string message)
+    /// <summary>Saves the open journal; a failed write is logged and said.</summary>
+    public void SaveQuietly() => Quietly(SaveOfflineJournal, "saved");
+
+    /// <summary>Closes the journal as "synced" or "discarded"; a failed write is logged and said.</summary>
+    public void CompleteQuietly(string status) => Quietly(() => CompleteOfflineJournal(status), "closed");
+
+    public void CommitFailed(string message)
     {
         if (Store.Journal is not { } journal)
             return;
@@ -171,7 +160,7 @@ public sealed partial class OfflineVillage : IGameFeature
     {
         if (_game.Account is not { } account)
         {
-            Hooks.ShowScope?.Invoke();
+            Ports.Discovery.ShowScope();
             return;
         }
         Node p = _game.OpenPanel(Title, 650f);
@@ -304,7 +293,7 @@ public sealed partial class OfflineVillage : IGameFeature
             Store.Forget();
             throw;
         }
-        Hooks.CloseRegionWorld?.Invoke();
+        Ports.Region.CloseRegionWorld();
         _game.SetWalking(false);
     }
 

@@ -1,4 +1,5 @@
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Village;
 
@@ -9,7 +10,7 @@ namespace Tessary.Client.Features.Village;
 /// service (a visitor gets the project panel, read-only, in place of a service that belongs to the owner), and a
 /// workshop or habitat its room, where walking to the station opens the service with a way back inside.
 /// </summary>
-public sealed class OwnedInteriors : IGameFeature
+public sealed class OwnedInteriors
 {
     public const string BackInside = "Back inside";
     /// <summary>Where the room's picture starts in its panel, under the heading and the hint.</summary>
@@ -26,15 +27,9 @@ public sealed class OwnedInteriors : IGameFeature
         _projects = projects ?? throw new ArgumentNullException(nameof(projects));
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
-    private bool Visiting => Hooks.Visiting?.Invoke() == true;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.EnterOwnedBuilding ??= EnterOwnedBuilding;
-    }
+    private bool Visiting => Ports.Village.Visiting == true;
 
     public void EnterOwnedBuilding(string id)
     {
@@ -43,22 +38,22 @@ public sealed class OwnedInteriors : IGameFeature
             return;
         if (!b.Completed)
         {
-            Hooks.ShowBuildingProject?.Invoke(id);
+            Ports.Village.ShowBuildingProject(id);
             return;
         }
         BuildingStage stage = _projects.DisplayBuildingStage(b);
         if (b.DefinitionId == "home")
         {
-            (Hooks.EnterHome ?? Hooks.OpenHomeBoard)?.Invoke(id);
+            Ports.Village.EnterHome(id);
             return;
         }
         if (!stage.Interior)
         {
             // The facility screen acts on the player's own records; a host's building is only shown.
             if (Visiting)
-                Hooks.ShowBuildingProject?.Invoke(id);
+                Ports.Village.ShowBuildingProject(id);
             else
-                Hooks.ShowFacility?.Invoke(id);
+                Ports.Keeping.ShowFacility(id);
             return;
         }
         ShowInterior(b, stage);
@@ -78,19 +73,19 @@ public sealed class OwnedInteriors : IGameFeature
         bool visiting = Visiting, upgrading = b.Project is not null;
         Node room = TessaryGame.Rect("Owned interior", p, 28f, 142f, 448f, 360f);
         var view = room.Add(new OwnedInteriorView(_game.Engine.Tasks, () => _game.Engine.RealDeltaTime));
-        view.Initialize(stage, b.DefinitionId, _game.Hooks.TamerStyle?.Invoke() ?? "", !visiting && !upgrading,
+        view.Initialize(stage, b.DefinitionId, _game.Ports.Identity.TamerStyle ?? "", !visiting && !upgrading,
             () => UseService(id), _game.ClosePanel);
 
         string note = visiting ? "Visiting · services belong to the owner"
             : upgrading ? "Upgrade in progress · finish or cancel it to use services"
             : "Walk to the glowing station to use it. The doorway leads outside.";
         _game.Label(p, note, 20f, bottom + 10f, 464f, 58f, 17f, _game.Green);
-        _game.Button(p, "Building progress", 20f, bottom + 84f, 224f, 46f, () => Hooks.ShowBuildingProject?.Invoke(id));
+        _game.Button(p, "Building progress", 20f, bottom + 84f, 224f, 46f, () => Ports.Village.ShowBuildingProject(id));
         _game.Button(p, "Step outside", 260f, bottom + 84f, 224f, 46f, _game.ClosePanel);
 
         _game.MakeGameplayFullscreen(p, room, bottom + 10f, 132f, "", () => view.CameraFocus);
     }
 
     /// <summary>The building's service, with a way back into the building.</summary>
-    public void UseService(string id) => Hooks.ShowFacility?.Invoke(id, () => EnterOwnedBuilding(id), BackInside);
+    public void UseService(string id) => Ports.Keeping.ShowFacility(id, () => EnterOwnedBuilding(id), BackInside);
 }

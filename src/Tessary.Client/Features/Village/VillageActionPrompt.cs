@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Rules.Production;
 using Tessary.Rules.Village;
@@ -14,7 +15,7 @@ public sealed record VillageInteraction(string Verb, string Icon, string Name, V
 /// The action button's nearest thing to do while walking the village: a building's doorway, the dungeon portal, a
 /// road out, a roaming companion or a facility's walls, in that order of precedence.
 /// </summary>
-public sealed class VillageActionPrompt : IGameFeature
+public sealed class VillageActionPrompt
 {
     public const string NothingNearText = "Approach a companion, facility, road or portal.";
     public const float DoorwayReach = 1.4f;
@@ -31,14 +32,7 @@ public sealed class VillageActionPrompt : IGameFeature
         _village = village ?? throw new ArgumentNullException(nameof(village));
     }
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.UseVillageAction ??= UseVillageAction;
-        hooks.UpdateVillageVisualAction ??= UpdateVillageVisualAction;
-    }
+    private GamePorts Ports => _game.Ports;
 
     /// <summary>The interaction nearest the tamer, or null when nothing is in reach.</summary>
     public VillageInteraction? VillageAction()
@@ -58,18 +52,18 @@ public sealed class VillageActionPrompt : IGameFeature
             return Doorway(b, door);
         }
 
-        if (Hooks.Visiting?.Invoke() == true)
+        if (Ports.Village.Visiting == true)
             return null;
 
-        if (Hooks.VillagePortalPosition?.Invoke() is Vector2 portal && Vector2.Distance(tamer, portal) < PortalReach)
+        if (Ports.Region.VillagePortalPosition is Vector2 portal && Vector2.Distance(tamer, portal) < PortalReach)
             return new VillageInteraction("Enter", "enter", "Dungeon portal", VillageRenderer.Project(portal) + new Vector2(0f, 0.7f),
-                () => Gate(() => Hooks.OpenVillagePortal?.Invoke()));
+                () => Gate(() => Ports.Region.OpenVillagePortal()));
 
-        if (Hooks.NearbyVillageRoad?.Invoke(tamer) is int road and >= 0)
+        if (Ports.Region.NearbyVillageRoad(tamer) is int road and >= 0)
         {
-            Vector2 at = Hooks.VillageRoadPosition?.Invoke(road) ?? tamer;
+            Vector2 at = Ports.Region.VillageRoadPosition(road);
             return new VillageInteraction("Leave", "enter", road == 0 ? "Bramblewood" : "Reedwater", VillageRenderer.Project(at) + new Vector2(0f, 0.6f),
-                () => Gate(() => Hooks.UseVillageGateway?.Invoke()));
+                () => Gate(() => Ports.Region.UseVillageGateway()));
         }
 
         CompanionWalker? nearest = null;
@@ -110,8 +104,8 @@ public sealed class VillageActionPrompt : IGameFeature
         string verb = !b.Completed ? "Build" : !levels ? "View" : b.DefinitionId == "garden" ? "Use" : "Enter";
         string id = b.Id;
         Action use = b.Completed && levels
-            ? () => Hooks.EnterOwnedBuilding?.Invoke(id)
-            : () => Hooks.ShowBuildingProject?.Invoke(id);
+            ? () => Ports.Village.EnterOwnedBuilding(id)
+            : () => Ports.Village.ShowBuildingProject(id);
         return new VillageInteraction(verb, "enter", VillageRules.Definition(b.DefinitionId).Name, VillageRenderer.Project(door), use);
     }
 
@@ -119,7 +113,7 @@ public sealed class VillageActionPrompt : IGameFeature
     {
         string id = b.Id;
         return new VillageInteraction("Use", "use", VillageRules.Definition(b.DefinitionId).Name,
-            VillageRenderer.Project(b.X + w / 2f, b.Y + 0.5f), () => Hooks.ShowFacility?.Invoke(id));
+            VillageRenderer.Project(b.X + w / 2f, b.Y + 0.5f), () => Ports.Keeping.ShowFacility(id));
     }
 
     /// <summary>Shows the nearest interaction on the action button and its marker; with none, a disabled "Use".</summary>
@@ -153,8 +147,8 @@ public sealed class VillageActionPrompt : IGameFeature
         MonsterWire? creature = Creature(walker.Id);
         string name = creature?.name is { Length: > 0 } n ? n : "Companion";
         Action use = creature is not null
-            ? () => Hooks.ShowMonsterDetails?.Invoke(creature, null)
-            : () => Hooks.ShowCare?.Invoke();
+            ? () => Ports.Keeping.ShowMonsterDetails(creature, null)
+            : () => Ports.Keeping.ShowCare();
         return new VillageInteraction("Care", "care", name, VillageRenderer.Project(walker.Position) + new Vector2(0f, 0.45f), use);
     }
 
@@ -168,13 +162,7 @@ public sealed class VillageActionPrompt : IGameFeature
         return null;
     }
 
-    private void Gate(Action action)
-    {
-        if (Hooks.PlayerAction is { } gate)
-            gate(action);
-        else
-            action();
-    }
+    private void Gate(Action action) => Ports.Identity.PlayerAction(action);
 
     // A building of a design this client does not know has no footprint to measure; it offers nothing.
     private static bool Known(string id)

@@ -13,7 +13,7 @@ namespace Tessary.Client.Features.Village;
 /// tapped that says why a spot is refused, a quarter turn, and a confirm that edits the sandbox at once or sends
 /// the account's request (a new building as a "plan" of the building-project route).
 /// </summary>
-public sealed class VillagePlacement : IGameFeature
+public sealed class VillagePlacement
 {
     /// <summary>The value of <see cref="MovingId"/> while the player still has to tap the building to move.</summary>
     public const string Select = "select";
@@ -56,16 +56,6 @@ public sealed class VillagePlacement : IGameFeature
     public Node? PlacementBar { get; private set; }
 
     public bool Active => BuildingChoice.Length > 0 || MovingId.Length > 0;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.CancelPlacement ??= CancelPlacement;
-        hooks.RotatePlacement ??= RotatePlacement;
-        hooks.WorldTap ??= WorldTap;
-        hooks.PlacementActive ??= () => Active;
-        hooks.StartPlacement ??= StartPlacement;
-    }
 
     /// <summary>Closes the open panel and starts placing <paramref name="design"/> at rotation 0.</summary>
     public void StartPlacement(BuildingDefinition design)
@@ -112,7 +102,7 @@ public sealed class VillagePlacement : IGameFeature
     /// </summary>
     public void WorldTap(int x, int y)
     {
-        if (_game.Hooks.Visiting?.Invoke() == true || _game.PanelOpen || _game.WalkingMode)
+        if (_game.Ports.Village.Visiting == true || _game.PanelOpen || _game.WalkingMode)
             return;
         if (MovingId == Select)
         {
@@ -268,7 +258,7 @@ public sealed class VillagePlacement : IGameFeature
             route = ProjectRoute;
             json = ClientJson.Serialize(command);
             // The planned building takes the plan's operation id as its own.
-            after = () => _game.Hooks.ShowBuildingProject?.Invoke(command.operationId);
+            after = () => _game.Ports.Village.ShowBuildingProject(command.operationId);
         }
         _game.Engine.Tasks.Start(_game.Mutate(route, json, after), move ? "Move building" : "Plan building");
     }

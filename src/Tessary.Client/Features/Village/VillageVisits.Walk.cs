@@ -53,12 +53,12 @@ public sealed partial class VillageVisits
         if (!Visiting)
         {
             _game.SetWalking(false);
-            Hooks.SaveTamerPosition?.Invoke();
+            Ports.Village.SaveTamerPosition();
             VisitHomePosition = _game.TamerPosition;
         }
-        Hooks.CancelPlacement?.Invoke();
-        if (Hooks.RegionShown?.Invoke() == true)
-            Hooks.CloseRegionWorld?.Invoke();
+        Ports.Village.CancelPlacement();
+        if (Ports.Region.RegionShown == true)
+            Ports.Region.CloseRegionWorld();
         _game.ResetTravelInput();
         VisitOwner = owner;
         _game.TamerPosition = ArrivalPosition;
@@ -104,8 +104,8 @@ public sealed partial class VillageVisits
             CurrentVisit = snapshot;
 
         VisitingVillage = VisitedVillage(snapshot);
-        string? boardRoom = Hooks.HomeBoardRoom?.Invoke();
-        Hooks.RebuildWorld?.Invoke();
+        string? boardRoom = Ports.Village.HomeBoardRoom;
+        Ports.Village.RebuildWorld();
         _game.Refresh();
         if (_game.VillageTitle.Alive())
             _game.VillageTitle!.Text = VisitingVillage.villageName;
@@ -113,9 +113,9 @@ public sealed partial class VillageVisits
         {
             bool homeStands = VisitingVillage.buildings.Any(b => b.Id == boardRoom && b.DefinitionId == "home");
             if (boardRoom.Length > 0 && !homeStands)
-                Hooks.ShowHomes?.Invoke();
+                Ports.Village.ShowHomes();
             else
-                Hooks.ShowHomeBoard?.Invoke();
+                Ports.Village.ShowHomeBoard();
         }
         return true;
     }
@@ -190,9 +190,9 @@ public sealed partial class VillageVisits
         if (!held)
             return;
         _game.TamerPosition = VisitHomePosition;
-        Hooks.StopWalking?.Invoke();
+        Ports.Village.StopWalking();
         _game.ResetTravelInput();
-        Hooks.RebuildWorld?.Invoke();
+        Ports.Village.RebuildWorld();
         _game.Refresh();
         if (_game.VillageTitle.Alive())
             _game.VillageTitle!.Text = _game.DisplayedVillage?.villageName is { Length: > 0 } name ? name : VillageSave.DefaultName;

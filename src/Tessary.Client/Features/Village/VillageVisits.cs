@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 
@@ -14,7 +15,7 @@ namespace Tessary.Client.Features.Village;
 /// player's village read-only while a fresh snapshot arrives every 3 s. Every entering and every local end raises
 /// <see cref="VisitGeneration"/>; a poll or an entering that finds it changed stops without touching anything.
 /// </summary>
-public sealed partial class VillageVisits : IGameFeature, IDisposable
+public sealed partial class VillageVisits : IDisposable
 {
     public const string ListRoute = "/api/visits";
     public const string VillageRoute = "/api/visits/village";
@@ -62,22 +63,9 @@ public sealed partial class VillageVisits : IGameFeature, IDisposable
     public bool Visiting =>
         VisitingVillage is not null && VisitOwner.Length > 0 && _game.Account?.accountId == VisitOwner;
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     private string AccountId => _game.Account?.accountId ?? "";
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.Visiting ??= () => Visiting;
-        hooks.VisitedVillage ??= () => VisitingVillage;
-        hooks.VisitHostName ??= () => CurrentVisit?.hostName ?? "";
-        hooks.ShowVisits ??= ShowVisits;
-        hooks.RequestVisit ??= RequestVisit;
-        hooks.ShowVisitControls ??= ShowVisitControls;
-        hooks.ExitVisit ??= ExitVisit;
-        hooks.ClearVisitLocal ??= ClearVisitLocal;
-    }
 
     /// <summary>"/api/visits/village?hostId=…&amp;id=…", both values escaped as URI data.</summary>
     public static string VisitRoute(string host, string id) =>
@@ -106,7 +94,7 @@ public sealed partial class VillageVisits : IGameFeature, IDisposable
         }
         if (_game.OfflineOwned)
         {
-            Hooks.ShowOfflineVillage?.Invoke();
+            Ports.Village.ShowOfflineVillage();
             yield break;
         }
         bool fresh = false;
@@ -147,7 +135,7 @@ public sealed partial class VillageVisits : IGameFeature, IDisposable
         _game.Label(p, ListText, 20f, 61f, 464f, 114f, 18f, _game.Green);
         _game.Button(p, "Find nearby Tamers", 20f, 184f, 464f, 44f, () =>
         {
-            if (Hooks.FindNearbyTamers?.Invoke() is { } search)
+            if (Ports.Adventure.FindNearbyTamers() is { } search)
                 _game.Engine.Tasks.Start(search, "FindNearbyTamers");
         });
         string me = AccountId;
@@ -224,7 +212,7 @@ public sealed partial class VillageVisits : IGameFeature, IDisposable
             _game.Say(LookAroundText);
         }, filled: true);
         _game.Button(p, "Leave visit", 260f, 320f, 224f, 49f, ExitVisit);
-        _game.Button(p, "Explore buildings", 20f, 391f, 464f, 48f, () => Hooks.ShowBuildingProjects?.Invoke());
+        _game.Button(p, "Explore buildings", 20f, 391f, 464f, 48f, () => Ports.Village.ShowBuildingProjects());
     }
 
     public void Dispose() => _leaves.Dispose();

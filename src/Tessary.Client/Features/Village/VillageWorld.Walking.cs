@@ -36,7 +36,7 @@ public sealed partial class VillageWorld
 
     /// <summary>Whether the village steering runs: a view, no panel, no placement, no onboarding.</summary>
     public bool SteeringActive =>
-        World is not null && !_game.PanelOpen && Hooks.PlacementActive?.Invoke() != true && !_game.NeedsOnboarding;
+        World is not null && !_game.PanelOpen && Ports.Village.PlacementActive != true && !_game.NeedsOnboarding;
 
     /// <summary>
     /// The village's steering of one frame: the controls are shown exactly while it is active (hiding them lets go
@@ -56,7 +56,7 @@ public sealed partial class VillageWorld
         InputState input = Engine.InputState;
         if (!_game.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space)))
         {
-            _game.QueueTravelAction(() => Hooks.UseVillageAction?.Invoke());
+            _game.QueueTravelAction(() => Ports.Village.UseVillageAction());
             return;
         }
         ContinuousVillage(TravelInput?.Invoke() ?? _game.ReadTravelInput(_game.VillageStick));

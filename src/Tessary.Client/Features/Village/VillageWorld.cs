@@ -1,8 +1,8 @@
-using System.Numerics;
 using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -16,7 +16,7 @@ namespace Tessary.Client.Features.Village;
 /// the village view, brings a changed village into it, stands the tamer where it was left and keeps that place in
 /// the tamer position file. Every sandbox change goes through <see cref="TryEdit"/>.
 /// </summary>
-public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
+public sealed partial class VillageWorld : IVillageMotionHost
 {
     public const string NoClearSpaceText = "Make a clear space to walk in the village.";
     public const string NoSandboxText = "The sandbox village is not open.";
@@ -46,30 +46,9 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
     /// <summary>The tamer position file in use; empty until the first rebuild.</summary>
     public string TamerSavePath => _tamerSavePath;
 
-    private TessaryGame.ScreenHooks Hooks => _game.Hooks;
+    private GamePorts Ports => _game.Ports;
 
     private EngineContext Engine => _game.Engine;
-
-    public void Wire(TessaryGame.ScreenHooks hooks)
-    {
-        ArgumentNullException.ThrowIfNull(hooks);
-        hooks.OpenSandboxVillage ??= OpenSandboxVillage;
-        hooks.BuildWorld ??= BuildWorld;
-        hooks.RebuildWorld ??= RebuildWorld;
-        hooks.DisplayState ??= DisplayState;
-        hooks.VillageViewExists ??= () => World is not null;
-        hooks.VillageView ??= () => World;
-        hooks.SetTamerAppearance ??= style => World?.SetTamerAppearance(style);
-        hooks.TryEdit ??= TryEdit;
-        hooks.FocusTamer ??= FocusTamer;
-        hooks.Unproject ??= VillageRenderer.Unproject;
-        hooks.UpdateVillage ??= UpdateVillage;
-        hooks.SaveTamerPosition ??= SaveTamerPosition;
-        hooks.StopWalking ??= StopWalking;
-        hooks.StopVillageTravel ??= StopVillageTravel;
-        hooks.TryFindCompanion ??= from => World is { } view && view.TryFindCompanion(from, out Vector2 at) ? at : null;
-        hooks.WarmVillageMovement ??= WarmVillageMovement;
-    }
 
     /// <summary>Opens "village-sandbox-v1.json" in the data folder; a file that cannot be opened is set aside and said.</summary>
     public void OpenSandboxVillage()
@@ -83,7 +62,7 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
     /// <summary>The village shown now: a visited one, else the account's while connected, else the sandbox.</summary>
     public VillageSave? DisplayState()
     {
-        if (Hooks.Visiting?.Invoke() == true && Hooks.VisitedVillage?.Invoke() is { } visited)
+        if (Ports.Village.Visiting == true && Ports.Village.VisitedVillage is { } visited)
             return visited;
         if (_game.ConnectedMode && _game.AccountState.Village is { } account)
             return account;
@@ -153,7 +132,7 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
         view.AdvanceCompanions(Engine.DeltaTime);
         UpdateVillageSteering();
         AdvanceWalking(Engine.DeltaTime);
-        Hooks.UpdateVillageVisualAction?.Invoke();
+        Ports.Village.UpdateVillageVisualAction();
     }
 
     /// <summary>The tamer's idle pose: keeps its standing frame and lets the crowns over it fade.</summary>
@@ -167,7 +146,7 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
     /// <summary>Writes the tamer's place to the file in use, when it changed; never while a visit is shown.</summary>
     public void SaveTamerPosition()
     {
-        if (_tamerSavePath.Length == 0 || Hooks.Visiting?.Invoke() == true)
+        if (_tamerSavePath.Length == 0 || Ports.Village.Visiting == true)
             return;
         TamerPositionFile.TrySave(_tamerSavePath, _game.TamerPosition, Engine.Platform.Log);
     }
@@ -207,7 +186,7 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
     {
         if (World is not { } view || DisplayState() is not { } state)
             return;
-        Hooks.RestoreTamerAppearance?.Invoke();
+        Ports.Identity.RestoreTamerAppearance();
         string path = TamerPositionFile.PathFor(_game.ConnectedMode, _game.ConnectionPath, _game.Village?.SavePath ?? "");
         bool fileChanged = path != _tamerSavePath;
         if (fileChanged)
@@ -224,8 +203,8 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
             return;
         }
         _game.TamerPosition = standing;
-        Hooks.RebuildVillagePortal?.Invoke();
-        Hooks.RebuildRegionTrailheads?.Invoke();
+        Ports.Region.RebuildVillagePortal();
+        Ports.Region.RebuildRegionTrailheads();
         SaveTamerPosition();
         if (fileChanged)
             FocusTamer();
@@ -243,7 +222,7 @@ public sealed partial class VillageWorld : IGameFeature, IVillageMotionHost
 
     bool IVillageMotionHost.PanelOpen => _game.PanelOpen;
 
-    bool IVillageMotionHost.DungeonOpen => Hooks.DungeonViewOpen?.Invoke() == true;
+    bool IVillageMotionHost.DungeonOpen => Ports.Adventure.DungeonViewOpen == true;
 
     IEnumerable<string> IVillageMotionHost.CompanionSpecies()
     {

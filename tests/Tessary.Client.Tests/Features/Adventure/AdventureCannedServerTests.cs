@@ -2,8 +2,10 @@ using System.Collections;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
+using Tessary.Client.Features.Adventure;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
@@ -42,10 +44,11 @@ public sealed class AdventureCannedServerTests : IAsyncLifetime
         _server.SeedAdventure("kit");
         string me = _server.Read(_ => account.Snapshot(DateTime.UtcNow.Ticks).ToJsonString());
         GameRig rig = GameRig.Create(_folder, _server.Loopback).SignedIn(s => s.token = account.Token, cached: false);
-        rig.Game.Hooks.RenderAdventureDestination = null;
-        rig.Game.Hooks.AcceptAdventureReply = null;
         AdventureFeatures adventure = GameFeatures.AddAdventure(rig.Game);
-        rig.Game.Hooks.ReadAdventureLocation = Fix;
+        FakePorts fakes = FakePorts.Of(rig.Game);
+        fakes.Adventure.OnRenderAdventureDestination = null;
+        fakes.Adventure.OnAcceptAdventureReply = null;
+        fakes.Discovery.OnReadAdventureLocation = Fix;
         rig.Start(me);
 
         rig.Game.ShowGameMenu();
@@ -66,7 +69,9 @@ public sealed class AdventureCannedServerTests : IAsyncLifetime
         string starter = rig.Game.Account!.creatures[0].id;
         rig.Host.Click("Panel content/Dungeon companion " + starter);
         rig.Host.Click("Panel content/Enter with companion");
-        rig.Until(() => Find(rig, "Resume dungeon") is not null, "the hub with the new run");
+        // Until the dungeon view exists, the new run opens its party panel and says walking is missing.
+        rig.Until(() => Find(rig, "Dungeon party") is not null, "the new run's party");
+        Assert.Contains(NoDungeonView.MissingText, rig.Said);
 
         LoopbackRequest entry = _server.Requests.Single(r => r.Method == "POST" && r.PathAndQuery == "/api/adventure");
         using JsonDocument body = JsonDocument.Parse(entry.Body);

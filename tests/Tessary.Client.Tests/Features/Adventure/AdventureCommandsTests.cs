@@ -3,6 +3,7 @@ using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
 using static Tessary.Client.Tests.Features.Adventure.AdventureFixtures;
 
@@ -111,6 +112,7 @@ public sealed class AdventureCommandsTests
     public void The_chosen_fighter_skips_companions_that_cannot_fight_and_wraps_round()
     {
         var game = new TessaryGame();
+        FakePorts.Of(game);
         game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(AdventureRig.Account(
             ("a", "Dead", 10, 1, false, 0), ("b", "Sleepy", 10, 0, true, 0), ("c", "Spent", 0, 0, false, 0),
             ("d", "Ready", 10, 0, false, 0), ("e", "Also", 5, 0, false, 0))));

@@ -111,9 +111,9 @@ public sealed class AdventureHubTests
     {
         await using AdventureRig a = await AdventureRig.Start();
         var seen = new List<string>();
-        a.Game.Hooks.RenderBattle = b => seen.Add("battle " + b.id);
-        a.Game.Hooks.RenderDungeon = r => seen.Add("dungeon " + r.id);
-        a.Game.Hooks.RenderDungeonParty = r => seen.Add("party " + r.id);
+        a.Fakes.Adventure.OnRenderBattle = b => seen.Add("battle " + b.id);
+        a.Fakes.Adventure.OnRenderDungeon = r => seen.Add("dungeon " + r.id);
+        a.Fakes.Adventure.OnRenderDungeonParty = r => seen.Add("party " + r.id);
         a.Adventure.Commands.Adventure = ClientJson.Deserialize<AdventureWire>(Snapshot(
             [Battle("b2", 1, "complete"), Battle("b1", 1)],
             [Run("r3", 1, members: Left), Run("r1", 1, battleId: "b2"), Run("r2", 1), Run("r4", 1, battleId: "bx")]))!;
@@ -128,8 +128,8 @@ public sealed class AdventureHubTests
 
     [Theory]
     [InlineData("battle", "Battle stage")]
-    [InlineData("dungeon", "Panel content/" + AdventureHub.HubTitle)]
-    public async Task The_battle_destination_opens_the_battle_screen_and_until_the_dungeon_view_exists_a_run_shows_the_hub(string screen,
+    [InlineData("dungeon", "Panel content/Dungeon party")]
+    public async Task The_battle_destination_opens_the_battle_screen_and_until_the_dungeon_view_exists_a_run_shows_its_party(string screen,
         string shown)
     {
         await using AdventureRig a = await AdventureRig.Start();
@@ -182,7 +182,7 @@ public sealed class AdventureHubTests
     {
         await using AdventureRig a = await AdventureRig.Start();
         var shown = new List<string>();
-        a.Game.Hooks.RenderBattle = b => shown.Add(b.id);
+        a.Fakes.Adventure.OnRenderBattle = b => shown.Add(b.id);
         a.Post = request => new LoopbackReply
         {
             Body = Reply("battle", request.PathAndQuery.Split("id=")[1], 1, battle: Battle(request.PathAndQuery.Split("id=")[1], 1)),
@@ -249,11 +249,11 @@ public sealed class AdventureHubTests
         await using AdventureRig a = await AdventureRig.Start();
         a.Adventure.Commands.Adventure = ClientJson.Deserialize<AdventureWire>(Snapshot(runs: [Run("r1", 4)]))!;
         a.Post = _ => new LoopbackReply { Body = Reply("run", "r1", 5, run: Run("r1", 5, status: "complete")) };
-        DungeonRun run = a.Game.Hooks.ActiveDungeonRun!("r1")!;
-        a.Game.Hooks.LeaveDungeon!(run);
+        DungeonRun run = a.Game.Ports.Adventure.ActiveDungeonRun("r1")!;
+        a.Game.Ports.Adventure.LeaveDungeon(run);
         a.Until(() => a.Rig.Host.TryFind("Panel content/" + AdventureHub.HubTitle) is not null, "the hub");
         LoopbackRequest post = a.Server.Requests.Single(r => r.Method == "POST");
         Assert.Equal("/api/adventure?reply=entity&kind=run&id=r1&definitionId=d&definitionRevision=3", post.PathAndQuery);
-        Assert.Null(a.Game.Hooks.ActiveDungeonRun("r1"));
+        Assert.Null(a.Game.Ports.Adventure.ActiveDungeonRun("r1"));
     }
 }

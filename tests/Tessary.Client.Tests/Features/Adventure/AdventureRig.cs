@@ -1,7 +1,9 @@
 using Tessary.Client.Features;
+using Tessary.Client.Features.Adventure;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Features.Adventure;
@@ -9,7 +11,7 @@ namespace Tessary.Client.Tests.Features.Adventure;
 /// <summary>
 /// The real game with the adventure feature, signed in against a loopback server that answers "/api/me" and
 /// GET "/api/adventure" from <see cref="AccountJson"/> and <see cref="AdventureJson"/>, and POST "/api/adventure"
-/// from <see cref="Post"/>; a queued expectation still wins. Other screens' hooks record their calls.
+/// from <see cref="Post"/>; a queued expectation still wins. Other screens' ports are the general rig's fakes.
 /// </summary>
 internal sealed class AdventureRig : IAsyncDisposable
 {
@@ -32,6 +34,8 @@ internal sealed class AdventureRig : IAsyncDisposable
     public GameRig Rig { get; private set; } = null!;
     public AdventureFeatures Adventure { get; private set; } = null!;
     public TessaryGame Game => Rig.Game;
+    /// <summary>The ports' fakes, over the real adventure port.</summary>
+    public FakePorts Fakes => Rig.Fakes;
 
     /// <summary>An account with companions; each is (id, name, hp, life, dormant, clan).</summary>
     public static string Account(params (string Id, string Name, int Hp, int Life, bool Dormant, int Clan)[] creatures)
@@ -55,11 +59,13 @@ internal sealed class AdventureRig : IAsyncDisposable
         before?.Invoke(rig);
         rig.Server = await LoopbackServer.Start(rig.Answer);
         rig.Rig = GameRig.Create(rig._folder, rig.Server, transport: new ClientTransport(handler: new Recording(rig.SentUris))).SignedIn();
-        TessaryGame.ScreenHooks h = rig.Game.Hooks;
-        // The general rig records these; here the adventure feature answers them.
-        h.RenderAdventureDestination = null;
-        h.AcceptAdventureReply = null;
         rig.Adventure = GameFeatures.AddAdventure(rig.Game);
+        FakePorts fakes = FakePorts.Of(rig.Game);
+        // The general rig records these; here the adventure feature answers them.
+        fakes.Adventure.OnRenderAdventureDestination = null;
+        fakes.Adventure.OnAcceptAdventureReply = null;
+        // No tamer look is built here: commands carry the default style, as they did before the look answered.
+        fakes.Identity.OnTamerStyle = static () => AdventureCommands.DefaultStyle;
         rig.Rig.Start(rig.AccountJson);
         return rig;
     }

@@ -24,7 +24,7 @@ public sealed class AdventureSocialTests
             AdventureSocial.NearbyRoute => new LoopbackReply { Body = NearbyJson },
             _ => null,
         });
-        a.Game.Hooks.ReadAdventureLocation = done => Fix(done, () => true);
+        a.Fakes.Discovery.OnReadAdventureLocation = done => Fix(done, () => true);
         return a;
     }
 
@@ -52,7 +52,7 @@ public sealed class AdventureSocialTests
             StringComparison.Ordinal);
 
         // The new search's fix waits for the old id's withdrawal to reach the server.
-        a.Game.Hooks.ReadAdventureLocation = done => Fix(done, () => Presence(a).Any(p => !p.GetProperty("visible").GetBoolean()));
+        a.Fakes.Discovery.OnReadAdventureLocation = done => Fix(done, () => Presence(a).Any(p => !p.GetProperty("visible").GetBoolean()));
         a.Rig.Run(a.Adventure.Social.FindNearbyTamers());
         List<JsonElement> sent = Presence(a);
         Assert.Equal([(true, first), (false, first), (true, a.Adventure.Social.PresenceSessionId)],
@@ -65,7 +65,7 @@ public sealed class AdventureSocialTests
     {
         await using AdventureRig a = await Nearby();
         bool release = false;
-        a.Game.Hooks.ReadAdventureLocation = done => Fix(done, () => release);
+        a.Fakes.Discovery.OnReadAdventureLocation = done => Fix(done, () => release);
         var search = a.Game.Engine.Tasks.Start(a.Adventure.Social.FindNearbyTamers());
         a.Rig.Host.RunFrame();
         a.Game.OnFocusChanged(false);

@@ -16,7 +16,7 @@ public sealed class BattleKitTests
 
     private static Node Kit(AdventureRig a, string charm, bool canReconfigure, Dictionary<string, int> pack)
     {
-        a.Game.Hooks.CraftBalance = id => pack.GetValueOrDefault(id);
+        a.Fakes.Keeping.OnCraftBalance = id => pack.GetValueOrDefault(id);
         MonsterWire companion = a.Game.Account!.creatures[0];
         companion.growth.charmId = charm;
         Node p = a.Game.OpenPanel("Development", 960f);
@@ -29,7 +29,7 @@ public sealed class BattleKitTests
     {
         await using AdventureRig a = await AdventureRig.Start();
         var recipes = new List<string>();
-        a.Game.Hooks.ShowCraftRecipe = (id, _) => recipes.Add(id);
+        a.Fakes.Keeping.OnShowCraftRecipe = (id, _) => recipes.Add(id);
         Kit(a, "", canReconfigure: false, []);
         Button craft = Find(a, "Craft · " + BattleKit.Name(BattleKit.ShelterCharm));
         Assert.True(craft.Interactable);
@@ -81,7 +81,7 @@ public sealed class BattleKitTests
     {
         BattleState b = Battle(status: status, turnOwner: turnOwner, fighters: [Me(hp: 5), Fighter("shade", 1)]);
         await using AdventureRig a = await BattleScreenTests.Showing(b);
-        a.Game.Hooks.CraftBalance = _ => 3;
+        a.Fakes.Keeping.OnCraftBalance = _ => 3;
         a.Adventure.Kit.ShowBattleSupplies(b, b.fighters[0]);
         foreach (string supply in BattleKit.Supplies)
             Assert.False(Find(a, "Use · " + BattleKit.Name(supply)).Interactable, supply);
@@ -92,7 +92,7 @@ public sealed class BattleKitTests
     {
         BattleState b = Battle(revision: 8, fighters: [Me(hp: 5), Fighter("shade", 1)]);
         await using AdventureRig a = await BattleScreenTests.Showing(b);
-        a.Game.Hooks.CraftBalance = _ => 1;
+        a.Fakes.Keeping.OnCraftBalance = _ => 1;
         a.Adventure.Kit.ShowBattleSupplies(b, b.fighters[0]);
         Button salve = Find(a, "Use · " + BattleKit.Name(BattleKit.FieldSalve));
         Assert.True(salve.Interactable);

@@ -179,7 +179,7 @@ public sealed class BattleScreenTests
         BattleState pending = Battle(status: "pending");
         await using AdventureRig a = await Showing(pending);
         var opened = new List<(bool, string, bool)>();
-        a.Game.Hooks.ShowBattleIntroduction = (_, replay, phase, review) => opened.Add((replay, phase, review));
+        a.Fakes.Adventure.OnShowBattleIntroduction = request => opened.Add((request.Replay, request.ReplayPhase, request.InvitationReview));
         Screen(a).RenderBattle(pending);
 
         Assert.Equal([(false, "", true)], opened);

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.World;
@@ -42,7 +43,7 @@ public sealed class DungeonEntryTests
     public async Task The_entrance_list_shows_each_place_and_party_size()
     {
         await using AdventureRig a = await AdventureRig.Start();
-        a.Game.Hooks.RegionName = id => id == "windward-ridge" ? "Windward Ridge" : id;
+        a.Fakes.Region.OnRegionName = id => id == "windward-ridge" ? "Windward Ridge" : id;
         Use(a, Snapshot(dungeons: Listings));
         a.Adventure.Entry.ShowDungeonList();
         Assert.Equal(488f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
@@ -136,7 +137,7 @@ public sealed class DungeonEntryTests
     public void Readiness_names_the_first_reason_a_companion_cannot_enter(int hp, int life, bool dormant, bool working, string reason)
     {
         var game = new Tessary.Client.Game.TessaryGame();
-        game.Hooks.WorkerBusy = _ => working;
+        FakePorts.Of(game).Keeping.OnWorkerBusy = _ => working;
         var companions = new DungeonCompanions(game, new AdventureCommands(game));
         Assert.Equal(reason, companions.DungeonCompanionUnavailable(new MonsterWire { id = "c", hp = hp, maxHp = 20, life = life, dormant = dormant }));
         Assert.Equal("Choose a companion below.", companions.DungeonCompanionUnavailable(null));
@@ -212,9 +213,9 @@ public sealed class DungeonEntryTests
     public async Task A_world_entry_sends_without_taking_a_location_and_shows_the_run()
     {
         await using AdventureRig a = await AdventureRig.Start();
-        a.Game.Hooks.ReadAdventureLocation = _ => throw new InvalidOperationException("A world entry needs no location.");
+        a.Fakes.Discovery.OnReadAdventureLocation = _ => throw new InvalidOperationException("A world entry needs no location.");
         var shown = new List<string>();
-        a.Game.Hooks.RenderDungeon = r => shown.Add(r.id);
+        a.Fakes.Adventure.OnRenderDungeon = r => shown.Add(r.id);
         a.Post = _ => new LoopbackReply { Body = Snapshot(runs: [Run("r-new", 1, definition: Definition("world-1", 1, "Highglass", "world"))]) };
         a.Adventure.Companions.ShowDungeonCompanions(World, "c-2", 0, "");
         Assert.NotNull(Find(a, DungeonCompanions.WorldText));
@@ -236,7 +237,7 @@ public sealed class DungeonEntryTests
     public async Task Without_a_location_the_entry_says_so_and_can_be_confirmed_again()
     {
         await using AdventureRig a = await AdventureRig.Start();
-        a.Game.Hooks.ReadAdventureLocation = NoFix;
+        a.Fakes.Discovery.OnReadAdventureLocation = NoFix;
         a.Adventure.Companions.ShowDungeonCompanions(Gps, "c-2", 0, "");
         Node panel = a.Game.Panel!;
 
@@ -260,7 +261,7 @@ public sealed class DungeonEntryTests
     {
         await using AdventureRig a = await AdventureRig.Start();
         a.Post = _ => new LoopbackReply { Status = 403, Body = """{"message":"You are too far from the entrance."}""" };
-        a.Game.Hooks.ReadAdventureLocation = done =>
+        a.Fakes.Discovery.OnReadAdventureLocation = done =>
         {
             done(new LocationBody { latitude = 52.3702, longitude = 4.8952, accuracy = 5, isMock = true });
             return Enumerable.Empty<object>().GetEnumerator();
@@ -310,7 +311,7 @@ public sealed class DungeonEntryTests
     public async Task A_world_entrance_without_its_listing_is_not_open()
     {
         await using AdventureRig a = await AdventureRig.Start();
-        a.Game.Hooks.RegionAreaId = () => "windward-ridge";
+        a.Fakes.Region.OnRegionAreaId = () => "windward-ridge";
         a.AdventureJson = Snapshot(dungeons: Listings);
         a.Rig.Run(a.Adventure.Entry.OpenWorldDungeon(new RegionObject { id = "observatory", name = "Old observatory" }));
         Assert.Equal(1, a.Count("GET", "/api/adventure?view=active"));
@@ -327,7 +328,7 @@ public sealed class DungeonEntryTests
     public async Task A_second_confirmation_while_one_is_submitted_does_nothing()
     {
         await using AdventureRig a = await AdventureRig.Start();
-        a.Game.Hooks.ReadAdventureLocation = NoFix;
+        a.Fakes.Discovery.OnReadAdventureLocation = NoFix;
         a.Adventure.Companions.ShowDungeonCompanions(World, "c-2", 0, "");
         var gate = new TaskCompletionSource();
         a.Server.Expect("GET", "/api/me", 200, a.AccountJson).Gate = gate.Task;

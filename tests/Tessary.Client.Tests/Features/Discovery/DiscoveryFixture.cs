@@ -7,6 +7,7 @@ using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -29,13 +30,16 @@ public sealed class DiscoveryFixture : IDisposable
     {
         Game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "https://scope.example" },
             new ClientTransport(handler: Server));
+        Fakes = FakePorts.Of(Game);
         Lookup = Game.Add(new ProductLookup(Game));
+        Fakes.Discovery.Forward(Lookup);
         Results = Game.Add(new DiscoveryResults(Game, () => Zone, () => CultureInfo.GetCultureInfo("en-US")));
+        Fakes.Discovery.Forward(Results);
         if (camera is not null)
-            Scope = Game.Add(new ScopeScreens(Game, () => camera));
+            Fakes.Discovery.Forward(Scope = Game.Add(new ScopeScreens(Game, () => camera)));
         else
-            Game.Hooks.ShowScopeCamera = (code, recognize, carried, automatic) => Cameras.Add((code, recognize, carried?.Category, automatic));
-        Game.Hooks.ShowScopeMenu = () => Game.OpenPanel("Your Scope", 484f);
+            Fakes.Discovery.OnShowScopeCamera = r => Cameras.Add((r.ProductCode, r.Recognize, r.Carried?.Category, r.Automatic));
+        Fakes.Discovery.OnShowScopeMenu = () => Game.OpenPanel("Your Scope", 484f);
         Host = new HeadlessHost(Game);
         Host.RunFrame();
         Game.ConnectedToken = "tok-1";
@@ -51,6 +55,8 @@ public sealed class DiscoveryFixture : IDisposable
     public ProductLookup Lookup { get; }
     public DiscoveryResults Results { get; }
     public ScopeScreens? Scope { get; }
+    /// <summary>The ports' fakes; the discovery one forwards to the screens built here.</summary>
+    internal FakePorts Fakes { get; }
     public Handler Server { get; } = new();
     public string AccountJson { get; }
     public List<(string? Code, bool Recognize, string? Carried, bool Automatic)> Cameras { get; } = [];

@@ -27,7 +27,7 @@ public sealed class DiscoveryResultsTests
     {
         using var f = new DiscoveryFixture();
         f.Game.LastScan = Scan(version);
-        f.Game.Hooks.ShowDiscoveryResult!();
+        f.Game.Ports.Discovery.ShowDiscoveryResult();
         Assert.Equal("Discovery saved", f.Title);
         Assert.Equal(rewards, f.Host.TryFind("Discovery · +3 stone") is not null);
         Assert.Equal(!rewards, f.Game.Panel!.FindChild("+3 stone") is not null);
@@ -141,8 +141,8 @@ public sealed class DiscoveryResultsTests
     {
         using var f = new DiscoveryFixture();
         string before = f.Game.LastScan = Scan("");
-        f.Game.Hooks.OfflineJournal = () => new("active", "acct-1", f.Game.ServerAddress, 2);
-        f.Game.Hooks.SaveOwnedOfflineAction = (_, _) =>
+        f.Fakes.Village.OnOfflineJournal = () => new("active", "acct-1", f.Game.ServerAddress, 2);
+        f.Fakes.Village.OnSaveOwnedOfflineAction = (_, _) =>
             throw new RuleException("offline_activity", "Sync your offline village before scanning, crafting, exploring or social activities.");
         f.Game.Engine.Tasks.Start(f.Results.Discover(DiscoveryFixture.Code, null, forceNumeric: false));
         f.Host.RunFrames(3);

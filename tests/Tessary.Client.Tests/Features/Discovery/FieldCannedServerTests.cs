@@ -29,11 +29,14 @@ public sealed class FieldCannedServerTests : IAsyncLifetime
         _server.GiveCatchingNet("kit");
         string me = _server.Read(_ => account.Snapshot(DateTime.UtcNow.Ticks).ToJsonString());
         GameRig rig = GameRig.Create(_folder, _server.Loopback).SignedIn(s => s.token = account.Token, cached: false);
-        rig.Game.Hooks.OpenCamera = () => rig.Calls.Add("OpenCamera");
+        rig.Fakes.Discovery.OnOpenCamera = () => rig.Calls.Add("OpenCamera");
         var scope = rig.Game.Add(new ScopeScreens(rig.Game));
         var results = rig.Game.Add(new DiscoveryResults(rig.Game));
         var field = rig.Game.Add(new FieldDiscovery(rig.Game, scope, results));
-        rig.Game.Add(new LocationRead(rig.Game, new FixedLocationService(52.3702, 4.8952)));
+        rig.Fakes.Discovery.Forward(scope);
+        rig.Fakes.Discovery.Forward(results);
+        rig.Fakes.Discovery.Forward(field);
+        rig.Fakes.Discovery.Forward(rig.Game.Add(new LocationRead(rig.Game, new FixedLocationService(52.3702, 4.8952))));
         rig.Start(me);
 
         field.ShowFieldDiscovery();

@@ -131,7 +131,7 @@ public sealed class ProductLookupTests : IDisposable
     public void A_decision_is_saved_then_the_scan_follows(string button, string decision, bool forceNumeric)
     {
         var scans = new List<(string Code, bool Numeric)>();
-        _f.Game.Hooks.Discover = (code, suggestion, numeric) =>
+        _f.Fakes.Discovery.OnDiscover = (code, suggestion, numeric) =>
         {
             Assert.Null(suggestion);
             scans.Add((code, numeric));
@@ -162,7 +162,7 @@ public sealed class ProductLookupTests : IDisposable
     public void A_decision_resent_from_an_earlier_run_rebuilds_the_prepared_panel(bool approved, string kind, string description)
     {
         _f.Game.LastProductDecision = $$"""{"canonicalBarcode":"{{DiscoveryFixture.Code}}","productCategory":"garden","approved":{{approved.ToString().ToLowerInvariant()}}}""";
-        _f.Game.Hooks.ShowProductDecisionSaved!();
+        _f.Game.Ports.Discovery.ShowProductDecisionSaved();
         Assert.Equal("Product code found", _f.Title);
         Assert.True(_f.Shows(kind));
         Assert.True(_f.Shows(description));

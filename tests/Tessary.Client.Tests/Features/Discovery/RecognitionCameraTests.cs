@@ -1,4 +1,5 @@
 using Tessary.Client.Features.Discovery;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 
@@ -27,7 +28,7 @@ public sealed class RecognitionCameraTests : IDisposable
     [Fact]
     public void The_automatic_read_counts_down_restarts_with_the_camera_and_leads_to_the_suggestion()
     {
-        _f.Game.Hooks.ShowScopeCamera!(DiscoveryFixture.Code, true, null, true);
+        _f.Game.Ports.Discovery.ShowScopeCamera(new ScopeCameraRequest(DiscoveryFixture.Code, true, null, true));
         Assert.Equal("Read your world", _f.Title);
         _f.Host.RunUntil(() => Status.Text.EndsWith("in 3…", StringComparison.Ordinal), 30, "the countdown");
         _f.Host.RunFrames(90);
@@ -50,7 +51,7 @@ public sealed class RecognitionCameraTests : IDisposable
     public void Without_recognition_the_screen_says_so_and_offers_the_numeric_discovery()
     {
         _f.Scope!.Recognition.Factory = null;
-        _f.Game.Hooks.ShowRecognitionCamera!();
+        _f.Game.Ports.Discovery.ShowRecognitionCamera();
         _f.Host.RunFrames(20);
         Assert.True(_f.Shows(RecognitionCamera.UnavailableText));
         Assert.False(_f.Host.Find("Recognize").Get<Button>()!.Interactable);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
@@ -31,13 +32,13 @@ public sealed class ScopeScreenTests : IAsyncLifetime
     {
         CannedAccount account = _server.Seed("Scope_Tamer", Password, starter);
         string origin = ServerAddress.Normalize(_server.Origin);
-        var rig = new OpeningRig(_folder, _server.Origin, before: (h, calls) =>
+        var rig = new OpeningRig(_folder, _server.Origin, before: (fakes, calls) =>
         {
-            h.ShowCare = () => calls.Add("ShowCare");
-            h.ShowOfflineVillage = () => calls.Add("ShowOfflineVillage");
-            h.BeginProductLookup = (code, _) => calls.Add("BeginProductLookup " + code);
+            fakes.Keeping.OnShowCare = () => calls.Add("ShowCare");
+            fakes.Village.OnShowOfflineVillage = () => calls.Add("ShowOfflineVillage");
+            fakes.Discovery.OnBeginProductLookup = (code, _) => calls.Add("BeginProductLookup " + code);
             if (offline)
-                h.OfflineJournal = () => new TessaryGame.OfflineJournalView("active", account.AccountId, origin, 1);
+                fakes.Village.OnOfflineJournal = () => new OfflineJournalView("active", account.AccountId, origin, 1);
         });
         rig.WithSession(new Session { token = account.Token, username = account.Username, introSeen = true }).Start();
         // This device chose its tamer's look long ago.

@@ -1,9 +1,9 @@
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Keeping;
-using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.UI;
 
@@ -33,8 +33,10 @@ public sealed class EndedSessionTests : IAsyncLifetime
     private GameRig Rig(Action<Session>? edit = null)
     {
         GameRig rig = GameRig.Create(_folder, _server);
-        TessaryGame.ScreenHooks h = rig.Game.Hooks;
-        (h.ShowWelcome, h.ShowSignIn, h.ShowRecoveryCard, h.ContinueOnboarding) = (null, null, null, null);
+        FakeIdentityPort fake = rig.Fakes.Identity;
+        (fake.OnShowWelcome, fake.OnShowSignIn, fake.OnShowRecoveryCard, fake.OnContinueOnboarding) = (null, null, null, null);
+        // Without the opening story: its hand-over is the create-account screen (AddIdentity builds the story screens).
+        fake.OnContinueOpening = fake.ShowCreateAccount;
         rig.UseIdentityScreens();
         rig.SignedIn(s =>
         {

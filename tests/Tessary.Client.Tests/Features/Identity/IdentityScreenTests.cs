@@ -4,6 +4,7 @@ using Tessary.Client.Features.Identity;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Identity;
@@ -35,10 +36,11 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     private GameRig Rig(Action<Session>? signedIn = null, bool cached = true)
     {
         GameRig rig = GameRig.Create(_folder, _server);
-        TessaryGame g = rig.Game;
-        TessaryGame.ScreenHooks h = g.Hooks;
-        (h.ShowWelcome, h.ShowSignIn, h.ShowRecoveryCard, h.ContinueOnboarding) = (null, null, null, null);
-        h.ShowStarterSelection = () => rig.Calls.Add("ShowStarterSelection");
+        FakeIdentityPort fake = rig.Fakes.Identity;
+        (fake.OnShowWelcome, fake.OnShowSignIn, fake.OnShowRecoveryCard, fake.OnContinueOnboarding) = (null, null, null, null);
+        // Without the opening story: its hand-over is the create-account screen (AddIdentity builds the story screens).
+        fake.OnContinueOpening = fake.ShowCreateAccount;
+        rig.Fakes.Discovery.OnShowStarterSelection = () => rig.Calls.Add("ShowStarterSelection");
         rig.UseIdentityScreens();
         if (signedIn is not null)
             rig.SignedIn(signedIn, cached);
@@ -223,7 +225,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         rig.IdentityScreens.Router.ContinueOnboarding();
         Assert.Null(rig.Game.Panel);
         Assert.Equal("Welcome back, kit.", rig.Said[^1]);
-        Assert.False(rig.Game.Hooks.NeedsOnboarding!());
+        Assert.False(rig.Game.Ports.Identity.NeedsOnboarding);
     }
 
     [Fact]

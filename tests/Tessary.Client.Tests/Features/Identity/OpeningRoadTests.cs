@@ -92,11 +92,13 @@ public sealed class OpeningRoadTests : IAsyncLifetime
         CannedAccount account = _server.Account("Road_Tamer")!;
         Assert.Equal((true, "Earth", 1, code), (account.StarterClaimed, account.Clan, account.OpeningVersion, account.RecoveryCode));
 
+        // The road goes on to the region screen (none is built here, so its call is recorded).
+        player.Fakes.Region.OnLoadRegion = () => player.Calls.Add("LoadRegion");
         player.Tap("Step into " + OpeningJourney.For(Clan.Earth).Name);
         Session saved = player.Game.Session;
         Assert.True(saved.introSeen);
         Assert.Equal("done", saved.opening!.phase);
-        Assert.Equal("Your first steps", player.Title);
+        Assert.Equal(["LoadRegion"], player.Calls);
     }
 
     [Fact]

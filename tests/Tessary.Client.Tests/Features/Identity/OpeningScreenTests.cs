@@ -21,7 +21,7 @@ public sealed class OpeningScreenTests : IDisposable
     // The claim's fallback is recorded, so a test sees it without an account.
     private OpeningRig Rig(OpeningProgress? progress = null, OpeningRig? previous = null)
     {
-        var rig = new OpeningRig(_folder, Origin, previous, static (h, calls) => h.ShowStarterSelection = () => calls.Add("ShowStarterSelection"));
+        var rig = new OpeningRig(_folder, Origin, previous, static (fakes, calls) => fakes.Discovery.OnShowStarterSelection = () => calls.Add("ShowStarterSelection"));
         if (progress is not null)
         {
             progress.origin = ServerAddress.Normalize(Origin);
@@ -33,7 +33,7 @@ public sealed class OpeningScreenTests : IDisposable
     private static OpeningProgress At(string phase, int page = 0, int clan = 0, bool still = false) =>
         new() { phase = phase, page = page, clan = clan, still = still };
 
-    private OpeningScreens Screens(OpeningRig rig) => rig.Opening.Opening;
+    private OpeningScreens Screens(OpeningRig rig) => rig.Identity.Opening;
 
     [Theory]
     [InlineData("abyss", "A file in the abyss")]

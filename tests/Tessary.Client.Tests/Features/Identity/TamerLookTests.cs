@@ -1,11 +1,13 @@
 using Tessary.Client.Art;
 using Tessary.Client.Core;
+using Tessary.Client.Features;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
@@ -37,12 +39,17 @@ public sealed class TamerLookTests : IDisposable
     private Rig Start()
     {
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "http://127.0.0.1:9" });
-        VillageWorld village = game.Add(new VillageWorld(game));
+        VillageWorld village = GameFeatures.AddVillage(game);
         TamerLook look = game.Add(new TamerLook(game));
         var calls = new List<string>();
         var said = new List<string>();
-        game.Hooks.NoticeShown = said.Add;
-        game.Hooks.ContinueOnboarding = () => calls.Add("ContinueOnboarding");
+        game.NoticeShown += said.Add;
+        FakeIdentityPort identity = FakePorts.Of(game).Identity;
+        identity.OnNeedsTamerSelection = look.NeedsTamerSelection;
+        identity.OnShowTamerSelection = look.ShowTamerSelection;
+        identity.OnRestoreTamerAppearance = look.RestoreTamerAppearance;
+        identity.OnTamerStyle = () => look.Appearance.style;
+        identity.OnContinueOnboarding = () => calls.Add("ContinueOnboarding");
         var host = new HeadlessHost(game);
         host.RunFrames(2);
         return new Rig(game, host, look, village, calls, said);
@@ -117,7 +124,7 @@ public sealed class TamerLookTests : IDisposable
         Rig rig = Start();
         rig.Connect("acct-1");
 
-        rig.Game.Hooks.ShowTamerSelection!();
+        rig.Game.Ports.Identity.ShowTamerSelection();
 
         Assert.Contains("Choose your Tamer", rig.Game.Panel!.Children.Select(n => n.Name));
         Assert.Contains("This is my Tamer", rig.Game.Panel.Children.Select(n => n.Name));
@@ -148,7 +155,7 @@ public sealed class TamerLookTests : IDisposable
         rig.Connect("acct-1");
         rig.Look.SaveTamerAppearance("midnight");
 
-        rig.Game.Hooks.ShowTamerSelection!();
+        rig.Game.Ports.Identity.ShowTamerSelection();
         Assert.Equal("Selected", Caption(rig, "midnight"));
         rig.Host.Click("Select ochre");
         rig.Host.Click("Save my look");
@@ -167,7 +174,7 @@ public sealed class TamerLookTests : IDisposable
         string path = rig.Look.TamerProfilePath()!;
         Directory.CreateDirectory(path + AtomicClientFile.PendingSuffix);
 
-        rig.Game.Hooks.ShowTamerSelection!();
+        rig.Game.Ports.Identity.ShowTamerSelection();
         rig.Host.Click("Select plum");
         rig.Host.Click("This is my Tamer");
 

@@ -34,7 +34,7 @@ public sealed class AbsenceScreensTests : IAsyncLifetime
                 Monster("c-3", "Kept", Server, careStock: stock))));
         AbsenceScreens absence = rig.Keeping.Absence;
 
-        rig.Game.Hooks.ShowAbsenceCare!("c-1");
+        rig.Game.Ports.Keeping.ShowAbsenceCare("c-1");
         Assert.True(Shows(rig, "Nap · Dormant"));
         Assert.StartsWith("Dormancy pauses neglect", rig.Host.Find("Panel content").GetAllInChildren<Label>().ElementAt(3).Text, StringComparison.Ordinal);
         Assert.False(ButtonOf(rig, "Stock 3 daily meals · 4 food").Interactable);

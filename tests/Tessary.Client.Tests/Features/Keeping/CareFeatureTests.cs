@@ -3,19 +3,21 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using Tessary.Client.Core;
+using Tessary.Client.Features;
 using Tessary.Client.Features.Keeping;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
 
 namespace Tessary.Client.Tests.Features.Keeping;
 
 /// <summary>
-/// The care screens on a bare shell: no other feature is added and the server is an in-memory handler, so what
-/// works here needs nothing but the shell's public members and the hooks.
+/// The care screens on a bare shell: no other feature is added (the other ports are stand-ins that answer nothing)
+/// and the server is an in-memory handler, so what works here needs nothing but the shell's public members and the ports.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class CareFeatureTests : IDisposable
@@ -38,12 +40,12 @@ public sealed class CareFeatureTests : IDisposable
     {
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "https://care.example" },
             new ClientTransport(handler: _server));
-        CompanionCollection collection = game.Add(new CompanionCollection(game));
-        game.Add(new CompanionCare(game, collection));
-        game.Add(new SandboxCare(game, collection));
+        GameFeatures.AddKeeping(game);
+        // The shell reads every port from its first frame; the subsystems left out are stand-ins that answer nothing.
+        FakePorts fakes = FakePorts.Of(game);
         var host = new HeadlessHost(game);
         host.RunFrame();
-        Assert.Null(game.Hooks.ShowWelcome);
+        Assert.Null(fakes.Identity.Inner);
 
         game.ConnectedToken = "tok-1";
         game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(Account(food: 2)));

@@ -1,7 +1,8 @@
 using Tessary.Client.Features.Keeping;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Rules.Core;
 using Tessary.Rules.Production;
 using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
@@ -73,26 +74,26 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
         if (account == "none")
         {
             rig = GameRig.Create(_folder, _server).Start();
-            rig.Game.Hooks.VillageViewExists = () => true;
+            rig.Fakes.Village.OnVillageViewExists = () => true;
         }
         else if (situation == "cached")
             rig = Cached(_folder, _server, AccountFor(account));
         else
             rig = Live(_folder, _server, AccountFor(account));
-        TessaryGame.ScreenHooks h = rig.Game.Hooks;
+        FakePorts h = rig.Fakes;
         switch (situation)
         {
             case "visiting":
-                h.Visiting = () => true;
+                h.Village.OnVisiting = () => true;
                 break;
             case "no village":
-                h.VillageViewExists = () => false;
+                h.Village.OnVillageViewExists = () => false;
                 break;
             case "in a region":
-                h.RegionShown = () => true;
+                h.Region.OnRegionShown = () => true;
                 break;
             case "offline":
-                h.OfflineJournal = () => new TessaryGame.OfflineJournalView("active", "acct-1", _server.Origin, 0);
+                h.Village.OnOfflineJournal = () => new OfflineJournalView("active", "acct-1", _server.Origin, 0);
                 break;
         }
 
@@ -111,7 +112,7 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
         Assert.Equal(Server, rig.Game.EggNow);
 
         Assert.Equal([true, false, true, false, false], new[] { "c-1", "c-2", "c-3", "c-4", "c-5" }.Select(craft.WorkerBusy));
-        Assert.True(rig.Game.Hooks.WorkerBusy!("c-1"));
+        Assert.True(rig.Game.Ports.Keeping.WorkerBusy("c-1"));
     }
 
     [Fact]
@@ -122,7 +123,7 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
 
         Assert.Equal(3, craft.CraftBalance("food"));
         Assert.Equal(0, craft.CraftBalance("Food"));
-        Assert.Equal(3, rig.Game.Hooks.CraftBalance!("food"));
+        Assert.Equal(3, rig.Game.Ports.Keeping.CraftBalance("food"));
         Assert.True(craft.CraftHasMaterials([new MaterialStack("food", 3)]));
         Assert.True(craft.CraftHasMaterials([]));
         Assert.False(craft.CraftHasMaterials([new MaterialStack("food", 2), new MaterialStack("food", 2)]));
@@ -139,9 +140,9 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Account(builder: builder));
         if (situation == "visiting")
-            rig.Game.Hooks.Visiting = () => true;
+            rig.Fakes.Village.OnVisiting = () => true;
         if (situation == "no village")
-            rig.Game.Hooks.VillageViewExists = () => false;
+            rig.Fakes.Village.OnVillageViewExists = () => false;
         var d = new Tessary.Rules.Village.BuildingDefinition(design, "Design", 1, 1, []);
 
         string? got = rig.Keeping.Craft.CraftDesignReason(d);

@@ -48,7 +48,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
         Assert.Equal(FacilityRules.Recipes.Length, craft.CraftCards().Count());
         craft.CraftSearch = "";
 
-        rig.Game.Hooks.ShowCraftingCatalogue!();
+        rig.Game.Ports.Keeping.ShowCraftingCatalogue();
         rig.Host.Click("Next");
         rig.Host.Click("Next");
         Assert.Equal(2, craft.CraftPage);
@@ -69,7 +69,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Workshop());
         CraftScreens craft = rig.Keeping.Crafting;
-        rig.Game.Hooks.ShowCraftingCatalogue!();
+        rig.Game.Ports.Keeping.ShowCraftingCatalogue();
         rig.Host.Click("All facilities");
         rig.Host.Click("All recipes");
         Assert.True(craft.CraftOnlyAvailable);
@@ -90,7 +90,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
             Facility("w-1", 1, job: Job("c-1", Server + Hour)), Monster("c-1", "Moss", Server)));
         CraftScreens craft = rig.Keeping.Crafting;
         craft.CraftTab = 2;
-        rig.Game.Hooks.ShowCraftingCatalogue!();
+        rig.Game.Ports.Keeping.ShowCraftingCatalogue();
         Assert.Equal(["Workshop · level 1", "Kitchen garden · level 1"], RowNames(rig));
         Assert.True(Shows(rig, "Working · 60:00 left\nCut building planks"));
 
@@ -112,7 +112,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     public void Without_an_account_the_jobs_are_empty_and_say_to_connect()
     {
         GameRig rig = GameRig.Create(_folder, _server).Start();
-        rig.Game.Hooks.VillageViewExists = () => true;
+        rig.Fakes.Village.OnVillageViewExists = () => true;
         CraftScreens craft = rig.Keeping.Crafting;
         craft.CraftTab = 2;
         craft.ShowCraftingCatalogue();
@@ -129,9 +129,9 @@ public sealed class CraftScreensTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Workshop());
         var run = new DungeonRun { id = "run-1" };
-        rig.Game.Hooks.DungeonRun = () => run;
+        rig.Fakes.Adventure.OnViewedRun = () => run;
         rig.Keeping.Crafting.ShowCraftingCatalogue();
-        rig.Game.Hooks.DungeonRun = () => null;
+        rig.Fakes.Adventure.OnViewedRun = () => null;
         Assert.Same(run, rig.Game.VisualMenuRun);
         foreach (ProductionRecipe r in FacilityRules.Recipes)
             Assert.Equal(r.Id == "catching-net" ? CraftEligibility.LearnText : CraftEligibility.AwayText, rig.Keeping.Craft.CraftRecipeReason(r));
@@ -187,7 +187,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     public void A_level_one_workshop_for_a_level_two_recipe_opens_the_facility_and_returns_to_the_recipe()
     {
         GameRig rig = Live(_folder, _server, Workshop());
-        rig.Game.Hooks.ShowCraftRecipe!("reclaim", null!);
+        rig.Game.Ports.Keeping.ShowCraftRecipe("reclaim", null!);
         rig.Keeping.Crafting.ShowCraftRecipeFacilities("reclaim", null);
         Assert.True(Shows(rig, "Upgrade to level 2"));
         rig.Host.Click("Workshop · level 1");
@@ -208,7 +208,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Workshop());
         var opened = new List<string>();
-        rig.Game.Hooks.ShowVisualInventory = () => opened.Add("inventory");
+        rig.Fakes.Keeping.OnShowVisualInventory = () => opened.Add("inventory");
         rig.Keeping.Crafting.ShowCraftMaterial(material, null);
         Assert.NotNull(rig.Host.TryFind("Panel content/" + art));
         ButtonOf(rig, "Panel content/Back").InvokeClick();

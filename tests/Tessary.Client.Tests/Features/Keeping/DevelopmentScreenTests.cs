@@ -120,7 +120,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, AccountOf(Companion()));
         int kits = 0;
-        rig.Game.Hooks.RenderBattleKit = (_, m, _, _) => kits += m.id == "c-1" ? 1 : 0;
+        rig.Fakes.Adventure.OnRenderBattleKit = tab => kits += tab.Companion.id == "c-1" ? 1 : 0;
         DevelopmentScreen screen = rig.Keeping.Development;
         screen.ProgressionTab = "kit";
         screen.RenderProgression("c-1", new ProgressionViewWire { revision = 7, canReconfigure = true });

@@ -49,7 +49,7 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
     {
         GameRig rig = Knowing(Seven);
         DiscoveryJournal journal = rig.Keeping.Journal;
-        rig.Game.Hooks.ShowJournal!();
+        rig.Game.Ports.Keeping.ShowJournal();
         Assert.Contains("7 / 99 forms discovered", Texts(rig));
         Assert.Contains("1 / 2", Texts(rig));
         Assert.Equal(6, Cards(rig).Count);
@@ -107,7 +107,7 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         SpeciesDefinition whisp = ProgressionCatalog.Forms.First(f => f.Stage == 0 && f.ParentId.Length == 0);
         SpeciesDefinition raised = ProgressionCatalog.Forms.First(f => f.ParentId == whisp.Id);
         GameRig rig = Knowing([whisp, raised]);
-        rig.Game.Hooks.ShowJournalEntry!(whisp.Id);
+        rig.Game.Ports.Keeping.ShowJournalEntry(whisp.Id);
         List<string> texts = Texts(rig);
         Assert.Contains("Base creature", texts);
         Assert.Contains("Choose this elemental Whisp as a starter, hatch its egg or discover it through play.", texts);
@@ -115,7 +115,7 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         Assert.Contains(whisp.Feature, texts);
 
         rig.Keeping.Journal.JournalClan = (int)whisp.Clan;
-        rig.Game.Hooks.ShowJournalEntry!(raised.Id);
+        rig.Game.Ports.Keeping.ShowJournalEntry(raised.Id);
         Assert.Contains("Raised from " + whisp.Name, Texts(rig));
         // The entry is taller than the window: the button lies below the fold.
         ButtonOf(rig, "Back to journal").InvokeClick();
@@ -129,12 +129,12 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
     {
         GameRig rig = Knowing(Seven);
         SpeciesDefinition unknown = ProgressionCatalog.Forms.First(f => !Seven.Contains(f));
-        rig.Game.Hooks.ShowJournalEntry!(unknown.Id);
+        rig.Game.Ports.Keeping.ShowJournalEntry(unknown.Id);
         Assert.Contains("7 / 99 forms discovered", Texts(rig));
         Assert.False(rig.Keeping.Journal.Known(unknown.Id));
 
         GameRig none = GameRig.Create(new TempFolder(), _server).Start();
-        none.Game.Hooks.ShowJournal!();
+        none.Game.Ports.Keeping.ShowJournal();
         Assert.Contains("ShowScope", none.Calls);
     }
 }

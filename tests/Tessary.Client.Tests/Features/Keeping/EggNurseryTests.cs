@@ -68,7 +68,7 @@ public sealed class EggNurseryTests : IAsyncLifetime
     {
         string eggs = string.Join(",", Egg("e-1", 0, "no-such-form"), Egg("e-2", 0), Egg("e-3", 0), Egg("e-4", 0), Egg("e-5", 0));
         GameRig rig = Cached(_folder, _server, Account(eggs: eggs, used: 3));
-        rig.Game.Hooks.ShowEggNursery!();
+        rig.Game.Ports.Keeping.ShowEggNursery();
         Assert.True(Shows(rig, "5 / 12 eggs · 3 / 12 companions"));
         Assert.True(Shows(rig, "1 / 2"));
         Assert.True(Shows(rig, EggNursery.UnknownEggText));
@@ -92,7 +92,7 @@ public sealed class EggNurseryTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Account(Building("h-1", "habitat"), eggs: Egg("e-1", 0)));
         rig.Game.LastEggResult = reply;
-        rig.Game.Hooks.ShowEggOutcome!();
+        rig.Game.Ports.Keeping.ShowEggOutcome();
         if (reply.Contains("warming", StringComparison.Ordinal))
         {
             Assert.NotNull(rig.Host.TryFind("Panel content/Earth egg"));

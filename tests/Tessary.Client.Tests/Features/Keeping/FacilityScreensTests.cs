@@ -52,7 +52,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
             Building("w-2", "workshop") + "," + Building("w-1", "workshop") + "," + Building("h-1", "habitat"),
             Facility("w-2", 2) + "," + Facility("h-1", 1, duty: Duty("c-1", Server + Hour, "c-1")),
             Monster("c-1", "Moss", Server)));
-        rig.Game.Hooks.ShowFacilities!();
+        rig.Game.Ports.Keeping.ShowFacilities();
         Assert.Equal(["Workshop · level 2", "Workshop · level 1", "Earth habitat · level 1"],
             rig.Game.Panel!.Children.Select(n => n.Name).Where(n => n.Contains(" · level ", StringComparison.Ordinal)));
         Assert.True(Shows(rig, "Staffed care · assigned"));
@@ -65,12 +65,12 @@ public sealed class FacilityScreensTests : IAsyncLifetime
         Assert.True(Shows(rig, "2 wood + 2 cord → 1 catching-net\n" + FacilityScreens.LearnText));
         Assert.True(Shows(rig, "Upgrade: 4 plank + 4 cord + 2 iron"));
 
-        rig.Game.Hooks.ShowFacility!("w-1");
+        rig.Game.Ports.Keeping.ShowFacility("w-1");
         Assert.False(ButtonOf(rig, "Reclaim iron · level 2").Interactable);
         Assert.True(Shows(rig, "3 wood → 1 plank\n90 seconds · one companion"));
 
         // A staffed habitat shows its care instead of production.
-        rig.Game.Hooks.ShowFacility!("h-1");
+        rig.Game.Ports.Keeping.ShowFacility("h-1");
         Assert.NotNull(rig.Host.TryFind("Panel content/Staffed habitat"));
     }
 
@@ -119,7 +119,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     {
         string account = Account(Building("w-1", "workshop"), Facility("w-1", 1, Job("c-1", Server + 2 * Second)), Monster("c-1", "Moss", Server));
         GameRig rig = Live(_folder, _server, account);
-        rig.Game.Hooks.ShowFacility!("w-1");
+        rig.Game.Ports.Keeping.ShowFacility("w-1");
         Button collect = ButtonOf(rig, "Collect batch");
         Assert.False(collect.Interactable);
         Assert.True(Shows(rig, "Cut building planks\nCompanion: Moss"));
@@ -131,7 +131,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
 
         GameRig cached = Cached(new TempFolder(), _server, Account(Building("w-1", "workshop"),
             Facility("w-1", 1, Job("c-1", Server - Hour)), Monster("c-1", "Moss", Server)));
-        cached.Game.Hooks.ShowFacility!("w-1");
+        cached.Game.Ports.Keeping.ShowFacility("w-1");
         cached.Host.RunFrames(60);
         Assert.False(cached.Host.Find("Collect batch").Get<Button>()!.Interactable);
     }
@@ -141,16 +141,16 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Account(Building("w-1", "workshop"), Facility("w-1", 1), Monster("c-1", "Moss", Server)));
         int back = 0;
-        rig.Game.Hooks.ShowFacility!("w-1", () => back++, "Back inside");
+        rig.Game.Ports.Keeping.ShowFacility("w-1", () => back++, "Back inside");
         // The last button sits below the fold until the panel is scrolled.
         ButtonOf(rig, "Back inside").InvokeClick();
         rig.Host.RunFrames(2);
         Assert.Equal(1, back);
 
-        rig.Game.Hooks.ShowFacility!("w-1");
+        rig.Game.Ports.Keeping.ShowFacility("w-1");
         Assert.NotNull(rig.Host.TryFind("Back inside"));
-        rig.Game.Hooks.ShowFacilities!();
-        rig.Game.Hooks.ShowFacility!("w-1");
+        rig.Game.Ports.Keeping.ShowFacilities();
+        rig.Game.Ports.Keeping.ShowFacility("w-1");
         Assert.NotNull(rig.Host.TryFind("Back to facilities"));
     }
 }

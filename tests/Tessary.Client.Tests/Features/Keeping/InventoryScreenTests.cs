@@ -30,7 +30,7 @@ public sealed class InventoryScreenTests : IAsyncLifetime
         GameRig rig = GameRig.Create(_folder, _server).Start();
         VillageSave shown = Village(("wood", 3), ("stone", 0), ("iron", -2), ("food", 1), ("fiber", 2), ("cord", 1), ("plank", 4),
             ("care-pack", 1), ("field-salve", 2));
-        rig.Game.Hooks.DisplayState = () => shown;
+        rig.Fakes.Village.OnDisplayState = () => shown;
         InventoryScreen screen = rig.Keeping.Inventory;
         screen.InventoryCardPage = 5;
         screen.ShowVisualInventory();
@@ -49,7 +49,7 @@ public sealed class InventoryScreenTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Account(inventory: Stacks(("wood", 9))));
         VillageSave visited = Village(("stone", 7));
-        rig.Game.Hooks.DisplayState = () => visited;
+        rig.Fakes.Village.OnDisplayState = () => visited;
         rig.Keeping.Inventory.ShowVisualInventory();
         Assert.NotNull(rig.Host.TryFind("Panel content/" + Tessary.Rules.Production.CraftingGuide.Name("stone")));
         Assert.Null(rig.Host.TryFind("Panel content/" + Tessary.Rules.Production.CraftingGuide.Name("wood")));

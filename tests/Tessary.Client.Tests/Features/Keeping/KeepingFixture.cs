@@ -44,7 +44,7 @@ internal static class KeepingFixture
     public static GameRig Live(TempFolder folder, LoopbackServer server, string account)
     {
         GameRig rig = GameRig.Create(folder, server).SignedIn().Start(account);
-        rig.Game.Hooks.VillageViewExists = () => true;
+        rig.Fakes.Village.OnVillageViewExists = () => true;
         rig.Game.ActivateAccountView();
         return rig;
     }
@@ -56,7 +56,7 @@ internal static class KeepingFixture
         rig.SignedIn(cached: false);
         AtomicClientFile.Write(rig.CachePath, account);
         rig.Start(meStatus: 503);
-        rig.Game.Hooks.VillageViewExists = () => true;
+        rig.Fakes.Village.OnVillageViewExists = () => true;
         return rig;
     }
 }

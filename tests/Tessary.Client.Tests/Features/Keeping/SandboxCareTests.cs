@@ -1,11 +1,11 @@
 using Tessary.Client.Features;
 using Tessary.Client.Features.Keeping;
 using Tessary.Client.Core;
-using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Hosting;
 using Tessary.Rules.Core;
@@ -28,12 +28,12 @@ public sealed class SandboxCareTests : IDisposable
         if (seed is not null)
             new LocalVillage(SandboxPath).Edit(seed);
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "http://127.0.0.1:9" });
-        game.Add(new VillageWorld(game));
+        GameFeatures.AddVillage(game);
         GameFeatures.AddKeeping(game);
         var said = new List<string>();
-        game.Hooks.NoticeShown = said.Add;
+        game.NoticeShown += said.Add;
         var scope = 0;
-        game.Hooks.ShowScope = () => scope++;
+        FakePorts.Of(game).Discovery.OnShowScope = () => scope++;
         var host = new HeadlessHost(game);
         host.RunFrames(2);
         return (game, host, said);
@@ -55,7 +55,7 @@ public sealed class SandboxCareTests : IDisposable
     public void Feeding_a_hungry_companion_spends_one_food_and_is_saved()
     {
         var (game, host, said) = Start((s, now) => Companion(s, now, unfedFor: 10 * TimeSpan.TicksPerHour));
-        game.Hooks.ShowCare!();
+        game.Ports.Keeping.ShowCare();
         Assert.NotNull(host.TryFind("Panel content/" + SandboxCare.PanelTitle));
         Assert.NotNull(host.TryFind("Let them rest"));
 
@@ -70,7 +70,7 @@ public sealed class SandboxCareTests : IDisposable
     public void A_refused_sandbox_action_spends_nothing_closes_the_panel_and_leaves_the_file()
     {
         var (game, host, said) = Start((s, now) => Companion(s, now, dormant: true));
-        game.Hooks.ShowCare!();
+        game.Ports.Keeping.ShowCare();
         Assert.NotNull(host.TryFind("Wake up"));
         string before = File.ReadAllText(SandboxPath);
 
@@ -84,7 +84,7 @@ public sealed class SandboxCareTests : IDisposable
     public void Recovering_with_four_food_is_refused_and_the_companion_stays_departed()
     {
         var (game, host, said) = Start((s, now) => Companion(s, now, unfedFor: 80 * TimeSpan.TicksPerHour, food: 4));
-        game.Hooks.ShowCare!();
+        game.Ports.Keeping.ShowCare();
         Assert.NotNull(host.TryFind("Departed"));
 
         host.Click("Recover · 5 food + 3 fiber");
@@ -97,7 +97,7 @@ public sealed class SandboxCareTests : IDisposable
     public void Without_a_companion_care_opens_the_scope()
     {
         var (game, host, said) = Start(null);
-        game.Hooks.ShowCare!();
+        game.Ports.Keeping.ShowCare();
         Assert.Equal(SandboxCare.NoCompanionText, said[^1]);
         Assert.False(game.PanelOpen);
     }

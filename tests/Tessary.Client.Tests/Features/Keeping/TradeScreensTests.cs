@@ -75,9 +75,9 @@ public sealed class TradeScreensTests : IAsyncLifetime
     {
         GameRig rig = Live(_folder, _server, Account());
         int offlineVillage = 0;
-        rig.Game.Hooks.ShowOfflineVillage = () => offlineVillage++;
+        rig.Fakes.Village.OnShowOfflineVillage = () => offlineVillage++;
         if (offline)
-            rig.Game.Hooks.OfflineJournal = () => new Tessary.Client.Game.TessaryGame.OfflineJournalView("active", "acct-1", rig.Game.ServerAddress, 1);
+            rig.Fakes.Village.OnOfflineJournal = () => new Tessary.Client.Game.Ports.OfflineJournalView("active", "acct-1", rig.Game.ServerAddress, 1);
         else
             _server.Expect("GET", "/api/me", 503, "{\"message\":\"Down for a moment.\"}");
         rig.Game.OpenPanel("Before", 300f);

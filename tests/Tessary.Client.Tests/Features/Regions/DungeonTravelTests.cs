@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Input;
 using Tessary.Rules.Dungeons;
@@ -10,7 +11,7 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
-/// <summary>The dungeon half of continuous travel over fakes of the dungeon view's hooks.</summary>
+/// <summary>The dungeon half of continuous travel over fakes of the dungeon view's side of the adventure port.</summary>
 [Collection(GameCollection.Name)]
 public sealed class DungeonTravelTests : IDisposable
 {
@@ -44,20 +45,20 @@ public sealed class DungeonTravelTests : IDisposable
         }
         var targets = new List<Vector2>();
         int renders = 0;
-        var h = r.Game.Hooks;
-        h.DungeonViewOpen = () => true;
-        h.UpdateDungeonView = r.Screen.Travel.ContinuousDungeon;
-        h.DungeonRun = () => Answered() ?? run;
-        h.DungeonSelf = () => Answered()?.members[0] ?? member;
-        h.DungeonCanStep = static (x, y) => x is >= 0 and < 8 && y is >= 0 and < 8;
-        h.SetDungeonActorTarget = (p, _) => targets.Add(p);
-        h.AdventureTravelCommand = (id, path) => new JsonObject
+        FakeAdventurePort h = r.Fakes.Adventure;
+        h.OnDungeonViewOpen = () => true;
+        h.OnUpdateDungeonView = r.Screen.Travel.ContinuousDungeon;
+        h.OnViewedRun = () => Answered() ?? run;
+        h.OnDungeonSelf = () => Answered()?.members[0] ?? member;
+        h.OnDungeonCanStep = static (x, y) => x is >= 0 and < 8 && y is >= 0 and < 8;
+        h.OnSetDungeonActorTarget = (p, _) => targets.Add(p);
+        h.OnAdventureTravelCommand = (id, path) => new JsonObject
         {
             ["operationId"] = "op-" + Guid.NewGuid().ToString("N"), ["action"] = "travel", ["id"] = id,
             ["path"] = new JsonArray([.. path.Select(p => (JsonNode)new JsonObject { ["x"] = p.x, ["y"] = p.y })]),
         }.ToJsonString();
-        h.FindAdventureRun = _ => Answered();
-        h.RenderDungeon = _ => renders++;
+        h.OnFindAdventureRun = _ => Answered();
+        h.OnRenderDungeon = _ => renders++;
 
         r.Rig.Host.RunFrame(s => s.Held.Add(Key.D));
         r.Rig.Until(() => server.Requests.Any(q => q.Method == "POST"), "the first batch");

@@ -36,7 +36,7 @@ public sealed class RegionCommandTests : IAsyncLifetime
         RegionRig r = Entered();
         // Region commands travel with the adventure's chosen companion.
         var commands = new AdventureCommands(r.Game);
-        r.Game.Hooks.ChosenFighter = commands.ChosenFighter;
+        r.Fakes.Adventure.OnChosenFighter = commands.ChosenFighter;
         RegionBody exit = r.Screen.RegionCommand("exit", "south-road");
         Assert.Equal(("exit", "south-road", "", 41L, 0, 0), (exit.action, exit.id, exit.topic, exit.revision, exit.x, exit.y));
         Assert.Empty(exit.path);

@@ -38,7 +38,7 @@ public sealed class RegionHudTests : SeededServerTests
         Assert.Equal("Kit's supplies", hud.Controls!.Target.Text);
         Assert.True(hud.Controls.Highlight.ActiveSelf);
         Assert.True(hud.ActionButton!.Interactable);
-        Assert.Same(hud.Stick, r.Game.Hooks.RegionStick!());
+        Assert.Same(hud.Stick, r.Game.Ports.Region.RegionStick);
 
         r.Rig.Host.RunFrame(s => s.Pressed.Add(Key.E));
         r.Rig.Until(() => r.Screen.Area?.id == "crosswater-shop" && !r.Screen.Loading, "the shop to load");
@@ -48,7 +48,7 @@ public sealed class RegionHudTests : SeededServerTests
         RegionHud shopHud = r.Hud!;
         Assert.Equal("Kit's supplies", shopHud.Root!.GetAllInChildren<Label>().Select(l => l.Text).ElementAt(1));
         // The room is framed: the camera aims away from the bare tamer point, between heading and controls.
-        Vector2 target = r.Game.Hooks.RegionCameraTarget!();
+        Vector2 target = r.Game.Ports.Region.RegionCameraTarget;
         Assert.NotEqual(Tessary.Client.World.RegionRenderer.Project(r.Screen.World!.Position), target);
     }
 
@@ -242,6 +242,6 @@ public sealed class RegionHudTests : SeededServerTests
     public void Outside_rooms_the_camera_is_on_the_tamer_unclamped()
     {
         (RegionRig r, _) = In("crosswater", 1, 18);
-        Assert.Equal(Tessary.Client.World.RegionRenderer.Project(r.Screen.World!.Position), r.Game.Hooks.RegionCameraTarget!());
+        Assert.Equal(Tessary.Client.World.RegionRenderer.Project(r.Screen.World!.Position), r.Game.Ports.Region.RegionCameraTarget);
     }
 }

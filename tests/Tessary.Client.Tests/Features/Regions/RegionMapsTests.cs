@@ -120,11 +120,11 @@ public sealed class RegionMapsTests : SeededServerTests
     public void A_departure_is_refused_during_a_visit_and_skips_the_exit_when_already_on_the_roads()
     {
         (RegionRig r, _) = In("bramblewood", 18, 32);
-        r.Game.Hooks.Visiting = () => true;
+        r.Fakes.Village.OnVisiting = () => true;
         r.Rig.Run(r.Screen.DepartVillage("north"));
         Assert.Contains(RegionScreen.ReturnHomeFirstText, r.Rig.Said);
 
-        r.Game.Hooks.Visiting = () => false;
+        r.Fakes.Village.OnVisiting = () => false;
         r.Rig.Run(r.Screen.DepartVillage("east"));
         Assert.Equal(0, ExitPosts);
         Assert.Equal("bramblewood", r.Screen.Region?.state?.areaId);
@@ -185,7 +185,8 @@ public sealed class RegionMapsTests : SeededServerTests
         Assert.Contains("Bramblewood → Reedwater", texts);
         Assert.Contains("YOU ARE HERE", texts);
         Assert.Contains("Road ahead", texts);
-        Assert.False(panel.GetAllInChildren<Button>().Single(b => b.Node.Name == "Road journal").Interactable);
+        // The journal is always offered: until it is built, its stand-in says so.
+        Assert.True(panel.GetAllInChildren<Button>().Single(b => b.Node.Name == "Road journal").Interactable);
     }
 
     [Fact]

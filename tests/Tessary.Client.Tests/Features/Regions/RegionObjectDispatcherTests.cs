@@ -1,8 +1,8 @@
 using Tessary.Client.Core;
 using Tessary.Client.Features.Regions;
-using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.UI;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -28,38 +28,37 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
     private RegionRig Rig(string area = "field", params string[] flags)
     {
         var r = new RegionRig(_folder, _server, hud: true);
-        TessaryGame.ScreenHooks h = r.Game.Hooks;
-        TessaryGame.RegionObjectPanels p = h.RegionPanels;
+        FakeStoryPort p = r.Fakes.Story;
         Action<RegionObject> Rec(string name) => o => _calls.Add(name + " " + o.id);
         Action<RegionObject, string> Rec2(string name) => (o, preview) => _calls.Add(name + " " + o.id + preview);
-        p.ShowBranchProject = Rec("ShowBranchProject");
-        p.ShowSignalRescue = Rec("ShowSignalRescue");
-        p.ShowCommonBell = Rec2("ShowCommonBell");
-        p.ShowLedgerObject = Rec("ShowLedgerObject");
-        p.ShowDispatchObject = Rec("ShowDispatchObject");
-        p.ShowDestinationObject = Rec("ShowDestinationObject");
-        p.ShowDestinationContact = Rec("ShowDestinationContact");
-        p.ShowRoadSite = Rec2("ShowRoadSite");
-        p.ShowCrossingObject = Rec("ShowCrossingObject");
-        p.ShowCrossingContact = Rec("ShowCrossingContact");
-        p.ShowRoadObject = Rec("ShowRoadObject");
-        p.ShowRoadContact = Rec("ShowRoadContact");
-        p.ShowNightObject = Rec("ShowNightObject");
-        p.ShowBeaconObject = Rec2("ShowBeaconObject");
-        p.ShowRelayObject = Rec("ShowRelayObject");
-        p.ShowWaterObject = Rec("ShowWaterObject");
-        p.ShowHostileScout = Rec("ShowHostileScout");
-        p.ShowBuilderObject = Rec("ShowBuilderObject");
-        p.ShowTownService = Rec2("ShowTownService");
-        p.ShowCampaignReport = Rec("ShowCampaignReport");
-        p.ShowCampaignRival = Rec("ShowCampaignRival");
-        h.OpenWorldDungeon = o =>
+        p.OnShowBranchProject = Rec("ShowBranchProject");
+        p.OnShowSignalRescue = Rec("ShowSignalRescue");
+        p.OnShowCommonBell = Rec2("ShowCommonBell");
+        p.OnShowLedgerObject = Rec("ShowLedgerObject");
+        p.OnShowDispatchObject = Rec("ShowDispatchObject");
+        p.OnShowDestinationObject = Rec("ShowDestinationObject");
+        p.OnShowDestinationContact = Rec("ShowDestinationContact");
+        p.OnShowRoadSite = Rec2("ShowRoadSite");
+        p.OnShowCrossingObject = Rec("ShowCrossingObject");
+        p.OnShowCrossingContact = Rec("ShowCrossingContact");
+        p.OnShowRoadObject = Rec("ShowRoadObject");
+        p.OnShowRoadContact = Rec("ShowRoadContact");
+        p.OnShowNightObject = Rec("ShowNightObject");
+        p.OnShowBeaconObject = Rec2("ShowBeaconObject");
+        p.OnShowRelayObject = Rec("ShowRelayObject");
+        p.OnShowWaterObject = Rec("ShowWaterObject");
+        p.OnShowHostileScout = Rec("ShowHostileScout");
+        p.OnShowBuilderObject = Rec("ShowBuilderObject");
+        p.OnShowTownService = Rec2("ShowTownService");
+        p.OnShowCampaignReport = Rec("ShowCampaignReport");
+        p.OnShowCampaignRival = Rec("ShowCampaignRival");
+        r.Fakes.Adventure.OnOpenWorldDungeon = o =>
         {
             _calls.Add("OpenWorldDungeon " + o.id);
             return Enumerable.Empty<object>().GetEnumerator();
         };
-        h.StartNpcConversation = (o, t) => _calls.Add("StartNpcConversation " + o.id + (t is null ? "" : " " + t.id));
-        h.ShowRegionConversation = (o, title) => _calls.Add("ShowRegionConversation " + o.id + " " + title);
+        p.OnStartNpcConversation = (o, t) => _calls.Add("StartNpcConversation " + o.id + (t is null ? "" : " " + t.id));
+        p.OnShowRegionConversation = (o, title) => _calls.Add("ShowRegionConversation " + o.id + " " + title);
         r.Screen.Region = new RegionWire { state = new RegionState { areaId = area, revision = 3, flags = [.. flags] } };
         return r;
     }
@@ -170,8 +169,8 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
         RegionRig r = Rig();
         MonsterWire[] team = [new() { id = "a", name = "Ash", hp = 10, maxHp = 20 }, new() { id = "b", name = "Bee" }, new() { id = "c", name = "Cob" }];
         int chosen = 0;
-        r.Game.Hooks.ChosenFighter = () => team[chosen % 3];
-        r.Game.Hooks.AdvanceFighter = () => chosen++;
+        r.Fakes.Adventure.OnChosenFighter = () => team[chosen % 3];
+        r.Fakes.Adventure.OnAdvanceFighter = () => chosen++;
         var trainer = new RegionObject { id = "ivo", name = "Ivo", kind = "trainer", message = "Fight me." };
         r.Objects!.ShowRegionObject(trainer, false);
         Assert.Contains("HP 10 / 20 · injuries persist", PanelTexts(r));
@@ -189,7 +188,7 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
     public void Without_a_ready_companion_the_trial_cannot_be_accepted()
     {
         RegionRig r = Rig();
-        r.Game.Hooks.ChosenFighter = () => null;
+        r.Fakes.Adventure.OnChosenFighter = () => null;
         r.Objects!.ShowRegionObject(new RegionObject { id = "ivo", name = "Ivo", kind = "trainer" }, false);
         Assert.Contains("Companion · none ready", PanelTexts(r));
         Assert.Contains(RegionObjectDispatcher.NoReadyCompanion, PanelTexts(r));
@@ -200,12 +199,12 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
     public void Accepting_the_trial_reviews_the_opponent_then_sends_the_battle_and_opens_it()
     {
         RegionRig r = Rig("bramblewood");
-        r.Game.Hooks.ChosenFighter = () => new MonsterWire { id = "a", name = "Ash", hp = 10, maxHp = 20 };
+        r.Fakes.Adventure.OnChosenFighter = () => new MonsterWire { id = "a", name = "Ash", hp = 10, maxHp = 20 };
         Action? confirm = null;
-        r.Game.Hooks.ReviewCombat = (opponent, back, begin, _, _, _) =>
+        r.Fakes.Adventure.OnReviewCombat = review =>
         {
-            _calls.Add("ReviewCombat " + opponent.level);
-            confirm = begin;
+            _calls.Add("ReviewCombat " + review.Enemy.level);
+            confirm = review.Begin;
         };
         r.Objects!.ShowRegionObject(new RegionObject { id = "ivo", name = "Ivo", kind = "trainer", species = "mossling" }, false);
         PanelButton(r, "Accept trial").InvokeClick();

@@ -1,36 +1,69 @@
 using System.Collections;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
+using Tessary.Client.World;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
 /// <summary>
-/// The signed-in game of <see cref="GameRig"/> with the region screen wired in its place of the rig's recorders, a
-/// fake battle fetch and the map's hook recorded.
+/// The signed-in game of <see cref="GameRig"/> with the region port bound over the region screen in place of the rig's
+/// recorders, a fake battle fetch and the map recorded; without <c>hud</c> the HUD does not answer.
 /// </summary>
 internal sealed class RegionRig
 {
     public RegionRig(TempFolder folder, LoopbackServer server, bool hud = false)
     {
         Rig = GameRig.Create(folder, server).SignedIn();
-        TessaryGame.ScreenHooks h = Rig.Game.Hooks;
-        h.AcceptRegionReply = null;
-        h.DisplayRegion = null;
-        h.ShowRegionalMap = () => Rig.Calls.Add("ShowRegionalMap");
-        h.FetchAdventureEntity = Fetch;
-        // The journey's own fetch at start would take the replies a test queues.
-        h.ResumeRegionalJourney = static () => Enumerable.Empty<object>().GetEnumerator();
-        Screen = Rig.Game.Add(new RegionScreen(Rig.Game, new RegionDirectoryCache()));
+        RegionParts parts = BindRegion(Rig, hud);
+        Screen = parts.Screen;
         if (hud)
         {
-            Objects = Rig.Game.Add(new RegionObjectDispatcher(Rig.Game, Screen));
-            Hud = Rig.Game.Add(new RegionHud(Rig.Game, Screen, Objects));
+            Objects = parts.Objects;
+            Hud = parts.Hud;
         }
+        Fakes.Region.OnShowRegionalMap = () => Rig.Calls.Add("ShowRegionalMap");
+        Fakes.Adventure.OnFetchAdventureEntity = Fetch;
         Rig.Start();
+    }
+
+    /// <summary>
+    /// Builds the region subsystem over its own directory cache and binds the region port over it, the rig's fakes
+    /// around it: the region screen answers the replies and displays the rig records, the journey's start fetches
+    /// nothing, and without <paramref name="hud"/> the HUD answers nothing (no HUD is built, the camera follows the
+    /// tamer out in the open).
+    /// </summary>
+    public static RegionParts BindRegion(GameRig rig, bool hud)
+    {
+        TessaryGame game = rig.Game;
+        RegionScreen screen = game.Add(new RegionScreen(game, new RegionDirectoryCache()));
+        RegionObjectDispatcher objects = game.Add(new RegionObjectDispatcher(game, screen));
+        RegionHud regionHud = game.Add(new RegionHud(game, screen, objects));
+        RegionMaps maps = game.Add(new RegionMaps(game, screen));
+        VillageTrailheads trailheads = game.Add(new VillageTrailheads(game, screen));
+        VillagePortal portal = game.Add(new VillagePortal(game));
+        game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, regionHud, maps);
+        FakeRegionPort region = FakePorts.Of(game).Region;
+        // The general rig records these; here the region screen answers them.
+        region.OnAcceptRegionReply = null;
+        region.OnDisplayRegion = null;
+        // The journey's own fetch at start would take the replies a test queues.
+        region.OnResumeRegionalJourney = static () => Enumerable.Empty<object>().GetEnumerator();
+        if (!hud)
+        {
+            region.OnBuildRegionHud = static () => null;
+            region.OnUpdateRegionHud = static () => { };
+            region.OnRegionStick = static () => null;
+            region.OnUseRegionNearby = static () => { };
+            region.OnRegionCameraTarget = () =>
+                screen.LiveWorld is { } view ? RegionRenderer.Project(view.Position) : game.Engine.Camera.Position;
+        }
+        return new RegionParts(screen, objects, regionHud, maps, trailheads, portal);
     }
 
     public GameRig Rig { get; }
@@ -38,6 +71,8 @@ internal sealed class RegionRig
     /// <summary>The HUD and the object dispatcher, when the rig was made with them.</summary>
     public RegionHud? Hud { get; }
     public RegionObjectDispatcher? Objects { get; }
+    /// <summary>The ports' fakes, over the real region port the rig built.</summary>
+    public FakePorts Fakes => Rig.Fakes;
     public TessaryGame Game => Rig.Game;
     public LoopbackServer Server => Rig.Server;
 
@@ -64,10 +99,14 @@ internal sealed class RegionRig
         Rig.Run(Screen.DisplayRegion());
     }
 
-    private IEnumerator Fetch(string kind, string id, long revision, Action<ApiReply> completed)
+    private IEnumerator Fetch(AdventureEntityFetch fetch)
     {
-        Rig.Calls.Add($"Fetch {kind} {id} {revision}");
-        completed(new ApiReply { success = true, status = 200, json = "{}" });
+        Rig.Calls.Add($"Fetch {fetch.Kind} {fetch.Id} {fetch.Revision}");
+        fetch.Completed(new ApiReply { success = true, status = 200, json = "{}" });
         yield break;
     }
 }
+
+/// <summary>The region subsystem's parts a rig built, the region port bound over them.</summary>
+internal sealed record RegionParts(RegionScreen Screen, RegionObjectDispatcher Objects, RegionHud Hud, RegionMaps Maps,
+    VillageTrailheads Trailheads, VillagePortal Portal);

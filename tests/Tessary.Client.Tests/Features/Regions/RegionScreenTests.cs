@@ -33,7 +33,7 @@ public sealed class RegionScreenTests : IAsyncLifetime
     {
         RegionRig r = Rig();
         var labels = new List<string>();
-        r.Game.Hooks.NoticeShown = null;
+        r.Game.NoticeShown -= r.Rig.Said.Add;
         r.Server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         r.Server.Expect("GET", "/api/region", 200, RegionRig.Reply());
         var task = r.Rig.Host.Engine.Tasks.Start(r.Screen.LoadRegion());

@@ -5,8 +5,10 @@ using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Dungeons;
@@ -24,18 +26,35 @@ internal sealed class WaysOutRig
     {
         Server = server;
         Rig = GameRig.Create(folder, server.Loopback).SignedIn();
-        TessaryGame.ScreenHooks h = Rig.Game.Hooks;
-        h.AcceptRegionReply = null;
-        h.DisplayRegion = null;
-        h.AcceptAdventureReply = null;
-        h.ResumeRegionalJourney = static () => Enumerable.Empty<object>().GetEnumerator();
-        h.EnterLocatedDungeon = Enter;
-        GameFeatures.AddVillage(Rig.Game);
-        Commands = Rig.Game.Add(new AdventureCommands(Rig.Game));
-        Rig.Game.Add(new PlayerGate(Rig.Game));
-        Screen = Rig.Game.Add(new RegionScreen(Rig.Game, new RegionDirectoryCache()));
-        Trailheads = Rig.Game.Add(new VillageTrailheads(Rig.Game, Screen));
-        Portal = Rig.Game.Add(new VillagePortal(Rig.Game));
+        TessaryGame game = Rig.Game;
+        GameFeatures.AddVillage(game);
+        Commands = game.Add(new AdventureCommands(game));
+        PlayerGate gate = game.Add(new PlayerGate(game));
+        RegionParts region = RegionRig.BindRegion(Rig, hud: false);
+        Screen = region.Screen;
+        Trailheads = region.Trailheads;
+        Portal = region.Portal;
+        FakePorts fakes = FakePorts.Of(game);
+        fakes.Identity.OnPlayerAction = gate.PlayerAction;
+        // The adventure store answers what it holds; the general rig's recorded adventure reply gives way to it.
+        FakeAdventurePort adventure = fakes.Adventure;
+        adventure.OnAdventureCommandRoute = Commands.AdventureCommandRoute;
+        adventure.OnTryAcceptAdventureCommandReply = Commands.TryAcceptAdventureCommandReply;
+        adventure.OnAcceptAdventureReply = Commands.AcceptAdventureReply;
+        adventure.OnResetBattlePresenter = Commands.Presenter.Reset;
+        adventure.OnLoadAdventure = Commands.LoadAdventure;
+        adventure.OnChosenFighter = Commands.ChosenFighter;
+        adventure.OnAdvanceFighter = () => Commands.AdventureFighter++;
+        adventure.OnFetchAdventureEntity = f => Commands.FetchAdventureEntity(f.Kind, f.Id, f.Revision, f.Completed);
+        adventure.OnActiveDungeonRun = Commands.ActiveDungeonRun;
+        adventure.OnAdventureLoading = () => Commands.AdventureLoading;
+        adventure.OnSetAdventureLoading = loading => Commands.AdventureLoading = loading;
+        adventure.OnFocusAdventure = (screen, focus) => (Commands.Presenter.Screen, Commands.Presenter.Focus) = (screen ?? "hub", focus ?? "");
+        adventure.OnAdventureRuns = () => Commands.Adventure.runs.Where(static r => r is not null).ToList();
+        adventure.OnDungeonListings = () =>
+            Commands.Adventure.dungeons.Where(static d => d is not null).Select(static d => (d.id, d.name, d.description)).ToList();
+        adventure.OnLeaveDungeon = run => Commands.SendAdventure(Commands.Command("leaveDungeon", run?.id ?? "", ""), "hub", "");
+        adventure.OnEnterLocatedDungeon = Enter;
         Rig.Start();
     }
 
@@ -70,7 +89,7 @@ public sealed class VillageTrailheadsTests : SeededServerTests
     public void Both_signs_stand_on_reachable_cells_with_their_captions_and_a_footpath_from_the_tamer()
     {
         var w = new WaysOutRig(Folder, Server);
-        var view = w.Game.Hooks.VillageView!()!;
+        var view = w.Game.Ports.Village.VillageView!;
         VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
 
         Assert.Equal(["Road to Bramblewood", "Road to Reedwater"], w.Trailheads.RegionTrailheads.Select(t => t.Name));
@@ -85,7 +104,7 @@ public sealed class VillageTrailheadsTests : SeededServerTests
         }
 
         // A rebuild replaces them rather than adding more.
-        w.Game.Hooks.RebuildWorld!();
+        w.Game.Ports.Village.RebuildWorld();
         Assert.Equal(2, w.Trailheads.RegionTrailheads.Count);
         Assert.Equal(2, view.Node.Children.Count(c => c.Name.StartsWith("Road to ", StringComparison.Ordinal)));
     }
@@ -141,7 +160,7 @@ public sealed class VillageTrailheadsTests : SeededServerTests
     public void During_a_visit_a_tapped_sign_shows_the_visit_controls_and_does_not_leave()
     {
         var w = new WaysOutRig(Folder, Server);
-        w.Game.Hooks.Visiting = () => true;
+        FakePorts.Of(w.Game).Village.OnVisiting = () => true;
 
         Assert.True(w.Trailheads.TryOpenRegionTrailhead(w.Sign(0) + new Vector2(0f, VillageTrailheads.TapLift)));
         w.Rig.Host.RunFrames(3);
@@ -169,8 +188,8 @@ public sealed class VillageDepartureTests : SeededServerTests
     {
         var r = new RegionRig(Folder, Server.Loopback);
         string me = r.Game.Account!.accountId;
-        r.Game.Hooks.OfflineJournal = () => new TessaryGame.OfflineJournalView("active", me, r.Game.ServerAddress, 0);
-        r.Game.Hooks.ShowOfflineVillage = () => r.Rig.Calls.Add("ShowOfflineVillage");
+        r.Fakes.Village.OnOfflineJournal = () => new OfflineJournalView("active", me, r.Game.ServerAddress, 0);
+        r.Fakes.Village.OnShowOfflineVillage = () => r.Rig.Calls.Add("ShowOfflineVillage");
 
         r.Rig.Run(r.Screen.DepartVillage("north"));
 
@@ -217,14 +236,14 @@ public sealed class VillagePortalTests : SeededServerTests
     public void The_portal_stands_on_its_gateway_cell_with_the_light_one_order_in_front_of_the_arch()
     {
         var w = new WaysOutRig(Folder, Server);
-        var view = w.Game.Hooks.VillageView!()!;
+        var view = w.Game.Ports.Village.VillageView!;
         VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
         VillageCell cell = VillageGateways.ReachableVillageGateway(view.Navigation!, standing, VillagePortal.PreferredCell, true);
 
         Node portal = w.Portal.Portal!;
         Assert.Equal(cell, w.Portal.VillagePortalCell);
         Assert.Equal(new Vector2(cell.X + 0.5f, cell.Y + 0.5f), portal.LocalPosition);
-        Assert.Equal(new Vector2(cell.X + 0.5f, cell.Y + 0.5f), w.Game.Hooks.VillagePortalPosition!());
+        Assert.Equal(new Vector2(cell.X + 0.5f, cell.Y + 0.5f), w.Game.Ports.Region.VillagePortalPosition);
         Assert.Equal(VillagePortal.Caption, portal.FindChild(VillageGateways.LabelName)!.Get<WorldText>()!.Text);
         Assert.Equal(3f, w.Portal.Arch!.WorldBounds.Height, 3);
         LineRenderer glow = w.Portal.Glow!;
@@ -232,7 +251,7 @@ public sealed class VillagePortalTests : SeededServerTests
         Assert.Equal(w.Portal.Arch.SortingOrder + 1, glow.SortingOrder);
 
         // A rebuild keeps the one portal and lays one fresh footpath.
-        w.Game.Hooks.RebuildWorld!();
+        w.Game.Ports.Village.RebuildWorld();
         Assert.Same(portal, w.Portal.Portal);
         Assert.Single(portal.Children, c => c.Name == VillageGateways.ApproachName);
     }
@@ -359,7 +378,7 @@ public sealed class VillagePortalTests : SeededServerTests
     public void While_the_adventure_state_loads_the_portal_opens_nothing()
     {
         var w = new WaysOutRig(Folder, Server);
-        w.Game.Hooks.SetAdventureLoading!(true);
+        w.Game.Ports.Adventure.SetAdventureLoading(true);
 
         w.Rig.Run(w.Portal.LoadVillagePortal());
 

@@ -23,7 +23,7 @@ public sealed class BuildCatalogueTests : IDisposable
     public void Five_designs_make_two_pages_and_the_second_holds_one_card()
     {
         var rig = new VillageRig(_folder);
-        rig.Game.Hooks.ShowBuild!();
+        rig.Game.Ports.Village.ShowBuild();
         Assert.Equal(["home", "habitat", "workshop", "garden", "lantern"], rig.Catalogue.Designs().Select(d => d.Id));
         Assert.Equal("1 / 2", rig.Game.Panel!.FindChild("1 / 2")!.Get<Label>()!.Text);
         Assert.False(ButtonOf(rig, "Previous").Interactable);
@@ -84,10 +84,10 @@ public sealed class BuildCatalogueTests : IDisposable
     public void A_shown_region_gives_the_short_panel_and_a_visit_the_visit_controls()
     {
         bool region = true, visiting = false;
-        var rig = new VillageRig(_folder, (h, _) =>
+        var rig = new VillageRig(_folder, (f, _) =>
         {
-            h.RegionShown = () => region;
-            h.Visiting = () => visiting;
+            f.Region.OnRegionShown = () => region;
+            f.Village.OnVisiting = () => visiting;
         });
 
         rig.Catalogue.ShowBuild();

@@ -60,7 +60,7 @@ public sealed class BuildingProjectScreensTests : IDisposable
     {
         var rig = new VillageRig(_folder);
         rig.Buildings(Planned("w", [new("wood", 2)], []));
-        rig.Game.Hooks.ShowBuild!();
+        rig.Game.Ports.Village.ShowBuild();
         // The last row lies below the window until the panel is scrolled.
         ButtonOf(rig, "Buildings & projects").InvokeClick();
         Assert.Contains("Materials to invest", Texts(rig));

@@ -3,6 +3,7 @@ using Tessary.Client.Features;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 using Tessary.Rules.Village;
 
 namespace Tessary.Client.Tests.Features.Village;
@@ -25,8 +26,8 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
     private (GameRig Rig, VillagePlacement Placement) Connected()
     {
         GameRig rig = GameRig.Create(_folder, _server);
-        rig.Game.Hooks.ShowBuildingProject = id => rig.Calls.Add("ShowBuildingProject " + id);
         GameFeatures.AddVillage(rig.Game);
+        FakePorts.Of(rig.Game).Village.OnShowBuildingProject = id => rig.Calls.Add("ShowBuildingProject " + id);
         rig.SignedIn().Start();
         Assert.True(rig.Game.ConnectedMode);
         return (rig, rig.Game.Features.OfType<VillagePlacement>().Single());
@@ -124,7 +125,7 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
     public void A_facility_side_wall_offers_use_and_its_doorway_wins_with_its_own_prompt()
     {
         (GameRig rig, _) = Connected();
-        rig.Game.Hooks.ShowFacility = (id, _, _) => rig.Calls.Add("ShowFacility " + id);
+        rig.Fakes.Keeping.OnShowFacility = (id, _, _) => rig.Calls.Add("ShowFacility " + id);
         VillageActionPrompt prompt = rig.Game.Features.OfType<VillageActionPrompt>().Single();
         // The account's workshop stands unfinished at (6, 1), 2 × 3: its right wall is x = 8, its doorway (6, 0).
         rig.Game.TamerPosition = new System.Numerics.Vector2(9.2f, 3.5f);
@@ -146,7 +147,7 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
     public void A_companion_with_its_creature_record_offers_care_on_its_name_and_opens_its_details()
     {
         (GameRig rig, _) = Connected();
-        rig.Game.Hooks.ShowMonsterDetails = (m, _) => rig.Calls.Add("ShowMonsterDetails " + m.id);
+        rig.Fakes.Keeping.OnShowMonsterDetails = (m, _) => rig.Calls.Add("ShowMonsterDetails " + m.id);
         VillageActionPrompt prompt = rig.Game.Features.OfType<VillageActionPrompt>().Single();
         var walker = rig.Game.Features.OfType<VillageWorld>().Single().World!.CompanionWalkers["c-2"];
         rig.Game.TamerPosition = walker.Position + new System.Numerics.Vector2(0f, -0.5f);

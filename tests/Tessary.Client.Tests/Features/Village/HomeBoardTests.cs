@@ -29,7 +29,7 @@ public sealed class HomeBoardTests : IDisposable
 
     private static VillageRig WithHome(TempFolder folder, Func<bool>? visiting = null, params HomePiece[] pieces)
     {
-        var rig = new VillageRig(folder, (h, _) => h.Visiting = visiting);
+        var rig = new VillageRig(folder, (f, _) => f.Village.OnVisiting = visiting);
         rig.Game.Village!.Edit((s, _) =>
         {
             s.buildings.Clear();
@@ -63,16 +63,16 @@ public sealed class HomeBoardTests : IDisposable
     public void The_board_tells_a_visit_which_room_it_shows_only_while_it_is_open()
     {
         var rig = WithHome(_folder);
-        var hooks = rig.Game.Hooks;
-        Assert.Null(hooks.HomeBoardRoom!());
+        var village = rig.Game.Ports.Village;
+        Assert.Null(village.HomeBoardRoom);
 
         Board(rig).OpenHomeBoard("h");
-        Assert.Equal("h", hooks.HomeBoardRoom!());
+        Assert.Equal("h", village.HomeBoardRoom);
         Board(rig).OpenHomeBoard("");
-        Assert.Equal("", hooks.HomeBoardRoom!());
+        Assert.Equal("", village.HomeBoardRoom);
 
         rig.Game.ClosePanel();
-        Assert.Null(hooks.HomeBoardRoom!());
+        Assert.Null(village.HomeBoardRoom);
     }
 
     [Fact]

@@ -100,10 +100,10 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     [InlineData("place")]
     public void Nothing_is_sent_or_edited_while_visiting(string action)
     {
-        var rig = new VillageRig(_folder, (h, calls) =>
+        var rig = new VillageRig(_folder, (f, calls) =>
         {
-            h.Visiting = () => true;
-            h.TryEdit = (_, _) =>
+            f.Village.OnVisiting = () => true;
+            f.Village.OnTryEdit = (_, _) =>
             {
                 calls.Add("TryEdit");
                 return true;

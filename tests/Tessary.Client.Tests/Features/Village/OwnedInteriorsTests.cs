@@ -22,11 +22,11 @@ public sealed class OwnedInteriorsTests : IDisposable
     [InlineData("home", true, false, "EnterHome g")]
     public void Entering_leads_to_the_right_screen(string design, bool completed, bool visiting, string expected)
     {
-        var rig = new VillageRig(_folder, (h, calls) =>
+        var rig = new VillageRig(_folder, (f, calls) =>
         {
-            h.Visiting = () => visiting;
-            h.OpenHomeBoard = id => calls.Add("OpenHomeBoard " + id);
-            h.EnterHome = id => calls.Add("EnterHome " + id);
+            f.Village.OnVisiting = () => visiting;
+            f.Village.OnOpenHomeBoard = id => calls.Add("OpenHomeBoard " + id);
+            f.Village.OnEnterHome = id => calls.Add("EnterHome " + id);
         });
         rig.Buildings(VillageRig.Building("g", design, 2, 2, completed: completed));
         rig.Calls.Clear();
@@ -82,7 +82,7 @@ public sealed class OwnedInteriorsTests : IDisposable
     public void The_station_opens_the_service_whose_way_back_enters_again_with_the_tamer_in_the_doorway()
     {
         (string Id, Action? Back, string? Label)? opened = null;
-        var rig = new VillageRig(_folder, (h, _) => h.ShowFacility = (id, back, label) => opened = (id, back, label));
+        var rig = new VillageRig(_folder, (f, _) => f.Keeping.OnShowFacility = (id, back, label) => opened = (id, back, label));
         rig.Buildings(VillageRig.Building("w", "workshop", 2, 2));
         Interiors(rig).EnterOwnedBuilding("w");
         rig.Host.RunFrames(2);
@@ -102,7 +102,7 @@ public sealed class OwnedInteriorsTests : IDisposable
     [InlineData(true, false, "Visiting · services belong to the owner")]
     public void The_station_during_an_upgrade_or_a_visit_does_nothing(bool visiting, bool upgrading, string note)
     {
-        var rig = new VillageRig(_folder, (h, _) => h.Visiting = () => visiting);
+        var rig = new VillageRig(_folder, (f, _) => f.Village.OnVisiting = () => visiting);
         PlacedBuilding w = VillageRig.Building("w", "workshop", 2, 2);
         if (upgrading)
             w.Project = new BuildingProject { id = "pw", targetLevel = 2 };

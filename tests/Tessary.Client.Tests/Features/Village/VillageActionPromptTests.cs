@@ -96,7 +96,7 @@ public sealed class VillageActionPromptTests : IDisposable
     public void During_a_visit_only_doorways_are_offered()
     {
         bool visiting = false;
-        var rig = new VillageRig(_folder, (h, _) => h.Visiting = () => visiting);
+        var rig = new VillageRig(_folder, (f, _) => f.Village.OnVisiting = () => visiting);
         rig.Populate([VillageRig.Building("b-1", "lantern", 6, 6)], VillageRig.Companion("c-1"));
         Vector2 at = rig.View.CompanionWalkers["c-1"].Position;
         Stand(rig, at.X + 1f, at.Y);

@@ -152,7 +152,7 @@ public sealed class VillagePlacementTests : IDisposable
     public void Taps_do_nothing_in_walking_mode_behind_a_panel_during_a_visit_or_without_a_placement()
     {
         bool visiting = false;
-        var rig = new VillageRig(_folder, (h, _) => h.Visiting = () => visiting);
+        var rig = new VillageRig(_folder, (f, _) => f.Village.OnVisiting = () => visiting);
         rig.Placement.WorldTap(-6, -6);
         Assert.Equal(("", "", false, false), State(rig));
 
@@ -275,7 +275,7 @@ public sealed class VillagePlacementTests : IDisposable
     [Fact]
     public void During_a_placement_a_tap_on_the_ground_previews_and_the_portal_stands_back()
     {
-        var rig = new VillageRig(_folder, (h, calls) => h.TryOpenVillagePortal = _ =>
+        var rig = new VillageRig(_folder, (f, calls) => f.Region.OnTryOpenVillagePortal = _ =>
         {
             calls.Add("portal");
             return true;

@@ -3,6 +3,7 @@ using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -13,24 +14,25 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>
-/// The game with the village features as the program builds them, over the sandbox of a temporary folder. Hooks of
-/// screens that do not exist here record their calls.
+/// The game with the village features as the program builds them, over the sandbox of a temporary folder. Members
+/// of screens that do not exist here (and the village's project, interior and visit screens) record their calls;
+/// overrides set by <c>before</c> (after composition) win over the features' own.
 /// </summary>
 internal sealed class VillageRig
 {
-    public VillageRig(TempFolder folder, Action<TessaryGame.ScreenHooks, List<string>>? before = null)
+    public VillageRig(TempFolder folder, Action<FakePorts, List<string>>? before = null)
     {
         Game = new TessaryGame(new LaunchOptions { DataDir = folder.Root, Server = "http://127.0.0.1:9" });
-        TessaryGame.ScreenHooks h = Game.Hooks;
-        h.NoticeShown = Said.Add;
-        h.ShowBuildingProject = id => Calls.Add("ShowBuildingProject " + id);
-        h.EnterOwnedBuilding = id => Calls.Add("EnterOwnedBuilding " + id);
-        h.ShowFacility = (id, _, _) => Calls.Add("ShowFacility " + id);
-        h.ShowCare = () => Calls.Add("ShowCare");
-        h.ShowMonsterDetails = (m, _) => Calls.Add("ShowMonsterDetails " + m.id);
-        h.ShowVisitControls = () => Calls.Add("ShowVisitControls");
-        before?.Invoke(h, Calls);
+        Game.NoticeShown += Said.Add;
         Village = GameFeatures.AddVillage(Game);
+        Fakes = FakePorts.Of(Game);
+        Fakes.Village.OnShowBuildingProject = id => Calls.Add("ShowBuildingProject " + id);
+        Fakes.Village.OnEnterOwnedBuilding = id => Calls.Add("EnterOwnedBuilding " + id);
+        Fakes.Keeping.OnShowFacility = (id, _, _) => Calls.Add("ShowFacility " + id);
+        Fakes.Keeping.OnShowCare = () => Calls.Add("ShowCare");
+        Fakes.Keeping.OnShowMonsterDetails = (m, _) => Calls.Add("ShowMonsterDetails " + m.id);
+        Fakes.Village.OnShowVisitControls = () => Calls.Add("ShowVisitControls");
+        before?.Invoke(Fakes, Calls);
         Placement = Game.Features.OfType<VillagePlacement>().Single();
         Catalogue = Game.Features.OfType<BuildCatalogue>().Single();
         Prompt = Game.Features.OfType<VillageActionPrompt>().Single();
@@ -45,6 +47,8 @@ internal sealed class VillageRig
     public VillagePlacement Placement { get; }
     public BuildCatalogue Catalogue { get; }
     public VillageActionPrompt Prompt { get; }
+    /// <summary>The ports' fakes over the real village port; the keeping port (not built here) stands in.</summary>
+    public FakePorts Fakes { get; }
     public List<string> Said { get; } = [];
     public List<string> Calls { get; } = [];
 

@@ -233,7 +233,7 @@ public sealed class VillageVisitsTests
     public async Task The_open_home_board_is_redrawn_or_sent_to_the_home_list_when_its_home_is_gone(string room, bool homeStays, string call)
     {
         string? board = null;
-        await using VisitRig v = await VisitRig.Start((h, _) => h.HomeBoardRoom = () => board);
+        await using VisitRig v = await VisitRig.Start((f, _) => f.Village.OnHomeBoardRoom = () => board);
         v.Enter();
         v.Rig.Calls.Clear();
         board = room;

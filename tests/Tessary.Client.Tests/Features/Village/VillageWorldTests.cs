@@ -7,6 +7,7 @@ using Tessary.Client.Tests.Art;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -37,7 +38,25 @@ public sealed class VillageWorldTests : IDisposable
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "http://127.0.0.1:9" });
         VillageWorld village = game.Add(new VillageWorld(game, art));
         var said = new List<string>();
-        game.Hooks.NoticeShown = said.Add;
+        game.NoticeShown += said.Add;
+        // Only the village view is built here, so the village port forwards to it alone.
+        FakeVillagePort port = FakePorts.Of(game).Village;
+        port.OnOpenSandboxVillage = village.OpenSandboxVillage;
+        port.OnBuildWorld = village.BuildWorld;
+        port.OnRebuildWorld = village.RebuildWorld;
+        port.OnDisplayState = village.DisplayState;
+        port.OnVillageViewExists = () => village.World is not null;
+        port.OnVillageView = () => village.World;
+        port.OnSetTamerAppearance = style => village.World?.SetTamerAppearance(style);
+        port.OnTryEdit = village.TryEdit;
+        port.OnFocusTamer = village.FocusTamer;
+        port.OnUnproject = VillageRenderer.Unproject;
+        port.OnUpdateVillage = village.UpdateVillage;
+        port.OnSaveTamerPosition = village.SaveTamerPosition;
+        port.OnStopWalking = village.StopWalking;
+        port.OnStopVillageTravel = village.StopVillageTravel;
+        port.OnTryFindCompanion = from => village.World is { } view && view.TryFindCompanion(from, out Vector2 at) ? at : null;
+        port.OnWarmVillageMovement = village.WarmVillageMovement;
         var host = new HeadlessHost(game);
         host.RunFrames(2);
         return new Rig(game, host, village, said);
@@ -62,7 +81,7 @@ public sealed class VillageWorldTests : IDisposable
         Assert.NotNull(village.Find("Village buildings/habitat starter-habitat/Building artwork"));
         Assert.Equal(VillageRenderer.Entrance, rig.Camera);
         Assert.Equal(VillageRenderer.Entrance, village.FindChild("Tamer")!.LocalPosition);
-        Assert.Same(rig.Game.Village!.State, rig.Game.Hooks.DisplayState!());
+        Assert.Same(rig.Game.Village!.State, rig.Game.Ports.Village.DisplayState);
         Assert.Equal("60 wood    74 stone    80 iron    76 fiber    80 food", rig.Game.Supplies!.Text);
         Assert.Equal(VillageRenderer.Entrance, Saved(SandboxTamerFile));
         Assert.True(rig.Host.Renderer.Calls.Count(c => c.Kind == DrawKind.Triangles) > 3);
@@ -115,14 +134,14 @@ public sealed class VillageWorldTests : IDisposable
         Assert.Equal(connected, rig.Village.TamerSavePath);
         Assert.Equal(new Vector2(3.5f, -4.5f), rig.Game.TamerPosition);
         Assert.Equal(new Vector2(3.5f, -4.5f), rig.Camera);
-        Assert.Same(rig.Game.AccountState.Village, rig.Game.Hooks.DisplayState!());
+        Assert.Same(rig.Game.AccountState.Village, rig.Game.Ports.Village.DisplayState);
         Assert.Equal(TessaryGame.AccountVillageText, rig.Said[^1]);
         Assert.Null(rig.Host.TryFind("home starter-home"));
 
         // The same mode again: the file is not read again and the camera stays where the player moved it.
         File.WriteAllText(connected, "{\"x\":0.5,\"y\":-5.5}");
         rig.Host.Engine.Camera.Position = new Vector2(7f, 7f);
-        rig.Game.Hooks.RebuildWorld!();
+        rig.Game.Ports.Village.RebuildWorld();
         Assert.Equal(new Vector2(3.5f, -4.5f), rig.Game.TamerPosition);
         Assert.Equal(new Vector2(7f, 7f), rig.Camera);
         Assert.Equal(new Vector2(3.5f, -4.5f), Saved(connected));
@@ -133,7 +152,7 @@ public sealed class VillageWorldTests : IDisposable
     {
         Rig rig = Start();
 
-        bool done = rig.Game.Hooks.TryEdit!((v, _) =>
+        bool done = rig.Game.Ports.Village.TryEdit((v, _) =>
             VillageRules.Build(v.buildings, v.inventory, new PlacedBuilding { Id = "w", DefinitionId = "workshop", X = -1, Y = -4 }, null),
             "Workshop placed.");
 
@@ -155,7 +174,7 @@ public sealed class VillageWorldTests : IDisposable
         VillageSave before = rig.Game.Village!.State;
         string file = File.ReadAllText(_folder.PathOf(LocalVillage.FileName));
 
-        bool done = rig.Game.Hooks.TryEdit!((v, _) =>
+        bool done = rig.Game.Ports.Village.TryEdit((v, _) =>
         {
             v.inventory.Clear();
             throw new RuleException("materials", "Not enough wood.");
@@ -174,7 +193,7 @@ public sealed class VillageWorldTests : IDisposable
         string before = File.ReadAllText(SandboxTamerFile);
         rig.Game.TamerPosition = new Vector2(4.5f, 4.5f);
 
-        rig.Game.Hooks.TryEdit!((v, _) =>
+        rig.Game.Ports.Village.TryEdit((v, _) =>
         {
             for (int i = 0; i < 7; i++)
                 for (int j = 0; j < 7; j++)
@@ -195,7 +214,7 @@ public sealed class VillageWorldTests : IDisposable
         Assert.Contains("Missing village artwork: oak", rig.Said);
         Assert.Contains(rig.Host.Log.Warnings, w => w.EndsWith("Missing village artwork: oak", StringComparison.Ordinal));
 
-        bool done = rig.Game.Hooks.TryEdit!((v, _) => v.villageName = "Elmstead", "Renamed.");
+        bool done = rig.Game.Ports.Village.TryEdit((v, _) => v.villageName = "Elmstead", "Renamed.");
         rig.Host.RunFrames(2);
 
         Assert.True(done);
@@ -209,7 +228,7 @@ public sealed class VillageWorldTests : IDisposable
     {
         Rig rig = Start();
         bool visiting = false;
-        rig.Game.Hooks.Visiting = () => visiting;
+        FakePorts.Of(rig.Game).Village.OnVisiting = () => visiting;
 
         rig.Game.TamerPosition = new Vector2(2.5f, -4.5f);
         rig.Game.SetWalking(false);
@@ -225,11 +244,11 @@ public sealed class VillageWorldTests : IDisposable
     public void The_frame_stands_the_tamer_and_finds_the_companions_beside_it()
     {
         Rig rig = Start();
-        rig.Game.Hooks.TryEdit!((v, now) => v.creatures.Add(MonsterCatalog.Create("c1", "mossling", now)), "A friend.");
+        rig.Game.Ports.Village.TryEdit((v, now) => v.creatures.Add(MonsterCatalog.Create("c1", "mossling", now)), "A friend.");
         rig.Host.RunFrames(3);
 
         Assert.True(rig.View.DecorativeActive);
-        Vector2? found = rig.Game.Hooks.TryFindCompanion!(rig.Game.TamerPosition);
+        Vector2? found = rig.Game.Ports.Village.TryFindCompanion(rig.Game.TamerPosition);
         Assert.NotNull(found);
         Assert.InRange(found.Value.X, rig.Game.TamerPosition.X + 0.75f, rig.Game.TamerPosition.X + 3.25f);
         Assert.Equal(["c1"], rig.View.CompanionPatches.Keys);
@@ -246,7 +265,7 @@ public sealed class VillageWorldTests : IDisposable
         VillageRenderer first = rig.View;
         rig.Game.TamerPosition = new Vector2(1.5f, -3.5f);
 
-        rig.Game.Hooks.BuildWorld!();
+        rig.Game.Ports.Village.BuildWorld();
         rig.Host.RunFrame();
 
         Assert.NotSame(first, rig.View);

@@ -4,13 +4,15 @@ using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Ports;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>
 /// The real game with the village features, signed in as "acct-1" against a loopback server that answers the visit
 /// routes: the list from <see cref="ListJson"/>, the host's village from <see cref="Snapshot"/> (one reply per call,
-/// the last one repeated) and every action with "{}". Other screens' hooks record their calls.
+/// the last one repeated) and every action with "{}". Some other screens' members record their calls; overrides set
+/// by <c>before</c> (after composition) win over the features' own.
 /// </summary>
 internal sealed class VisitRig : IAsyncDisposable
 {
@@ -32,18 +34,18 @@ internal sealed class VisitRig : IAsyncDisposable
     public VillageVisits Visits { get; private set; } = null!;
     public TessaryGame Game => Rig.Game;
 
-    public static async Task<VisitRig> Start(Action<TessaryGame.ScreenHooks, List<string>>? before = null)
+    public static async Task<VisitRig> Start(Action<FakePorts, List<string>>? before = null)
     {
         var rig = new VisitRig();
         rig.Server = await LoopbackServer.Start(rig.Answer);
         rig.Rig = GameRig.Create(rig._folder, rig.Server).SignedIn();
-        TessaryGame.ScreenHooks h = rig.Game.Hooks;
-        h.ShowVisitControls = null;
-        h.ShowHomes = () => rig.Rig.Calls.Add("ShowHomes");
-        h.ShowHomeBoard = () => rig.Rig.Calls.Add("ShowHomeBoard");
-        h.ShowBuildingProjects = () => rig.Rig.Calls.Add("ShowBuildingProjects");
-        before?.Invoke(h, rig.Rig.Calls);
         GameFeatures.AddVillage(rig.Game);
+        FakePorts fakes = FakePorts.Of(rig.Game);
+        fakes.Village.OnShowVisitControls = null;
+        fakes.Village.OnShowHomes = () => rig.Rig.Calls.Add("ShowHomes");
+        fakes.Village.OnShowHomeBoard = () => rig.Rig.Calls.Add("ShowHomeBoard");
+        fakes.Village.OnShowBuildingProjects = () => rig.Rig.Calls.Add("ShowBuildingProjects");
+        before?.Invoke(fakes, rig.Rig.Calls);
         rig.Visits = rig.Game.Features.OfType<VillageVisits>().Single();
         rig.Rig.Start();
         return rig;
