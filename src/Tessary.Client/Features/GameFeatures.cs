@@ -131,9 +131,9 @@ public static class GameFeatures
         BattleKitScreens kit = game.Add(new BattleKitScreens(game, commands, battle, review));
         WildEncounterScreen encounter = game.Add(new WildEncounterScreen(game, kit));
         AdventureSocial social = game.Add(new AdventureSocial(game, commands));
-        NoDungeonView dungeon = game.Add(new NoDungeonView(game, entry));
+        DungeonView dungeon = game.Add(new DungeonView(game, commands, hub, entry, battle, review));
         game.Ports.Adventure = new AdventurePort(dungeon, commands, hub, encounter, social, entry, battle, introductions, kit, review);
-        return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter, social);
+        return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter, social, dungeon);
     }
 
     /// <summary>The story screens; none is built yet, so their stand-in answers every story call.</summary>
@@ -149,7 +149,7 @@ public static class GameFeatures
 /// <summary>The adventure feature's parts built so far.</summary>
 public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions,
     BattleScreen Battle, CombatReview Review, BattleIntroductions Introductions, BattleKitScreens Kit,
-    WildEncounterScreen Encounter, AdventureSocial Social);
+    WildEncounterScreen Encounter, AdventureSocial Social, DungeonView Dungeon);
 
 /// <summary>The identity feature's parts, for a caller that drives them directly (the tests do).</summary>
 public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look,

@@ -229,8 +229,8 @@ public sealed class AdventureHub
 
     // Every fight opens the review first; "Begin battle" sends the trial.
     private void Trial(Clan clan) =>
-        Ports.Adventure.ReviewCombat(new CombatReviewRequest(CombatLevels.Trial(clan), ShowVisualTrials,
-            () => _commands.SendAdventure(_commands.Command("npc", "", clan.ToString()), "battle", "")));
+        Ports.Adventure.ReviewCombat(new CombatReviewRequest(CombatLevels.Trial(clan),
+            () => _commands.SendAdventure(_commands.Command("npc", "", clan.ToString()), "battle", ""), ShowVisualTrials));
 
     /// <summary>
     /// Step-wise: re-fetches the battle or run an open panel shows. Repeating, it redraws only on a new revision or

@@ -10,7 +10,7 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Features.Adventure;
 
 /// <summary>What the other subsystems and the shell reach of this one, over its feature classes.</summary>
-public sealed class AdventurePort(NoDungeonView dungeonView, AdventureCommands adventureCommands, AdventureHub adventureHub, WildEncounterScreen wildEncounterScreen, AdventureSocial adventureSocial, DungeonEntry dungeonEntry, BattleScreen battleScreen, BattleIntroductions battleIntroductions, BattleKitScreens battleKitScreens, CombatReview combatReview) : IAdventurePort
+public sealed class AdventurePort(DungeonView dungeonView, AdventureCommands adventureCommands, AdventureHub adventureHub, WildEncounterScreen wildEncounterScreen, AdventureSocial adventureSocial, DungeonEntry dungeonEntry, BattleScreen battleScreen, BattleIntroductions battleIntroductions, BattleKitScreens battleKitScreens, CombatReview combatReview) : IAdventurePort
 {
     public string AdventureCommandRoute(string json) => adventureCommands.AdventureCommandRoute(json);
 

@@ -163,7 +163,7 @@ public sealed class DungeonEntry
         ArgumentNullException.ThrowIfNull(run);
         if (run.status != "active" || !_commands.InRun(run))
         {
-            _hub.RenderAdventureHub();
+            Ports.Adventure.RenderDungeon(run);
             return;
         }
         _commands.Presenter.Screen = "party";

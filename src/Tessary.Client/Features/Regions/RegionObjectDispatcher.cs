@@ -155,6 +155,6 @@ public sealed class RegionObjectDispatcher
     {
         void Confirm() => _screen.SendRegion(_screen.RegionCommand("interact", obj.id, topic: "battle"),
             () => _game.Engine.Tasks.Start(_screen.OpenRegionBattle(), nameof(RegionScreen.OpenRegionBattle)));
-        Ports.Adventure.ReviewCombat(new CombatReviewRequest(CombatLevels.Regional(obj, _game.PlayerClan), () => ShowTrainerTrial(obj), Confirm));
+        Ports.Adventure.ReviewCombat(new CombatReviewRequest(CombatLevels.Regional(obj, _game.PlayerClan), Confirm, () => ShowTrainerTrial(obj)));
     }
 }

@@ -11,7 +11,7 @@ namespace Tessary.Client.Game.Ports;
 public readonly record struct OfflineJournalView(string Status, string AccountId, string Origin, int ActionCount);
 
 /// <summary>A pre-battle review: "Begin battle" runs <paramref name="Begin"/>, "Back" <paramref name="Back"/>.</summary>
-public sealed record CombatReviewRequest(Combatant Enemy, Action Back, Action Begin, string Context = "", Creature? Selected = null,
+public sealed record CombatReviewRequest(Combatant Enemy, Action Begin, Action Back, string Context = "", Creature? Selected = null,
     BattleState? Invitation = null);
 
 /// <summary>A Scope camera outside the opening story: the product code or none, recognition instead of barcodes,

@@ -69,9 +69,9 @@ public sealed class AdventureCannedServerTests : IAsyncLifetime
         string starter = rig.Game.Account!.creatures[0].id;
         rig.Host.Click("Panel content/Dungeon companion " + starter);
         rig.Host.Click("Panel content/Enter with companion");
-        // Until the dungeon view exists, the new run opens its party panel and says walking is missing.
-        rig.Until(() => Find(rig, "Dungeon party") is not null, "the new run's party");
-        Assert.Contains(NoDungeonView.MissingText, rig.Said);
+        // The new run opens its dungeon view, which is the open panel.
+        rig.Until(() => adventure.Dungeon.DungeonViewOpen, "the new run's dungeon view");
+        Assert.Same(adventure.Dungeon.View, rig.Game.Panel);
 
         LoopbackRequest entry = _server.Requests.Single(r => r.Method == "POST" && r.PathAndQuery == "/api/adventure");
         using JsonDocument body = JsonDocument.Parse(entry.Body);
