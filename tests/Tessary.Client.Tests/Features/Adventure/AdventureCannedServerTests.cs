@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
-using Tessary.Client.Features.Adventure;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;

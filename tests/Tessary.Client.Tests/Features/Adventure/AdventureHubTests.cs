@@ -128,9 +128,8 @@ public sealed class AdventureHubTests
 
     [Theory]
     [InlineData("battle", "Battle stage")]
-    [InlineData("dungeon", "Panel content/Dungeon party")]
-    public async Task The_battle_destination_opens_the_battle_screen_and_until_the_dungeon_view_exists_a_run_shows_its_party(string screen,
-        string shown)
+    [InlineData("dungeon", DungeonView.ViewName + "/Exploration viewport/Following world")]
+    public async Task The_battle_destination_opens_the_battle_screen_and_a_run_its_dungeon_view(string screen, string shown)
     {
         await using AdventureRig a = await AdventureRig.Start();
         a.Adventure.Commands.Adventure = ClientJson.Deserialize<AdventureWire>(Snapshot([Battle("b1", 1)], [Run("r1", 1)]))!;
