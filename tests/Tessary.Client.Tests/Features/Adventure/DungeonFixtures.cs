@@ -1,4 +1,7 @@
 using Tessary.Client.Features.Adventure;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Combat;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;
 
@@ -63,4 +66,24 @@ internal static class DungeonFixtures
     public static List<string> Flowing() => ["turn:sun-wheel:1"];
 
     public static TravelState At(float x, float y) => new() { x = x, y = y };
+}
+
+/// <summary>Opens the dungeon view of the adventure rig on a run the adventure state holds.</summary>
+internal static class DungeonViewing
+{
+    public static DungeonView Show(this AdventureRig a, DungeonRun run)
+    {
+        a.Hold(run);
+        a.Adventure.Dungeon.RenderDungeon(run);
+        return a.Adventure.Dungeon;
+    }
+
+    /// <summary>Makes the run the one the adventure state holds.</summary>
+    public static void Hold(this AdventureRig a, DungeonRun run, params BattleState[] battles) =>
+        a.Adventure.Commands.Adventure = new AdventureWire { runs = [run], battles = battles };
+
+    public static Node Picture(this DungeonView view, string id) => view.Props[id].Prop!;
+
+    public static IEnumerable<Node> Named(this Node root, string name) =>
+        root.GetAllInChildren<RectTransform>().Select(r => r.Node).Where(n => n.Alive() && n.Name == name);
 }
