@@ -28,6 +28,8 @@ public sealed class ContinuousTravel
     {
         _game = game;
         _screen = screen;
+        // A reset drops a queued use, so Interact pressed while gliding does not run after the player let go.
+        game.TravelReset += AfterReset;
     }
 
     public SmoothTravel? RegionTravel { get; private set; }
