@@ -13,6 +13,7 @@ const string usage =
       --keeper NAME PASSWORD CLAN   add an account with CLAN's starter, two more companions, a workshop, a habitat and two eggs
       --trader NAME PASSWORD CLAN   add an account with CLAN's starter, seven known forms of three clans and a trade offer from Bo
       --visitor NAME                let an account added before it visit Rowan's village, and give it Bo's request to visit
+      --adventurer NAME             publish the Drowned Garden dungeon and give an account added before it an active run there with Bo
     """;
 
 int port = 5199;
@@ -20,6 +21,7 @@ var players = new List<(string Name, string Password, Clan? Clan)>();
 var keepers = new List<(string Name, string Password, Clan Clan)>();
 var traders = new List<(string Name, string Password, Clan Clan)>();
 var visitors = new List<string>();
+var adventurers = new List<string>();
 try
 {
     for (int i = 0; i < args.Length; i++)
@@ -54,6 +56,9 @@ try
             case "--visitor":
                 visitors.Add(Next());
                 break;
+            case "--adventurer":
+                adventurers.Add(Next());
+                break;
             case "--help" or "-h":
                 Console.WriteLine(usage);
                 return 0;
@@ -81,6 +86,8 @@ foreach (var (name, password, clan) in traders)
     server.SeedTrader(name, password, clan);
 foreach (string name in visitors)
     server.SeedVisit(server.Account(name) is null ? throw new InvalidOperationException($"--visitor {name}: add that account first.") : name);
+foreach (string name in adventurers)
+    server.SeedAdventurer(server.Account(name) is null ? throw new InvalidOperationException($"--adventurer {name}: add that account first.") : name);
 server.Log = static (request, reply) =>
     Console.WriteLine($"{request.Method} {request.PathAndQuery} -> {reply.Status}");
 Console.WriteLine($"Canned game server at {server.Origin}");

@@ -36,6 +36,7 @@ public sealed partial class CannedServer
         Add("POST", "/api/encounters/action", EncounterAction);
         Add("POST", "/api/presence", call => Json(new JsonObject()));
         Add("GET", "/api/nearby", Nearby);
+        AddDungeonRoutes();
     }
 
     /// <summary>Friend links by account id, as the snapshot lists them.</summary>
@@ -316,6 +317,14 @@ public sealed partial class CannedServer
                         run.status = "abandoned";
                     run.revision++;
                     return Reply(call, account, null, run);
+                case "travel" or "interact" or "finishDungeon":
+                    DungeonMember? self = run?.members.FirstOrDefault(m => m.ownerId == me && !m.left);
+                    return call.Text("action") switch
+                    {
+                        "travel" => Travel(call, account, run, self),
+                        "interact" => Use(call, account, run, self),
+                        _ => Finish(call, account, run, self),
+                    };
                 default:
                     return Error(400, UnknownCommandText);
             }
