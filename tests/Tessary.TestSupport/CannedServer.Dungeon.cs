@@ -53,9 +53,12 @@ public sealed partial class CannedServer
                 new() { id = "reliquary", kind = "chest", asset = "chest", x = 10, y = 1 },
             ];
             Dungeons.Add(garden);
-            DungeonDefinition moss = Definition("moss-cave", "Moss Cave", "Earth", "gps", 52.3702, 4.8952);
-            moss.description = "A damp cave under the old oaks, green with glowing moss.";
-            Dungeons.Add(moss);
+            if (!Dungeons.Any(d => d.id == "moss-cave"))
+            {
+                DungeonDefinition moss = Definition("moss-cave", "Moss Cave", "Earth", "gps", 52.3702, 4.8952);
+                moss.description = "A damp cave under the old oaks, green with glowing moss.";
+                Dungeons.Add(moss);
+            }
             var run = new DungeonRun
             {
                 id = "run-" + Next(), leaderId = account.AccountId, revision = 1, startedAt = DateTime.UtcNow.Ticks, definition = garden,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
 using Tessary.Client.Features.Adventure;
@@ -9,10 +10,13 @@ using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
+using Tessary.Client.World;
 using Tessary.Engine.Hosting;
+using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
+using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Composition;
@@ -116,6 +120,107 @@ public sealed class ShippedGameTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Every_dungeon_view_button_answers()
+    {
+        _server.SeedAdventurer("kit");
+        DungeonView view = OpenGarden();
+        List<string> buttons = Captions(view.View!);
+        Assert.Contains("Party", buttons);
+        Assert.Contains("sun-wheel", buttons);
+        foreach (string button in buttons)
+        {
+            view = OpenGarden();
+            Press(view.View!, button, "dungeon view button");
+        }
+    }
+
+    [Fact]
+    public void A_player_walks_the_garden_turns_its_wheel_and_finishes_then_leaves_a_second_run_from_the_menu()
+    {
+        DungeonRun seeded = _server.SeedAdventurer("kit");
+        DungeonView view = OpenGarden();
+        Assert.Equal("02  /  The ruined archive", view.Zone!.Text);
+        Image logo = _host.Find("Expedition heading/Location logo").Get<Image>()!;
+        Until(() => logo.Sprite is not null, "the garden's logo");
+        // The second member stands in row order: after the row 3 wheel, before the row 4 crossing's roots are not sorted.
+        view.SortDungeonDepth();
+        List<Node> order = [.. view.Scenery!.Children];
+        Assert.True(order.IndexOf(view.Actors[Bo()]) > order.IndexOf(view.Props["sun-wheel"].Prop!), "Bo after the row 3 wheel");
+
+        Walk(view, 4);
+        Assert.Equal(("Turn", "Water wheel"), (view.Controls!.Caption.Text, view.Controls.Target.Text));
+        _host.RunFrame(s => s.Pressed.Add(Key.E));
+        Until(() => view.Props.TryGetValue("sun-basin", out var basin) && basin.Label?.Text == "SUN · FLOWING", "the wheel to turn");
+        WaterChannelGraphic wheel = view.Props["sun-wheel"].Channel!;
+        Assert.True(wheel.Powered);
+        int frame = wheel.Frame;
+        Until(() => wheel.Frame != frame, "the flowing dash to move");
+        Assert.Equal("Crossing grown  ·  Reach the Root Warden", view.Goal!.Text);
+
+        _host.RunFrame(s => s.Pressed.Add(Key.Escape));
+        Until(() => _host.TryFind("Panel content/Leave dungeon") is not null, "the game menu");
+        Answered("the menu's Party", () => _host.Click("Panel content/Party"));
+        Answered("the party's way back", () => _host.Click("Panel content/Return to dungeon"));
+        Assert.True(view.DungeonViewOpen);
+
+        Walk(view, 10);
+        Assert.Equal(("Finish", "Return gate"), (view.Controls!.Caption.Text, view.Controls.Target.Text));
+        _host.RunFrame(s => s.Pressed.Add(Key.E));
+        Until(() => !view.DungeonViewOpen && _host.TryFind("Panel content/Explore menu") is not null, "the ended panel");
+        Assert.Equal("complete", _server.Runs.Single(r => r.id == seeded.id).status);
+        Answered("the way back to the hub", () => _host.Click("Panel content/Explore menu"));
+        Assert.NotNull(_host.TryFind("Panel content/" + AdventureHub.HubTitle));
+
+        _game.Features.OfType<VillagePortal>().Single().RenderVillagePortal();
+        Answered("the portal's entrance", () => _host.Click("Panel content/Enter Moss Cave"));
+        Until(() => _host.TryFind("Panel content/Enter with companion") is not null, "the companion choice");
+        _host.Click("Panel content/Dungeon companion " + _game.Account!.creatures[0].id);
+        _host.Click("Panel content/Enter with companion");
+        Until(() => view.DungeonViewOpen, "the second run's view");
+        DungeonRun second = view.ViewedRun!;
+        Assert.Equal("moss-cave", second.definition!.id);
+
+        _host.RunFrame(s => s.Pressed.Add(Key.Escape));
+        Until(() => _host.TryFind("Panel content/Leave dungeon") is not null, "the game menu");
+        _host.Click("Panel content/Leave dungeon");
+        Until(() => _host.TryFind("Panel content/" + AdventureHub.HubTitle) is not null, "the hub after leaving");
+        Assert.True(_server.Runs.Single(r => r.id == second.id).members.Single(m => m.name == "kit").left);
+    }
+
+    private string Bo() => _server.Account("Bo")!.AccountId;
+
+    // The hub after a fresh load, then its "Resume dungeon".
+    private DungeonView OpenGarden()
+    {
+        DungeonView view = _game.Features.OfType<DungeonView>().Single();
+        if (view.DungeonViewOpen)
+            _game.ClosePanel();
+        _game.Ports.Adventure.ShowAdventure();
+        Until(() => _host.TryFind("Panel content/Resume dungeon") is not null, "the hub");
+        _host.Click("Panel content/Resume dungeon");
+        Until(() => view.DungeonViewOpen, "the garden's view");
+        return view;
+    }
+
+    // Holds D until the player's saved cell is the column, then lets travel settle there.
+    private void Walk(DungeonView view, int column)
+    {
+        for (int i = 0; i < 2_000 && (view.DungeonSelf?.x ?? 0) < column; i++)
+        {
+            bool far = (_game.Ports.Region.DungeonTravel?.Position.X ?? 0f) < column;
+            _host.RunFrame(s =>
+            {
+                if (far)
+                    s.Held.Add(Key.D);
+            });
+            Thread.Yield();
+        }
+        Until(() => !_game.Ports.Region.TravelPending && !_game.RequestActive && view.DungeonSelf?.x == column && !view.DungeonSelfMoving(),
+            $"the walk to column {column} (saved at {view.DungeonSelf?.x}, travel at {_game.Ports.Region.DungeonTravel?.Position}; notices: "
+            + string.Join(" | ", _said) + ")");
+    }
+
+    [Fact]
     public void A_world_dungeon_listing_names_its_area()
     {
         DungeonEntry entry = _game.Features.OfType<DungeonEntry>().Single();
@@ -143,7 +248,16 @@ public sealed class ShippedGameTests : IAsyncLifetime
     private void Press(Node root, string caption, string what)
     {
         Button button = root.GetAllInChildren<Button>().First(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
-        Answered($"the {what} \"{caption}\"", () => _host.Click(button.Node));
+        // A dungeon picture beyond the screen's edge is a tap away once walked to; its press is what that tap runs.
+        Vector2 at = _host.ScreenPointOf(button.Node);
+        bool onScreen = at.X >= 0 && at.Y >= 0 && at.X < _host.Renderer.ScreenSize.Width && at.Y < _host.Renderer.ScreenSize.Height;
+        Answered($"the {what} \"{caption}\"", () =>
+        {
+            if (onScreen)
+                _host.Click(button.Node);
+            else
+                button.InvokeClick();
+        });
     }
 
     // Something a player sees follows: another panel, the panel closed on the world, a notice, or the screen turned
@@ -153,9 +267,10 @@ public sealed class ShippedGameTests : IAsyncLifetime
         Node? before = _game.Panel;
         int notices = _said.Count;
         bool region = _game.Ports.Region.RegionShown;
+        bool dungeon = _game.Ports.Adventure.DungeonViewOpen;
         press();
         Until(() => !ReferenceEquals(_game.Panel, before) || (before is not null && !before.Alive()) || _said.Count > notices
-            || _game.Ports.Region.RegionShown != region || _game.Ports.Adventure.DungeonViewOpen, what + " to answer");
+            || _game.Ports.Region.RegionShown != region || _game.Ports.Adventure.DungeonViewOpen != dungeon, what + " to answer");
         Settle();
     }
 

@@ -69,8 +69,11 @@ public sealed partial class DungeonView
     private GamePorts Ports => _game.Ports;
     private TerrainArt Terrain => _terrain ??= new TerrainArt(_game.Engine.Platform.Resources, _game.Engine.Renderer);
 
-    /// <summary>The open view's run, or null.</summary>
-    public DungeonRun? ViewedRun => DungeonViewOpen ? _run : null;
+    /// <summary>The open view's run as the adventure state holds it now, or null.</summary>
+    public DungeonRun? ViewedRun => DungeonViewOpen ? Current : null;
+
+    // A confirmed movement batch updates the adventure state without redrawing: the player's saved cell is read from there.
+    private DungeonRun? Current => _run is { } shown && _commands.State.FindRun(shown.id) is { } held && held.revision >= shown.revision ? held : _run;
     public bool DungeonViewOpen => _view.Alive();
     /// <summary>The view's full-screen surface while it exists.</summary>
     public Node? View => _view.Alive() ? _view : null;
@@ -90,7 +93,7 @@ public sealed partial class DungeonView
 
     /// <summary>The account's member of the shown run, or null.</summary>
     public DungeonMember? DungeonSelf =>
-        _run?.members?.FirstOrDefault(m => m is not null && m.ownerId == _commands.AccountId && _commands.AccountId.Length > 0);
+        Current?.members?.FirstOrDefault(m => m is not null && m.ownerId == _commands.AccountId && _commands.AccountId.Length > 0);
 
     public TravelThumbstick? DungeonStick => _controls?.Stick is { } stick && stick.Alive() ? stick : null;
 
