@@ -32,6 +32,9 @@ public sealed partial class TessaryGame
     /// </summary>
     public int PresenceGeneration;
 
+    /// <summary>Whether any identity step is still open (the onboarding router's answer; unset counts as complete).</summary>
+    public bool NeedsOnboarding => Ports.Identity.NeedsOnboarding == true;
+
     /// <summary>True once an account view has been activated: the village shown is the account's.</summary>
     public bool ConnectedMode { get; private set; }
 
