@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.UI;
@@ -59,7 +58,4 @@ public sealed partial class TessaryGame
     // Village drag state of the frame step.
     public bool Dragging;
     public bool SuppressPointerUntilRelease;
-
-    /// <summary>The tamer's village position.</summary>
-    public Vector2 TamerPosition = new(-0.5f, -2.5f);
 }

@@ -158,7 +158,7 @@ public sealed class SharedKitTests
         Assert.True(rig.Game.AccountLock.TryTake());
         gate.PlayerAction(act);
         // Walking is the one action a visit lets through; the lock still stops it.
-        gate.PlayerAction(rig.Game.ToggleWalking);
+        gate.PlayerAction(rig.Game.Ports.Village.ToggleWalking);
         Assert.Equal(["ShowVisitControls"], rig.Calls);
         Assert.Equal([AccountMenu.WaitText], rig.Said);
 
