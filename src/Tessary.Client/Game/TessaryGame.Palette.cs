@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.UI;
 
@@ -35,13 +34,6 @@ public sealed partial class TessaryGame
         new(1f, 0.96f, 0.65f, 1f),
         new(0.66f, 0.36f, 0.94f, 1f),
     ];
-
-    /// <summary>The development focus identifiers, in order; <see cref="RearingNames"/> are their display names.</summary>
-    public static readonly IReadOnlyList<string> RearingFocus = ["guard", "pursuit", "reach", "control", "support"];
-    public static readonly IReadOnlyList<string> RearingNames = ["Protection", "Pursuit", "Precision", "Control", "Support"];
-
-    /// <summary>How adventure replies are read as JSON trees: a property named twice in one object is an error.</summary>
-    public static readonly JsonDocumentOptions AdventureJsonSettings = new() { AllowDuplicateProperties = false };
 
     /// <summary>The HUD line that lists the displayed inventory.</summary>
     public Label? Supplies;
