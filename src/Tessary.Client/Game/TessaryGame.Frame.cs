@@ -2,18 +2,20 @@ using Tessary.Engine.Input;
 
 namespace Tessary.Client.Game;
 
-// What the component does every frame: exactly one world view is updated; in the village, the keyboard, Escape,
-// zoom, pinch, drag panning and taps on the world.
+// What the component does every frame: exactly one world view is updated; in the village, the keyboard, Escape
+// and the village's own pointer input.
 public sealed partial class TessaryGame
 {
     /// <summary>Every path dropped on the window so far; the desktop camera offers them as cameras.</summary>
-    public List<string> DroppedFiles { get; } = [];
+    public IReadOnlyList<string> DroppedFiles => _droppedFiles;
+
+    private readonly List<string> _droppedFiles = [];
 
     private void FrameStep()
     {
         if (_engine is null)
             return;
-        DroppedFiles.AddRange(Engine.Input.DroppedFiles);
+        _droppedFiles.AddRange(Engine.Input.DroppedFiles);
         RunTravelAction();
         if (Ports.Adventure.DungeonViewOpen == true)
         {

@@ -36,13 +36,13 @@ public sealed partial class TessaryGame
     ];
 
     /// <summary>The HUD line that lists the displayed inventory.</summary>
-    public Label? Supplies;
+    public Label? Supplies { get; private set; }
 
     /// <summary>The village name in the HUD title bar.</summary>
-    public Label? VillageTitle;
+    public Label? VillageTitle { get; private set; }
 
     /// <summary>Full-screen tint over the world, transparent until the account menu's night toggle darkens it.</summary>
-    public Image? NightTint;
+    public Image? NightTint { get; private set; }
 
     /// <summary>True while the app is unfocused or paused.</summary>
     public bool TravelPaused;

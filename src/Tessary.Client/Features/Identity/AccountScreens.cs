@@ -87,8 +87,8 @@ public sealed class AccountScreens
         bool opening = _router.HasOpening;
         Node p = _game.OpenPanel(signedIn ? "Protect your account" : "Create your Tamer account", opening ? 638f : 571f);
         if (opening)
-            _game.OpeningAccountNotice = _game.Label(p, "Your chosen path is saved. Connect when you're ready to continue.",
-                20f, 557f, 464f, 65f, 16f, _game.Green);
+            _game.AddNoticeMirror(_game.Label(p, "Your chosen path is saved. Connect when you're ready to continue.",
+                20f, 557f, 464f, 65f, 16f, _game.Green));
         _game.Label(p, "Choose a name other Tamers will see. Save your\nrecovery code afterward so you can regain access.",
             20f, 57f, 464f, 55f, 16f, _game.Green);
         TextInput name = AccountInput(p, "Tamer name", "3–24 letters, numbers or underscores", 125f, false);
