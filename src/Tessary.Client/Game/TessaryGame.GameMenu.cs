@@ -94,7 +94,7 @@ public sealed partial class TessaryGame
         ResetTravelInput();
         ClosePanel();
         Ports.Village.CancelPlacement();
-        if (Ports.Village.VillageViewExists == true && Ports.Village.TryFindCompanion(TamerPosition) is Vector2 at)
+        if (Ports.Village.VillageViewExists == true && Ports.Village.TryFindCompanion(Ports.Village.TamerPosition) is Vector2 at)
         {
             Engine.Camera.Position = new Vector2(at.X, at.Y + 0.6f);
             Say(CompanionHereText);

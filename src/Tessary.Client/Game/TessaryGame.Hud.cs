@@ -21,25 +21,22 @@ public sealed partial class TessaryGame
     /// <summary>The safe-area rectangle under the overlay canvas; parent of every panel and HUD element.</summary>
     public Node CanvasRoot { get; private set; } = null!;
 
-    public GameControls? VillageControls;
+    public GameControls? VillageControls { get; private set; }
     /// <summary>The band of the village's controls.</summary>
-    public Node? VillageTravelHud;
-    public TravelThumbstick? VillageStick;
-    public Button? VillageLeaveButton;
+    public Node? VillageTravelHud { get; private set; }
+    public TravelThumbstick? VillageStick { get; private set; }
+    public Button? VillageLeaveButton { get; private set; }
     /// <summary>Every direct child of the safe area when the village HUD was built; a region view hides them.</summary>
     public readonly List<Node> VillageHudObjects = [];
     /// <summary>The dungeon run the game menu was opened from; while set, village-only actions are off.</summary>
-    public DungeonRun? VisualMenuRun;
-
-    /// <summary>Generation of the branch conversation views; closing the player menu raises it so their callbacks drop out.</summary>
-    public int BranchViewGeneration;
+    public DungeonRun? VisualMenuRun { get; private set; }
 
     // The camera's own settings from before pixel mode, restored if it is switched off.
-    public bool PixelCameraConfigured;
+    public bool PixelCameraConfigured { get; private set; }
     private (bool Lock, int PixelsPerUnit, (int, int) Reference) _cameraBeforePixels;
 
-    /// <summary>The world is always drawn in pixel mode.</summary>
-    public static bool PixelPreviewEnabled => true;
+    /// <summary>Makes the game menu the one of a dungeon run (a screen opened from inside it), or the village's for null.</summary>
+    public void SetMenuRun(DungeonRun? run) => VisualMenuRun = run;
 
     /// <summary>Switches the world camera into or out of pixel-perfect mode (48 pixels a unit at 540 × 960).</summary>
     public void ConfigurePixelCamera(bool active)
@@ -148,7 +145,6 @@ public sealed partial class TessaryGame
     /// </summary>
     public void ClosePlayerMenu()
     {
-        BranchViewGeneration++;
         Ports.Discovery.ClearFieldScan();
         Ports.Keeping.ClearCraftingReturn();
         if (VisualMenuRun is DungeonRun run)

@@ -23,8 +23,6 @@ public sealed partial class TessaryGame
     /// <summary>The open panel is full-screen gameplay.</summary>
     public bool ImmersivePanel;
     public GameplayLayout? FullscreenLayout;
-    /// <summary>Village walking mode.</summary>
-    public bool WalkingMode;
 
     /// <summary>
     /// Re-fits the canvas to the safe area when it or the screen changed (or when forced), then places the open
@@ -99,22 +97,6 @@ public sealed partial class TessaryGame
         RefreshMobileLayout(false);
         return either;
     }
-
-    /// <summary>
-    /// Switches village walking mode; a switch ends any placement, and switching it off also stops the walk and
-    /// saves the tamer's place.
-    /// </summary>
-    public void SetWalking(bool enabled)
-    {
-        if (WalkingMode != enabled)
-            Ports.Village.CancelPlacement();
-        WalkingMode = enabled;
-        if (!enabled)
-            Ports.Village.StopWalking();
-    }
-
-    /// <summary>The walk toggle: the one world action a visit allows.</summary>
-    public void ToggleWalking() => SetWalking(!WalkingMode);
 
     private void PlacePanelFrame(float lift)
     {

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.UI;
 
@@ -37,21 +35,14 @@ public sealed partial class TessaryGame
         new(0.66f, 0.36f, 0.94f, 1f),
     ];
 
-    /// <summary>The development focus identifiers, in order; <see cref="RearingNames"/> are their display names.</summary>
-    public static readonly IReadOnlyList<string> RearingFocus = ["guard", "pursuit", "reach", "control", "support"];
-    public static readonly IReadOnlyList<string> RearingNames = ["Protection", "Pursuit", "Precision", "Control", "Support"];
-
-    /// <summary>How adventure replies are read as JSON trees: a property named twice in one object is an error.</summary>
-    public static readonly JsonDocumentOptions AdventureJsonSettings = new() { AllowDuplicateProperties = false };
-
     /// <summary>The HUD line that lists the displayed inventory.</summary>
-    public Label? Supplies;
+    public Label? Supplies { get; private set; }
 
     /// <summary>The village name in the HUD title bar.</summary>
-    public Label? VillageTitle;
+    public Label? VillageTitle { get; private set; }
 
     /// <summary>Full-screen tint over the world, transparent until the account menu's night toggle darkens it.</summary>
-    public Image? NightTint;
+    public Image? NightTint { get; private set; }
 
     /// <summary>True while the app is unfocused or paused.</summary>
     public bool TravelPaused;
@@ -59,7 +50,4 @@ public sealed partial class TessaryGame
     // Village drag state of the frame step.
     public bool Dragging;
     public bool SuppressPointerUntilRelease;
-
-    /// <summary>The tamer's village position.</summary>
-    public Vector2 TamerPosition = new(-0.5f, -2.5f);
 }

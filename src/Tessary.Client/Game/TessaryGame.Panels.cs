@@ -104,7 +104,7 @@ public sealed partial class TessaryGame
     /// </summary>
     public Node OpenPanel(string title, float height)
     {
-        SetWalking(false);
+        Ports.Village.SetWalking(false);
         Ports.Village.CancelPlacement();
         ClosePanel();
         HideInteractionTargets();

@@ -1,23 +1,12 @@
 using Tessary.Client.Art;
-using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
-using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
-using Tessary.Rules.Core;
-using Tessary.Rules.World;
 
 namespace Tessary.Client.Game;
 
-// Portraits and readouts many screens share: a creature's picture, an emotion cut from a conversation sheet, and
-// the one-line text of a list of material stacks.
+// The portrait many screens share: a creature's picture.
 public sealed partial class TessaryGame
 {
-    public const string PortraitFolder = "Story/Portraits/";
-
-    // Emotion portraits by sheet and expression, and the sheets' textures, kept for the component's life.
-    private readonly Dictionary<string, Sprite> _dialoguePortraits = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (TextureHandle Texture, int Width, int Height)?> _portraitSheets = new(StringComparer.Ordinal);
-
     /// <summary>A species' idle picture in a square, tinted and stretched by its appearance variant; null when it has none.</summary>
     public Node? CreaturePortrait(Node parent, string species, float x, float y, float size, int appearanceVariant = 0)
     {
@@ -35,63 +24,5 @@ public sealed partial class TessaryGame
         System.Numerics.Vector3 stretch = CreatureAppearance.Proportions(appearanceVariant);
         node.LocalScale = new System.Numerics.Vector2(stretch.X, stretch.Y);
         return node;
-    }
-
-    /// <summary>
-    /// The cell of an emotion on a conversation portrait sheet (three columns, two rows), one world unit tall and
-    /// standing on its bottom centre; a "town-" sheet is that pixel-art sprite. Null for a bad name or sheet.
-    /// </summary>
-    public Sprite? ConversationPortrait(string? sheet, string? expression)
-    {
-        if (string.IsNullOrEmpty(sheet) || !sheet.All(static c => char.IsAsciiLetterOrDigit(c) || c == '-'))
-            return null;
-        if (sheet.StartsWith("town-", StringComparison.Ordinal))
-            return PixelSliceArt.Find(sheet);
-        string key = sheet + ":" + expression;
-        if (_dialoguePortraits.TryGetValue(key, out Sprite? cached))
-            return cached;
-        if (PortraitSheet(sheet) is not { } page)
-            return null;
-        int i = EmotionIndex(expression);
-        int c = page.Width / 3;
-        // Row 0 is the top row; the engine's sprite rectangles are measured from the top-left corner.
-        var cell = new PixelRect(c * (i % 3), c * (i / 3), c, c);
-        var sprite = new Sprite(key, page.Texture, page.Width, page.Height, cell, new System.Numerics.Vector2(0.5f, 0f), c);
-        _dialoguePortraits[key] = sprite;
-        return sprite;
-    }
-
-    /// <summary>An expression's cell on a portrait sheet; 0, the neutral one, for any other text.</summary>
-    public static int EmotionIndex(string? expression)
-    {
-        for (int i = 0; i < DialoguePages.Emotions.Count; i++)
-            if (DialoguePages.Emotions[i] == expression)
-                return i;
-        return 0;
-    }
-
-    /// <summary>Each stack as "quantity material", joined by " + "; empty for no stacks.</summary>
-    public static string Materials(IEnumerable<MaterialStack>? items) =>
-        string.Join(" + ", (items ?? []).Select(static s => s.Quantity.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + s.Material));
-
-    /// <summary>Each stack as "quantity material", joined by " + "; empty for no stacks.</summary>
-    public static string Materials(IEnumerable<StackWire>? items) =>
-        string.Join(" + ", (items ?? []).Select(static s => s.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + s.material));
-
-    // A sheet is read and uploaded once; a missing one, or one not three cells by two, is remembered as none.
-    private (TextureHandle Texture, int Width, int Height)? PortraitSheet(string sheet)
-    {
-        if (_portraitSheets.TryGetValue(sheet, out var known))
-            return known;
-        (TextureHandle, int, int)? page = null;
-        byte[]? png = Engine.Platform.Resources.LoadBytes(PortraitFolder + sheet + ".png");
-        if (png is not null)
-        {
-            PngImage image = PngImage.Decode(png, PortraitFolder + sheet + ".png");
-            if (image.Width * 2 == image.Height * 3 && image.Width >= 3)
-                page = (Engine.Renderer.CreateTexture(image.Width, image.Height, image.Rgba), image.Width, image.Height);
-        }
-        _portraitSheets[sheet] = page;
-        return page;
     }
 }

@@ -1,3 +1,4 @@
+using Tessary.Client.Art;
 using Tessary.Client.Content;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Hosting;
@@ -21,7 +22,11 @@ public sealed partial class TessaryGame : IGameComponent
         _launch = launch ?? new LaunchOptions();
         InitializeRequests();
         DungeonImages = new DungeonImageCache(() => Engine.Renderer, () => Engine.Platform.Log, () => ServerAddress);
+        ConversationPortraits = new ConversationPortraits(() => Engine.Platform.Resources, () => Engine.Renderer);
     }
+
+    /// <summary>The conversation portraits the opening story and the battle introductions show.</summary>
+    public ConversationPortraits ConversationPortraits { get; }
 
     /// <summary>The dungeon pictures the server publishes, shared by the adventure and story screens.</summary>
     public DungeonImageCache DungeonImages { get; }

@@ -30,6 +30,7 @@ internal sealed class GameRig
         Game = transport is null ? new TessaryGame(launch) : new TessaryGame(launch, transport);
         Keeping = GameFeatures.AddKeeping(Game);
         Identity = new AccountIdentity(Game);
+        Router = new OnboardingRouter(Game);
         Host = new HeadlessHost(Game);
         Game.NoticeShown += Said.Add;
         Fakes = FakePorts.Of(Game);
@@ -39,6 +40,7 @@ internal sealed class GameRig
         Fakes.Identity.OnShowWelcome = Record("ShowWelcome");
         Fakes.Village.OnShowVisitControls = Record("ShowVisitControls");
         Fakes.Identity.OnContinueOnboarding = Record("ContinueOnboarding");
+        Fakes.Identity.OnStartRefreshPlayer = Router.StartRefreshPlayer;
         Fakes.Identity.OnShowRecoveryCard = Record("ShowRecoveryCard");
         Fakes.Adventure.OnRenderAdventureDestination = Record("RenderAdventureDestination");
         Fakes.Region.OnAcceptRegionReply = json => Calls.Add("AcceptRegionReply " + json);
@@ -54,6 +56,8 @@ internal sealed class GameRig
     /// <summary>The identity tasks; the identity screens and router only after <see cref="UseIdentityScreens"/>.</summary>
     public AccountIdentity Identity { get; }
     public IdentityFeatures IdentityScreens { get; private set; } = null!;
+    /// <summary>A router that reconnects the signed-in player, at start and when a test asks; it keeps no state of its own.</summary>
+    public OnboardingRouter Router { get; }
     public HeadlessHost Host { get; }
     /// <summary>The ports' fakes: the keeping port is the real one inside; the rest stand in.</summary>
     public FakePorts Fakes { get; }

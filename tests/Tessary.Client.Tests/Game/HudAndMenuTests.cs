@@ -79,7 +79,7 @@ public sealed class HudAndMenuTests
         Assert.Null(rig.Game.VisualMenuRun);
 
         // A run that ended meanwhile is dropped: the village menu shows and closing simply closes.
-        rig.Game.VisualMenuRun = run;
+        rig.Game.SetMenuRun(run);
         active = false;
         rig.Game.ShowGameMenu();
         Assert.Contains("Map", rig.PanelButtons());

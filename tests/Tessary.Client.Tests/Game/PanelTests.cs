@@ -105,12 +105,13 @@ public sealed class PanelTests
 
         var rig = new ScreenRig().Start();
         Node p = rig.Game.OpenPanel("Account", 200f);
-        rig.Game.OpeningAccountNotice = rig.Game.Label(p, "", 20f, 70f, 400f, 30f, 16f, rig.Game.Ink);
+        Label mirror = rig.Game.Label(p, "", 20f, 70f, 400f, 30f, 16f, rig.Game.Ink);
+        rig.Game.AddNoticeMirror(mirror);
         rig.Game.Say("Saved on this device.");
         rig.Host.RunFrame();
 
         Assert.Equal("Saved on this device.", rig.Game.Status!.Text);
-        Assert.Equal("Saved on this device.", rig.Game.OpeningAccountNotice.Text);
+        Assert.Equal("Saved on this device.", mirror.Text);
         Assert.Equal(["Saved on this device."], rig.Said);
         Assert.Equal(2, rig.Host.DrawnTexts.Count(t => t == "Saved on this device."));
 

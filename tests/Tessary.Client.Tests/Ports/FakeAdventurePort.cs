@@ -154,6 +154,9 @@ internal sealed class FakeAdventurePort(IAdventurePort? inner = null) : IAdventu
             Inner?.EndNearbyAvailability();
     }
 
+    public Func<int>? OnPresenceGeneration { get; set; }
+    public int PresenceGeneration => OnPresenceGeneration is { } on ? on() : Inner is { } inner ? inner.PresenceGeneration : 0;
+
     public Action? OnResetBattlePresenter { get; set; }
     public void ResetBattlePresenter()
     {

@@ -117,7 +117,7 @@ public sealed class AdventureHub
         if (resumableRun is not null)
             _game.MenuTile(p, "Resume dungeon", "portal", null, 260f, 114f, 224f, 136f, () =>
             {
-                _game.VisualMenuRun = null;
+                _game.SetMenuRun(null);
                 ResumeDungeon(resumableRun);
             });
         else

@@ -51,6 +51,8 @@ public sealed class AdventurePort(NoDungeonView dungeonView, AdventureCommands a
 
     public void EndNearbyAvailability() => adventureSocial.EndNearbyAvailability();
 
+    public int PresenceGeneration => adventureSocial.PresenceGeneration;
+
     public void ResetBattlePresenter() => adventureCommands.Presenter.Reset();
 
     public DungeonRun? ViewedRun => dungeonView.ViewedRun;

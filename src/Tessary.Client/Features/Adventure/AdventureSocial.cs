@@ -40,6 +40,12 @@ public sealed class AdventureSocial : IDisposable
 
     /// <summary>The availability id of the current nearby search; empty when none.</summary>
     public string PresenceSessionId => _presenceSessionId;
+
+    /// <summary>
+    /// Raised by every end of nearby availability: a field task holding a fix, or a running nearby search, stops
+    /// when it changed.
+    /// </summary>
+    public int PresenceGeneration { get; private set; }
     private readonly AdventureCommands _commands;
     private readonly BestEffortPost _withdrawals;
 
@@ -125,16 +131,16 @@ public sealed class AdventureSocial : IDisposable
     public IEnumerator FindNearbyTamers()
     {
         EndNearbyAvailability();
-        int generation = _game.PresenceGeneration;
+        int generation = PresenceGeneration;
         string id = TessaryGame.NewOperation();
         _presenceSessionId = id;
         LocationBody? fix = null;
         yield return ReadFix(f => fix = f);
-        if (fix is null || generation != _game.PresenceGeneration || _game.TravelPaused)
+        if (fix is null || generation != PresenceGeneration || _game.TravelPaused)
             yield break;
         ApiReply reply = ApiReply.Closed();
         yield return _game.Api(PresenceRoute, PresenceJson(fix, id), authenticated: true, r => reply = r);
-        if (generation != _game.PresenceGeneration)
+        if (generation != PresenceGeneration)
             yield break;
         if (!reply.success || _game.TravelPaused)
         {
@@ -145,7 +151,7 @@ public sealed class AdventureSocial : IDisposable
         _game.Engine.Tasks.Start(KeepNearbyVisible(generation), nameof(KeepNearbyVisible));
         ApiReply list = ApiReply.Closed();
         yield return _game.Api(NearbyRoute, null, authenticated: true, r => list = r);
-        if (!list.success || generation != _game.PresenceGeneration)
+        if (!list.success || generation != PresenceGeneration)
             yield break;
         NearbyWire nearby;
         try
@@ -190,14 +196,14 @@ public sealed class AdventureSocial : IDisposable
     /// <summary>Step-wise: every 35 s a fresh fix and a renewed announcement while availability lasts.</summary>
     public IEnumerator KeepNearbyVisible(int generation)
     {
-        while (_nearbyVisible && generation == _game.PresenceGeneration)
+        while (_nearbyVisible && generation == PresenceGeneration)
         {
             yield return Wait.Realtime(RenewSeconds);
-            if (!_nearbyVisible || generation != _game.PresenceGeneration)
+            if (!_nearbyVisible || generation != PresenceGeneration)
                 yield break;
             LocationBody? fix = null;
             yield return ReadFix(f => fix = f);
-            if (generation != _game.PresenceGeneration)
+            if (generation != PresenceGeneration)
                 yield break;
             if (fix is null || _game.TravelPaused)
             {
@@ -206,7 +212,7 @@ public sealed class AdventureSocial : IDisposable
             }
             ApiReply reply = ApiReply.Closed();
             yield return _game.Api(PresenceRoute, PresenceJson(fix, _presenceSessionId), authenticated: true, r => reply = r);
-            if (generation != _game.PresenceGeneration)
+            if (generation != PresenceGeneration)
                 yield break;
             if (!reply.success)
             {
@@ -231,7 +237,7 @@ public sealed class AdventureSocial : IDisposable
         string id = _presenceSessionId ?? "";
         _nearbyVisible = false;
         _presenceSessionId = "";
-        _game.PresenceGeneration++;
+        PresenceGeneration++;
         string token = _game.ClientSession.Token;
         if (id.Length > 0 && token.Length > 0)
             _game.Engine.Tasks.Start(HidePresence(_game.ServerAddress, token, id), nameof(HidePresence));

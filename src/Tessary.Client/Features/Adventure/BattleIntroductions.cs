@@ -198,7 +198,7 @@ public sealed class BattleIntroductions
             sprite = CreatureArt.Find(opponent.speciesId, 0);
         else
         {
-            sprite = _game.ConversationPortrait(opponent.portrait, emotion);
+            sprite = _game.ConversationPortraits.ConversationPortrait(opponent.portrait, emotion);
             if (sprite is null && !string.IsNullOrEmpty(opponent.bodyArt))
                 sprite = PixelSliceArt.Find(opponent.bodyArt) ?? PixelSliceArt.Find(opponent.bodyArt + "-down");
             if (sprite is null)

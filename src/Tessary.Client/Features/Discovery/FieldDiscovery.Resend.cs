@@ -41,7 +41,7 @@ public sealed partial class FieldDiscovery
         Node? panel = _game.Panel;
         string origin = _game.ServerAddress;
         string owner = _game.Account?.accountId ?? "";
-        int epoch = _game.PresenceGeneration;
+        int epoch = _game.Ports.Adventure.PresenceGeneration;
         string route = _game.Session.pendingRoute;
         string body = _game.Session.pendingBody;
         bool scan = route == ScanRoute;

@@ -40,6 +40,7 @@ public sealed partial class FieldDiscovery
     private string _viewOwner = "";
     private string _viewOrigin = "";
     private LocationBody? _lastLocation;
+    // The adventure side's presence generation last seen; both start at 0.
     private int _generationSeen;
     private string _notice = "";
     private bool _busy;
@@ -59,7 +60,6 @@ public sealed partial class FieldDiscovery
         _results = results ?? throw new ArgumentNullException(nameof(results));
         _zone = zone ?? (static () => TimeZoneInfo.Local);
         _culture = culture ?? (static () => CultureInfo.CurrentCulture);
-        _generationSeen = game.PresenceGeneration;
     }
 
     /// <summary>The last nearby view, or null.</summary>
@@ -104,14 +104,14 @@ public sealed partial class FieldDiscovery
     /// <summary>What a task remembers when it starts.</summary>
     public readonly record struct FieldStamp(Node? Panel, string Owner, string Origin, int Epoch);
 
-    public FieldStamp Stamp() => new(_game.Panel, _game.Account?.accountId ?? "", _game.ServerAddress, _game.PresenceGeneration);
+    public FieldStamp Stamp() => new(_game.Panel, _game.Account?.accountId ?? "", _game.ServerAddress, _game.Ports.Adventure.PresenceGeneration);
 
     /// <summary>The currency rule: the same open panel, account, server and presence counter, and the app has focus.</summary>
     public bool FieldCurrent(Node? panel, string owner, string origin, int epoch) =>
         ReferenceEquals(_game.Panel, panel) && panel.Alive()
         && (_game.Account?.accountId ?? "") == owner
         && _game.ServerAddress == origin
-        && _game.PresenceGeneration == epoch
+        && _game.Ports.Adventure.PresenceGeneration == epoch
         && !_game.TravelPaused;
 
     private bool Current(FieldStamp s) => FieldCurrent(s.Panel, s.Owner, s.Origin, s.Epoch);
@@ -119,9 +119,9 @@ public sealed partial class FieldDiscovery
     // The fix was taken while the player was visible nearby; once that ended it is not reused.
     private void ForgetEndedPresence()
     {
-        if (_game.PresenceGeneration == _generationSeen)
+        if (_game.Ports.Adventure.PresenceGeneration == _generationSeen)
             return;
-        _generationSeen = _game.PresenceGeneration;
+        _generationSeen = _game.Ports.Adventure.PresenceGeneration;
         _lastLocation = null;
     }
 

@@ -55,7 +55,7 @@ public sealed class AccountScreens
         _game.Label(p, "A hidden world. Your first companion.", 20f, 229f, 464f, 34f, 22f, _game.Ink);
         _game.Label(p, "Become a Tamer, join an elemental clan and raise\nyour first Whisp. Build a village and let your Scope\nreveal discoveries in everyday places.",
             20f, 274f, 464f, 76f, 17f, _game.Green);
-        _game.Button(p, "Continue your account", 20f, 368f, 464f, 48f, _game.StartRefreshPlayer, filled: true);
+        _game.Button(p, "Continue your account", 20f, 368f, 464f, 48f, _router.StartRefreshPlayer, filled: true);
         _game.Button(p, "I already have an account", 20f, 431f, 464f, 42f, () => _game.Ports.Identity.ShowSignIn());
     }
 
@@ -87,8 +87,8 @@ public sealed class AccountScreens
         bool opening = _router.HasOpening;
         Node p = _game.OpenPanel(signedIn ? "Protect your account" : "Create your Tamer account", opening ? 638f : 571f);
         if (opening)
-            _game.OpeningAccountNotice = _game.Label(p, "Your chosen path is saved. Connect when you're ready to continue.",
-                20f, 557f, 464f, 65f, 16f, _game.Green);
+            _game.AddNoticeMirror(_game.Label(p, "Your chosen path is saved. Connect when you're ready to continue.",
+                20f, 557f, 464f, 65f, 16f, _game.Green));
         _game.Label(p, "Choose a name other Tamers will see. Save your\nrecovery code afterward so you can regain access.",
             20f, 57f, 464f, 55f, 16f, _game.Green);
         TextInput name = AccountInput(p, "Tamer name", "3–24 letters, numbers or underscores", 125f, false);

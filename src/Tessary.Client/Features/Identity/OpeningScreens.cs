@@ -228,7 +228,7 @@ public sealed class OpeningScreens
         DialogueLine line = story.pages[page];
         bool last = page == story.pages.Length - 1;
         Node p = OpeningPanel("Noah · " + story.role, 748f);
-        AspectImage(p, "Noah's expression", _game.ConversationPortrait(story.portrait, line.emotion), 107f, 58f, 290f, 262f);
+        AspectImage(p, "Noah's expression", _game.ConversationPortraits.ConversationPortrait(story.portrait, line.emotion), 107f, 58f, 290f, 262f);
         AspectImage(p, "Noah's human body", PixelSliceArt.Find(story.bodyArt), 379f, 202f, 96f, 116f);
         Node box = _game.Surface("Dialogue box", p, 20f, 324f, 464f, 320f, _game.Cream);
         _game.Label(box, "NOAH", 20f, 16f, 424f, 28f, 18f, _game.Green);

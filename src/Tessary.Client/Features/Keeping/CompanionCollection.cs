@@ -60,11 +60,15 @@ public sealed class CompanionCollection
         return local.ToString("MMM d, h:mm tt", CultureInfo.CurrentCulture);
     }
 
+    /// <summary>The development focus identifiers, in order; <see cref="RearingNames"/> are their display names.</summary>
+    public static readonly IReadOnlyList<string> RearingFocus = ["guard", "pursuit", "reach", "control", "support"];
+    public static readonly IReadOnlyList<string> RearingNames = ["Protection", "Pursuit", "Precision", "Control", "Support"];
+
     public static string FocusName(string id)
     {
-        for (int i = 0; i < TessaryGame.RearingFocus.Count; i++)
-            if (string.Equals(TessaryGame.RearingFocus[i], id, StringComparison.Ordinal))
-                return TessaryGame.RearingNames[i];
+        for (int i = 0; i < RearingFocus.Count; i++)
+            if (string.Equals(RearingFocus[i], id, StringComparison.Ordinal))
+                return RearingNames[i];
         return UnknownFocusName;
     }
 

@@ -283,7 +283,7 @@ public sealed partial class CraftScreens
             _game.UiArt(p, BuildingPresenter.BuildingCardArt(b.definitionId), 174f, 54f, 156f, 132f);
             float y = CraftText(p, _facilities.BatchStatus(f), 200f, 24f);
             if (!string.IsNullOrEmpty(f.job?.id))
-                y = CraftText(p, f.job.name + "\nOutput: " + TessaryGame.Materials(f.job.outputs), y, 19f);
+                y = CraftText(p, f.job.name + "\nOutput: " + MaterialText.Materials(f.job.outputs), y, 19f);
             y = CraftText(p, reason, y, 19f);
             CraftFooter(p, y + 12f, null);
             return;

@@ -98,7 +98,7 @@ public sealed partial class CraftScreens
     public void ShowCraftingCatalogue()
     {
         if (Ports.Adventure.ViewedRun is { } run)
-            _game.VisualMenuRun = run;
+            _game.SetMenuRun(run);
         Ports.Village.ProjectOfflineVillage();
         _facilities.ClearCraftingReturn();
 

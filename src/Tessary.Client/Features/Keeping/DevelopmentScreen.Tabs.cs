@@ -12,8 +12,6 @@ namespace Tessary.Client.Features.Keeping;
 // while the server's view allows changes.
 public sealed partial class DevelopmentScreen
 {
-    public static readonly string[] RearingFocus = ["guard", "pursuit", "reach", "control", "support"];
-    public static readonly string[] RearingNames = ["Protection", "Pursuit", "Precision", "Control", "Support"];
     private static readonly string[] InvestMaterials = ["wood", "fiber", "stone", "iron", "food"];
     private static readonly Color CardColor = new(0.89f, 0.91f, 0.83f, 1f);
 
@@ -73,11 +71,11 @@ public sealed partial class DevelopmentScreen
         string id = monster.id;
         GrowthWire growth = monster.growth ?? new GrowthWire();
         _game.Label(p, "Encourage an instinct", 20f, 405f, 464f, 31f, 23f, _game.Ink);
-        for (int i = 0; i < RearingFocus.Length; i++)
+        for (int i = 0; i < CompanionCollection.RearingFocus.Count; i++)
         {
-            string focus = RearingFocus[i];
+            string focus = CompanionCollection.RearingFocus[i];
             (float x, float w, int row) = FiveLayout(i);
-            _game.Button(p, RearingNames[i], x, row == 0 ? 454f : 505f, w, 42f, () => ChangeProgression(id, "focus", focus, 0),
+            _game.Button(p, CompanionCollection.RearingNames[i], x, row == 0 ? 454f : 505f, w, 42f, () => ChangeProgression(id, "focus", focus, 0),
                 filled: growth.focus == focus).Interactable = view.canReconfigure;
         }
         _game.Label(p, "Each practice uses 1 food. Try different exercises; repeated drills have a limit. Feeding remains separate care.",

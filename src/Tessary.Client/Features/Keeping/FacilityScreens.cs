@@ -187,7 +187,7 @@ public sealed class FacilityScreens
             string worker = _game.Account!.creatures.FirstOrDefault(c => c is not null && c.id == job.creatureId)?.name ?? "Assigned companion";
             _game.Label(p, job.name + "\nCompanion: " + worker, 20f, 116f, 464f, 75f, 21f, _game.Ink);
             Label status = _game.Label(p, BatchStatus(state), 20f, 208f, 464f, 38f, 22f, _game.Green);
-            _game.Label(p, "Batch: " + TessaryGame.Materials(job.outputs), 20f, 270f, 464f, 65f, 19f, _game.Ink);
+            _game.Label(p, "Batch: " + MaterialText.Materials(job.outputs), 20f, 270f, 464f, 65f, 19f, _game.Ink);
             Button collect = _game.Button(p, "Collect batch", 20f, 364f, 464f, 48f,
                 () => FacilityAction(buildingId, "collect", "", ""), filled: true);
             collect.Interactable = CollectReady(job.readyUtcTicks);
@@ -216,12 +216,12 @@ public sealed class FacilityScreens
                     ? (FacilityRules.Duration(r, state.level) / TimeSpan.TicksPerSecond).ToString(CultureInfo.InvariantCulture)
                         + " seconds · one companion"
                     : LearnText;
-                _game.Label(p, TessaryGame.Materials(r.Inputs) + " → " + TessaryGame.Materials(r.Outputs) + "\n" + detail,
+                _game.Label(p, MaterialText.Materials(r.Inputs) + " → " + MaterialText.Materials(r.Outputs) + "\n" + detail,
                     20f, y, 464f, 72f, 16f, _game.Green);
             }
             if (state.level < 3)
             {
-                _game.Label(p, "Upgrade: " + TessaryGame.Materials(FacilityRules.UpgradeCost(Math.Max(1, state.level))),
+                _game.Label(p, "Upgrade: " + MaterialText.Materials(FacilityRules.UpgradeCost(Math.Max(1, state.level))),
                     20f, a, 464f, 52f, 17f, _game.Green);
                 _game.Button(p, "Upgrade to level " + (state.level + 1), 20f, a + 61f, 464f, 46f, () => ConfirmFacilityUpgrade(buildingId));
             }
@@ -285,7 +285,7 @@ public sealed class FacilityScreens
         int page = WorkerPage;
 
         Node p = _game.OpenPanel("Choose a companion", 662f);
-        _game.Label(p, recipe.Name + "\nSpend " + TessaryGame.Materials(recipe.Inputs) + " for " + TessaryGame.Materials(recipe.Outputs) + ".",
+        _game.Label(p, recipe.Name + "\nSpend " + MaterialText.Materials(recipe.Inputs) + " for " + MaterialText.Materials(recipe.Outputs) + ".",
             20f, 56f, 464f, 87f, 20f, _game.Ink);
         bool hungry = false;
         for (int i = 0; i < WorkersPerPage && page * WorkersPerPage + i < candidates.Count; i++)

@@ -70,7 +70,7 @@ public sealed class RegionObjectDispatcher
             story.ShowCrossingContact(obj);
         else if (Starts(kind, "roads-"))
             story.ShowRoadObject(obj);
-        else if (kind is "rival" or "chapter" && _game.HasRoadConversation(obj))
+        else if (kind is "rival" or "chapter" && _screen.Region?.state is { } state && RegionRules.HasRoadConversation(state, obj))
             story.ShowRoadContact(obj);
         else if (Starts(kind, "night-"))
             story.ShowNightObject(obj);

@@ -58,7 +58,7 @@ public sealed partial class RegionScreen
         }
         Loading = true;
         int generation = ++Generation;
-        _game.SetWalking(false);
+        _game.Ports.Village.SetWalking(false);
         _game.Ports.Village.CancelPlacement();
         _game.ClosePanel();
         Tessary.Engine.Scene.Node panel = _game.OpenPanel(TakingTheRoadTitle, 220f);

@@ -53,7 +53,8 @@ public sealed partial class RegionScreen
 
     public ContinuousTravel Travel { get; }
 
-    public RegionPresenter Presenter => _game.RegionPresenter;
+    /// <summary>The client's copy of the region state; lives as long as the game.</summary>
+    public RegionPresenter Presenter { get; } = new();
 
     /// <summary>The snapshot of the presenter (setting it replaces it without checks).</summary>
     public RegionWire? Region

@@ -71,7 +71,7 @@ public sealed class VillagePortal
         if (Portal is null || !_portal!.IsDescendantOf(view.Node) || Arch is null || Glow is null)
             Create(view);
 
-        VillageCell standing = VillageGateways.StandingCell(_game.TamerPosition);
+        VillageCell standing = VillageGateways.StandingCell(Ports.Village.TamerPosition);
         VillagePortalCell = VillageGateways.ReachableVillageGateway(navigation, standing, PreferredCell, true);
         Vector2 centre = VillageRenderer.Project(VillagePortalCell.X + 0.5f, VillagePortalCell.Y + 0.5f);
         _portal!.LocalPosition = centre;
@@ -150,7 +150,7 @@ public sealed class VillagePortal
     /// <summary>Stops walking (which saves the tamer's place) and loads the portal's panel.</summary>
     public void OpenVillagePortal()
     {
-        _game.SetWalking(false);
+        Ports.Village.SetWalking(false);
         _game.Engine.Tasks.Start(LoadVillagePortal(), nameof(LoadVillagePortal));
     }
 

@@ -61,7 +61,7 @@ public sealed class VillageTrailheads
         if (Ports.Village.VillageView is not { } view || view.Navigation is not { } navigation)
             return;
         Sprite sign = PixelSliceArt.Find(SignArt) ?? throw new InvalidOperationException("Missing village artwork: " + SignArt);
-        VillageCell standing = VillageGateways.StandingCell(_game.TamerPosition);
+        VillageCell standing = VillageGateways.StandingCell(Ports.Village.TamerPosition);
         foreach (Road road in Roads)
         {
             VillageCell gateway = VillageGateways.ReachableVillageGateway(navigation, standing, road.Preferred, false);
@@ -85,7 +85,7 @@ public sealed class VillageTrailheads
 
     /// <summary>Where a road's sign stands, in village coordinates; the tamer's place when it is not drawn.</summary>
     public Vector2 VillageRoadPosition(int index) =>
-        index >= 0 && index < _trailheads.Count && _trailheads[index].Alive() ? _trailheads[index].LocalPosition : _game.TamerPosition;
+        index >= 0 && index < _trailheads.Count && _trailheads[index].Alive() ? _trailheads[index].LocalPosition : Ports.Village.TamerPosition;
 
     /// <summary>
     /// Takes the road whose sign a tap at world <paramref name="point"/> hits; false (the tap goes on to the
@@ -113,7 +113,7 @@ public sealed class VillageTrailheads
     /// <summary>The road prompt's use: leaves by the sign beside the tamer, if any.</summary>
     public void UseVillageGateway()
     {
-        int index = NearbyVillageRoad(_game.TamerPosition);
+        int index = NearbyVillageRoad(Ports.Village.TamerPosition);
         if (index < 0)
             return;
         string direction = Roads[index].Direction;

@@ -100,8 +100,8 @@ public sealed partial class HomeBoard
         }
         else
         {
-            HomeCenterX = (int)MathF.Floor(_game.TamerPosition.X);
-            HomeCenterY = (int)MathF.Floor(_game.TamerPosition.Y);
+            HomeCenterX = (int)MathF.Floor(_village.TamerPosition.X);
+            HomeCenterY = (int)MathF.Floor(_village.TamerPosition.Y);
         }
     }
 

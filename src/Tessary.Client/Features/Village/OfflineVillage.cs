@@ -294,7 +294,7 @@ public sealed partial class OfflineVillage
             throw;
         }
         Ports.Region.CloseRegionWorld();
-        _game.SetWalking(false);
+        Ports.Village.SetWalking(false);
     }
 
     public const string IncompleteText = "The offline preparation response is incomplete. Retry the saved request.";

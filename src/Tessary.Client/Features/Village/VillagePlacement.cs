@@ -102,7 +102,7 @@ public sealed class VillagePlacement
     /// </summary>
     public void WorldTap(int x, int y)
     {
-        if (_game.Ports.Village.Visiting == true || _game.PanelOpen || _game.WalkingMode)
+        if (_game.Ports.Village.Visiting == true || _game.PanelOpen || _village.WalkingMode)
             return;
         if (MovingId == Select)
         {

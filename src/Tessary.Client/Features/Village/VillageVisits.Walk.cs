@@ -52,16 +52,16 @@ public sealed partial class VillageVisits
         }
         if (!Visiting)
         {
-            _game.SetWalking(false);
+            Ports.Village.SetWalking(false);
             Ports.Village.SaveTamerPosition();
-            VisitHomePosition = _game.TamerPosition;
+            VisitHomePosition = Ports.Village.TamerPosition;
         }
         Ports.Village.CancelPlacement();
         if (Ports.Region.RegionShown == true)
             Ports.Region.CloseRegionWorld();
         _game.ResetTravelInput();
         VisitOwner = owner;
-        _game.TamerPosition = ArrivalPosition;
+        Ports.Village.TamerPosition = ArrivalPosition;
         // A fresh entering starts from its own snapshot, not from an earlier visit's.
         CurrentVisit = null;
         ApplyVisitSnapshot(snapshot);
@@ -189,7 +189,7 @@ public sealed partial class VillageVisits
         VisitOwner = "";
         if (!held)
             return;
-        _game.TamerPosition = VisitHomePosition;
+        Ports.Village.TamerPosition = VisitHomePosition;
         Ports.Village.StopWalking();
         _game.ResetTravelInput();
         Ports.Village.RebuildWorld();

@@ -208,7 +208,7 @@ public sealed partial class VillageVisits : IDisposable
         _game.Button(p, "Look around", 20f, 320f, 224f, 49f, () =>
         {
             _game.ClosePanel();
-            _game.SetWalking(true);
+            Ports.Village.SetWalking(true);
             _game.Say(LookAroundText);
         }, filled: true);
         _game.Button(p, "Leave visit", 260f, 320f, 224f, 49f, ExitVisit);

@@ -22,6 +22,9 @@ public sealed partial class VillageWorld
     private bool _directMoving;
     private float _lastPositionSave;
 
+    /// <summary>Village walking mode; tests set it without the switch's side effects.</summary>
+    public bool WalkingMode { get; internal set; }
+
     /// <summary>The village's walker; a step once begun runs on to the next cell centre.</summary>
     public GridWalk VillageGridWalk => _gridWalk;
 
@@ -67,13 +70,13 @@ public sealed partial class VillageWorld
     {
         if (Navigation is not { } navigation || World is not { } view)
             return;
-        Vector2 previous = _game.TamerPosition;
-        if (input.LengthSquared() >= 1e-10f && !_game.WalkingMode)
-            _game.SetWalking(true);
+        Vector2 previous = TamerPosition;
+        if (input.LengthSquared() >= 1e-10f && !WalkingMode)
+            SetWalking(true);
         float distance = _game.TravelPaused ? 0f : MathF.Min(Engine.RealDeltaTime, LongestStep) * TravelMotion.Speed;
         Vector2 next = _gridWalk.Advance(previous, input, distance, (x, y) => navigation.CanStand(new VillageCell(x, y)));
         bool wasMoving = _directMoving;
-        _game.TamerPosition = next;
+        TamerPosition = next;
         _directMoving = Vector2.DistanceSquared(previous, next) > 1e-8f;
         view.SetTamerPose(next, _directMoving);
         if (!wasMoving && !_directMoving)
@@ -92,6 +95,22 @@ public sealed partial class VillageWorld
     }
 
     /// <summary>
+    /// Switches village walking mode; a switch ends any placement, and switching it off also stops the walk and
+    /// saves the tamer's place.
+    /// </summary>
+    public void SetWalking(bool enabled)
+    {
+        if (WalkingMode != enabled)
+            Ports.Village.CancelPlacement();
+        WalkingMode = enabled;
+        if (!enabled)
+            Ports.Village.StopWalking();
+    }
+
+    /// <summary>The walk toggle: the one world action a visit allows.</summary>
+    public void ToggleWalking() => SetWalking(!WalkingMode);
+
+    /// <summary>
     /// The village's part of stopping travel: the grid step ends where the tamer stands and, when it was walking,
     /// it is shown standing and its place is saved.
     /// </summary>
@@ -101,7 +120,7 @@ public sealed partial class VillageWorld
         if (!_directMoving)
             return;
         _directMoving = false;
-        World?.SetTamerPose(_game.TamerPosition, false);
+        World?.SetTamerPose(TamerPosition, false);
         SaveTamerPosition();
     }
 }

@@ -62,6 +62,9 @@ public interface IAdventurePort
 
     void EndNearbyAvailability();
 
+    /// <summary>Raised by every end of nearby availability; a field task holding a fix stops when it changed.</summary>
+    int PresenceGeneration { get; }
+
     void ResetBattlePresenter();
 
     /// <summary>The open dungeon view's run, or null.</summary>

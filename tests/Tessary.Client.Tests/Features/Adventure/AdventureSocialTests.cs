@@ -81,12 +81,12 @@ public sealed class AdventureSocialTests
     {
         await using AdventureRig a = await Nearby(n => n == 1 ? 200 : 500);
         a.Rig.Run(a.Adventure.Social.FindNearbyTamers());
-        int generation = a.Game.PresenceGeneration;
+        int generation = a.Adventure.Social.PresenceGeneration;
         a.Pass(36);
         a.Until(() => a.Rig.Said.Contains(AdventureSocial.StoppedText), "the renewal's failure");
         Assert.False(a.Adventure.Social.NearbyVisible);
         Assert.Equal("", a.Adventure.Social.PresenceSessionId);
-        Assert.True(a.Game.PresenceGeneration > generation);
+        Assert.True(a.Adventure.Social.PresenceGeneration > generation);
     }
 
     [Fact]

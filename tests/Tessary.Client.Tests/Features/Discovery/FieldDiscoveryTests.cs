@@ -32,7 +32,7 @@ public sealed class FieldDiscoveryTests
                 f.Game.TravelPaused = true;
                 break;
             case "presence":
-                f.Game.PresenceGeneration++;
+                f.PresenceGeneration++;
                 break;
         }
     }
@@ -183,7 +183,7 @@ public sealed class FieldDiscoveryTests
         Assert.Single(f.Location.Starts);
 
         // Once nearby availability ends the fix is forgotten.
-        f.Game.PresenceGeneration++;
+        f.PresenceGeneration++;
         f.Run(f.Field.RefreshFieldSites(requestLocation: false));
         Assert.Equal("{}", f.Bodies(FieldDiscovery.NearbyRoute).Last());
 

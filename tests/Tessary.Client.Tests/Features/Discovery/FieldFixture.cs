@@ -43,6 +43,8 @@ internal sealed class FieldFixture : IAsyncDisposable
         fakes.Discovery.OnOpenCamera = () => f.Calls.Add("OpenCamera");
         fakes.Adventure.OnShowEncounter = () => f.Calls.Add("ShowEncounter");
         fakes.Adventure.OnShowAdventure = () => f.Calls.Add("ShowAdventure");
+        // No adventure side here: the fixture's own counter stands for the ends of nearby availability.
+        fakes.Adventure.OnPresenceGeneration = () => f.PresenceGeneration;
         fakes.Discovery.Forward(f.Scope = f.Game.Add(new ScopeScreens(f.Game)));
         fakes.Discovery.Forward(f.Results = f.Game.Add(new DiscoveryResults(f.Game, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
         fakes.Discovery.Forward(f.Field = f.Game.Add(new FieldDiscovery(f.Game, f.Scope, f.Results, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
@@ -61,6 +63,8 @@ internal sealed class FieldFixture : IAsyncDisposable
     public FieldDiscovery Field { get; private set; } = null!;
     public ScriptedLocation Location { get; } = new() { PermissionGranted = true };
     public List<string> Calls { get; } = [];
+    /// <summary>What the adventure port answers for the presence generation; a test raises it to end availability.</summary>
+    public int PresenceGeneration { get; set; }
 
     public string Me { get; set; } = "";
     public string Nearby { get; set; } = View();

@@ -266,7 +266,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     {
         GameRig rig = Rig(_ => { }, cached: false).Start("", 500);
         AssertTitle(rig, "Welcome to Tessary");
-        Assert.Equal(TessaryGame.NoConnectionText, rig.Game.Notice);
+        Assert.Equal(OnboardingRouter.NoConnectionText, rig.Game.Notice);
         Assert.Equal(["Continue your account", "I already have an account"], Buttons(rig));
 
         _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));

@@ -109,7 +109,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
             Label status = rig.Host.Find("Panel content/Development status").Get<Label>()!;
             Assert.Equal(("Resting after a battle.", DevelopmentScreen.LockColor), (status.Text, status.Color));
             foreach (Button b in rig.Game.Panel!.GetAllInChildren<Button>())
-                if (b.Node.Name.StartsWith("Invest", StringComparison.Ordinal) || DevelopmentScreen.RearingNames.Contains(b.Node.Name)
+                if (b.Node.Name.StartsWith("Invest", StringComparison.Ordinal) || CompanionCollection.RearingNames.Contains(b.Node.Name)
                     || (b.Node.Parent?.Name is "Practice exercise" or "Learned technique" or "Development possibility"))
                     Assert.False(b.Interactable, tab + ": " + b.Node.Name);
         }
@@ -164,7 +164,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
         Assert.NotEmpty(drills);
         Assert.Equal("Practiced", drills[0].Node.Name);
         Assert.All(drills, b => Assert.False(b.Interactable));
-        Assert.All(DevelopmentScreen.RearingNames, n => Assert.True(ButtonOf(rig, "Panel content/" + n).Interactable));
+        Assert.All(CompanionCollection.RearingNames, n => Assert.True(ButtonOf(rig, "Panel content/" + n).Interactable));
     }
 
     [Fact]

@@ -241,8 +241,9 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
     public void Road_conversations_need_a_met_roads_topic()
     {
         RegionRig r = Rig("field", "open");
-        Assert.True(r.Game.HasRoadConversation(Obj("rival", "o", Topic("roads-a", "open"))));
-        Assert.False(r.Game.HasRoadConversation(Obj("rival", "o", Topic("roads-a", "shut"))));
-        Assert.False(r.Game.HasRoadConversation(Obj("rival", "o", Topic("road-a"))));
+        RegionState state = r.Screen.Region!.state!;
+        Assert.True(RegionRules.HasRoadConversation(state, Obj("rival", "o", Topic("roads-a", "open"))));
+        Assert.False(RegionRules.HasRoadConversation(state, Obj("rival", "o", Topic("roads-a", "shut"))));
+        Assert.False(RegionRules.HasRoadConversation(state, Obj("rival", "o", Topic("road-a"))));
     }
 }

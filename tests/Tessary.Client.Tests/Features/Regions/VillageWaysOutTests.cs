@@ -90,7 +90,7 @@ public sealed class VillageTrailheadsTests : SeededServerTests
     {
         var w = new WaysOutRig(Folder, Server);
         var view = w.Game.Ports.Village.VillageView!;
-        VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
+        VillageCell standing = VillageGateways.StandingCell(w.Game.Ports.Village.TamerPosition);
 
         Assert.Equal(["Road to Bramblewood", "Road to Reedwater"], w.Trailheads.RegionTrailheads.Select(t => t.Name));
         for (int i = 0; i < 2; i++)
@@ -126,7 +126,7 @@ public sealed class VillageTrailheadsTests : SeededServerTests
         Vector2 between = w.Sign(0) + new Vector2(0.5f, 0f);
         Assert.Equal(0, w.Trailheads.NearbyVillageRoad(between));
 
-        w.Game.TamerPosition = between;
+        w.Game.Ports.Village.TamerPosition = between;
         var prompt = w.Game.Features.OfType<Client.Features.Village.VillageActionPrompt>().Single();
         Assert.Equal(("Leave", "Bramblewood"), (prompt.VillageAction()?.Verb, prompt.VillageAction()?.Name));
     }
@@ -237,7 +237,7 @@ public sealed class VillagePortalTests : SeededServerTests
     {
         var w = new WaysOutRig(Folder, Server);
         var view = w.Game.Ports.Village.VillageView!;
-        VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
+        VillageCell standing = VillageGateways.StandingCell(w.Game.Ports.Village.TamerPosition);
         VillageCell cell = VillageGateways.ReachableVillageGateway(view.Navigation!, standing, VillagePortal.PreferredCell, true);
 
         Node portal = w.Portal.Portal!;

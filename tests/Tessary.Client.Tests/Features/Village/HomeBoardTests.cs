@@ -47,7 +47,7 @@ public sealed class HomeBoardTests : IDisposable
     public void The_meadow_window_is_clamped_into_the_meadow(float x, float y, int left, int bottom)
     {
         var rig = new VillageRig(_folder);
-        rig.Game.TamerPosition = new Vector2(x, y);
+        rig.Game.Ports.Village.TamerPosition = new Vector2(x, y);
         HomeBoard board = Board(rig);
         board.OpenHomeBoard("");
 
@@ -79,7 +79,7 @@ public sealed class HomeBoardTests : IDisposable
     public void Panning_past_the_edge_moves_the_centre_but_not_the_window()
     {
         var rig = new VillageRig(_folder);
-        rig.Game.TamerPosition = new Vector2(4.5f, 0.5f);
+        rig.Game.Ports.Village.TamerPosition = new Vector2(4.5f, 0.5f);
         HomeBoard board = Board(rig);
         board.OpenHomeBoard("");
         for (int i = 0; i < 3; i++)
@@ -253,7 +253,7 @@ public sealed class HomeBoardTests : IDisposable
 
         int[] Look(VillageCell at, out int oaks)
         {
-            rig.Game.TamerPosition = new Vector2(at.X + 0.5f, at.Y + 0.5f);
+            rig.Game.Ports.Village.TamerPosition = new Vector2(at.X + 0.5f, at.Y + 0.5f);
             board.OpenHomeBoard("");
             oaks = rig.Game.Panel!.FindDescendant("Home cutaway")!.Children.Count(c => c.Name == "Illustration · oak");
             return rig.Game.Panel.FindDescendant("Meadow and room floor")!.Get<HomeFloorGraphic>()!.Tiles!;

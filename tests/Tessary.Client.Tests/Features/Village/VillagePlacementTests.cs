@@ -157,16 +157,16 @@ public sealed class VillagePlacementTests : IDisposable
         Assert.Equal(("", "", false, false), State(rig));
 
         rig.Placement.StartMove();
-        rig.Game.WalkingMode = true;
+        rig.Village.WalkingMode = true;
         rig.Placement.WorldTap(-1, 0);
-        rig.Game.WalkingMode = false;
+        rig.Village.WalkingMode = false;
         visiting = true;
         rig.Placement.WorldTap(-1, 0);
         Assert.Equal(VillagePlacement.Select, rig.Placement.MovingId);
 
         visiting = false;
         rig.Placement.StartPlacement(Design("lantern"));
-        rig.Game.WalkingMode = true;
+        rig.Village.WalkingMode = true;
         rig.Placement.WorldTap(-6, -6);
         Assert.Null(rig.Placement.ProposedPlacement);
     }

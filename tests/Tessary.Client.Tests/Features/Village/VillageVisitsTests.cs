@@ -93,7 +93,7 @@ public sealed class VillageVisitsTests
     public async Task Entering_shows_the_hosts_village_with_the_visit_controls_and_leaving_brings_the_tamer_home()
     {
         await using VisitRig v = await VisitRig.Start();
-        v.Game.TamerPosition = new Vector2(4.5f, -1.5f);
+        v.Game.Ports.Village.TamerPosition = new Vector2(4.5f, -1.5f);
         v.Enter();
 
         VillageSave shown = v.Game.DisplayedVillage!;
@@ -118,7 +118,7 @@ public sealed class VillageVisitsTests
         Assert.False(v.Visits.Visiting);
         Assert.Null(v.Visits.CurrentVisit);
         Assert.Equal("", v.Visits.VisitOwner);
-        Assert.Equal(new Vector2(4.5f, -1.5f), v.Game.TamerPosition);
+        Assert.Equal(new Vector2(4.5f, -1.5f), v.Game.Ports.Village.TamerPosition);
         Assert.NotEqual("Rowan's village", v.Game.VillageTitle!.Text);
         Assert.False(v.Game.PanelOpen);
     }
@@ -140,10 +140,10 @@ public sealed class VillageVisitsTests
     {
         await using VisitRig v = await VisitRig.Start();
         v.Snapshot(VisitRig.SnapshotJson(id: id, host: host));
-        Vector2 home = v.Game.TamerPosition;
+        Vector2 home = v.Game.Ports.Village.TamerPosition;
         v.Rig.Run(v.Visits.EnterVisit(VisitRig.Grant()));
         Assert.False(v.Visits.Visiting);
-        Assert.Equal(home, v.Game.TamerPosition);
+        Assert.Equal(home, v.Game.Ports.Village.TamerPosition);
         Assert.Equal("", v.Visits.VisitOwner);
     }
 
@@ -153,7 +153,7 @@ public sealed class VillageVisitsTests
         await using VisitRig v = await VisitRig.Start();
         var gate = new TaskCompletionSource();
         v.Snapshot(VisitRig.SnapshotJson(), gate: gate.Task);
-        Vector2 home = v.Game.TamerPosition;
+        Vector2 home = v.Game.Ports.Village.TamerPosition;
         Tessary.Engine.Tasks.TaskHandle entering = v.Rig.Host.Engine.Tasks.Start(v.Visits.EnterVisit(VisitRig.Grant()));
         v.Rig.Until(() => v.VillageRequests == 1, "the snapshot request");
         v.Visits.ClearVisitLocal();
@@ -162,7 +162,7 @@ public sealed class VillageVisitsTests
         v.Rig.Host.RunFrames(200);
         Assert.False(v.Visits.Visiting);
         Assert.Null(v.Visits.CurrentVisit);
-        Assert.Equal(home, v.Game.TamerPosition);
+        Assert.Equal(home, v.Game.Ports.Village.TamerPosition);
         Assert.Equal(1, v.VillageRequests);
     }
 
