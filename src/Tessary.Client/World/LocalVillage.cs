@@ -61,8 +61,9 @@ public sealed class LocalVillage
 
     /// <summary>
     /// Opens the sandbox; a file that cannot be opened (unsupported version, unreadable, malformed, without its
-    /// version) or a link, folder or FIFO in its place does not stop the start: it is set aside unchanged, its ".backup" is opened when that is a readable version-1 sandbox,
-    /// else a new sandbox is made. <see cref="RecoveryNotice"/> then says where the file was kept (also logged).
+    /// version) or a link, folder or FIFO in its place does not stop the start: it is set aside unchanged, its
+    /// ".backup" is opened when that is a readable version-1 sandbox, else a new sandbox is made.
+    /// <see cref="RecoveryNotice"/> then says where the file was kept (also logged).
     /// </summary>
     public static LocalVillage OpenOrRecover(string path, ILog log, Func<long>? utcNow = null)
     {

@@ -120,7 +120,7 @@ public sealed class FileCredentialStore : ICredentialStore
         if (source == StoredJson.Source.Backup)
             _log.Warning("Stored credentials could not be read; using the saved backup.");
         else if (mainUnreadable)
-            _log.Warning("Stored credentials could not be read; signing in again may be needed." + JsonPreferences.KeptAs(aside));
+            _log.Warning("Stored credentials could not be read; signing in again may be needed." + StoredJson.KeptAs(aside));
         if (read is null)
             return values;
         foreach ((string key, JsonNode? node) in read)

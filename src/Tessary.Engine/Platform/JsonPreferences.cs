@@ -27,16 +27,13 @@ public sealed class JsonPreferences : IPreferences
         if (source == StoredJson.Source.Backup)
             log.Warning("Preferences could not be read; using the saved backup.");
         else if (mainUnreadable)
-            log.Warning("Preferences could not be read; starting from the defaults." + KeptAs(aside));
+            log.Warning("Preferences could not be read; starting from the defaults." + StoredJson.KeptAs(aside));
         _values = read ?? [];
     }
 
     // Save never writes a null: one stands where a value was lost, and the rest of such a file is not trusted either.
     // A value of another kind is kept and reads as absent, as a newer client's may be.
     private static bool HoldsPreferences(JsonObject values) => values.All(static pair => pair.Key.Length > 0 && pair.Value is not null);
-
-    internal static string KeptAs(string? aside) =>
-        aside is null ? "" : $" The file was kept as {System.IO.Path.GetFileName(aside)}.";
 
     public string Path { get; }
 

@@ -40,6 +40,10 @@ internal static class StoredJson
         return backup;
     }
 
+    /// <summary>The words a warning ends with to say where a file set aside went; empty when it stayed.</summary>
+    public static string KeptAs(string? setAside) =>
+        setAside is null ? "" : $" The file was kept as {Path.GetFileName(setAside)}.";
+
     private static JsonObject? TryRead(string path, ILog log, Func<JsonObject, bool> holdsRecord, out bool exists)
     {
         DataFileKind kind = DataFile.Kind(path);
