@@ -50,6 +50,7 @@ public sealed partial class TessaryGame : IGameComponent
     public void Start(EngineContext engine)
     {
         _engine = engine;
+        engine.Faults.Handler = ScreenFaulted;
         StartUp();
     }
 
