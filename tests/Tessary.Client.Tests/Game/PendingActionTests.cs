@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
+using Tessary.Client.Features.Adventure;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
@@ -261,7 +262,7 @@ public sealed class PendingActionTests : IAsyncLifetime
 
         rig.Run(rig.Game.Mutate("/api/adventure", """{"operationId":"9a","action":"attack"}""", () => rig.Calls.Add("after")));
 
-        Assert.Equal(TessaryGame.AdventureUnsureText, rig.Game.Notice);
+        Assert.Equal(AdventurePendingOwner.UnsureText, rig.Game.Notice);
         Assert.Equal("/api/adventure", rig.SavedSession().pendingRoute);
         Assert.Empty(rig.Calls);
         _server.Verify();
@@ -338,7 +339,7 @@ public sealed class PendingActionTests : IAsyncLifetime
     {
         GameRig rig = SignedIn();
         // The real field screens tell that a scan without a site is not theirs.
-        GameFeatures.AddDiscovery(rig.Game);
+        DiscoveryFeatures discovery = GameFeatures.AddDiscovery(rig.Game);
         FakePorts.Of(rig.Game);
         rig.Fakes.Discovery.OnResumeFieldPending = _ => throw new InvalidOperationException("not a field scan");
         const string Scan = """{"operationId":"5e","code":"00012345678905","siteId":""}""";
@@ -350,7 +351,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         rig.Run(rig.Game.Mutate("/api/scans", Scan, null));
 
         Assert.Equal(("", ""), (rig.Game.Session.pendingFieldOwner, rig.Game.Session.pendingRoute));
-        Assert.Equal("{\"discovery\":\"embercub\"}", rig.Game.LastScan);
+        Assert.Equal("{\"discovery\":\"embercub\"}", discovery.Pending.LastScan);
         Assert.Equal(["ShowDiscoveryResult"], rig.Calls);
         _server.Verify();
     }

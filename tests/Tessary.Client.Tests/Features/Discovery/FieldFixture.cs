@@ -44,8 +44,8 @@ internal sealed class FieldFixture : IAsyncDisposable
         fakes.Adventure.OnShowEncounter = () => f.Calls.Add("ShowEncounter");
         fakes.Adventure.OnShowAdventure = () => f.Calls.Add("ShowAdventure");
         fakes.Discovery.Forward(f.Scope = f.Game.Add(new ScopeScreens(f.Game)));
-        fakes.Discovery.Forward(f.Results = f.Game.Add(new DiscoveryResults(f.Game, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
-        fakes.Discovery.Forward(f.Field = f.Game.Add(new FieldDiscovery(f.Game, f.Scope, f.Results, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
+        fakes.Discovery.Forward(f.Results = f.Game.Add(new DiscoveryResults(f.Game, f.Pending, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
+        fakes.Discovery.Forward(f.Field = f.Game.Add(new FieldDiscovery(f.Game, f.Scope, f.Results, f.Pending, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
         fakes.Discovery.Forward(f.Game.Add(new LocationRead(f.Game, f.Location)));
         f.Rig.Start(f.Me);
         return f;
@@ -56,6 +56,8 @@ internal sealed class FieldFixture : IAsyncDisposable
     public LoopbackServer Server { get; private set; } = null!;
     public GameRig Rig { get; private set; } = null!;
     public TessaryGame Game => Rig.Game;
+    /// <summary>The rig's owner of scans and field actions, which keeps a scan's reply for the results.</summary>
+    public DiscoveryPendingOwner Pending => Rig.Owners.Discovery;
     public ScopeScreens Scope { get; private set; } = null!;
     public DiscoveryResults Results { get; private set; } = null!;
     public FieldDiscovery Field { get; private set; } = null!;
