@@ -357,6 +357,58 @@ public sealed class PendingActionTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_route_no_owner_claims_goes_the_general_way_and_the_owner_added_last_takes_it()
+    {
+        GameRig rig = SignedIn();
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care", 200, "{}");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, null));
+
+        Assert.Equal(["ShowScope"], rig.Calls);
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+
+        rig.Calls.Clear();
+        rig.Game.AddPendingOwner(new CareOwner("first", rig.Calls));
+        rig.Game.AddPendingOwner(new CareOwner("second", rig.Calls));
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care?by=second", 200, "{\"fed\":1}");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, null));
+
+        Assert.Equal(["second applies {\"fed\":1}", "second shows"], rig.Calls);
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        _server.Verify();
+    }
+
+    // Owns the care route: sends it with its name in the query, records the reply it applies and its screen.
+    private sealed class CareOwner(string name, List<string> calls) : IPendingOwner
+    {
+        public bool Owns(PendingAction action) => action.Route == "/api/care";
+
+        public IEnumerator? Resume(PendingAction action, Action? after) => null;
+
+        public string SendRoute(PendingAction action) => action.Route + "?by=" + name;
+
+        public IEnumerator Apply(PendingReply reply, Action<bool> applied)
+        {
+            calls.Add($"{name} applies {reply.Reply.json}");
+            applied(true);
+            yield break;
+        }
+
+        public IEnumerator Settle(PendingReply reply, Action<bool> stop)
+        {
+            stop(false);
+            yield break;
+        }
+
+        public Action? Next(PendingReply reply) => () => calls.Add(name + " shows");
+    }
+
+    [Fact]
     public void A_reply_after_the_panel_closed_still_retires_the_action_but_opens_nothing()
     {
         GameRig rig = SignedIn();
