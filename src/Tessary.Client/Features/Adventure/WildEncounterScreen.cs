@@ -33,6 +33,7 @@ public sealed class WildEncounterScreen
 
     private readonly TessaryGame _game;
     private readonly BattleKitScreens _kit;
+    private readonly AdventurePendingOwner _pending;
     private string _presentedId = "";
     private bool _tactics;
     private int _fighterIndex;
@@ -42,10 +43,12 @@ public sealed class WildEncounterScreen
     public bool RequestPanelOpen => _requestPanel.Alive() && ReferenceEquals(_game.Panel, _requestPanel);
     private WildEncounterIdle? _idle;
 
-    public WildEncounterScreen(TessaryGame game, BattleKitScreens kit)
+    /// <summary>A refusal the encounter's saved action met is <paramref name="pending"/>'s notice on the panel.</summary>
+    public WildEncounterScreen(TessaryGame game, BattleKitScreens kit, AdventurePendingOwner pending)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _kit = kit ?? throw new ArgumentNullException(nameof(kit));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
     }
 
     private GamePorts Ports => _game.Ports;
@@ -215,9 +218,9 @@ public sealed class WildEncounterScreen
             _game.FieldActionCard(p, "Catching net recipe", "Net recipe", "", "recipe", 260f, 924f, 224f, 54f,
                 () => Ports.Keeping.ShowCraftRecipe(NetId, ShowEncounter), primary: false);
         }
-        if (!string.IsNullOrEmpty(_game.EncounterNotice))
+        if (!string.IsNullOrEmpty(_pending.EncounterNotice))
         {
-            _game.Label(p, _game.EncounterNotice, 20f, 1008f, 464f, 70f, 17f, _game.Green).Node.Name = "Encounter notice";
+            _game.Label(p, _pending.EncounterNotice, 20f, 1008f, 464f, 70f, 17f, _game.Green).Node.Name = "Encounter notice";
             AdventurePanels.Resize(_game, p, 1094f);
         }
     }
@@ -291,7 +294,7 @@ public sealed class WildEncounterScreen
 
     private void Send(EncounterWire e, string action, EncounterFacts f)
     {
-        _game.EncounterNotice = "";
+        _pending.EncounterNotice = "";
         Node? panel = _game.Panel;
         _requestPanel = panel;
         var body = new EncounterBody

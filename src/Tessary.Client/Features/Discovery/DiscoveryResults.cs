@@ -27,13 +27,18 @@ public sealed class DiscoveryResults
     private const float CardTop = 178f;
 
     private readonly TessaryGame _game;
+    private readonly DiscoveryPendingOwner _pending;
     private readonly Func<TimeZoneInfo> _zone;
     private readonly Func<CultureInfo> _culture;
 
-    /// <summary>Local times use <paramref name="zone"/> and <paramref name="culture"/>; the device's when null.</summary>
-    public DiscoveryResults(TessaryGame game, Func<TimeZoneInfo>? zone = null, Func<CultureInfo>? culture = null)
+    /// <summary>
+    /// The scan shown is the one <paramref name="pending"/> kept; local times use <paramref name="zone"/> and
+    /// <paramref name="culture"/>, the device's when null.
+    /// </summary>
+    public DiscoveryResults(TessaryGame game, DiscoveryPendingOwner pending, Func<TimeZoneInfo>? zone = null, Func<CultureInfo>? culture = null)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
         _zone = zone ?? (static () => TimeZoneInfo.Local);
         _culture = culture ?? (static () => CultureInfo.CurrentCulture);
     }
@@ -112,7 +117,7 @@ public sealed class DiscoveryResults
 
     public void ShowDiscoveryResult()
     {
-        ScanWire? scan = DiscoveryWire.LastScan(_game);
+        ScanWire? scan = DiscoveryWire.LastScan(_pending);
         if (scan?.rewards is { version.Length: > 0 })
         {
             ShowRewardDiscovery();
@@ -141,7 +146,7 @@ public sealed class DiscoveryResults
 
     public void ShowRewardDiscovery()
     {
-        ScanWire? scan = DiscoveryWire.LastScan(_game);
+        ScanWire? scan = DiscoveryWire.LastScan(_pending);
         DiscoveryRewardWire rewards = scan?.rewards ?? new DiscoveryRewardWire();
         Node p = _game.OpenScopePanel("Discovery saved", 1000f, immersive: false);
         float y = CardTop;

@@ -72,7 +72,7 @@ public sealed partial class FieldDiscovery
         {
             FieldResultWire? result = null;
             if (scan)
-                _game.LastScan = reply.json;
+                _pending.LastScan = reply.json;
             else
                 _result = result = DiscoveryWire.Read<FieldResultWire>(reply.json) ?? new FieldResultWire();
             bool ok = false;

@@ -33,6 +33,7 @@ public sealed partial class FieldDiscovery
     private readonly TessaryGame _game;
     private readonly ScopeScreens _scope;
     private readonly DiscoveryResults _results;
+    private readonly DiscoveryPendingOwner _pending;
     private readonly Func<TimeZoneInfo> _zone;
     private readonly Func<CultureInfo> _culture;
 
@@ -50,14 +51,16 @@ public sealed partial class FieldDiscovery
     /// <param name="game">The shell.</param>
     /// <param name="scope">Holds the place selected for a located scan.</param>
     /// <param name="results">The discovery results, whose field card the screens use.</param>
+    /// <param name="pending">Keeps a located scan's reply for the results.</param>
     /// <param name="zone">Local times use this zone; the device's when null.</param>
     /// <param name="culture">Local times use this culture; the device's when null.</param>
-    public FieldDiscovery(TessaryGame game, ScopeScreens scope, DiscoveryResults results, Func<TimeZoneInfo>? zone = null,
-        Func<CultureInfo>? culture = null)
+    public FieldDiscovery(TessaryGame game, ScopeScreens scope, DiscoveryResults results, DiscoveryPendingOwner pending,
+        Func<TimeZoneInfo>? zone = null, Func<CultureInfo>? culture = null)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _scope = scope ?? throw new ArgumentNullException(nameof(scope));
         _results = results ?? throw new ArgumentNullException(nameof(results));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
         _zone = zone ?? (static () => TimeZoneInfo.Local);
         _culture = culture ?? (static () => CultureInfo.CurrentCulture);
     }

@@ -28,8 +28,14 @@ public sealed class ProductLookup
     private static readonly Color CodeSurface = new(0.04f, 0.075f, 0.09f, 0.94f);
 
     private readonly TessaryGame _game;
+    private readonly DiscoveryPendingOwner _pending;
 
-    public ProductLookup(TessaryGame game) => _game = game ?? throw new ArgumentNullException(nameof(game));
+    /// <summary>The decision shown as saved is the one <paramref name="pending"/> kept.</summary>
+    public ProductLookup(TessaryGame game, DiscoveryPendingOwner pending)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
+    }
 
     public void BeginProductLookup(string code, VisualCategory? carried)
     {
@@ -130,7 +136,7 @@ public sealed class ProductLookup
     /// <summary>The prepared product rebuilt from the last saved decision; the Scope without one.</summary>
     public void ShowProductDecisionSaved()
     {
-        if (DiscoveryWire.LastProductDecision(_game) is not { } decision)
+        if (DiscoveryWire.LastProductDecision(_pending) is not { } decision)
         {
             _game.Ports.Discovery.ShowScope();
             return;

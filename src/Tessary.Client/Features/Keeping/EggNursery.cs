@@ -24,11 +24,14 @@ public sealed class EggNursery
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;
+    private readonly KeepingPendingOwner _pending;
 
-    public EggNursery(TessaryGame game, CompanionCollection collection)
+    /// <summary>The outcome screen shows the egg reply <paramref name="pending"/> kept.</summary>
+    public EggNursery(TessaryGame game, CompanionCollection collection, KeepingPendingOwner pending)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _collection = collection ?? throw new ArgumentNullException(nameof(collection));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
     }
 
     public int EggPage { get; set; }
@@ -245,11 +248,11 @@ public sealed class EggNursery
     // The kept egg reply; damaged text counts as none.
     private EggResultWire? LastResult()
     {
-        if (string.IsNullOrEmpty(_game.LastEggResult))
+        if (string.IsNullOrEmpty(_pending.LastEggResult))
             return null;
         try
         {
-            return ClientJson.Deserialize<EggResultWire>(_game.LastEggResult);
+            return ClientJson.Deserialize<EggResultWire>(_pending.LastEggResult);
         }
         catch (JsonException)
         {

@@ -30,10 +30,12 @@ public sealed class DiscoveryFixture : IDisposable
     {
         Game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "https://scope.example" },
             new ClientTransport(handler: Server));
+        Pending = new DiscoveryPendingOwner(Game);
         Fakes = FakePorts.Of(Game);
-        Lookup = Game.Add(new ProductLookup(Game));
+        Game.AddPendingOwner(Pending);
+        Lookup = Game.Add(new ProductLookup(Game, Pending));
         Fakes.Discovery.Forward(Lookup);
-        Results = Game.Add(new DiscoveryResults(Game, () => Zone, () => CultureInfo.GetCultureInfo("en-US")));
+        Results = Game.Add(new DiscoveryResults(Game, Pending, () => Zone, () => CultureInfo.GetCultureInfo("en-US")));
         Fakes.Discovery.Forward(Results);
         if (camera is not null)
             Fakes.Discovery.Forward(Scope = Game.Add(new ScopeScreens(Game, () => camera)));
@@ -54,6 +56,8 @@ public sealed class DiscoveryFixture : IDisposable
     public HeadlessHost Host { get; }
     public ProductLookup Lookup { get; }
     public DiscoveryResults Results { get; }
+    /// <summary>The owner of scans and product decisions, which keeps their replies for the screens.</summary>
+    public DiscoveryPendingOwner Pending { get; }
     public ScopeScreens? Scope { get; }
     /// <summary>The ports' fakes; the discovery one forwards to the screens built here.</summary>
     internal FakePorts Fakes { get; }

@@ -46,8 +46,8 @@ internal sealed class FieldFixture : IAsyncDisposable
         // No adventure side here: the fixture's own counter stands for the ends of nearby availability.
         fakes.Adventure.OnPresenceGeneration = () => f.PresenceGeneration;
         fakes.Discovery.Forward(f.Scope = f.Game.Add(new ScopeScreens(f.Game)));
-        fakes.Discovery.Forward(f.Results = f.Game.Add(new DiscoveryResults(f.Game, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
-        fakes.Discovery.Forward(f.Field = f.Game.Add(new FieldDiscovery(f.Game, f.Scope, f.Results, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
+        fakes.Discovery.Forward(f.Results = f.Game.Add(new DiscoveryResults(f.Game, f.Pending, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
+        fakes.Discovery.Forward(f.Field = f.Game.Add(new FieldDiscovery(f.Game, f.Scope, f.Results, f.Pending, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
         fakes.Discovery.Forward(f.Game.Add(new LocationRead(f.Game, f.Location)));
         f.Rig.Start(f.Me);
         return f;
@@ -58,6 +58,8 @@ internal sealed class FieldFixture : IAsyncDisposable
     public LoopbackServer Server { get; private set; } = null!;
     public GameRig Rig { get; private set; } = null!;
     public TessaryGame Game => Rig.Game;
+    /// <summary>The rig's owner of scans and field actions, which keeps a scan's reply for the results.</summary>
+    public DiscoveryPendingOwner Pending => Rig.Owners.Discovery;
     public ScopeScreens Scope { get; private set; } = null!;
     public DiscoveryResults Results { get; private set; } = null!;
     public FieldDiscovery Field { get; private set; } = null!;

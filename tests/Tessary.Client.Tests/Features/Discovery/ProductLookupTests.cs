@@ -161,7 +161,7 @@ public sealed class ProductLookupTests : IDisposable
     [InlineData(false, "A SIGNAL FROM YOUR WORLD", ProductLookup.DeclinedText)]
     public void A_decision_resent_from_an_earlier_run_rebuilds_the_prepared_panel(bool approved, string kind, string description)
     {
-        _f.Game.LastProductDecision = $$"""{"canonicalBarcode":"{{DiscoveryFixture.Code}}","productCategory":"garden","approved":{{approved.ToString().ToLowerInvariant()}}}""";
+        _f.Pending.LastProductDecision = $$"""{"canonicalBarcode":"{{DiscoveryFixture.Code}}","productCategory":"garden","approved":{{approved.ToString().ToLowerInvariant()}}}""";
         _f.Game.Ports.Discovery.ShowProductDecisionSaved();
         Assert.Equal("Product code found", _f.Title);
         Assert.True(_f.Shows(kind));
