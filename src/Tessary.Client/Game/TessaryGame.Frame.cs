@@ -23,7 +23,7 @@ public sealed partial class TessaryGame
         if (_engine is null)
             return;
         DroppedFiles.AddRange(Engine.Input.DroppedFiles);
-        RunTravelAction();
+        Kit.RunTravelAction();
         if (Ports.Adventure.DungeonViewOpen == true)
         {
             Ports.Adventure.UpdateDungeonView();
@@ -34,10 +34,10 @@ public sealed partial class TessaryGame
             Ports.Region.UpdateRegion();
             return;
         }
-        Ports.Village.UpdateVillage(!PanelOpen);
+        Ports.Village.UpdateVillage(!Kit.PanelOpen);
 
         InputState input = Engine.InputState;
-        bool keyboard = AdjustForKeyboard();
+        bool keyboard = Kit.AdjustForKeyboard();
         if (input.WentDown(Key.Escape) && !keyboard)
         {
             if (NeedsOnboarding)
@@ -52,7 +52,7 @@ public sealed partial class TessaryGame
                 SetWalking(false);
             }
         }
-        if (PanelOpen)
+        if (Kit.PanelOpen)
             return;
         if (input.WentDown(Key.R))
             Ports.Village.RotatePlacement();
@@ -84,7 +84,7 @@ public sealed partial class TessaryGame
         Vector2 pointer = input.PointerPosition;
         if (input.PointerPressed)
         {
-            Dragging = !overUi && !PanelOpen;
+            Dragging = !overUi && !Kit.PanelOpen;
             _previousPointer = pointer;
             _pointerTravel = 0f;
             return;
@@ -118,15 +118,25 @@ public sealed partial class TessaryGame
         }
     }
 
+    // A travel reset stops the world drag, the village step and the region and dungeon travellers; walked points
+    // are still sent.
+    private void StopWorldMotion()
+    {
+        Dragging = false;
+        SuppressPointerUntilRelease = true;
+        Ports.Village.StopVillageTravel();
+        Ports.Region.StopWorldTravel();
+    }
+
     /// <summary>Keeps the world camera's size within the village zoom range.</summary>
     public static float ClampCameraSize(float size) => Math.Clamp(size, MinCameraSize, MaxCameraSize);
 
     private void FocusChanged(bool focused)
     {
-        TravelPaused = !focused;
+        Travel.TravelPaused = !focused;
         if (focused)
             return;
-        ResetTravelInput();
+        Travel.ResetTravelInput();
         SetWalking(false);
         Ports.Adventure.EndNearbyAvailability();
         if (Visiting)
@@ -139,11 +149,11 @@ public sealed partial class TessaryGame
     private void PauseChanged(bool paused)
     {
         AppPaused = paused;
-        TravelPaused = paused;
+        Travel.TravelPaused = paused;
         if (!paused)
             return;
         Ports.Village.SaveOfflineJournal();
-        ResetTravelInput();
+        Travel.ResetTravelInput();
         SetWalking(false);
         Ports.Village.SaveTamerPosition();
         Dragging = false;

@@ -2,14 +2,13 @@ using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform;
-using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Game;
 
-// Portraits and readouts many screens share: a creature's picture, an emotion cut from a conversation sheet, and
-// the one-line text of a list of material stacks.
+// Portraits and readouts many screens share: an emotion cut from a conversation sheet, and the one-line text of a
+// list of material stacks.
 public sealed partial class TessaryGame
 {
     public const string PortraitFolder = "Story/Portraits/";
@@ -17,25 +16,6 @@ public sealed partial class TessaryGame
     // Emotion portraits by sheet and expression, and the sheets' textures, kept for the component's life.
     private readonly Dictionary<string, Sprite> _dialoguePortraits = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (TextureHandle Texture, int Width, int Height)?> _portraitSheets = new(StringComparer.Ordinal);
-
-    /// <summary>A species' idle picture in a square, tinted and stretched by its appearance variant; null when it has none.</summary>
-    public Node? CreaturePortrait(Node parent, string species, float x, float y, float size, int appearanceVariant = 0)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        if (CreatureArt.Find(species, 0) is not Sprite sprite)
-            return null;
-        Node node = Rect("Creature portrait", parent, x, y, size, size);
-        node.Add(new PackedMotionImage
-        {
-            Sprite = sprite,
-            PreserveAspect = true,
-            RaycastTarget = false,
-            Color = CreatureAppearance.Tint(appearanceVariant),
-        });
-        System.Numerics.Vector3 stretch = CreatureAppearance.Proportions(appearanceVariant);
-        node.LocalScale = new System.Numerics.Vector2(stretch.X, stretch.Y);
-        return node;
-    }
 
     /// <summary>
     /// The cell of an emotion on a conversation portrait sheet (three columns, two rows), one world unit tall and

@@ -34,7 +34,7 @@ public sealed partial class TessaryGame
             }
             else if (Account is not null && !NeedsOnboarding)
             {
-                ClosePanel();
+                Kit.ClosePanel();
                 Say(OfflineOwned ? OfflineOwnedText : OfflineViewText);
             }
             else

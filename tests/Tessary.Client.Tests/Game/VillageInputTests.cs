@@ -70,7 +70,7 @@ public sealed class VillageInputTests
         rig.Host.Wheel(100f);
         Assert.Equal(TessaryGame.MinCameraSize, camera.OrthographicSize);
 
-        rig.Game.OpenPanel("Care", 100f);
+        rig.Game.Kit.OpenPanel("Care", 100f);
         rig.Host.Wheel(-1f);
         Assert.Equal(TessaryGame.MinCameraSize, camera.OrthographicSize);
     }
@@ -103,10 +103,10 @@ public sealed class VillageInputTests
         rig.Game.WalkingMode = true;
 
         rig.Host.Host.SetFocus(false);
-        Assert.Equal((true, false), (rig.Game.TravelPaused, rig.Game.WalkingMode));
+        Assert.Equal((true, false), (rig.Game.Travel.TravelPaused, rig.Game.WalkingMode));
         Assert.Equal(["StopWalking"], rig.Calls);
 
         rig.Host.Host.SetFocus(true);
-        Assert.False(rig.Game.TravelPaused);
+        Assert.False(rig.Game.Travel.TravelPaused);
     }
 }

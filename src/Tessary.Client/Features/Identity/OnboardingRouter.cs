@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 
@@ -76,9 +77,9 @@ public sealed class OnboardingRouter
         }
         if (Session.pendingRoute.Length > 0)
         {
-            Node p = _game.OpenPanel("Finish your last step", 265f);
-            _game.Label(p, FinishLastStepText, 20f, 65f, 464f, 87f, 17f, _game.Green);
-            _game.Button(p, "Confirm last action", 20f, 186f, 464f, 49f,
+            Node p = _game.Kit.OpenPanel("Finish your last step", 265f);
+            _game.Kit.Label(p, FinishLastStepText, 20f, 65f, 464f, 87f, 17f, Palette.Green);
+            _game.Kit.Button(p, "Confirm last action", 20f, 186f, 464f, 49f,
                 () => _game.Engine.Tasks.Start(_game.ResumePending(ContinueOnboarding), nameof(_game.ResumePending)), filled: true);
             return;
         }
@@ -108,7 +109,7 @@ public sealed class OnboardingRouter
             _game.Ports.Identity.ShowStarterArrival();
         else
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             _game.Say("Welcome back, " + current.username + ".");
         }
     }
