@@ -58,6 +58,28 @@ public sealed class TravelInputTests
     }
 
     [Fact]
+    public void Controls_steer_only_while_their_may_steer_function_allows_and_a_stick_waits_out_a_load()
+    {
+        ScreenRig rig = new ScreenRig().Start();
+        rig.Host.RunFrame();
+        bool steer = false, loading = false;
+        int stops = 0;
+        var travel = new TravelControls(rig.Game, maySteer: () => steer, loading: () => loading, stopWorld: () => stops++);
+        TravelThumbstick stick = travel.BuildTravelStick(rig.Game.CanvasRoot, 18f, 700f);
+        rig.Host.RunFrame(s => s.Held.Add(Key.W));
+
+        Assert.Equal((Vector2.Zero, false), (travel.ReadTravelInput(null), stick.CanStart!()));
+        steer = true;
+        Assert.Equal((Vector2.UnitY, true), (travel.ReadTravelInput(null), stick.CanStart()));
+        // A load refuses new presses but not the keys already steering.
+        loading = true;
+        Assert.Equal((Vector2.UnitY, false), (travel.ReadTravelInput(null), stick.CanStart()));
+
+        travel.ResetTravelInput();
+        Assert.Equal(1, stops);
+    }
+
+    [Fact]
     public void A_reset_lets_go_of_every_stick_and_blocks_the_pointer_for_its_frame()
     {
         ScreenRig rig = new ScreenRig().Start();
