@@ -13,7 +13,7 @@ public sealed partial class TessaryGame
         // Everything saved is on disk before it is sent, so closing loses nothing; a half-built screen is not left up.
         try
         {
-            ClosePanel();
+            Kit.ClosePanel();
         }
         finally
         {

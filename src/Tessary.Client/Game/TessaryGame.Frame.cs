@@ -16,7 +16,7 @@ public sealed partial class TessaryGame
         if (_engine is null)
             return;
         _droppedFiles.AddRange(Engine.Input.DroppedFiles);
-        RunTravelAction();
+        Kit.RunTravelAction();
         if (Ports.Adventure.DungeonViewOpen == true)
         {
             Ports.Adventure.UpdateDungeonView();
@@ -27,10 +27,10 @@ public sealed partial class TessaryGame
             Ports.Region.UpdateRegion();
             return;
         }
-        Ports.Village.UpdateVillage(!PanelOpen);
+        Ports.Village.UpdateVillage(!Kit.PanelOpen);
 
         InputState input = Engine.InputState;
-        bool keyboard = AdjustForKeyboard();
+        bool keyboard = Kit.AdjustForKeyboard();
         if (input.WentDown(Key.Escape) && !keyboard)
         {
             if (NeedsOnboarding)
@@ -45,19 +45,29 @@ public sealed partial class TessaryGame
                 Ports.Village.SetWalking(false);
             }
         }
-        if (PanelOpen)
+        if (Kit.PanelOpen)
             return;
         if (input.WentDown(Key.R))
             Ports.Village.RotatePlacement();
         Ports.Village.VillagePointer(input);
     }
 
+    // A travel reset stops the world drag, the village step and the region and dungeon travellers; walked points
+    // are still sent.
+    private void StopWorldMotion()
+    {
+        Dragging = false;
+        SuppressPointerUntilRelease = true;
+        Ports.Village.StopVillageTravel();
+        Ports.Region.StopWorldTravel();
+    }
+
     private void FocusChanged(bool focused)
     {
-        TravelPaused = !focused;
+        Travel.TravelPaused = !focused;
         if (focused)
             return;
-        ResetTravelInput();
+        Travel.ResetTravelInput();
         Ports.Village.SetWalking(false);
         Ports.Adventure.EndNearbyAvailability();
         if (Visiting)
@@ -70,11 +80,11 @@ public sealed partial class TessaryGame
     private void PauseChanged(bool paused)
     {
         AppPaused = paused;
-        TravelPaused = paused;
+        Travel.TravelPaused = paused;
         if (!paused)
             return;
         Ports.Village.SaveOfflineJournal();
-        ResetTravelInput();
+        Travel.ResetTravelInput();
         Ports.Village.SetWalking(false);
         Ports.Village.SaveTamerPosition();
         Dragging = false;

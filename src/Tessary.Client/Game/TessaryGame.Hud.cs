@@ -1,5 +1,7 @@
 using Tessary.Client.Art;
 using Tessary.Client.Core;
+using Tessary.Client.Game.Kit;
+using Tessary.Client.Game.Travel;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -74,7 +76,7 @@ public sealed partial class TessaryGame
     {
         CanvasRoot = Engine.Canvas.Node.CreateChild("Safe area");
         CanvasRoot.Add(new RectTransform()).Stretch();
-        RefreshMobileLayout(true);
+        Kit.RefreshMobileLayout(true);
 
         Node evening = CanvasRoot.CreateChild("Evening");
         evening.Add(new RectTransform()).Stretch();
@@ -86,15 +88,15 @@ public sealed partial class TessaryGame
     /// <summary>Title bar with the village name, supplies and Menu; the notice line; the village's game controls.</summary>
     public void BuildPixelVillageHud()
     {
-        Node bar = Surface("Village heading", CanvasRoot, 0f, 0f, 0f, 94f, HeadingBar);
-        StretchX(bar);
-        Label(bar, "T E S S A R Y", 18f, 10f, 320f, 20f, 12f, BrandText);
-        VillageTitle = Label(bar, DisplayVillageName, 18f, 33f, 340f, 34f, 26f, Cream);
-        AnchorRight(VillageTitle.Node, 135f, stretch: true);
-        Supplies = Label(bar, "", 18f, 72f, 504f, 20f, 13f, SuppliesText);
-        StretchWithMargins(Supplies.Node, 18f);
+        Node bar = Kit.Surface("Village heading", CanvasRoot, 0f, 0f, 0f, 94f, HeadingBar);
+        ScreenKit.StretchX(bar);
+        Kit.Label(bar, "T E S S A R Y", 18f, 10f, 320f, 20f, 12f, BrandText);
+        VillageTitle = Kit.Label(bar, DisplayVillageName, 18f, 33f, 340f, 34f, 26f, Palette.Cream);
+        ScreenKit.AnchorRight(VillageTitle.Node, 135f, stretch: true);
+        Supplies = Kit.Label(bar, "", 18f, 72f, 504f, 20f, 13f, SuppliesText);
+        ScreenKit.StretchWithMargins(Supplies.Node, 18f);
         Button menu = RoundControl(bar, "Menu", 0f, 6f, 62f, ShowGameMenu, glyph: "menu");
-        AnchorRight(menu.Node, 18f);
+        ScreenKit.AnchorRight(menu.Node, 18f);
 
         Status = GameNotice(CanvasRoot);
 
@@ -156,6 +158,6 @@ public sealed partial class TessaryGame
                 return;
             }
         }
-        ClosePanel();
+        Kit.ClosePanel();
     }
 }

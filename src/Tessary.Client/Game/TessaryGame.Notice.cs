@@ -1,3 +1,4 @@
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
@@ -48,9 +49,9 @@ public sealed partial class TessaryGame
     /// <summary>A bar along the bottom edge of <paramref name="parent"/>, 44 units high, and its notice text.</summary>
     public Label GameNotice(Node parent)
     {
-        RectTransform bar = Surface("Travel message", parent, 0f, 0f, 0f, 44f, UiNight).RectTransform!;
+        RectTransform bar = Kit.Surface("Travel message", parent, 0f, 0f, 0f, 44f, Palette.UiNight).RectTransform!;
         bar.Set(new(0f, 0f), new(1f, 0f), new(0f, 0f), new(0f, 0f), new(0f, 44f));
         float width = CanvasRoot.Alive() ? CanvasRoot.RectTransform!.Size.X : 540f;
-        return Label(bar.Node, "", 18f, 4f, width - 36f, 36f, 13f, Cream);
+        return Kit.Label(bar.Node, "", 18f, 4f, width - 36f, 36f, 13f, Palette.Cream);
     }
 }

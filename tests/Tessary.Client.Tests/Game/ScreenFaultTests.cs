@@ -36,9 +36,9 @@ public sealed class ScreenFaultTests
         };
         rig.Start();
         rig.Host.FaultsExpected = true;
-        Node care = rig.Game.OpenPanel("Care", 300f);
-        rig.Game.Button(care, "Journal", 20f, 80f, 224f, 48f, () => throw new RuleException("species", "Unknown monster species."));
-        TextInput name = rig.Game.TextInput(care, "Name", 20f, 150f, 300f, 48f);
+        Node care = rig.Game.Kit.OpenPanel("Care", 300f);
+        rig.Game.Kit.Button(care, "Journal", 20f, 80f, 224f, 48f, () => throw new RuleException("species", "Unknown monster species."));
+        TextInput name = rig.Game.Kit.TextInput(care, "Name", 20f, 150f, 300f, 48f);
         name.Submitted += _ => throw new RuleException("species", "Unknown monster species.");
         rig.Host.RunFrame();
 
@@ -62,7 +62,7 @@ public sealed class ScreenFaultTests
                 break;
         }
 
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
         Assert.Equal(TessaryGame.FaultText, rig.Game.Notice);
         Assert.Equal([TessaryGame.FaultText], rig.Said);
         Assert.Equal(place, rig.Host.Engine.Faults.Last?.Place);
@@ -75,15 +75,15 @@ public sealed class ScreenFaultTests
         Assert.Contains(TessaryGame.FaultText, rig.Host.DrawnTexts);
         Assert.Contains("T E S S A R Y", rig.Host.DrawnTexts);
         rig.Host.Click("Village heading/Menu");
-        Assert.NotNull(rig.Game.Panel);
+        Assert.NotNull(rig.Game.Kit.Panel);
     }
 
     [Fact]
     public void A_fault_no_test_expects_fails_the_frame_it_happened_in()
     {
         var rig = new ScreenRig().Start();
-        Node care = rig.Game.OpenPanel("Care", 300f);
-        rig.Game.Button(care, "Journal", 20f, 80f, 224f, 48f, () => throw new RuleException("species", "Unknown monster species."));
+        Node care = rig.Game.Kit.OpenPanel("Care", 300f);
+        rig.Game.Kit.Button(care, "Journal", 20f, 80f, 224f, 48f, () => throw new RuleException("species", "Unknown monster species."));
         rig.Host.RunFrame();
 
         var error = Assert.Throws<InvalidOperationException>(() => rig.Host.Click("Journal"));

@@ -80,12 +80,12 @@ public sealed class SharedKitTests
     public void A_portrait_wears_its_variant_and_a_species_without_art_adds_nothing()
     {
         ScreenRig rig = Rig();
-        var parent = rig.Game.OpenPanel("Portraits", 400f);
+        var parent = rig.Game.Kit.OpenPanel("Portraits", 400f);
 
-        var plain = rig.Game.CreaturePortrait(parent, "mossling", 10f, 20f, 100f)!;
-        var varied = rig.Game.CreaturePortrait(parent, "mossling", 10f, 20f, 100f, appearanceVariant: 5)!;
+        var plain = rig.Game.Kit.CreaturePortrait(parent, "mossling", 10f, 20f, 100f)!;
+        var varied = rig.Game.Kit.CreaturePortrait(parent, "mossling", 10f, 20f, 100f, appearanceVariant: 5)!;
 
-        Assert.Null(rig.Game.CreaturePortrait(parent, "no-such-species", 0f, 0f, 10f));
+        Assert.Null(rig.Game.Kit.CreaturePortrait(parent, "no-such-species", 0f, 0f, 10f));
         Assert.Equal(CreatureAppearance.Tint(5), varied.Get<PackedMotionImage>()!.Color);
         var stretch = CreatureAppearance.Proportions(5);
         Assert.Equal(new System.Numerics.Vector2(stretch.X, stretch.Y), varied.LocalScale);

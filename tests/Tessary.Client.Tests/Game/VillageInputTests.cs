@@ -75,7 +75,7 @@ public sealed class VillageInputTests
         rig.Host.Wheel(100f);
         Assert.Equal(VillageWorld.MinCameraSize, camera.OrthographicSize);
 
-        rig.Game.OpenPanel("Care", 100f);
+        rig.Game.Kit.OpenPanel("Care", 100f);
         rig.Host.Wheel(-1f);
         Assert.Equal(VillageWorld.MinCameraSize, camera.OrthographicSize);
     }
@@ -109,10 +109,10 @@ public sealed class VillageInputTests
         village.WalkingMode = true;
 
         rig.Host.Host.SetFocus(false);
-        Assert.Equal((true, false), (rig.Game.TravelPaused, village.WalkingMode));
+        Assert.Equal((true, false), (rig.Game.Travel.TravelPaused, village.WalkingMode));
         Assert.Equal(["StopWalking"], rig.Calls);
 
         rig.Host.Host.SetFocus(true);
-        Assert.False(rig.Game.TravelPaused);
+        Assert.False(rig.Game.Travel.TravelPaused);
     }
 }

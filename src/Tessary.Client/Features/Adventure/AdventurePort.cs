@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
-using Tessary.Client.Game;
 using Tessary.Client.Game.Ports;
+using Tessary.Client.Game.Travel;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
@@ -71,15 +72,15 @@ public sealed class AdventureSocial : IDisposable
     public void ShowAdventureSocial()
     {
         List<FriendWire> friends = _commands.Adventure.friends.Where(f => f is not null).Take(ListedFriends).ToList();
-        Node p = _game.OpenPanel("Friends & nearby Tamers", FriendsHeight(friends.Count));
-        TextInput name = _game.TextInput(p, "Tamer username", 20f, 60f, 280f, 44f);
+        Node p = _game.Kit.OpenPanel("Friends & nearby Tamers", FriendsHeight(friends.Count));
+        TextInput name = _game.Kit.TextInput(p, "Tamer username", 20f, 60f, 280f, 44f);
         name.ContentType = ContentType.Standard;
         name.CharacterLimit = UsernameLimit;
         name.Node.Name = "Tamer username";
-        _game.Button(p, "Invite friend", 312f, 60f, 172f, 44f, () => ToHub("friend", "", name.Text));
-        _game.Button(p, "Find nearby Tamers", 20f, 121f, 464f, 46f, StartSearch, filled: true);
-        _game.Label(p, SearchText, 20f, 180f, 464f, 63f, 15f, _game.Green);
-        Button stop = _game.Button(p, _nearbyVisible ? "Stop nearby visibility" : "Nearby visibility is off", 20f, 249f, 464f, 40f,
+        _game.Kit.Button(p, "Invite friend", 312f, 60f, 172f, 44f, () => ToHub("friend", "", name.Text));
+        _game.Kit.Button(p, "Find nearby Tamers", 20f, 121f, 464f, 46f, StartSearch, filled: true);
+        _game.Kit.Label(p, SearchText, 20f, 180f, 464f, 63f, 15f, Palette.Green);
+        Button stop = _game.Kit.Button(p, _nearbyVisible ? "Stop nearby visibility" : "Nearby visibility is off", 20f, 249f, 464f, 40f,
             () => _game.Engine.Tasks.Start(StopNearby(), nameof(StopNearby)));
         stop.Interactable = _nearbyVisible;
         string me = _commands.AccountId;
@@ -89,18 +90,18 @@ public sealed class AdventureSocial : IDisposable
             float a = 400f + 144f * i;
             bool accepted = f.status == "accepted";
             string state = accepted ? f.online ? "available" : "unavailable" : f.status;
-            _game.Label(p, f.username + " · " + state, 20f, a - 86f, 464f, 30f, 18f, _game.Ink);
+            _game.Kit.Label(p, f.username + " · " + state, 20f, a - 86f, 464f, 30f, 18f, Palette.Ink);
             if (f.status == "pending" && me.Length > 0 && f.toId == me)
             {
-                _game.Button(p, "Accept", 20f, a - 51f, 224f, 40f, () => ToHub("acceptFriend", f.id, ""));
-                _game.Button(p, "Decline", 260f, a - 51f, 224f, 40f, () => ToHub("declineFriend", f.id, ""));
+                _game.Kit.Button(p, "Accept", 20f, a - 51f, 224f, 40f, () => ToHub("acceptFriend", f.id, ""));
+                _game.Kit.Button(p, "Decline", 260f, a - 51f, 224f, 40f, () => ToHub("declineFriend", f.id, ""));
             }
             else if (accepted)
             {
                 string other = f.fromId == me ? f.toId : f.fromId;
-                _game.Button(p, "Challenge", 20f, a - 51f, 224f, 40f, () => ToHub("challenge", "", other));
-                _game.Button(p, "Invite to dungeon", 260f, a - 51f, 224f, 40f, () => InviteToCurrentDungeon(other));
-                _game.Button(p, "Request village visit", 20f, a, 464f, 40f, () => RequestVisit(other, f.username));
+                _game.Kit.Button(p, "Challenge", 20f, a - 51f, 224f, 40f, () => ToHub("challenge", "", other));
+                _game.Kit.Button(p, "Invite to dungeon", 260f, a - 51f, 224f, 40f, () => InviteToCurrentDungeon(other));
+                _game.Kit.Button(p, "Request village visit", 20f, a, 464f, 40f, () => RequestVisit(other, f.username));
             }
         }
     }
@@ -136,13 +137,13 @@ public sealed class AdventureSocial : IDisposable
         _presenceSessionId = id;
         LocationBody? fix = null;
         yield return ReadFix(f => fix = f);
-        if (fix is null || generation != PresenceGeneration || _game.TravelPaused)
+        if (fix is null || generation != PresenceGeneration || _game.Travel.TravelPaused)
             yield break;
         ApiReply reply = ApiReply.Closed();
         yield return _game.Api(PresenceRoute, PresenceJson(fix, id), authenticated: true, r => reply = r);
         if (generation != PresenceGeneration)
             yield break;
-        if (!reply.success || _game.TravelPaused)
+        if (!reply.success || _game.Travel.TravelPaused)
         {
             EndNearbyAvailability();
             yield break;
@@ -169,22 +170,22 @@ public sealed class AdventureSocial : IDisposable
     private void ShowNearby(NearbyWire nearby)
     {
         List<NearbyPerson> tamers = (nearby.tamers ?? []).Where(t => t is not null).ToList();
-        Node p = _game.OpenPanel("Nearby Tamers", NearbyHeight(tamers.Count));
-        _game.Label(p, NearbySummary(tamers.Count, nearby.radiusKm, nearby.targetMet), 20f, 65f, 464f, 67f, 17f, _game.Green);
+        Node p = _game.Kit.OpenPanel("Nearby Tamers", NearbyHeight(tamers.Count));
+        _game.Kit.Label(p, NearbySummary(tamers.Count, nearby.radiusKm, nearby.targetMet), 20f, 65f, 464f, 67f, 17f, Palette.Green);
         for (int i = 0; i < tamers.Count; i++)
         {
             NearbyPerson t = tamers[i];
             string account = t.accountId ?? "", username = t.username ?? "";
             float a = 242f + 156f * i;
-            _game.Label(p, username, 20f, a - 90f, 464f, 28f, 20f, _game.Ink);
-            _game.Button(p, "Challenge", 20f, a - 54f, 224f, 43f, () => ToHub("challenge", "", account));
-            _game.Button(p, "Invite to dungeon", 260f, a - 54f, 224f, 43f, () => InviteToCurrentDungeon(account));
-            _game.Button(p, "Propose trade", 20f, a, 224f, 43f, () =>
+            _game.Kit.Label(p, username, 20f, a - 90f, 464f, 28f, 20f, Palette.Ink);
+            _game.Kit.Button(p, "Challenge", 20f, a - 54f, 224f, 43f, () => ToHub("challenge", "", account));
+            _game.Kit.Button(p, "Invite to dungeon", 260f, a - 54f, 224f, 43f, () => InviteToCurrentDungeon(account));
+            _game.Kit.Button(p, "Propose trade", 20f, a, 224f, 43f, () =>
             {
                 if (Ports.Keeping.PrepareTrade(account) is { } trade)
                     _game.Engine.Tasks.Start(trade, "PrepareTrade");
             });
-            _game.Button(p, "Request visit", 260f, a, 224f, 43f, () => RequestVisit(account, username));
+            _game.Kit.Button(p, "Request visit", 260f, a, 224f, 43f, () => RequestVisit(account, username));
         }
     }
 
@@ -205,7 +206,7 @@ public sealed class AdventureSocial : IDisposable
             yield return ReadFix(f => fix = f);
             if (generation != PresenceGeneration)
                 yield break;
-            if (fix is null || _game.TravelPaused)
+            if (fix is null || _game.Travel.TravelPaused)
             {
                 EndNearbyAvailability();
                 yield break;

@@ -38,7 +38,7 @@ public sealed partial class FieldDiscovery
 
     private IEnumerator ResendLocked()
     {
-        Node? panel = _game.Panel;
+        Node? panel = _game.Kit.Panel;
         string origin = _game.ServerAddress;
         string owner = _game.Account?.accountId ?? "";
         int epoch = _game.Ports.Adventure.PresenceGeneration;

@@ -107,15 +107,15 @@ public sealed partial class FieldDiscovery
     /// <summary>What a task remembers when it starts.</summary>
     public readonly record struct FieldStamp(Node? Panel, string Owner, string Origin, int Epoch);
 
-    public FieldStamp Stamp() => new(_game.Panel, _game.Account?.accountId ?? "", _game.ServerAddress, _game.Ports.Adventure.PresenceGeneration);
+    public FieldStamp Stamp() => new(_game.Kit.Panel, _game.Account?.accountId ?? "", _game.ServerAddress, _game.Ports.Adventure.PresenceGeneration);
 
     /// <summary>The currency rule: the same open panel, account, server and presence counter, and the app has focus.</summary>
     public bool FieldCurrent(Node? panel, string owner, string origin, int epoch) =>
-        ReferenceEquals(_game.Panel, panel) && panel.Alive()
+        ReferenceEquals(_game.Kit.Panel, panel) && panel.Alive()
         && (_game.Account?.accountId ?? "") == owner
         && _game.ServerAddress == origin
         && _game.Ports.Adventure.PresenceGeneration == epoch
-        && !_game.TravelPaused;
+        && !_game.Travel.TravelPaused;
 
     private bool Current(FieldStamp s) => FieldCurrent(s.Panel, s.Owner, s.Origin, s.Epoch);
 

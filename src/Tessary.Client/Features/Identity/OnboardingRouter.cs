@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
@@ -66,7 +67,7 @@ public sealed class OnboardingRouter
             }
             else if (_game.Account is not null && !_game.NeedsOnboarding)
             {
-                _game.ClosePanel();
+                _game.Kit.ClosePanel();
                 _game.Say(_game.OfflineOwned ? OfflineOwnedText : OfflineViewText);
             }
             else
@@ -126,9 +127,9 @@ public sealed class OnboardingRouter
         }
         if (Session.pendingRoute.Length > 0)
         {
-            Node p = _game.OpenPanel("Finish your last step", 265f);
-            _game.Label(p, FinishLastStepText, 20f, 65f, 464f, 87f, 17f, _game.Green);
-            _game.Button(p, "Confirm last action", 20f, 186f, 464f, 49f,
+            Node p = _game.Kit.OpenPanel("Finish your last step", 265f);
+            _game.Kit.Label(p, FinishLastStepText, 20f, 65f, 464f, 87f, 17f, Palette.Green);
+            _game.Kit.Button(p, "Confirm last action", 20f, 186f, 464f, 49f,
                 () => _game.Engine.Tasks.Start(_game.ResumePending(ContinueOnboarding), nameof(_game.ResumePending)), filled: true);
             return;
         }
@@ -158,7 +159,7 @@ public sealed class OnboardingRouter
             _game.Ports.Identity.ShowStarterArrival();
         else
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             _game.Say("Welcome back, " + current.username + ".");
         }
     }

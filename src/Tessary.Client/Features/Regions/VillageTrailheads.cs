@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -68,7 +69,7 @@ public sealed class VillageTrailheads
             Vector2 centre = VillageRenderer.Project(gateway.X + 0.5f, gateway.Y + 0.5f);
             var trailhead = new Node("Road to " + road.Place, view.Node) { LocalPosition = centre };
             VillageGateways.StandingSprite(trailhead, "Pixel trail sign", sign, SignHeight, VillageRenderer.Sort(centre));
-            VillageGateways.VillageGatewayLabel(trailhead, road.Caption, CaptionHeight, _game.Cream);
+            VillageGateways.VillageGatewayLabel(trailhead, road.Caption, CaptionHeight, Palette.Cream);
             VillageGateways.DrawVillageApproach(trailhead, view, standing, gateway);
             _trailheads.Add(trailhead);
         }
@@ -93,7 +94,7 @@ public sealed class VillageTrailheads
     /// </summary>
     public bool TryOpenRegionTrailhead(Vector2 point)
     {
-        if (_game.PanelOpen || Ports.Village.PlacementActive == true)
+        if (_game.Kit.PanelOpen || Ports.Village.PlacementActive == true)
             return false;
         for (int i = 0; i < _trailheads.Count; i++)
         {

@@ -59,7 +59,7 @@ public sealed partial class VillageVisits
         Ports.Village.CancelPlacement();
         if (Ports.Region.RegionShown == true)
             Ports.Region.CloseRegionWorld();
-        _game.ResetTravelInput();
+        _game.Travel.ResetTravelInput();
         VisitOwner = owner;
         Ports.Village.TamerPosition = ArrivalPosition;
         // A fresh entering starts from its own snapshot, not from an earlier visit's.
@@ -171,7 +171,7 @@ public sealed partial class VillageVisits
         string token = _game.ClientSession.Token ?? "";
         VisitSnapshotWire? visit = CurrentVisit;
         ClearVisitLocal();
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         // The look-around hint speaks of the visit, which is over now.
         if (_game.Notice == LookAroundText)
             _game.Say("");
@@ -191,7 +191,7 @@ public sealed partial class VillageVisits
             return;
         Ports.Village.TamerPosition = VisitHomePosition;
         Ports.Village.StopWalking();
-        _game.ResetTravelInput();
+        _game.Travel.ResetTravelInput();
         Ports.Village.RebuildWorld();
         _game.Refresh();
         if (_game.VillageTitle.Alive())

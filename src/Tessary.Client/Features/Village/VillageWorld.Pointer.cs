@@ -41,7 +41,7 @@ public sealed partial class VillageWorld
         Vector2 pointer = input.PointerPosition;
         if (input.PointerPressed)
         {
-            _game.Dragging = !overUi && !_game.PanelOpen;
+            _game.Dragging = !overUi && !_game.Kit.PanelOpen;
             _previousPointer = pointer;
             _pointerTravel = 0f;
             return;

@@ -39,7 +39,7 @@ public sealed partial class VillageWorld
 
     /// <summary>Whether the village steering runs: a view, no panel, no placement, no onboarding.</summary>
     public bool SteeringActive =>
-        World is not null && !_game.PanelOpen && Ports.Village.PlacementActive != true && !_game.NeedsOnboarding;
+        World is not null && !_game.Kit.PanelOpen && Ports.Village.PlacementActive != true && !_game.NeedsOnboarding;
 
     /// <summary>
     /// The village's steering of one frame: the controls are shown exactly while it is active (hiding them lets go
@@ -57,12 +57,12 @@ public sealed partial class VillageWorld
         if (!active)
             return;
         InputState input = Engine.InputState;
-        if (!_game.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space)))
+        if (!_game.Travel.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space)))
         {
-            _game.QueueTravelAction(() => Ports.Village.UseVillageAction());
+            _game.Kit.QueueTravelAction(() => Ports.Village.UseVillageAction());
             return;
         }
-        ContinuousVillage(TravelInput?.Invoke() ?? _game.ReadTravelInput(_game.VillageStick));
+        ContinuousVillage(TravelInput?.Invoke() ?? _game.Travel.ReadTravelInput(_game.VillageStick));
     }
 
     /// <summary>One walking step for <paramref name="input"/> (x right, y up); nothing before the first rebuild.</summary>
@@ -73,7 +73,7 @@ public sealed partial class VillageWorld
         Vector2 previous = TamerPosition;
         if (input.LengthSquared() >= 1e-10f && !WalkingMode)
             SetWalking(true);
-        float distance = _game.TravelPaused ? 0f : MathF.Min(Engine.RealDeltaTime, LongestStep) * TravelMotion.Speed;
+        float distance = _game.Travel.TravelPaused ? 0f : MathF.Min(Engine.RealDeltaTime, LongestStep) * TravelMotion.Speed;
         Vector2 next = _gridWalk.Advance(previous, input, distance, (x, y) => navigation.CanStand(new VillageCell(x, y)));
         bool wasMoving = _directMoving;
         TamerPosition = next;

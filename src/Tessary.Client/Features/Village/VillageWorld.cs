@@ -224,7 +224,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
 
     bool IVillageMotionHost.HasVillageView => World is not null;
 
-    bool IVillageMotionHost.PanelOpen => _game.PanelOpen;
+    bool IVillageMotionHost.PanelOpen => _game.Kit.PanelOpen;
 
     bool IVillageMotionHost.DungeonOpen => Ports.Adventure.DungeonViewOpen == true;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
+using Tessary.Client.Game.Travel;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;

@@ -41,7 +41,7 @@ public sealed class DiscoveryFixture : IDisposable
             Fakes.Discovery.Forward(Scope = Game.Add(new ScopeScreens(Game, () => camera)));
         else
             Fakes.Discovery.OnShowScopeCamera = r => Cameras.Add((r.ProductCode, r.Recognize, r.Carried?.Category, r.Automatic));
-        Fakes.Discovery.OnShowScopeMenu = () => Game.OpenPanel("Your Scope", 484f);
+        Fakes.Discovery.OnShowScopeMenu = () => Game.Kit.OpenPanel("Your Scope", 484f);
         Host = new HeadlessHost(Game);
         Host.RunFrame();
         Game.ConnectedToken = "tok-1";
@@ -72,9 +72,9 @@ public sealed class DiscoveryFixture : IDisposable
         """;
 
     /// <summary>The open panel's title (its first label).</summary>
-    public string Title => Game.Panel!.GetAllInChildren<Engine.UI.Label>().First().Text;
+    public string Title => Game.Kit.Panel!.GetAllInChildren<Engine.UI.Label>().First().Text;
 
-    public bool Shows(string text) => Game.Panel.Alive() && Game.Panel!.GetAllInChildren<Engine.UI.Label>().Any(l => l.Text == text);
+    public bool Shows(string text) => Game.Kit.Panel.Alive() && Game.Kit.Panel!.GetAllInChildren<Engine.UI.Label>().Any(l => l.Text == text);
 
     public void RunUntilIdle(string what) => Host.RunUntil(() => !Game.RequestActive && Server.Pending == 0, 2000, what);
 

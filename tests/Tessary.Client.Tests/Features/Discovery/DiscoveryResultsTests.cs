@@ -30,7 +30,7 @@ public sealed class DiscoveryResultsTests
         f.Game.Ports.Discovery.ShowDiscoveryResult();
         Assert.Equal("Discovery saved", f.Title);
         Assert.Equal(rewards, f.Host.TryFind("Discovery · +3 stone") is not null);
-        Assert.Equal(!rewards, f.Game.Panel!.FindChild("+3 stone") is not null);
+        Assert.Equal(!rewards, f.Game.Kit.Panel!.FindChild("+3 stone") is not null);
         Assert.True(f.Shows(rewards ? "This code rests until 9:05 PM" : "This code is ready again at 9:05 PM"));
     }
 
@@ -40,7 +40,7 @@ public sealed class DiscoveryResultsTests
         using var f = new DiscoveryFixture();
         f.Pending.LastScan = "not json";
         f.Results.ShowDiscoveryResult();
-        Assert.Equal(2, f.Game.Panel!.GetAllInChildren<Engine.UI.Label>().Count(l => l.Text == DiscoveryResults.UpToDateText));
+        Assert.Equal(2, f.Game.Kit.Panel!.GetAllInChildren<Engine.UI.Label>().Count(l => l.Text == DiscoveryResults.UpToDateText));
         Assert.True(f.Shows(DiscoveryResults.EggHintText));
     }
 
@@ -78,11 +78,11 @@ public sealed class DiscoveryResultsTests
         f.Pending.LastScan = Scan("v1");
         f.Results.ShowRewardDiscovery();
         Engine.Scene.Node back = f.Host.Find("Back to Scope");
-        float height = f.Game.Panel!.RectTransform!.SizeDelta.Y;
+        float height = f.Game.Kit.Panel!.RectTransform!.SizeDelta.Y;
         // The last button's top plus 76: its own 52 and a margin below.
         Assert.Equal(-back.RectTransform!.AnchoredPosition.Y + 76f, height);
-        Assert.Equal(height, f.Game.Panel.FindChild("Scope contrast veil")!.RectTransform!.SizeDelta.Y);
-        Assert.Equal(height, f.Game.Panel.Children.Single(n => n.Name.StartsWith("Scope artwork", StringComparison.Ordinal)).RectTransform!.SizeDelta.Y);
+        Assert.Equal(height, f.Game.Kit.Panel.FindChild("Scope contrast veil")!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(height, f.Game.Kit.Panel.Children.Single(n => n.Name.StartsWith("Scope artwork", StringComparison.Ordinal)).RectTransform!.SizeDelta.Y);
     }
 
     [Theory]

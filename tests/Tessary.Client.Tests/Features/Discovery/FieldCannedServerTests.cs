@@ -56,7 +56,7 @@ public sealed class FieldCannedServerTests : IAsyncLifetime
         Assert.Equal(5, rig.Game.Account.inventory.Single(s => s.material == "food").quantity);
 
         field.PrepareFieldScan(site);
-        rig.Game.OpenPanel("Prepared product", 400f);
+        rig.Game.Kit.OpenPanel("Prepared product", 400f);
         rig.Run(field.DiscoverAtField("04006381333931", null, false));
         rig.Until(() => !rig.Game.RequestActive, "the located scan");
         ScanWire scan = DiscoveryWire.LastScan(rig.Owners.Discovery)!;

@@ -128,15 +128,15 @@ internal sealed class FieldFixture : IAsyncDisposable
     public void Until(Func<bool> condition, string what) => Rig.Until(condition, what);
 
     /// <summary>The open panel's title (its first label).</summary>
-    public string Title => Game.Panel.Alive() ? Game.Panel!.GetAllInChildren<Label>().First().Text : "";
+    public string Title => Game.Kit.Panel.Alive() ? Game.Kit.Panel!.GetAllInChildren<Label>().First().Text : "";
 
-    public bool Shows(string text) => Game.Panel.Alive() && Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+    public bool Shows(string text) => Game.Kit.Panel.Alive() && Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     public Button Card(string name) =>
-        Game.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == name)
+        Game.Kit.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == name)
         ?? throw new Xunit.Sdk.XunitException($"No card \"{name}\" on \"{Title}\".");
 
-    public Node? Chip(string text) => Game.Panel?.GetAllInChildren<RectTransform>().Select(r => r.Node).FirstOrDefault(n => n.Name == "Status · " + text);
+    public Node? Chip(string text) => Game.Kit.Panel?.GetAllInChildren<RectTransform>().Select(r => r.Node).FirstOrDefault(n => n.Name == "Status · " + text);
 
     /// <summary>Makes the next location read wait until <see cref="Deliver"/>.</summary>
     public void HoldLocation() => Location.StatusWhenStarted = LocationStatus.Initializing;

@@ -25,7 +25,7 @@ public sealed class EggNurseryTests : IAsyncLifetime
     private static string Egg(string id, long ready, string species = "mossling") =>
         $$"""{"id":"{{id}}","speciesId":"{{species}}","foundUtcTicks":0,"readyAtUtcTicks":{{N(ready)}}}""";
 
-    private static bool Shows(GameRig rig, string text) => rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     [Theory]
     [InlineData(0L, true, "Waiting for nurture")]

@@ -87,10 +87,10 @@ public sealed class VillagePlacementTests : IDisposable
         {
             r => r.Host.Click("Placement controls/Cancel"),
             r => r.Host.PressKey(Key.Escape),
-            r => r.Game.OpenPanel("Game menu", 400f),
+            r => r.Game.Kit.OpenPanel("Game menu", 400f),
         })
         {
-            rig.Game.ClosePanel();
+            rig.Game.Kit.ClosePanel();
             Reach(rig, state);
             rig.Placement.RotatePlacement();
             int rotation = rig.Placement.Rotation;

@@ -110,10 +110,10 @@ public sealed class VillageWalkingTests : IDisposable
         _input = new Vector2(1f, 0f);
         Vector2 start = rig.Game.Ports.Village.TamerPosition;
 
-        rig.Game.OpenPanel("Game menu", 300f);
+        rig.Game.Kit.OpenPanel("Game menu", 300f);
         rig.Host.RunFrames(3);
         Assert.False(rig.Game.VillageTravelHud!.ActiveSelf);
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
         rig.Placement.StartPlacement(VillageRules.Definition("lantern"));
         rig.Host.RunFrames(3);
         Assert.False(rig.Game.VillageTravelHud.ActiveSelf);
@@ -153,9 +153,9 @@ public sealed class VillageWalkingTests : IDisposable
             for (int i = 0; i < frames; i++)
                 rig.Host.RunFrame(s => s.Held.Add(Key.D));
         }
-        rig.Game.OpenPanel("Game menu", 300f);
+        rig.Game.Kit.OpenPanel("Game menu", 300f);
         Hold(1);
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
         Vector2 start = rig.Game.Ports.Village.TamerPosition;
 
         Hold(10);

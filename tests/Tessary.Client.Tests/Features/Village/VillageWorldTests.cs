@@ -253,7 +253,7 @@ public sealed class VillageWorldTests : IDisposable
         Assert.InRange(found.Value.X, rig.Village.TamerPosition.X + 0.75f, rig.Village.TamerPosition.X + 3.25f);
         Assert.Equal(["c1"], rig.View.CompanionPatches.Keys);
 
-        rig.Game.OpenPanel("Anything", 100f);
+        rig.Game.Kit.OpenPanel("Anything", 100f);
         rig.Host.RunFrame();
         Assert.False(rig.View.DecorativeActive);
     }

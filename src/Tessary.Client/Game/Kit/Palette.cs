@@ -1,15 +1,14 @@
 using Tessary.Engine.Graphics;
-using Tessary.Engine.UI;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Kit;
 
-// The colours every screen draws with, and the small state the HUD, panels and village input share.
-public sealed partial class TessaryGame
+/// <summary>The colours every screen draws with.</summary>
+public static class Palette
 {
-    // Instance colours: text and panel paper. Fields, so screens may tint a copy without touching the palette.
-    public Color Ink = new(0.16f, 0.25f, 0.23f, 1f);
-    public Color Cream = new(0.96f, 0.94f, 0.86f, 1f);
-    public Color Green = new(0.2f, 0.37f, 0.31f, 1f);
+    /// <summary>Text and panel paper.</summary>
+    public static readonly Color Ink = new(0.16f, 0.25f, 0.23f, 1f);
+    public static readonly Color Cream = new(0.96f, 0.94f, 0.86f, 1f);
+    public static readonly Color Green = new(0.2f, 0.37f, 0.31f, 1f);
 
     public static readonly Color CombatNight = Color.FromBytes(23, 42, 53);
     public static readonly Color CombatGold = Color.FromBytes(236, 193, 110);
@@ -34,20 +33,4 @@ public sealed partial class TessaryGame
         new(1f, 0.96f, 0.65f, 1f),
         new(0.66f, 0.36f, 0.94f, 1f),
     ];
-
-    /// <summary>The HUD line that lists the displayed inventory.</summary>
-    public Label? Supplies { get; private set; }
-
-    /// <summary>The village name in the HUD title bar.</summary>
-    public Label? VillageTitle { get; private set; }
-
-    /// <summary>Full-screen tint over the world, transparent until the account menu's night toggle darkens it.</summary>
-    public Image? NightTint { get; private set; }
-
-    /// <summary>True while the app is unfocused or paused.</summary>
-    public bool TravelPaused;
-
-    // Village drag state of the frame step.
-    public bool Dragging;
-    public bool SuppressPointerUntilRelease;
 }
