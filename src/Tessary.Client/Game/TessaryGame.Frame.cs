@@ -52,12 +52,10 @@ public sealed partial class TessaryGame
         Ports.Village.VillagePointer(input);
     }
 
-    // A travel reset stops the world drag, the village step and the region and dungeon travellers; walked points
-    // are still sent.
+    // A travel reset stops the village drag and step and the region and dungeon travellers; walked points are
+    // still sent.
     private void StopWorldMotion()
     {
-        Dragging = false;
-        SuppressPointerUntilRelease = true;
         Ports.Village.StopVillageTravel();
         Ports.Region.StopWorldTravel();
     }
@@ -87,7 +85,6 @@ public sealed partial class TessaryGame
         Travel.ResetTravelInput();
         Ports.Village.SetWalking(false);
         Ports.Village.SaveTamerPosition();
-        Dragging = false;
         Ports.Adventure.EndNearbyAvailability();
         if (Visiting)
             Ports.Village.ExitVisit();

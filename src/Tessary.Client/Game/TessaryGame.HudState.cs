@@ -2,7 +2,7 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Game;
 
-// The small state the HUD, panels and village input share.
+// The HUD's labels and the night tint, built with the HUD.
 public sealed partial class TessaryGame
 {
     /// <summary>The HUD line that lists the displayed inventory.</summary>
@@ -13,8 +13,4 @@ public sealed partial class TessaryGame
 
     /// <summary>Full-screen tint over the world, transparent until the account menu's night toggle darkens it.</summary>
     public Image? NightTint { get; private set; }
-
-    // Village drag state of the frame step.
-    public bool Dragging;
-    public bool SuppressPointerUntilRelease;
 }

@@ -13,6 +13,9 @@ public sealed partial class VillageWorld
 
     private Vector2 _previousPointer;
     private float _pointerTravel;
+    private bool _dragging;
+    // After a pinch or a travel reset the press that is down is not a drag or a tap: wait for its release.
+    private bool _suppressPointerUntilRelease;
 
     /// <summary>One frame of pointer input on the village.</summary>
     public void VillagePointer(InputState input)
@@ -26,27 +29,27 @@ public sealed partial class VillageWorld
         if (input.TouchCount >= 2 && _game.VillageStick?.Held != true)
         {
             camera.OrthographicSize = ClampCameraSize(camera.OrthographicSize + input.PinchDelta * -0.01f);
-            _game.Dragging = false;
-            _game.SuppressPointerUntilRelease = true;
+            _dragging = false;
+            _suppressPointerUntilRelease = true;
             return;
         }
-        if (_game.SuppressPointerUntilRelease)
+        if (_suppressPointerUntilRelease)
         {
-            _game.Dragging = false;
+            _dragging = false;
             if (input.TouchCount == 0 && !input.PointerHeld)
-                _game.SuppressPointerUntilRelease = false;
+                _suppressPointerUntilRelease = false;
             return;
         }
 
         Vector2 pointer = input.PointerPosition;
         if (input.PointerPressed)
         {
-            _game.Dragging = !overUi && !_game.Kit.PanelOpen;
+            _dragging = !overUi && !_game.Kit.PanelOpen;
             _previousPointer = pointer;
             _pointerTravel = 0f;
             return;
         }
-        if (_game.Dragging && input.PointerHeld)
+        if (_dragging && input.PointerHeld)
         {
             Vector2 delta = pointer - _previousPointer;
             _pointerTravel += delta.Length();
@@ -59,9 +62,9 @@ public sealed partial class VillageWorld
             _previousPointer = pointer;
             return;
         }
-        if (_game.Dragging && input.PointerReleased)
+        if (_dragging && input.PointerReleased)
         {
-            _game.Dragging = false;
+            _dragging = false;
             _pointerTravel += (pointer - _previousPointer).Length();
             if (overUi || _pointerTravel > TapTravel)
                 return;

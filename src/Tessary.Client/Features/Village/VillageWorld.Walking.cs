@@ -111,11 +111,13 @@ public sealed partial class VillageWorld
     public void ToggleWalking() => SetWalking(!WalkingMode);
 
     /// <summary>
-    /// The village's part of stopping travel: the grid step ends where the tamer stands and, when it was walking,
-    /// it is shown standing and its place is saved.
+    /// The village's part of stopping travel: a drag ends and the press that is down is ignored until released,
+    /// the grid step ends where the tamer stands and, when it was walking, it is shown standing and its place is saved.
     /// </summary>
     public void StopVillageTravel()
     {
+        _dragging = false;
+        _suppressPointerUntilRelease = true;
         _gridWalk.Cancel();
         if (!_directMoving)
             return;

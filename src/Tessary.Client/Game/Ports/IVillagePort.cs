@@ -153,7 +153,7 @@ public interface IVillagePort
     /// <summary>The home board's own resend of a pending "/api/homestead" action.</summary>
     IEnumerator ResumeHomePending(Action? after);
 
-    /// <summary>Stops the village's grid step and shows the tamer standing where it is (village walking).</summary>
+    /// <summary>Stops the village's drag and grid step and shows the tamer standing where it is (village walking).</summary>
     void StopVillageTravel();
 
     void ShowVisits();
