@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tessary.Client.Core;
 using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -170,7 +171,7 @@ public sealed partial class FieldDiscovery
         Button quiet = _game.Kit.Cards.FieldActionCard(p, "Wait quietly · no cost", "Wait quietly", "No cost · starts wary", "net", 20f, y, 224f, 164f,
             () => StartTask(RunFieldAction("explore", site.id, "", "quiet")), primary: true, upright: true);
         FieldCards.FieldAvailable(quiet, allowed);
-        int food = _game.Account?.inventory.FirstOrDefault(s => s.material == "food")?.quantity ?? 0;
+        int food = AccountView.Balance(_game.Account, "food");
         string have = food.ToString(CultureInfo.InvariantCulture);
         Button offer = _game.Kit.Cards.FieldActionCard(p, "Offer food · 1 food (have " + have + ")", "Offer food", "1 food · have " + have + "\nStarts curious",
             "food", 260f, y, 224f, 164f, () => StartTask(RunFieldAction("explore", site.id, "", "food")), upright: true);

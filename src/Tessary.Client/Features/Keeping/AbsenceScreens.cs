@@ -144,8 +144,8 @@ public sealed class AbsenceScreens
     /// <summary>The caretaker choice: companions healthy, awake, unstocked and free, judged on the wire values as received.</summary>
     public void ShowCaretakerPicker(string buildingId)
     {
-        List<MonsterWire> candidates = (_game.Account?.creatures ?? []).Where(w => w is not null && w.life == (int)LifeState.Alive
-            && !w.dormant && w.hp == w.maxHp && !Stocked(w) && !_craft.WorkerBusy(w.id)).ToList();
+        List<MonsterWire> candidates = (_game.Account?.creatures ?? []).Where(w => w is not null && !Stocked(w)
+            && _craft.CanWork(w.ToCreature())).ToList();
         Node p = _game.Kit.OpenPanel("Choose a caretaker", Math.Max(300f, 58f * candidates.Count + 150f));
         _game.Kit.Label(p, "Healthy, awake and free of other assignments. Their food is included in the reservation.",
             20f, 61f, 464f, 69f, 18f, Palette.Green);

@@ -48,14 +48,7 @@ public sealed class CompanionCare
     }
 
     /// <summary>How many of a material the account holds, over all its stacks.</summary>
-    public int CareBalance(string material)
-    {
-        long sum = 0;
-        foreach (StackWire s in _game.Account?.inventory ?? [])
-            if (s.material == material)
-                sum += s.quantity;
-        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-    }
+    public int CareBalance(string material) => AccountView.Balance(_game.Account, material);
 
     /// <summary>Builds the care screen of an account companion; <paramref name="returnTo"/> also follows a saved action.</summary>
     public void ShowCompanionCare(MonsterWire monster, Action? returnTo)

@@ -4,7 +4,6 @@ using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
-using Tessary.Rules.Village;
 
 namespace Tessary.Client.Features.Keeping;
 
@@ -16,8 +15,7 @@ public sealed partial class DevelopmentScreen
     private static readonly Color CardColor = new(0.89f, 0.91f, 0.83f, 1f);
 
     /// <summary>A material balance of the account's village projection; none held counts as 0.</summary>
-    private int Balance(string material) =>
-        _game.AccountState.Village is { } village ? VillageRules.Balance(village.inventory, material) : 0;
+    private int Balance(string material) => AccountView.Balance(_game.AccountState.Village?.inventory, material);
 
     // First row of three buttons, second of two, as the investment and focus rows share.
     private static (float X, float W, int Row) FiveLayout(int i) => i < 3 ? (20f + 158f * i, 149f, 0) : (i == 3 ? 20f : 256f, 228f, 1);

@@ -211,14 +211,7 @@ public sealed class EggNursery
         _game.Engine.Tasks.Start(UpdateEggDetails(p, egg, state, help, act), nameof(UpdateEggDetails));
     }
 
-    private int Balance(string material)
-    {
-        long sum = 0;
-        foreach (StackWire s in _game.Account?.inventory ?? [])
-            if (s is not null && s.material == material)
-                sum += s.quantity;
-        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-    }
+    private int Balance(string material) => AccountView.Balance(_game.Account, material);
 
     /// <summary>Step-wise: the egg page's status, help and action button, at once and every half second while it is open.</summary>
     public IEnumerator UpdateEggDetails(Node owner, EggWire egg, Label state, Label help, Button action)

@@ -278,8 +278,7 @@ public sealed class FacilityScreens
         {
             if (w is null)
                 return false;
-            Creature c = _collection.CareCreature(w);
-            return c.Life == LifeState.Alive && !c.Dormant && c.Hp == c.MaxHp && !_craft.WorkerBusy(c.Id);
+            return _craft.CanWork(_collection.CareCreature(w));
         }).ToList();
         int last = Math.Max(1, (candidates.Count + WorkersPerPage - 1) / WorkersPerPage) - 1;
         WorkerPage = Math.Clamp(WorkerPage, 0, last);

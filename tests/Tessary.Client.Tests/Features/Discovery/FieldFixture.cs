@@ -33,10 +33,10 @@ internal sealed class FieldFixture : IAsyncDisposable
     {
     }
 
-    public static async Task<FieldFixture> Start(string? encounter = null, int food = 2)
+    public static async Task<FieldFixture> Start(string? encounter = null, int food = 2, string? inventory = null)
     {
         var f = new FieldFixture();
-        f.Me = Account("acct-1", encounter, food);
+        f.Me = Account("acct-1", encounter, food, inventory: inventory);
         f.Server = await LoopbackServer.Start(f.Answer);
         f.Rig = GameRig.Create(f._folder, f.Server).SignedIn(cached: false);
         FakePorts fakes = f.Rig.Fakes;
@@ -71,10 +71,10 @@ internal sealed class FieldFixture : IAsyncDisposable
     public string Me { get; set; } = "";
     public string Nearby { get; set; } = View();
 
-    public static string Account(string id, string? encounter = null, int food = 2, long revision = 7) => $$$"""
+    public static string Account(string id, string? encounter = null, int food = 2, long revision = 7, string? inventory = null) => $$$"""
         {"accountId":"{{{id}}}","username":"kit","clan":"Water","revision":{{{revision}}},"serverUtcTicks":{{{ServerTicks}}},"starterClaimed":true,
          "hasPassword":true,"buildings":[],"capacity":12,"usedCapacity":1,"creatures":[],"eggs":[],
-         "inventory":[{"material":"food","quantity":{{{food}}}}],"encounter":{{{encounter ?? "null"}}}}
+         "inventory":{{{inventory ?? $$"""[{"material":"food","quantity":{{food}}}]"""}}},"encounter":{{{encounter ?? "null"}}}}
         """;
 
     public static string Encounter(string id, long expires, int trust = 0) =>

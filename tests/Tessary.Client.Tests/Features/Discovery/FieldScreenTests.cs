@@ -87,6 +87,15 @@ public sealed class FieldScreenTests
         Usable(f.Card("Scan here"), true);
     }
 
+    [Fact]
+    public async Task Offer_food_counts_food_over_every_stack()
+    {
+        const string split = """[{"material":"food","quantity":0},{"material":"wood","quantity":4},{"material":"food","quantity":2}]""";
+        await using FieldFixture f = (await FieldFixture.Start(inventory: split)).Opened();
+        f.Field.ShowFieldSite(FieldFixture.Site);
+        Usable(f.Card("Offer food · 1 food (have 2)"), true);
+    }
+
     public static TheoryData<string, string, string?> SiteNotices => new()
     {
         // the place, the view's tweak, the notice shown
