@@ -5,6 +5,7 @@ using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Scope;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
@@ -63,12 +64,12 @@ public sealed class ShippedGameTests : IAsyncLifetime
     public void Every_game_menu_tile_answers()
     {
         _game.ShowGameMenu();
-        List<string> tiles = Captions(_game.Panel!);
+        List<string> tiles = Captions(_game.Kit.Panel!);
         Assert.Contains("Explore", tiles);
         foreach (string tile in tiles)
         {
             _game.ShowGameMenu();
-            Press(_game.Panel!, tile, "game menu tile");
+            Press(_game.Kit.Panel!, tile, "game menu tile");
         }
     }
 
@@ -77,24 +78,24 @@ public sealed class ShippedGameTests : IAsyncLifetime
     {
         _game.Ports.Identity.ShowAccountMenu();
         // Signing out is pressed last: after it every other button would only ask to sign in.
-        List<string> buttons = [.. Captions(_game.Panel!).OrderBy(c => c == "Sign out")];
+        List<string> buttons = [.. Captions(_game.Kit.Panel!).OrderBy(c => c == "Sign out")];
         Assert.True(buttons.Contains("Artwork"), "Account menu: " + string.Join(", ", buttons));
         foreach (string button in buttons)
         {
             _game.Ports.Identity.ShowAccountMenu();
-            Press(_game.Panel!, button, "account menu button");
+            Press(_game.Kit.Panel!, button, "account menu button");
         }
     }
 
     [Fact]
     public void Every_HUD_control_answers()
     {
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         List<string> controls = Captions(_host.Engine.Canvas.Node);
         Assert.NotEmpty(controls);
         foreach (string control in controls)
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             Press(_host.Engine.Canvas.Node, control, "HUD control");
         }
     }
@@ -114,7 +115,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
             .Select(g => g.First());
         foreach (RegionObject obj in oneOfEachKind)
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             Answered($"the region action on {obj.kind} \"{obj.id}\"", () => dispatcher.ShowRegionObject(obj, false));
         }
     }
@@ -194,7 +195,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
     {
         DungeonView view = _game.Features.OfType<DungeonView>().Single();
         if (view.DungeonViewOpen)
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
         _game.Ports.Adventure.ShowAdventure();
         Until(() => _host.TryFind("Panel content/Resume dungeon") is not null, "the hub");
         _host.Click("Panel content/Resume dungeon");
@@ -232,7 +233,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
     // The buttons under a root that a player could press now, by caption, the panel's close button aside.
     private List<string> Captions(Node root) =>
         [.. root.GetAllInChildren<Button>()
-            .Where(b => b.Node.ActiveInHierarchy && b.Interactable && b.Node.Name != TessaryGame.CloseCaption)
+            .Where(b => b.Node.ActiveInHierarchy && b.Interactable && b.Node.Name != ScreenKit.CloseCaption)
             .Where(b => root != _host.Engine.Canvas.Node || !InPanel(b.Node))
             .Select(b => b.Node.Name)
             .Distinct()];
@@ -240,7 +241,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
     private bool InPanel(Node node)
     {
         for (Node? n = node; n is not null; n = n.Parent)
-            if (n.Name == "Panel content" || ReferenceEquals(n, _game.Panel))
+            if (n.Name == "Panel content" || ReferenceEquals(n, _game.Kit.Panel))
                 return true;
         return false;
     }
@@ -264,12 +265,12 @@ public sealed class ShippedGameTests : IAsyncLifetime
     // into a region or a dungeon.
     private void Answered(string what, Action press)
     {
-        Node? before = _game.Panel;
+        Node? before = _game.Kit.Panel;
         int notices = _said.Count;
         bool region = _game.Ports.Region.RegionShown;
         bool dungeon = _game.Ports.Adventure.DungeonViewOpen;
         press();
-        Until(() => !ReferenceEquals(_game.Panel, before) || (before is not null && !before.Alive()) || _said.Count > notices
+        Until(() => !ReferenceEquals(_game.Kit.Panel, before) || (before is not null && !before.Alive()) || _said.Count > notices
             || _game.Ports.Region.RegionShown != region || _game.Ports.Adventure.DungeonViewOpen != dungeon, what + " to answer");
         Settle();
     }

@@ -1,4 +1,4 @@
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -107,13 +107,13 @@ public sealed class DungeonRenderStateTests
     {
         var root = new Node("Canvas");
         root.Add(new RectTransform()).Set(new(0f, 0f), new(0f, 0f), new(0f, 0f), new(0f, 0f), new(1000f, 1000f));
-        Node viewport = TessaryGame.Rect("Viewport", root, 0f, 900f, 200f, 100f);
+        Node viewport = ScreenKit.Rect("Viewport", root, 0f, 900f, 200f, 100f);
         return (viewport.RectTransform!, viewport);
     }
 
     private static WaterChannelGraphic Channel(Node parent, float x, float y, bool powered)
     {
-        Node node = TessaryGame.Rect("Channel", parent, x, y, 48f, 48f);
+        Node node = ScreenKit.Rect("Channel", parent, x, y, 48f, 48f);
         return node.Add(new WaterChannelGraphic { Ports = 10, Powered = powered });
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Art;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
@@ -20,7 +20,7 @@ public sealed class DungeonTileGraphicsTests
     {
         var root = new Node("Canvas");
         root.Add(new RectTransform()).Set(new(0f, 0f), new(0f, 0f), new(0f, 0f), new(0f, 0f), new(4000f, 4000f));
-        Node node = TessaryGame.Rect("Graphic", root, 0f, 0f, w, h);
+        Node node = ScreenKit.Rect("Graphic", root, 0f, 0f, w, h);
         node.Add(graphic);
         return (graphic, graphic.RectTransform.Rect);
     }

@@ -40,7 +40,7 @@ public sealed partial class DungeonView
     /// <summary>The frame step while the view exists: steering, figures, camera, depth, water, HUD and keys.</summary>
     public void UpdateDungeonView()
     {
-        _game.RefreshMobileLayout();
+        _game.Kit.RefreshMobileLayout();
         if (_run is null || !_view.Alive())
             return;
         UpdateDungeonSteering();
@@ -48,7 +48,7 @@ public sealed partial class DungeonView
             return;
         string me = _commands.AccountId;
         float frame = _game.Engine.RealDeltaTime;
-        float step = _game.TravelPaused ? 0f : MathF.Min(frame, LongestFrame) * GlideSpeed;
+        float step = _game.Travel.TravelPaused ? 0f : MathF.Min(frame, LongestFrame) * GlideSpeed;
         bool predicted = Ports.Region.DungeonTravel is { } travel && Ports.Region.DungeonTravelRun == _run.id
             && (!Ports.Region.DungeonSteering || travel.Sending);
         foreach ((string owner, Node figure) in _actors)
@@ -84,8 +84,8 @@ public sealed partial class DungeonView
 
         InputState input = _game.Engine.InputState;
         if (input.WentDown(Key.Escape))
-            _game.QueueTravelAction(_game.ShowGameMenu);
-        else if (!_game.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space)))
+            _game.Kit.QueueTravelAction(_game.ShowGameMenu);
+        else if (!_game.Travel.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space)))
             UseDungeonObject();
     }
 
@@ -152,7 +152,7 @@ public sealed partial class DungeonView
         }
     }
 
-    private bool Showing(Node view) => view.Alive() && ReferenceEquals(_game.Panel, view);
+    private bool Showing(Node view) => view.Alive() && ReferenceEquals(_game.Kit.Panel, view);
 
     /// <summary>The zone and goal of the heading and the Interact control, when their inputs changed.</summary>
     public void UpdateDungeonHud()
@@ -257,7 +257,7 @@ public sealed partial class DungeonView
     /// <summary>Interact: waits for movement, resends a saved action, rejoins a battle, finishes at the exit, or uses the object.</summary>
     public void UseDungeonObject()
     {
-        _game.ResetTravelInput();
+        _game.Travel.ResetTravelInput();
         if (Ports.Region.TravelPending || Ports.Region.DungeonSteering || DungeonSelfMoving())
         {
             Ports.Region.DungeonInteractQueued = true;

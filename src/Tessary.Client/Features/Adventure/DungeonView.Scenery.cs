@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Content;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -91,7 +91,7 @@ public sealed partial class DungeonView
             }
         }
         DungeonPoint exit = definition.exit ?? new DungeonPoint();
-        Label gate = _game.Label(_scenery!, "RETURN GATE", Cell * exit.x - 70f, Cell * exit.y - 15f, 140f, 28f, 14f, GateLabel);
+        Label gate = _game.Kit.Label(_scenery!, "RETURN GATE", Cell * exit.x - 70f, Cell * exit.y - 15f, 140f, 28f, 14f, GateLabel);
         gate.Alignment = TextAnchor.MiddleCenter;
     }
 
@@ -116,7 +116,7 @@ public sealed partial class DungeonView
         {
             if (view.Channel is null)
             {
-                Node route = TessaryGame.Rect("Water route " + o.id, _world!, Cell * o.x - Cell / 2f, Cell * o.y - Cell / 2f, Cell, Cell);
+                Node route = ScreenKit.Rect("Water route " + o.id, _world!, Cell * o.x - Cell / 2f, Cell * o.y - Cell / 2f, Cell, Cell);
                 route.SiblingIndex = 1;
                 view.Channel = route.Add(new WaterChannelGraphic(() => _game.Engine.RealTime) { RaycastTarget = false });
                 _water?.Channels.Add(view.Channel);
@@ -138,7 +138,7 @@ public sealed partial class DungeonView
                 }
                 if (view.Dormant is null)
                 {
-                    Node roots = TessaryGame.Rect("Dormant roots", _scenery!, Cell * o.x - Cell / 2f, Cell * o.y - Cell / 2f, Cell, Cell);
+                    Node roots = ScreenKit.Rect("Dormant roots", _scenery!, Cell * o.x - Cell / 2f, Cell * o.y - Cell / 2f, Cell, Cell);
                     view.Dormant = roots.Add(new WaterChannelGraphic { Ports = 10, Roots = true, RaycastTarget = false });
                 }
                 return;
@@ -210,7 +210,7 @@ public sealed partial class DungeonView
         if (o.kind == "basin")
         {
             Vector2 size = picture.RectTransform!.Size;
-            Node level = TessaryGame.Rect("Reservoir level", picture, 0.28f * size.X, 0.26f * size.Y, 0.46f * size.X, 0.21f * size.Y);
+            Node level = ScreenKit.Rect("Reservoir level", picture, 0.28f * size.X, 0.26f * size.Y, 0.46f * size.X, 0.21f * size.Y);
             view.Reservoir = level.Add(new ReservoirWaterGraphic { RaycastTarget = false });
             view.Label = DungeonPropCaption(picture, "");
         }
@@ -235,9 +235,9 @@ public sealed partial class DungeonView
             sprite = MotionArt.Frame(MonsterCatalog.ForClan((Clan)o.element).Id, "idle", 0, 0f);
         else
             sprite = DungeonSprite(RubbleAsset);
-        Node picture = TessaryGame.Rect(o.id, _scenery!, Cell * o.x - 45f, Cell * o.y - 90f, 90f, 90f);
+        Node picture = ScreenKit.Rect(o.id, _scenery!, Cell * o.x - 45f, Cell * o.y - 90f, 90f, 90f);
         picture.Add(new PackedMotionImage { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
-        Label name = _game.Label(picture, plate, -22f, -4f, 176f, 22f, 12f, PlateColour);
+        Label name = _game.Kit.Label(picture, plate, -22f, -4f, 176f, 22f, 12f, PlateColour);
         name.Alignment = TextAnchor.MiddleCenter;
         _depth.Add((picture, o.y));
         _render!.DepthDirty = true;
@@ -267,7 +267,7 @@ public sealed partial class DungeonView
         var button = picture.Add(new Button { TargetGraphic = image });
         button.Click += () =>
         {
-            _game.ResetTravelInput();
+            _game.Travel.ResetTravelInput();
             _selected = o.id;
             UpdateDungeonHud();
             if (DungeonSelf is { } m && Math.Abs(m.x - o.x) + Math.Abs(m.y - o.y) > 1)
@@ -281,7 +281,7 @@ public sealed partial class DungeonView
         Sprite? sprite = DungeonSprite(asset) ?? DungeonSprite(RubbleAsset);
         (float w, float h) = PictureSize(asset, sprite);
         bool bridge = asset == "bridge";
-        Node rect = TessaryGame.Rect(id, _scenery!, Cell * x - w / 2f, bridge ? Cell * y - h / 2f : Cell * y - h, w, h);
+        Node rect = ScreenKit.Rect(id, _scenery!, Cell * x - w / 2f, bridge ? Cell * y - h / 2f : Cell * y - h, w, h);
         if (bridge)
         {
             // Centred, so a growing bridge swells from the middle of its cell.
@@ -292,7 +292,7 @@ public sealed partial class DungeonView
         rect.Add(new PackedMotionImage { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
         if (bridge)
         {
-            Node rail = TessaryGame.Rect("Living root rail", rect, 0f, -0.12f * h, w, 0.56f * h);
+            Node rail = ScreenKit.Rect("Living root rail", rect, 0f, -0.12f * h, w, 0.56f * h);
             rail.Add(new Image { Sprite = PixelSliceArt.Find("dungeon-bridge"), PreserveAspect = true, RaycastTarget = false });
         }
         _depth.Add((rect, bridge ? BridgeDepth : y));
@@ -346,9 +346,9 @@ public sealed partial class DungeonView
     {
         ArgumentNullException.ThrowIfNull(picture);
         float width = picture.RectTransform!.Size.X;
-        Node plate = _game.Surface("Instrument caption", picture, (width - 132f) / 2f, -24f, 132f, 21f, CaptionPlate);
+        Node plate = _game.Kit.Surface("Instrument caption", picture, (width - 132f) / 2f, -24f, 132f, 21f, CaptionPlate);
         plate.Graphic!.RaycastTarget = false;
-        Label label = _game.Label(plate, text ?? "", 2f, 1f, 128f, 19f, 11f, CaptionText);
+        Label label = _game.Kit.Label(plate, text ?? "", 2f, 1f, 128f, 19f, 11f, CaptionText);
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
         return label;

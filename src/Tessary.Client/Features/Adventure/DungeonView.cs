@@ -2,7 +2,9 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
+using Tessary.Client.Game.Travel;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -43,7 +45,7 @@ public sealed partial class DungeonView
 
     private Node? _view, _viewport, _world, _ground, _scenery;
     private LightBeamGraphic? _light;
-    private Label? _zone, _goal;
+    private Label? _zone, _goal, _notice;
     private TessaryGame.GameControls? _controls;
     private DungeonRun? _run;
     private DungeonRenderState? _render;
@@ -86,6 +88,8 @@ public sealed partial class DungeonView
     public TessaryGame.GameControls? Controls => _controls;
     public Label? Zone => _zone;
     public Label? Goal => _goal;
+    /// <summary>The view's notice strip, which repeats the notice line.</summary>
+    public Label? Notice => _notice;
     /// <summary>The party figures by owner id.</summary>
     public IReadOnlyDictionary<string, Node> Actors => _actors;
     /// <summary>Where each figure's feet should be, in view units.</summary>
@@ -138,10 +142,10 @@ public sealed partial class DungeonView
         DungeonDefinition definition = run.definition ?? new DungeonDefinition();
         if (self.left || run.status != "active")
         {
-            Node p = _game.OpenPanel(definition.name, 320f);
+            Node p = _game.Kit.OpenPanel(definition.name, 320f);
             string text = self.left ? LeftText : run.status == "complete" ? definition.completionMessage : EndedText;
-            _game.Label(p, text, 20f, 75f, 464f, 110f, 22f, _game.Green);
-            _game.Button(p, "Explore menu", 20f, 230f, 464f, 50f, _hub.RenderAdventureHub);
+            _game.Kit.Label(p, text, 20f, 75f, 464f, 110f, 22f, Palette.Green);
+            _game.Kit.Button(p, "Explore menu", 20f, 230f, 464f, 50f, _hub.RenderAdventureHub);
             return;
         }
         if (!_view.Alive() || _run is null || _run.id != run.id)
@@ -159,56 +163,57 @@ public sealed partial class DungeonView
 
     private void BuildView(DungeonRun run, DungeonDefinition definition)
     {
-        _game.SetWalking(false);
+        Ports.Village.SetWalking(false);
         Ports.Village.CancelPlacement();
-        _game.ClosePanel();
-        _game.RefreshMobileLayout(true);
+        _game.Kit.ClosePanel();
+        _game.Kit.RefreshMobileLayout(true);
 
-        Node view = _game.Surface(ViewName, _game.CanvasRoot, 0f, 0f, 0f, 0f, ViewColour);
+        Node view = _game.Kit.Surface(ViewName, _game.CanvasRoot, 0f, 0f, 0f, 0f, ViewColour);
         view.RectTransform!.Stretch();
         _view = view;
-        _game.Panel = view;
+        _game.Kit.AdoptPanel(view);
         float canvasWidth = _game.CanvasRoot.RectTransform!.Size.X;
 
-        Node viewport = TessaryGame.Rect("Exploration viewport", view, 0f, 0f, 0f, 0f);
+        Node viewport = ScreenKit.Rect("Exploration viewport", view, 0f, 0f, 0f, 0f);
         viewport.RectTransform!.Stretch();
         viewport.RectTransform.ClipChildren = true;
         _viewport = viewport;
-        _world = TessaryGame.Rect("Following world", viewport, 0f, 0f, WorldSize, WorldSize);
-        _ground = TessaryGame.Rect("Ruined terraces", _world, 0f, 0f, WorldSize, WorldSize);
+        _world = ScreenKit.Rect("Following world", viewport, 0f, 0f, WorldSize, WorldSize);
+        _ground = ScreenKit.Rect("Ruined terraces", _world, 0f, 0f, WorldSize, WorldSize);
 
         _render = new DungeonRenderState(definition);
         _water = new DungeonWaterClock();
         BuildGround(definition);
         if (definition.format > 2)
         {
-            Node routes = TessaryGame.Rect("Saved light routes", _world, 0f, 0f, WorldSize, WorldSize);
+            Node routes = ScreenKit.Rect("Saved light routes", _world, 0f, 0f, WorldSize, WorldSize);
             _light = routes.Add(new LightBeamGraphic { RaycastTarget = false });
         }
-        _scenery = TessaryGame.Rect("Depth sorted ruins", _world, 0f, 0f, WorldSize, WorldSize);
+        _scenery = ScreenKit.Rect("Depth sorted ruins", _world, 0f, 0f, WorldSize, WorldSize);
 
-        Node heading = _game.Surface("Expedition heading", view, 0f, 0f, 0f, 128f, HeadingColour);
-        TessaryGame.StretchX(heading);
-        _game.Label(heading, "TESSARY  /  EXPEDITION", 20f, 12f, 360f, 22f, 12f, KickerColour);
-        _game.Label(heading, definition.name, 20f, 38f, canvasWidth - 40f, 35f, 27f, TitleColour);
-        _zone = _game.Label(heading, "", 20f, 78f, 330f, 25f, 14f, ZoneColour);
-        _goal = _game.Label(heading, "", 20f, 103f, 440f, 22f, 13f, GoalColour);
-        Button party = _game.Button(heading, "Party", 0f, 77f, 88f, 38f, () =>
+        Node heading = _game.Kit.Surface("Expedition heading", view, 0f, 0f, 0f, 128f, HeadingColour);
+        ScreenKit.StretchX(heading);
+        _game.Kit.Label(heading, "TESSARY  /  EXPEDITION", 20f, 12f, 360f, 22f, 12f, KickerColour);
+        _game.Kit.Label(heading, definition.name, 20f, 38f, canvasWidth - 40f, 35f, 27f, TitleColour);
+        _zone = _game.Kit.Label(heading, "", 20f, 78f, 330f, 25f, 14f, ZoneColour);
+        _goal = _game.Kit.Label(heading, "", 20f, 103f, 440f, 22f, 13f, GoalColour);
+        Button party = _game.Kit.Button(heading, "Party", 0f, 77f, 88f, 38f, () =>
         {
             if (_run is not { } shown)
                 return;
-            _game.VisualMenuRun = shown;
+            _game.SetMenuRun(shown);
             _entry.RenderDungeonParty(shown);
         });
-        TessaryGame.AnchorRight(party.Node, 15f);
+        ScreenKit.AnchorRight(party.Node, 15f);
 
-        _game.DungeonNotice = _game.GameNotice(view);
-        _game.DungeonNotice.Text = (definition.sponsored ? "Sponsored by " + definition.brandName + ". " : "") + definition.greeting;
+        _notice = _game.GameNotice(view);
+        _game.AddNoticeMirror(_notice);
+        _notice.Text = (definition.sponsored ? "Sponsored by " + definition.brandName + ". " : "") + definition.greeting;
 
         if (!string.IsNullOrEmpty(definition.logoId))
         {
-            Node logo = TessaryGame.Rect("Location logo", heading, 0f, 8f, 30f, 30f);
-            TessaryGame.AnchorRight(logo, 15f);
+            Node logo = ScreenKit.Rect("Location logo", heading, 0f, 8f, 30f, 30f);
+            ScreenKit.AnchorRight(logo, 15f);
             var image = logo.Add(new Image { PreserveAspect = true, RaycastTarget = false, Color = Color.Clear });
             DungeonImage(definition.logoId, image);
         }
@@ -228,7 +233,7 @@ public sealed partial class DungeonView
                 char ch = x < row.Length ? row[x] : '#';
                 bool bridged = _render!.At.TryGetValue(new Rules.Village.VillageCell(x, y), out List<DungeonObject>? here)
                     && here.Any(static o => o.kind == "bridge");
-                Node tile = TessaryGame.Rect(ch == '~' || bridged ? "Deep water" : "Walkable terrace", _ground!,
+                Node tile = ScreenKit.Rect(ch == '~' || bridged ? "Deep water" : "Walkable terrace", _ground!,
                     Cell * x - Cell / 2f, Cell * y - Cell / 2f, Cell, Cell);
                 tile.Add(new ConservatoryGroundGraphic(Terrain)
                 {
@@ -252,7 +257,7 @@ public sealed partial class DungeonView
             Vector2 p = ContinuousTravel.DungeonTravelPosition(member);
             if (!_actors.ContainsKey(owner))
             {
-                Node figure = TessaryGame.Rect("Tamer " + member.name, _scenery!, p.X - FigureSize / 2f, p.Y - FigureSize, FigureSize, FigureSize);
+                Node figure = ScreenKit.Rect("Tamer " + member.name, _scenery!, p.X - FigureSize / 2f, p.Y - FigureSize, FigureSize, FigureSize);
                 _actors[owner] = figure;
                 _actorImages[owner] = figure.Add(new PackedMotionImage { PreserveAspect = true, RaycastTarget = false });
                 _actorFacings[owner] = 0;
@@ -302,7 +307,7 @@ public sealed partial class DungeonView
         _props.Clear();
         _view = _viewport = _world = _ground = _scenery = null;
         _run = null;
-        _game.DungeonNotice = null;
+        _notice = null;
         _render = null;
         _water = null;
         _light = null;

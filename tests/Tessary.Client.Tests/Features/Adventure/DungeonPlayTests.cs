@@ -130,7 +130,7 @@ public sealed class DungeonPlayTests
         await using AdventureRig a = await Start();
         DungeonView view = a.Show(Run());
         a.Game.Ports.Region.DungeonInteractQueued = true;
-        a.Game.ResetTravelInput();
+        a.Game.Travel.ResetTravelInput();
         Assert.False(a.Game.Ports.Region.DungeonInteractQueued);
         Assert.True(view.DungeonViewOpen);
     }
@@ -177,7 +177,7 @@ public sealed class DungeonPlayTests
         Frames(a, () => a.Count("GET", Entity) == 1, "the first poll");
         a.Pass(0.5);
         Assert.Equal(0, Redraws());
-        Assert.Same(shown, a.Game.Panel);
+        Assert.Same(shown, a.Game.Kit.Panel);
 
         steering = true;
         a.Pass(3.5);
@@ -186,7 +186,7 @@ public sealed class DungeonPlayTests
         steering = false;
         answered = 2;
         Frames(a, () => Redraws() == 1, "the redraw at the new revision");
-        Assert.Same(shown, a.Game.Panel);
+        Assert.Same(shown, a.Game.Kit.Panel);
         Assert.Equal(2, view.ViewedRun!.revision);
     }
 

@@ -15,8 +15,8 @@ namespace Tessary.Client.Tests.Features.Adventure;
 public sealed class DungeonReturnTests
 {
     private static Button Press(AdventureRig a, string caption) =>
-        a.Game.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy)
-        ?? throw new Xunit.Sdk.XunitException($"No \"{caption}\" among: " + string.Join(", ", a.Game.Panel!.GetAllInChildren<Button>().Select(b => b.Node.Name)));
+        a.Game.Kit.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy)
+        ?? throw new Xunit.Sdk.XunitException($"No \"{caption}\" among: " + string.Join(", ", a.Game.Kit.Panel!.GetAllInChildren<Button>().Select(b => b.Node.Name)));
 
     private static BattleState Finished() => new()
     {
@@ -50,7 +50,7 @@ public sealed class DungeonReturnTests
         };
         open();
         Assert.True(a.Adventure.Dungeon.DungeonViewOpen, "the view from " + from);
-        Assert.Same(a.Adventure.Dungeon.View, a.Game.Panel);
+        Assert.Same(a.Adventure.Dungeon.View, a.Game.Kit.Panel);
     }
 
     [Theory]

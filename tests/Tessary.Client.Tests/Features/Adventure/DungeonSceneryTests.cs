@@ -131,7 +131,7 @@ public sealed class DungeonSceneryTests
         Assert.NotSame(one, two);
         Assert.Same(one.Sprite, two.Sprite);
 
-        a.Game.ClosePanel();
+        a.Game.Kit.ClosePanel();
         Assert.Null(one.Sprite);
         Assert.Null(two.Sprite);
     }

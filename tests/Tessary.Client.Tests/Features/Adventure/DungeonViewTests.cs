@@ -46,11 +46,11 @@ public sealed class DungeonViewTests
         run.definition.brandName = "Tessary Greenhouse";
         DungeonView view = a.Show(run);
 
-        Assert.Same(view.View, a.Game.Panel);
+        Assert.Same(view.View, a.Game.Kit.Panel);
         Assert.Equal(("dungeon", "run-1"), (a.Adventure.Commands.Presenter.Screen, a.Adventure.Commands.Presenter.Focus));
         Assert.NotNull(a.Rig.Host.TryFind("TESSARY  /  EXPEDITION"));
         Assert.NotNull(a.Rig.Host.TryFind("Expedition heading/Drowned Garden"));
-        Assert.Equal("Sponsored by Tessary Greenhouse. The garden is quiet.", a.Game.DungeonNotice!.Text);
+        Assert.Equal("Sponsored by Tessary Greenhouse. The garden is quiet.", view.Notice!.Text);
         Assert.Equal("02  /  The ruined archive", view.Zone!.Text);
         Assert.Equal(["acct-1", "acct-2"], view.Actors.Keys.Order(StringComparer.Ordinal));
         // Feet on the cell's centre: (48x, 48y), the figure 80 square above them.
@@ -81,7 +81,7 @@ public sealed class DungeonViewTests
         view.RenderDungeon(other);
         Assert.False(shown.Alive());
         Assert.NotSame(figure, view.Actors[Me]);
-        Assert.Same(view.View, a.Game.Panel);
+        Assert.Same(view.View, a.Game.Kit.Panel);
     }
 
     [Fact]
