@@ -202,16 +202,24 @@ public sealed partial class DungeonView
     /// <summary>What Interact acts on: the tapped object while it is in reach, else the first in reach by priority.</summary>
     public DungeonObject? SelectedDungeonObject()
     {
-        if (_run is not { } run || DungeonSelf is not { } m)
+        if (_run is not { } run || DungeonSelf is not { } m || run.definition?.objects is not { } objects)
             return null;
         List<string> cleared = run.cleared ?? [];
-        List<DungeonObject> objects = run.definition?.objects?.Where(static o => o is not null).ToList() ?? [];
         bool InReach(DungeonObject o) => !cleared.Contains(o.id) && Math.Abs(o.x - m.x) + Math.Abs(o.y - m.y) < 2;
-        if (_selected is { } id && objects.FirstOrDefault(o => o.id == id) is { } tapped && InReach(tapped))
+        if (_selected is { } id && objects.FirstOrDefault(o => o is not null && o.id == id) is { } tapped && InReach(tapped))
             return tapped;
-        return objects.Where(o => o.kind is not ("prop" or "channel") && InReach(o))
-            .OrderBy(static o => o.kind is "sluice" or "mirror" ? 0 : o.kind == "sign" ? 2 : 1)
-            .FirstOrDefault();
+        // Asked every frame: one pass, wheels and mirrors first, signs last, ties in definition order.
+        DungeonObject? best = null;
+        int bestRank = int.MaxValue;
+        foreach (DungeonObject o in objects)
+        {
+            if (o is null || o.kind is "prop" or "channel" || !InReach(o))
+                continue;
+            int rank = o.kind is "sluice" or "mirror" ? 0 : o.kind == "sign" ? 2 : 1;
+            if (rank < bestRank)
+                (best, bestRank) = (o, rank);
+        }
+        return best;
     }
 
     /// <summary>The Interact control's caption, glyph, target text, marker and whether it can be pressed.</summary>
