@@ -41,16 +41,18 @@ public sealed partial class CannedServer
             garden.completionMessage = "The garden flows again. Your party returns with its reward.";
             garden.description = "A sunken garden of wheels and basins.";
             garden.spawn = new DungeonPoint(1, 2);
-            garden.exit = new DungeonPoint(10, 2);
+            // A pillar ends the walk east along row 2 beside the wheel; the return gate is one step north of it.
+            garden.rows[2] = "#....#.....#";
+            garden.exit = new DungeonPoint(4, 1);
             garden.objects =
             [
-                new() { id = "garden-sign", kind = "sign", asset = "sign", x = 4, y = 1, text = "The sun wheel feeds the sun basin." },
+                new() { id = "garden-sign", kind = "sign", asset = "sign", x = 2, y = 1, text = "The sun wheel feeds the sun basin." },
                 new() { id = "spring", kind = "source", asset = "spring", x = 3, y = 3 },
                 new() { id = "sun-wheel", kind = "sluice", asset = "channel-straight", x = 4, y = 3 },
                 new() { id = "sun-basin", kind = "basin", asset = "basin", x = 5, y = 3 },
                 new() { id = "moon-basin", kind = "basin", asset = "basin", x = 8, y = 1 },
                 new() { id = "root-bridge", kind = "bridge", asset = "bridge", x = 8, y = 4, requires = "sun-basin" },
-                new() { id = "reliquary", kind = "chest", asset = "chest", x = 10, y = 1 },
+                new() { id = "reliquary", kind = "chest", asset = "chest", x = 5, y = 1 },
             ];
             Dungeons.Add(garden);
             if (!Dungeons.Any(d => d.id == "moss-cave"))

@@ -148,7 +148,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
         List<Node> order = [.. view.Scenery!.Children];
         Assert.True(order.IndexOf(view.Actors[Bo()]) > order.IndexOf(view.Props["sun-wheel"].Prop!), "Bo after the row 3 wheel");
 
-        Walk(view, 4);
+        Walk(view, Key.D, 4, 2);
         Assert.Equal(("Turn", "Water wheel"), (view.Controls!.Caption.Text, view.Controls.Target.Text));
         _host.RunFrame(s => s.Pressed.Add(Key.E));
         Until(() => view.Props.TryGetValue("sun-basin", out var basin) && basin.Label?.Text == "SUN · FLOWING", "the wheel to turn");
@@ -164,7 +164,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
         Answered("the party's way back", () => _host.Click("Panel content/Return to dungeon"));
         Assert.True(view.DungeonViewOpen);
 
-        Walk(view, 10);
+        Walk(view, Key.W, 4, 1);
         Assert.Equal(("Finish", "Return gate"), (view.Controls!.Caption.Text, view.Controls.Target.Text));
         _host.RunFrame(s => s.Pressed.Add(Key.E));
         Until(() => !view.DungeonViewOpen && _host.TryFind("Panel content/Explore menu") is not null, "the ended panel");
@@ -203,21 +203,23 @@ public sealed class ShippedGameTests : IAsyncLifetime
         return view;
     }
 
-    // Holds D until the player's saved cell is the column, then lets travel settle there.
-    private void Walk(DungeonView view, int column)
+    // Holds a key until the player's predicted cell is the target, then lets travel settle there.
+    private void Walk(DungeonView view, Key key, int x, int y)
     {
-        for (int i = 0; i < 2_000 && (view.DungeonSelf?.x ?? 0) < column; i++)
+        bool There() => _game.Ports.Region.DungeonTravel is { } t && (int)MathF.Floor(t.Position.X) == x && (int)MathF.Floor(t.Position.Y) == y;
+        for (int i = 0; i < 2_000 && !(view.DungeonSelf is { } m && m.x == x && m.y == y); i++)
         {
-            bool far = (_game.Ports.Region.DungeonTravel?.Position.X ?? 0f) < column;
+            bool going = !There();
             _host.RunFrame(s =>
             {
-                if (far)
-                    s.Held.Add(Key.D);
+                if (going)
+                    s.Held.Add(key);
             });
             Thread.Yield();
         }
-        Until(() => !_game.Ports.Region.TravelPending && !_game.RequestActive && view.DungeonSelf?.x == column && !view.DungeonSelfMoving(),
-            $"the walk to column {column} (saved at {view.DungeonSelf?.x}, travel at {_game.Ports.Region.DungeonTravel?.Position}; notices: "
+        Until(() => !_game.Ports.Region.TravelPending && !_game.RequestActive && view.DungeonSelf is { } m && m.x == x && m.y == y
+            && !view.DungeonSelfMoving(),
+            $"the walk to ({x}, {y}) (saved at {view.DungeonSelf?.x}, {view.DungeonSelf?.y}, travel at {_game.Ports.Region.DungeonTravel?.Position}; notices: "
             + string.Join(" | ", _said) + ")");
     }
 
