@@ -219,6 +219,65 @@ public sealed class VillageVisitsTests
         Assert.Same(shown, v.Visits.VisitingVillage);
     }
 
+    // What another player's village or a newer server may hold that the village screens cannot show: each threw from
+    // the per-frame prompt, the village rebuild or the entering task.
+    public static TheoryData<string, string> UnknownOrFar => new()
+    {
+        { "buildings[0].definitionId", Later(buildings: """{"id":"obs-1","definitionId":"observatory","x":2,"y":3}""") },
+        { "buildings[0].x", Later(buildings: """{"id":"home-1","definitionId":"home","x":2147483647,"y":3}""") },
+        { "buildings[0].investments[0]", Later(buildings: """{"id":"home-1","definitionId":"home","x":2,"y":3,"investments":[null]}""") },
+        { "buildings[0]", Later(buildings: "null") },
+        { "homestead.pieces[0].kind", Later(homestead: """{"pieces":[{"id":"p","room":"","kind":"fountain"}]}""") },
+        { "homestead.pieces[0].x", Later(homestead: """{"pieces":[{"id":"p","room":"","kind":"path","x":2147483647,"y":-2147483648}]}""") },
+        { "homestead.pieces[0]", Later(homestead: """{"pieces":[null]}""") },
+    };
+
+    private static string Later(string buildings = """{"id":"home-1","definitionId":"home","x":2,"y":3}""", string homestead = """{"expansion":1}""") =>
+        VisitRig.SnapshotJson(signature: "sig-2", revision: 4, ticks: 2000, buildings: buildings, homestead: homestead);
+
+    [Theory]
+    [MemberData(nameof(UnknownOrFar))]
+    public async Task A_snapshot_the_village_cannot_show_is_not_entered_and_says_so_once(string field, string json)
+    {
+        await using VisitRig v = await VisitRig.Start();
+        v.Game.Ports.Village.TamerPosition = new Vector2(4.5f, -1.5f);
+        v.Snapshot(json);
+        int said = v.Rig.Said.Count;
+
+        v.Rig.Run(v.Visits.EnterVisit(VisitRig.Grant()));
+        v.Rig.Host.RunFrames(120);
+
+        Assert.False(v.Visits.Visiting);
+        Assert.Null(v.Visits.VisitingVillage);
+        Assert.Equal([VillageVisits.UnknownVillageText], v.Rig.Said.Skip(said));
+        Assert.Equal(new Vector2(4.5f, -1.5f), v.Game.Ports.Village.TamerPosition);
+        Assert.Contains(field + ":", Assert.Single(v.Rig.Host.Log.Warnings), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(UnknownOrFar))]
+    public async Task A_polled_snapshot_the_village_cannot_show_brings_the_visitor_home_with_one_sentence(string field, string json)
+    {
+        await using VisitRig v = await VisitRig.Start();
+        v.Game.Ports.Village.TamerPosition = new Vector2(4.5f, -1.5f);
+        v.Enter();
+        v.Game.Kit.ClosePanel();
+        int said = v.Rig.Said.Count;
+        v.Snapshot(json);
+
+        v.Rig.Until(() => !v.Visits.Visiting, "the refused poll");
+        v.Rig.Host.RunFrames(120);
+
+        Assert.Null(v.Visits.VisitingVillage);
+        Assert.Equal([VillageVisits.UnknownVillageText], v.Rig.Said.Skip(said));
+        Assert.Equal(new Vector2(4.5f, -1.5f), v.Game.Ports.Village.TamerPosition);
+        Assert.Contains(field + ":", Assert.Single(v.Rig.Host.Log.Warnings), StringComparison.Ordinal);
+        v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VisitBody.Route), "the leave request");
+        // The visit controls now open the list of visits, not the host's village.
+        v.Rig.Run(v.Visits.LoadVisits());
+        Assert.DoesNotContain(VillageVisits.VisitorText, Texts(v));
+    }
+
     [Fact]
     public async Task No_snapshot_is_applied_outside_a_visit_of_this_account()
     {
