@@ -66,6 +66,7 @@ public static class AccountChecks
             ?? Range("usedCapacity", a.usedCapacity, 0, a.capacity)
             ?? Time("serverUtcTicks", a.serverUtcTicks)
             ?? Each("inventory", a.inventory, Stack)
+            ?? Count("buildings", a.buildings, BuildingProjects.MaxBuildings)
             ?? Buildings("buildings", a.buildings)
             ?? Unique("creatures", a.creatures, static c => c.id)
             ?? Each("creatures", a.creatures, Creature)
@@ -118,10 +119,9 @@ public static class AccountChecks
         ?? Text(path + ".costVersion", p.costVersion, MaxIdLength)
         ?? Paid(path + ".paid", p.paid);
 
+    // The count is the account's alone: the sandbox builds without the server's limit.
     private static string? Buildings(string path, IReadOnlyList<BuildingWire?>? buildings) =>
-        Count(path, buildings, BuildingProjects.MaxBuildings)
-        ?? Unique(path, buildings, static b => b.id)
-        ?? Each(path, buildings, Building);
+        Unique(path, buildings, static b => b.id) ?? Each(path, buildings, Building);
 
     private static string? Stack(string path, StackWire s) =>
         Text(path + ".material", s.material, MaxIdLength) ?? Range(path + ".quantity", s.quantity, 0, int.MaxValue);

@@ -120,6 +120,42 @@ public sealed class UnknownIdsTests : IAsyncLifetime
         Assert.DoesNotContain(_said, s => s.StartsWith(FaultText, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Signing_in_to_an_account_with_a_newer_species_and_design_keeps_running_and_says_why()
+    {
+        _server.Read(_ =>
+        {
+            _account.Creatures.Add(new Creature { Id = "c-new", Name = "Aura", SpeciesId = "aurorafin", Clan = Clan.Water });
+            _account.KnownSpeciesIds.Add("aurorafin");
+            _account.Buildings.Add(new PlacedBuilding { Id = "obs-1", DefinitionId = "observatory", X = 6, Y = 6 });
+            _account.Revision++;
+            return 0;
+        });
+        // Another device, with nothing cached: the first account it reads is the refused one.
+        using var folder = new TempFolder();
+        var game = new TessaryGame(new LaunchOptions { DataDir = folder.Root, Server = _server.Loopback.Origin });
+        GameFeatures.AddAll(game, new FixedLocationService(52.3702, 4.8952));
+        var host = new HeadlessHost(game);
+        var said = new List<string>();
+        game.NoticeShown += said.Add;
+        string session = ServerAddress.ProfilePath(folder.PathOf(ServerProfiles.LegacyFileName), _server.Loopback.Origin);
+        new SessionFile(host.Credentials, host.Log).Save(session, new Session { token = _account.Token, username = "kit", introSeen = true });
+        host.RunFrame();
+        Until(() => !game.RequestActive, "the start-up", host);
+
+        Assert.Null(game.Account);
+        Assert.Contains(ApiTexts.Unreadable, said);
+        game.ShowGameMenu();
+        host.Click(game.Kit.Panel!.FindChild("Companions")!);
+        Until(() => !game.RequestActive, "the companions", host);
+        host.RunFrames(60);
+        game.Ports.Village.ShowBuildingProjects();
+        Until(() => !game.RequestActive, "the building projects", host);
+        host.RunFrames(60);
+        Assert.DoesNotContain(said, s => s.StartsWith(FaultText, StringComparison.Ordinal));
+        Assert.Null(game.Account);
+    }
+
     // Opens a screen and draws a second of frames over it: the headless host fails a frame on any fault.
     private void Open(Action open)
     {
@@ -129,11 +165,11 @@ public sealed class UnknownIdsTests : IAsyncLifetime
 
     private void Settle() => Until(() => !_game.RequestActive, "the account action to end");
 
-    private void Until(Func<bool> condition, string description)
+    private void Until(Func<bool> condition, string description, HeadlessHost? host = null)
     {
         for (int i = 0; i < 20_000 && !condition(); i++)
         {
-            _host.RunFrame();
+            (host ?? _host).RunFrame();
             Thread.Yield();
         }
         Assert.True(condition(), $"Gave up waiting for {description}.");
