@@ -109,6 +109,16 @@ public sealed partial class VillageVisits
         return true;
     }
 
+    // A snapshot that follows the one shown but cannot be shown ends the visit; true when it did.
+    private bool EndedAsRefused(VisitSnapshotWire snapshot)
+    {
+        if (!RefusedSnapshot(snapshot))
+            return false;
+        ExitVisit();
+        _game.Say(UnknownVillageText);
+        return true;
+    }
+
     /// <summary>
     /// Shows a snapshot of the visited village; false when it is not applied (another visit or host, an older
     /// revision or server time, no buildings or companions, or not this account's visit). The same signature only
@@ -119,21 +129,19 @@ public sealed partial class VillageVisits
     {
         if (VisitOwner.Length == 0 || AccountId != VisitOwner || snapshot?.buildings is null || snapshot.creatures is null)
             return false;
-        if (RefusedSnapshot(snapshot))
-        {
-            ExitVisit();
-            _game.Say(UnknownVillageText);
-            return false;
-        }
         if (CurrentVisit is { } current)
         {
             if (snapshot.id != current.id || snapshot.hostId != current.hostId
                 || snapshot.revision < current.revision || snapshot.serverUtcTicks < current.serverUtcTicks)
                 return false;
+            if (EndedAsRefused(snapshot))
+                return false;
             CurrentVisit = snapshot;
             if (snapshot.signature == current.signature && VisitingVillage is not null)
                 return true;
         }
+        else if (EndedAsRefused(snapshot))
+            return false;
         else
             CurrentVisit = snapshot;
 

@@ -202,6 +202,8 @@ public sealed class VillageVisitsTests
         { "a lower revision with a later server time", VisitRig.SnapshotJson(signature: "sig-2", revision: 2, ticks: 5000) },
         { "another visit", VisitRig.SnapshotJson(signature: "sig-2", id: "visit-2", revision: 9, ticks: 5000) },
         { "another host", VisitRig.SnapshotJson(signature: "sig-2", host: "acct-8", revision: 9, ticks: 5000) },
+        { "an older one holding an unknown design", VisitRig.SnapshotJson(signature: "sig-2", revision: 2, ticks: 5000,
+            buildings: """{"id":"obs-1","definitionId":"observatory","x":2,"y":3}""") },
         { "no buildings", """{"id":"visit-1","hostId":"acct-9","signature":"sig-2","revision":9,"serverUtcTicks":5000,"creatures":[]}""" },
         { "no companions", """{"id":"visit-1","hostId":"acct-9","signature":"sig-2","revision":9,"serverUtcTicks":5000,"buildings":[]}""" },
     };
