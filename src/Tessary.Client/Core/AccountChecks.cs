@@ -45,7 +45,7 @@ public static class AccountChecks
     // village, a sandbox of another version), so a record holding one is refused at the door instead.
     private static readonly FrozenSet<string> SpeciesIds = MonsterCatalog.All.Select(static f => f.Id).ToFrozenSet(StringComparer.Ordinal);
     private static readonly FrozenSet<string> DesignIds = VillageRules.Catalog.Select(static d => d.Id).ToFrozenSet(StringComparer.Ordinal);
-    private static readonly FrozenSet<string> PieceKinds = HomesteadRules.Designs.Select(static d => d.Id).ToFrozenSet(StringComparer.Ordinal);
+    private static readonly FrozenSet<string> HomeDesignIds = HomesteadRules.Designs.Select(static d => d.Id).ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>Refuses <paramref name="a"/> with an <see cref="InvalidDataException"/> naming the failing field.</summary>
     public static void Check(AccountWire a)
@@ -107,12 +107,12 @@ public static class AccountChecks
             ? null
             : Range(path + ".expansion", h.expansion, 0, HomesteadRules.MaxExpansions)
               ?? Texts(path + ".extendedHomes", h.extendedHomes)
-              ?? Each(path + ".pieces", h.pieces, Piece);
+              ?? Each(path + ".pieces", h.pieces, Decoration);
 
-    private static string? Piece(string path, HomePiece p) =>
+    private static string? Decoration(string path, HomePiece p) =>
         Text(path + ".id", p.id, MaxIdLength)
         ?? Text(path + ".room", p.room, MaxIdLength)
-        ?? Known(path + ".kind", p.kind, PieceKinds, "home design")
+        ?? Known(path + ".kind", p.kind, HomeDesignIds, "home design")
         ?? Range(path + ".x", p.x, -HomesteadRules.PieceCoordinateLimit, HomesteadRules.PieceCoordinateLimit)
         ?? Range(path + ".y", p.y, -HomesteadRules.PieceCoordinateLimit, HomesteadRules.PieceCoordinateLimit)
         ?? Range(path + ".rotation", p.rotation, 0, 3)

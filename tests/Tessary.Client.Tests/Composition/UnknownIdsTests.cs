@@ -39,7 +39,7 @@ public sealed class UnknownIdsTests : IAsyncLifetime
             _account.Buildings.Add(new PlacedBuilding { Id = "home-1", DefinitionId = "home", X = -2, Y = -1 });
             _account.Buildings.Add(new PlacedBuilding { Id = "shed-1", DefinitionId = "workshop", X = 3, Y = 2, Completed = false,
                 Project = new BuildingProject { id = "proj-1", targetLevel = 1, required = [new("wood", 4)] } });
-            _account.Homestead.pieces.Add(new HomePiece { id = "piece-1", room = "home-1", kind = "bed", x = 0, y = 3, costVersion = HomePiece.CurrentCostVersion });
+            _account.Homestead.pieces.Add(new HomePiece { id = "deco-1", room = "home-1", kind = "bed", x = 0, y = 3, costVersion = HomePiece.CurrentCostVersion });
             _account.KnownSpeciesIds.UnionWith(_account.Creatures.Select(c => c.SpeciesId));
             return 0;
         });
@@ -60,7 +60,7 @@ public sealed class UnknownIdsTests : IAsyncLifetime
         _folder.Dispose();
     }
 
-    public static TheoryData<string> NewerIds => ["species", "design", "home design", "far home piece"];
+    public static TheoryData<string> NewerIds => ["species", "design", "home design", "far decoration"];
 
     [Theory]
     [MemberData(nameof(NewerIds))]
@@ -80,10 +80,10 @@ public sealed class UnknownIdsTests : IAsyncLifetime
                     _account.Buildings.Add(new PlacedBuilding { Id = "obs-1", DefinitionId = "observatory", X = 6, Y = 6 });
                     break;
                 case "home design":
-                    _account.Homestead.pieces.Add(new HomePiece { id = "piece-2", room = "", kind = "fountain", x = 4, y = 4 });
+                    _account.Homestead.pieces.Add(new HomePiece { id = "deco-2", room = "", kind = "fountain", x = 4, y = 4 });
                     break;
                 default:
-                    _account.Homestead.pieces.Add(new HomePiece { id = "piece-2", room = "", kind = "path", x = int.MaxValue, y = int.MinValue });
+                    _account.Homestead.pieces.Add(new HomePiece { id = "deco-2", room = "", kind = "path", x = int.MaxValue, y = int.MinValue });
                     break;
             }
             _account.Revision++;

@@ -99,8 +99,8 @@ public sealed partial class AccountChecksTests : IDisposable
         offline = new OfflineSessionWire { id = "off-1", revision = 412, issuedAt = Now - 1, expiresAt = Now + TimeSpan.TicksPerDay },
         homestead = JsonNode.Parse("""
             {"expansion":1,"revision":3,"extendedHomes":["b-0"],"pieces":[
-              {"id":"piece-1","room":"","kind":"path","x":-3,"y":4,"rotation":1,"costVersion":"home-v1","paid":[{"material":"stone","quantity":1}]},
-              {"id":"piece-2","room":"b-0","kind":"bed","x":0,"y":3,"rotation":0,"costVersion":"home-v1","paid":[]}]}
+              {"id":"deco-1","room":"","kind":"path","x":-3,"y":4,"rotation":1,"costVersion":"home-v1","paid":[{"material":"stone","quantity":1}]},
+              {"id":"deco-2","room":"b-0","kind":"bed","x":0,"y":3,"rotation":0,"costVersion":"home-v1","paid":[]}]}
             """)!.AsObject(),
     };
 
@@ -162,7 +162,7 @@ public sealed partial class AccountChecksTests : IDisposable
         { "buildings[0].definitionId", "null" },
         { "homestead.pieces[0].kind", "\"fountain\"" },
         { "homestead.pieces[1].kind", "null" },
-        // Home pieces far off the meadow, and counts the home screens add to.
+        // Home decoration far off the meadow, and counts the home screens add to.
         { "homestead.pieces[0].x", "2147483647" },
         { "homestead.pieces[1].y", "-2147483648" },
         { "homestead.pieces[0].rotation", "4" },
