@@ -392,6 +392,8 @@ public sealed class PendingActionTests : IAsyncLifetime
 
         public string SendRoute(PendingAction action) => action.Route + "?by=" + name;
 
+        public bool Holds(PendingAction action, string json) => true;
+
         public IEnumerator Apply(PendingReply reply, Action<bool> applied)
         {
             calls.Add($"{name} applies {reply.Reply.json}");

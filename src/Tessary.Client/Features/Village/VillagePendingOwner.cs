@@ -5,20 +5,29 @@ using Tessary.Client.Transport;
 namespace Tessary.Client.Features.Village;
 
 /// <summary>
-/// The saved actions of the village: a change to a home, which the home board resends itself, and the offline
-/// reservation's open, commit and cancel, whose replies open, close or fail the journal.
+/// The saved actions of the village: a change to a home, which the home board resends itself, a visit action, and
+/// the offline reservation's open, commit and cancel, whose replies open, close or fail the journal.
 /// </summary>
 public sealed class VillagePendingOwner(TessaryGame game) : IPendingOwner
 {
     private const string OfflinePrefix = "/api/offline/";
 
     public bool Owns(PendingAction action) =>
-        action.Route == HomeBoard.Route || action.Route.StartsWith(OfflinePrefix, StringComparison.Ordinal);
+        action.Route is HomeBoard.Route or VisitBody.Route || action.Route.StartsWith(OfflinePrefix, StringComparison.Ordinal);
 
     public IEnumerator? Resume(PendingAction action, Action? after) =>
         action.Route == HomeBoard.Route ? game.Ports.Village.ResumeHomePending(after) : null;
 
     public string SendRoute(PendingAction action) => action.Route;
+
+    // An open answers with the reservation and the account it starts from, a visit action with the visit; a home
+    // change, a commit or a cancel with the account.
+    public bool Holds(PendingAction action, string json) => action.Route switch
+    {
+        OfflineVillage.OpenRoute => ServerApi.Carries(json, "session", "account"),
+        VisitBody.Route => ServerApi.Carries(json, "id"),
+        _ => ServerApi.CarriesAccount(json),
+    };
 
     public IEnumerator Apply(PendingReply reply, Action<bool> applied)
     {
