@@ -1,4 +1,5 @@
 using System.Collections;
+using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Transport;
 
@@ -45,7 +46,23 @@ public sealed class VillagePendingOwner(TessaryGame game) : IPendingOwner
         else if (r.success && route is OfflineVillage.CommitRoute or OfflineVillage.CancelRoute)
             game.Ports.Village.CompleteOfflineJournal(route == OfflineVillage.CommitRoute ? "synced" : "discarded");
         else if (!r.success && route == OfflineVillage.CommitRoute && game.OfflineOwned)
+        {
             game.Ports.Village.OfflineCommitFailed(r.message);
+            // A refusal, a server failure or a lost connection reopens the offline village with its reason, as a
+            // conflict does through Settle; a token that ended still leads to sign-in.
+            if (r.status is not (401 or 409))
+            {
+                if (ClientSession.Definitive(r.success, r.status))
+                    game.RetirePending();
+                if (game.ViewLifetime.Current(reply.View))
+                {
+                    game.Ports.Village.ShowOfflineVillage();
+                    game.Say(r.message);
+                }
+                applied(false);
+                yield break;
+            }
+        }
         applied(true);
     }
 
