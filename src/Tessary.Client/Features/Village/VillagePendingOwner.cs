@@ -21,11 +21,11 @@ public sealed class VillagePendingOwner(TessaryGame game) : IPendingOwner
 
     public string SendRoute(PendingAction action) => action.Route;
 
-    // An open answers with the reservation and the account it starts from, a visit action with the visit; a home
-    // change, a commit or a cancel with the account.
+    // An open answers with the reservation (the open's own reading says what else it lacks), a visit action with the
+    // visit; a home change, a commit or a cancel with the account.
     public bool Holds(PendingAction action, string json) => action.Route switch
     {
-        OfflineVillage.OpenRoute => ServerApi.Carries(json, "session", "account"),
+        OfflineVillage.OpenRoute => ServerApi.Carries(json, "session"),
         VisitBody.Route => ServerApi.Carries(json, "id"),
         _ => ServerApi.CarriesAccount(json),
     };
