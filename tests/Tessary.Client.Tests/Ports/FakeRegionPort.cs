@@ -48,6 +48,13 @@ internal sealed class FakeRegionPort(IRegionPort? inner = null) : IRegionPort
             Inner?.UseVillageGateway();
     }
 
+    public Func<int, bool>? OnVillageRoadDepartureSaved { get; set; }
+    public bool VillageRoadDepartureSaved(int index)
+    {
+        Received.Add(nameof(VillageRoadDepartureSaved));
+        return OnVillageRoadDepartureSaved is { } on ? on(index) : Inner is { } inner && inner.VillageRoadDepartureSaved(index);
+    }
+
     public Action? OnOpenVillagePortal { get; set; }
     public void OpenVillagePortal()
     {

@@ -20,6 +20,8 @@ public sealed class RegionPort(VillagePortal villagePortal, VillageTrailheads vi
 
     public void UseVillageGateway() => villageTrailheads.UseVillageGateway();
 
+    public bool VillageRoadDepartureSaved(int index) => villageTrailheads.DepartureSaved(index);
+
     public void OpenVillagePortal() => villagePortal.OpenVillagePortal();
 
     public void RebuildVillagePortal() => villagePortal.RebuildVillagePortal();

@@ -20,8 +20,11 @@ public interface IRegionPort
     /// <summary>A trailhead's place in village coordinates.</summary>
     Vector2 VillageRoadPosition(int index);
 
-    /// <summary>Takes the near trailhead's road out of the village.</summary>
+    /// <summary>Takes the near trailhead's road out of the village (resends its departure when that is saved).</summary>
     void UseVillageGateway();
+
+    /// <summary>Whether a departure by that trailhead's road is the saved action, waiting for its retry.</summary>
+    bool VillageRoadDepartureSaved(int index);
 
     void OpenVillagePortal();
 

@@ -55,7 +55,7 @@ public sealed class CareFeatureTests : IDisposable
         Assert.NotNull(host.TryFind("Panel content/Moss · Water"));
 
         _server.Answer("/api/me", Account(food: 1));
-        _server.Answer("/api/care", "{}");
+        _server.Answer("/api/care", AccountFixtures.Account());
         host.Click("Feed · 1 food");
         host.RunUntil(() => !game.RequestActive && _server.Seen.Count(r => r.Path == "/api/me") == 2, 2000, "the care action");
         host.RunFrames(2);

@@ -11,7 +11,7 @@ namespace Tessary.Client.Tests.Features.Village;
 /// <summary>
 /// The real game with the village features, signed in as "acct-1" against a loopback server that answers the visit
 /// routes: the list from <see cref="ListJson"/>, the host's village from <see cref="Snapshot"/> (one reply per call,
-/// the last one repeated) and every action with "{}". Some other screens' members record their calls; overrides set
+/// the last one repeated) and every action with a visit. Some other screens' members record their calls; overrides set
 /// by <c>before</c> (after composition) win over the features' own.
 /// </summary>
 internal sealed class VisitRig : IAsyncDisposable
@@ -95,7 +95,7 @@ internal sealed class VisitRig : IAsyncDisposable
                     _lastSnapshot = next;
                 return _lastSnapshot;
             case ("POST", VisitBody.Route):
-                return new LoopbackReply { Body = "{}" };
+                return new LoopbackReply { Body = """{"id":"visit-1"}""" };
             default:
                 return new LoopbackReply { Status = 404, Body = """{"message":"Not found."}""" };
         }
