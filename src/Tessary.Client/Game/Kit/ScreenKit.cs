@@ -105,6 +105,8 @@ public sealed partial class ScreenKit
         r.OffsetMin = new Vector2(5f, 0f);
         r.OffsetMax = new Vector2(-5f, 0f);
         Menu.DecorateMenuButton(button, text, filled);
+        if (filled)
+            _primaryButtons.Add(button);
         return button;
     }
 
@@ -114,13 +116,15 @@ public sealed partial class ScreenKit
         Node field = Surface("Barcode input", parent, x, y, w, h, Color.White);
         Label text = Label(field, "", 12f, 6f, w - 24f, h - 12f, 21f, Palette.Ink);
         Label hint = Label(field, placeholder ?? "", 12f, 6f, w - 24f, h - 12f, 18f, PlaceholderGrey);
-        return field.Add(new TextInput
+        var input = field.Add(new TextInput
         {
             TextComponent = text,
             Placeholder = hint,
             ContentType = ContentType.IntegerNumber,
             CharacterLimit = 14,
         });
+        input.Submitted += _ => SubmitForm(input);
+        return input;
     }
 
     /// <summary>A pixel-art picture keeping its aspect, named "Illustration · " and its key; it never takes hits.</summary>
@@ -183,6 +187,7 @@ public sealed partial class ScreenKit
             Content = content.RectTransform,
             ScrollSensitivity = 25f,
         });
+        AddScrollBar(frame);
 
         Label heading = Label(content, title ?? "", 20f, 16f, 400f, 28f, 21f, Palette.Ink);
         Menu.DecorateMenuPanel(content, title ?? "", heading);
@@ -209,6 +214,10 @@ public sealed partial class ScreenKit
         }
         Panel = null;
         PanelFrame = null;
+        _primaryButtons.Clear();
+        _roomStep = null;
+        _scrollBar = null;
+        _scrollThumb = null;
         PanelViewport = null;
         PanelScroll = null;
         if (OnboardingShade.Alive())
