@@ -56,6 +56,9 @@ public sealed partial class ScreenKit
     /// <summary>The full-screen backdrop behind the panel ("Welcome backdrop").</summary>
     public Node? OnboardingShade { get; private set; }
 
+    /// <summary>The open panel's heading as it was opened; empty when none is.</summary>
+    public string PanelTitle { get; private set; } = "";
+
     /// <summary>Whether a panel is open (a destroyed one counts as closed).</summary>
     public bool PanelOpen => Panel.Alive();
 
@@ -181,6 +184,7 @@ public sealed partial class ScreenKit
 
         Node content = Rect("Panel content", viewport, 0f, 0f, PanelWidth, height);
         Panel = content;
+        PanelTitle = title ?? "";
         PanelScroll = frame.Add(new ScrollView
         {
             Viewport = viewport.RectTransform,
@@ -213,6 +217,7 @@ public sealed partial class ScreenKit
             PanelFrame.Destroy();
         }
         Panel = null;
+        PanelTitle = "";
         PanelFrame = null;
         _primaryButtons.Clear();
         _roomStep = null;
