@@ -255,7 +255,7 @@ public sealed class PanelTests
         Assert.True(bar.ActiveInHierarchy);
         // At the frame's right edge, the thumb as long as the share of the content in view, at the top.
         UiRect frame = rig.Game.Kit.PanelFrame.RectTransform.CanvasRect, edge = bar.RectTransform.CanvasRect;
-        Assert.Equal(frame.Right - 3f, edge.Right, 3);
+        Assert.Equal(frame.Right - ScreenKit.ScrollBarInset, edge.Right, 3);
         Assert.Equal(ScreenKit.ScrollBarWidth, edge.Width, 3);
         Assert.Equal((0f, track * view / 2000f), (-thumb.AnchoredPosition.Y, thumb.SizeDelta.Y));
 

@@ -11,11 +11,13 @@ namespace Tessary.Client.Game.Kit;
 public sealed partial class ScreenKit
 {
     public const float ScrollBarWidth = 5f;
-    private const float ScrollBarInset = 8f;
+    /// <summary>How far the bar stands in from the frame's right, top and bottom edges: inside the carved border, clear of the 20-unit margin's buttons.</summary>
+    public const float ScrollBarInset = 8f;
     private const float MinimumThumb = 28f;
 
-    private static readonly Color ScrollTrack = new(0.08f, 0.16f, 0.14f, 0.18f);
-    private static readonly Color ScrollThumb = new(0.08f, 0.16f, 0.14f, 0.62f);
+    // Gold on a dim track reads on the dark menu panels and on cream paper alike.
+    private static readonly Color ScrollTrack = Palette.UiNight with { A = 0.45f };
+    private static readonly Color ScrollThumb = Palette.UiGold;
 
     private readonly List<Button> _primaryButtons = [];
     private Node? _scrollBar;
@@ -122,7 +124,7 @@ public sealed partial class ScreenKit
         if (_scrollBar.Alive())
             _scrollBar!.Destroy();
         Node bar = Rect("Panel scroll bar", host, 0f, 0f, ScrollBarWidth, 1f);
-        bar.RectTransform!.Set(new(1f, 0f), new(1f, 1f), new(1f, 1f), new(-3f, -ScrollBarInset), new(ScrollBarWidth, -2f * ScrollBarInset));
+        bar.RectTransform!.Set(new(1f, 0f), new(1f, 1f), new(1f, 1f), new(-ScrollBarInset, -ScrollBarInset), new(ScrollBarWidth, -2f * ScrollBarInset));
         bar.Add(new Image { Color = ScrollTrack, RaycastTarget = false });
         Node thumb = Rect("Scroll thumb", bar, 0f, 0f, ScrollBarWidth, MinimumThumb);
         thumb.RectTransform!.Set(new(0f, 1f), new(1f, 1f), new(0f, 1f), Vector2.Zero, new(0f, MinimumThumb));
