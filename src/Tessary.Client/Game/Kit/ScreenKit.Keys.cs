@@ -11,7 +11,7 @@ namespace Tessary.Client.Game.Kit;
 public sealed partial class ScreenKit
 {
     public const float ScrollBarWidth = 5f;
-    /// <summary>How far the bar stands in from the frame's right, top and bottom edges: inside the carved border, clear of the 20-unit margin's buttons.</summary>
+    /// <summary>The bar's distance from the frame's edges: inside the carved border, clear of buttons at a 20-unit margin.</summary>
     public const float ScrollBarInset = 8f;
     private const float MinimumThumb = 28f;
 
@@ -64,7 +64,7 @@ public sealed partial class ScreenKit
     private static int BackRank(string caption) =>
         caption == CloseCaption ? 0
         : caption == "Close" ? 1
-        : caption.StartsWith("Back", StringComparison.Ordinal) ? 2
+        : caption == "Back" || caption.StartsWith("Back ", StringComparison.Ordinal) ? 2
         : int.MaxValue;
 
     /// <summary>
