@@ -71,6 +71,39 @@ public sealed class PanelContentTests : IAsyncLifetime
             ("pre-battle review", () => _game.Ports.Adventure.ReviewCombat(
                 new CombatReviewRequest(CombatLevels.Trial(Clan.Fire), _game.ShowGameMenu, _game.ShowGameMenu))),
         };
+        (HashSet<string> titles, _, List<string> faults) = Walk(roots, Depth);
+
+        // The walk reaches the screens a desktop player found cut.
+        Assert.Contains(CompanionCollectionTitle, titles);
+        Assert.Contains(CombatReview.Title, titles);
+        Assert.True(titles.Count > 25, "Panels reached: " + string.Join(", ", titles));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_button_of_the_travel_map_and_what_it_opens_lies_inside_its_scrolled_content()
+    {
+        _server.HoldOnRoad("kit");
+        _game.Ports.Region.LoadRegion();
+        for (int i = 0; i < 20_000 && (_game.Ports.Region.LiveWorld is null || _game.Ports.Region.RegionLoading); i++)
+        {
+            _host.RunFrame();
+            Thread.Yield();
+        }
+        Settle();
+        Assert.True(_game.Ports.Region.RegionShown, "The region is not shown: " + string.Join(" | ", _said));
+
+        (HashSet<string> titles, int panels, List<string> faults) = Walk([("travel map", () => _game.Ports.Region.ShowRegionalMap())], 2);
+
+        // The world map and "This area" share the directory's heading.
+        Assert.Contains(_game.Ports.Region.WorldDirectory.title, titles);
+        Assert.True(panels >= 2, "Panels reached: " + panels);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Breadth first from each root, each panel once; the headings reached and the buttons found outside their content.
+    private (HashSet<string> Titles, int Panels, List<string> Faults) Walk((string Name, Action Open)[] roots, int depth)
+    {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var titles = new HashSet<string>(StringComparer.Ordinal);
         var faults = new List<string>();
@@ -91,23 +124,21 @@ public sealed class PanelContentTests : IAsyncLifetime
                 titles.Add(_game.Kit.PanelTitle);
                 faults.AddRange(Outside(where));
             }
-            if (path.Length >= Depth)
+            if (path.Length >= depth)
                 continue;
             foreach (string caption in Captions())
                 queue.Enqueue((root, [.. path, caption]));
         }
-        // The walk reaches the screens a desktop player found cut.
-        Assert.Contains(CompanionCollectionTitle, titles);
-        Assert.Contains(CombatReview.Title, titles);
-        Assert.True(titles.Count > 25, "Panels reached: " + string.Join(", ", titles));
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        return (titles, seen.Count, faults);
     }
 
     private const string CompanionCollectionTitle = Tessary.Client.Features.Keeping.CompanionCollection.CollectionTitle;
 
-    // Opens the root and presses the path's captions; false when a step's button is gone or the screen left the panels.
+    // Opens the root and presses the path's captions; false when a step's button is gone or the screen left for
+    // another world view.
     private bool Reach(Action open, string[] path)
     {
+        bool region = _game.Ports.Region.RegionShown;
         _game.Kit.ClosePanel();
         Settle();
         open();
@@ -125,7 +156,7 @@ public sealed class PanelContentTests : IAsyncLifetime
             for (int i = 0; i < 600 && ReferenceEquals(_game.Kit.Panel, before) && (before is null || before.Alive()) && _said.Count == notices; i++)
                 _host.RunFrame();
             Settle();
-            if (_game.Ports.Adventure.DungeonViewOpen || _game.Ports.Region.RegionShown)
+            if (_game.Ports.Adventure.DungeonViewOpen || _game.Ports.Region.RegionShown != region)
                 return false;
         }
         _host.RunFrames(2);
