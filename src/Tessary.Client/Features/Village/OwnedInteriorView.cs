@@ -153,6 +153,9 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
     public Vector2 CameraFocus =>
         _walker.Alive() ? _walker!.RectTransform!.AnchoredPosition - new Vector2(0f, 0.65f * _cell) : Vector2.Zero;
 
+    /// <summary>One tile from where the tamer stands, as a tap on that tile would walk.</summary>
+    public void Step(int dx, int dy) => Walk(new VillageCell(_position.X + dx, _position.Y + dy));
+
     public void Walk(VillageCell destination)
     {
         if (_moving || _navigation is null || !_navigation.CanStand(destination) || !Node.Alive())

@@ -70,6 +70,8 @@ public sealed class CareFeatureTests : IDisposable
         // A successful action returns to the collection, which now shows the refreshed stock.
         Assert.NotNull(host.TryFind("Panel content/" + CompanionCollection.CollectionTitle));
         Assert.Equal(1, game.Account!.inventory[0].quantity);
+        // ...and the notice line the player sees over it says the care was saved.
+        Assert.Equal(SandboxCare.SavedText, game.Status!.Text);
     }
 
     /// <summary>Answers each route with its canned body (the last one set), 404 otherwise; keeps what it was sent.</summary>

@@ -130,7 +130,8 @@ public sealed class CareReplyTests : IAsyncLifetime
         Feed(rig, careSends: 2, meFetches: 4);
 
         Assert.Equal("", rig.SavedSession().pendingRoute);
-        Assert.Equal("", game.Notice);
+        // The success's own sentence replaces the failure.
+        Assert.Equal(SandboxCare.SavedText, game.Notice);
         Assert.NotNull(rig.Host.TryFind("Panel content/Your companions"));
         _server.Verify();
     }
