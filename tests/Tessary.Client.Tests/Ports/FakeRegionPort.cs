@@ -293,6 +293,16 @@ internal sealed class FakeRegionPort(IRegionPort? inner = null) : IRegionPort
         return OnOnwardArea is { } on ? on(id) : Inner is { } inner ? inner.OnwardArea(id) : null!;
     }
 
+    public Action<RegionObject, bool>? OnShowRegionObject { get; set; }
+    public void ShowRegionObject(RegionObject obj, bool earlier)
+    {
+        Received.Add(nameof(ShowRegionObject));
+        if (OnShowRegionObject is { } on)
+            on(obj, earlier);
+        else
+            Inner?.ShowRegionObject(obj, earlier);
+    }
+
     public Action? OnContinuousDungeon { get; set; }
     public void ContinuousDungeon()
     {

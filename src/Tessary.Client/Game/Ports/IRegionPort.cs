@@ -116,6 +116,8 @@ public interface IRegionPort
     void TrackMap(string area, string point);
     /// <summary>The onward area of an id, from the shipped content.</summary>
     RegionArea OnwardArea(string id);
+    /// <summary>Uses a region object as the action beside it does; <paramref name="earlier"/> skips the destination contact.</summary>
+    void ShowRegionObject(RegionObject obj, bool earlier);
 
     // Travel in a dungeon, stepped by the dungeon view.
 
