@@ -40,73 +40,73 @@ public sealed partial class BranchConversations
         bool legacy = false;
         try
         {
-            if (game.Account is null || token.Length == 0)
-            {
-                bool ok = false;
-                yield return game.EnsureAccount(r => ok = r);
-                if (!ok)
-                    yield break;
-            }
-            ApiReply reply = ApiReply.Closed();
-            yield return game.Api(Route, text, authenticated: true, r => reply = r);
-            if (origin != game.ServerAddress || token != game.ConnectedToken)
-                yield break;
-            if (reply.success)
-            {
-                if (!TryAccept(reply.json, out bool applied))
-                    yield break;
-                if (!applied)
-                {
-                    ApiReply fresh = ApiReply.Closed();
-                    yield return game.Api(Route, null, authenticated: true, r => fresh = r);
-                    bool refreshed = false;
-                    if (!fresh.success || !TryAccept(fresh.json, out refreshed) || !refreshed)
-                    {
-                        if (Current())
-                            Report(command, UnsureText);
-                        yield break;
-                    }
-                }
-                game.RetirePending();
-                if (Current() && command.action != "end")
-                    ShowConfirmed(command);
-                if (Current())
-                    after?.Invoke();
-                yield break;
-            }
-            if (Definitive.Contains(reply.status))
-            {
-                game.RetirePending();
-                if (reply.status == 404 && command.action == "start" && Current() && Graphless(command))
-                {
-                    legacy = true;
-                    yield break;
-                }
-                if (reply.status == 409)
-                {
-                    yield return LoadBranchConversation(Current() && command.action != "end");
-                    if (Current())
-                        Report(command, reply.message);
-                    yield break;
-                }
-                if (Current())
-                    Report(command, reply.message);
-                yield break;
-            }
-            if (reply.status == 401 && Current())
-            {
-                game.Ports.Identity.ShowSignIn();
-                yield break;
-            }
-            if (Current())
-                Report(command, UnconfirmedText);
+            yield return ResendLocked(command, text, after, Current, () => legacy = true);
         }
         finally
         {
             game.AccountLock.Release();
         }
+        // The fallback sends a region command of its own, so it runs once the lock is free.
         if (legacy && Current())
             LegacyInteraction(command);
+    }
+
+    private IEnumerator ResendLocked(ConversationBody command, string text, Action? after, Func<bool> current, Action legacy)
+    {
+        string origin = game.ServerAddress, token = game.ConnectedToken;
+        if (game.Account is null || token.Length == 0)
+        {
+            bool ok = false;
+            yield return game.EnsureAccount(r => ok = r);
+            if (!ok)
+                yield break;
+        }
+        ApiReply reply = ApiReply.Closed();
+        yield return game.Api(Route, text, authenticated: true, r => reply = r);
+        if (origin != game.ServerAddress || token != game.ConnectedToken)
+            yield break;
+        if (reply.success)
+        {
+            if (!TryAccept(reply.json, out bool applied))
+                yield break;
+            if (!applied)
+            {
+                ApiReply fresh = ApiReply.Closed();
+                yield return game.Api(Route, null, authenticated: true, r => fresh = r);
+                bool refreshed = false;
+                if (!fresh.success || !TryAccept(fresh.json, out refreshed) || !refreshed)
+                {
+                    if (current())
+                        Report(command, UnsureText);
+                    yield break;
+                }
+            }
+            game.RetirePending();
+            if (current() && command.action != "end")
+                ShowConfirmed(command);
+            if (current())
+                after?.Invoke();
+            yield break;
+        }
+        if (Definitive.Contains(reply.status))
+        {
+            game.RetirePending();
+            if (reply.status == 404 && command.action == "start" && current() && Graphless(command))
+                legacy();
+            else if (reply.status == 409)
+            {
+                yield return LoadBranchConversation(current() && command.action != "end");
+                if (current())
+                    Report(command, reply.message);
+            }
+            else if (current())
+                Report(command, reply.message);
+            yield break;
+        }
+        if (reply.status == 401 && current())
+            game.Ports.Identity.ShowSignIn();
+        else if (current())
+            Report(command, UnconfirmedText);
     }
 
     // A "start" the server has no graph for: the object, when the area holds it, has no graph on that topic.
