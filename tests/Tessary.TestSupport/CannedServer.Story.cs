@@ -52,11 +52,26 @@ public sealed partial class CannedServer
 
     private static RegionArea? Shipped(string id)
     {
-        string file = Path.Combine(AppContext.BaseDirectory, "Resources", "Regions", id + ".json");
-        return id.All(static c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-') && File.Exists(file)
-            ? AreaContent.ReadArea(File.ReadAllText(file))
-            : null;
+        if (ShippedFolder.Value is not { } folder || !id.All(static c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-'))
+            return null;
+        string file = Path.Combine(folder, id + ".json");
+        return File.Exists(file) ? AreaContent.ReadArea(File.ReadAllText(file)) : null;
     }
+
+    // Beside a test's build the client's resources are copied; the server run by hand finds them in the sources.
+    private static readonly Lazy<string?> ShippedFolder = new(static () =>
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "Resources", "Regions");
+        if (Directory.Exists(beside))
+            return beside;
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            string sources = Path.Combine(d.FullName, "src", "Tessary.Client", "Resources", "Regions");
+            if (Directory.Exists(sources))
+                return sources;
+        }
+        return null;
+    });
 
     // A region command of the story, or none for the journey's own (exit, travel).
     private LoopbackReply? StoryCommand(CannedCall call, CannedAccount account, RegionState state)
