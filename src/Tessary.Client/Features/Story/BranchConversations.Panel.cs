@@ -28,7 +28,8 @@ public sealed partial class BranchConversations
         if (view.restartRequired)
         {
             Node p = game.OpenPanel(view.speaker, 380f);
-            _notice = game.Label(p, ChangedText, 20f, 62f, 464f, 130f, 21f, game.Green);
+            game.Label(p, ChangedText, 20f, 62f, 464f, 130f, 21f, game.Green);
+            _notice = null;
             game.Button(p, "Start from the beginning", 20f, 218f, 464f, 48f, RestartBranchConversation, filled: true);
             game.Button(p, "Goodbye", 20f, 284f, 464f, 48f, EndBranchConversation);
             return;

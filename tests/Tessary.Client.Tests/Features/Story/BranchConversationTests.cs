@@ -237,4 +237,40 @@ public sealed class BranchConversationTests : IAsyncLifetime
         Assert.Equal("", rig.Game.Session.pendingRoute);
         Assert.Equal("Where to?", rig.Button("Reply · ask").Node.GetAllInChildren<Label>()[0].Text);
     }
+
+    [Fact]
+    public void A_changed_conversation_offers_its_restart_and_a_node_without_lines_asks_what_to_ask()
+    {
+        StoryRig rig = InArea();
+        Conversations(rig).AcceptBranchReply(Reply(3).Replace("\"restartRequired\":false", "\"restartRequired\":true", StringComparison.Ordinal));
+        Conversations(rig).ShowBranchConversation();
+        Assert.Contains(BranchConversations.ChangedText, rig.Texts());
+        _server.Expect("POST", BranchConversations.Route, 200, Reply(4).Replace("[{\"text\":\"The roads are open.\",\"emotion\":\"happy\"}]", "[]", StringComparison.Ordinal));
+
+        rig.Press("Start from the beginning");
+        rig.Rig.Until(() => !rig.Game.RequestActive && rig.Game.Session.pendingRoute.Length == 0, "the restart");
+
+        Assert.Contains("\"action\":\"restart\"", _server.Requests[^1].Body, StringComparison.Ordinal);
+        Assert.Equal(BranchConversations.EmptyNodeText, Assert.Single(rig.Story.Dialogue.Pages).text);
+        Assert.NotNull(rig.Named("Reply · ask"));
+    }
+
+    [Fact]
+    public void Goodbye_at_a_counter_keeper_ends_the_conversation_and_opens_the_counter_once_confirmed()
+    {
+        StoryRig rig = InArea();
+        rig.Game.Ports.Region.Area!.objects.Add(new RegionObject { id = "keeper", name = "Kit", kind = "shop", x = 19, y = 32 });
+        var counters = new List<string>();
+        rig.Fakes.Story.OnShowTownService = (o, preview) => counters.Add(o.id + "|" + preview);
+        Conversations(rig).AcceptBranchReply(Reply(3).Replace("\"objectId\":\"noah\"", "\"objectId\":\"keeper\"", StringComparison.Ordinal));
+        Conversations(rig).ShowBranchConversation();
+        _server.Expect("POST", BranchConversations.Route, 200, Reply(4, graphId: ""));
+
+        rig.Press("Goodbye");
+        rig.Rig.Until(() => !rig.Game.RequestActive && counters.Count > 0, "the counter");
+
+        Assert.Equal(["keeper|"], counters);
+        Assert.Contains("\"action\":\"end\"", _server.Requests[^1].Body, StringComparison.Ordinal);
+        Assert.Null(Conversations(rig).Held);
+    }
 }
