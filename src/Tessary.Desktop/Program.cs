@@ -71,6 +71,8 @@ internal static class Program
     private static int Run(DesktopOptions options, string dataFolder)
     {
         var log = new ConsoleLog();
+        if (DataFolder.OpenToOthersWarning(dataFolder) is { } open)
+            log.Warning(open);
         var resources = FolderResources.ForProgram();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

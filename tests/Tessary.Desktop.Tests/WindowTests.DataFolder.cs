@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using StbImageSharp;
 
 namespace Tessary.Desktop.Tests;
@@ -32,6 +33,42 @@ public sealed partial class WindowTests
 
             // The first screen: the opening's first panel on its night shade.
             AssertOpeningLook(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // A shared folder every user may write in, holding a folder where the sandbox village belongs and preferences
+    // that parse but are not preferences: the program starts, warns on the console, sets both aside and leaves the
+    // folder's mode alone.
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_world_writable_data_folder_with_misshapen_files_starts_and_warns()
+    {
+        string? skip = DesktopProgram.WindowSkipReason();
+        Skip.If(skip != null, skip);
+        Skip.If(OperatingSystem.IsWindows(), "Unix modes only");
+        string folder = Path.Combine(Path.GetTempPath(), $"tessary-shared-{Guid.NewGuid():N}");
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "village-sandbox-v1.json"));
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "null");
+        const UnixFileMode Shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(data, Shared);
+        try
+        {
+            var result = DesktopProgram.Run(["--frames", "30", "--size", "540x960", "--data-dir", data]);
+
+            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+            Assert.Contains($"warning: The data folder {data} can be written by every user", result.Error, StringComparison.Ordinal);
+            Assert.Contains("warning: Preferences could not be read; starting from the defaults. The file was kept as preferences.json.unreadable.", result.Error, StringComparison.Ordinal);
+            Assert.Contains("village-sandbox-v1.json.unreadable; a new sandbox village was started.", result.Error, StringComparison.Ordinal);
+            Assert.True(Directory.Exists(Path.Combine(data, "village-sandbox-v1.json.unreadable")));
+            Assert.True(File.Exists(Path.Combine(data, "village-sandbox-v1.json")));
+            Assert.Equal(Shared, File.GetUnixFileMode(data));
         }
         finally
         {

@@ -50,7 +50,7 @@ public class HomeBoardBenchmarks
             state.creatures = largest.creatures;
         });
         game.Ports.Village.RebuildWorld();
-        game.TamerPosition = new System.Numerics.Vector2(-0.5f, 0.5f);
+        game.Ports.Village.TamerPosition = new System.Numerics.Vector2(-0.5f, 0.5f);
         _board = game.Features.OfType<HomeBoard>().Single();
     }
 

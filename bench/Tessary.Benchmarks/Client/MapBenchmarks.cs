@@ -76,8 +76,8 @@ public class MapBenchmarks
     public int DrawWorldMap()
     {
         _maps.ShowRegionalMap();
-        int nodes = _game.Panel!.Children.Count;
-        _game.ClosePanel();
+        int nodes = _game.Kit.Panel!.Children.Count;
+        _game.Kit.ClosePanel();
         return nodes;
     }
 }

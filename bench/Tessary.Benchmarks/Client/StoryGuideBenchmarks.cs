@@ -66,7 +66,7 @@ public class StoryGuideBenchmarks
             flags = [.. roads.Union(["night-complete", "roads-complete", "crossing-lead"], StringComparer.Ordinal)],
             visited = [.. Directory.GetFiles(Path.Combine(resources, "Regions"), "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()],
         };
-        _game.RegionPresenter.Replace(new RegionWire { state = hollow });
+        _game.Ports.Region.Presenter.Replace(new RegionWire { state = hollow });
         _leg = CampaignRoadTravel.Available(hollow) ?? throw new InvalidOperationException("The roads-answer leg is not open.");
         if (_onward.OnwardPreview(_leg) is null)
             throw new InvalidOperationException("The roads-answer leg cannot be planned from Night Hollow.");
@@ -93,7 +93,7 @@ public class StoryGuideBenchmarks
     [Benchmark]
     public int OnwardPlanForANewSituation()
     {
-        _game.RegionPresenter.Snapshot!.state!.revision++;
+        _game.Ports.Region.Presenter.Snapshot!.state!.revision++;
         return _onward.OnwardPreview(_leg)?.SkippedCells ?? -1;
     }
 

@@ -57,7 +57,7 @@ public class VillageRoamingBenchmarks
         });
         game.Ports.Village.RebuildWorld();
         // Between the buildings of the grid's middle lane, where doorways, companions and walls are all near.
-        game.TamerPosition = new Vector2(-0.5f, 0.5f);
+        game.Ports.Village.TamerPosition = new Vector2(-0.5f, 0.5f);
         _prompt = game.Features.OfType<VillageActionPrompt>().Single();
         _placement = game.Features.OfType<VillagePlacement>().Single();
         _placement.StartPlacement(VillageRules.Definition("workshop"));

@@ -53,6 +53,12 @@ public sealed class PendingBody
         _ => false,
     };
 
+    /// <summary>
+    /// A command of the live region or adventure state, sent often: while connected it goes out without an account
+    /// fetch first.
+    /// </summary>
+    public bool IsLiveCommand => Kind is PendingBodyKind.Adventure or PendingBodyKind.Region;
+
     public static PendingBody Read(string route, string body)
     {
         PendingBodyKind kind = route switch

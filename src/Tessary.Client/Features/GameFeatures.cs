@@ -43,6 +43,7 @@ public static class GameFeatures
         VillageTrailheads trailheads = game.Add(new VillageTrailheads(game, screen));
         VillagePortal portal = game.Add(new VillagePortal(game));
         game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, hud, maps, objects);
+        game.AddPendingOwner(new RegionPendingOwner(game));
         return screen;
     }
 
@@ -75,6 +76,7 @@ public static class GameFeatures
         VillageVisits visits = game.Add(new VillageVisits(game));
         OfflineVillage offline = game.Add(new OfflineVillage(game));
         game.Ports.Village = new VillagePort(village, visits, prompt, placement, projects, interiors, homes, offline, catalogue);
+        game.AddPendingOwner(new VillagePendingOwner(game));
         return village;
     }
 
@@ -85,27 +87,30 @@ public static class GameFeatures
     public static DiscoveryFeatures AddDiscovery(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null)
     {
         ArgumentNullException.ThrowIfNull(game);
+        var pending = new DiscoveryPendingOwner(game);
         ScopeScreens scope = game.Add(new ScopeScreens(game, camera));
         StarterChoice starter = game.Add(new StarterChoice(game));
-        ProductLookup lookup = game.Add(new ProductLookup(game));
-        DiscoveryResults results = game.Add(new DiscoveryResults(game));
-        FieldDiscovery field = game.Add(new FieldDiscovery(game, scope, results));
+        ProductLookup lookup = game.Add(new ProductLookup(game, pending));
+        DiscoveryResults results = game.Add(new DiscoveryResults(game, pending));
+        FieldDiscovery field = game.Add(new FieldDiscovery(game, scope, results, pending));
         LocationRead read = game.Add(new LocationRead(game, location ?? new FixedLocationService(null, null)));
         game.Ports.Discovery = new DiscoveryPort(starter, field, scope, lookup, results, read);
-        return new DiscoveryFeatures(scope, starter, lookup, results, field, read);
+        game.AddPendingOwner(pending);
+        return new DiscoveryFeatures(scope, starter, lookup, results, field, read, pending);
     }
 
     /// <summary>The collection and care, sandbox care, eligibility, facilities, care while away, the eggs, development, the journal and trades.</summary>
     public static KeepingFeatures AddKeeping(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
+        var pending = new KeepingPendingOwner(game);
         CompanionCollection collection = game.Add(new CompanionCollection(game));
         CompanionCare care = game.Add(new CompanionCare(game, collection));
         SandboxCare sandbox = game.Add(new SandboxCare(game, collection));
         CraftEligibility craft = game.Add(new CraftEligibility(game, collection));
         AbsenceScreens absence = game.Add(new AbsenceScreens(game, collection, craft));
         FacilityScreens facilities = game.Add(new FacilityScreens(game, collection, craft, absence));
-        EggNursery eggs = game.Add(new EggNursery(game, collection));
+        EggNursery eggs = game.Add(new EggNursery(game, collection, pending));
         CraftScreens crafting = game.Add(new CraftScreens(game, collection, craft, facilities));
         InventoryScreen inventory = game.Add(new InventoryScreen(game, crafting));
         DevelopmentScreen development = game.Add(new DevelopmentScreen(game, collection));
@@ -113,13 +118,16 @@ public static class GameFeatures
         TradeScreens trades = game.Add(new TradeScreens(game));
         game.Ports.Keeping = new KeepingPort(trades, development, eggs, sandbox, care, collection, absence, facilities, journal, craft,
             crafting, inventory);
-        return new KeepingFeatures(collection, care, sandbox, craft, facilities, absence, eggs, crafting, inventory, development, journal, trades);
+        game.AddPendingOwner(pending);
+        return new KeepingFeatures(collection, care, sandbox, craft, facilities, absence, eggs, crafting, inventory, development, journal, trades,
+            pending);
     }
 
     /// <summary>The adventure state and commands, the hub, dungeon entry and the companion choice, battles, encounters and friends.</summary>
     public static AdventureFeatures AddAdventure(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
+        var pending = new AdventurePendingOwner(game);
         AdventureCommands commands = game.Add(new AdventureCommands(game));
         AdventureHub hub = game.Add(new AdventureHub(game, commands));
         DungeonCompanions companions = game.Add(new DungeonCompanions(game, commands));
@@ -129,11 +137,12 @@ public static class GameFeatures
         BattleIntroductions introductions = game.Add(new BattleIntroductions(game, commands, hub, battle, review));
         review.Connect(introductions, battle);
         BattleKitScreens kit = game.Add(new BattleKitScreens(game, commands, battle, review));
-        WildEncounterScreen encounter = game.Add(new WildEncounterScreen(game, kit));
+        WildEncounterScreen encounter = game.Add(new WildEncounterScreen(game, kit, pending));
         AdventureSocial social = game.Add(new AdventureSocial(game, commands));
         NoDungeonView dungeon = game.Add(new NoDungeonView(game, entry));
         game.Ports.Adventure = new AdventurePort(dungeon, commands, hub, encounter, social, entry, battle, introductions, kit, review);
-        return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter, social);
+        game.AddPendingOwner(pending);
+        return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter, social, pending);
     }
 
     /// <summary>
@@ -152,6 +161,8 @@ public static class GameFeatures
         CampaignScreens campaign = game.Add(new CampaignScreens(game, journal, dialogue));
         NoStoryPanels later = game.Add(new NoStoryPanels(game));
         game.Ports.Story = new StoryPort(conversations, dialogue, journal, campaign, later);
+        // The conversation route's saved steps are resent by the story's own resend, through its port.
+        game.AddPendingOwner(new StoryPendingOwner(game));
         return new StoryFeatures(dialogue, conversations, layout, onward, journal, campaign, later);
     }
 }
@@ -163,7 +174,7 @@ public sealed record StoryFeatures(RegionDialogue Dialogue, BranchConversations 
 /// <summary>The adventure feature's parts built so far.</summary>
 public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions,
     BattleScreen Battle, CombatReview Review, BattleIntroductions Introductions, BattleKitScreens Kit,
-    WildEncounterScreen Encounter, AdventureSocial Social);
+    WildEncounterScreen Encounter, AdventureSocial Social, AdventurePendingOwner Pending);
 
 /// <summary>The identity feature's parts, for a caller that drives them directly (the tests do).</summary>
 public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter Router, AccountScreens Screens, AccountMenu Menu, TamerLook Look,
@@ -172,8 +183,8 @@ public sealed record IdentityFeatures(AccountIdentity Identity, OnboardingRouter
 /// <summary>The keeping feature's parts built so far.</summary>
 public sealed record KeepingFeatures(CompanionCollection Collection, CompanionCare Care, SandboxCare Sandbox, CraftEligibility Craft,
     FacilityScreens Facilities, AbsenceScreens Absence, EggNursery Eggs, CraftScreens Crafting, InventoryScreen Inventory,
-    DevelopmentScreen Development, DiscoveryJournal Journal, TradeScreens Trades);
+    DevelopmentScreen Development, DiscoveryJournal Journal, TradeScreens Trades, KeepingPendingOwner Pending);
 
 /// <summary>The Scope, the starter choice, the product and discovery screens, field discovery and the location reads.</summary>
 public sealed record DiscoveryFeatures(ScopeScreens Scope, StarterChoice Starter, ProductLookup Lookup, DiscoveryResults Results,
-    FieldDiscovery Field, LocationRead Location);
+    FieldDiscovery Field, LocationRead Location, DiscoveryPendingOwner Pending);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Art;
+using Tessary.Client.Game.Kit;
+using Tessary.Client.Game.Travel;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -37,22 +39,22 @@ public sealed partial class TessaryGame
         string? art = null, string? glyph = null)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Node control = Rect(caption ?? "", parent, x, y, size, size);
-        var disc = control.Add(new TravelDiscGraphic { Color = UiNight });
+        Node control = ScreenKit.Rect(caption ?? "", parent, x, y, size, size);
+        var disc = control.Add(new TravelDiscGraphic { Color = Palette.UiNight });
         var button = control.Add(new Button { TargetGraphic = disc });
-        button.Click += () => QueueTravelAction(action);
+        button.Click += () => Kit.QueueTravelAction(action);
 
-        Node rim = Rect("Brass rim", control, 2f, 2f, size - 4f, size - 4f);
-        rim.Add(new TravelDiscGraphic { Color = UiGold, Ring = true, RaycastTarget = false });
+        Node rim = ScreenKit.Rect("Brass rim", control, 2f, 2f, size - 4f, size - 4f);
+        rim.Add(new TravelDiscGraphic { Color = Palette.UiGold, Ring = true, RaycastTarget = false });
 
         if (HasArt(art))
-            UiArt(control, art!, 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
+            Kit.UiArt(control, art!, 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
         else if (!string.IsNullOrEmpty(art))
-            AddMenuIllustration(control, MenuIllustrationId(caption), 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
+            Kit.Menu.AddMenuIllustration(control, MenuLook.MenuIllustrationId(caption), 0.22f * size, 0.13f * size, 0.56f * size, 0.56f * size);
         else
-            UiGlyph(control, glyph ?? "use", 0.27f * size, 0.18f * size, 0.46f * size, 0.46f * size, UiGold);
+            Kit.Menu.UiGlyph(control, glyph ?? "use", 0.27f * size, 0.18f * size, 0.46f * size, 0.46f * size, Palette.UiGold);
 
-        Label text = Label(control, caption ?? "", 3f, 0.69f * size, size - 6f, 0.24f * size, size >= 100f ? 19f : 12f, Cream);
+        Label text = Kit.Label(control, caption ?? "", 3f, 0.69f * size, size - 6f, 0.24f * size, size >= 100f ? 19f : 12f, Palette.Cream);
         text.Alignment = TextAnchor.MiddleCenter;
         return button;
     }
@@ -74,9 +76,9 @@ public sealed partial class TessaryGame
             }
             : action;
 
-        Node root = Rect("Adventure controls", parent, 0f, 0f, 0f, 220f);
+        Node root = ScreenKit.Rect("Adventure controls", parent, 0f, 0f, 0f, 220f);
         root.RectTransform!.Set(new(0f, 0f), new(1f, 0f), new(0f, 0f), new(0f, 48f), new(0f, 220f));
-        var controls = new GameControls { Root = root, Stick = BuildTravelStick(root, 18f, 56f) };
+        var controls = new GameControls { Root = root, Stick = Travel.BuildTravelStick(root, 18f, 56f) };
 
         Button action = RoundControl(root, "Use", w - 140f, 86f, 116f, use, glyph: "use");
         action.Node.Name = "Action";
@@ -85,9 +87,9 @@ public sealed partial class TessaryGame
         controls.Glyph = action.Node.FindChild("Icon · use");
         controls.GlyphKind = "use";
 
-        Node caption = Surface("Target caption", root, 180f, -18f, w - 198f, 39f, UiNight);
+        Node caption = Kit.Surface("Target caption", root, 180f, -18f, w - 198f, 39f, Palette.UiNight);
         caption.Graphic!.RaycastTarget = false;
-        controls.Target = Label(caption, NoTargetText, 8f, 2f, w - 214f, 35f, 15f, Cream);
+        controls.Target = Kit.Label(caption, NoTargetText, 8f, 2f, w - 214f, 35f, 15f, Palette.Cream);
         controls.Target.Alignment = TextAnchor.MiddleCenter;
 
         RoundControl(root, "Scope", w - 120f, 0f, 76f, Wrap(() => PlayerAction(() => Ports.Discovery.ShowScope())), art: "scope");
@@ -96,9 +98,9 @@ public sealed partial class TessaryGame
         care.Node.FindChild("Companions")!.Get<Label>()!.Text = "Care";
         RoundControl(root, "Menu", 201f, 33f, 60f, Wrap(openMenu), glyph: "menu");
 
-        Node highlight = Rect("Interaction target", parent, 0f, 0f, 76f, 76f);
+        Node highlight = ScreenKit.Rect("Interaction target", parent, 0f, 0f, 76f, 76f);
         highlight.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
-        UiGlyph(highlight, "target", 0f, 0f, 76f, 76f, UiGold);
+        Kit.Menu.UiGlyph(highlight, "target", 0f, 0f, 76f, 76f, Palette.UiGold);
         highlight.SetActive(false);
         controls.Highlight = highlight;
         return controls;
@@ -118,7 +120,7 @@ public sealed partial class TessaryGame
         if (!string.IsNullOrEmpty(icon) && icon != c.GlyphKind && c.Action.Alive())
         {
             c.Glyph?.Destroy();
-            c.Glyph = UiGlyph(c.Action.Node, icon, 0.27f * 116f, 0.18f * 116f, 0.46f * 116f, 0.46f * 116f, UiGold);
+            c.Glyph = Kit.Menu.UiGlyph(c.Action.Node, icon, 0.27f * 116f, 0.18f * 116f, 0.46f * 116f, 0.46f * 116f, Palette.UiGold);
             c.GlyphKind = icon;
         }
         string targetText = target ?? NoTargetText;
@@ -126,7 +128,7 @@ public sealed partial class TessaryGame
             c.Target.Text = targetText;
 
         bool dungeonOpen = Ports.Adventure.DungeonViewOpen == true;
-        bool show = screen.HasValue && (!PanelOpen || dungeonOpen) && c.Root.ActiveInHierarchy;
+        bool show = screen.HasValue && (!Kit.PanelOpen || dungeonOpen) && c.Root.ActiveInHierarchy;
         if (!c.Highlight.Alive())
             return;
         c.Highlight.SetActive(show);
@@ -141,30 +143,7 @@ public sealed partial class TessaryGame
         }
     }
 
-    /// <summary>A pixel-art picture keeping its aspect, named "Illustration · " and its key; it never takes hits.</summary>
-    public Image UiArt(Node parent, string key, float x, float y, float w, float h)
-    {
-        Node node = CentredRect("Illustration · " + key, parent, x, y, w, h);
-        Sprite? sprite = PixelSliceArt.Find(key);
-        // A missing picture leaves the place empty rather than a white box.
-        return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });
-    }
-
     private static bool HasArt(string? key) => !string.IsNullOrEmpty(key) && PixelSliceArt.Find(key) is not null;
-
-    /// <summary>A line-art glyph of a named kind in the menu look.</summary>
-    public Node UiGlyph(Node parent, string kind, float x, float y, float w, float h, Color color) =>
-        StyledUiGlyph(parent, kind, x, y, w, h, color).Node;
-
-    // Pivoted at its centre, covering the same box as Rect would.
-    private static Node CentredRect(string name, Node parent, float x, float y, float w, float h)
-    {
-        Node node = Rect(name, parent, x, y, w, h);
-        RectTransform r = node.RectTransform!;
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = new Vector2(x + w * 0.5f, -y - h * 0.5f);
-        return node;
-    }
 
     private string? FirstLivingSpecies()
     {

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tessary.Engine.Graphics;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Dungeons;
@@ -14,8 +14,6 @@ public sealed partial class TessaryGame
     public const string NoCompanionText = "No companion is roaming right now. Check their condition in Care.";
     public const string BackToWorld = "Back to the world";
 
-    private static readonly Color TileSubtitle = new(0.76f, 0.84f, 0.73f, 1f);
-
     /// <summary>Opens the game menu: the village's tiles, or the expedition's when it was opened from a dungeon.</summary>
     public void ShowGameMenu()
     {
@@ -25,76 +23,76 @@ public sealed partial class TessaryGame
             VisualMenuRun = Ports.Adventure.ActiveDungeonRun(stored.id);
         DungeonRun? run = VisualMenuRun;
 
-        Node p = OpenPanel("Your Tessary", 778f);
+        Node p = Kit.OpenPanel("Your Tessary", 778f);
         string subtitle = run is not null ? run.definition?.name ?? ""
             : Ports.Region.RegionAreaName is { Length: > 0 } area ? area
             : DisplayVillageName;
-        Label(p, subtitle, 20f, 58f, 464f, 32f, 20f, Green);
+        Kit.Label(p, subtitle, 20f, 58f, 464f, 32f, 20f, Palette.Green);
 
-        MenuTile(p, "Companions", FirstSpecies() ?? "mossling", null, 20f, 104f, 224f, 134f, () => Ports.Keeping.ShowCare());
-        MenuTile(p, "Craft & Build", "workshop-0", null, 260f, 104f, 224f, 134f,
+        Kit.Menu.MenuTile(p, "Companions", FirstSpecies() ?? "mossling", null, 20f, 104f, 224f, 134f, () => Ports.Keeping.ShowCare());
+        Kit.Menu.MenuTile(p, "Craft & Build", "workshop-0", null, 260f, 104f, 224f, 134f,
             () => Ports.Keeping.ShowCraftingCatalogue(), "Recipes, designs & jobs");
-        MenuTile(p, "Inventory", "chest", null, 20f, 248f, 224f, 134f, () => Ports.Keeping.ShowVisualInventory());
+        Kit.Menu.MenuTile(p, "Inventory", "chest", null, 20f, 248f, 224f, 134f, () => Ports.Keeping.ShowVisualInventory());
         if (run is not null)
-            MenuTile(p, "Expedition", null, null, 260f, 248f, 224f, 134f, ClosePlayerMenu);
+            Kit.Menu.MenuTile(p, "Expedition", null, null, 260f, 248f, 224f, 134f, ClosePlayerMenu);
         else
-            MenuTile(p, "Map", null, null, 260f, 248f, 224f, 134f, OpenMapTile);
+            Kit.Menu.MenuTile(p, "Map", null, null, 260f, 248f, 224f, 134f, OpenMapTile);
         if (run is not null)
-            MenuTile(p, "Party", "plum-down-0", null, 20f, 392f, 224f, 134f, () => Ports.Adventure.RenderDungeonParty(run));
+            Kit.Menu.MenuTile(p, "Party", "plum-down-0", null, 20f, 392f, 224f, 134f, () => Ports.Adventure.RenderDungeonParty(run));
         else
-            MenuTile(p, "Friends", "plum-down-0", null, 20f, 392f, 224f, 134f,
+            Kit.Menu.MenuTile(p, "Friends", "plum-down-0", null, 20f, 392f, 224f, 134f,
                 () => Engine.Tasks.Start(OpenGameFriends(), nameof(OpenGameFriends)));
-        MenuTile(p, "Explore", "bell", null, 260f, 392f, 224f, 134f, () => Ports.Adventure.ShowAdventure(), "Trials & dungeons");
+        Kit.Menu.MenuTile(p, "Explore", "bell", null, 260f, 392f, 224f, 134f, () => Ports.Adventure.ShowAdventure(), "Trials & dungeons");
         if (run is not null)
-            MenuTile(p, "Leave dungeon", "portal", null, 20f, 536f, 224f, 134f, () => Ports.Adventure.LeaveDungeon(run));
+            Kit.Menu.MenuTile(p, "Leave dungeon", "portal", null, 20f, 536f, 224f, 134f, () => Ports.Adventure.LeaveDungeon(run));
         else
-            MenuTile(p, "Portal", "portal", null, 20f, 536f, 224f, 134f, () => PlayerAction(() => Ports.Region.OpenVillagePortal()));
-        MenuTile(p, "Settings", null, null, 260f, 536f, 224f, 134f, ShowGameSettings);
+            Kit.Menu.MenuTile(p, "Portal", "portal", null, 20f, 536f, 224f, 134f, () => PlayerAction(() => Ports.Region.OpenVillagePortal()));
+        Kit.Menu.MenuTile(p, "Settings", null, null, 260f, 536f, 224f, 134f, ShowGameSettings);
 
-        Button(p, BackToWorld, 20f, 704f, 224f, 48f, ClosePlayerMenu, filled: true);
-        Button(p, "Journal", 260f, 704f, 224f, 48f, () => Ports.Keeping.ShowJournal());
+        Kit.Button(p, BackToWorld, 20f, 704f, 224f, 48f, ClosePlayerMenu, filled: true);
+        Kit.Button(p, "Journal", 260f, 704f, 224f, 48f, () => Ports.Keeping.ShowJournal());
     }
 
     /// <summary>Opens the settings panel.</summary>
     public void ShowGameSettings()
     {
-        Node p = OpenPanel("Settings", 490f);
-        MenuTile(p, "Account", "teal-down-0", null, 20f, 70f, 224f, 146f, () => Ports.Identity.ShowAccountMenu());
-        MenuTile(p, "Artwork", "blossom", null, 260f, 70f, 224f, 146f, ShowPixelPreview);
-        Label(p, "Movement controls", 20f, 239f, 464f, 30f, 20f, Ink);
-        Button travel = AddTravelModeButton(p, 20f, 285f, 464f);
+        Node p = Kit.OpenPanel("Settings", 490f);
+        Kit.Menu.MenuTile(p, "Account", "teal-down-0", null, 20f, 70f, 224f, 146f, () => Ports.Identity.ShowAccountMenu());
+        Kit.Menu.MenuTile(p, "Artwork", "blossom", null, 260f, 70f, 224f, 146f, ShowPixelPreview);
+        Kit.Label(p, "Movement controls", 20f, 239f, 464f, 30f, 20f, Palette.Ink);
+        Button travel = Travel.AddTravelModeButton(p, 20f, 285f, 464f);
         travel.Node.RectTransform!.SizeDelta = new Vector2(464f, 48f);
         foreach (Label caption in travel.Node.GetAllInChildren<Label>())
             caption.FontSize = 18f;
-        AddMenuIllustration(travel.Node, "map", 9f, 6f, 36f, 36f);
+        Kit.Menu.AddMenuIllustration(travel.Node, "map", 9f, 6f, 36f, 36f);
         bool villageOnly = Ports.Village.VillageViewExists == true && VisualMenuRun is null;
-        Button(p, "Find companion", 20f, 352f, 224f, 46f, FindVillageCompanion).Interactable = villageOnly;
-        Button(p, "Focus Tamer", 260f, 352f, 224f, 46f, () =>
+        Kit.Button(p, "Find companion", 20f, 352f, 224f, 46f, FindVillageCompanion).Interactable = villageOnly;
+        Kit.Button(p, "Focus Tamer", 260f, 352f, 224f, 46f, () =>
         {
             ClosePlayerMenu();
             if (Ports.Village.VillageViewExists == true)
                 Ports.Village.FocusTamer();
         }).Interactable = villageOnly;
-        Button(p, "Back to menu", 20f, 424f, 464f, 46f, ShowGameMenu);
+        Kit.Button(p, "Back to menu", 20f, 424f, 464f, 46f, ShowGameMenu);
     }
 
     /// <summary>Opens the artwork note.</summary>
     public void ShowPixelPreview()
     {
-        Node p = OpenPanel("Artwork", 274f);
-        Label(p, "A connected pixel world", 20f, 69f, 464f, 36f, 24f, Ink);
-        Label(p, "Every clan's creatures, your village, the connected regions and both dungeons share the same detailed pixel style.",
-            20f, 119f, 464f, 92f, 19f, Green);
-        Button(p, BackToWorld, 20f, 213f, 464f, 43f, ClosePlayerMenu, filled: true);
+        Node p = Kit.OpenPanel("Artwork", 274f);
+        Kit.Label(p, "A connected pixel world", 20f, 69f, 464f, 36f, 24f, Palette.Ink);
+        Kit.Label(p, "Every clan's creatures, your village, the connected regions and both dungeons share the same detailed pixel style.",
+            20f, 119f, 464f, 92f, 19f, Palette.Green);
+        Kit.Button(p, BackToWorld, 20f, 213f, 464f, 43f, ClosePlayerMenu, filled: true);
     }
 
     /// <summary>Points the camera at the nearest roaming companion, or opens Care when none is roaming.</summary>
     public void FindVillageCompanion()
     {
-        ResetTravelInput();
-        ClosePanel();
+        Travel.ResetTravelInput();
+        Kit.ClosePanel();
         Ports.Village.CancelPlacement();
-        if (Ports.Village.VillageViewExists == true && Ports.Village.TryFindCompanion(TamerPosition) is Vector2 at)
+        if (Ports.Village.VillageViewExists == true && Ports.Village.TryFindCompanion(Ports.Village.TamerPosition) is Vector2 at)
         {
             Engine.Camera.Position = new Vector2(at.X, at.Y + 0.6f);
             Say(CompanionHereText);
@@ -111,16 +109,6 @@ public sealed partial class TessaryGame
             yield return load;
         if (Account is not null)
             Ports.Adventure.ShowAdventureSocial();
-    }
-
-    /// <summary>
-    /// An illustrated tile of the game menu and the catalogues: a night button with a picture, its caption and an
-    /// optional subtitle. The menu look draws the full tile once wired in.
-    /// </summary>
-    public Button MenuTile(Node p, string caption, string? art, string? glyph, float x, float y, float w, float h,
-        Action action, string subtitle = "")
-    {
-        return StyledMenuTile(p, caption, art, glyph, x, y, w, h, action, subtitle);
     }
 
     private void OpenMapTile()

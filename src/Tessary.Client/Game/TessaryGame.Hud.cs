@@ -1,5 +1,7 @@
 using Tessary.Client.Art;
 using Tessary.Client.Core;
+using Tessary.Client.Game.Kit;
+using Tessary.Client.Game.Travel;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -21,25 +23,22 @@ public sealed partial class TessaryGame
     /// <summary>The safe-area rectangle under the overlay canvas; parent of every panel and HUD element.</summary>
     public Node CanvasRoot { get; private set; } = null!;
 
-    public GameControls? VillageControls;
+    public GameControls? VillageControls { get; private set; }
     /// <summary>The band of the village's controls.</summary>
-    public Node? VillageTravelHud;
-    public TravelThumbstick? VillageStick;
-    public Button? VillageLeaveButton;
+    public Node? VillageTravelHud { get; private set; }
+    public TravelThumbstick? VillageStick { get; private set; }
+    public Button? VillageLeaveButton { get; private set; }
     /// <summary>Every direct child of the safe area when the village HUD was built; a region view hides them.</summary>
     public readonly List<Node> VillageHudObjects = [];
     /// <summary>The dungeon run the game menu was opened from; while set, village-only actions are off.</summary>
-    public DungeonRun? VisualMenuRun;
-
-    /// <summary>Generation of the branch conversation views; closing the player menu raises it so their callbacks drop out.</summary>
-    public int BranchViewGeneration;
+    public DungeonRun? VisualMenuRun { get; private set; }
 
     // The camera's own settings from before pixel mode, restored if it is switched off.
-    public bool PixelCameraConfigured;
+    public bool PixelCameraConfigured { get; private set; }
     private (bool Lock, int PixelsPerUnit, (int, int) Reference) _cameraBeforePixels;
 
-    /// <summary>The world is always drawn in pixel mode.</summary>
-    public static bool PixelPreviewEnabled => true;
+    /// <summary>Makes the game menu the one of a dungeon run (a screen opened from inside it), or the village's for null.</summary>
+    public void SetMenuRun(DungeonRun? run) => VisualMenuRun = run;
 
     /// <summary>Switches the world camera into or out of pixel-perfect mode (48 pixels a unit at 540 × 960).</summary>
     public void ConfigurePixelCamera(bool active)
@@ -77,7 +76,7 @@ public sealed partial class TessaryGame
     {
         CanvasRoot = Engine.Canvas.Node.CreateChild("Safe area");
         CanvasRoot.Add(new RectTransform()).Stretch();
-        RefreshMobileLayout(true);
+        Kit.RefreshMobileLayout(true);
 
         Node evening = CanvasRoot.CreateChild("Evening");
         evening.Add(new RectTransform()).Stretch();
@@ -89,15 +88,15 @@ public sealed partial class TessaryGame
     /// <summary>Title bar with the village name, supplies and Menu; the notice line; the village's game controls.</summary>
     public void BuildPixelVillageHud()
     {
-        Node bar = Surface("Village heading", CanvasRoot, 0f, 0f, 0f, 94f, HeadingBar);
-        StretchX(bar);
-        Label(bar, "T E S S A R Y", 18f, 10f, 320f, 20f, 12f, BrandText);
-        VillageTitle = Label(bar, DisplayVillageName, 18f, 33f, 340f, 34f, 26f, Cream);
-        AnchorRight(VillageTitle.Node, 135f, stretch: true);
-        Supplies = Label(bar, "", 18f, 72f, 504f, 20f, 13f, SuppliesText);
-        StretchWithMargins(Supplies.Node, 18f);
+        Node bar = Kit.Surface("Village heading", CanvasRoot, 0f, 0f, 0f, 94f, HeadingBar);
+        ScreenKit.StretchX(bar);
+        Kit.Label(bar, "T E S S A R Y", 18f, 10f, 320f, 20f, 12f, BrandText);
+        VillageTitle = Kit.Label(bar, DisplayVillageName, 18f, 33f, 340f, 34f, 26f, Palette.Cream);
+        ScreenKit.AnchorRight(VillageTitle.Node, 135f, stretch: true);
+        Supplies = Kit.Label(bar, "", 18f, 72f, 504f, 20f, 13f, SuppliesText);
+        ScreenKit.StretchWithMargins(Supplies.Node, 18f);
         Button menu = RoundControl(bar, "Menu", 0f, 6f, 62f, ShowGameMenu, glyph: "menu");
-        AnchorRight(menu.Node, 18f);
+        ScreenKit.AnchorRight(menu.Node, 18f);
 
         Status = GameNotice(CanvasRoot);
 
@@ -148,7 +147,6 @@ public sealed partial class TessaryGame
     /// </summary>
     public void ClosePlayerMenu()
     {
-        BranchViewGeneration++;
         Ports.Discovery.ClearFieldScan();
         Ports.Keeping.ClearCraftingReturn();
         if (VisualMenuRun is DungeonRun run)
@@ -160,6 +158,6 @@ public sealed partial class TessaryGame
                 return;
             }
         }
-        ClosePanel();
+        Kit.ClosePanel();
     }
 }

@@ -15,9 +15,11 @@ public sealed partial class TessaryGame
         "This saved action belongs to its original account and server. Reconnect there to confirm it.";
     public const string NotSavedText = "This action could not be saved on this device, so it was not sent. Try again.";
 
+    // The home board and the field screens check at resend that their saved action is still this account's.
     private const string HomeRoute = "/api/homestead";
     private const string FieldActionRoute = "/api/field/action";
-    private const string ConversationRoute = "/api/conversation";
+
+    private readonly List<IPendingOwner> _pendingOwners = [];
 
     /// <summary>Whether the open offline reservation belongs to this account and server.</summary>
     public bool OfflineOwned =>
@@ -155,23 +157,34 @@ public sealed partial class TessaryGame
         SaveSession();
     }
 
-    /// <summary>Whether the pending action is a field scan or field action, handed to the field screens.</summary>
-    public bool FieldPending => Ports.Discovery.FieldPending;
+    /// <summary>Registers the owner of some saved actions; of two owners of one action, the one added later has it.</summary>
+    public void AddPendingOwner(IPendingOwner owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _pendingOwners.Add(owner);
+    }
+
+    /// <summary>The registered owners, in the order they were added.</summary>
+    public IReadOnlyList<IPendingOwner> PendingOwners => _pendingOwners;
+
+    // A feature added over a test rig's stand-in owner takes its routes; what ships has one owner per route.
+    private IPendingOwner? PendingOwnerOf(PendingAction action)
+    {
+        for (int i = _pendingOwners.Count - 1; i >= 0; i--)
+            if (_pendingOwners[i].Owns(action))
+                return _pendingOwners[i];
+        return null;
+    }
 
     /// <summary>
-    /// Step-wise: the resend step. Home, conversation and field actions go to their owners before the account
-    /// lock is taken: each owner takes it itself. The rest are sent here under the lock.
+    /// Step-wise: the resend step. An owner that resends its action itself (home, conversation and field actions)
+    /// has it before the account lock is taken: it takes the lock itself. The rest are sent here under the lock.
     /// </summary>
     public IEnumerator ResumeOwnedPending(Action? after, long stamp, long view)
     {
-        string route = Session.pendingRoute;
-        IEnumerator? owned = route switch
-        {
-            HomeRoute => Ports.Village.ResumeHomePending(after),
-            ConversationRoute => Ports.Story.ResumeConversation(after),
-            _ => FieldPending ? Ports.Discovery.ResumeFieldPending(after) : null,
-        };
-        // An owner not wired in yet: the action is still sent, the general way, so it cannot be stranded.
+        PendingAction action = PendingAction.Of(Session.pendingRoute, Session.pendingBody);
+        IEnumerator? owned = PendingOwnerOf(action)?.Resume(action, after);
+        // No owner, or one that resends the general way: the action is still sent, so it cannot be stranded.
         yield return owned ?? SendPending(after, stamp, view);
         // Reserved time spent waiting on the server counts even when the action stays saved.
         Ports.Village.SaveOfflineJournal();

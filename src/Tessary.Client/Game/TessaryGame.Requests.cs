@@ -1,7 +1,6 @@
 using System.Collections;
 using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
-using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 
 namespace Tessary.Client.Game;
@@ -42,8 +41,7 @@ public sealed partial class TessaryGame
     {
         string? shown = _failureShown;
         _failureShown = null;
-        if (shown is not null && (Notice == shown || (OpeningAccountNotice.Alive() && OpeningAccountNotice!.Text == shown)
-            || (DungeonNotice.Alive() && DungeonNotice!.Text == shown)))
+        if (shown is not null && NoticeShows(shown))
             Say("");
     }
 

@@ -66,7 +66,7 @@ public sealed partial class TessaryGame
         if (ConnectedToken.Length == 0)
             Ports.Identity.ShowWelcome();
         else
-            StartRefreshPlayer();
+            Ports.Identity.StartRefreshPlayer();
     }
 
     /// <summary>Points the client at the server of the launch options (the build's default otherwise) and reads its files.</summary>

@@ -26,11 +26,8 @@ public sealed partial class TessaryGame
     /// <summary>The account-action lock, for owners of a resend that take it themselves.</summary>
     public AccountActionLock AccountLock => _accountLock;
 
-    /// <summary>
-    /// Raised by every end of nearby availability: a field task holding a fix, or a running nearby search, stops
-    /// when it changed.
-    /// </summary>
-    public int PresenceGeneration;
+    /// <summary>Whether any identity step is still open (the onboarding router's answer; unset counts as complete).</summary>
+    public bool NeedsOnboarding => Ports.Identity.NeedsOnboarding == true;
 
     /// <summary>True once an account view has been activated: the village shown is the account's.</summary>
     public bool ConnectedMode { get; private set; }

@@ -1,13 +1,17 @@
+using Tessary.Client.Art;
 using Tessary.Client.Content;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
+using Tessary.Client.Game.Travel;
 using Tessary.Engine.Hosting;
 
 namespace Tessary.Client.Game;
 
 /// <summary>
 /// The one long-lived game component: the shell every feature is built on. It owns start-up, the frame, the
-/// life cycle, the state several features share and the screen kit; each feature's screens live in their own
-/// class, added with <see cref="Add{T}"/> before start; they reach each other through <see cref="Ports"/>.
+/// life cycle and the state several features share, and holds the screen kit and the travel controls; each
+/// feature's screens live in their own class, added with <see cref="Add{T}"/> before start; they reach each other
+/// through <see cref="Ports"/>.
 /// </summary>
 public sealed partial class TessaryGame : IGameComponent
 {
@@ -20,8 +24,23 @@ public sealed partial class TessaryGame : IGameComponent
     {
         _launch = launch ?? new LaunchOptions();
         InitializeRequests();
+        Kit = new ScreenKit(this);
+        Travel = new TravelControls(this,
+            maySteer: () => !Kit.PanelOpen || Ports.Adventure.DungeonViewOpen == true,
+            loading: () => Ports.Region.RegionLoading == true,
+            stopWorld: StopWorldMotion);
         DungeonImages = new DungeonImageCache(() => Engine.Renderer, () => Engine.Platform.Log, () => ServerAddress);
+        ConversationPortraits = new ConversationPortraits(() => Engine.Platform.Resources, () => Engine.Renderer);
     }
+
+    /// <summary>The conversation portraits the opening story and the battle introductions show.</summary>
+    public ConversationPortraits ConversationPortraits { get; }
+
+    /// <summary>The screen kit: the primitives, the open panel and the looks every screen is built with.</summary>
+    public ScreenKit Kit { get; }
+
+    /// <summary>The movement controls the village, region and dungeon views share.</summary>
+    public TravelControls Travel { get; }
 
     /// <summary>The dungeon pictures the server publishes, shared by the adventure and story screens.</summary>
     public DungeonImageCache DungeonImages { get; }
@@ -45,6 +64,7 @@ public sealed partial class TessaryGame : IGameComponent
     public void Start(EngineContext engine)
     {
         _engine = engine;
+        engine.Faults.Handler = ScreenFaulted;
         StartUp();
     }
 

@@ -52,7 +52,7 @@ public sealed class BestEffortPost : IDisposable
         {
             yield break;
         }
-        Task<HttpResponseMessage> sending = SendQuietly(request);
+        Task sending = SendQuietly(request);
         try
         {
             while (!sending.IsCompleted)
@@ -62,22 +62,20 @@ public sealed class BestEffortPost : IDisposable
         {
             // Released when the request ends or the task is dropped.
             request.Dispose();
-            if (sending.IsCompletedSuccessfully)
-                sending.Result.Dispose();
         }
     }
 
-    private async Task<HttpResponseMessage> SendQuietly(HttpRequestMessage request)
+    // Only the status line and headers are read: the reply is ignored, and a huge body must not be pulled into
+    // memory. Disposing the unread reply closes its connection.
+    private async Task SendQuietly(HttpRequestMessage request)
     {
         try
         {
-            HttpResponseMessage response = await _client.SendAsync(request).ConfigureAwait(false);
-            await response.Content.LoadIntoBufferAsync().ConfigureAwait(false);
-            return response;
+            using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or InvalidOperationException)
         {
-            return new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable);
+            // Best effort: a failure is as good as any reply.
         }
     }
 

@@ -38,7 +38,7 @@ public sealed class LocalVillage
         }
         else
         {
-            State = Parse(text);
+            State = ParseFile(text);
             foreach (Creature creature in State.creatures)
             {
                 MonsterCatalog.UpdateStarterName(creature);
@@ -60,19 +60,24 @@ public sealed class LocalVillage
     public string? RecoveryNotice { get; private init; }
 
     /// <summary>
-    /// Opens the sandbox; a file that cannot be opened (unsupported version, unreadable, malformed) does not stop
-    /// the start: it is set aside unchanged, its ".backup" is opened when that is a readable version-1 sandbox,
-    /// else a new sandbox is made. <see cref="RecoveryNotice"/> then says where the file was kept (also logged).
+    /// Opens the sandbox; a file that cannot be opened (unsupported version, unreadable, malformed, without its
+    /// version) or a link, folder or FIFO in its place does not stop the start: it is set aside unchanged, its
+    /// ".backup" is opened when that is a readable version-1 sandbox, else a new sandbox is made.
+    /// <see cref="RecoveryNotice"/> then says where the file was kept (also logged).
     /// </summary>
     public static LocalVillage OpenOrRecover(string path, ILog log, Func<long>? utcNow = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         string full = Path.GetFullPath(path);
         // Only a file that cannot be read is set aside: a failing save of a good file is raised as it is.
-        if (!File.Exists(full) || OpenFailure(full) is not { } failure)
+        DataFileKind kind = DataFile.Kind(full);
+        if (kind == DataFileKind.Missing || OpenFailure(full) is not { } failure)
             return new LocalVillage(path, utcNow);
         string reason = failure is InvalidDataException ? failure.Message : UnreadableText;
-        string kept = AtomicClientFile.SetAside(full);
+        // A folder is moved as a folder; one that cannot be moved stays in the way, and opening then fails as it is.
+        string kept = kind == DataFileKind.Directory
+            ? DataFile.SetAside(full) ?? throw new IOException($"{FileName} is a folder, not a file, and could not be set aside.")
+            : AtomicClientFile.SetAside(full);
         string backup = full + AtomicClientFile.BackupSuffix;
         bool restored = File.Exists(backup) && OpenFailure(backup) is null;
         if (restored)
@@ -131,13 +136,27 @@ public sealed class LocalVillage
     {
         try
         {
-            Parse(AtomicClientFile.Read(path) ?? throw new FileNotFoundException(UnreadableText, path));
+            ParseFile(AtomicClientFile.Read(path) ?? throw new FileNotFoundException(UnreadableText, path));
             return null;
         }
         catch (Exception e) when (e is InvalidDataException or JsonException or DecoderFallbackException or IOException or UnauthorizedAccessException)
         {
             return e;
         }
+    }
+
+    /// <summary>
+    /// A sandbox record as a file holds it. Every save writes its version: a record without one would read as
+    /// version 1 with nothing in it, an empty village in place of the player's.
+    /// </summary>
+    private static VillageSave ParseFile(string text)
+    {
+        using (JsonDocument document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = false }))
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("version", out _))
+                throw new InvalidDataException(UnreadableText);
+        }
+        return Parse(text);
     }
 
     /// <summary>A sandbox record of version 1, a building's empty project record read as none.</summary>

@@ -19,8 +19,9 @@ public sealed class EngineContext
         Platform = platform;
         Scene = new Node("Scene");
         Canvas = UI.Canvas.Create(renderer);
-        UiEvents = new UiEvents(Canvas, platform.Clipboard);
-        Tasks.Error = (task, ex) => platform.Log.Warning($"Task {task.Name} failed: {ex}");
+        Faults = new FaultBarrier(platform.Log);
+        UiEvents = new UiEvents(Canvas, platform.Clipboard, Faults);
+        Tasks.Error = (task, ex) => Faults.Report($"Task {task.Name}", ex);
         (int w, int h) = renderer.ScreenSize;
         Camera.SetScreenSize(w, h);
         Canvas.SetScreenSize(w, h);
@@ -37,6 +38,8 @@ public sealed class EngineContext
     public Canvas Canvas { get; }
     public UiEvents UiEvents { get; }
     public TaskRunner Tasks { get; } = new();
+    /// <summary>Catches what clicks, keys, the frame's update and task steps throw, once the game sets its handler.</summary>
+    public FaultBarrier Faults { get; }
 
     /// <summary>The raw snapshot the backend filled for this frame.</summary>
     public InputSnapshot Input { get; internal set; } = new();

@@ -13,6 +13,8 @@ namespace Tessary.Engine.Hosting;
 public sealed class GameHost
 {
     private readonly IGameComponent _game;
+    private readonly Action _update;
+    private readonly Action _tick;
     private readonly WorldPass _world = new();
     private RenderTargetHandle? _pixelTarget;
     private (int Width, int Height) _pixelTargetSize;
@@ -22,6 +24,8 @@ public sealed class GameHost
     {
         Context = new EngineContext(renderer, platform);
         _game = game;
+        _update = game.Update;
+        _tick = () => Context.Tasks.Tick(Context.Time, Context.RealTime);
     }
 
     public EngineContext Context { get; }
@@ -49,8 +53,9 @@ public sealed class GameHost
 
         ctx.InputState.Update(input);
         ctx.UiEvents.Process(ctx.InputState);
-        ctx.Tasks.Tick(ctx.Time, ctx.RealTime);
-        _game.Update();
+        // A throwing task step or posted callback is reported by the runner; what escapes it stops here, as does the update's.
+        ctx.Faults.Run("A task step", _tick);
+        ctx.Faults.Run("The frame's update", _update);
 
         Draw();
         ctx.FrameCount++;

@@ -53,6 +53,22 @@ public static class DataFolder
         return value;
     }
 
+    /// <summary>
+    /// A warning when other users may write in the folder (an existing one keeps its mode; a folder made here is the
+    /// user's alone): they could replace the game's files. Null when they cannot, or on a system without Unix modes.
+    /// The folder itself is not changed: it may be shared on purpose.
+    /// </summary>
+    public static string? OpenToOthersWarning(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        if (OperatingSystem.IsWindows() || !Directory.Exists(folder))
+            return null;
+        UnixFileMode mode = File.GetUnixFileMode(folder);
+        return (mode & UnixFileMode.OtherWrite) == 0
+            ? null
+            : $"The data folder {Path.GetFullPath(folder)} can be written by every user on this system, so another user could change or replace the game's files. Its permissions were left as they are.";
+    }
+
     /// <summary>Creates the folder when missing (mode 0700, so no other user can list it) and returns its full path.</summary>
     public static string Ensure(string folder) => DataFile.EnsureFolder(folder);
 }

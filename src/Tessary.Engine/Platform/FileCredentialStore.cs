@@ -116,22 +116,22 @@ public sealed class FileCredentialStore : ICredentialStore
         Restrict(Path);
         Restrict(Path + AtomicFile.BackupSuffix);
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        JsonObject? read = StoredJson.Read(Path, _log, out StoredJson.Source source, out bool mainUnreadable);
+        JsonObject? read = StoredJson.Read(Path, _log, HoldsCredentials, out StoredJson.Source source, out bool mainUnreadable, out string? aside);
         if (source == StoredJson.Source.Backup)
             _log.Warning("Stored credentials could not be read; using the saved backup.");
         else if (mainUnreadable)
-            _log.Warning("Stored credentials could not be read; signing in again may be needed.");
+            _log.Warning("Stored credentials could not be read; signing in again may be needed." + StoredJson.KeptAs(aside));
         if (read is null)
             return values;
         foreach ((string key, JsonNode? node) in read)
-        {
-            if (node is JsonValue value && value.TryGetValue(out string? text))
-                values[key] = text;
-            else
-                _log.Warning($"A stored credential \"{key}\" is not text and was dropped.");
-        }
+            values[key] = node!.GetValue<string>();
         return values;
     }
+
+    // The store writes only non-empty keys with text: anything else (a null, a number, a nested record such as a
+    // session file copied here) is not this store's file, and reading the rest would sign the player out unsaid.
+    private static bool HoldsCredentials(JsonObject values) =>
+        values.All(static pair => pair.Key.Length > 0 && pair.Value is JsonValue value && value.TryGetValue(out string? _));
 
     /// <summary>Takes back access that someone else gave to group or others before the file is read.</summary>
     private void Restrict(string file)

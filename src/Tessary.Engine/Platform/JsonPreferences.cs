@@ -14,19 +14,26 @@ public sealed class JsonPreferences : IPreferences
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly JsonObject _values;
 
-    /// <summary>Reads the preferences file at a full path; a torn file falls back to its backup, with a warning.</summary>
+    /// <summary>
+    /// Reads the preferences file at a full path; a file that is torn or does not hold preferences is set aside as
+    /// "preferences.json.unreadable" and the backup serves, with a warning.
+    /// </summary>
     public JsonPreferences(string path, ILog log)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         Path = System.IO.Path.GetFullPath(path);
-        JsonObject? read = StoredJson.Read(Path, log, out StoredJson.Source source, out bool mainUnreadable);
+        JsonObject? read = StoredJson.Read(Path, log, HoldsPreferences, out StoredJson.Source source, out bool mainUnreadable, out string? aside);
         if (source == StoredJson.Source.Backup)
             log.Warning("Preferences could not be read; using the saved backup.");
         else if (mainUnreadable)
-            log.Warning("Preferences could not be read; starting from the defaults.");
+            log.Warning("Preferences could not be read; starting from the defaults." + StoredJson.KeptAs(aside));
         _values = read ?? [];
     }
+
+    // Save never writes a null: one stands where a value was lost, and the rest of such a file is not trusted either.
+    // A value of another kind is kept and reads as absent, as a newer client's may be.
+    private static bool HoldsPreferences(JsonObject values) => values.All(static pair => pair.Key.Length > 0 && pair.Value is not null);
 
     public string Path { get; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessary.Engine.Hosting;
 using Tessary.Engine.Input;
 using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
@@ -9,9 +10,10 @@ namespace Tessary.Engine.UI;
 /// Sends the frame's pointer and keyboard input to the canvas: the topmost graphic under the pointer
 /// takes the hit, and the nearest handler on it or above it hears the event. A press on a text input
 /// focuses it; a press anywhere else takes the focus away. Handlers are looked up before any of them
-/// runs and are checked for being alive afterwards, so one that closes its own panel is safe.
+/// runs and are checked for being alive afterwards, so one that closes its own panel is safe. What a handler
+/// throws goes to the fault barrier, when one catches, and the rest of the frame's input is dropped.
 /// </summary>
-public sealed class UiEvents(Canvas canvas, IClipboard? clipboard = null)
+public sealed class UiEvents(Canvas canvas, IClipboard? clipboard = null, FaultBarrier? faults = null)
 {
     /// <summary>Pixels the pointer travels before a press becomes a drag (buttons in a scroll list then lose the click).</summary>
     public const float DragThreshold = 10f;
@@ -50,6 +52,20 @@ public sealed class UiEvents(Canvas canvas, IClipboard? clipboard = null)
     }
 
     public void Process(InputState input)
+    {
+        try
+        {
+            Dispatch(input);
+        }
+        catch (Exception e) when (faults is { Catches: true })
+        {
+            // A press cut short must not become a click on whatever the handler leaves behind.
+            _tracks.Clear();
+            faults.Report("An interface event", e);
+        }
+    }
+
+    private void Dispatch(InputState input)
     {
         if (Focused is not null && !(Focused.IsInteractable && Focused.Node.ActiveInHierarchy))
             Focus(null);

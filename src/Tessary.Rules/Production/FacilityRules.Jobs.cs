@@ -30,6 +30,19 @@ public static partial class FacilityRules
         return false;
     }
 
+    /// <summary>
+    /// Whether the creature may take a batch or a caretaker duty at <paramref name="now"/>: alive, awake, at full
+    /// health and bound to nothing else. Judges the creature as given; a caller brings its care clock up to date.
+    /// </summary>
+    public static bool CanWork(Creature creature, IEnumerable<FacilityState> facilities, long now)
+    {
+        ArgumentNullException.ThrowIfNull(creature);
+        return Fit(creature) && !Working(facilities, creature.Id, now);
+    }
+
+    private static bool Fit(Creature creature) =>
+        creature.Life == LifeState.Alive && !creature.Dormant && creature.Hp == creature.MaxHp;
+
     /// <summary>Refuses "creature_working" before a working companion is given another activity.</summary>
     public static void RequireFree(IEnumerable<FacilityState> facilities, string creatureId, long now)
     {
@@ -79,12 +92,16 @@ public static partial class FacilityRules
         }
 
         CreatureCare.Advance(creature, now);
-        if (creature.Life != LifeState.Alive || creature.Dormant || creature.Hp != creature.MaxHp)
+        if (!CanWork(creature, facilities, now))
         {
-            throw new RuleException("worker", "Choose a healthy, awake companion for this job.");
-        }
+            // The worker's own state is said before the assignment that holds it.
+            if (!Fit(creature))
+            {
+                throw new RuleException("worker", "Choose a healthy, awake companion for this job.");
+            }
 
-        RequireFree(facilities, creature.Id, now);
+            RequireFree(facilities, creature.Id, now);
+        }
 
         var ready = checked(now + Duration(recipe, facility.Level));
         var deadline = checked(creature.LastFedUtcTicks + CreatureCare.NeglectTicks);

@@ -52,6 +52,22 @@ public static partial class RegionRules
         return true;
     }
 
+    /// <summary>Whether a topic of the object leads onto the roads ("roads-" id) and its requirement holds.</summary>
+    public static bool HasRoadConversation(RegionState state, RegionObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(obj);
+        foreach (var topic in obj.topics ?? [])
+        {
+            if (topic is not null && topic.id.StartsWith("roads-", StringComparison.Ordinal) && Has(state, topic.requires))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Sets a flag once; false when it was empty or already set.</summary>
     public static bool AddFlag(RegionState state, string? flag)
     {

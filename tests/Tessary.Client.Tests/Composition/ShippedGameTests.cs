@@ -4,6 +4,7 @@ using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Scope;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
@@ -59,12 +60,12 @@ public sealed class ShippedGameTests : IAsyncLifetime
     public void Every_game_menu_tile_answers()
     {
         _game.ShowGameMenu();
-        List<string> tiles = Captions(_game.Panel!);
+        List<string> tiles = Captions(_game.Kit.Panel!);
         Assert.Contains("Explore", tiles);
         foreach (string tile in tiles)
         {
             _game.ShowGameMenu();
-            Press(_game.Panel!, tile, "game menu tile");
+            Press(_game.Kit.Panel!, tile, "game menu tile");
         }
     }
 
@@ -73,24 +74,24 @@ public sealed class ShippedGameTests : IAsyncLifetime
     {
         _game.Ports.Identity.ShowAccountMenu();
         // Signing out is pressed last: after it every other button would only ask to sign in.
-        List<string> buttons = [.. Captions(_game.Panel!).OrderBy(c => c == "Sign out")];
+        List<string> buttons = [.. Captions(_game.Kit.Panel!).OrderBy(c => c == "Sign out")];
         Assert.True(buttons.Contains("Artwork"), "Account menu: " + string.Join(", ", buttons));
         foreach (string button in buttons)
         {
             _game.Ports.Identity.ShowAccountMenu();
-            Press(_game.Panel!, button, "account menu button");
+            Press(_game.Kit.Panel!, button, "account menu button");
         }
     }
 
     [Fact]
     public void Every_HUD_control_answers()
     {
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         List<string> controls = Captions(_host.Engine.Canvas.Node);
         Assert.NotEmpty(controls);
         foreach (string control in controls)
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             Press(_host.Engine.Canvas.Node, control, "HUD control");
         }
     }
@@ -110,7 +111,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
             .Select(g => g.First());
         foreach (RegionObject obj in oneOfEachKind)
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             Answered($"the region action on {obj.kind} \"{obj.id}\"", () => dispatcher.ShowRegionObject(obj, false));
         }
     }
@@ -126,11 +127,11 @@ public sealed class ShippedGameTests : IAsyncLifetime
         Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading && _game.Ports.Region.Area?.id == area,
             "the region to be shown (notices: " + string.Join(" | ", _said) + ")");
         Settle();
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         RegionObject obj = _game.Ports.Region.Area!.objects.Single(o => o.id == id);
 
         _game.Features.OfType<RegionObjectDispatcher>().Single().ShowRegionObject(obj, false);
-        Until(() => _game.Panel?.GetAllInChildren<Button>().Any(b => b.Node.Name == button) == true,
+        Until(() => _game.Kit.Panel?.GetAllInChildren<Button>().Any(b => b.Node.Name == button) == true,
             $"the panel of \"{id}\" (notices: " + string.Join(" | ", _said) + ")");
         Settle();
     }
@@ -147,7 +148,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
     // The buttons under a root that a player could press now, by caption, the panel's close button aside.
     private List<string> Captions(Node root) =>
         [.. root.GetAllInChildren<Button>()
-            .Where(b => b.Node.ActiveInHierarchy && b.Interactable && b.Node.Name != TessaryGame.CloseCaption)
+            .Where(b => b.Node.ActiveInHierarchy && b.Interactable && b.Node.Name != ScreenKit.CloseCaption)
             .Where(b => root != _host.Engine.Canvas.Node || !InPanel(b.Node))
             .Select(b => b.Node.Name)
             .Distinct()];
@@ -155,7 +156,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
     private bool InPanel(Node node)
     {
         for (Node? n = node; n is not null; n = n.Parent)
-            if (n.Name == "Panel content" || ReferenceEquals(n, _game.Panel))
+            if (n.Name == "Panel content" || ReferenceEquals(n, _game.Kit.Panel))
                 return true;
         return false;
     }
@@ -170,11 +171,11 @@ public sealed class ShippedGameTests : IAsyncLifetime
     // into a region or a dungeon.
     private void Answered(string what, Action press)
     {
-        Node? before = _game.Panel;
+        Node? before = _game.Kit.Panel;
         int notices = _said.Count;
         bool region = _game.Ports.Region.RegionShown;
         press();
-        Until(() => !ReferenceEquals(_game.Panel, before) || (before is not null && !before.Alive()) || _said.Count > notices
+        Until(() => !ReferenceEquals(_game.Kit.Panel, before) || (before is not null && !before.Alive()) || _said.Count > notices
             || _game.Ports.Region.RegionShown != region || _game.Ports.Adventure.DungeonViewOpen, what + " to answer");
         Settle();
     }

@@ -54,7 +54,7 @@ public sealed class StoryWalkThroughTests : IAsyncLifetime
     private void Enter(string area, int x, int y)
     {
         _server.HoldOnRoad("fern", area, x, y);
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         _game.Ports.Region.LoadRegion();
         Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading && _game.Ports.Region.Area?.id == area
             && _game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y), "the area " + area);
@@ -67,7 +67,7 @@ public sealed class StoryWalkThroughTests : IAsyncLifetime
         Until(() => FindButton(caption) is not null, "a button \"" + caption + "\"");
         Button button = FindButton(caption)!;
         Assert.True(button.Interactable, caption + " is disabled.");
-        if (_game.PanelScroll is { } scroll && _game.Panel is { } panel && button.Node.IsDescendantOf(panel))
+        if (_game.Kit.PanelScroll is { } scroll && _game.Kit.Panel is { } panel && button.Node.IsDescendantOf(panel))
             scroll.VerticalOffset = MathF.Max(0f, TopIn(panel, button.Node) - 200f);
         _host.RunFrame();
         _host.Click(button.Node);
@@ -87,7 +87,7 @@ public sealed class StoryWalkThroughTests : IAsyncLifetime
     private Button? FindButton(string caption) =>
         _host.Engine.Canvas.Node.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
 
-    private List<string> Texts() => [.. (_game.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
+    private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
 
     [Fact]
     public void The_journal_begins_Three_roads_as_an_Earth_Tamer_and_tracks_the_next_step()
@@ -96,7 +96,7 @@ public sealed class StoryWalkThroughTests : IAsyncLifetime
 
         Press("Map");
         Press("Road journal");
-        Assert.Equal(20, _game.Panel!.Children.Count(n => n.Name.StartsWith("Chapter card · ", StringComparison.Ordinal)));
+        Assert.Equal(20, _game.Kit.Panel!.Children.Count(n => n.Name.StartsWith("Chapter card · ", StringComparison.Ordinal)));
         Press("Open · Three roads");
         Press("Begin as a Earth Tamer");
         Until(() => FindButton("Track next step") is not null, "the begun chapter");
@@ -104,7 +104,7 @@ public sealed class StoryWalkThroughTests : IAsyncLifetime
         Assert.Contains("NEXT · Earth · restore the worksite", Texts());
         Assert.True(_server.Region(_server.Read(a => a.Single(x => x.Username == "fern")), s => s.flags.Contains(CampaignRules.Started)));
         Press("Track next step");
-        Assert.Null(_game.Panel);
+        Assert.Null(_game.Kit.Panel);
         Assert.Equal(("bramblewood", "object:grove-inscription"), (_game.Session.mapArea, _game.Session.mapPoint));
     }
 
@@ -115,7 +115,7 @@ public sealed class StoryWalkThroughTests : IAsyncLifetime
 
         _host.PressKey(Key.E);
         Until(() => FindButton("Reply · ask-roads") is not null, "Noah's conversation (notices: " + string.Join(" | ", _said) + ")");
-        Assert.NotNull(_game.Panel!.FindDescendant("Conversation portrait"));
+        Assert.NotNull(_game.Kit.Panel!.FindDescendant("Conversation portrait"));
         Assert.Contains("Noah", Texts());
         Press("Text: gradual");
         Press("Reply · ask-roads");

@@ -64,15 +64,15 @@ internal sealed class OpeningRig
     public Session Saved() => new SessionFile(Host.Credentials, Host.Log).Load(SessionPath);
 
     /// <summary>The open panel's heading, or the empty text without one.</summary>
-    public string Title => Game.Panel is { } p && p.Alive()
+    public string Title => Game.Kit.Panel is { } p && p.Alive()
         ? p.Children.Select(n => n.Get<Label>()).First(l => l is not null)!.Text
         : "";
 
     public List<string> Buttons() =>
-        Game.Panel!.GetAllInChildren<Button>().Where(b => b.Node.ActiveInHierarchy).Select(b => b.Node.Name).ToList();
+        Game.Kit.Panel!.GetAllInChildren<Button>().Where(b => b.Node.ActiveInHierarchy).Select(b => b.Node.Name).ToList();
 
     public Button Button(string caption) =>
-        Game.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy)
+        Game.Kit.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy)
         ?? throw new Xunit.Sdk.XunitException($"No button \"{caption}\" on \"{Title}\": {string.Join(", ", Buttons())}.");
 
     public void Tap(string caption) => Host.Click(Button(caption).Node);
@@ -81,8 +81,8 @@ internal sealed class OpeningRig
     public TextInput Fill(string? name, string text)
     {
         TextInput input = name is null
-            ? Game.Panel!.GetAllInChildren<TextInput>().Single()
-            : Game.Panel!.GetAllInChildren<TextInput>().Single(t => t.Node.Name == name);
+            ? Game.Kit.Panel!.GetAllInChildren<TextInput>().Single()
+            : Game.Kit.Panel!.GetAllInChildren<TextInput>().Single(t => t.Node.Name == name);
         Host.Click(input.Node);
         Host.Type(text);
         return input;

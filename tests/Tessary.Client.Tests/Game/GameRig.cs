@@ -1,7 +1,12 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
+using Tessary.Client.Features.Adventure;
+using Tessary.Client.Features.Discovery;
 using Tessary.Client.Features.Identity;
+using Tessary.Client.Features.Regions;
+using Tessary.Client.Features.Story;
+using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
@@ -28,8 +33,13 @@ internal sealed class GameRig
         Server = server;
         var launch = new LaunchOptions { DataDir = folder.Root, Server = server.Origin };
         Game = transport is null ? new TessaryGame(launch) : new TessaryGame(launch, transport);
+        Owners = new RigOwners(new VillagePendingOwner(Game), new DiscoveryPendingOwner(Game), new RegionPendingOwner(Game),
+            new AdventurePendingOwner(Game), new StoryPendingOwner(Game));
+        foreach (IPendingOwner owner in Owners.All)
+            Game.AddPendingOwner(owner);
         Keeping = GameFeatures.AddKeeping(Game);
         Identity = new AccountIdentity(Game);
+        Router = new OnboardingRouter(Game);
         Host = new HeadlessHost(Game);
         Game.NoticeShown += Said.Add;
         Fakes = FakePorts.Of(Game);
@@ -39,6 +49,7 @@ internal sealed class GameRig
         Fakes.Identity.OnShowWelcome = Record("ShowWelcome");
         Fakes.Village.OnShowVisitControls = Record("ShowVisitControls");
         Fakes.Identity.OnContinueOnboarding = Record("ContinueOnboarding");
+        Fakes.Identity.OnStartRefreshPlayer = Router.StartRefreshPlayer;
         Fakes.Identity.OnShowRecoveryCard = Record("ShowRecoveryCard");
         Fakes.Adventure.OnRenderAdventureDestination = Record("RenderAdventureDestination");
         Fakes.Region.OnAcceptRegionReply = json => Calls.Add("AcceptRegionReply " + json);
@@ -54,6 +65,10 @@ internal sealed class GameRig
     /// <summary>The identity tasks; the identity screens and router only after <see cref="UseIdentityScreens"/>.</summary>
     public AccountIdentity Identity { get; }
     public IdentityFeatures IdentityScreens { get; private set; } = null!;
+    /// <summary>A router that reconnects the signed-in player, at start and when a test asks; it keeps no state of its own.</summary>
+    public OnboardingRouter Router { get; }
+    /// <summary>The saved actions' owners of the subsystems the rig does not build; one a test composes takes over their routes.</summary>
+    public RigOwners Owners { get; }
     public HeadlessHost Host { get; }
     /// <summary>The ports' fakes: the keeping port is the real one inside; the rest stand in.</summary>
     public FakePorts Fakes { get; }
@@ -143,6 +158,13 @@ internal sealed class GameRig
         Calls.Add(name);
         yield break;
     }
+}
+
+/// <summary>The owners a rig registers for the subsystems it leaves to fakes; they reach the fakes through the ports.</summary>
+internal sealed record RigOwners(VillagePendingOwner Village, DiscoveryPendingOwner Discovery, RegionPendingOwner Region,
+    AdventurePendingOwner Adventure, StoryPendingOwner Story)
+{
+    public IEnumerable<IPendingOwner> All => [Village, Discovery, Region, Adventure, Story];
 }
 
 /// <summary>Sends every request on, except those to one route, which fail as a lost connection does.</summary>

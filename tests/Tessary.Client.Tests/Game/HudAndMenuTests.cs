@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Dungeons;
@@ -40,9 +41,9 @@ public sealed class HudAndMenuTests
         var rig = new ScreenRig().Start();
         rig.Host.Click("Village heading/Menu");
 
-        Assert.NotNull(rig.Game.Panel);
-        Assert.Equal([TessaryGame.CloseCaption, .. VillageTiles, "Back to the world", "Journal"], rig.PanelButtons());
-        Assert.NotNull(rig.Game.Panel!.FindChild(VillageSave.DefaultName));
+        Assert.NotNull(rig.Game.Kit.Panel);
+        Assert.Equal([ScreenKit.CloseCaption, .. VillageTiles, "Back to the world", "Journal"], rig.PanelButtons());
+        Assert.NotNull(rig.Game.Kit.Panel!.FindChild(VillageSave.DefaultName));
         Assert.Equal(new Vector2(224f, 134f), rig.RectOf("Panel content/Settings").SizeDelta);
 
         rig.Host.Click("Map");
@@ -50,7 +51,7 @@ public sealed class HudAndMenuTests
 
         rig.Game.ShowGameMenu();
         rig.Host.Click(TessaryGame.BackToWorld);
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
     }
 
     [Fact]
@@ -67,24 +68,24 @@ public sealed class HudAndMenuTests
 
         rig.Game.ShowGameMenu();
         inView = false;
-        Assert.Equal([TessaryGame.CloseCaption, .. DungeonTiles, "Back to the world", "Journal"], rig.PanelButtons());
+        Assert.Equal([ScreenKit.CloseCaption, .. DungeonTiles, "Back to the world", "Journal"], rig.PanelButtons());
         Assert.NotNull(rig.Host.TryFind("Ember Vault"));
 
         rig.Host.Click("Settings");
         Assert.False(rig.Host.Find("Find companion").Get<Button>()!.IsInteractable);
         Assert.False(rig.Host.Find("Focus Tamer").Get<Button>()!.IsInteractable);
 
-        rig.Host.Click(TessaryGame.CloseCaption);
+        rig.Host.Click(ScreenKit.CloseCaption);
         Assert.Equal(["RenderDungeon run-1"], rig.Calls);
         Assert.Null(rig.Game.VisualMenuRun);
 
         // A run that ended meanwhile is dropped: the village menu shows and closing simply closes.
-        rig.Game.VisualMenuRun = run;
+        rig.Game.SetMenuRun(run);
         active = false;
         rig.Game.ShowGameMenu();
         Assert.Contains("Map", rig.PanelButtons());
-        rig.Host.Click(TessaryGame.CloseCaption);
-        Assert.Null(rig.Game.Panel);
+        rig.Host.Click(ScreenKit.CloseCaption);
+        Assert.Null(rig.Game.Kit.Panel);
         Assert.Single(rig.Calls);
     }
 
@@ -106,7 +107,7 @@ public sealed class HudAndMenuTests
         rig.Game.FindVillageCompanion();
         Assert.Equal(new Vector2(3f, 4.6f), rig.Host.Engine.Camera.Position);
         Assert.Equal(TessaryGame.CompanionHereText, rig.Game.Notice);
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
     }
 
     [Fact]
@@ -157,7 +158,7 @@ public sealed class HudAndMenuTests
         Assert.Equal(("Talk", "Miller Rowan", true), (c.Caption.Text, c.Target.Text, c.Highlight.ActiveSelf));
         Assert.Equal(new Vector2(270f, 300f), rig.Host.ScreenPointOf(c.Highlight));
 
-        rig.Game.OpenPanel("Care", 300f);
+        rig.Game.Kit.OpenPanel("Care", 300f);
         Assert.False(c.Highlight.ActiveSelf);
         rig.Game.SetGameAction(c, "Use", "use", null, new Vector2(270f, 300f));
         Assert.Equal((TessaryGame.NoTargetText, false), (c.Target.Text, c.Highlight.ActiveSelf));

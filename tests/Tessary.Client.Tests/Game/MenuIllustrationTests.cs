@@ -1,4 +1,4 @@
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 
 namespace Tessary.Client.Tests.Game;
 
@@ -24,6 +24,6 @@ public sealed class MenuIllustrationTests
     [InlineData(null, "journal")]
     public void A_caption_s_first_matching_keyword_picks_its_illustration(string? caption, string id)
     {
-        Assert.Equal(id, TessaryGame.MenuIllustrationId(caption));
+        Assert.Equal(id, MenuLook.MenuIllustrationId(caption));
     }
 }

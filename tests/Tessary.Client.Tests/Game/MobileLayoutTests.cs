@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
@@ -50,25 +50,25 @@ public sealed class MobileLayoutTests
     public void The_panel_frame_is_as_high_as_its_content_or_the_room_left_and_never_below_100(
         float content, float root, float lift, float height, bool scrolls)
     {
-        Assert.Equal((height, scrolls), TessaryGame.PanelFrameHeight(content, root, lift));
+        Assert.Equal((height, scrolls), ScreenKit.PanelFrameHeight(content, root, lift));
     }
 
     [Fact]
     public void A_panel_sits_144_units_up_scrolls_when_too_tall_and_rises_over_the_keyboard()
     {
         var rig = new ScreenRig().Start();
-        rig.Game.OpenPanel("Short", 300f);
-        UiRect frame = rig.Game.PanelFrame!.RectTransform!.CanvasRect;
-        Assert.Equal((144f, 300f, 504f, false), (frame.Y, frame.Height, frame.Width, rig.Game.PanelScroll!.Vertical));
+        rig.Game.Kit.OpenPanel("Short", 300f);
+        UiRect frame = rig.Game.Kit.PanelFrame!.RectTransform!.CanvasRect;
+        Assert.Equal((144f, 300f, 504f, false), (frame.Y, frame.Height, frame.Width, rig.Game.Kit.PanelScroll!.Vertical));
         Assert.Equal(18f, frame.X);
 
-        rig.Game.OpenPanel("Tall", 1200f);
-        frame = rig.Game.PanelFrame!.RectTransform!.CanvasRect;
-        Assert.Equal((144f, 960f - 144f - 12f, true), (frame.Y, frame.Height, rig.Game.PanelScroll!.Vertical));
+        rig.Game.Kit.OpenPanel("Tall", 1200f);
+        frame = rig.Game.Kit.PanelFrame!.RectTransform!.CanvasRect;
+        Assert.Equal((144f, 960f - 144f - 12f, true), (frame.Y, frame.Height, rig.Game.Kit.PanelScroll!.Vertical));
 
         rig.Host.Engine.KeyboardVisible = true;
         rig.Host.RunFrame();
-        frame = rig.Game.PanelFrame!.RectTransform!.CanvasRect;
+        frame = rig.Game.Kit.PanelFrame!.RectTransform!.CanvasRect;
         Assert.Equal(0.42f * 960f + 12f, frame.Y, 2);
     }
 
@@ -76,13 +76,13 @@ public sealed class MobileLayoutTests
     public void A_focused_field_near_the_viewport_bottom_is_scrolled_into_view_while_the_keyboard_is_up()
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Sign in", 1000f);
-        TextInput field = rig.Game.TextInput(p, "Name", 20f, 600f, 464f, 52f);
+        Node p = rig.Game.Kit.OpenPanel("Sign in", 1000f);
+        TextInput field = rig.Game.Kit.TextInput(p, "Name", 20f, 600f, 464f, 52f);
         rig.Host.Engine.UiEvents.Focus(field);
         rig.Host.Engine.KeyboardVisible = true;
         rig.Host.RunFrame();
 
-        UiRect view = rig.Game.PanelViewport!.RectTransform!.CanvasRect;
+        UiRect view = rig.Game.Kit.PanelViewport!.RectTransform!.CanvasRect;
         UiRect box = field.Node.RectTransform!.CanvasRect;
         Assert.True(box.Y >= view.Y + 15.9f && box.Top <= view.Top, $"The field {box} is not inside {view}.");
         Assert.Equal(view.Y + 16f, box.Y, 2);
@@ -96,7 +96,7 @@ public sealed class MobileLayoutTests
     public void Full_screen_gameplay_puts_the_commands_beside_a_wide_scene_and_under_a_tall_one(
         float a, float b, bool landscape, float commandWidth, float scale)
     {
-        TessaryGame.GameplayArea area = TessaryGame.GameplayAreaFor(a, b, 88f, 600f);
+        ScreenKit.GameplayArea area = ScreenKit.GameplayAreaFor(a, b, 88f, 600f);
 
         Assert.Equal((landscape, commandWidth), (area.Landscape, area.CommandWidth));
         Assert.Equal(scale, area.CommandScale, 3);
@@ -110,21 +110,21 @@ public sealed class MobileLayoutTests
     public void A_full_screen_panel_moves_its_lower_elements_into_the_command_list_and_fits_its_scene()
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Battle", 700f);
-        Node scene = TessaryGame.Rect("Arena", p, 0f, 60f, 504f, 300f);
-        rig.Game.Label(p, "Wild mossling", 20f, 70f, 300f, 30f, 18f, rig.Game.Ink);
-        rig.Game.Button(p, "Strike", 20f, 420f, 464f, 48f, () => { });
+        Node p = rig.Game.Kit.OpenPanel("Battle", 700f);
+        Node scene = ScreenKit.Rect("Arena", p, 0f, 60f, 504f, 300f);
+        rig.Game.Kit.Label(p, "Wild mossling", 20f, 70f, 300f, 30f, 18f, Palette.Ink);
+        rig.Game.Kit.Button(p, "Strike", 20f, 420f, 464f, 48f, () => { });
 
-        rig.Game.MakeGameplayFullscreen(p, scene, 400f);
+        rig.Game.Kit.MakeGameplayFullscreen(p, scene, 400f);
         rig.Host.RunFrame();
 
-        TessaryGame.GameplayLayout layout = rig.Game.FullscreenLayout!;
-        Assert.True(rig.Game.ImmersivePanel);
+        ScreenKit.GameplayLayout layout = rig.Game.Kit.FullscreenLayout!;
+        Assert.True(rig.Game.Kit.ImmersivePanel);
         Assert.Same(layout.Actions, rig.Host.Find("Strike").Parent);
         Assert.Equal(new Vector2(20f, -20f), rig.RectOf("Strike").AnchoredPosition);
         Assert.Same(layout.Heading, rig.Host.Find("Wild mossling").Parent);
-        Assert.Equal(rig.Game.Cream, rig.Host.Find("Wild mossling").Get<Label>()!.Color);
-        Assert.Equal("Full-screen gameplay backdrop", rig.Game.OnboardingShade!.Name);
+        Assert.Equal(Palette.Cream, rig.Host.Find("Wild mossling").Get<Label>()!.Color);
+        Assert.Equal("Full-screen gameplay backdrop", rig.Game.Kit.OnboardingShade!.Name);
         // Portrait 540 × 960: commands min(300, max(230, 622), 772) = 300 high; the scene fits 540 × 572, centred.
         UiRect commands = layout.ActionViewport.RectTransform!.CanvasRect;
         Assert.Equal((0f, 300f, 540f), (commands.Y, commands.Height, commands.Width));
@@ -134,24 +134,24 @@ public sealed class MobileLayoutTests
         Assert.Equal(960f - 88f - (572f - 300f * v) / 2f, arena.Top, 1);
         Assert.Equal((0f, 540f), (arena.X, arena.Width));
 
-        rig.Game.ClosePanel();
-        Assert.Null(rig.Game.FullscreenLayout);
-        Assert.False(rig.Game.ImmersivePanel);
+        rig.Game.Kit.ClosePanel();
+        Assert.Null(rig.Game.Kit.FullscreenLayout);
+        Assert.False(rig.Game.Kit.ImmersivePanel);
     }
 
     [Fact]
     public void Escape_is_ignored_while_the_keyboard_is_up_and_in_the_frame_after_it_closed()
     {
         var rig = new ScreenRig().Start();
-        rig.Game.OpenPanel("Sign in", 300f);
+        rig.Game.Kit.OpenPanel("Sign in", 300f);
 
         rig.Host.Engine.KeyboardVisible = true;
         rig.Host.PressKey(Key.Escape);
         rig.Host.Engine.KeyboardVisible = false;
         rig.Host.PressKey(Key.Escape);
-        Assert.NotNull(rig.Game.Panel);
+        Assert.NotNull(rig.Game.Kit.Panel);
 
         rig.Host.PressKey(Key.Escape);
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
     }
 }

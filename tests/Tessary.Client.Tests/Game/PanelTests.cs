@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
@@ -14,16 +15,16 @@ public sealed class PanelTests
     public void Opening_a_panel_replaces_the_open_one_and_its_callbacks_find_their_view_closed()
     {
         var rig = new ScreenRig().Start();
-        Node first = rig.Game.OpenPanel("First", 300f);
-        rig.Game.Label(first, "Only on the first", 20f, 70f, 300f, 30f, 18f, rig.Game.Ink);
+        Node first = rig.Game.Kit.OpenPanel("First", 300f);
+        rig.Game.Kit.Label(first, "Only on the first", 20f, 70f, 300f, 30f, 18f, Palette.Ink);
         long stamp = rig.Game.ViewLifetime.Capture();
 
-        Node second = rig.Game.OpenPanel("Second", 200f);
+        Node second = rig.Game.Kit.OpenPanel("Second", 200f);
         rig.Host.RunFrame();
 
         Assert.False(rig.Game.ViewLifetime.Current(stamp));
         Assert.True(first.IsDestroyed);
-        Assert.Same(second, rig.Game.Panel);
+        Assert.Same(second, rig.Game.Kit.Panel);
         Assert.Equal((1, 1, 1), (rig.Count("Action panel"), rig.Count("Welcome backdrop"), rig.Count("Panel content")));
         Assert.Null(rig.Host.TryFind("Only on the first"));
         Assert.Contains("Second", rig.Host.DrawnTexts);
@@ -34,25 +35,25 @@ public sealed class PanelTests
     public void The_close_control_is_a_real_button_and_a_click_that_closes_the_panel_destroys_its_subtree()
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Workshop", 300f);
-        Button done = rig.Game.Button(p, "Done", 20f, 200f, 224f, 48f, rig.Game.ClosePanel, filled: true);
-        Node frame = rig.Game.PanelFrame!;
+        Node p = rig.Game.Kit.OpenPanel("Workshop", 300f);
+        Button done = rig.Game.Kit.Button(p, "Done", 20f, 200f, 224f, 48f, rig.Game.Kit.ClosePanel, filled: true);
+        Node frame = rig.Game.Kit.PanelFrame!;
 
         Assert.Equal("Done", done.Node.Name);
-        RectTransform close = rig.RectOf("Panel content/" + TessaryGame.CloseCaption);
+        RectTransform close = rig.RectOf("Panel content/" + ScreenKit.CloseCaption);
         Assert.Equal((new Vector2(428f, -4f), new Vector2(60f, 50f)), (close.AnchoredPosition, close.SizeDelta));
 
         rig.Host.Click("Done");
         rig.Host.RunFrame();
 
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
         Assert.True(frame.IsDestroyed);
         Assert.True(done.Node.IsDestroyed);
         Assert.Equal((0, 0), (rig.Count("Action panel"), rig.Count("Welcome backdrop")));
 
-        rig.Game.OpenPanel("Workshop", 300f);
-        rig.Host.Click(TessaryGame.CloseCaption);
-        Assert.Null(rig.Game.Panel);
+        rig.Game.Kit.OpenPanel("Workshop", 300f);
+        rig.Host.Click(ScreenKit.CloseCaption);
+        Assert.Null(rig.Game.Kit.Panel);
     }
 
     [Fact]
@@ -64,17 +65,17 @@ public sealed class PanelTests
         rig.Fakes.Identity.OnContinueOnboarding = () => rig.Calls.Add("ContinueOnboarding");
         rig.Start();
 
-        rig.Game.OpenPanel("Welcome", 300f);
-        Assert.DoesNotContain(rig.Game.Panel!.Children, n => n.Name == TessaryGame.CloseCaption);
+        rig.Game.Kit.OpenPanel("Welcome", 300f);
+        Assert.DoesNotContain(rig.Game.Kit.Panel!.Children, n => n.Name == ScreenKit.CloseCaption);
         rig.Host.PressKey(Key.Escape);
         Assert.Equal(["ContinueOnboarding"], rig.Calls);
-        Assert.NotNull(rig.Game.Panel);
+        Assert.NotNull(rig.Game.Kit.Panel);
 
         onboarding = false;
-        rig.Game.OpenPanel("Welcome", 300f);
-        Assert.Single(rig.Game.Panel!.Children, n => n.Name == TessaryGame.CloseCaption);
+        rig.Game.Kit.OpenPanel("Welcome", 300f);
+        Assert.Single(rig.Game.Kit.Panel!.Children, n => n.Name == ScreenKit.CloseCaption);
         rig.Host.PressKey(Key.Escape);
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
     }
 
     [Fact]
@@ -84,9 +85,9 @@ public sealed class PanelTests
         bool travelling = true;
         rig.Fakes.Region.OnTravelPending = () => travelling;
         rig.Start();
-        Node p = rig.Game.OpenPanel("Choices", 300f);
-        rig.Game.Button(p, "Left", 20f, 80f, 200f, 48f, () => rig.Calls.Add("Left"));
-        rig.Game.Button(p, "Right", 260f, 80f, 200f, 48f, () => rig.Calls.Add("Right"));
+        Node p = rig.Game.Kit.OpenPanel("Choices", 300f);
+        rig.Game.Kit.Button(p, "Left", 20f, 80f, 200f, 48f, () => rig.Calls.Add("Left"));
+        rig.Game.Kit.Button(p, "Right", 260f, 80f, 200f, 48f, () => rig.Calls.Add("Right"));
 
         rig.Host.Click("Left");
         rig.Host.Click("Right");
@@ -104,17 +105,18 @@ public sealed class PanelTests
         new TessaryGame().Say("Nobody hears this.");
 
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Account", 200f);
-        rig.Game.OpeningAccountNotice = rig.Game.Label(p, "", 20f, 70f, 400f, 30f, 16f, rig.Game.Ink);
+        Node p = rig.Game.Kit.OpenPanel("Account", 200f);
+        Label mirror = rig.Game.Kit.Label(p, "", 20f, 70f, 400f, 30f, 16f, Palette.Ink);
+        rig.Game.AddNoticeMirror(mirror);
         rig.Game.Say("Saved on this device.");
         rig.Host.RunFrame();
 
         Assert.Equal("Saved on this device.", rig.Game.Status!.Text);
-        Assert.Equal("Saved on this device.", rig.Game.OpeningAccountNotice.Text);
+        Assert.Equal("Saved on this device.", mirror.Text);
         Assert.Equal(["Saved on this device."], rig.Said);
         Assert.Equal(2, rig.Host.DrawnTexts.Count(t => t == "Saved on this device."));
 
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
         rig.Game.Say("After the panel closed.");
         Assert.Equal("After the panel closed.", rig.Game.Notice);
     }
@@ -142,14 +144,14 @@ public sealed class PanelTests
     public void A_health_bar_fills_by_its_fraction_and_turns_red_at_a_quarter(int hp, int max, float fill, string colour)
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Companion", 200f);
-        rig.Game.HealthBar(p, 20f, 70f, 192f, hp, max);
+        Node p = rig.Game.Kit.OpenPanel("Companion", 200f);
+        rig.Game.Kit.HealthBar(p, 20f, 70f, 192f, hp, max);
 
         Node current = rig.Host.Find("Health bar/Current health");
         Color expected = colour switch
         {
             "red" => new Color(0.83f, 0.34f, 0.33f, 1f),
-            "gold" => TessaryGame.UiGold,
+            "gold" => Palette.UiGold,
             _ => new Color(0.48f, 0.76f, 0.47f, 1f),
         };
         Assert.Equal(fill, current.RectTransform!.SizeDelta.X, 2);
@@ -161,8 +163,8 @@ public sealed class PanelTests
     public void The_numeric_input_takes_at_most_fourteen_digits_from_typing()
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Product code", 200f);
-        TextInput field = rig.Game.TextInput(p, "Type the code", 20f, 70f, 464f, 52f);
+        Node p = rig.Game.Kit.OpenPanel("Product code", 200f);
+        TextInput field = rig.Game.Kit.TextInput(p, "Type the code", 20f, 70f, 464f, 52f);
 
         rig.Host.Click("Barcode input");
         rig.Host.Type("40-12ab3456789012345");
@@ -175,11 +177,11 @@ public sealed class PanelTests
     public void Only_a_surface_named_exactly_Dialogue_box_is_decorated()
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Talk", 300f);
+        Node p = rig.Game.Kit.OpenPanel("Talk", 300f);
         Node[] surfaces =
         [
-            rig.Game.Surface("Dialogue box", p, 20f, 70f, 464f, 120f, rig.Game.Cream),
-            rig.Game.Surface("dialogue box", p, 20f, 200f, 464f, 80f, rig.Game.Cream),
+            rig.Game.Kit.Surface("Dialogue box", p, 20f, 70f, 464f, 120f, Palette.Cream),
+            rig.Game.Kit.Surface("dialogue box", p, 20f, 200f, 464f, 80f, Palette.Cream),
         ];
         List<string> decorated = [.. surfaces.Where(n => n.FindChild("Dialogue carved frame") is not null).Select(n => n.Name)];
 
@@ -190,16 +192,16 @@ public sealed class PanelTests
     public void Anchoring_keeps_size_or_left_edge_as_asked()
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Anchors", 300f);
-        Node fixedSize = TessaryGame.Rect("Fixed", p, 40f, 70f, 100f, 30f);
-        Node stretched = TessaryGame.Rect("Stretched", p, 40f, 110f, 100f, 30f);
-        Node margins = TessaryGame.Rect("Margins", p, 18f, 150f, 100f, 30f);
-        Node wide = TessaryGame.Rect("Wide", p, 0f, 190f, 100f, 30f);
+        Node p = rig.Game.Kit.OpenPanel("Anchors", 300f);
+        Node fixedSize = ScreenKit.Rect("Fixed", p, 40f, 70f, 100f, 30f);
+        Node stretched = ScreenKit.Rect("Stretched", p, 40f, 110f, 100f, 30f);
+        Node margins = ScreenKit.Rect("Margins", p, 18f, 150f, 100f, 30f);
+        Node wide = ScreenKit.Rect("Wide", p, 0f, 190f, 100f, 30f);
 
-        TessaryGame.AnchorRight(fixedSize, 12f);
-        TessaryGame.AnchorRight(stretched, 12f, stretch: true);
-        TessaryGame.StretchWithMargins(margins, 18f);
-        TessaryGame.StretchX(wide);
+        ScreenKit.AnchorRight(fixedSize, 12f);
+        ScreenKit.AnchorRight(stretched, 12f, stretch: true);
+        ScreenKit.StretchWithMargins(margins, 18f);
+        ScreenKit.StretchX(wide);
         UiRect content = p.RectTransform!.CanvasRect;
         UiRect Box(Node n) => n.RectTransform!.CanvasRect;
 
@@ -217,8 +219,8 @@ public sealed class PanelTests
     public void A_button_shows_its_caption_s_illustration_only_when_large_enough(float w, float h, float icon)
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Sizes", 300f);
-        Button button = rig.Game.Button(p, "Map", 20f, 70f, w, h, () => { });
+        Node p = rig.Game.Kit.OpenPanel("Sizes", 300f);
+        Button button = rig.Game.Kit.Button(p, "Map", 20f, 70f, w, h, () => { });
 
         Node? illustration = button.Node.FindChild("Menu illustration · map");
         Assert.Equal(icon, illustration?.RectTransform!.SizeDelta.X ?? 0f);
@@ -230,8 +232,8 @@ public sealed class PanelTests
     public void A_caption_whose_long_word_leaves_no_room_hides_the_icon_and_keeps_narrow_margins()
     {
         var rig = new ScreenRig().Start();
-        Node p = rig.Game.OpenPanel("Sizes", 300f);
-        Button button = rig.Game.Button(p, "Reconnectingtheworkshopfootpath", 20f, 70f, 160f, 48f, () => { });
+        Node p = rig.Game.Kit.OpenPanel("Sizes", 300f);
+        Button button = rig.Game.Kit.Button(p, "Reconnectingtheworkshopfootpath", 20f, 70f, 160f, 48f, () => { });
 
         Assert.False(button.Node.FindChild("Menu illustration · retry")!.ActiveSelf);
         RectTransform caption = button.Node.FindChild("Reconnectingtheworkshopfootpath")!.RectTransform!;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
+using Tessary.Client.Features.Adventure;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
@@ -261,7 +262,7 @@ public sealed class PendingActionTests : IAsyncLifetime
 
         rig.Run(rig.Game.Mutate("/api/adventure", """{"operationId":"9a","action":"attack"}""", () => rig.Calls.Add("after")));
 
-        Assert.Equal(TessaryGame.AdventureUnsureText, rig.Game.Notice);
+        Assert.Equal(AdventurePendingOwner.UnsureText, rig.Game.Notice);
         Assert.Equal("/api/adventure", rig.SavedSession().pendingRoute);
         Assert.Empty(rig.Calls);
         _server.Verify();
@@ -338,7 +339,7 @@ public sealed class PendingActionTests : IAsyncLifetime
     {
         GameRig rig = SignedIn();
         // The real field screens tell that a scan without a site is not theirs.
-        GameFeatures.AddDiscovery(rig.Game);
+        DiscoveryFeatures discovery = GameFeatures.AddDiscovery(rig.Game);
         FakePorts.Of(rig.Game);
         rig.Fakes.Discovery.OnResumeFieldPending = _ => throw new InvalidOperationException("not a field scan");
         const string Scan = """{"operationId":"5e","code":"00012345678905","siteId":""}""";
@@ -350,9 +351,61 @@ public sealed class PendingActionTests : IAsyncLifetime
         rig.Run(rig.Game.Mutate("/api/scans", Scan, null));
 
         Assert.Equal(("", ""), (rig.Game.Session.pendingFieldOwner, rig.Game.Session.pendingRoute));
-        Assert.Equal("{\"discovery\":\"embercub\"}", rig.Game.LastScan);
+        Assert.Equal("{\"discovery\":\"embercub\"}", discovery.Pending.LastScan);
         Assert.Equal(["ShowDiscoveryResult"], rig.Calls);
         _server.Verify();
+    }
+
+    [Fact]
+    public void A_route_no_owner_claims_goes_the_general_way_and_the_owner_added_last_takes_it()
+    {
+        GameRig rig = SignedIn();
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care", 200, "{}");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, null));
+
+        Assert.Equal(["ShowScope"], rig.Calls);
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+
+        rig.Calls.Clear();
+        rig.Game.AddPendingOwner(new CareOwner("first", rig.Calls));
+        rig.Game.AddPendingOwner(new CareOwner("second", rig.Calls));
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        _server.Expect("POST", "/api/care?by=second", 200, "{\"fed\":1}");
+        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+
+        rig.Run(rig.Game.Mutate("/api/care", Care, null));
+
+        Assert.Equal(["second applies {\"fed\":1}", "second shows"], rig.Calls);
+        Assert.Equal("", rig.SavedSession().pendingRoute);
+        _server.Verify();
+    }
+
+    // Owns the care route: sends it with its name in the query, records the reply it applies and its screen.
+    private sealed class CareOwner(string name, List<string> calls) : IPendingOwner
+    {
+        public bool Owns(PendingAction action) => action.Route == "/api/care";
+
+        public IEnumerator? Resume(PendingAction action, Action? after) => null;
+
+        public string SendRoute(PendingAction action) => action.Route + "?by=" + name;
+
+        public IEnumerator Apply(PendingReply reply, Action<bool> applied)
+        {
+            calls.Add($"{name} applies {reply.Reply.json}");
+            applied(true);
+            yield break;
+        }
+
+        public IEnumerator Settle(PendingReply reply, Action<bool> stop)
+        {
+            stop(false);
+            yield break;
+        }
+
+        public Action? Next(PendingReply reply) => () => calls.Add(name + " shows");
     }
 
     [Fact]

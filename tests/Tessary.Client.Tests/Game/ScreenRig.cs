@@ -48,5 +48,5 @@ internal sealed class ScreenRig
 
     /// <summary>Captions of the open panel's direct children that are buttons, in order.</summary>
     public List<string> PanelButtons() =>
-        Game.Panel!.Children.Where(n => n.Get<Button>() is not null).Select(n => n.Name).ToList();
+        Game.Kit.Panel!.Children.Where(n => n.Get<Button>() is not null).Select(n => n.Name).ToList();
 }

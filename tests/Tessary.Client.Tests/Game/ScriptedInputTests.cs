@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Tessary.Client.Features;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Tests.Ports;
@@ -125,6 +126,9 @@ public sealed partial class ScriptedInputTests : IAsyncLifetime
         ScreenRig Village()
         {
             var rig = new ScreenRig();
+            // The pointer is the village world's, so the rig builds the village behind its port.
+            GameFeatures.AddVillage(rig.Game);
+            FakePorts.Of(rig.Game);
             rig.Fakes.Village.OnWorldTap = (x, y) => rig.Calls.Add($"WorldTap {x},{y}");
             rig.Fakes.Region.OnTryOpenVillagePortal = _ => false;
             rig.Fakes.Village.OnUnproject = world => world;
@@ -138,7 +142,7 @@ public sealed partial class ScriptedInputTests : IAsyncLifetime
 
         Assert.Single(scripted.Calls);
         Assert.Equal(clicked.Calls, scripted.Calls);
-        Assert.NotEqual(Vector2.Zero, clicked.Host.Engine.Camera.Position - new ScreenRig().Start().Host.Engine.Camera.Position);
+        Assert.NotEqual(Vector2.Zero, clicked.Host.Engine.Camera.Position - Village().Host.Engine.Camera.Position);
         Assert.Equal(clicked.Host.Engine.Camera.Position, scripted.Host.Engine.Camera.Position);
     }
 

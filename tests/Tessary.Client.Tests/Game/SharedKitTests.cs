@@ -1,7 +1,6 @@
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
-using Tessary.Client.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.UI;
@@ -18,8 +17,8 @@ public sealed class SharedKitTests
     {
         var rig = new ScreenRig();
         rig.Host.Resources
-            .WithBytes(TessaryGame.PortraitFolder + "wide.png", TestPng.Solid(300, 200))
-            .WithBytes(TessaryGame.PortraitFolder + "square.png", TestPng.Solid(300, 300));
+            .WithBytes(ConversationPortraits.PortraitFolder + "wide.png", TestPng.Solid(300, 200))
+            .WithBytes(ConversationPortraits.PortraitFolder + "square.png", TestPng.Solid(300, 300));
         return rig.Start();
     }
 
@@ -34,12 +33,12 @@ public sealed class SharedKitTests
     {
         ScreenRig rig = Rig();
 
-        Sprite cell = rig.Game.ConversationPortrait("wide", emotion)!;
+        Sprite cell = rig.Game.ConversationPortraits.ConversationPortrait("wide", emotion)!;
 
         // Measured from the bottom-left, "sad" is (0, 0) and "happy" (100, 100); the engine counts rows from the top.
         Assert.Equal((x, top, 100, 100), (cell.Rect.X, cell.Rect.Y, cell.Rect.Width, cell.Rect.Height));
         Assert.Equal((new System.Numerics.Vector2(0.5f, 0f), 100f), (cell.Pivot, cell.PixelsPerUnit));
-        Assert.Same(cell, rig.Game.ConversationPortrait("wide", emotion));
+        Assert.Same(cell, rig.Game.ConversationPortraits.ConversationPortrait("wide", emotion));
     }
 
     [Theory]
@@ -52,41 +51,41 @@ public sealed class SharedKitTests
     [InlineData("../wide")]
     [InlineData("wi_de")]
     public void A_sheet_of_the_wrong_shape_or_a_name_beyond_letters_digits_and_hyphens_gives_none(string? sheet) =>
-        Assert.Null(Rig().Game.ConversationPortrait(sheet, "happy"));
+        Assert.Null(Rig().Game.ConversationPortraits.ConversationPortrait(sheet, "happy"));
 
     [Fact]
     public void A_town_sheet_is_its_pixel_art_sprite_and_the_shipped_mentor_has_his_cells()
     {
         ScreenRig rig = Rig();
 
-        Assert.Same(PixelSliceArt.Find("town-fire-resident-3-portrait"), rig.Game.ConversationPortrait("town-fire-resident-3-portrait", "sad"));
+        Assert.Same(PixelSliceArt.Find("town-fire-resident-3-portrait"), rig.Game.ConversationPortraits.ConversationPortrait("town-fire-resident-3-portrait", "sad"));
         Assert.NotNull(PixelSliceArt.Find("town-fire-resident-3-portrait"));
         OpeningStory story = OpeningStory.Load(Tessary.Client.Content.GameContent.Loader);
         Assert.All(story.pages, page => Assert.Contains(page.emotion, DialoguePages.Emotions));
-        Assert.NotNull(rig.Game.ConversationPortrait(story.portrait, "firm"));
+        Assert.NotNull(rig.Game.ConversationPortraits.ConversationPortrait(story.portrait, "firm"));
         Assert.NotNull(PixelSliceArt.Find(story.bodyArt));
     }
 
     [Fact]
     public void Materials_read_each_stack_joined_by_plus()
     {
-        Assert.Equal("", TessaryGame.Materials((IEnumerable<MaterialStack>?)null));
-        Assert.Equal("", TessaryGame.Materials(Array.Empty<StackWire>()));
-        Assert.Equal("3 wood", TessaryGame.Materials([new MaterialStack("wood", 3)]));
-        Assert.Equal("3 wood + 2 iron", TessaryGame.Materials([new MaterialStack("wood", 3), new MaterialStack("iron", 2)]));
-        Assert.Equal("3 wood + 2 iron", TessaryGame.Materials([new StackWire { material = "wood", quantity = 3 }, new StackWire { material = "iron", quantity = 2 }]));
+        Assert.Equal("", MaterialText.Materials((IEnumerable<MaterialStack>?)null));
+        Assert.Equal("", MaterialText.Materials(Array.Empty<StackWire>()));
+        Assert.Equal("3 wood", MaterialText.Materials([new MaterialStack("wood", 3)]));
+        Assert.Equal("3 wood + 2 iron", MaterialText.Materials([new MaterialStack("wood", 3), new MaterialStack("iron", 2)]));
+        Assert.Equal("3 wood + 2 iron", MaterialText.Materials([new StackWire { material = "wood", quantity = 3 }, new StackWire { material = "iron", quantity = 2 }]));
     }
 
     [Fact]
     public void A_portrait_wears_its_variant_and_a_species_without_art_adds_nothing()
     {
         ScreenRig rig = Rig();
-        var parent = rig.Game.OpenPanel("Portraits", 400f);
+        var parent = rig.Game.Kit.OpenPanel("Portraits", 400f);
 
-        var plain = rig.Game.CreaturePortrait(parent, "mossling", 10f, 20f, 100f)!;
-        var varied = rig.Game.CreaturePortrait(parent, "mossling", 10f, 20f, 100f, appearanceVariant: 5)!;
+        var plain = rig.Game.Kit.CreaturePortrait(parent, "mossling", 10f, 20f, 100f)!;
+        var varied = rig.Game.Kit.CreaturePortrait(parent, "mossling", 10f, 20f, 100f, appearanceVariant: 5)!;
 
-        Assert.Null(rig.Game.CreaturePortrait(parent, "no-such-species", 0f, 0f, 10f));
+        Assert.Null(rig.Game.Kit.CreaturePortrait(parent, "no-such-species", 0f, 0f, 10f));
         Assert.Equal(CreatureAppearance.Tint(5), varied.Get<PackedMotionImage>()!.Color);
         var stretch = CreatureAppearance.Proportions(5);
         Assert.Equal(new System.Numerics.Vector2(stretch.X, stretch.Y), varied.LocalScale);
@@ -158,7 +157,7 @@ public sealed class SharedKitTests
         Assert.True(rig.Game.AccountLock.TryTake());
         gate.PlayerAction(act);
         // Walking is the one action a visit lets through; the lock still stops it.
-        gate.PlayerAction(rig.Game.ToggleWalking);
+        gate.PlayerAction(rig.Game.Ports.Village.ToggleWalking);
         Assert.Equal(["ShowVisitControls"], rig.Calls);
         Assert.Equal([AccountMenu.WaitText], rig.Said);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Travel;
 using Tessary.Engine.Input;
 
 namespace Tessary.Client.Tests.Game;
@@ -14,7 +15,7 @@ public sealed class TravelInputTests
             foreach (Key key in keys)
                 s.Held.Add(key);
         });
-        return rig.Game.ReadTravelInput(null);
+        return rig.Game.Travel.ReadTravelInput(null);
     }
 
     [Theory]
@@ -37,23 +38,45 @@ public sealed class TravelInputTests
         rig.Host.RunFrame();
         TessaryGame game = rig.Game;
 
-        game.TravelPaused = true;
+        game.Travel.TravelPaused = true;
         Assert.Equal(Vector2.Zero, Read(rig, Key.W));
-        game.TravelPaused = false;
+        game.Travel.TravelPaused = false;
         Assert.Equal(Vector2.UnitY, Read(rig, Key.W));
 
-        game.OpenPanel("Anything", 200f);
+        game.Kit.OpenPanel("Anything", 200f);
         Assert.Equal(Vector2.Zero, Read(rig, Key.W));
-        var field = game.TextInput(game.Panel!, "", 20f, 60f, 200f, 40f);
+        var field = game.Kit.TextInput(game.Kit.Panel!, "", 20f, 60f, 200f, 40f);
         rig.Host.Engine.UiEvents.Focus(field);
         Assert.Equal(Vector2.Zero, Read(rig, Key.W));
         rig.Host.Engine.UiEvents.Focus(null);
         // Closing the panel resets travel: the held key waits for its release.
-        game.ClosePanel();
-        Assert.Equal(Vector2.Zero, game.ReadTravelInput(null));
+        game.Kit.ClosePanel();
+        Assert.Equal(Vector2.Zero, game.Travel.ReadTravelInput(null));
         Assert.Equal(Vector2.Zero, Read(rig, Key.W));
         Assert.Equal(Vector2.Zero, Read(rig));
         Assert.Equal(Vector2.UnitY, Read(rig, Key.W));
+    }
+
+    [Fact]
+    public void Controls_steer_only_while_their_may_steer_function_allows_and_a_stick_waits_out_a_load()
+    {
+        ScreenRig rig = new ScreenRig().Start();
+        rig.Host.RunFrame();
+        bool steer = false, loading = false;
+        int stops = 0;
+        var travel = new TravelControls(rig.Game, maySteer: () => steer, loading: () => loading, stopWorld: () => stops++);
+        TravelThumbstick stick = travel.BuildTravelStick(rig.Game.CanvasRoot, 18f, 700f);
+        rig.Host.RunFrame(s => s.Held.Add(Key.W));
+
+        Assert.Equal((Vector2.Zero, false), (travel.ReadTravelInput(null), stick.CanStart!()));
+        steer = true;
+        Assert.Equal((Vector2.UnitY, true), (travel.ReadTravelInput(null), stick.CanStart()));
+        // A load refuses new presses but not the keys already steering.
+        loading = true;
+        Assert.Equal((Vector2.UnitY, false), (travel.ReadTravelInput(null), stick.CanStart()));
+
+        travel.ResetTravelInput();
+        Assert.Equal(1, stops);
     }
 
     [Fact]
@@ -61,19 +84,19 @@ public sealed class TravelInputTests
     {
         ScreenRig rig = new ScreenRig().Start();
         TessaryGame game = rig.Game;
-        TravelThumbstick stick = game.BuildTravelStick(game.CanvasRoot, 18f, 700f);
+        TravelThumbstick stick = game.Travel.BuildTravelStick(game.CanvasRoot, 18f, 700f);
         rig.Host.RunFrame();
         rig.Host.RunFrame(_ => { });
         stick.ReadOffset(new Vector2(0f, 52f));
         int stops = 0, resets = 0;
         rig.Fakes.Region.OnStopWorldTravel = () => stops++;
-        game.TravelReset += () => resets++;
+        game.Travel.TravelReset += () => resets++;
 
-        game.ResetTravelInput();
+        game.Travel.ResetTravelInput();
         Assert.Equal(Vector2.Zero, stick.Value);
         Assert.False(stick.Held);
-        Assert.Equal(rig.Host.FrameCount, game.PointerBlockedFrame);
-        Assert.True(game.KeyboardNeedsRelease);
+        Assert.Equal(rig.Host.FrameCount, game.Travel.PointerBlockedFrame);
+        Assert.True(game.Travel.KeyboardNeedsRelease);
         Assert.Equal((1, 1), (stops, resets));
         Assert.False(stick.CanStart!());
         rig.Host.RunFrame();
@@ -85,8 +108,8 @@ public sealed class TravelInputTests
     {
         ScreenRig rig = new ScreenRig().Start();
         TessaryGame game = rig.Game;
-        TravelThumbstick stick = game.BuildTravelStick(game.CanvasRoot, 18f, 700f);
-        game.Engine.Platform.Preferences.SetInt(TessaryGame.DpadPreference, 0);
+        TravelThumbstick stick = game.Travel.BuildTravelStick(game.CanvasRoot, 18f, 700f);
+        game.Engine.Platform.Preferences.SetInt(TravelControls.DpadPreference, 0);
         stick.SetDpad(false);
         rig.Host.RunFrame();
         rig.Host.RunFrame();
@@ -128,7 +151,7 @@ public sealed class TravelInputTests
         Touch(new TouchPoint(3, centre + new Vector2(0f, -40f), TouchPhase.Began));
         Assert.True(stick.Held);
         stick.Node.SetActive(false);
-        Assert.Equal(Vector2.Zero, game.ReadTravelInput(stick));
+        Assert.Equal(Vector2.Zero, game.Travel.ReadTravelInput(stick));
         Assert.False(stick.Held);
     }
 }

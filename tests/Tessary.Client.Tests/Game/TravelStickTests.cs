@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Travel;
 using Tessary.Client.World;
 using Tessary.Engine.UI;
 
@@ -37,7 +37,7 @@ public sealed class TravelStickTests
     {
         var rig = new ScreenRig().Start();
         TravelThumbstick stick = rig.Game.VillageStick!;
-        rig.Host.Engine.Platform.Preferences.SetInt(TessaryGame.DpadPreference, 0);
+        rig.Host.Engine.Platform.Preferences.SetInt(TravelControls.DpadPreference, 0);
         stick.SetDpad(false);
         Vector2 centre = rig.Host.ScreenPointOf(stick.Node);
 
@@ -53,10 +53,10 @@ public sealed class TravelStickTests
 
         // An open panel, or a paused app, keeps the stick from taking a new press.
         Assert.True(stick.CanStart!());
-        rig.Game.OpenPanel("Care", 100f);
+        rig.Game.Kit.OpenPanel("Care", 100f);
         Assert.False(stick.CanStart());
-        rig.Game.ClosePanel();
-        rig.Game.TravelPaused = true;
+        rig.Game.Kit.ClosePanel();
+        rig.Game.Travel.TravelPaused = true;
         Assert.False(stick.CanStart());
     }
 
@@ -68,13 +68,13 @@ public sealed class TravelStickTests
         Assert.False(rig.Game.VillageStick.Knob!.ActiveSelf);
 
         rig.Game.ShowGameSettings();
-        Assert.Equal(new Vector2(464f, 48f), rig.RectOf(TessaryGame.UseThumbstickText).SizeDelta);
-        rig.Host.Click(TessaryGame.UseThumbstickText);
+        Assert.Equal(new Vector2(464f, 48f), rig.RectOf(TravelControls.UseThumbstickText).SizeDelta);
+        rig.Host.Click(TravelControls.UseThumbstickText);
 
-        Assert.Equal(0, rig.Host.Preferences.GetInt(TessaryGame.DpadPreference, 1));
+        Assert.Equal(0, rig.Host.Preferences.GetInt(TravelControls.DpadPreference, 1));
         Assert.False(rig.Game.VillageStick.Dpad);
         Assert.True(rig.Game.VillageStick.Knob.ActiveSelf);
-        Assert.Equal(TessaryGame.UseDpadText, rig.Host.Find(TessaryGame.UseDpadText).Get<Button>()!.Node.Name);
-        Assert.Null(rig.Host.TryFind(TessaryGame.UseThumbstickText));
+        Assert.Equal(TravelControls.UseDpadText, rig.Host.Find(TravelControls.UseDpadText).Get<Button>()!.Node.Name);
+        Assert.Null(rig.Host.TryFind(TravelControls.UseThumbstickText));
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tessary.Client.Game;
+using Tessary.Client.Features;
+using Tessary.Client.Features.Village;
+using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Input;
 
 namespace Tessary.Client.Tests.Game;
@@ -12,6 +14,9 @@ public sealed class VillageInputTests
     private static ScreenRig Rig(Func<Vector2, bool>? portal = null)
     {
         var rig = new ScreenRig();
+        // The pointer and walking mode are the village world's, so the rig builds the village behind its port.
+        GameFeatures.AddVillage(rig.Game);
+        FakePorts.Of(rig.Game);
         rig.Fakes.Village.OnWorldTap = (x, y) => rig.Calls.Add($"WorldTap {x},{y}");
         rig.Fakes.Region.OnTryOpenVillagePortal = portal ?? (_ => false);
         // Without a village view a tap's cell is the world point itself.
@@ -66,13 +71,13 @@ public sealed class VillageInputTests
         rig.Host.Wheel(1f);
         Assert.Equal(10f - 0.45f, camera.OrthographicSize, 4);
         rig.Host.Wheel(-100f);
-        Assert.Equal(TessaryGame.MaxCameraSize, camera.OrthographicSize);
+        Assert.Equal(VillageWorld.MaxCameraSize, camera.OrthographicSize);
         rig.Host.Wheel(100f);
-        Assert.Equal(TessaryGame.MinCameraSize, camera.OrthographicSize);
+        Assert.Equal(VillageWorld.MinCameraSize, camera.OrthographicSize);
 
-        rig.Game.OpenPanel("Care", 100f);
+        rig.Game.Kit.OpenPanel("Care", 100f);
         rig.Host.Wheel(-1f);
-        Assert.Equal(TessaryGame.MinCameraSize, camera.OrthographicSize);
+        Assert.Equal(VillageWorld.MinCameraSize, camera.OrthographicSize);
     }
 
     [Fact]
@@ -100,13 +105,14 @@ public sealed class VillageInputTests
     {
         var rig = Rig();
         rig.Fakes.Village.OnStopWalking = () => rig.Calls.Add("StopWalking");
-        rig.Game.WalkingMode = true;
+        VillageWorld village = rig.Game.Features.OfType<VillageWorld>().Single();
+        village.WalkingMode = true;
 
         rig.Host.Host.SetFocus(false);
-        Assert.Equal((true, false), (rig.Game.TravelPaused, rig.Game.WalkingMode));
+        Assert.Equal((true, false), (rig.Game.Travel.TravelPaused, village.WalkingMode));
         Assert.Equal(["StopWalking"], rig.Calls);
 
         rig.Host.Host.SetFocus(true);
-        Assert.False(rig.Game.TravelPaused);
+        Assert.False(rig.Game.Travel.TravelPaused);
     }
 }

@@ -20,7 +20,6 @@ namespace Tessary.Client.Tests.Hosting;
 public sealed class HeadlessHost
 {
     private readonly InputSnapshot _snapshot = new();
-    private readonly List<Exception> _taskErrors = [];
     private Vector2 _pointer;
     private bool _pointerDown;
 
@@ -31,8 +30,13 @@ public sealed class HeadlessHost
         Renderer = new RecordingRenderer(width, height);
         Platform = new PlatformServices(Files, Preferences, Credentials, Audio, Clipboard, Resources, Log);
         Host = new GameHost(Renderer, Platform, game);
-        Host.Context.Tasks.Error = (task, ex) => _taskErrors.Add(new InvalidOperationException($"Task {task.Name} failed.", ex));
     }
+
+    /// <summary>
+    /// Whether a fault the engine caught (a click, a key, the update or a task step that threw) lets the frame end
+    /// quietly; otherwise the frame throws it, so a test never passes over a hidden failure.
+    /// </summary>
+    public bool FaultsExpected { get; set; }
 
     /// <summary>
     /// A host running the real game component over a fresh data folder of its own; no subsystem is built, so every
@@ -71,13 +75,10 @@ public sealed class HeadlessHost
         _snapshot.PointerPosition = _pointer;
         _snapshot.PointerDown = _pointerDown;
         input?.Invoke(_snapshot);
+        int faults = Engine.Faults.Count;
         Host.RunFrame(FrameSeconds, _snapshot);
-        if (_taskErrors.Count > 0)
-        {
-            Exception first = _taskErrors[0];
-            _taskErrors.Clear();
-            throw first;
-        }
+        if (Engine.Faults.Count > faults && !FaultsExpected && Engine.Faults.Last is Fault fault)
+            throw new InvalidOperationException($"{fault.Place} failed.", fault.Error);
     }
 
     public void RunFrames(int count)

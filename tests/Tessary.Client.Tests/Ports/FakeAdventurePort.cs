@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Game.Ports;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Travel;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;
@@ -153,6 +153,9 @@ internal sealed class FakeAdventurePort(IAdventurePort? inner = null) : IAdventu
         else
             Inner?.EndNearbyAvailability();
     }
+
+    public Func<int>? OnPresenceGeneration { get; set; }
+    public int PresenceGeneration => OnPresenceGeneration is { } on ? on() : Inner is { } inner ? inner.PresenceGeneration : 0;
 
     public Action? OnResetBattlePresenter { get; set; }
     public void ResetBattlePresenter()

@@ -67,6 +67,16 @@ internal sealed class FakeIdentityPort(IIdentityPort? inner = null) : IIdentityP
     public Func<bool>? OnNeedsOnboarding { get; set; }
     public bool NeedsOnboarding => OnNeedsOnboarding is { } on ? on() : Inner is { } inner ? inner.NeedsOnboarding : false;
 
+    public Action? OnStartRefreshPlayer { get; set; }
+    public void StartRefreshPlayer()
+    {
+        Received.Add(nameof(StartRefreshPlayer));
+        if (OnStartRefreshPlayer is { } on)
+            on();
+        else
+            Inner?.StartRefreshPlayer();
+    }
+
     public Action? OnShowCreateAccount { get; set; }
     public void ShowCreateAccount()
     {

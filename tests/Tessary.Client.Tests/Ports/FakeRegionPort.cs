@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Game.Ports;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Travel;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
@@ -249,6 +249,9 @@ internal sealed class FakeRegionPort(IRegionPort? inner = null) : IRegionPort
 
     public Func<RegionWire?>? OnRegion { get; set; }
     public RegionWire? Region => OnRegion is { } on ? on() : Inner is { } inner ? inner.Region : null;
+
+    private readonly RegionPresenter _presenter = new();
+    public RegionPresenter Presenter => Inner?.Presenter ?? _presenter;
 
     public Func<RegionArea?>? OnArea { get; set; }
     public RegionArea? Area => OnArea is { } on ? on() : Inner is { } inner ? inner.Area : null;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
+using Tessary.Engine.Input;
 
 namespace Tessary.Client.Tests.Ports;
 
@@ -198,6 +199,53 @@ internal sealed class FakeVillagePort(IVillagePort? inner = null) : IVillagePort
             on();
         else
             Inner?.StopWalking();
+    }
+
+    public Func<Vector2>? OnTamerPosition { get; set; }
+    public Vector2 TamerPosition
+    {
+        get => OnTamerPosition is { } on ? on() : Inner is { } inner ? inner.TamerPosition : TamerPositionValue;
+        set
+        {
+            TamerPositionValue = value;
+            if (Inner is { } inner)
+                inner.TamerPosition = value;
+        }
+    }
+
+    private Vector2 TamerPositionValue;
+
+    public Func<bool>? OnWalkingMode { get; set; }
+    public bool WalkingMode => OnWalkingMode is { } on ? on() : Inner is { } inner ? inner.WalkingMode : false;
+
+    public Action<bool>? OnSetWalking { get; set; }
+    public void SetWalking(bool enabled)
+    {
+        Received.Add(nameof(SetWalking));
+        if (OnSetWalking is { } on)
+            on(enabled);
+        else
+            Inner?.SetWalking(enabled);
+    }
+
+    public Action? OnToggleWalking { get; set; }
+    public void ToggleWalking()
+    {
+        Received.Add(nameof(ToggleWalking));
+        if (OnToggleWalking is { } on)
+            on();
+        else
+            Inner?.ToggleWalking();
+    }
+
+    public Action<InputState>? OnVillagePointer { get; set; }
+    public void VillagePointer(InputState input)
+    {
+        Received.Add(nameof(VillagePointer));
+        if (OnVillagePointer is { } on)
+            on(input);
+        else
+            Inner?.VillagePointer(input);
     }
 
     public Action? OnFocusTamer { get; set; }

@@ -1,6 +1,8 @@
+using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.World;
+using Tessary.Engine.Platform;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
@@ -154,6 +156,53 @@ public sealed class LocalVillageTests : IDisposable
         Assert.Equal([village.RecoveryNotice!], log.Warnings);
         Assert.True(File.Exists(SavePath), fault);
         Assert.NotNull(Open().State);
+    }
+
+    public static TheoryData<string> InTheFilesPlace => ["folder", "dangling link", "looping link", "fifo", "no version"];
+
+    [Theory]
+    [MemberData(nameof(InTheFilesPlace))]
+    public void Start_up_sets_aside_what_is_not_a_sandbox_file_and_says_so(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind is not ("folder" or "no version"))
+            return;
+        LocalVillage first = Open();
+        first.Edit((s, _) => s.villageName = "Backed up");
+        File.Move(SavePath, SavePath + ".backup", overwrite: true);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(SavePath);
+                File.WriteAllText(Path.Combine(SavePath, "inside"), "x");
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(SavePath, SavePath + ".missing");
+                break;
+            case "looping link":
+                File.CreateSymbolicLink(SavePath, SavePath);
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath))
+                    mkfifo.WaitForExit();
+                break;
+            default:
+                // Every other field of a real sandbox, as an older or foreign writer might leave it.
+                JsonObject unversioned = JsonNode.Parse(ClientJson.Serialize(LocalVillage.NewSandbox()))!.AsObject();
+                unversioned.Remove("version");
+                File.WriteAllText(SavePath, unversioned.ToJsonString());
+                break;
+        }
+        var log = new RecordingLog();
+
+        LocalVillage village = LocalVillage.OpenOrRecover(SavePath, log, () => _clock);
+
+        // The backup of a good sandbox is opened, never an empty village in its place; what stood there is kept.
+        Assert.Equal("Backed up", village.State.villageName);
+        Assert.StartsWith(LocalVillage.UnreadableText + " It was kept as " + SavePath + ".unreadable", village.RecoveryNotice, StringComparison.Ordinal);
+        Assert.Equal([village.RecoveryNotice!], log.Warnings);
+        Assert.Equal(kind == "folder", Directory.Exists(SavePath + ".unreadable"));
+        Assert.Equal(kind.EndsWith("link", StringComparison.Ordinal), new FileInfo(SavePath + ".unreadable").LinkTarget is not null);
+        Assert.Equal(DataFileKind.Regular, DataFile.Kind(SavePath));
     }
 
     [Fact]

@@ -217,6 +217,63 @@ public sealed class FacilityRulesTests
     }
 
     [Theory]
+    [InlineData("", true)]
+    [InlineData("hp 29", false)]
+    [InlineData("hp 31", false)]
+    [InlineData("dormant", false)]
+    [InlineData("departed", false)]
+    [InlineData("dead", false)]
+    [InlineData("batch ready after now", false)]
+    [InlineData("batch ready now", true)]
+    [InlineData("duty ends after now", false)]
+    [InlineData("duty ends now", true)]
+    [InlineData("another's batch and duty", true)]
+    public void CanWork_needs_a_fit_worker_bound_to_nothing_at_now(string state, bool expected)
+    {
+        var worker = Worker();
+        var facilities = new List<FacilityState>();
+        switch (state)
+        {
+            case "hp 29":
+                worker.Hp = 29;
+                break;
+            case "hp 31":
+                worker.Hp = 31;
+                break;
+            case "dormant":
+                worker.Dormant = true;
+                break;
+            case "departed":
+                worker.Life = LifeState.Departed;
+                break;
+            case "dead":
+                worker.Life = LifeState.Dead;
+                break;
+            case "batch ready after now":
+                facilities.Add(new FacilityState { Job = new ProductionJob { CreatureId = "w1", ReadyUtcTicks = T + 1 } });
+                break;
+            case "batch ready now":
+                facilities.Add(new FacilityState { Job = new ProductionJob { CreatureId = "w1", ReadyUtcTicks = T } });
+                break;
+            case "duty ends after now":
+                facilities.Add(new FacilityState { CareDuty = new CareDuty { caretakerId = "w1", endsAt = T + 1 } });
+                break;
+            case "duty ends now":
+                facilities.Add(new FacilityState { CareDuty = new CareDuty { caretakerId = "w1", endsAt = T } });
+                break;
+            case "another's batch and duty":
+                facilities.Add(new FacilityState
+                {
+                    Job = new ProductionJob { CreatureId = "W1", ReadyUtcTicks = T + Hour },
+                    CareDuty = new CareDuty { caretakerId = "w2", endsAt = T + Hour },
+                });
+                break;
+        }
+
+        Assert.Equal(expected, FacilityRules.CanWork(worker, facilities, T));
+    }
+
+    [Theory]
     [InlineData(false, 0, "food:7,fiber:0", "Batch collected. Your companion is free for another job.")]
     [InlineData(true, -1, "food:2,fiber:1", "Batch cancelled. Its materials were returned.")]
     [InlineData(true, 0, "food:2,fiber:1", "Batch cancelled. Its materials were returned.")]

@@ -25,6 +25,9 @@ public sealed class AdventureCommands
     /// <summary>How long a 404 or 405 of the entity routes switches them off for one server.</summary>
     public const double EntityRetrySeconds = 30;
 
+    /// <summary>How adventure replies are read as JSON trees: a property named twice in one object is an error.</summary>
+    public static readonly JsonDocumentOptions AdventureJsonSettings = new() { AllowDuplicateProperties = false };
+
     private readonly TessaryGame _game;
     private bool _entityRefreshUnavailable;
     private string _entityRefreshOrigin = "";
@@ -166,7 +169,7 @@ public sealed class AdventureCommands
         }
         if (reply is null || reply.kind is not ("battle" or "run"))
             return reply;
-        using JsonDocument tree = JsonDocument.Parse(json, TessaryGame.AdventureJsonSettings);
+        using JsonDocument tree = JsonDocument.Parse(json, AdventureJsonSettings);
         if (tree.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException("An adventure reply must be a JSON object.");
         JsonElement? battle = Body(tree.RootElement, "battle");
@@ -200,7 +203,7 @@ public sealed class AdventureCommands
     {
         try
         {
-            using JsonDocument tree = JsonDocument.Parse(json, TessaryGame.AdventureJsonSettings);
+            using JsonDocument tree = JsonDocument.Parse(json, AdventureJsonSettings);
             JsonElement root = tree.RootElement;
             return root.ValueKind == JsonValueKind.Object
                 && root.TryGetProperty("kind", out JsonElement kind) && kind.GetString() is "battle" or "run"

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
@@ -106,45 +107,45 @@ public sealed class AdventureHub
     public void RenderAdventureHub()
     {
         Presenter.Screen = "hub";
-        Node p = _game.OpenPanel(HubTitle, 984f);
+        Node p = _game.Kit.OpenPanel(HubTitle, 984f);
         string me = _commands.AccountId;
         DungeonRun? resumableRun = Snapshot.runs.FirstOrDefault(r => r?.status == "active" && _commands.InRun(r));
         BattleState? resumableBattle = Snapshot.battles.FirstOrDefault(b =>
             b?.status == "active" && me.Length > 0 && b.fighters?.Any(f => f?.ownerId == me) == true);
 
-        _game.Label(p, "Choose your next adventure", 20f, 62f, 464f, 36f, 21f, _game.Green);
-        _game.MenuTile(p, "Elemental trials", "embercub", null, 20f, 114f, 224f, 136f, ShowVisualTrials);
+        _game.Kit.Label(p, "Choose your next adventure", 20f, 62f, 464f, 36f, 21f, Palette.Green);
+        _game.Kit.Menu.MenuTile(p, "Elemental trials", "embercub", null, 20f, 114f, 224f, 136f, ShowVisualTrials);
         if (resumableRun is not null)
-            _game.MenuTile(p, "Resume dungeon", "portal", null, 260f, 114f, 224f, 136f, () =>
+            _game.Kit.Menu.MenuTile(p, "Resume dungeon", "portal", null, 260f, 114f, 224f, 136f, () =>
             {
-                _game.VisualMenuRun = null;
+                _game.SetMenuRun(null);
                 ResumeDungeon(resumableRun);
             });
         else
-            _game.MenuTile(p, "Dungeons", "portal", null, 260f, 114f, 224f, 136f, () => Ports.Adventure.ShowDungeonList());
-        _game.MenuTile(p, "Friends", "plum-down-0", null, 20f, 266f, 224f, 136f, () => Ports.Adventure.ShowAdventureSocial());
+            _game.Kit.Menu.MenuTile(p, "Dungeons", "portal", null, 260f, 114f, 224f, 136f, () => Ports.Adventure.ShowDungeonList());
+        _game.Kit.Menu.MenuTile(p, "Friends", "plum-down-0", null, 20f, 266f, 224f, 136f, () => Ports.Adventure.ShowAdventureSocial());
         if (resumableBattle is not null)
-            _game.MenuTile(p, "Resume battle", null, null, 260f, 266f, 224f, 136f, () =>
+            _game.Kit.Menu.MenuTile(p, "Resume battle", null, null, 260f, 266f, 224f, 136f, () =>
             {
                 Ports.Adventure.RenderBattle(resumableBattle);
             });
         else
-            _game.MenuTile(p, "Battles", null, null, 260f, 266f, 224f, 136f, ShowBattleList);
-        _game.MenuTile(p, "Trades", "chest", null, 20f, 418f, 224f, 136f, () => Ports.Keeping.ShowTrades());
-        _game.MenuTile(p, "Village visits", "home-0", null, 260f, 418f, 224f, 136f, () => Ports.Village.ShowVisits());
-        _game.MenuTile(p, "Field discoveries", MonsterCatalog.ForClan(Clan.Water).Id, null, 20f, 574f, 464f, 136f,
+            _game.Kit.Menu.MenuTile(p, "Battles", null, null, 260f, 266f, 224f, 136f, ShowBattleList);
+        _game.Kit.Menu.MenuTile(p, "Trades", "chest", null, 20f, 418f, 224f, 136f, () => Ports.Keeping.ShowTrades());
+        _game.Kit.Menu.MenuTile(p, "Village visits", "home-0", null, 260f, 418f, 224f, 136f, () => Ports.Village.ShowVisits());
+        _game.Kit.Menu.MenuTile(p, "Field discoveries", MonsterCatalog.ForClan(Clan.Water).Id, null, 20f, 574f, 464f, 136f,
             () => Ports.Discovery.ShowFieldDiscovery(), "Nearby places · carry a catching net");
 
-        _game.Button(p, "Dungeon invitations", 20f, 730f, 464f, 46f, () => Ports.Adventure.ShowDungeonInvitations());
-        _game.Button(p, "Refresh", 20f, 792f, 224f, 46f, ShowAdventure);
-        _game.Button(p, "Companions", 260f, 792f, 224f, 46f, () => Ports.Keeping.ShowCare());
-        _game.Label(p, HubNote, 20f, 860f, 464f, 91f, 16f, _game.Green);
+        _game.Kit.Button(p, "Dungeon invitations", 20f, 730f, 464f, 46f, () => Ports.Adventure.ShowDungeonInvitations());
+        _game.Kit.Button(p, "Refresh", 20f, 792f, 224f, 46f, ShowAdventure);
+        _game.Kit.Button(p, "Companions", 260f, 792f, 224f, 46f, () => Ports.Keeping.ShowCare());
+        _game.Kit.Label(p, HubNote, 20f, 860f, 464f, 91f, 16f, Palette.Green);
         _game.Engine.Tasks.Start(PollAdventureMenu(p, AdventureSignature(), RenderAdventureHub), nameof(PollAdventureMenu));
     }
 
     private void ResumeDungeon(DungeonRun run) => Ports.Adventure.RenderDungeon(run);
 
-    private bool Open(Node panel) => panel.Alive() && ReferenceEquals(_game.Panel, panel);
+    private bool Open(Node panel) => panel.Alive() && ReferenceEquals(_game.Kit.Panel, panel);
 
     /// <summary>Step-wise: every 3 s of real time, the full snapshot; a changed signature redraws and ends this poll.</summary>
     public IEnumerator PollAdventureMenu(Node panel, string signature, Action redraw)
@@ -179,39 +180,39 @@ public sealed class AdventureHub
     public void ShowBattleList()
     {
         List<BattleState> battles = Snapshot.battles.Where(b => b is not null).Take(ListedBattles).ToList();
-        Node p = _game.OpenPanel("Battle invitations", Math.Max(220f, 74f * battles.Count + 130f));
+        Node p = _game.Kit.OpenPanel("Battle invitations", Math.Max(220f, 74f * battles.Count + 130f));
         if (battles.Count == 0)
-            _game.Label(p, NoBattlesText, 20f, 70f, 464f, 60f, 18f, _game.Green);
+            _game.Kit.Label(p, NoBattlesText, 20f, 70f, 464f, 60f, 18f, Palette.Green);
         for (int i = 0; i < battles.Count; i++)
         {
             BattleState battle = battles[i];
             string first = battle.fighters?.FirstOrDefault()?.name ?? "";
             string caption = (battle.kind ?? "").ToUpperInvariant() + " · " + battle.status + " · " + first;
-            _game.Button(p, caption, 20f, 65f + 74f * i, 464f, 60f, () => Ports.Adventure.RenderBattle(battle));
+            _game.Kit.Button(p, caption, 20f, 65f + 74f * i, 464f, 60f, () => Ports.Adventure.RenderBattle(battle));
         }
     }
 
     /// <summary>The elemental trials: the chosen fighter, changing it, its battle kit, and one trial per clan.</summary>
     public void ShowVisualTrials()
     {
-        Node p = _game.OpenPanel("Elemental trials", 852f);
+        Node p = _game.Kit.OpenPanel("Elemental trials", 852f);
         MonsterWire? fighter = _commands.ChosenFighter();
         if (fighter is not null)
         {
-            _game.UiArt(p, fighter.speciesId, 20f, 58f, 82f, 82f);
-            _game.Label(p, fighter.name, 118f, 65f, 366f, 30f, 22f, _game.Ink);
-            _game.HealthBar(p, 118f, 110f, 366f, fighter.hp, fighter.maxHp);
+            _game.Kit.UiArt(p, fighter.speciesId, 20f, 58f, 82f, 82f);
+            _game.Kit.Label(p, fighter.name, 118f, 65f, 366f, 30f, 22f, Palette.Ink);
+            _game.Kit.HealthBar(p, 118f, 110f, 366f, fighter.hp, fighter.maxHp);
         }
         else
         {
-            _game.Label(p, NoFighterText, 20f, 66f, 464f, 70f, 20f, _game.Green);
+            _game.Kit.Label(p, NoFighterText, 20f, 66f, 464f, 70f, 20f, Palette.Green);
         }
-        _game.Button(p, "Change companion", 20f, 153f, 224f, 44f, () =>
+        _game.Kit.Button(p, "Change companion", 20f, 153f, 224f, 44f, () =>
         {
             _commands.AdventureFighter++;
             ShowVisualTrials();
         });
-        Button kit = _game.Button(p, "Prepare battle kit", 260f, 153f, 224f, 44f, () =>
+        Button kit = _game.Kit.Button(p, "Prepare battle kit", 260f, 153f, 224f, 44f, () =>
         {
             if (fighter is not null)
                 Ports.Keeping.ShowBattleKit(fighter.id);
@@ -220,11 +221,11 @@ public sealed class AdventureHub
         foreach (Clan clan in Enum.GetValues<Clan>())
         {
             int i = (int)clan;
-            Button tile = _game.MenuTile(p, clan.ToString(), MonsterCatalog.ForClan(clan).Id, null, i % 2 == 0 ? 20f : 260f,
+            Button tile = _game.Kit.Menu.MenuTile(p, clan.ToString(), MonsterCatalog.ForClan(clan).Id, null, i % 2 == 0 ? 20f : 260f,
                 222f + 137f * (i / 2), 224f, 123f, () => Trial(clan));
             tile.Interactable = fighter is not null;
         }
-        _game.Button(p, "Back to Explore", 20f, 786f, 464f, 46f, RenderAdventureHub);
+        _game.Kit.Button(p, "Back to Explore", 20f, 786f, 464f, 46f, RenderAdventureHub);
     }
 
     // Every fight opens the review first; "Begin battle" sends the trial.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Features.Adventure;
@@ -11,10 +12,10 @@ internal static class AdventurePanels
     public static void Resize(TessaryGame game, Node panel, float height)
     {
         if (panel.RectTransform is { } content)
-            content.SizeDelta = new Vector2(TessaryGame.PanelWidth, height);
-        if (ReferenceEquals(game.Panel, panel) && game.PanelFrame?.RectTransform is { } frame)
+            content.SizeDelta = new Vector2(ScreenKit.PanelWidth, height);
+        if (ReferenceEquals(game.Kit.Panel, panel) && game.Kit.PanelFrame?.RectTransform is { } frame)
             frame.SizeDelta = frame.SizeDelta with { Y = height };
-        game.RefreshMobileLayout();
+        game.Kit.RefreshMobileLayout();
     }
 
     /// <summary>Names a node after what it shows, for screens and tests that find it.</summary>

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
-using Tessary.Client.Game;
 using Tessary.Client.Game.Ports;
+using Tessary.Client.Game.Travel;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;
@@ -50,6 +50,8 @@ public sealed class AdventurePort(NoDungeonView dungeonView, AdventureCommands a
     public bool EncounterRequestPanelOpen => wildEncounterScreen.RequestPanelOpen;
 
     public void EndNearbyAvailability() => adventureSocial.EndNearbyAvailability();
+
+    public int PresenceGeneration => adventureSocial.PresenceGeneration;
 
     public void ResetBattlePresenter() => adventureCommands.Presenter.Reset();
 

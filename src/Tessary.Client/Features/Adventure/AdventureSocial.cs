@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
@@ -40,6 +41,12 @@ public sealed class AdventureSocial : IDisposable
 
     /// <summary>The availability id of the current nearby search; empty when none.</summary>
     public string PresenceSessionId => _presenceSessionId;
+
+    /// <summary>
+    /// Raised by every end of nearby availability: a field task holding a fix, or a running nearby search, stops
+    /// when it changed.
+    /// </summary>
+    public int PresenceGeneration { get; private set; }
     private readonly AdventureCommands _commands;
     private readonly BestEffortPost _withdrawals;
 
@@ -65,15 +72,15 @@ public sealed class AdventureSocial : IDisposable
     public void ShowAdventureSocial()
     {
         List<FriendWire> friends = _commands.Adventure.friends.Where(f => f is not null).Take(ListedFriends).ToList();
-        Node p = _game.OpenPanel("Friends & nearby Tamers", FriendsHeight(friends.Count));
-        TextInput name = _game.TextInput(p, "Tamer username", 20f, 60f, 280f, 44f);
+        Node p = _game.Kit.OpenPanel("Friends & nearby Tamers", FriendsHeight(friends.Count));
+        TextInput name = _game.Kit.TextInput(p, "Tamer username", 20f, 60f, 280f, 44f);
         name.ContentType = ContentType.Standard;
         name.CharacterLimit = UsernameLimit;
         name.Node.Name = "Tamer username";
-        _game.Button(p, "Invite friend", 312f, 60f, 172f, 44f, () => ToHub("friend", "", name.Text));
-        _game.Button(p, "Find nearby Tamers", 20f, 121f, 464f, 46f, StartSearch, filled: true);
-        _game.Label(p, SearchText, 20f, 180f, 464f, 63f, 15f, _game.Green);
-        Button stop = _game.Button(p, _nearbyVisible ? "Stop nearby visibility" : "Nearby visibility is off", 20f, 249f, 464f, 40f,
+        _game.Kit.Button(p, "Invite friend", 312f, 60f, 172f, 44f, () => ToHub("friend", "", name.Text));
+        _game.Kit.Button(p, "Find nearby Tamers", 20f, 121f, 464f, 46f, StartSearch, filled: true);
+        _game.Kit.Label(p, SearchText, 20f, 180f, 464f, 63f, 15f, Palette.Green);
+        Button stop = _game.Kit.Button(p, _nearbyVisible ? "Stop nearby visibility" : "Nearby visibility is off", 20f, 249f, 464f, 40f,
             () => _game.Engine.Tasks.Start(StopNearby(), nameof(StopNearby)));
         stop.Interactable = _nearbyVisible;
         string me = _commands.AccountId;
@@ -83,18 +90,18 @@ public sealed class AdventureSocial : IDisposable
             float a = 400f + 144f * i;
             bool accepted = f.status == "accepted";
             string state = accepted ? f.online ? "available" : "unavailable" : f.status;
-            _game.Label(p, f.username + " · " + state, 20f, a - 86f, 464f, 30f, 18f, _game.Ink);
+            _game.Kit.Label(p, f.username + " · " + state, 20f, a - 86f, 464f, 30f, 18f, Palette.Ink);
             if (f.status == "pending" && me.Length > 0 && f.toId == me)
             {
-                _game.Button(p, "Accept", 20f, a - 51f, 224f, 40f, () => ToHub("acceptFriend", f.id, ""));
-                _game.Button(p, "Decline", 260f, a - 51f, 224f, 40f, () => ToHub("declineFriend", f.id, ""));
+                _game.Kit.Button(p, "Accept", 20f, a - 51f, 224f, 40f, () => ToHub("acceptFriend", f.id, ""));
+                _game.Kit.Button(p, "Decline", 260f, a - 51f, 224f, 40f, () => ToHub("declineFriend", f.id, ""));
             }
             else if (accepted)
             {
                 string other = f.fromId == me ? f.toId : f.fromId;
-                _game.Button(p, "Challenge", 20f, a - 51f, 224f, 40f, () => ToHub("challenge", "", other));
-                _game.Button(p, "Invite to dungeon", 260f, a - 51f, 224f, 40f, () => InviteToCurrentDungeon(other));
-                _game.Button(p, "Request village visit", 20f, a, 464f, 40f, () => RequestVisit(other, f.username));
+                _game.Kit.Button(p, "Challenge", 20f, a - 51f, 224f, 40f, () => ToHub("challenge", "", other));
+                _game.Kit.Button(p, "Invite to dungeon", 260f, a - 51f, 224f, 40f, () => InviteToCurrentDungeon(other));
+                _game.Kit.Button(p, "Request village visit", 20f, a, 464f, 40f, () => RequestVisit(other, f.username));
             }
         }
     }
@@ -125,18 +132,18 @@ public sealed class AdventureSocial : IDisposable
     public IEnumerator FindNearbyTamers()
     {
         EndNearbyAvailability();
-        int generation = _game.PresenceGeneration;
+        int generation = PresenceGeneration;
         string id = TessaryGame.NewOperation();
         _presenceSessionId = id;
         LocationBody? fix = null;
         yield return ReadFix(f => fix = f);
-        if (fix is null || generation != _game.PresenceGeneration || _game.TravelPaused)
+        if (fix is null || generation != PresenceGeneration || _game.Travel.TravelPaused)
             yield break;
         ApiReply reply = ApiReply.Closed();
         yield return _game.Api(PresenceRoute, PresenceJson(fix, id), authenticated: true, r => reply = r);
-        if (generation != _game.PresenceGeneration)
+        if (generation != PresenceGeneration)
             yield break;
-        if (!reply.success || _game.TravelPaused)
+        if (!reply.success || _game.Travel.TravelPaused)
         {
             EndNearbyAvailability();
             yield break;
@@ -145,7 +152,7 @@ public sealed class AdventureSocial : IDisposable
         _game.Engine.Tasks.Start(KeepNearbyVisible(generation), nameof(KeepNearbyVisible));
         ApiReply list = ApiReply.Closed();
         yield return _game.Api(NearbyRoute, null, authenticated: true, r => list = r);
-        if (!list.success || generation != _game.PresenceGeneration)
+        if (!list.success || generation != PresenceGeneration)
             yield break;
         NearbyWire nearby;
         try
@@ -163,22 +170,22 @@ public sealed class AdventureSocial : IDisposable
     private void ShowNearby(NearbyWire nearby)
     {
         List<NearbyPerson> tamers = (nearby.tamers ?? []).Where(t => t is not null).ToList();
-        Node p = _game.OpenPanel("Nearby Tamers", NearbyHeight(tamers.Count));
-        _game.Label(p, NearbySummary(tamers.Count, nearby.radiusKm, nearby.targetMet), 20f, 65f, 464f, 67f, 17f, _game.Green);
+        Node p = _game.Kit.OpenPanel("Nearby Tamers", NearbyHeight(tamers.Count));
+        _game.Kit.Label(p, NearbySummary(tamers.Count, nearby.radiusKm, nearby.targetMet), 20f, 65f, 464f, 67f, 17f, Palette.Green);
         for (int i = 0; i < tamers.Count; i++)
         {
             NearbyPerson t = tamers[i];
             string account = t.accountId ?? "", username = t.username ?? "";
             float a = 242f + 156f * i;
-            _game.Label(p, username, 20f, a - 90f, 464f, 28f, 20f, _game.Ink);
-            _game.Button(p, "Challenge", 20f, a - 54f, 224f, 43f, () => ToHub("challenge", "", account));
-            _game.Button(p, "Invite to dungeon", 260f, a - 54f, 224f, 43f, () => InviteToCurrentDungeon(account));
-            _game.Button(p, "Propose trade", 20f, a, 224f, 43f, () =>
+            _game.Kit.Label(p, username, 20f, a - 90f, 464f, 28f, 20f, Palette.Ink);
+            _game.Kit.Button(p, "Challenge", 20f, a - 54f, 224f, 43f, () => ToHub("challenge", "", account));
+            _game.Kit.Button(p, "Invite to dungeon", 260f, a - 54f, 224f, 43f, () => InviteToCurrentDungeon(account));
+            _game.Kit.Button(p, "Propose trade", 20f, a, 224f, 43f, () =>
             {
                 if (Ports.Keeping.PrepareTrade(account) is { } trade)
                     _game.Engine.Tasks.Start(trade, "PrepareTrade");
             });
-            _game.Button(p, "Request visit", 260f, a, 224f, 43f, () => RequestVisit(account, username));
+            _game.Kit.Button(p, "Request visit", 260f, a, 224f, 43f, () => RequestVisit(account, username));
         }
     }
 
@@ -190,23 +197,23 @@ public sealed class AdventureSocial : IDisposable
     /// <summary>Step-wise: every 35 s a fresh fix and a renewed announcement while availability lasts.</summary>
     public IEnumerator KeepNearbyVisible(int generation)
     {
-        while (_nearbyVisible && generation == _game.PresenceGeneration)
+        while (_nearbyVisible && generation == PresenceGeneration)
         {
             yield return Wait.Realtime(RenewSeconds);
-            if (!_nearbyVisible || generation != _game.PresenceGeneration)
+            if (!_nearbyVisible || generation != PresenceGeneration)
                 yield break;
             LocationBody? fix = null;
             yield return ReadFix(f => fix = f);
-            if (generation != _game.PresenceGeneration)
+            if (generation != PresenceGeneration)
                 yield break;
-            if (fix is null || _game.TravelPaused)
+            if (fix is null || _game.Travel.TravelPaused)
             {
                 EndNearbyAvailability();
                 yield break;
             }
             ApiReply reply = ApiReply.Closed();
             yield return _game.Api(PresenceRoute, PresenceJson(fix, _presenceSessionId), authenticated: true, r => reply = r);
-            if (generation != _game.PresenceGeneration)
+            if (generation != PresenceGeneration)
                 yield break;
             if (!reply.success)
             {
@@ -231,7 +238,7 @@ public sealed class AdventureSocial : IDisposable
         string id = _presenceSessionId ?? "";
         _nearbyVisible = false;
         _presenceSessionId = "";
-        _game.PresenceGeneration++;
+        PresenceGeneration++;
         string token = _game.ClientSession.Token;
         if (id.Length > 0 && token.Length > 0)
             _game.Engine.Tasks.Start(HidePresence(_game.ServerAddress, token, id), nameof(HidePresence));

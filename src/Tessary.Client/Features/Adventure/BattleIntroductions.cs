@@ -3,6 +3,7 @@ using System.Globalization;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Transport;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -146,27 +147,27 @@ public sealed class BattleIntroductions
         DialogueLine page = s.Pages[Math.Clamp(index, 0, s.Pages.Length - 1)] ?? new DialogueLine();
         Combatant? enemy = EnemyOf(battle, opponent);
 
-        Node p = _game.OpenPanel(TitleFor(s.Phase, opponent, battle.kind), 850f);
-        _game.ImmersivePanel = true;
-        _game.RefreshMobileLayout();
-        Node stage = TessaryGame.Rect("Opponent introduction stage", p, 20f, 68f, 464f, 300f);
+        Node p = _game.Kit.OpenPanel(TitleFor(s.Phase, opponent, battle.kind), 850f);
+        _game.Kit.ImmersivePanel = true;
+        _game.Kit.RefreshMobileLayout();
+        Node stage = ScreenKit.Rect("Opponent introduction stage", p, 20f, 68f, 464f, 300f);
         bool silhouette = OpponentArt(stage, opponent, page.emotion);
         if (opponent.kind != "creature" && enemy is not null && CreatureArt.Find(enemy.speciesId, 0) is Sprite companion)
-            TessaryGame.Rect("Opponent companion", stage, 324f, 174f, 128f, 118f)
+            ScreenKit.Rect("Opponent companion", stage, 324f, 174f, 128f, 118f)
                 .Add(new PackedMotionImage { Sprite = companion, PreserveAspect = true, RaycastTarget = false });
 
-        Label name = _game.Label(p, opponent.name ?? "", 26f, 380f, 452f, 56f, 27f, _game.Ink);
+        Label name = _game.Kit.Label(p, opponent.name ?? "", 26f, 380f, 452f, 56f, 27f, Palette.Ink);
         name.Node.Name = "Opponent display identity";
         string role = RoleFor(opponent);
         if (enemy is not null)
             role += (opponent.kind != "creature" ? " · " + enemy.name : "") + "\n" + CombatLevels.Summary(enemy);
         if (silhouette)
             role += SilhouetteText;
-        _game.Label(p, role, 26f, 438f, 452f, 82f, 15f, _game.Green);
+        _game.Kit.Label(p, role, 26f, 438f, 452f, 82f, 15f, Palette.Green);
 
-        Node box = _game.Surface("Encounter story box", p, 20f, 532f, 464f, 220f, _game.Cream);
-        _game.Label(box, HeadingFor(s.Phase, opponent), 16f, 12f, 432f, 24f, 14f, _game.Green);
-        Label text = _game.Label(box, page.text ?? "", 16f, 48f, 432f, 104f, 22f, _game.Ink);
+        Node box = _game.Kit.Surface("Encounter story box", p, 20f, 532f, 464f, 220f, Palette.Cream);
+        _game.Kit.Label(box, HeadingFor(s.Phase, opponent), 16f, 12f, 432f, 24f, 14f, Palette.Green);
+        Label text = _game.Kit.Label(box, page.text ?? "", 16f, 48f, 432f, 104f, 22f, Palette.Ink);
         text.Node.Name = "Encounter story text";
         float textHeight = MathF.Max(104f, text.PreferredHeightFor(432f) + 8f);
         text.RectTransform.SizeDelta = new System.Numerics.Vector2(432f, textHeight);
@@ -178,13 +179,13 @@ public sealed class BattleIntroductions
         else
             y = PageRows(p, s, index, y);
 
-        Label countdown = _game.Label(p, "", 20f, y, 464f, 40f, 14f, _game.Green);
+        Label countdown = _game.Kit.Label(p, "", 20f, y, 464f, 40f, 14f, Palette.Green);
         countdown.Node.Name = "Introduction countdown";
         if (!s.InvitationReview)
-            _game.Button(p, "Back to exploration", 20f, y + 47f, 464f, 44f, Guarded(s, _hub.RenderAdventureHub));
+            _game.Kit.Button(p, "Back to exploration", 20f, y + 47f, 464f, 44f, Guarded(s, _hub.RenderAdventureHub));
         float height = y + 47f + (s.InvitationReview ? 10f : 60f);
         AdventurePanels.Resize(_game, p, height);
-        _game.MakeGameplayFullscreen(p, stage, 380f, 62f, "battle-clearing");
+        _game.Kit.MakeGameplayFullscreen(p, stage, 380f, 62f, "battle-clearing");
         _game.Engine.Tasks.Start(PollBattleIntroduction(p, battle, s.Phase, s.Replay, s.Stamp, s.Owner, s.Origin, countdown),
             nameof(PollBattleIntroduction));
     }
@@ -198,7 +199,7 @@ public sealed class BattleIntroductions
             sprite = CreatureArt.Find(opponent.speciesId, 0);
         else
         {
-            sprite = _game.ConversationPortrait(opponent.portrait, emotion);
+            sprite = _game.ConversationPortraits.ConversationPortrait(opponent.portrait, emotion);
             if (sprite is null && !string.IsNullOrEmpty(opponent.bodyArt))
                 sprite = PixelSliceArt.Find(opponent.bodyArt) ?? PixelSliceArt.Find(opponent.bodyArt + "-down");
             if (sprite is null)
@@ -210,11 +211,11 @@ public sealed class BattleIntroductions
         }
         if (sprite is null)
         {
-            Label unknown = _game.Label(stage, "?", 170f, 70f, 124f, 140f, 92f, _game.Cream);
+            Label unknown = _game.Kit.Label(stage, "?", 170f, 70f, 124f, 140f, 92f, Palette.Cream);
             unknown.Alignment = TextAnchor.MiddleCenter;
             return false;
         }
-        TessaryGame.Rect("Opponent identity artwork", stage, 104f, 16f, 256f, 266f).Add(new Image
+        ScreenKit.Rect("Opponent identity artwork", stage, 104f, 16f, 256f, 266f).Add(new Image
         {
             Sprite = sprite,
             PreserveAspect = true,
@@ -227,9 +228,9 @@ public sealed class BattleIntroductions
     private float PageRows(Node p, Scene s, int index, float y)
     {
         int count = s.Pages.Length;
-        _game.Label(p, (s.Replay ? "REPLAY · " : "") + Digits(index + 1) + " / " + Digits(count), 24f, y, 160f, 26f, 14f, _game.Green);
+        _game.Kit.Label(p, (s.Replay ? "REPLAY · " : "") + Digits(index + 1) + " / " + Digits(count), 24f, y, 160f, 26f, 14f, Palette.Green);
         y += 36f;
-        Button back = _game.Button(p, "Back", 20f, y, 104f, 50f, Guarded(s, () =>
+        Button back = _game.Kit.Button(p, "Back", 20f, y, 104f, 50f, Guarded(s, () =>
         {
             int previous = Math.Max(0, index - 1);
             if (!s.Replay)
@@ -240,7 +241,7 @@ public sealed class BattleIntroductions
             Draw(s, previous);
         }));
         back.Interactable = index > 0;
-        _game.Button(p, NextCaption(s.Phase, index + 1 >= count), 136f, y, 224f, 50f, Guarded(s, () =>
+        _game.Kit.Button(p, NextCaption(s.Phase, index + 1 >= count), 136f, y, 224f, 50f, Guarded(s, () =>
         {
             if (index + 1 >= count)
             {
@@ -254,7 +255,7 @@ public sealed class BattleIntroductions
             }
             Draw(s, index + 1);
         }), filled: true);
-        _game.Button(p, s.Replay ? "Close" : "Skip", 372f, y, 112f, 50f, Guarded(s, () => Finish(s)));
+        _game.Kit.Button(p, s.Replay ? "Close" : "Skip", 372f, y, 112f, 50f, Guarded(s, () => Finish(s)));
         return y + 65f;
     }
 
@@ -265,20 +266,20 @@ public sealed class BattleIntroductions
         if (invited)
         {
             MonsterWire? fighter = _commands.ChosenFighter();
-            _game.Label(p, "Your companion · " + (fighter?.name ?? "No ready companion"), 20f, y, 464f, 40f, 18f, _game.Ink);
+            _game.Kit.Label(p, "Your companion · " + (fighter?.name ?? "No ready companion"), 20f, y, 464f, 40f, 18f, Palette.Ink);
             y += 47f;
-            _game.Button(p, "Change companion", 20f, y, 224f, 48f, Guarded(s, () =>
+            _game.Kit.Button(p, "Change companion", 20f, y, 224f, 48f, Guarded(s, () =>
             {
                 _commands.AdventureFighter++;
                 ShowBattleIntroduction(battle, false, "", true);
             }));
-            Button accept = _game.Button(p, "Accept challenge", 260f, y, 224f, 48f, Guarded(s, () => Accept(s)), filled: true);
+            Button accept = _game.Kit.Button(p, "Accept challenge", 260f, y, 224f, 48f, Guarded(s, () => Accept(s)), filled: true);
             accept.Interactable = fighter is not null;
             y += 61f;
         }
-        _game.Button(p, invited ? "Decline challenge" : "Cancel challenge", 20f, y, 224f, 46f, Guarded(s, () =>
+        _game.Kit.Button(p, invited ? "Decline challenge" : "Cancel challenge", 20f, y, 224f, 46f, Guarded(s, () =>
             _commands.SendAdventure(_commands.Command("declineBattle", battle.id, ""), "hub", "")));
-        _game.Button(p, "Back to exploration", 260f, y, 224f, 46f, Guarded(s, _hub.RenderAdventureHub));
+        _game.Kit.Button(p, "Back to exploration", 260f, y, 224f, 46f, Guarded(s, _hub.RenderAdventureHub));
         return y + 62f;
     }
 
@@ -323,7 +324,7 @@ public sealed class BattleIntroductions
         ArgumentNullException.ThrowIfNull(initial);
         ArgumentNullException.ThrowIfNull(line);
         double nextFetch = _game.Engine.RealTime + FetchSeconds;
-        bool Live() => panel.Alive() && ReferenceEquals(_game.Panel, panel) && _game.ClientSession.Current(stamp)
+        bool Live() => panel.Alive() && ReferenceEquals(_game.Kit.Panel, panel) && _game.ClientSession.Current(stamp)
             && _commands.AccountId == owner && _game.ServerAddress == origin;
         while (true)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -48,24 +49,24 @@ public sealed class BattleKitScreens
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(companion);
         ArgumentNullException.ThrowIfNull(redraw);
-        _game.Label(panel, "One charm · your companion's choice", 20f, 407f, 464f, 34f, 23f, _game.Ink);
-        _game.Label(panel, "Change equipment between journeys. A charm stays with this companion through evolution, recovery and trades.",
-            20f, 454f, 464f, 66f, 17f, _game.Green);
+        _game.Kit.Label(panel, "One charm · your companion's choice", 20f, 407f, 464f, 34f, 23f, Palette.Ink);
+        _game.Kit.Label(panel, "Change equipment between journeys. A charm stays with this companion through evolution, recovery and trades.",
+            20f, 454f, 464f, 66f, 17f, Palette.Green);
         string equipped = companion.growth?.charmId ?? "";
         for (int i = 0; i < BattleKit.Charms.Length; i++)
         {
             string id = BattleKit.Charms[i];
             string name = BattleKit.Name(id);
             float y = 535f + 171f * i;
-            Node card = _game.Surface("Companion charm · " + id, panel, 20f, y, 464f, 158f, TessaryGame.MenuDeep);
-            _game.MenuFrame(card, "Charm frame", TessaryGame.UiGold);
-            _game.AddMenuIllustration(card, id == BattleKit.ShelterCharm ? "build" : "care", 12f, 12f, 63f, 63f);
-            _game.Label(card, name, 88f, 12f, 363f, 31f, 22f, _game.Cream);
-            _game.Label(card, BattleKit.Description(id), 88f, 50f, 359f, 66f, 16f, _game.Cream);
+            Node card = _game.Kit.Surface("Companion charm · " + id, panel, 20f, y, 464f, 158f, Palette.MenuDeep);
+            _game.Kit.Menu.MenuFrame(card, "Charm frame", Palette.UiGold);
+            _game.Kit.Menu.AddMenuIllustration(card, id == BattleKit.ShelterCharm ? "build" : "care", 12f, 12f, 63f, 63f);
+            _game.Kit.Label(card, name, 88f, 12f, 363f, 31f, 22f, Palette.Cream);
+            _game.Kit.Label(card, BattleKit.Description(id), 88f, 50f, 359f, 66f, 16f, Palette.Cream);
             bool isEquipped = equipped == id;
             bool owned = PackCount(id) > 0;
             string caption = isEquipped ? "Equipped" : owned ? "Equip · " + name : "Craft · " + name;
-            Button main = _game.Button(card, caption, 12f, 112f, 276f, 35f, () =>
+            Button main = _game.Kit.Button(card, caption, 12f, 112f, 276f, 35f, () =>
             {
                 if (!owned)
                     Ports.Keeping.ShowCraftRecipe(id, redraw);
@@ -73,11 +74,11 @@ public sealed class BattleKitScreens
                     ChangeCharm(companion.id, id, redraw);
             }, filled: isEquipped);
             main.Interactable = !isEquipped && (!owned || canReconfigure);
-            _game.Button(card, "Recipe", 304f, 112f, 148f, 35f, () => Ports.Keeping.ShowCraftRecipe(id, redraw));
+            _game.Kit.Button(card, "Recipe", 304f, 112f, 148f, 35f, () => Ports.Keeping.ShowCraftRecipe(id, redraw));
         }
-        Button remove = _game.Button(panel, "Remove charm", 20f, 886f, 224f, 44f, () => ChangeCharm(companion.id, "", redraw));
+        Button remove = _game.Kit.Button(panel, "Remove charm", 20f, 886f, 224f, 44f, () => ChangeCharm(companion.id, "", redraw));
         remove.Interactable = canReconfigure && equipped.Length > 0;
-        _game.Button(panel, "Battle supplies", 260f, 886f, 224f, 44f, () => ShowBattleSupplyGuide(redraw));
+        _game.Kit.Button(panel, "Battle supplies", 260f, 886f, 224f, 44f, () => ShowBattleSupplyGuide(redraw));
     }
 
     // Equip, swap (a charm id) or remove (empty) through the development route; the screen is drawn again after.
@@ -99,16 +100,16 @@ public sealed class BattleKitScreens
     public void ShowBattleSupplyGuide(Action back)
     {
         ArgumentNullException.ThrowIfNull(back);
-        Node p = _game.OpenPanel("Battle supplies", 565f);
-        _game.Label(p, GuideText, 20f, 64f, 464f, 59f, 19f, _game.Green);
+        Node p = _game.Kit.OpenPanel("Battle supplies", 565f);
+        _game.Kit.Label(p, GuideText, 20f, 64f, 464f, 59f, 19f, Palette.Green);
         for (int i = 0; i < BattleKit.Supplies.Length; i++)
         {
             string id = BattleKit.Supplies[i];
             string name = BattleKit.Name(id);
-            _game.FieldActionCard(p, "Recipe · " + name, name + " · " + Digits(PackCount(id)) + " in pack", BattleKit.Description(id), "care",
+            _game.Kit.Cards.FieldActionCard(p, "Recipe · " + name, name + " · " + Digits(PackCount(id)) + " in pack", BattleKit.Description(id), "care",
                 20f, 142f + 154f * i, 464f, 142f, () => Ports.Keeping.ShowCraftRecipe(id, () => ShowBattleSupplyGuide(back)), primary: false);
         }
-        _game.Button(p, "Back to loadout", 20f, 485f, 464f, 48f, back, filled: true);
+        _game.Kit.Button(p, "Back to loadout", 20f, 485f, 464f, 48f, back, filled: true);
     }
 
     /// <summary>The detail line of a supply card, first match: empty pack, usable, then why it is not.</summary>
@@ -130,11 +131,11 @@ public sealed class BattleKitScreens
         string me = _commands.AccountId;
         bool canAct = battle.status == "active" && me.Length > 0 && battle.turnOwner == me;
 
-        Node p = _game.OpenPanel("Battle supplies", 688f);
-        _game.Label(p, "SUPPLIES · ONE FULL TURN", 20f, 62f, 464f, 26f, 14f, _game.Green);
-        _game.Label(p, "For " + ally.name + " · " + Digits(ally.hp) + " / " + Digits(ally.maxHp) + " HP", 20f, 100f, 464f, 35f, 23f, _game.Ink);
-        _game.Label(p, "Choose a living ally on the battle screen. Supplies do not replace your four techniques.", 20f, 147f, 464f, 55f, 17f,
-            _game.Green);
+        Node p = _game.Kit.OpenPanel("Battle supplies", 688f);
+        _game.Kit.Label(p, "SUPPLIES · ONE FULL TURN", 20f, 62f, 464f, 26f, 14f, Palette.Green);
+        _game.Kit.Label(p, "For " + ally.name + " · " + Digits(ally.hp) + " / " + Digits(ally.maxHp) + " HP", 20f, 100f, 464f, 35f, 23f, Palette.Ink);
+        _game.Kit.Label(p, "Choose a living ally on the battle screen. Supplies do not replace your four techniques.", 20f, 147f, 464f, 55f, 17f,
+            Palette.Green);
         for (int i = 0; i < BattleKit.Supplies.Length; i++)
         {
             string id = BattleKit.Supplies[i];
@@ -142,27 +143,27 @@ public sealed class BattleKitScreens
             int count = PackCount(id);
             bool usable = BattleKit.CanUse(id, ally);
             float y = 219f + 164f * i;
-            Node card = _game.Surface("Battle supply · " + id, p, 20f, y, 464f, 151f, TessaryGame.MenuDeep);
-            _game.MenuFrame(card, "Supply frame", TessaryGame.UiGold);
-            _game.AddMenuIllustration(card, "care", 12f, 12f, 60f, 60f);
-            _game.Label(card, name + " · " + Digits(count), 85f, 12f, 367f, 30f, 22f, _game.Cream);
-            _game.Label(card, SupplyDetail(id, count, usable), 85f, 49f, 363f, 60f, 16f, _game.Cream);
+            Node card = _game.Kit.Surface("Battle supply · " + id, p, 20f, y, 464f, 151f, Palette.MenuDeep);
+            _game.Kit.Menu.MenuFrame(card, "Supply frame", Palette.UiGold);
+            _game.Kit.Menu.AddMenuIllustration(card, "care", 12f, 12f, 60f, 60f);
+            _game.Kit.Label(card, name + " · " + Digits(count), 85f, 12f, 367f, 30f, 22f, Palette.Cream);
+            _game.Kit.Label(card, SupplyDetail(id, count, usable), 85f, 49f, 363f, 60f, 16f, Palette.Cream);
             AdventureBody command = _commands.Command("move", battle.id, ally.id);
             command.move = id;
             command.revision = battle.revision;
-            Button use = _game.Button(card, "Use · " + name, 12f, 109f, 440f, 33f, () => _commands.SendAdventure(command, "battle", battle.id),
+            Button use = _game.Kit.Button(card, "Use · " + name, 12f, 109f, 440f, 33f, () => _commands.SendAdventure(command, "battle", battle.id),
                 filled: true);
             use.Interactable = canAct && count > 0 && usable;
         }
         string charm = acting is not null && BattleKit.IsCharm(acting.charmId)
             ? BattleKit.Name(acting.charmId) + " · " + BattleKit.Description(acting.charmId)
             : NoCharmText;
-        _game.Label(p, charm, 20f, 559f, 464f, 58f, 15f, _game.Green);
-        _game.Button(p, "Back to battle", 20f, 628f, 464f, 44f, () => _battle.RenderBattle(battle), filled: true);
+        _game.Kit.Label(p, charm, 20f, 559f, 464f, 58f, 15f, Palette.Green);
+        _game.Kit.Button(p, "Back to battle", 20f, 628f, 464f, 44f, () => _battle.RenderBattle(battle), filled: true);
         // The ally's own charm card: its development screen's kit tab.
         if (me.Length > 0 && ally.ownerId == me && _game.Account?.creatures.Any(c => c is not null && c.id == ally.id) == true)
         {
-            _game.Button(p, "Battle kit · " + ally.name, 20f, 684f, 464f, 44f, () => Ports.Keeping.ShowBattleKit(ally.id));
+            _game.Kit.Button(p, "Battle kit · " + ally.name, 20f, 684f, 464f, 44f, () => Ports.Keeping.ShowBattleKit(ally.id));
             AdventurePanels.Resize(_game, p, 744f);
         }
     }

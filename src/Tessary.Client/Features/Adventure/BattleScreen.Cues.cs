@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -75,9 +75,9 @@ public sealed partial class BattleScreen
         Sprite? sourceSprite = source.Sprite, receiverSprite = receiver.Sprite;
         Vector2 sourceScale = source.Node.LocalScale;
         Color receiverColor = receiver.Color, sourceColor = source.Color;
-        Color elementColor = TessaryGame.ElementColors[Math.Clamp(element, 0, 6)];
+        Color elementColor = Palette.ElementColors[Math.Clamp(element, 0, 6)];
         IDisposable? sourceLease = MotionArt.Retain(sourceSprite), receiverLease = MotionArt.Retain(receiverSprite);
-        Node root = TessaryGame.Rect("Elemental effect", stage, 0f, 0f, stage.RectTransform!.SizeDelta.X, stage.RectTransform.SizeDelta.Y);
+        Node root = ScreenKit.Rect("Elemental effect", stage, 0f, 0f, stage.RectTransform!.SizeDelta.X, stage.RectTransform.SizeDelta.Y);
         root.SetAsLastSibling();
         Vector2 from = CueCenter(source), to = CueCenter(receiver);
         var effect = root.Add(new ElementalMoveGraphic
@@ -201,11 +201,11 @@ public sealed partial class BattleScreen
             if (!BattleViewAlive(view))
                 yield break;
         }
-        Node root = TessaryGame.Rect("Party elemental effect", view.Stage, 0f, 0f, StageWidth, StageHeight);
+        Node root = ScreenKit.Rect("Party elemental effect", view.Stage, 0f, 0f, StageWidth, StageHeight);
         var effect = root.Add(new ElementalMoveGraphic
         {
             RaycastTarget = false,
-            Color = TessaryGame.ElementColors[Math.Clamp(e.element, 0, 6)],
+            Color = Palette.ElementColors[Math.Clamp(e.element, 0, 6)],
             Element = Math.Clamp(e.element, 0, 6),
             Kind = kind,
             Status = e.move ?? "",

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -26,10 +26,10 @@ public sealed partial class BattleScreen
     /// <summary>Whether that battle's stage is replaying cues on the open panel.</summary>
     public bool BattlePresentationActive(string battleId) =>
         BattlePresentation is { Playing: true } view && view.Battle.id == battleId && view.Panel.Alive()
-        && ReferenceEquals(_game.Panel, view.Panel);
+        && ReferenceEquals(_game.Kit.Panel, view.Panel);
 
     public bool BattleViewAlive(BattleStageView? view) =>
-        view is not null && view.Panel.Alive() && view.Stage.Alive() && ReferenceEquals(_game.Panel, view.Panel);
+        view is not null && view.Panel.Alive() && view.Stage.Alive() && ReferenceEquals(_game.Kit.Panel, view.Panel);
 
     /// <summary>The events not presented yet, by sequence; none for a battle never seen.</summary>
     public CombatEvent[] PendingBattleEvents(BattleState battle)
@@ -79,7 +79,7 @@ public sealed partial class BattleScreen
         {
             foreach (Button button in view.Panel.GetAllInChildren<Button>(includeInactive: false))
             {
-                if (button.Node.Name == TessaryGame.CloseCaption || !button.Node.ActiveInHierarchy)
+                if (button.Node.Name == ScreenKit.CloseCaption || !button.Node.ActiveInHierarchy)
                     continue;
                 view.Buttons[button] = button.Interactable;
                 button.Interactable = false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -110,19 +111,19 @@ public sealed partial class BattleScreen
         }
         bool active = b.status == "active";
         float h = PanelHeight(b.status, cast.Moves.Count);
-        Node p = _game.OpenPanel(Title, h + 70f);
-        _game.ImmersivePanel = true;
-        _game.RefreshMobileLayout();
-        _game.Label(p, TitleLine(b), 20f, 57f, 464f, 22f, 14f, _game.Green);
+        Node p = _game.Kit.OpenPanel(Title, h + 70f);
+        _game.Kit.ImmersivePanel = true;
+        _game.Kit.RefreshMobileLayout();
+        _game.Kit.Label(p, TitleLine(b), 20f, 57f, 464f, 22f, 14f, Palette.Green);
         BattleStageView view = CreateBattleStage(b, p, cast.Friendly, cast.Enemy);
         if (active)
             ActiveCommands(b, p, cast, h);
         else
             FinishedCommand(b, p);
-        _game.Button(p, "Fighter stats", 20f, h, 148f, 43f, () => Ports.Adventure.ShowCombatDossier(b, () => RenderBattle(b)));
-        _game.Button(p, "Refresh", 178f, h, 148f, 43f, () =>
+        _game.Kit.Button(p, "Fighter stats", 20f, h, 148f, 43f, () => Ports.Adventure.ShowCombatDossier(b, () => RenderBattle(b)));
+        _game.Kit.Button(p, "Refresh", 178f, h, 148f, 43f, () =>
             _game.Engine.Tasks.Start(_hub.RefreshAdventurePanel(p, b.revision, "battle", b.id, false), nameof(AdventureHub.RefreshAdventurePanel)));
-        _game.MakeGameplayFullscreen(p, view.Stage, 470f, 88f, "battle-clearing");
+        _game.Kit.MakeGameplayFullscreen(p, view.Stage, 470f, 88f, "battle-clearing");
         BeginBattlePresentation(view);
         if (active)
             _game.Engine.Tasks.Start(_hub.RefreshAdventurePanel(p, b.revision, "battle", b.id, true), nameof(AdventureHub.RefreshAdventurePanel));
@@ -192,7 +193,7 @@ public sealed partial class BattleScreen
     {
         string me = _commands.AccountId;
         bool myTurn = me.Length > 0 && b.turnOwner == me;
-        Button opponent = _game.Button(p, "Opponent · " + cast.Enemy.name, 20f, 544f, 224f, 44f, () =>
+        Button opponent = _game.Kit.Button(p, "Opponent · " + cast.Enemy.name, 20f, 544f, 224f, 44f, () =>
         {
             if (BattlePresentationActive(b.id))
                 return;
@@ -200,7 +201,7 @@ public sealed partial class BattleScreen
             RenderBattle(b);
         });
         opponent.Interactable = cast.Enemies.Count > 1;
-        Button ally = _game.Button(p, "Ally · " + cast.Ally.name, 260f, 544f, 224f, 44f, () =>
+        Button ally = _game.Kit.Button(p, "Ally · " + cast.Ally.name, 260f, 544f, 224f, 44f, () =>
         {
             if (BattlePresentationActive(b.id))
                 return;
@@ -210,11 +211,11 @@ public sealed partial class BattleScreen
         ally.Interactable = cast.Allies.Count > 1;
         for (int i = 0; i < cast.Moves.Count; i++)
             MoveCard(b, p, cast, cast.Moves[i], i, myTurn);
-        Button supplies = _game.Button(p, "Battle supplies", 20f, h - 60f, 464f, 44f,
+        Button supplies = _game.Kit.Button(p, "Battle supplies", 20f, h - 60f, 464f, 44f,
             () => Ports.Adventure.ShowBattleSupplies(b, cast.Ally));
         supplies.Interactable = myTurn;
         bool inRun = !string.IsNullOrEmpty(b.runId);
-        _game.Button(p, "Leave battle", 336f, h, 148f, 43f, () =>
+        _game.Kit.Button(p, "Leave battle", 336f, h, 148f, 43f, () =>
             _commands.SendAdventure(_commands.Command("leaveBattle", b.id, ""), inRun ? "dungeon" : "hub", inRun ? b.runId : ""));
     }
 
@@ -238,7 +239,7 @@ public sealed partial class BattleScreen
         catch (RuleException)
         {
             // A move the catalogue does not know gets a card that cannot be used, not a half-built panel.
-            Button unknown = _game.Button(p, UnknownMoveName, x, y, 224f, 108f, () => { }, filled: i == 0);
+            Button unknown = _game.Kit.Button(p, UnknownMoveName, x, y, 224f, 108f, () => { }, filled: i == 0);
             DecorateCombatMove(unknown, move, "", 0, cast.Actor.clan);
             unknown.Interactable = false;
             return;
@@ -246,7 +247,7 @@ public sealed partial class BattleScreen
         AdventureBody command = _commands.Command("move", b.id, target.id);
         command.move = move;
         command.revision = b.revision;
-        Button card = _game.Button(p, CueMoveName(move), x, y, 224f, 108f, () => _commands.SendAdventure(command, "battle", b.id), filled: i == 0);
+        Button card = _game.Kit.Button(p, CueMoveName(move), x, y, 224f, 108f, () => _commands.SendAdventure(command, "battle", b.id), filled: i == 0);
         DecorateCombatMove(card, move, summary, remaining, cast.Actor.clan);
         card.Interactable = remaining == 0 && myTurn;
     }
@@ -256,7 +257,7 @@ public sealed partial class BattleScreen
         string caption = b.kind == "region" ? "Return to the path"
             : string.IsNullOrEmpty(b.runId) ? "Back to exploration"
             : "Return to dungeon";
-        _game.Button(p, caption, 20f, 554f, 464f, 48f, () =>
+        _game.Kit.Button(p, caption, 20f, 554f, 464f, 48f, () =>
         {
             if (b.kind == "region")
                 Ports.Region.ShowRegion();
@@ -279,17 +280,17 @@ public sealed partial class BattleScreen
         foreach (Combatant f in Fighters(battle))
             view.Hp[f.id] = BeforeAnimationHp(battle, f);
 
-        Node stage = TessaryGame.Rect("Battle stage", parent, 20f, 88f, StageWidth, StageHeight);
+        Node stage = ScreenKit.Rect("Battle stage", parent, 20f, 88f, StageWidth, StageHeight);
         view.Stage = stage;
         if (PixelSliceArt.Find("battle-clearing") is null)
-            TessaryGame.Rect("Stone clearing", stage, 0f, 0f, StageWidth, StageHeight).Add(new BattleArenaGraphic { RaycastTarget = false });
+            ScreenKit.Rect("Stone clearing", stage, 0f, 0f, StageWidth, StageHeight).Add(new BattleArenaGraphic { RaycastTarget = false });
         view.Left = FighterImage(stage, "Your fighter", 10f, 95f, friendly, faceRight: true);
         view.Right = FighterImage(stage, "Opposing fighter", 236f, 72f, enemy, faceRight: false);
         (view.LeftHp, view.LeftBar) = Plate(stage, "Your health", 12f, 301f, "Your HP track", "Your HP bar", YourBarColor, friendly, view);
         (view.RightHp, view.RightBar) = Plate(stage, "Opponent health", 234f, 10f, "Opponent HP track", "Opponent HP bar", OpponentBarColor, enemy, view);
-        view.Banner = Named(_game.Label(parent, "", 20f, 470f, 464f, 48f, 19f, _game.Cream), "Battle action banner");
-        view.Detail = Named(_game.Label(parent, "", 20f, 518f, 464f, 20f, 13f, _game.Cream), "Battle action detail");
-        view.Party = Named(_game.Label(stage, "", 12f, 78f, 440f, 34f, 13f, _game.Cream), "Party action feedback");
+        view.Banner = Named(_game.Kit.Label(parent, "", 20f, 470f, 464f, 48f, 19f, Palette.Cream), "Battle action banner");
+        view.Detail = Named(_game.Kit.Label(parent, "", 20f, 518f, 464f, 20f, 13f, Palette.Cream), "Battle action detail");
+        view.Party = Named(_game.Kit.Label(stage, "", 12f, 78f, 440f, 34f, 13f, Palette.Cream), "Party action feedback");
         UpdateBattleHealth(view, friendly.id, view.Hp.GetValueOrDefault(friendly.id, friendly.hp));
         UpdateBattleHealth(view, enemy.id, view.Hp.GetValueOrDefault(enemy.id, enemy.hp));
         ApplyBattleRestPose(view);
@@ -304,7 +305,7 @@ public sealed partial class BattleScreen
 
     private static PackedMotionImage FighterImage(Node stage, string name, float x, float y, Combatant fighter, bool faceRight)
     {
-        Node node = TessaryGame.Rect(name, stage, x, y, 224f, 224f);
+        Node node = ScreenKit.Rect(name, stage, x, y, 224f, 224f);
         Vector3 scale = CreatureAppearance.Proportions(fighter.appearanceVariant);
         node.LocalScale = new Vector2(scale.X, scale.Y);
         return node.Add(new PackedMotionImage
@@ -319,11 +320,11 @@ public sealed partial class BattleScreen
     private (Label Caption, Node Bar) Plate(Node stage, string name, float x, float y, string track, string bar, Color barColor,
         Combatant fighter, BattleStageView view)
     {
-        Node plate = _game.Surface(name, stage, x, y, 218f, 62f, PlateColor);
-        Label caption = _game.Label(plate, HealthCaption(fighter, view.Hp.GetValueOrDefault(fighter.id, fighter.hp)), 10f, 5f, 202f, 43f, 17f,
-            _game.Cream);
-        _game.Surface(track, plate, 10f, 51f, 198f, 7f, TrackColor);
-        return (caption, _game.Surface(bar, plate, 10f, 51f, 198f, 7f, barColor));
+        Node plate = _game.Kit.Surface(name, stage, x, y, 218f, 62f, PlateColor);
+        Label caption = _game.Kit.Label(plate, HealthCaption(fighter, view.Hp.GetValueOrDefault(fighter.id, fighter.hp)), 10f, 5f, 202f, 43f, 17f,
+            Palette.Cream);
+        _game.Kit.Surface(track, plate, 10f, 51f, 198f, 7f, TrackColor);
+        return (caption, _game.Kit.Surface(bar, plate, 10f, 51f, 198f, 7f, barColor));
     }
 
     /// <summary>Turns a plain button into a move card: icon, name, element accent and readout on the night colour.</summary>
@@ -337,15 +338,15 @@ public sealed partial class BattleScreen
             if (image.Node != card && image.Node.Name.StartsWith("Menu illustration", StringComparison.Ordinal))
                 image.Node.SetActive(false);
         if (card.Graphic is { } background)
-            background.Color = TessaryGame.CombatNight;
-        _game.AddMenuIllustration(card, Icon(move), 8f, 9f, 35f, 35f);
-        _game.Label(card, CueMoveName(move), 49f, 7f, 166f, 37f, 17f, _game.Cream);
-        _game.Surface("Element accent", card, 10f, 49f, 204f, 3f, TessaryGame.ElementColors[Math.Clamp(clan, 0, 6)]).Graphic!.RaycastTarget = false;
+            background.Color = Palette.CombatNight;
+        _game.Kit.Menu.AddMenuIllustration(card, Icon(move), 8f, 9f, 35f, 35f);
+        _game.Kit.Label(card, CueMoveName(move), 49f, 7f, 166f, 37f, 17f, Palette.Cream);
+        _game.Kit.Surface("Element accent", card, 10f, 49f, 204f, 3f, Palette.ElementColors[Math.Clamp(clan, 0, 6)]).Graphic!.RaycastTarget = false;
         bool recovering = remaining > 0;
         string readout = recovering
             ? "RECOVERING · " + remaining.ToString(CultureInfo.InvariantCulture) + " of your turns\nOther ready moves can be used"
             : summary ?? "";
-        _game.Label(card, readout, 10f, 57f, 204f, 43f, 12f, recovering ? TessaryGame.CombatGold : _game.Cream);
+        _game.Kit.Label(card, readout, 10f, 57f, 204f, 43f, 12f, recovering ? Palette.CombatGold : Palette.Cream);
     }
 
     private static string Icon(string move)
@@ -418,19 +419,19 @@ public sealed partial class BattleScreen
         if (BattlePresentationActive(battle.id))
             return;
         List<CombatEvent> events = (battle.events ?? []).Where(e => e is not null).TakeLast(12).ToList();
-        Node p = _game.OpenPanel("Battle details", Math.Max(560f, events.Count * 66f + 320f));
-        _game.Button(p, "Back to battle", 20f, 62f, 464f, 44f, () => RenderBattle(battle), filled: true);
+        Node p = _game.Kit.OpenPanel("Battle details", Math.Max(560f, events.Count * 66f + 320f));
+        _game.Kit.Button(p, "Back to battle", 20f, 62f, 464f, 44f, () => RenderBattle(battle), filled: true);
         IEnumerable<string> lines = Fighters(battle).Select(f => f.name + " · " + CombatRules.StatusSummary(f)
             + (BattleKit.IsCharm(f.charmId) ? " · " + BattleKit.Name(f.charmId) : ""));
-        _game.Label(p, string.Join("\n", lines), 20f, 120f, 464f, 70f, 14f, _game.Green);
-        _game.Button(p, "Replay introduction", 20f, 200f, 464f, 44f, () =>
+        _game.Kit.Label(p, string.Join("\n", lines), 20f, 120f, 464f, 70f, 14f, Palette.Green);
+        _game.Kit.Button(p, "Replay introduction", 20f, 200f, 464f, 44f, () =>
             Ports.Adventure.ShowBattleIntroduction(new BattleIntroductionRequest(battle, true,
                 battle.status == "pending" ? BattleIntroduction.Invitation : BattleIntroduction.Opening, false)));
         if (battle.status is not ("active" or "pending"))
-            _game.Button(p, "Replay ending", 20f, 254f, 464f, 44f, () =>
+            _game.Kit.Button(p, "Replay ending", 20f, 254f, 464f, 44f, () =>
                 Ports.Adventure.ShowBattleIntroduction(new BattleIntroductionRequest(battle, true, BattleIntroduction.Closing, false)));
         for (int i = 0; i < events.Count; i++)
-            _game.Label(p, events[i].message + "\n" + CueResultCaption(events[i]), 20f, 320f + i * 66f, 464f, 60f, 15f, _game.Ink);
+            _game.Kit.Label(p, events[i].message + "\n" + CueResultCaption(events[i]), 20f, 320f + i * 66f, 464f, 60f, 15f, Palette.Ink);
     }
 
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);

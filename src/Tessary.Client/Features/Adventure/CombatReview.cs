@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -76,17 +77,17 @@ public sealed class CombatReview
             own.defense = 0;
             own.strength = 0;
         }
-        Node p = _game.OpenPanel(Title, 1085f);
+        Node p = _game.Kit.OpenPanel(Title, 1085f);
         CombatPortraitCard(p, enemy, 68f, "Your opponent");
         CombatPortraitCard(p, own, 291f, "Your companion");
 
-        Node ribbon = _game.Surface("Challenge ribbon", p, 20f, 524f, 464f, 66f, TessaryGame.MenuLeaf);
-        _game.MenuFrame(ribbon, "Ribbon trim", TessaryGame.CombatGold);
-        _game.AddMenuIllustration(ribbon, "battle", 12f, 11f, 44f, 44f);
-        _game.Label(ribbon, CombatLevels.Difficulty(own, enemy), 69f, 8f, 380f, 28f, 24f, _game.Cream);
-        _game.Label(ribbon, "Level comparison · HP and tactics still matter", 69f, 39f, 378f, 18f, 12f, _game.Cream);
+        Node ribbon = _game.Kit.Surface("Challenge ribbon", p, 20f, 524f, 464f, 66f, Palette.MenuLeaf);
+        _game.Kit.Menu.MenuFrame(ribbon, "Ribbon trim", Palette.CombatGold);
+        _game.Kit.Menu.AddMenuIllustration(ribbon, "battle", 12f, 11f, 44f, 44f);
+        _game.Kit.Label(ribbon, CombatLevels.Difficulty(own, enemy), 69f, 8f, 380f, 28f, 24f, Palette.Cream);
+        _game.Kit.Label(ribbon, "Level comparison · HP and tactics still matter", 69f, 39f, 378f, 18f, 12f, Palette.Cream);
 
-        _game.Label(p, "THEIR PREPARED MOVES", 20f, 609f, 464f, 25f, 16f, _game.Green);
+        _game.Kit.Label(p, "THEIR PREPARED MOVES", 20f, 609f, 464f, 25f, 16f, Palette.Green);
         string[] moves;
         try
         {
@@ -96,22 +97,22 @@ public sealed class CombatReview
         {
             moves = [];
         }
-        Color trim = TessaryGame.ElementColors[Math.Clamp(enemy.clan, 0, 6)];
+        Color trim = Palette.ElementColors[Math.Clamp(enemy.clan, 0, 6)];
         for (int i = 0; i < moves.Length; i++)
         {
-            Node move = _game.Surface("Opponent move", p, i % 2 == 0 ? 20f : 260f, 647f + 71f * (i / 2), 224f, 62f, TessaryGame.CombatNight);
-            _game.MenuFrame(move, "Move trim", trim);
-            _game.AddMenuIllustration(move, Icon(moves[i]), 8f, 13f, 34f, 34f);
-            _game.Label(move, TechniqueText.TechniqueName(moves[i]), 48f, 8f, 166f, 45f, 17f, _game.Cream);
+            Node move = _game.Kit.Surface("Opponent move", p, i % 2 == 0 ? 20f : 260f, 647f + 71f * (i / 2), 224f, 62f, Palette.CombatNight);
+            _game.Kit.Menu.MenuFrame(move, "Move trim", trim);
+            _game.Kit.Menu.AddMenuIllustration(move, Icon(moves[i]), 8f, 13f, 34f, 34f);
+            _game.Kit.Label(move, TechniqueText.TechniqueName(moves[i]), 48f, 8f, 166f, 45f, 17f, Palette.Cream);
         }
-        _game.Label(p, classic ? ClassicRules : LevelRules, 20f, 804f, 464f, 96f, 16f, _game.Ink);
+        _game.Kit.Label(p, classic ? ClassicRules : LevelRules, 20f, 804f, 464f, 96f, 16f, Palette.Ink);
         string line = classic ? ClassicContext : string.IsNullOrEmpty(context) ? DefaultContext : context;
-        _game.Label(p, line, 20f, 910f, 464f, 57f, 15f, _game.Green);
-        _game.Button(p, "Begin battle", 20f, 1004f, 224f, 52f, confirm, filled: true);
-        _game.Button(p, "Back", 260f, 1004f, 224f, 52f, back);
+        _game.Kit.Label(p, line, 20f, 910f, 464f, 57f, 15f, Palette.Green);
+        _game.Kit.Button(p, "Begin battle", 20f, 1004f, 224f, 52f, confirm, filled: true);
+        _game.Kit.Button(p, "Back", 260f, 1004f, 224f, 52f, back);
         if (invitation is not null && _introductions is { } introductions)
         {
-            Label countdown = _game.Label(p, "", 20f, 974f, 464f, 24f, 14f, _game.Green);
+            Label countdown = _game.Kit.Label(p, "", 20f, 974f, 464f, 24f, 14f, Palette.Green);
             countdown.Node.Name = "Challenge countdown";
             _game.Engine.Tasks.Start(introductions.PollBattleIntroduction(p, invitation, BattleIntroduction.Invitation, false,
                 _game.ClientSession.Capture(), _commands.AccountId, _game.ServerAddress, countdown), nameof(BattleIntroductions.PollBattleIntroduction));
@@ -135,12 +136,12 @@ public sealed class CombatReview
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(fighter);
-        Node card = _game.Surface("Combat companion card", parent, 20f, top, 464f, 220f, TessaryGame.CombatNight);
-        _game.MenuFrame(card, "Companion card trim", TessaryGame.ElementColors[Math.Clamp(fighter.clan, 0, 6)]);
-        _game.CreaturePortrait(card, fighter.speciesId ?? "", 5f, 16f, 176f, fighter.appearanceVariant);
-        _game.Label(card, (heading ?? "").ToUpperInvariant(), 192f, 10f, 256f, 21f, 13f, TessaryGame.CombatGold);
-        _game.Label(card, fighter.name ?? "", 192f, 39f, 252f, 46f, 24f, _game.Cream);
-        _game.Label(card, Digits(fighter.hp) + " / " + Digits(fighter.maxHp) + " HP", 192f, 84f, 252f, 24f, 16f, _game.Cream);
+        Node card = _game.Kit.Surface("Combat companion card", parent, 20f, top, 464f, 220f, Palette.CombatNight);
+        _game.Kit.Menu.MenuFrame(card, "Companion card trim", Palette.ElementColors[Math.Clamp(fighter.clan, 0, 6)]);
+        _game.Kit.CreaturePortrait(card, fighter.speciesId ?? "", 5f, 16f, 176f, fighter.appearanceVariant);
+        _game.Kit.Label(card, (heading ?? "").ToUpperInvariant(), 192f, 10f, 256f, 21f, 13f, Palette.CombatGold);
+        _game.Kit.Label(card, fighter.name ?? "", 192f, 39f, 252f, 46f, 24f, Palette.Cream);
+        _game.Kit.Label(card, Digits(fighter.hp) + " / " + Digits(fighter.maxHp) + " HP", 192f, 84f, 252f, 24f, 16f, Palette.Cream);
         CombatBadges(card, fighter, 185f, 111f, 268f);
     }
 
@@ -149,24 +150,24 @@ public sealed class CombatReview
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(fighter);
-        Node badges = _game.Surface("Combat stat badges", parent, x, y, width, 100f, TessaryGame.CombatNight);
-        _game.MenuFrame(badges, "Stat frame", TessaryGame.CombatGold);
+        Node badges = _game.Kit.Surface("Combat stat badges", parent, x, y, width, 100f, Palette.CombatNight);
+        _game.Kit.Menu.MenuFrame(badges, "Stat frame", Palette.CombatGold);
         bool classic = fighter.level == 0;
-        _game.Label(badges, classic ? "CLASSIC RULES" : "COMBAT LEVEL " + Digits(fighter.level), 10f, 6f, width - 20f, 22f, 14f,
-            TessaryGame.CombatGold);
+        _game.Kit.Label(badges, classic ? "CLASSIC RULES" : "COMBAT LEVEL " + Digits(fighter.level), 10f, 6f, width - 20f, 22f, 14f,
+            Palette.CombatGold);
         if (classic)
         {
-            _game.Label(badges, "Original fixed powers", 10f, 35f, width - 20f, 50f, 15f, _game.Cream);
+            _game.Kit.Label(badges, "Original fixed powers", 10f, 35f, width - 20f, 50f, 15f, Palette.Cream);
             return;
         }
         float a = (width - 20f) / 3f;
         int[] values = [fighter.attack, fighter.defense, fighter.strength];
         for (int i = 0; i < Stats.Length; i++)
         {
-            Node tile = _game.Surface("Stat · " + Stats[i].Name, badges, (a + 2f) * i + 8f, 33f, a - 2f, 58f, Stats[i].Color);
-            _game.AddMenuIllustration(tile, Stats[i].Icon, 4f, 3f, 25f, 25f);
-            _game.Label(tile, Digits(values[i]), 31f, 3f, a - 33f, 27f, 21f, Color.White);
-            _game.Label(tile, Stats[i].Name, 4f, 34f, a - 8f, 19f, 11f, Color.White);
+            Node tile = _game.Kit.Surface("Stat · " + Stats[i].Name, badges, (a + 2f) * i + 8f, 33f, a - 2f, 58f, Stats[i].Color);
+            _game.Kit.Menu.AddMenuIllustration(tile, Stats[i].Icon, 4f, 3f, 25f, 25f);
+            _game.Kit.Label(tile, Digits(values[i]), 31f, 3f, a - 33f, 27f, 21f, Color.White);
+            _game.Kit.Label(tile, Stats[i].Name, 4f, 34f, a - 8f, 19f, 11f, Color.White);
         }
     }
 
@@ -180,15 +181,15 @@ public sealed class CombatReview
         ArgumentNullException.ThrowIfNull(back);
         List<Combatant> fighters = BattleScreen.Fighters(battle);
         int n = fighters.Count;
-        Node p = _game.OpenPanel("Combat field guide", 227f * n + 330f);
+        Node p = _game.Kit.OpenPanel("Combat field guide", 227f * n + 330f);
         string me = _commands.AccountId;
         for (int i = 0; i < n; i++)
             CombatPortraitCard(p, fighters[i], 66f + 227f * i, me.Length > 0 && fighters[i].ownerId == me ? "Your companion" : "Fighter");
-        _game.Label(p, DossierText, 20f, 227f * n + 76f, 464f, 98f, 16f, _game.Ink);
+        _game.Kit.Label(p, DossierText, 20f, 227f * n + 76f, 464f, 98f, 16f, Palette.Ink);
         bool real = !string.IsNullOrEmpty(battle.id);
-        _game.Button(p, real ? "Back to battle" : "Back to companion", 20f, 227f * n + 202f, 464f, 48f, back, filled: true);
+        _game.Kit.Button(p, real ? "Back to battle" : "Back to companion", 20f, 227f * n + 202f, 464f, 48f, back, filled: true);
         if (real)
-            _game.Button(p, "Battle journal & story replay", 20f, 227f * n + 262f, 464f, 44f, () => _battle?.ShowBattleDetails(battle));
+            _game.Kit.Button(p, "Battle journal & story replay", 20f, 227f * n + 262f, 464f, 44f, () => _battle?.ShowBattleDetails(battle));
     }
 
     /// <summary>The dossier of one companion alone, as the development screen opens it.</summary>

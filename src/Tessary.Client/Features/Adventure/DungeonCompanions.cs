@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -83,58 +84,58 @@ public sealed class DungeonCompanions
         string owner = _commands.AccountId;
         string origin = _game.ServerAddress;
 
-        Node p = _game.OpenPanel(Title, 760f);
-        _game.Label(p, entry.Name, 20f, 60f, 464f, 48f, 23f, _game.Ink);
-        _game.Label(p, entry.WorldEntry ? WorldText : GpsText, 20f, 115f, 464f, 62f, 17f, _game.Green);
+        Node p = _game.Kit.OpenPanel(Title, 760f);
+        _game.Kit.Label(p, entry.Name, 20f, 60f, 464f, 48f, 23f, Palette.Ink);
+        _game.Kit.Label(p, entry.WorldEntry ? WorldText : GpsText, 20f, 115f, 464f, 62f, 17f, Palette.Green);
         string feedback = message.Length > 0 ? message
             : ready ? selected!.name + " · " + selected.hp + " / " + selected.maxHp + " HP"
             : companions.Any(c => DungeonCompanionUnavailable(c).Length == 0) ? TapText
             : NoneReadyText;
-        Label feedbackLabel = _game.Label(p, feedback, 20f, 184f, 464f, 54f, 17f, _game.Ink);
+        Label feedbackLabel = _game.Kit.Label(p, feedback, 20f, 184f, 464f, 54f, 17f, Palette.Ink);
         Button confirm = null!;
-        confirm = _game.Button(p, entry.Action == "joinDungeon" ? "Join with companion" : "Enter with companion", 20f, 248f, 464f, 48f,
+        confirm = _game.Kit.Button(p, entry.Action == "joinDungeon" ? "Join with companion" : "Enter with companion", 20f, 248f, 464f, 48f,
             () => _game.Engine.Tasks.Start(ConfirmDungeonCompanion(entry, selectedId, page, owner, origin, p, confirm, feedbackLabel),
                 nameof(ConfirmDungeonCompanion)), filled: true);
         confirm.Interactable = ready;
-        _game.Label(p, "Your companions · " + n, 20f, 312f, 464f, 27f, 18f, _game.Ink);
+        _game.Kit.Label(p, "Your companions · " + n, 20f, 312f, 464f, 27f, 18f, Palette.Ink);
         if (n == 0)
         {
-            _game.Label(p, EmptyText, 20f, 352f, 464f, 80f, 19f, _game.Green);
-            _game.Button(p, "Your companions", 20f, 452f, 464f, 48f, () => Ports.Keeping.ShowCare());
+            _game.Kit.Label(p, EmptyText, 20f, 352f, 464f, 80f, 19f, Palette.Green);
+            _game.Kit.Button(p, "Your companions", 20f, 452f, 464f, 48f, () => Ports.Keeping.ShowCare());
         }
         for (int i = PerPage * page, k = 0; i < Math.Min(n, PerPage * page + PerPage); i++, k++)
             Card(p, entry, companions[i], selectedId, page, 420f + 94f * k);
 
-        _game.Button(p, "Previous", 20f, 634f, 154f, 44f, () => ShowDungeonCompanions(entry, selectedId, page - 1, ""))
+        _game.Kit.Button(p, "Previous", 20f, 634f, 154f, 44f, () => ShowDungeonCompanions(entry, selectedId, page - 1, ""))
             .Interactable = page > 0;
-        _game.Label(p, (page + 1) + " / " + pages, 188f, 642f, 128f, 30f, 18f, _game.Green).Alignment = TextAnchor.MiddleCenter;
-        _game.Button(p, "Next", 330f, 634f, 154f, 44f, () => ShowDungeonCompanions(entry, selectedId, page + 1, ""))
+        _game.Kit.Label(p, (page + 1) + " / " + pages, 188f, 642f, 128f, 30f, 18f, Palette.Green).Alignment = TextAnchor.MiddleCenter;
+        _game.Kit.Button(p, "Next", 330f, 634f, 154f, 44f, () => ShowDungeonCompanions(entry, selectedId, page + 1, ""))
             .Interactable = page + 1 < pages;
-        _game.Button(p, "Back", 20f, 702f, 224f, 44f, () =>
+        _game.Kit.Button(p, "Back", 20f, 702f, 224f, 44f, () =>
         {
             if (entry.Back is { } back)
                 back();
             else
-                _game.ClosePanel();
+                _game.Kit.ClosePanel();
         });
-        _game.Button(p, "Refresh companions", 260f, 702f, 224f, 44f,
+        _game.Kit.Button(p, "Refresh companions", 260f, 702f, 224f, 44f,
             () => _game.Engine.Tasks.Start(RefreshDungeonCompanions(entry, selectedId, page, p), nameof(RefreshDungeonCompanions)));
     }
 
     private void Card(Node p, Entry entry, MonsterWire c, string selectedId, int page, float y)
     {
-        _game.CreaturePortrait(p, c.speciesId, 20f, y - 74f, 66f);
-        _game.HealthBar(p, 20f, y, 66f, c.hp, c.maxHp);
+        _game.Kit.CreaturePortrait(p, c.speciesId, 20f, y - 74f, 66f);
+        _game.Kit.HealthBar(p, 20f, y, 66f, c.hp, c.maxHp);
         string reason = DungeonCompanionUnavailable(c);
         bool chosen = c.id == selectedId;
-        Button choose = _game.Button(p, chosen ? "Selected · " + c.name : c.name, 96f, y - 74f, 306f, 43f,
+        Button choose = _game.Kit.Button(p, chosen ? "Selected · " + c.name : c.name, 96f, y - 74f, 306f, 43f,
             () => Choose(entry, c, page), filled: chosen);
         Rename(choose, "Dungeon companion " + c.id, 17f);
         choose.Interactable = reason.Length == 0;
-        Button care = _game.Button(p, "Care", 412f, y - 74f, 72f, 43f, () => OpenCare(entry, c, selectedId, page));
+        Button care = _game.Kit.Button(p, "Care", 412f, y - 74f, 72f, 43f, () => OpenCare(entry, c, selectedId, page));
         Rename(care, "Dungeon companion care " + c.id, 16f);
         string status = reason.Length > 0 ? reason : c.hp + " / " + c.maxHp + " HP · " + ((Clan)c.clan);
-        _game.Label(p, status, 96f, y - 27f, 388f, 38f, 15f, _game.Green);
+        _game.Kit.Label(p, status, 96f, y - 27f, 388f, 38f, 15f, Palette.Green);
     }
 
     private static void Rename(Button button, string name, float captionSize)
@@ -175,7 +176,7 @@ public sealed class DungeonCompanions
     }
 
     private bool Current(Node panel, string owner, string origin) =>
-        panel.Alive() && ReferenceEquals(_game.Panel, panel) && _commands.AccountId == owner && _game.ServerAddress == origin;
+        panel.Alive() && ReferenceEquals(_game.Kit.Panel, panel) && _commands.AccountId == owner && _game.ServerAddress == origin;
 
     /// <summary>
     /// Step-wise: re-checks the account and the companion, takes a fix unless the entrance is in the world, and sends
@@ -186,7 +187,7 @@ public sealed class DungeonCompanions
     {
         ArgumentNullException.ThrowIfNull(entry);
         ArgumentNullException.ThrowIfNull(panel);
-        if (_game.RequestActive || DungeonEntrySubmitting || !ReferenceEquals(_game.Panel, panel) || !panel.Alive())
+        if (_game.RequestActive || DungeonEntrySubmitting || !ReferenceEquals(_game.Kit.Panel, panel) || !panel.Alive())
             yield break;
         DungeonEntrySubmitting = true;
         confirm.Interactable = false;

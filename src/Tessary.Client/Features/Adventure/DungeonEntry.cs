@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
@@ -52,20 +53,20 @@ public sealed class DungeonEntry
     public void ShowDungeonList()
     {
         List<DungeonListingWire> listings = Snapshot.dungeons.Where(d => d is not null).ToList();
-        Node p = _game.OpenPanel("Dungeons", Math.Max(320f, 144f * listings.Count + 200f));
-        _game.Label(p, "Visit an entrance to unlock exploration. Everyone joining a party needs to be near that entrance.",
-            20f, 60f, 464f, 66f, 17f, _game.Green);
+        Node p = _game.Kit.OpenPanel("Dungeons", Math.Max(320f, 144f * listings.Count + 200f));
+        _game.Kit.Label(p, "Visit an entrance to unlock exploration. Everyone joining a party needs to be near that entrance.",
+            20f, 60f, 464f, 66f, 17f, Palette.Green);
         if (listings.Count == 0)
-            _game.Label(p, NoListingsText, 20f, 150f, 464f, 95f, 20f, _game.Ink);
+            _game.Kit.Label(p, NoListingsText, 20f, 150f, 464f, 95f, 20f, Palette.Ink);
         for (int i = 0; i < listings.Count; i++)
         {
             DungeonListingWire listing = listings[i];
             float y = 241f + 144f * i;
             string title = listing.name + " · " + listing.theme + (listing.sponsored ? "\nSponsored by " + listing.brandName : "");
-            _game.Label(p, title, 20f, y - 91f, 464f, 54f, 20f, _game.Ink);
-            _game.Label(p, ListingPlace(listing) + " · up to " + listing.maxPlayers.ToString(CultureInfo.InvariantCulture) + " Tamers",
-                20f, y - 34f, 464f, 27f, 15f, _game.Green);
-            _game.Button(p, "Enter dungeon", 20f, y, 464f, 42f, () => StartEntry("enterDungeon", listing.id, null), filled: true);
+            _game.Kit.Label(p, title, 20f, y - 91f, 464f, 54f, 20f, Palette.Ink);
+            _game.Kit.Label(p, ListingPlace(listing) + " · up to " + listing.maxPlayers.ToString(CultureInfo.InvariantCulture) + " Tamers",
+                20f, y - 34f, 464f, 27f, 15f, Palette.Green);
+            _game.Kit.Button(p, "Enter dungeon", 20f, y, 464f, 42f, () => StartEntry("enterDungeon", listing.id, null), filled: true);
         }
     }
 
@@ -88,18 +89,18 @@ public sealed class DungeonEntry
         DungeonListingWire? listing = Snapshot.dungeons.FirstOrDefault(d =>
             d is not null && d.entryMode == "world" && d.entryArea == area && d.entryObject == entrance.id);
 
-        Node p = _game.OpenPanel(entrance.name, 490f);
+        Node p = _game.Kit.OpenPanel(entrance.name, 490f);
         string text = listing is not null
             ? listing.description + "\n\nEnter from this ridge without GPS. Invite friends before turning the mirrors or starting encounters. Everyone joins at this entrance."
             : NotOpenText;
-        _game.Label(p, text, 20f, 70f, 464f, 185f, 20f, _game.Green);
+        _game.Kit.Label(p, text, 20f, 70f, 464f, 185f, 20f, Palette.Green);
         if (listing is not null)
         {
-            _game.Label(p, "Choose the companion you want to bring inside.", 20f, 270f, 464f, 40f, 19f, _game.Ink);
-            _game.Button(p, "Enter observatory", 20f, 330f, 464f, 54f, () => StartEntry("enterDungeon", listing.id,
+            _game.Kit.Label(p, "Choose the companion you want to bring inside.", 20f, 270f, 464f, 40f, 19f, Palette.Ink);
+            _game.Kit.Button(p, "Enter observatory", 20f, 330f, 464f, 54f, () => StartEntry("enterDungeon", listing.id,
                 () => _game.Engine.Tasks.Start(OpenWorldDungeon(entrance), nameof(OpenWorldDungeon))), filled: true);
         }
-        _game.Button(p, "Back to the ridge", 20f, 406f, 464f, 48f, _game.ClosePanel);
+        _game.Kit.Button(p, "Back to the ridge", 20f, 406f, 464f, 48f, _game.Kit.ClosePanel);
     }
 
     /// <summary>
@@ -110,12 +111,12 @@ public sealed class DungeonEntry
     {
         if (_game.RequestActive || _companions.DungeonEntrySubmitting)
             yield break;
-        Node? panel = _game.Panel;
+        Node? panel = _game.Kit.Panel;
         string origin = _game.ServerAddress;
         string owner = _commands.AccountId;
         bool ok = false;
         yield return _game.EnsureAccount(r => ok = r);
-        if (!ok || !ReferenceEquals(panel, _game.Panel) || origin != _game.ServerAddress || owner != _commands.AccountId)
+        if (!ok || !ReferenceEquals(panel, _game.Kit.Panel) || origin != _game.ServerAddress || owner != _commands.AccountId)
             yield break;
 
         DungeonRun? run = action == "joinDungeon" ? _commands.State.FindRun(id) : null;
@@ -143,16 +144,16 @@ public sealed class DungeonEntry
     public void ShowDungeonInvitations()
     {
         List<DungeonRun> runs = Invitations();
-        Node p = _game.OpenPanel("Dungeon invitations", Math.Max(240f, 138f * runs.Count + 150f));
+        Node p = _game.Kit.OpenPanel("Dungeon invitations", Math.Max(240f, 138f * runs.Count + 150f));
         if (runs.Count == 0)
-            _game.Label(p, NoInvitationsText, 20f, 70f, 464f, 50f, 20f, _game.Green);
+            _game.Kit.Label(p, NoInvitationsText, 20f, 70f, 464f, 50f, 20f, Palette.Green);
         for (int i = 0; i < runs.Count; i++)
         {
             DungeonRun run = runs[i];
             float y = 115f + 138f * i;
-            _game.Label(p, (run.definition?.name ?? "") + " · invitation lasts 5 minutes", 20f, y - 50f, 464f, 42f, 17f, _game.Ink);
-            _game.Button(p, "Join party", 20f, y, 224f, 44f, () => StartEntry("joinDungeon", run.id, null), filled: true);
-            _game.Button(p, "Decline", 260f, y, 224f, 44f,
+            _game.Kit.Label(p, (run.definition?.name ?? "") + " · invitation lasts 5 minutes", 20f, y - 50f, 464f, 42f, 17f, Palette.Ink);
+            _game.Kit.Button(p, "Join party", 20f, y, 224f, 44f, () => StartEntry("joinDungeon", run.id, null), filled: true);
+            _game.Kit.Button(p, "Decline", 260f, y, 224f, 44f,
                 () => _commands.SendAdventure(_commands.Command("declineDungeon", run.id, ""), "hub", ""));
         }
     }
@@ -175,26 +176,26 @@ public sealed class DungeonEntry
         bool inBattle = !string.IsNullOrEmpty(run.battleId);
         bool leads = run.leaderId == me;
 
-        Node p = _game.OpenPanel("Dungeon party", 92f * n + 390f);
-        _game.Label(p, (run.definition?.name ?? "") + " · " + n + " / " + maxPlayers + " Tamers", 20f, 60f, 464f, 48f, 21f, _game.Ink);
-        _game.Label(p, inBattle ? PartyBattleText : PartyLeaderText, 20f, 121f, 464f, 67f, 17f, _game.Green);
+        Node p = _game.Kit.OpenPanel("Dungeon party", 92f * n + 390f);
+        _game.Kit.Label(p, (run.definition?.name ?? "") + " · " + n + " / " + maxPlayers + " Tamers", 20f, 60f, 464f, 48f, 21f, Palette.Ink);
+        _game.Kit.Label(p, inBattle ? PartyBattleText : PartyLeaderText, 20f, 121f, 464f, 67f, 17f, Palette.Green);
         for (int i = 0; i < n; i++)
         {
             DungeonMember member = party[i];
             float y = 246f + 92f * i;
             string line = member.name + (member.ownerId == run.leaderId ? " · Leader" : "") + (member.ownerId == me ? " · You" : "");
-            _game.Label(p, line, 20f, y - 36f, 300f, 31f, 19f, _game.Ink);
-            _game.Label(p, "Tile " + (member.x + 1) + ", " + (member.y + 1), 20f, y, 280f, 25f, 15f, _game.Green);
+            _game.Kit.Label(p, line, 20f, y - 36f, 300f, 31f, 19f, Palette.Ink);
+            _game.Kit.Label(p, "Tile " + (member.x + 1) + ", " + (member.y + 1), 20f, y, 280f, 25f, 15f, Palette.Green);
             if (leads && member.ownerId != me)
-                _game.Button(p, "Remove " + member.name, 318f, y - 36f, 166f, 52f, () => ConfirmDungeonRemoval(run, member))
+                _game.Kit.Button(p, "Remove " + member.name, 318f, y - 36f, 166f, 52f, () => ConfirmDungeonRemoval(run, member))
                     .Interactable = !inBattle;
         }
         float y0 = 92f * n + 216f;
-        _game.Button(p, "Invite Tamers", 20f, y0, 224f, 46f, () => Ports.Adventure.ShowAdventureSocial()).Interactable =
+        _game.Kit.Button(p, "Invite Tamers", 20f, y0, 224f, 46f, () => Ports.Adventure.ShowAdventureSocial()).Interactable =
             leads && run.cleared is not { Count: > 0 } && !inBattle && n < maxPlayers;
-        _game.Button(p, "Return to dungeon", 260f, y0, 224f, 46f, () => Ports.Adventure.RenderDungeon(run));
-        _game.Label(p, "Removing a member preserves their HP. They cannot rejoin this run or receive its completion reward.",
-            20f, 92f * n + 281f, 464f, 76f, 16f, _game.Green);
+        _game.Kit.Button(p, "Return to dungeon", 260f, y0, 224f, 46f, () => Ports.Adventure.RenderDungeon(run));
+        _game.Kit.Label(p, "Removing a member preserves their HP. They cannot rejoin this run or receive its completion reward.",
+            20f, 92f * n + 281f, 464f, 76f, 16f, Palette.Green);
         _game.Engine.Tasks.Start(_hub.RefreshAdventurePanel(p, run.revision, "party", run.id, repeat: true),
             nameof(AdventureHub.RefreshAdventurePanel));
     }
@@ -204,12 +205,12 @@ public sealed class DungeonEntry
     {
         ArgumentNullException.ThrowIfNull(run);
         ArgumentNullException.ThrowIfNull(member);
-        Node p = _game.OpenPanel("Remove party member?", 350f);
-        _game.Label(p, "Remove " + member.name + " from " + (run.definition?.name ?? "") + "?", 20f, 66f, 464f, 65f, 22f, _game.Ink);
-        _game.Label(p, "Their HP and collected supplies stay saved. They cannot rejoin this run or collect its completion reward. Their existing entry cooldown still applies.",
-            20f, 146f, 464f, 93f, 17f, _game.Green);
-        _game.Button(p, "Remove member", 20f, 267f, 224f, 46f,
+        Node p = _game.Kit.OpenPanel("Remove party member?", 350f);
+        _game.Kit.Label(p, "Remove " + member.name + " from " + (run.definition?.name ?? "") + "?", 20f, 66f, 464f, 65f, 22f, Palette.Ink);
+        _game.Kit.Label(p, "Their HP and collected supplies stay saved. They cannot rejoin this run or collect its completion reward. Their existing entry cooldown still applies.",
+            20f, 146f, 464f, 93f, 17f, Palette.Green);
+        _game.Kit.Button(p, "Remove member", 20f, 267f, 224f, 46f,
             () => _commands.SendAdventure(_commands.Command("removeDungeonMember", run.id, member.ownerId), "party", run.id));
-        _game.Button(p, "Keep in party", 260f, 267f, 224f, 46f, () => RenderDungeonParty(run), filled: true);
+        _game.Kit.Button(p, "Keep in party", 260f, 267f, 224f, 46f, () => RenderDungeonParty(run), filled: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Travel;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;
 

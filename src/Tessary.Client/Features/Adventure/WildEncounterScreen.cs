@@ -4,6 +4,7 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -33,19 +34,22 @@ public sealed class WildEncounterScreen
 
     private readonly TessaryGame _game;
     private readonly BattleKitScreens _kit;
+    private readonly AdventurePendingOwner _pending;
     private string _presentedId = "";
     private bool _tactics;
     private int _fighterIndex;
     private Node? _requestPanel;
 
     /// <summary>Whether the open panel is still the wild-encounter panel waiting for its reply.</summary>
-    public bool RequestPanelOpen => _requestPanel.Alive() && ReferenceEquals(_game.Panel, _requestPanel);
+    public bool RequestPanelOpen => _requestPanel.Alive() && ReferenceEquals(_game.Kit.Panel, _requestPanel);
     private WildEncounterIdle? _idle;
 
-    public WildEncounterScreen(TessaryGame game, BattleKitScreens kit)
+    /// <summary>A refusal the encounter's saved action met is <paramref name="pending"/>'s notice on the panel.</summary>
+    public WildEncounterScreen(TessaryGame game, BattleKitScreens kit, AdventurePendingOwner pending)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _kit = kit ?? throw new ArgumentNullException(nameof(kit));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
     }
 
     private GamePorts Ports => _game.Ports;
@@ -111,16 +115,16 @@ public sealed class WildEncounterScreen
         EncounterFacts f = Facts(e);
         MonsterWire m = e.monster ?? new MonsterWire();
         bool full = f.Live && !f.Pending;
-        Node p = _game.OpenPanel(e.status == "captured" ? "A new companion!" : "Wild encounter", full ? 1004f : 714f);
+        Node p = _game.Kit.OpenPanel(e.status == "captured" ? "A new companion!" : "Wild encounter", full ? 1004f : 714f);
 
-        Node glade = TessaryGame.Rect("Wild creature glade", p, 20f, 60f, 464f, 304f);
+        Node glade = ScreenKit.Rect("Wild creature glade", p, 20f, 60f, 464f, 304f);
         glade.RectTransform!.ClipChildren = true;
         if (m.clan == (int)Clan.Water)
-            _game.Surface("Water glint", glade, 0f, 235f, 464f, 12f, WaterGlint).Graphic!.RaycastTarget = false;
-        _game.UiArt(glade, "oak", -36f, 40f, 146f, 208f);
-        _game.UiArt(glade, "oak", 374f, 50f, 137f, 196f);
-        _game.Label(glade, m.name ?? "", 15f, 12f, 434f, 35f, 25f, _game.Cream).Alignment = TextAnchor.UpperCenter;
-        Node creature = TessaryGame.Rect("Wild creature", glade, 118f, 50f, 228f, 228f);
+            _game.Kit.Surface("Water glint", glade, 0f, 235f, 464f, 12f, WaterGlint).Graphic!.RaycastTarget = false;
+        _game.Kit.UiArt(glade, "oak", -36f, 40f, 146f, 208f);
+        _game.Kit.UiArt(glade, "oak", 374f, 50f, 137f, 196f);
+        _game.Kit.Label(glade, m.name ?? "", 15f, 12f, 434f, 35f, 25f, Palette.Cream).Alignment = TextAnchor.UpperCenter;
+        Node creature = ScreenKit.Rect("Wild creature", glade, 118f, 50f, 228f, 228f);
         Sprite? sprite = CreatureArt.Find(m.speciesId, 0);
         creature.Add(new PackedMotionImage
         {
@@ -139,18 +143,18 @@ public sealed class WildEncounterScreen
         string caption = e.status == "captured" ? "WELCOME HOME"
             : sprite is null ? "UNDISCOVERED FORM"
             : ((Clan)Math.Clamp(m.clan, 0, 6)).ToString().ToUpperInvariant();
-        _game.Label(glade, caption, 12f, 267f, 440f, 25f, 13f, _game.Cream).Alignment = TextAnchor.UpperCenter;
+        _game.Kit.Label(glade, caption, 12f, 267f, 440f, 25f, 13f, Palette.Cream).Alignment = TextAnchor.UpperCenter;
 
-        _game.HealthBar(p, 20f, 380f, 284f, m.hp, m.maxHp);
-        _game.Label(p, Digits(m.hp) + " / " + Digits(m.maxHp) + " HP", 322f, 371f, 162f, 30f, 18f, _game.Ink);
+        _game.Kit.HealthBar(p, 20f, 380f, 284f, m.hp, m.maxHp);
+        _game.Kit.Label(p, Digits(m.hp) + " / " + Digits(m.maxHp) + " HP", 322f, 371f, 162f, 30f, 18f, Palette.Ink);
         for (int i = 0; i < 2; i++)
         {
             bool earned = i < e.trust;
-            Node step = _game.Surface("Trust step " + Digits(i), p, 20f + 236f * i, 416f, 228f, 35f, earned ? TessaryGame.FieldTeal : TessaryGame.MenuDeep);
-            _game.AddMenuIllustration(step, earned ? "care" : "companions", 8f, 5f, 25f, 25f);
-            _game.Label(step, i == 0 ? "1 · Curious" : "2 · Trusting", 45f, 3f, 178f, 28f, 17f, _game.Cream);
+            Node step = _game.Kit.Surface("Trust step " + Digits(i), p, 20f + 236f * i, 416f, 228f, 35f, earned ? Palette.FieldTeal : Palette.MenuDeep);
+            _game.Kit.Menu.AddMenuIllustration(step, earned ? "care" : "companions", 8f, 5f, 25f, 25f);
+            _game.Kit.Label(step, i == 0 ? "1 · Curious" : "2 · Trusting", 45f, 3f, 178f, 28f, 17f, Palette.Cream);
         }
-        _game.Label(p, e.lastMessage ?? "", 20f, 467f, 464f, 64f, 18f, _game.Ink);
+        _game.Kit.Label(p, e.lastMessage ?? "", 20f, 467f, 464f, 64f, 18f, Palette.Ink);
 
         if (f.Pending)
             PendingLayout(p);
@@ -159,7 +163,7 @@ public sealed class WildEncounterScreen
         else
             EndedLayout(p, e);
         AddFieldEncounterReturn(p);
-        _game.MakeGameplayFullscreen(p, glade, 380f, 58f, "battle-clearing");
+        _game.Kit.MakeGameplayFullscreen(p, glade, 380f, 58f, "battle-clearing");
     }
 
     private IEnumerator Bob(Node creature, WildEncounterIdle idle)
@@ -173,12 +177,12 @@ public sealed class WildEncounterScreen
 
     private void PendingLayout(Node p)
     {
-        _game.Label(p, "Confirm your saved action. The creature and your supplies are kept safe while you retry.", 20f, 538f, 464f, 56f, 18f,
-            _game.Green);
-        _game.FieldActionCard(p, "Retry catching action", "Confirm catching action", "Retry the same saved choice", "retry", 20f, 606f, 464f, 82f,
+        _game.Kit.Label(p, "Confirm your saved action. The creature and your supplies are kept safe while you retry.", 20f, 538f, 464f, 56f, 18f,
+            Palette.Green);
+        _game.Kit.Cards.FieldActionCard(p, "Retry catching action", "Confirm catching action", "Retry the same saved choice", "retry", 20f, 606f, 464f, 82f,
             () =>
             {
-                _requestPanel = _game.Panel;
+                _requestPanel = _game.Kit.Panel;
                 _game.Engine.Tasks.Start(_game.ResumePending(ShowEncounter), nameof(TessaryGame.ResumePending));
             }, primary: true);
     }
@@ -188,9 +192,9 @@ public sealed class WildEncounterScreen
         string text = e.status == "captured" ? "You can now care for this companion and take it exploring."
             : e.status == "active" ? MovedOnText
             : "Encounter ended · " + e.status;
-        _game.Label(p, text, 20f, 538f, 464f, 55f, 18f, _game.Green);
-        _game.FieldActionCard(p, "Your monsters", "Companions", "", "companions", 20f, 610f, 224f, 72f, () => Ports.Keeping.ShowCare(), primary: true);
-        _game.FieldActionCard(p, "Back to Scope", "Scope", "", "scope", 260f, 610f, 224f, 72f, () => Ports.Discovery.ShowScope(), primary: false);
+        _game.Kit.Label(p, text, 20f, 538f, 464f, 55f, 18f, Palette.Green);
+        _game.Kit.Cards.FieldActionCard(p, "Your monsters", "Companions", "", "companions", 20f, 610f, 224f, 72f, () => Ports.Keeping.ShowCare(), primary: true);
+        _game.Kit.Cards.FieldActionCard(p, "Back to Scope", "Scope", "", "scope", 260f, 610f, 224f, 72f, () => Ports.Discovery.ShowScope(), primary: false);
     }
 
     private void LiveLayout(Node p, EncounterWire e, EncounterFacts f)
@@ -201,23 +205,23 @@ public sealed class WildEncounterScreen
             GentleCards(p, e, f);
         if (_tactics)
         {
-            _game.FieldActionCard(p, "Back to gentle approach", "Gentle approach", "", "care", 20f, 924f, 224f, 54f, () =>
+            _game.Kit.Cards.FieldActionCard(p, "Back to gentle approach", "Gentle approach", "", "care", 20f, 924f, 224f, 54f, () =>
             {
                 _tactics = false;
                 RenderWildEncounter();
             }, primary: false);
-            _game.FieldActionCard(p, "Companion care", "Companion care", "", "care", 260f, 924f, 224f, 54f,
+            _game.Kit.Cards.FieldActionCard(p, "Companion care", "Companion care", "", "care", 260f, 924f, 224f, 54f,
                 () => Ports.Keeping.ShowCraftCompanions(ShowEncounter), primary: false);
         }
         else
         {
-            _game.FieldActionCard(p, "Leave encounter", "Leave", "", "back", 20f, 924f, 224f, 54f, () => Send(e, "leave", f), primary: false);
-            _game.FieldActionCard(p, "Catching net recipe", "Net recipe", "", "recipe", 260f, 924f, 224f, 54f,
+            _game.Kit.Cards.FieldActionCard(p, "Leave encounter", "Leave", "", "back", 20f, 924f, 224f, 54f, () => Send(e, "leave", f), primary: false);
+            _game.Kit.Cards.FieldActionCard(p, "Catching net recipe", "Net recipe", "", "recipe", 260f, 924f, 224f, 54f,
                 () => Ports.Keeping.ShowCraftRecipe(NetId, ShowEncounter), primary: false);
         }
-        if (!string.IsNullOrEmpty(_game.EncounterNotice))
+        if (!string.IsNullOrEmpty(_pending.EncounterNotice))
         {
-            _game.Label(p, _game.EncounterNotice, 20f, 1008f, 464f, 70f, 17f, _game.Green).Node.Name = "Encounter notice";
+            _game.Kit.Label(p, _pending.EncounterNotice, 20f, 1008f, 464f, 70f, 17f, Palette.Green).Node.Name = "Encounter notice";
             AdventurePanels.Resize(_game, p, 1094f);
         }
     }
@@ -231,19 +235,19 @@ public sealed class WildEncounterScreen
 
     private void GentleCards(Node p, EncounterWire e, EncounterFacts f)
     {
-        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Offer food · 1 food", "Offer food", "1 food · have " + Digits(f.Food), "food",
+        FieldCards.FieldAvailable(_game.Kit.Cards.FieldActionCard(p, "Offer food · 1 food", "Offer food", "1 food · have " + Digits(f.Food), "food",
             20f, 546f, 224f, 88f, () => Send(e, "befriend", f), primary: false), f.Room && e.trust <= 1 && f.Food >= 1);
-        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Soothe · no cost", "Soothe", "A little patience · free", "care",
+        FieldCards.FieldAvailable(_game.Kit.Cards.FieldActionCard(p, "Soothe · no cost", "Soothe", "A little patience · free", "care",
             260f, 546f, 224f, 88f, () => Send(e, "calm", f), primary: false), f.Room && e.trust == 1);
         string hint = e.trust <= 0 ? "Offer food to invite it closer."
             : e.trust == 1 ? "It is curious. Soothe it to earn its trust."
             : "It trusts you. Catch it without a scratch.";
-        _game.Label(p, hint, 20f, 649f, 464f, 43f, 18f, _game.Green);
-        Button catchCard = _game.FieldActionCard(p, f.HasNet ? "Catch with net · reusable" : "Capture · 2 fiber",
+        _game.Kit.Label(p, hint, 20f, 649f, 464f, 43f, 18f, Palette.Green);
+        Button catchCard = _game.Kit.Cards.FieldActionCard(p, f.HasNet ? "Catch with net · reusable" : "Capture · 2 fiber",
             f.HasNet ? "Catch with your net" : "Make a gentle capture", CatchDetail(f.Room, f.Ready, f.HasNet), f.HasNet ? "net" : "inventory",
             20f, 707f, 464f, 98f, () => Send(e, f.HasNet ? "net" : "capture", f), primary: true);
-        TessaryGame.FieldAvailable(catchCard, f.Room && f.Ready && (f.HasNet || f.Fiber >= 2));
-        _game.FieldActionCard(p, "Companion approach", "Companion approach",
+        FieldCards.FieldAvailable(catchCard, f.Room && f.Ready && (f.HasNet || f.Fiber >= 2));
+        _game.Kit.Cards.FieldActionCard(p, "Companion approach", "Companion approach",
             f.Fighter is { } fighter ? "With " + fighter.name : "Choose an awake companion", "companions", 20f, 825f, 464f, 80f, () =>
             {
                 _tactics = true;
@@ -255,7 +259,7 @@ public sealed class WildEncounterScreen
     {
         MonsterWire? fighter = f.Fighter;
         int hp = e.monster?.hp ?? 0;
-        Button change = _game.FieldActionCard(p, "Change fighter", fighter?.name ?? "No ready companion",
+        Button change = _game.Kit.Cards.FieldActionCard(p, "Change fighter", fighter?.name ?? "No ready companion",
             fighter is not null ? "Tap to change · " + Digits(fighter.hp) + " HP" : "You can still offer food and soothe", "companions",
             20f, 546f, 464f, 80f, () =>
             {
@@ -263,14 +267,14 @@ public sealed class WildEncounterScreen
                 RenderWildEncounter();
             }, primary: false, creature: fighter?.speciesId);
         change.Interactable = f.Eligible.Count > 1;
-        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Restrained strike · net", "Restrained strike",
+        FieldCards.FieldAvailable(_game.Kit.Cards.FieldActionCard(p, "Restrained strike · net", "Restrained strike",
             f.HasNet ? "Up to 6 damage · leaves at least 1 HP" : "Learn the reusable net from Cal", "net", 20f, 641f, 464f, 86f,
             () => Send(e, "restrain", f), primary: true), f.HasNet && fighter is not null && hp >= 2);
-        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Quick strike · 6 damage", "Quick hit", "6 damage · may kill", "battle", 20f, 742f, 224f, 89f,
+        FieldCards.FieldAvailable(_game.Kit.Cards.FieldActionCard(p, "Quick strike · 6 damage", "Quick hit", "6 damage · may kill", "battle", 20f, 742f, 224f, 89f,
             () => EncounterStrike("quick", 6, hp, () => Send(e, "quick", f)), primary: false), fighter is not null);
-        TessaryGame.FieldAvailable(_game.FieldActionCard(p, "Heavy strike · 10 damage", "Heavy hit", "10 damage · may kill", "battle", 260f, 742f, 224f,
+        FieldCards.FieldAvailable(_game.Kit.Cards.FieldActionCard(p, "Heavy strike · 10 damage", "Heavy hit", "10 damage · may kill", "battle", 260f, 742f, 224f,
             89f, () => EncounterStrike("heavy", 10, hp, () => Send(e, "heavy", f)), primary: false), fighter is not null);
-        _game.Label(p, "A living creature counters for 4 damage. Dead creatures cannot be caught.", 20f, 846f, 464f, 42f, 16f, _game.Green);
+        _game.Kit.Label(p, "A living creature counters for 4 damage. Dead creatures cannot be caught.", 20f, 846f, 464f, 42f, 16f, Palette.Green);
     }
 
     /// <summary>Sends a strike at once, or first asks when it would kill the creature.</summary>
@@ -282,17 +286,17 @@ public sealed class WildEncounterScreen
             send();
             return;
         }
-        Node p = _game.OpenScopePanel("This strike will kill it", 430f, false);
-        _game.Label(p, "The creature has " + Digits(hp) + " HP. This strike deals " + Digits(damage) + " damage. A dead creature cannot join you.",
+        Node p = _game.Kit.Scope.OpenScopePanel("This strike will kill it", 430f, false);
+        _game.Kit.Label(p, "The creature has " + Digits(hp) + " HP. This strike deals " + Digits(damage) + " damage. A dead creature cannot join you.",
             28f, 175f, 448f, 108f, 21f, ScopeArt.White);
-        _game.ScopeButton(p, "Back to encounter", 28f, 305f, 218f, 54f, RenderWildEncounter, primary: true);
-        _game.ScopeButton(p, "Strike anyway", 258f, 305f, 218f, 54f, send);
+        _game.Kit.Scope.ScopeButton(p, "Back to encounter", 28f, 305f, 218f, 54f, RenderWildEncounter, primary: true);
+        _game.Kit.Scope.ScopeButton(p, "Strike anyway", 258f, 305f, 218f, 54f, send);
     }
 
     private void Send(EncounterWire e, string action, EncounterFacts f)
     {
-        _game.EncounterNotice = "";
-        Node? panel = _game.Panel;
+        _pending.EncounterNotice = "";
+        Node? panel = _game.Kit.Panel;
         _requestPanel = panel;
         var body = new EncounterBody
         {
@@ -304,10 +308,10 @@ public sealed class WildEncounterScreen
         };
         _game.Engine.Tasks.Start(_game.Mutate(Route, ClientJson.Serialize(body), () =>
         {
-            if (!_requestPanel.Alive() || !ReferenceEquals(_game.Panel, _requestPanel))
+            if (!_requestPanel.Alive() || !ReferenceEquals(_game.Kit.Panel, _requestPanel))
                 return;
             RenderWildEncounter();
-            if (_game.Panel is { } redrawn)
+            if (_game.Kit.Panel is { } redrawn)
                 _game.Engine.Tasks.Start(WildEncounterReaction(action, redrawn), nameof(WildEncounterReaction));
         }), nameof(Send));
     }
@@ -330,7 +334,7 @@ public sealed class WildEncounterScreen
         Color colour = image?.Color ?? Color.White;
         bool positive = Positive(action);
         bool capture = action is "capture" or "net";
-        Node reaction = TessaryGame.Rect("Creature reaction", glade, 0f, 0f, 464f, 304f);
+        Node reaction = ScreenKit.Rect("Creature reaction", glade, 0f, 0f, 464f, 304f);
         var graphic = reaction.Add(new ElementalMoveGraphic
         {
             From = new Vector2(70f, -240f),
@@ -345,7 +349,7 @@ public sealed class WildEncounterScreen
         double elapsed = 0;
         try
         {
-            while (elapsed < ReactionSeconds && panel.Alive() && ReferenceEquals(_game.Panel, panel) && creature.Alive())
+            while (elapsed < ReactionSeconds && panel.Alive() && ReferenceEquals(_game.Kit.Panel, panel) && creature.Alive())
             {
                 float t = (float)(elapsed / ReactionSeconds);
                 rect.AnchoredPosition = rest + ReactionOffset(positive, t);
@@ -381,7 +385,7 @@ public sealed class WildEncounterScreen
         if (Ports.Discovery.FieldEncounterReturn != true)
             return;
         float height = panel.RectTransform?.SizeDelta.Y ?? 0f;
-        _game.ScopeButton(panel, "Back to field kit", 28f, height, 448f, 50f, () => Ports.Discovery.ShowFieldDiscovery());
+        _game.Kit.Scope.ScopeButton(panel, "Back to field kit", 28f, height, 448f, 50f, () => Ports.Discovery.ShowFieldDiscovery());
         AdventurePanels.Resize(_game, panel, height + 74f);
     }
 

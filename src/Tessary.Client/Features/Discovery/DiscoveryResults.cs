@@ -4,6 +4,7 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -27,13 +28,18 @@ public sealed class DiscoveryResults
     private const float CardTop = 178f;
 
     private readonly TessaryGame _game;
+    private readonly DiscoveryPendingOwner _pending;
     private readonly Func<TimeZoneInfo> _zone;
     private readonly Func<CultureInfo> _culture;
 
-    /// <summary>Local times use <paramref name="zone"/> and <paramref name="culture"/>; the device's when null.</summary>
-    public DiscoveryResults(TessaryGame game, Func<TimeZoneInfo>? zone = null, Func<CultureInfo>? culture = null)
+    /// <summary>
+    /// The scan shown is the one <paramref name="pending"/> kept; local times use <paramref name="zone"/> and
+    /// <paramref name="culture"/>, the device's when null.
+    /// </summary>
+    public DiscoveryResults(TessaryGame game, DiscoveryPendingOwner pending, Func<TimeZoneInfo>? zone = null, Func<CultureInfo>? culture = null)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
         _zone = zone ?? (static () => TimeZoneInfo.Local);
         _culture = culture ?? (static () => CultureInfo.CurrentCulture);
     }
@@ -112,38 +118,38 @@ public sealed class DiscoveryResults
 
     public void ShowDiscoveryResult()
     {
-        ScanWire? scan = DiscoveryWire.LastScan(_game);
+        ScanWire? scan = DiscoveryWire.LastScan(_pending);
         if (scan?.rewards is { version.Length: > 0 })
         {
             ShowRewardDiscovery();
             return;
         }
-        Node p = _game.OpenScopePanel("Discovery saved", 722f, immersive: false);
-        _game.Label(p, scan is null ? UpToDateText : "+" + scan.quantity.ToString(CultureInfo.InvariantCulture) + " " + scan.material,
-            28f, 194f, 448f, 50f, 32f, ScopeArt.Accent(_game.ScopeClan));
-        _game.Label(p, ProductSummary(scan), 28f, 257f, 448f, 110f, 18f, ScopeArt.White);
+        Node p = _game.Kit.Scope.OpenScopePanel("Discovery saved", 722f, immersive: false);
+        _game.Kit.Label(p, scan is null ? UpToDateText : "+" + scan.quantity.ToString(CultureInfo.InvariantCulture) + " " + scan.material,
+            28f, 194f, 448f, 50f, 32f, ScopeArt.Accent(_game.Kit.Scope.ScopeClan));
+        _game.Kit.Label(p, ProductSummary(scan), 28f, 257f, 448f, 110f, 18f, ScopeArt.White);
         if (scan is { readyAtUtcTicks: > 0 })
-            _game.Label(p, "This code is ready again at " + Local(scan.readyAtUtcTicks), 28f, 375f, 448f, 36f, 16f, ScopeArt.Muted);
-        _game.Label(p, scan is { eggMessage.Length: > 0 } ? scan.eggMessage : EggHintText, 28f, 418f, 448f, 65f, 18f, ScopeArt.White);
+            _game.Kit.Label(p, "This code is ready again at " + Local(scan.readyAtUtcTicks), 28f, 375f, 448f, 36f, 16f, ScopeArt.Muted);
+        _game.Kit.Label(p, scan is { eggMessage.Length: > 0 } ? scan.eggMessage : EggHintText, 28f, 418f, 448f, 65f, 18f, ScopeArt.White);
         bool encounter = _game.Account?.encounter is { status: "active" };
         if (encounter)
-            _game.ScopeButton(p, "Meet wild monster", 28f, 497f, 448f, 52f, ShowEncounter, primary: true);
-        _game.ScopeButton(p, "Egg nursery", 28f, 563f, 218f, 52f, ShowEggNursery);
-        _game.ScopeButton(p, "Your monsters", 258f, 563f, 218f, 52f, ShowMonsters);
-        _game.ScopeButton(p, "Back to Scope", 28f, 635f, 448f, 56f, ShowScope, primary: !encounter);
+            _game.Kit.Scope.ScopeButton(p, "Meet wild monster", 28f, 497f, 448f, 52f, ShowEncounter, primary: true);
+        _game.Kit.Scope.ScopeButton(p, "Egg nursery", 28f, 563f, 218f, 52f, ShowEggNursery);
+        _game.Kit.Scope.ScopeButton(p, "Your monsters", 258f, 563f, 218f, 52f, ShowMonsters);
+        _game.Kit.Scope.ScopeButton(p, "Back to Scope", 28f, 635f, 448f, 56f, ShowScope, primary: !encounter);
         if (scan is { locationName.Length: > 0 })
         {
-            _game.Label(p, scan.locationName + "\n" + scan.bonusMessage, 28f, 713f, 448f, 100f, 18f, ScopeArt.White);
-            _game.ScopeButton(p, "Field discoveries", 28f, 833f, 448f, 52f, ShowFieldDiscovery);
+            _game.Kit.Label(p, scan.locationName + "\n" + scan.bonusMessage, 28f, 713f, 448f, 100f, 18f, ScopeArt.White);
+            _game.Kit.Scope.ScopeButton(p, "Field discoveries", 28f, 833f, 448f, 52f, ShowFieldDiscovery);
             Resize(p, 915f);
         }
     }
 
     public void ShowRewardDiscovery()
     {
-        ScanWire? scan = DiscoveryWire.LastScan(_game);
+        ScanWire? scan = DiscoveryWire.LastScan(_pending);
         DiscoveryRewardWire rewards = scan?.rewards ?? new DiscoveryRewardWire();
-        Node p = _game.OpenScopePanel("Discovery saved", 1000f, immersive: false);
+        Node p = _game.Kit.Scope.OpenScopePanel("Discovery saved", 1000f, immersive: false);
         float y = CardTop;
         y = DiscoveryRewardCard(p, y, "+" + (scan?.quantity ?? 0).ToString(CultureInfo.InvariantCulture) + " " + (scan?.material ?? ""),
             ProductSummary(scan), "inventory", "");
@@ -160,7 +166,7 @@ public sealed class DiscoveryResults
                     ? "Approach with your catching net when you are ready."
                     : "This is your saved encounter. The scan did not replace it."),
                 "companions", monster.speciesId);
-            _game.ScopeButton(p, "Meet wild monster", 28f, y, 448f, 52f, ShowEncounter, primary: true);
+            _game.Kit.Scope.ScopeButton(p, "Meet wild monster", 28f, y, 448f, 52f, ShowEncounter, primary: true);
             y += 66f;
         }
         if (scan is { eggMessage.Length: > 0 })
@@ -170,7 +176,7 @@ public sealed class DiscoveryResults
         y = DiscoveryRewardCard(p, y, carePack ? "+1 companion care pack" : "Field sampler", rewards.milestoneMessage, "care", "");
         if (carePack)
         {
-            _game.ScopeButton(p, "View care pack", 28f, y, 448f, 48f, () => _game.Ports.Keeping.ShowCraftMaterial("care-pack", ShowDiscoveryResult));
+            _game.Kit.Scope.ScopeButton(p, "View care pack", 28f, y, 448f, 48f, () => _game.Ports.Keeping.ShowCraftMaterial("care-pack", ShowDiscoveryResult));
             y += 62f;
         }
         if (scan is { locationName.Length: > 0 })
@@ -178,23 +184,23 @@ public sealed class DiscoveryResults
         if (rewards.followup.Length > 0)
         {
             y = DiscoveryRewardCard(p, y, rewards.newFieldNote ? "A note for Noah" : "Your field note", rewards.followup, "journal", "");
-            _game.ScopeButton(p, "Read field note", 28f, y, 448f, 48f, ShowDiscoveryFieldNote);
+            _game.Kit.Scope.ScopeButton(p, "Read field note", 28f, y, 448f, 48f, ShowDiscoveryFieldNote);
             y += 62f;
         }
         if (scan is { readyAtUtcTicks: > 0 })
         {
-            _game.Label(p, "This code rests until " + Local(scan.readyAtUtcTicks), 28f, y, 448f, 36f, 16f, ScopeArt.Muted);
+            _game.Kit.Label(p, "This code rests until " + Local(scan.readyAtUtcTicks), 28f, y, 448f, 36f, 16f, ScopeArt.Muted);
             y += 48f;
         }
-        _game.ScopeButton(p, "Egg nursery", 28f, y, 218f, 52f, ShowEggNursery);
-        _game.ScopeButton(p, "Your monsters", 258f, y, 218f, 52f, ShowMonsters);
+        _game.Kit.Scope.ScopeButton(p, "Egg nursery", 28f, y, 218f, 52f, ShowEggNursery);
+        _game.Kit.Scope.ScopeButton(p, "Your monsters", 258f, y, 218f, 52f, ShowMonsters);
         y += 66f;
         if (scan is { locationName.Length: > 0 })
         {
-            _game.ScopeButton(p, "Field discoveries", 28f, y, 448f, 48f, ShowFieldDiscovery);
+            _game.Kit.Scope.ScopeButton(p, "Field discoveries", 28f, y, 448f, 48f, ShowFieldDiscovery);
             y += 62f;
         }
-        _game.ScopeButton(p, "Back to Scope", 28f, y, 448f, 52f, ShowScope, primary: !encounter);
+        _game.Kit.Scope.ScopeButton(p, "Back to Scope", 28f, y, 448f, 52f, ShowScope, primary: !encounter);
         Resize(p, y + 76f);
     }
 
@@ -202,12 +208,12 @@ public sealed class DiscoveryResults
     public float DiscoveryRewardCard(Node parent, float y, string title, string body, string icon, string species)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        Node card = FieldCard(parent, "Discovery · " + title, 28f, y, 448f, 120f, TessaryGame.FieldDeep);
+        Node card = FieldCard(parent, "Discovery · " + title, 28f, y, 448f, 120f, Palette.FieldDeep);
         if (string.IsNullOrEmpty(species) || species.StartsWith("unknown-", StringComparison.Ordinal)
-            || _game.CreaturePortrait(card, species, 2f, 12f, 84f) is null)
-            _game.AddMenuIllustration(card, icon, 12f, 16f, 60f, 60f);
-        _game.Label(card, title, 88f, 13f, 344f, 32f, 21f, ScopeArt.Accent(_game.ScopeClan));
-        Label text = _game.Label(card, body ?? "", 88f, 51f, 340f, 57f, 17f, ScopeArt.White);
+            || _game.Kit.CreaturePortrait(card, species, 2f, 12f, 84f) is null)
+            _game.Kit.Menu.AddMenuIllustration(card, icon, 12f, 16f, 60f, 60f);
+        _game.Kit.Label(card, title, 88f, 13f, 344f, 32f, 21f, ScopeArt.Accent(_game.Kit.Scope.ScopeClan));
+        Label text = _game.Kit.Label(card, body ?? "", 88f, 51f, 340f, 57f, 17f, ScopeArt.White);
         float height = MathF.Max(108f, text.PreferredHeightFor(340f) + 68f);
         text.RectTransform.SizeDelta = new Vector2(340f, height - 62f);
         card.RectTransform!.SizeDelta = new Vector2(448f, height);
@@ -217,32 +223,32 @@ public sealed class DiscoveryResults
     /// <summary>A framed card surface that lets taps through to what lies behind.</summary>
     public Node FieldCard(Node parent, string name, float x, float y, float width, float height, Color colour)
     {
-        Node card = _game.Surface(name, parent, x, y, width, height, colour);
+        Node card = _game.Kit.Surface(name, parent, x, y, width, height, colour);
         card.Graphic!.RaycastTarget = false;
-        _game.MenuFrame(card, "Field card brass frame", TessaryGame.UiGold, header: false, button: true);
+        _game.Kit.Menu.MenuFrame(card, "Field card brass frame", Palette.UiGold, header: false, button: true);
         return card;
     }
 
     public void ShowDiscoveryFieldNote()
     {
-        Node p = _game.OpenPanel("Conservatory field note", 540f);
-        _game.AddMenuIllustration(p, "journal", 26f, 70f, 100f, 100f);
-        _game.Label(p, "A Water trace beyond the roads", 144f, 77f, 325f, 72f, 24f, _game.Ink);
-        _game.Label(p, "Your Scope recorded a Water trace at the Conservatory entrance. Noah compares field observations in "
+        Node p = _game.Kit.OpenPanel("Conservatory field note", 540f);
+        _game.Kit.Menu.AddMenuIllustration(p, "journal", 26f, 70f, 100f, 100f);
+        _game.Kit.Label(p, "A Water trace beyond the roads", 144f, 77f, 325f, 72f, 24f, Palette.Ink);
+        _game.Kit.Label(p, "Your Scope recorded a Water trace at the Conservatory entrance. Noah compares field observations in "
             + "Crosswater's square, beside the northern road.\n\nWalk there and ask him about your Conservatory finding. "
-            + "The note stays in your story journal.", 28f, 193f, 448f, 205f, 19f, _game.Ink);
-        _game.Button(p, "Back to discovery", 28f, 448f, 448f, 52f, ShowDiscoveryResult, filled: true);
+            + "The note stays in your story journal.", 28f, 193f, 448f, 205f, 19f, Palette.Ink);
+        _game.Kit.Button(p, "Back to discovery", 28f, 448f, 448f, 52f, ShowDiscoveryResult, filled: true);
     }
 
     // The panel and the Scope backdrop layers grow together, so the artwork still covers every card.
     private void Resize(Node content, float height)
     {
-        var size = new Vector2(TessaryGame.PanelWidth, height);
+        var size = new Vector2(ScreenKit.PanelWidth, height);
         content.RectTransform!.SizeDelta = size;
         foreach (Node child in content.Children)
             if (child.Name.StartsWith("Scope artwork", StringComparison.Ordinal) || child.Name == "Scope contrast veil")
                 child.RectTransform!.SizeDelta = size;
-        _game.RefreshMobileLayout(true);
+        _game.Kit.RefreshMobileLayout(true);
     }
 
     private void ShowScope() => _game.Ports.Discovery.ShowScope();

@@ -104,7 +104,7 @@ public static class DiscoveryWire
         }
     }
 
-    public static ScanWire? LastScan(Game.TessaryGame game) => Read<ScanWire>(game?.LastScan);
+    public static ScanWire? LastScan(DiscoveryPendingOwner pending) => Read<ScanWire>(pending?.LastScan);
 
-    public static ProductDecisionWire? LastProductDecision(Game.TessaryGame game) => Read<ProductDecisionWire>(game?.LastProductDecision);
+    public static ProductDecisionWire? LastProductDecision(DiscoveryPendingOwner pending) => Read<ProductDecisionWire>(pending?.LastProductDecision);
 }

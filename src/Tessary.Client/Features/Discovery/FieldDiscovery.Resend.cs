@@ -38,10 +38,10 @@ public sealed partial class FieldDiscovery
 
     private IEnumerator ResendLocked()
     {
-        Node? panel = _game.Panel;
+        Node? panel = _game.Kit.Panel;
         string origin = _game.ServerAddress;
         string owner = _game.Account?.accountId ?? "";
-        int epoch = _game.PresenceGeneration;
+        int epoch = _game.Ports.Adventure.PresenceGeneration;
         string route = _game.Session.pendingRoute;
         string body = _game.Session.pendingBody;
         bool scan = route == ScanRoute;
@@ -72,7 +72,7 @@ public sealed partial class FieldDiscovery
         {
             FieldResultWire? result = null;
             if (scan)
-                _game.LastScan = reply.json;
+                _pending.LastScan = reply.json;
             else
                 _result = result = DiscoveryWire.Read<FieldResultWire>(reply.json) ?? new FieldResultWire();
             bool ok = false;

@@ -33,6 +33,7 @@ public sealed partial class FieldDiscovery
     private readonly TessaryGame _game;
     private readonly ScopeScreens _scope;
     private readonly DiscoveryResults _results;
+    private readonly DiscoveryPendingOwner _pending;
     private readonly Func<TimeZoneInfo> _zone;
     private readonly Func<CultureInfo> _culture;
 
@@ -40,6 +41,7 @@ public sealed partial class FieldDiscovery
     private string _viewOwner = "";
     private string _viewOrigin = "";
     private LocationBody? _lastLocation;
+    // The adventure side's presence generation last seen; both start at 0.
     private int _generationSeen;
     private string _notice = "";
     private bool _busy;
@@ -49,17 +51,18 @@ public sealed partial class FieldDiscovery
     /// <param name="game">The shell.</param>
     /// <param name="scope">Holds the place selected for a located scan.</param>
     /// <param name="results">The discovery results, whose field card the screens use.</param>
+    /// <param name="pending">Keeps a located scan's reply for the results.</param>
     /// <param name="zone">Local times use this zone; the device's when null.</param>
     /// <param name="culture">Local times use this culture; the device's when null.</param>
-    public FieldDiscovery(TessaryGame game, ScopeScreens scope, DiscoveryResults results, Func<TimeZoneInfo>? zone = null,
-        Func<CultureInfo>? culture = null)
+    public FieldDiscovery(TessaryGame game, ScopeScreens scope, DiscoveryResults results, DiscoveryPendingOwner pending,
+        Func<TimeZoneInfo>? zone = null, Func<CultureInfo>? culture = null)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _scope = scope ?? throw new ArgumentNullException(nameof(scope));
         _results = results ?? throw new ArgumentNullException(nameof(results));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
         _zone = zone ?? (static () => TimeZoneInfo.Local);
         _culture = culture ?? (static () => CultureInfo.CurrentCulture);
-        _generationSeen = game.PresenceGeneration;
     }
 
     /// <summary>The last nearby view, or null.</summary>
@@ -104,24 +107,24 @@ public sealed partial class FieldDiscovery
     /// <summary>What a task remembers when it starts.</summary>
     public readonly record struct FieldStamp(Node? Panel, string Owner, string Origin, int Epoch);
 
-    public FieldStamp Stamp() => new(_game.Panel, _game.Account?.accountId ?? "", _game.ServerAddress, _game.PresenceGeneration);
+    public FieldStamp Stamp() => new(_game.Kit.Panel, _game.Account?.accountId ?? "", _game.ServerAddress, _game.Ports.Adventure.PresenceGeneration);
 
     /// <summary>The currency rule: the same open panel, account, server and presence counter, and the app has focus.</summary>
     public bool FieldCurrent(Node? panel, string owner, string origin, int epoch) =>
-        ReferenceEquals(_game.Panel, panel) && panel.Alive()
+        ReferenceEquals(_game.Kit.Panel, panel) && panel.Alive()
         && (_game.Account?.accountId ?? "") == owner
         && _game.ServerAddress == origin
-        && _game.PresenceGeneration == epoch
-        && !_game.TravelPaused;
+        && _game.Ports.Adventure.PresenceGeneration == epoch
+        && !_game.Travel.TravelPaused;
 
     private bool Current(FieldStamp s) => FieldCurrent(s.Panel, s.Owner, s.Origin, s.Epoch);
 
     // The fix was taken while the player was visible nearby; once that ended it is not reused.
     private void ForgetEndedPresence()
     {
-        if (_game.PresenceGeneration == _generationSeen)
+        if (_game.Ports.Adventure.PresenceGeneration == _generationSeen)
             return;
-        _generationSeen = _game.PresenceGeneration;
+        _generationSeen = _game.Ports.Adventure.PresenceGeneration;
         _lastLocation = null;
     }
 

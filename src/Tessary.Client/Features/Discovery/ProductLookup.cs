@@ -28,8 +28,14 @@ public sealed class ProductLookup
     private static readonly Color CodeSurface = new(0.04f, 0.075f, 0.09f, 0.94f);
 
     private readonly TessaryGame _game;
+    private readonly DiscoveryPendingOwner _pending;
 
-    public ProductLookup(TessaryGame game) => _game = game ?? throw new ArgumentNullException(nameof(game));
+    /// <summary>The decision shown as saved is the one <paramref name="pending"/> kept.</summary>
+    public ProductLookup(TessaryGame game, DiscoveryPendingOwner pending)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
+    }
 
     public void BeginProductLookup(string code, VisualCategory? carried)
     {
@@ -43,10 +49,10 @@ public sealed class ProductLookup
             _game.Say(e.Message);
             return;
         }
-        Node p = _game.OpenScopePanel("Checking this product", 422f, immersive: false);
-        _game.Label(p, "Finding its place in the Tessary…", 28f, 196f, 448f, 60f, 24f, ScopeArt.White);
-        _game.Label(p, "Checking your saved categories and the shared\nproduct database.", 28f, 277f, 448f, 64f, 18f, ScopeArt.Muted);
-        _game.ScopeButton(p, "Scan again", 28f, 350f, 448f, 52f, OpenCamera);
+        Node p = _game.Kit.Scope.OpenScopePanel("Checking this product", 422f, immersive: false);
+        _game.Kit.Label(p, "Finding its place in the Tessary…", 28f, 196f, 448f, 60f, 24f, ScopeArt.White);
+        _game.Kit.Label(p, "Checking your saved categories and the shared\nproduct database.", 28f, 277f, 448f, 64f, 18f, ScopeArt.Muted);
+        _game.Kit.Scope.ScopeButton(p, "Scan again", 28f, 350f, 448f, 52f, OpenCamera);
         Start(LookupProductCode(p, canonical, carried));
     }
 
@@ -56,7 +62,7 @@ public sealed class ProductLookup
         string account = _game.Account?.accountId ?? "";
         ApiReply reply = ApiReply.Closed();
         yield return _game.Api(ProductRoute + code, null, authenticated: true, r => reply = r);
-        if (_game.Panel != panel || !panel.Alive() || (_game.Account?.accountId ?? "") != account)
+        if (_game.Kit.Panel != panel || !panel.Alive() || (_game.Account?.accountId ?? "") != account)
             yield break;
         ProductLookupWire? record = reply.success ? DiscoveryWire.Read<ProductLookupWire>(reply.json) : null;
         if (record is null)
@@ -75,12 +81,12 @@ public sealed class ProductLookup
 
     private void ShowLookupFailed(string code, VisualCategory? carried)
     {
-        Node p = _game.OpenScopePanel("Couldn't check this UPC", 497f, immersive: false);
-        _game.Label(p, "Your barcode is safe. Retry the database check,\nor continue with a numeric discovery.", 28f, 190f, 448f, 84f, 20f,
+        Node p = _game.Kit.Scope.OpenScopePanel("Couldn't check this UPC", 497f, immersive: false);
+        _game.Kit.Label(p, "Your barcode is safe. Retry the database check,\nor continue with a numeric discovery.", 28f, 190f, 448f, 84f, 20f,
             ScopeArt.White);
-        _game.ScopeButton(p, "Retry lookup", 28f, 296f, 448f, 56f, () => BeginProductLookup(code, carried), primary: true);
-        _game.ScopeButton(p, "Use numeric", 28f, 370f, 448f, 56f, () => Discover(code, forceNumeric: true));
-        _game.Label(p, "Saving a discovery needs an account connection.", 28f, 448f, 448f, 24f, 14f, ScopeArt.Muted);
+        _game.Kit.Scope.ScopeButton(p, "Retry lookup", 28f, 296f, 448f, 56f, () => BeginProductLookup(code, carried), primary: true);
+        _game.Kit.Scope.ScopeButton(p, "Use numeric", 28f, 370f, 448f, 56f, () => Discover(code, forceNumeric: true));
+        _game.Kit.Label(p, "Saving a discovery needs an account connection.", 28f, 448f, 448f, 24f, 14f, ScopeArt.Muted);
     }
 
     /// <summary>The kind line of a lookup record: whose reading it is.</summary>
@@ -112,25 +118,25 @@ public sealed class ProductLookup
     {
         ArgumentNullException.ThrowIfNull(product);
         string code = product.canonicalBarcode;
-        Node p = _game.OpenScopePanel("Product code found", 616f, immersive: false);
-        _game.Label(p, KindLine(product), 28f, 181f, 448f, 29f, 14f, ScopeArt.Accent(_game.ScopeClan));
-        Node surface = _game.Surface("Captured product code", p, 28f, 225f, 448f, 67f, CodeSurface);
-        _game.Label(surface, code, 16f, 8f, 416f, 49f, 30f, ScopeArt.White).Alignment = TextAnchor.MiddleCenter;
-        _game.AddMenuIllustration(p, ProductCategoryIcon(product.productCategory), 28f, 316f, 68f, 68f);
-        _game.Label(p, Description(product, forceNumeric), 108f, 307f, 368f, 104f, 18f, ScopeArt.White);
-        _game.ScopeButton(p, "Discover", 28f, 425f, 270f, 56f, () => Discover(code, forceNumeric), primary: true);
-        _game.ScopeButton(p, "Scan again", 310f, 425f, 166f, 56f, OpenCamera);
-        _game.ScopeButton(p, "Read again", 28f, 500f, 448f, 56f, () => ReadAgain(code));
+        Node p = _game.Kit.Scope.OpenScopePanel("Product code found", 616f, immersive: false);
+        _game.Kit.Label(p, KindLine(product), 28f, 181f, 448f, 29f, 14f, ScopeArt.Accent(_game.Kit.Scope.ScopeClan));
+        Node surface = _game.Kit.Surface("Captured product code", p, 28f, 225f, 448f, 67f, CodeSurface);
+        _game.Kit.Label(surface, code, 16f, 8f, 416f, 49f, 30f, ScopeArt.White).Alignment = TextAnchor.MiddleCenter;
+        _game.Kit.Menu.AddMenuIllustration(p, ProductCategoryIcon(product.productCategory), 28f, 316f, 68f, 68f);
+        _game.Kit.Label(p, Description(product, forceNumeric), 108f, 307f, 368f, 104f, 18f, ScopeArt.White);
+        _game.Kit.Scope.ScopeButton(p, "Discover", 28f, 425f, 270f, 56f, () => Discover(code, forceNumeric), primary: true);
+        _game.Kit.Scope.ScopeButton(p, "Scan again", 310f, 425f, 166f, 56f, OpenCamera);
+        _game.Kit.Scope.ScopeButton(p, "Read again", 28f, 500f, 448f, 56f, () => ReadAgain(code));
         string footer = product.productIdentified && product.productSource.Length > 0
             ? "Source: " + product.productSource
             : "You control the category saved for you.";
-        _game.Label(p, footer, 28f, 570f, 448f, 38f, 13f, ScopeArt.Muted);
+        _game.Kit.Label(p, footer, 28f, 570f, 448f, 38f, 13f, ScopeArt.Muted);
     }
 
     /// <summary>The prepared product rebuilt from the last saved decision; the Scope without one.</summary>
     public void ShowProductDecisionSaved()
     {
-        if (DiscoveryWire.LastProductDecision(_game) is not { } decision)
+        if (DiscoveryWire.LastProductDecision(_pending) is not { } decision)
         {
             _game.Ports.Discovery.ShowScope();
             return;
@@ -153,9 +159,9 @@ public sealed class ProductLookup
     public void ShowRecognitionSuggestion(string? code, VisualCategory? suggestion, string error)
     {
         bool hasCode = !string.IsNullOrEmpty(code);
-        Node p = _game.OpenScopePanel(suggestion is null ? "Look a little closer" : "A familiar signal", 672f, immersive: false);
-        _game.AddMenuIllustration(p, suggestion is null ? "scope" : ProductCategoryIcon(suggestion.Category), 202f, 174f, 100f, 100f);
-        _game.Label(p, suggestion is null ? "No clear category yet" : VisualCategories.Display(suggestion.Category), 28f, 285f, 448f, 44f, 30f,
+        Node p = _game.Kit.Scope.OpenScopePanel(suggestion is null ? "Look a little closer" : "A familiar signal", 672f, immersive: false);
+        _game.Kit.Menu.AddMenuIllustration(p, suggestion is null ? "scope" : ProductCategoryIcon(suggestion.Category), 202f, 174f, 100f, 100f);
+        _game.Kit.Label(p, suggestion is null ? "No clear category yet" : VisualCategories.Display(suggestion.Category), 28f, 285f, 448f, 44f, 30f,
             ScopeArt.White).Alignment = TextAnchor.UpperCenter;
         string explanation = suggestion is not null
             ? (suggestion.Method == VisualCategories.PackagingText ? "Packaging clue: “" + suggestion.Clue + "”" : "Recognized shape: " + suggestion.Clue)
@@ -163,29 +169,29 @@ public sealed class ProductLookup
             : string.IsNullOrEmpty(error)
                 ? "Show one object, or the product description on its packaging. Some products look alike."
                 : "Scope could not finish reading this frame. Try again with a clear, well-lit view.";
-        _game.Label(p, explanation, 28f, 345f, 448f, 87f, 18f, ScopeArt.White);
-        _game.Label(p, hasCode
+        _game.Kit.Label(p, explanation, 28f, 345f, 448f, 87f, 18f, ScopeArt.White);
+        _game.Kit.Label(p, hasCode
             ? "Approve to remember this UPC for you and help\nother Tamers. Deny to use its numeric discovery."
             : "Scan its barcode to save a discovery.", 28f, 438f, 448f, 52f, 16f, ScopeArt.Muted);
-        _game.ScopeButton(p, "Try another view", 28f, 510f, 448f, 52f,
+        _game.Kit.Scope.ScopeButton(p, "Try another view", 28f, 510f, 448f, 52f,
             () => _game.Ports.Discovery.ShowScopeCamera(new ScopeCameraRequest(hasCode ? code : null, true, null, hasCode)));
         if (suggestion is not null && hasCode)
         {
-            _game.ScopeButton(p, "Approve", 28f, 588f, 218f, 56f, () => Start(DecideAndDiscover(code!, suggestion, approve: true)), primary: true);
-            _game.ScopeButton(p, "Deny", 258f, 588f, 218f, 56f, () => Start(DecideAndDiscover(code!, suggestion, approve: false)));
+            _game.Kit.Scope.ScopeButton(p, "Approve", 28f, 588f, 218f, 56f, () => Start(DecideAndDiscover(code!, suggestion, approve: true)), primary: true);
+            _game.Kit.Scope.ScopeButton(p, "Deny", 258f, 588f, 218f, 56f, () => Start(DecideAndDiscover(code!, suggestion, approve: false)));
         }
         else if (suggestion is not null)
         {
-            _game.ScopeButton(p, "Scan its barcode", 28f, 588f, 448f, 56f,
+            _game.Kit.Scope.ScopeButton(p, "Scan its barcode", 28f, 588f, 448f, 56f,
                 () => _game.Ports.Discovery.ShowScopeCamera(new ScopeCameraRequest(null, false, suggestion, false)), primary: true);
         }
         else if (hasCode)
         {
-            _game.ScopeButton(p, "Use numeric", 28f, 588f, 448f, 56f, () => Discover(code!, forceNumeric: true), primary: true);
+            _game.Kit.Scope.ScopeButton(p, "Use numeric", 28f, 588f, 448f, 56f, () => Discover(code!, forceNumeric: true), primary: true);
         }
         else
         {
-            _game.ScopeButton(p, "Back to Scope", 28f, 588f, 448f, 56f, OpenCamera, primary: true);
+            _game.Kit.Scope.ScopeButton(p, "Back to Scope", 28f, 588f, 448f, 56f, OpenCamera, primary: true);
         }
     }
 
@@ -199,7 +205,7 @@ public sealed class ProductLookup
             yield break;
         }
         // Disabled first, so the choice cannot be sent twice.
-        if (_game.Panel is { } open)
+        if (_game.Kit.Panel is { } open)
             foreach (Button b in open.GetAllInChildren<Button>())
                 b.Interactable = false;
         var body = new ProductDecisionBody

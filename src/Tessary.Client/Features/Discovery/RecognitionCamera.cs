@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
@@ -32,7 +33,7 @@ public sealed class RecognitionCamera
         ArgumentNullException.ThrowIfNull(scanner);
         ScopeRecognition vision = p.Add(new ScopeRecognition { Scanner = scanner, Factory = Factory, Clock = () => _game.Engine.RealTime });
         bool hasCode = !string.IsNullOrEmpty(productCode);
-        Button recognize = _game.ScopeButton(p, "Recognize", 28f, h - 232f, 218f, 56f, () =>
+        Button recognize = _game.Kit.Scope.ScopeButton(p, "Recognize", 28f, h - 232f, 218f, 56f, () =>
         {
             status.Text = ReadingText;
             vision.Recognize(result => _game.Ports.Discovery.ShowRecognitionSuggestion(productCode, result.Suggestion(), result.error));
@@ -40,25 +41,25 @@ public sealed class RecognitionCamera
         var buttons = new List<Button>
         {
             recognize,
-            _game.ScopeButton(p, "Refocus", 258f, h - 232f, 218f, 56f, scanner.Refocus),
-            _game.ScopeButton(p, "Retry camera", 28f, h - 162f, 218f, 52f, () =>
+            _game.Kit.Scope.ScopeButton(p, "Refocus", 258f, h - 232f, 218f, 56f, scanner.Refocus),
+            _game.Kit.Scope.ScopeButton(p, "Retry camera", 28f, h - 162f, 218f, 52f, () =>
             {
                 vision.Cancel();
                 scanner.Scan(null, failed);
             }),
-            _game.ScopeButton(p, "Switch camera", 258f, h - 162f, 218f, 52f, () =>
+            _game.Kit.Scope.ScopeButton(p, "Switch camera", 258f, h - 162f, 218f, 52f, () =>
             {
                 vision.Cancel();
                 scanner.SwitchCamera(null, failed);
             }),
-            _game.ScopeButton(p, hasCode ? "Use numeric" : "Back", 28f, h - 96f, 218f, 52f, () =>
+            _game.Kit.Scope.ScopeButton(p, hasCode ? "Use numeric" : "Back", 28f, h - 96f, 218f, 52f, () =>
             {
                 if (!hasCode)
                     _game.Ports.Discovery.OpenCamera();
                 else if (_game.Ports.Discovery.Discover(productCode!, null, true) is { } task)
                     _game.Engine.Tasks.Start(task);
             }),
-            _game.ScopeButton(p, "Camera settings", 258f, h - 96f, 218f, 52f, settings),
+            _game.Kit.Scope.ScopeButton(p, "Camera settings", 258f, h - 96f, 218f, 52f, settings),
         };
         Start(RecognitionControls(p, vision, recognize, status));
         if (automatic)
@@ -70,11 +71,11 @@ public sealed class RecognitionCamera
     public IEnumerator RecognitionControls(Node panel, ScopeRecognition vision, Button button, Label status)
     {
         ArgumentNullException.ThrowIfNull(vision);
-        while (_game.Panel == panel && panel.Alive() && vision.Alive())
+        while (_game.Kit.Panel == panel && panel.Alive() && vision.Alive())
         {
             vision.Update();
             button.Interactable = vision.Available && !vision.Busy && vision.Scanner?.State == ScopeCameraState.Scanning;
-            if (TessaryGame.ButtonCaption(button) is Label caption)
+            if (ScopeLook.ButtonCaption(button) is Label caption)
                 caption.Text = vision.Busy ? "Reading…" : "Recognize";
             if (!vision.Available)
                 status.Text = UnavailableText;
@@ -91,7 +92,7 @@ public sealed class RecognitionCamera
         int generation = 0;
         while (true)
         {
-            if (_game.Panel != panel || !panel.Alive() || !vision.Available || vision.Scanner is not { } scanner)
+            if (_game.Kit.Panel != panel || !panel.Alive() || !vision.Available || vision.Scanner is not { } scanner)
                 yield break;
             if (scanner.State != ScopeCameraState.Scanning)
             {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -104,38 +105,38 @@ public sealed class ScopeScreens
             return;
         }
         _game.ActivateAccountView();
-        Node p = _game.OpenPanel("Your Scope", 484f);
-        _game.Label(p, "Scan products. Discover the Tessary.", 20f, 57f, 464f, 31f, 21f, _game.Ink);
+        Node p = _game.Kit.OpenPanel("Your Scope", 484f);
+        _game.Kit.Label(p, "Scan products. Discover the Tessary.", 20f, 57f, 464f, 31f, 21f, Palette.Ink);
         if (_game.Account is { } a)
-            _game.Label(p, a.clan + " clan · " + a.usedCapacity + " / " + a.capacity + " monsters", 20f, 95f, 464f, 29f, 16f, _game.Green);
+            _game.Kit.Label(p, a.clan + " clan · " + a.usedCapacity + " / " + a.capacity + " monsters", 20f, 95f, 464f, 29f, 16f, Palette.Green);
         if (!HasPending)
         {
-            _game.Button(p, "Scan with camera", 20f, 140f, 464f, 49f, () => StartTask(_game.ConnectAndShow(OpenCamera)), filled: true);
-            _game.Button(p, "Enter a product code", 20f, 203f, 224f, 43f, ShowManualCode);
-            _game.Button(p, "Your monsters", 260f, 203f, 224f, 43f, () => _game.Ports.Keeping.ShowCare());
+            _game.Kit.Button(p, "Scan with camera", 20f, 140f, 464f, 49f, () => StartTask(_game.ConnectAndShow(OpenCamera)), filled: true);
+            _game.Kit.Button(p, "Enter a product code", 20f, 203f, 224f, 43f, ShowManualCode);
+            _game.Kit.Button(p, "Your monsters", 260f, 203f, 224f, 43f, () => _game.Ports.Keeping.ShowCare());
             if (_game.Account?.encounter is { status: "active" })
-                _game.Button(p, "Return to wild encounter", 20f, 260f, 464f, 45f,
+                _game.Kit.Button(p, "Return to wild encounter", 20f, 260f, 464f, 45f,
                     () => StartTask(_game.ConnectAndShow(() => _game.Ports.Adventure.ShowEncounter())));
         }
         else
         {
-            _game.Label(p, "An earlier action needs a confirmed result. Retry it\nbefore starting another. It will not spend twice.",
-                20f, 139f, 464f, 59f, 15f, _game.Ink);
-            _game.Button(p, "Retry pending action", 20f, 215f, 464f, 48f, () => StartTask(_game.ResumePending(null)), filled: true);
+            _game.Kit.Label(p, "An earlier action needs a confirmed result. Retry it\nbefore starting another. It will not spend twice.",
+                20f, 139f, 464f, 59f, 15f, Palette.Ink);
+            _game.Kit.Button(p, "Retry pending action", 20f, 215f, 464f, 48f, () => StartTask(_game.ResumePending(null)), filled: true);
         }
-        _game.Button(p, "Refresh account", 20f, 323f, 224f, 42f, () => StartTask(_game.ConnectAndShow(ShowScope)));
-        _game.Button(p, "First steps guide", 260f, 323f, 224f, 42f, () => _game.Ports.Identity.ShowFirstSteps());
-        _game.Label(p, "Your discoveries and companions are saved to your account.\nCamera images stay on this device.",
-            20f, 386f, 464f, 76f, 14f, _game.Green);
+        _game.Kit.Button(p, "Refresh account", 20f, 323f, 224f, 42f, () => StartTask(_game.ConnectAndShow(ShowScope)));
+        _game.Kit.Button(p, "First steps guide", 260f, 323f, 224f, 42f, () => _game.Ports.Identity.ShowFirstSteps());
+        _game.Kit.Label(p, "Your discoveries and companions are saved to your account.\nCamera images stay on this device.",
+            20f, 386f, 464f, 76f, 14f, Palette.Green);
     }
 
     /// <summary>The typed product code: a refusal is said and the text stays; a canonical code is looked up.</summary>
     public void ShowManualCode()
     {
-        Node p = _game.OpenScopePanel("Read a product code", 438f, immersive: false);
-        _game.Label(p, "Enter the digits printed beneath a product barcode.", 28f, 177f, 448f, 49f, 18f, ScopeArt.White);
-        TextInput input = _game.TextInput(p, "EAN / UPC product code", 28f, 244f, 448f, 54f);
-        _game.ScopeButton(p, "Check code", 28f, 319f, 448f, 54f, () =>
+        Node p = _game.Kit.Scope.OpenScopePanel("Read a product code", 438f, immersive: false);
+        _game.Kit.Label(p, "Enter the digits printed beneath a product barcode.", 28f, 177f, 448f, 49f, 18f, ScopeArt.White);
+        TextInput input = _game.Kit.TextInput(p, "EAN / UPC product code", 28f, 244f, 448f, 54f);
+        _game.Kit.Scope.ScopeButton(p, "Check code", 28f, 319f, 448f, 54f, () =>
         {
             string code;
             try
@@ -149,7 +150,7 @@ public sealed class ScopeScreens
             }
             _game.Ports.Discovery.BeginProductLookup(code, null);
         }, primary: true);
-        _game.ScopeButton(p, "Back to camera", 28f, 383f, 448f, 44f, OpenCamera);
+        _game.Kit.Scope.ScopeButton(p, "Back to camera", 28f, 383f, 448f, 44f, OpenCamera);
     }
 
     /// <summary>The camera panel's height for a canvas this many units high.</summary>
@@ -165,15 +166,15 @@ public sealed class ScopeScreens
     {
         float h = CameraPanelHeight(_game.Engine.Canvas.Size.Y);
         float f = h - 536f;
-        Clan clan = _game.ScopeClan;
+        Clan clan = _game.Kit.Scope.ScopeClan;
         Color accent = ScopeArt.Accent(clan);
-        Node p = _game.OpenScopePanel(recognize ? "Read your world" : "Scope", h, immersive: true);
+        Node p = _game.Kit.Scope.OpenScopePanel(recognize ? "Read your world" : "Scope", h, immersive: true);
 
-        Node frame = _game.Surface("Camera frame", p, 28f, 176f, 448f, f, CameraFrame);
+        Node frame = _game.Kit.Surface("Camera frame", p, 28f, 176f, 448f, f, CameraFrame);
         frame.RectTransform!.ClipChildren = true;
-        TessaryGame.Rect("Waiting for camera", frame, 196f, (f - 56f) / 2f, 56f, 56f)
+        ScreenKit.Rect("Waiting for camera", frame, 196f, (f - 56f) / 2f, 56f, 56f)
             .Add(new ScopeGlyph { Clan = clan, Color = accent.WithAlpha(accent.A * 0.4f), RaycastTarget = false });
-        Node previewNode = TessaryGame.Rect("Camera preview", frame, 0f, 0f, 448f, f);
+        Node previewNode = ScreenKit.Rect("Camera preview", frame, 0f, 0f, 448f, f);
         previewNode.RectTransform!.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(448f, f));
         Image preview = previewNode.Add(new Image { RaycastTarget = false, Color = Color.Clear });
         previewNode.SetActive(false);
@@ -194,13 +195,13 @@ public sealed class ScopeScreens
             (0f, f - 2f, 28f, 2f), (0f, f - 28f, 2f, 28f), (420f, f - 2f, 28f, 2f), (446f, f - 28f, 2f, 28f),
         ];
         foreach (var c in corners)
-            _game.Surface("Scope corner", frame, c.X, c.Y, c.W, c.H, accent).Graphic!.RaycastTarget = false;
-        Node sweep = _game.Surface("Scope sweep", frame, 22f, 28f, 404f, 1f, accent.WithAlpha(0.38f));
+            _game.Kit.Surface("Scope corner", frame, c.X, c.Y, c.W, c.H, accent).Graphic!.RaycastTarget = false;
+        Node sweep = _game.Kit.Surface("Scope sweep", frame, 22f, 28f, 404f, 1f, accent.WithAlpha(0.38f));
         sweep.Graphic!.RaycastTarget = false;
         sweep.SetActive(false);
 
-        Label caption = _game.Label(p, "CONNECTING TO CAMERA", 28f, h - 348f, 448f, 22f, 13f, accent);
-        Label status = _game.Label(p, ScopeCameraScanner.OpeningText, 28f, h - 318f, 448f, 66f, 18f, ScopeArt.White);
+        Label caption = _game.Kit.Label(p, "CONNECTING TO CAMERA", 28f, h - 348f, 448f, 22f, 13f, accent);
+        Label status = _game.Kit.Label(p, ScopeCameraScanner.OpeningText, 28f, h - 318f, 448f, 66f, 18f, ScopeArt.White);
         scanner.StatusChanged = message => status.Text = message;
         void Failed(string message)
         {
@@ -221,8 +222,8 @@ public sealed class ScopeScreens
         // rather than a Scope button decorated again, whose opted-out trim and icon would stay hidden.
         Button CameraButton(string caption, float x, float y, float height, Action action, bool primary = false) =>
             introductory
-                ? _game.Button(p, caption, x, y, 218f, height, action, filled: caption == "Refocus")
-                : _game.ScopeButton(p, caption, x, y, 218f, height, action, primary);
+                ? _game.Kit.Button(p, caption, x, y, 218f, height, action, filled: caption == "Refocus")
+                : _game.Kit.Scope.ScopeButton(p, caption, x, y, 218f, height, action, primary);
         if (recognize)
         {
             Recognition.Build(p, h, scanner, status, productCode, automatic, Failed, OpenCameraSettings);
@@ -239,25 +240,25 @@ public sealed class ScopeScreens
             else
                 CameraButton("More options", 258f, h - 96f, 52f, ShowScopeOptions);
         }
-        _game.Label(p, "Camera images stay on your device", 28f, h - 31f, 448f, 20f, 13f, ScopeArt.Muted).Alignment = TextAnchor.UpperCenter;
+        _game.Kit.Label(p, "Camera images stay on your device", 28f, h - 31f, 448f, 20f, 13f, ScopeArt.Muted).Alignment = TextAnchor.UpperCenter;
         if (introductory)
-            foreach (Node close in p.Children.Where(n => n.Name == TessaryGame.CloseCaption).ToList())
+            foreach (Node close in p.Children.Where(n => n.Name == ScreenKit.CloseCaption).ToList())
                 close.SetActive(false);
         scanner.Scan(recognize ? null : Decoded, Failed);
     }
 
     public void ShowScopeOptions()
     {
-        Node p = _game.OpenScopePanel("Make it your Scope", 536f, immersive: false);
-        _game.Label(p, "A window into the world around you.", 28f, 181f, 448f, 34f, 19f, ScopeArt.White);
-        _game.ScopeButton(p, ScopeStill ? "Scanner motion: off" : "Scanner motion: on", 28f, 235f, 448f, 52f, () =>
+        Node p = _game.Kit.Scope.OpenScopePanel("Make it your Scope", 536f, immersive: false);
+        _game.Kit.Label(p, "A window into the world around you.", 28f, 181f, 448f, 34f, 19f, ScopeArt.White);
+        _game.Kit.Scope.ScopeButton(p, ScopeStill ? "Scanner motion: off" : "Scanner motion: on", 28f, 235f, 448f, 52f, () =>
         {
             ScopeStill = !ScopeStill;
             ShowScopeOptions();
         });
-        _game.ScopeButton(p, "Collection & discoveries", 28f, 302f, 448f, 52f, ShowScopeMenu);
-        _game.ScopeButton(p, "Recognize an object", 28f, 369f, 448f, 52f, () => _game.Ports.Discovery.ShowRecognitionCamera());
-        _game.ScopeButton(p, "Back to camera", 28f, 448f, 448f, 56f, OpenCamera, primary: true);
+        _game.Kit.Scope.ScopeButton(p, "Collection & discoveries", 28f, 302f, 448f, 52f, ShowScopeMenu);
+        _game.Kit.Scope.ScopeButton(p, "Recognize an object", 28f, 369f, 448f, 52f, () => _game.Ports.Discovery.ShowRecognitionCamera());
+        _game.Kit.Scope.ScopeButton(p, "Back to camera", 28f, 448f, 448f, 56f, OpenCamera, primary: true);
     }
 
     /// <summary>The desktop has no per-app settings page: it says where the camera's pictures come from.</summary>

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
@@ -196,11 +197,11 @@ public sealed class AccountIdentity
     public void ShowDiscardAndSignOut(Action back)
     {
         ArgumentNullException.ThrowIfNull(back);
-        Node p = _game.OpenPanel(DiscardTitle, 330f);
-        _game.Label(p, DiscardText(DescribePending()), 20f, 65f, 464f, 110f, 17f, _game.Green);
-        _game.Button(p, DiscardCaption, 20f, 200f, 464f, 49f,
+        Node p = _game.Kit.OpenPanel(DiscardTitle, 330f);
+        _game.Kit.Label(p, DiscardText(DescribePending()), 20f, 65f, 464f, 110f, 17f, Palette.Green);
+        _game.Kit.Button(p, DiscardCaption, 20f, 200f, 464f, 49f,
             () => _game.Engine.Tasks.Start(SignOutPlayer(discardPending: true), nameof(SignOutPlayer)), filled: true);
-        _game.Button(p, KeepCaption, 20f, 263f, 464f, 44f, back);
+        _game.Kit.Button(p, KeepCaption, 20f, 263f, 464f, 44f, back);
     }
 
     /// <summary>The question's text for the saved action named <paramref name="what"/>.</summary>

@@ -1,4 +1,5 @@
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
@@ -36,15 +37,15 @@ public sealed class AccountMenu
         SpeciesDefinition? starter = Enum.TryParse(current.clan, out Clan clan) && Enum.IsDefined(clan)
             ? MonsterCatalog.ForClan(clan)
             : null;
-        Node p = _game.OpenPanel("Your first Whisp", 493f);
+        Node p = _game.Kit.OpenPanel("Your first Whisp", 493f);
         if (starter is not null)
         {
-            _game.CreaturePortrait(p, starter.Id, 142f, 50f, 220f);
-            _game.Label(p, starter.Name, 20f, 263f, 464f, 38f, 28f, _game.Ink);
+            _game.Kit.CreaturePortrait(p, starter.Id, 142f, 50f, 220f);
+            _game.Kit.Label(p, starter.Name, 20f, 263f, 464f, 38f, 28f, Palette.Ink);
         }
-        _game.Label(p, "Your companion is part of your collection. Care for it\nand invest resources as you build your village. Its\nevolution paths are yours to discover.",
-            20f, 314f, 464f, 77f, 17f, _game.Green);
-        _game.Button(p, "Enter your village", 20f, 421f, 464f, 49f, () =>
+        _game.Kit.Label(p, "Your companion is part of your collection. Care for it\nand invest resources as you build your village. Its\nevolution paths are yours to discover.",
+            20f, 314f, 464f, 77f, 17f, Palette.Green);
+        _game.Kit.Button(p, "Enter your village", 20f, 421f, 464f, 49f, () =>
         {
             if (_game.RequestActive)
                 return;
@@ -56,7 +57,7 @@ public sealed class AccountMenu
 
     public void ShowFirstSteps()
     {
-        Node p = _game.OpenPanel("Your first steps", 545f);
+        Node p = _game.Kit.OpenPanel("Your first steps", 545f);
         (float y, string heading, float textY, float textH, string text)[] steps =
         [
             (61f, "1   Build a home for growth", 105f, 53f,
@@ -69,15 +70,15 @@ public sealed class AccountMenu
         ];
         foreach (var s in steps)
         {
-            _game.Label(p, s.heading, 20f, s.y, 464f, 31f, 22f, _game.Ink);
-            _game.Label(p, s.text, 20f, s.textY, 464f, s.textH, 16f, _game.Green);
+            _game.Kit.Label(p, s.heading, 20f, s.y, 464f, 31f, 22f, Palette.Ink);
+            _game.Kit.Label(p, s.text, 20f, s.textY, 464f, s.textH, 16f, Palette.Green);
         }
-        _game.Button(p, "Start exploring", 20f, 486f, 224f, 42f, () =>
+        _game.Kit.Button(p, "Start exploring", 20f, 486f, 224f, 42f, () =>
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             _game.Say("Welcome to your village, " + (_game.Account?.username ?? "") + ".");
         });
-        _game.Button(p, "Try the Scope", 260f, 486f, 224f, 42f, () => _game.Ports.Discovery.ShowScope(), filled: true);
+        _game.Kit.Button(p, "Try the Scope", 260f, 486f, 224f, 42f, () => _game.Ports.Discovery.ShowScope(), filled: true);
     }
 
     public void ShowAccountMenu()
@@ -92,16 +93,16 @@ public sealed class AccountMenu
             _game.Ports.Identity.ContinueOnboarding();
             return;
         }
-        Node p = _game.OpenPanel("Your account", 638f);
-        _game.Label(p, current.username, 20f, 65f, 464f, 38f, 26f, _game.Ink);
-        _game.Label(p, current.clan + " clan\nYour village and companions are saved with your account.", 20f, 114f, 464f, 65f, 16f, _game.Green);
-        _game.Button(p, "First steps guide", 20f, 204f, 464f, 43f, () => _game.Ports.Identity.ShowFirstSteps());
-        _game.Button(p, "Sign out", 20f, 270f, 464f, 43f, () => _identity.SignOutOrAsk(ShowAccountMenu));
-        _game.Button(p, Night ? "Use daylight" : "Use dusk lighting", 20f, 329f, 464f, 43f, ToggleDusk);
-        _game.Button(p, "Change Tamer appearance", 20f, 390f, 464f, 43f, () => _game.Ports.Identity.ShowTamerSelection());
-        _game.Button(p, "Explore · battles & dungeons", 20f, 450f, 464f, 43f, () => _game.Ports.Adventure.ShowAdventure(), filled: true);
-        _game.Button(p, "Offline village", 20f, 510f, 464f, 43f, () => _game.Ports.Village.ShowOfflineVillage());
-        _game.Button(p, "Artwork", 20f, 572f, 464f, 43f, _game.ShowPixelPreview);
+        Node p = _game.Kit.OpenPanel("Your account", 638f);
+        _game.Kit.Label(p, current.username, 20f, 65f, 464f, 38f, 26f, Palette.Ink);
+        _game.Kit.Label(p, current.clan + " clan\nYour village and companions are saved with your account.", 20f, 114f, 464f, 65f, 16f, Palette.Green);
+        _game.Kit.Button(p, "First steps guide", 20f, 204f, 464f, 43f, () => _game.Ports.Identity.ShowFirstSteps());
+        _game.Kit.Button(p, "Sign out", 20f, 270f, 464f, 43f, () => _identity.SignOutOrAsk(ShowAccountMenu));
+        _game.Kit.Button(p, Night ? "Use daylight" : "Use dusk lighting", 20f, 329f, 464f, 43f, ToggleDusk);
+        _game.Kit.Button(p, "Change Tamer appearance", 20f, 390f, 464f, 43f, () => _game.Ports.Identity.ShowTamerSelection());
+        _game.Kit.Button(p, "Explore · battles & dungeons", 20f, 450f, 464f, 43f, () => _game.Ports.Adventure.ShowAdventure(), filled: true);
+        _game.Kit.Button(p, "Offline village", 20f, 510f, 464f, 43f, () => _game.Ports.Village.ShowOfflineVillage());
+        _game.Kit.Button(p, "Artwork", 20f, 572f, 464f, 43f, _game.ShowPixelPreview);
     }
 
     private void ToggleDusk()

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
@@ -33,8 +34,8 @@ public sealed class AccountScreens
     /// <summary>The labelled input of the identity screens; the input object is named <paramref name="name"/>.</summary>
     public TextInput AccountInput(Node parent, string name, string hint, float y, bool password)
     {
-        _game.Label(parent, name, 20f, y, 464f, 24f, 15f, _game.Green);
-        TextInput input = _game.TextInput(parent, hint, 20f, y + 29f, 464f, 47f);
+        _game.Kit.Label(parent, name, 20f, y, 464f, 24f, 15f, Palette.Green);
+        TextInput input = _game.Kit.TextInput(parent, hint, 20f, y + 29f, 464f, 47f);
         input.Node.Name = name;
         input.ContentType = password ? ContentType.Password : ContentType.Standard;
         input.CharacterLimit = password ? 128 : 64;
@@ -50,13 +51,13 @@ public sealed class AccountScreens
             _router.ContinueOpeningOrCreate();
             return;
         }
-        Node p = _game.OpenPanel("Welcome to Tessary", 492f);
-        _game.CreaturePortrait(p, "mossling", 163f, 47f, 180f);
-        _game.Label(p, "A hidden world. Your first companion.", 20f, 229f, 464f, 34f, 22f, _game.Ink);
-        _game.Label(p, "Become a Tamer, join an elemental clan and raise\nyour first Whisp. Build a village and let your Scope\nreveal discoveries in everyday places.",
-            20f, 274f, 464f, 76f, 17f, _game.Green);
-        _game.Button(p, "Continue your account", 20f, 368f, 464f, 48f, _game.StartRefreshPlayer, filled: true);
-        _game.Button(p, "I already have an account", 20f, 431f, 464f, 42f, () => _game.Ports.Identity.ShowSignIn());
+        Node p = _game.Kit.OpenPanel("Welcome to Tessary", 492f);
+        _game.Kit.CreaturePortrait(p, "mossling", 163f, 47f, 180f);
+        _game.Kit.Label(p, "A hidden world. Your first companion.", 20f, 229f, 464f, 34f, 22f, Palette.Ink);
+        _game.Kit.Label(p, "Become a Tamer, join an elemental clan and raise\nyour first Whisp. Build a village and let your Scope\nreveal discoveries in everyday places.",
+            20f, 274f, 464f, 76f, 17f, Palette.Green);
+        _game.Kit.Button(p, "Continue your account", 20f, 368f, 464f, 48f, _router.StartRefreshPlayer, filled: true);
+        _game.Kit.Button(p, "I already have an account", 20f, 431f, 464f, 42f, () => _game.Ports.Identity.ShowSignIn());
     }
 
     public const string SignOutCaption = "Sign out of this device";
@@ -65,19 +66,19 @@ public sealed class AccountScreens
     {
         // A saved action fixes the name; when that account can no longer sign in, signing out is the way out.
         bool stranded = Session.pendingRoute.Length > 0 && _game.ConnectedToken.Length > 0;
-        Node p = _game.OpenPanel("Welcome back, Tamer", stranded ? 527f : 466f);
-        _game.Label(p, "Sign in to return to your Whisps and village.", 20f, 60f, 464f, 40f, 18f, _game.Green);
+        Node p = _game.Kit.OpenPanel("Welcome back, Tamer", stranded ? 527f : 466f);
+        _game.Kit.Label(p, "Sign in to return to your Whisps and village.", 20f, 60f, 464f, 40f, 18f, Palette.Green);
         string known = Session.username.Length > 0 ? Session.username : _game.Account?.username ?? "";
         TextInput name = NameInput(p, "Your Tamer name", 115f, known);
         TextInput password = AccountInput(p, "Password", "Your password", 211f, true);
-        _game.Button(p, "Sign in", 20f, 310f, 464f, 49f,
+        _game.Kit.Button(p, "Sign in", 20f, 310f, 464f, 49f,
             () => _game.Engine.Tasks.Start(_identity.SignInPlayer(name.Text.Trim(), password.Text), nameof(AccountIdentity.SignInPlayer)),
             filled: true);
-        _game.Button(p, "Forgot password?", 20f, 373f, 224f, 42f, () => _game.Ports.Identity.ShowRecoverAccount());
-        _game.Button(p, "Back", 260f, 373f, 224f, 42f, () => _game.Ports.Identity.ShowWelcome());
-        _game.Label(p, "Signing in here ends the previous device's session.", 20f, 430f, 464f, 24f, 13f, _game.Green);
+        _game.Kit.Button(p, "Forgot password?", 20f, 373f, 224f, 42f, () => _game.Ports.Identity.ShowRecoverAccount());
+        _game.Kit.Button(p, "Back", 260f, 373f, 224f, 42f, () => _game.Ports.Identity.ShowWelcome());
+        _game.Kit.Label(p, "Signing in here ends the previous device's session.", 20f, 430f, 464f, 24f, 13f, Palette.Green);
         if (stranded)
-            _game.Button(p, SignOutCaption, 20f, 464f, 464f, 42f, () => _identity.SignOutOrAsk(ShowSignIn));
+            _game.Kit.Button(p, SignOutCaption, 20f, 464f, 464f, 42f, () => _identity.SignOutOrAsk(ShowSignIn));
     }
 
     /// <summary>Creates an account, or with a token protects the signed-in one with a password.</summary>
@@ -85,12 +86,12 @@ public sealed class AccountScreens
     {
         bool signedIn = _game.ConnectedToken.Length > 0;
         bool opening = _router.HasOpening;
-        Node p = _game.OpenPanel(signedIn ? "Protect your account" : "Create your Tamer account", opening ? 638f : 571f);
+        Node p = _game.Kit.OpenPanel(signedIn ? "Protect your account" : "Create your Tamer account", opening ? 638f : 571f);
         if (opening)
-            _game.OpeningAccountNotice = _game.Label(p, "Your chosen path is saved. Connect when you're ready to continue.",
-                20f, 557f, 464f, 65f, 16f, _game.Green);
-        _game.Label(p, "Choose a name other Tamers will see. Save your\nrecovery code afterward so you can regain access.",
-            20f, 57f, 464f, 55f, 16f, _game.Green);
+            _game.AddNoticeMirror(_game.Kit.Label(p, "Your chosen path is saved. Connect when you're ready to continue.",
+                20f, 557f, 464f, 65f, 16f, Palette.Green));
+        _game.Kit.Label(p, "Choose a name other Tamers will see. Save your\nrecovery code afterward so you can regain access.",
+            20f, 57f, 464f, 55f, 16f, Palette.Green);
         TextInput name = AccountInput(p, "Tamer name", "3–24 letters, numbers or underscores", 125f, false);
         name.CharacterLimit = 24;
         name.Text = _game.Account?.username is { Length: > 0 } known ? known : Session.username;
@@ -98,7 +99,7 @@ public sealed class AccountScreens
             name.Interactable = false;
         TextInput password = AccountInput(p, "Password", "At least 12 characters", 217f, true);
         TextInput repeat = AccountInput(p, "Repeat password", "Enter the same password", 309f, true);
-        _game.Button(p, signedIn ? "Save password" : "Create my account", 20f, 429f, 464f, 49f, () =>
+        _game.Kit.Button(p, signedIn ? "Save password" : "Create my account", 20f, 429f, 464f, 49f, () =>
         {
             string trimmed = name.Text.Trim();
             string? refusal = CreateAccountRefusal(trimmed, password.Text, repeat.Text);
@@ -107,8 +108,8 @@ public sealed class AccountScreens
             else
                 _game.Engine.Tasks.Start(_identity.CreatePlayer(trimmed, password.Text), nameof(AccountIdentity.CreatePlayer));
         }, filled: true);
-        _game.Label(p, "Your password stays private. Keep your recovery code\nsomewhere safe outside the game.",
-            20f, 493f, 464f, 55f, 14f, _game.Green);
+        _game.Kit.Label(p, "Your password stays private. Keep your recovery code\nsomewhere safe outside the game.",
+            20f, 493f, 464f, 55f, 14f, Palette.Green);
     }
 
     /// <summary>Why a new account's name and password are refused, or null when they pass.</summary>
@@ -133,33 +134,33 @@ public sealed class AccountScreens
 
     public void ShowRecoveryCard()
     {
-        Node p = _game.OpenPanel("Keep your account safe", 422f);
-        _game.Label(p, "Your recovery code", 20f, 62f, 464f, 35f, 24f, _game.Ink);
-        _game.Label(p, "Use this with your Tamer name if you forget your\npassword. Save it privately outside the game; anyone\nwith this code can reset your account password.",
-            20f, 109f, 464f, 78f, 16f, _game.Green);
-        TextInput field = _game.TextInput(p, "", 20f, 210f, 464f, 50f);
+        Node p = _game.Kit.OpenPanel("Keep your account safe", 422f);
+        _game.Kit.Label(p, "Your recovery code", 20f, 62f, 464f, 35f, 24f, Palette.Ink);
+        _game.Kit.Label(p, "Use this with your Tamer name if you forget your\npassword. Save it privately outside the game; anyone\nwith this code can reset your account password.",
+            20f, 109f, 464f, 78f, 16f, Palette.Green);
+        TextInput field = _game.Kit.TextInput(p, "", 20f, 210f, 464f, 50f);
         field.Node.Name = "Recovery code";
         field.ContentType = ContentType.Standard;
         field.CharacterLimit = 64;
         field.TextComponent!.FontSize = 18f;
         field.Text = FormatRecoveryCode(Session.recoveryCode);
         field.Interactable = false;
-        _game.Button(p, "Copy code", 20f, 280f, 464f, 40f, () =>
+        _game.Kit.Button(p, "Copy code", 20f, 280f, 464f, 40f, () =>
         {
             _game.Engine.Platform.Clipboard.SetText(field.Text);
             _game.Say(CodeCopiedText);
         });
-        _game.Button(p, "I've saved my code", 20f, 347f, 464f, 49f, _identity.AcknowledgeRecoveryCode, filled: true);
+        _game.Kit.Button(p, "I've saved my code", 20f, 347f, 464f, 49f, _identity.AcknowledgeRecoveryCode, filled: true);
     }
 
     public void ShowRecoverAccount()
     {
-        Node p = _game.OpenPanel("Recover your account", 545f);
+        Node p = _game.Kit.OpenPanel("Recover your account", 545f);
         TextInput name = NameInput(p, "Your Tamer name", 59f, Session.username);
         TextInput code = AccountInput(p, "Saved recovery code", "The code you saved when joining", 153f, false);
         TextInput password = AccountInput(p, "New password", "At least 12 characters", 247f, true);
         TextInput repeat = AccountInput(p, "Repeat new password", "Enter it again", 341f, true);
-        _game.Button(p, "Reset password", 20f, 454f, 282f, 49f, () =>
+        _game.Kit.Button(p, "Reset password", 20f, 454f, 282f, 49f, () =>
         {
             if (password.Text.Length < 12 || password.Text != repeat.Text)
                 _game.Say(RecoverRuleText);
@@ -167,7 +168,7 @@ public sealed class AccountScreens
                 _game.Engine.Tasks.Start(_identity.RecoverPlayer(name.Text.Trim(), code.Text, password.Text),
                     nameof(AccountIdentity.RecoverPlayer));
         }, filled: true);
-        _game.Button(p, "Back", 319f, 454f, 165f, 49f, () => _game.Ports.Identity.ShowSignIn());
+        _game.Kit.Button(p, "Back", 319f, 454f, 165f, 49f, () => _game.Ports.Identity.ShowSignIn());
     }
 
     // The name field of sign-in and recovery: pre-filled, and fixed while an action is pending so the request keys

@@ -17,6 +17,8 @@ public sealed class IdentityPort(PlayerGate playerGate, AccountScreens accountSc
 
     public bool NeedsOnboarding => onboardingRouter.OnboardingNeeded();
 
+    public void StartRefreshPlayer() => onboardingRouter.StartRefreshPlayer();
+
     public void ShowCreateAccount() => accountScreens.ShowCreateAccount();
 
     public void ShowRecoverAccount() => accountScreens.ShowRecoverAccount();

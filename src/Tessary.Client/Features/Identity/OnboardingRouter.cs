@@ -1,6 +1,9 @@
+using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
+using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Features.Identity;
@@ -13,6 +16,11 @@ public sealed class OnboardingRouter
 {
     public const string FinishLastStepText =
         "Your last action needs a confirmed result.\nCheck it before continuing; a retry won't grant\nanother Whisp or spend resources twice.";
+    public const string OfflineOwnedText =
+        "Your prepared village is available offline. Building and care are saved on this device.";
+    public const string OfflineViewText =
+        "You're offline. Your saved village is available to view; prepare an offline session while connected to build and care.";
+    public const string NoConnectionText = "We couldn't connect. Your saved progress is safe. Try again when you're online.";
 
     private readonly TessaryGame _game;
 
@@ -37,6 +45,49 @@ public sealed class OnboardingRouter
     public bool HasOpening =>
         OpeningProgress.Usable(Session.opening) is { } opening && opening.Matches(_game.ServerAddress, _game.Account?.accountId);
 
+    /// <summary>Step-wise: reconnects the signed-in player and opens what follows (at start, from the welcome screen and here).</summary>
+    public IEnumerator RefreshPlayer()
+    {
+        AccountActionLock accountLock = _game.AccountLock;
+        if (!accountLock.TryTake())
+            yield break;
+        GamePorts ports = _game.Ports;
+        try
+        {
+            _game.Say("Opening your village…");
+            bool ok = false;
+            yield return _game.EnsureAccount(r => ok = r);
+            if (ok)
+            {
+                ports.Identity.ContinueOnboarding();
+            }
+            else if (Session.needsSignIn)
+            {
+                ports.Identity.ShowSignIn();
+            }
+            else if (_game.Account is not null && !_game.NeedsOnboarding)
+            {
+                _game.Kit.ClosePanel();
+                _game.Say(_game.OfflineOwned ? OfflineOwnedText : OfflineViewText);
+            }
+            else
+            {
+                ports.Identity.ShowWelcome();
+                _game.Say(NoConnectionText);
+            }
+        }
+        finally
+        {
+            accountLock.Release();
+        }
+        if (_game.Account is not null && !_game.NeedsOnboarding && !Session.needsSignIn && !_game.OfflineOwned
+            && ports.Region.ResumeRegionalJourney() is { } journey)
+            yield return journey;
+    }
+
+    /// <summary>Starts <see cref="RefreshPlayer"/> as a task.</summary>
+    public void StartRefreshPlayer() => _game.Engine.Tasks.Start(RefreshPlayer(), nameof(RefreshPlayer));
+
     /// <summary>Opens the screen of the first open identity step.</summary>
     public void ContinueOnboarding()
     {
@@ -53,7 +104,7 @@ public sealed class OnboardingRouter
         }
         if (_game.Account is not { } current)
         {
-            _game.StartRefreshPlayer();
+            StartRefreshPlayer();
             return;
         }
         if (!current.starterClaimed && current.openingVersion < 0)
@@ -76,9 +127,9 @@ public sealed class OnboardingRouter
         }
         if (Session.pendingRoute.Length > 0)
         {
-            Node p = _game.OpenPanel("Finish your last step", 265f);
-            _game.Label(p, FinishLastStepText, 20f, 65f, 464f, 87f, 17f, _game.Green);
-            _game.Button(p, "Confirm last action", 20f, 186f, 464f, 49f,
+            Node p = _game.Kit.OpenPanel("Finish your last step", 265f);
+            _game.Kit.Label(p, FinishLastStepText, 20f, 65f, 464f, 87f, 17f, Palette.Green);
+            _game.Kit.Button(p, "Confirm last action", 20f, 186f, 464f, 49f,
                 () => _game.Engine.Tasks.Start(_game.ResumePending(ContinueOnboarding), nameof(_game.ResumePending)), filled: true);
             return;
         }
@@ -108,7 +159,7 @@ public sealed class OnboardingRouter
             _game.Ports.Identity.ShowStarterArrival();
         else
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             _game.Say("Welcome back, " + current.username + ".");
         }
     }

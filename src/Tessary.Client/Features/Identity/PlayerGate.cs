@@ -21,7 +21,7 @@ public sealed class PlayerGate
     {
         ArgumentNullException.ThrowIfNull(action);
         GamePorts ports = _game.Ports;
-        if (ports.Village.Visiting == true && action != (Action)_game.ToggleWalking)
+        if (ports.Village.Visiting == true && action != (Action)ports.Village.ToggleWalking)
         {
             ports.Village.ShowVisitControls();
             return;

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -115,19 +116,19 @@ public sealed class TamerLook
         _selected = Appearance.style;
         _facing = 0;
         _cards.Clear();
-        Node p = _game.OpenPanel("Choose your Tamer", 665f);
-        _game.Label(p, "Your story starts with you.", 20f, 56f, 464f, 30f, 20f, _game.Green);
-        Node stage = _game.Surface("Tamer portrait stage", p, 20f, 96f, 464f, 234f, StageColour);
-        _stage = TessaryGame.Rect("Selected Tamer", stage, 98f, 0f, 268f, 232f)
+        Node p = _game.Kit.OpenPanel("Choose your Tamer", 665f);
+        _game.Kit.Label(p, "Your story starts with you.", 20f, 56f, 464f, 30f, 20f, Palette.Green);
+        Node stage = _game.Kit.Surface("Tamer portrait stage", p, 20f, 96f, 464f, 234f, StageColour);
+        _stage = ScreenKit.Rect("Selected Tamer", stage, 98f, 0f, 268f, 232f)
             .Add(new Image { PreserveAspect = true, RaycastTarget = false });
-        _game.Button(stage, "↶", 10f, 179f, 54f, 45f, () => Turn(3));
-        _game.Button(stage, "↷", 400f, 179f, 54f, 45f, () => Turn(1));
-        _coatName = _game.Label(p, "", 20f, 339f, 464f, 28f, 20f, _game.Ink);
+        _game.Kit.Button(stage, "↶", 10f, 179f, 54f, 45f, () => Turn(3));
+        _game.Kit.Button(stage, "↷", 400f, 179f, 54f, 45f, () => Turn(1));
+        _coatName = _game.Kit.Label(p, "", 20f, 339f, 464f, 28f, 20f, Palette.Ink);
         _coatName.Alignment = TextAnchor.UpperCenter;
         for (int i = 0; i < TamerArt.Ids.Count; i++)
         {
             string id = TamerArt.Ids[i];
-            Button card = _game.Button(p, Caption(id), 20f + 118f * i, 384f, 110f, 153f, () => Select(id));
+            Button card = _game.Kit.Button(p, Caption(id), 20f + 118f * i, 384f, 110f, 153f, () => Select(id));
             card.Node.Name = "Select " + id;
             Label caption = card.Node.Get<Label>() ?? card.Node.Children.Select(static c => c.Get<Label>()).First(static l => l is not null)!;
             caption.FontSize = 15f;
@@ -136,13 +137,13 @@ public sealed class TamerLook
             r.OffsetMin = new(5f, 6f);
             r.OffsetMax = new(-5f, -118f);
             Sprite? look = TamerArt.Find(id, 0);
-            TessaryGame.Rect("Tamer option " + id, card.Node, 4f, 3f, 102f, 118f)
+            ScreenKit.Rect("Tamer option " + id, card.Node, 4f, 3f, 102f, 118f)
                 .Add(new Image { Sprite = look, PreserveAspect = true, RaycastTarget = false, Color = look is null ? Color.Clear : Color.White });
             _cards.Add((id, card, caption));
         }
-        _game.Button(p, required ? "This is my Tamer" : "Save my look", 20f, 557f, 464f, 49f, () => Confirm(required), filled: true);
-        _game.Label(p, "All looks work with every clan. Change yours in Account.\nAppearance is saved on this device.",
-            20f, 620f, 464f, 37f, 14f, _game.Green);
+        _game.Kit.Button(p, required ? "This is my Tamer" : "Save my look", 20f, 557f, 464f, 49f, () => Confirm(required), filled: true);
+        _game.Kit.Label(p, "All looks work with every clan. Change yours in Account.\nAppearance is saved on this device.",
+            20f, 620f, 464f, 37f, 14f, Palette.Green);
         Redraw();
     }
 
@@ -168,7 +169,7 @@ public sealed class TamerLook
             _game.Ports.Identity.ContinueOnboarding();
             return;
         }
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         _game.Say(ReadyText);
     }
 
@@ -191,7 +192,7 @@ public sealed class TamerLook
                 g.Color = selected ? SelectedTint : CardTint;
             caption.Text = selected ? "Selected" : Caption(style);
             // The button's light caption would vanish on the pale card.
-            caption.Color = selected ? _game.Cream : _game.Ink;
+            caption.Color = selected ? Palette.Cream : Palette.Ink;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -71,42 +72,42 @@ public sealed class AbsenceScreens
         Creature c = _collection.CareCreature(wire);
         bool unpreparable = c.Life != LifeState.Alive || wire.dormant;
         bool offline = _game.OfflineOwned;
-        Node p = _game.OpenPanel("Prepare for absence", 724f);
-        _game.Label(p, wire.name + " · " + (wire.dormant ? "Dormant" : c.Life.ToString()), 20f, 61f, 464f, 42f, 23f, _game.Ink);
+        Node p = _game.Kit.OpenPanel("Prepare for absence", 724f);
+        _game.Kit.Label(p, wire.name + " · " + (wire.dormant ? "Dormant" : c.Life.ToString()), 20f, 61f, 464f, 42f, 23f, Palette.Ink);
         string coverage = wire.dormant
             ? "Dormancy pauses neglect, work and growth until you wake them. It preserves the care time remaining when they rested."
             : c.Life != LifeState.Alive
                 ? "Preparation cannot undo loss. Use recovery before its existing deadline."
                 : "Care covered until " + CompanionCollection.CareDate(AbsenceCare.CoveredUntil(c)) + ".\nThen departure starts the 168-hour recovery window.";
-        _game.Label(p, coverage, 20f, 120f, 464f, 108f, 18f, _game.Green);
+        _game.Kit.Label(p, coverage, 20f, 120f, 464f, 108f, 18f, Palette.Green);
         if (c.CareStock is { remaining: > 0 } stock)
         {
-            _game.Label(p, stock.remaining + " prepaid daily meals remain.\nNext meal: " + CompanionCollection.CareDate(stock.nextFeed),
-                20f, 251f, 464f, 64f, 20f, _game.Ink);
+            _game.Kit.Label(p, stock.remaining + " prepaid daily meals remain.\nNext meal: " + CompanionCollection.CareDate(stock.nextFeed),
+                20f, 251f, 464f, 64f, 20f, Palette.Ink);
             if (!string.IsNullOrEmpty(stock.buildingId))
             {
                 string habitat = stock.buildingId;
-                _game.Button(p, "Manage staffed habitat", 20f, 341f, 464f, 48f, () => ShowStaffedCare(habitat));
+                _game.Kit.Button(p, "Manage staffed habitat", 20f, 341f, 464f, 48f, () => ShowStaffedCare(habitat));
             }
             else
             {
-                _game.Button(p, "Withdraw unused food", 20f, 341f, 464f, 48f, () =>
+                _game.Kit.Button(p, "Withdraw unused food", 20f, 341f, 464f, 48f, () =>
                     AbsenceAction(new AbsenceBody { action = "withdraw", creatureId = creatureId }, () => ShowAbsenceCare(creatureId)));
             }
         }
         else
         {
-            _game.Label(p, "Stock serves one meal now, then one daily. Costs are paid once. Three daily meals cover six days from preparation.",
-                20f, 251f, 464f, 85f, 18f, _game.Ink);
-            _game.Button(p, "Stock 3 daily meals · 4 food", 20f, 351f, 464f, 48f, () =>
+            _game.Kit.Label(p, "Stock serves one meal now, then one daily. Costs are paid once. Three daily meals cover six days from preparation.",
+                20f, 251f, 464f, 85f, 18f, Palette.Ink);
+            _game.Kit.Button(p, "Stock 3 daily meals · 4 food", 20f, 351f, 464f, 48f, () =>
                 AbsenceAction(new AbsenceBody { action = "stock", creatureId = creatureId, days = AbsenceCare.PlainDays },
                     () => ShowAbsenceCare(creatureId)), filled: true).Interactable = !unpreparable && !offline;
         }
-        _game.Button(p, "Arrange staffed care · up to 7 days", 20f, 427f, 464f, 46f, ShowCareHabitats).Interactable = !offline;
-        _game.Label(p, "A staffed habitat holds 2–4 companions including its caretaker. Eight food each covers ten days. "
+        _game.Kit.Button(p, "Arrange staffed care · up to 7 days", 20f, 427f, 464f, 46f, ShowCareHabitats).Interactable = !offline;
+        _game.Kit.Label(p, "A staffed habitat holds 2–4 companions including its caretaker. Eight food each covers ten days. "
             + "The caretaker pauses other jobs, battles and growth for seven days. Withdraw stock before dormancy.",
-            20f, 494f, 464f, 133f, 17f, _game.Green);
-        _game.Button(p, "Companion care / dormancy", 20f, 657f, 464f, 44f, () =>
+            20f, 494f, 464f, 133f, 17f, Palette.Green);
+        _game.Kit.Button(p, "Companion care / dormancy", 20f, 657f, 464f, 44f, () =>
         {
             if (Companion(creatureId) is { } now)
                 _collection.ShowMonsterDetails(now, null);
@@ -120,14 +121,14 @@ public sealed class AbsenceScreens
     {
         List<BuildingWire> habitats = (_game.Account?.buildings ?? [])
             .Where(b => b is not null && b.definitionId == "habitat" && b.completed && string.IsNullOrEmpty(b.project?.id)).ToList();
-        Node p = _game.OpenPanel("Staff a habitat", Math.Max(330f, 92f * habitats.Count + 155f));
-        _game.Label(p, "Choose a habitat. Capacity includes the caretaker.", 20f, 64f, 464f, 54f, 18f, _game.Green);
+        Node p = _game.Kit.OpenPanel("Staff a habitat", Math.Max(330f, 92f * habitats.Count + 155f));
+        _game.Kit.Label(p, "Choose a habitat. Capacity includes the caretaker.", 20f, 64f, 464f, 54f, 18f, Palette.Green);
         for (int i = 0; i < habitats.Count; i++)
         {
             string id = habitats[i].id;
             FacilityWire f = BuildingPresenter.Facility(_game.Account, id);
             bool staffed = !string.IsNullOrEmpty(f.careDuty?.id);
-            _game.Button(p, "Habitat · " + (f.level + 1) + " companions · " + BuildingPresenter.BatchStatus(f, _game.EggNow),
+            _game.Kit.Button(p, "Habitat · " + (f.level + 1) + " companions · " + BuildingPresenter.BatchStatus(f, _game.EggNow),
                 20f, 138f + 92f * i, 464f, 66f, () =>
                 {
                     if (staffed)
@@ -137,25 +138,25 @@ public sealed class AbsenceScreens
                 }).Interactable = string.IsNullOrEmpty(f.job?.id);
         }
         if (habitats.Count == 0)
-            _game.Button(p, "Build a habitat", 20f, 156f, 464f, 48f, () => Ports.Village.ShowBuild());
+            _game.Kit.Button(p, "Build a habitat", 20f, 156f, 464f, 48f, () => Ports.Village.ShowBuild());
     }
 
     /// <summary>The caretaker choice: companions healthy, awake, unstocked and free, judged on the wire values as received.</summary>
     public void ShowCaretakerPicker(string buildingId)
     {
-        List<MonsterWire> candidates = (_game.Account?.creatures ?? []).Where(w => w is not null && w.life == (int)LifeState.Alive
-            && !w.dormant && w.hp == w.maxHp && !Stocked(w) && !_craft.WorkerBusy(w.id)).ToList();
-        Node p = _game.OpenPanel("Choose a caretaker", Math.Max(300f, 58f * candidates.Count + 150f));
-        _game.Label(p, "Healthy, awake and free of other assignments. Their food is included in the reservation.",
-            20f, 61f, 464f, 69f, 18f, _game.Green);
+        List<MonsterWire> candidates = (_game.Account?.creatures ?? []).Where(w => w is not null && !Stocked(w)
+            && _craft.CanWork(w.ToCreature())).ToList();
+        Node p = _game.Kit.OpenPanel("Choose a caretaker", Math.Max(300f, 58f * candidates.Count + 150f));
+        _game.Kit.Label(p, "Healthy, awake and free of other assignments. Their food is included in the reservation.",
+            20f, 61f, 464f, 69f, 18f, Palette.Green);
         for (int i = 0; i < candidates.Count; i++)
         {
             string id = candidates[i].id;
-            _game.Button(p, candidates[i].name, 20f, 151f + 58f * i, 464f, 45f,
+            _game.Kit.Button(p, candidates[i].name, 20f, 151f + 58f * i, 464f, 45f,
                 () => ShowCareTargets(buildingId, id, new HashSet<string>(StringComparer.Ordinal) { id }));
         }
         if (candidates.Count == 0)
-            _game.Label(p, NoCaretakerText, 20f, 160f, 464f, 92f, 21f, _game.Ink);
+            _game.Kit.Label(p, NoCaretakerText, 20f, 160f, 464f, 92f, 21f, Palette.Ink);
     }
 
     /// <summary>The cared companions, up to the habitat's level + 1 with the caretaker, and the staffing request.</summary>
@@ -166,16 +167,16 @@ public sealed class AbsenceScreens
             .Where(w => w is not null && w.life == (int)LifeState.Alive && !w.dormant && !Stocked(w)).ToList();
         int capacity = BuildingPresenter.Facility(_game.Account, buildingId).level + 1;
         int count = selected.Count;
-        Node p = _game.OpenPanel("Choose companions for care", 56f * candidates.Count + 260f);
-        _game.Label(p, count + " / " + capacity + " selected · " + (8 * count) + " food\nOne meal now + seven daily meals each. Care until "
-            + CompanionCollection.CareDate(_game.EggNow + 10 * TimeSpan.TicksPerDay), 20f, 57f, 464f, 90f, 18f, _game.Ink);
+        Node p = _game.Kit.OpenPanel("Choose companions for care", 56f * candidates.Count + 260f);
+        _game.Kit.Label(p, count + " / " + capacity + " selected · " + (8 * count) + " food\nOne meal now + seven daily meals each. Care until "
+            + CompanionCollection.CareDate(_game.EggNow + 10 * TimeSpan.TicksPerDay), 20f, 57f, 464f, 90f, 18f, Palette.Ink);
         for (int i = 0; i < candidates.Count; i++)
         {
             MonsterWire w = candidates[i];
             string id = w.id;
             bool on = selected.Contains(id);
             bool caretaker = id == caretakerId;
-            Button b = _game.Button(p, (on ? "✓ " : "") + w.name + (caretaker ? " · caretaker" : ""), 20f, 163f + 56f * i, 464f, 44f, () =>
+            Button b = _game.Kit.Button(p, (on ? "✓ " : "") + w.name + (caretaker ? " · caretaker" : ""), 20f, 163f + 56f * i, 464f, 44f, () =>
             {
                 if (!selected.Remove(id) && selected.Count < capacity)
                     selected.Add(id);
@@ -183,7 +184,7 @@ public sealed class AbsenceScreens
             });
             b.Interactable = !caretaker && (on || count < capacity);
         }
-        _game.Button(p, "Prepare staffed care · " + (8 * count) + " food", 20f, 180f + 56f * candidates.Count, 464f, 48f, () =>
+        _game.Kit.Button(p, "Prepare staffed care · " + (8 * count) + " food", 20f, 180f + 56f * candidates.Count, 464f, 48f, () =>
             AbsenceAction(new AbsenceBody
             {
                 action = "staff",
@@ -205,24 +206,24 @@ public sealed class AbsenceScreens
         }
         CareDuty duty = f.careDuty;
         MonsterWire[] creatures = _game.Account?.creatures ?? [];
-        Node p = _game.OpenPanel("Staffed habitat", 495f);
+        Node p = _game.Kit.OpenPanel("Staffed habitat", 495f);
         string caretaker = creatures.FirstOrDefault(c => c is not null && c.id == duty.caretakerId)?.name ?? "";
-        _game.Label(p, "Caretaker: " + caretaker + "\nAssignment ends " + CompanionCollection.CareDate(duty.endsAt), 20f, 65f, 464f, 78f, 22f, _game.Ink);
+        _game.Kit.Label(p, "Caretaker: " + caretaker + "\nAssignment ends " + CompanionCollection.CareDate(duty.endsAt), 20f, 65f, 464f, 78f, 22f, Palette.Ink);
         var targets = new HashSet<string>(duty.targets ?? [], StringComparer.Ordinal);
         string names = string.Join(", ", creatures.Where(c => c is not null && targets.Contains(c.id)).Select(c => c.name));
-        _game.Label(p, names + "\nDaily meals use only reserved food. No automatic healing or recovery. Death stops that companion's meals.",
-            20f, 167f, 464f, 114f, 18f, _game.Green);
-        _game.Button(p, "End care and return unused food", 20f, 313f, 464f, 48f, () => ConfirmEndCare(buildingId));
-        _game.Button(p, "Back to companions", 20f, 395f, 464f, 44f, _collection.ShowMonsterCollection);
+        _game.Kit.Label(p, names + "\nDaily meals use only reserved food. No automatic healing or recovery. Death stops that companion's meals.",
+            20f, 167f, 464f, 114f, 18f, Palette.Green);
+        _game.Kit.Button(p, "End care and return unused food", 20f, 313f, 464f, 48f, () => ConfirmEndCare(buildingId));
+        _game.Kit.Button(p, "Back to companions", 20f, 395f, 464f, 44f, _collection.ShowMonsterCollection);
     }
 
     private void ConfirmEndCare(string buildingId)
     {
-        Node p = _game.OpenPanel("End staffed care?", 300f);
-        _game.Label(p, "Meals already served remain spent. Unused food returns once, and the caretaker is released. "
-            + "Each companion keeps their actual last meal time.", 20f, 66f, 464f, 120f, 19f, _game.Ink);
-        _game.Button(p, "Keep caring", 20f, 223f, 225f, 45f, () => ShowStaffedCare(buildingId));
-        _game.Button(p, "End staffed care", 259f, 223f, 225f, 45f, () =>
+        Node p = _game.Kit.OpenPanel("End staffed care?", 300f);
+        _game.Kit.Label(p, "Meals already served remain spent. Unused food returns once, and the caretaker is released. "
+            + "Each companion keeps their actual last meal time.", 20f, 66f, 464f, 120f, 19f, Palette.Ink);
+        _game.Kit.Button(p, "Keep caring", 20f, 223f, 225f, 45f, () => ShowStaffedCare(buildingId));
+        _game.Kit.Button(p, "End staffed care", 259f, 223f, 225f, 45f, () =>
             AbsenceAction(new AbsenceBody { action = "end", buildingId = buildingId }, ShowCareHabitats));
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -47,14 +48,7 @@ public sealed class CompanionCare
     }
 
     /// <summary>How many of a material the account holds, over all its stacks.</summary>
-    public int CareBalance(string material)
-    {
-        long sum = 0;
-        foreach (StackWire s in _game.Account?.inventory ?? [])
-            if (s.material == material)
-                sum += s.quantity;
-        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-    }
+    public int CareBalance(string material) => AccountView.Balance(_game.Account, material);
 
     /// <summary>Builds the care screen of an account companion; <paramref name="returnTo"/> also follows a saved action.</summary>
     public void ShowCompanionCare(MonsterWire monster, Action? returnTo)
@@ -103,37 +97,37 @@ public sealed class CompanionCare
 
         float shift = recovering ? 136f : 0f;
         float height = (tiles.Count + 1) / 2 * 112f + 356f + shift;
-        Node p = _game.OpenPanel(monster.name + " · " + (Clan)monster.clan, height + 70f);
+        Node p = _game.Kit.OpenPanel(monster.name + " · " + (Clan)monster.clan, height + 70f);
         current = p;
 
-        Node card = _game.Surface("Companion condition", p, 20f, 61f, 464f, 180f, TessaryGame.UiNight);
+        Node card = _game.Kit.Surface("Companion condition", p, 20f, 61f, 464f, 180f, Palette.UiNight);
         card.Graphic!.RaycastTarget = false;
-        _game.UiArt(card, species, 12f, 8f, 150f, 158f);
+        _game.Kit.UiArt(card, species, 12f, 8f, 150f, 158f);
         string glyph = creature.Life switch
         {
             LifeState.Alive => dormant ? "rest" : "care",
             LifeState.PermanentlyLost => "read",
             _ => "recover",
         };
-        _game.UiGlyph(card, glyph, 176f, 20f, 26f, 26f, TessaryGame.UiGold);
-        _game.Label(card, CompanionCollection.CareCondition(creature), 211f, 19f, 242f, 54f, 23f, _game.Cream);
+        _game.Kit.Menu.UiGlyph(card, glyph, 176f, 20f, 26f, 26f, Palette.UiGold);
+        _game.Kit.Label(card, CompanionCollection.CareCondition(creature), 211f, 19f, 242f, 54f, 23f, Palette.Cream);
         if (alive)
         {
-            _game.HealthBar(card, 178f, 104f, 266f, creature.Hp, creature.MaxHp);
-            _game.Label(card, creature.Hp + " / " + creature.MaxHp + " HP", 178f, 126f, 266f, 30f, 18f, _game.Cream);
+            _game.Kit.HealthBar(card, 178f, 104f, 266f, creature.Hp, creature.MaxHp);
+            _game.Kit.Label(card, creature.Hp + " / " + creature.MaxHp + " HP", 178f, 126f, 266f, 30f, 18f, Palette.Cream);
         }
         else
         {
-            _game.Label(card, recovering ? "Recovery needed\nCannot travel or enter dungeons" : "Remembered in your journal",
-                178f, 91f, 270f, 77f, 17f, _game.Cream);
+            _game.Kit.Label(card, recovering ? "Recovery needed\nCannot travel or enter dungeons" : "Remembered in your journal",
+                178f, 91f, 270f, 77f, 17f, Palette.Cream);
         }
 
-        feedback = _game.Label(p, CareExplanation(creature, working, stocked), 20f, 257f, 464f, recovering ? 61f : 83f, 18f, _game.Green);
+        feedback = _game.Kit.Label(p, CareExplanation(creature, working, stocked), 20f, 257f, 464f, recovering ? 61f : 83f, 18f, Palette.Green);
         feedback.Node.Name = "Care explanation";
 
         if (recovering)
         {
-            _game.Label(p, "Recover before " + CompanionCollection.CareDate(creature.LossUtcTicks + CreatureCare.RecoveryTicks), 20f, 327f, 464f, 28f, 19f, _game.Ink);
+            _game.Kit.Label(p, "Recover before " + CompanionCollection.CareDate(creature.LossUtcTicks + CreatureCare.RecoveryTicks), 20f, 327f, 464f, 28f, 19f, Palette.Ink);
             bool can = food >= 5 && fiber >= 3;
             CareTile(p, "Recover · 5 food + 3 fiber", "Recover companion",
                 can ? "5 food + 3 fiber" : "Need 5 food + 3 fiber · you have " + food + " food / " + fiber + " fiber",
@@ -149,10 +143,10 @@ public sealed class CompanionCare
 
         float by = height + 8f;
         if (returnTo is not null)
-            _game.Button(p, "Back to companion choice", 20f, by, 306f, 44f, returnTo);
+            _game.Kit.Button(p, "Back to companion choice", 20f, by, 306f, 44f, returnTo);
         else
-            _game.Button(p, "Back to collection", 20f, by, 306f, 44f, _collection.ShowMonsterCollection);
-        _game.Button(p, "Refresh", 338f, by, 146f, 44f,
+            _game.Kit.Button(p, "Back to collection", 20f, by, 306f, 44f, _collection.ShowMonsterCollection);
+        _game.Kit.Button(p, "Refresh", 338f, by, 146f, 44f,
             () => _game.Engine.Tasks.Start(RefreshCompanionCare(id, p, returnTo), nameof(RefreshCompanionCare)));
     }
 
@@ -172,16 +166,16 @@ public sealed class CompanionCare
     public Button CareTile(Node parent, string name, string caption, string detail, string glyph, string art, Action onTap,
         float x, float y, float width, bool enabled)
     {
-        Button b = _game.Button(parent, name, x, y, width, 100f, onTap);
-        _game.NightTile(b);
+        Button b = _game.Kit.Button(parent, name, x, y, width, 100f, onTap);
+        _game.Kit.NightTile(b);
         Node n = b.Node;
-        _game.Surface("Care tile trim", n, 0f, 0f, width, 3f, TessaryGame.UiGold).Graphic!.RaycastTarget = false;
+        _game.Kit.Surface("Care tile trim", n, 0f, 0f, width, 3f, Palette.UiGold).Graphic!.RaycastTarget = false;
         if (!string.IsNullOrEmpty(art))
-            _game.UiArt(n, art, 12f, 16f, 48f, 54f);
+            _game.Kit.UiArt(n, art, 12f, 16f, 48f, 54f);
         else
-            _game.UiGlyph(n, glyph, 16f, 22f, 40f, 40f, TessaryGame.UiGold);
-        _game.Label(n, caption, 72f, 13f, width - 82f, 30f, 20f, _game.Cream);
-        _game.Label(n, detail, 72f, 47f, width - 82f, 46f, 15f, enabled ? CareDetail : TessaryGame.UiGold);
+            _game.Kit.Menu.UiGlyph(n, glyph, 16f, 22f, 40f, 40f, Palette.UiGold);
+        _game.Kit.Label(n, caption, 72f, 13f, width - 82f, 30f, 20f, Palette.Cream);
+        _game.Kit.Label(n, detail, 72f, 47f, width - 82f, 46f, 15f, enabled ? CareDetail : Palette.UiGold);
         b.Interactable = enabled;
         return b;
     }
@@ -192,7 +186,7 @@ public sealed class CompanionCare
     /// </summary>
     public IEnumerator SubmitCompanionCare(string id, string action, Node current, Label feedback, Action? after)
     {
-        if (_game.RequestActive || _submitting || _game.Panel != current || !current.Alive())
+        if (_game.RequestActive || _submitting || _game.Kit.Panel != current || !current.Alive())
             yield break;
         _submitting = true;
         var locked = new List<Button>();
@@ -204,8 +198,8 @@ public sealed class CompanionCare
                     b.Interactable = false;
                     locked.Add(b);
                 }
-            if (_game.PanelFrame.Alive())
-                foreach (Button b in _game.PanelFrame!.GetAllInChildren<Button>())
+            if (_game.Kit.PanelFrame.Alive())
+                foreach (Button b in _game.Kit.PanelFrame!.GetAllInChildren<Button>())
                     if (b.Interactable && !locked.Contains(b))
                     {
                         b.Interactable = false;
@@ -230,7 +224,7 @@ public sealed class CompanionCare
                 yield return _game.Mutate(CareRoute, JsonSerializer.Serialize(body, CareJson), after);
             }
 
-            if (_game.Panel == current && feedback.Alive())
+            if (_game.Kit.Panel == current && feedback.Alive())
             {
                 string text = _game.Status.Alive() ? _game.Status!.Text : CareNotSavedText;
                 if (_game.Session.pendingRoute == CareRoute)
@@ -271,7 +265,7 @@ public sealed class CompanionCare
         string origin = _game.ServerAddress;
         bool ok = false;
         yield return _game.EnsureAccount(r => ok = r);
-        if (!ok || _game.Panel != current || (_game.Account?.accountId ?? "") != accountId || _game.ServerAddress != origin)
+        if (!ok || _game.Kit.Panel != current || (_game.Account?.accountId ?? "") != accountId || _game.ServerAddress != origin)
             yield break;
         MonsterWire? found = _game.Account?.creatures.FirstOrDefault(c => c.id == id);
         if (found is not null)

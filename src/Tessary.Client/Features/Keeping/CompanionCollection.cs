@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -60,11 +61,15 @@ public sealed class CompanionCollection
         return local.ToString("MMM d, h:mm tt", CultureInfo.CurrentCulture);
     }
 
+    /// <summary>The development focus identifiers, in order; <see cref="RearingNames"/> are their display names.</summary>
+    public static readonly IReadOnlyList<string> RearingFocus = ["guard", "pursuit", "reach", "control", "support"];
+    public static readonly IReadOnlyList<string> RearingNames = ["Protection", "Pursuit", "Precision", "Control", "Support"];
+
     public static string FocusName(string id)
     {
-        for (int i = 0; i < TessaryGame.RearingFocus.Count; i++)
-            if (string.Equals(TessaryGame.RearingFocus[i], id, StringComparison.Ordinal))
-                return TessaryGame.RearingNames[i];
+        for (int i = 0; i < RearingFocus.Count; i++)
+            if (string.Equals(RearingFocus[i], id, StringComparison.Ordinal))
+                return RearingNames[i];
         return UnknownFocusName;
     }
 
@@ -117,21 +122,21 @@ public sealed class CompanionCollection
         Page = Math.Clamp(Page, 0, pages - 1);
         int page = Page;
 
-        Node p = _game.OpenPanel(CollectionTitle, 766f);
-        _game.Label(p, a.usedCapacity + " / " + a.capacity + " spaces · " + a.clan, 20f, 60f, 464f, 30f, 20f, _game.Green);
-        _game.Label(p, CollectionHint, 20f, 96f, 464f, 30f, 16f, _game.Green);
+        Node p = _game.Kit.OpenPanel(CollectionTitle, 766f);
+        _game.Kit.Label(p, a.usedCapacity + " / " + a.capacity + " spaces · " + a.clan, 20f, 60f, 464f, 30f, 20f, Palette.Green);
+        _game.Kit.Label(p, CollectionHint, 20f, 96f, 464f, 30f, 16f, Palette.Green);
         for (int i = 0; i < CardsPerPage && page * CardsPerPage + i < listed.Count; i++)
             CompanionCard(p, listed[page * CardsPerPage + i], i % 2 == 0 ? 20f : 260f, 140f + 216f * (i / 2));
 
-        Button previous = _game.Button(p, "Previous", 20f, 587f, 148f, 44f, () =>
+        Button previous = _game.Kit.Button(p, "Previous", 20f, 587f, 148f, 44f, () =>
         {
             Page--;
             ShowMonsterCollection();
         });
         previous.Interactable = page > 0;
-        Label pageLabel = _game.Label(p, (page + 1) + " / " + pages, 181f, 594f, 142f, 30f, 18f, _game.Green);
+        Label pageLabel = _game.Kit.Label(p, (page + 1) + " / " + pages, 181f, 594f, 142f, 30f, 18f, Palette.Green);
         pageLabel.Alignment = TextAnchor.MiddleCenter;
-        Button next = _game.Button(p, "Next", 336f, 587f, 148f, 44f, () =>
+        Button next = _game.Kit.Button(p, "Next", 336f, 587f, 148f, 44f, () =>
         {
             Page++;
             ShowMonsterCollection();
@@ -139,33 +144,33 @@ public sealed class CompanionCollection
         next.Interactable = page + 1 < pages;
 
         GamePorts ports = _game.Ports;
-        _game.Button(p, "Egg nursery · " + a.eggs.Length, 20f, 646f, 224f, 44f, () => ports.Keeping.ShowEggNursery());
-        Button build = _game.Button(p, "Build a habitat", 260f, 646f, 224f, 44f, () => ports.Village.ShowBuild());
+        _game.Kit.Button(p, "Egg nursery · " + a.eggs.Length, 20f, 646f, 224f, 44f, () => ports.Keeping.ShowEggNursery());
+        Button build = _game.Kit.Button(p, "Build a habitat", 260f, 646f, 224f, 44f, () => ports.Village.ShowBuild());
         build.Interactable = ports.Village.VillageViewExists == true && ports.Region.RegionShown != true
             && ports.Adventure.MenuOpenedInRun != true;
-        _game.Button(p, "Journal", 20f, 705f, 224f, 42f, () => ports.Keeping.ShowJournal());
-        _game.Button(p, "Refresh", 260f, 705f, 224f, 42f,
+        _game.Kit.Button(p, "Journal", 20f, 705f, 224f, 42f, () => ports.Keeping.ShowJournal());
+        _game.Kit.Button(p, "Refresh", 260f, 705f, 224f, 42f,
             () => _game.Engine.Tasks.Start(_game.ConnectAndShow(ShowMonsterCollection), nameof(TessaryGame.ConnectAndShow)));
     }
 
     private void CompanionCard(Node p, MonsterWire wire, float x, float y)
     {
-        Button card = _game.Button(p, "Companion " + wire.id, x, y, 224f, 202f, () => ShowMonsterDetails(wire, null));
-        _game.NightTile(card);
+        Button card = _game.Kit.Button(p, "Companion " + wire.id, x, y, 224f, 202f, () => ShowMonsterDetails(wire, null));
+        _game.Kit.NightTile(card);
         Node n = card.Node;
-        _game.UiArt(n, wire.speciesId, 50f, 8f, 124f, 100f);
-        _game.Label(n, wire.name, 8f, 109f, 208f, 28f, 20f, _game.Cream).Alignment = TextAnchor.MiddleCenter;
+        _game.Kit.UiArt(n, wire.speciesId, 50f, 8f, 124f, 100f);
+        _game.Kit.Label(n, wire.name, 8f, 109f, 208f, 28f, 20f, Palette.Cream).Alignment = TextAnchor.MiddleCenter;
         Creature creature = CareCreature(wire);
         if (creature.Life != LifeState.Alive)
         {
-            _game.UiGlyph(n, "recover", 15f, 148f, 30f, 30f, TessaryGame.UiGold);
+            _game.Kit.Menu.UiGlyph(n, "recover", 15f, 148f, 30f, 30f, Palette.UiGold);
             string next = creature.Life == LifeState.PermanentlyLost ? "View details" : "Recover";
-            _game.Label(n, CareCondition(creature) + " · " + next, 51f, 148f, 166f, 40f, 14f, _game.Cream).Alignment = TextAnchor.MiddleCenter;
+            _game.Kit.Label(n, CareCondition(creature) + " · " + next, 51f, 148f, 166f, 40f, 14f, Palette.Cream).Alignment = TextAnchor.MiddleCenter;
             return;
         }
-        _game.HealthBar(n, 14f, 145f, 196f, wire.hp, wire.maxHp);
+        _game.Kit.HealthBar(n, 14f, 145f, 196f, wire.hp, wire.maxHp);
         string state = wire.dormant ? "Resting" : ((Clan)wire.clan).ToString();
-        _game.Label(n, state + " · " + wire.hp + " / " + wire.maxHp + " HP", 8f, 164f, 208f, 40f, 14f, _game.Cream)
+        _game.Kit.Label(n, state + " · " + wire.hp + " / " + wire.maxHp + " HP", 8f, 164f, 208f, 40f, 14f, Palette.Cream)
             .Alignment = TextAnchor.MiddleCenter;
     }
 }

@@ -41,23 +41,9 @@ public sealed class CraftEligibility
     private GamePorts Ports => _game.Ports;
 
     /// <summary>How many of a material is held: the account's stacks, else the shown village's.</summary>
-    public int CraftBalance(string material)
-    {
-        long sum = 0;
-        if (_game.Account is { } a)
-        {
-            foreach (StackWire s in a.inventory ?? [])
-                if (s is not null && string.Equals(s.material, material, StringComparison.Ordinal))
-                    sum += s.quantity;
-        }
-        else
-        {
-            foreach (MaterialStack s in Ports.Village.DisplayState?.inventory ?? [])
-                if (string.Equals(s.Material, material, StringComparison.Ordinal))
-                    sum += s.Quantity;
-        }
-        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-    }
+    public int CraftBalance(string material) => _game.Account is { } a
+        ? AccountView.Balance(a, material)
+        : AccountView.Balance(Ports.Village.DisplayState?.inventory, material);
 
     /// <summary>
     /// Whether every material of the list is covered. Lines naming one material are added up first, as spending
@@ -112,24 +98,11 @@ public sealed class CraftEligibility
     }
 
     /// <summary>Whether the companion works a batch or a care duty whose end is still after the server clock.</summary>
-    public bool WorkerBusy(string id)
-    {
-        if (_game.Account is not { } a)
-            return false;
-        long now = _game.EggNow;
-        foreach (FacilityWire f in a.facilities ?? [])
-        {
-            if (f is null)
-                continue;
-            if (!string.IsNullOrEmpty(f.job?.id) && string.Equals(f.job.creatureId, id, StringComparison.Ordinal)
-                && now < f.job.readyUtcTicks)
-                return true;
-            if (!string.IsNullOrEmpty(f.careDuty?.id) && string.Equals(f.careDuty.caretakerId, id, StringComparison.Ordinal)
-                && now < f.careDuty.endsAt)
-                return true;
-        }
-        return false;
-    }
+    public bool WorkerBusy(string id) => AccountView.Working(_game.Account, id, _game.EggNow);
+
+    /// <summary>Whether the companion, judged as given, could take a job now (the rules' worker check).</summary>
+    public bool CanWork(Creature creature) =>
+        FacilityRules.CanWork(creature, AccountView.Facilities(_game.Account), _game.EggNow);
 
     /// <summary>Whether some companion could work the batch now and stay fed until it ends.</summary>
     public bool CraftHasWorker(ProductionRecipe recipe, int level)
@@ -138,13 +111,13 @@ public sealed class CraftEligibility
         if (_game.Account is not { } a)
             return false;
         long end = _game.EggNow + FacilityRules.Duration(recipe, level);
+        List<FacilityState> facilities = AccountView.Facilities(a);
         foreach (MonsterWire wire in a.creatures ?? [])
         {
             if (wire is null)
                 continue;
             Creature c = _collection.CareCreature(wire);
-            if (c.Life == LifeState.Alive && !c.Dormant && c.Hp == c.MaxHp && !WorkerBusy(c.Id)
-                && end < c.LastFedUtcTicks + CreatureCare.NeglectTicks)
+            if (FacilityRules.CanWork(c, facilities, _game.EggNow) && end < c.LastFedUtcTicks + CreatureCare.NeglectTicks)
                 return true;
         }
         return false;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
@@ -98,20 +99,20 @@ public sealed partial class CraftScreens
     public void ShowCraftingCatalogue()
     {
         if (Ports.Adventure.ViewedRun is { } run)
-            _game.VisualMenuRun = run;
+            _game.SetMenuRun(run);
         Ports.Village.ProjectOfflineVillage();
         _facilities.ClearCraftingReturn();
 
         int tab = Math.Clamp(CraftTab, 0, 2);
         CraftTab = tab;
-        Node p = _game.OpenPanel(Title, 994f);
+        Node p = _game.Kit.OpenPanel(Title, 994f);
         _panel = p;
-        _game.Label(p, "Find a recipe, plan a design or check your jobs.", 20f, 55f, 464f, 34f, 17f, _game.Green);
+        _game.Kit.Label(p, "Find a recipe, plan a design or check your jobs.", 20f, 55f, 464f, 34f, 17f, Palette.Green);
         string[] tabs = ["Recipes", "Designs", "Jobs"];
         for (int i = 0; i < tabs.Length; i++)
         {
             int chosen = i;
-            _game.Button(p, tabs[i], 20f + 158f * i, 98f, 148f, 48f, () =>
+            _game.Kit.Button(p, tabs[i], 20f + 158f * i, 98f, 148f, 48f, () =>
             {
                 CraftPage = 0;
                 CraftOnlyAvailable = false;
@@ -120,7 +121,7 @@ public sealed partial class CraftScreens
             }, filled: i == tab);
         }
 
-        TextInput search = _game.TextInput(p, SearchName, 20f, 161f, 360f, 46f);
+        TextInput search = _game.Kit.TextInput(p, SearchName, 20f, 161f, 360f, 46f);
         search.Node.Name = SearchName;
         search.ContentType = ContentType.Standard;
         search.CharacterLimit = 80;
@@ -131,7 +132,7 @@ public sealed partial class CraftScreens
             CraftPage = 0;
             DrawRows(p);
         };
-        _game.Button(p, "Clear", 392f, 161f, 92f, 46f, () =>
+        _game.Kit.Button(p, "Clear", 392f, 161f, 92f, 46f, () =>
         {
             if (!search.Alive())
                 return;
@@ -143,7 +144,7 @@ public sealed partial class CraftScreens
         });
 
         int filter = Math.Max(0, Array.IndexOf(FacilityFilters, CraftFacilityFilter));
-        _game.Button(p, FacilityCaptions[filter], 20f, 220f, 224f, 44f, () =>
+        _game.Kit.Button(p, FacilityCaptions[filter], 20f, 220f, 224f, 44f, () =>
         {
             CraftFacilityFilter = FacilityFilters[(filter + 1) % FacilityFilters.Length];
             CraftPage = 0;
@@ -152,40 +153,40 @@ public sealed partial class CraftScreens
         string availability = CraftOnlyAvailable
             ? (tab == 1 ? "Can build now" : "Can make now")
             : tab switch { 1 => "All designs", 2 => "All jobs", _ => "All recipes" };
-        _game.Button(p, availability, 260f, 220f, 224f, 44f, () =>
+        _game.Kit.Button(p, availability, 260f, 220f, 224f, 44f, () =>
         {
             CraftPage = 0;
             CraftOnlyAvailable = !CraftOnlyAvailable;
             ShowCraftingCatalogue();
         }).Interactable = tab != 2;
 
-        _summary = _game.Label(p, "", 20f, 275f, 464f, 45f, 16f, _game.Green);
-        _rows = TessaryGame.Rect("Catalogue entries", p, 20f, 326f, 464f, 442f);
-        _previous = _game.Button(p, "Previous", 20f, 778f, 148f, 44f, () =>
+        _summary = _game.Kit.Label(p, "", 20f, 275f, 464f, 45f, 16f, Palette.Green);
+        _rows = ScreenKit.Rect("Catalogue entries", p, 20f, 326f, 464f, 442f);
+        _previous = _game.Kit.Button(p, "Previous", 20f, 778f, 148f, 44f, () =>
         {
             CraftPage--;
             DrawRows(p);
         });
-        _next = _game.Button(p, "Next", 336f, 778f, 148f, 44f, () =>
+        _next = _game.Kit.Button(p, "Next", 336f, 778f, 148f, 44f, () =>
         {
             CraftPage++;
             DrawRows(p);
         });
-        _pageLabel = _game.Label(p, "", 181f, 786f, 142f, 28f, 18f, _game.Green);
+        _pageLabel = _game.Kit.Label(p, "", 181f, 786f, 142f, 28f, 18f, Palette.Green);
         _pageLabel.Alignment = TextAnchor.MiddleCenter;
-        _game.Button(p, "Back to menu", 20f, 839f, 224f, 48f, _game.ShowGameMenu);
-        _game.Button(p, "Back to the world", 260f, 839f, 224f, 48f, _game.ClosePlayerMenu, filled: true);
+        _game.Kit.Button(p, "Back to menu", 20f, 839f, 224f, 48f, _game.ShowGameMenu);
+        _game.Kit.Button(p, "Back to the world", 260f, 839f, 224f, 48f, _game.ClosePlayerMenu, filled: true);
 
         Label status = null!;
         bool offline = _game.OfflineOwned;
-        _game.Button(p, offline ? "Sync offline village" : "Refresh supplies & jobs", 20f, 899f, 464f, 42f, () =>
+        _game.Kit.Button(p, offline ? "Sync offline village" : "Refresh supplies & jobs", 20f, 899f, 464f, 42f, () =>
         {
             if (offline)
                 Ports.Village.ShowOfflineVillage();
             else
                 _game.Engine.Tasks.Start(RefreshCraftAccount(p, status), nameof(RefreshCraftAccount));
         }).Interactable = !Visiting && _game.Account is not null && !string.IsNullOrEmpty(_game.ConnectedToken);
-        status = _game.Label(p, "", 20f, 946f, 464f, 35f, 15f, _game.Green);
+        status = _game.Kit.Label(p, "", 20f, 946f, 464f, 35f, 15f, Palette.Green);
         status.Node.Name = "Craft status";
 
         DrawRows(p);
@@ -201,7 +202,7 @@ public sealed partial class CraftScreens
 
     private void DrawRows(Node owner)
     {
-        if (!ReferenceEquals(owner, _game.Panel) || !owner.Alive() || _rows is not { } rows)
+        if (!ReferenceEquals(owner, _game.Kit.Panel) || !owner.Alive() || _rows is not { } rows)
             return;
         _liveUpdates.Clear();
         foreach (Node child in rows.Children.ToArray())
@@ -221,9 +222,9 @@ public sealed partial class CraftScreens
             _summary!.Text = cards.Count + (CraftTab == 0 ? " recipes" : " designs") + " · "
                 + (_craft.CraftAtHome ? "Your supplies are shown in each recipe." : "Browse here; make and build in your village.");
         if (cards.Count == 0)
-            _game.Label(rows, CraftTab == 2
+            _game.Kit.Label(rows, CraftTab == 2
                 ? "No facilities match. Build a workshop, garden or habitat from Designs."
-                : "Nothing matches yet. Clear your search or change the filters to see more.", 16f, 30f, 430f, 110f, 22f, _game.Ink);
+                : "Nothing matches yet. Clear your search or change the filters to see more.", 16f, 30f, 430f, 110f, 22f, Palette.Ink);
         _pageLabel!.Text = (CraftPage + 1) + " / " + pages;
         _previous!.Interactable = CraftPage > 0;
         _next!.Interactable = CraftPage + 1 < pages;
@@ -294,13 +295,13 @@ public sealed partial class CraftScreens
     {
         ArgumentNullException.ThrowIfNull(card);
         ArgumentNullException.ThrowIfNull(liveUpdates);
-        Button row = _game.Button(parent, card.Name, 0f, y, 464f, 104f, card.Open);
-        row.Node.Graphic!.Color = TessaryGame.UiNight;
+        Button row = _game.Kit.Button(parent, card.Name, 0f, y, 464f, 104f, card.Open);
+        row.Node.Graphic!.Color = Palette.UiNight;
         foreach (Label caption in row.Node.GetAllInChildren<Label>())
             caption.Text = "";
-        _game.UiArt(row.Node, card.Art, 10f, 10f, 78f, 82f);
-        _game.Label(row.Node, card.Name, 102f, 8f, 350f, 44f, 19f, _game.Cream);
-        Label detail = _game.Label(row.Node, card.LiveDetail?.Invoke() ?? card.Detail, 102f, 54f, 350f, 46f, 15f,
+        _game.Kit.UiArt(row.Node, card.Art, 10f, 10f, 78f, 82f);
+        _game.Kit.Label(row.Node, card.Name, 102f, 8f, 350f, 44f, 19f, Palette.Cream);
+        Label detail = _game.Kit.Label(row.Node, card.LiveDetail?.Invoke() ?? card.Detail, 102f, 54f, 350f, 46f, 15f,
             new Color(0.82f, 0.88f, 0.77f, 1f));
         detail.Node.Name = "Craft row detail";
         if (card.LiveDetail is { } live)
@@ -315,10 +316,10 @@ public sealed partial class CraftScreens
     public IEnumerator RefreshCraftJobs(Node owner, Action draw)
     {
         ArgumentNullException.ThrowIfNull(draw);
-        while (ReferenceEquals(owner, _game.Panel) && owner.Alive())
+        while (ReferenceEquals(owner, _game.Kit.Panel) && owner.Alive())
         {
             yield return Wait.Realtime(JobSeconds);
-            if (!ReferenceEquals(owner, _game.Panel) || !owner.Alive())
+            if (!ReferenceEquals(owner, _game.Kit.Panel) || !owner.Alive())
                 yield break;
             draw();
         }
@@ -340,7 +341,7 @@ public sealed partial class CraftScreens
             notice.Text = "Refreshing…";
             bool ok = false;
             yield return _game.EnsureAccount(done => ok = done);
-            if (!ReferenceEquals(owner, _game.Panel) || !owner.Alive() || origin != _game.ServerAddress || token != _game.ConnectedToken)
+            if (!ReferenceEquals(owner, _game.Kit.Panel) || !owner.Alive() || origin != _game.ServerAddress || token != _game.ConnectedToken)
                 yield break;
             if (ok)
             {

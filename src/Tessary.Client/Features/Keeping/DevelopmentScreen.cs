@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Client.World;
@@ -79,8 +80,8 @@ public sealed partial class DevelopmentScreen
                 _collection.ShowMonsterCollection();
                 yield break;
             }
-            Node loading = _game.OpenPanel("Raising · " + monster.name, 270f);
-            _game.Label(loading, CatchingUpText, 20f, 88f, 464f, 65f, 21f, _game.Ink);
+            Node loading = _game.Kit.OpenPanel("Raising · " + monster.name, 270f);
+            _game.Kit.Label(loading, CatchingUpText, 20f, 88f, 464f, 65f, 21f, Palette.Ink);
             yield return Wait.Frame;
             while (_game.RequestActive)
             {
@@ -132,7 +133,7 @@ public sealed partial class DevelopmentScreen
     }
 
     private bool Current(int generation, Node loading) =>
-        generation == ProgressionGeneration && ReferenceEquals(loading, _game.Panel) && loading.Alive();
+        generation == ProgressionGeneration && ReferenceEquals(loading, _game.Kit.Panel) && loading.Alive();
 
     private static ProgressionViewWire? Read(string json)
     {
@@ -154,10 +155,10 @@ public sealed partial class DevelopmentScreen
 
     private void ShowFailed(string id, MonsterWire monster)
     {
-        Node p = _game.OpenPanel("Raising · " + monster.name, 310f);
-        _game.Label(p, FailedText, 20f, 70f, 464f, 80f, 19f, _game.Ink);
-        _game.Button(p, "Try again", 20f, 175f, 224f, 48f, () => StartLoad(id), filled: true);
-        _game.Button(p, "Back to companion", 260f, 175f, 224f, 48f, () => _collection.ShowMonsterDetails(monster, null));
+        Node p = _game.Kit.OpenPanel("Raising · " + monster.name, 310f);
+        _game.Kit.Label(p, FailedText, 20f, 70f, 464f, 80f, 19f, Palette.Ink);
+        _game.Kit.Button(p, "Try again", 20f, 175f, 224f, 48f, () => StartLoad(id), filled: true);
+        _game.Kit.Button(p, "Back to companion", 260f, 175f, 224f, 48f, () => _collection.ShowMonsterDetails(monster, null));
     }
 
     public void ChangeProgression(string id, string action, string value, int slot)
@@ -201,17 +202,17 @@ public sealed partial class DevelopmentScreen
         string tab = ProgressionTab;
         float height = PanelHeight(tab, view.options.Length, exercises, known, learnable);
 
-        Node p = _game.OpenPanel("Raising · " + monster.name, height);
-        Node header = _game.Surface("Companion development", p, 20f, 56f, 464f, 202f, HeaderColor);
-        _game.CreaturePortrait(header, monster.speciesId, 264f, 0f, 184f);
+        Node p = _game.Kit.OpenPanel("Raising · " + monster.name, height);
+        Node header = _game.Kit.Surface("Companion development", p, 20f, 56f, 464f, 202f, HeaderColor);
+        _game.Kit.CreaturePortrait(header, monster.speciesId, 264f, 0f, 184f);
         var clan = (Clan)Math.Clamp(monster.clan, 0, 6);
         string stage = species.Stage switch { 0 => "WHISP", 1 => "DEVELOPING", _ => "MATURE" };
-        _game.Label(header, clan.ToString().ToUpperInvariant() + " · " + stage, 16f, 17f, 276f, 28f, 13f, VillageRenderer.ClanColour(clan));
-        _game.Label(header, monster.name, 16f, 53f, 254f, 46f, 29f, Color.White);
-        _game.Label(header, CompanionCollection.FocusName(growth.focus) + "\n" + monster.hp + " / " + monster.maxHp + " HP",
+        _game.Kit.Label(header, clan.ToString().ToUpperInvariant() + " · " + stage, 16f, 17f, 276f, 28f, 13f, VillageRenderer.ClanColour(clan));
+        _game.Kit.Label(header, monster.name, 16f, 53f, 254f, 46f, 29f, Color.White);
+        _game.Kit.Label(header, CompanionCollection.FocusName(growth.focus) + "\n" + monster.hp + " / " + monster.maxHp + " HP",
             16f, 111f, 234f, 55f, 17f, new Color(0.78f, 0.87f, 0.86f, 1f));
         Combatant fighter = CombatLevels.Companion(creature);
-        _game.Button(header, "Combat profile", 16f, 166f, 180f, 34f,
+        _game.Kit.Button(header, "Combat profile", 16f, 166f, 180f, 34f,
             () => Ports.Adventure.ShowCombatDossier(new BattleState { fighters = [fighter] }, () => RenderProgression(id, view)));
 
         string[] tabs = ["growth", "practice", "techniques", "kit"];
@@ -219,16 +220,16 @@ public sealed partial class DevelopmentScreen
         for (int i = 0; i < tabs.Length; i++)
         {
             string chosen = tabs[i];
-            _game.Button(p, captions[i], 20f + 118f * i, 262f, 110f, 44f, () =>
+            _game.Kit.Button(p, captions[i], 20f + 118f * i, 262f, 110f, 44f, () =>
             {
                 ProgressionTab = chosen;
                 RenderProgression(id, view);
             }, filled: chosen == tab || (i == 2 && !tabs.Contains(tab)));
         }
         if (view.canReconfigure)
-            _game.Label(p, growth.lastMessage ?? "", 20f, 324f, 464f, 72f, 18f, _game.Ink).Node.Name = "Development status";
+            _game.Kit.Label(p, growth.lastMessage ?? "", 20f, 324f, 464f, 72f, 18f, Palette.Ink).Node.Name = "Development status";
         else
-            _game.Label(p, view.lockReason, 20f, 324f, 464f, 57f, 16f, LockColor).Node.Name = "Development status";
+            _game.Kit.Label(p, view.lockReason, 20f, 324f, 464f, 57f, 16f, LockColor).Node.Name = "Development status";
 
         switch (tab)
         {
@@ -246,21 +247,21 @@ public sealed partial class DevelopmentScreen
                 break;
         }
         Ports.Adventure.CombatBadges(new CombatBadgeSpot(p, fighter, 20f, height - 182f, 464f));
-        _game.Button(p, "Back to companion", 20f, height - 64f, 224f, 44f, () => _collection.ShowMonsterDetails(monster, null));
-        _game.Button(p, "Discovery journal", 260f, height - 64f, 224f, 44f, () => Ports.Keeping.ShowJournal());
+        _game.Kit.Button(p, "Back to companion", 20f, height - 64f, 224f, 44f, () => _collection.ShowMonsterDetails(monster, null));
+        _game.Kit.Button(p, "Discovery journal", 260f, height - 64f, 224f, 44f, () => Ports.Keeping.ShowJournal());
     }
 
     public void ReviewProgression(string id, ProgressionOptionWire option)
     {
         ArgumentNullException.ThrowIfNull(option);
-        Node p = _game.OpenPanel("A new form is ready", 427f);
-        _game.Label(p, OptionTitle(option), 20f, 65f, 464f, 51f, 27f, _game.Ink);
-        _game.Label(p, option.hint ?? "", 20f, 132f, 464f, 69f, 18f, _game.Green);
-        _game.Label(p, "This is a lasting evolution. Its current HP, care and history stay with it. The new form will be revealed when you commit.",
-            20f, 223f, 464f, 79f, 17f, _game.Ink);
+        Node p = _game.Kit.OpenPanel("A new form is ready", 427f);
+        _game.Kit.Label(p, OptionTitle(option), 20f, 65f, 464f, 51f, 27f, Palette.Ink);
+        _game.Kit.Label(p, option.hint ?? "", 20f, 132f, 464f, 69f, 18f, Palette.Green);
+        _game.Kit.Label(p, "This is a lasting evolution. Its current HP, care and history stay with it. The new form will be revealed when you commit.",
+            20f, 223f, 464f, 79f, 17f, Palette.Ink);
         string key = option.key ?? "";
-        _game.Button(p, "Evolve", 20f, 345f, 224f, 49f, () => ChangeProgression(id, "evolve", key, 0), filled: true);
-        _game.Button(p, "Keep raising", 260f, 345f, 224f, 49f, () => StartLoad(id));
+        _game.Kit.Button(p, "Evolve", 20f, 345f, 224f, 49f, () => ChangeProgression(id, "evolve", key, 0), filled: true);
+        _game.Kit.Button(p, "Keep raising", 260f, 345f, 224f, 49f, () => StartLoad(id));
     }
 
     private static string OptionTitle(ProgressionOptionWire o) => string.IsNullOrEmpty(o.name) ? o.direction ?? "" : o.name;
@@ -273,19 +274,19 @@ public sealed partial class DevelopmentScreen
             return;
         }
         SpeciesDefinition species = MonsterCatalog.Find(monster.speciesId);
-        Node p = _game.OpenPanel("Discovered · " + monster.name, 587f);
-        Node reveal = _game.Surface("Evolution reveal", p, 20f, 56f, 464f, 284f, HeaderColor);
-        _game.CreaturePortrait(reveal, monster.speciesId, 102f, 5f, 260f);
-        _game.Label(p, monster.name, 20f, 358f, 464f, 45f, 30f, _game.Ink);
-        _game.Label(p, species.Clan + " · " + (species.Stage >= 2 ? "Mature form" : "Developing form") + "\n"
+        Node p = _game.Kit.OpenPanel("Discovered · " + monster.name, 587f);
+        Node reveal = _game.Kit.Surface("Evolution reveal", p, 20f, 56f, 464f, 284f, HeaderColor);
+        _game.Kit.CreaturePortrait(reveal, monster.speciesId, 102f, 5f, 260f);
+        _game.Kit.Label(p, monster.name, 20f, 358f, 464f, 45f, 30f, Palette.Ink);
+        _game.Kit.Label(p, species.Clan + " · " + (species.Stage >= 2 ? "Mature form" : "Developing form") + "\n"
             + monster.hp.ToString(CultureInfo.InvariantCulture) + " / " + monster.maxHp.ToString(CultureInfo.InvariantCulture)
-            + " HP · the same companion", 20f, 415f, 464f, 57f, 18f, _game.Green).Node.Name = "Reveal form";
-        _game.Button(p, "Discover its techniques", 20f, 508f, 224f, 47f, () =>
+            + " HP · the same companion", 20f, 415f, 464f, 57f, 18f, Palette.Green).Node.Name = "Reveal form";
+        _game.Kit.Button(p, "Discover its techniques", 20f, 508f, 224f, 47f, () =>
         {
             ProgressionTab = "techniques";
             StartLoad(id);
         }, filled: true);
         string speciesId = monster.speciesId;
-        _game.Button(p, "Journal entry", 260f, 508f, 224f, 47f, () => Ports.Keeping.ShowJournalEntry(speciesId));
+        _game.Kit.Button(p, "Journal entry", 260f, 508f, 224f, 47f, () => Ports.Keeping.ShowJournalEntry(speciesId));
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
@@ -24,11 +25,14 @@ public sealed class EggNursery
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;
+    private readonly KeepingPendingOwner _pending;
 
-    public EggNursery(TessaryGame game, CompanionCollection collection)
+    /// <summary>The outcome screen shows the egg reply <paramref name="pending"/> kept.</summary>
+    public EggNursery(TessaryGame game, CompanionCollection collection, KeepingPendingOwner pending)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _collection = collection ?? throw new ArgumentNullException(nameof(collection));
+        _pending = pending ?? throw new ArgumentNullException(nameof(pending));
     }
 
     public int EggPage { get; set; }
@@ -88,14 +92,14 @@ public sealed class EggNursery
     public void EggPortrait(Node parent, EggWire egg, float x, float y, float size)
     {
         Clan? clan = EggClan(egg);
-        Node shell = TessaryGame.Rect("Elemental egg", parent, x, y, size, size);
+        Node shell = ScreenKit.Rect("Elemental egg", parent, x, y, size, size);
         shell.Add(new EggShell
         {
             Color = clan is { } c ? EggShell.Lighten(ScopeArt.Accent(c), 0.6f) : ScopeArt.Muted,
             RaycastTarget = false,
         });
         if (clan is { } known)
-            TessaryGame.Rect("Egg clan mark", parent, x + 0.32f * size, y + 0.39f * size, 0.36f * size, 0.36f * size)
+            ScreenKit.Rect("Egg clan mark", parent, x + 0.32f * size, y + 0.39f * size, 0.36f * size, 0.36f * size)
                 .Add(new ScopeGlyph { Clan = known, Color = ScopeArt.Night, RaycastTarget = false });
     }
 
@@ -113,42 +117,42 @@ public sealed class EggNursery
         EggPage = Math.Clamp(EggPage, 0, pages - 1);
         int page = EggPage;
 
-        Node p = _game.OpenScopePanel("Egg nursery", 838f, immersive: false);
-        _game.Label(p, eggs.Length + " / 12 eggs · " + a.usedCapacity + " / " + a.capacity + " companions", 28f, 178f, 448f, 32f, 20f, ScopeArt.White);
-        _game.Label(p, "Every third rewarded scan can reveal an egg.\nNurture at a habitat, then hatch a new Whisp.", 28f, 220f, 448f, 64f, 18f, ScopeArt.White);
+        Node p = _game.Kit.Scope.OpenScopePanel("Egg nursery", 838f, immersive: false);
+        _game.Kit.Label(p, eggs.Length + " / 12 eggs · " + a.usedCapacity + " / " + a.capacity + " companions", 28f, 178f, 448f, 32f, 20f, ScopeArt.White);
+        _game.Kit.Label(p, "Every third rewarded scan can reveal an egg.\nNurture at a habitat, then hatch a new Whisp.", 28f, 220f, 448f, 64f, 18f, ScopeArt.White);
         if (eggs.Length == 0)
-            _game.Label(p, "Your next companion is out there.\nScan products with your Scope to discover eggs.", 28f, 332f, 448f, 90f, 22f, ScopeArt.White);
+            _game.Kit.Label(p, "Your next companion is out there.\nScan products with your Scope to discover eggs.", 28f, 332f, 448f, 90f, 22f, ScopeArt.White);
         var shown = new List<EggWire>();
         var labels = new List<Label>();
         for (int i = 0; i < EggsPerPage && page * EggsPerPage + i < eggs.Length; i++)
         {
             EggWire egg = eggs[page * EggsPerPage + i];
             string id = egg.id;
-            Button row = _game.ScopeButton(p, "", 28f, 302f + 86f * i, 448f, 76f, () => ShowEggDetails(id));
+            Button row = _game.Kit.Scope.ScopeButton(p, "", 28f, 302f + 86f * i, 448f, 76f, () => ShowEggDetails(id));
             row.Node.Name = "Egg " + id;
             EggPortrait(row.Node, egg, 8f, 2f, 69f);
-            _game.Label(row.Node, EggTitle(EggClan(egg)), 90f, 8f, 330f, 28f, 21f, ScopeArt.White);
+            _game.Kit.Label(row.Node, EggTitle(EggClan(egg)), 90f, 8f, 330f, 28f, 21f, ScopeArt.White);
             shown.Add(egg);
-            labels.Add(_game.Label(row.Node, EggStatus(egg), 90f, 39f, 330f, 25f, 16f, ScopeArt.Muted));
+            labels.Add(_game.Kit.Label(row.Node, EggStatus(egg), 90f, 39f, 330f, 25f, 16f, ScopeArt.Muted));
         }
-        _game.ScopeButton(p, "Previous eggs", 28f, 658f, 144f, 44f, () =>
+        _game.Kit.Scope.ScopeButton(p, "Previous eggs", 28f, 658f, 144f, 44f, () =>
         {
             EggPage--;
             ShowEggNursery();
         }).Interactable = page > 0;
-        _game.Label(p, (page + 1) + " / " + pages, 207f, 667f, 90f, 30f, 18f, ScopeArt.White).Alignment = TextAnchor.MiddleCenter;
-        _game.ScopeButton(p, "Next eggs", 332f, 658f, 144f, 44f, () =>
+        _game.Kit.Label(p, (page + 1) + " / " + pages, 207f, 667f, 90f, 30f, 18f, ScopeArt.White).Alignment = TextAnchor.MiddleCenter;
+        _game.Kit.Scope.ScopeButton(p, "Next eggs", 332f, 658f, 144f, 44f, () =>
         {
             EggPage++;
             ShowEggNursery();
         }).Interactable = page < pages - 1;
-        _game.ScopeButton(p, "Refresh nursery", 28f, 720f, 218f, 48f,
+        _game.Kit.Scope.ScopeButton(p, "Refresh nursery", 28f, 720f, 218f, 48f,
             () => _game.Engine.Tasks.Start(_game.ConnectAndShow(ShowEggNursery), nameof(TessaryGame.ConnectAndShow)));
         if (EggHabitat)
-            _game.ScopeButton(p, "Your monsters", 258f, 720f, 218f, 48f, _collection.ShowMonsterCollection, primary: true);
+            _game.Kit.Scope.ScopeButton(p, "Your monsters", 258f, 720f, 218f, 48f, _collection.ShowMonsterCollection, primary: true);
         else
-            _game.ScopeButton(p, "Build a habitat", 258f, 720f, 218f, 48f, () => Ports.Village.ShowBuild(), primary: true);
-        _game.Label(p, "Eggs wait safely. Care begins when you choose to hatch.", 28f, 789f, 448f, 32f, 15f, ScopeArt.Muted);
+            _game.Kit.Scope.ScopeButton(p, "Build a habitat", 258f, 720f, 218f, 48f, () => Ports.Village.ShowBuild(), primary: true);
+        _game.Kit.Label(p, "Eggs wait safely. Care begins when you choose to hatch.", 28f, 789f, 448f, 32f, 15f, ScopeArt.Muted);
         _game.Engine.Tasks.Start(UpdateEggList(p, shown, labels), nameof(UpdateEggList));
     }
 
@@ -157,7 +161,7 @@ public sealed class EggNursery
     {
         ArgumentNullException.ThrowIfNull(eggs);
         ArgumentNullException.ThrowIfNull(labels);
-        while (_game.Panel == owner && owner.Alive())
+        while (_game.Kit.Panel == owner && owner.Alive())
         {
             for (int i = 0; i < eggs.Count && i < labels.Count; i++)
                 if (labels[i].Alive())
@@ -177,18 +181,18 @@ public sealed class EggNursery
         }
         Clan? clan = EggClan(egg);
         bool nurtured = egg.readyAtUtcTicks != 0;
-        Node p = _game.OpenScopePanel(EggTitle(clan), 826f, immersive: false);
+        Node p = _game.Kit.Scope.OpenScopePanel(EggTitle(clan), 826f, immersive: false);
         EggPortrait(p, egg, 152f, 178f, 200f);
-        Label state = _game.Label(p, EggStatus(egg), 28f, 385f, 448f, 40f, 25f, ScopeArt.White);
+        Label state = _game.Kit.Label(p, EggStatus(egg), 28f, 385f, 448f, 40f, 25f, ScopeArt.White);
         state.Alignment = TextAnchor.MiddleCenter;
         string whisp = clan is { } c ? "A new " + c + " Whisp" : "A new Whisp";
-        _game.Label(p, nurtured
+        _game.Kit.Label(p, nurtured
                 ? "Your egg keeps growing while you are away.\nIt waits safely until you choose to hatch it.\nHatching uses one companion collection space."
                 : whisp + " is nestled inside.\nNurture with 3 food + 2 fiber at a habitat.\nIt will be ready to hatch in five minutes.",
             28f, 445f, 448f, 92f, 18f, ScopeArt.White);
-        Label help = _game.Label(p, "", 28f, 548f, 448f, 59f, 17f, ScopeArt.Muted);
+        Label help = _game.Kit.Label(p, "", 28f, 548f, 448f, 59f, 17f, ScopeArt.Muted);
         string action = nurtured ? "hatch" : "nurture";
-        Button act = _game.ScopeButton(p, nurtured ? "Hatch egg" : "Nurture · 3 food + 2 fiber", 28f, 620f, 448f, 56f, () =>
+        Button act = _game.Kit.Scope.ScopeButton(p, nurtured ? "Hatch egg" : "Nurture · 3 food + 2 fiber", 28f, 620f, 448f, 56f, () =>
         {
             var body = new EggBody
             {
@@ -200,28 +204,21 @@ public sealed class EggNursery
             _game.Engine.Tasks.Start(_game.Mutate(EggRoute, JsonSerializer.Serialize(body, BodyJson), ShowEggOutcome), nameof(TessaryGame.Mutate));
         }, primary: true);
         act.Interactable = false;
-        _game.ScopeButton(p, "Refresh egg", 28f, 693f, 218f, 48f,
+        _game.Kit.Scope.ScopeButton(p, "Refresh egg", 28f, 693f, 218f, 48f,
             () => _game.Engine.Tasks.Start(_game.ConnectAndShow(() => ShowEggDetails(eggId)), nameof(TessaryGame.ConnectAndShow)));
-        _game.ScopeButton(p, "Build a habitat", 258f, 693f, 218f, 48f, () => Ports.Village.ShowBuild());
-        _game.ScopeButton(p, "Back to nursery", 28f, 761f, 448f, 44f, ShowEggNursery);
+        _game.Kit.Scope.ScopeButton(p, "Build a habitat", 258f, 693f, 218f, 48f, () => Ports.Village.ShowBuild());
+        _game.Kit.Scope.ScopeButton(p, "Back to nursery", 28f, 761f, 448f, 44f, ShowEggNursery);
         _game.Engine.Tasks.Start(UpdateEggDetails(p, egg, state, help, act), nameof(UpdateEggDetails));
     }
 
-    private int Balance(string material)
-    {
-        long sum = 0;
-        foreach (StackWire s in _game.Account?.inventory ?? [])
-            if (s is not null && s.material == material)
-                sum += s.quantity;
-        return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-    }
+    private int Balance(string material) => AccountView.Balance(_game.Account, material);
 
     /// <summary>Step-wise: the egg page's status, help and action button, at once and every half second while it is open.</summary>
     public IEnumerator UpdateEggDetails(Node owner, EggWire egg, Label state, Label help, Button action)
     {
         ArgumentNullException.ThrowIfNull(egg);
         bool nurtured = egg.readyAtUtcTicks != 0;
-        while (_game.Panel == owner && owner.Alive())
+        while (_game.Kit.Panel == owner && owner.Alive())
         {
             AccountWire? a = _game.Account;
             bool supplies = Balance("food") >= 3 && Balance("fiber") >= 2;
@@ -245,11 +242,11 @@ public sealed class EggNursery
     // The kept egg reply; damaged text counts as none.
     private EggResultWire? LastResult()
     {
-        if (string.IsNullOrEmpty(_game.LastEggResult))
+        if (string.IsNullOrEmpty(_pending.LastEggResult))
             return null;
         try
         {
-            return ClientJson.Deserialize<EggResultWire>(_game.LastEggResult);
+            return ClientJson.Deserialize<EggResultWire>(_pending.LastEggResult);
         }
         catch (JsonException)
         {
@@ -277,17 +274,17 @@ public sealed class EggNursery
             _collection.ShowMonsterCollection();
             return;
         }
-        Node p = _game.OpenScopePanel("A new companion", 664f, immersive: false);
-        _game.CreaturePortrait(p, companion.speciesId, 132f, 178f, 240f);
-        _game.Label(p, companion.name + " hatched!", 28f, 430f, 448f, 42f, 28f, ScopeArt.White);
-        _game.Label(p, "Welcome them home. Feeding, resting and growth\nare available from your collection.", 28f, 485f, 448f, 67f, 18f, ScopeArt.White);
-        _game.ScopeButton(p, "Meet your Whisp", 28f, 577f, 270f, 56f, () =>
+        Node p = _game.Kit.Scope.OpenScopePanel("A new companion", 664f, immersive: false);
+        _game.Kit.CreaturePortrait(p, companion.speciesId, 132f, 178f, 240f);
+        _game.Kit.Label(p, companion.name + " hatched!", 28f, 430f, 448f, 42f, 28f, ScopeArt.White);
+        _game.Kit.Label(p, "Welcome them home. Feeding, resting and growth\nare available from your collection.", 28f, 485f, 448f, 67f, 18f, ScopeArt.White);
+        _game.Kit.Scope.ScopeButton(p, "Meet your Whisp", 28f, 577f, 270f, 56f, () =>
         {
             if (_game.Account?.creatures?.FirstOrDefault(c => c is not null && c.id == companion.id) is { } now)
                 _collection.ShowMonsterDetails(now, null);
             else
                 _collection.ShowMonsterCollection();
         }, primary: true);
-        _game.ScopeButton(p, "Nursery", 310f, 577f, 166f, 56f, ShowEggNursery);
+        _game.Kit.Scope.ScopeButton(p, "Nursery", 310f, 577f, 166f, 56f, ShowEggNursery);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
@@ -109,8 +110,8 @@ public sealed class FacilityScreens
         FacilityPage = Math.Clamp(FacilityPage, 0, pages - 1);
         int page = FacilityPage;
 
-        Node p = _game.OpenPanel("Facilities & crafting", 706f);
-        _game.Label(p, "Give a healthy companion a job.\nBatches finish while you are away; collect them here.", 20f, 55f, 464f, 60f, 18f, _game.Ink);
+        Node p = _game.Kit.OpenPanel("Facilities & crafting", 706f);
+        _game.Kit.Label(p, "Give a healthy companion a job.\nBatches finish while you are away; collect them here.", 20f, 55f, 464f, 60f, 18f, Palette.Ink);
         var facilities = new List<FacilityWire>();
         var labels = new List<Label>();
         for (int i = 0; i < FacilitiesPerPage && page * FacilitiesPerPage + i < listed.Count; i++)
@@ -118,26 +119,26 @@ public sealed class FacilityScreens
             BuildingWire b = listed[page * FacilitiesPerPage + i];
             FacilityWire f = FacilityFor(b.id);
             string id = b.id;
-            _game.Button(p, DesignName(b.definitionId) + " · level " + f.level, 20f, 136f + 100f * i, 464f, 44f, () => ShowFacility(id));
+            _game.Kit.Button(p, DesignName(b.definitionId) + " · level " + f.level, 20f, 136f + 100f * i, 464f, 44f, () => ShowFacility(id));
             facilities.Add(f);
-            labels.Add(_game.Label(p, BatchStatus(f), 28f, 187f + 100f * i, 448f, 32f, 16f, _game.Green));
+            labels.Add(_game.Kit.Label(p, BatchStatus(f), 28f, 187f + 100f * i, 448f, 32f, 16f, Palette.Green));
         }
         if (listed.Count == 0)
-            _game.Label(p, "Build a workshop, garden or habitat to start crafting.", 20f, 160f, 464f, 100f, 22f, _game.Ink);
-        _game.Button(p, "Previous", 20f, 553f, 145f, 40f, () =>
+            _game.Kit.Label(p, "Build a workshop, garden or habitat to start crafting.", 20f, 160f, 464f, 100f, 22f, Palette.Ink);
+        _game.Kit.Button(p, "Previous", 20f, 553f, 145f, 40f, () =>
         {
             FacilityPage--;
             ShowFacilities();
         }).Interactable = page > 0;
-        _game.Label(p, (page + 1) + " / " + pages, 200f, 562f, 105f, 28f, 16f, _game.Ink).Alignment = TextAnchor.MiddleCenter;
-        _game.Button(p, "Next", 339f, 553f, 145f, 40f, () =>
+        _game.Kit.Label(p, (page + 1) + " / " + pages, 200f, 562f, 105f, 28f, 16f, Palette.Ink).Alignment = TextAnchor.MiddleCenter;
+        _game.Kit.Button(p, "Next", 339f, 553f, 145f, 40f, () =>
         {
             FacilityPage++;
             ShowFacilities();
         }).Interactable = page < pages - 1;
-        _game.Button(p, "Refresh jobs", 20f, 613f, 225f, 44f,
+        _game.Kit.Button(p, "Refresh jobs", 20f, 613f, 225f, 44f,
             () => _game.Engine.Tasks.Start(_game.ConnectAndShow(ShowFacilities), nameof(TessaryGame.ConnectAndShow)));
-        _game.Button(p, "Build a facility", 259f, 613f, 225f, 44f, () => Ports.Village.ShowBuild());
+        _game.Kit.Button(p, "Build a facility", 259f, 613f, 225f, 44f, () => Ports.Village.ShowBuild());
         _game.Engine.Tasks.Start(UpdateFacilityStatus(p, facilities, labels), nameof(UpdateFacilityStatus));
     }
 
@@ -172,28 +173,28 @@ public sealed class FacilityScreens
         List<ProductionRecipe> recipes = FacilityRules.Recipes.Where(r => r.Building == b.definitionId).ToList();
         bool working = !string.IsNullOrEmpty(state.job?.id);
         float a = working ? 548f : Math.Max(548f, 136f * recipes.Count + 116f);
-        Node p = _game.OpenPanel(DesignName(b.definitionId), a + 272f);
+        Node p = _game.Kit.OpenPanel(DesignName(b.definitionId), a + 272f);
         string speed = state.level switch
         {
             1 => "Standard batches",
             2 => "20% faster batches",
             _ => "35% faster batches",
         };
-        _game.Label(p, "Level " + state.level + " · " + speed, 20f, 58f, 464f, 35f, 22f, _game.Ink);
+        _game.Kit.Label(p, "Level " + state.level + " · " + speed, 20f, 58f, 464f, 35f, 22f, Palette.Ink);
 
         if (working)
         {
             ProductionWire job = state.job!;
             string worker = _game.Account!.creatures.FirstOrDefault(c => c is not null && c.id == job.creatureId)?.name ?? "Assigned companion";
-            _game.Label(p, job.name + "\nCompanion: " + worker, 20f, 116f, 464f, 75f, 21f, _game.Ink);
-            Label status = _game.Label(p, BatchStatus(state), 20f, 208f, 464f, 38f, 22f, _game.Green);
-            _game.Label(p, "Batch: " + TessaryGame.Materials(job.outputs), 20f, 270f, 464f, 65f, 19f, _game.Ink);
-            Button collect = _game.Button(p, "Collect batch", 20f, 364f, 464f, 48f,
+            _game.Kit.Label(p, job.name + "\nCompanion: " + worker, 20f, 116f, 464f, 75f, 21f, Palette.Ink);
+            Label status = _game.Kit.Label(p, BatchStatus(state), 20f, 208f, 464f, 38f, 22f, Palette.Green);
+            _game.Kit.Label(p, "Batch: " + MaterialText.Materials(job.outputs), 20f, 270f, 464f, 65f, 19f, Palette.Ink);
+            Button collect = _game.Kit.Button(p, "Collect batch", 20f, 364f, 464f, 48f,
                 () => FacilityAction(buildingId, "collect", "", ""), filled: true);
             collect.Interactable = CollectReady(job.readyUtcTicks);
-            _game.Button(p, "Cancel and return materials", 20f, 430f, 464f, 44f, () => ConfirmCancelBatch(buildingId));
-            _game.Label(p, "While working, this companion cannot battle, train or rest. Feeding and healing remain available. "
-                + "Cancelling returns inputs and gives no output.", 20f, 506f, 464f, 130f, 18f, _game.Green);
+            _game.Kit.Button(p, "Cancel and return materials", 20f, 430f, 464f, 44f, () => ConfirmCancelBatch(buildingId));
+            _game.Kit.Label(p, "While working, this companion cannot battle, train or rest. Feeding and healing remain available. "
+                + "Cancelling returns inputs and gives no output.", 20f, 506f, 464f, 130f, 18f, Palette.Green);
             _game.Engine.Tasks.Start(UpdateFacilityStatus(p, [state], [status]), nameof(UpdateFacilityStatus));
             _game.Engine.Tasks.Start(UpdateCollectButton(p, collect, job.readyUtcTicks), nameof(UpdateCollectButton));
         }
@@ -206,7 +207,7 @@ public sealed class FacilityScreens
                 bool learned = _craft.CraftLearned(r);
                 string caption = r.Name + (state.level < r.Level ? " · level " + r.Level : "");
                 string recipeId = r.Id;
-                Button pick = _game.Button(p, caption, 20f, y - 53f, 464f, 44f, () =>
+                Button pick = _game.Kit.Button(p, caption, 20f, y - 53f, 464f, 44f, () =>
                 {
                     WorkerPage = 0;
                     ShowFacilityWorkers(buildingId, recipeId);
@@ -216,28 +217,28 @@ public sealed class FacilityScreens
                     ? (FacilityRules.Duration(r, state.level) / TimeSpan.TicksPerSecond).ToString(CultureInfo.InvariantCulture)
                         + " seconds · one companion"
                     : LearnText;
-                _game.Label(p, TessaryGame.Materials(r.Inputs) + " → " + TessaryGame.Materials(r.Outputs) + "\n" + detail,
-                    20f, y, 464f, 72f, 16f, _game.Green);
+                _game.Kit.Label(p, MaterialText.Materials(r.Inputs) + " → " + MaterialText.Materials(r.Outputs) + "\n" + detail,
+                    20f, y, 464f, 72f, 16f, Palette.Green);
             }
             if (state.level < 3)
             {
-                _game.Label(p, "Upgrade: " + TessaryGame.Materials(FacilityRules.UpgradeCost(Math.Max(1, state.level))),
-                    20f, a, 464f, 52f, 17f, _game.Green);
-                _game.Button(p, "Upgrade to level " + (state.level + 1), 20f, a + 61f, 464f, 46f, () => ConfirmFacilityUpgrade(buildingId));
+                _game.Kit.Label(p, "Upgrade: " + MaterialText.Materials(FacilityRules.UpgradeCost(Math.Max(1, state.level))),
+                    20f, a, 464f, 52f, 17f, Palette.Green);
+                _game.Kit.Button(p, "Upgrade to level " + (state.level + 1), 20f, a + 61f, 464f, 46f, () => ConfirmFacilityUpgrade(buildingId));
             }
             else
             {
-                _game.Label(p, "Fully upgraded. More time for exploring together.", 20f, a + 10f, 464f, 62f, 19f, _game.Green);
+                _game.Kit.Label(p, "Fully upgraded. More time for exploring together.", 20f, a + 10f, 464f, 62f, 19f, Palette.Green);
             }
-            _game.Label(p, "Care packs feed companions. Planks and cord upgrade facilities; Cal teaches the reusable catching net.",
-                20f, a + 128f, 464f, 68f, 16f, _game.Green);
+            _game.Kit.Label(p, "Care packs feed companions. Planks and cord upgrade facilities; Cal teaches the reusable catching net.",
+                20f, a + 128f, 464f, 68f, 16f, Palette.Green);
         }
 
-        _game.Button(p, "Enter & improve building", 20f, a + 218f, 464f, 40f, () => Ports.Village.ShowBuildingProject(buildingId));
+        _game.Kit.Button(p, "Enter & improve building", 20f, a + 218f, 464f, 40f, () => Ports.Village.ShowBuildingProject(buildingId));
         if (_craftingFacilityReturn is { } ret)
-            _game.Button(p, _craftingFacilityReturnLabel, 20f, a + 267f, 464f, 40f, ret);
+            _game.Kit.Button(p, _craftingFacilityReturnLabel, 20f, a + 267f, 464f, 40f, ret);
         else
-            _game.Button(p, "Back to facilities", 20f, a + 267f, 464f, 40f, ShowFacilities);
+            _game.Kit.Button(p, "Back to facilities", 20f, a + 267f, 464f, 40f, ShowFacilities);
         // Room below the last button, so it can be scrolled clear of the frame's edge.
         RectTransform content = p.RectTransform!;
         content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, content.SizeDelta.Y + 52f);
@@ -249,10 +250,10 @@ public sealed class FacilityScreens
 
     public void ConfirmCancelBatch(string buildingId)
     {
-        Node p = _game.OpenPanel("Cancel this batch?", 270f);
-        _game.Label(p, "The paid materials return to your inventory.\nProgress and finished output are forfeited.", 20f, 67f, 464f, 95f, 20f, _game.Ink);
-        _game.Button(p, "Keep working", 20f, 192f, 225f, 44f, () => ShowFacility(buildingId));
-        _game.Button(p, "Cancel batch", 259f, 192f, 225f, 44f, () => FacilityAction(buildingId, "cancel", "", ""));
+        Node p = _game.Kit.OpenPanel("Cancel this batch?", 270f);
+        _game.Kit.Label(p, "The paid materials return to your inventory.\nProgress and finished output are forfeited.", 20f, 67f, 464f, 95f, 20f, Palette.Ink);
+        _game.Kit.Button(p, "Keep working", 20f, 192f, 225f, 44f, () => ShowFacility(buildingId));
+        _game.Kit.Button(p, "Cancel batch", 259f, 192f, 225f, 44f, () => FacilityAction(buildingId, "cancel", "", ""));
     }
 
     // Stays fed until the batch ends: strictly before its neglect deadline.
@@ -277,16 +278,15 @@ public sealed class FacilityScreens
         {
             if (w is null)
                 return false;
-            Creature c = _collection.CareCreature(w);
-            return c.Life == LifeState.Alive && !c.Dormant && c.Hp == c.MaxHp && !_craft.WorkerBusy(c.Id);
+            return _craft.CanWork(_collection.CareCreature(w));
         }).ToList();
         int last = Math.Max(1, (candidates.Count + WorkersPerPage - 1) / WorkersPerPage) - 1;
         WorkerPage = Math.Clamp(WorkerPage, 0, last);
         int page = WorkerPage;
 
-        Node p = _game.OpenPanel("Choose a companion", 662f);
-        _game.Label(p, recipe.Name + "\nSpend " + TessaryGame.Materials(recipe.Inputs) + " for " + TessaryGame.Materials(recipe.Outputs) + ".",
-            20f, 56f, 464f, 87f, 20f, _game.Ink);
+        Node p = _game.Kit.OpenPanel("Choose a companion", 662f);
+        _game.Kit.Label(p, recipe.Name + "\nSpend " + MaterialText.Materials(recipe.Inputs) + " for " + MaterialText.Materials(recipe.Outputs) + ".",
+            20f, 56f, 464f, 87f, 20f, Palette.Ink);
         bool hungry = false;
         for (int i = 0; i < WorkersPerPage && page * WorkersPerPage + i < candidates.Count; i++)
         {
@@ -294,7 +294,7 @@ public sealed class FacilityScreens
             bool fed = Fed(w, duration);
             hungry |= !fed;
             string workerId = w.id;
-            Button b = _game.Button(p, w.name + " · assign job", 20f, 165f + 52f * i, 464f, 43f, () =>
+            Button b = _game.Kit.Button(p, w.name + " · assign job", 20f, 165f + 52f * i, 464f, 43f, () =>
             {
                 // The clock moved since the picker was drawn: judge again on the account's current record.
                 MonsterWire? now = _game.Account?.creatures.FirstOrDefault(c => c is not null && c.id == workerId);
@@ -304,25 +304,25 @@ public sealed class FacilityScreens
                     ShowFacilityWorkers(buildingId, recipeId);
             });
             b.Interactable = fed;
-            if (!fed && TessaryGame.ButtonCaption(b) is Label caption)
+            if (!fed && ScopeLook.ButtonCaption(b) is Label caption)
                 caption.Text = w.name + " · Feed before this batch";
         }
         if (candidates.Count == 0)
-            _game.Label(p, NoWorkerText, 20f, 185f, 464f, 126f, 21f, _game.Ink);
-        _game.Button(p, "Previous", 20f, 499f, 145f, 40f, () =>
+            _game.Kit.Label(p, NoWorkerText, 20f, 185f, 464f, 126f, 21f, Palette.Ink);
+        _game.Kit.Button(p, "Previous", 20f, 499f, 145f, 40f, () =>
         {
             WorkerPage--;
             ShowFacilityWorkers(buildingId, recipeId);
         }).Interactable = page > 0;
-        _game.Button(p, "Next", 339f, 499f, 145f, 40f, () =>
+        _game.Kit.Button(p, "Next", 339f, 499f, 145f, 40f, () =>
         {
             WorkerPage++;
             ShowFacilityWorkers(buildingId, recipeId);
         }).Interactable = page < last;
-        _game.Button(p, "Companion care", 20f, 560f, 225f, 42f, () => Ports.Keeping.ShowCraftCompanions(() => ShowFacilityWorkers(buildingId, recipeId)));
-        _game.Button(p, "Back", 259f, 560f, 225f, 42f, () => ShowFacility(buildingId));
+        _game.Kit.Button(p, "Companion care", 20f, 560f, 225f, 42f, () => Ports.Keeping.ShowCraftCompanions(() => ShowFacilityWorkers(buildingId, recipeId)));
+        _game.Kit.Button(p, "Back", 259f, 560f, 225f, 42f, () => ShowFacility(buildingId));
         if (hungry)
-            _game.Label(p, FeedNoteText, 20f, 610f, 464f, 40f, 15f, _game.Green);
+            _game.Kit.Label(p, FeedNoteText, 20f, 610f, 464f, 40f, 15f, Palette.Green);
     }
 
     /// <summary>Starts, collects or cancels a batch through the pending-action engine, then reopens the facility.</summary>
@@ -347,7 +347,7 @@ public sealed class FacilityScreens
     {
         ArgumentNullException.ThrowIfNull(facilities);
         ArgumentNullException.ThrowIfNull(labels);
-        while (_game.Panel == owner && owner.Alive())
+        while (_game.Kit.Panel == owner && owner.Alive())
         {
             for (int i = 0; i < facilities.Count && i < labels.Count; i++)
                 if (labels[i].Alive())
@@ -360,7 +360,7 @@ public sealed class FacilityScreens
     public IEnumerator UpdateCollectButton(Node owner, Button button, long readyTicks)
     {
         ArgumentNullException.ThrowIfNull(button);
-        while (_game.Panel == owner && owner.Alive() && button.Alive())
+        while (_game.Kit.Panel == owner && owner.Alive() && button.Alive())
         {
             button.Interactable = CollectReady(readyTicks);
             yield return Wait.Realtime(RefreshSeconds);

@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
@@ -45,28 +46,28 @@ public sealed class InventoryScreen
         InventoryCardPage = Math.Clamp(InventoryCardPage, 0, pages - 1);
         int page = InventoryCardPage;
 
-        Node p = _game.OpenPanel(Title, 738f);
-        _game.Label(p, "Materials and supplies", 20f, 61f, 464f, 34f, 20f, _game.Green);
+        Node p = _game.Kit.OpenPanel(Title, 738f);
+        _game.Kit.Label(p, "Materials and supplies", 20f, 61f, 464f, 34f, 20f, Palette.Green);
         for (int i = 0; i < TilesPerPage && page * TilesPerPage + i < stacks.Count; i++)
         {
             MaterialStack s = stacks[page * TilesPerPage + i];
             string material = s.Material;
-            _game.MenuTile(p, CraftingGuide.Name(material), TileArt(material), null, i % 2 == 0 ? 20f : 260f, 111f + 158f * (i / 2),
+            _game.Kit.Menu.MenuTile(p, CraftingGuide.Name(material), TileArt(material), null, i % 2 == 0 ? 20f : 260f, 111f + 158f * (i / 2),
                 224f, 148f, () => _craft.ShowCraftMaterial(material, ShowVisualInventory), s.Quantity.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         if (stacks.Count == 0)
-            _game.Label(p, "Your pack is empty.", 20f, 135f, 464f, 60f, 22f, _game.Ink);
-        _game.Button(p, "Previous", 20f, 601f, 154f, 44f, () =>
+            _game.Kit.Label(p, "Your pack is empty.", 20f, 135f, 464f, 60f, 22f, Palette.Ink);
+        _game.Kit.Button(p, "Previous", 20f, 601f, 154f, 44f, () =>
         {
             InventoryCardPage--;
             ShowVisualInventory();
         }).Interactable = page > 0;
-        _game.Label(p, (page + 1) + " / " + pages, 191f, 608f, 122f, 32f, 18f, _game.Green).Alignment = TextAnchor.MiddleCenter;
-        _game.Button(p, "Next", 330f, 601f, 154f, 44f, () =>
+        _game.Kit.Label(p, (page + 1) + " / " + pages, 191f, 608f, 122f, 32f, 18f, Palette.Green).Alignment = TextAnchor.MiddleCenter;
+        _game.Kit.Button(p, "Next", 330f, 601f, 154f, 44f, () =>
         {
             InventoryCardPage++;
             ShowVisualInventory();
         }).Interactable = page + 1 < pages;
-        _game.Button(p, "Back to menu", 20f, 676f, 464f, 44f, _game.ShowGameMenu);
+        _game.Kit.Button(p, "Back to menu", 20f, 676f, 464f, 44f, _game.ShowGameMenu);
     }
 }

@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Rules.Core;
 using Tessary.Rules.Keeping;
 using Tessary.Rules.Village;
@@ -53,21 +54,21 @@ public sealed class SandboxCare
 
         Creature c = village.State.creatures[0];
         bool dormant = c.Dormant;
-        var p = _game.OpenPanel(PanelTitle, 312f);
-        _game.Label(p, c.Name + "  ·  " + c.Hp + " / " + c.MaxHp + " HP", 20f, 57f, 455f, 35f, 22f, _game.Ink);
+        var p = _game.Kit.OpenPanel(PanelTitle, 312f);
+        _game.Kit.Label(p, c.Name + "  ·  " + c.Hp + " / " + c.MaxHp + " HP", 20f, 57f, 455f, 35f, 22f, Palette.Ink);
         string state = c.Life != LifeState.Alive ? c.Life.ToString()
             : dormant ? "Resting. Work and growth are paused." : "At home. A little care goes a long way.";
-        _game.Label(p, state, 20f, 103f, 465f, 38f, 14f, _game.Green);
+        _game.Kit.Label(p, state, 20f, 103f, 465f, 38f, 14f, Palette.Green);
         if (c.Life is LifeState.Dead or LifeState.Departed)
-            _game.Label(p, "Recover before " + CompanionCollection.CareDate(c.LossUtcTicks + CreatureCare.RecoveryTicks),
-                20f, 145f, 450f, 28f, 14f, _game.Ink);
-        _game.Button(p, "Feed · 1 food", 20f, 191f, 219f, 45f, () => Care("feed"));
+            _game.Kit.Label(p, "Recover before " + CompanionCollection.CareDate(c.LossUtcTicks + CreatureCare.RecoveryTicks),
+                20f, 145f, 450f, 28f, 14f, Palette.Ink);
+        _game.Kit.Button(p, "Feed · 1 food", 20f, 191f, 219f, 45f, () => Care("feed"));
         if (dormant)
-            _game.Button(p, "Wake up", 251f, 191f, 233f, 45f, () => Care("wake"));
+            _game.Kit.Button(p, "Wake up", 251f, 191f, 233f, 45f, () => Care("wake"));
         else
-            _game.Button(p, "Let them rest", 251f, 191f, 233f, 45f, () => Care("rest"));
-        _game.Button(p, "Heal · 2 food", 20f, 248f, 219f, 42f, () => Care("heal"));
-        _game.Button(p, "Recover · 5 food + 3 fiber", 251f, 248f, 233f, 42f, () => Care("recover"));
+            _game.Kit.Button(p, "Let them rest", 251f, 191f, 233f, 45f, () => Care("rest"));
+        _game.Kit.Button(p, "Heal · 2 food", 20f, 248f, 219f, 42f, () => Care("heal"));
+        _game.Kit.Button(p, "Recover · 5 food + 3 fiber", 251f, 248f, 233f, 42f, () => Care("recover"));
     }
 
     /// <summary>
@@ -78,7 +79,7 @@ public sealed class SandboxCare
     {
         ArgumentNullException.ThrowIfNull(action);
         _game.Ports.Village.TryEdit((state, now) => Apply(state, now, action), SavedText);
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
     }
 
     // The edit itself, on the copy the village hands over (companions already advanced to now).

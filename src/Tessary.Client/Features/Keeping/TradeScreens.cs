@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -114,19 +115,19 @@ public sealed class TradeScreens
 
     private void RenderInbox(List<TradeOfferWire> offers)
     {
-        Node p = _game.OpenPanel("Trades", InboxHeight(offers.Count));
-        _game.Label(p, "Choose a nearby available Tamer to propose an exchange. Offers expire after five minutes; both players must still be nearby when accepting.",
-            20f, 61f, 464f, 86f, 18f, _game.Green);
-        _game.Button(p, "Find nearby Tamers", 20f, 165f, 464f, 44f,
+        Node p = _game.Kit.OpenPanel("Trades", InboxHeight(offers.Count));
+        _game.Kit.Label(p, "Choose a nearby available Tamer to propose an exchange. Offers expire after five minutes; both players must still be nearby when accepting.",
+            20f, 61f, 464f, 86f, 18f, Palette.Green);
+        _game.Kit.Button(p, "Find nearby Tamers", 20f, 165f, 464f, 44f,
             () => _game.Engine.Tasks.Start(_game.Ports.Adventure.FindNearbyTamers(), "FindNearbyTamers"));
         if (offers.Count == 0)
-            _game.Label(p, EmptyInboxText, 20f, 236f, 464f, 55f, 21f, _game.Ink);
+            _game.Kit.Label(p, EmptyInboxText, 20f, 236f, 464f, 55f, 21f, Palette.Ink);
         string? me = Signed;
         for (int i = 0; i < offers.Count; i++)
         {
             TradeOfferWire offer = offers[i];
             string who = me is not null && me == offer.fromId ? "To " + offer.toName : "From " + offer.fromName;
-            _game.Button(p, who + " · " + offer.status, 20f, 89f * i + 235f, 464f, 63f, () => ShowTradeOffer(offer));
+            _game.Kit.Button(p, who + " · " + offer.status, 20f, 89f * i + 235f, 464f, 63f, () => ShowTradeOffer(offer));
         }
     }
 
@@ -173,40 +174,40 @@ public sealed class TradeScreens
         TradeCatalogWire catalog = sending ? TradeMine : TradeOther;
         int pages = Math.Max(1, (catalog.items.Length + LinesPerPage - 1) / LinesPerPage);
         page = Math.Clamp(page, 0, pages - 1);
-        Node p = _game.OpenPanel(sending ? "Choose what you offer" : "Choose what you request", 640f);
-        _game.Label(p, catalog.username + " · eligible earned supplies, companions, eggs and items. Paid items are excluded.",
-            20f, 59f, 464f, 72f, 18f, _game.Green);
+        Node p = _game.Kit.OpenPanel(sending ? "Choose what you offer" : "Choose what you request", 640f);
+        _game.Kit.Label(p, catalog.username + " · eligible earned supplies, companions, eggs and items. Paid items are excluded.",
+            20f, 59f, 464f, 72f, 18f, Palette.Green);
         int shown = 0;
         for (int i = 0; i < LinesPerPage && page * LinesPerPage + i < catalog.items.Length; i++, shown++)
         {
             TradeLineWire line = catalog.items[page * LinesPerPage + i];
             string caption = line.name + " · " + line.kind
                 + (line.kind == "material" ? " (" + line.quantity.ToString(CultureInfo.InvariantCulture) + " available)" : "");
-            _game.Button(p, caption, 20f, 71f * i + 150f, 464f, 57f, () => ChooseTradeQuantity(line, sending));
+            _game.Kit.Button(p, caption, 20f, 71f * i + 150f, 464f, 57f, () => ChooseTradeQuantity(line, sending));
         }
         if (shown == 0)
-            _game.Label(p, "Nothing eligible is available. Finish any battle, job or stocked care, or gather more supplies.",
-                20f, 165f, 464f, 120f, 21f, _game.Ink);
+            _game.Kit.Label(p, "Nothing eligible is available. Finish any battle, job or stocked care, or gather more supplies.",
+                20f, 165f, 464f, 120f, 21f, Palette.Ink);
         int at = page;
-        _game.Button(p, "Previous", 20f, 521f, 225f, 43f, () => ShowTradePicker(sending, at - 1)).Interactable = page > 0;
-        _game.Button(p, "Next", 259f, 521f, 225f, 43f, () => ShowTradePicker(sending, at + 1)).Interactable = page + 1 < pages;
-        _game.Button(p, "Cancel proposal", 20f, 580f, 464f, 42f, ShowTrades);
+        _game.Kit.Button(p, "Previous", 20f, 521f, 225f, 43f, () => ShowTradePicker(sending, at - 1)).Interactable = page > 0;
+        _game.Kit.Button(p, "Next", 259f, 521f, 225f, 43f, () => ShowTradePicker(sending, at + 1)).Interactable = page + 1 < pages;
+        _game.Kit.Button(p, "Cancel proposal", 20f, 580f, 464f, 42f, ShowTrades);
     }
 
     public void ChooseTradeQuantity(TradeLineWire line, bool sending)
     {
         ArgumentNullException.ThrowIfNull(line);
         bool material = line.kind == "material";
-        Node p = _game.OpenPanel("Review selected item", 442f);
-        _game.Label(p, line.name + " · " + line.kind, 20f, 60f, 464f, 45f, 23f, _game.Ink);
-        _game.Label(p, line.details, 20f, 121f, 464f, 124f, 18f, _game.Green);
-        TextInput box = _game.TextInput(p, "Quantity", 20f, 268f, 180f, 43f);
+        Node p = _game.Kit.OpenPanel("Review selected item", 442f);
+        _game.Kit.Label(p, line.name + " · " + line.kind, 20f, 60f, 464f, 45f, 23f, Palette.Ink);
+        _game.Kit.Label(p, line.details, 20f, 121f, 464f, 124f, 18f, Palette.Green);
+        TextInput box = _game.Kit.TextInput(p, "Quantity", 20f, 268f, 180f, 43f);
         box.Node.Name = "Quantity input";
         box.CharacterLimit = 4;
         box.Text = "1";
         box.Interactable = material;
-        _game.Label(p, "Available: " + line.quantity.ToString(CultureInfo.InvariantCulture), 222f, 273f, 262f, 39f, 18f, _game.Ink);
-        _game.Button(p, "Use this selection", 20f, 349f, 464f, 48f, () => UseSelection(line, sending, material ? box.Text : "1"), filled: true);
+        _game.Kit.Label(p, "Available: " + line.quantity.ToString(CultureInfo.InvariantCulture), 222f, 273f, 262f, 39f, 18f, Palette.Ink);
+        _game.Kit.Button(p, "Use this selection", 20f, 349f, 464f, 48f, () => UseSelection(line, sending, material ? box.Text : "1"), filled: true);
     }
 
     /// <summary>Stores the line with the typed quantity and moves on; a bad quantity stores nothing.</summary>
@@ -242,13 +243,13 @@ public sealed class TradeScreens
             ShowTrades();
             return;
         }
-        Node p = _game.OpenPanel("Review exchange with " + TradeOther.username, 715f);
-        _game.Label(p, "You give\n" + TradeText(TradeSending), 20f, 62f, 464f, 182f, 20f, _game.Ink);
-        _game.Label(p, "You receive\n" + TradeText(TradeReceiving), 20f, 270f, 464f, 182f, 20f, _game.Ink);
-        _game.Label(p, "Sending proposes these exact items. Nothing moves until the other Tamer accepts. A changed item requires a new offer. Companions keep their care clock; giving your last companion leaves you without one.",
-            20f, 480f, 464f, 115f, 17f, _game.Green);
-        _game.Button(p, "Send this offer", 20f, 624f, 225f, 48f, SendProposal, filled: true);
-        _game.Button(p, "Change selection", 259f, 624f, 225f, 48f, () => ShowTradePicker(true, 0));
+        Node p = _game.Kit.OpenPanel("Review exchange with " + TradeOther.username, 715f);
+        _game.Kit.Label(p, "You give\n" + TradeText(TradeSending), 20f, 62f, 464f, 182f, 20f, Palette.Ink);
+        _game.Kit.Label(p, "You receive\n" + TradeText(TradeReceiving), 20f, 270f, 464f, 182f, 20f, Palette.Ink);
+        _game.Kit.Label(p, "Sending proposes these exact items. Nothing moves until the other Tamer accepts. A changed item requires a new offer. Companions keep their care clock; giving your last companion leaves you without one.",
+            20f, 480f, 464f, 115f, 17f, Palette.Green);
+        _game.Kit.Button(p, "Send this offer", 20f, 624f, 225f, 48f, SendProposal, filled: true);
+        _game.Kit.Button(p, "Change selection", 259f, 624f, 225f, 48f, () => ShowTradePicker(true, 0));
     }
 
     public void SendProposal()
@@ -275,24 +276,24 @@ public sealed class TradeScreens
         if (owner is null)
             return;
         bool proposer = owner == offer.fromId;
-        Node p = _game.OpenPanel("Trade with " + (proposer ? offer.toName : offer.fromName), 755f);
-        _game.Label(p, "You give\n" + TradeText(proposer ? offer.sending : offer.receiving), 20f, 61f, 464f, 185f, 20f, _game.Ink);
-        _game.Label(p, "You receive\n" + TradeText(proposer ? offer.receiving : offer.sending), 20f, 267f, 464f, 185f, 20f, _game.Ink);
-        _game.Label(p, offer.status + " · ends " + CompanionCollection.CareDate(offer.expiresUtcTicks)
+        Node p = _game.Kit.OpenPanel("Trade with " + (proposer ? offer.toName : offer.fromName), 755f);
+        _game.Kit.Label(p, "You give\n" + TradeText(proposer ? offer.sending : offer.receiving), 20f, 61f, 464f, 185f, 20f, Palette.Ink);
+        _game.Kit.Label(p, "You receive\n" + TradeText(proposer ? offer.receiving : offer.sending), 20f, 267f, 464f, 185f, 20f, Palette.Ink);
+        _game.Kit.Label(p, offer.status + " · ends " + CompanionCollection.CareDate(offer.expiresUtcTicks)
             + "\nBoth sides are checked again on acceptance. Changed ownership, quantities, health or care require a new offer.",
-            20f, 477f, 464f, 116f, 18f, _game.Green);
+            20f, 477f, 464f, 116f, 18f, Palette.Green);
         if (offer.status == "pending")
         {
             if (proposer)
-                _game.Button(p, "Cancel offer", 20f, 621f, 464f, 48f, () => Answer(offer, "cancel", owner));
+                _game.Kit.Button(p, "Cancel offer", 20f, 621f, 464f, 48f, () => Answer(offer, "cancel", owner));
             else
             {
-                _game.Button(p, "Accept exact exchange", 20f, 621f, 280f, 48f, () => Answer(offer, "accept", owner), filled: true)
+                _game.Kit.Button(p, "Accept exact exchange", 20f, 621f, 280f, 48f, () => Answer(offer, "accept", owner), filled: true)
                     .Interactable = offer.consentHash.Length > 0;
-                _game.Button(p, "Decline", 314f, 621f, 170f, 48f, () => Answer(offer, "decline", owner));
+                _game.Kit.Button(p, "Decline", 314f, 621f, 170f, 48f, () => Answer(offer, "decline", owner));
             }
         }
-        _game.Button(p, "Back to trades", 20f, 693f, 464f, 40f, ShowTrades);
+        _game.Kit.Button(p, "Back to trades", 20f, 693f, 464f, 40f, ShowTrades);
     }
 
     private void Answer(TradeOfferWire offer, string action, string owner)

@@ -121,7 +121,7 @@ public sealed class ContinuousTravel
             RegionTravel.Reset(saved);
         }
         SmoothTravel travel = RegionTravel;
-        Vector2 input = Held(_game.ReadTravelInput(Ports.Region.RegionStick), travel);
+        Vector2 input = Held(_game.Travel.ReadTravelInput(Ports.Region.RegionStick), travel);
         travel.Tick(input, Seconds, (x, y) => RegionRules.Walkable(area, state, x, y));
         view.SetContinuousPose(travel.Position, travel.Moving);
         if (ReadyToSend(travel))
@@ -147,7 +147,7 @@ public sealed class ContinuousTravel
             DungeonTravel.Reset(saved);
         }
         SmoothTravel travel = DungeonTravel;
-        Vector2 input = Held(_game.ReadTravelInput(Ports.Adventure.DungeonStick), travel);
+        Vector2 input = Held(_game.Travel.ReadTravelInput(Ports.Adventure.DungeonStick), travel);
         if (run.battleId.Length > 0 || run.status != "active" || member.left || Ports.Adventure.AdventureLoading == true)
             input = Vector2.Zero;
         travel.Tick(input, Seconds, Ports.Adventure.DungeonCanStep);
@@ -157,14 +157,14 @@ public sealed class ContinuousTravel
             _game.Engine.Tasks.Start(SendContinuous(travel, false), nameof(SendContinuous));
     }
 
-    private float Seconds => _game.TravelPaused ? 0f : _game.Engine.RealDeltaTime;
+    private float Seconds => _game.Travel.TravelPaused ? 0f : _game.Engine.RealDeltaTime;
 
     // No new steps while a button waits, or while an account action or a saved action holds the account and no
     // batch of this traveller is in flight.
     private Vector2 Held(Vector2 input, SmoothTravel travel)
     {
         bool pendingSaved = _game.Session.pendingRoute.Length > 0;
-        if (_game.TravelActionQueued || (!travel.Sending && (pendingSaved || _game.RequestActive)))
+        if (_game.Kit.TravelActionQueued || (!travel.Sending && (pendingSaved || _game.RequestActive)))
             return Vector2.Zero;
         return input;
     }
@@ -202,7 +202,7 @@ public sealed class ContinuousTravel
             if ((_game.Account?.accountId ?? "") != owner)
             {
                 motion.Reset(batch[0]);
-                _game.DropTravelAction();
+                _game.Kit.DropTravelAction();
                 yield break;
             }
 
@@ -232,8 +232,8 @@ public sealed class ContinuousTravel
         if (_screen.Region is { battleId.Length: > 0 })
         {
             motion.Reset(p);
-            _game.DropTravelAction();
-            _game.ResetTravelInput();
+            _game.Kit.DropTravelAction();
+            _game.Travel.ResetTravelInput();
             RegionInteractQueued = false;
             if (state is not null)
                 _screen.LiveWorld?.Accept(state, true);
@@ -244,8 +244,8 @@ public sealed class ContinuousTravel
         {
             if (!motion.Confirm(p))
             {
-                _game.DropTravelAction();
-                _game.ResetTravelInput();
+                _game.Kit.DropTravelAction();
+                _game.Travel.ResetTravelInput();
             }
             yield break;
         }
@@ -265,8 +265,8 @@ public sealed class ContinuousTravel
         {
             if (!motion.Confirm(p))
             {
-                _game.DropTravelAction();
-                _game.ResetTravelInput();
+                _game.Kit.DropTravelAction();
+                _game.Travel.ResetTravelInput();
                 if (viewOpen)
                     Ports.Adventure.RenderDungeon(run);
             }
@@ -281,8 +281,8 @@ public sealed class ContinuousTravel
     private void Refresh(SmoothTravel motion, TravelPoint p)
     {
         motion.Reset(p);
-        _game.DropTravelAction();
-        _game.ResetTravelInput();
+        _game.Kit.DropTravelAction();
+        _game.Travel.ResetTravelInput();
     }
 
     private void Say() => _game.Say(_game.Session.pendingRoute.Length == 0 ? RefreshedText : InterruptedText);

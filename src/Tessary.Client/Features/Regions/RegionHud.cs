@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
+using Tessary.Client.Game.Travel;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
@@ -55,20 +57,20 @@ public sealed partial class RegionHud
     {
         if (Root.Alive())
             Root!.Destroy();
-        Node root = TessaryGame.Rect("Pixel exploration", _game.CanvasRoot, 0f, 0f, 0f, 0f);
+        Node root = ScreenKit.Rect("Pixel exploration", _game.CanvasRoot, 0f, 0f, 0f, 0f);
         root.RectTransform!.Stretch();
         Root = root;
 
-        Node heading = _game.Surface("Pixel heading", root, 0f, 0f, 0f, 92f, HeadingColour);
-        TessaryGame.StretchX(heading);
-        _game.Label(heading, "T E S S A R Y", 18f, 11f, 365f, 20f, 12f, BrandColour);
+        Node heading = _game.Kit.Surface("Pixel heading", root, 0f, 0f, 0f, 92f, HeadingColour);
+        ScreenKit.StretchX(heading);
+        _game.Kit.Label(heading, "T E S S A R Y", 18f, 11f, 365f, 20f, 12f, BrandColour);
         RegionArea? area = _screen.Area;
-        _game.Label(heading, area?.name ?? "", 18f, 36f, 340f, 36f, 28f, _game.Cream);
-        Place = _game.Label(heading, area?.subtitle ?? "", 18f, 72f, 330f, 18f, 12f, PlaceColour);
+        _game.Kit.Label(heading, area?.name ?? "", 18f, 36f, 340f, 36f, 28f, Palette.Cream);
+        Place = _game.Kit.Label(heading, area?.subtitle ?? "", 18f, 72f, 330f, 18f, 12f, PlaceColour);
         Button map = _game.RoundControl(heading, "Map", 0f, 7f, 62f, () => _game.Ports.Region.ShowRegionalMap(), glyph: "map");
-        TessaryGame.AnchorRight(map.Node, 90f);
+        ScreenKit.AnchorRight(map.Node, 90f);
         Button menu = _game.RoundControl(heading, "Menu", 0f, 7f, 62f, _game.ShowGameMenu, glyph: "menu");
-        TessaryGame.AnchorRight(menu.Node, 18f);
+        ScreenKit.AnchorRight(menu.Node, 18f);
 
         Notice = _game.GameNotice(root);
         _shellNotice = _game.Notice;
@@ -209,7 +211,7 @@ public sealed partial class RegionHud
     /// <summary>Uses what is beside the tamer: waits for travel to settle, retries a saved action, takes the exit or opens the object.</summary>
     public void UseRegionNearby()
     {
-        _game.ResetTravelInput();
+        _game.Travel.ResetTravelInput();
         ContinuousTravel travel = _screen.Travel;
         if (travel.TravelPending || travel.RegionSteering || _screen.LiveWorld?.Moving == true)
         {

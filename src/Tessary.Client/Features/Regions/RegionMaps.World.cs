@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -46,10 +46,10 @@ public sealed partial class RegionMaps
         if (string.IsNullOrEmpty(MapSelection) || !Listed(directory, MapSelection))
             MapSelection = state.areaId;
         bool showLocal = local && _screen.Area is not null;
-        Node p = _game.OpenPanel(directory.title, showLocal ? 1095f : 1082f);
-        _game.Label(p, "YOU ARE HERE  ·  " + _screen.RegionName(state.areaId), 20f, 59f, 464f, 29f, 18f, _game.Green);
-        _game.Button(p, "World map", 20f, 100f, 224f, 43f, () => ShowTravelMap(false), filled: !showLocal);
-        _game.Button(p, "This area", 260f, 100f, 224f, 43f, () => ShowTravelMap(true), filled: showLocal).Interactable =
+        Node p = _game.Kit.OpenPanel(directory.title, showLocal ? 1095f : 1082f);
+        _game.Kit.Label(p, "YOU ARE HERE  ·  " + _screen.RegionName(state.areaId), 20f, 59f, 464f, 29f, 18f, Palette.Green);
+        _game.Kit.Button(p, "World map", 20f, 100f, 224f, 43f, () => ShowTravelMap(false), filled: !showLocal);
+        _game.Kit.Button(p, "This area", 260f, 100f, 224f, 43f, () => ShowTravelMap(true), filled: showLocal).Interactable =
             _screen.Area is not null;
         if (showLocal)
             DrawLocalMap(p);
@@ -117,13 +117,13 @@ public sealed partial class RegionMaps
         string hereTop = MapExterior(state.areaId, directory);
         string selectedTop = MapExterior(MapSelection, directory);
 
-        Node atlas = _game.Surface("Illustrated road atlas", panel, 20f, 157f, 464f, 512f, AtlasPaper);
-        _game.MenuFrame(atlas, "Atlas border", TessaryGame.UiGold);
-        _game.Label(atlas, "N ↑   Drag the map · tap a destination", 12f, 7f, 440f, 26f, 17f, _game.Green);
-        Node viewport = TessaryGame.Rect("Road atlas viewport", atlas, 6f, 40f, AtlasViewWidth, AtlasViewHeight);
+        Node atlas = _game.Kit.Surface("Illustrated road atlas", panel, 20f, 157f, 464f, 512f, AtlasPaper);
+        _game.Kit.Menu.MenuFrame(atlas, "Atlas border", Palette.UiGold);
+        _game.Kit.Label(atlas, "N ↑   Drag the map · tap a destination", 12f, 7f, 440f, 26f, 17f, Palette.Green);
+        Node viewport = ScreenKit.Rect("Road atlas viewport", atlas, 6f, 40f, AtlasViewWidth, AtlasViewHeight);
         viewport.RectTransform!.ClipChildren = true;
         Vector2 size = AtlasSize(tops);
-        Node terrain = _game.Surface("Road atlas terrain", viewport, 0f, 0f, size.X, size.Y, AtlasPaper);
+        Node terrain = _game.Kit.Surface("Road atlas terrain", viewport, 0f, 0f, size.X, size.Y, AtlasPaper);
         viewport.Add(new ScrollView
         {
             Viewport = viewport.RectTransform,
@@ -148,53 +148,53 @@ public sealed partial class RegionMaps
             terrain.RectTransform!.AnchoredPosition = new Vector2(-shift.X, shift.Y);
         }
 
-        Node card = _game.Surface("Map destination", panel, 20f, 683f, 464f, 214f, TessaryGame.MenuDeep);
-        _game.MenuFrame(card, "Destination frame", TessaryGame.UiGold);
-        _game.AddMenuIllustration(card, "compass", 10f, 12f, 48f, 48f);
-        _game.Label(card, _screen.RegionName(MapSelection), 69f, 12f, 380f, 32f, 23f, _game.Cream);
-        _game.Label(card, MapDescription(MapSelection), 16f, 61f, 432f, 51f, 16f, _game.Cream);
-        _game.Label(card, RouteLine(route), 16f, 117f, 432f, 49f, 14f, RouteInk);
+        Node card = _game.Kit.Surface("Map destination", panel, 20f, 683f, 464f, 214f, Palette.MenuDeep);
+        _game.Kit.Menu.MenuFrame(card, "Destination frame", Palette.UiGold);
+        _game.Kit.Menu.AddMenuIllustration(card, "compass", 10f, 12f, 48f, 48f);
+        _game.Kit.Label(card, _screen.RegionName(MapSelection), 69f, 12f, 380f, 32f, 23f, Palette.Cream);
+        _game.Kit.Label(card, MapDescription(MapSelection), 16f, 61f, 432f, 51f, 16f, Palette.Cream);
+        _game.Kit.Label(card, RouteLine(route), 16f, 117f, 432f, 49f, 14f, RouteInk);
         string selection = MapSelection;
-        _game.Button(card, "Track destination", 12f, 170f, 212f, 34f, () => TrackMap(selection, ""), filled: true);
-        _game.Button(card, "Clear route", 240f, 170f, 212f, 34f, () =>
+        _game.Kit.Button(card, "Track destination", 12f, 170f, 212f, 34f, () => TrackMap(selection, ""), filled: true);
+        _game.Kit.Button(card, "Clear route", 240f, 170f, 212f, 34f, () =>
         {
             ClearMapTrack();
             ShowTravelMap(false);
         }).Interactable = MapTrackedArea.Length > 0;
 
         DoorsRow(panel, directory, selectedTop, state);
-        _game.Button(panel, "Road journal", 20f, 969f, 224f, 44f, () => _game.Ports.Story.ShowRegionJournal());
-        _game.Button(panel, "Clan stories", 260f, 969f, 224f, 44f, () => _game.Ports.Story.ShowCampaign());
-        _game.Button(panel, "Return to exploration", 20f, 1026f, 464f, 42f, _game.ClosePlayerMenu, filled: true);
+        _game.Kit.Button(panel, "Road journal", 20f, 969f, 224f, 44f, () => _game.Ports.Story.ShowRegionJournal());
+        _game.Kit.Button(panel, "Clan stories", 260f, 969f, 224f, 44f, () => _game.Ports.Story.ShowCampaign());
+        _game.Kit.Button(panel, "Return to exploration", 20f, 1026f, 464f, 42f, _game.ClosePlayerMenu, filled: true);
     }
 
     private void AtlasLandmark(Node terrain, RegionListing top, Vector2 at, bool here, bool selected, RegionState state)
     {
         string id = top.id;
-        Button button = _game.Button(terrain, top.name, at.X, at.Y, LandmarkWidth, LandmarkHeight, () =>
+        Button button = _game.Kit.Button(terrain, top.name, at.X, at.Y, LandmarkWidth, LandmarkHeight, () =>
         {
             MapSelection = id;
             ShowTravelMap(false);
         });
-        _game.OptOutMenuButton(button);
+        _game.Kit.Menu.OptOutMenuButton(button);
         Node node = button.Node;
         foreach (Label caption in node.GetAllInChildren<Label>())
             caption.Text = "";
-        node.Graphic!.Color = selected ? TessaryGame.MenuDeep : LandmarkPaper;
-        _game.MenuFrame(node, "Map landmark frame", here ? HereFrame : TessaryGame.UiGold, header: false, button: true);
+        node.Graphic!.Color = selected ? Palette.MenuDeep : LandmarkPaper;
+        _game.Kit.Menu.MenuFrame(node, "Map landmark frame", here ? HereFrame : Palette.UiGold, header: false, button: true);
 
         string art = MapArt.Key(id, _screen.WorldDirectory);
         if (PixelSliceArt.Find(art) is not null)
-            _game.UiArt(node, art, 23.32f, 1f, 59.36f, 51f);
+            _game.Kit.UiArt(node, art, 23.32f, 1f, 59.36f, 51f);
         else
-            _game.AddMenuIllustration(node, id == RegionState.HomeArea ? "build" : "map", 23.32f, 1f, 59.36f, 51f);
+            _game.Kit.Menu.AddMenuIllustration(node, id == RegionState.HomeArea ? "build" : "map", 23.32f, 1f, 59.36f, 51f);
 
-        Label name = _game.Label(node, top.name, 4f, 51f, 98f, 30f, 14f, selected ? _game.Cream : _game.Ink);
+        Label name = _game.Kit.Label(node, top.name, 4f, 51f, 98f, 30f, 14f, selected ? Palette.Cream : Palette.Ink);
         name.Alignment = TextAnchor.UpperCenter;
         // Two-word names take a second line just past the 30-unit box rather than losing their second word.
         name.TruncateVertically = false;
         string status = here ? "YOU ARE HERE" : (state.visited ?? []).Contains(id) ? "Explored" : "Road ahead";
-        _game.Label(node, status, 4f, 81f, 98f, 17f, 10f, selected ? _game.Cream : _game.Green).Alignment = TextAnchor.UpperCenter;
+        _game.Kit.Label(node, status, 4f, 81f, 98f, 17f, 10f, selected ? Palette.Cream : Palette.Green).Alignment = TextAnchor.UpperCenter;
     }
 
     /// <summary>The selected place's doors, else the village's two trailheads, else the gold-roads hint.</summary>
@@ -206,19 +206,19 @@ public sealed partial class RegionMaps
         {
             if (state.areaId == RegionState.HomeArea)
             {
-                _game.Button(panel, "North · Bramblewood", 20f, 910f, 224f, 42f, () => Depart("north"), filled: true);
-                _game.Button(panel, "East · Reedwater", 260f, 910f, 224f, 42f, () => Depart("east"));
+                _game.Kit.Button(panel, "North · Bramblewood", 20f, 910f, 224f, 42f, () => Depart("north"), filled: true);
+                _game.Kit.Button(panel, "East · Reedwater", 260f, 910f, 224f, 42f, () => Depart("east"));
             }
             else
             {
-                _game.Label(panel, RoadsHint, 20f, 910f, 464f, 42f, 15f, _game.Green);
+                _game.Kit.Label(panel, RoadsHint, 20f, 910f, 464f, 42f, 15f, Palette.Green);
             }
             return;
         }
         for (int i = 0; i < doors.Count; i++)
         {
             string id = doors[i].id;
-            _game.Button(panel, DoorCaption(id), 20f + 157f * i, 910f, 150f, 42f, () =>
+            _game.Kit.Button(panel, DoorCaption(id), 20f + 157f * i, 910f, 150f, 42f, () =>
             {
                 MapSelection = id;
                 ShowTravelMap(false);
@@ -252,7 +252,7 @@ public sealed partial class RegionMaps
     public Node MapLine(Node parent, Vector2 start, Vector2 end, float width, Color tint)
     {
         Vector2 d = end - start;
-        Node road = _game.Surface("Map road", parent, start.X, start.Y, d.Length(), width, tint);
+        Node road = _game.Kit.Surface("Map road", parent, start.X, start.Y, d.Length(), width, tint);
         road.RectTransform!.Set(new(0f, 1f), new(0f, 1f), new(0f, 0.5f), new(start.X, -start.Y), new(d.Length(), width));
         // Layout y grows downward and the canvas's upward, so the screen turn is the negative angle.
         road.LocalRotation = -MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);

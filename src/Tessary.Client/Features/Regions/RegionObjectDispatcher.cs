@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -70,7 +71,7 @@ public sealed class RegionObjectDispatcher
             story.ShowCrossingContact(obj);
         else if (Starts(kind, "roads-"))
             story.ShowRoadObject(obj);
-        else if (kind is "rival" or "chapter" && _game.HasRoadConversation(obj))
+        else if (kind is "rival" or "chapter" && _screen.Region?.state is { } state && RegionRules.HasRoadConversation(state, obj))
             story.ShowRoadContact(obj);
         else if (Starts(kind, "night-"))
             story.ShowNightObject(obj);
@@ -116,38 +117,38 @@ public sealed class RegionObjectDispatcher
         }
         RegionState state = State;
         List<RegionTopic> offered = [.. topics.Where(t => t is not null && Met(t))];
-        Node panel = _game.OpenPanel(obj.name, 62f * offered.Count + 230f);
-        _game.Label(panel, TopicsQuestion, 20f, 64f, 464f, 42f, 18f, _game.Green);
+        Node panel = _game.Kit.OpenPanel(obj.name, 62f * offered.Count + 230f);
+        _game.Kit.Label(panel, TopicsQuestion, 20f, 64f, 464f, 42f, 18f, Palette.Green);
         for (int i = 0; i < offered.Count; i++)
         {
             RegionTopic topic = offered[i];
             bool discussed = topic.flag.Length > 0 && RegionRules.IsSet(state, topic.flag);
-            _game.Button(panel, topic.title + (discussed ? DiscussedSuffix : ""), 20f, 113f + 62f * i, 464f, 52f,
+            _game.Kit.Button(panel, topic.title + (discussed ? DiscussedSuffix : ""), 20f, 113f + 62f * i, 464f, 52f,
                 () => Ports.Story.StartNpcConversation(obj, topic));
         }
-        _game.Button(panel, "Goodbye", 20f, 123f + 62f * offered.Count, 464f, 48f, _game.ClosePlayerMenu);
+        _game.Kit.Button(panel, "Goodbye", 20f, 123f + 62f * offered.Count, 464f, 48f, _game.ClosePlayerMenu);
     }
 
     /// <summary>A trainer's trial: the chosen companion, its health, and "Accept trial" through the pre-battle review.</summary>
     public void ShowTrainerTrial(RegionObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        Node panel = _game.OpenPanel(obj.name, 450f);
-        _game.Label(panel, obj.message, 20f, 68f, 464f, 120f, 18f, _game.Green);
+        Node panel = _game.Kit.OpenPanel(obj.name, 450f);
+        _game.Kit.Label(panel, obj.message, 20f, 68f, 464f, 120f, 18f, Palette.Green);
         if (obj.flag.Length > 0 && RegionRules.IsSet(State, obj.flag))
         {
-            _game.Label(panel, TrialComplete, 20f, 212f, 464f, 70f, 20f, _game.Ink);
+            _game.Kit.Label(panel, TrialComplete, 20f, 212f, 464f, 70f, 20f, Palette.Ink);
             return;
         }
         MonsterWire? fighter = Ports.Adventure.ChosenFighter;
-        _game.Button(panel, "Companion · " + (fighter?.name ?? "none ready"), 20f, 204f, 464f, 50f, () =>
+        _game.Kit.Button(panel, "Companion · " + (fighter?.name ?? "none ready"), 20f, 204f, 464f, 50f, () =>
         {
             Ports.Adventure.AdvanceFighter();
             ShowTrainerTrial(obj);
         });
-        _game.Label(panel, fighter is null ? NoReadyCompanion : "HP " + fighter.hp + " / " + fighter.maxHp + " · injuries persist",
-            20f, 265f, 464f, 38f, 17f, _game.Green);
-        Button accept = _game.Button(panel, "Accept trial", 20f, 327f, 464f, 54f, () => AcceptTrial(obj), filled: true);
+        _game.Kit.Label(panel, fighter is null ? NoReadyCompanion : "HP " + fighter.hp + " / " + fighter.maxHp + " · injuries persist",
+            20f, 265f, 464f, 38f, 17f, Palette.Green);
+        Button accept = _game.Kit.Button(panel, "Accept trial", 20f, 327f, 464f, 54f, () => AcceptTrial(obj), filled: true);
         accept.Interactable = fighter is not null;
     }
 

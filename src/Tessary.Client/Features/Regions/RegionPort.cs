@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
-using Tessary.Client.Game;
 using Tessary.Client.Game.Ports;
+using Tessary.Client.Game.Travel;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
@@ -81,6 +81,8 @@ public sealed class RegionPort(VillagePortal villagePortal, VillageTrailheads vi
     public string MapGuidance => regionMaps.MapGuidance();
 
     public RegionWire? Region => regionScreen.Region;
+
+    public RegionPresenter Presenter => regionScreen.Presenter;
 
     public RegionArea? Area => regionScreen.Area;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessary.Client.Content;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
@@ -29,13 +30,13 @@ public sealed partial class RegionScreen
         if (state.areaId == RegionState.HomeArea)
         {
             CloseRegionWorld(true);
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             _game.Ports.Region.ShowRegionalMap();
             yield break;
         }
         if (LiveWorld is { } shown && Area?.id == state.areaId)
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             shown.Accept(state, !Travel.RegionSteering);
             _game.Ports.Region.UpdateRegionHud();
             yield break;
@@ -58,11 +59,11 @@ public sealed partial class RegionScreen
         }
         Loading = true;
         int generation = ++Generation;
-        _game.SetWalking(false);
+        _game.Ports.Village.SetWalking(false);
         _game.Ports.Village.CancelPlacement();
-        _game.ClosePanel();
-        Tessary.Engine.Scene.Node panel = _game.OpenPanel(TakingTheRoadTitle, 220f);
-        _game.Label(panel, "Loading " + name + "…", 20f, 78f, 464f, 75f, 22f, _game.Green);
+        _game.Kit.ClosePanel();
+        Tessary.Engine.Scene.Node panel = _game.Kit.OpenPanel(TakingTheRoadTitle, 220f);
+        _game.Kit.Label(panel, "Loading " + name + "…", 20f, 78f, 464f, 75f, 22f, Palette.Green);
 
         if (World.Alive())
         {
@@ -118,7 +119,7 @@ public sealed partial class RegionScreen
         foreach (Node hud in _game.VillageHudObjects)
             if (hud.Alive())
                 hud.SetActive(false);
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         Hud = _game.Ports.Region.BuildRegionHud();
         // Pixel mode keeps its 48 pixels a cell; only the background follows the biome.
         _game.ConfigurePixelCamera(true);

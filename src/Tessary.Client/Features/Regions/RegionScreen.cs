@@ -4,6 +4,7 @@ using Tessary.Client.Art;
 using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -53,7 +54,8 @@ public sealed partial class RegionScreen
 
     public ContinuousTravel Travel { get; }
 
-    public RegionPresenter Presenter => _game.RegionPresenter;
+    /// <summary>The client's copy of the region state; lives as long as the game.</summary>
+    public RegionPresenter Presenter { get; } = new();
 
     /// <summary>The snapshot of the presenter (setting it replaces it without checks).</summary>
     public RegionWire? Region
@@ -186,7 +188,7 @@ public sealed partial class RegionScreen
     /// <summary>Step-wise: fetches the snapshot's battle and opens the battle screen.</summary>
     public IEnumerator OpenRegionBattle()
     {
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         if (Region is not { battleId.Length: > 0 } region)
             yield break;
         yield return FetchBattle(region.battleId);
@@ -208,9 +210,9 @@ public sealed partial class RegionScreen
     public void ShowRegionLoadFailure(string failure)
     {
         CloseRegionWorld(true);
-        Node p = _game.OpenPanel(FailureTitle, 350f);
-        _game.Label(p, FailureText, 20f, 70f, 464f, 100f, 21f, _game.Green);
-        _game.Button(p, RetryCaption, 20f, 210f, 464f, 55f, ShowRegion, filled: true);
+        Node p = _game.Kit.OpenPanel(FailureTitle, 350f);
+        _game.Kit.Label(p, FailureText, 20f, 70f, 464f, 100f, 21f, Palette.Green);
+        _game.Kit.Button(p, RetryCaption, 20f, 210f, 464f, 55f, ShowRegion, filled: true);
         Engine.Platform.Log.Warning(FailureLog + failure);
     }
 
@@ -286,19 +288,19 @@ public sealed partial class RegionScreen
         }
         if (LiveWorld is not { } view || Loading)
             return;
-        _game.RefreshMobileLayout(false);
+        _game.Kit.RefreshMobileLayout(false);
         if (Hud.Alive())
-            Hud!.SetActive(!_game.PanelOpen);
+            Hud!.SetActive(!_game.Kit.PanelOpen);
         Travel.UpdateRegionSteering();
         InputState input = Engine.InputState;
-        if (_game.PanelOpen)
+        if (_game.Kit.PanelOpen)
         {
-            bool keyboard = _game.AdjustForKeyboard();
+            bool keyboard = _game.Kit.AdjustForKeyboard();
             if (input.WentDown(Key.Escape) && !keyboard)
                 _game.ClosePlayerMenu();
             return;
         }
-        float delta = _game.TravelPaused ? 0f : MathF.Min(Engine.RealDeltaTime, MaxFrameSeconds);
+        float delta = _game.Travel.TravelPaused ? 0f : MathF.Min(Engine.RealDeltaTime, MaxFrameSeconds);
         view.Tick(delta);
         Camera camera = Engine.Camera;
         float a = Math.Clamp(1f - MathF.Exp(-12f * Engine.RealDeltaTime), 0f, 1f);
@@ -307,10 +309,10 @@ public sealed partial class RegionScreen
         _game.Ports.Region.UpdateRegionHud();
         if (input.WentDown(Key.Escape))
         {
-            _game.QueueTravelAction(_game.Ports.Region.ShowRegionalMap);
+            _game.Kit.QueueTravelAction(_game.Ports.Region.ShowRegionalMap);
             return;
         }
-        if (!_game.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space) || input.WentDown(Key.Enter)))
+        if (!_game.Travel.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space) || input.WentDown(Key.Enter)))
             _game.Ports.Region.UseRegionNearby();
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Client.World;
@@ -71,7 +72,7 @@ public sealed class VillagePortal
         if (Portal is null || !_portal!.IsDescendantOf(view.Node) || Arch is null || Glow is null)
             Create(view);
 
-        VillageCell standing = VillageGateways.StandingCell(_game.TamerPosition);
+        VillageCell standing = VillageGateways.StandingCell(Ports.Village.TamerPosition);
         VillagePortalCell = VillageGateways.ReachableVillageGateway(navigation, standing, PreferredCell, true);
         Vector2 centre = VillageRenderer.Project(VillagePortalCell.X + 0.5f, VillagePortalCell.Y + 0.5f);
         _portal!.LocalPosition = centre;
@@ -92,7 +93,7 @@ public sealed class VillagePortal
         Sprite arch = PixelSliceArt.Find(PortalArt) ?? throw new InvalidOperationException("Missing village artwork: " + PortalArt);
         _portal = new Node(PortalName, view.Node);
         _arch = VillageGateways.StandingSprite(_portal, ArchName, arch, ArchHeight, 0);
-        VillageGateways.VillageGatewayLabel(_portal, Caption, CaptionHeight, _game.Cream);
+        VillageGateways.VillageGatewayLabel(_portal, Caption, CaptionHeight, Palette.Cream);
         var glow = new Node(GlowName, _portal);
         _glow = glow.Add(new LineRenderer { Loop = true, Width = GlowWidth });
         _glow.SetPoints(GlowOutline());
@@ -139,7 +140,7 @@ public sealed class VillagePortal
     /// </summary>
     public bool TryOpenVillagePortal(Vector2 point)
     {
-        if (_game.PanelOpen || Ports.Village.PlacementActive == true || Arch is not { } arch)
+        if (_game.Kit.PanelOpen || Ports.Village.PlacementActive == true || Arch is not { } arch)
             return false;
         if (!arch.WorldBounds.Contains(point))
             return false;
@@ -150,7 +151,7 @@ public sealed class VillagePortal
     /// <summary>Stops walking (which saves the tamer's place) and loads the portal's panel.</summary>
     public void OpenVillagePortal()
     {
-        _game.SetWalking(false);
+        Ports.Village.SetWalking(false);
         _game.Engine.Tasks.Start(LoadVillagePortal(), nameof(LoadVillagePortal));
     }
 
@@ -165,8 +166,8 @@ public sealed class VillagePortal
         SetLoading(true);
         try
         {
-            Node waiting = _game.OpenPanel(PanelTitle, 320f);
-            _game.Label(waiting, FindingText, 20f, 80f, 464f, 80f, 21f, _game.Green);
+            Node waiting = _game.Kit.OpenPanel(PanelTitle, 320f);
+            _game.Kit.Label(waiting, FindingText, 20f, 80f, 464f, 80f, 21f, Palette.Green);
             bool ok = false;
             yield return _game.EnsureAccount(r => ok = r);
             if (!ok)
@@ -180,7 +181,7 @@ public sealed class VillagePortal
                 _game.Say(UnreadableText);
                 yield break;
             }
-            if (ReferenceEquals(waiting, _game.Panel) && waiting.Alive())
+            if (ReferenceEquals(waiting, _game.Kit.Panel) && waiting.Alive())
                 RenderVillagePortal();
         }
         finally
@@ -225,14 +226,14 @@ public sealed class VillagePortal
     {
         DungeonRun? active = ActiveRun();
         IReadOnlyList<(string Id, string Name, string Description)> listings = Ports.Adventure.DungeonListings ?? [];
-        Node p = _game.OpenPanel(PanelTitle, PortalHeight(listings.Count, active is not null));
-        _game.Label(p, ChooseText, 20f, 66f, 464f, 34f, 22f, _game.Ink);
-        _game.Label(p, IntroText, 20f, 107f, 464f, 88f, 17f, _game.Green);
+        Node p = _game.Kit.OpenPanel(PanelTitle, PortalHeight(listings.Count, active is not null));
+        _game.Kit.Label(p, ChooseText, 20f, 66f, 464f, 34f, 22f, Palette.Ink);
+        _game.Kit.Label(p, IntroText, 20f, 107f, 464f, 88f, 17f, Palette.Green);
         float y = 207f;
         if (active is not null)
         {
             string runId = active.id;
-            _game.Button(p, "Return to " + (active.definition?.name ?? ""), 20f, 207f, 464f, 50f, () =>
+            _game.Kit.Button(p, "Return to " + (active.definition?.name ?? ""), 20f, 207f, 464f, 50f, () =>
             {
                 Ports.Adventure.FocusAdventure("dungeon", runId);
                 Ports.Adventure.RenderAdventureDestination();
@@ -240,12 +241,12 @@ public sealed class VillagePortal
             y = 269f;
         }
         if (listings.Count == 0)
-            _game.Label(p, NoEntrancesText, 20f, y, 464f, 90f, 20f, _game.Green);
+            _game.Kit.Label(p, NoEntrancesText, 20f, y, 464f, 90f, 20f, Palette.Green);
         foreach ((string id, string name, string description) in listings)
         {
-            _game.Label(p, name, 20f, y, 464f, 30f, 22f, _game.Ink);
-            _game.Label(p, description, 20f, y + 34f, 464f, 48f, 16f, _game.Green);
-            Button enter = _game.Button(p, "Enter " + name, 20f, y + 89f, 464f, 51f, () => Enter(id), filled: true);
+            _game.Kit.Label(p, name, 20f, y, 464f, 30f, 22f, Palette.Ink);
+            _game.Kit.Label(p, description, 20f, y + 34f, 464f, 48f, 16f, Palette.Green);
+            Button enter = _game.Kit.Button(p, "Enter " + name, 20f, y + 89f, 464f, 51f, () => Enter(id), filled: true);
             enter.Interactable = active is null;
             y += 164f;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -61,14 +62,14 @@ public sealed class VillageTrailheads
         if (Ports.Village.VillageView is not { } view || view.Navigation is not { } navigation)
             return;
         Sprite sign = PixelSliceArt.Find(SignArt) ?? throw new InvalidOperationException("Missing village artwork: " + SignArt);
-        VillageCell standing = VillageGateways.StandingCell(_game.TamerPosition);
+        VillageCell standing = VillageGateways.StandingCell(Ports.Village.TamerPosition);
         foreach (Road road in Roads)
         {
             VillageCell gateway = VillageGateways.ReachableVillageGateway(navigation, standing, road.Preferred, false);
             Vector2 centre = VillageRenderer.Project(gateway.X + 0.5f, gateway.Y + 0.5f);
             var trailhead = new Node("Road to " + road.Place, view.Node) { LocalPosition = centre };
             VillageGateways.StandingSprite(trailhead, "Pixel trail sign", sign, SignHeight, VillageRenderer.Sort(centre));
-            VillageGateways.VillageGatewayLabel(trailhead, road.Caption, CaptionHeight, _game.Cream);
+            VillageGateways.VillageGatewayLabel(trailhead, road.Caption, CaptionHeight, Palette.Cream);
             VillageGateways.DrawVillageApproach(trailhead, view, standing, gateway);
             _trailheads.Add(trailhead);
         }
@@ -85,7 +86,7 @@ public sealed class VillageTrailheads
 
     /// <summary>Where a road's sign stands, in village coordinates; the tamer's place when it is not drawn.</summary>
     public Vector2 VillageRoadPosition(int index) =>
-        index >= 0 && index < _trailheads.Count && _trailheads[index].Alive() ? _trailheads[index].LocalPosition : _game.TamerPosition;
+        index >= 0 && index < _trailheads.Count && _trailheads[index].Alive() ? _trailheads[index].LocalPosition : Ports.Village.TamerPosition;
 
     /// <summary>
     /// Takes the road whose sign a tap at world <paramref name="point"/> hits; false (the tap goes on to the
@@ -93,7 +94,7 @@ public sealed class VillageTrailheads
     /// </summary>
     public bool TryOpenRegionTrailhead(Vector2 point)
     {
-        if (_game.PanelOpen || Ports.Village.PlacementActive == true)
+        if (_game.Kit.PanelOpen || Ports.Village.PlacementActive == true)
             return false;
         for (int i = 0; i < _trailheads.Count; i++)
         {
@@ -113,7 +114,7 @@ public sealed class VillageTrailheads
     /// <summary>The road prompt's use: leaves by the sign beside the tamer, if any.</summary>
     public void UseVillageGateway()
     {
-        int index = NearbyVillageRoad(_game.TamerPosition);
+        int index = NearbyVillageRoad(Ports.Village.TamerPosition);
         if (index < 0)
             return;
         string direction = Roads[index].Direction;

@@ -1,5 +1,5 @@
 using Tessary.Client.Art;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -27,11 +27,11 @@ public sealed partial class BranchConversations
             return;
         if (view.restartRequired)
         {
-            Node p = game.OpenPanel(view.speaker, 380f);
-            game.Label(p, ChangedText, 20f, 62f, 464f, 130f, 21f, game.Green);
+            Node p = game.Kit.OpenPanel(view.speaker, 380f);
+            game.Kit.Label(p, ChangedText, 20f, 62f, 464f, 130f, 21f, Palette.Green);
             _notice = null;
-            game.Button(p, "Start from the beginning", 20f, 218f, 464f, 48f, RestartBranchConversation, filled: true);
-            game.Button(p, "Goodbye", 20f, 284f, 464f, 48f, EndBranchConversation);
+            game.Kit.Button(p, "Start from the beginning", 20f, 218f, 464f, 48f, RestartBranchConversation, filled: true);
+            game.Kit.Button(p, "Goodbye", 20f, 284f, 464f, 48f, EndBranchConversation);
             return;
         }
         dialogue.Open(view.lines.Count > 0 ? [.. view.lines] : [new DialogueLine { text = EmptyNodeText, emotion = "neutral" }]);
@@ -42,22 +42,22 @@ public sealed partial class BranchConversations
     {
         DialogueLine page = dialogue.Pages[dialogue.Page];
         RegionObject? speaker = ObjectOf(view.objectId);
-        Sprite? portrait = game.ConversationPortrait(view.portrait, page.emotion)
+        Sprite? portrait = game.ConversationPortraits.ConversationPortrait(view.portrait, page.emotion)
             ?? (speaker is null ? null : PixelSliceArt.Find("resident-" + speaker.style));
         float top = portrait is null ? 0f : 190f;
         (Node p, Node box) = dialogue.OpenDialoguePanel(view.speaker, portrait, 560f);
-        game.Label(box, view.speaker, 20f, 16f, 386f, 30f, 22f, game.Ink);
-        game.Label(box, view.title, 20f, 52f, 464f, 38f, 15f, game.Green);
+        game.Kit.Label(box, view.speaker, 20f, 16f, 386f, 30f, 22f, Palette.Ink);
+        game.Kit.Label(box, view.title, 20f, 52f, 464f, 38f, 15f, Palette.Green);
         Label text = dialogue.PageText(box, page.text, 99f, 82f);
         float y = 99f + text.RectTransform.Size.Y + 12f;
 
-        game.Button(box, "Back", 20f, y, 86f, 42f, () =>
+        game.Kit.Button(box, "Back", 20f, y, 86f, 42f, () =>
         {
             dialogue.Page--;
             DrawNode(view);
         }).Interactable = dialogue.Page > 0;
-        game.Label(box, (dialogue.Page + 1) + " / " + dialogue.Pages.Length, 126f, y + 8f, 110f, 25f, 15f, game.Green);
-        game.Button(box, dialogue.Instant ? "Text: instant" : "Text: gradual", 318f, y, 166f, 42f, () =>
+        game.Kit.Label(box, (dialogue.Page + 1) + " / " + dialogue.Pages.Length, 126f, y + 8f, 110f, 25f, 15f, Palette.Green);
+        game.Kit.Button(box, dialogue.Instant ? "Text: instant" : "Text: gradual", 318f, y, 166f, 42f, () =>
         {
             dialogue.Instant = !dialogue.Instant;
             DrawNode(view);
@@ -67,7 +67,7 @@ public sealed partial class BranchConversations
         bool saved = Saved;
         if (dialogue.Page < dialogue.Pages.Length - 1)
         {
-            game.Button(box, "Next", 20f, y, 464f, 50f, () =>
+            game.Kit.Button(box, "Next", 20f, y, 464f, 50f, () =>
             {
                 if (dialogue.Revealing)
                 {
@@ -85,20 +85,20 @@ public sealed partial class BranchConversations
                 y = Reply(box, choice, y, saved);
         }
 
-        _notice = game.Label(box, "", 20f, y, 464f, 58f, 16f, game.Green);
+        _notice = game.Kit.Label(box, "", 20f, y, 464f, 58f, 16f, Palette.Green);
         _notice.Node.Name = "Conversation notice";
         y += 64f;
-        Button retry = game.Button(box, RetryCaption, 20f, y, 282f, 48f, RetrySaved);
+        Button retry = game.Kit.Button(box, RetryCaption, 20f, y, 282f, 48f, RetrySaved);
         retry.Node.SetActive(saved);
         retry.Interactable = saved;
-        game.Button(box, "Goodbye", 318f, y, 166f, 48f, EndBranchConversation);
+        game.Kit.Button(box, "Goodbye", 318f, y, 166f, 48f, EndBranchConversation);
 
-        box.RectTransform!.SizeDelta = new System.Numerics.Vector2(TessaryGame.PanelWidth, y + 67f);
+        box.RectTransform!.SizeDelta = new System.Numerics.Vector2(ScreenKit.PanelWidth, y + 67f);
         if (p.RectTransform is { } content)
-            content.SizeDelta = new System.Numerics.Vector2(TessaryGame.PanelWidth, y + 67f + top);
-        if (game.PanelFrame?.RectTransform is { } frame)
+            content.SizeDelta = new System.Numerics.Vector2(ScreenKit.PanelWidth, y + 67f + top);
+        if (game.Kit.PanelFrame?.RectTransform is { } frame)
             frame.SizeDelta = frame.SizeDelta with { Y = y + 67f + top };
-        game.RefreshMobileLayout(true);
+        game.Kit.RefreshMobileLayout(true);
         dialogue.BeginReveal(text, page.text);
     }
 
@@ -106,7 +106,7 @@ public sealed partial class BranchConversations
     private float Reply(Node box, ConversationChoiceView choice, float y, bool saved)
     {
         string id = choice.id;
-        Button button = game.Button(box, ReplyPrefix + id, 20f, y, 464f, 58f, () => ChooseBranchReply(id), filled: !choice.locked);
+        Button button = game.Kit.Button(box, ReplyPrefix + id, 20f, y, 464f, 58f, () => ChooseBranchReply(id), filled: !choice.locked);
         Label? caption = button.Node.Children.Select(static n => n.Get<Label>()).FirstOrDefault(static l => l is not null);
         float height = 58f;
         if (caption is not null)
@@ -120,7 +120,7 @@ public sealed partial class BranchConversations
         string under = choice.locked ? choice.reason : choice.visited ? "Already discussed" : "";
         if (choice.locked || choice.visited)
         {
-            Label line = game.Label(box, under, 28f, y, 448f, 25f, 15f, game.Green);
+            Label line = game.Kit.Label(box, under, 28f, y, 448f, 25f, 15f, Palette.Green);
             float h = MathF.Max(25f, line.PreferredHeight + 8f);
             line.RectTransform.SizeDelta = new System.Numerics.Vector2(448f, h);
             y += h + 6f;
@@ -140,7 +140,7 @@ public sealed partial class BranchConversations
         if (Saved && _notice.Alive() && _notice!.Node.ActiveInHierarchy)
         {
             _notice.Text = message;
-            foreach (Button b in game.Panel?.GetAllInChildren<Button>() ?? [])
+            foreach (Button b in game.Kit.Panel?.GetAllInChildren<Button>() ?? [])
             {
                 if (b.Node.Name == RetryCaption)
                 {
@@ -153,13 +153,13 @@ public sealed partial class BranchConversations
             return;
         }
         bool saved = Saved;
-        Node p = game.OpenPanel(PausedTitle, 365f);
-        _notice = game.Label(p, message, 20f, 64f, 464f, 125f, 21f, game.Green);
+        Node p = game.Kit.OpenPanel(PausedTitle, 365f);
+        _notice = game.Kit.Label(p, message, 20f, 64f, 464f, 125f, 21f, Palette.Green);
         if (saved)
-            game.Button(p, RetryCaption, 20f, 207f, 464f, 48f, RetrySaved, filled: true).Interactable = Saved;
+            game.Kit.Button(p, RetryCaption, 20f, 207f, 464f, 48f, RetrySaved, filled: true).Interactable = Saved;
         else
-            game.Button(p, "Refresh conversation", 20f, 207f, 464f, 48f,
+            game.Kit.Button(p, "Refresh conversation", 20f, 207f, 464f, 48f,
                 () => game.Engine.Tasks.Start(LoadBranchConversation(true), nameof(LoadBranchConversation)), filled: true);
-        game.Button(p, "Back to the world", 20f, 271f, 464f, 48f, game.ClosePlayerMenu);
+        game.Kit.Button(p, "Back to the world", 20f, 271f, 464f, 48f, game.ClosePlayerMenu);
     }
 }

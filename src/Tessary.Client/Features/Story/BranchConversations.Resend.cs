@@ -30,10 +30,10 @@ public sealed partial class BranchConversations
             game.Say(NewerVersionText);
             yield break;
         }
-        Node? panel = game.Panel;
-        int generation = game.BranchViewGeneration;
+        Node? panel = game.Kit.Panel;
+        long generation = Generation;
         string origin = game.ServerAddress, token = game.ConnectedToken;
-        bool Current() => generation == game.BranchViewGeneration && ReferenceEquals(panel, game.Panel)
+        bool Current() => generation == Generation && ReferenceEquals(panel, game.Kit.Panel)
             && origin == game.ServerAddress && token == game.ConnectedToken;
         if (!game.AccountLock.TryTake())
             yield break;

@@ -33,6 +33,12 @@ public sealed partial class BranchConversations(TessaryGame game, RegionDialogue
 
     private bool Saved => game.Session.pendingRoute == Route;
 
+    // Raised by every start and by every close of the open panel: a conversation task of an older value draws nothing.
+    private int _starts;
+
+    /// <summary>The view generation: a start or a closed panel moves it on.</summary>
+    public long Generation => _starts + game.ViewLifetime.Version;
+
     /// <summary>
     /// Applies a conversation reply: true when applied, false when older than the held snapshot. A reply of
     /// another version, or for an area the directory does not list, raises.
@@ -51,7 +57,7 @@ public sealed partial class BranchConversations(TessaryGame game, RegionDialogue
         }
         if (reply?.state is not { version: RegionState.CurrentVersion } state)
             throw new InvalidOperationException(NewerVersionText);
-        RegionPresenter presenter = game.RegionPresenter;
+        RegionPresenter presenter = game.Ports.Region.Presenter;
         string owner = game.Account?.accountId ?? "";
         if (presenter.Owner == owner && presenter.Snapshot?.state is { } held && state.revision < held.revision)
             return false;
@@ -99,7 +105,7 @@ public sealed partial class BranchConversations(TessaryGame game, RegionDialogue
         ConversationBody body = BranchCommand("start", "");
         body.objectId = person.id;
         body.topicId = topic?.id ?? "";
-        game.BranchViewGeneration++;
+        _starts++;
         Send(body, null);
     }
 
@@ -145,14 +151,14 @@ public sealed partial class BranchConversations(TessaryGame game, RegionDialogue
     public IEnumerator LoadBranchConversation(bool show)
     {
         string account = game.Account?.accountId ?? "", origin = game.ServerAddress;
-        int generation = game.BranchViewGeneration;
+        long generation = Generation;
         ApiReply reply = ApiReply.Closed();
         yield return game.Api(Route, null, authenticated: true, r => reply = r);
         if (!reply.success || (game.Account?.accountId ?? "") != account || game.ServerAddress != origin)
             yield break;
         if (!TryAccept(reply.json, out bool applied) || !applied)
             yield break;
-        if (!show || generation != game.BranchViewGeneration || game.Ports.Region.LiveWorld is null)
+        if (!show || generation != Generation || game.Ports.Region.LiveWorld is null)
             yield break;
         if (Held is not null)
             ShowBranchConversation();

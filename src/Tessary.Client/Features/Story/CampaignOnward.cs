@@ -1,4 +1,5 @@
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
@@ -61,7 +62,7 @@ public sealed class CampaignOnward(TessaryGame game, StoryLayout layout)
             return y;
         if (OnwardPreview(leg) is null)
             return y;
-        game.Button(p, "Onward · " + game.Ports.Region.RegionName(leg.Destination), 20f, y, 464f, 54f, () => ShowCampaignOnward(leg), filled: true);
+        game.Kit.Button(p, "Onward · " + game.Ports.Region.RegionName(leg.Destination), 20f, y, 464f, 54f, () => ShowCampaignOnward(leg), filled: true);
         return y + 72f;
     }
 
@@ -69,21 +70,21 @@ public sealed class CampaignOnward(TessaryGame game, StoryLayout layout)
     public void ShowCampaignOnward(CampaignRoadLeg leg)
     {
         ArgumentNullException.ThrowIfNull(leg);
-        Node p = game.OpenPanel("Take the onward road", 720f);
-        Node road = game.Surface("Onward road", p, 20f, 64f, 464f, 160f, TessaryGame.MenuDeep);
-        game.MenuFrame(road, "Road frame", TessaryGame.UiGold);
-        game.AddMenuIllustration(road, "compass", 36f, 22f, 112f, 112f);
-        game.AddMenuIllustration(road, "map", 286f, 22f, 112f, 112f);
+        Node p = game.Kit.OpenPanel("Take the onward road", 720f);
+        Node road = game.Kit.Surface("Onward road", p, 20f, 64f, 464f, 160f, Palette.MenuDeep);
+        game.Kit.Menu.MenuFrame(road, "Road frame", Palette.UiGold);
+        game.Kit.Menu.AddMenuIllustration(road, "compass", 36f, 22f, 112f, 112f);
+        game.Kit.Menu.AddMenuIllustration(road, "map", 286f, 22f, 112f, 112f);
         string here = game.Ports.Region.RegionName(game.Ports.Region.Region?.state?.areaId ?? "");
         string there = game.Ports.Region.RegionName(leg.Destination);
-        float y = layout.DestinationText(p, here + " → " + there, 245f, 24, game.Ink);
+        float y = layout.DestinationText(p, here + " → " + there, 245f, 24, Palette.Ink);
         y = layout.DestinationText(p,
             "Your work here is complete. Skip the clear stretches of explored road and arrive at the next area's entrance. No supplies spent.", y, 21);
         y = layout.DestinationText(p,
             "Closed routes and active patrol sight cannot be skipped. The next area's decisions, battles and discoveries still await you.", y, 19);
-        game.Button(p, "Travel to " + there, 20f, y, 464f, 54f,
+        game.Kit.Button(p, "Travel to " + there, 20f, y, 464f, 54f,
             () => game.Ports.Region.SendRegion(game.Ports.Region.RegionCommand("onward", leg.Chapter)), filled: true);
-        game.Button(p, "Keep exploring here", 20f, y + 72f, 464f, 50f, game.ClosePlayerMenu);
+        game.Kit.Button(p, "Keep exploring here", 20f, y + 72f, 464f, 50f, game.ClosePlayerMenu);
         layout.Resize(p, y + 144f);
     }
 }

@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -26,22 +27,22 @@ public sealed class CampaignScreens(TessaryGame game, StoryScreens journal, Regi
     {
         ArgumentNullException.ThrowIfNull(obj);
         RegionState state = State;
-        Node p = game.OpenPanel(obj.name, 785f);
-        game.Label(p, obj.message, 20f, 65f, 464f, 248f, 19f, game.Ink);
-        game.Label(p, "NPC CHAPTER TRIAL · " + obj.clan, 20f, 330f, 464f, 34f, 17f, game.Green);
+        Node p = game.Kit.OpenPanel(obj.name, 785f);
+        game.Kit.Label(p, obj.message, 20f, 65f, 464f, 248f, 19f, Palette.Ink);
+        game.Kit.Label(p, "NPC CHAPTER TRIAL · " + obj.clan, 20f, 330f, 464f, 34f, 17f, Palette.Green);
         bool won = obj.flag.Length > 0 && RegionRules.IsSet(state, obj.flag);
         string missing = won ? "" : CampaignRules.MissingForTrial(state, game.PlayerClan, obj.clan);
-        game.Label(p, won ? TrialComplete : missing.Length > 0 ? missing : TrialReady, 20f, 379f, 464f, 105f, 19f, game.Ink);
+        game.Kit.Label(p, won ? TrialComplete : missing.Length > 0 ? missing : TrialReady, 20f, 379f, 464f, 105f, 19f, Palette.Ink);
         MonsterWire? fighter = game.Ports.Adventure.ChosenFighter;
-        game.Button(p, "Companion · " + (fighter?.name ?? "none ready"), 20f, 502f, 464f, 50f, () =>
+        game.Kit.Button(p, "Companion · " + (fighter?.name ?? "none ready"), 20f, 502f, 464f, 50f, () =>
         {
             game.Ports.Adventure.AdvanceFighter();
             ShowCampaignRival(obj);
         });
-        game.Label(p, fighter is null ? NoCompanion : "HP " + fighter.hp + " / " + fighter.maxHp, 20f, 565f, 464f, 34f, 18f, game.Green);
-        Button accept = game.Button(p, "Accept NPC trial", 20f, 617f, 464f, 54f, () => AcceptTrial(obj), filled: true);
+        game.Kit.Label(p, fighter is null ? NoCompanion : "HP " + fighter.hp + " / " + fighter.maxHp, 20f, 565f, 464f, 34f, 18f, Palette.Green);
+        Button accept = game.Kit.Button(p, "Accept NPC trial", 20f, 617f, 464f, 54f, () => AcceptTrial(obj), filled: true);
         accept.Interactable = !won && missing.Length == 0 && fighter is not null;
-        game.Button(p, "View chapter objectives", 20f, 691f, 464f, 46f, ShowCampaign);
+        game.Kit.Button(p, "View chapter objectives", 20f, 691f, 464f, 46f, ShowCampaign);
     }
 
     private void AcceptTrial(RegionObject obj)
@@ -58,16 +59,16 @@ public sealed class CampaignScreens(TessaryGame game, StoryScreens journal, Regi
         ArgumentNullException.ThrowIfNull(obj);
         RegionState state = State;
         bool recorded = RegionRules.IsSet(state, CampaignRules.Complete), ready = CampaignRules.ReadyToFinish(state);
-        Node p = game.OpenPanel("Crosswater archive", 570f);
-        game.Label(p, obj.message, 20f, 67f, 464f, 108f, 21f, game.Ink);
-        game.Label(p, recorded ? "Your three-roads account is already recorded. Read it again below."
+        Node p = game.Kit.OpenPanel("Crosswater archive", 570f);
+        game.Kit.Label(p, obj.message, 20f, 67f, 464f, 108f, 21f, Palette.Ink);
+        game.Kit.Label(p, recorded ? "Your three-roads account is already recorded. Read it again below."
             : ready ? "All three records and trials are complete. The chapter award is issued in the field; this conversation is optional."
-            : "The full account needs all three records and the Earth, Fire and Air trials.", 20f, 196f, 464f, 100f, 19f, game.Green);
-        Button read = game.Button(p, recorded ? "Read the recorded conclusion" : "Compare the three records", 20f, 322f, 464f, 54f, () =>
+            : "The full account needs all three records and the Earth, Fire and Air trials.", 20f, 196f, 464f, 100f, 19f, Palette.Green);
+        Button read = game.Kit.Button(p, recorded ? "Read the recorded conclusion" : "Compare the three records", 20f, 322f, 464f, 54f, () =>
             game.Ports.Region.SendRegion(game.Ports.Region.RegionCommand("interact", obj.id, topic: "finish"),
                 () => dialogue.ShowPagedRegionConversation(obj, "Three roads")), filled: true);
         read.Interactable = ready;
-        game.Button(p, "Chapter objectives", 20f, 397f, 464f, 48f, ShowCampaign);
-        game.Button(p, "Road journal", 20f, 461f, 464f, 48f, journal.ShowRegionJournal);
+        game.Kit.Button(p, "Chapter objectives", 20f, 397f, 464f, 48f, ShowCampaign);
+        game.Kit.Button(p, "Road journal", 20f, 461f, 464f, 48f, journal.ShowRegionJournal);
     }
 }

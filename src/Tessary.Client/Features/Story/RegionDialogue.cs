@@ -2,6 +2,7 @@ using System.Collections;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -115,7 +116,8 @@ public sealed class RegionDialogue(TessaryGame game)
     }
 
     /// <summary>Whether a topic of the object leads onto the roads and its requirement holds now.</summary>
-    public bool HasRoadConversation(RegionObject obj) => game.HasRoadConversation(obj);
+    public bool HasRoadConversation(RegionObject obj) =>
+        game.Ports.Region.Region?.state is { } state && RegionRules.HasRoadConversation(state, obj);
 
     /// <summary>
     /// The speaker's picture: the sheet's emotion, else for a person the pixel body of its <c>bodyArt</c> or its
@@ -123,7 +125,7 @@ public sealed class RegionDialogue(TessaryGame game)
     /// </summary>
     public Sprite? Portrait(RegionObject obj, string sheet, string emotion)
     {
-        if (game.ConversationPortrait(sheet, emotion) is { } portrait)
+        if (game.ConversationPortraits.ConversationPortrait(sheet, emotion) is { } portrait)
             return portrait;
         if (obj.id == "public-ledger" || !PersonKinds.Contains(obj.kind ?? ""))
             return null;
@@ -137,22 +139,22 @@ public sealed class RegionDialogue(TessaryGame game)
     public (Node Panel, Node Box) OpenDialoguePanel(string speaker, Sprite? portrait, float boxHeight)
     {
         float top = portrait is null ? 0f : 190f;
-        Node p = game.OpenPanel(speaker, boxHeight + top);
-        if (game.PanelFrame?.Graphic is Graphic frame)
+        Node p = game.Kit.OpenPanel(speaker, boxHeight + top);
+        if (game.Kit.PanelFrame?.Graphic is Graphic frame)
             frame.Color = Color.Clear;
         foreach (Label title in p.GetAllInChildren<Label>().Where(l => l.Text == speaker).ToList())
             title.Node.SetActive(false);
         if (portrait is not null)
-            TessaryGame.Rect("Conversation portrait", p, 152f, 0f, 200f, 190f)
+            ScreenKit.Rect("Conversation portrait", p, 152f, 0f, 200f, 190f)
                 .Add(new Image { Sprite = portrait, PreserveAspect = true, RaycastTarget = false });
-        Node box = game.Surface("Dialogue box", p, 0f, top, TessaryGame.PanelWidth, boxHeight, game.Cream);
+        Node box = game.Kit.Surface("Dialogue box", p, 0f, top, ScreenKit.PanelWidth, boxHeight, Palette.Cream);
         return (p, box);
     }
 
     /// <summary>The page text label: 464 wide, its height its preferred one plus 12, at least <paramref name="least"/>.</summary>
     public Label PageText(Node box, string text, float y, float least)
     {
-        Label label = game.Label(box, text, 20f, y, 464f, least, 21f, game.Ink);
+        Label label = game.Kit.Label(box, text, 20f, y, 464f, least, 21f, Palette.Ink);
         label.Node.Name = "Conversation text";
         float h = MathF.Max(least, label.PreferredHeight + 12f);
         label.RectTransform.SizeDelta = new System.Numerics.Vector2(464f, h);
@@ -165,31 +167,31 @@ public sealed class RegionDialogue(TessaryGame game)
         Sprite? portrait = Portrait(obj, sheet, page.emotion);
         float top = portrait is null ? 0f : 190f;
         (Node p, Node box) = OpenDialoguePanel(obj.name, portrait, 395f);
-        game.Label(box, obj.name, 20f, 16f, 386f, 29f, 22f, game.Ink);
-        game.Label(box, title, 20f, 51f, 464f, 42f, 15f, game.Green);
+        game.Kit.Label(box, obj.name, 20f, 16f, 386f, 29f, 22f, Palette.Ink);
+        game.Kit.Label(box, title, 20f, 51f, 464f, 42f, 15f, Palette.Green);
         // The whole page is measured, then the reveal starts from an empty text.
         Label text = PageText(box, page.text, 100f, 140f);
         float y = 100f + text.RectTransform.Size.Y + 14f;
-        box.RectTransform!.SizeDelta = new System.Numerics.Vector2(TessaryGame.PanelWidth, y + 128f);
+        box.RectTransform!.SizeDelta = new System.Numerics.Vector2(ScreenKit.PanelWidth, y + 128f);
         Resize(p, y + 128f + top);
 
-        game.Label(box, (Page + 1) + " / " + Pages.Length, 20f, y, 80f, 24f, 14f, game.Green);
-        game.Button(box, Instant ? "Text: instant" : "Text: gradual", 328f, y - 8f, 156f, 38f, () =>
+        game.Kit.Label(box, (Page + 1) + " / " + Pages.Length, 20f, y, 80f, 24f, 14f, Palette.Green);
+        game.Kit.Button(box, Instant ? "Text: instant" : "Text: gradual", 328f, y - 8f, 156f, 38f, () =>
         {
             Instant = !Instant;
             DrawPage(obj, title, sheet);
         });
         y += 44f;
-        game.Button(box, "Back", 20f, y, 86f, 52f, () =>
+        game.Kit.Button(box, "Back", 20f, y, 86f, 52f, () =>
         {
             Page--;
             DrawPage(obj, title, sheet);
         }).Interactable = Page > 0;
         bool later = Page < Pages.Length - 1;
         string main = later ? "Next" : obj.kind == "npc" ? "Another question" : "Back to the path";
-        game.Button(box, main, 118f, y, 222f, 52f, () => Advance(obj, title, sheet), filled: true);
-        game.Button(box, "Goodbye", 352f, y, 132f, 52f, LeaveToWorld);
-        game.RefreshMobileLayout(true);
+        game.Kit.Button(box, main, 118f, y, 222f, 52f, () => Advance(obj, title, sheet), filled: true);
+        game.Kit.Button(box, "Goodbye", 352f, y, 132f, 52f, LeaveToWorld);
+        game.Kit.RefreshMobileLayout(true);
         BeginReveal(text, page.text);
     }
 
@@ -221,8 +223,8 @@ public sealed class RegionDialogue(TessaryGame game)
     private void Resize(Node panel, float height)
     {
         if (panel.RectTransform is { } content)
-            content.SizeDelta = new System.Numerics.Vector2(TessaryGame.PanelWidth, height);
-        if (ReferenceEquals(game.Panel, panel) && game.PanelFrame?.RectTransform is { } frame)
+            content.SizeDelta = new System.Numerics.Vector2(ScreenKit.PanelWidth, height);
+        if (ReferenceEquals(game.Kit.Panel, panel) && game.Kit.PanelFrame?.RectTransform is { } frame)
             frame.SizeDelta = frame.SizeDelta with { Y = height };
     }
 }

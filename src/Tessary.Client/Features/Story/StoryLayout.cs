@@ -1,5 +1,6 @@
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -21,7 +22,7 @@ public sealed class StoryLayout(TessaryGame game)
     /// <summary>A wrapped line at (24, y), 456 wide; returns the next free height below it.</summary>
     public float DestinationText(Node parent, string text, float y, int size, Color? color = null)
     {
-        Label label = game.Label(parent, text ?? "", 24f, y, 456f, 30f, size, color ?? game.Green);
+        Label label = game.Kit.Label(parent, text ?? "", 24f, y, 456f, 30f, size, color ?? Palette.Green);
         float height = MathF.Max(30f, label.PreferredHeight + 10f);
         label.RectTransform.SizeDelta = new System.Numerics.Vector2(456f, height);
         return y + height + 14f;
@@ -32,7 +33,7 @@ public sealed class StoryLayout(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(p);
         y = _onward?.CampaignOnwardButton(p, y, "") ?? y;
-        game.Button(p, title, 20f, y, 464f, 50f, back);
+        game.Kit.Button(p, title, 20f, y, 464f, 50f, back);
         Resize(p, y + 72f);
     }
 
@@ -41,10 +42,10 @@ public sealed class StoryLayout(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(panel);
         if (panel.RectTransform is { } content)
-            content.SizeDelta = new System.Numerics.Vector2(TessaryGame.PanelWidth, height);
-        if (ReferenceEquals(game.Panel, panel) && game.PanelFrame?.RectTransform is { } frame)
+            content.SizeDelta = new System.Numerics.Vector2(ScreenKit.PanelWidth, height);
+        if (ReferenceEquals(game.Kit.Panel, panel) && game.Kit.PanelFrame?.RectTransform is { } frame)
             frame.SizeDelta = frame.SizeDelta with { Y = height };
-        game.RefreshMobileLayout(true);
+        game.Kit.RefreshMobileLayout(true);
     }
 
     /// <summary>
@@ -68,14 +69,14 @@ public sealed class StoryLayout(TessaryGame game)
             y = DestinationText(p, level == 1 ? clue : solution, y, 19);
         if (level >= 2)
         {
-            game.Button(p, "Hide hints", 20f, y, 464f, 46f, () => Set(0));
+            game.Kit.Button(p, "Hide hints", 20f, y, 464f, 46f, () => Set(0));
             return y + 62f;
         }
-        game.Button(p, level == 0 ? "Ask for a hint" : "Show the solution", 20f, y, 464f, 49f, () => Set(level + 1));
+        game.Kit.Button(p, level == 0 ? "Ask for a hint" : "Show the solution", 20f, y, 464f, 49f, () => Set(level + 1));
         y += 65f;
         if (level == 1)
         {
-            game.Button(p, "Hide hints", 20f, y, 464f, 46f, () => Set(0));
+            game.Kit.Button(p, "Hide hints", 20f, y, 464f, 46f, () => Set(0));
             y += 62f;
         }
         return y;
@@ -84,7 +85,7 @@ public sealed class StoryLayout(TessaryGame game)
     /// <summary>A pixel-art picture "Yard artwork " + key, aspect kept; a missing sprite leaves it empty.</summary>
     public static Image DestinationArt(Node parent, string key, float x, float y, float width, float height)
     {
-        Node node = TessaryGame.Rect("Yard artwork " + key, parent, x, y, width, height);
+        Node node = ScreenKit.Rect("Yard artwork " + key, parent, x, y, width, height);
         Sprite? sprite = PixelSliceArt.Find(key);
         return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });
     }

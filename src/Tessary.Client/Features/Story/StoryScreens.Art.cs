@@ -1,5 +1,5 @@
 using Tessary.Client.Art;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -18,8 +18,8 @@ public sealed partial class StoryScreens
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(chapter);
-        Node card = game.Surface("Chapter scene · " + chapter.Id, parent, 20f, top, 464f, height, TessaryGame.MenuDeep);
-        game.MenuFrame(card, "Story scene frame", ScopeArt.Accent(chapter.Clan));
+        Node card = game.Kit.Surface("Chapter scene · " + chapter.Id, parent, 20f, top, 464f, height, Palette.MenuDeep);
+        game.Kit.Menu.MenuFrame(card, "Story scene frame", ScopeArt.Accent(chapter.Clan));
         Image landscape = Picture(card, "Story landscape", PixelSliceArt.Find("battle-clearing"), 6f, 6f, 452f, height - 12f);
         if (landscape.Sprite is not null)
             landscape.Color = LandscapeTint;
@@ -48,7 +48,7 @@ public sealed partial class StoryScreens
                 break;
             case "crossing":
                 Picture(card, "Crossing convoy artwork", PixelSliceArt.Find("rope-bridge"), 28f, 15f, 160f, height - 28f);
-                game.AddMenuIllustration(card, "journal", 215f, 35f, 85f, 85f);
+                game.Kit.Menu.AddMenuIllustration(card, "journal", 215f, 35f, 85f, 85f);
                 Picture(card, "Crossing captain artwork", PixelSliceArt.Find(chapter.Locked ? "chest" : "enemy-voss-down"), 333f, 9f, 103f, height - 19f);
                 break;
             case "roads-answer":
@@ -59,7 +59,7 @@ public sealed partial class StoryScreens
             case "roads":
                 string[] species = ["mossling", "embercub", "cloudwing"];
                 for (int i = 0; i < 3; i++)
-                    game.CreaturePortrait(card, species[i], 18f + 146f * i, 4f, 136f);
+                    game.Kit.CreaturePortrait(card, species[i], 18f + 146f * i, 4f, 136f);
                 break;
             case "refuges":
                 for (int i = 0; i < BuilderRules.Projects.Length; i++)
@@ -85,7 +85,7 @@ public sealed partial class StoryScreens
                     Picture(card, "Marked scout artwork", PixelSliceArt.Find("enemy-" + name + "-down"), 18f + 146f * i, 8f, 132f, height - 20f);
                 break;
             default:
-                game.AddMenuIllustration(card, chapter.Locked ? "compass" : "journal", 36f, 15f, 120f, height - 30f);
+                game.Kit.Menu.AddMenuIllustration(card, chapter.Locked ? "compass" : "journal", 36f, 15f, 120f, height - 30f);
                 Picture(card, "Noah keeps the road stories", PixelSliceArt.Find("cast-noah-down"), 283f, 8f, 130f, height - 16f);
                 break;
         }
@@ -147,8 +147,8 @@ public sealed partial class StoryScreens
 
     private void Figure(Node card, string species, string illustration)
     {
-        game.CreaturePortrait(card, species, 42f, 4f, 148f);
-        game.AddMenuIllustration(card, illustration, 296f, 23f, 100f, 100f);
+        game.Kit.CreaturePortrait(card, species, 42f, 4f, 148f);
+        game.Kit.Menu.AddMenuIllustration(card, illustration, 296f, 23f, 100f, 100f);
     }
 
     // A refuge sprite the art pack lacks leaves its picture empty: the journal still opens, and the gap is logged.
@@ -166,7 +166,7 @@ public sealed partial class StoryScreens
     }
 
     private static Image Picture(Node parent, string name, Sprite? sprite, float x, float y, float w, float h) =>
-        TessaryGame.Rect(name, parent, x, y, w, h).Add(new Image
+        ScreenKit.Rect(name, parent, x, y, w, h).Add(new Image
         {
             Sprite = sprite,
             PreserveAspect = true,

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -76,37 +77,37 @@ public sealed partial class StoryScreens(TessaryGame game, StoryLayout layout, C
             return;
         }
         StoryChapter[] chapters = StoryChapters;
-        Node p = game.OpenPanel(HubTitle, 1570f);
-        game.Label(p, "Every road leaves a story", 24f, 62f, 456f, 34f, 25f, game.Ink);
-        game.Label(p, "Follow a thread, revisit a discovery, or take the quiet builder path.", 24f, 104f, 456f, 59f, 18f, game.Green);
-        game.Button(p, "Chapters", 20f, 178f, 224f, 45f, ShowStoryHub, filled: true);
-        game.Button(p, "Field notes · " + state.journal.Count, 260f, 178f, 224f, 45f, ShowStoryNotes);
+        Node p = game.Kit.OpenPanel(HubTitle, 1570f);
+        game.Kit.Label(p, "Every road leaves a story", 24f, 62f, 456f, 34f, 25f, Palette.Ink);
+        game.Kit.Label(p, "Follow a thread, revisit a discovery, or take the quiet builder path.", 24f, 104f, 456f, 59f, 18f, Palette.Green);
+        game.Kit.Button(p, "Chapters", 20f, 178f, 224f, 45f, ShowStoryHub, filled: true);
+        game.Kit.Button(p, "Field notes · " + state.journal.Count, 260f, 178f, 224f, 45f, ShowStoryNotes);
         float y = FirstCard;
         foreach (StoryChapter chapter in chapters)
         {
             ChapterCard(p, chapter, y);
             y += CardStep;
         }
-        game.Button(p, "Back to the roads", 20f, y, 464f, 48f, game.ClosePlayerMenu);
+        game.Kit.Button(p, "Back to the roads", 20f, y, 464f, 48f, game.ClosePlayerMenu);
         layout.Resize(p, y + 68f);
     }
 
     private void ChapterCard(Node p, StoryChapter chapter, float y)
     {
-        Node card = game.Surface("Chapter card · " + chapter.Id, p, 20f, y, 464f, 295f, TessaryGame.MenuDeep);
-        game.MenuFrame(card, "Chapter border", ScopeArt.Accent(chapter.Clan));
-        game.AddMenuIllustration(card, chapter.Icon, 16f, 13f, 62f, 62f);
-        game.Label(card, chapter.Title, 92f, 17f, 352f, 34f, 26f, TessaryGame.MenuLight);
-        game.Label(card, chapter.Subtitle, 92f, 57f, 352f, 40f, 16f, ScopeArt.Muted);
+        Node card = game.Kit.Surface("Chapter card · " + chapter.Id, p, 20f, y, 464f, 295f, Palette.MenuDeep);
+        game.Kit.Menu.MenuFrame(card, "Chapter border", ScopeArt.Accent(chapter.Clan));
+        game.Kit.Menu.AddMenuIllustration(card, chapter.Icon, 16f, 13f, 62f, 62f);
+        game.Kit.Label(card, chapter.Title, 92f, 17f, 352f, 34f, 26f, Palette.MenuLight);
+        game.Kit.Label(card, chapter.Subtitle, 92f, 57f, 352f, 40f, 16f, ScopeArt.Muted);
         StoryMeter(card, chapter, 105f);
         string line = chapter.Complete ? "Your discoveries and outcome are saved."
             : chapter.Locked ? chapter.Summary
             : chapter.Action == "begin-roads" ? "Begin your clan journey in the chapter guide."
             : chapter.Next is { } next ? next.Title
             : "Revisit the chapter's saved discoveries.";
-        game.Label(card, line, 24f, 160f, 416f, 56f, 19f, TessaryGame.MenuLight);
+        game.Kit.Label(card, line, 24f, 160f, 416f, 56f, 19f, Palette.MenuLight);
         string id = chapter.Id;
-        game.Button(card, "Open · " + chapter.Title, 18f, 227f, 428f, 48f, () => ShowStoryChapter(id), filled: true);
+        game.Kit.Button(card, "Open · " + chapter.Title, 18f, 227f, 428f, 48f, () => ShowStoryChapter(id), filled: true);
     }
 
     /// <summary>The panel of one chapter; without a snapshot it only starts the region load.</summary>
@@ -118,39 +119,39 @@ public sealed partial class StoryScreens(TessaryGame game, StoryLayout layout, C
             return;
         }
         StoryChapter chapter = StoryChapters.Single(c => c.Id == id);
-        Node p = game.OpenPanel(chapter.Title, 1000f);
+        Node p = game.Kit.OpenPanel(chapter.Title, 1000f);
         StoryArt(p, chapter, 64f, 164f);
-        game.Label(p, chapter.Subtitle, 24f, 240f, 456f, 36f, 25f, game.Ink);
-        Label summary = game.Label(p, chapter.Summary, 24f, 289f, 456f, 120f, 19f, game.Green);
+        game.Kit.Label(p, chapter.Subtitle, 24f, 240f, 456f, 36f, 25f, Palette.Ink);
+        Label summary = game.Kit.Label(p, chapter.Summary, 24f, 289f, 456f, 120f, 19f, Palette.Green);
         float summaryHeight = MathF.Max(90f, summary.PreferredHeight + 8f);
         summary.RectTransform.SizeDelta = new System.Numerics.Vector2(456f, summaryHeight);
         float y = onward.CampaignOnwardButton(p, summaryHeight + 305f, id);
 
-        Node progress = game.Surface("Chapter progress", p, 20f, y, 464f, 66f, TessaryGame.MenuDeep);
-        game.MenuFrame(progress, "Progress frame", TessaryGame.UiGold);
+        Node progress = game.Kit.Surface("Chapter progress", p, 20f, y, 464f, 66f, Palette.MenuDeep);
+        game.Kit.Menu.MenuFrame(progress, "Progress frame", Palette.UiGold);
         StoryMeter(progress, chapter, 8f);
         y += 84f;
 
         if (chapter.Action == "begin-roads")
         {
-            game.Button(p, "Begin as a " + game.PlayerClan + " Tamer", 20f, y, 464f, 52f,
+            game.Kit.Button(p, "Begin as a " + game.PlayerClan + " Tamer", 20f, y, 464f, 52f,
                 () => game.Ports.Region.SendRegion(game.Ports.Region.RegionCommand("campaign", "", topic: "begin"), () => ShowStoryChapter(id)),
                 filled: true);
             y += 68f;
         }
         if (chapter.Next is { } next)
         {
-            Node box = game.Surface("Next story step", p, 20f, y, 464f, 192f, TessaryGame.MenuDeep);
-            game.MenuFrame(box, "Next step frame", ScopeArt.Accent(chapter.Clan));
-            game.AddMenuIllustration(box, "compass", 12f, 12f, 42f, 42f);
-            game.Label(box, "NEXT · " + next.Title, 67f, 13f, 376f, 59f, 21f, TessaryGame.MenuLight);
-            game.Label(box, game.Ports.Region.RegionName(next.Area), 22f, 83f, 420f, 30f, 17f, ScopeArt.Muted);
-            game.Button(box, "Track next step", 18f, 128f, 428f, 48f, () => TrackStoryStep(id), filled: true);
+            Node box = game.Kit.Surface("Next story step", p, 20f, y, 464f, 192f, Palette.MenuDeep);
+            game.Kit.Menu.MenuFrame(box, "Next step frame", ScopeArt.Accent(chapter.Clan));
+            game.Kit.Menu.AddMenuIllustration(box, "compass", 12f, 12f, 42f, 42f);
+            game.Kit.Label(box, "NEXT · " + next.Title, 67f, 13f, 376f, 59f, 21f, Palette.MenuLight);
+            game.Kit.Label(box, game.Ports.Region.RegionName(next.Area), 22f, 83f, 420f, 30f, 17f, ScopeArt.Muted);
+            game.Kit.Button(box, "Track next step", 18f, 128f, 428f, 48f, () => TrackStoryStep(id), filled: true);
             y += 209f;
         }
         if (id == "refuges" && Workshop(state) is { } workshop)
         {
-            game.Button(p, "Assemble kit at my workshop", 20f, y, 464f, 48f,
+            game.Kit.Button(p, "Assemble kit at my workshop", 20f, y, 464f, 48f,
                 () => game.Ports.Region.SendRegion(game.Ports.Region.RegionCommand("builder", workshop.id, topic: "prepare"), () => ShowStoryChapter(id)),
                 filled: true);
             y += 65f;
@@ -161,12 +162,12 @@ public sealed partial class StoryScreens(TessaryGame game, StoryLayout layout, C
         if (chapter.Complete && id is "mark" or "water")
         {
             string follow = id == "mark" ? "water" : "relay";
-            game.Button(p, id == "mark" ? "Follow the Water convoy" : "Trace the stolen warning", 20f, y, 464f, 50f,
+            game.Kit.Button(p, id == "mark" ? "Follow the Water convoy" : "Trace the stolen warning", 20f, y, 464f, 50f,
                 () => ShowStoryChapter(follow), filled: true);
             y += 68f;
         }
-        game.Button(p, "Back to the road journal", 20f, y, 464f, 48f, ShowStoryHub);
-        game.Button(p, "Read saved field notes", 20f, y + 65f, 464f, 48f, ShowStoryNotes);
+        game.Kit.Button(p, "Back to the road journal", 20f, y, 464f, 48f, ShowStoryHub);
+        game.Kit.Button(p, "Read saved field notes", 20f, y + 65f, 464f, 48f, ShowStoryNotes);
         layout.Resize(p, y + 133f);
     }
 
@@ -181,11 +182,11 @@ public sealed partial class StoryScreens(TessaryGame game, StoryLayout layout, C
 
     private float Objective(Node p, StoryChapter chapter, StoryStep step, float y)
     {
-        Node card = game.Surface("Story objective · " + step.Id, p, 20f, y, 464f, 150f, step.Done ? TessaryGame.MenuLeaf : TessaryGame.MenuDeep);
-        game.MenuFrame(card, "Objective frame", step.Done ? DoneFrame : TessaryGame.UiGold);
-        game.AddMenuIllustration(card, step.Done ? "trophy" : chapter.Icon, 12f, 13f, 40f, 40f);
-        game.Label(card, step.Done ? "✓ " + step.Title : step.Title, 65f, 13f, 375f, 57f, 20f, TessaryGame.MenuLight);
-        Label text = game.Label(card, step.Done ? "Recorded in your journey." : step.Detail, 22f, 79f, 420f, 65f, 17f, ScopeArt.Muted);
+        Node card = game.Kit.Surface("Story objective · " + step.Id, p, 20f, y, 464f, 150f, step.Done ? Palette.MenuLeaf : Palette.MenuDeep);
+        game.Kit.Menu.MenuFrame(card, "Objective frame", step.Done ? DoneFrame : Palette.UiGold);
+        game.Kit.Menu.AddMenuIllustration(card, step.Done ? "trophy" : chapter.Icon, 12f, 13f, 40f, 40f);
+        game.Kit.Label(card, step.Done ? "✓ " + step.Title : step.Title, 65f, 13f, 375f, 57f, 20f, Palette.MenuLight);
+        Label text = game.Kit.Label(card, step.Done ? "Recorded in your journey." : step.Detail, 22f, 79f, 420f, 65f, 17f, ScopeArt.Muted);
         float h = MathF.Max(54f, text.PreferredHeight + 5f);
         text.RectTransform.SizeDelta = new System.Numerics.Vector2(420f, h);
         card.RectTransform!.SizeDelta = new System.Numerics.Vector2(464f, h + 94f);
@@ -201,23 +202,23 @@ public sealed partial class StoryScreens(TessaryGame game, StoryLayout layout, C
             return;
         }
         List<string> journal = state.journal ?? [];
-        Node p = game.OpenPanel(NotesTitle, 540f);
-        game.AddMenuIllustration(p, "journal", 24f, 62f, 64f, 64f);
-        game.Label(p, "Your discoveries · " + journal.Count, 104f, 65f, 375f, 58f, 25f, game.Ink);
-        game.Button(p, "Back to chapters", 20f, 142f, 464f, 48f, ShowStoryHub);
+        Node p = game.Kit.OpenPanel(NotesTitle, 540f);
+        game.Kit.Menu.AddMenuIllustration(p, "journal", 24f, 62f, 64f, 64f);
+        game.Kit.Label(p, "Your discoveries · " + journal.Count, 104f, 65f, 375f, 58f, 25f, Palette.Ink);
+        game.Kit.Button(p, "Back to chapters", 20f, 142f, 464f, 48f, ShowStoryHub);
         float y = 208f;
         if (journal.Count == 0)
         {
-            game.Label(p, "Speak with people and explore the roads. Their stories will be recorded here as you discover them.",
-                24f, 208f, 448f, 111f, 21f, game.Green);
+            game.Kit.Label(p, "Speak with people and explore the roads. Their stories will be recorded here as you discover them.",
+                24f, 208f, 448f, 111f, 21f, Palette.Green);
             y = 343f;
         }
         for (int i = journal.Count - 1; i >= 0; i--)
         {
-            Node card = game.Surface("Saved field note", p, 20f, y, 464f, 110f, TessaryGame.MenuDeep);
-            game.MenuFrame(card, "Field note trim", TessaryGame.UiGold);
-            game.AddMenuIllustration(card, "journal", 12f, 14f, 36f, 36f);
-            Label text = game.Label(card, journal[i] ?? "", 62f, 14f, 382f, 90f, 18f, TessaryGame.MenuLight);
+            Node card = game.Kit.Surface("Saved field note", p, 20f, y, 464f, 110f, Palette.MenuDeep);
+            game.Kit.Menu.MenuFrame(card, "Field note trim", Palette.UiGold);
+            game.Kit.Menu.AddMenuIllustration(card, "journal", 12f, 14f, 36f, 36f);
+            Label text = game.Kit.Label(card, journal[i] ?? "", 62f, 14f, 382f, 90f, 18f, Palette.MenuLight);
             float h = MathF.Max(90f, text.PreferredHeight + 8f);
             text.RectTransform.SizeDelta = new System.Numerics.Vector2(382f, h);
             card.RectTransform!.SizeDelta = new System.Numerics.Vector2(464f, h + 28f);
@@ -239,16 +240,16 @@ public sealed partial class StoryScreens(TessaryGame game, StoryLayout layout, C
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(chapter);
-        float w = (parent.RectTransform?.Size.X ?? TessaryGame.PanelWidth) - 56f;
+        float w = (parent.RectTransform?.Size.X ?? ScreenKit.PanelWidth) - 56f;
         int n = chapter.Steps.Length;
-        game.Label(parent, chapter.Status + "  ·  " + chapter.Earned + " / " + n, 28f, top, w, 28f, 15f,
-            chapter.Complete ? DoneStatus : TessaryGame.MenuLight);
+        game.Kit.Label(parent, chapter.Status + "  ·  " + chapter.Earned + " / " + n, 28f, top, w, 28f, 15f,
+            chapter.Complete ? DoneStatus : Palette.MenuLight);
         if (n == 0)
             return;
         float d = (w - (5f * n - 5f)) / n;
         Color accent = ScopeArt.Accent(chapter.Clan);
         for (int i = 0; i < n; i++)
-            game.Surface("Story progress " + i, parent, 28f + i * (d + 5f), top + 33f, d, 7f, i < chapter.Earned ? accent : OpenSegment)
+            game.Kit.Surface("Story progress " + i, parent, 28f + i * (d + 5f), top + 33f, d, 7f, i < chapter.Earned ? accent : OpenSegment)
                 .Graphic!.RaycastTarget = false;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -64,8 +65,8 @@ public sealed class BuildCatalogue
     {
         if (_village.World is null || Ports.Region.RegionShown == true || _game.VisualMenuRun is not null)
         {
-            Node away = _game.OpenPanel(ElsewhereTitle, 230f);
-            _game.Label(away, ElsewhereText, 20f, 76f, 464f, 90f, 22f, _game.Green);
+            Node away = _game.Kit.OpenPanel(ElsewhereTitle, 230f);
+            _game.Kit.Label(away, ElsewhereText, 20f, 76f, 464f, 90f, 22f, Palette.Green);
             return;
         }
         List<BuildingDefinition> designs = Designs();
@@ -73,34 +74,34 @@ public sealed class BuildCatalogue
         BuildCardPage = Math.Clamp(BuildCardPage, 0, pages - 1);
         int page = BuildCardPage;
 
-        Node p = _game.OpenPanel(Title, 930f);
-        _game.Label(p, IntroText, 20f, 63f, 464f, 45f, 18f, _game.Green);
-        _game.Button(p, "Home & garden", 20f, 110f, 464f, 45f, () => Ports.Village.ShowHomes(), filled: true);
+        Node p = _game.Kit.OpenPanel(Title, 930f);
+        _game.Kit.Label(p, IntroText, 20f, 63f, 464f, 45f, 18f, Palette.Green);
+        _game.Kit.Button(p, "Home & garden", 20f, 110f, 464f, 45f, () => Ports.Village.ShowHomes(), filled: true);
         for (int i = 0; i < Math.Min(CardsPerPage, designs.Count - CardsPerPage * page); i++)
         {
             BuildingDefinition d = designs[CardsPerPage * page + i];
             string cost = string.Join(" · ", d.Cost.Select(static c => c.Quantity.ToString(CultureInfo.InvariantCulture) + " " + c.Material));
-            Button tile = _game.MenuTile(p, d.Name, BuildingCards.BuildingCardArt(d.Id), null, i % 2 == 0 ? 20f : 260f,
+            Button tile = _game.Kit.Menu.MenuTile(p, d.Name, BuildingCards.BuildingCardArt(d.Id), null, i % 2 == 0 ? 20f : 260f,
                 175f + 188f * (i / 2), 224f, 176f, () => _placement.StartPlacement(d), cost);
             if (tile.Node.GetAllInChildren<Label>().LastOrDefault() is { } costLine)
                 costLine.FontSize = 13f;
         }
 
-        _game.Button(p, "Previous", 20f, 563f, 148f, 44f, () => Turn(-1)).Interactable = page >= 1;
-        Label pageLabel = _game.Label(p, (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture),
-            181f, 570f, 142f, 30f, 18f, _game.Green);
+        _game.Kit.Button(p, "Previous", 20f, 563f, 148f, 44f, () => Turn(-1)).Interactable = page >= 1;
+        Label pageLabel = _game.Kit.Label(p, (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture),
+            181f, 570f, 142f, 30f, 18f, Palette.Green);
         pageLabel.Alignment = TextAnchor.MiddleCenter;
-        _game.Button(p, "Next", 336f, 563f, 148f, 44f, () => Turn(1)).Interactable = page + 1 < pages;
-        _game.Button(p, "Move a building", 20f, 627f, 464f, 44f, _placement.StartMove);
+        _game.Kit.Button(p, "Next", 336f, 563f, 148f, 44f, () => Turn(1)).Interactable = page + 1 < pages;
+        _game.Kit.Button(p, "Move a building", 20f, 627f, 464f, 44f, _placement.StartMove);
 
         bool account = _game.ConnectedMode && _game.Account is not null;
-        _game.Button(p, "Facilities & crafting", 20f, 685f, 464f, 44f, () => Ports.Keeping.ShowFacilities()).Interactable = account;
+        _game.Kit.Button(p, "Facilities & crafting", 20f, 685f, 464f, 44f, () => Ports.Keeping.ShowFacilities()).Interactable = account;
         string offline = _game.OfflineOwned && Ports.Village.OfflineJournal is { } journal
             ? "Offline session · " + journal.ActionCount.ToString(CultureInfo.InvariantCulture) + " saved actions"
             : PrepareOfflineText;
-        _game.Button(p, offline, 20f, 743f, 464f, 44f, () => Ports.Village.ShowOfflineVillage()).Interactable = account;
-        _game.Button(p, "Small refuges · builder story", 20f, 801f, 464f, 44f, () => Ports.Story.OpenBuilderJournal()).Interactable = account;
-        _game.Button(p, "Buildings & projects", 20f, 859f, 464f, 44f, () => Ports.Village.ShowBuildingProjects());
+        _game.Kit.Button(p, offline, 20f, 743f, 464f, 44f, () => Ports.Village.ShowOfflineVillage()).Interactable = account;
+        _game.Kit.Button(p, "Small refuges · builder story", 20f, 801f, 464f, 44f, () => Ports.Story.OpenBuilderJournal()).Interactable = account;
+        _game.Kit.Button(p, "Buildings & projects", 20f, 859f, 464f, 44f, () => Ports.Village.ShowBuildingProjects());
     }
 
     /// <summary>The blueprints of the account's builder state; none without an account or builder state.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -50,19 +51,19 @@ public sealed class BuildingProjectScreens
         BuildingProjectPage = Math.Clamp(BuildingProjectPage, 0, pages - 1);
         int page = BuildingProjectPage;
 
-        Node p = _game.OpenPanel(ListTitle, 640f);
-        _game.Label(p, "Plans, places and possibilities", 20f, 64f, 464f, 40f, 22f, _game.Green);
+        Node p = _game.Kit.OpenPanel(ListTitle, 640f);
+        _game.Kit.Label(p, "Plans, places and possibilities", 20f, 64f, 464f, 40f, 22f, Palette.Green);
         for (int i = 0; i < Math.Min(TilesPerPage, n - TilesPerPage * page); i++)
         {
             PlacedBuilding b = buildings[TilesPerPage * page + i];
             string subtitle = b.Project is not null ? "Materials to invest" : !b.Completed ? "Construction plan" : "Ready to visit";
             string id = b.Id;
-            _game.MenuTile(p, DesignName(b.DefinitionId), BuildingPresenter.BuildingCardArt(b.DefinitionId), null,
+            _game.Kit.Menu.MenuTile(p, DesignName(b.DefinitionId), BuildingPresenter.BuildingCardArt(b.DefinitionId), null,
                 i % 2 == 0 ? 20f : 260f, 120f + 194f * (i / 2), 224f, 180f, () => ShowBuildingProject(id), subtitle);
         }
-        _game.Button(p, "Previous", 20f, 522f, 148f, 44f, () => Turn(-1)).Interactable = page >= 1;
-        _game.Button(p, "Next", 336f, 522f, 148f, 44f, () => Turn(1)).Interactable = page + 1 < pages;
-        _game.Button(p, "New building plan", 20f, 580f, 464f, 44f, () => Ports.Village.ShowBuild()).Interactable = !Visiting;
+        _game.Kit.Button(p, "Previous", 20f, 522f, 148f, 44f, () => Turn(-1)).Interactable = page >= 1;
+        _game.Kit.Button(p, "Next", 336f, 522f, 148f, 44f, () => Turn(1)).Interactable = page + 1 < pages;
+        _game.Kit.Button(p, "New building plan", 20f, 580f, 464f, 44f, () => Ports.Village.ShowBuild()).Interactable = !Visiting;
     }
 
     public void ShowBuildingProject(string id)
@@ -81,14 +82,14 @@ public sealed class BuildingProjectScreens
         BuildingStage shown = project is not null ? BuildingProjects.Stage(b.DefinitionId, project.targetLevel) : stage;
         string title = project is not null ? shown.Name + " · project" : stage.Name;
 
-        Node p = _game.OpenPanel(title, PanelHeight);
-        _game.Surface("Building illustration frame", p, 20f, 66f, 464f, 208f, FrameColor);
-        _game.UiArt(p, BuildingPresenter.BuildingCardArt(b.DefinitionId), 122f, 70f, 260f, 196f);
+        Node p = _game.Kit.OpenPanel(title, PanelHeight);
+        _game.Kit.Surface("Building illustration frame", p, 20f, 66f, 464f, 208f, FrameColor);
+        _game.Kit.UiArt(p, BuildingPresenter.BuildingCardArt(b.DefinitionId), 122f, 70f, 260f, 196f);
         string status = project is not null
             ? b.Completed ? "UPGRADING · current building retained" : "CONSTRUCTION · materials make it grow"
             : "STAGE " + Number(stage.Level) + " · COMPLETE";
-        _game.Label(p, status, 30f, 276f, 444f, 35f, 16f, _game.Green);
-        _game.Label(p, shown.Benefits, 20f, 318f, 464f, 105f, 18f, _game.Ink);
+        _game.Kit.Label(p, status, 30f, 276f, 444f, 35f, 16f, Palette.Green);
+        _game.Kit.Label(p, shown.Benefits, 20f, 318f, 464f, 105f, 18f, Palette.Ink);
 
         float y;
         if (project is not null)
@@ -96,9 +97,9 @@ public sealed class BuildingProjectScreens
         else if (stage.Level < BuildingProjects.Maximum(b.DefinitionId))
         {
             BuildingStage next = BuildingProjects.Stage(b.DefinitionId, stage.Level + 1);
-            _game.Label(p, "NEXT · " + next.Name + "\n" + CostText(next.Cost), 20f, 432f, 464f, 64f, 20f, _game.Ink);
-            _game.Label(p, next.Benefits, 20f, 504f, 464f, 110f, 18f, _game.Green);
-            _game.Button(p, "Plan this upgrade", 20f, 621f, 464f, 48f, () => SendBuildingProject(id, "upgrade", "", 0), filled: true)
+            _game.Kit.Label(p, "NEXT · " + next.Name + "\n" + CostText(next.Cost), 20f, 432f, 464f, 64f, 20f, Palette.Ink);
+            _game.Kit.Label(p, next.Benefits, 20f, 504f, 464f, 110f, 18f, Palette.Green);
+            _game.Kit.Button(p, "Plan this upgrade", 20f, 621f, 464f, 48f, () => SendBuildingProject(id, "upgrade", "", 0), filled: true)
                 .Interactable = !visiting;
             y = 683f;
         }
@@ -107,7 +108,7 @@ public sealed class BuildingProjectScreens
 
         if (_game.Session.pendingRoute.Length > 0)
         {
-            _game.Button(p, "Retry saved action", 20f, y, 464f, 46f,
+            _game.Kit.Button(p, "Retry saved action", 20f, y, 464f, 46f,
                 () => _game.Engine.Tasks.Start(_game.ResumePending(() => ShowBuildingProject(id)), "Retry saved action"), filled: true);
             y += 58f;
         }
@@ -115,10 +116,10 @@ public sealed class BuildingProjectScreens
         if (b.Completed)
         {
             bool usable = stage.Interior || FacilityRules.Supported(b.DefinitionId);
-            _game.Button(p, stage.Interior ? "Step inside" : "Visit work area", 20f, y, 224f, 48f,
+            _game.Kit.Button(p, stage.Interior ? "Step inside" : "Visit work area", 20f, y, 224f, 48f,
                 () => Ports.Village.EnterOwnedBuilding(id)).Interactable = usable;
             bool home = b.DefinitionId == "home";
-            _game.Button(p, home ? "Furnish room" : "Manage services", 260f, y, 224f, 48f, () =>
+            _game.Kit.Button(p, home ? "Furnish room" : "Manage services", 260f, y, 224f, 48f, () =>
             {
                 if (home)
                     Ports.Village.OpenHomeBoard(id);
@@ -128,8 +129,8 @@ public sealed class BuildingProjectScreens
             y += 63f;
         }
 
-        _game.Button(p, "All buildings", 20f, y, 224f, 44f, ShowBuildingProjects);
-        _game.Button(p, "Back outside", 260f, y, 224f, 44f, _game.ClosePanel);
+        _game.Kit.Button(p, "All buildings", 20f, y, 224f, 44f, ShowBuildingProjects);
+        _game.Kit.Button(p, "Back outside", 260f, y, 224f, 44f, _game.Kit.ClosePanel);
         Resize(p, y + 62f);
     }
 
@@ -138,11 +139,11 @@ public sealed class BuildingProjectScreens
         string id = b.Id;
         int required = project.required.Sum(static m => m.quantity);
         int paid = project.paid.Sum(static m => m.quantity);
-        _game.Surface("Investment track", p, 20f, 432f, 464f, 12f, TrackColor);
+        _game.Kit.Surface("Investment track", p, 20f, 432f, 464f, 12f, TrackColor);
         float width = required == 0 ? 464f : paid * 464f / required;
-        _game.Surface("Invested materials", p, 20f, 432f, width, 12f, InvestedColor);
-        _game.Label(p, Number(paid) + " / " + Number(required) + " materials invested · progress saved",
-            20f, 454f, 464f, 34f, 18f, _game.Green);
+        _game.Kit.Surface("Invested materials", p, 20f, 432f, width, 12f, InvestedColor);
+        _game.Kit.Label(p, Number(paid) + " / " + Number(required) + " materials invested · progress saved",
+            20f, 454f, 464f, 34f, 18f, Palette.Green);
 
         float y = 499f;
         List<MaterialStack> bag = state?.inventory ?? [];
@@ -152,16 +153,16 @@ public sealed class BuildingProjectScreens
             int paidFor = project.paid.Where(x => x.material == m).Sum(static x => x.quantity);
             int have = VillageRules.Balance(bag, m);
             string art = m == "wood" ? "fallenlog" : CraftingGuide.ArtKey(m) ?? "rock";
-            _game.UiArt(p, art, 20f, y, 58f, 58f);
-            _game.Label(p, CraftingGuide.Name(m) + "  " + Number(paidFor) + " / " + Number(entry.quantity) + "\nIn your bag: " + Number(have),
-                90f, y, 226f, 64f, 18f, _game.Ink);
-            _game.Button(p, entry.quantity == paidFor ? "Done" : "Add 1", 336f, y + 8f, 148f, 46f,
+            _game.Kit.UiArt(p, art, 20f, y, 58f, 58f);
+            _game.Kit.Label(p, CraftingGuide.Name(m) + "  " + Number(paidFor) + " / " + Number(entry.quantity) + "\nIn your bag: " + Number(have),
+                90f, y, 226f, 64f, 18f, Palette.Ink);
+            _game.Kit.Button(p, entry.quantity == paidFor ? "Done" : "Add 1", 336f, y + 8f, 148f, 46f,
                 () => SendBuildingProject(id, "contribute", m, 1)).Interactable = !visiting && have > 0 && entry.quantity - paidFor > 0;
             y += 77f;
         }
-        _game.Button(p, "Invest available materials", 20f, y, 464f, 49f, () => SendBuildingProject(id, "contribute", "", 0), filled: true)
+        _game.Kit.Button(p, "Invest available materials", 20f, y, 464f, 49f, () => SendBuildingProject(id, "contribute", "", 0), filled: true)
             .Interactable = !visiting;
-        _game.Button(p, "Cancel project & refund", 20f, y + 62f, 464f, 44f, () => ConfirmBuildingCancellation(id)).Interactable = !visiting;
+        _game.Kit.Button(p, "Cancel project & refund", 20f, y + 62f, 464f, 44f, () => ConfirmBuildingCancellation(id)).Interactable = !visiting;
         return y + 118f;
     }
 
@@ -182,11 +183,11 @@ public sealed class BuildingProjectScreens
             ShowBuildingProject(id);
             return;
         }
-        Node p = _game.OpenPanel("Return invested materials?", 350f);
+        Node p = _game.Kit.OpenPanel("Return invested materials?", 350f);
         string line = b.Completed ? "Your existing building and its current stage stay." : "This unfinished plan will be removed.";
-        _game.Label(p, "Return " + CostText(BuildingProjects.Materials(project.paid)) + ".\n" + line, 20f, 76f, 464f, 145f, 21f, _game.Ink);
-        _game.Button(p, "Keep project", 20f, 252f, 224f, 48f, () => ShowBuildingProject(id));
-        _game.Button(p, "Return materials", 260f, 252f, 224f, 48f, () => SendBuildingProject(id, "cancel", "", 0));
+        _game.Kit.Label(p, "Return " + CostText(BuildingProjects.Materials(project.paid)) + ".\n" + line, 20f, 76f, 464f, 145f, 21f, Palette.Ink);
+        _game.Kit.Button(p, "Keep project", 20f, 252f, 224f, 48f, () => ShowBuildingProject(id));
+        _game.Kit.Button(p, "Return materials", 260f, 252f, 224f, 48f, () => SendBuildingProject(id, "cancel", "", 0));
     }
 
     /// <summary>The stage a placed building shows: a home by its room, a visited building by its investments, else its facility.</summary>
@@ -224,9 +225,9 @@ public sealed class BuildingProjectScreens
     private void Resize(Node panel, float height)
     {
         if (panel.RectTransform is { } content)
-            content.SizeDelta = new System.Numerics.Vector2(TessaryGame.PanelWidth, height);
-        if (ReferenceEquals(_game.Panel, panel) && _game.PanelFrame?.RectTransform is { } frame)
+            content.SizeDelta = new System.Numerics.Vector2(ScreenKit.PanelWidth, height);
+        if (ReferenceEquals(_game.Kit.Panel, panel) && _game.Kit.PanelFrame?.RectTransform is { } frame)
             frame.SizeDelta = frame.SizeDelta with { Y = height };
-        _game.RefreshMobileLayout();
+        _game.Kit.RefreshMobileLayout();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -39,7 +39,7 @@ public sealed partial class HomeBoard
         List<PlacedBuilding> buildings = shown?.buildings ?? [];
         float height = BoardHeight;
 
-        Node floorRect = TessaryGame.Rect("Meadow and room floor", board, 0f, 0f, BoardWidth, height);
+        Node floorRect = ScreenKit.Rect("Meadow and room floor", board, 0f, 0f, BoardWidth, height);
         var floor = floorRect.Add(new HomeFloorGraphic(outside ? Terrain : null)
         {
             Room = !outside,
@@ -94,7 +94,7 @@ public sealed partial class HomeBoard
         }
         else
         {
-            Node doorway = _game.Surface("Open home doorway", board, HomeCell * (2 - HomeLeft),
+            Node doorway = _game.Kit.Surface("Open home doorway", board, HomeCell * (2 - HomeLeft),
                 HomeCell * (HomeRows + HomeBottom - 1) + TopBand + 0.6f * HomeCell, HomeCell, 0.4f * HomeCell, DoorwayColor);
             doorway.Graphic!.RaycastTarget = false;
         }
@@ -136,7 +136,7 @@ public sealed partial class HomeBoard
         float b = HomeCell * (HomeBottom + HomeRows - (piece.y + d)) + TopBand;
         if (ghost)
         {
-            Node footprint = _game.Surface("Placement footprint", board, a, b, HomeCell * w, HomeCell * d, valid ? ValidGhost : InvalidGhost);
+            Node footprint = _game.Kit.Surface("Placement footprint", board, a, b, HomeCell * w, HomeCell * d, valid ? ValidGhost : InvalidGhost);
             footprint.Graphic!.RaycastTarget = false;
         }
         if (design.Ground)
@@ -145,7 +145,7 @@ public sealed partial class HomeBoard
         var tint = new Color(1f, 1f, 1f, opacity);
         if (design.Id == "wall")
         {
-            Node timber = TessaryGame.Rect(design.Name, board, a + 0.05f * HomeCell, b - 0.35f * HomeCell, 0.9f * HomeCell * w, HomeCell * d + 0.35f * HomeCell);
+            Node timber = ScreenKit.Rect(design.Name, board, a + 0.05f * HomeCell, b - 0.35f * HomeCell, 0.9f * HomeCell * w, HomeCell * d + 0.35f * HomeCell);
             timber.Add(new HomeTimberGraphic(Terrain) { Color = tint, RaycastTarget = false });
         }
         else
@@ -175,7 +175,7 @@ public sealed partial class HomeBoard
     /// <summary>Art standing on the bottom edge of row y, from the left edge of column x.</summary>
     public Image DrawHomeArt(string key, float x, float y, float w, float h, Color? tint = null)
     {
-        Image art = _game.UiArt(HomeBoardRect!, key, HomeCell * (x - HomeLeft), HomeCell * (HomeBottom + HomeRows - y) + TopBand - HomeCell * h,
+        Image art = _game.Kit.UiArt(HomeBoardRect!, key, HomeCell * (x - HomeLeft), HomeCell * (HomeBottom + HomeRows - y) + TopBand - HomeCell * h,
             HomeCell * w, HomeCell * h);
         if (art.Sprite is not null)
             art.Color = tint ?? Color.White;
@@ -190,7 +190,7 @@ public sealed partial class HomeBoard
     public Node DrawTimberIcon(Node parent, string kind, float x, float y, float w, float h)
     {
         _ = kind;
-        Node icon = TessaryGame.Rect("Timber illustration", parent, x, y, w, h);
+        Node icon = ScreenKit.Rect("Timber illustration", parent, x, y, w, h);
         icon.Add(new HomeTimberGraphic(Terrain) { Color = Color.White, RaycastTarget = false });
         return icon;
     }
@@ -218,7 +218,7 @@ public sealed partial class HomeBoard
         if (!HomesteadRules.RoomNavigation(state, HomeRoom).CanStand(HomeWalker))
             HomeWalker = HomesteadRules.Door;
         Vector2 at = HomePoint(HomeWalker.X, HomeWalker.Y);
-        Image tamer = _game.UiArt(HomeBoardRect!, "teal-down-0", at.X + 0.22f * HomeCell, at.Y - 1.35f * HomeCell, 0.56f * HomeCell, 1.35f * HomeCell);
+        Image tamer = _game.Kit.UiArt(HomeBoardRect!, "teal-down-0", at.X + 0.22f * HomeCell, at.Y - 1.35f * HomeCell, 0.56f * HomeCell, 1.35f * HomeCell);
         SetSprite(tamer, PixelSliceArt.Tamer(0, false, 0f, TamerStyle).Sprite);
         tamer.Node.Add(new HomePieceOrder { Foot = HomeWalker.Y });
         HomeWalkerArt = tamer;
@@ -230,12 +230,12 @@ public sealed partial class HomeBoard
     // A transparent target over one cell: the tap reaches the board through it.
     private void CellTarget(Node board, VillageCell cell, int column, int row)
     {
-        Node target = TessaryGame.Rect("Home tile " + cell.X + "," + cell.Y, board, HomeCell * column,
+        Node target = ScreenKit.Rect("Home tile " + cell.X + "," + cell.Y, board, HomeCell * column,
             HomeCell * (HomeRows - 1 - row) + TopBand, HomeCell, HomeCell);
         var image = target.Add(new Image { Color = Color.Clear });
         var button = target.Add(new Button { TargetGraphic = image });
         int x = cell.X, y = cell.Y;
-        button.Click += () => _game.QueueTravelAction(() => TapHomeCell(x, y));
+        button.Click += () => _game.Kit.QueueTravelAction(() => TapHomeCell(x, y));
     }
 
     // The automatic paths the village view draws; worked out the same way while no view exists.

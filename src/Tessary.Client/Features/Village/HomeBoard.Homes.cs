@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 using Tessary.Engine.UI;
@@ -30,23 +31,23 @@ public sealed partial class HomeBoard
         List<PlacedBuilding> homes = [.. (_village.DisplayState()?.buildings ?? []).Where(static b => b.DefinitionId == "home" && b.Completed)];
         int n = homes.Count;
         int rows = (n + 1) / 2;
-        Node p = _game.OpenPanel(HomesTitle, Math.Max(530f, rows * 192f + 420f));
-        _game.Label(p, "Room to make your own", 20f, 63f, 464f, 34f, 23f, _game.Ink);
-        _game.MenuTile(p, "Shape the garden", "garden", null, 20f, 113f, 224f, 178f, () => OpenHomeBoard(""), "Paths, fences & flowers");
+        Node p = _game.Kit.OpenPanel(HomesTitle, Math.Max(530f, rows * 192f + 420f));
+        _game.Kit.Label(p, "Room to make your own", 20f, 63f, 464f, 34f, 23f, Palette.Ink);
+        _game.Kit.Menu.MenuTile(p, "Shape the garden", "garden", null, 20f, 113f, 224f, 178f, () => OpenHomeBoard(""), "Paths, fences & flowers");
         string side = (21 + 8 * state.expansion).ToString(CultureInfo.InvariantCulture);
-        _game.MenuTile(p, "Expand the meadow", "oak", null, 260f, 113f, 224f, 178f, () => ShowHomeExpansion(""), side + " × " + side + " tiles");
-        _game.Label(p, n == 0 ? "Build a Tamer's home to furnish your first room." : "Step inside a home to furnish it or walk around.",
-            20f, 309f, 464f, 55f, 18f, _game.Green);
+        _game.Kit.Menu.MenuTile(p, "Expand the meadow", "oak", null, 260f, 113f, 224f, 178f, () => ShowHomeExpansion(""), side + " × " + side + " tiles");
+        _game.Kit.Label(p, n == 0 ? "Build a Tamer's home to furnish your first room." : "Step inside a home to furnish it or walk around.",
+            20f, 309f, 464f, 55f, 18f, Palette.Green);
         for (int i = 0; i < n; i++)
         {
             string id = homes[i].Id;
             int pieces = state.pieces.Count(pc => pc.room == id);
-            _game.MenuTile(p, "Home " + (i + 1).ToString(CultureInfo.InvariantCulture), BuildingCards.BuildingCardArt("home"), null,
+            _game.Kit.Menu.MenuTile(p, "Home " + (i + 1).ToString(CultureInfo.InvariantCulture), BuildingCards.BuildingCardArt("home"), null,
                 i % 2 == 0 ? 20f : 260f, 380f + (i / 2) * 192f, 224f, 176f, () => OpenHomeBoard(id),
                 HomesteadRules.RoomWidth(state, id).ToString(CultureInfo.InvariantCulture) + " × 6 · "
                 + pieces.ToString(CultureInfo.InvariantCulture) + " furnishings");
         }
-        _game.Button(p, "Building designs", 20f, n == 0 ? 399f : rows * 192f + 392f, 464f, 45f, () => Ports.Village.ShowBuild());
+        _game.Kit.Button(p, "Building designs", 20f, n == 0 ? 399f : rows * 192f + 392f, 464f, 45f, () => Ports.Village.ShowBuild());
     }
 
     /// <summary>Step-wise: walks the board's tamer to a cell of the shown room; the doorway leads outside.</summary>
@@ -93,7 +94,7 @@ public sealed partial class HomeBoard
                 tamer.Node.LocalScale = Vector2.One;
             }
             if (Current() && HomeWalking && HomeWalker == HomesteadRules.Door)
-                _game.ClosePanel();
+                _game.Kit.ClosePanel();
         }
         finally
         {

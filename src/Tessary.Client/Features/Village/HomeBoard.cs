@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -100,8 +101,8 @@ public sealed partial class HomeBoard
         }
         else
         {
-            HomeCenterX = (int)MathF.Floor(_game.TamerPosition.X);
-            HomeCenterY = (int)MathF.Floor(_game.TamerPosition.Y);
+            HomeCenterX = (int)MathF.Floor(_village.TamerPosition.X);
+            HomeCenterY = (int)MathF.Floor(_village.TamerPosition.Y);
         }
     }
 
@@ -114,9 +115,9 @@ public sealed partial class HomeBoard
         string title = visiting
             ? room ? "Inside " + (Ports.Village.VisitHostName ?? "") + "'s home" : "Visiting the garden"
             : room ? "Inside your home" : "Your garden";
-        Node p = _game.OpenPanel(title, 1000f);
-        _game.ImmersivePanel = true;
-        _game.RefreshMobileLayout(true);
+        Node p = _game.Kit.OpenPanel(title, 1000f);
+        _game.Kit.ImmersivePanel = true;
+        _game.Kit.RefreshMobileLayout(true);
 
         HomeDesign? chosen = HomeChoice.Length > 0 ? HomesteadRules.Design(HomeChoice) : null;
         string header = HomeWalking ? "WALK · Tap clear floor to move"
@@ -124,10 +125,10 @@ public sealed partial class HomeBoard
             : chosen is not null ? chosen.Name + " · " + HomeCost(chosen.Cost)
             : HomeMoving.Length > 0 ? "MOVE · Choose a new position"
             : "MAKE IT YOUR OWN";
-        _game.Label(p, header, 20f, 62f, 464f, 38f, 17f, _game.Green);
+        _game.Kit.Label(p, header, 20f, 62f, 464f, 38f, 17f, Palette.Green);
 
         ComputeWindow(state);
-        Node board = TessaryGame.Rect("Home cutaway", p, 28f, 110f, BoardWidth, BoardHeight);
+        Node board = ScreenKit.Rect("Home cutaway", p, 28f, 110f, BoardWidth, BoardHeight);
         board.RectTransform!.ClipChildren = true;
         HomeBoardRect = board;
         HomeWalkerArt = null;
@@ -136,22 +137,22 @@ public sealed partial class HomeBoard
 
         if (!room)
         {
-            _game.Button(p, "←", 20f, y1, 65f, 44f, () => Pan(-4, 0));
-            _game.Button(p, "↑", 96f, y1, 65f, 44f, () => Pan(0, 4));
-            _game.Button(p, "↓", 172f, y1, 65f, 44f, () => Pan(0, -4));
-            _game.Button(p, "→", 248f, y1, 65f, 44f, () => Pan(4, 0));
-            _game.Button(p, "View village", 336f, y1, 148f, 44f, ViewVillage);
+            _game.Kit.Button(p, "←", 20f, y1, 65f, 44f, () => Pan(-4, 0));
+            _game.Kit.Button(p, "↑", 96f, y1, 65f, 44f, () => Pan(0, 4));
+            _game.Kit.Button(p, "↓", 172f, y1, 65f, 44f, () => Pan(0, -4));
+            _game.Kit.Button(p, "→", 248f, y1, 65f, 44f, () => Pan(4, 0));
+            _game.Kit.Button(p, "View village", 336f, y1, 148f, 44f, ViewVillage);
         }
         else
         {
-            _game.Button(p, HomeWalking ? "Furnish room" : "Walk inside", 20f, y1, 224f, 44f, ToggleWalking);
-            _game.Button(p, "Extend room", 260f, y1, 224f, 44f, () => ShowHomeExpansion(HomeRoom)).Interactable = !visiting;
+            _game.Kit.Button(p, HomeWalking ? "Furnish room" : "Walk inside", 20f, y1, 224f, 44f, ToggleWalking);
+            _game.Kit.Button(p, "Extend room", 260f, y1, 224f, 44f, () => ShowHomeExpansion(HomeRoom)).Interactable = !visiting;
         }
 
         float y2 = y1 + 55f;
         if (!visiting && _game.Session.pendingRoute == Route)
         {
-            _game.Button(p, "Retry saved change", 20f, y2, 464f, 46f,
+            _game.Kit.Button(p, "Retry saved change", 20f, y2, 464f, 46f,
                 () => _game.Engine.Tasks.Start(_game.ResumePending(ShowHomeBoard), "Retry saved change"), filled: true);
             y2 += 56f;
         }
@@ -165,15 +166,15 @@ public sealed partial class HomeBoard
             : "Choose a furnishing, then tap a spot. Tap a placed item to move or remove it.";
         if (HomePreview is not null && !previewValid)
             notice = previewReason;
-        Label noticeLabel = _game.Label(p, notice, 20f, y2, 464f, 55f, 16f, _game.Green);
+        Label noticeLabel = _game.Kit.Label(p, notice, 20f, y2, 464f, 55f, 16f, Palette.Green);
         noticeLabel.Node.Name = "Home notice";
         float y3 = y2 + 64f;
 
         if (HomePreview is not null)
         {
-            _game.Button(p, "Cancel", 20f, y3, 148f, 46f, CancelPreview);
-            _game.Button(p, "Rotate", 178f, y3, 148f, 46f, RotatePreview);
-            _game.Button(p, "Confirm", 336f, y3, 148f, 46f, CommitHomePreview, filled: true).Interactable =
+            _game.Kit.Button(p, "Cancel", 20f, y3, 148f, 46f, CancelPreview);
+            _game.Kit.Button(p, "Rotate", 178f, y3, 148f, 46f, RotatePreview);
+            _game.Kit.Button(p, "Confirm", 336f, y3, 148f, 46f, CommitHomePreview, filled: true).Interactable =
                 previewValid && !visiting && !_game.RequestActive;
             y3 += 60f;
         }
@@ -181,17 +182,17 @@ public sealed partial class HomeBoard
         if (!visiting && !HomeWalking)
             y3 = DesignTiles(p, room, y3);
 
-        _game.Button(p, "Home & garden", 20f, y3, 224f, 44f, ShowHomes);
+        _game.Kit.Button(p, "Home & garden", 20f, y3, 224f, 44f, ShowHomes);
         if (room)
-            _game.Button(p, "Field notes", 260f, y3, 224f, 44f, () => Ports.Story.OpenBuilderJournal()).Interactable = !visiting;
+            _game.Kit.Button(p, "Field notes", 260f, y3, 224f, 44f, () => Ports.Story.OpenBuilderJournal()).Interactable = !visiting;
         else
-            _game.Button(p, "Expand land", 260f, y3, 224f, 44f, () => ShowHomeExpansion("")).Interactable = !visiting;
+            _game.Kit.Button(p, "Expand land", 260f, y3, 224f, 44f, () => ShowHomeExpansion("")).Interactable = !visiting;
 
         Resize(p, y3 + 57f);
         Func<Vector2>? follow = room && HomeWalking
             ? () => HomeWalkerArt.Alive() ? HomeWalkerArt!.RectTransform.AnchoredPosition : Vector2.Zero
             : null;
-        _game.MakeGameplayFullscreen(p, board, y1, 104f, "", follow);
+        _game.Kit.MakeGameplayFullscreen(p, board, y1, 104f, "", follow);
     }
 
     // The window of cells the board shows, recomputed on every redraw.
@@ -223,16 +224,16 @@ public sealed partial class HomeBoard
         for (int i = 0; i < Math.Min(DesignsPerPage, designs.Count - DesignsPerPage * HomePage); i++)
         {
             HomeDesign d = designs[DesignsPerPage * HomePage + i];
-            Button tile = _game.MenuTile(p, d.Name, d.Art, null, i % 2 == 0 ? 20f : 260f, y3 + (i / 2) * 137f, 224f, 125f,
+            Button tile = _game.Kit.Menu.MenuTile(p, d.Name, d.Art, null, i % 2 == 0 ? 20f : 260f, y3 + (i / 2) * 137f, 224f, 125f,
                 () => ChooseDesign(d), HomeCost(d.Cost));
             DecorateDesignTile(tile.Node, d);
         }
         float y4 = y3 + 280f;
-        _game.Button(p, "Previous", 20f, y4, 148f, 43f, () => TurnPage(-1)).Interactable = HomePage > 0;
-        Label page = _game.Label(p, (HomePage + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture),
-            190f, y4 + 5f, 124f, 30f, 17f, _game.Green);
+        _game.Kit.Button(p, "Previous", 20f, y4, 148f, 43f, () => TurnPage(-1)).Interactable = HomePage > 0;
+        Label page = _game.Kit.Label(p, (HomePage + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture),
+            190f, y4 + 5f, 124f, 30f, 17f, Palette.Green);
         page.Alignment = TextAnchor.MiddleCenter;
-        _game.Button(p, "Next", 336f, y4, 148f, 43f, () => TurnPage(1)).Interactable = HomePage + 1 < pages;
+        _game.Kit.Button(p, "Next", 336f, y4, 148f, 43f, () => TurnPage(1)).Interactable = HomePage + 1 < pages;
         return y4 + 55f;
     }
 
@@ -321,18 +322,18 @@ public sealed partial class HomeBoard
     {
         ArgumentNullException.ThrowIfNull(piece);
         HomeDesign d = HomesteadRules.Design(piece.kind);
-        Node p = _game.OpenPanel(d.Name, 510f);
+        Node p = _game.Kit.OpenPanel(d.Name, 510f);
         if (d.Id == "wall")
             DrawTimberIcon(p, "wall", 172f, 70f, 160f, 160f);
         else
         {
-            Image art = _game.UiArt(p, PanelArt(d.Id), 122f, 70f, 260f, 160f);
+            Image art = _game.Kit.UiArt(p, PanelArt(d.Id), 122f, 70f, 260f, 160f);
             if (d.Id == "bed")
                 SetSprite(art, HomeBed(piece.rotation));
         }
-        _game.Label(p, d.Description, 20f, 250f, 464f, 62f, 19f, _game.Ink);
+        _game.Kit.Label(p, d.Description, 20f, 250f, 464f, 62f, 19f, Palette.Ink);
         bool visiting = Visiting;
-        _game.Button(p, "Move", 20f, 333f, 224f, 46f, () =>
+        _game.Kit.Button(p, "Move", 20f, 333f, 224f, 46f, () =>
         {
             HomeMoving = piece.id;
             HomeChoice = "";
@@ -341,9 +342,9 @@ public sealed partial class HomeBoard
             HomeNotice = "Tap the new position for " + d.Name + ".";
             ShowHomeBoard();
         }).Interactable = !visiting;
-        _game.Button(p, "Remove", 260f, 333f, 224f, 46f, () => RemovePiece(piece)).Interactable = !visiting;
-        _game.Label(p, "Removing returns its original materials. No demolition fee.", 20f, 394f, 464f, 47f, 15f, _game.Green);
-        _game.Button(p, "Back to layout", 20f, 452f, 464f, 44f, ShowHomeBoard);
+        _game.Kit.Button(p, "Remove", 260f, 333f, 224f, 46f, () => RemovePiece(piece)).Interactable = !visiting;
+        _game.Kit.Label(p, "Removing returns its original materials. No demolition fee.", 20f, 394f, 464f, 47f, 15f, Palette.Green);
+        _game.Kit.Button(p, "Back to layout", 20f, 452f, 464f, 44f, ShowHomeBoard);
     }
 
     /// <summary>The meadow expansion panel; for a room, that home's building project.</summary>
@@ -356,13 +357,13 @@ public sealed partial class HomeBoard
         }
         HomesteadState state = HomeState;
         bool full = state.expansion >= HomesteadRules.MaxExpansions;
-        Node p = _game.OpenPanel("Room to grow", 485f);
-        _game.UiArt(p, "oak", 135f, 65f, 234f, 168f);
-        _game.Label(p, "Open the meadow edge for more buildings, paths and garden space.", 20f, 246f, 464f, 86f, 20f, _game.Ink);
-        _game.Label(p, full ? "This space is fully expanded." : HomeCost(HomesteadRules.ExpansionCost(state)), 20f, 343f, 464f, 32f, 18f, _game.Green);
-        _game.Button(p, "Expand meadow", 20f, 397f, 224f, 48f,
+        Node p = _game.Kit.OpenPanel("Room to grow", 485f);
+        _game.Kit.UiArt(p, "oak", 135f, 65f, 234f, 168f);
+        _game.Kit.Label(p, "Open the meadow edge for more buildings, paths and garden space.", 20f, 246f, 464f, 86f, 20f, Palette.Ink);
+        _game.Kit.Label(p, full ? "This space is fully expanded." : HomeCost(HomesteadRules.ExpansionCost(state)), 20f, 343f, 464f, 32f, 18f, Palette.Green);
+        _game.Kit.Button(p, "Expand meadow", 20f, 397f, 224f, 48f,
             () => SendHome(new HomeCommand { action = "expand" }, ShowHomes), filled: true).Interactable = !full && !Visiting;
-        _game.Button(p, "Back", 260f, 397f, 224f, 48f, ShowHomes);
+        _game.Kit.Button(p, "Back", 260f, 397f, 224f, 48f, ShowHomes);
     }
 
     private void RemovePiece(HomePiece piece)
@@ -421,7 +422,7 @@ public sealed partial class HomeBoard
 
     private void ViewVillage()
     {
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         _game.Engine.Camera.Position = new Vector2(HomeCenterX, HomeCenterY);
     }
 
@@ -433,9 +434,9 @@ public sealed partial class HomeBoard
     private void Resize(Node panel, float height)
     {
         if (panel.RectTransform is { } content)
-            content.SizeDelta = new Vector2(TessaryGame.PanelWidth, height);
-        if (ReferenceEquals(_game.Panel, panel) && _game.PanelFrame?.RectTransform is { } frame)
+            content.SizeDelta = new Vector2(ScreenKit.PanelWidth, height);
+        if (ReferenceEquals(_game.Kit.Panel, panel) && _game.Kit.PanelFrame?.RectTransform is { } frame)
             frame.SizeDelta = frame.SizeDelta with { Y = height };
-        _game.RefreshMobileLayout();
+        _game.Kit.RefreshMobileLayout();
     }
 }

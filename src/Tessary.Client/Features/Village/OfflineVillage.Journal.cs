@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Keeping;
@@ -245,7 +246,7 @@ public sealed partial class OfflineVillage
         };
         _game.Engine.Tasks.Start(_game.Mutate(CommitRoute, ClientJson.Serialize(body), () =>
         {
-            _game.ClosePanel();
+            _game.Kit.ClosePanel();
             _game.Say(SyncedText);
         }), "Sync offline village");
     }
@@ -258,11 +259,11 @@ public sealed partial class OfflineVillage
             _game.Say(ConfirmPendingText);
             return;
         }
-        Node p = _game.OpenPanel(DiscardTitle, 345f);
-        _game.Label(p, "Any building or care actions saved in this offline session will not reach the server. Existing online "
-            + "progress stays saved. This also releases the village for another device.", 20f, 65f, 464f, 166f, 20f, _game.Ink);
-        _game.Button(p, "Keep saved actions", 20f, 259f, 225f, 45f, ShowOfflineVillage, filled: true);
-        _game.Button(p, "Discard session", 259f, 259f, 225f, 45f, DiscardOffline);
+        Node p = _game.Kit.OpenPanel(DiscardTitle, 345f);
+        _game.Kit.Label(p, "Any building or care actions saved in this offline session will not reach the server. Existing online "
+            + "progress stays saved. This also releases the village for another device.", 20f, 65f, 464f, 166f, 20f, Palette.Ink);
+        _game.Kit.Button(p, "Keep saved actions", 20f, 259f, 225f, 45f, ShowOfflineVillage, filled: true);
+        _game.Kit.Button(p, "Discard session", 259f, 259f, 225f, 45f, DiscardOffline);
     }
 
     private void DiscardOffline()

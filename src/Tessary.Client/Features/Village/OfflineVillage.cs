@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 
@@ -163,7 +164,7 @@ public sealed partial class OfflineVillage
             Ports.Discovery.ShowScope();
             return;
         }
-        Node p = _game.OpenPanel(Title, 650f);
+        Node p = _game.Kit.OpenPanel(Title, 650f);
         if (_game.OfflineOwned && Store.Journal is { } journal)
             ShowOwned(p, journal);
         else if (account.offline is { id.Length: > 0 })
@@ -174,24 +175,24 @@ public sealed partial class OfflineVillage
 
     private void ShowPrepare(Node p)
     {
-        _game.Label(p, "Prepare this device while connected", 20f, 64f, 464f, 74f, 25f, _game.Ink);
-        _game.Label(p, "Build, move and care offline for up to seven days or 200 actions using your owned supplies. This reserves "
-            + "your village against spending on another device. Your actions survive app restarts.", 20f, 156f, 464f, 155f, 20f, _game.Green);
-        _game.Label(p, "Care and the 168-hour recovery deadline still follow elapsed time. Keep the device clock correct. Scans, "
-            + "battles, crafting, eggs and social activities need you to sync first.", 20f, 329f, 464f, 155f, 18f, _game.Ink);
-        _game.Button(p, "Prepare offline village", 20f, 518f, 464f, 48f, PrepareOffline, filled: true);
+        _game.Kit.Label(p, "Prepare this device while connected", 20f, 64f, 464f, 74f, 25f, Palette.Ink);
+        _game.Kit.Label(p, "Build, move and care offline for up to seven days or 200 actions using your owned supplies. This reserves "
+            + "your village against spending on another device. Your actions survive app restarts.", 20f, 156f, 464f, 155f, 20f, Palette.Green);
+        _game.Kit.Label(p, "Care and the 168-hour recovery deadline still follow elapsed time. Keep the device clock correct. Scans, "
+            + "battles, crafting, eggs and social activities need you to sync first.", 20f, 329f, 464f, 155f, 18f, Palette.Ink);
+        _game.Kit.Button(p, "Prepare offline village", 20f, 518f, 464f, 48f, PrepareOffline, filled: true);
         if (_problem.Length > 0)
-            _game.Label(p, _problem, 20f, 576f, 464f, 60f, 16f, _game.Ink);
+            _game.Kit.Label(p, _problem, 20f, 576f, 464f, 60f, 16f, Palette.Ink);
     }
 
     private void ShowHeldElsewhere(Node p)
     {
-        _game.Label(p, "This village has a prepared offline session on another device.", 20f, 67f, 464f, 95f, 24f, _game.Ink);
-        _game.Label(p, "Return to that device and sync its saved actions. Discarding the reservation here means its unsynced "
-            + "changes cannot be applied later.", 20f, 190f, 464f, 150f, 19f, _game.Green);
-        _game.Button(p, "Review discarding this session", 20f, 395f, 464f, 48f, ConfirmDiscardOffline);
+        _game.Kit.Label(p, "This village has a prepared offline session on another device.", 20f, 67f, 464f, 95f, 24f, Palette.Ink);
+        _game.Kit.Label(p, "Return to that device and sync its saved actions. Discarding the reservation here means its unsynced "
+            + "changes cannot be applied later.", 20f, 190f, 464f, 150f, 19f, Palette.Green);
+        _game.Kit.Button(p, "Review discarding this session", 20f, 395f, 464f, 48f, ConfirmDiscardOffline);
         if (_problem.Length > 0)
-            _game.Label(p, _problem, 20f, 463f, 464f, 120f, 18f, _game.Ink);
+            _game.Kit.Label(p, _problem, 20f, 463f, 464f, 120f, 18f, Palette.Ink);
     }
 
     private void ShowOwned(Node p, OfflineJournal journal)
@@ -199,25 +200,25 @@ public sealed partial class OfflineVillage
         OfflineSessionWire session = journal.session!;
         long left = Math.Max(0, session.expiresAt - session.issuedAt - OfflineElapsed);
         string hours = (left / (double)TicksPerHour).ToString("0.0", CultureInfo.InvariantCulture);
-        _game.Label(p, journal.commands.Count.ToString(CultureInfo.InvariantCulture) + " actions saved on this device\nPrepared time left: "
-            + hours + " hours", 20f, 64f, 464f, 83f, 23f, _game.Ink);
-        _game.Label(p, "Build, move buildings and care using your owned supplies. Changes are saved here and commit together when "
-            + "you sync. Scanning and connected activities resume after syncing.", 20f, 163f, 464f, 118f, 18f, _game.Green);
+        _game.Kit.Label(p, journal.commands.Count.ToString(CultureInfo.InvariantCulture) + " actions saved on this device\nPrepared time left: "
+            + hours + " hours", 20f, 64f, 464f, 83f, 23f, Palette.Ink);
+        _game.Kit.Label(p, "Build, move buildings and care using your owned supplies. Changes are saved here and commit together when "
+            + "you sync. Scanning and connected activities resume after syncing.", 20f, 163f, 464f, 118f, 18f, Palette.Green);
         string state = Store.ClockUncertain ? ClockText
             : _problem.Length > 0 ? _problem
             : journal.lastError.Length > 0 ? journal.lastError
             : ReservedText;
-        _game.Label(p, state, 20f, 299f, 464f, 108f, 18f, _game.Ink);
-        _game.Button(p, "Keep building offline", 20f, 425f, 464f, 46f, KeepBuilding);
-        _game.Button(p, "Sync saved actions", 20f, 487f, 464f, 46f, SyncOffline, filled: true);
-        _game.Button(p, "Review discarding this session", 20f, 548f, 464f, 42f, ConfirmDiscardOffline);
+        _game.Kit.Label(p, state, 20f, 299f, 464f, 108f, 18f, Palette.Ink);
+        _game.Kit.Button(p, "Keep building offline", 20f, 425f, 464f, 46f, KeepBuilding);
+        _game.Kit.Button(p, "Sync saved actions", 20f, 487f, 464f, 46f, SyncOffline, filled: true);
+        _game.Kit.Button(p, "Review discarding this session", 20f, 548f, 464f, 42f, ConfirmDiscardOffline);
     }
 
     private void KeepBuilding()
     {
         ProjectForReaders();
         _game.ActivateAccountView();
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         _game.Say(KeepBuildingText);
     }
 
@@ -294,7 +295,7 @@ public sealed partial class OfflineVillage
             throw;
         }
         Ports.Region.CloseRegionWorld();
-        _game.SetWalking(false);
+        Ports.Village.SetWalking(false);
     }
 
     public const string IncompleteText = "The offline preparation response is incomplete. Retry the saved request.";

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -80,7 +80,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
         _navigation = WalkableFloor(w);
         Node.DestroyChildren();
 
-        TessaryGame.Rect("Room floor", Node, 0f, 0f, Width, HeightFor(w)).Add(new HomeFloorGraphic
+        ScreenKit.Rect("Room floor", Node, 0f, 0f, Width, HeightFor(w)).Add(new HomeFloorGraphic
         {
             Room = true,
             Columns = w,
@@ -92,22 +92,22 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
         });
 
         foreach (var (key, x, y, fw, fh) in Furniture(stage, kind))
-            Picture(TessaryGame.Rect("Furniture · " + key, Node, x, y, fw, fh).Add(new Image { PreserveAspect = true, RaycastTarget = false }),
+            Picture(ScreenKit.Rect("Furniture · " + key, Node, x, y, fw, fh).Add(new Image { PreserveAspect = true, RaycastTarget = false }),
                 PixelSliceArt.Find(key));
 
         for (int x = 0; x < w; x++)
             for (int y = 0; y < Rows; y++)
             {
                 var tile = new VillageCell(x, y);
-                Node node = TessaryGame.Rect("Interior tile " + x + "," + y, Node, c * x, c * (Rows - 1 - y) + 26f, c, c);
+                Node node = ScreenKit.Rect("Interior tile " + x + "," + y, Node, c * x, c * (Rows - 1 - y) + 26f, c, c);
                 var image = node.Add(new Image { Color = tile == _station ? StationGlow : tile == HomesteadRules.Door ? DoorwayGlow : Color.Clear });
                 node.Add(new Button { TargetGraphic = image }).Click += () => Walk(tile);
             }
 
         float plaqueWidth = 3f * c - 4f;
-        Node plaque = TessaryGame.Rect("Station plaque", Node, c * (w - 3), c + 26f, plaqueWidth, 28f);
+        Node plaque = ScreenKit.Rect("Station plaque", Node, c * (w - 3), c + 26f, plaqueWidth, 28f);
         plaque.Add(new Image { Color = PlaqueColour, RaycastTarget = false });
-        TessaryGame.Rect("Station name", plaque, 3f, 2f, plaqueWidth - 6f, 24f).Add(new Label
+        ScreenKit.Rect("Station name", plaque, 3f, 2f, plaqueWidth - 6f, 24f).Add(new Label
         {
             Text = stage.Service,
             FontSize = 14f,
@@ -116,7 +116,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
             RaycastTarget = false,
         });
 
-        _walker = TessaryGame.Rect("Illustration · " + TamerKey, Node, 0f, 0f, c * 0.6f, c * FigureHeight);
+        _walker = ScreenKit.Rect("Illustration · " + TamerKey, Node, 0f, 0f, c * 0.6f, c * FigureHeight);
         _walker.RectTransform!.Pivot = new Vector2(0.5f, 1f);
         _walkerImage = _walker.Add(new Image { PreserveAspect = true, RaycastTarget = false });
         Stand();

@@ -1,4 +1,5 @@
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Village;
@@ -65,25 +66,25 @@ public sealed class OwnedInteriors
         float cell = OwnedInteriorView.Width / stage.Width;
         // The room's lower edge in the panel: the heading above it, then six rows of tiles.
         float bottom = RoomTop + OwnedInteriorView.Rows * cell;
-        Node p = _game.OpenPanel(stage.Name, bottom + 155f);
-        _game.ImmersivePanel = true;
-        _game.RefreshMobileLayout(true);
-        _game.Label(p, "Tap the floor to walk. Approach the " + stage.Service.ToLowerInvariant() + ".", 20f, 66f, 464f, 65f, 19f, _game.Green);
+        Node p = _game.Kit.OpenPanel(stage.Name, bottom + 155f);
+        _game.Kit.ImmersivePanel = true;
+        _game.Kit.RefreshMobileLayout(true);
+        _game.Kit.Label(p, "Tap the floor to walk. Approach the " + stage.Service.ToLowerInvariant() + ".", 20f, 66f, 464f, 65f, 19f, Palette.Green);
 
         bool visiting = Visiting, upgrading = b.Project is not null;
-        Node room = TessaryGame.Rect("Owned interior", p, 28f, 142f, 448f, 360f);
+        Node room = ScreenKit.Rect("Owned interior", p, 28f, 142f, 448f, 360f);
         var view = room.Add(new OwnedInteriorView(_game.Engine.Tasks, () => _game.Engine.RealDeltaTime));
         view.Initialize(stage, b.DefinitionId, _game.Ports.Identity.TamerStyle ?? "", !visiting && !upgrading,
-            () => UseService(id), _game.ClosePanel);
+            () => UseService(id), _game.Kit.ClosePanel);
 
         string note = visiting ? "Visiting · services belong to the owner"
             : upgrading ? "Upgrade in progress · finish or cancel it to use services"
             : "Walk to the glowing station to use it. The doorway leads outside.";
-        _game.Label(p, note, 20f, bottom + 10f, 464f, 58f, 17f, _game.Green);
-        _game.Button(p, "Building progress", 20f, bottom + 84f, 224f, 46f, () => Ports.Village.ShowBuildingProject(id));
-        _game.Button(p, "Step outside", 260f, bottom + 84f, 224f, 46f, _game.ClosePanel);
+        _game.Kit.Label(p, note, 20f, bottom + 10f, 464f, 58f, 17f, Palette.Green);
+        _game.Kit.Button(p, "Building progress", 20f, bottom + 84f, 224f, 46f, () => Ports.Village.ShowBuildingProject(id));
+        _game.Kit.Button(p, "Step outside", 260f, bottom + 84f, 224f, 46f, _game.Kit.ClosePanel);
 
-        _game.MakeGameplayFullscreen(p, room, bottom + 10f, 132f, "", () => view.CameraFocus);
+        _game.Kit.MakeGameplayFullscreen(p, room, bottom + 10f, 132f, "", () => view.CameraFocus);
     }
 
     /// <summary>The building's service, with a way back into the building.</summary>

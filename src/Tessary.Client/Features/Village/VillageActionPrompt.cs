@@ -39,7 +39,7 @@ public sealed class VillageActionPrompt
     {
         if (_village.World is not { } view || _village.DisplayState() is not { } state)
             return null;
-        Vector2 tamer = _game.TamerPosition;
+        Vector2 tamer = _village.TamerPosition;
 
         foreach (PlacedBuilding b in state.buildings)
         {

@@ -1,5 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -61,7 +62,7 @@ public sealed class VillagePlacement
     public void StartPlacement(BuildingDefinition design)
     {
         ArgumentNullException.ThrowIfNull(design);
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         BuildingChoice = design.Id;
         MovingId = "";
         Rotation = 0;
@@ -73,7 +74,7 @@ public sealed class VillagePlacement
     /// <summary>Closes the open panel and waits for the tap on the building to move (the rotation stays).</summary>
     public void StartMove()
     {
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         BuildingChoice = "";
         MovingId = Select;
         ForgetProposal();
@@ -86,13 +87,13 @@ public sealed class VillagePlacement
     {
         if (PlacementBar.Alive())
             PlacementBar!.Destroy();
-        Node bar = _game.Surface("Placement controls", _game.CanvasRoot, 0f, 0f, 504f, 104f, _game.Cream);
-        bar.RectTransform!.Set(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, TessaryGame.PanelLift), new(504f, 104f));
+        Node bar = _game.Kit.Surface("Placement controls", _game.CanvasRoot, 0f, 0f, 504f, 104f, Palette.Cream);
+        bar.RectTransform!.Set(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), new(0f, ScreenKit.PanelLift), new(504f, 104f));
         PlacementBar = bar;
-        _game.Label(bar, BarText, 16f, 12f, 475f, 26f, 15f, _game.Green);
-        _game.Button(bar, "Cancel", 16f, 49f, 141f, 42f, CancelPlacement);
-        _game.Button(bar, "Rotate", 169f, 49f, 141f, 42f, RotatePlacement);
-        _confirm = _game.Button(bar, "Confirm", 322f, 49f, 166f, 42f, CommitPlacement, filled: true);
+        _game.Kit.Label(bar, BarText, 16f, 12f, 475f, 26f, 15f, Palette.Green);
+        _game.Kit.Button(bar, "Cancel", 16f, 49f, 141f, 42f, CancelPlacement);
+        _game.Kit.Button(bar, "Rotate", 169f, 49f, 141f, 42f, RotatePlacement);
+        _confirm = _game.Kit.Button(bar, "Confirm", 322f, 49f, 166f, 42f, CommitPlacement, filled: true);
         _confirm.Interactable = false;
     }
 
@@ -102,7 +103,7 @@ public sealed class VillagePlacement
     /// </summary>
     public void WorldTap(int x, int y)
     {
-        if (_game.Ports.Village.Visiting == true || _game.PanelOpen || _game.WalkingMode)
+        if (_game.Ports.Village.Visiting == true || _game.Kit.PanelOpen || _village.WalkingMode)
             return;
         if (MovingId == Select)
         {
@@ -239,7 +240,7 @@ public sealed class VillagePlacement
             json = ClientJson.Serialize(body);
             after = () =>
             {
-                _game.ClosePanel();
+                _game.Kit.ClosePanel();
                 _game.Say(AccountSavedPrefix + PathStatus());
             };
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
+using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Features.Village;
@@ -53,6 +54,20 @@ public sealed class VillagePort(VillageWorld villageWorld, VillageVisits village
     public void EnterHome(string homeId) => homeBoard.EnterHome(homeId);
 
     public void StopWalking() => villageWorld.StopWalking();
+
+    public Vector2 TamerPosition
+    {
+        get => villageWorld.TamerPosition;
+        set => villageWorld.TamerPosition = value;
+    }
+
+    public bool WalkingMode => villageWorld.WalkingMode;
+
+    public void SetWalking(bool enabled) => villageWorld.SetWalking(enabled);
+
+    public void ToggleWalking() => villageWorld.ToggleWalking();
+
+    public void VillagePointer(InputState input) => villageWorld.VillagePointer(input);
 
     public void FocusTamer() => villageWorld.FocusTamer();
 

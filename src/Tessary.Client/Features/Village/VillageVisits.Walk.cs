@@ -52,16 +52,16 @@ public sealed partial class VillageVisits
         }
         if (!Visiting)
         {
-            _game.SetWalking(false);
+            Ports.Village.SetWalking(false);
             Ports.Village.SaveTamerPosition();
-            VisitHomePosition = _game.TamerPosition;
+            VisitHomePosition = Ports.Village.TamerPosition;
         }
         Ports.Village.CancelPlacement();
         if (Ports.Region.RegionShown == true)
             Ports.Region.CloseRegionWorld();
-        _game.ResetTravelInput();
+        _game.Travel.ResetTravelInput();
         VisitOwner = owner;
-        _game.TamerPosition = ArrivalPosition;
+        Ports.Village.TamerPosition = ArrivalPosition;
         // A fresh entering starts from its own snapshot, not from an earlier visit's.
         CurrentVisit = null;
         ApplyVisitSnapshot(snapshot);
@@ -171,7 +171,7 @@ public sealed partial class VillageVisits
         string token = _game.ClientSession.Token ?? "";
         VisitSnapshotWire? visit = CurrentVisit;
         ClearVisitLocal();
-        _game.ClosePanel();
+        _game.Kit.ClosePanel();
         // The look-around hint speaks of the visit, which is over now.
         if (_game.Notice == LookAroundText)
             _game.Say("");
@@ -189,9 +189,9 @@ public sealed partial class VillageVisits
         VisitOwner = "";
         if (!held)
             return;
-        _game.TamerPosition = VisitHomePosition;
+        Ports.Village.TamerPosition = VisitHomePosition;
         Ports.Village.StopWalking();
-        _game.ResetTravelInput();
+        _game.Travel.ResetTravelInput();
         Ports.Village.RebuildWorld();
         _game.Refresh();
         if (_game.VillageTitle.Alive())

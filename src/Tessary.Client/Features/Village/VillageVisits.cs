@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
@@ -131,9 +132,9 @@ public sealed partial class VillageVisits : IDisposable
     public void RenderVisits(IReadOnlyList<VisitWire> visits)
     {
         ArgumentNullException.ThrowIfNull(visits);
-        Node p = _game.OpenPanel(ListTitle, ListHeight(visits.Count));
-        _game.Label(p, ListText, 20f, 61f, 464f, 114f, 18f, _game.Green);
-        _game.Button(p, "Find nearby Tamers", 20f, 184f, 464f, 44f, () =>
+        Node p = _game.Kit.OpenPanel(ListTitle, ListHeight(visits.Count));
+        _game.Kit.Label(p, ListText, 20f, 61f, 464f, 114f, 18f, Palette.Green);
+        _game.Kit.Button(p, "Find nearby Tamers", 20f, 184f, 464f, 44f, () =>
         {
             if (Ports.Adventure.FindNearbyTamers() is { } search)
                 _game.Engine.Tasks.Start(search, "FindNearbyTamers");
@@ -147,28 +148,28 @@ public sealed partial class VillageVisits : IDisposable
             string peer = (host ? v.visitorId : v.hostId) ?? "";
             string id = v.id ?? "";
             string who = host ? v.visitorName + " → your village" : "Visit " + v.hostName;
-            _game.Label(p, who + "\n" + v.status + " · until " + VisitDate(v.expiresAt), 20f, a - 76f, 464f, 65f, 19f, _game.Ink);
+            _game.Kit.Label(p, who + "\n" + v.status + " · until " + VisitDate(v.expiresAt), 20f, a - 76f, 464f, 65f, 19f, Palette.Ink);
             switch (v.status, host)
             {
                 case ("pending", true):
-                    _game.Button(p, "Accept visit", 20f, a, 224f, 43f, () => VisitAction("accept", peer, id), filled: true);
-                    _game.Button(p, "Decline", 260f, a, 224f, 43f, () => VisitAction("decline", peer, id));
+                    _game.Kit.Button(p, "Accept visit", 20f, a, 224f, 43f, () => VisitAction("accept", peer, id), filled: true);
+                    _game.Kit.Button(p, "Decline", 260f, a, 224f, 43f, () => VisitAction("decline", peer, id));
                     break;
                 case ("pending", false):
-                    _game.Button(p, "Cancel request", 20f, a, 464f, 43f, () => VisitAction("cancel", peer, id));
+                    _game.Kit.Button(p, "Cancel request", 20f, a, 464f, 43f, () => VisitAction("cancel", peer, id));
                     break;
                 case ("active", true):
-                    _game.Button(p, "Revoke visit", 20f, a, 464f, 43f, () => VisitAction("revoke", peer, id));
+                    _game.Kit.Button(p, "Revoke visit", 20f, a, 464f, 43f, () => VisitAction("revoke", peer, id));
                     break;
                 case ("active", false):
-                    _game.Button(p, "Enter village", 20f, a, 224f, 43f,
+                    _game.Kit.Button(p, "Enter village", 20f, a, 224f, 43f,
                         () => _game.Engine.Tasks.Start(EnterVisit(v), nameof(EnterVisit)), filled: true);
-                    _game.Button(p, "End visit", 260f, a, 224f, 43f, () => VisitAction("leave", peer, id));
+                    _game.Kit.Button(p, "End visit", 260f, a, 224f, 43f, () => VisitAction("leave", peer, id));
                     break;
             }
         }
         if (visits.Count == 0)
-            _game.Label(p, EmptyText, 20f, 253f, 464f, 55f, 20f, _game.Ink);
+            _game.Kit.Label(p, EmptyText, 20f, 253f, 464f, 55f, 20f, Palette.Ink);
     }
 
     /// <summary>Sends one visit action as the account action, then opens the visit list again.</summary>
@@ -187,10 +188,10 @@ public sealed partial class VillageVisits : IDisposable
     /// <summary>The confirmation for asking <paramref name="peer"/> (shown as <paramref name="name"/>) for a visit.</summary>
     public void RequestVisit(string peer, string name)
     {
-        Node p = _game.OpenPanel("Visit " + name + "?", 363f);
-        _game.Label(p, RequestText, 20f, 69f, 464f, 151f, 19f, _game.Ink);
-        _game.Button(p, "Request a visit", 20f, 276f, 225f, 48f, () => VisitAction("request", peer, ""), filled: true);
-        _game.Button(p, "Back", 259f, 276f, 225f, 48f, ShowVisits);
+        Node p = _game.Kit.OpenPanel("Visit " + name + "?", 363f);
+        _game.Kit.Label(p, RequestText, 20f, 69f, 464f, 151f, 19f, Palette.Ink);
+        _game.Kit.Button(p, "Request a visit", 20f, 276f, 225f, 48f, () => VisitAction("request", peer, ""), filled: true);
+        _game.Kit.Button(p, "Back", 259f, 276f, 225f, 48f, ShowVisits);
     }
 
     /// <summary>The visitor's panel; without a visit shown, the visit list instead.</summary>
@@ -201,18 +202,18 @@ public sealed partial class VillageVisits : IDisposable
             ShowVisits();
             return;
         }
-        Node p = _game.OpenPanel(visit.hostName + "'s village", 470f);
-        _game.Label(p, VisitorText, 20f, 65f, 464f, 143f, 20f, _game.Ink);
-        _game.Label(p, "Visit ends " + VisitDate(visit.expiresAt) + ".\nLeaving the app or losing the connection returns you home.",
-            20f, 220f, 464f, 69f, 17f, _game.Green);
-        _game.Button(p, "Look around", 20f, 320f, 224f, 49f, () =>
+        Node p = _game.Kit.OpenPanel(visit.hostName + "'s village", 470f);
+        _game.Kit.Label(p, VisitorText, 20f, 65f, 464f, 143f, 20f, Palette.Ink);
+        _game.Kit.Label(p, "Visit ends " + VisitDate(visit.expiresAt) + ".\nLeaving the app or losing the connection returns you home.",
+            20f, 220f, 464f, 69f, 17f, Palette.Green);
+        _game.Kit.Button(p, "Look around", 20f, 320f, 224f, 49f, () =>
         {
-            _game.ClosePanel();
-            _game.SetWalking(true);
+            _game.Kit.ClosePanel();
+            Ports.Village.SetWalking(true);
             _game.Say(LookAroundText);
         }, filled: true);
-        _game.Button(p, "Leave visit", 260f, 320f, 224f, 49f, ExitVisit);
-        _game.Button(p, "Explore buildings", 20f, 391f, 464f, 48f, () => Ports.Village.ShowBuildingProjects());
+        _game.Kit.Button(p, "Leave visit", 260f, 320f, 224f, 49f, ExitVisit);
+        _game.Kit.Button(p, "Explore buildings", 20f, 391f, 464f, 48f, () => Ports.Village.ShowBuildingProjects());
     }
 
     public void Dispose() => _leaves.Dispose();

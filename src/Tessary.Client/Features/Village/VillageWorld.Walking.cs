@@ -22,6 +22,9 @@ public sealed partial class VillageWorld
     private bool _directMoving;
     private float _lastPositionSave;
 
+    /// <summary>Village walking mode; tests set it without the switch's side effects.</summary>
+    public bool WalkingMode { get; internal set; }
+
     /// <summary>The village's walker; a step once begun runs on to the next cell centre.</summary>
     public GridWalk VillageGridWalk => _gridWalk;
 
@@ -36,7 +39,7 @@ public sealed partial class VillageWorld
 
     /// <summary>Whether the village steering runs: a view, no panel, no placement, no onboarding.</summary>
     public bool SteeringActive =>
-        World is not null && !_game.PanelOpen && Ports.Village.PlacementActive != true && !_game.NeedsOnboarding;
+        World is not null && !_game.Kit.PanelOpen && Ports.Village.PlacementActive != true && !_game.NeedsOnboarding;
 
     /// <summary>
     /// The village's steering of one frame: the controls are shown exactly while it is active (hiding them lets go
@@ -54,12 +57,12 @@ public sealed partial class VillageWorld
         if (!active)
             return;
         InputState input = Engine.InputState;
-        if (!_game.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space)))
+        if (!_game.Travel.TravelPaused && (input.WentDown(Key.E) || input.WentDown(Key.Space)))
         {
-            _game.QueueTravelAction(() => Ports.Village.UseVillageAction());
+            _game.Kit.QueueTravelAction(() => Ports.Village.UseVillageAction());
             return;
         }
-        ContinuousVillage(TravelInput?.Invoke() ?? _game.ReadTravelInput(_game.VillageStick));
+        ContinuousVillage(TravelInput?.Invoke() ?? _game.Travel.ReadTravelInput(_game.VillageStick));
     }
 
     /// <summary>One walking step for <paramref name="input"/> (x right, y up); nothing before the first rebuild.</summary>
@@ -67,13 +70,13 @@ public sealed partial class VillageWorld
     {
         if (Navigation is not { } navigation || World is not { } view)
             return;
-        Vector2 previous = _game.TamerPosition;
-        if (input.LengthSquared() >= 1e-10f && !_game.WalkingMode)
-            _game.SetWalking(true);
-        float distance = _game.TravelPaused ? 0f : MathF.Min(Engine.RealDeltaTime, LongestStep) * TravelMotion.Speed;
+        Vector2 previous = TamerPosition;
+        if (input.LengthSquared() >= 1e-10f && !WalkingMode)
+            SetWalking(true);
+        float distance = _game.Travel.TravelPaused ? 0f : MathF.Min(Engine.RealDeltaTime, LongestStep) * TravelMotion.Speed;
         Vector2 next = _gridWalk.Advance(previous, input, distance, (x, y) => navigation.CanStand(new VillageCell(x, y)));
         bool wasMoving = _directMoving;
-        _game.TamerPosition = next;
+        TamerPosition = next;
         _directMoving = Vector2.DistanceSquared(previous, next) > 1e-8f;
         view.SetTamerPose(next, _directMoving);
         if (!wasMoving && !_directMoving)
@@ -92,16 +95,34 @@ public sealed partial class VillageWorld
     }
 
     /// <summary>
-    /// The village's part of stopping travel: the grid step ends where the tamer stands and, when it was walking,
-    /// it is shown standing and its place is saved.
+    /// Switches village walking mode; a switch ends any placement, and switching it off also stops the walk and
+    /// saves the tamer's place.
+    /// </summary>
+    public void SetWalking(bool enabled)
+    {
+        if (WalkingMode != enabled)
+            Ports.Village.CancelPlacement();
+        WalkingMode = enabled;
+        if (!enabled)
+            Ports.Village.StopWalking();
+    }
+
+    /// <summary>The walk toggle: the one world action a visit allows.</summary>
+    public void ToggleWalking() => SetWalking(!WalkingMode);
+
+    /// <summary>
+    /// The village's part of stopping travel: a drag ends and the press that is down is ignored until released,
+    /// the grid step ends where the tamer stands and, when it was walking, it is shown standing and its place is saved.
     /// </summary>
     public void StopVillageTravel()
     {
+        _dragging = false;
+        _suppressPointerUntilRelease = true;
         _gridWalk.Cancel();
         if (!_directMoving)
             return;
         _directMoving = false;
-        World?.SetTamerPose(_game.TamerPosition, false);
+        World?.SetTamerPose(TamerPosition, false);
         SaveTamerPosition();
     }
 }

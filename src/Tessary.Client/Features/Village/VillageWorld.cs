@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Tessary.Client.Art;
 using Tessary.Client.Core;
@@ -47,6 +48,9 @@ public sealed partial class VillageWorld : IVillageMotionHost
     public string TamerSavePath => _tamerSavePath;
 
     private GamePorts Ports => _game.Ports;
+
+    /// <summary>The tamer's village position.</summary>
+    public Vector2 TamerPosition { get; set; } = new(-0.5f, -2.5f);
 
     private EngineContext Engine => _game.Engine;
 
@@ -116,7 +120,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
     }
 
     /// <summary>The world camera onto the tamer.</summary>
-    public void FocusTamer() => Engine.Camera.Position = VillageRenderer.Project(_game.TamerPosition);
+    public void FocusTamer() => Engine.Camera.Position = VillageRenderer.Project(TamerPosition);
 
     /// <summary>The village frame: companions roam while no panel is open, then steering, the idle pose and the prompt.</summary>
     public void UpdateVillage(bool decorativeActive)
@@ -140,7 +144,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
     {
         _ = seconds;
         if (!_directMoving)
-            World?.SetTamerPose(_game.TamerPosition, false);
+            World?.SetTamerPose(TamerPosition, false);
     }
 
     /// <summary>Writes the tamer's place to the file in use, when it changed; never while a visit is shown.</summary>
@@ -148,7 +152,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
     {
         if (_tamerSavePath.Length == 0 || Ports.Village.Visiting == true)
             return;
-        TamerPositionFile.TrySave(_tamerSavePath, _game.TamerPosition, Engine.Platform.Log);
+        TamerPositionFile.TrySave(_tamerSavePath, TamerPosition, Engine.Platform.Log);
     }
 
     /// <summary>Forgets the walk destination and saves the tamer's place.</summary>
@@ -193,16 +197,16 @@ public sealed partial class VillageWorld : IVillageMotionHost
         {
             SaveTamerPosition();
             _tamerSavePath = path;
-            _game.TamerPosition = TamerPositionFile.Read(path, HomesteadRules.Radius(state.homestead), Engine.Platform.Log);
+            TamerPosition = TamerPositionFile.Read(path, HomesteadRules.Radius(state.homestead), Engine.Platform.Log);
         }
-        view.Rebuild(state, _game.TamerPosition);
+        view.Rebuild(state, TamerPosition);
         Navigation = view.Navigation;
-        if (view.PlaceTamer(_game.TamerPosition) is not { } standing)
+        if (view.PlaceTamer(TamerPosition) is not { } standing)
         {
             _game.Say(NoClearSpaceText);
             return;
         }
-        _game.TamerPosition = standing;
+        TamerPosition = standing;
         Ports.Region.RebuildVillagePortal();
         Ports.Region.RebuildRegionTrailheads();
         SaveTamerPosition();
@@ -220,7 +224,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
 
     bool IVillageMotionHost.HasVillageView => World is not null;
 
-    bool IVillageMotionHost.PanelOpen => _game.PanelOpen;
+    bool IVillageMotionHost.PanelOpen => _game.Kit.PanelOpen;
 
     bool IVillageMotionHost.DungeonOpen => Ports.Adventure.DungeonViewOpen == true;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
+using Tessary.Client.Game.Travel;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Dungeons;
 using Tessary.Rules.World;
@@ -61,6 +62,9 @@ public interface IAdventurePort
     bool EncounterRequestPanelOpen { get; }
 
     void EndNearbyAvailability();
+
+    /// <summary>Raised by every end of nearby availability; a field task holding a fix stops when it changed.</summary>
+    int PresenceGeneration { get; }
 
     void ResetBattlePresenter();
 

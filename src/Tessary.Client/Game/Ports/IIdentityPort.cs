@@ -18,6 +18,9 @@ public interface IIdentityPort
     /// <summary>Whether onboarding is still needed; unset counts as complete.</summary>
     bool NeedsOnboarding { get; }
 
+    /// <summary>Reconnects the signed-in player as a task and opens what follows.</summary>
+    void StartRefreshPlayer();
+
     void ShowCreateAccount();
 
     void ShowRecoverAccount();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
+using Tessary.Client.Game.Travel;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
@@ -103,6 +104,8 @@ public interface IRegionPort
 
     /// <summary>The region snapshot held now.</summary>
     RegionWire? Region { get; }
+    /// <summary>The snapshot and the account it belongs to; a conversation's reply replaces the snapshot here.</summary>
+    RegionPresenter Presenter { get; }
     /// <summary>The shown area, when one is loaded.</summary>
     RegionArea? Area { get; }
     /// <summary>The drawn region, while its view is alive.</summary>

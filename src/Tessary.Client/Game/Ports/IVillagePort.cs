@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.World;
+using Tessary.Engine.Input;
 
 namespace Tessary.Client.Game.Ports;
 
@@ -70,6 +71,21 @@ public interface IVillagePort
     /// <summary>Forgets the walking path and destination and saves the tamer's place.</summary>
     void StopWalking();
 
+    /// <summary>The tamer's village position.</summary>
+    Vector2 TamerPosition { get; set; }
+
+    /// <summary>Whether village walking mode is on.</summary>
+    bool WalkingMode { get; }
+
+    /// <summary>Switches walking mode; a switch ends any placement, and off also stops the walk and saves the place.</summary>
+    void SetWalking(bool enabled);
+
+    /// <summary>The walk toggle: the one world action a visit allows.</summary>
+    void ToggleWalking();
+
+    /// <summary>One frame of pointer input on the village: zoom, drag panning and taps on the world.</summary>
+    void VillagePointer(InputState input);
+
     void FocusTamer();
 
     /// <summary>The nearest visible roaming companion to a point, or null.</summary>
@@ -137,7 +153,7 @@ public interface IVillagePort
     /// <summary>The home board's own resend of a pending "/api/homestead" action.</summary>
     IEnumerator ResumeHomePending(Action? after);
 
-    /// <summary>Stops the village's grid step and shows the tamer standing where it is (village walking).</summary>
+    /// <summary>Stops the village's drag and grid step and shows the tamer standing where it is (village walking).</summary>
     void StopVillageTravel();
 
     void ShowVisits();

@@ -28,7 +28,7 @@ public sealed class AdventureCannedServerTests : IAsyncLifetime
     }
 
     private static Node? Find(GameRig rig, string text) =>
-        rig.Game.Panel?.GetAllInChildren<RectTransform>().Select(r => r.Node)
+        rig.Game.Kit.Panel?.GetAllInChildren<RectTransform>().Select(r => r.Node)
             .FirstOrDefault(n => n.Alive() && (n.Name == text || n.Get<Label>()?.Text == text));
 
     private static IEnumerator Fix(Action<LocationBody?> done)
@@ -64,7 +64,7 @@ public sealed class AdventureCannedServerTests : IAsyncLifetime
 
         adventure.Entry.ShowDungeonList();
         Assert.NotNull(Find(rig, "52.3702, 4.8952 · up to 4 Tamers"));
-        rig.Host.Click(rig.Game.Panel!.Children.First(n => n.Name == "Enter dungeon"));
+        rig.Host.Click(rig.Game.Kit.Panel!.Children.First(n => n.Name == "Enter dungeon"));
         rig.Until(() => Find(rig, "Choose dungeon companion") is not null, "the companion choice");
         string starter = rig.Game.Account!.creatures[0].id;
         rig.Host.Click("Panel content/Dungeon companion " + starter);

@@ -207,7 +207,7 @@ public sealed class AdventureCommandsTests
 
         a.Rig.Run(a.Game.Mutate("/api/adventure", body.ToJson(), null));
 
-        Assert.Equal(TessaryGame.AdventureUnsureText, a.Rig.Said[^1]);
+        Assert.Equal(AdventurePendingOwner.UnsureText, a.Rig.Said[^1]);
         Assert.Equal("/api/adventure", a.Rig.SavedSession().pendingRoute);
         Assert.Equal(body.operationId, JsonDocument.Parse(a.Rig.SavedSession().pendingBody).RootElement.GetProperty("operationId").GetString());
     }

@@ -57,13 +57,13 @@ public sealed class AdventureHubTests
         string first = Snapshot([Battle("b1", 1), Battle("b2", 1)]);
         a.AdventureJson = first;
         Show(a, first);
-        Node hub = a.Game.Panel!;
+        Node hub = a.Game.Kit.Panel!;
 
         a.AdventureJson = Snapshot([Battle("b1", 1), Battle("b2", 1)], dungeons: """[{"id":"gps-1","name":"New"}]""");
         a.Pass(3.25);
         a.Until(() => a.Count("GET", "/api/adventure") == 1 && a.Adventure.Commands.Adventure.dungeons.Length == 1, "the first poll");
         a.Pass(0.5);
-        Assert.Same(hub, a.Game.Panel);
+        Assert.Same(hub, a.Game.Kit.Panel);
 
         Assert.True(a.Game.AccountLock.TryTake());
         a.Pass(6.5);
@@ -71,7 +71,7 @@ public sealed class AdventureHubTests
         a.Game.AccountLock.Release();
 
         a.AdventureJson = Snapshot([Battle("b2", 1), Battle("b1", 1)]);
-        a.Until(() => !ReferenceEquals(hub, a.Game.Panel), "the redraw after a reorder");
+        a.Until(() => !ReferenceEquals(hub, a.Game.Kit.Panel), "the redraw after a reorder");
         Assert.Equal("b2", a.Adventure.Commands.Adventure.battles[0].id);
         Assert.NotNull(a.Rig.Host.TryFind("Panel content/Resume battle"));
     }
@@ -81,14 +81,14 @@ public sealed class AdventureHubTests
     {
         await using AdventureRig a = await AdventureRig.Start();
         Show(a, Snapshot([Battle("b1", 1)]));
-        Node hub = a.Game.Panel!;
+        Node hub = a.Game.Kit.Panel!;
         a.Server.Expect("GET", "/api/adventure", 200, """{"kind":"battle","id":"b1","revision":3,"battle":4}""");
         a.Pass(3.25);
         a.Until(() => a.Count("GET", "/api/adventure") == 2, "the poll and its full fallback");
-        Assert.Same(hub, a.Game.Panel);
+        Assert.Same(hub, a.Game.Kit.Panel);
 
         a.AdventureJson = Snapshot([Battle("b1", 2)]);
-        a.Until(() => !ReferenceEquals(hub, a.Game.Panel), "the next poll's redraw");
+        a.Until(() => !ReferenceEquals(hub, a.Game.Kit.Panel), "the next poll's redraw");
         Assert.Equal(2, a.Adventure.Commands.Adventure.battles[0].revision);
     }
 
@@ -148,8 +148,8 @@ public sealed class AdventureHubTests
         a.Adventure.Commands.Adventure = ClientJson.Deserialize<AdventureWire>(
             Snapshot(Enumerable.Range(0, count).Select(i => Battle("b" + i, 1, kind: "pvp"))))!;
         a.Adventure.Hub.ShowBattleList();
-        Assert.Equal(height, a.Game.Panel!.RectTransform!.SizeDelta.Y);
-        Assert.Equal(buttons, a.Game.Panel.Children.Count(n => n.Name.StartsWith("PVP · active · Ember", StringComparison.Ordinal)));
+        Assert.Equal(height, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(buttons, a.Game.Kit.Panel.Children.Count(n => n.Name.StartsWith("PVP · active · Ember", StringComparison.Ordinal)));
         Assert.Equal(count == 0, a.Rig.Host.TryFind("Panel content/" + AdventureHub.NoBattlesText) is not null);
     }
 
@@ -193,9 +193,9 @@ public sealed class AdventureHubTests
 
         a.Rig.Host.Click("Panel content/Water");
         // Every fight opens the review first; nothing is sent before "Begin battle".
-        Assert.Equal("Before the battle", a.Game.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().First().Text);
+        Assert.Equal("Before the battle", a.Game.Kit.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().First().Text);
         Assert.DoesNotContain(a.Server.Requests, r => r.Method == "POST");
-        a.Game.PanelScroll!.ScrollBy(500f);
+        a.Game.Kit.PanelScroll!.ScrollBy(500f);
         a.Rig.Host.Click("Panel content/Begin battle");
         a.Until(() => shown.Count == 1, "the trial's battle");
 
@@ -218,14 +218,14 @@ public sealed class AdventureHubTests
         a.Server.Expect("GET", entity, 200, Reply("run", "r1", 5, run: Run("r1", 6)));
         a.AdventureJson = Snapshot(runs: [Run("r1", 4)]);
         a.Adventure.Entry.RenderDungeonParty(a.Adventure.Commands.Adventure.runs[0]);
-        Node party = a.Game.Panel!;
+        Node party = a.Game.Kit.Panel!;
 
         a.Pass(1.75);
         a.Until(() => a.Count("GET", "/api/adventure") == 1, "the fallback to the full state");
-        Assert.Same(party, a.Game.Panel);
+        Assert.Same(party, a.Game.Kit.Panel);
 
         a.Server.Expect("GET", entity, 200, Reply("run", "r1", 5, run: Run("r1", 5)));
-        a.Until(() => !ReferenceEquals(party, a.Game.Panel), "the redraw at the new revision");
+        a.Until(() => !ReferenceEquals(party, a.Game.Kit.Panel), "the redraw at the new revision");
         Assert.Equal(("party", "r1", 5L), (a.Adventure.Commands.Presenter.Screen, a.Adventure.Commands.Presenter.Focus,
             a.Adventure.Commands.Adventure.runs[0].revision));
         Assert.NotNull(a.Rig.Host.TryFind("Panel content/Dungeon party"));

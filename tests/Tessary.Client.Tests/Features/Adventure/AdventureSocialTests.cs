@@ -38,7 +38,7 @@ public sealed class AdventureSocialTests
     private static List<JsonElement> Presence(AdventureRig a) => a.Server.Requests.Where(r => r.PathAndQuery == AdventureSocial.PresenceRoute)
         .Select(r => JsonDocument.Parse(r.Body).RootElement.Clone()).ToList();
 
-    private static List<string> Texts(AdventureRig a) => a.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
+    private static List<string> Texts(AdventureRig a) => a.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
 
     [Fact]
     public async Task A_search_announces_lists_nobody_and_a_second_search_withdraws_the_old_id_first()
@@ -47,7 +47,7 @@ public sealed class AdventureSocialTests
         a.Rig.Run(a.Adventure.Social.FindNearbyTamers());
         Assert.True(a.Adventure.Social.NearbyVisible);
         string first = a.Adventure.Social.PresenceSessionId;
-        Assert.Equal(290f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(290f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.StartsWith("0 available · within 2.5 km\nFewer than 10", Texts(a).Single(t => t.Contains("available · within", StringComparison.Ordinal)),
             StringComparison.Ordinal);
 
@@ -81,12 +81,12 @@ public sealed class AdventureSocialTests
     {
         await using AdventureRig a = await Nearby(n => n == 1 ? 200 : 500);
         a.Rig.Run(a.Adventure.Social.FindNearbyTamers());
-        int generation = a.Game.PresenceGeneration;
+        int generation = a.Adventure.Social.PresenceGeneration;
         a.Pass(36);
         a.Until(() => a.Rig.Said.Contains(AdventureSocial.StoppedText), "the renewal's failure");
         Assert.False(a.Adventure.Social.NearbyVisible);
         Assert.Equal("", a.Adventure.Social.PresenceSessionId);
-        Assert.True(a.Game.PresenceGeneration > generation);
+        Assert.True(a.Adventure.Social.PresenceGeneration > generation);
     }
 
     [Fact]
@@ -128,12 +128,12 @@ public sealed class AdventureSocialTests
     public async Task Sixteen_links_list_the_first_fifteen_at_2505_high()
     {
         await using AdventureRig a = await WithFriends(Friends(16));
-        Assert.Equal(2505f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(2505f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.Contains("pal0 · available", Texts(a));
         Assert.Contains("pal14 · unavailable", Texts(a));
         Assert.DoesNotContain(Texts(a), t => t.StartsWith("pal15", StringComparison.Ordinal));
-        Assert.Equal(15, a.Game.Panel!.Children.Count(n => n.Name == "Request village visit"));
-        Assert.False(a.Game.Panel!.FindDescendant("Nearby visibility is off")!.Get<Button>()!.Interactable);
+        Assert.Equal(15, a.Game.Kit.Panel!.Children.Count(n => n.Name == "Request village visit"));
+        Assert.False(a.Game.Kit.Panel!.FindDescendant("Nearby visibility is off")!.Get<Button>()!.Interactable);
     }
 
     [Fact]
@@ -142,13 +142,13 @@ public sealed class AdventureSocialTests
         await using (AdventureRig a = await WithFriends(Friends(1, "pending")))
         {
             Assert.Contains("pal0 · pending", Texts(a));
-            Assert.Null(a.Game.Panel!.FindDescendant("Accept"));
-            Assert.Null(a.Game.Panel!.FindDescendant("Challenge"));
+            Assert.Null(a.Game.Kit.Panel!.FindDescendant("Accept"));
+            Assert.Null(a.Game.Kit.Panel!.FindDescendant("Challenge"));
         }
         await using (AdventureRig a = await WithFriends(Friends(1, "pending", from: "acct-2", to: AdventureRig.Me)))
-            Assert.NotNull(a.Game.Panel!.FindDescendant("Accept"));
+            Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Accept"));
         await using (AdventureRig a = await WithFriends("[]"))
-            Assert.Equal(445f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+            Assert.Equal(445f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed class BattleIntroductionTests
     }
 
     private static string Counter(AdventureRig a) =>
-        a.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text).First(t => t.Contains(" / ", StringComparison.Ordinal) && !t.Contains("HP", StringComparison.Ordinal));
+        a.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).First(t => t.Contains(" / ", StringComparison.Ordinal) && !t.Contains("HP", StringComparison.Ordinal));
 
     [Theory]
     [InlineData(7, "3 / 3")]
@@ -103,7 +103,7 @@ public sealed class BattleIntroductionTests
         await using AdventureRig a = await BattleScreenTests.Holding(b);
         a.Adventure.Introductions.Presenter.Progress(a.Game.Session, AdventureRig.Me, a.Game.ServerAddress, b.id, "opening").page = saved;
         a.Adventure.Battle.RenderBattle(b);
-        Assert.Equal("A meeting on the path", a.Game.Panel!.GetAllInChildren<Label>().First().Text);
+        Assert.Equal("A meeting on the path", a.Game.Kit.Panel!.GetAllInChildren<Label>().First().Text);
         Assert.Equal(counter, Counter(a));
     }
 
@@ -122,7 +122,7 @@ public sealed class BattleIntroductionTests
         a.Rig.Host.RunFrame();
         BattleIntroductionProgress saved = a.Rig.SavedSession().battleIntroductions.Single(r => r.battle == "b1");
         Assert.True(saved.done);
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Battle stage"));
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Battle stage"));
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class BattleIntroductionTests
         a.Rig.Host.Click(BattleScreenTests.Part(a, "Close"));
         a.Rig.Host.RunFrame();
         Assert.Equal((2, true, false), (record.page, record.done, record.started));
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Battle stage"));
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Battle stage"));
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class BattleIntroductionTests
         b.invitedId = AdventureRig.Me;
         await using AdventureRig a = await BattleScreenTests.Holding(b);
         a.Adventure.Battle.RenderBattle(b);
-        Assert.Equal("A Tamer challenge", a.Game.Panel!.GetAllInChildren<Label>().First().Text);
+        Assert.Equal("A Tamer challenge", a.Game.Kit.Panel!.GetAllInChildren<Label>().First().Text);
         Assert.False(BattleScreenTests.ButtonOf(a, "Back").Interactable);
         Assert.True(BattleScreenTests.ButtonOf(a, "Review challenge").Interactable);
         Assert.Equal("1 / 1", Counter(a));
@@ -198,8 +198,8 @@ public sealed class BattleIntroductionTests
         a.Adventure.Introductions.Presenter.Progress(a.Game.Session, AdventureRig.Me, a.Game.ServerAddress, "b1", "invitation").done = true;
         a.Adventure.Introductions.Presenter.Progress(a.Game.Session, AdventureRig.Me, a.Game.ServerAddress, "b1", "opening").done = true;
         a.Adventure.Battle.RenderBattle(pending);
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Decline challenge"));
-        a.Until(() => a.Game.Panel?.FindDescendant("Battle stage") is not null, "the battle screen after the phase change");
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Decline challenge"));
+        a.Until(() => a.Game.Kit.Panel?.FindDescendant("Battle stage") is not null, "the battle screen after the phase change");
     }
 
     [Fact]
@@ -212,11 +212,11 @@ public sealed class BattleIntroductionTests
             ? new TestSupport.LoopbackReply { Body = AdventureFixtures.Reply("battle", "b1", 6, battle: ClientJson.Serialize(Story(deadline: b.deadline))) }
             : null;
         a.Adventure.Introductions.ShowBattleIntroduction(b, false, "", false);
-        Node panel = a.Game.Panel!;
+        Node panel = a.Game.Kit.Panel!;
         a.Pass(1.75);
         a.Until(() => a.Count("GET", "/api/adventure") >= 1, "the fallback to the full state");
         a.Pass(0.5);
-        Assert.Same(panel, a.Game.Panel);
+        Assert.Same(panel, a.Game.Kit.Panel);
         Assert.StartsWith("Time remaining · ", BattleScreenTests.Part(a, "Introduction countdown").Get<Label>()!.Text, StringComparison.Ordinal);
     }
 
@@ -226,7 +226,7 @@ public sealed class BattleIntroductionTests
         BattleState b = Story(deadline: DateTime.UtcNow.AddMinutes(5).Ticks);
         await using AdventureRig a = await BattleScreenTests.Holding(b);
         a.Adventure.Introductions.ShowBattleIntroduction(b, false, "", false);
-        Node panel = a.Game.Panel!;
+        Node panel = a.Game.Kit.Panel!;
         Label line = BattleScreenTests.Part(a, "Introduction countdown").Get<Label>()!;
         a.Rig.Host.RunFrame();
         string before = line.Text;
@@ -234,7 +234,7 @@ public sealed class BattleIntroductionTests
         a.Adventure.Introductions.UtcNow = () => 0;
         a.Rig.Host.Click(BattleScreenTests.Part(a, "Skip"));
         a.Pass(3);
-        Assert.Same(panel, a.Game.Panel);
+        Assert.Same(panel, a.Game.Kit.Panel);
         Assert.Equal(before, line.Text);
         Assert.DoesNotContain(a.SentUris, u => u.Contains("/entity/", StringComparison.Ordinal));
     }

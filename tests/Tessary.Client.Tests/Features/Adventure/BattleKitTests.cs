@@ -12,14 +12,14 @@ namespace Tessary.Client.Tests.Features.Adventure;
 public sealed class BattleKitTests
 {
     private static Button Find(AdventureRig a, string caption) =>
-        a.Game.Panel!.FindDescendant(caption)?.Get<Button>() ?? throw new Xunit.Sdk.XunitException($"No \"{caption}\".");
+        a.Game.Kit.Panel!.FindDescendant(caption)?.Get<Button>() ?? throw new Xunit.Sdk.XunitException($"No \"{caption}\".");
 
     private static Node Kit(AdventureRig a, string charm, bool canReconfigure, Dictionary<string, int> pack)
     {
         a.Fakes.Keeping.OnCraftBalance = id => pack.GetValueOrDefault(id);
         MonsterWire companion = a.Game.Account!.creatures[0];
         companion.growth.charmId = charm;
-        Node p = a.Game.OpenPanel("Development", 960f);
+        Node p = a.Game.Kit.OpenPanel("Development", 960f);
         a.Adventure.Kit.RenderBattleKit(p, companion, canReconfigure, () => { });
         return p;
     }

@@ -1,5 +1,5 @@
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Game;
 using Tessary.Rules.Combat;
 using static Tessary.Client.Tests.Features.Adventure.BattleFixtures;
@@ -62,8 +62,8 @@ public sealed class BattleReplayTests
         Assert.True(view.Playing);
         Assert.Equal(24, view.Hp["me"]);
         Assert.All(view.Buttons.Keys, button => Assert.False(button.Interactable));
-        Assert.True(ButtonOf(a, TessaryGame.CloseCaption).Interactable);
-        Assert.DoesNotContain(view.Buttons.Keys, button => button.Node.Name == TessaryGame.CloseCaption);
+        Assert.True(ButtonOf(a, ScreenKit.CloseCaption).Interactable);
+        Assert.DoesNotContain(view.Buttons.Keys, button => button.Node.Name == ScreenKit.CloseCaption);
         Assert.True(a.Adventure.Battle.BattlePresentationActive("b1"));
 
         // A frame longer than the whole cue skips its impact; the replay still moves the bar.
@@ -114,7 +114,7 @@ public sealed class BattleReplayTests
 
         PlayOut(a);
         Assert.Same(newer, a.Adventure.Battle.BattlePresentation!.Battle);
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Opponent · Shade renewed"));
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Opponent · Shade renewed"));
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class BattleReplayTests
         BattleStageView first = a.Adventure.Battle.BattlePresentation!;
         a.Rig.Host.FrameSeconds = 1f / 20f;
         a.Rig.Host.RunUntil(() => a.Adventure.Battle.ShownCombatEvents["b1"] == 2, 100, "the first event shown");
-        a.Game.ClosePanel();
+        a.Game.Kit.ClosePanel();
         a.Rig.Host.RunFrames(3);
         Assert.False(first.Playing);
         Assert.Equal(2, a.Adventure.Battle.ShownCombatEvents["b1"]);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -32,7 +32,7 @@ public sealed class BattleScreenTests
     }
 
     internal static Node Part(AdventureRig a, string name) =>
-        a.Game.Panel!.FindDescendant(name) ?? throw new Xunit.Sdk.XunitException($"No \"{name}\" on the battle screen.");
+        a.Game.Kit.Panel!.FindDescendant(name) ?? throw new Xunit.Sdk.XunitException($"No \"{name}\" on the battle screen.");
 
     internal static Button ButtonOf(AdventureRig a, string name) => Part(a, name).Get<Button>()!;
 
@@ -81,7 +81,7 @@ public sealed class BattleScreenTests
 
         foreach (string card in new[] { "Strike", "Elemental burst", "Guard", "Recover", "Battle supplies" })
             Assert.False(ButtonOf(a, card).Interactable, card);
-        foreach (string command in new[] { "Leave battle", "Fighter stats", "Refresh", TessaryGame.CloseCaption })
+        foreach (string command in new[] { "Leave battle", "Fighter stats", "Refresh", ScreenKit.CloseCaption })
             Assert.True(ButtonOf(a, command).Interactable, command);
         Assert.Equal("Waiting for the next Tamer.", Screen(a).BattlePresentation!.Detail!.Text);
     }
@@ -99,9 +99,9 @@ public sealed class BattleScreenTests
         Assert.False(card.Interactable);
         Label readout = card.Node.GetAllInChildren<Label>().Single(l => l.Node.ActiveSelf && l.Text.StartsWith("RECOVERING", StringComparison.Ordinal));
         Assert.Equal("RECOVERING · 2 of your turns\nOther ready moves can be used", readout.Text);
-        Assert.Equal(TessaryGame.CombatGold, readout.Color);
+        Assert.Equal(Palette.CombatGold, readout.Color);
         Assert.True(ButtonOf(a, "Strike").Interactable);
-        Assert.Equal(TessaryGame.CombatNight, card.Node.Graphic!.Color);
+        Assert.Equal(Palette.CombatNight, card.Node.Graphic!.Color);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class BattleScreenTests
         {
             Assert.NotNull(Part(a, "Back to exploration"));
             Assert.Equal("Victory!", Screen(a).BattlePresentation!.Banner!.Text);
-            Assert.Null(a.Game.Panel!.FindDescendant("Leave battle"));
+            Assert.Null(a.Game.Kit.Panel!.FindDescendant("Leave battle"));
         }
     }
 
@@ -159,7 +159,7 @@ public sealed class BattleScreenTests
         Screen(a).RenderBattle(older);
 
         Assert.Same(shown, Screen(a).BattlePresentation!.Battle);
-        Assert.Null(a.Game.Panel!.FindDescendant("Opponent · Older"));
+        Assert.Null(a.Game.Kit.Panel!.FindDescendant("Opponent · Older"));
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class BattleScreenTests
 
         Assert.Equal([(false, "", true)], opened);
         Assert.Null(Screen(a).BattlePresentation);
-        Assert.Null(a.Game.Panel?.FindDescendant("Battle stage"));
+        Assert.Null(a.Game.Kit.Panel?.FindDescendant("Battle stage"));
     }
 
     [Fact]
@@ -192,13 +192,13 @@ public sealed class BattleScreenTests
     {
         BattleState b = Battle();
         await using AdventureRig a = await Showing(b);
-        Node p = a.Game.OpenPanel("Cards", 300f);
-        Button card = a.Game.Button(p, "bogus", 20f, 60f, 224f, 108f, () => { });
+        Node p = a.Game.Kit.OpenPanel("Cards", 300f);
+        Button card = a.Game.Kit.Button(p, "bogus", 20f, 60f, 224f, 108f, () => { });
         Screen(a).DecorateCombatMove(card, "no-such-move", "", 0, 9);
 
         Assert.NotNull(card.Node.FindDescendant("Menu illustration · battle"));
         Assert.Contains(card.Node.GetAllInChildren<Label>(), l => l.Node.ActiveInHierarchy && l.Text == BattleScreen.UnknownMoveName);
-        Assert.Equal(TessaryGame.ElementColors[6], card.Node.FindDescendant("Element accent")!.Graphic!.Color);
+        Assert.Equal(Palette.ElementColors[6], card.Node.FindDescendant("Element accent")!.Graphic!.Color);
     }
 
     [Fact]
@@ -235,8 +235,8 @@ public sealed class BattleScreenTests
         a.Rig.Host.RunFrames(2);
 
         Assert.Equal("b1", Screen(a).BattlePresentation!.Battle.id);
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Battle stage"));
-        Assert.True(a.Game.ImmersivePanel);
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Battle stage"));
+        Assert.True(a.Game.Kit.ImmersivePanel);
     }
 
     [Theory]
@@ -249,13 +249,13 @@ public sealed class BattleScreenTests
         await using AdventureRig a = await Showing(b);
         Screen(a).ShowBattleDetails(b);
 
-        Assert.Equal(12 * 66f + 320f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
-        Assert.Null(a.Game.Panel.FindDescendant("Hit 2\n\u22122 HP"));
-        Assert.NotNull(a.Game.Panel.FindDescendant("Hit 3\n\u22123 HP"));
-        Assert.NotNull(a.Game.Panel.FindDescendant("Ember · \nShade · Burn 2"));
-        Assert.Equal(ending, a.Game.Panel.FindDescendant("Replay ending") is not null);
+        Assert.Equal(12 * 66f + 320f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Null(a.Game.Kit.Panel.FindDescendant("Hit 2\n\u22122 HP"));
+        Assert.NotNull(a.Game.Kit.Panel.FindDescendant("Hit 3\n\u22123 HP"));
+        Assert.NotNull(a.Game.Kit.Panel.FindDescendant("Ember · \nShade · Burn 2"));
+        Assert.Equal(ending, a.Game.Kit.Panel.FindDescendant("Replay ending") is not null);
         a.Rig.Host.Click(Part(a, "Back to battle"));
         a.Rig.Host.RunFrames(2);
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Battle stage"));
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Battle stage"));
     }
 }

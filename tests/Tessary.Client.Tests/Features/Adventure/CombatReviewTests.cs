@@ -12,7 +12,7 @@ namespace Tessary.Client.Tests.Features.Adventure;
 [Collection(GameCollection.Name)]
 public sealed class CombatReviewTests
 {
-    private static List<string> Texts(AdventureRig a) => a.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
+    private static List<string> Texts(AdventureRig a) => a.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
 
     private static Combatant Enemy() => CombatLevels.Trial(Clan.Fire);
 
@@ -29,7 +29,7 @@ public sealed class CombatReviewTests
         Assert.Contains("Checked at acceptance.", texts);
         Assert.Contains(texts, t => t.StartsWith("COMBAT LEVEL ", StringComparison.Ordinal));
         Assert.DoesNotContain("CLASSIC RULES", texts);
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Challenge countdown"));
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Challenge countdown"));
     }
 
     [Theory]
@@ -60,8 +60,8 @@ public sealed class CombatReviewTests
         a.Adventure.Review.ReviewCombat(Enemy(), () => confirmed++, () => backed++, null, "", null);
 
         Assert.Contains(CombatReview.DefaultContext, Texts(a));
-        Assert.Null(a.Game.Panel!.FindDescendant("Challenge countdown"));
-        a.Game.Panel!.FindDescendant("Begin battle")!.Get<Button>()!.InvokeClick();
+        Assert.Null(a.Game.Kit.Panel!.FindDescendant("Challenge countdown"));
+        a.Game.Kit.Panel!.FindDescendant("Begin battle")!.Get<Button>()!.InvokeClick();
         a.Rig.Host.RunFrame();
         Assert.Equal((1, 0), (confirmed, backed));
     }
@@ -71,11 +71,11 @@ public sealed class CombatReviewTests
     {
         await using AdventureRig a = await AdventureRig.Start(r => r.AccountJson = AdventureRig.Account(("c-1", "Ember", 0, 0, false, 0),
             ("c-2", "Pip", 20, 0, true, 1)));
-        Node? before = a.Game.Panel;
+        Node? before = a.Game.Kit.Panel;
         a.Adventure.Review.ReviewCombat(Enemy(), () => { }, () => { }, null, "", null);
 
         Assert.Contains(CombatReview.NoCompanionText, a.Rig.Said);
-        Assert.Same(before, a.Game.Panel);
+        Assert.Same(before, a.Game.Kit.Panel);
     }
 
     [Fact]
@@ -85,11 +85,11 @@ public sealed class CombatReviewTests
         MonsterWire companion = a.Game.Account!.creatures[0];
         a.Adventure.Review.ShowCompanionDossier(companion, () => { });
 
-        Assert.Single(a.Game.Panel!.Children, n => n.Name == "Combat companion card");
+        Assert.Single(a.Game.Kit.Panel!.Children, n => n.Name == "Combat companion card");
         Assert.Contains("YOUR COMPANION", Texts(a));
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Back to companion"));
-        Assert.Null(a.Game.Panel!.FindDescendant("Battle journal & story replay"));
-        Assert.Null(a.Game.Panel!.FindDescendant("Back to battle"));
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Back to companion"));
+        Assert.Null(a.Game.Kit.Panel!.FindDescendant("Battle journal & story replay"));
+        Assert.Null(a.Game.Kit.Panel!.FindDescendant("Back to battle"));
     }
 
     [Fact]
@@ -99,10 +99,10 @@ public sealed class CombatReviewTests
         await using AdventureRig a = await BattleScreenTests.Showing(b);
         a.Adventure.Review.ShowCombatDossier(b, () => { });
 
-        Assert.Equal(2, a.Game.Panel!.Children.Count(n => n.Name == "Combat companion card"));
+        Assert.Equal(2, a.Game.Kit.Panel!.Children.Count(n => n.Name == "Combat companion card"));
         Assert.Equal(["YOUR COMPANION", "FIGHTER"], Texts(a).Where(t => t is "YOUR COMPANION" or "FIGHTER"));
-        Assert.NotNull(a.Game.Panel!.FindDescendant("Battle journal & story replay"));
-        Assert.Equal(227f * 2 + 330f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Battle journal & story replay"));
+        Assert.Equal(227f * 2 + 330f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
     }
 
     [Fact]
@@ -114,12 +114,12 @@ public sealed class CombatReviewTests
         b.rulesVersion = 2;
         await using AdventureRig a = await BattleScreenTests.Showing(b);
         a.Adventure.Battle.RenderBattle(b);
-        a.Game.Panel!.FindDescendant("Accept challenge")!.Get<Button>()!.InvokeClick();
+        a.Game.Kit.Panel!.FindDescendant("Accept challenge")!.Get<Button>()!.InvokeClick();
         a.Rig.Host.RunFrame();
         Assert.Equal(CombatReview.Title, Texts(a)[0]);
         Assert.Contains(BattleIntroductions.AcceptContext, Texts(a));
         Assert.Contains("Shade", Texts(a));
-        a.Game.Panel!.FindDescendant("Begin battle")!.Get<Button>()!.InvokeClick();
+        a.Game.Kit.Panel!.FindDescendant("Begin battle")!.Get<Button>()!.InvokeClick();
         a.Until(() => a.Server.Requests.Any(r => r.Method == "POST"), "the acceptance");
         Assert.Contains("\"action\":\"acceptBattle\"", a.Server.Requests.First(r => r.Method == "POST").Body, StringComparison.Ordinal);
     }

@@ -26,7 +26,7 @@ public sealed class DungeonEntryTests
 
     // Names may hold "/", which a path would split: the open panel is searched for the name or a label's current text.
     private static Node? Find(AdventureRig a, string name) =>
-        a.Game.Panel is { } p && p.Alive()
+        a.Game.Kit.Panel is { } p && p.Alive()
             ? p.GetAllInChildren<RectTransform>().Select(r => r.Node)
                 .FirstOrDefault(n => n.Alive() && (n.Name == name || n.Get<Label>()?.Text == name))
             : null;
@@ -46,7 +46,7 @@ public sealed class DungeonEntryTests
         a.Fakes.Region.OnRegionName = id => id == "windward-ridge" ? "Windward Ridge" : id;
         Use(a, Snapshot(dungeons: Listings));
         a.Adventure.Entry.ShowDungeonList();
-        Assert.Equal(488f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(488f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.NotNull(Find(a, "Moss Cave · Earth\nSponsored by Acme"));
         Assert.NotNull(Find(a, "52.3702, 4.8952 · up to 4 Tamers"));
         Assert.NotNull(Find(a, "Highglass · Light"));
@@ -54,7 +54,7 @@ public sealed class DungeonEntryTests
 
         Use(a, Snapshot());
         a.Adventure.Entry.ShowDungeonList();
-        Assert.Equal(320f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(320f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.NotNull(Find(a, DungeonEntry.NoListingsText));
     }
 
@@ -73,7 +73,7 @@ public sealed class DungeonEntryTests
         ]));
         Assert.Equal(["invites"], a.Adventure.Entry.Invitations().Select(r => r.id));
         a.Adventure.Entry.ShowDungeonInvitations();
-        Assert.Equal(288f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(288f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.NotNull(Find(a, "Moss Cave · invitation lasts 5 minutes"));
     }
 
@@ -93,7 +93,7 @@ public sealed class DungeonEntryTests
 
         a.Adventure.Entry.RenderDungeonParty(a.Adventure.Commands.Adventure.runs[0]);
 
-        Assert.Equal(574f, a.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(574f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.Null(Find(a, "Remove kit"));
         Assert.Equal(removable, Find(a, "Remove Bo") is not null);
         if (removable)
@@ -153,7 +153,7 @@ public sealed class DungeonEntryTests
             Enumerable.Range(1, 7).Select(i => ("c-" + i, "Pet" + i, 10, 0, false, 1)).ToArray()));
         a.Adventure.Companions.ShowDungeonCompanions(Gps, "", page, "");
         Assert.NotNull(Find(a, pager));
-        Assert.Equal(cards, a.Game.Panel!.Children.Count(n => n.Name.StartsWith("Dungeon companion c-", StringComparison.Ordinal)));
+        Assert.Equal(cards, a.Game.Kit.Panel!.Children.Count(n => n.Name.StartsWith("Dungeon companion c-", StringComparison.Ordinal)));
         Assert.Equal(page > 0, ButtonOf(a, "Previous").Interactable);
         Assert.False(ButtonOf(a, "Next").Interactable && page >= 2);
         Assert.NotNull(Find(a, "Your companions · 7"));
@@ -239,12 +239,12 @@ public sealed class DungeonEntryTests
         await using AdventureRig a = await AdventureRig.Start();
         a.Fakes.Discovery.OnReadAdventureLocation = NoFix;
         a.Adventure.Companions.ShowDungeonCompanions(Gps, "c-2", 0, "");
-        Node panel = a.Game.Panel!;
+        Node panel = a.Game.Kit.Panel!;
 
         a.Rig.Host.Click("Panel content/Enter with companion");
         a.Until(() => !a.Adventure.Companions.DungeonEntrySubmitting, "the confirmation to end");
 
-        Assert.Same(panel, a.Game.Panel);
+        Assert.Same(panel, a.Game.Kit.Panel);
         Assert.NotNull(Find(a, DungeonCompanions.NoLocationText));
         Assert.True(ButtonOf(a, "Enter with companion").Interactable);
         Assert.DoesNotContain(a.Server.Requests, r => r.Method == "POST");
@@ -297,14 +297,14 @@ public sealed class DungeonEntryTests
         await using AdventureRig a = await AdventureRig.Start();
         Use(a, Snapshot(dungeons: Listings));
         a.Adventure.Entry.ShowDungeonList();
-        Node list = a.Game.Panel!;
+        Node list = a.Game.Kit.Panel!;
         IEnumerator entry = a.Adventure.Entry.EnterLocatedDungeon("enterDungeon", "gps-1", null);
         var handle = a.Game.Engine.Tasks.Start(entry);
         string origin = a.Game.ClientSession.Origin;
         a.Game.ClientSession.Origin = "https://other.example";
         a.Until(() => !handle.IsRunning, "the entry to end");
         a.Game.ClientSession.Origin = origin;
-        Assert.Same(list, a.Game.Panel);
+        Assert.Same(list, a.Game.Kit.Panel);
     }
 
     [Fact]
@@ -338,8 +338,8 @@ public sealed class DungeonEntryTests
         Assert.True(a.Adventure.Companions.DungeonEntrySubmitting);
         Assert.False(confirm.Interactable);
         a.Rig.Run(a.Adventure.Entry.EnterLocatedDungeon("enterDungeon", "world-1", null));
-        a.Rig.Run(a.Adventure.Companions.ConfirmDungeonCompanion(World, "c-2", 0, AdventureRig.Me, a.Game.ServerAddress, a.Game.Panel!,
-            confirm, a.Game.Panel!.GetAllInChildren<Label>().First()));
+        a.Rig.Run(a.Adventure.Companions.ConfirmDungeonCompanion(World, "c-2", 0, AdventureRig.Me, a.Game.ServerAddress, a.Game.Kit.Panel!,
+            confirm, a.Game.Kit.Panel!.GetAllInChildren<Label>().First()));
         gate.SetResult();
         a.Until(() => a.Server.Requests.Any(r => r.Method == "POST") && !a.Game.RequestActive, "the one entry");
 
@@ -353,6 +353,6 @@ public sealed class DungeonEntryTests
         a.Server.Expect("GET", "/api/adventure?view=active", 503, """{"message":"The adventure service is resting."}""");
         a.Rig.Run(a.Adventure.Entry.OpenWorldDungeon(new RegionObject { id = "observatory", name = "Old observatory" }));
         Assert.Equal("The adventure service is resting.", a.Rig.Said[^1]);
-        Assert.False(a.Game.PanelOpen);
+        Assert.False(a.Game.Kit.PanelOpen);
     }
 }

@@ -30,9 +30,9 @@ public sealed class WildEncounterTests
         return a;
     }
 
-    private static Button? Card(AdventureRig a, string name) => a.Game.Panel!.FindDescendant(name)?.Get<Button>();
+    private static Button? Card(AdventureRig a, string name) => a.Game.Kit.Panel!.FindDescendant(name)?.Get<Button>();
 
-    private static List<string> Texts(AdventureRig a) => a.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
+    private static List<string> Texts(AdventureRig a) => a.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
 
     [Fact]
     public async Task An_active_encounter_past_its_time_has_moved_on_and_offers_no_action_cards()
@@ -68,7 +68,7 @@ public sealed class WildEncounterTests
     {
         await using AdventureRig a = await Open(Account(hp: 6));
         a.Adventure.Encounter.EncounterStrike("quick", 6, 6, () => a.Game.Say("sent"));
-        Assert.Equal("This strike will kill it", a.Game.Panel!.Children.Select(n => n.Get<Label>()).First(l => l is not null)!.Text);
+        Assert.Equal("This strike will kill it", a.Game.Kit.Panel!.Children.Select(n => n.Get<Label>()).First(l => l is not null)!.Text);
         Assert.DoesNotContain("sent", a.Rig.Said);
         a.Adventure.Encounter.EncounterStrike("quick", 6, 7, () => a.Game.Say("sent"));
         Assert.Contains("sent", a.Rig.Said);

@@ -30,16 +30,18 @@ public sealed class DiscoveryFixture : IDisposable
     {
         Game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "https://scope.example" },
             new ClientTransport(handler: Server));
+        Pending = new DiscoveryPendingOwner(Game);
         Fakes = FakePorts.Of(Game);
-        Lookup = Game.Add(new ProductLookup(Game));
+        Game.AddPendingOwner(Pending);
+        Lookup = Game.Add(new ProductLookup(Game, Pending));
         Fakes.Discovery.Forward(Lookup);
-        Results = Game.Add(new DiscoveryResults(Game, () => Zone, () => CultureInfo.GetCultureInfo("en-US")));
+        Results = Game.Add(new DiscoveryResults(Game, Pending, () => Zone, () => CultureInfo.GetCultureInfo("en-US")));
         Fakes.Discovery.Forward(Results);
         if (camera is not null)
             Fakes.Discovery.Forward(Scope = Game.Add(new ScopeScreens(Game, () => camera)));
         else
             Fakes.Discovery.OnShowScopeCamera = r => Cameras.Add((r.ProductCode, r.Recognize, r.Carried?.Category, r.Automatic));
-        Fakes.Discovery.OnShowScopeMenu = () => Game.OpenPanel("Your Scope", 484f);
+        Fakes.Discovery.OnShowScopeMenu = () => Game.Kit.OpenPanel("Your Scope", 484f);
         Host = new HeadlessHost(Game);
         Host.RunFrame();
         Game.ConnectedToken = "tok-1";
@@ -54,6 +56,8 @@ public sealed class DiscoveryFixture : IDisposable
     public HeadlessHost Host { get; }
     public ProductLookup Lookup { get; }
     public DiscoveryResults Results { get; }
+    /// <summary>The owner of scans and product decisions, which keeps their replies for the screens.</summary>
+    public DiscoveryPendingOwner Pending { get; }
     public ScopeScreens? Scope { get; }
     /// <summary>The ports' fakes; the discovery one forwards to the screens built here.</summary>
     internal FakePorts Fakes { get; }
@@ -68,9 +72,9 @@ public sealed class DiscoveryFixture : IDisposable
         """;
 
     /// <summary>The open panel's title (its first label).</summary>
-    public string Title => Game.Panel!.GetAllInChildren<Engine.UI.Label>().First().Text;
+    public string Title => Game.Kit.Panel!.GetAllInChildren<Engine.UI.Label>().First().Text;
 
-    public bool Shows(string text) => Game.Panel.Alive() && Game.Panel!.GetAllInChildren<Engine.UI.Label>().Any(l => l.Text == text);
+    public bool Shows(string text) => Game.Kit.Panel.Alive() && Game.Kit.Panel!.GetAllInChildren<Engine.UI.Label>().Any(l => l.Text == text);
 
     public void RunUntilIdle(string what) => Host.RunUntil(() => !Game.RequestActive && Server.Pending == 0, 2000, what);
 

@@ -26,11 +26,11 @@ public sealed class DiscoveryResultsTests
     public void The_reward_version_chooses_the_panel(string version, bool rewards)
     {
         using var f = new DiscoveryFixture();
-        f.Game.LastScan = Scan(version);
+        f.Pending.LastScan = Scan(version);
         f.Game.Ports.Discovery.ShowDiscoveryResult();
         Assert.Equal("Discovery saved", f.Title);
         Assert.Equal(rewards, f.Host.TryFind("Discovery · +3 stone") is not null);
-        Assert.Equal(!rewards, f.Game.Panel!.FindChild("+3 stone") is not null);
+        Assert.Equal(!rewards, f.Game.Kit.Panel!.FindChild("+3 stone") is not null);
         Assert.True(f.Shows(rewards ? "This code rests until 9:05 PM" : "This code is ready again at 9:05 PM"));
     }
 
@@ -38,9 +38,9 @@ public sealed class DiscoveryResultsTests
     public void Without_a_scan_the_result_panel_says_the_account_is_up_to_date()
     {
         using var f = new DiscoveryFixture();
-        f.Game.LastScan = "not json";
+        f.Pending.LastScan = "not json";
         f.Results.ShowDiscoveryResult();
-        Assert.Equal(2, f.Game.Panel!.GetAllInChildren<Engine.UI.Label>().Count(l => l.Text == DiscoveryResults.UpToDateText));
+        Assert.Equal(2, f.Game.Kit.Panel!.GetAllInChildren<Engine.UI.Label>().Count(l => l.Text == DiscoveryResults.UpToDateText));
         Assert.True(f.Shows(DiscoveryResults.EggHintText));
     }
 
@@ -60,13 +60,13 @@ public sealed class DiscoveryResultsTests
         string? card)
     {
         using var f = new DiscoveryFixture(Encounter(DiscoveryFixture.ServerTicks + after));
-        f.Game.LastScan = Scan("v1", status, id);
+        f.Pending.LastScan = Scan("v1", status, id);
         f.Results.ShowRewardDiscovery();
         Assert.Equal(card is not null, f.Host.TryFind("Meet wild monster") is not null);
         if (card is not null)
             Assert.NotNull(f.Host.Find("Discovery · " + card));
         // The result panel offers any active encounter, expired or not.
-        f.Game.LastScan = Scan("");
+        f.Pending.LastScan = Scan("");
         f.Results.ShowDiscoveryResult();
         Assert.NotNull(f.Host.Find("Meet wild monster"));
     }
@@ -75,14 +75,14 @@ public sealed class DiscoveryResultsTests
     public void The_reward_panel_and_its_backdrop_grow_to_the_last_button()
     {
         using var f = new DiscoveryFixture();
-        f.Game.LastScan = Scan("v1");
+        f.Pending.LastScan = Scan("v1");
         f.Results.ShowRewardDiscovery();
         Engine.Scene.Node back = f.Host.Find("Back to Scope");
-        float height = f.Game.Panel!.RectTransform!.SizeDelta.Y;
+        float height = f.Game.Kit.Panel!.RectTransform!.SizeDelta.Y;
         // The last button's top plus 76: its own 52 and a margin below.
         Assert.Equal(-back.RectTransform!.AnchoredPosition.Y + 76f, height);
-        Assert.Equal(height, f.Game.Panel.FindChild("Scope contrast veil")!.RectTransform!.SizeDelta.Y);
-        Assert.Equal(height, f.Game.Panel.Children.Single(n => n.Name.StartsWith("Scope artwork", StringComparison.Ordinal)).RectTransform!.SizeDelta.Y);
+        Assert.Equal(height, f.Game.Kit.Panel.FindChild("Scope contrast veil")!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(height, f.Game.Kit.Panel.Children.Single(n => n.Name.StartsWith("Scope artwork", StringComparison.Ordinal)).RectTransform!.SizeDelta.Y);
     }
 
     [Theory]
@@ -121,7 +121,7 @@ public sealed class DiscoveryResultsTests
     public void A_scan_is_saved_sent_and_kept_for_the_result_panel()
     {
         using var f = new DiscoveryFixture();
-        f.Game.LastScan = Scan("");
+        f.Pending.LastScan = Scan("");
         f.Server.Answer(DiscoveryResults.ScanRoute, Scan("v1"));
         f.Game.Engine.Tasks.Start(f.Results.Discover("4006381333931", null, forceNumeric: true));
         f.RunUntilIdle("the scan");
@@ -140,7 +140,7 @@ public sealed class DiscoveryResultsTests
     public void While_an_offline_reservation_is_open_a_scan_is_refused_and_nothing_is_lost()
     {
         using var f = new DiscoveryFixture();
-        string before = f.Game.LastScan = Scan("");
+        string before = f.Pending.LastScan = Scan("");
         f.Fakes.Village.OnOfflineJournal = () => new("active", "acct-1", f.Game.ServerAddress, 2);
         f.Fakes.Village.OnSaveOwnedOfflineAction = (_, _) =>
             throw new RuleException("offline_activity", "Sync your offline village before scanning, crafting, exploring or social activities.");
@@ -148,7 +148,7 @@ public sealed class DiscoveryResultsTests
         f.Host.RunFrames(3);
         Assert.Equal("Sync your offline village before scanning, crafting, exploring or social activities.", f.Game.Status!.Text);
         Assert.Empty(f.Server.Seen);
-        Assert.Equal(before, f.Game.LastScan);
+        Assert.Equal(before, f.Pending.LastScan);
         Assert.Equal("", f.Game.Session.pendingRoute);
     }
 }

@@ -31,8 +31,8 @@ public sealed class FieldCannedServerTests : IAsyncLifetime
         GameRig rig = GameRig.Create(_folder, _server.Loopback).SignedIn(s => s.token = account.Token, cached: false);
         rig.Fakes.Discovery.OnOpenCamera = () => rig.Calls.Add("OpenCamera");
         var scope = rig.Game.Add(new ScopeScreens(rig.Game));
-        var results = rig.Game.Add(new DiscoveryResults(rig.Game));
-        var field = rig.Game.Add(new FieldDiscovery(rig.Game, scope, results));
+        var results = rig.Game.Add(new DiscoveryResults(rig.Game, rig.Owners.Discovery));
+        var field = rig.Game.Add(new FieldDiscovery(rig.Game, scope, results, rig.Owners.Discovery));
         rig.Fakes.Discovery.Forward(scope);
         rig.Fakes.Discovery.Forward(results);
         rig.Fakes.Discovery.Forward(field);
@@ -56,10 +56,10 @@ public sealed class FieldCannedServerTests : IAsyncLifetime
         Assert.Equal(5, rig.Game.Account.inventory.Single(s => s.material == "food").quantity);
 
         field.PrepareFieldScan(site);
-        rig.Game.OpenPanel("Prepared product", 400f);
+        rig.Game.Kit.OpenPanel("Prepared product", 400f);
         rig.Run(field.DiscoverAtField("04006381333931", null, false));
         rig.Until(() => !rig.Game.RequestActive, "the located scan");
-        ScanWire scan = DiscoveryWire.LastScan(rig.Game)!;
+        ScanWire scan = DiscoveryWire.LastScan(rig.Owners.Discovery)!;
         Assert.Equal(("Canal steps", FieldDiscoveryRules.BonusQuantity), (scan.locationName, scan.bonusQuantity));
         Assert.Equal("", scope.FieldScanSiteId);
         Assert.Equal("", rig.Game.Session.pendingRoute);

@@ -20,7 +20,7 @@ public sealed class FieldDiscoveryTests
         switch (what)
         {
             case "panel":
-                f.Game.ClosePanel();
+                f.Game.Kit.ClosePanel();
                 break;
             case "account":
                 f.Game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(FieldFixture.Account("acct-2")));
@@ -29,10 +29,10 @@ public sealed class FieldDiscoveryTests
                 f.Game.ClientSession.Origin = "https://elsewhere.example";
                 break;
             case "focus":
-                f.Game.TravelPaused = true;
+                f.Game.Travel.TravelPaused = true;
                 break;
             case "presence":
-                f.Game.PresenceGeneration++;
+                f.PresenceGeneration++;
                 break;
         }
     }
@@ -84,7 +84,7 @@ public sealed class FieldDiscoveryTests
         await using FieldFixture f = (await FieldFixture.Start()).Opened();
         f.Field.PrepareFieldScan(FieldFixture.Site);
         Assert.Equal(["OpenCamera"], f.Calls);
-        f.Game.OpenPanel("Prepared product", 400f);
+        f.Game.Kit.OpenPanel("Prepared product", 400f);
         BreakDuringFix(f, f.Field.DiscoverAtField(FieldFixture.Code, null, false), what);
         Assert.False(f.Field.Busy);
         Assert.Empty(f.Bodies(FieldDiscovery.ScanRoute));
@@ -100,13 +100,13 @@ public sealed class FieldDiscoveryTests
         f.Then(FieldDiscovery.ActionRoute, 503, """{"message":"Server busy."}""").Gate = gate.Task;
         TaskHandle handle = f.StartTask(f.Field.RunFieldAction("equip", "", "", ""));
         f.Until(() => f.Bodies(FieldDiscovery.ActionRoute).Any(), "the equip to go out");
-        f.Game.ClosePanel();
+        f.Game.Kit.ClosePanel();
         gate.SetResult();
         f.Until(() => !handle.IsRunning, "the resend to end");
         Assert.False(f.Field.Busy);
         Assert.False(f.Game.RequestActive);
         Assert.Equal(FieldDiscovery.ActionRoute, f.Game.Session.pendingRoute);
-        Assert.False(f.Game.Panel.Alive());
+        Assert.False(f.Game.Kit.Panel.Alive());
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public sealed class FieldDiscoveryTests
         Assert.Single(f.Location.Starts);
 
         // Once nearby availability ends the fix is forgotten.
-        f.Game.PresenceGeneration++;
+        f.PresenceGeneration++;
         f.Run(f.Field.RefreshFieldSites(requestLocation: false));
         Assert.Equal("{}", f.Bodies(FieldDiscovery.NearbyRoute).Last());
 

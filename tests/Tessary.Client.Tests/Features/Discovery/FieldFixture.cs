@@ -33,19 +33,21 @@ internal sealed class FieldFixture : IAsyncDisposable
     {
     }
 
-    public static async Task<FieldFixture> Start(string? encounter = null, int food = 2)
+    public static async Task<FieldFixture> Start(string? encounter = null, int food = 2, string? inventory = null)
     {
         var f = new FieldFixture();
-        f.Me = Account("acct-1", encounter, food);
+        f.Me = Account("acct-1", encounter, food, inventory: inventory);
         f.Server = await LoopbackServer.Start(f.Answer);
         f.Rig = GameRig.Create(f._folder, f.Server).SignedIn(cached: false);
         FakePorts fakes = f.Rig.Fakes;
         fakes.Discovery.OnOpenCamera = () => f.Calls.Add("OpenCamera");
         fakes.Adventure.OnShowEncounter = () => f.Calls.Add("ShowEncounter");
         fakes.Adventure.OnShowAdventure = () => f.Calls.Add("ShowAdventure");
+        // No adventure side here: the fixture's own counter stands for the ends of nearby availability.
+        fakes.Adventure.OnPresenceGeneration = () => f.PresenceGeneration;
         fakes.Discovery.Forward(f.Scope = f.Game.Add(new ScopeScreens(f.Game)));
-        fakes.Discovery.Forward(f.Results = f.Game.Add(new DiscoveryResults(f.Game, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
-        fakes.Discovery.Forward(f.Field = f.Game.Add(new FieldDiscovery(f.Game, f.Scope, f.Results, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
+        fakes.Discovery.Forward(f.Results = f.Game.Add(new DiscoveryResults(f.Game, f.Pending, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
+        fakes.Discovery.Forward(f.Field = f.Game.Add(new FieldDiscovery(f.Game, f.Scope, f.Results, f.Pending, () => Zone, () => CultureInfo.GetCultureInfo("en-US"))));
         fakes.Discovery.Forward(f.Game.Add(new LocationRead(f.Game, f.Location)));
         f.Rig.Start(f.Me);
         return f;
@@ -56,19 +58,23 @@ internal sealed class FieldFixture : IAsyncDisposable
     public LoopbackServer Server { get; private set; } = null!;
     public GameRig Rig { get; private set; } = null!;
     public TessaryGame Game => Rig.Game;
+    /// <summary>The rig's owner of scans and field actions, which keeps a scan's reply for the results.</summary>
+    public DiscoveryPendingOwner Pending => Rig.Owners.Discovery;
     public ScopeScreens Scope { get; private set; } = null!;
     public DiscoveryResults Results { get; private set; } = null!;
     public FieldDiscovery Field { get; private set; } = null!;
     public ScriptedLocation Location { get; } = new() { PermissionGranted = true };
     public List<string> Calls { get; } = [];
+    /// <summary>What the adventure port answers for the presence generation; a test raises it to end availability.</summary>
+    public int PresenceGeneration { get; set; }
 
     public string Me { get; set; } = "";
     public string Nearby { get; set; } = View();
 
-    public static string Account(string id, string? encounter = null, int food = 2, long revision = 7) => $$$"""
+    public static string Account(string id, string? encounter = null, int food = 2, long revision = 7, string? inventory = null) => $$$"""
         {"accountId":"{{{id}}}","username":"kit","clan":"Water","revision":{{{revision}}},"serverUtcTicks":{{{ServerTicks}}},"starterClaimed":true,
          "hasPassword":true,"buildings":[],"capacity":12,"usedCapacity":1,"creatures":[],"eggs":[],
-         "inventory":[{"material":"food","quantity":{{{food}}}}],"encounter":{{{encounter ?? "null"}}}}
+         "inventory":{{{inventory ?? $$"""[{"material":"food","quantity":{{food}}}]"""}}},"encounter":{{{encounter ?? "null"}}}}
         """;
 
     public static string Encounter(string id, long expires, int trust = 0) =>
@@ -122,15 +128,15 @@ internal sealed class FieldFixture : IAsyncDisposable
     public void Until(Func<bool> condition, string what) => Rig.Until(condition, what);
 
     /// <summary>The open panel's title (its first label).</summary>
-    public string Title => Game.Panel.Alive() ? Game.Panel!.GetAllInChildren<Label>().First().Text : "";
+    public string Title => Game.Kit.Panel.Alive() ? Game.Kit.Panel!.GetAllInChildren<Label>().First().Text : "";
 
-    public bool Shows(string text) => Game.Panel.Alive() && Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+    public bool Shows(string text) => Game.Kit.Panel.Alive() && Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     public Button Card(string name) =>
-        Game.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == name)
+        Game.Kit.Panel!.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == name)
         ?? throw new Xunit.Sdk.XunitException($"No card \"{name}\" on \"{Title}\".");
 
-    public Node? Chip(string text) => Game.Panel?.GetAllInChildren<RectTransform>().Select(r => r.Node).FirstOrDefault(n => n.Name == "Status · " + text);
+    public Node? Chip(string text) => Game.Kit.Panel?.GetAllInChildren<RectTransform>().Select(r => r.Node).FirstOrDefault(n => n.Name == "Status · " + text);
 
     /// <summary>Makes the next location read wait until <see cref="Deliver"/>.</summary>
     public void HoldLocation() => Location.StatusWhenStarted = LocationStatus.Initializing;

@@ -19,7 +19,7 @@ public sealed class FieldResendTests
     {
         ["a located scan confirmed"] = new(true, 200, ScanReply, null, f =>
         {
-            Assert.Equal(ScanReply, f.Game.LastScan);
+            Assert.Equal(ScanReply, f.Pending.LastScan);
             Assert.Equal("", f.Scope.FieldScanSiteId);
             Assert.Equal("Discovery saved", f.Title);
             Retired(f);

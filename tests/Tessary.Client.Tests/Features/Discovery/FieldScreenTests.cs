@@ -1,5 +1,5 @@
 using Tessary.Client.Features.Discovery;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -17,7 +17,7 @@ public sealed class FieldScreenTests
     private static void Usable(Button b, bool usable)
     {
         Assert.Equal(usable, b.Interactable);
-        Assert.Equal(usable ? 1f : TessaryGame.FieldUnavailableAlpha, Alpha(b));
+        Assert.Equal(usable ? 1f : FieldCards.FieldUnavailableAlpha, Alpha(b));
     }
 
     private static void SaveFieldAction(FieldFixture f)
@@ -45,7 +45,7 @@ public sealed class FieldScreenTests
         Assert.NotNull(f.Card("View · Linden yard").Node.FindChild("Status · CHECK LOCATION"));
         Assert.NotNull(f.Chip("EQUIPPED"));
         Usable(f.Card("Put net away"), true);
-        Assert.Null(f.Game.Panel!.FindChild("Retry saved field action"));
+        Assert.Null(f.Game.Kit.Panel!.FindChild("Retry saved field action"));
     }
 
     [Fact]
@@ -87,6 +87,15 @@ public sealed class FieldScreenTests
         Usable(f.Card("Scan here"), true);
     }
 
+    [Fact]
+    public async Task Offer_food_counts_food_over_every_stack()
+    {
+        const string split = """[{"material":"food","quantity":0},{"material":"wood","quantity":4},{"material":"food","quantity":2}]""";
+        await using FieldFixture f = (await FieldFixture.Start(inventory: split)).Opened();
+        f.Field.ShowFieldSite(FieldFixture.Site);
+        Usable(f.Card("Offer food · 1 food (have 2)"), true);
+    }
+
     public static TheoryData<string, string, string?> SiteNotices => new()
     {
         // the place, the view's tweak, the notice shown
@@ -119,8 +128,8 @@ public sealed class FieldScreenTests
     public async Task A_row_card_sizes_its_art_and_title_by_its_height(float height, float art, float title)
     {
         await using FieldFixture f = await FieldFixture.Start();
-        Node p = f.Game.OpenPanel("Cards", 400f);
-        Button card = f.Game.FieldActionCard(p, "Card", "Title", "Detail", "net", 20f, 20f, 464f, height, () => { });
+        Node p = f.Game.Kit.OpenPanel("Cards", 400f);
+        Button card = f.Game.Kit.Cards.FieldActionCard(p, "Card", "Title", "Detail", "net", 20f, 20f, 464f, height, () => { });
         Node picture = card.Node.FindChild("Menu illustration · net")!;
         Assert.Equal(art, picture.RectTransform!.SizeDelta.X);
         Assert.Equal(art, picture.RectTransform.SizeDelta.Y);

@@ -53,7 +53,7 @@ public sealed class ProductLookupTests : IDisposable
         _f.Server.Hold();
         _f.Lookup.BeginProductLookup(DiscoveryFixture.Code, null);
         _f.Host.RunFrames(2);
-        _f.Game.OpenPanel("Elsewhere", 300f);
+        _f.Game.Kit.OpenPanel("Elsewhere", 300f);
         _f.Server.Release();
         _f.RunUntilIdle("the lookup");
         _f.Host.RunFrames(2);
@@ -75,7 +75,7 @@ public sealed class ProductLookupTests : IDisposable
         _f.Lookup.BeginProductLookup("4006381333932", null);
         _f.Host.RunFrames(2);
         Assert.Empty(_f.Server.Seen);
-        Assert.False(_f.Game.PanelOpen);
+        Assert.False(_f.Game.Kit.PanelOpen);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class ProductLookupTests : IDisposable
         _f.Host.Click(button);
         _f.Host.RunFrames(3);
         // Every button is off at the first press: nothing can be sent twice.
-        Assert.All(_f.Game.Panel!.GetAllInChildren<Button>(), b => Assert.False(b.Interactable));
+        Assert.All(_f.Game.Kit.Panel!.GetAllInChildren<Button>(), b => Assert.False(b.Interactable));
         _f.Server.Release();
         _f.RunUntilIdle("the decision");
         _f.Host.RunFrames(2);
@@ -161,7 +161,7 @@ public sealed class ProductLookupTests : IDisposable
     [InlineData(false, "A SIGNAL FROM YOUR WORLD", ProductLookup.DeclinedText)]
     public void A_decision_resent_from_an_earlier_run_rebuilds_the_prepared_panel(bool approved, string kind, string description)
     {
-        _f.Game.LastProductDecision = $$"""{"canonicalBarcode":"{{DiscoveryFixture.Code}}","productCategory":"garden","approved":{{approved.ToString().ToLowerInvariant()}}}""";
+        _f.Pending.LastProductDecision = $$"""{"canonicalBarcode":"{{DiscoveryFixture.Code}}","productCategory":"garden","approved":{{approved.ToString().ToLowerInvariant()}}}""";
         _f.Game.Ports.Discovery.ShowProductDecisionSaved();
         Assert.Equal("Product code found", _f.Title);
         Assert.True(_f.Shows(kind));

@@ -21,7 +21,7 @@ public sealed class RecognitionCameraTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private Label Status => _f.Game.Panel!.GetAllInChildren<Label>().Single(l => l.Text.StartsWith("Show the product", StringComparison.Ordinal)
+    private Label Status => _f.Game.Kit.Panel!.GetAllInChildren<Label>().Single(l => l.Text.StartsWith("Show the product", StringComparison.Ordinal)
         || l.Text == RecognitionCamera.ReadingText || l.Text == ScopeCameraScanner.RecognitionPromptText
         || l.Text == ScopeCameraScanner.OpeningText);
 

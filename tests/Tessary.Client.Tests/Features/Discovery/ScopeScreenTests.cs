@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Discovery;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
@@ -65,12 +65,12 @@ public sealed class ScopeScreenTests : IAsyncLifetime
 
         Assert.Equal("Scope", rig.Title);
         Assert.Equal(["Refocus", "Switch camera", "Retry camera", "Camera settings", "Type code", "More options"],
-            rig.Buttons().Where(b => b != TessaryGame.CloseCaption));
+            rig.Buttons().Where(b => b != ScreenKit.CloseCaption));
         Assert.Equal([ScopeCameraScanner.NoCameraText], rig.Said);
         Assert.NotNull(rig.Host.TryFind("Scope clan mark · Water"));
         Assert.Contains("CAMERA NEEDS ATTENTION", rig.Host.DrawnTexts);
         // At 960 units the panel is 936 high and its camera frame 400.
-        Assert.Equal(936f, rig.Game.PanelFrame!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(936f, rig.Game.Kit.PanelFrame!.RectTransform!.SizeDelta.Y);
         Assert.Equal(400f, rig.Host.Find("Camera frame").RectTransform!.SizeDelta.Y);
 
         rig.Tap("Camera settings");
@@ -116,11 +116,11 @@ public sealed class ScopeScreenTests : IAsyncLifetime
     {
         OpeningRig rig = SignedIn(null);
         Assert.Equal("Choose your clan", rig.Title);
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
 
         Scope(rig).ShowScope();
         Assert.Equal("Choose your clan", rig.Title);
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
         Scope(rig).OpenCamera();
         Assert.Equal("Choose your clan", rig.Title);
     }
@@ -166,7 +166,7 @@ public sealed class ScopeScreenTests : IAsyncLifetime
         rig.Tap("Back to camera");
         rig.Host.RunFrames(2);
         Assert.Equal("Scope", rig.Title);
-        Assert.True(rig.Game.Panel!.GetAllInChildren<ScopeSweep>().Single().Still);
+        Assert.True(rig.Game.Kit.Panel!.GetAllInChildren<ScopeSweep>().Single().Still);
         Assert.False(rig.Host.Find("Scope sweep").ActiveInHierarchy);
     }
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
-using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Transport;
@@ -205,8 +204,8 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(500, true, "", TessaryGame.OfflineViewText)]
-    [InlineData(500, false, "ShowWelcome", TessaryGame.NoConnectionText)]
+    [InlineData(500, true, "", OnboardingRouter.OfflineViewText)]
+    [InlineData(500, false, "ShowWelcome", OnboardingRouter.NoConnectionText)]
     [InlineData(401, true, "ShowSignIn", ApiTexts.Default)]
     [InlineData(200, true, "ContinueOnboarding", "Opening your village…")]
     public void Reconnecting_at_start_falls_back_by_what_the_device_holds(int status, bool cached, string screen, string notice)
@@ -231,13 +230,13 @@ public sealed class AccountIdentityTests : IAsyncLifetime
 
         // Not "Opening your village…" for ever: the start falls back as after a lost connection, the cache untouched.
         Assert.Equal(cached ? [] : ["ShowWelcome"], rig.StartCalls);
-        Assert.Equal(cached ? TessaryGame.OfflineViewText : TessaryGame.NoConnectionText, rig.Game.Notice);
+        Assert.Equal(cached ? OnboardingRouter.OfflineViewText : OnboardingRouter.NoConnectionText, rig.Game.Notice);
         Assert.Equal(cached ? "acct-1" : null, rig.Game.Account?.accountId);
         Assert.Equal(cached ? AccountFixtures.Account() : null, File.Exists(rig.CachePath) ? File.ReadAllText(rig.CachePath) : null);
         Assert.False(rig.Game.RequestActive);
 
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account(wood: 9));
-        rig.Run(rig.Game.RefreshPlayer());
+        rig.Run(rig.Router.RefreshPlayer());
         Assert.Equal(["ContinueOnboarding"], rig.Calls);
         Assert.Equal(9, rig.Game.Account!.inventory[0].quantity);
         _server.Verify();

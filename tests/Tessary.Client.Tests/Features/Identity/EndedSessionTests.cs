@@ -48,11 +48,11 @@ public sealed class EndedSessionTests : IAsyncLifetime
     }
 
     private static string? Title(GameRig rig) =>
-        rig.Game.Panel?.Children.Select(n => n.Name).FirstOrDefault(n => n is "Welcome back, Tamer" or "Finish your last step"
+        rig.Game.Kit.Panel?.Children.Select(n => n.Name).FirstOrDefault(n => n is "Welcome back, Tamer" or "Finish your last step"
             or AccountIdentity.DiscardTitle or "Create your Tamer account");
 
     private static TextInput Input(GameRig rig, string name) =>
-        rig.Game.Panel!.Children.Select(n => n.Get<TextInput>()).Single(t => t is not null && t.Node.Name == name)!;
+        rig.Game.Kit.Panel!.Children.Select(n => n.Get<TextInput>()).Single(t => t is not null && t.Node.Name == name)!;
 
     private string[] CareBodies() =>
         [.. _server.Requests.Where(r => r.PathAndQuery == CompanionCare.CareRoute).Select(r => r.Body)];
@@ -79,7 +79,7 @@ public sealed class EndedSessionTests : IAsyncLifetime
 
         // Every entry leads to sign-in until it is done, not to a screen whose actions cannot be sent.
         Assert.True(rig.Game.NeedsOnboarding);
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
         rig.Keeping.Collection.ShowMonsterCollection();
         Assert.Equal("Welcome back, Tamer", Title(rig));
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;
@@ -48,7 +48,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     }
 
     private static TextInput Input(GameRig rig, string name) =>
-        rig.Game.Panel!.Children.Select(n => n.Get<TextInput>()).Single(t => t is not null && t.Node.Name == name)!;
+        rig.Game.Kit.Panel!.Children.Select(n => n.Get<TextInput>()).Single(t => t is not null && t.Node.Name == name)!;
 
     private static void TypeInto(GameRig rig, string name, string text)
     {
@@ -58,12 +58,12 @@ public sealed class IdentityScreenTests : IAsyncLifetime
 
     private static void AssertTitle(GameRig rig, string title)
     {
-        Assert.NotNull(rig.Game.Panel);
-        Assert.Contains(title, rig.Game.Panel!.Children.Select(n => n.Name));
+        Assert.NotNull(rig.Game.Kit.Panel);
+        Assert.Contains(title, rig.Game.Kit.Panel!.Children.Select(n => n.Name));
     }
 
     private static List<string> Buttons(GameRig rig) =>
-        rig.Game.Panel!.Children.Where(n => n.Get<Button>() is not null).Select(n => n.Name).ToList();
+        rig.Game.Kit.Panel!.Children.Where(n => n.Get<Button>() is not null).Select(n => n.Name).ToList();
 
     private string Sent(string route, string field) =>
         JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == route).Body).RootElement.GetProperty(field).GetString()!;
@@ -163,7 +163,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         Assert.True(rig.SavedSession().introSeen);
         AssertTitle(rig, "Your first steps");
         rig.Host.Click("Start exploring");
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
         Assert.Equal("Welcome to your village, kit.", rig.Said[^1]);
     }
 
@@ -223,7 +223,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
 
         rig.Game.Session.pendingRoute = "";
         rig.IdentityScreens.Router.ContinueOnboarding();
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
         Assert.Equal("Welcome back, kit.", rig.Said[^1]);
         Assert.False(rig.Game.Ports.Identity.NeedsOnboarding);
     }
@@ -254,7 +254,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         Assert.Equal(
             ["First steps guide", "Sign out", "Use dusk lighting", "Change Tamer appearance", "Explore · battles & dungeons",
              "Offline village", "Artwork"],
-            Buttons(rig).Where(b => b != TessaryGame.CloseCaption));
+            Buttons(rig).Where(b => b != ScreenKit.CloseCaption));
 
         rig.Host.Click("Use dusk lighting");
         Assert.True(rig.IdentityScreens.Menu.Night);
@@ -266,7 +266,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     {
         GameRig rig = Rig(_ => { }, cached: false).Start("", 500);
         AssertTitle(rig, "Welcome to Tessary");
-        Assert.Equal(TessaryGame.NoConnectionText, rig.Game.Notice);
+        Assert.Equal(OnboardingRouter.NoConnectionText, rig.Game.Notice);
         Assert.Equal(["Continue your account", "I already have an account"], Buttons(rig));
 
         _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
@@ -275,6 +275,6 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         AssertTitle(rig, "Choose your Tamer");
         rig.Host.Click("This is my Tamer");
         AssertTitle(rig, "Your first Whisp");
-        Assert.Contains(Tessary.Rules.Core.MonsterCatalog.ForClan(Tessary.Rules.Core.Clan.Fire).Name, rig.Game.Panel!.Children.Select(n => n.Name));
+        Assert.Contains(Tessary.Rules.Core.MonsterCatalog.ForClan(Tessary.Rules.Core.Clan.Fire).Name, rig.Game.Kit.Panel!.Children.Select(n => n.Name));
     }
 }

@@ -68,13 +68,13 @@ public sealed class OpeningScreenTests : IDisposable
 
         OpeningRig late = Rig(At("mentor", page: 40), again);
         int pages = OpeningStory.Load(Tessary.Client.Content.GameContent.Loader).pages.Length;
-        Assert.Contains(pages + " / " + pages + " · A welcome to Tessary", late.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text));
+        Assert.Contains(pages + " / " + pages + " · A welcome to Tessary", late.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text));
         Assert.Equal(pages - 1, late.Saved().opening!.page);
         Assert.Contains("Choose your first path", late.Buttons());
     }
 
     private static Node TransportScope(OpeningRig rig) =>
-        rig.Game.Panel!.Children.Single(n => n.Get<Image>() is not null && n.Name != "Tessary opening artwork" && n.RectTransform!.SizeDelta == new Vector2(192f, 192f));
+        rig.Game.Kit.Panel!.Children.Single(n => n.Get<Image>() is not null && n.Name != "Tessary opening artwork" && n.RectTransform!.SizeDelta == new Vector2(192f, 192f));
 
     [Theory]
     [InlineData("abyss", true)]
@@ -104,7 +104,7 @@ public sealed class OpeningScreenTests : IDisposable
         rig.Tap("Type code");
         Assert.Equal("Enter a barcode manually", rig.Title);
         rig.Said.Clear();
-        TextInput input = rig.Game.Panel!.GetAllInChildren<TextInput>().Single();
+        TextInput input = rig.Game.Kit.Panel!.GetAllInChildren<TextInput>().Single();
         Assert.Equal((ContentType.Standard, 4096), (input.ContentType, input.CharacterLimit));
         if (text.Length > 0)
             rig.Fill(null, text);
@@ -143,7 +143,7 @@ public sealed class OpeningScreenTests : IDisposable
         Vector2 middle = rig.Host.ScreenPointOf(rig.Host.Find("Swipe clan companion"));
         rig.Host.Drag(middle + new Vector2(60f, 0f), middle - new Vector2(60f, 0f));
         Assert.Equal(0, rig.Saved().opening!.clan);
-        Assert.Contains("1 / 7 · Swipe the companion to explore", rig.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text));
+        Assert.Contains("1 / 7 · Swipe the companion to explore", rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text));
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class OpeningScreenTests : IDisposable
 
         // A transport replaced by another panel never moves the story on by itself.
         OpeningRig other = Rig(At("transport"), rig);
-        other.Game.OpenPanel("Elsewhere", 300f);
+        other.Game.Kit.OpenPanel("Elsewhere", 300f);
         other.Host.RunFrames(240);
         Assert.Equal(("transport", "Elsewhere"), (other.Saved().opening!.phase, other.Title));
     }
@@ -202,7 +202,7 @@ public sealed class OpeningScreenTests : IDisposable
         Assert.Equal("Welcome back, Tamer", rig.Title);
     }
 
-    private const string TessaryGame_Close = Tessary.Client.Game.TessaryGame.CloseCaption;
+    private const string TessaryGame_Close = Tessary.Client.Game.Kit.ScreenKit.CloseCaption;
 
     [Theory]
     [InlineData("", "security")]

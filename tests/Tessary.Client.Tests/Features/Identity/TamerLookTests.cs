@@ -111,7 +111,7 @@ public sealed class TamerLookTests : IDisposable
     }
 
     private static Label CoatName(Rig rig) =>
-        rig.Game.Panel!.Children.Select(n => n.Get<Label>()).First(l => l is not null && l.Text.EndsWith("coat", StringComparison.Ordinal))!;
+        rig.Game.Kit.Panel!.Children.Select(n => n.Get<Label>()).First(l => l is not null && l.Text.EndsWith("coat", StringComparison.Ordinal))!;
 
     private static string Caption(Rig rig, string id) =>
         rig.Host.Find("Select " + id).Children.Select(n => n.Get<Label>()).First(l => l is not null)!.Text;
@@ -126,8 +126,8 @@ public sealed class TamerLookTests : IDisposable
 
         rig.Game.Ports.Identity.ShowTamerSelection();
 
-        Assert.Contains("Choose your Tamer", rig.Game.Panel!.Children.Select(n => n.Name));
-        Assert.Contains("This is my Tamer", rig.Game.Panel.Children.Select(n => n.Name));
+        Assert.Contains("Choose your Tamer", rig.Game.Kit.Panel!.Children.Select(n => n.Name));
+        Assert.Contains("This is my Tamer", rig.Game.Kit.Panel.Children.Select(n => n.Name));
         Assert.Equal("Teal expedition coat", CoatName(rig).Text);
         Assert.Equal(["Selected", "Plum", "Midnight", "Ochre"], TamerArt.Ids.Select(id => Caption(rig, id)));
         rig.Host.Click("↶");
@@ -160,7 +160,7 @@ public sealed class TamerLookTests : IDisposable
         rig.Host.Click("Select ochre");
         rig.Host.Click("Save my look");
 
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
         Assert.Equal(TamerLook.ReadyText, rig.Said[^1]);
         Assert.Equal("ochre", rig.Look.Appearance.style);
         Assert.Empty(rig.Calls);
@@ -180,7 +180,7 @@ public sealed class TamerLookTests : IDisposable
 
         Assert.Equal(TamerLook.SaveFailedText, rig.Said[^1]);
         Assert.Equal(("teal", false), (rig.Look.Appearance.style, rig.Look.Appearance.chosen));
-        Assert.NotNull(rig.Game.Panel);
+        Assert.NotNull(rig.Game.Kit.Panel);
         Assert.Empty(rig.Calls);
         Assert.False(rig.Look.SaveTamerAppearance("tartan"));
     }

@@ -21,7 +21,7 @@ public sealed class AbsenceScreensTests : IAsyncLifetime
         _folder.Dispose();
     }
 
-    private static bool Shows(GameRig rig, string text) => rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
 
@@ -74,7 +74,7 @@ public sealed class AbsenceScreensTests : IAsyncLifetime
         Assert.False(ButtonOf(rig, "✓ Ash · caretaker").Interactable);
         Assert.NotNull(rig.Host.TryFind("Hurt"));
         rig.Host.Click("Bee");
-        Assert.StartsWith("2 / 2 selected · 16 food\n", rig.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text)
+        Assert.StartsWith("2 / 2 selected · 16 food\n", rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text)
             .Single(t => t.Contains("selected", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.False(ButtonOf(rig, "Cob").Interactable);
         rig.Host.Click("✓ Bee");

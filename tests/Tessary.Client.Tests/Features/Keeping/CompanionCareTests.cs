@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Keeping;
 using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
@@ -51,10 +52,10 @@ public sealed class CompanionCareTests : IAsyncLifetime
     private static string TextOf(GameRig rig, string path) => rig.Host.Find(path).Get<Label>()!.Text;
 
     private static bool Shows(GameRig rig, string text) =>
-        rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+        rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
-    private static List<string> PanelButtons(GameRig rig) => rig.Game.Panel!.Children
-        .Where(n => n.Get<Button>() is not null && n.Name != TessaryGame.CloseCaption).Select(n => n.Name).ToList();
+    private static List<string> PanelButtons(GameRig rig) => rig.Game.Kit.Panel!.Children
+        .Where(n => n.Get<Button>() is not null && n.Name != ScreenKit.CloseCaption).Select(n => n.Name).ToList();
 
     private static List<string> Texts(Node node) =>
         node.GetAllInChildren<Label>().Select(l => l.Text).Where(t => t.Length > 0).ToList();

@@ -23,10 +23,10 @@ public sealed class CraftScreensTests : IAsyncLifetime
         _folder.Dispose();
     }
 
-    private static bool Shows(GameRig rig, string text) => rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     private static bool ShowsStart(GameRig rig, string text) =>
-        rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text.StartsWith(text, StringComparison.Ordinal));
+        rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text.StartsWith(text, StringComparison.Ordinal));
 
     private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
 
@@ -94,7 +94,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
         Assert.Equal(["Workshop · level 1", "Kitchen garden · level 1"], RowNames(rig));
         Assert.True(Shows(rig, "Working · 60:00 left\nCut building planks"));
 
-        Node panel = rig.Game.Panel!;
+        Node panel = rig.Game.Kit.Panel!;
         int draws = 0;
         rig.Game.Engine.Tasks.Start(craft.RefreshCraftJobs(panel, () => draws++));
         rig.Host.RunFrames(50);
@@ -103,7 +103,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
         Assert.Equal(1, draws);
         rig.Host.RunFrames(60);
         Assert.Equal(2, draws);
-        rig.Game.OpenPanel("Elsewhere", 200f);
+        rig.Game.Kit.OpenPanel("Elsewhere", 200f);
         rig.Host.RunFrames(180);
         Assert.Equal(2, draws);
     }
@@ -146,13 +146,13 @@ public sealed class CraftScreensTests : IAsyncLifetime
         Label status = rig.Host.Find("Panel content/Craft status").Get<Label>()!;
         Assert.True(rig.Game.AccountLock.TryTake());
         int before = _server.Requests.Count;
-        rig.Run(craft.RefreshCraftAccount(rig.Game.Panel!, status));
+        rig.Run(craft.RefreshCraftAccount(rig.Game.Kit.Panel!, status));
         Assert.Equal(CraftScreens.BusyText, status.Text);
         Assert.Equal(before, _server.Requests.Count);
         rig.Game.AccountLock.Release();
 
         _server.Expect("GET", "/api/me", 503, "{}");
-        rig.Run(craft.RefreshCraftAccount(rig.Game.Panel!, status));
+        rig.Run(craft.RefreshCraftAccount(rig.Game.Kit.Panel!, status));
         Assert.Equal(CraftScreens.RefreshFailedText, status.Text);
         Assert.False(rig.Game.RequestActive);
     }
@@ -164,7 +164,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Workshop(level: 3));
         rig.Keeping.Crafting.ShowCraftRecipe(id);
-        Assert.Contains(rig.Game.Panel!.GetAllInChildren<Label>(), l => l.Text.Contains(length, StringComparison.Ordinal));
+        Assert.Contains(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text.Contains(length, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -172,14 +172,14 @@ public sealed class CraftScreensTests : IAsyncLifetime
     {
         GameRig rig = Cached(_folder, _server, Workshop());
         rig.Keeping.Crafting.ShowCraftRecipePath("catching-net");
-        Label first = rig.Game.Panel!.GetAllInChildren<Label>().First(l => l.Text.Contains(" · ", StringComparison.Ordinal)
+        Label first = rig.Game.Kit.Panel!.GetAllInChildren<Label>().First(l => l.Text.Contains(" · ", StringComparison.Ordinal)
             && (l.Text.StartsWith("Next", StringComparison.Ordinal) || l.Text.StartsWith("Done", StringComparison.Ordinal)));
         Assert.StartsWith("Next · Learn from Cal", first.Text, StringComparison.Ordinal);
 
         string reward = Tessary.Rules.Village.VillageRules.Catalog.First(d => !rig.Keeping.Craft.DesignKnown(d.Id)).Id;
         rig.Keeping.Crafting.ShowCraftDesign(reward, null);
         string hint = CraftingGuide.DesignUnlockHint(reward);
-        Assert.Single(rig.Game.Panel!.GetAllInChildren<Label>(), l => l.Text == hint);
+        Assert.Single(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text == hint);
         Assert.False(ButtonOf(rig, "Place in village").Interactable);
     }
 

@@ -41,7 +41,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
 
     private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
 
-    private static bool Shows(GameRig rig, string text) => rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     private static bool Drawn(GameRig rig) => rig.Host.TryFind("Panel content/Companion development") is not null;
 
@@ -108,8 +108,8 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
             screen.RenderProgression("c-1", view);
             Label status = rig.Host.Find("Panel content/Development status").Get<Label>()!;
             Assert.Equal(("Resting after a battle.", DevelopmentScreen.LockColor), (status.Text, status.Color));
-            foreach (Button b in rig.Game.Panel!.GetAllInChildren<Button>())
-                if (b.Node.Name.StartsWith("Invest", StringComparison.Ordinal) || DevelopmentScreen.RearingNames.Contains(b.Node.Name)
+            foreach (Button b in rig.Game.Kit.Panel!.GetAllInChildren<Button>())
+                if (b.Node.Name.StartsWith("Invest", StringComparison.Ordinal) || CompanionCollection.RearingNames.Contains(b.Node.Name)
                     || (b.Node.Parent?.Name is "Practice exercise" or "Learned technique" or "Development possibility"))
                     Assert.False(b.Interactable, tab + ": " + b.Node.Name);
         }
@@ -124,7 +124,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
         DevelopmentScreen screen = rig.Keeping.Development;
         screen.ProgressionTab = "kit";
         screen.RenderProgression("c-1", new ProgressionViewWire { revision = 7, canReconfigure = true });
-        Assert.Equal(1160f, rig.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(1160f, rig.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.Equal(1, kits);
         Assert.Equal(1160f, DevelopmentScreen.PanelHeight("kit", 5, 5, 5, 5));
     }
@@ -160,11 +160,11 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
 
         rig.Host.Click("Panel content/Practice");
         Assert.Equal("practice", screen.ProgressionTab);
-        List<Button> drills = [.. rig.Game.Panel!.GetAllInChildren<Button>().Where(b => b.Node.Parent?.Name == "Practice exercise")];
+        List<Button> drills = [.. rig.Game.Kit.Panel!.GetAllInChildren<Button>().Where(b => b.Node.Parent?.Name == "Practice exercise")];
         Assert.NotEmpty(drills);
         Assert.Equal("Practiced", drills[0].Node.Name);
         Assert.All(drills, b => Assert.False(b.Interactable));
-        Assert.All(DevelopmentScreen.RearingNames, n => Assert.True(ButtonOf(rig, "Panel content/" + n).Interactable));
+        Assert.All(CompanionCollection.RearingNames, n => Assert.True(ButtonOf(rig, "Panel content/" + n).Interactable));
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
         Assert.NotNull(rig.Host.TryFind("Panel content/4 · Empty"));
         rig.Host.Click("Panel content/4 · Empty");
         Assert.Equal(3, screen.TechniqueSlot);
-        List<Button> equip = [.. rig.Game.Panel!.GetAllInChildren<Button>().Where(b => b.Node.Name is "Equip" or "Equipped")];
+        List<Button> equip = [.. rig.Game.Kit.Panel!.GetAllInChildren<Button>().Where(b => b.Node.Name is "Equip" or "Equipped")];
         TechniqueDefinition[] known = TechniqueCatalog.ForCreature(m.ToCreature());
         Assert.Equal(known.Select(t => learnable[..2].Contains(t.Id) ? "Equipped" : "Equip"), equip.Select(b => b.Node.Name));
         Assert.All(equip, b => Assert.Equal(b.Node.Name == "Equip", b.Interactable));

@@ -37,12 +37,12 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         return Cached(_folder, _server, account);
     }
 
-    private static List<string> Texts(GameRig rig) => rig.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
+    private static List<string> Texts(GameRig rig) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
 
     private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find("Panel content/" + name).Get<Button>()!;
 
     private static List<Node> Cards(GameRig rig) =>
-        rig.Game.Panel!.GetAllInChildren<RectTransform>().Select(r => r.Node).Where(n => n.Name == "Discovered creature").ToList();
+        rig.Game.Kit.Panel!.GetAllInChildren<RectTransform>().Select(r => r.Node).Where(n => n.Name == "Discovered creature").ToList();
 
     [Fact]
     public void Seven_forms_make_two_pages_and_the_counter_counts_the_whole_catalogue()

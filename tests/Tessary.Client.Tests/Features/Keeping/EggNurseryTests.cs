@@ -25,7 +25,7 @@ public sealed class EggNurseryTests : IAsyncLifetime
     private static string Egg(string id, long ready, string species = "mossling") =>
         $$"""{"id":"{{id}}","speciesId":"{{species}}","foundUtcTicks":0,"readyAtUtcTicks":{{N(ready)}}}""";
 
-    private static bool Shows(GameRig rig, string text) => rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     [Theory]
     [InlineData(0L, true, "Waiting for nurture")]
@@ -91,7 +91,7 @@ public sealed class EggNurseryTests : IAsyncLifetime
     public void The_outcome_of_an_unreadable_or_hatchless_reply(string reply)
     {
         GameRig rig = Cached(_folder, _server, Account(Building("h-1", "habitat"), eggs: Egg("e-1", 0)));
-        rig.Game.LastEggResult = reply;
+        rig.Keeping.Pending.LastEggResult = reply;
         rig.Game.Ports.Keeping.ShowEggOutcome();
         if (reply.Contains("warming", StringComparison.Ordinal))
         {

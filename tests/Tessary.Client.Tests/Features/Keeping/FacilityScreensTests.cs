@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Keeping;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
@@ -23,7 +23,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
         _folder.Dispose();
     }
 
-    private static bool Shows(GameRig rig, string text) => rig.Game.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
 
@@ -54,7 +54,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
             Monster("c-1", "Moss", Server)));
         rig.Game.Ports.Keeping.ShowFacilities();
         Assert.Equal(["Workshop · level 2", "Workshop · level 1", "Earth habitat · level 1"],
-            rig.Game.Panel!.Children.Select(n => n.Name).Where(n => n.Contains(" · level ", StringComparison.Ordinal)));
+            rig.Game.Kit.Panel!.Children.Select(n => n.Name).Where(n => n.Contains(" · level ", StringComparison.Ordinal)));
         Assert.True(Shows(rig, "Staffed care · assigned"));
 
         rig.Host.Click("Workshop · level 2");
@@ -84,7 +84,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
 
         Button moss = ButtonOf(rig, "Moss · assign job");
         Assert.False(moss.Interactable);
-        Assert.Equal("Moss · Feed before this batch", TessaryGame.ButtonCaption(moss)!.Text);
+        Assert.Equal("Moss · Feed before this batch", ScopeLook.ButtonCaption(moss)!.Text);
         Assert.True(ButtonOf(rig, "Fern · assign job").Interactable);
         Assert.Null(rig.Host.TryFind("Hurt · assign job"));
         Assert.Null(rig.Host.TryFind("Nap · assign job"));

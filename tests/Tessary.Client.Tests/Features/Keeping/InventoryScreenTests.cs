@@ -35,7 +35,7 @@ public sealed class InventoryScreenTests : IAsyncLifetime
         screen.InventoryCardPage = 5;
         screen.ShowVisualInventory();
         Assert.Equal(1, screen.InventoryCardPage);
-        Assert.Contains(rig.Game.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>(), l => l.Text == "2 / 2");
+        Assert.Contains(rig.Game.Kit.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>(), l => l.Text == "2 / 2");
         // Ordered by material id: the seventh, "wood", alone on the second page.
         Assert.NotNull(rig.Host.TryFind("Panel content/" + Tessary.Rules.Production.CraftingGuide.Name("wood")));
         Assert.Null(rig.Host.TryFind("Panel content/" + Tessary.Rules.Production.CraftingGuide.Name("stone")));

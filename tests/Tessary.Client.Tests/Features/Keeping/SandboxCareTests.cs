@@ -61,7 +61,7 @@ public sealed class SandboxCareTests : IDisposable
 
         host.Click("Feed · 1 food");
         Assert.Equal(SandboxCare.SavedText, said[^1]);
-        Assert.False(game.PanelOpen);
+        Assert.False(game.Kit.PanelOpen);
         Assert.Equal(79, game.Village!.State.inventory.Where(m => m.Material == "food").Sum(m => m.Quantity));
         Assert.Equal(79, new LocalVillage(SandboxPath).State.inventory.Where(m => m.Material == "food").Sum(m => m.Quantity));
     }
@@ -76,7 +76,7 @@ public sealed class SandboxCareTests : IDisposable
 
         host.Click("Feed · 1 food");
         Assert.Equal("Wake this companion before feeding.", said[^1]);
-        Assert.False(game.PanelOpen);
+        Assert.False(game.Kit.PanelOpen);
         Assert.Equal(before, File.ReadAllText(SandboxPath));
     }
 
@@ -99,6 +99,6 @@ public sealed class SandboxCareTests : IDisposable
         var (game, host, said) = Start(null);
         game.Ports.Keeping.ShowCare();
         Assert.Equal(SandboxCare.NoCompanionText, said[^1]);
-        Assert.False(game.PanelOpen);
+        Assert.False(game.Kit.PanelOpen);
     }
 }

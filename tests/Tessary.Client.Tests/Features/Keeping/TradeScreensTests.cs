@@ -31,11 +31,11 @@ public sealed class TradeScreensTests : IAsyncLifetime
     private static string Offer(string id, string from, string status, string consent = "hash-1") =>
         $$"""{"id":"{{id}}","fromId":"{{from}}","toId":"{{(from == "acct-1" ? "acct-2" : "acct-1")}}","fromName":"F{{id}}","toName":"T{{id}}","status":"{{status}}","consentHash":"{{consent}}","expiresUtcTicks":{{N(Server)}},"sending":{{Line("material", "wood", 3)}}}""";
 
-    private static List<string> Texts(GameRig rig) => rig.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
+    private static List<string> Texts(GameRig rig) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
 
     private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find("Panel content/" + name).Get<Button>()!;
 
-    private static float PanelHeight(GameRig rig) => rig.Game.PanelFrame!.RectTransform!.SizeDelta.Y;
+    private static float PanelHeight(GameRig rig) => rig.Game.Kit.PanelFrame!.RectTransform!.SizeDelta.Y;
 
     private GameRig Prepared(params string[] otherLines)
     {
@@ -57,7 +57,7 @@ public sealed class TradeScreensTests : IAsyncLifetime
         string offers = "[" + string.Join(",", Enumerable.Range(0, count).Select(i => Offer("o" + i, i == 0 ? "acct-1" : "acct-2", "pending"))) + "]";
         _server.Expect("GET", TradeScreens.InboxRoute, 200, offers);
         rig.Run(rig.Keeping.Trades.LoadTrades());
-        Assert.True(rig.Game.Panel is not null, string.Join(" | ", rig.Said) + " // " + string.Join(" ", _server.Requests.Select(r => r.PathAndQuery)) + string.Join(";", _server.Failures));
+        Assert.True(rig.Game.Kit.Panel is not null, string.Join(" | ", rig.Said) + " // " + string.Join(" ", _server.Requests.Select(r => r.PathAndQuery)) + string.Join(";", _server.Failures));
         Assert.Equal(height, PanelHeight(rig));
         Assert.Equal(count == 0, Texts(rig).Contains(TradeScreens.EmptyInboxText));
         if (count > 0)
@@ -80,7 +80,7 @@ public sealed class TradeScreensTests : IAsyncLifetime
             rig.Fakes.Village.OnOfflineJournal = () => new Tessary.Client.Game.Ports.OfflineJournalView("active", "acct-1", rig.Game.ServerAddress, 1);
         else
             _server.Expect("GET", "/api/me", 503, "{\"message\":\"Down for a moment.\"}");
-        rig.Game.OpenPanel("Before", 300f);
+        rig.Game.Kit.OpenPanel("Before", 300f);
         int before = _server.Requests.Count;
         rig.Run(rig.Keeping.Trades.LoadTrades());
         Assert.Equal(offline ? 1 : 0, offlineVillage);
@@ -97,7 +97,7 @@ public sealed class TradeScreensTests : IAsyncLifetime
     {
         Assert.Null(TradeScreens.ReadInbox(body));
         GameRig rig = Live(_folder, _server, Account());
-        rig.Game.OpenPanel("Before", 300f);
+        rig.Game.Kit.OpenPanel("Before", 300f);
         _server.Expect("GET", "/api/me", 200, Account());
         _server.Expect("GET", TradeScreens.InboxRoute, 200, body);
         rig.Run(rig.Keeping.Trades.LoadTrades());
@@ -271,7 +271,7 @@ public sealed class TradeScreensTests : IAsyncLifetime
         var release = new TaskCompletionSource();
         _server.Expect("GET", TradeScreens.CatalogRoute + "acct-1", 200, Catalog("acct-1", "kit", Line("material", "wood", 5)));
         _server.Expect("GET", TradeScreens.CatalogRoute + "acct-2", 200, Catalog("acct-2", "ona", Line("material", "stone", 5))).Gate = release.Task;
-        rig.Game.OpenPanel("Nearby Tamers", 346f);
+        rig.Game.Kit.OpenPanel("Nearby Tamers", 346f);
         Tessary.Engine.Tasks.TaskHandle handle = rig.Host.Engine.Tasks.Start(rig.Keeping.Trades.PrepareTrade("acct-2"));
         rig.Until(() => rig.RequestsTo("GET", TradeScreens.CatalogRoute + "acct-2") == 1, "the other catalogue's request");
         rig.Game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(Account().Replace("acct-1", "acct-9", StringComparison.Ordinal)));

@@ -96,7 +96,7 @@ public sealed class ContinuousTravelTests : SeededServerTests
         Walk(r, 6);
         r.Rig.Until(() => r.Screen.Travel.RegionSteering, "a batch in flight");
         int runs = 0;
-        r.Game.QueueTravelAction(() => runs++);
+        r.Game.Kit.QueueTravelAction(() => runs++);
         Assert.Equal(0, runs);
         Assert.False(r.Screen.Travel.RegionTravel!.Moving);
         Settle(r);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Content;
 using Tessary.Client.Features.Regions;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.Platform;
@@ -77,7 +77,7 @@ public sealed class RegionMapsTests : SeededServerTests
         maps.MapSelection = "village";
         maps.ShowRegionalMap();
 
-        List<string> texts = Texts(r.Game.Panel!);
+        List<string> texts = Texts(r.Game.Kit.Panel!);
         Assert.Contains("YOU ARE HERE  ·  Bramblewood", texts);
         Assert.Contains(RegionMaps.RoadsHint, texts);
         Assert.DoesNotContain("North · Bramblewood", texts);
@@ -93,7 +93,7 @@ public sealed class RegionMapsTests : SeededServerTests
         maps.MapSelection = "gone";
         maps.ShowRegionalMap();
         Assert.Equal("bramblewood", maps.MapSelection);
-        Assert.Contains(RegionMaps.HereText, Texts(r.Game.Panel!));
+        Assert.Contains(RegionMaps.HereText, Texts(r.Game.Kit.Panel!));
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public sealed class RegionMapsTests : SeededServerTests
         maps.MapAccountBoundary();
         maps.MapSelection = "reedwater";
         maps.ShowRegionalMap();
-        Node panel = r.Game.Panel!;
+        Node panel = r.Game.Kit.Panel!;
 
         List<RegionListing> tops = RegionMaps.AtlasAreas(r.Screen.WorldDirectory);
         List<Node> roads = AllNamed(panel, "Map road");
@@ -196,17 +196,17 @@ public sealed class RegionMapsTests : SeededServerTests
         maps.MapAccountBoundary();
         maps.MapSelection = "crosswater-inn";
         maps.ShowRegionalMap();
-        Node panel = r.Game.Panel!;
+        Node panel = r.Game.Kit.Panel!;
 
         Button crosswater = Named(panel, "Road atlas terrain").Children.Single(n => n.Name == "Crosswater").Get<Button>()!;
-        Assert.Equal(TessaryGame.MenuDeep, crosswater.Node.Graphic!.Color);
+        Assert.Equal(Palette.MenuDeep, crosswater.Node.Graphic!.Color);
         Assert.Contains(Texts(panel), t => t.EndsWith("→ Crosswater → Lantern House", StringComparison.Ordinal));
         Assert.Contains("Iris offers care inside Lantern House. Enter through the inn door.", Texts(panel));
 
-        r.Game.PanelScroll!.VerticalOffset = 500f;
+        r.Game.Kit.PanelScroll!.VerticalOffset = 500f;
         r.Rig.Host.Click(Named(panel, "Market"));
         Assert.Equal("crosswater-shop", maps.MapSelection);
-        Assert.Contains("Kit's supply counter. Enter through the shop door in Crosswater.", Texts(r.Game.Panel!));
+        Assert.Contains("Kit's supply counter. Enter through the shop door in Crosswater.", Texts(r.Game.Kit.Panel!));
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class RegionMapsTests : SeededServerTests
     {
         (RegionRig r, RegionMaps maps) = In("village", 6, 1);
         maps.ShowRegionalMap();
-        List<string> texts = Texts(r.Game.Panel!);
+        List<string> texts = Texts(r.Game.Kit.Panel!);
         Assert.Contains("North · Bramblewood", texts);
         Assert.Contains("East · Reedwater", texts);
         Assert.DoesNotContain(RegionMaps.RoadsHint, texts);
@@ -226,7 +226,7 @@ public sealed class RegionMapsTests : SeededServerTests
     {
         (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
         maps.ShowTravelMap(true);
-        Node panel = r.Game.Panel!;
+        Node panel = r.Game.Kit.Panel!;
         Assert.Same(r.Screen.Area, Named(panel, "Authored terrain").Get<RegionMapTerrain>()!.Area);
         Assert.NotNull(Named(panel, "You are here marker").Get<TravelDiscGraphic>());
         List<MapPoint> points = RegionMaps.MapPoints(r.Screen.Area!, r.Screen.Region!.state!, r.Screen.WorldDirectory);
@@ -236,7 +236,7 @@ public sealed class RegionMapsTests : SeededServerTests
         Assert.Equal(points.Count, panel.GetAllInChildren<Button>().Count(b => b.Node.Name.StartsWith("Find · ", StringComparison.Ordinal)));
         r.Rig.Host.Click(Named(panel, "Map pin · Grove inscription"));
         Assert.Equal("object:grove-inscription", maps.MapPointSelection);
-        panel = r.Game.Panel!;
+        panel = r.Game.Kit.Panel!;
         int cells = maps.MapWalkRoute(points.Single(p => p.Id == "object:grove-inscription")).Count;
         Assert.True(cells > 2);
         Assert.Contains("Approach this landmark to interact.\nFollow the gold path · " + (cells - 1) + " steps.", Texts(panel));
@@ -245,15 +245,15 @@ public sealed class RegionMapsTests : SeededServerTests
 
         maps.MapFilter = RegionMaps.PeopleFilter;
         maps.ShowTravelMap(true);
-        panel = r.Game.Panel!;
+        panel = r.Game.Kit.Panel!;
         Assert.Empty(AllNamed(panel, "Map pin · Grove inscription"));
         Assert.Contains("Grove inscription", Texts(panel));
         Assert.Contains(RegionMaps.NoLandmarksText, Texts(panel));
         Assert.Equal(2 * (cells - 1), AllNamed(panel, "Map road").Count);
 
-        r.Game.PanelScroll!.VerticalOffset = 500f;
+        r.Game.Kit.PanelScroll!.VerticalOffset = 500f;
         r.Rig.Host.Click(Named(panel, "Track landmark"));
-        Assert.False(r.Game.PanelOpen);
+        Assert.False(r.Game.Kit.PanelOpen);
         Assert.Equal(("bramblewood", "object:grove-inscription"), (r.Game.Session.mapArea, r.Game.Session.mapPoint));
         Assert.Equal("NW · Grove inscription", maps.MapGuidance());
     }
@@ -265,9 +265,9 @@ public sealed class RegionMapsTests : SeededServerTests
         r.Screen.CloseRegionWorld(false);
         Assert.Null(r.Screen.Area);
         maps.ShowTravelMap(true);
-        Assert.False(r.Game.Panel!.GetAllInChildren<Button>().Single(b => b.Node.Name == "This area").Interactable);
-        Assert.Empty(AllNamed(r.Game.Panel!, "Area terrain map"));
-        Assert.Single(AllNamed(r.Game.Panel!, "Illustrated road atlas"));
+        Assert.False(r.Game.Kit.Panel!.GetAllInChildren<Button>().Single(b => b.Node.Name == "This area").Interactable);
+        Assert.Empty(AllNamed(r.Game.Kit.Panel!, "Area terrain map"));
+        Assert.Single(AllNamed(r.Game.Kit.Panel!, "Illustrated road atlas"));
     }
 
     [Theory]
@@ -333,7 +333,7 @@ public sealed class RegionMapsTests : SeededServerTests
         Assert.Single(r.Rig.Host.Log.Warnings, w => w.Contains("\"bramblewood\"", StringComparison.Ordinal));
 
         maps.ShowRegionalMap();
-        Assert.Contains(RegionMaps.NotOpenText, Texts(r.Game.Panel!));
+        Assert.Contains(RegionMaps.NotOpenText, Texts(r.Game.Kit.Panel!));
         Assert.Equal(["reedwater", "village"], maps.OpenMapRoute("reedwater", "village"));
     }
 

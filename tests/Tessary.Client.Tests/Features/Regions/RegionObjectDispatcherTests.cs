@@ -116,10 +116,10 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
         Assert.Equal([call], _calls);
     }
 
-    private static List<string> PanelTexts(RegionRig r) => [.. r.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text)];
+    private static List<string> PanelTexts(RegionRig r) => [.. r.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text)];
 
     private static Button PanelButton(RegionRig r, string caption) =>
-        r.Game.Panel!.GetAllInChildren<Button>().First(b => b.Node.GetAllInChildren<Label>().Any(l => l.Text == caption));
+        r.Game.Kit.Panel!.GetAllInChildren<Button>().First(b => b.Node.GetAllInChildren<Label>().Any(l => l.Text == caption));
 
     [Fact]
     public void A_person_offers_only_met_topics_marks_discussed_ones_and_says_goodbye()
@@ -133,14 +133,14 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
         Assert.Contains("The weather · discussed", texts);
         Assert.Contains("The road", texts);
         Assert.DoesNotContain("secret", texts);
-        Assert.Equal(62f * 2 + 230f, r.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(62f * 2 + 230f, r.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
 
         PanelButton(r, "The road").InvokeClick();
         r.Rig.Host.RunFrame();
         Assert.Equal(["StartNpcConversation ann road"], _calls);
         PanelButton(r, "Goodbye").InvokeClick();
         r.Rig.Host.RunFrame();
-        Assert.False(r.Game.PanelOpen);
+        Assert.False(r.Game.Kit.PanelOpen);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
         r.Objects!.ShowRegionObject(Obj("npc", "ann", Topic("secret", "lock")), false);
         Assert.Empty(_calls);
         // The panel's own close control aside, its one button says goodbye.
-        Assert.Equal(["Goodbye"], r.Game.Panel!.GetAllInChildren<Button>()
+        Assert.Equal(["Goodbye"], r.Game.Kit.Panel!.GetAllInChildren<Button>()
             .SelectMany(b => b.Node.GetAllInChildren<Label>().Select(l => l.Text)).Where(t => t is not ("" or "×")).ToList());
     }
 
@@ -160,7 +160,7 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
         RegionRig r = Rig("field", "beat-ivo");
         r.Objects!.ShowRegionObject(new RegionObject { id = "ivo", name = "Ivo", kind = "trainer", message = "Fight me.", flag = "beat-ivo" }, false);
         Assert.Contains(RegionObjectDispatcher.TrialComplete, PanelTexts(r));
-        Assert.DoesNotContain(r.Game.Panel!.GetAllInChildren<Label>(), l => l.Text == "Accept trial");
+        Assert.DoesNotContain(r.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text == "Accept trial");
     }
 
     [Fact]
@@ -241,8 +241,9 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
     public void Road_conversations_need_a_met_roads_topic()
     {
         RegionRig r = Rig("field", "open");
-        Assert.True(r.Game.HasRoadConversation(Obj("rival", "o", Topic("roads-a", "open"))));
-        Assert.False(r.Game.HasRoadConversation(Obj("rival", "o", Topic("roads-a", "shut"))));
-        Assert.False(r.Game.HasRoadConversation(Obj("rival", "o", Topic("road-a"))));
+        RegionState state = r.Screen.Region!.state!;
+        Assert.True(RegionRules.HasRoadConversation(state, Obj("rival", "o", Topic("roads-a", "open"))));
+        Assert.False(RegionRules.HasRoadConversation(state, Obj("rival", "o", Topic("roads-a", "shut"))));
+        Assert.False(RegionRules.HasRoadConversation(state, Obj("rival", "o", Topic("road-a"))));
     }
 }

@@ -38,7 +38,7 @@ public sealed class RegionScreenTests : IAsyncLifetime
         r.Server.Expect("GET", "/api/region", 200, RegionRig.Reply());
         var task = r.Rig.Host.Engine.Tasks.Start(r.Screen.LoadRegion());
         r.Rig.Until(() => r.Screen.Loading, "the load to start");
-        labels.AddRange(r.Game.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().Select(l => l.Text));
+        labels.AddRange(r.Game.Kit.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().Select(l => l.Text));
         r.Rig.Until(() => !task.IsRunning, "the build");
 
         Assert.Contains("Taking the road", labels);
@@ -46,7 +46,7 @@ public sealed class RegionScreenTests : IAsyncLifetime
         RegionRenderer view = Assert.IsType<RegionRenderer>(r.Screen.World);
         Assert.Equal(("bramblewood", "Region / bramblewood"), (r.Screen.Area!.id, view.Node.Name));
         Assert.False(r.Screen.Loading);
-        Assert.False(r.Game.PanelOpen);
+        Assert.False(r.Game.Kit.PanelOpen);
         Camera camera = r.Rig.Host.Engine.Camera;
         Assert.Equal(new Color(0.18f, 0.29f, 0.23f, 1f), camera.ClearColor);
         Assert.True(camera.PixelPerfect);
@@ -95,8 +95,8 @@ public sealed class RegionScreenTests : IAsyncLifetime
 
         Assert.Null(r.Screen.World);
         Assert.False(r.Screen.Loading);
-        Assert.Contains("The road could not open", r.Game.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().Select(l => l.Text));
-        Assert.NotNull(r.Game.Panel.FindDescendant(RegionScreen.RetryCaption)?.Get<Tessary.Engine.UI.Button>());
+        Assert.Contains("The road could not open", r.Game.Kit.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().Select(l => l.Text));
+        Assert.NotNull(r.Game.Kit.Panel.FindDescendant(RegionScreen.RetryCaption)?.Get<Tessary.Engine.UI.Button>());
         Assert.Contains(RegionScreen.FailureLog + RegionScreen.WrongIdentityText, r.Rig.Host.Log.Warnings);
     }
 

@@ -70,10 +70,10 @@ internal sealed class WaysOutRig
 
     public int Requests(string method, string path) => Server.Requests.Count(r => r.Method == method && r.PathAndQuery == path);
 
-    public List<string> Texts() => [.. Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text)];
+    public List<string> Texts() => [.. Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text)];
 
     public Button ButtonOf(string caption) =>
-        Game.Panel!.FindDescendant(caption)?.Get<Button>() ?? throw new Xunit.Sdk.XunitException($"No \"{caption}\".");
+        Game.Kit.Panel!.FindDescendant(caption)?.Get<Button>() ?? throw new Xunit.Sdk.XunitException($"No \"{caption}\".");
 
     private IEnumerator Enter(string action, string id, Action? back)
     {
@@ -90,7 +90,7 @@ public sealed class VillageTrailheadsTests : SeededServerTests
     {
         var w = new WaysOutRig(Folder, Server);
         var view = w.Game.Ports.Village.VillageView!;
-        VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
+        VillageCell standing = VillageGateways.StandingCell(w.Game.Ports.Village.TamerPosition);
 
         Assert.Equal(["Road to Bramblewood", "Road to Reedwater"], w.Trailheads.RegionTrailheads.Select(t => t.Name));
         for (int i = 0; i < 2; i++)
@@ -126,7 +126,7 @@ public sealed class VillageTrailheadsTests : SeededServerTests
         Vector2 between = w.Sign(0) + new Vector2(0.5f, 0f);
         Assert.Equal(0, w.Trailheads.NearbyVillageRoad(between));
 
-        w.Game.TamerPosition = between;
+        w.Game.Ports.Village.TamerPosition = between;
         var prompt = w.Game.Features.OfType<Client.Features.Village.VillageActionPrompt>().Single();
         Assert.Equal(("Leave", "Bramblewood"), (prompt.VillageAction()?.Verb, prompt.VillageAction()?.Name));
     }
@@ -173,7 +173,7 @@ public sealed class VillageTrailheadsTests : SeededServerTests
     public void An_open_panel_lets_the_tap_through()
     {
         var w = new WaysOutRig(Folder, Server);
-        w.Game.OpenPanel("Anything", 200f);
+        w.Game.Kit.OpenPanel("Anything", 200f);
         Assert.False(w.Trailheads.TryOpenRegionTrailhead(w.Sign(0) + new Vector2(0f, VillageTrailheads.TapLift)));
     }
 }
@@ -228,7 +228,7 @@ public sealed class VillageDepartureTests : SeededServerTests
 [Collection(GameCollection.Name)]
 public sealed class VillagePortalTests : SeededServerTests
 {
-    private static float PanelHeight(WaysOutRig w) => w.Game.Panel!.RectTransform!.SizeDelta.Y;
+    private static float PanelHeight(WaysOutRig w) => w.Game.Kit.Panel!.RectTransform!.SizeDelta.Y;
 
     private static Vector2 ArchMiddle(WaysOutRig w) => w.Portal.Arch!.WorldBounds.Center;
 
@@ -237,7 +237,7 @@ public sealed class VillagePortalTests : SeededServerTests
     {
         var w = new WaysOutRig(Folder, Server);
         var view = w.Game.Ports.Village.VillageView!;
-        VillageCell standing = VillageGateways.StandingCell(w.Game.TamerPosition);
+        VillageCell standing = VillageGateways.StandingCell(w.Game.Ports.Village.TamerPosition);
         VillageCell cell = VillageGateways.ReachableVillageGateway(view.Navigation!, standing, VillagePortal.PreferredCell, true);
 
         Node portal = w.Portal.Portal!;
@@ -276,7 +276,7 @@ public sealed class VillagePortalTests : SeededServerTests
         Vector2 tap = w.Portal.Arch!.WorldBounds.Min + new Vector2(0.05f, 0.05f);
 
         Assert.True(w.Portal.TryOpenVillagePortal(tap));
-        w.Rig.Until(() => w.Game.Panel?.FindDescendant("Enter Moss Cave") is not null, "the portal panel");
+        w.Rig.Until(() => w.Game.Kit.Panel?.FindDescendant("Enter Moss Cave") is not null, "the portal panel");
 
         List<string> texts = w.Texts();
         Assert.Contains(VillagePortal.ChooseText, texts);
@@ -306,7 +306,7 @@ public sealed class VillagePortalTests : SeededServerTests
         Assert.Equal(380f, PanelHeight(w));
         Assert.Equal([VillagePortal.ChooseText, VillagePortal.IntroText, VillagePortal.NoEntrancesText],
             w.Texts().Where(t => t is not "Village portal" and not "" and not "×"));
-        Assert.DoesNotContain(w.Game.Panel!.GetAllInChildren<Button>(), b => b.Node.Name.StartsWith("Enter ", StringComparison.Ordinal));
+        Assert.DoesNotContain(w.Game.Kit.Panel!.GetAllInChildren<Button>(), b => b.Node.Name.StartsWith("Enter ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -335,7 +335,7 @@ public sealed class VillagePortalTests : SeededServerTests
         Assert.Equal(655f, PanelHeight(w));
         Button back = w.ButtonOf("Return to Moss Cave");
         Button first = w.ButtonOf("Enter Moss Cave"), second = w.ButtonOf("Enter Highglass");
-        List<Button> order = w.Game.Panel!.GetAllInChildren<Button>();
+        List<Button> order = w.Game.Kit.Panel!.GetAllInChildren<Button>();
         Assert.True(order.IndexOf(back) < order.IndexOf(first) && order.IndexOf(first) < order.IndexOf(second));
         Assert.Equal((false, false), (first.Interactable, second.Interactable));
         Assert.DoesNotContain(VillagePortal.NoEntrancesText, w.Texts());
@@ -355,7 +355,7 @@ public sealed class VillagePortalTests : SeededServerTests
         w.Rig.Host.RunFrames(3);
 
         Assert.Contains(AccountMenu.WaitText, w.Rig.Said);
-        Assert.False(w.Game.PanelOpen);
+        Assert.False(w.Game.Kit.PanelOpen);
         Assert.Equal(0, w.Requests("GET", "/api/adventure"));
     }
 
@@ -382,7 +382,7 @@ public sealed class VillagePortalTests : SeededServerTests
 
         w.Rig.Run(w.Portal.LoadVillagePortal());
 
-        Assert.False(w.Game.PanelOpen);
+        Assert.False(w.Game.Kit.PanelOpen);
         Assert.Equal(0, w.Requests("GET", "/api/adventure"));
     }
 
@@ -392,11 +392,11 @@ public sealed class VillagePortalTests : SeededServerTests
         Server.PublishDungeon();
         var w = new WaysOutRig(Folder, Server);
         w.Game.Engine.Tasks.Start(w.Portal.LoadVillagePortal());
-        w.Game.OpenPanel("Elsewhere", 200f);
+        w.Game.Kit.OpenPanel("Elsewhere", 200f);
 
         w.Rig.Until(() => !w.Commands.AdventureLoading, "the portal's load");
 
         Assert.Single(w.Commands.Adventure.dungeons);
-        Assert.Null(w.Game.Panel!.FindDescendant("Enter Moss Cave"));
+        Assert.Null(w.Game.Kit.Panel!.FindDescendant("Enter Moss Cave"));
     }
 }

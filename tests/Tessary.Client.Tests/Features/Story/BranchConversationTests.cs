@@ -154,7 +154,7 @@ public sealed class BranchConversationTests : IAsyncLifetime
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         rig.Game.Ports.Story.StartNpcConversation(noah, noah.topics[0]);
-        rig.Rig.Until(() => rig.Game.Panel is not null && rig.Texts().Contains("The road bends north."), "the paged dialogue");
+        rig.Rig.Until(() => rig.Game.Kit.Panel is not null && rig.Texts().Contains("The road bends north."), "the paged dialogue");
 
         Assert.Contains("The road", rig.Texts());
         Assert.Contains("\"topic\":\"road\"", _server.Requests.Single(r => r.Method == "POST" && r.PathAndQuery == "/api/region").Body, StringComparison.Ordinal);

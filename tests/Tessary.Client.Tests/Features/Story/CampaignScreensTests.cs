@@ -74,7 +74,7 @@ public sealed class CampaignScreensTests : IAsyncLifetime
     public void The_onward_button_stands_for_its_leg_or_the_next_chapter_and_opens_the_confirmation()
     {
         StoryRig rig = Rig(OnTheMarkLeg());
-        Node p = rig.Game.OpenPanel("Chapter", 600f);
+        Node p = rig.Game.Kit.OpenPanel("Chapter", 600f);
         CampaignOnward onward = rig.Story.Onward;
 
         Assert.Equal(10f, onward.CampaignOnwardButton(p, 10f, "relay"));
@@ -94,7 +94,7 @@ public sealed class CampaignScreensTests : IAsyncLifetime
     public void A_refused_plan_shows_no_onward_button_and_is_not_tried_again_in_place()
     {
         StoryRig rig = Rig(OnTheMarkLeg(), refuse: true);
-        Node p = rig.Game.OpenPanel("Chapter", 600f);
+        Node p = rig.Game.Kit.OpenPanel("Chapter", 600f);
 
         Assert.Equal(10f, rig.Story.Onward.CampaignOnwardButton(p, 10f, ""));
         Assert.Equal(10f, rig.Story.Onward.CampaignOnwardButton(p, 10f, ""));
@@ -106,13 +106,13 @@ public sealed class CampaignScreensTests : IAsyncLifetime
     public void A_footer_with_an_open_leg_pushes_the_back_button_72_down()
     {
         StoryRig rig = Rig(OnTheMarkLeg());
-        Node p = rig.Game.OpenPanel("Chapter", 600f);
+        Node p = rig.Game.Kit.OpenPanel("Chapter", 600f);
         rig.Story.Layout.FinishDestinationPanel(p, 300f, rig.Game.ClosePlayerMenu, "Back");
         Assert.Equal(372f, -rig.Button("Back").Node.RectTransform!.AnchoredPosition.Y);
         Assert.Equal(444f, p.RectTransform!.Size.Y);
 
         rig.Hold(new RegionState { areaId = "crosswater" });
-        p = rig.Game.OpenPanel("Chapter", 600f);
+        p = rig.Game.Kit.OpenPanel("Chapter", 600f);
         rig.Story.Layout.FinishDestinationPanel(p, 300f, rig.Game.ClosePlayerMenu, "Back");
         Assert.Equal(372f, p.RectTransform!.Size.Y);
         Assert.True(rig.Story.Layout.DestinationText(p, "", 0f, 19) >= 44f);
@@ -214,14 +214,14 @@ public sealed class CampaignScreensTests : IAsyncLifetime
         StoryLayout layout = rig.Story.Layout;
         void Draw()
         {
-            Node p = rig.Game.OpenPanel("Puzzle", 600f);
+            Node p = rig.Game.Kit.OpenPanel("Puzzle", 600f);
             layout.CampaignHint(p, 100f, "hoist", "Balance the pans.", "Two weights left, one right.", Draw);
         }
 
         Draw();
         rig.Press("Ask for a hint");
         Assert.Contains("Balance the pans.", rig.Texts());
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
 
         Draw();
         Assert.Contains("Balance the pans.", rig.Texts());

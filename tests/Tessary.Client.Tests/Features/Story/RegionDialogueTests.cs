@@ -161,6 +161,6 @@ public sealed class RegionDialogueTests : IAsyncLifetime
         var baker = new RegionObject { id = "baker", name = "Baker", kind = "shop" };
         rig.Story.Dialogue.ShowPagedRegionConversation(baker, "Baker");
         rig.Press("Back to the path");
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
     }
 }

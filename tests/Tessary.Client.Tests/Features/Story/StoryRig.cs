@@ -34,11 +34,11 @@ internal sealed class StoryRig
     public StoryRig Hold(RegionState state, string message = "")
     {
         Region.Screen.Region = new RegionWire { state = state, message = message };
-        Game.RegionPresenter.Owner = Game.Account?.accountId ?? "";
+        Game.Ports.Region.Presenter.Owner = Game.Account?.accountId ?? "";
         return this;
     }
 
-    public Node Panel => Game.Panel ?? throw new Xunit.Sdk.XunitException("No panel is open.");
+    public Node Panel => Game.Kit.Panel ?? throw new Xunit.Sdk.XunitException("No panel is open.");
 
     /// <summary>Every text of the open panel, in tree order.</summary>
     public List<string> Texts() => [.. Panel.GetAllInChildren<Label>().Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];

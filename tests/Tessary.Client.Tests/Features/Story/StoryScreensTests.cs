@@ -92,14 +92,14 @@ public sealed class StoryScreensTests : IAsyncLifetime
     {
         StoryRig rig = Rig("bell-restored");
         rig.Story.Journal.ShowStoryChapter("bell");
-        Node? panel = rig.Game.Panel;
+        Node? panel = rig.Game.Kit.Panel;
 
         Label status = rig.Named("Chapter progress")!.GetAllInChildren<Label>()[0];
         Assert.Equal("COMPLETE  ·  1 / 1", status.Text);
         rig.Story.Journal.TrackStoryStep("bell");
 
         Assert.Empty(_calls);
-        Assert.Same(panel, rig.Game.Panel);
+        Assert.Same(panel, rig.Game.Kit.Panel);
     }
 
     [Fact]
@@ -131,14 +131,14 @@ public sealed class StoryScreensTests : IAsyncLifetime
     {
         StoryRig rig = Rig();
         rig.Region.Screen.Region = null;
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
 
         rig.Story.Journal.ShowStoryHub();
         rig.Story.Journal.ShowStoryChapter("bell");
         rig.Story.Journal.ShowStoryNotes();
 
         Assert.Equal(["LoadRegion", "LoadRegion", "LoadRegion"], _calls);
-        Assert.Null(rig.Game.Panel);
+        Assert.Null(rig.Game.Kit.Panel);
     }
 
     [Fact]

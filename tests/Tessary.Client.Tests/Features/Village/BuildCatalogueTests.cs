@@ -17,7 +17,7 @@ public sealed class BuildCatalogueTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static Button ButtonOf(VillageRig rig, string name) => rig.Game.Panel!.FindChild(name)!.Get<Button>()!;
+    private static Button ButtonOf(VillageRig rig, string name) => rig.Game.Kit.Panel!.FindChild(name)!.Get<Button>()!;
 
     [Fact]
     public void Five_designs_make_two_pages_and_the_second_holds_one_card()
@@ -25,12 +25,12 @@ public sealed class BuildCatalogueTests : IDisposable
         var rig = new VillageRig(_folder);
         rig.Game.Ports.Village.ShowBuild();
         Assert.Equal(["home", "habitat", "workshop", "garden", "lantern"], rig.Catalogue.Designs().Select(d => d.Id));
-        Assert.Equal("1 / 2", rig.Game.Panel!.FindChild("1 / 2")!.Get<Label>()!.Text);
+        Assert.Equal("1 / 2", rig.Game.Kit.Panel!.FindChild("1 / 2")!.Get<Label>()!.Text);
         Assert.False(ButtonOf(rig, "Previous").Interactable);
 
         rig.Host.Click(ButtonOf(rig, "Next").Node);
 
-        Node panel = rig.Game.Panel!;
+        Node panel = rig.Game.Kit.Panel!;
         Assert.Equal(1, rig.Catalogue.BuildCardPage);
         Node card = panel.FindChild("Garden lantern")!;
         Assert.Equal(new Vector2(20f, -175f), card.RectTransform!.AnchoredPosition);
@@ -52,12 +52,12 @@ public sealed class BuildCatalogueTests : IDisposable
         rig.Catalogue.BuildCardPage = -3;
         rig.Catalogue.ShowBuild();
         Assert.Equal(0, rig.Catalogue.BuildCardPage);
-        Node workshop = rig.Game.Panel!.FindChild("Workshop")!;
+        Node workshop = rig.Game.Kit.Panel!.FindChild("Workshop")!;
         Assert.Equal(new Vector2(20f, -363f), workshop.RectTransform!.AnchoredPosition);
 
         rig.Host.Click(workshop);
 
-        Assert.False(rig.Game.PanelOpen);
+        Assert.False(rig.Game.Kit.PanelOpen);
         Assert.Equal(("workshop", 0), (rig.Placement.BuildingChoice, rig.Placement.Rotation));
         Assert.Equal("Tap a space to preview Workshop.", rig.Said[^1]);
         Assert.NotNull(rig.Game.Placement());
@@ -77,7 +77,7 @@ public sealed class BuildCatalogueTests : IDisposable
 
         rig.Host.Click(ButtonOf(rig, "Move a building").Node);
         Assert.Equal(VillagePlacement.Select, rig.Placement.MovingId);
-        Assert.False(rig.Game.PanelOpen);
+        Assert.False(rig.Game.Kit.PanelOpen);
     }
 
     [Fact]
@@ -91,15 +91,15 @@ public sealed class BuildCatalogueTests : IDisposable
         });
 
         rig.Catalogue.ShowBuild();
-        Assert.NotNull(rig.Game.Panel!.FindChild(BuildCatalogue.ElsewhereText));
-        Assert.Null(rig.Game.Panel.FindChild("Move a building"));
+        Assert.NotNull(rig.Game.Kit.Panel!.FindChild(BuildCatalogue.ElsewhereText));
+        Assert.Null(rig.Game.Kit.Panel.FindChild("Move a building"));
 
         region = false;
         visiting = true;
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
         rig.Catalogue.ShowBuild();
         Assert.Equal(["ShowVisitControls"], rig.Calls);
-        Assert.False(rig.Game.PanelOpen);
+        Assert.False(rig.Game.Kit.PanelOpen);
     }
 
     [Theory]

@@ -27,11 +27,11 @@ public sealed class BuildingProjectScreensTests : IDisposable
         return (rig, new BuildingProjectScreens(rig.Game, rig.Village));
     }
 
-    private static Node Find(VillageRig rig, string name) => rig.Game.Panel!.FindChild(name)!;
+    private static Node Find(VillageRig rig, string name) => rig.Game.Kit.Panel!.FindChild(name)!;
 
     private static Button ButtonOf(VillageRig rig, string name) => Find(rig, name).Get<Button>()!;
 
-    private static IEnumerable<string> Texts(VillageRig rig) => rig.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text);
+    private static IEnumerable<string> Texts(VillageRig rig) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text);
 
     private static PlacedBuilding Planned(string id, List<PaidMaterial> required, List<PaidMaterial> paid)
     {
@@ -68,7 +68,7 @@ public sealed class BuildingProjectScreensTests : IDisposable
         rig.Host.Click(Find(rig, VillageRules.Definition("workshop").Name));
 
         Assert.Contains("CONSTRUCTION · materials make it grow", Texts(rig));
-        Assert.NotNull(rig.Game.Panel!.FindChild("Cancel project & refund"));
+        Assert.NotNull(rig.Game.Kit.Panel!.FindChild("Cancel project & refund"));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class BuildingProjectScreensTests : IDisposable
         rig.Game.Village!.Edit((s, _) => s.inventory.Add(new MaterialStack("wood", 9)));
         screens.ShowBuildingProject("w");
 
-        List<Button> rows = [.. rig.Game.Panel!.GetAllInChildren<Button>().Where(b => b.Node.Name is "Done" or "Add 1")];
+        List<Button> rows = [.. rig.Game.Kit.Panel!.GetAllInChildren<Button>().Where(b => b.Node.Name is "Done" or "Add 1")];
         Assert.Equal(["Done", "Add 1"], rows.Select(b => b.Node.Name));
         Assert.All(rows, b => Assert.False(b.Interactable));
         Assert.Equal(new Vector2(336f, -507f), rows[0].Node.RectTransform!.AnchoredPosition);
@@ -103,8 +103,8 @@ public sealed class BuildingProjectScreensTests : IDisposable
         screens.ShowBuildingProject("l");
 
         Assert.Equal(new Vector2(20f, -432f), Find(rig, "Visit work area").RectTransform!.AnchoredPosition);
-        Assert.DoesNotContain(rig.Game.Panel!.GetAllInChildren<Button>(), b => b.Node.Name == "Plan this upgrade");
-        Assert.Equal(432f + 63f + 62f, rig.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.DoesNotContain(rig.Game.Kit.Panel!.GetAllInChildren<Button>(), b => b.Node.Name == "Plan this upgrade");
+        Assert.Equal(432f + 63f + 62f, rig.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class BuildingProjectScreensTests : IDisposable
         Assert.Equal(2, screens.DisplayBuildingStage(rig.Game.Village.State.buildings[0]).Level);
 
         screens.ShowBuildingProject("gone");
-        Assert.NotNull(rig.Game.Panel!.FindChild("Plans, places and possibilities"));
+        Assert.NotNull(rig.Game.Kit.Panel!.FindChild("Plans, places and possibilities"));
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class BuildingProjectSendTests : IAsyncLifetime
             fields.Select(f => f.Key));
         Assert.Equal(["\"contribute\"", "\"home-1\"", "\"\"", "\"wood\""], fields.Skip(1).Take(4).Select(f => f.Value));
         Assert.Equal(["0", "0", "0", "1"], fields.Skip(6).Select(f => f.Value));
-        Assert.Contains(rig.Game.Panel!.GetAllInChildren<Label>(), l => l.Text == "STAGE 1 · COMPLETE");
+        Assert.Contains(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text == "STAGE 1 · COMPLETE");
         _server.Verify();
     }
 }

@@ -128,18 +128,18 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
         rig.Fakes.Keeping.OnShowFacility = (id, _, _) => rig.Calls.Add("ShowFacility " + id);
         VillageActionPrompt prompt = rig.Game.Features.OfType<VillageActionPrompt>().Single();
         // The account's workshop stands unfinished at (6, 1), 2 × 3: its right wall is x = 8, its doorway (6, 0).
-        rig.Game.TamerPosition = new System.Numerics.Vector2(9.2f, 3.5f);
+        rig.Game.Ports.Village.TamerPosition = new System.Numerics.Vector2(9.2f, 3.5f);
         Assert.DoesNotContain(rig.Game.Features.OfType<VillageWorld>().Single().World!.CompanionWalkers.Values,
-            w => w.Visible && System.Numerics.Vector2.Distance(w.Position, rig.Game.TamerPosition) < VillageActionPrompt.CompanionReach);
+            w => w.Visible && System.Numerics.Vector2.Distance(w.Position, rig.Game.Ports.Village.TamerPosition) < VillageActionPrompt.CompanionReach);
 
         VillageInteraction side = prompt.VillageAction()!;
         side.Use();
         Assert.Equal(("Use", "use", "Workshop"), (side.Verb, side.Icon, side.Name));
         Assert.Equal(["ShowFacility workshop-1"], rig.Calls);
 
-        rig.Game.TamerPosition = new System.Numerics.Vector2(9.31f, 3.5f);
+        rig.Game.Ports.Village.TamerPosition = new System.Numerics.Vector2(9.31f, 3.5f);
         Assert.Null(prompt.VillageAction());
-        rig.Game.TamerPosition = new System.Numerics.Vector2(6.5f, 0.5f);
+        rig.Game.Ports.Village.TamerPosition = new System.Numerics.Vector2(6.5f, 0.5f);
         Assert.Equal(("Build", "enter"), (prompt.VillageAction()!.Verb, prompt.VillageAction()!.Icon));
     }
 
@@ -150,7 +150,7 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
         rig.Fakes.Keeping.OnShowMonsterDetails = (m, _) => rig.Calls.Add("ShowMonsterDetails " + m.id);
         VillageActionPrompt prompt = rig.Game.Features.OfType<VillageActionPrompt>().Single();
         var walker = rig.Game.Features.OfType<VillageWorld>().Single().World!.CompanionWalkers["c-2"];
-        rig.Game.TamerPosition = walker.Position + new System.Numerics.Vector2(0f, -0.5f);
+        rig.Game.Ports.Village.TamerPosition = walker.Position + new System.Numerics.Vector2(0f, -0.5f);
 
         VillageInteraction i = prompt.VillageAction()!;
         i.Use();

@@ -20,7 +20,7 @@ public sealed class HomeBoardTests : IDisposable
     private static HomeBoard Board(VillageRig rig) => rig.Game.Features.OfType<HomeBoard>().Single();
 
     private static Node Find(VillageRig rig, string name) =>
-        rig.Game.Panel!.FindDescendant(name) ?? throw new InvalidOperationException("No " + name + " on the panel.");
+        rig.Game.Kit.Panel!.FindDescendant(name) ?? throw new InvalidOperationException("No " + name + " on the panel.");
 
     private static Button ButtonOf(VillageRig rig, string name) => Find(rig, name).Get<Button>()!;
 
@@ -47,14 +47,14 @@ public sealed class HomeBoardTests : IDisposable
     public void The_meadow_window_is_clamped_into_the_meadow(float x, float y, int left, int bottom)
     {
         var rig = new VillageRig(_folder);
-        rig.Game.TamerPosition = new Vector2(x, y);
+        rig.Game.Ports.Village.TamerPosition = new Vector2(x, y);
         HomeBoard board = Board(rig);
         board.OpenHomeBoard("");
 
         Assert.Equal((left, bottom, 8, 7, 56f), (board.HomeLeft, board.HomeBottom, board.HomeCols, board.HomeRows, board.HomeCell));
         Node corner = Find(rig, "Home tile " + left + "," + bottom);
         Find(rig, "Home tile " + (left + 7) + "," + (bottom + 6));
-        Assert.Null(rig.Game.Panel!.FindDescendant("Home tile " + (left + 8) + "," + bottom));
+        Assert.Null(rig.Game.Kit.Panel!.FindDescendant("Home tile " + (left + 8) + "," + bottom));
         // The lower-left cell sits on the board's bottom row, under the 26-unit band and six rows.
         Assert.Equal(new Vector2(0f, -(26f + 6 * 56f)), corner.RectTransform!.AnchoredPosition);
     }
@@ -71,7 +71,7 @@ public sealed class HomeBoardTests : IDisposable
         Board(rig).OpenHomeBoard("");
         Assert.Equal("", village.HomeBoardRoom);
 
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
         Assert.Null(village.HomeBoardRoom);
     }
 
@@ -79,7 +79,7 @@ public sealed class HomeBoardTests : IDisposable
     public void Panning_past_the_edge_moves_the_centre_but_not_the_window()
     {
         var rig = new VillageRig(_folder);
-        rig.Game.TamerPosition = new Vector2(4.5f, 0.5f);
+        rig.Game.Ports.Village.TamerPosition = new Vector2(4.5f, 0.5f);
         HomeBoard board = Board(rig);
         board.OpenHomeBoard("");
         for (int i = 0; i < 3; i++)
@@ -108,12 +108,12 @@ public sealed class HomeBoardTests : IDisposable
         board.ShowHomeBoard();
         Assert.False(ButtonOf(rig, "Confirm").Interactable);
         Assert.False(ButtonOf(rig, "Expand land").Interactable);
-        Assert.Null(rig.Game.Panel!.FindDescendant("Meadow grass"));
+        Assert.Null(rig.Game.Kit.Panel!.FindDescendant("Meadow grass"));
 
         board.OpenHomeBoard("h");
         Assert.False(ButtonOf(rig, "Extend room").Interactable);
         Assert.False(ButtonOf(rig, "Field notes").Interactable);
-        Assert.Contains("Visiting · this home's layout belongs to its owner.", rig.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text));
+        Assert.Contains("Visiting · this home's layout belongs to its owner.", rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text));
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public sealed class HomeBoardTests : IDisposable
         Assert.True(board.HomeWalking);
         board.TapHomeCell(2, 0);
         rig.Host.RunFrames(3);
-        Assert.False(rig.Game.PanelOpen);
+        Assert.False(rig.Game.Kit.PanelOpen);
         Assert.False(board.HomeWalkBusy);
     }
 
@@ -184,9 +184,9 @@ public sealed class HomeBoardTests : IDisposable
 
         HomeBoard board = Board(rig);
         Assert.Equal(("h", true, HomesteadRules.Door), (board.HomeRoom, board.HomeWalking, board.HomeWalker));
-        Assert.NotNull(rig.Game.Panel!.FindDescendant("Inside your home"));
-        Assert.NotNull(rig.Game.Panel.FindDescendant("WALK · Tap clear floor to move"));
-        Assert.Null(rig.Game.Panel.FindDescendant("Timber partition"));
+        Assert.NotNull(rig.Game.Kit.Panel!.FindDescendant("Inside your home"));
+        Assert.NotNull(rig.Game.Kit.Panel.FindDescendant("WALK · Tap clear floor to move"));
+        Assert.Null(rig.Game.Kit.Panel.FindDescendant("Timber partition"));
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class HomeBoardTests : IDisposable
 
         Assert.False(board.HomeWalkBusy);
         Assert.Equal((reached, false), (board.HomeWalker, board.HomeWalking));
-        Assert.NotNull(rig.Game.Panel!.FindDescendant("Timber partition"));
+        Assert.NotNull(rig.Game.Kit.Panel!.FindDescendant("Timber partition"));
     }
 
     [Fact]
@@ -214,12 +214,12 @@ public sealed class HomeBoardTests : IDisposable
         VillageRig rig = WithHome(_folder);
         HomeBoard board = Board(rig);
         board.OpenHomeBoard("h");
-        Assert.NotNull(rig.Game.Panel!.FindDescendant("Timber illustration"));
+        Assert.NotNull(rig.Game.Kit.Panel!.FindDescendant("Timber illustration"));
         ButtonOf(rig, "Next").InvokeClick();
 
         Assert.Equal(1, board.HomePage);
-        Assert.NotNull(rig.Game.Panel!.FindDescendant("Warm lamp"));
-        Assert.Null(rig.Game.Panel.FindDescendant("Oak table"));
+        Assert.NotNull(rig.Game.Kit.Panel!.FindDescendant("Warm lamp"));
+        Assert.Null(rig.Game.Kit.Panel.FindDescendant("Oak table"));
         Assert.False(ButtonOf(rig, "Next").Interactable);
         Assert.True(ButtonOf(rig, "Previous").Interactable);
     }
@@ -236,11 +236,11 @@ public sealed class HomeBoardTests : IDisposable
         ]);
         Board(rig).ShowHomes();
 
-        Assert.Equal(height, rig.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(height, rig.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.Equal(new Vector2(20f, -designsAt), Find(rig, "Building designs").RectTransform!.AnchoredPosition);
-        Assert.Null(rig.Game.Panel.FindDescendant("Home " + (homes + 1)));
+        Assert.Null(rig.Game.Kit.Panel.FindDescendant("Home " + (homes + 1)));
         Assert.Contains(homes == 0 ? "Build a Tamer's home to furnish your first room." : "Step inside a home to furnish it or walk around.",
-            rig.Game.Panel.GetAllInChildren<Label>().Select(l => l.Text));
+            rig.Game.Kit.Panel.GetAllInChildren<Label>().Select(l => l.Text));
     }
 
     [Fact]
@@ -253,10 +253,10 @@ public sealed class HomeBoardTests : IDisposable
 
         int[] Look(VillageCell at, out int oaks)
         {
-            rig.Game.TamerPosition = new Vector2(at.X + 0.5f, at.Y + 0.5f);
+            rig.Game.Ports.Village.TamerPosition = new Vector2(at.X + 0.5f, at.Y + 0.5f);
             board.OpenHomeBoard("");
-            oaks = rig.Game.Panel!.FindDescendant("Home cutaway")!.Children.Count(c => c.Name == "Illustration · oak");
-            return rig.Game.Panel.FindDescendant("Meadow and room floor")!.Get<HomeFloorGraphic>()!.Tiles!;
+            oaks = rig.Game.Kit.Panel!.FindDescendant("Home cutaway")!.Children.Count(c => c.Name == "Illustration · oak");
+            return rig.Game.Kit.Panel.FindDescendant("Meadow and room floor")!.Get<HomeFloorGraphic>()!.Tiles!;
         }
         int Tile(int[] tiles, VillageCell c) => tiles[(c.Y - board.HomeBottom) * board.HomeCols + c.X - board.HomeLeft];
 
@@ -300,6 +300,6 @@ public sealed class HomeBoardTests : IDisposable
         var rig = new VillageRig(_folder);
         rig.Buildings(VillageRig.Building("w", "workshop", 2, 2));
         Assert.Throws<Tessary.Rules.Core.RuleException>(() => Board(rig).OpenHomeBoard("w"));
-        Assert.False(rig.Game.PanelOpen);
+        Assert.False(rig.Game.Kit.PanelOpen);
     }
 }

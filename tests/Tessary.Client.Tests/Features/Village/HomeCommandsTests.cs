@@ -69,7 +69,7 @@ public sealed class HomeCommandsTests : IAsyncLifetime
         Assert.False(board.PreviewHome(out string reason));
         Assert.False(string.IsNullOrEmpty(reason));
         Assert.Equal(reason, Notice(rig));
-        Assert.False(rig.Game.Panel!.FindDescendant("Confirm")!.Get<Engine.UI.Button>()!.Interactable);
+        Assert.False(rig.Game.Kit.Panel!.FindDescendant("Confirm")!.Get<Engine.UI.Button>()!.Interactable);
         Assert.Equal(before, JsonSerializer.Serialize(rig.Game.Village.State, ClientJson.Options));
     }
 
@@ -169,7 +169,7 @@ public sealed class HomeCommandsTests : IAsyncLifetime
         {
             Assert.Equal(notice, Notice(rig.Game));
             Assert.Contains(notice, rig.Said);
-            Assert.Equal(!retired, rig.Game.Panel!.FindDescendant("Retry saved change") is not null);
+            Assert.Equal(!retired, rig.Game.Kit.Panel!.FindDescendant("Retry saved change") is not null);
         }
         _server.Verify();
     }
@@ -192,7 +192,7 @@ public sealed class HomeCommandsTests : IAsyncLifetime
         rig.Run(rig.Game.ResumePending(null));
         Assert.False(rig.Game.RequestActive);
         Assert.Equal((HomeBoard.Route, saved), (rig.Game.Session.pendingRoute, rig.Game.Session.pendingBody));
-        Assert.NotNull(rig.Game.Panel!.FindDescendant("Retry saved change"));
+        Assert.NotNull(rig.Game.Kit.Panel!.FindDescendant("Retry saved change"));
     }
 
     [Fact]
@@ -241,10 +241,10 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     private static string Notice(VillageRig rig) => Notice(rig.Game);
 
     private static string Notice(Tessary.Client.Game.TessaryGame game) =>
-        game.Panel?.FindDescendant("Home notice")?.Get<Engine.UI.Label>()?.Text ?? "";
+        game.Kit.Panel?.FindDescendant("Home notice")?.Get<Engine.UI.Label>()?.Text ?? "";
 
     private static void PressTile(VillageRig rig, string caption) => PressTile(rig.Game, caption);
 
     private static void PressTile(Tessary.Client.Game.TessaryGame game, string caption) =>
-        game.Panel!.FindDescendant(caption)!.Get<Engine.UI.Button>()!.InvokeClick();
+        game.Kit.Panel!.FindDescendant(caption)!.Get<Engine.UI.Button>()!.InvokeClick();
 }

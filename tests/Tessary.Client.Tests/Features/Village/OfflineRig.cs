@@ -81,14 +81,14 @@ internal sealed class OfflineRig
     /// <summary>Presses a button of the open panel by its caption.</summary>
     public void Press(string caption)
     {
-        Node? node = Game.Game.Panel?.FindChild(caption);
+        Node? node = Game.Game.Kit.Panel?.FindChild(caption);
         Assert.True(node is not null, "No button " + caption + " on the panel: " + string.Join(" | ", Texts()));
         node.Get<Button>()!.InvokeClick();
         Game.Host.RunFrames(2);
     }
 
     /// <summary>Every label of the open panel.</summary>
-    public List<string> Texts() => Game.Game.Panel is { } p ? [.. p.GetAllInChildren<Label>().Select(static l => l.Text)] : [];
+    public List<string> Texts() => Game.Game.Kit.Panel is { } p ? [.. p.GetAllInChildren<Label>().Select(static l => l.Text)] : [];
 
     /// <summary>An open reply of the reservation <paramref name="id"/> over the account as "/api/me" answers it.</summary>
     public string OpenReply(string id, long issuedAt, long window, string? account = null) => new JsonObject

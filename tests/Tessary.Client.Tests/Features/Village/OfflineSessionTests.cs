@@ -46,7 +46,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
         Assert.Contains("0 actions saved on this device\nPrepared time left: 168.0 hours", rig.Texts());
 
         rig.Press("Keep building offline");
-        Assert.False(rig.Game.Game.PanelOpen);
+        Assert.False(rig.Game.Game.Kit.PanelOpen);
         Assert.Equal(OfflineVillage.OfflineVillageName, rig.Game.Game.AccountState.Village!.villageName);
         Assert.Equal(OfflineVillage.KeepBuildingText, rig.Game.Said[^1]);
 

@@ -1,5 +1,5 @@
 using Tessary.Client.Features.Village;
-using Tessary.Client.Game;
+using Tessary.Client.Game.Kit;
 using Tessary.Engine.UI;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
@@ -54,14 +54,14 @@ public sealed class OwnedInteriorsTests : IDisposable
         Assert.Equal(new(4, 4), view.Station);
         Assert.Equal(36, view.Node.Children.Count(c => c.Name.StartsWith("Interior tile ", StringComparison.Ordinal)));
         // The commands start 10 under the room's lower edge (168 + 448) and run to the panel's end at 771.
-        TessaryGame.GameplayLayout layout = rig.Game.FullscreenLayout!;
+        ScreenKit.GameplayLayout layout = rig.Game.Kit.FullscreenLayout!;
         Assert.Equal(771f - (616f + 10f), layout.ActionHeight, 3);
         Assert.Equal(132f, layout.HeadingHeight);
-        Assert.True(rig.Game.ImmersivePanel);
+        Assert.True(rig.Game.Kit.ImmersivePanel);
         Assert.NotNull(layout.Actions.FindChild("Walk to the glowing station to use it. The doorway leads outside."));
         Assert.NotNull(layout.Actions.FindChild("Step outside"));
         Assert.NotNull(layout.Heading.FindChild("Tap the floor to walk. Approach the " + BuildingProjects.Stage("workshop", 1).Service.ToLowerInvariant() + "."));
-        Assert.Equal(view.CameraFocus, rig.Game.FullscreenLayout!.Follow!());
+        Assert.Equal(view.CameraFocus, rig.Game.Kit.FullscreenLayout!.Follow!());
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class OwnedInteriorsTests : IDisposable
 
         rig.Host.Click(rig.Host.Find("Interior tile 2,0"));
 
-        Assert.False(rig.Game.PanelOpen);
+        Assert.False(rig.Game.Kit.PanelOpen);
         Assert.Null(Room(rig));
     }
 
@@ -111,13 +111,13 @@ public sealed class OwnedInteriorsTests : IDisposable
         rig.Host.RunFrames(2);
         rig.Calls.Clear();
 
-        Assert.NotNull(rig.Game.FullscreenLayout!.Actions.FindChild(note));
+        Assert.NotNull(rig.Game.Kit.FullscreenLayout!.Actions.FindChild(note));
         Room(rig)!.Walk(new(4, 4));
         rig.Host.RunUntil(() => !Room(rig)!.Moving, 200, "the walk ends");
 
         Assert.Equal(new(4, 4), Room(rig)!.Position);
         Assert.Empty(rig.Calls);
-        Assert.True(rig.Game.PanelOpen);
+        Assert.True(rig.Game.Kit.PanelOpen);
     }
 
     [Fact]
@@ -132,6 +132,6 @@ public sealed class OwnedInteriorsTests : IDisposable
         rig.Host.Find("Building progress").Get<Button>()!.InvokeClick();
         Assert.Equal(["ShowBuildingProject w"], rig.Calls);
         rig.Host.Find("Step outside").Get<Button>()!.InvokeClick();
-        Assert.False(rig.Game.PanelOpen);
+        Assert.False(rig.Game.Kit.PanelOpen);
     }
 }

@@ -22,7 +22,7 @@ public sealed class VillageActionPromptTests : IDisposable
         return rig;
     }
 
-    private static void Stand(VillageRig rig, float x, float y) => rig.Game.TamerPosition = new Vector2(x, y);
+    private static void Stand(VillageRig rig, float x, float y) => rig.Game.Ports.Village.TamerPosition = new Vector2(x, y);
 
     [Theory]
     [InlineData(1.39f, true)]

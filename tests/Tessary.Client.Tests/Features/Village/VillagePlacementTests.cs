@@ -87,10 +87,10 @@ public sealed class VillagePlacementTests : IDisposable
         {
             r => r.Host.Click("Placement controls/Cancel"),
             r => r.Host.PressKey(Key.Escape),
-            r => r.Game.OpenPanel("Game menu", 400f),
+            r => r.Game.Kit.OpenPanel("Game menu", 400f),
         })
         {
-            rig.Game.ClosePanel();
+            rig.Game.Kit.ClosePanel();
             Reach(rig, state);
             rig.Placement.RotatePlacement();
             int rotation = rig.Placement.Rotation;
@@ -157,16 +157,16 @@ public sealed class VillagePlacementTests : IDisposable
         Assert.Equal(("", "", false, false), State(rig));
 
         rig.Placement.StartMove();
-        rig.Game.WalkingMode = true;
+        rig.Village.WalkingMode = true;
         rig.Placement.WorldTap(-1, 0);
-        rig.Game.WalkingMode = false;
+        rig.Village.WalkingMode = false;
         visiting = true;
         rig.Placement.WorldTap(-1, 0);
         Assert.Equal(VillagePlacement.Select, rig.Placement.MovingId);
 
         visiting = false;
         rig.Placement.StartPlacement(Design("lantern"));
-        rig.Game.WalkingMode = true;
+        rig.Village.WalkingMode = true;
         rig.Placement.WorldTap(-6, -6);
         Assert.Null(rig.Placement.ProposedPlacement);
     }

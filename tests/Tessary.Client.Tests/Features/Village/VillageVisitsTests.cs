@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Village;
+using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Game;
 using Tessary.Engine.UI;
@@ -12,11 +13,11 @@ namespace Tessary.Client.Tests.Features.Village;
 [Collection(GameCollection.Name)]
 public sealed class VillageVisitsTests
 {
-    private static List<string> Texts(VisitRig v) => v.Game.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
+    private static List<string> Texts(VisitRig v) => v.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
 
     // The buttons of the panel (a button is a node named by its caption), with their top edge.
     private static List<(string Caption, float Y)> Buttons(VisitRig v) =>
-        [.. v.Game.Panel!.Children.Where(n => n.Get<Button>() is not null && n.Name != TessaryGame.CloseCaption)
+        [.. v.Game.Kit.Panel!.Children.Where(n => n.Get<Button>() is not null && n.Name != ScreenKit.CloseCaption)
             .Select(n => (n.Name, -n.RectTransform!.AnchoredPosition.Y))];
 
     private static string Visit(string id, string host, string visitor, string status) =>
@@ -35,7 +36,7 @@ public sealed class VillageVisitsTests
             "null") + "]";
         v.Rig.Run(v.Visits.LoadVisits());
 
-        Assert.Equal(940f, v.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.Equal(940f, v.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.Equal([("Find nearby Tamers", 184f), ("Accept visit", 328f), ("Decline", 328f), ("Cancel request", 468f),
             ("Revoke visit", 608f), ("Enter village", 748f), ("End visit", 748f)], Buttons(v));
         List<string> texts = Texts(v);
@@ -50,8 +51,8 @@ public sealed class VillageVisitsTests
     {
         await using VisitRig v = await VisitRig.Start();
         v.Rig.Run(v.Visits.LoadVisits());
-        Assert.True(v.Game.PanelOpen, string.Join(" | ", v.Rig.Said) + " / " + string.Join(", ", v.Server.Requests.Select(r => r.PathAndQuery)));
-        Assert.Equal(360f, v.Game.Panel!.RectTransform!.SizeDelta.Y);
+        Assert.True(v.Game.Kit.PanelOpen, string.Join(" | ", v.Rig.Said) + " / " + string.Join(", ", v.Server.Requests.Select(r => r.PathAndQuery)));
+        Assert.Equal(360f, v.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.Equal([("Find nearby Tamers", 184f)], Buttons(v));
         Assert.Contains(VillageVisits.ListText, Texts(v));
         Assert.Contains(VillageVisits.EmptyText, Texts(v));
@@ -80,7 +81,7 @@ public sealed class VillageVisitsTests
         v.Visits.RequestVisit("acct-5", "Bo");
         Assert.Contains(VillageVisits.RequestText, Texts(v));
         Assert.Equal([("Request a visit", 276f), ("Back", 276f)], Buttons(v));
-        v.Rig.Host.Click(v.Game.Panel!.FindChild("Request a visit")!);
+        v.Rig.Host.Click(v.Game.Kit.Panel!.FindChild("Request a visit")!);
         v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VillageVisits.ListRoute), "the list after the request");
         LoopbackRequest sent = v.Server.Requests.Single(r => r.PathAndQuery == VisitBody.Route);
         JsonObject body = JsonNode.Parse(sent.Body)!.AsObject();
@@ -93,7 +94,7 @@ public sealed class VillageVisitsTests
     public async Task Entering_shows_the_hosts_village_with_the_visit_controls_and_leaving_brings_the_tamer_home()
     {
         await using VisitRig v = await VisitRig.Start();
-        v.Game.TamerPosition = new Vector2(4.5f, -1.5f);
+        v.Game.Ports.Village.TamerPosition = new Vector2(4.5f, -1.5f);
         v.Enter();
 
         VillageSave shown = v.Game.DisplayedVillage!;
@@ -113,14 +114,14 @@ public sealed class VillageVisitsTests
         v.Rig.Run(v.Game.Mutate("/api/care", "{}", null));
         Assert.Equal(TessaryGame.VisitActionText, v.Rig.Said[^1]);
 
-        v.Rig.Host.Click(v.Game.Panel!.FindChild("Leave visit")!);
+        v.Rig.Host.Click(v.Game.Kit.Panel!.FindChild("Leave visit")!);
         v.Rig.Host.RunFrame();
         Assert.False(v.Visits.Visiting);
         Assert.Null(v.Visits.CurrentVisit);
         Assert.Equal("", v.Visits.VisitOwner);
-        Assert.Equal(new Vector2(4.5f, -1.5f), v.Game.TamerPosition);
+        Assert.Equal(new Vector2(4.5f, -1.5f), v.Game.Ports.Village.TamerPosition);
         Assert.NotEqual("Rowan's village", v.Game.VillageTitle!.Text);
-        Assert.False(v.Game.PanelOpen);
+        Assert.False(v.Game.Kit.PanelOpen);
     }
 
     [Fact]
@@ -140,10 +141,10 @@ public sealed class VillageVisitsTests
     {
         await using VisitRig v = await VisitRig.Start();
         v.Snapshot(VisitRig.SnapshotJson(id: id, host: host));
-        Vector2 home = v.Game.TamerPosition;
+        Vector2 home = v.Game.Ports.Village.TamerPosition;
         v.Rig.Run(v.Visits.EnterVisit(VisitRig.Grant()));
         Assert.False(v.Visits.Visiting);
-        Assert.Equal(home, v.Game.TamerPosition);
+        Assert.Equal(home, v.Game.Ports.Village.TamerPosition);
         Assert.Equal("", v.Visits.VisitOwner);
     }
 
@@ -153,7 +154,7 @@ public sealed class VillageVisitsTests
         await using VisitRig v = await VisitRig.Start();
         var gate = new TaskCompletionSource();
         v.Snapshot(VisitRig.SnapshotJson(), gate: gate.Task);
-        Vector2 home = v.Game.TamerPosition;
+        Vector2 home = v.Game.Ports.Village.TamerPosition;
         Tessary.Engine.Tasks.TaskHandle entering = v.Rig.Host.Engine.Tasks.Start(v.Visits.EnterVisit(VisitRig.Grant()));
         v.Rig.Until(() => v.VillageRequests == 1, "the snapshot request");
         v.Visits.ClearVisitLocal();
@@ -162,7 +163,7 @@ public sealed class VillageVisitsTests
         v.Rig.Host.RunFrames(200);
         Assert.False(v.Visits.Visiting);
         Assert.Null(v.Visits.CurrentVisit);
-        Assert.Equal(home, v.Game.TamerPosition);
+        Assert.Equal(home, v.Game.Ports.Village.TamerPosition);
         Assert.Equal(1, v.VillageRequests);
     }
 
@@ -172,7 +173,7 @@ public sealed class VillageVisitsTests
         await using VisitRig v = await VisitRig.Start();
         v.Snapshot("""{"message":"That visit has ended."}""", status: 404);
         v.Rig.Run(v.Visits.EnterVisit(VisitRig.Grant()));
-        v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VillageVisits.ListRoute) && v.Game.PanelOpen, "the list");
+        v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VillageVisits.ListRoute) && v.Game.Kit.PanelOpen, "the list");
         Assert.False(v.Visits.Visiting);
         Assert.Contains(VillageVisits.EmptyText, Texts(v));
     }
@@ -265,7 +266,7 @@ public sealed class VillageVisitsTests
         v.Snapshot("""{"message":"That visit has ended."}""", status: 404);
         v.Rig.Until(() => !v.Visits.Visiting, "the failed poll");
         Assert.Equal(VillageVisits.LostText, v.Rig.Said[^1]);
-        Assert.False(v.Game.PanelOpen);
+        Assert.False(v.Game.Kit.PanelOpen);
         v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VisitBody.Route), "the leave request");
         v.Rig.Host.RunFrames(400);
         Assert.Equal(2, v.VillageRequests);
@@ -316,7 +317,7 @@ public sealed class VillageVisitsTests
     {
         await using VisitRig v = await VisitRig.Start();
         v.Enter();
-        v.Game.ClosePanel();
+        v.Game.Kit.ClosePanel();
         v.Rig.Run(v.Visits.LoadVisits());
         Assert.Contains(VillageVisits.VisitorText, Texts(v));
         v.Game.OnFocusChanged(false);
@@ -334,7 +335,7 @@ public sealed class VillageVisitsTests
         await using VisitRig v = await VisitRig.Start();
         v.Snapshot(VisitRig.SnapshotJson(creatures: $$"""{"id":"odd","name":"Odd","speciesId":"{{species}}","clan":99,"hp":1,"maxHp":1,"life":0}"""));
         v.Enter();
-        v.Game.ClosePanel();
+        v.Game.Kit.ClosePanel();
         v.Rig.Host.RunFrames(120);
         Assert.Equal(species, v.Visits.VisitingVillage!.creatures.Single().SpeciesId);
         Assert.Equal("", string.Join(" | ", v.Rig.Said.Where(s => s.Contains("Missing", StringComparison.Ordinal))) + string.Join(" | ", v.Rig.Host.Log.Warnings));

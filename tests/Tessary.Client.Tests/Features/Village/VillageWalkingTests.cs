@@ -50,13 +50,13 @@ public sealed class VillageWalkingTests : IDisposable
         _input = new Vector2(1f, 0f);
         Assert.Empty(Frames(rig, 5));
         Assert.True(rig.Village.VillageDirectMoving);
-        Assert.True(rig.Game.WalkingMode);
-        Assert.InRange(rig.Game.TamerPosition.X, -0.3f, 0.2f);
+        Assert.True(rig.Village.WalkingMode);
+        Assert.InRange(rig.Game.Ports.Village.TamerPosition.X, -0.3f, 0.2f);
 
         _input = Vector2.Zero;
         List<double> writes = Frames(rig, 30);
 
-        Assert.Equal(new Vector2(0.5f, -2.5f), rig.Game.TamerPosition);
+        Assert.Equal(new Vector2(0.5f, -2.5f), rig.Game.Ports.Village.TamerPosition);
         Assert.Single(writes);
         Assert.Equal("{\"x\":0.5,\"y\":-2.5}", Saved());
         Assert.False(rig.Village.VillageDirectMoving);
@@ -73,8 +73,8 @@ public sealed class VillageWalkingTests : IDisposable
         Assert.Equal(2, writes.Count);
         Assert.InRange(writes[1] - writes[0], 1.0, 1.0 + 2.5 / 60);
         // The camera closes on the tamer at 12 a second: well within a cell after a while.
-        Assert.True(Vector2.Distance(rig.Host.Engine.Camera.Position, rig.Game.TamerPosition) < 0.5f);
-        Assert.True(rig.Game.TamerPosition.X < -8f, rig.Game.TamerPosition.ToString());
+        Assert.True(Vector2.Distance(rig.Host.Engine.Camera.Position, rig.Game.Ports.Village.TamerPosition) < 0.5f);
+        Assert.True(rig.Game.Ports.Village.TamerPosition.X < -8f, rig.Game.Ports.Village.TamerPosition.ToString());
     }
 
     [Fact]
@@ -83,11 +83,11 @@ public sealed class VillageWalkingTests : IDisposable
         VillageRig rig = Walking();
         rig.Host.FrameSeconds = 0.3f;
         _input = new Vector2(-1f, 0f);
-        Vector2 before = rig.Game.TamerPosition;
+        Vector2 before = rig.Game.Ports.Village.TamerPosition;
 
         rig.Host.RunFrame();
 
-        Assert.Equal(0.37f, Vector2.Distance(before, rig.Game.TamerPosition), 4);
+        Assert.Equal(0.37f, Vector2.Distance(before, rig.Game.Ports.Village.TamerPosition), 4);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class VillageWalkingTests : IDisposable
 
         Frames(rig, 60);
 
-        Assert.Equal(new Vector2(-0.5f, -1.5f), rig.Game.TamerPosition);
+        Assert.Equal(new Vector2(-0.5f, -1.5f), rig.Game.Ports.Village.TamerPosition);
         Assert.Equal("{\"x\":-0.5,\"y\":-1.5}", Saved());
     }
 
@@ -108,21 +108,21 @@ public sealed class VillageWalkingTests : IDisposable
     {
         VillageRig rig = Walking();
         _input = new Vector2(1f, 0f);
-        Vector2 start = rig.Game.TamerPosition;
+        Vector2 start = rig.Game.Ports.Village.TamerPosition;
 
-        rig.Game.OpenPanel("Game menu", 300f);
+        rig.Game.Kit.OpenPanel("Game menu", 300f);
         rig.Host.RunFrames(3);
         Assert.False(rig.Game.VillageTravelHud!.ActiveSelf);
-        rig.Game.ClosePanel();
+        rig.Game.Kit.ClosePanel();
         rig.Placement.StartPlacement(VillageRules.Definition("lantern"));
         rig.Host.RunFrames(3);
         Assert.False(rig.Game.VillageTravelHud.ActiveSelf);
-        Assert.Equal(start, rig.Game.TamerPosition);
+        Assert.Equal(start, rig.Game.Ports.Village.TamerPosition);
 
         rig.Placement.CancelPlacement();
         rig.Host.RunFrames(3);
         Assert.True(rig.Game.VillageTravelHud.ActiveSelf);
-        Assert.NotEqual(start, rig.Game.TamerPosition);
+        Assert.NotEqual(start, rig.Game.Ports.Village.TamerPosition);
     }
 
     [Fact]
@@ -131,12 +131,12 @@ public sealed class VillageWalkingTests : IDisposable
         VillageRig rig = Walking();
         _input = new Vector2(1f, 0f);
         rig.Host.RunFrames(4);
-        Vector2 between = rig.Game.TamerPosition;
+        Vector2 between = rig.Game.Ports.Village.TamerPosition;
         Assert.False(GridWalk.Centered(between));
 
         rig.Host.PressKey(Key.E);
 
-        Assert.Equal(between, rig.Game.TamerPosition);
+        Assert.Equal(between, rig.Game.Ports.Village.TamerPosition);
         Assert.False(rig.Village.VillageDirectMoving);
         // Still within reach of the starter home's doorway, north of the entrance.
         Assert.Equal(["EnterOwnedBuilding starter-home"], rig.Calls);
@@ -153,17 +153,17 @@ public sealed class VillageWalkingTests : IDisposable
             for (int i = 0; i < frames; i++)
                 rig.Host.RunFrame(s => s.Held.Add(Key.D));
         }
-        rig.Game.OpenPanel("Game menu", 300f);
+        rig.Game.Kit.OpenPanel("Game menu", 300f);
         Hold(1);
-        rig.Game.ClosePanel();
-        Vector2 start = rig.Game.TamerPosition;
+        rig.Game.Kit.ClosePanel();
+        Vector2 start = rig.Game.Ports.Village.TamerPosition;
 
         Hold(10);
-        Assert.Equal(start, rig.Game.TamerPosition);
+        Assert.Equal(start, rig.Game.Ports.Village.TamerPosition);
 
         rig.Host.RunFrame();
         Hold(10);
-        Assert.True(rig.Game.TamerPosition.X > start.X, rig.Game.TamerPosition.ToString());
-        Assert.Equal(start.Y, rig.Game.TamerPosition.Y);
+        Assert.True(rig.Game.Ports.Village.TamerPosition.X > start.X, rig.Game.Ports.Village.TamerPosition.ToString());
+        Assert.Equal(start.Y, rig.Game.Ports.Village.TamerPosition.Y);
     }
 }

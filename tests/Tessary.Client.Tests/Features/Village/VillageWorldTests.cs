@@ -114,7 +114,7 @@ public sealed class VillageWorldTests : IDisposable
 
         Rig rig = Start();
 
-        Assert.Equal(new Vector2(x, y), rig.Game.TamerPosition);
+        Assert.Equal(new Vector2(x, y), rig.Village.TamerPosition);
         Assert.Equal(new Vector2(x, y), rig.Camera);
         Assert.Equal(warned, rig.Host.Log.Warnings.Contains(TamerPositionFile.RestoreFailedText));
     }
@@ -123,7 +123,7 @@ public sealed class VillageWorldTests : IDisposable
     public void The_account_village_saves_the_sandbox_place_reads_its_own_and_centres_once()
     {
         Rig rig = Start();
-        rig.Game.TamerPosition = new Vector2(1.5f, -3.5f);
+        rig.Village.TamerPosition = new Vector2(1.5f, -3.5f);
         string connected = rig.Game.ConnectionPath + TamerPositionFile.Suffix;
         File.WriteAllText(connected, "{\"x\":3.5,\"y\":-4.5}");
 
@@ -132,7 +132,7 @@ public sealed class VillageWorldTests : IDisposable
 
         Assert.Equal(new Vector2(1.5f, -3.5f), Saved(SandboxTamerFile));
         Assert.Equal(connected, rig.Village.TamerSavePath);
-        Assert.Equal(new Vector2(3.5f, -4.5f), rig.Game.TamerPosition);
+        Assert.Equal(new Vector2(3.5f, -4.5f), rig.Village.TamerPosition);
         Assert.Equal(new Vector2(3.5f, -4.5f), rig.Camera);
         Assert.Same(rig.Game.AccountState.Village, rig.Game.Ports.Village.DisplayState);
         Assert.Equal(TessaryGame.AccountVillageText, rig.Said[^1]);
@@ -142,7 +142,7 @@ public sealed class VillageWorldTests : IDisposable
         File.WriteAllText(connected, "{\"x\":0.5,\"y\":-5.5}");
         rig.Host.Engine.Camera.Position = new Vector2(7f, 7f);
         rig.Game.Ports.Village.RebuildWorld();
-        Assert.Equal(new Vector2(3.5f, -4.5f), rig.Game.TamerPosition);
+        Assert.Equal(new Vector2(3.5f, -4.5f), rig.Village.TamerPosition);
         Assert.Equal(new Vector2(7f, 7f), rig.Camera);
         Assert.Equal(new Vector2(3.5f, -4.5f), Saved(connected));
     }
@@ -158,11 +158,11 @@ public sealed class VillageWorldTests : IDisposable
 
         Assert.True(done);
         Assert.Equal("Workshop placed.", rig.Said[^1]);
-        VillageCell cell = VillageCompanionMotion.Cell(rig.Game.TamerPosition);
-        Assert.Equal(VillageCompanionMotion.Center(cell), rig.Game.TamerPosition);
+        VillageCell cell = VillageCompanionMotion.Cell(rig.Village.TamerPosition);
+        Assert.Equal(VillageCompanionMotion.Center(cell), rig.Village.TamerPosition);
         Assert.True(rig.Village.Navigation!.CanStand(cell));
         Assert.Equal(1, Math.Abs(cell.X + 1) + Math.Abs(cell.Y + 3));
-        Assert.Equal(rig.Game.TamerPosition, Saved(SandboxTamerFile));
+        Assert.Equal(rig.Village.TamerPosition, Saved(SandboxTamerFile));
         Assert.NotNull(rig.Host.TryFind("workshop w"));
         Assert.DoesNotContain("60 wood", rig.Game.Supplies!.Text, StringComparison.Ordinal);
     }
@@ -191,7 +191,7 @@ public sealed class VillageWorldTests : IDisposable
     {
         Rig rig = Start();
         string before = File.ReadAllText(SandboxTamerFile);
-        rig.Game.TamerPosition = new Vector2(4.5f, 4.5f);
+        rig.Village.TamerPosition = new Vector2(4.5f, 4.5f);
 
         rig.Game.Ports.Village.TryEdit((v, _) =>
         {
@@ -230,12 +230,12 @@ public sealed class VillageWorldTests : IDisposable
         bool visiting = false;
         FakePorts.Of(rig.Game).Village.OnVisiting = () => visiting;
 
-        rig.Game.TamerPosition = new Vector2(2.5f, -4.5f);
-        rig.Game.SetWalking(false);
+        rig.Village.TamerPosition = new Vector2(2.5f, -4.5f);
+        rig.Village.SetWalking(false);
         Assert.Equal(new Vector2(2.5f, -4.5f), Saved(SandboxTamerFile));
 
         visiting = true;
-        rig.Game.TamerPosition = new Vector2(0.5f, -5.5f);
+        rig.Village.TamerPosition = new Vector2(0.5f, -5.5f);
         rig.Game.OnPauseChanged(true);
         Assert.Equal(new Vector2(2.5f, -4.5f), Saved(SandboxTamerFile));
     }
@@ -248,12 +248,12 @@ public sealed class VillageWorldTests : IDisposable
         rig.Host.RunFrames(3);
 
         Assert.True(rig.View.DecorativeActive);
-        Vector2? found = rig.Game.Ports.Village.TryFindCompanion(rig.Game.TamerPosition);
+        Vector2? found = rig.Game.Ports.Village.TryFindCompanion(rig.Village.TamerPosition);
         Assert.NotNull(found);
-        Assert.InRange(found.Value.X, rig.Game.TamerPosition.X + 0.75f, rig.Game.TamerPosition.X + 3.25f);
+        Assert.InRange(found.Value.X, rig.Village.TamerPosition.X + 0.75f, rig.Village.TamerPosition.X + 3.25f);
         Assert.Equal(["c1"], rig.View.CompanionPatches.Keys);
 
-        rig.Game.OpenPanel("Anything", 100f);
+        rig.Game.Kit.OpenPanel("Anything", 100f);
         rig.Host.RunFrame();
         Assert.False(rig.View.DecorativeActive);
     }
@@ -263,7 +263,7 @@ public sealed class VillageWorldTests : IDisposable
     {
         Rig rig = Start();
         VillageRenderer first = rig.View;
-        rig.Game.TamerPosition = new Vector2(1.5f, -3.5f);
+        rig.Village.TamerPosition = new Vector2(1.5f, -3.5f);
 
         rig.Game.Ports.Village.BuildWorld();
         rig.Host.RunFrame();

@@ -2,13 +2,17 @@ using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Kit;
 
 // The field card kit: framed action cards that the field screens, the wild encounter, the supply guide and the map share.
-public sealed partial class TessaryGame
+public sealed class FieldCards
 {
     /// <summary>The group alpha of a card that cannot be used now.</summary>
     public const float FieldUnavailableAlpha = 0.58f;
+
+    private readonly ScreenKit _kit;
+
+    public FieldCards(ScreenKit kit) => _kit = kit ?? throw new ArgumentNullException(nameof(kit));
 
     /// <summary>
     /// A framed action button named <paramref name="name"/>, showing only its own title, detail and art. Upright
@@ -22,38 +26,38 @@ public sealed partial class TessaryGame
         name ??= "";
         title ??= "";
         detail ??= "";
-        Button button = Button(parent, name, x, y, width, height, action, filled: primary);
-        OptOutMenuButton(button);
+        Button button = _kit.Button(parent, name, x, y, width, height, action, filled: primary);
+        _kit.Menu.OptOutMenuButton(button);
         Node node = button.Node;
         foreach (Label caption in node.GetAllInChildren<Label>())
             caption.Text = "";
-        node.Graphic!.Color = primary ? FieldTeal : FieldDeep;
-        MenuFrame(node, "Field action brass frame", UiGold, header: false, button: true);
+        node.Graphic!.Color = primary ? Palette.FieldTeal : Palette.FieldDeep;
+        _kit.Menu.MenuFrame(node, "Field action brass frame", Palette.UiGold, header: false, button: true);
 
         if (upright)
         {
-            AddMenuIllustration(node, icon ?? "", (width - 66f) / 2f, 12f, 66f, 66f);
-            Label heading = Label(node, title, 12f, 85f, width - 24f, 29f, 20f, Cream);
+            _kit.Menu.AddMenuIllustration(node, icon ?? "", (width - 66f) / 2f, 12f, 66f, 66f);
+            Label heading = _kit.Label(node, title, 12f, 85f, width - 24f, 29f, 20f, Palette.Cream);
             heading.Alignment = TextAnchor.UpperCenter;
             heading.Bold = true;
-            Label(node, detail, 12f, 118f, width - 24f, height - 124f, 15f, FieldPale).Alignment = TextAnchor.UpperCenter;
+            _kit.Label(node, detail, 12f, 118f, width - 24f, height - 124f, 15f, Palette.FieldPale).Alignment = TextAnchor.UpperCenter;
             return button;
         }
 
         (float art, float inset) = FieldCardArt(height);
         if (!string.IsNullOrEmpty(creature))
-            UiArt(node, creature, inset, (height - art) / 2f, art, art);
+            _kit.UiArt(node, creature, inset, (height - art) / 2f, art, art);
         else
-            AddMenuIllustration(node, icon ?? "", inset, (height - art) / 2f, art, art);
+            _kit.Menu.AddMenuIllustration(node, icon ?? "", inset, (height - art) / 2f, art, art);
         float textX = art + inset + 12f;
         float textWidth = width - textX - 12f;
         float size = height <= 58f ? 17f : 21f;
         Label rowTitle = detail.Length > 0
-            ? Label(node, title, textX, 12f, textWidth, 29f, size, Cream)
-            : Label(node, title, textX, (height - 32f) / 2f, textWidth, 32f, size, Cream);
+            ? _kit.Label(node, title, textX, 12f, textWidth, 29f, size, Palette.Cream)
+            : _kit.Label(node, title, textX, (height - 32f) / 2f, textWidth, 32f, size, Palette.Cream);
         rowTitle.Bold = true;
         if (detail.Length > 0)
-            Label(node, detail, textX, 47f, textWidth, MathF.Min(height - 51f, 44f), 15f, FieldPale);
+            _kit.Label(node, detail, textX, 47f, textWidth, MathF.Min(height - 51f, 44f), 15f, Palette.FieldPale);
         return button;
     }
 

@@ -5,11 +5,11 @@ using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Kit;
 
 // The Scope look: a night panel over the clan's framed backdrop, the clan mark and accent, and buttons to match.
 // Keeping and adventure screens wear it too, so it is part of the kit.
-public sealed partial class TessaryGame
+public sealed class ScopeLook
 {
     public static readonly Color ScopeVeil = new(0.015f, 0.025f, 0.04f, 0.48f);
     public static readonly Color ScopeButtonColor = new(0.075f, 0.11f, 0.14f, 0.96f);
@@ -18,25 +18,34 @@ public sealed partial class TessaryGame
     private static readonly Color ScopePressed = new(0.66f, 0.77f, 0.84f, 1f);
     private static readonly Color ScopeDisabled = new(0.4f, 0.4f, 0.4f, 0.6f);
 
+    private readonly ScreenKit _kit;
+    private readonly TessaryGame _game;
+
+    public ScopeLook(ScreenKit kit, TessaryGame game)
+    {
+        _kit = kit ?? throw new ArgumentNullException(nameof(kit));
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+    }
+
     /// <summary>The account's clan, Earth without an account or clan: every Scope screen tints itself by it.</summary>
-    public Clan ScopeClan => ScopeArt.Resolve(Account?.clan);
+    public Clan ScopeClan => ScopeArt.Resolve(_game.Account?.clan);
 
     /// <summary>Opens a panel dressed in the Scope look and returns its content.</summary>
     public Node OpenScopePanel(string title, float height, bool immersive)
     {
-        Node content = OpenPanel(title, height);
-        OptOutMenuPanel(content);
-        ImmersivePanel = immersive;
-        if (PanelFrame?.Graphic is Graphic frame)
+        Node content = _kit.OpenPanel(title, height);
+        _kit.Menu.OptOutMenuPanel(content);
+        _kit.ImmersivePanel = immersive;
+        if (_kit.PanelFrame?.Graphic is Graphic frame)
             frame.Color = ScopeArt.Night;
-        if (immersive && OnboardingShade?.Graphic is Graphic shade)
+        if (immersive && _kit.OnboardingShade?.Graphic is Graphic shade)
             shade.Color = ScopeArt.Night;
 
         Clan clan = ScopeClan;
-        Node art = Rect("Scope artwork · " + clan, content, 0f, 0f, PanelWidth, height);
+        Node art = ScreenKit.Rect("Scope artwork · " + clan, content, 0f, 0f, ScreenKit.PanelWidth, height);
         art.Add(new Image { Sprite = ScopeArt.Backdrop(clan), RaycastTarget = false });
         art.SiblingIndex = 0;
-        Node veil = Surface("Scope contrast veil", content, 0f, 0f, PanelWidth, height, ScopeVeil);
+        Node veil = _kit.Surface("Scope contrast veil", content, 0f, 0f, ScreenKit.PanelWidth, height, ScopeVeil);
         veil.Graphic!.RaycastTarget = false;
         veil.SiblingIndex = 1;
 
@@ -48,19 +57,19 @@ public sealed partial class TessaryGame
             heading.RectTransform.AnchoredPosition = new Vector2(28f, -60f);
             heading.RectTransform.SizeDelta = new Vector2(448f, 54f);
         }
-        Label(content, "T E S S A R Y", 28f, 25f, 364f, 25f, 15f, ScopeArt.White);
+        _kit.Label(content, "T E S S A R Y", 28f, 25f, 364f, 25f, 15f, ScopeArt.White);
         Color accent = ScopeArt.Accent(clan);
-        Rect("Scope clan mark · " + clan, content, 28f, 124f, 27f, 27f)
+        ScreenKit.Rect("Scope clan mark · " + clan, content, 28f, 124f, 27f, 27f)
             .Add(new ScopeGlyph { Clan = clan, Color = accent, RaycastTarget = false });
-        Label(content, clan.ToString().ToUpperInvariant() + "  /  DISCOVERY SCOPE", 67f, 127f, 397f, 25f, 14f, accent);
+        _kit.Label(content, clan.ToString().ToUpperInvariant() + "  /  DISCOVERY SCOPE", 67f, 127f, 397f, 25f, 14f, accent);
 
         foreach (Button button in content.Children.Select(n => n.Get<Button>()).OfType<Button>().ToList())
         {
             StyleScopeButton(button, false);
-            if (button.Node.Name == CloseCaption)
+            if (button.Node.Name == ScreenKit.CloseCaption)
                 button.Node.RectTransform!.Set(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(428f, -14f), new(48f, 48f));
         }
-        RefreshMobileLayout(true);
+        _kit.RefreshMobileLayout(true);
         return content;
     }
 
@@ -68,7 +77,7 @@ public sealed partial class TessaryGame
     public void StyleScopeButton(Button button, bool primary)
     {
         ArgumentNullException.ThrowIfNull(button);
-        OptOutMenuButton(button);
+        _kit.Menu.OptOutMenuButton(button);
         if (button.Node.Graphic is Graphic g)
             g.Color = primary ? ScopeArt.Accent(ScopeClan) : ScopeButtonColor;
         if (ButtonCaption(button) is Label caption)
@@ -80,7 +89,7 @@ public sealed partial class TessaryGame
     /// <summary>A button in the Scope look.</summary>
     public Button ScopeButton(Node parent, string caption, float x, float y, float width, float height, Action action, bool primary = false)
     {
-        Button button = Button(parent, caption, x, y, width, height, action, primary);
+        Button button = _kit.Button(parent, caption, x, y, width, height, action, primary);
         StyleScopeButton(button, primary);
         return button;
     }

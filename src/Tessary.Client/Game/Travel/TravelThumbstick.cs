@@ -3,7 +3,7 @@ using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Travel;
 
 /// <summary>
 /// The on-screen movement control: an analogue stick, or a four-way d-pad. One pointer holds it at a time; the

@@ -4,10 +4,10 @@ using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Kit;
 
 // A panel turned into full-screen gameplay: a scene above (portrait) or beside (landscape) a scrolling command list.
-public sealed partial class TessaryGame
+public sealed partial class ScreenKit
 {
     private static readonly Color GameplayBackdrop = new(0.035f, 0.075f, 0.065f, 1f);
     private static readonly Color GameplayHeading = new(0.035f, 0.09f, 0.08f, 0.92f);
@@ -57,7 +57,7 @@ public sealed partial class TessaryGame
             .Select(c => (Node: c, Top: (rootTop - c.RectTransform!.CanvasRect.Top) / rootScale))
             .ToList();
 
-        OptOutMenuPanel(root);
+        Menu.OptOutMenuPanel(root);
         if (PanelScroll is ScrollView oldScroll)
             oldScroll.Enabled = false;
         PanelFrame!.Graphic!.Color = Color.Clear;
@@ -103,10 +103,10 @@ public sealed partial class TessaryGame
         }
 
         foreach (Label text in heading.GetAllInChildren<Label>())
-            text.Color = Cream;
+            text.Color = Palette.Cream;
         foreach (Label text in actions.GetAllInChildren<Label>())
-            if (text.Color == Ink || text.Color == Green)
-                text.Color = Cream;
+            if (text.Color == Palette.Ink || text.Color == Palette.Green)
+                text.Color = Palette.Cream;
         foreach (Image image in actions.GetAllInChildren<Image>())
             if (image.Node.Name == "Encounter story box")
                 image.Color = EncounterStory;
@@ -160,7 +160,7 @@ public sealed partial class TessaryGame
         GameplayLayout? layout = FullscreenLayout;
         if (layout is null || layout.Root != Panel || !layout.Root.Alive())
             return;
-        Vector2 rootSize = CanvasRoot.RectTransform!.Size;
+        Vector2 rootSize = _game.CanvasRoot.RectTransform!.Size;
         float a = rootSize.X, b = rootSize.Y, e = layout.HeadingHeight;
 
         if (OnboardingShade.Alive())

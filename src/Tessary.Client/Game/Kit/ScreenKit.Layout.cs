@@ -3,10 +3,10 @@ using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Kit;
 
 // Fits the interface to the device's safe area at a readable scale and keeps the open panel above the keyboard.
-public sealed partial class TessaryGame
+public sealed partial class ScreenKit
 {
     /// <summary>The safe area is at least this many interface units wide and high.</summary>
     public const float MinimumUnitsWide = 540f;
@@ -16,15 +16,13 @@ public sealed partial class TessaryGame
     public const float FullscreenPanelLift = 12f;
 
     /// <summary>The safe area (pixels, y down) and screen size the last fit used.</summary>
-    public PixelRect LastSafeArea;
-    public int LastScreenWidth;
-    public int LastScreenHeight;
-    public bool KeyboardWasVisible;
-    /// <summary>The open panel is full-screen gameplay.</summary>
-    public bool ImmersivePanel;
-    public GameplayLayout? FullscreenLayout;
-    /// <summary>Village walking mode.</summary>
-    public bool WalkingMode;
+    public PixelRect LastSafeArea { get; private set; }
+    public int LastScreenWidth { get; private set; }
+    public int LastScreenHeight { get; private set; }
+    public bool KeyboardWasVisible { get; private set; }
+    /// <summary>The open panel is full-screen gameplay; a screen that lays itself out over the whole area says so.</summary>
+    public bool ImmersivePanel { get; set; }
+    public GameplayLayout? FullscreenLayout { get; private set; }
 
     /// <summary>
     /// Re-fits the canvas to the safe area when it or the screen changed (or when forced), then places the open
@@ -32,15 +30,15 @@ public sealed partial class TessaryGame
     /// </summary>
     public void RefreshMobileLayout(bool force = false)
     {
-        if (_engine is null || !CanvasRoot.Alive())
+        if (!_game.Started || !_game.CanvasRoot.Alive())
             return;
-        (int screenW, int screenH) = Engine.ScreenSize;
+        (int screenW, int screenH) = _game.Engine.ScreenSize;
         if (screenW <= 0 || screenH <= 0)
             return;
-        PixelRect safe = Engine.SafeArea;
+        PixelRect safe = _game.Engine.SafeArea;
         if (safe.Width < 1 || safe.Height < 1)
             safe = new PixelRect(0, 0, screenW, screenH);
-        Canvas canvas = Engine.Canvas;
+        Canvas canvas = _game.Engine.Canvas;
         if (force || safe != LastSafeArea || screenW != LastScreenWidth || screenH != LastScreenHeight)
         {
             LastSafeArea = safe;
@@ -50,7 +48,7 @@ public sealed partial class TessaryGame
             canvas.ScaleFactor = SafeAreaScale(safe.Width, safe.Height);
             // The safe area is given y down; the canvas measures y up from the bottom edge.
             float bottom = screenH - (safe.Y + safe.Height);
-            RectTransform root = CanvasRoot.RectTransform!;
+            RectTransform root = _game.CanvasRoot.RectTransform!;
             root.AnchorMin = new Vector2((float)safe.X / screenW, bottom / screenH);
             root.AnchorMax = new Vector2((float)(safe.X + safe.Width) / screenW, (bottom + safe.Height) / screenH);
             root.OffsetMin = Vector2.Zero;
@@ -66,13 +64,13 @@ public sealed partial class TessaryGame
             return;
 
         float scale = canvas.ScaleFactor;
-        bool keyboard = Engine.KeyboardVisible;
+        bool keyboard = _game.Engine.KeyboardVisible;
         float lift = keyboard
             ? MathF.Max(0f, KeyboardHeightPixels(screenH) - (screenH - (safe.Y + safe.Height))) / scale + 12f
             : ImmersivePanel ? FullscreenPanelLift : PanelLift;
         PlacePanelFrame(lift);
 
-        if (keyboard && Engine.UiEvents.Focused is TextInput field && field.Alive() && field.Node.IsDescendantOf(Panel!))
+        if (keyboard && _game.Engine.UiEvents.Focused is TextInput field && field.Alive() && field.Node.IsDescendantOf(Panel!))
             ScrollFieldIntoView(field.Node);
     }
 
@@ -93,35 +91,19 @@ public sealed partial class TessaryGame
     /// <summary>Records the keyboard's state and refreshes the layout; true when it is up now or was last frame.</summary>
     public bool AdjustForKeyboard()
     {
-        bool visible = _engine is not null && Engine.KeyboardVisible;
+        bool visible = _game.Started && _game.Engine.KeyboardVisible;
         bool either = visible || KeyboardWasVisible;
         KeyboardWasVisible = visible;
         RefreshMobileLayout(false);
         return either;
     }
 
-    /// <summary>
-    /// Switches village walking mode; a switch ends any placement, and switching it off also stops the walk and
-    /// saves the tamer's place.
-    /// </summary>
-    public void SetWalking(bool enabled)
-    {
-        if (WalkingMode != enabled)
-            Ports.Village.CancelPlacement();
-        WalkingMode = enabled;
-        if (!enabled)
-            Ports.Village.StopWalking();
-    }
-
-    /// <summary>The walk toggle: the one world action a visit allows.</summary>
-    public void ToggleWalking() => SetWalking(!WalkingMode);
-
     private void PlacePanelFrame(float lift)
     {
         RectTransform frame = PanelFrame!.RectTransform!;
         RectTransform content = Panel!.RectTransform!;
         float contentHeight = content.SizeDelta.Y;
-        (float height, bool scrolls) = PanelFrameHeight(contentHeight, CanvasRoot.RectTransform!.Size.Y, lift);
+        (float height, bool scrolls) = PanelFrameHeight(contentHeight, _game.CanvasRoot.RectTransform!.Size.Y, lift);
         frame.AnchoredPosition = new Vector2(0f, lift);
         frame.SizeDelta = new Vector2(PanelWidth, height);
         if (PanelScroll is ScrollView scroll)

@@ -3,10 +3,10 @@ using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Kit;
 
 // Which small picture a caption gets: a keyword rule over the lower-cased caption, then the icon sheet.
-public sealed partial class TessaryGame
+public sealed partial class MenuLook
 {
     // In order; the first rule that matches wins. "is" compares the whole caption; the others look for the word
     // anywhere in it, so "rest" also matches "forest".
@@ -65,7 +65,7 @@ public sealed partial class TessaryGame
     /// <summary>An illustration keeping its aspect in the box at (x, y), named "Menu illustration · " and its id.</summary>
     public Image AddMenuIllustration(Node parent, string id, float x, float y, float width, float height)
     {
-        Node node = CentredRect("Menu illustration · " + id, parent, x, y, width, height);
+        Node node = ScreenKit.CentredRect("Menu illustration · " + id, parent, x, y, width, height);
         Sprite? sprite = MenuIllustration(id);
         return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });
     }

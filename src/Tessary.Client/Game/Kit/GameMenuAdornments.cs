@@ -4,7 +4,7 @@ using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Kit;
 
 /// <summary>Hides a panel's heading bar and border while the panel's background is transparent.</summary>
 public sealed class GameMenuPanelAdornment : Component
@@ -75,7 +75,7 @@ public sealed class GameMenuButtonAdornment : Component
                 MeasuredCaption = Caption.Text;
                 MeasuredSize = size;
                 MeasuredFont = font;
-                TessaryGame.FitMenuCaption(Caption, Icon!, size);
+                MenuLook.FitMenuCaption(Caption, Icon!, size);
             }
             Icon!.Color = interactable ? Color.White : DisabledIcon;
         }

@@ -1,14 +1,21 @@
 using System.Numerics;
+using Tessary.Client.Art;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
-namespace Tessary.Client.Game;
+namespace Tessary.Client.Game.Kit;
 
-// The primitives every screen is built from: rectangles, surfaces, labels, buttons, inputs and the one open panel.
-// Positions are interface units from the parent's top-left corner, y downward; objects are named for what they
-// show, and other code finds them by those names.
-public sealed partial class TessaryGame
+/// <summary>
+/// The screen kit: the primitives every screen is built from (rectangles, surfaces, labels, buttons, inputs,
+/// pictures), the one open panel and where it sits, and the looks the screens wear (<see cref="Menu"/>,
+/// <see cref="Scope"/>, <see cref="Cards"/>).
+/// </summary>
+/// <remarks>
+/// Positions are interface units from the parent's top-left corner, y downward; objects are named for what they
+/// show, and other code finds them by those names.
+/// </remarks>
+public sealed partial class ScreenKit
 {
     public const float PanelWidth = 504f;
     public const string CloseCaption = "×";
@@ -19,17 +26,35 @@ public sealed partial class TessaryGame
     private static readonly Color HealthLow = new(0.83f, 0.34f, 0.33f, 1f);
     private static readonly Color HealthHigh = new(0.48f, 0.76f, 0.47f, 1f);
 
-    /// <summary>Content rectangle of the open panel; null when none is open.</summary>
-    public Node? Panel;
-    /// <summary>The open panel's outer frame ("Action panel").</summary>
-    public Node? PanelFrame;
-    /// <summary>The clipping viewport inside the frame ("Panel viewport").</summary>
-    public Node? PanelViewport;
-    public ScrollView? PanelScroll;
-    /// <summary>The full-screen backdrop behind the panel ("Welcome backdrop").</summary>
-    public Node? OnboardingShade;
-
+    private readonly TessaryGame _game;
     private Action? _queuedTravelAction;
+
+    public ScreenKit(TessaryGame game)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        Menu = new MenuLook(this, game);
+        Scope = new ScopeLook(this, game);
+        Cards = new FieldCards(this);
+    }
+
+    /// <summary>The menu look every panel and button wears, the illustrations and the illustrated tiles.</summary>
+    public MenuLook Menu { get; }
+
+    /// <summary>The Scope look: its panels and buttons.</summary>
+    public ScopeLook Scope { get; }
+
+    /// <summary>The framed action cards of the field screens.</summary>
+    public FieldCards Cards { get; }
+
+    /// <summary>Content rectangle of the open panel; null when none is open.</summary>
+    public Node? Panel { get; private set; }
+    /// <summary>The open panel's outer frame ("Action panel").</summary>
+    public Node? PanelFrame { get; private set; }
+    /// <summary>The clipping viewport inside the frame ("Panel viewport").</summary>
+    public Node? PanelViewport { get; private set; }
+    public ScrollView? PanelScroll { get; private set; }
+    /// <summary>The full-screen backdrop behind the panel ("Welcome backdrop").</summary>
+    public Node? OnboardingShade { get; private set; }
 
     /// <summary>Whether a panel is open (a destroyed one counts as closed).</summary>
     public bool PanelOpen => Panel.Alive();
@@ -49,7 +74,7 @@ public sealed partial class TessaryGame
         Node node = Rect(name, parent, x, y, w, h);
         node.Add(new Image { Color = color });
         if (name == "Dialogue box")
-            DecorateDialogueBox(node);
+            Menu.DecorateDialogueBox(node);
         return node;
     }
 
@@ -69,17 +94,17 @@ public sealed partial class TessaryGame
     {
         ArgumentNullException.ThrowIfNull(action);
         caption ??= "";
-        Node node = Surface(caption, parent, x, y, w, h, filled ? MenuLeaf : MenuDeep);
+        Node node = Surface(caption, parent, x, y, w, h, filled ? Palette.MenuLeaf : Palette.MenuDeep);
         var button = node.Add(new Button { TargetGraphic = node.Graphic });
         button.Click += () => QueueTravelAction(action);
-        Label text = Label(node, caption, 5f, 0f, w - 10f, h, 18f, MenuLight);
+        Label text = Label(node, caption, 5f, 0f, w - 10f, h, 18f, Palette.MenuLight);
         text.Alignment = TextAnchor.MiddleCenter;
         RectTransform r = text.RectTransform;
         r.AnchorMin = Vector2.Zero;
         r.AnchorMax = Vector2.One;
         r.OffsetMin = new Vector2(5f, 0f);
         r.OffsetMax = new Vector2(-5f, 0f);
-        DecorateMenuButton(button, text, filled);
+        Menu.DecorateMenuButton(button, text, filled);
         return button;
     }
 
@@ -87,7 +112,7 @@ public sealed partial class TessaryGame
     public TextInput TextInput(Node parent, string placeholder, float x, float y, float w, float h)
     {
         Node field = Surface("Barcode input", parent, x, y, w, h, Color.White);
-        Label text = Label(field, "", 12f, 6f, w - 24f, h - 12f, 21f, Ink);
+        Label text = Label(field, "", 12f, 6f, w - 24f, h - 12f, 21f, Palette.Ink);
         Label hint = Label(field, placeholder ?? "", 12f, 6f, w - 24f, h - 12f, 18f, PlaceholderGrey);
         return field.Add(new TextInput
         {
@@ -98,22 +123,50 @@ public sealed partial class TessaryGame
         });
     }
 
+    /// <summary>A pixel-art picture keeping its aspect, named "Illustration · " and its key; it never takes hits.</summary>
+    public Image UiArt(Node parent, string key, float x, float y, float w, float h)
+    {
+        Node node = CentredRect("Illustration · " + key, parent, x, y, w, h);
+        Sprite? sprite = PixelSliceArt.Find(key);
+        // A missing picture leaves the place empty rather than a white box.
+        return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });
+    }
+
+    /// <summary>A species' idle picture in a square, tinted and stretched by its appearance variant; null when it has none.</summary>
+    public Node? CreaturePortrait(Node parent, string species, float x, float y, float size, int appearanceVariant = 0)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (CreatureArt.Find(species, 0) is not Sprite sprite)
+            return null;
+        Node node = Rect("Creature portrait", parent, x, y, size, size);
+        node.Add(new PackedMotionImage
+        {
+            Sprite = sprite,
+            PreserveAspect = true,
+            RaycastTarget = false,
+            Color = CreatureAppearance.Tint(appearanceVariant),
+        });
+        System.Numerics.Vector3 stretch = CreatureAppearance.Proportions(appearanceVariant);
+        node.LocalScale = new System.Numerics.Vector2(stretch.X, stretch.Y);
+        return node;
+    }
+
     /// <summary>
     /// Opens a panel whose content is <paramref name="height"/> units tall and returns the content, into which the
     /// caller lays its elements with y from the content's top. The previous panel is closed first.
     /// </summary>
     public Node OpenPanel(string title, float height)
     {
-        SetWalking(false);
-        Ports.Village.CancelPlacement();
+        _game.Ports.Village.SetWalking(false);
+        _game.Ports.Village.CancelPlacement();
         ClosePanel();
-        HideInteractionTargets();
+        _game.HideInteractionTargets();
 
-        Node shade = Surface("Welcome backdrop", CanvasRoot, 0f, 0f, 0f, 0f, BackdropShade);
+        Node shade = Surface("Welcome backdrop", _game.CanvasRoot, 0f, 0f, 0f, 0f, BackdropShade);
         shade.RectTransform!.Stretch();
         OnboardingShade = shade;
 
-        Node frame = Surface("Action panel", CanvasRoot, 0f, 0f, PanelWidth, height, Cream);
+        Node frame = Surface("Action panel", _game.CanvasRoot, 0f, 0f, PanelWidth, height, Palette.Cream);
         frame.RectTransform!.Set(new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 0f), Vector2.Zero, new(PanelWidth, height));
         PanelFrame = frame;
 
@@ -131,11 +184,11 @@ public sealed partial class TessaryGame
             ScrollSensitivity = 25f,
         });
 
-        Label heading = Label(content, title ?? "", 20f, 16f, 400f, 28f, 21f, Ink);
-        DecorateMenuPanel(content, title ?? "", heading);
+        Label heading = Label(content, title ?? "", 20f, 16f, 400f, 28f, 21f, Palette.Ink);
+        Menu.DecorateMenuPanel(content, title ?? "", heading);
 
-        if (!NeedsOnboarding)
-            Button(content, CloseCaption, 428f, 4f, 60f, 50f, ClosePlayerMenu);
+        if (!_game.NeedsOnboarding)
+            Button(content, CloseCaption, 428f, 4f, 60f, 50f, _game.ClosePlayerMenu);
 
         RefreshMobileLayout(true);
         return content;
@@ -144,9 +197,9 @@ public sealed partial class TessaryGame
     /// <summary>Tears the open panel down with everything the screen put in it; its callbacks find their view closed.</summary>
     public void ClosePanel()
     {
-        ViewLifetime.Close();
-        ResetTravelInput();
-        Ports.Adventure.CloseDungeonView();
+        _game.ViewLifetime.Close();
+        _game.Travel.ResetTravelInput();
+        _game.Ports.Adventure.CloseDungeonView();
         FullscreenLayout = null;
         ImmersivePanel = false;
         if (PanelFrame.Alive())
@@ -173,7 +226,7 @@ public sealed partial class TessaryGame
     public void QueueTravelAction(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        ResetTravelInput();
+        _game.Travel.ResetTravelInput();
         if (TravelPending)
         {
             _queuedTravelAction = action;
@@ -186,14 +239,14 @@ public sealed partial class TessaryGame
     /// <summary>Runs the queued button action once travel and the in-flight account action have settled.</summary>
     public void RunTravelAction()
     {
-        if (_queuedTravelAction is null || TravelPending || RequestActive)
+        if (_queuedTravelAction is null || TravelPending || _game.RequestActive)
             return;
         Action action = _queuedTravelAction;
         _queuedTravelAction = null;
         action();
     }
 
-    private bool TravelPending => Ports.Region.TravelPending == true;
+    private bool TravelPending => _game.Ports.Region.TravelPending == true;
 
     /// <summary>Whether a button's action waits for travel to settle.</summary>
     public bool TravelActionQueued => _queuedTravelAction is not null;
@@ -245,7 +298,7 @@ public sealed partial class TessaryGame
         track.Graphic!.RaycastTarget = false;
         float f = max > 0 ? (float)hp / max : 0f;
         float fill = max > 0 && f >= 0f ? (w - 4f) * MathF.Min(f, 1f) : 0f;
-        Color color = max <= 0 || f <= 0.25f ? HealthLow : f <= 0.6f ? UiGold : HealthHigh;
+        Color color = max <= 0 || f <= 0.25f ? HealthLow : f <= 0.6f ? Palette.UiGold : HealthHigh;
         Surface("Current health", track, 2f, 2f, fill, 6f, color).Graphic!.RaycastTarget = false;
     }
 
@@ -258,7 +311,17 @@ public sealed partial class TessaryGame
             if (child.Name == n.Name && child.Get<Label>() is { } caption)
                 caption.Text = "";
         if (n.Graphic is { } g)
-            g.Color = UiNight;
+            g.Color = Palette.UiNight;
+    }
+
+    // Pivoted at its centre, covering the same box as Rect would.
+    internal static Node CentredRect(string name, Node parent, float x, float y, float w, float h)
+    {
+        Node node = Rect(name, parent, x, y, w, h);
+        RectTransform r = node.RectTransform!;
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = new Vector2(x + w * 0.5f, -y - h * 0.5f);
+        return node;
     }
 
     private static RectTransform RectOf(Node rect) =>
