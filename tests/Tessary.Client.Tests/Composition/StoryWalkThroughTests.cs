@@ -141,6 +141,25 @@ public sealed class StoryWalkThroughTests : IAsyncLifetime
         Assert.Contains("Begin Three roads in your road journal.", Texts());
     }
 
+    [Fact]
+    public void With_the_other_trials_won_Sages_trial_is_reviewed_fought_and_saved()
+    {
+        _server.HoldInStory("fern", "bramblewood", 20, 30, CampaignRules.Started, "woodland-chimes", "campaign-earth-record",
+            "campaign-trial-fire", "campaign-trial-air");
+        _game.Ports.Region.LoadRegion();
+        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading, "Bramblewood");
+        Settle();
+
+        _host.PressKey(Key.E);
+        Press("Accept NPC trial");
+        Press("Begin battle");
+        Until(() => _game.Ports.Region.Region?.state?.flags.Contains("campaign-trial-earth") == true, "the trial's victory");
+
+        _host.PressKey(Key.E);
+        Until(() => Texts().Contains(CampaignScreens.TrialComplete), "the completed trial (notices: " + string.Join(" | ", _said) + ")");
+        Assert.False(FindButton("Accept NPC trial")!.Interactable);
+    }
+
     private void Settle() => Until(() => !_game.RequestActive, "the account action to end");
 
     private void Until(Func<bool> condition, string description)
