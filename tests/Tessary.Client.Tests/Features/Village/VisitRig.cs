@@ -62,10 +62,11 @@ internal sealed class VisitRig : IAsyncDisposable
     /// <summary>A snapshot of the host's village: its home and the given extra buildings, one companion.</summary>
     public static string SnapshotJson(string signature = "sig-1", long revision = 3, long ticks = 1000, string id = VisitId,
         string host = Host, string buildings = """{"id":"home-1","definitionId":"home","x":2,"y":3,"completed":true}""",
-        string creatures = """{"id":"r-1","name":"Moss","speciesId":"mossling","clan":2,"hp":20,"maxHp":20,"life":0,"appearanceVariant":2,"dormant":false}""") =>
+        string creatures = """{"id":"r-1","name":"Moss","speciesId":"mossling","clan":2,"hp":20,"maxHp":20,"life":0,"appearanceVariant":2,"dormant":false}""",
+        string homestead = """{"expansion":1}""") =>
         $$$"""
         {"id":"{{{id}}}","hostId":"{{{host}}}","hostName":"Rowan","signature":"{{{signature}}}","revision":{{{revision}}},"serverUtcTicks":{{{ticks}}},
-         "expiresAt":638000000000000000,"buildings":[{{{buildings}}}],"creatures":[{{{creatures}}}],"homestead":{"expansion":1}}
+         "expiresAt":638000000000000000,"buildings":[{{{buildings}}}],"creatures":[{{{creatures}}}],"homestead":{{{homestead}}}}
         """;
 
     public static VisitWire Grant(string visitor = Me, string host = Host, string id = VisitId) =>
