@@ -42,7 +42,7 @@ public static class GameFeatures
         RegionMaps maps = game.Add(new RegionMaps(game, screen));
         VillageTrailheads trailheads = game.Add(new VillageTrailheads(game, screen));
         VillagePortal portal = game.Add(new VillagePortal(game));
-        game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, hud, maps);
+        game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, hud, maps, objects);
         game.AddPendingOwner(new RegionPendingOwner(game));
         return screen;
     }
@@ -145,16 +145,31 @@ public static class GameFeatures
         return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter, social, pending);
     }
 
-    /// <summary>The story screens; none is built yet, so their stand-in answers every story call.</summary>
-    public static NoStoryPanels AddStory(TessaryGame game)
+    /// <summary>
+    /// The story: conversations and paged dialogue, the road journal and the campaign's panels; what is not built
+    /// yet (chapter puzzles, towns, the builder story, branch projects) is answered by its stand-in.
+    /// </summary>
+    public static StoryFeatures AddStory(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        NoStoryPanels story = game.Add(new NoStoryPanels(game));
-        game.Ports.Story = story;
+        RegionDialogue dialogue = game.Add(new RegionDialogue(game));
+        BranchConversations conversations = game.Add(new BranchConversations(game, dialogue));
+        var layout = new StoryLayout(game);
+        CampaignOnward onward = game.Add(new CampaignOnward(game, layout));
+        layout.Connect(onward);
+        StoryScreens journal = game.Add(new StoryScreens(game, layout, onward));
+        CampaignScreens campaign = game.Add(new CampaignScreens(game, journal, dialogue));
+        NoStoryPanels later = game.Add(new NoStoryPanels(game));
+        game.Ports.Story = new StoryPort(conversations, dialogue, journal, campaign, later);
+        // The conversation route's saved steps are resent by the story's own resend, through its port.
         game.AddPendingOwner(new StoryPendingOwner(game));
-        return story;
+        return new StoryFeatures(dialogue, conversations, layout, onward, journal, campaign, later);
     }
 }
+
+/// <summary>The story feature's parts built so far.</summary>
+public sealed record StoryFeatures(RegionDialogue Dialogue, BranchConversations Conversations, StoryLayout Layout, CampaignOnward Onward,
+    StoryScreens Journal, CampaignScreens Campaign, NoStoryPanels Later);
 
 /// <summary>The adventure feature's parts built so far.</summary>
 public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions,
