@@ -17,14 +17,16 @@ namespace Tessary.Client.Features;
 public static class GameFeatures
 {
     /// <summary>Every built feature; <paramref name="location"/> is the device's location service (none: no fix),
-    /// <paramref name="camera"/> makes the Scope's camera platform (none: a desktop one without pictures).</summary>
-    public static void AddAll(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null)
+    /// <paramref name="camera"/> makes the Scope's camera platform (none: a desktop one without pictures),
+    /// <paramref name="recognizer"/> the recognizer behind its recognition camera (none: the device's plug-in).</summary>
+    public static void AddAll(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null,
+        Func<IScopeRecognizer>? recognizer = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         AddVillage(game);
         AddIdentity(game);
         AddKeeping(game);
-        AddDiscovery(game, location, camera);
+        AddDiscovery(game, location, camera, recognizer);
         AddAdventure(game);
         AddRegions(game);
         AddStory(game);
@@ -84,11 +86,13 @@ public static class GameFeatures
     /// The Scope screens and the starter choice, product lookup and the category decision, scan submission and the
     /// discovery results, field discovery and the location reads.
     /// </summary>
-    public static DiscoveryFeatures AddDiscovery(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null)
+    public static DiscoveryFeatures AddDiscovery(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null,
+        Func<IScopeRecognizer>? recognizer = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         var pending = new DiscoveryPendingOwner(game);
         ScopeScreens scope = game.Add(new ScopeScreens(game, camera));
+        scope.Recognition.Factory = recognizer;
         StarterChoice starter = game.Add(new StarterChoice(game));
         ProductLookup lookup = game.Add(new ProductLookup(game, pending));
         DiscoveryResults results = game.Add(new DiscoveryResults(game, pending));
