@@ -99,7 +99,8 @@ internal static class Program
             var game = new TessaryGame(launch);
             GameFeatures.AddAll(game, options.Location is { } fix ? new FixedLocationService(fix.Latitude, fix.Longitude) : null,
                 () => new FileScopeCameraPlatform(options.Cameras, dataFolder, () => game.DroppedFiles, game.Engine.Renderer,
-                    game.Engine.Platform.Log, () => game.Engine.RealTime));
+                    game.Engine.Platform.Log, () => game.Engine.RealTime),
+                static () => new FileScopeRecognizer());
             var host = new GameHost(renderer, platform, options.PreviewArea is { } preview ? new AreaPreview(preview) : game);
             return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
         }

@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private readonly uint _whiteId;
     private readonly RaylibFont _regular;
     private readonly RaylibFont _bold;
@@ -99,6 +100,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var t = Target(target);
         SetClip(null);
         Raylib.BeginTextureMode(t);
+        // Colour blends as usual, but coverage adds up towards 1: with one blend for both, a faded sprite would
+        // leave the target part transparent, and the target drawn on the screen would show black through there.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _currentTarget = target;
     }
 
@@ -106,6 +111,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (_currentTarget == null) return;
         SetClip(null);
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _currentTarget = null;
     }

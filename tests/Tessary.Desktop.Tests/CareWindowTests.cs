@@ -34,8 +34,7 @@ public sealed partial class WindowTests
             // The first care request meets a portal that answers 200 with its own page; the second reaches the server.
             server.Loopback.Expect("POST", "/api/care", 200, PortalPage).ContentType = "text/html; charset=utf-8";
 
-            string arrival = Path.Combine(work, "arrival.png"), failed = Path.Combine(work, "failed.png"), fed = Path.Combine(work, "fed.png"),
-                before = Path.Combine(work, "before.png");
+            string arrival = Path.Combine(work, "arrival.png"), failed = Path.Combine(work, "failed.png"), fed = Path.Combine(work, "fed.png");
             string script = Path.Combine(work, "care.script");
             File.WriteAllLines(script,
             [
@@ -52,7 +51,6 @@ public sealed partial class WindowTests
                 "wait 10",
                 $"tap {CareControl.X} {CareControl.Y}",
                 "wait 10",
-                $"shot {before}",
                 $"tap {FirstCompanion.X} {FirstCompanion.Y}",
                 "wait 10",
                 $"tap {FeedTile.X} {FeedTile.Y}",
@@ -77,9 +75,10 @@ public sealed partial class WindowTests
             Assert.True(said > NoticeLine.W * NoticeLine.H / 40, $"Only {said} pixels of text in the notice line after the portal's page.");
             ImageResult after = Load(fed);
             AssertShown(after, CollectionHeading, "the collection's heading after the feed");
-            // The village's own line stands before the feed; after the retry's success it stands again, not the failure.
-            int left = Differing(Load(before), after, NoticeLine);
-            Assert.True(left == 0, $"{left} pixels of the notice line differ from before the feed: the failure stayed over the success.");
+            // After the retry's success the notice line says so ("Care saved."), not the failure.
+            int changed = Differing(failure, after, NoticeLine), shown = NoticeText(after);
+            Assert.True(changed > NoticeLine.W * NoticeLine.H / 40, $"Only {changed} pixels of the notice line changed after the retry: the failure stayed over the success.");
+            Assert.True(shown > NoticeLine.W * NoticeLine.H / 80, $"Only {shown} pixels of text in the notice line after the feed.");
             server.Loopback.Verify();
         }
         finally

@@ -17,10 +17,11 @@ public sealed partial class WindowTests
     private const string InteriorTamer = "Interior_Tamer";
 
     // The workshop's doorway is the arrival cell (−1, −3), where the tamer starts; the habitat's is (−4, −3), three
-    // cells west. In the room (six columns scaled to cover the 540 wide window, the tamer kept in sight) the station
-    // (4, 4) shows at the right edge under its plaque and the doorway tile holds the tamer; "Back inside" is the
-    // facility screen's last button, scrolled into view; "Add 1" is the fiber row's of the habitat's project.
-    private static readonly (int X, int Y) StationTile = (485, 345), DoorwayTile = (268, 760), BackInsideButton = (270, 779), AddOne = (427, 619);
+    // cells west. In the room (six columns scaled to cover the 540 wide window, the tamer kept in sight and the view
+    // moved right until the station's plaque ends at the window's edge) the station (4, 4) shows under its plaque
+    // and the doorway tile holds the tamer; "Back inside" is the facility screen's last button, scrolled into view;
+    // "Add 1" is the fiber row's of the habitat's project.
+    private static readonly (int X, int Y) StationTile = (385, 345), DoorwayTile = (169, 760), BackInsideButton = (270, 779), AddOne = (427, 619);
 
     // The mean of red, green and blue over the box.
     private static double Brightness(ImageResult image, (int X, int Y, int W, int H) box)
@@ -127,12 +128,12 @@ public sealed partial class WindowTests
             ImageResult inside = Load(Shot("inside.png")), outside = Load(Shot("outside.png")), project = Load(Shot("project.png"));
             // The room covers the village: its oak floor fills the middle of the window; the glow marks the station.
             Assert.True(Differing(doorway, room, (0, 150, 540, 600)) > 540 * 600 / 2, "The room did not open over the village.");
-            double glow = Brightness(room, (440, 325, 90, 55)), floor = Brightness(room, (200, 325, 90, 55));
+            double glow = Brightness(room, (340, 325, 90, 55)), floor = Brightness(room, (100, 325, 90, 55));
             Assert.True(glow > floor + 20, $"The station tile ({glow:F0}) does not glow over the floor ({floor:F0}).");
             // The facility screen, then the same room again with the tamer back in the doorway.
             Assert.True(Differing(room, facility, (0, 150, 540, 600)) > 540 * 600 / 3, "The station did not open the facility screen.");
             Assert.True(Differing(room, inside, (0, 150, 540, 600)) < 540 * 600 / 50, "\"Back inside\" did not show the room with the tamer in the doorway.");
-            Assert.True(Plum(inside, (240, 690, 60, 110)) > 60, "The tamer is not in the doorway.");
+            Assert.True(Plum(inside, (140, 690, 60, 110)) > 60, "The tamer is not in the doorway.");
             // Out of the doorway: the village as before the room.
             Assert.True(Differing(doorway, outside, (0, 150, 540, 500)) < 540 * 500 / 20, "The doorway did not lead outside.");
             Assert.True(Differing(outside, project, (0, 150, 540, 600)) > 540 * 600 / 3, "E at the habitat did not open its project.");

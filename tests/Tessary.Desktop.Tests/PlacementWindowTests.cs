@@ -113,8 +113,8 @@ public sealed partial class WindowTests
             ImageResult restarted = Load(Shot("restarted.png")), wandered = Load(Shot("wandered.png"));
             Assert.True(Plum(walked, WalkedTamer) > 60, "The camera is not on the walked tamer.");
             Assert.True(Plum(restarted, WalkedTamer) > 60, "After the restart the camera is not on the tamer.");
-            // The refused ghost tints the home red.
-            int tinted = Differing(green, red, HomeBox);
+            // The refused ghost tints the home red: a translucent tint shifts the colour more than the brightness.
+            int tinted = Reddened(green, red, HomeBox);
             Assert.True(tinted > HomeBox.W * HomeBox.H / 5, $"Only {tinted} pixels of the home changed under the refused ghost.");
             int moved = Differing(restarted, wandered, (0, 100, 540, 560)) - Differing(restarted, wandered, WalkedTamer);
             Assert.True(moved > 150, $"Only {moved} pixels changed while the companions wander.");
@@ -123,5 +123,20 @@ public sealed partial class WindowTests
         {
             Directory.Delete(work, recursive: true);
         }
+    }
+
+    // Pixels of the box where red stands further above green in the second picture than in the first.
+    private static int Reddened(ImageResult before, ImageResult after, (int X, int Y, int W, int H) box)
+    {
+        int count = 0;
+        for (int y = box.Y; y < box.Y + box.H; y++)
+            for (int x = box.X; x < box.X + box.W; x++)
+            {
+                int o = (y * before.Width + x) * 3;
+                int was = before.Data[o] - before.Data[o + 1], now = after.Data[o] - after.Data[o + 1];
+                if (now - was > 24)
+                    count++;
+            }
+        return count;
     }
 }

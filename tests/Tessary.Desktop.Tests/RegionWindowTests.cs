@@ -93,7 +93,7 @@ public sealed partial class WindowTests
                 g += image.Data[(y * image.Width + x) * 3 + 1];
                 n++;
             }
-        // The village meadow is far brighter (green near 190).
-        Assert.True(g / n < 150, $"The window is not the woods: mean green {g / n}.");
+        // The village meadow is far brighter (green near 190); the woods' translucent shade lets their ground through.
+        Assert.True(g / n < 170, $"The window is not the woods: mean green {g / n}.");
     }
 }

@@ -100,6 +100,8 @@ public sealed partial class CannedServer
                 state.revision++;
                 return RegionReply(state);
             }
+            if (StoryCommand(call, account, state) is { } story)
+                return story;
             if (call.Text("action") != "travel")
                 return Error(400, RegionActionText);
             if (call.Body["path"] is not JsonArray { Count: >= TravelMotion.MinPathPoints and <= TravelMotion.MaxPathPoints } path

@@ -38,6 +38,7 @@ public sealed partial class CannedServer : IAsyncDisposable
         AddTradeRoutes();
         AddVisitRoutes();
         AddOfflineRoutes();
+        AddStoryRoutes();
     }
 
     /// <summary>The server's clock in UTC ticks: the care clock and the snapshot's time read it.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Tessary.Rules.Core;
 using Tessary.Rules.Keeping;
 using Tessary.Rules.Village;
@@ -7,9 +8,10 @@ namespace Tessary.Client.Core;
 /// <summary>
 /// What the rules and screens need an account snapshot to hold, checked before it is installed: times the care and
 /// production clocks can add their deadlines to, numbers inside their ranges, enumerations that name a value, ids
-/// that are unique, no null where a record is required, and texts no longer than any screen shows. Sub-records
-/// without an id stand for none and are not looked into. A snapshot that fails is refused whole, naming the first
-/// field that failed.
+/// that are unique, ids the client's catalogues hold (species, building designs, home designs), no null where a
+/// record is required, and texts no longer than any screen shows. Sub-records without an id stand for none and are
+/// not looked into. A snapshot that fails is refused whole, naming the first field that failed. The same checks
+/// serve the other villages the client shows (<see cref="VillageFault"/>): the sandbox file and a visited village.
 /// </summary>
 public static class AccountChecks
 {
@@ -39,6 +41,12 @@ public static class AccountChecks
 
     private static readonly HashSet<string> ClanNames = new(Enum.GetNames<Clan>(), StringComparer.Ordinal);
 
+    // The screens look these ids up in the catalogues and throw on one they lack (a newer server, another player's
+    // village, a sandbox of another version), so a record holding one is refused at the door instead.
+    private static readonly FrozenSet<string> SpeciesIds = MonsterCatalog.All.Select(static f => f.Id).ToFrozenSet(StringComparer.Ordinal);
+    private static readonly FrozenSet<string> DesignIds = VillageRules.Catalog.Select(static d => d.Id).ToFrozenSet(StringComparer.Ordinal);
+    private static readonly FrozenSet<string> HomeDesignIds = HomesteadRules.Designs.Select(static d => d.Id).ToFrozenSet(StringComparer.Ordinal);
+
     /// <summary>Refuses <paramref name="a"/> with an <see cref="InvalidDataException"/> naming the failing field.</summary>
     public static void Check(AccountWire a)
     {
@@ -59,8 +67,7 @@ public static class AccountChecks
             ?? Time("serverUtcTicks", a.serverUtcTicks)
             ?? Each("inventory", a.inventory, Stack)
             ?? Count("buildings", a.buildings, BuildingProjects.MaxBuildings)
-            ?? Unique("buildings", a.buildings, static b => b.id)
-            ?? Each("buildings", a.buildings, Building)
+            ?? Buildings("buildings", a.buildings)
             ?? Unique("creatures", a.creatures, static c => c.id)
             ?? Each("creatures", a.creatures, Creature)
             ?? (a.encounter is { } e ? Encounter("encounter", e) : null)
@@ -76,12 +83,52 @@ public static class AccountChecks
                 : null);
     }
 
+    /// <summary>
+    /// The first fault of a village's buildings and homestead as "field: problem", or null: what the account
+    /// snapshot is checked for in these records, for villages that come another way (a visit, the sandbox file).
+    /// </summary>
+    public static string? VillageFault(IReadOnlyList<BuildingWire?>? buildings, HomesteadState? homestead) =>
+        Buildings("buildings", buildings) ?? Homestead("homestead", homestead);
+
+    /// <summary>
+    /// The first fault of companions the player keeps outside an account (the sandbox's) as "field: problem", or
+    /// null: their care and development screens need what an owned companion of the account needs.
+    /// </summary>
+    public static string? CompanionsFault(IReadOnlyList<Creature?>? creatures) =>
+        Unique("creatures", creatures, static c => c.Id)
+        ?? Each("creatures", creatures, static (p, c) =>
+            Text(p + ".id", c.Id, MaxIdLength, required: true)
+            ?? Companion(p, c.Name, c.SpeciesId, (int)c.Clan, (int)c.Life, c.Hp, c.MaxHp)
+            ?? Species(p + ".speciesId", c.SpeciesId));
+
+    /// <summary>The first fault of a homestead record as "field: problem", or null; no record stands for an empty one.</summary>
+    public static string? Homestead(string path, HomesteadState? h) =>
+        h is null
+            ? null
+            : Range(path + ".expansion", h.expansion, 0, HomesteadRules.MaxExpansions)
+              ?? Texts(path + ".extendedHomes", h.extendedHomes)
+              ?? Each(path + ".pieces", h.pieces, Decoration);
+
+    private static string? Decoration(string path, HomePiece p) =>
+        Text(path + ".id", p.id, MaxIdLength)
+        ?? Text(path + ".room", p.room, MaxIdLength)
+        ?? Known(path + ".kind", p.kind, HomeDesignIds, "home design")
+        ?? Range(path + ".x", p.x, -HomesteadRules.PieceCoordinateLimit, HomesteadRules.PieceCoordinateLimit)
+        ?? Range(path + ".y", p.y, -HomesteadRules.PieceCoordinateLimit, HomesteadRules.PieceCoordinateLimit)
+        ?? Range(path + ".rotation", p.rotation, 0, 3)
+        ?? Text(path + ".costVersion", p.costVersion, MaxIdLength)
+        ?? Paid(path + ".paid", p.paid);
+
+    // The count is the account's alone: the sandbox builds without the server's limit.
+    private static string? Buildings(string path, IReadOnlyList<BuildingWire?>? buildings) =>
+        Unique(path, buildings, static b => b.id) ?? Each(path, buildings, Building);
+
     private static string? Stack(string path, StackWire s) =>
         Text(path + ".material", s.material, MaxIdLength) ?? Range(path + ".quantity", s.quantity, 0, int.MaxValue);
 
     private static string? Building(string path, BuildingWire b) =>
         Text(path + ".id", b.id, MaxIdLength, required: true)
-        ?? Text(path + ".definitionId", b.definitionId, MaxIdLength)
+        ?? Known(path + ".definitionId", b.definitionId, DesignIds, "building design")
         ?? Range(path + ".x", b.x, -VillageRules.CoordinateLimit, VillageRules.CoordinateLimit)
         ?? Range(path + ".y", b.y, -VillageRules.CoordinateLimit, VillageRules.CoordinateLimit)
         ?? Range(path + ".rotation", b.rotation, 0, 3)
@@ -100,17 +147,12 @@ public static class AccountChecks
         Each(path, paid, static (q, m) => Text(q + ".material", m.material, MaxIdLength) ?? Range(q + ".quantity", m.quantity, 0, int.MaxValue));
 
     private static string? Creature(string path, MonsterWire c) =>
-        Text(path + ".id", c.id, MaxIdLength, required: true) ?? Monster(path, c);
+        Text(path + ".id", c.id, MaxIdLength, required: true) ?? Monster(path, c) ?? Species(path + ".speciesId", c.speciesId);
 
     // What a creature needs whether it is owned or met in the wild.
     private static string? Monster(string path, MonsterWire c) =>
         Text(path + ".id", c.id, MaxIdLength)
-        ?? Text(path + ".name", c.name, MaxNameLength)
-        ?? Text(path + ".speciesId", c.speciesId, MaxIdLength)
-        ?? (Enum.IsDefined((Clan)c.clan) ? null : $"{path}.clan: {c.clan} is not a clan.")
-        ?? (Enum.IsDefined((LifeState)c.life) ? null : $"{path}.life: {c.life} is not a life state.")
-        ?? Range(path + ".maxHp", c.maxHp, 1, MaxHp)
-        ?? Range(path + ".hp", c.hp, 0, c.maxHp)
+        ?? Companion(path, c.name, c.speciesId, c.clan, c.life, c.hp, c.maxHp)
         ?? Time(path + ".lastFedUtcTicks", c.lastFedUtcTicks)
         ?? Time(path + ".lossUtcTicks", c.lossUtcTicks)
         ?? Time(path + ".dormantSinceUtcTicks", c.dormantSinceUtcTicks)
@@ -122,6 +164,18 @@ public static class AccountChecks
               ?? Range(path + ".careStock.remaining", s.remaining, 0, AbsenceCare.StaffedDays)
               ?? Time(path + ".careStock.nextFeed", s.nextFeed)
             : null);
+
+    // What any village shows of a companion, its own or a visited one.
+    private static string? Companion(string path, string? name, string? speciesId, int clan, int life, int hp, int maxHp) =>
+        Text(path + ".name", name, MaxNameLength)
+        ?? Text(path + ".speciesId", speciesId, MaxIdLength)
+        ?? (Enum.IsDefined((Clan)clan) ? null : $"{path}.clan: {clan} is not a clan.")
+        ?? (Enum.IsDefined((LifeState)life) ? null : $"{path}.life: {life} is not a life state.")
+        ?? Range(path + ".maxHp", maxHp, 1, MaxHp)
+        ?? Range(path + ".hp", hp, 0, maxHp);
+
+    // A companion's species: the care, development and journal screens read its form from the catalogue.
+    private static string? Species(string path, string? id) => Known(path, id, SpeciesIds, "species");
 
     private static string? Growth(string path, GrowthWire g) =>
         Text(path + ".lastMessage", g.lastMessage, MaxMessageLength)
@@ -178,6 +232,10 @@ public static class AccountChecks
             return required ? $"{path}: missing." : null;
         return value.Length > max ? $"{path}: {value.Length} characters, more than {max}." : null;
     }
+
+    private static string? Known(string path, string? value, FrozenSet<string> known, string what) =>
+        Text(path, value, MaxIdLength)
+        ?? (known.Contains(value ?? "") ? null : $"{path}: \"{Shown(value ?? "")}\" is not a {what} this version knows.");
 
     private static string? Texts(string path, IReadOnlyList<string?>? values)
     {

@@ -91,8 +91,8 @@ public sealed class AccountStateStore
         state ??= new HomesteadState();
         state.extendedHomes ??= [];
         state.pieces ??= [];
-        if (state.extendedHomes.Any(static h => h is null) || state.pieces.Any(static p => p is null))
-            throw new InvalidDataException(InvalidEntriesText);
+        if (AccountChecks.Homestead("homestead", state) is { } fault)
+            throw new InvalidDataException($"{InvalidEntriesText} {fault}");
         foreach (HomePiece piece in state.pieces)
         {
             piece.id ??= "";
@@ -100,8 +100,6 @@ public sealed class AccountStateStore
             piece.kind ??= "";
             piece.costVersion ??= "";
             piece.paid ??= [];
-            if (piece.paid.Any(static m => m is null))
-                throw new InvalidDataException(InvalidEntriesText);
             foreach (PaidMaterial m in piece.paid)
                 m.material ??= "";
         }

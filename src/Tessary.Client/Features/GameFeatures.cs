@@ -17,14 +17,16 @@ namespace Tessary.Client.Features;
 public static class GameFeatures
 {
     /// <summary>Every built feature; <paramref name="location"/> is the device's location service (none: no fix),
-    /// <paramref name="camera"/> makes the Scope's camera platform (none: a desktop one without pictures).</summary>
-    public static void AddAll(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null)
+    /// <paramref name="camera"/> makes the Scope's camera platform (none: a desktop one without pictures),
+    /// <paramref name="recognizer"/> the recognizer behind its recognition camera (none: the device's plug-in).</summary>
+    public static void AddAll(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null,
+        Func<IScopeRecognizer>? recognizer = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         AddVillage(game);
         AddIdentity(game);
         AddKeeping(game);
-        AddDiscovery(game, location, camera);
+        AddDiscovery(game, location, camera, recognizer);
         AddAdventure(game);
         AddRegions(game);
         AddStory(game);
@@ -42,7 +44,7 @@ public static class GameFeatures
         RegionMaps maps = game.Add(new RegionMaps(game, screen));
         VillageTrailheads trailheads = game.Add(new VillageTrailheads(game, screen));
         VillagePortal portal = game.Add(new VillagePortal(game));
-        game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, hud, maps);
+        game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, hud, maps, objects);
         game.AddPendingOwner(new RegionPendingOwner(game));
         return screen;
     }
@@ -84,11 +86,13 @@ public static class GameFeatures
     /// The Scope screens and the starter choice, product lookup and the category decision, scan submission and the
     /// discovery results, field discovery and the location reads.
     /// </summary>
-    public static DiscoveryFeatures AddDiscovery(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null)
+    public static DiscoveryFeatures AddDiscovery(TessaryGame game, ILocationService? location = null, Func<IScopeCameraPlatform>? camera = null,
+        Func<IScopeRecognizer>? recognizer = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         var pending = new DiscoveryPendingOwner(game);
         ScopeScreens scope = game.Add(new ScopeScreens(game, camera));
+        scope.Recognition.Factory = recognizer;
         StarterChoice starter = game.Add(new StarterChoice(game));
         ProductLookup lookup = game.Add(new ProductLookup(game, pending));
         DiscoveryResults results = game.Add(new DiscoveryResults(game, pending));
@@ -145,16 +149,31 @@ public static class GameFeatures
         return new AdventureFeatures(commands, hub, entry, companions, battle, review, introductions, kit, encounter, social, pending, dungeon);
     }
 
-    /// <summary>The story screens; none is built yet, so their stand-in answers every story call.</summary>
-    public static NoStoryPanels AddStory(TessaryGame game)
+    /// <summary>
+    /// The story: conversations and paged dialogue, the road journal and the campaign's panels; what is not built
+    /// yet (chapter puzzles, towns, the builder story, branch projects) is answered by its stand-in.
+    /// </summary>
+    public static StoryFeatures AddStory(TessaryGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        NoStoryPanels story = game.Add(new NoStoryPanels(game));
-        game.Ports.Story = story;
+        RegionDialogue dialogue = game.Add(new RegionDialogue(game));
+        BranchConversations conversations = game.Add(new BranchConversations(game, dialogue));
+        var layout = new StoryLayout(game);
+        CampaignOnward onward = game.Add(new CampaignOnward(game, layout));
+        layout.Connect(onward);
+        StoryScreens journal = game.Add(new StoryScreens(game, layout, onward));
+        CampaignScreens campaign = game.Add(new CampaignScreens(game, journal, dialogue));
+        NoStoryPanels later = game.Add(new NoStoryPanels(game));
+        game.Ports.Story = new StoryPort(conversations, dialogue, journal, campaign, later);
+        // The conversation route's saved steps are resent by the story's own resend, through its port.
         game.AddPendingOwner(new StoryPendingOwner(game));
-        return story;
+        return new StoryFeatures(dialogue, conversations, layout, onward, journal, campaign, later);
     }
 }
+
+/// <summary>The story feature's parts built so far.</summary>
+public sealed record StoryFeatures(RegionDialogue Dialogue, BranchConversations Conversations, StoryLayout Layout, CampaignOnward Onward,
+    StoryScreens Journal, CampaignScreens Campaign, NoStoryPanels Later);
 
 /// <summary>The adventure feature's parts built so far.</summary>
 public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions,

@@ -33,6 +33,12 @@ public interface IPendingOwner
     string SendRoute(PendingAction action);
 
     /// <summary>
+    /// Whether a success body carries the record the action's route answers with (see <see cref="ServerApi.Carries"/>).
+    /// One that does not is no answer: the action stays saved and the connection text is said.
+    /// </summary>
+    bool Holds(PendingAction action, string json);
+
+    /// <summary>
     /// Step-wise: applies the reply, and keeps what later screens read of it. False when the owner has finished with
     /// the reply itself: the action stays pending unless the owner retired it, and nothing follows.
     /// </summary>

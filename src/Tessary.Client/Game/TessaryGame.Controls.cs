@@ -87,9 +87,10 @@ public sealed partial class TessaryGame
         controls.Glyph = action.Node.FindChild("Icon · use");
         controls.GlyphKind = "use";
 
-        Node caption = Kit.Surface("Target caption", root, 180f, -18f, w - 198f, 39f, Palette.UiNight);
+        float captionWidth = TargetCaptionWidth(w);
+        Node caption = Kit.Surface("Target caption", root, 180f, -18f, captionWidth, 39f, Palette.UiNight);
         caption.Graphic!.RaycastTarget = false;
-        controls.Target = Kit.Label(caption, NoTargetText, 8f, 2f, w - 214f, 35f, 15f, Palette.Cream);
+        controls.Target = Kit.Label(caption, NoTargetText, 8f, 2f, captionWidth - 16f, 35f, 15f, Palette.Cream);
         controls.Target.Alignment = TextAnchor.MiddleCenter;
 
         RoundControl(root, "Scope", w - 120f, 0f, 76f, Wrap(() => PlayerAction(() => Ports.Discovery.ShowScope())), art: "scope");
@@ -105,6 +106,15 @@ public sealed partial class TessaryGame
         controls.Highlight = highlight;
         return controls;
     }
+
+    /// <summary>The widest the target caption grows: a landscape window would stretch it across the world.</summary>
+    public const float MaximumTargetCaption = 420f;
+
+    /// <summary>
+    /// The target caption's width in a safe area <paramref name="w"/> units wide: from x 180 to 8 short of the Scope
+    /// control (W − 120), which it would otherwise run under, and no wider than <see cref="MaximumTargetCaption"/>.
+    /// </summary>
+    public static float TargetCaptionWidth(float w) => Math.Clamp(w - 308f, 1f, MaximumTargetCaption);
 
     /// <summary>
     /// Shows what the action button will do: <paramref name="verb"/>, the glyph <paramref name="icon"/>, the target's

@@ -17,6 +17,7 @@ public sealed partial class TessaryGame
             return;
         _droppedFiles.AddRange(Engine.Input.DroppedFiles);
         Kit.RunTravelAction();
+        Kit.PanelKeys(Engine.InputState);
         if (Ports.Adventure.DungeonViewOpen == true)
         {
             Ports.Adventure.UpdateDungeonView();
@@ -31,7 +32,7 @@ public sealed partial class TessaryGame
 
         InputState input = Engine.InputState;
         bool keyboard = Kit.AdjustForKeyboard();
-        if (input.WentDown(Key.Escape) && !keyboard)
+        if (input.WentDown(Key.Escape) && !keyboard && !Kit.PressBackButton())
         {
             if (NeedsOnboarding)
             {

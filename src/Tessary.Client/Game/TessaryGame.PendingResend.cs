@@ -41,7 +41,7 @@ public sealed partial class TessaryGame
         }
 
         ApiReply reply = ApiReply.Closed();
-        yield return Api(owner?.SendRoute(action) ?? action.Route, action.Body, authenticated: true, r => reply = r);
+        yield return SendSaved(action, owner?.SendRoute(action) ?? action.Route, r => reply = r);
         if (!ClientSession.Current(stamp))
             yield break;
 
@@ -93,6 +93,26 @@ public sealed partial class TessaryGame
             (owner?.Next(sent) ?? Ports.Discovery.ShowScopeMenu).Invoke();
             Say(reply.message);
         }
+    }
+
+    /// <summary>
+    /// Step-wise: sends a saved action's body to <paramref name="route"/>, the general resend's and the owners' own.
+    /// A success whose body lacks the route's record (its owner's <see cref="IPendingOwner.Holds"/>, else the account)
+    /// reaches <paramref name="completed"/> as no answer, with the connection text said: the action stays saved.
+    /// </summary>
+    public IEnumerator SendSaved(PendingAction action, string route, Action<ApiReply> completed)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ArgumentNullException.ThrowIfNull(completed);
+        ApiReply reply = ApiReply.Closed();
+        yield return Api(route, action.Body, authenticated: true, r => reply = r);
+        if (reply.success && !(PendingOwnerOf(action)?.Holds(action, reply.json) ?? ServerApi.CarriesAccount(reply.json)))
+        {
+            Engine.Platform.Log.Warning($"A {action.Route} reply did not carry its record; the action stays saved.");
+            reply = new ApiReply { message = ApiTexts.Default };
+            SayFailure(reply.message);
+        }
+        completed(reply);
     }
 
     private void OpenSignInIfNeeded(long stamp)

@@ -98,7 +98,7 @@ public sealed class FileScopeCameraPlatform : IScopeCameraPlatform, IScopeCamera
 /// One desktop camera's stream: its pictures in turn on a texture, read back bottom-up as a camera texture is. A
 /// file that cannot be decoded is skipped with a warning, once.
 /// </summary>
-public sealed class FileScopeCameraStream : IScopeCameraStream
+public sealed class FileScopeCameraStream : IScopeCameraStream, IScopeCameraPicture
 {
     public const double PictureSeconds = 1d / 30d;
     public const double FolderSeconds = 0.5d;
@@ -135,6 +135,7 @@ public sealed class FileScopeCameraStream : IScopeCameraStream
     public int Height { get; private set; }
     public int Rotation => 0;
     public bool Mirrored => false;
+    public string? Picture => _index >= 0 ? _files[_index] : null;
 
     /// <summary>True on the first look of a frame in which the next picture is due.</summary>
     public bool Updated

@@ -185,6 +185,34 @@ public sealed class ServerApi
         }
     }
 
+    /// <summary>
+    /// Whether a success body is a JSON object that carries every one of <paramref name="members"/>, none of them
+    /// null: the record its route answers with. A reply without it is no answer, as an unreadable one is.
+    /// </summary>
+    public static bool Carries(string? json, params ReadOnlySpan<string> members)
+    {
+        if (string.IsNullOrEmpty(json))
+            return false;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return false;
+            foreach (string member in members)
+                if (!root.TryGetProperty(member, out JsonElement value) || value.ValueKind == JsonValueKind.Null)
+                    return false;
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether a success body is an account record, the answer of the routes that change the account.</summary>
+    public static bool CarriesAccount(string? json) => Carries(json, "accountId");
+
     /// <summary>The server's sentence from an error body, or null when the body is not an error object.</summary>
     public static string? ErrorMessage(string? json)
     {

@@ -84,7 +84,7 @@ public sealed class LocalVillage
             File.Copy(backup, full);
         string notice = reason + " It was kept as " + kept + "; "
             + (restored ? "the previous copy of the sandbox village was opened." : "a new sandbox village was started.");
-        log.Warning(notice);
+        log.Warning(failure.InnerException is InvalidDataException detail ? notice + " (" + detail.Message + ")" : notice);
         return new LocalVillage(path, utcNow) { RecoveryNotice = notice };
     }
 
@@ -147,7 +147,9 @@ public sealed class LocalVillage
 
     /// <summary>
     /// A sandbox record as a file holds it. Every save writes its version: a record without one would read as
-    /// version 1 with nothing in it, an empty village in place of the player's.
+    /// version 1 with nothing in it, an empty village in place of the player's. A record the village screens cannot
+    /// show (the account's checks: an unknown design, species or home design, a far cell) is unreadable, the failing
+    /// field in the inner exception.
     /// </summary>
     private static VillageSave ParseFile(string text)
     {
@@ -156,7 +158,11 @@ public sealed class LocalVillage
             if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("version", out _))
                 throw new InvalidDataException(UnreadableText);
         }
-        return Parse(text);
+        VillageSave state = Parse(text);
+        if ((AccountChecks.VillageFault([.. state.buildings.Select(BuildingWire.From)], state.homestead)
+                ?? AccountChecks.CompanionsFault(state.creatures)) is { } fault)
+            throw new InvalidDataException(UnreadableText, new InvalidDataException(fault));
+        return state;
     }
 
     /// <summary>A sandbox record of version 1, a building's empty project record read as none.</summary>

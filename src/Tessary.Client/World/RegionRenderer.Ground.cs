@@ -120,21 +120,51 @@ public sealed partial class RegionRenderer
 
         foreach (GroundPatch patch in CompositionPatches())
         {
-            var d = new Vector2((x + 0.5f - patch.x) / patch.rx, (y + 0.5f - patch.y) / patch.ry).Length();
-            // A slow wave on the rim keeps the patches from reading as drawn ellipses.
-            float f = MathF.Sin(x * 1.8f + y * 0.7f) * 0.1f + d;
-            if (f >= 1f)
+            // Whole cells well inside or outside the patch; a cell on its rim is laid in quarters, so that the rim
+            // fades out smoothly instead of stepping cell by cell.
+            float middle = PatchAlpha(patch, x + 0.5f, y + 0.5f);
+            float spread = PatchAlpha(patch, x, y) + PatchAlpha(patch, x + 1f, y) + PatchAlpha(patch, x, y + 1f) + PatchAlpha(patch, x + 1f, y + 1f);
+            if (middle <= 0f && spread <= 0f)
                 continue;
-            Color colour = patch.tile switch
+            Color colour = dusk.Multiply(PatchColour(patch.tile));
+            if (middle >= PatchOpacity && spread >= 4f * PatchOpacity)
             {
-                7 => new Color(0.74f, 0.85f, 0.72f),
-                5 => new Color(0.77f, 0.83f, 0.73f),
-                _ => new Color(0.86f, 0.89f, 0.77f),
-            };
-            float s = (1f - f) * 4f;
-            float alpha = s < 0f ? 0f : MathF.Min(s, 1f) * 0.88f;
-            ground.Rect(patch.tile, PatchOrder, x, y, 1, 1, dusk.Multiply(colour).WithAlpha(dusk.A * alpha));
+                ground.Rect(patch.tile, PatchOrder, x, y, 1, 1, colour.WithAlpha(dusk.A * middle));
+                continue;
+            }
+            for (int j = 0; j < PatchSteps; j++)
+                for (int i = 0; i < PatchSteps; i++)
+                {
+                    float px = x + (i + 0.5f) / PatchSteps, py = y + (j + 0.5f) / PatchSteps;
+                    float alpha = PatchAlpha(patch, px, py);
+                    if (alpha > 0f)
+                        ground.Rect(patch.tile, PatchOrder, x + (float)i / PatchSteps, y + (float)j / PatchSteps,
+                            1f / PatchSteps, 1f / PatchSteps, colour.WithAlpha(dusk.A * alpha));
+                }
         }
+    }
+
+    private const int PatchSteps = 4;
+    private const float PatchOpacity = 0.88f;
+
+    private static Color PatchColour(int tile) => tile switch
+    {
+        7 => new Color(0.74f, 0.85f, 0.72f),
+        5 => new Color(0.77f, 0.83f, 0.73f),
+        _ => new Color(0.86f, 0.89f, 0.77f),
+    };
+
+    /// <summary>
+    /// A patch's opacity at a ground point: full inside, falling smoothly to nothing across its rim, which a slow
+    /// wave bends so that the patches do not read as drawn ellipses.
+    /// </summary>
+    public static float PatchAlpha(GroundPatch patch, float x, float y)
+    {
+        float d = new Vector2((x - patch.x) / patch.rx, (y - patch.y) / patch.ry).Length();
+        float f = MathF.Sin(x * 1.8f + y * 0.7f) * 0.1f + d;
+        // The rim is about 40 % of the radius wide, a cell and a half on a patch of radius four.
+        float s = Math.Clamp((1f - f) * 2.6f, 0f, 1f);
+        return s * s * (3f - 2f * s) * PatchOpacity;
     }
 
     /// <summary>True well inside a patch of paving, floor or stone (tiles 1, 3 and 5).</summary>

@@ -23,6 +23,9 @@ public sealed class PendingOwnerTests : IDisposable
     public static TheoryData<string, string, Type> OwnedRoutes => new()
     {
         { "/api/homestead", "{}", typeof(VillagePendingOwner) },
+        { "/api/visits/action", "{}", typeof(VillagePendingOwner) },
+        { "/api/trades/propose", "{}", typeof(KeepingPendingOwner) },
+        { "/api/trades/respond", "{}", typeof(KeepingPendingOwner) },
         { "/api/offline/open", "{}", typeof(VillagePendingOwner) },
         { "/api/offline/commit", "{}", typeof(VillagePendingOwner) },
         { "/api/offline/cancel", "{}", typeof(VillagePendingOwner) },

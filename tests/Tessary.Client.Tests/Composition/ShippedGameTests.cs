@@ -120,6 +120,26 @@ public sealed class ShippedGameTests : IAsyncLifetime
         }
     }
 
+    [Theory]
+    [InlineData("crosswater", 12, 12, "noah", "Reply · ask-roads")]
+    [InlineData("bramblewood", 14, 22, "severed-brace", "Back to the path")]
+    [InlineData("bramblewood", 20, 30, "earth-rival", "Accept NPC trial")]
+    public void The_action_beside_a_person_a_sign_and_a_rival_opens_their_panel(string area, int x, int y, string id, string button)
+    {
+        _server.HoldOnRoad("kit", area, x, y);
+        _game.Ports.Region.LoadRegion();
+        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading && _game.Ports.Region.Area?.id == area,
+            "the region to be shown (notices: " + string.Join(" | ", _said) + ")");
+        Settle();
+        _game.Kit.ClosePanel();
+        RegionObject obj = _game.Ports.Region.Area!.objects.Single(o => o.id == id);
+
+        _game.Features.OfType<RegionObjectDispatcher>().Single().ShowRegionObject(obj, false);
+        Until(() => _game.Kit.Panel?.GetAllInChildren<Button>().Any(b => b.Node.Name == button) == true,
+            $"the panel of \"{id}\" (notices: " + string.Join(" | ", _said) + ")");
+        Settle();
+    }
+
     [Fact]
     public void Every_dungeon_view_button_answers()
     {

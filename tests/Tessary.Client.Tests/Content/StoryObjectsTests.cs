@@ -104,6 +104,13 @@ public sealed class StoryObjectsTests
             { "crosswater-archive", "night-ledger", "night-report", "", "" },
             { "crosswater-archive", "roads-ledger", "roads-report", "", "" },
             { "crosswater-archive", "crossing-ledger", "crossing-report", "", "" },
+            // The Three roads: the clan rivals, the archive's report, and the people of Crosswater.
+            { "bramblewood", "earth-rival", "rival", "campaign-trial-earth", "" },
+            { "cinder-rise", "fire-rival", "rival", "campaign-trial-fire", "" },
+            { "windward-ridge", "air-rival", "rival", "campaign-trial-air", "" },
+            { "crosswater-archive", "public-ledger", "chapter", "", "" },
+            { "crosswater", "noah", "npc", "", "" },
+            { "crosswater", "cal", "npc", "", "" },
         };
         foreach (var p in BranchProjects.All)
         {
@@ -164,6 +171,42 @@ public sealed class StoryObjectsTests
             Assert.Contains(lead, o.requires.Split('&'));
             Assert.NotEqual("", o.lockedMessage);
         });
+    }
+
+    [Fact]
+    public void EachClanRivalIsTheOpeningsRivalWithACompanionOfTheClanAndStandsOutOfSight()
+    {
+        foreach (var site in RoadSiteChoices.Sites)
+        {
+            var area = World[site.Area];
+            var rival = area.objects.Single(o => o.id == site.Id + "-rival");
+            var opening = CampaignRules.Find(site.Clan);
+            Assert.Equal((opening.Rival, site.Clan, opening.VictoryFlag), (rival.name, rival.clan, rival.flag));
+            Assert.Equal(site.Clan, MonsterCatalog.Find(rival.species).Clan.ToString());
+            Assert.NotEqual("", rival.bodyArt);
+            var everything = ShippedWorld.EveryFlag(World.Values);
+            Assert.Null(HostileEncounters.At(area, new RegionState(), new TravelPoint(rival.x + 0.5f, rival.y + 0.5f)));
+            Assert.Null(HostileEncounters.At(area, everything, new TravelPoint(rival.x + 0.5f, rival.y + 0.5f)));
+        }
+    }
+
+    [Theory]
+    [InlineData("noah", "noah-roads")]
+    [InlineData("cal", "cal-nets")]
+    public void CrosswatersPeopleHoldAValidConversationWithTheirPortrait(string id, string graph)
+    {
+        var person = World["crosswater"].objects.Single(o => o.id == id);
+        Assert.Equal((graph, id, "cast-" + id + "-down"), (person.graph?.id, person.portrait, person.bodyArt));
+        ConversationRules.Validate(person.graph, null);
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "Story", "Portraits", id + ".png")));
+    }
+
+    [Fact]
+    public void OneOfCalsRepliesTeachesTheCatchingNet()
+    {
+        var cal = World["crosswater"].objects.Single(o => o.id == "cal");
+        Assert.Contains(cal.graph!.nodes.SelectMany(n => n.choices).SelectMany(c => c.effects),
+            e => e.kind == "flag" && e.value == Tessary.Rules.Production.FacilityRules.LearnedCatchingNet);
     }
 
     [Fact]

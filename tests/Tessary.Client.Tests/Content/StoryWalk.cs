@@ -73,36 +73,19 @@ sealed class StoryWalk
         To(id);
         var area = Area;
         var o = Object(id);
-        var reply = o.kind switch
-        {
-            // The bell panel sends its choice; its "save this account" button sends the plain read.
-            _ when CommonBellChoices.Matches(area.id, o) && command?.StartsWith("choose:", StringComparison.Ordinal) == true => Gift(o, command),
-            _ when RoadSiteChoices.Matches(area.id, o) => RoadSiteChoices.Interact(area, State, o, command, Pack),
-            "branch-project" => BranchProjects.Interact(State, o, command),
-            "signal-rescue" => SignalRescue.Rescue(State, o, command),
-            var k when k.StartsWith("water-", StringComparison.Ordinal) => WaterConvoy.Interact(State, o, command),
-            var k when k.StartsWith("beacon-", StringComparison.Ordinal) => BeaconRoad.Interact(State, o, command, Pack),
-            var k when k.StartsWith("relay-", StringComparison.Ordinal) => ElectricRelay.Interact(State, o, command),
-            var k when k.StartsWith("night-", StringComparison.Ordinal) => ShadowRoute.Interact(State, o, command),
-            var k when k.StartsWith("crossing-", StringComparison.Ordinal) => CounterweightCrossing.Interact(State, o, command, Pack),
-            var k when k.StartsWith("destination-", StringComparison.Ordinal) => MissingDestination.Interact(State, o, command),
-            var k when k.StartsWith("roads-", StringComparison.Ordinal) => RoadNetwork.Interact(State, o, command),
-            _ => RegionRules.Interact(State, o, command),
-        };
+        var reply = StoryRouter.Interact(area, State, o, command, Pack, Gift);
         CampaignProgress.Resolve(State, null, out _);
         return reply;
     }
 
-    string Gift(RegionObject o, string command)
+    void Gift(string charm, int food)
     {
-        var reply = CommonBellChoices.Choose(State, o, command, out var charm, out var food);
         if (charm.Length > 0)
         {
             Charms.Add(charm);
         }
 
         Food += food;
-        return reply;
     }
 
     /// <summary>Sends several commands to one object.</summary>

@@ -97,6 +97,11 @@ public sealed partial class AccountChecksTests : IDisposable
             new() { buildingId = "b-0", level = 3, careDuty = new CareDuty { id = "duty-1", caretakerId = "c-7", endsAt = Now + TimeSpan.TicksPerDay, targets = ["c-7", "c-3"] } },
         ],
         offline = new OfflineSessionWire { id = "off-1", revision = 412, issuedAt = Now - 1, expiresAt = Now + TimeSpan.TicksPerDay },
+        homestead = JsonNode.Parse("""
+            {"expansion":1,"revision":3,"extendedHomes":["b-0"],"pieces":[
+              {"id":"deco-1","room":"","kind":"path","x":-3,"y":4,"rotation":1,"costVersion":"home-v1","paid":[{"material":"stone","quantity":1}]},
+              {"id":"deco-2","room":"b-0","kind":"bed","x":0,"y":3,"rotation":0,"costVersion":"home-v1","paid":[]}]}
+            """)!.AsObject(),
     };
 
     private static readonly string Good = ClientJson.Serialize(Realistic());
@@ -150,6 +155,18 @@ public sealed partial class AccountChecksTests : IDisposable
         { "encounter.monster.life", "99" },
         { "clan", "\"Lava\"" },
         { "clan", "\"5\"" },
+        // Ids the client's catalogues lack (a newer server): the care, development and village screens threw on them.
+        { "creatures[0].speciesId", "\"aurorafin\"" },
+        { "creatures[7].speciesId", "\"\"" },
+        { "buildings[3].definitionId", "\"observatory\"" },
+        { "buildings[0].definitionId", "null" },
+        { "homestead.pieces[0].kind", "\"fountain\"" },
+        { "homestead.pieces[1].kind", "null" },
+        // Home decoration far off the meadow, and counts the home screens add to.
+        { "homestead.pieces[0].x", "2147483647" },
+        { "homestead.pieces[1].y", "-2147483648" },
+        { "homestead.pieces[0].rotation", "4" },
+        { "homestead.expansion", "2147483647" },
         // Repeated ids: screens and rules find records by id.
         { "creatures[9].id", "\"c-2\"" },
         { "buildings[7].id", "\"b-0\"" },
@@ -165,6 +182,9 @@ public sealed partial class AccountChecksTests : IDisposable
         { "knownSpeciesIds[1]", "null" },
         { "creatures[2].growth.exercises[0]", "null" },
         { "buildings[1].investments[0]", "null" },
+        { "homestead.pieces[1]", "null" },
+        { "homestead.extendedHomes[0]", "null" },
+        { "homestead.pieces[0].paid[0]", "null" },
         { "facilities[1].careDuty.targets[0]", "null" },
         // Texts longer than any screen shows: a 200,000-character name froze a screen.
         { "creatures[2].name", Long(200_000) },

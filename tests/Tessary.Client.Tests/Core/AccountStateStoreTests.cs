@@ -40,6 +40,9 @@ public sealed class AccountStateStoreTests
         { """{"accountId":"a","inventory":[],"buildings":[{"x":1}],"creatures":[]}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"homestead":{"pieces":[null]}}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"homestead":{"expansion":"wide"}}""", AccountStateStore.InvalidEntriesText },
+        { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"homestead":{"pieces":[{"id":"p","kind":"fountain"}]}}""", AccountStateStore.InvalidEntriesText },
+        { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"homestead":{"pieces":[{"id":"p","kind":"path","x":2147483647}]}}""", AccountStateStore.InvalidEntriesText },
+        { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"homestead":{"extendedHomes":[null]}}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[{"material":"wood","quantity":-1}],"buildings":[],"creatures":[]}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[null],"buildings":[],"creatures":[]}""", AccountStateStore.InvalidEntriesText },
         { """{"accountId":"a","inventory":[],"buildings":[],"creatures":[],"facilities":[null]}""", AccountStateStore.InvalidEntriesText },
@@ -87,8 +90,8 @@ public sealed class AccountStateStoreTests
     {
         AccountWire account = Read("""
             {"accountId":"a","inventory":[{"material":"wood","quantity":0}],"creatures":[
-               {"id":"c","careStock":{"id":"","remaining":2}},{"id":"d","careStock":{"id":"s","remaining":2}}],
-             "buildings":[{"id":"b","completed":false,"project":{"id":""}}],
+               {"id":"c","speciesId":"mossling","careStock":{"id":"","remaining":2}},{"id":"d","speciesId":"mossling","careStock":{"id":"s","remaining":2}}],
+             "buildings":[{"id":"b","definitionId":"home","completed":false,"project":{"id":""}}],
              "eggs":null,"homestead":null,"knownSpeciesIds":null,"offline":{"id":"","revision":4},
              "facilities":[{"buildingId":"b","job":{"id":""},"careDuty":{"id":"","targets":["c"]}},
                            {"buildingId":"h","job":{"id":"j"},"careDuty":{"id":"duty-1"}}]}
@@ -114,7 +117,7 @@ public sealed class AccountStateStoreTests
     [InlineData("duskling", "duskling", "Shadow Whisp")]
     [InlineData("embercub", "Blaze", "Blaze")]
     [InlineData("embercub", "brookfin", "brookfin")]
-    [InlineData("cinderpup", "cinderpup", "cinderpup")]
+    [InlineData("bubbell", "bubbell", "bubbell")]
     public void A_starter_named_after_its_species_shows_the_species_name(string species, string name, string shown)
     {
         AccountWire account = Read($$$"""
@@ -134,7 +137,7 @@ public sealed class AccountStateStoreTests
     {
         _store.Replace(Read(AccountFixtures.Account()));
 
-        _store.Replace(Read("""{"accountId":"acct-1","inventory":[],"buildings":[{"id":"home-1"}],"creatures":[]}"""));
+        _store.Replace(Read("""{"accountId":"acct-1","inventory":[],"buildings":[{"id":"home-1","definitionId":"home"}],"creatures":[]}"""));
 
         Assert.Equal(["home-1"], _store.Village!.buildings.Select(b => b.Id));
         Assert.Empty(_store.Village.creatures);

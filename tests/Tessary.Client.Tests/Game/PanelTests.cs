@@ -239,4 +239,74 @@ public sealed class PanelTests
         RectTransform caption = button.Node.FindChild("Reconnectingtheworkshopfootpath")!.RectTransform!;
         Assert.Equal((new Vector2(5f, 0f), new Vector2(-5f, 0f)), (caption.OffsetMin, caption.OffsetMax));
     }
+
+    [Fact]
+    public void A_panel_taller_than_the_window_shows_a_scroll_bar_that_follows_page_down_page_up_and_the_wheel()
+    {
+        var rig = new ScreenRig().Start();
+        Node p = rig.Game.Kit.OpenPanel("Long", 2000f);
+        rig.Game.Kit.Button(p, "Last", 20f, 1940f, 224f, 48f, () => { });
+        rig.Host.RunFrame();
+        ScrollView scroll = rig.Game.Kit.PanelScroll!;
+        Node bar = rig.Game.Kit.PanelScrollBar!;
+        RectTransform thumb = bar.FindChild("Scroll thumb")!.RectTransform!;
+        float view = rig.Game.Kit.PanelFrame!.RectTransform!.Size.Y, track = bar.RectTransform!.Size.Y;
+
+        Assert.True(bar.ActiveInHierarchy);
+        // At the frame's right edge, the thumb as long as the share of the content in view, at the top.
+        UiRect frame = rig.Game.Kit.PanelFrame.RectTransform.CanvasRect, edge = bar.RectTransform.CanvasRect;
+        Assert.Equal(frame.Right - ScreenKit.ScrollBarInset, edge.Right, 3);
+        Assert.Equal(ScreenKit.ScrollBarWidth, edge.Width, 3);
+        Assert.Equal((0f, track * view / 2000f), (-thumb.AnchoredPosition.Y, thumb.SizeDelta.Y));
+
+        rig.Host.PressKey(Key.PageDown);
+        Assert.Equal(0.85f * view, scroll.VerticalOffset, 2);
+        rig.Host.RunFrame();
+        Assert.True(-thumb.AnchoredPosition.Y > 0f);
+
+        rig.Host.PressKey(Key.PageUp);
+        Assert.Equal(0f, scroll.VerticalOffset, 2);
+
+        rig.Host.MovePointer(rig.Host.ScreenPointOf(rig.Game.Kit.PanelFrame));
+        rig.Host.Wheel(-2f);
+        Assert.Equal(2f * scroll.ScrollSensitivity, scroll.VerticalOffset, 2);
+
+        for (int i = 0; i < 4; i++)
+            rig.Host.PressKey(Key.PageDown);
+        rig.Host.RunFrame();
+        // Scrolled to the end: the last button in view, the thumb at the track's foot.
+        Assert.Equal(scroll.MaxVerticalOffset, scroll.VerticalOffset, 2);
+        Assert.Equal(track, -thumb.AnchoredPosition.Y + thumb.SizeDelta.Y, 2);
+        UiRect last = rig.Host.Find("Last").RectTransform!.CanvasRect, shown = rig.Game.Kit.PanelViewport!.RectTransform!.CanvasRect;
+        Assert.True(last.Y >= shown.Y && last.Top <= shown.Top, $"{last} lies outside {shown}");
+    }
+
+    [Fact]
+    public void A_panel_that_fits_shows_no_scroll_bar_and_page_down_leaves_it()
+    {
+        var rig = new ScreenRig().Start();
+        rig.Game.Kit.OpenPanel("Short", 400f);
+        rig.Host.PressKey(Key.PageDown);
+        rig.Host.RunFrame();
+
+        Assert.False(rig.Game.Kit.PanelScrollBar!.ActiveSelf);
+        Assert.Equal(0f, rig.Game.Kit.PanelScroll!.VerticalOffset);
+    }
+
+    [Theory]
+    // track, visible, content, offset → thumb top, length
+    [InlineData(200f, 50f, 200f, 0f, 0f, 50f)]
+    [InlineData(200f, 50f, 200f, 150f, 150f, 50f)]
+    [InlineData(200f, 50f, 200f, 75f, 75f, 50f)]
+    // A very long content keeps a thumb large enough to see.
+    [InlineData(100f, 10f, 10000f, 0f, 0f, 28f)]
+    // Content that fits fills the track.
+    [InlineData(100f, 300f, 200f, 0f, 0f, 100f)]
+    // An offset past the end (mid-clamp) stays on the track.
+    [InlineData(200f, 50f, 200f, 400f, 150f, 50f)]
+    public void The_scroll_thumb_shows_the_part_in_view(float track, float visible, float content, float offset, float top, float length)
+    {
+        (float t, float l) = ScreenKit.ScrollThumbFor(track, visible, content, offset);
+        Assert.Equal((top, length), (MathF.Round(t, 3), MathF.Round(l, 3)));
+    }
 }

@@ -102,7 +102,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         GameRig second = GameRig.Create(_folder, _server, previous: first).Start();
         Assert.Equal("/api/care", second.Game.Session.pendingRoute);
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", 200, "{}");
+        _server.Expect("POST", "/api/care", 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         second.Run(second.Game.ResumePending(() => second.Calls.Add("after")));
         second.Run(second.Game.ResumePending(() => second.Calls.Add("after again")));
@@ -117,7 +117,7 @@ public sealed class PendingActionTests : IAsyncLifetime
     public static TheoryData<int, string, bool, string[]> Outcomes => new()
     {
         // status, error body, retired, what follows after the care route's reply
-        { 200, "{}", true, ["GET /api/me", "after"] },
+        { 200, AccountFixtures.Account(), true, ["GET /api/me", "after"] },
         { 400, Refused, true, [] },
         { 403, Refused, true, [] },
         { 404, Refused, true, [] },
@@ -161,7 +161,7 @@ public sealed class PendingActionTests : IAsyncLifetime
     {
         GameRig rig = SignedIn();
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", status, status == 200 ? "{}" : Refused);
+        _server.Expect("POST", "/api/care", status, status == 200 ? AccountFixtures.Account() : Refused);
         _server.Expect("GET", "/api/me", 503, "");
 
         rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
@@ -199,6 +199,8 @@ public sealed class PendingActionTests : IAsyncLifetime
     [InlineData("/api/adventure", "attack", true)]
     public void Movement_commands_are_sent_without_account_fetches(string route, string action, bool refetch)
     {
+        // Carries both a region state and an adventure entity, so either route takes it as its answer.
+        const string Moved = """{"kind":"battle","state":{"ok":1}}""";
         GameRig rig = SignedIn();
         var applied = new List<string>();
         rig.Fakes.Adventure.OnTryAcceptAdventureCommandReply = json =>
@@ -206,7 +208,7 @@ public sealed class PendingActionTests : IAsyncLifetime
             applied.Add(json);
             return true;
         };
-        _server.Expect("POST", route, 200, "{\"ok\":1}");
+        _server.Expect("POST", route, 200, Moved);
         if (refetch)
             _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         int before = _server.Requests.Count;
@@ -216,8 +218,8 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Equal(refetch ? 2 : 1, _server.Requests.Count - before);
         Assert.Equal("", rig.SavedSession().pendingRoute);
         Assert.Contains("after", rig.Calls);
-        Assert.Equal(route == "/api/region", rig.Calls.Contains("AcceptRegionReply {\"ok\":1}"));
-        Assert.Equal(route == "/api/adventure" ? ["{\"ok\":1}"] : [], applied);
+        Assert.Equal(route == "/api/region", rig.Calls.Contains("AcceptRegionReply " + Moved));
+        Assert.Equal(route == "/api/adventure" ? [Moved] : [], applied);
         _server.Verify();
     }
 
@@ -257,7 +259,7 @@ public sealed class PendingActionTests : IAsyncLifetime
     {
         GameRig rig = SignedIn();
         rig.Fakes.Adventure.OnTryAcceptAdventureCommandReply = static _ => false;
-        _server.Expect("POST", "/api/adventure", 200, "{\"stale\":1}");
+        _server.Expect("POST", "/api/adventure", 200, "{\"kind\":\"battle\",\"stale\":1}");
         _server.Expect("GET", "/api/adventure", 200, "{\"stale\":2}");
 
         rig.Run(rig.Game.Mutate("/api/adventure", """{"operationId":"9a","action":"attack"}""", () => rig.Calls.Add("after")));
@@ -344,14 +346,14 @@ public sealed class PendingActionTests : IAsyncLifetime
         rig.Fakes.Discovery.OnResumeFieldPending = _ => throw new InvalidOperationException("not a field scan");
         const string Scan = """{"operationId":"5e","code":"00012345678905","siteId":""}""";
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/scans", 200, "{\"discovery\":\"embercub\"}");
+        _server.Expect("POST", "/api/scans", 200, "{\"material\":\"wood\",\"discovery\":\"embercub\"}");
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         rig.Fakes.Discovery.OnShowDiscoveryResult = () => rig.Calls.Add("ShowDiscoveryResult");
 
         rig.Run(rig.Game.Mutate("/api/scans", Scan, null));
 
         Assert.Equal(("", ""), (rig.Game.Session.pendingFieldOwner, rig.Game.Session.pendingRoute));
-        Assert.Equal("{\"discovery\":\"embercub\"}", discovery.Pending.LastScan);
+        Assert.Equal("{\"material\":\"wood\",\"discovery\":\"embercub\"}", discovery.Pending.LastScan);
         Assert.Equal(["ShowDiscoveryResult"], rig.Calls);
         _server.Verify();
     }
@@ -361,7 +363,7 @@ public sealed class PendingActionTests : IAsyncLifetime
     {
         GameRig rig = SignedIn();
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", 200, "{}");
+        _server.Expect("POST", "/api/care", 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         rig.Run(rig.Game.Mutate("/api/care", Care, null));
@@ -392,6 +394,8 @@ public sealed class PendingActionTests : IAsyncLifetime
 
         public string SendRoute(PendingAction action) => action.Route + "?by=" + name;
 
+        public bool Holds(PendingAction action, string json) => true;
+
         public IEnumerator Apply(PendingReply reply, Action<bool> applied)
         {
             calls.Add($"{name} applies {reply.Reply.json}");
@@ -414,7 +418,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         GameRig rig = SignedIn();
         var reply = new TaskCompletionSource();
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", 200, "{}").Gate = reply.Task;
+        _server.Expect("POST", "/api/care", 200, AccountFixtures.Account()).Gate = reply.Task;
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         var task = rig.Host.Engine.Tasks.Start(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
         rig.Until(() => rig.RequestsTo("POST", "/api/care") == 1, "the send");

@@ -48,6 +48,13 @@ internal sealed class FakeRegionPort(IRegionPort? inner = null) : IRegionPort
             Inner?.UseVillageGateway();
     }
 
+    public Func<int, bool>? OnVillageRoadDepartureSaved { get; set; }
+    public bool VillageRoadDepartureSaved(int index)
+    {
+        Received.Add(nameof(VillageRoadDepartureSaved));
+        return OnVillageRoadDepartureSaved is { } on ? on(index) : Inner is { } inner && inner.VillageRoadDepartureSaved(index);
+    }
+
     public Action? OnOpenVillagePortal { get; set; }
     public void OpenVillagePortal()
     {
@@ -250,6 +257,9 @@ internal sealed class FakeRegionPort(IRegionPort? inner = null) : IRegionPort
     public Func<RegionWire?>? OnRegion { get; set; }
     public RegionWire? Region => OnRegion is { } on ? on() : Inner is { } inner ? inner.Region : null;
 
+    private readonly RegionPresenter _presenter = new();
+    public RegionPresenter Presenter => Inner?.Presenter ?? _presenter;
+
     public Func<RegionArea?>? OnArea { get; set; }
     public RegionArea? Area => OnArea is { } on ? on() : Inner is { } inner ? inner.Area : null;
 
@@ -291,6 +301,16 @@ internal sealed class FakeRegionPort(IRegionPort? inner = null) : IRegionPort
     {
         Received.Add(nameof(OnwardArea));
         return OnOnwardArea is { } on ? on(id) : Inner is { } inner ? inner.OnwardArea(id) : null!;
+    }
+
+    public Action<RegionObject, bool>? OnShowRegionObject { get; set; }
+    public void ShowRegionObject(RegionObject obj, bool earlier)
+    {
+        Received.Add(nameof(ShowRegionObject));
+        if (OnShowRegionObject is { } on)
+            on(obj, earlier);
+        else
+            Inner?.ShowRegionObject(obj, earlier);
     }
 
     public Action? OnContinuousDungeon { get; set; }

@@ -3,6 +3,7 @@ using Tessary.Client.Core;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Transport;
 using Tessary.Engine.Platform.Testing;
+using Tessary.Rules.Core;
 using Tessary.Rules.Production;
 using Tessary.Rules.Village;
 
@@ -222,7 +223,8 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
             buildings = [.. Enumerable.Range(0, BuildingProjects.MaxBuildings).Select(i => new BuildingWire
             {
                 id = Id($"b-{i}-"),
-                definitionId = Id("def-"),
+                // Designs and species are the catalogue's own ids, so the longest of each stands in.
+                definitionId = VillageRules.Catalog.MaxBy(static d => d.Id.Length)!.Id,
                 x = -VillageRules.CoordinateLimit,
                 y = VillageRules.CoordinateLimit,
                 project = new BuildingProject { id = Id($"p-{i}-"), costVersion = Id("v-"), targetLevel = 3, required = [.. Enumerable.Range(0, 6).Select(j => new PaidMaterial(Id($"m-{j}-"), int.MaxValue))], paid = [.. Enumerable.Range(0, 6).Select(j => new PaidMaterial(Id($"m-{j}-"), int.MaxValue))] },
@@ -233,7 +235,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
             {
                 id = Id($"c-{i}-"),
                 name = Text(AccountChecks.MaxNameLength, "n"),
-                speciesId = Id("s-"),
+                speciesId = MonsterCatalog.All.MaxBy(static f => f.Id.Length)!.Id,
                 clan = 6,
                 hp = AccountChecks.MaxHp,
                 maxHp = AccountChecks.MaxHp,

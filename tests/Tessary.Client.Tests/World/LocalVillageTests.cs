@@ -158,6 +158,44 @@ public sealed class LocalVillageTests : IDisposable
         Assert.NotNull(Open().State);
     }
 
+    // One field of a good sandbox changed to what the village screens cannot show (a file of another version, or
+    // edited by hand); the account's checks name it.
+    public static TheoryData<string, string, string> UnknownOrFar => new()
+    {
+        { "buildings[0].DefinitionId", "\"observatory\"", "buildings[0].definitionId" },
+        { "buildings[1].X", "2147483647", "buildings[1].x" },
+        { "buildings[0].Investments", "[null]", "buildings[0].investments[0]" },
+        { "creatures", """[{"Id":"c-1","Name":"Aura","SpeciesId":"aurorafin","MaxHp":30,"Hp":30}]""", "creatures[0].speciesId" },
+        { "creatures", """[{"Id":"c-1","Name":"Moss","SpeciesId":"mossling","Clan":9,"MaxHp":30,"Hp":30}]""", "creatures[0].clan" },
+        { "homestead", """{"pieces":[{"id":"p","room":"","kind":"fountain"}]}""", "homestead.pieces[0].kind" },
+        { "homestead", """{"pieces":[{"id":"p","room":"","kind":"path","x":2147483647,"y":-2147483648}]}""", "homestead.pieces[0].x" },
+        { "homestead", """{"extendedHomes":[null]}""", "homestead.extendedHomes[0]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnknownOrFar))]
+    public void Start_up_sets_aside_a_sandbox_the_screens_cannot_show_as_a_damaged_one(string field, string value, string named)
+    {
+        Open();
+        JsonNode file = JsonNode.Parse(File.ReadAllText(SavePath))!;
+        JsonNode parent = field.StartsWith("buildings[", StringComparison.Ordinal) ? file["buildings"]![field[10] - '0']! : file;
+        parent[field[(field.LastIndexOf('.') + 1)..]] = JsonNode.Parse(value);
+        string text = file.ToJsonString();
+        File.WriteAllText(SavePath, text);
+        File.Delete(SavePath + ".backup");
+        var log = new RecordingLog();
+
+        LocalVillage village = LocalVillage.OpenOrRecover(SavePath, log, () => _clock);
+
+        Assert.Equal(text, File.ReadAllText(SavePath + ".unreadable"));
+        Assert.Equal(LocalVillage.UnreadableText + " It was kept as " + SavePath + ".unreadable; a new sandbox village was started.",
+            village.RecoveryNotice);
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith(village.RecoveryNotice!, warning, StringComparison.Ordinal);
+        Assert.Contains(named + ":", warning, StringComparison.Ordinal);
+        Assert.Equal(["starter-home", "starter-habitat"], village.State.buildings.Select(b => b.Id));
+    }
+
     public static TheoryData<string> InTheFilesPlace => ["folder", "dangling link", "looping link", "fifo", "no version"];
 
     [Theory]

@@ -152,4 +152,18 @@ public sealed class RegionGroundTests
         Assert.DoesNotContain(view.Named("Wildflower verge"), n => view.HardCompositionSurface(MathF.Floor(n.Cell().X) + 0.5f, MathF.Floor(n.Cell().Y) + 0.5f));
         Assert.Equal(7, view.CompositionPatches().Length);
     }
+    [Theory]
+    // a point on a patch of radius 4 at (10, 10), then the opacity it takes: full well inside, none outside, and
+    // less and less of it across the rim, which fades within a cell rather than stopping at a cell's edge
+    [InlineData(10f, 10f, 0.88f, 0.88f)]
+    [InlineData(12.4f, 10f, 0.88f, 0.88f)]
+    [InlineData(13.2f, 10f, 0.55f, 0.8f)]
+    [InlineData(13.4f, 10f, 0.25f, 0.55f)]
+    [InlineData(13.6f, 10f, 0.05f, 0.25f)]
+    [InlineData(14.6f, 10f, 0f, 0f)]
+    public void A_ground_patch_fades_across_its_rim(float x, float y, float least, float most)
+    {
+        var patch = new RegionRenderer.GroundPatch(10f, 10f, 4f, 4f, 2);
+        Assert.InRange(RegionRenderer.PatchAlpha(patch, x, y), least, most);
+    }
 }

@@ -32,6 +32,7 @@ public static class ArtFamilies
         new CreatureFamily(),
         new PeopleFamily(),
         new PortraitFamily(),
+        new EggFamily(),
     ];
 
     public static ArtCatalog DrawAll()

@@ -107,8 +107,49 @@ public sealed class AdventureCommands
             return;
         Presenter.Screen = screen ?? "hub";
         Presenter.Focus = focus ?? "";
-        _game.Engine.Tasks.Start(_game.Mutate(Route, body.ToJson(), () => _game.Ports.Adventure.RenderAdventureDestination()),
+        _game.Engine.Tasks.Start(Confirm(_game.Mutate(Route, body.ToJson(), () => _game.Ports.Adventure.RenderAdventureDestination())),
             nameof(SendAdventure));
+    }
+
+    /// <summary>What the last send of a command that stayed saved said; empty when it was confirmed.</summary>
+    public string SendFailure { get; private set; } = "";
+
+    /// <summary>The saved command of a battle: one on it, or the challenge that starts it; null when none is saved.</summary>
+    public AdventureBody? SavedBattleCommand(string battleId)
+    {
+        if (_game.Session.pendingRoute != Route || string.IsNullOrEmpty(battleId))
+            return null;
+        AdventureBody? body;
+        try
+        {
+            body = ClientJson.Deserialize<AdventureBody>(_game.Session.pendingBody);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        return body is not null && (body.id == battleId || body.operationId == battleId) ? body : null;
+    }
+
+    /// <summary>Resends the saved command (the same operation) and shows its destination once it is confirmed.</summary>
+    public void RetrySavedCommand() =>
+        _game.Engine.Tasks.Start(Confirm(_game.ResumePending(() => _game.Ports.Adventure.RenderAdventureDestination())),
+            nameof(RetrySavedCommand));
+
+    // A send that leaves its command saved keeps what it said, and the battle it was sent from shows it again with
+    // its retry in place of the move cards.
+    private IEnumerator Confirm(IEnumerator send)
+    {
+        Tessary.Engine.Scene.Node? panel = _game.Kit.Panel;
+        yield return send;
+        if (_game.Session.pendingRoute != Route)
+        {
+            SendFailure = "";
+            yield break;
+        }
+        SendFailure = _game.Notice;
+        if (panel is not null && _game.Kit.Panel == panel && Presenter.Screen == "battle" && SavedBattleCommand(Presenter.Focus) is not null)
+            _game.Ports.Adventure.RenderAdventureDestination();
     }
 
     /// <summary>Whether the single-entity routes are switched off for the current server.</summary>

@@ -26,6 +26,11 @@ public sealed class AdventurePendingOwner(TessaryGame game) : IPendingOwner
     public string SendRoute(PendingAction action) =>
         action.Fields.Kind == PendingBodyKind.Adventure ? game.Ports.Adventure.AdventureCommandRoute(action.Body) : action.Route;
 
+    // A command answers with one battle or run ("kind") or the whole adventure; an encounter action with the account.
+    public bool Holds(PendingAction action, string json) => action.Route == PendingBody.AdventureRoute
+        ? ServerApi.Carries(json, "kind") || ServerApi.Carries(json, "battles")
+        : ServerApi.CarriesAccount(json);
+
     public IEnumerator Apply(PendingReply reply, Action<bool> applied)
     {
         ApiReply r = reply.Reply;

@@ -23,6 +23,8 @@ public sealed partial class BattleScreen
     public const string Title = "Elemental battle";
     public const string NoFightersText = "This battle has no fighters to show yet.";
     public const string UnknownMoveName = "Action";
+    public const string RetryText = "Retry";
+    public const string UnconfirmedText = "Your last battle action has not been confirmed. Retry it to continue.";
     public const float StageWidth = 464f;
     public const float StageHeight = 374f;
 
@@ -209,14 +211,32 @@ public sealed partial class BattleScreen
             RenderBattle(b);
         });
         ally.Interactable = cast.Allies.Count > 1;
-        for (int i = 0; i < cast.Moves.Count; i++)
-            MoveCard(b, p, cast, cast.Moves[i], i, myTurn);
+        if (_commands.SavedBattleCommand(b.id) is not null)
+            SavedCommandRetry(p);
+        else
+            for (int i = 0; i < cast.Moves.Count; i++)
+                MoveCard(b, p, cast, cast.Moves[i], i, myTurn);
         Button supplies = _game.Kit.Button(p, "Battle supplies", 20f, h - 60f, 464f, 44f,
             () => Ports.Adventure.ShowBattleSupplies(b, cast.Ally));
         supplies.Interactable = myTurn;
         bool inRun = !string.IsNullOrEmpty(b.runId);
         _game.Kit.Button(p, "Leave battle", 336f, h, 148f, 43f, () =>
             _commands.SendAdventure(_commands.Command("leaveBattle", b.id, ""), inRun ? "dungeon" : "hub", inRun ? b.runId : ""));
+    }
+
+    // While a command on this battle is saved, a new move would only meet it: its failure and its one resend stand
+    // where the move cards are.
+    private void SavedCommandRetry(Node p)
+    {
+        string failure = _commands.SendFailure.Length > 0 ? _commands.SendFailure : UnconfirmedText;
+        _game.Kit.Label(p, failure, 20f, 598f, 464f, 52f, 14f, Palette.Ink);
+        Button? retry = null;
+        retry = _game.Kit.Button(p, RetryText, 20f, 656f, 464f, 48f, () =>
+        {
+            // One tap, one resend: the screen shows again when it is answered.
+            retry!.Interactable = false;
+            _commands.RetrySavedCommand();
+        }, filled: true);
     }
 
     private void MoveCard(BattleState b, Node p, BattleCast cast, string move, int i, bool myTurn)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessary.Client.Game;
+using Tessary.Client.Transport;
 
 namespace Tessary.Client.Features.Discovery;
 
@@ -23,6 +24,13 @@ public sealed class DiscoveryPendingOwner(TessaryGame game) : IPendingOwner
         game.Ports.Discovery.FieldPending ? game.Ports.Discovery.ResumeFieldPending(after) : null;
 
     public string SendRoute(PendingAction action) => action.Route;
+
+    public bool Holds(PendingAction action, string json) => action.Route switch
+    {
+        DiscoveryResults.ScanRoute => ServerApi.Carries(json, "material"),
+        ProductLookup.DecisionRoute => ServerApi.Carries(json, "canonicalBarcode"),
+        _ => ServerApi.Carries(json, "revision"),
+    };
 
     public IEnumerator Apply(PendingReply reply, Action<bool> applied)
     {

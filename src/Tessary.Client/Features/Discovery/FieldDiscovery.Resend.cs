@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessary.Client.Core;
+using Tessary.Client.Game;
 using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Discovery;
@@ -64,7 +65,7 @@ public sealed partial class FieldDiscovery
         }
 
         ApiReply reply = ApiReply.Closed();
-        yield return _game.Api(route, body, authenticated: true, r => reply = r);
+        yield return _game.SendSaved(PendingAction.Of(route, body), route, r => reply = r);
         if (!Same())
             yield break;
 

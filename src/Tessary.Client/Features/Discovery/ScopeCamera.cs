@@ -37,6 +37,12 @@ public interface IScopeCameraStream : IDisposable
     void Focus();
 }
 
+/// <summary>A stream whose frames are a picture file: the file shown now, which the desktop's recognizer reads beside.</summary>
+public interface IScopeCameraPicture
+{
+    string? Picture { get; }
+}
+
 /// <summary>The device's cameras and the permission to use them.</summary>
 public interface IScopeCameraPlatform
 {
@@ -174,7 +180,8 @@ public sealed class ScopeCameraScanner : Component
         try
         {
             _pixels = stream.ReadPixels(_pixels);
-            frame = ScopeFrame.FromPixels(_pixels, stream.Width, stream.Height, stream.Rotation, stream.Mirrored);
+            frame = ScopeFrame.FromPixels(_pixels, stream.Width, stream.Height, stream.Rotation, stream.Mirrored,
+                (stream as IScopeCameraPicture)?.Picture);
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -7,12 +7,13 @@ public sealed class ScopeFrame
     public const int MaximumSide = 1280;
     public const int MinimumSide = 32;
 
-    private ScopeFrame(int[] argb, int width, int height, int rotation)
+    private ScopeFrame(int[] argb, int width, int height, int rotation, string? picture)
     {
         Argb = argb;
         Width = width;
         Height = height;
         Rotation = rotation;
+        Picture = picture;
     }
 
     public int[] Argb { get; }
@@ -20,12 +21,14 @@ public sealed class ScopeFrame
     public int Height { get; }
     /// <summary>Degrees 0 to 359 the picture must be turned clockwise to stand upright.</summary>
     public int Rotation { get; }
+    /// <summary>The picture file the frame was read from, when the camera is a desktop picture; else none.</summary>
+    public string? Picture { get; }
 
     /// <summary>
     /// A frame from a camera read-back: RGBA bytes, rows from the bottom up (from the top when
     /// <paramref name="mirrored"/>, the stream being stored flipped), nearest-neighbour scaled.
     /// </summary>
-    public static ScopeFrame FromPixels(byte[]? rgba, int width, int height, int rotation, bool mirrored)
+    public static ScopeFrame FromPixels(byte[]? rgba, int width, int height, int rotation, bool mirrored, string? picture = null)
     {
         if (rgba is null || width < MinimumSide || height < MinimumSide || rotation % 90 != 0
             || (long)width * height * 4 != rgba.Length)
@@ -45,6 +48,6 @@ public sealed class ScopeFrame
                 argb[y * w + x] = unchecked((int)(0xFF000000u | (uint)rgba[i] << 16 | (uint)rgba[i + 1] << 8 | rgba[i + 2]));
             }
         }
-        return new ScopeFrame(argb, w, h, ((rotation % 360) + 360) % 360);
+        return new ScopeFrame(argb, w, h, ((rotation % 360) + 360) % 360, picture);
     }
 }

@@ -107,7 +107,7 @@ public sealed class ScopeRecognition : Component
         {
             if (!Busy || answer.Request != _generation)
                 continue;
-            Finish(answer.Result?.error == RawJson ? Parse(answer.Result.text) : answer.Result ?? ScopeRecognitionResult.Failed("recognition"));
+            Finish(Settle(answer.Result));
         }
         if (Busy && Clock() > _deadline)
         {
@@ -115,6 +115,10 @@ public sealed class ScopeRecognition : Component
             Discard();
         }
     }
+
+    /// <summary>What a recognizer's answer gives the caller: a raw JSON answer parsed, no answer a failed reading.</summary>
+    public static ScopeRecognitionResult Settle(ScopeRecognitionResult? answer) =>
+        answer?.error == RawJson ? Parse(answer.text) : answer ?? ScopeRecognitionResult.Failed("recognition");
 
     /// <summary>A recognizer's JSON answer; anything but a JSON object is a failed reading.</summary>
     public static ScopeRecognitionResult Parse(string? json)

@@ -188,6 +188,16 @@ public sealed class CompanionCare
     {
         if (_game.RequestActive || _submitting || _game.Kit.Panel != current || !current.Alive())
             yield break;
+        // The screen after a saved action replaces this one; the notice line says what happened.
+        if (after is not null)
+        {
+            Action next = after;
+            after = () =>
+            {
+                next();
+                _game.Say(SandboxCare.SavedText);
+            };
+        }
         _submitting = true;
         var locked = new List<Button>();
         try

@@ -88,16 +88,25 @@ public sealed class EggNursery
 
     private static string EggTitle(Clan? clan) => clan is { } c ? c + " egg" : UnknownEggText;
 
-    /// <summary>The egg and its clan mark; an egg of an unknown species is a plain muted shell without a mark.</summary>
+    /// <summary>The pixel picture of a clan's egg (none: the plain one for an unknown species).</summary>
+    public static string EggArt(Clan? clan) => "egg-" + (clan is { } c ? c.ToString().ToLowerInvariant() : "plain");
+
+    /// <summary>
+    /// The egg and its clan mark; an egg of an unknown species is a plain shell without a mark. The egg is the art
+    /// generator's picture like every other; the drawn shell stands in only when the picture is missing.
+    /// </summary>
     public void EggPortrait(Node parent, EggWire egg, float x, float y, float size)
     {
         Clan? clan = EggClan(egg);
         Node shell = ScreenKit.Rect("Elemental egg", parent, x, y, size, size);
-        shell.Add(new EggShell
-        {
-            Color = clan is { } c ? EggShell.Lighten(ScopeArt.Accent(c), 0.6f) : ScopeArt.Muted,
-            RaycastTarget = false,
-        });
+        if (PixelSliceArt.Find(EggArt(clan)) is { } picture)
+            shell.Add(new Image { Sprite = picture, PreserveAspect = true, RaycastTarget = false });
+        else
+            shell.Add(new EggShell
+            {
+                Color = clan is { } c ? EggShell.Lighten(ScopeArt.Accent(c), 0.6f) : ScopeArt.Muted,
+                RaycastTarget = false,
+            });
         if (clan is { } known)
             ScreenKit.Rect("Egg clan mark", parent, x + 0.32f * size, y + 0.39f * size, 0.36f * size, 0.36f * size)
                 .Add(new ScopeGlyph { Clan = known, Color = ScopeArt.Night, RaycastTarget = false });

@@ -1,12 +1,13 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Transport;
 
 namespace Tessary.Client.Features.Keeping;
 
 /// <summary>
-/// The saved actions of keeping that lead somewhere of their own: an egg action (its reply kept for the outcome
-/// screen), a facility action and a companion's progression.
+/// The saved actions of keeping whose replies are their own: an egg action (its reply kept for the outcome screen),
+/// a facility action, a companion's progression and a trade offer or answer.
 /// </summary>
 public sealed class KeepingPendingOwner(TessaryGame game) : IPendingOwner
 {
@@ -14,11 +15,20 @@ public sealed class KeepingPendingOwner(TessaryGame game) : IPendingOwner
     public string LastEggResult { get; set; } = "";
 
     public bool Owns(PendingAction action) =>
-        action.Route == EggNursery.EggRoute || action.Fields.Kind is PendingBodyKind.Facility or PendingBodyKind.Progression;
+        action.Route is EggNursery.EggRoute or TradeScreens.ProposeRoute or TradeScreens.RespondRoute
+        || action.Fields.Kind is PendingBodyKind.Facility or PendingBodyKind.Progression;
 
     public IEnumerator? Resume(PendingAction action, Action? after) => null;
 
     public string SendRoute(PendingAction action) => action.Route;
+
+    // An egg action answers with its egg, a trade offer or answer with the offer, the rest with the account.
+    public bool Holds(PendingAction action, string json) => action.Route switch
+    {
+        EggNursery.EggRoute => ServerApi.Carries(json, "eggId"),
+        TradeScreens.ProposeRoute or TradeScreens.RespondRoute => ServerApi.Carries(json, "id"),
+        _ => ServerApi.CarriesAccount(json),
+    };
 
     public IEnumerator Apply(PendingReply reply, Action<bool> applied)
     {
@@ -44,7 +54,8 @@ public sealed class KeepingPendingOwner(TessaryGame game) : IPendingOwner
             PendingBodyKind.Facility => () => game.Ports.Keeping.ShowFacility(fields.BuildingId),
             PendingBodyKind.Progression when fields.Action == "evolve" => () => game.Ports.Keeping.ShowProgressionReveal(fields.CreatureId),
             PendingBodyKind.Progression => () => game.Ports.Keeping.ShowGrowth(fields.CreatureId),
-            _ => game.Ports.Keeping.ShowEggOutcome,
+            _ when reply.Action.Route == EggNursery.EggRoute => game.Ports.Keeping.ShowEggOutcome,
+            _ => null,
         };
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
+using Tessary.Client.Transport;
 
 namespace Tessary.Client.Features.Regions;
 
@@ -15,6 +16,8 @@ public sealed class RegionPendingOwner(TessaryGame game) : IPendingOwner
     public IEnumerator? Resume(PendingAction action, Action? after) => null;
 
     public string SendRoute(PendingAction action) => action.Route;
+
+    public bool Holds(PendingAction action, string json) => ServerApi.Carries(json, "state");
 
     public IEnumerator Apply(PendingReply reply, Action<bool> applied)
     {

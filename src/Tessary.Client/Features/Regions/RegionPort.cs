@@ -10,7 +10,7 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Features.Regions;
 
 /// <summary>What the other subsystems and the shell reach of this one, over its feature classes.</summary>
-public sealed class RegionPort(VillagePortal villagePortal, VillageTrailheads villageTrailheads, RegionScreen regionScreen, ContinuousTravel continuousTravel, RegionHud regionHud, RegionMaps regionMaps) : IRegionPort
+public sealed class RegionPort(VillagePortal villagePortal, VillageTrailheads villageTrailheads, RegionScreen regionScreen, ContinuousTravel continuousTravel, RegionHud regionHud, RegionMaps regionMaps, RegionObjectDispatcher regionObjects) : IRegionPort
 {
     public Vector2? VillagePortalPosition => villagePortal.Portal is { } portal ? VillageRenderer.Unproject(portal.LocalPosition) : null;
 
@@ -19,6 +19,8 @@ public sealed class RegionPort(VillagePortal villagePortal, VillageTrailheads vi
     public Vector2 VillageRoadPosition(int index) => villageTrailheads.VillageRoadPosition(index);
 
     public void UseVillageGateway() => villageTrailheads.UseVillageGateway();
+
+    public bool VillageRoadDepartureSaved(int index) => villageTrailheads.DepartureSaved(index);
 
     public void OpenVillagePortal() => villagePortal.OpenVillagePortal();
 
@@ -82,6 +84,8 @@ public sealed class RegionPort(VillagePortal villagePortal, VillageTrailheads vi
 
     public RegionWire? Region => regionScreen.Region;
 
+    public RegionPresenter Presenter => regionScreen.Presenter;
+
     public RegionArea? Area => regionScreen.Area;
 
     public RegionRenderer? LiveWorld => regionScreen.LiveWorld;
@@ -96,6 +100,8 @@ public sealed class RegionPort(VillagePortal villagePortal, VillageTrailheads vi
     public void TrackMap(string area, string point) => regionMaps.TrackMap(area, point);
 
     public RegionArea OnwardArea(string id) => regionMaps.OnwardArea(id);
+
+    public void ShowRegionObject(RegionObject obj, bool earlier) => regionObjects.ShowRegionObject(obj, earlier);
 
     public void ContinuousDungeon() => continuousTravel.ContinuousDungeon();
 

@@ -30,6 +30,15 @@ public sealed partial class RegionScreen
         }
         if (_game.RequestActive || Loading)
             yield break;
+        if (DepartureSaved(direction))
+        {
+            // The same departure is resent, not made again: a new one would only meet the saved one.
+            bool resent = false;
+            yield return _game.ResumePending(() => resent = true);
+            if (resent)
+                yield return DisplayRegion();
+            yield break;
+        }
         bool ok = false;
         yield return _game.EnsureAccount(r => ok = r);
         if (!ok)
@@ -52,4 +61,29 @@ public sealed partial class RegionScreen
         }
         yield return DisplayRegion();
     }
+
+    /// <summary>Whether the saved action is this account's departure by the road of <paramref name="direction"/>.</summary>
+    public bool DepartureSaved(string direction)
+    {
+        if (_game.Session.pendingRoute != PendingBody.RegionRoute || !_game.ClientSession.OwnsPending(_game.Account?.accountId))
+            return false;
+        string body = _game.Session.pendingBody;
+        // The village's action button asks every frame beside a road: the saved body is read once.
+        if (!ReferenceEquals(body, _savedDepartureBody))
+        {
+            _savedDepartureBody = body;
+            try
+            {
+                _savedDeparture = ClientJson.Deserialize<RegionBody>(body) is { action: "exit" } exit ? exit.id : "";
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                _savedDeparture = "";
+            }
+        }
+        return _savedDeparture.Length > 0 && _savedDeparture == direction;
+    }
+
+    private string? _savedDepartureBody;
+    private string _savedDeparture = "";
 }

@@ -296,7 +296,7 @@ public sealed partial class RegionScreen
         if (_game.Kit.PanelOpen)
         {
             bool keyboard = _game.Kit.AdjustForKeyboard();
-            if (input.WentDown(Key.Escape) && !keyboard)
+            if (input.WentDown(Key.Escape) && !keyboard && !_game.Kit.PressBackButton())
                 _game.ClosePlayerMenu();
             return;
         }

@@ -63,6 +63,48 @@ public static class VillageGateways
         });
     }
 
+    /// <summary>Screen pixels a caption keeps from the safe area's side edges.</summary>
+    public const float CaptionMargin = 6f;
+
+    /// <summary>
+    /// Moves a gateway caption sideways so that it reads whole inside the safe area <paramref name="safe"/> (screen
+    /// pixels, y down) while its gateway is near a side edge; it moves at most half its width, so it still stands
+    /// over its gateway and leaves the screen with it.
+    /// </summary>
+    public static void KeepCaptionInView(WorldText caption, Camera camera, PixelRect safe, IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(caption);
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (caption.Node.Parent is not { } gateway || safe.Width < 1)
+            return;
+        float height = caption.Node.LocalPosition.Y;
+        Matrix3x2 world = gateway.WorldMatrix;
+        float unit = new Vector2(world.M11, world.M12).Length();
+        float pixels = camera.UnitPixels * camera.PixelScale;
+        if (unit <= 0f || pixels <= 0f)
+            return;
+        // The caption draws at its size in target pixels and is enlarged with the target.
+        float width = renderer.MeasureText(caption.Text, caption.FontSize * unit * camera.UnitPixels, caption.Bold).X * camera.PixelScale;
+        float anchor = camera.WorldToScreen(gateway.TransformPoint(new Vector2(0f, height))).X;
+        float shift = CaptionShift(anchor, width, safe.X, safe.X + safe.Width, CaptionMargin);
+        caption.Node.LocalPosition = new Vector2(shift / (pixels * unit), height);
+    }
+
+    /// <summary>
+    /// How far (pixels, right positive) a caption <paramref name="width"/> wide centred at <paramref name="anchor"/>
+    /// moves to lie within <paramref name="left"/> to <paramref name="right"/> less <paramref name="margin"/>: at most
+    /// half its width either way; a caption wider than the room left stays centred.
+    /// </summary>
+    public static float CaptionShift(float anchor, float width, float left, float right, float margin)
+    {
+        float half = 0.5f * MathF.Max(0f, width);
+        float low = left + margin + half - anchor, high = right - margin - half - anchor;
+        if (low > high)
+            return 0f;
+        return Math.Clamp(Math.Clamp(0f, low, high), -half, half);
+    }
+
     /// <summary>A sprite standing at its node's origin, scaled uniformly to <paramref name="height"/> cells.</summary>
     public static SpriteRenderer StandingSprite(Node parent, string name, Sprite sprite, float height, int order)
     {

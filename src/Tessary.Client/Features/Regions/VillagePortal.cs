@@ -45,6 +45,7 @@ public sealed class VillagePortal
     private Node? _portal;
     private SpriteRenderer? _arch;
     private LineRenderer? _glow;
+    private WorldText? _caption;
 
     public VillagePortal(TessaryGame game) => _game = game ?? throw new ArgumentNullException(nameof(game));
 
@@ -93,7 +94,7 @@ public sealed class VillagePortal
         Sprite arch = PixelSliceArt.Find(PortalArt) ?? throw new InvalidOperationException("Missing village artwork: " + PortalArt);
         _portal = new Node(PortalName, view.Node);
         _arch = VillageGateways.StandingSprite(_portal, ArchName, arch, ArchHeight, 0);
-        VillageGateways.VillageGatewayLabel(_portal, Caption, CaptionHeight, Palette.Cream);
+        _caption = VillageGateways.VillageGatewayLabel(_portal, Caption, CaptionHeight, Palette.Cream);
         var glow = new Node(GlowName, _portal);
         _glow = glow.Add(new LineRenderer { Loop = true, Width = GlowWidth });
         _glow.SetPoints(GlowOutline());
@@ -123,13 +124,15 @@ public sealed class VillagePortal
         glow.EndColor = colour;
     }
 
-    /// <summary>Step-wise: pulses the light every frame until it is destroyed with its view.</summary>
+    /// <summary>Step-wise: pulses the light and keeps the caption readable every frame until the view ends.</summary>
     public IEnumerator AnimateVillagePortal(LineRenderer glow)
     {
         ArgumentNullException.ThrowIfNull(glow);
         while (glow.Alive())
         {
             SetGlow(glow, _game.Engine.RealTime);
+            if (_caption.Alive() && _caption!.Node.Parent == glow.Node.Parent)
+                VillageGateways.KeepCaptionInView(_caption, _game.Engine.Camera, _game.Engine.SafeArea, _game.Engine.Renderer);
             yield return null;
         }
     }

@@ -121,6 +121,9 @@ public sealed class VillageTrailheads
         Gate(() => Depart(direction));
     }
 
+    /// <summary>Whether the saved action is the departure by that road.</summary>
+    public bool DepartureSaved(int index) => index >= 0 && index < Roads.Count && _screen.DepartureSaved(Roads[index].Direction);
+
     private void Depart(string direction) =>
         _game.Engine.Tasks.Start(_screen.DepartVillage(direction), nameof(RegionScreen.DepartVillage));
 

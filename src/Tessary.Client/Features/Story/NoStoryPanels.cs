@@ -7,9 +7,9 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Features.Story;
 
 /// <summary>
-/// The story screens are not in this version: every panel a person, sign or chapter object opens says so on the
-/// notice line and logs which call reached it. A saved conversation action is still resent, the general way, so
-/// none is stranded; region views get no story overlays.
+/// The story screens not in this version yet (chapter puzzles, towns' counters, the builder story, branch
+/// projects): each panel says so on the notice line and logs which call reached it; region views get no story
+/// overlays. The story port answers the rest itself.
 /// </summary>
 public sealed class NoStoryPanels(TessaryGame game) : IStoryPort
 {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessary.Client.Game;
+using Tessary.Client.Transport;
 
 namespace Tessary.Client.Features.Story;
 
@@ -13,6 +14,9 @@ public sealed class StoryPendingOwner(TessaryGame game) : IPendingOwner
     public IEnumerator? Resume(PendingAction action, Action? after) => game.Ports.Story.ResumeConversation(after);
 
     public string SendRoute(PendingAction action) => action.Route;
+
+    // A conversation step answers with the region state it leaves.
+    public bool Holds(PendingAction action, string json) => ServerApi.Carries(json, "state");
 
     public IEnumerator Apply(PendingReply reply, Action<bool> applied)
     {

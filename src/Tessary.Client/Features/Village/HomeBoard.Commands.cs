@@ -137,7 +137,7 @@ public sealed partial class HomeBoard
         bool Same() => _game.Account?.accountId == owner && _game.ServerAddress == origin;
 
         ApiReply reply = ApiReply.Closed();
-        yield return _game.Api(Route, body, authenticated: true, r => reply = r);
+        yield return _game.SendSaved(PendingAction.Of(Route, body), Route, r => reply = r);
         if (!Same())
             yield break;
 

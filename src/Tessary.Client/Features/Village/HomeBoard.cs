@@ -118,6 +118,8 @@ public sealed partial class HomeBoard
         Node p = _game.Kit.OpenPanel(title, 1000f);
         _game.Kit.ImmersivePanel = true;
         _game.Kit.RefreshMobileLayout(true);
+        if (room && HomeWalking)
+            _game.Kit.SetRoomSteps((dx, dy) => TapHomeCell(HomeWalker.X + dx, HomeWalker.Y + dy));
 
         HomeDesign? chosen = HomeChoice.Length > 0 ? HomesteadRules.Design(HomeChoice) : null;
         string header = HomeWalking ? "WALK · Tap clear floor to move"

@@ -37,6 +37,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
     private Node? _walker;
     private Image? _walkerImage;
     private float _cell;
+    private int _columns;
     private string _style = "";
     private bool _moving;
     private bool _allowed;
@@ -73,7 +74,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
         _allowed = canUse;
         _service = use;
         _leave = exit;
-        int w = stage.Width;
+        int w = _columns = stage.Width;
         float c = _cell = Width / w;
         _station = new VillageCell(w - 2, 4);
         _position = HomesteadRules.Door;
@@ -149,9 +150,46 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
     public Vector2 PlacingPoint(VillageCell p) =>
         new(_cell * (p.X + 0.5f), FigureHeight * _cell - (_cell * (Rows - p.Y) + InteriorSurfaceGraphic.WallStrip));
 
-    /// <summary>The middle of the figure, which the full-screen view keeps in sight.</summary>
-    public Vector2 CameraFocus =>
-        _walker.Alive() ? _walker!.RectTransform!.AnchoredPosition - new Vector2(0f, 0.65f * _cell) : Vector2.Zero;
+    /// <summary>
+    /// The point the full-screen view centres: the middle of the figure, moved as far as the figure stays whole in
+    /// sight towards keeping the station and its plaque in sight too, so that a room wider or taller than the window
+    /// shows where to walk.
+    /// </summary>
+    public Vector2 CameraFocus
+    {
+        get
+        {
+            if (!_walker.Alive())
+                return Vector2.Zero;
+            Vector2 top = _walker!.RectTransform!.AnchoredPosition;
+            Vector2 focus = top - new Vector2(0f, 0.65f * _cell);
+            // The viewport the scene is shown in, in the scene's own units.
+            if (Node.Parent?.RectTransform is not { } viewport || Node.LocalScale.X <= 0f)
+                return focus;
+            Vector2 seen = viewport.Size / Node.LocalScale.X;
+            int w = _columns;
+            float stationTop = -(_cell + 26f), stationBottom = -(_cell * (Rows - _station.Y) + 26f);
+            return new Vector2(
+                KeepInSight(focus.X, seen.X, top.X - 0.3f * _cell, top.X + 0.3f * _cell, _cell * (w - 3), _cell * w - 4f),
+                KeepInSight(focus.Y, seen.Y, top.Y - FigureHeight * _cell, top.Y, stationBottom, stationTop));
+        }
+    }
+
+    /// <summary>
+    /// A centre along one axis for a view <paramref name="seen"/> long: <paramref name="centre"/> moved into the span
+    /// that shows <paramref name="wantLow"/> to <paramref name="wantHigh"/> (unless that is longer than the view), then
+    /// kept where it shows <paramref name="keepLow"/> to <paramref name="keepHigh"/> whole (their middle when longer).
+    /// </summary>
+    public static float KeepInSight(float centre, float seen, float keepLow, float keepHigh, float wantLow, float wantHigh)
+    {
+        float half = 0.5f * seen;
+        if (wantHigh - half <= wantLow + half)
+            centre = Math.Clamp(centre, wantHigh - half, wantLow + half);
+        return keepHigh - half <= keepLow + half ? Math.Clamp(centre, keepHigh - half, keepLow + half) : 0.5f * (keepLow + keepHigh);
+    }
+
+    /// <summary>One tile from where the tamer stands, as a tap on that tile would walk.</summary>
+    public void Step(int dx, int dy) => Walk(new VillageCell(_position.X + dx, _position.Y + dy));
 
     public void Walk(VillageCell destination)
     {

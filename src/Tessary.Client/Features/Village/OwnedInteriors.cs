@@ -85,6 +85,7 @@ public sealed class OwnedInteriors
         _game.Kit.Button(p, "Step outside", 260f, bottom + 84f, 224f, 46f, _game.Kit.ClosePanel);
 
         _game.Kit.MakeGameplayFullscreen(p, room, bottom + 10f, 132f, "", () => view.CameraFocus);
+        _game.Kit.SetRoomSteps(view.Step);
     }
 
     /// <summary>The building's service, with a way back into the building.</summary>

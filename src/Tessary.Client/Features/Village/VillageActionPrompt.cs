@@ -18,6 +18,7 @@ public sealed record VillageInteraction(string Verb, string Icon, string Name, V
 public sealed class VillageActionPrompt
 {
     public const string NothingNearText = "Approach a companion, facility, road or portal.";
+    public const string RetryText = "Retry";
     public const float DoorwayReach = 1.4f;
     public const float PortalReach = 2f;
     public const float CompanionReach = 1.8f;
@@ -62,7 +63,8 @@ public sealed class VillageActionPrompt
         if (Ports.Region.NearbyVillageRoad(tamer) is int road and >= 0)
         {
             Vector2 at = Ports.Region.VillageRoadPosition(road);
-            return new VillageInteraction("Leave", "enter", road == 0 ? "Bramblewood" : "Reedwater", VillageRenderer.Project(at) + new Vector2(0f, 0.6f),
+            string verb = Ports.Region.VillageRoadDepartureSaved(road) ? RetryText : "Leave";
+            return new VillageInteraction(verb, "enter", road == 0 ? "Bramblewood" : "Reedwater", VillageRenderer.Project(at) + new Vector2(0f, 0.6f),
                 () => Gate(() => Ports.Region.UseVillageGateway()));
         }
 

@@ -50,6 +50,13 @@ public sealed partial class VillageVisits
             _game.Say(ApiTexts.Unreadable);
             yield break;
         }
+        if (RefusedSnapshot(snapshot))
+        {
+            if (Visiting)
+                ExitVisit();
+            _game.Say(UnknownVillageText);
+            yield break;
+        }
         if (!Visiting)
         {
             Ports.Village.SetWalking(false);
@@ -83,9 +90,40 @@ public sealed partial class VillageVisits
     }
 
     /// <summary>
+    /// The first record of a snapshot the village screens cannot show (the account's checks: an unknown design or
+    /// home design, a far cell, an empty entry) as "field: problem", or null. A visitor sees the host's companions
+    /// only in the village, which draws any species; an empty companion entry is left out.
+    /// </summary>
+    public static string? SnapshotFault(VisitSnapshotWire snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        return AccountChecks.VillageFault(snapshot.buildings, snapshot.homestead);
+    }
+
+    // Logs why a snapshot is refused; true when it is.
+    private bool RefusedSnapshot(VisitSnapshotWire snapshot)
+    {
+        if (SnapshotFault(snapshot) is not { } fault)
+            return false;
+        _game.Engine.Platform.Log.Warning("A visit snapshot was refused: " + fault);
+        return true;
+    }
+
+    // A snapshot that follows the one shown but cannot be shown ends the visit; true when it did.
+    private bool EndedAsRefused(VisitSnapshotWire snapshot)
+    {
+        if (!RefusedSnapshot(snapshot))
+            return false;
+        ExitVisit();
+        _game.Say(UnknownVillageText);
+        return true;
+    }
+
+    /// <summary>
     /// Shows a snapshot of the visited village; false when it is not applied (another visit or host, an older
     /// revision or server time, no buildings or companions, or not this account's visit). The same signature only
-    /// replaces the snapshot held.
+    /// replaces the snapshot held. One the village screens cannot show ends the visit with
+    /// <see cref="UnknownVillageText"/>.
     /// </summary>
     public bool ApplyVisitSnapshot(VisitSnapshotWire? snapshot)
     {
@@ -96,10 +134,14 @@ public sealed partial class VillageVisits
             if (snapshot.id != current.id || snapshot.hostId != current.hostId
                 || snapshot.revision < current.revision || snapshot.serverUtcTicks < current.serverUtcTicks)
                 return false;
+            if (EndedAsRefused(snapshot))
+                return false;
             CurrentVisit = snapshot;
             if (snapshot.signature == current.signature && VisitingVillage is not null)
                 return true;
         }
+        else if (EndedAsRefused(snapshot))
+            return false;
         else
             CurrentVisit = snapshot;
 

@@ -30,6 +30,7 @@ public sealed partial class VillageVisits : IDisposable
         "You are a visitor. Walk and look around; this village's buildings, companions and supplies remain under the owner's control. Changes made by the owner refresh while you visit.";
     public const string LookAroundText = "Visiting · Village opens the leave controls.";
     public const string LostText = "Visit ended or connection lost. You are back in your own village.";
+    public const string UnknownVillageText = "This village holds things this version cannot show. You are back in your own village.";
     public const double PollSeconds = 3;
 
     /// <summary>Where a visitor stands on arrival, in village cells.</summary>

@@ -88,6 +88,7 @@ public sealed partial class ScreenKit
         Node actions = Rect("Gameplay command content", commands, 0f, 0f, PanelWidth, actionHeight);
         var scroll = commands.Add(new ScrollView { Content = actions.RectTransform, ScrollSensitivity = 25f });
         PanelScroll = scroll;
+        AddScrollBar(commands);
 
         foreach ((Node child, float top) in children)
         {

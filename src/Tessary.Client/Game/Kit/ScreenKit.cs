@@ -56,6 +56,9 @@ public sealed partial class ScreenKit
     /// <summary>The full-screen backdrop behind the panel ("Welcome backdrop").</summary>
     public Node? OnboardingShade { get; private set; }
 
+    /// <summary>The open panel's heading as it was opened; empty when none is.</summary>
+    public string PanelTitle { get; private set; } = "";
+
     /// <summary>Whether a panel is open (a destroyed one counts as closed).</summary>
     public bool PanelOpen => Panel.Alive();
 
@@ -105,6 +108,8 @@ public sealed partial class ScreenKit
         r.OffsetMin = new Vector2(5f, 0f);
         r.OffsetMax = new Vector2(-5f, 0f);
         Menu.DecorateMenuButton(button, text, filled);
+        if (filled)
+            _primaryButtons.Add(button);
         return button;
     }
 
@@ -114,13 +119,15 @@ public sealed partial class ScreenKit
         Node field = Surface("Barcode input", parent, x, y, w, h, Color.White);
         Label text = Label(field, "", 12f, 6f, w - 24f, h - 12f, 21f, Palette.Ink);
         Label hint = Label(field, placeholder ?? "", 12f, 6f, w - 24f, h - 12f, 18f, PlaceholderGrey);
-        return field.Add(new TextInput
+        var input = field.Add(new TextInput
         {
             TextComponent = text,
             Placeholder = hint,
             ContentType = ContentType.IntegerNumber,
             CharacterLimit = 14,
         });
+        input.Submitted += _ => SubmitForm(input);
+        return input;
     }
 
     /// <summary>A pixel-art picture keeping its aspect, named "Illustration · " and its key; it never takes hits.</summary>
@@ -177,12 +184,14 @@ public sealed partial class ScreenKit
 
         Node content = Rect("Panel content", viewport, 0f, 0f, PanelWidth, height);
         Panel = content;
+        PanelTitle = title ?? "";
         PanelScroll = frame.Add(new ScrollView
         {
             Viewport = viewport.RectTransform,
             Content = content.RectTransform,
             ScrollSensitivity = 25f,
         });
+        AddScrollBar(frame);
 
         Label heading = Label(content, title ?? "", 20f, 16f, 400f, 28f, 21f, Palette.Ink);
         Menu.DecorateMenuPanel(content, title ?? "", heading);
@@ -218,7 +227,12 @@ public sealed partial class ScreenKit
             PanelFrame.Destroy();
         }
         Panel = null;
+        PanelTitle = "";
         PanelFrame = null;
+        _primaryButtons.Clear();
+        _roomStep = null;
+        _scrollBar = null;
+        _scrollThumb = null;
         PanelViewport = null;
         PanelScroll = null;
         if (OnboardingShade.Alive())

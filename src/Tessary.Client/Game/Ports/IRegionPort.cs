@@ -20,8 +20,11 @@ public interface IRegionPort
     /// <summary>A trailhead's place in village coordinates.</summary>
     Vector2 VillageRoadPosition(int index);
 
-    /// <summary>Takes the near trailhead's road out of the village.</summary>
+    /// <summary>Takes the near trailhead's road out of the village (resends its departure when that is saved).</summary>
     void UseVillageGateway();
+
+    /// <summary>Whether a departure by that trailhead's road is the saved action, waiting for its retry.</summary>
+    bool VillageRoadDepartureSaved(int index);
 
     void OpenVillagePortal();
 
@@ -104,6 +107,8 @@ public interface IRegionPort
 
     /// <summary>The region snapshot held now.</summary>
     RegionWire? Region { get; }
+    /// <summary>The snapshot and the account it belongs to; a conversation's reply replaces the snapshot here.</summary>
+    RegionPresenter Presenter { get; }
     /// <summary>The shown area, when one is loaded.</summary>
     RegionArea? Area { get; }
     /// <summary>The drawn region, while its view is alive.</summary>
@@ -117,6 +122,8 @@ public interface IRegionPort
     void TrackMap(string area, string point);
     /// <summary>The onward area of an id, from the shipped content.</summary>
     RegionArea OnwardArea(string id);
+    /// <summary>Uses a region object as the action beside it does; <paramref name="earlier"/> skips the destination contact.</summary>
+    void ShowRegionObject(RegionObject obj, bool earlier);
 
     // Travel in a dungeon, stepped by the dungeon view.
 

@@ -226,6 +226,43 @@ public sealed class BattleScreenTests
     }
 
     [Fact]
+    public async Task A_move_whose_send_fails_shows_the_failure_and_one_retry_that_resends_the_same_command_once()
+    {
+        BattleState b = Battle(fighters: [Me(), Fighter("s1", 1)]);
+        await using AdventureRig a = await Showing(b);
+        var posted = new List<string>();
+        a.Post = r =>
+        {
+            lock (posted)
+                posted.Add(r.Body);
+            return posted.Count == 1
+                ? new LoopbackReply { Status = 503, Body = """{"message":"The arena is resting. Try again shortly."}""" }
+                : new LoopbackReply { Body = a.AdventureJson };
+        };
+        Screen(a).RenderBattle(b);
+
+        a.Rig.Host.Click(Part(a, "Strike"));
+        a.Until(() => a.Game.Kit.Panel?.FindDescendant(BattleScreen.RetryText) is not null, "the battle's retry");
+
+        // The saved move stands in place of the cards: a new one would only meet it.
+        Assert.Null(a.Game.Kit.Panel!.FindDescendant("Strike"));
+        Assert.Contains(a.Game.Kit.Panel.GetAllInChildren<Label>(),
+            l => l.Node.ActiveInHierarchy && l.Text == "The arena is resting. Try again shortly.");
+        Assert.Equal(AdventureCommands.Route, a.Game.Session.pendingRoute);
+
+        a.Rig.Host.Click(Part(a, BattleScreen.RetryText));
+        a.Rig.Host.Click(Part(a, BattleScreen.RetryText));
+        a.Until(() => a.Game.Session.pendingRoute.Length == 0 && !a.Game.RequestActive, "the retry's answer");
+        a.Rig.Host.RunFrames(2);
+
+        Assert.Equal(2, posted.Count);
+        Assert.Equal(posted[0], posted[1]);
+        Assert.Contains("\"move\":\"strike\"", posted[1]);
+        Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Strike"));
+        Assert.Null(a.Game.Kit.Panel.FindDescendant(BattleScreen.RetryText));
+    }
+
+    [Fact]
     public async Task A_battle_from_the_hubs_list_opens_its_battle_screen()
     {
         BattleState b = Battle();

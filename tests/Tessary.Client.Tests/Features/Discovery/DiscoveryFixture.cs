@@ -26,7 +26,7 @@ public sealed class DiscoveryFixture : IDisposable
     private readonly TempFolder _folder = new();
 
     /// <summary>With a <paramref name="camera"/> the Scope screens are built on it; without, camera screens are recorded.</summary>
-    public DiscoveryFixture(string encounter = "null", FakeCamera? camera = null)
+    public DiscoveryFixture(string encounter = "null", IScopeCameraPlatform? camera = null)
     {
         Game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = "https://scope.example" },
             new ClientTransport(handler: Server));

@@ -5,6 +5,7 @@ using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 
@@ -150,6 +151,18 @@ public sealed class ScopeScreenTests : IAsyncLifetime
         if (refusal is not null)
             Assert.Equal(refusal, rig.Said[0]);
         Assert.Equal(("Read a product code", typed), (rig.Title, input.Text));
+    }
+
+    [Fact]
+    public void Enter_in_the_typed_code_checks_it_as_its_button_does()
+    {
+        OpeningRig rig = SignedIn(Clan.Earth);
+        Scope(rig).ShowManualCode();
+        rig.Fill(null, "4006381333931");
+
+        rig.Host.PressKey(Key.Enter);
+
+        Assert.Equal(["BeginProductLookup 04006381333931"], rig.Calls);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public sealed class EndedSessionTests : IAsyncLifetime
         Assert.Equal(pending, rig.SavedSession().pendingBody);
 
         _server.Expect("GET", ServerApi.MeRoute, 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, 200, "{}");
+        _server.Expect("POST", CompanionCare.CareRoute, 200, Account(food: 2));
         _server.Expect("GET", ServerApi.MeRoute, 200, Account(food: 2));
         rig.Host.Click("Confirm last action");
         SettleAfter(rig, 7, "the confirmed action");

@@ -5,6 +5,7 @@ using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;
+using Tessary.Engine.Input;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Identity;
@@ -185,6 +186,73 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         Assert.Empty(_server.Requests);
         rig.Host.Click("Back");
         AssertTitle(rig, "Welcome back, Tamer");
+    }
+
+    [Fact]
+    public void Enter_in_a_sign_in_field_presses_sign_in()
+    {
+        GameRig rig = Rig().Start();
+        rig.IdentityScreens.Screens.ShowSignIn();
+        _server.Expect("POST", "/api/auth/login", 200, Created);
+        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
+        TypeInto(rig, "Tamer name", "kit_1");
+        TypeInto(rig, "Password", GoodPassword);
+        rig.Host.PressKey(Key.Enter);
+        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the sign-in");
+        _server.Verify();
+
+        Assert.Equal(("kit_1", GoodPassword), (Sent("/api/auth/login", "username"), Sent("/api/auth/login", "password")));
+    }
+
+    [Fact]
+    public void Enter_in_the_new_account_form_runs_its_checks_as_its_button_does()
+    {
+        GameRig rig = Rig().Start();
+        TypeInto(rig, "Tamer name", "ki");
+        rig.Host.PressKey(Key.Enter);
+
+        Assert.Equal([AccountScreens.NameRuleText], rig.Said);
+        Assert.Empty(_server.Requests);
+    }
+
+    public static TheoryData<string, string?> EscapePanels => new()
+    {
+        // The account form's neighbours go back as their Back button does...
+        { "Welcome back, Tamer", "Create your Tamer account" },
+        { "Recover your account", "Welcome back, Tamer" },
+        // ...and a panel with the close control closes.
+        { "Your account", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapePanels))]
+    public void Escape_presses_the_open_panels_close_or_back_button(string panel, string? after)
+    {
+        bool signedIn = panel == "Your account";
+        GameRig rig = signedIn ? Rig(s => s.introSeen = true).Start(Me(hasPassword: true, starter: true)) : Rig().Start();
+        if (signedIn)
+        {
+            Assert.True(rig.IdentityScreens.Look.SaveTamerAppearance("ochre"));
+            rig.IdentityScreens.Menu.ShowAccountMenu();
+        }
+        else if (panel == "Welcome back, Tamer")
+        {
+            rig.IdentityScreens.Screens.ShowSignIn();
+        }
+        else
+        {
+            rig.IdentityScreens.Screens.ShowRecoverAccount();
+        }
+        AssertTitle(rig, panel);
+        int requests = _server.Requests.Count;
+
+        rig.Host.PressKey(Key.Escape);
+
+        if (after is null)
+            Assert.Null(rig.Game.Kit.Panel);
+        else
+            AssertTitle(rig, after);
+        Assert.Equal(requests, _server.Requests.Count);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public sealed class AbsenceScreensTests : IAsyncLifetime
             Monster("c-1", "Ash", Server, careStock: stock));
         GameRig rig = Live(_folder, _server, account);
         _server.Expect("GET", "/api/me", 200, account);
-        _server.Expect("POST", "/api/absence", 200, "{}");
+        _server.Expect("POST", "/api/absence", 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, account);
         if (action == "withdraw")
         {

@@ -55,7 +55,7 @@ public sealed class CareFeatureTests : IDisposable
         Assert.NotNull(host.TryFind("Panel content/Moss · Water"));
 
         _server.Answer("/api/me", Account(food: 1));
-        _server.Answer("/api/care", "{}");
+        _server.Answer("/api/care", AccountFixtures.Account());
         host.Click("Feed · 1 food");
         host.RunUntil(() => !game.RequestActive && _server.Seen.Count(r => r.Path == "/api/me") == 2, 2000, "the care action");
         host.RunFrames(2);
@@ -70,6 +70,8 @@ public sealed class CareFeatureTests : IDisposable
         // A successful action returns to the collection, which now shows the refreshed stock.
         Assert.NotNull(host.TryFind("Panel content/" + CompanionCollection.CollectionTitle));
         Assert.Equal(1, game.Account!.inventory[0].quantity);
+        // ...and the notice line the player sees over it says the care was saved.
+        Assert.Equal(SandboxCare.SavedText, game.Status!.Text);
     }
 
     /// <summary>Answers each route with its canned body (the last one set), 404 otherwise; keeps what it was sent.</summary>

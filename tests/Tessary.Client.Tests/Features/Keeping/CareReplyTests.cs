@@ -67,7 +67,7 @@ public sealed class CareReplyTests : IAsyncLifetime
         Assert.Equal(3, game.Account!.inventory[0].quantity);
 
         _server.Expect("GET", "/api/me", 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, 200, "{}");
+        _server.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, Account(food: 2));
         Feed(rig, careSends: 2, meFetches: 4);
 
@@ -102,7 +102,7 @@ public sealed class CareReplyTests : IAsyncLifetime
         Assert.Equal(CompanionCare.CareRoute, rig.SavedSession().pendingRoute);
 
         _server.Expect("GET", "/api/me", 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, 200, "{}");
+        _server.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, Account(food: 2));
         Feed(rig, careSends: 1, meFetches: 4);
 
@@ -125,12 +125,13 @@ public sealed class CareReplyTests : IAsyncLifetime
         Assert.Equal(failure, game.Notice);
 
         _server.Expect("GET", "/api/me", 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, 200, "{}");
+        _server.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, Account(food: 2));
         Feed(rig, careSends: 2, meFetches: 4);
 
         Assert.Equal("", rig.SavedSession().pendingRoute);
-        Assert.Equal("", game.Notice);
+        // The success's own sentence replaces the failure.
+        Assert.Equal(SandboxCare.SavedText, game.Notice);
         Assert.NotNull(rig.Host.TryFind("Panel content/Your companions"));
         _server.Verify();
     }

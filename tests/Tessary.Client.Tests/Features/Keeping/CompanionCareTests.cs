@@ -159,7 +159,7 @@ public sealed class CompanionCareTests : IAsyncLifetime
         Assert.Equal("Back to companion choice", rig.Host.Find("Back to companion choice").Name);
 
         _server.Expect("GET", "/api/me", 200, before);
-        _server.Expect("POST", "/api/care", 200, "{}");
+        _server.Expect("POST", "/api/care", 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, Account(0, Monster("c-1", "Moss", Server, hp: 30)));
         rig.Host.Click("Heal · 2 food");
         Assert.Equal(CompanionCare.CareSavingText, TextOf(rig, "Care explanation"));

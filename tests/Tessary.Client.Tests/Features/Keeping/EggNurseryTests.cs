@@ -4,6 +4,7 @@ using Tessary.Client.Features.Keeping;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
+using Tessary.Rules.Core;
 using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 
 namespace Tessary.Client.Tests.Features.Keeping;
@@ -74,6 +75,10 @@ public sealed class EggNurseryTests : IAsyncLifetime
         Assert.True(Shows(rig, EggNursery.UnknownEggText));
         Assert.Null(rig.Host.Find("Egg e-1").FindChild("Egg clan mark"));
         Assert.NotNull(rig.Host.Find("Egg e-2").FindChild("Egg clan mark"));
+        // Eggs are pixel pictures like the rest of the game: the plain one for the unknown species.
+        Assert.Equal("egg-plain(Clone)", rig.Host.Find("Egg e-1").FindChild("Elemental egg")!.Get<Image>()!.Sprite!.Name);
+        Assert.StartsWith("egg-", rig.Host.Find("Egg e-2").FindChild("Elemental egg")!.Get<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Null(rig.Host.Find("Egg e-2").FindChild("Elemental egg")!.Get<EggShell>());
         Assert.NotNull(rig.Host.TryFind("Build a habitat"));
 
         rig.Host.Click("Egg e-1");
@@ -113,5 +118,15 @@ public sealed class EggNurseryTests : IAsyncLifetime
             .Invoke(shell, [mesh, new UiRect(-50f, -50f, 100f, 100f)]);
         Assert.Equal(50, mesh.VertexCount);
         Assert.Equal(48, mesh.TriangleCount);
+    }
+
+    [Fact]
+    public void Every_clan_has_its_egg_picture()
+    {
+        _ = Cached(_folder, _server, Account());
+        foreach (Clan clan in Enum.GetValues<Clan>())
+            Assert.True(PixelSliceArt.Find(EggNursery.EggArt(clan)) is not null, $"No egg picture for {clan}.");
+        Assert.Equal("egg-electricity", EggNursery.EggArt(Clan.Electricity));
+        Assert.NotNull(PixelSliceArt.Find(EggNursery.EggArt(null)));
     }
 }

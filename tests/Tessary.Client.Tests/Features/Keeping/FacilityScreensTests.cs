@@ -99,7 +99,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
         GameRig rig = Live(_folder, _server, account);
         rig.Keeping.Facilities.ShowFacilityWorkers("w-1", "planks");
         _server.Expect("GET", "/api/me", 200, account);
-        _server.Expect("POST", "/api/facilities", 200, "{}");
+        _server.Expect("POST", "/api/facilities", 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, account);
         rig.Host.Click("Fern · assign job");
         rig.Until(() => rig.RequestsTo("POST", "/api/facilities") == 1 && !rig.Game.RequestActive, "the start");

@@ -168,7 +168,7 @@ public sealed class TradeScreensTests : IAsyncLifetime
         trades.UseSelection(trades.TradeOther!.items[0], false, "7");
         Assert.Contains("You give\n12 × Name wood\nAbout wood", Texts(rig));
         _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("POST", TradeScreens.ProposeRoute, 200, "{}");
+        _server.Expect("POST", TradeScreens.ProposeRoute, 200, """{"id":"trade-1"}""");
         _server.Expect("GET", "/api/me", 200, Account());
         _server.Expect("GET", "/api/me", 200, Account());
         _server.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
@@ -230,7 +230,7 @@ public sealed class TradeScreensTests : IAsyncLifetime
         // The proposer gives the offer's sending line; the recipient receives it.
         Assert.Contains((proposer ? "You give\n" : "You receive\n") + "3 × Name wood\nAbout wood", Texts(rig));
         _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("POST", TradeScreens.RespondRoute, 200, "{}");
+        _server.Expect("POST", TradeScreens.RespondRoute, 200, """{"id":"trade-1"}""");
         _server.Expect("GET", "/api/me", 200, Account());
         _server.Expect("GET", "/api/me", 200, Account());
         _server.Expect("GET", TradeScreens.InboxRoute, 200, "[]");

@@ -26,7 +26,7 @@ public sealed class DungeonTravelTests : IDisposable
     public async Task A_batch_confirms_only_while_the_member_is_in_an_active_run(string status, bool left, bool confirmed)
     {
         // Every travel command is answered; the run the adventure state then holds saves the last point sent.
-        await using LoopbackServer server = await LoopbackServer.Start(_ => new LoopbackReply { Body = "{}" });
+        await using LoopbackServer server = await LoopbackServer.Start(_ => new LoopbackReply { Body = """{"battles":[]}""" });
         var r = new RegionRig(_folder, server);
         var member = new DungeonMember { ownerId = "acct-1", x = 2, y = 2 };
         var run = new DungeonRun { id = "run-1", members = [member] };

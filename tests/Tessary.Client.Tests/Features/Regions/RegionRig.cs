@@ -47,7 +47,7 @@ internal sealed class RegionRig
         RegionMaps maps = game.Add(new RegionMaps(game, screen));
         VillageTrailheads trailheads = game.Add(new VillageTrailheads(game, screen));
         VillagePortal portal = game.Add(new VillagePortal(game));
-        game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, regionHud, maps);
+        game.Ports.Region = new RegionPort(portal, trailheads, screen, screen.Travel, regionHud, maps, objects);
         FakeRegionPort region = FakePorts.Of(game).Region;
         // The general rig records these; here the region screen answers them.
         region.OnAcceptRegionReply = null;

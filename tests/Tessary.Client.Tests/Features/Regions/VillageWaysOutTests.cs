@@ -131,6 +131,31 @@ public sealed class VillageTrailheadsTests : SeededServerTests
         Assert.Equal(("Leave", "Bramblewood"), (prompt.VillageAction()?.Verb, prompt.VillageAction()?.Name));
     }
 
+    [Fact]
+    public void A_departure_that_failed_reads_retry_beside_its_road_and_the_retry_resends_the_same_exit()
+    {
+        var w = new WaysOutRig(Folder, Server);
+        var prompt = w.Game.Features.OfType<Client.Features.Village.VillageActionPrompt>().Single();
+        Server.Loopback.Expect("POST", "/api/region", 503, """{"message":"The roads are closed for a moment."}""");
+        w.Rig.Run(w.Screen.DepartVillage("east"));
+        Assert.Equal("/api/region", w.Game.Session.pendingRoute);
+
+        w.Game.Ports.Village.TamerPosition = w.Sign(1);
+        Assert.Equal(("Retry", "Reedwater"), (prompt.VillageAction()?.Verb, prompt.VillageAction()?.Name));
+        // The other road is no retry of this departure.
+        w.Game.Ports.Village.TamerPosition = w.Sign(0);
+        Assert.Equal(("Leave", "Bramblewood"), (prompt.VillageAction()?.Verb, prompt.VillageAction()?.Name));
+
+        w.Game.Ports.Village.TamerPosition = w.Sign(1);
+        prompt.UseVillageAction();
+        w.Rig.Until(() => w.Screen.LiveWorld is not null && !w.Screen.Loading && !w.Game.RequestActive, "the resent departure");
+
+        List<string> exits = [.. Server.Requests.Where(r => r.Method == "POST" && r.PathAndQuery == "/api/region").Select(r => r.Body)];
+        Assert.Equal(2, exits.Count);
+        Assert.Equal(exits[0], exits[1]);
+        Assert.Equal(("", "reedwater"), (w.Game.Session.pendingRoute, w.Screen.Area?.id));
+    }
+
     [Theory]
     [InlineData(1.3f, true)]
     [InlineData(1.4f, false)]

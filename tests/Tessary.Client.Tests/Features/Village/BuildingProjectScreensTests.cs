@@ -167,7 +167,7 @@ public sealed class BuildingProjectSendTests : IAsyncLifetime
         rig.SignedIn().Start();
         BuildingProjectScreens screens = rig.Game.Features.OfType<BuildingProjectScreens>().Single();
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", BuildingProjectScreens.Route, 200, "{}");
+        _server.Expect("POST", BuildingProjectScreens.Route, 200, AccountFixtures.Account());
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         screens.SendBuildingProject("home-1", "contribute", "wood", 1);

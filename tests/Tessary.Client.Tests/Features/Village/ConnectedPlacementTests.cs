@@ -33,10 +33,10 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
         return (rig, rig.Game.Features.OfType<VillagePlacement>().Single());
     }
 
-    private void Expect(string route, int status = 200, string reply = "{}")
+    private void Expect(string route, int status = 200, string? reply = null)
     {
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", route, status, reply);
+        _server.Expect("POST", route, status, reply ?? AccountFixtures.Account());
         // A refusal is followed by a fresh account as well.
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
     }

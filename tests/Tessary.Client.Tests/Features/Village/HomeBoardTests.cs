@@ -3,6 +3,7 @@ using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
+using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Village;
@@ -146,6 +147,26 @@ public sealed class HomeBoardTests : IDisposable
         int At(string name) => cutaway.Children.ToList().FindIndex(c => c.Name == name);
         int table = At("Illustration · env-table-wide"), tamer = At("Illustration · teal-down-0"), bed = At("Illustration · bed");
         Assert.True(table < tamer && tamer < bed, $"table {table}, tamer {tamer}, bed {bed}");
+    }
+
+    [Theory]
+    [InlineData(Key.Up, Key.Right, 3, 1)]
+    [InlineData(Key.W, Key.A, 1, 1)]
+    [InlineData(Key.W, Key.S, 2, 0)]
+    public void Keys_step_the_home_as_taps_on_the_neighbouring_tiles_would(Key first, Key second, int x, int y)
+    {
+        VillageRig rig = WithHome(_folder);
+        HomeBoard board = Board(rig);
+        board.EnterHome("h");
+        rig.Host.RunFrame();
+
+        rig.Host.PressKey(first);
+        rig.Host.RunUntil(() => !board.HomeWalkBusy, 200, "the first step to end");
+        Assert.Equal(new VillageCell(2, 1), board.HomeWalker);
+        rig.Host.PressKey(second);
+        rig.Host.RunUntil(() => !board.HomeWalkBusy && board.HomeWalker != new VillageCell(2, 1), 200, "the second step to end");
+
+        Assert.Equal(new VillageCell(x, y), board.HomeWalker);
     }
 
     [Fact]

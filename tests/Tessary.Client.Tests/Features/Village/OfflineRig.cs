@@ -4,6 +4,7 @@ using Tessary.Client.Features;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Transport;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
@@ -19,7 +20,8 @@ internal sealed class OfflineRig
 {
     public const long Hour = 36_000_000_000;
 
-    public OfflineRig(TempFolder folder, CannedServer server, OfflineRig? previous = null, Action<CannedAccount>? seed = null)
+    public OfflineRig(TempFolder folder, CannedServer server, OfflineRig? previous = null, Action<CannedAccount>? seed = null,
+        ClientTransport? transport = null)
     {
         Server = server;
         Account = server.Account("kit") ?? server.Seed("kit", "a long enough password", Clan.Water);
@@ -33,7 +35,7 @@ internal sealed class OfflineRig
             }
             return 0;
         });
-        Game = GameRig.Create(folder, server.Loopback, previous?.Game);
+        Game = GameRig.Create(folder, server.Loopback, previous?.Game, transport);
         if (previous is null)
             Game.SignedIn(s => s.token = Account.Token, cached: false);
         GameFeatures.AddVillage(Game.Game);

@@ -3,6 +3,7 @@ using Tessary.Client.Core;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
+using Tessary.Client.Transport;
 using Tessary.Rules.Core;
 using Tessary.Rules.Keeping;
 using Tessary.Rules.Village;
@@ -87,6 +88,34 @@ public sealed class OfflineSessionTests : IAsyncLifetime
         Assert.Null(rig.Offline.Journal);
         Assert.Equal(OfflineVillage.OpenRoute, rig.Game.SavedSession().pendingRoute);
         Assert.Empty(Directory.GetFiles(_folder.Root, "offline-*"));
+    }
+
+    [Theory]
+    [InlineData(400, """{"message":"Those saved actions no longer fit your village."}""", "Those saved actions no longer fit your village.")]
+    [InlineData(503, """{"message":"The village records are resting."}""", "The village records are resting.")]
+    [InlineData(200, "{}", ApiTexts.Default)]
+    [InlineData(0, "", ApiTexts.Default)]
+    public void A_commit_that_fails_in_any_way_reopens_the_offline_village_with_its_reason(int status, string reply, string reason)
+    {
+        // Status 0: the connection drops on the way.
+        ClientTransport? dropped = status == 0 ? new ClientTransport(handler: new FailingRouteHandler(OfflineVillage.CommitRoute)) : null;
+        var rig = new OfflineRig(_folder, _server, transport: dropped).Start();
+        rig.Prepare();
+        rig.Move(1, -6);
+        if (status != 0)
+            _server.Loopback.Expect("POST", OfflineVillage.CommitRoute, status, reply);
+        rig.Offline.ShowOfflineVillage();
+        rig.Press("Sync saved actions");
+        rig.Game.Until(() => !rig.Game.Game.RequestActive && rig.Journal.lastError.Length > 0, "the failed commit");
+        rig.Game.Host.RunFrames(2);
+
+        Assert.Equal(reason, rig.Journal.lastError);
+        Assert.Contains(reason, rig.Texts());
+        Assert.Contains("Sync saved actions", rig.Texts());
+        Assert.Equal(reason, rig.Game.Said[^1]);
+        Assert.True(rig.Game.Game.OfflineOwned);
+        // Only a refusal settles the commit; after the others the same commit waits for its retry.
+        Assert.Equal(status == 400 ? "" : OfflineVillage.CommitRoute, rig.Game.SavedSession().pendingRoute);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game.Kit;
+using Tessary.Engine.Input;
 using Tessary.Engine.UI;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
@@ -118,6 +119,60 @@ public sealed class OwnedInteriorsTests : IDisposable
         Assert.Equal(new(4, 4), Room(rig)!.Position);
         Assert.Empty(rig.Calls);
         Assert.True(rig.Game.Kit.PanelOpen);
+    }
+
+    [Theory]
+    [InlineData(Key.Up, 2, 1)]
+    [InlineData(Key.W, 2, 1)]
+    [InlineData(Key.Right, 3, 0)]
+    [InlineData(Key.D, 3, 0)]
+    [InlineData(Key.Left, 1, 0)]
+    [InlineData(Key.A, 1, 0)]
+    // Below the doorway is the wall: the tamer stays, as a tap there would leave him.
+    [InlineData(Key.Down, 2, 0)]
+    [InlineData(Key.S, 2, 0)]
+    public void A_key_steps_the_room_as_a_tap_on_the_neighbouring_tile_would(Key key, int x, int y)
+    {
+        var rig = new VillageRig(_folder);
+        rig.Buildings(VillageRig.Building("w", "workshop", 2, 2));
+        Interiors(rig).EnterOwnedBuilding("w");
+        rig.Host.RunFrames(2);
+
+        rig.Host.PressKey(key);
+        rig.Host.RunUntil(() => !Room(rig)!.Moving, 100, "the step to end");
+        rig.Host.RunFrames(2);
+
+        Assert.Equal(new VillageCell(x, y), Room(rig)!.Position);
+        Assert.True(rig.Game.Kit.PanelOpen);
+    }
+
+    [Fact]
+    public void A_held_key_walks_on_to_the_station_and_a_step_back_onto_the_doorway_leaves()
+    {
+        (string Id, Action? Back, string? Label)? opened = null;
+        var rig = new VillageRig(_folder, (f, _) => f.Keeping.OnShowFacility = (id, back, label) => opened = (id, back, label));
+        rig.Buildings(VillageRig.Building("w", "workshop", 2, 2));
+        Interiors(rig).EnterOwnedBuilding("w");
+        rig.Host.RunFrames(2);
+
+        // Held from the doorway (2,0), Right walks on tile by tile to the wall at (5,0).
+        for (int i = 0; i < 100; i++)
+            rig.Host.RunFrame(s => s.Held.Add(Key.Right));
+        rig.Host.RunUntil(() => !Room(rig)!.Moving, 100, "the walk right to end");
+        Assert.Equal(new VillageCell(5, 0), Room(rig)!.Position);
+        rig.Host.PressKey(Key.Left);
+        rig.Host.RunUntil(() => !Room(rig)!.Moving, 100, "the step left to end");
+        // Then up the column to the station at (4,4).
+        for (int i = 0; i < 200 && opened is null; i++)
+            rig.Host.RunFrame(s => s.Held.Add(Key.Up));
+        Assert.Equal("w", opened?.Id);
+
+        opened!.Value.Back!();
+        rig.Host.RunFrames(1);
+        rig.Host.PressKey(Key.Up);
+        rig.Host.RunUntil(() => !Room(rig)!.Moving, 100, "the step up to end");
+        rig.Host.PressKey(Key.Down);
+        rig.Host.RunUntil(() => !rig.Game.Kit.PanelOpen, 100, "the room to close from its doorway");
     }
 
     [Fact]

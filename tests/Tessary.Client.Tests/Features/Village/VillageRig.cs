@@ -20,7 +20,7 @@ namespace Tessary.Client.Tests.Features.Village;
 /// </summary>
 internal sealed class VillageRig
 {
-    public VillageRig(TempFolder folder, Action<FakePorts, List<string>>? before = null)
+    public VillageRig(TempFolder folder, Action<FakePorts, List<string>>? before = null, int width = 540, int height = 960)
     {
         Game = new TessaryGame(new LaunchOptions { DataDir = folder.Root, Server = "http://127.0.0.1:9" });
         Game.NoticeShown += Said.Add;
@@ -36,7 +36,7 @@ internal sealed class VillageRig
         Placement = Game.Features.OfType<VillagePlacement>().Single();
         Catalogue = Game.Features.OfType<BuildCatalogue>().Single();
         Prompt = Game.Features.OfType<VillageActionPrompt>().Single();
-        Host = new HeadlessHost(Game);
+        Host = new HeadlessHost(Game, width, height);
         Host.RunFrames(2);
         Said.Clear();
     }

@@ -202,6 +202,8 @@ public sealed class VillageVisitsTests
         { "a lower revision with a later server time", VisitRig.SnapshotJson(signature: "sig-2", revision: 2, ticks: 5000) },
         { "another visit", VisitRig.SnapshotJson(signature: "sig-2", id: "visit-2", revision: 9, ticks: 5000) },
         { "another host", VisitRig.SnapshotJson(signature: "sig-2", host: "acct-8", revision: 9, ticks: 5000) },
+        { "an older one holding an unknown design", VisitRig.SnapshotJson(signature: "sig-2", revision: 2, ticks: 5000,
+            buildings: """{"id":"obs-1","definitionId":"observatory","x":2,"y":3}""") },
         { "no buildings", """{"id":"visit-1","hostId":"acct-9","signature":"sig-2","revision":9,"serverUtcTicks":5000,"creatures":[]}""" },
         { "no companions", """{"id":"visit-1","hostId":"acct-9","signature":"sig-2","revision":9,"serverUtcTicks":5000,"buildings":[]}""" },
     };
@@ -217,6 +219,65 @@ public sealed class VillageVisitsTests
         Assert.False(v.Visits.ApplyVisitSnapshot(VillageVisits.ReadSnapshot(json)), why);
         Assert.Same(held, v.Visits.CurrentVisit);
         Assert.Same(shown, v.Visits.VisitingVillage);
+    }
+
+    // What another player's village or a newer server may hold that the village screens cannot show: each threw from
+    // the per-frame prompt, the village rebuild or the entering task.
+    public static TheoryData<string, string> UnknownOrFar => new()
+    {
+        { "buildings[0].definitionId", Later(buildings: """{"id":"obs-1","definitionId":"observatory","x":2,"y":3}""") },
+        { "buildings[0].x", Later(buildings: """{"id":"home-1","definitionId":"home","x":2147483647,"y":3}""") },
+        { "buildings[0].investments[0]", Later(buildings: """{"id":"home-1","definitionId":"home","x":2,"y":3,"investments":[null]}""") },
+        { "buildings[0]", Later(buildings: "null") },
+        { "homestead.pieces[0].kind", Later(homestead: """{"pieces":[{"id":"p","room":"","kind":"fountain"}]}""") },
+        { "homestead.pieces[0].x", Later(homestead: """{"pieces":[{"id":"p","room":"","kind":"path","x":2147483647,"y":-2147483648}]}""") },
+        { "homestead.pieces[0]", Later(homestead: """{"pieces":[null]}""") },
+    };
+
+    private static string Later(string buildings = """{"id":"home-1","definitionId":"home","x":2,"y":3}""", string homestead = """{"expansion":1}""") =>
+        VisitRig.SnapshotJson(signature: "sig-2", revision: 4, ticks: 2000, buildings: buildings, homestead: homestead);
+
+    [Theory]
+    [MemberData(nameof(UnknownOrFar))]
+    public async Task A_snapshot_the_village_cannot_show_is_not_entered_and_says_so_once(string field, string json)
+    {
+        await using VisitRig v = await VisitRig.Start();
+        v.Game.Ports.Village.TamerPosition = new Vector2(4.5f, -1.5f);
+        v.Snapshot(json);
+        int said = v.Rig.Said.Count;
+
+        v.Rig.Run(v.Visits.EnterVisit(VisitRig.Grant()));
+        v.Rig.Host.RunFrames(120);
+
+        Assert.False(v.Visits.Visiting);
+        Assert.Null(v.Visits.VisitingVillage);
+        Assert.Equal([VillageVisits.UnknownVillageText], v.Rig.Said.Skip(said));
+        Assert.Equal(new Vector2(4.5f, -1.5f), v.Game.Ports.Village.TamerPosition);
+        Assert.Contains(field + ":", Assert.Single(v.Rig.Host.Log.Warnings), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(UnknownOrFar))]
+    public async Task A_polled_snapshot_the_village_cannot_show_brings_the_visitor_home_with_one_sentence(string field, string json)
+    {
+        await using VisitRig v = await VisitRig.Start();
+        v.Game.Ports.Village.TamerPosition = new Vector2(4.5f, -1.5f);
+        v.Enter();
+        v.Game.Kit.ClosePanel();
+        int said = v.Rig.Said.Count;
+        v.Snapshot(json);
+
+        v.Rig.Until(() => !v.Visits.Visiting, "the refused poll");
+        v.Rig.Host.RunFrames(120);
+
+        Assert.Null(v.Visits.VisitingVillage);
+        Assert.Equal([VillageVisits.UnknownVillageText], v.Rig.Said.Skip(said));
+        Assert.Equal(new Vector2(4.5f, -1.5f), v.Game.Ports.Village.TamerPosition);
+        Assert.Contains(field + ":", Assert.Single(v.Rig.Host.Log.Warnings), StringComparison.Ordinal);
+        v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VisitBody.Route), "the leave request");
+        // The visit controls now open the list of visits, not the host's village.
+        v.Rig.Run(v.Visits.LoadVisits());
+        Assert.DoesNotContain(VillageVisits.VisitorText, Texts(v));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Tessary.Client.Tests.Features.Village;
 /// <summary>
 /// The real game with the village features, signed in as "acct-1" against a loopback server that answers the visit
 /// routes: the list from <see cref="ListJson"/>, the host's village from <see cref="Snapshot"/> (one reply per call,
-/// the last one repeated) and every action with "{}". Some other screens' members record their calls; overrides set
+/// the last one repeated) and every action with a visit. Some other screens' members record their calls; overrides set
 /// by <c>before</c> (after composition) win over the features' own.
 /// </summary>
 internal sealed class VisitRig : IAsyncDisposable
@@ -62,10 +62,11 @@ internal sealed class VisitRig : IAsyncDisposable
     /// <summary>A snapshot of the host's village: its home and the given extra buildings, one companion.</summary>
     public static string SnapshotJson(string signature = "sig-1", long revision = 3, long ticks = 1000, string id = VisitId,
         string host = Host, string buildings = """{"id":"home-1","definitionId":"home","x":2,"y":3,"completed":true}""",
-        string creatures = """{"id":"r-1","name":"Moss","speciesId":"mossling","clan":2,"hp":20,"maxHp":20,"life":0,"appearanceVariant":2,"dormant":false}""") =>
+        string creatures = """{"id":"r-1","name":"Moss","speciesId":"mossling","clan":2,"hp":20,"maxHp":20,"life":0,"appearanceVariant":2,"dormant":false}""",
+        string homestead = """{"expansion":1}""") =>
         $$$"""
         {"id":"{{{id}}}","hostId":"{{{host}}}","hostName":"Rowan","signature":"{{{signature}}}","revision":{{{revision}}},"serverUtcTicks":{{{ticks}}},
-         "expiresAt":638000000000000000,"buildings":[{{{buildings}}}],"creatures":[{{{creatures}}}],"homestead":{"expansion":1}}
+         "expiresAt":638000000000000000,"buildings":[{{{buildings}}}],"creatures":[{{{creatures}}}],"homestead":{{{homestead}}}}
         """;
 
     public static VisitWire Grant(string visitor = Me, string host = Host, string id = VisitId) =>
@@ -94,7 +95,7 @@ internal sealed class VisitRig : IAsyncDisposable
                     _lastSnapshot = next;
                 return _lastSnapshot;
             case ("POST", VisitBody.Route):
-                return new LoopbackReply { Body = "{}" };
+                return new LoopbackReply { Body = """{"id":"visit-1"}""" };
             default:
                 return new LoopbackReply { Status = 404, Body = """{"message":"Not found."}""" };
         }

@@ -1,0 +1,177 @@
+using Tessary.Client.Core;
+using Tessary.Client.Features;
+using Tessary.Client.Features.Identity;
+using Tessary.Client.Game;
+using Tessary.Client.Scope;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Hosting;
+using Tessary.Client.Transport;
+using Tessary.Engine.Hosting;
+using Tessary.Rules.Core;
+using Tessary.Rules.Village;
+
+namespace Tessary.Client.Tests.Composition;
+
+/// <summary>
+/// The game composed as the desktop program composes it, against the canned server whose account gains what a newer
+/// server may send: a companion of a species and a building of a design this client's catalogues lack. The reply is
+/// refused, the account shown stays, and the screens that threw on such ids open over it.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class UnknownIdsTests : IAsyncLifetime
+{
+    private const string FaultText = "Something went wrong on this screen.";
+
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _said = [];
+    private CannedServer _server = null!;
+    private TessaryGame _game = null!;
+    private HeadlessHost _host = null!;
+    private CannedAccount _account = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await CannedServer.Start();
+        _account = _server.Seed("kit", "a long enough password", Clan.Water);
+        _server.Read(_ =>
+        {
+            _account.Buildings.Add(new PlacedBuilding { Id = "home-1", DefinitionId = "home", X = -2, Y = -1 });
+            _account.Buildings.Add(new PlacedBuilding { Id = "shed-1", DefinitionId = "workshop", X = 3, Y = 2, Completed = false,
+                Project = new BuildingProject { id = "proj-1", targetLevel = 1, required = [new("wood", 4)] } });
+            _account.Homestead.pieces.Add(new HomePiece { id = "deco-1", room = "home-1", kind = "bed", x = 0, y = 3, costVersion = HomePiece.CurrentCostVersion });
+            _account.KnownSpeciesIds.UnionWith(_account.Creatures.Select(c => c.SpeciesId));
+            return 0;
+        });
+        _game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = _server.Loopback.Origin });
+        GameFeatures.AddAll(_game, new FixedLocationService(52.3702, 4.8952));
+        _host = new HeadlessHost(_game);
+        _game.NoticeShown += _said.Add;
+        string session = ServerAddress.ProfilePath(_folder.PathOf(ServerProfiles.LegacyFileName), _server.Loopback.Origin);
+        new SessionFile(_host.Credentials, _host.Log).Save(session, new Session { token = _account.Token, username = "kit", introSeen = true });
+        _host.RunFrame();
+        Settle();
+        Assert.True(_game.Features.OfType<TamerLook>().Single().SaveTamerAppearance("teal"));
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    public static TheoryData<string> NewerIds => ["species", "design", "home design", "far decoration"];
+
+    [Theory]
+    [MemberData(nameof(NewerIds))]
+    public void A_refreshed_account_holding_ids_this_client_lacks_is_refused_and_its_screens_open_over_the_one_shown(string what)
+    {
+        AccountWire shown = _game.Account!;
+        Assert.Equal(["home-1", "shed-1"], shown.buildings.Select(b => b.id));
+        _server.Read(_ =>
+        {
+            switch (what)
+            {
+                case "species":
+                    _account.Creatures.Add(new Creature { Id = "c-new", Name = "Aura", SpeciesId = "aurorafin", Clan = Clan.Water });
+                    _account.KnownSpeciesIds.Add("aurorafin");
+                    break;
+                case "design":
+                    _account.Buildings.Add(new PlacedBuilding { Id = "obs-1", DefinitionId = "observatory", X = 6, Y = 6 });
+                    break;
+                case "home design":
+                    _account.Homestead.pieces.Add(new HomePiece { id = "deco-2", room = "", kind = "fountain", x = 4, y = 4 });
+                    break;
+                default:
+                    _account.Homestead.pieces.Add(new HomePiece { id = "deco-2", room = "", kind = "path", x = int.MaxValue, y = int.MinValue });
+                    break;
+            }
+            _account.Revision++;
+            return 0;
+        });
+        int said = _said.Count;
+
+        bool? installed = null;
+        _game.Engine.Tasks.Start(_game.EnsureAccount(ok => installed = ok), "EnsureAccount");
+        Until(() => installed is not null, "the account fetch");
+
+        Assert.False(installed);
+        Assert.Same(shown, _game.Account);
+        Assert.Equal([ApiTexts.Unreadable], _said.Skip(said).Distinct());
+        Assert.Contains(_host.Log.Warnings, w => w.Contains(AccountStateStore.InvalidEntriesText, StringComparison.Ordinal));
+
+        // The care screen of the companion shown, and its journal entry.
+        _game.Ports.Keeping.ShowMonsterDetails(shown.creatures[0], null);
+        Open(() => _host.Click("Journal"));
+        // The village drawn, the building projects and the project of the refused building, its interior, the
+        // home's interior and the boards of the home and of the meadow.
+        Open(() =>
+        {
+            _game.Kit.ClosePanel();
+            _game.Ports.Village.RebuildWorld();
+        });
+        Open(() => _game.Ports.Village.ShowBuildingProjects());
+        Open(() => _game.Ports.Village.ShowBuildingProject("shed-1"));
+        Open(() => _game.Ports.Village.ShowBuildingProject("obs-1"));
+        Open(() => _game.Ports.Village.EnterOwnedBuilding("obs-1"));
+        Open(() => _game.Ports.Village.EnterOwnedBuilding("home-1"));
+        Open(() => _game.Ports.Village.OpenHomeBoard("home-1"));
+        Open(() => _game.Ports.Village.OpenHomeBoard(""));
+        Assert.DoesNotContain(_said, s => s.StartsWith(FaultText, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Signing_in_to_an_account_with_a_newer_species_and_design_keeps_running_and_says_why()
+    {
+        _server.Read(_ =>
+        {
+            _account.Creatures.Add(new Creature { Id = "c-new", Name = "Aura", SpeciesId = "aurorafin", Clan = Clan.Water });
+            _account.KnownSpeciesIds.Add("aurorafin");
+            _account.Buildings.Add(new PlacedBuilding { Id = "obs-1", DefinitionId = "observatory", X = 6, Y = 6 });
+            _account.Revision++;
+            return 0;
+        });
+        // Another device, with nothing cached: the first account it reads is the refused one.
+        using var folder = new TempFolder();
+        var game = new TessaryGame(new LaunchOptions { DataDir = folder.Root, Server = _server.Loopback.Origin });
+        GameFeatures.AddAll(game, new FixedLocationService(52.3702, 4.8952));
+        var host = new HeadlessHost(game);
+        var said = new List<string>();
+        game.NoticeShown += said.Add;
+        string session = ServerAddress.ProfilePath(folder.PathOf(ServerProfiles.LegacyFileName), _server.Loopback.Origin);
+        new SessionFile(host.Credentials, host.Log).Save(session, new Session { token = _account.Token, username = "kit", introSeen = true });
+        host.RunFrame();
+        Until(() => !game.RequestActive, "the start-up", host);
+
+        Assert.Null(game.Account);
+        Assert.Contains(ApiTexts.Unreadable, said);
+        game.ShowGameMenu();
+        host.Click(game.Kit.Panel!.FindChild("Companions")!);
+        Until(() => !game.RequestActive, "the companions", host);
+        host.RunFrames(60);
+        game.Ports.Village.ShowBuildingProjects();
+        Until(() => !game.RequestActive, "the building projects", host);
+        host.RunFrames(60);
+        Assert.DoesNotContain(said, s => s.StartsWith(FaultText, StringComparison.Ordinal));
+        Assert.Null(game.Account);
+    }
+
+    // Opens a screen and draws a second of frames over it: the headless host fails a frame on any fault.
+    private void Open(Action open)
+    {
+        open();
+        _host.RunFrames(60);
+    }
+
+    private void Settle() => Until(() => !_game.RequestActive, "the account action to end");
+
+    private void Until(Func<bool> condition, string description, HeadlessHost? host = null)
+    {
+        for (int i = 0; i < 20_000 && !condition(); i++)
+        {
+            (host ?? _host).RunFrame();
+            Thread.Yield();
+        }
+        Assert.True(condition(), $"Gave up waiting for {description}.");
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tessary.Client.Features.Regions;
+using Tessary.Client.Features.Village;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
+using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
+using Tessary.Engine.Testing;
+
+namespace Tessary.Client.Tests.Features.Village;
+
+/// <summary>What the village and a workshop room show inside the window, in a portrait phone's and a desktop's window.</summary>
+[Collection(GameCollection.Name)]
+public sealed class DesktopLayoutTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static bool Inside(PixelRect inner, PixelRect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
+
+    private static bool Overlap(PixelRect a, PixelRect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_target_caption_stays_clear_of_the_Scope_control_and_off_the_middle_of_a_wide_window(int width, int height)
+    {
+        var rig = new VillageRig(_folder, width: width, height: height);
+        TessaryGame.GameControls c = rig.Game.VillageControls!;
+        PixelRect safe = rig.Host.Engine.SafeArea;
+        PixelRect caption = rig.Host.Engine.Canvas.ScreenRectOf(c.Target.Node.Parent!);
+        PixelRect scope = rig.Host.Engine.Canvas.ScreenRectOf(c.Root.FindChild("Scope")!);
+
+        Assert.True(Inside(caption, safe), $"The caption {caption} leaves the window {safe}.");
+        Assert.False(Overlap(caption, scope), $"The caption {caption} runs under the Scope control {scope}.");
+        Assert.False(Overlap(caption, rig.Host.Engine.Canvas.ScreenRectOf(c.Action.Node)), "The caption runs under the action button.");
+        // The words fit on one line of it at the narrowest window.
+        Assert.Single(c.Target.LinesFor(c.Target.RectTransform.Size.X));
+        if (width > height)
+            Assert.True(caption.Right < safe.X + safe.Width * 0.5f, $"The caption {caption} spans the middle of the window.");
+    }
+
+    [Theory]
+    // In the wide window the room, scaled to fill the width, is taller than its area: the figure in the doorway
+    // and the station's row are further apart than the area is high, and the figure stays whole.
+    [InlineData(540, 960, true)]
+    [InlineData(1280, 720, false)]
+    public void A_workshop_room_shows_its_station_and_plaque_beside_the_tamer_in_the_doorway(int width, int height, bool whole)
+    {
+        var rig = new VillageRig(_folder, width: width, height: height);
+        rig.Buildings(VillageRig.Building("w", "workshop", 2, 2));
+        rig.Game.Features.OfType<OwnedInteriors>().Single().EnterOwnedBuilding("w");
+        rig.Host.RunFrames(3);
+
+        PixelRect Rect(string name) => rig.Host.Engine.Canvas.ScreenRectOf(rig.Host.Find(name));
+        PixelRect viewport = Rect("Full-screen room viewport").Intersect(rig.Host.Engine.SafeArea);
+        OwnedInteriorView view = rig.Host.Find("Owned interior").Get<OwnedInteriorView>()!;
+        Assert.Equal(new(4, 4), view.Station);
+        Assert.True(Inside(Rect("Illustration · teal-down-0"), viewport), "The tamer is not in sight.");
+        foreach (string part in new[] { "Station plaque", "Interior tile 4,4" })
+        {
+            PixelRect r = Rect(part);
+            PixelRect seen = whole ? r : r with { Y = viewport.Y, Height = viewport.Height };
+            Assert.True(Inside(seen, viewport), $"{part} at {r} is not inside the room's viewport {viewport}.");
+            Assert.True(r.Intersect(viewport).Height > r.Height / 3, $"{part} at {r} hardly shows in {viewport}.");
+        }
+    }
+
+    [Theory]
+    // anchor, width, then the shift: a caption cut at the left or right edge moves in, by at most half its width
+    [InlineData(45f, 120f, 21f)]
+    [InlineData(-40f, 120f, 60f)]
+    [InlineData(270f, 120f, 0f)]
+    [InlineData(520f, 120f, -46f)]
+    [InlineData(600f, 120f, -60f)]
+    [InlineData(270f, 600f, 0f)]
+    public void A_gateway_caption_moves_inside_the_window_edges(float anchor, float width, float shift) =>
+        Assert.Equal(shift, VillageGateways.CaptionShift(anchor, width, 0f, 540f, 6f), 3);
+
+    [Fact]
+    public void The_portal_caption_cut_at_the_left_edge_reads_whole_and_comes_back_over_the_portal_in_the_middle()
+    {
+        var camera = new Camera { OrthographicSize = 6.7f };
+        camera.SetScreenSize(540, 960);
+        var renderer = new RecordingRenderer(540, 960);
+        var world = new Node("World");
+        var portal = new Node(VillagePortal.PortalName, world) { LocalPosition = new Vector2(-3.5f, 0f) };
+        WorldText caption = VillageGateways.VillageGatewayLabel(portal, VillagePortal.Caption, VillagePortal.CaptionHeight, Color.White);
+        var safe = new PixelRect(0, 0, 540, 960);
+
+        VillageGateways.KeepCaptionInView(caption, camera, safe, renderer);
+        float unit = camera.UnitPixels;
+        float half = 0.5f * renderer.MeasureText(caption.Text, caption.FontSize * unit, false).X;
+        float left = camera.WorldToScreen(caption.Node.WorldPosition).X - half;
+        Assert.Equal(VillageGateways.CaptionMargin, left, 2);
+        Assert.Equal(VillagePortal.CaptionHeight, caption.Node.LocalPosition.Y);
+
+        portal.LocalPosition = Vector2.Zero;
+        VillageGateways.KeepCaptionInView(caption, camera, safe, renderer);
+        Assert.Equal(new Vector2(0f, VillagePortal.CaptionHeight), caption.Node.LocalPosition);
+    }
+}
