@@ -50,7 +50,7 @@ public sealed class CampaignScreens(TessaryGame game, StoryScreens journal, Regi
         IRegionPort region = game.Ports.Region;
         void Begin() => region.SendRegion(region.RegionCommand("interact", obj.id, topic: "battle"),
             () => game.Engine.Tasks.Start(region.OpenRegionBattle(), nameof(IRegionPort.OpenRegionBattle)));
-        game.Ports.Adventure.ReviewCombat(new CombatReviewRequest(CombatLevels.Regional(obj, game.PlayerClan), () => ShowCampaignRival(obj), Begin));
+        game.Ports.Adventure.ReviewCombat(new CombatReviewRequest(CombatLevels.Regional(obj, game.PlayerClan), Begin, () => ShowCampaignRival(obj)));
     }
 
     /// <summary>The Crosswater archive: whether the three records and trials are in, and the recorded conclusion.</summary>
