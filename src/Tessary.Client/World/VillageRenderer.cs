@@ -12,7 +12,8 @@ namespace Tessary.Client.World;
 /// <summary>
 /// The village view: draws one <see cref="VillageSave"/> as a pixel-art meadow seen from above and answers where
 /// things are in it. One cell is one world unit, x to the right and y upward; sprites snap to 1/48 of a cell.
-/// Rebuilds are incremental: an unchanged homestead keeps the ground, unchanged buildings keep their objects.
+/// Rebuilds are incremental: an unchanged homestead keeps the ground, unchanged buildings keep their objects, and the
+/// walking grid and footpaths stand until a footprint moves.
 /// </summary>
 /// <param name="art">The pixel-art lookups.</param>
 /// <param name="terrain">The ground textures.</param>

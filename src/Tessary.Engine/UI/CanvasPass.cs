@@ -63,8 +63,9 @@ internal sealed class CanvasPass
         RectTransform? rect = node.RectComponent;
         if (rect is not null && node.GraphicComponent is { Enabled: true } g)
         {
-            if (alpha >= 1f && (clip is not PixelRect c || Whole(canvas, c)) && g.GetType() == typeof(Image) && ((Image)g).Sprite is null
-                && g.Color.A >= 1f && g.StateTint.A >= 1f && CoversScreen(canvas, rect))
+            // Only a plain image is known to paint its whole rectangle in its own colour.
+            if (alpha >= 1f && (clip is not PixelRect c || Whole(canvas, c)) && g.GetType() == typeof(Image)
+                && ((Image)g).Sprite is null && g.Color.A >= 1f && g.StateTint.A >= 1f && CoversScreen(canvas, rect))
                 _cover = _graphic;
             _graphic++;
         }

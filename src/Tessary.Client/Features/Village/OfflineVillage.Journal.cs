@@ -27,8 +27,9 @@ public sealed partial class OfflineVillage
     private readonly OfflineReplay _replay = new();
 
     /// <summary>
-    /// Records one account action in the owned journal: checked, applied to the village the earlier ones left, appended and saved (the
-    /// append is undone when the save fails). False when no reservation is owned; a refusal raises.
+    /// Records one account action in the owned journal: checked, applied to the village the earlier ones left,
+    /// appended and saved (the append is undone when the save fails). False when no reservation is owned; a refusal
+    /// raises.
     /// </summary>
     public bool SaveOwnedOfflineAction(string route, string body)
     {
