@@ -1,6 +1,7 @@
 using Tessary.Client.Tests.Ports;
 using BenchmarkDotNet.Attributes;
 using Tessary.Client.Core;
+using Tessary.Client.Features;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Engine.Hosting;
@@ -10,8 +11,9 @@ namespace Tessary.Benchmarks.Client;
 
 /// <summary>
 /// An offline reservation of a large account (200 creatures, 100 buildings, 300 stacks) holding 199 recorded care
-/// actions: the projection replays all of them from the reserved account; recording the 200th replays them too,
-/// applies it and writes the journal file (the benchmark takes it out again so every run records the 200th).
+/// actions: the whole replay from the reserved account; the projection from the village kept since the last action;
+/// recording the 200th, which applies it to that village and writes the journal file (each iteration starts again
+/// from the 199, kept, so every run records the 200th). Neither of the last two should grow with the journal.
 /// </summary>
 [MemoryDiagnoser]
 public class OfflineVillageBenchmarks
@@ -26,7 +28,9 @@ public class OfflineVillageBenchmarks
     {
         Directory.CreateDirectory(_folder);
         var game = new TessaryGame(new LaunchOptions { DataDir = _folder, Server = "https://play.example.org" });
-        _offline = game.Add(new OfflineVillage(game) { RealTime = static () => 0d });
+        GameFeatures.AddVillage(game);
+        _offline = game.Features.OfType<OfflineVillage>().Single();
+        _offline.RealTime = static () => 0d;
         FakePorts.Of(game);
         AccountWire account = LargeAccount();
         string reserved = ClientJson.Serialize(account);
@@ -61,19 +65,32 @@ public class OfflineVillageBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    public int ReplayTheWholeJournal()
+    {
+        OwnedVillageState state = _offline.ReplayOffline(out _);
+        return state.Creatures.Count;
+    }
+
+    [Benchmark]
     public int ProjectOfflineVillage()
     {
         _offline.ProjectOfflineVillage();
         return _offline.Journal!.commands.Count;
     }
 
-    [Benchmark]
-    public bool RecordTheTwoHundredthAction()
+    // Back to the 199 actions, their village kept as a session holds it before the 200th.
+    [IterationSetup(Target = nameof(RecordTheTwoHundredthAction))]
+    public void KeepTheFirst199()
     {
-        bool saved = _offline.SaveOwnedOfflineAction(OfflineVillage.CareRoute, _careBody);
-        _offline.Journal!.commands.RemoveAt(_offline.Journal.commands.Count - 1);
-        return saved;
+        List<OfflineVillageCommand> commands = _offline.Journal!.commands;
+        if (commands.Count > 199)
+            commands.RemoveRange(199, commands.Count - 199);
+        _offline.ProjectOfflineVillage();
     }
+
+    [Benchmark]
+    [InvocationCount(1, 1)]
+    public bool RecordTheTwoHundredthAction() => _offline.SaveOwnedOfflineAction(OfflineVillage.CareRoute, _careBody);
 
     private static AccountWire LargeAccount() => new()
     {

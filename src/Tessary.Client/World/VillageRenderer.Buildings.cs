@@ -30,8 +30,11 @@ public sealed partial class VillageRenderer
     }
 
     public static bool SamePlacement(PlacedBuilding a, PlacedBuilding b) =>
-        a.Id == b.Id && a.DefinitionId == b.DefinitionId && a.X == b.X && a.Y == b.Y && a.Rotation == b.Rotation
-        && BuildingAppearance(a) == BuildingAppearance(b);
+        SameFootprint(a, b) && BuildingAppearance(a) == BuildingAppearance(b);
+
+    /// <summary>The same building on the same cells: what the walkability, the footpaths and their flowers depend on.</summary>
+    public static bool SameFootprint(PlacedBuilding a, PlacedBuilding b) =>
+        a.Id == b.Id && a.DefinitionId == b.DefinitionId && a.X == b.X && a.Y == b.Y && a.Rotation == b.Rotation;
 
     /// <summary>A building as it stands, untinted, in "Village buildings".</summary>
     public Node Building(PlacedBuilding placed) => PixelBuilding(structures, placed, Color.White, false);

@@ -12,7 +12,8 @@ namespace Tessary.Client.World;
 /// <summary>
 /// The village view: draws one <see cref="VillageSave"/> as a pixel-art meadow seen from above and answers where
 /// things are in it. One cell is one world unit, x to the right and y upward; sprites snap to 1/48 of a cell.
-/// Rebuilds are incremental: an unchanged homestead keeps the ground, unchanged buildings keep their objects.
+/// Rebuilds are incremental: an unchanged homestead keeps the ground, unchanged buildings keep their objects, and the
+/// walking grid and footpaths stand until a footprint moves.
 /// </summary>
 /// <param name="art">The pixel-art lookups.</param>
 /// <param name="terrain">The ground textures.</param>
@@ -107,11 +108,14 @@ public sealed partial class VillageRenderer(PixelArtLibrary art, TerrainArt terr
             && state.buildings.All(b => buildingViews.TryGetValue(b.Id, out var view) && SamePlacement(view.Drawn, b));
         if (!unchanged)
         {
+            // Walkability and footpaths follow footprints alone: a payment or a finished stage redraws its building only.
+            bool moved = redrawn || Navigation is null;
             var ids = new HashSet<string>(state.buildings.Select(static b => b.Id), StringComparer.Ordinal);
             foreach (string id in buildingViews.Keys.Where(id => !ids.Contains(id)).ToList())
             {
                 DestroyVisual(buildingViews[id].Root);
                 buildingViews.Remove(id);
+                moved = true;
             }
             foreach (PlacedBuilding b in state.buildings)
             {
@@ -119,14 +123,22 @@ public sealed partial class VillageRenderer(PixelArtLibrary art, TerrainArt terr
                 {
                     if (SamePlacement(view.Drawn, b))
                         continue;
+                    moved |= !SameFootprint(view.Drawn, b);
                     DestroyVisual(view.Root);
                     buildingViews.Remove(b.Id);
+                }
+                else
+                {
+                    moved = true;
                 }
                 Node root = Building(b);
                 buildingViews[b.Id] = (Copy(b), root);
             }
-            Navigation = HomesteadRules.OutdoorNavigation(homeState, state.buildings);
-            RebuildPaths(state.buildings);
+            if (moved)
+            {
+                Navigation = HomesteadRules.OutdoorNavigation(homeState, state.buildings);
+                RebuildPaths(state.buildings);
+            }
         }
         ReconcileCompanions(state, arrival);
     }

@@ -30,7 +30,7 @@ public sealed class GameHost
 
     public EngineContext Context { get; }
 
-    /// <summary>World renderers collected in the last frame, including those culled outside the view.</summary>
+    /// <summary>World renderers collected in the last frame, including those culled outside the view; none when hidden.</summary>
     public int LastRendererCount => _world.Submitted;
 
     public void RunFrame(float realDeltaSeconds, InputSnapshot input)
@@ -70,7 +70,12 @@ public sealed class GameHost
         (int w, int h) = renderer.ScreenSize;
         camera.SetScreenSize(w, h);
         ctx.Canvas.SetScreenSize(w, h);
-        if (camera.PixelPerfect)
+        if (ctx.Canvas.FindCover())
+        {
+            // An opaque panel over the whole window hides the world: it is neither gathered nor drawn.
+            _world.Clear();
+        }
+        else if (camera.PixelPerfect)
         {
             RenderTargetHandle target = PixelTarget(renderer, camera.TargetSize);
             PixelRect destination = camera.TargetDestination;

@@ -72,6 +72,14 @@ internal sealed class WorldPass
         return _renderers.Count;
     }
 
+    /// <summary>Forgets what was gathered: the world was hidden this frame.</summary>
+    public void Clear()
+    {
+        _renderers.Clear();
+        _matrices.Clear();
+        _bucketsUsed = 0;
+    }
+
     /// <summary>Draws what the last <see cref="Collect(Node, Camera)"/> gathered.</summary>
     public void Submit(IRenderer renderer)
     {

@@ -135,6 +135,12 @@ public sealed class Canvas : Component
         return true;
     }
 
+    /// <summary>
+    /// Looks for an opaque plain image over the whole screen for the next <see cref="Draw"/>, which then leaves out
+    /// everything drawn before it; true when it is found, so nothing drawn under the canvas would show.
+    /// </summary>
+    public bool FindCover() => _pass.FindCover(this);
+
     /// <summary>Clamps scroll views, then draws the tree over whatever is on the screen.</summary>
     public void Draw() => _pass.Draw(this);
 }

@@ -11,6 +11,9 @@ namespace Tessary.Engine.UI;
 internal sealed class CanvasPass
 {
     private PixelRect? _clip;
+    // Graphics are counted in drawing order; those before the cover are hidden under it and not drawn.
+    private int _graphic;
+    private int _cover = -1;
 
     public TriangleBatch Batch { get; } = new();
     public IRenderer Renderer { get; private set; } = null!;
@@ -23,10 +26,77 @@ internal sealed class CanvasPass
         ScaleFactor = canvas.ScaleFactor;
         _screenHeight = canvas.ScreenSize.Height;
         _clip = null;
+        _graphic = 0;
         Batch.Begin(Renderer);
         Visit(canvas, canvas.Node, 1f);
         Batch.Flush();
         Renderer.SetClip(null);
+        _cover = -1;
+    }
+
+    /// <summary>
+    /// Finds the last graphic, in drawing order, that paints every pixel of the screen opaquely: a plain colour
+    /// image at full alpha over the whole screen, under no narrower clip. The next <see cref="Draw"/> leaves out
+    /// every graphic before it, and true tells the caller that nothing drawn under the canvas can be seen.
+    /// </summary>
+    public bool FindCover(Canvas canvas)
+    {
+        _graphic = 0;
+        _cover = -1;
+        Scan(canvas, canvas.Node, 1f, null);
+        return _cover >= 0;
+    }
+
+    // The same walk as Visit, counting the same graphics and cutting the same clips, drawing nothing.
+    private void Scan(Canvas canvas, Node node, float alpha, PixelRect? clip)
+    {
+        if (!node.ActiveSelf)
+            return;
+        if (node.CanvasGroupComponent is { Enabled: true } group)
+        {
+            alpha *= group.Alpha;
+            if (alpha <= 0f)
+                return;
+        }
+        if (node.ScrollViewComponent is { Enabled: true } scroll)
+            scroll.Clamp();
+        RectTransform? rect = node.RectComponent;
+        if (rect is not null && node.GraphicComponent is { Enabled: true } g)
+        {
+            // Only a plain image is known to paint its whole rectangle in its own colour.
+            if (alpha >= 1f && (clip is not PixelRect c || Whole(canvas, c)) && g.GetType() == typeof(Image)
+                && ((Image)g).Sprite is null && g.Color.A >= 1f && g.StateTint.A >= 1f && CoversScreen(canvas, rect))
+                _cover = _graphic;
+            _graphic++;
+        }
+        if (rect is not null && rect.ClipChildren)
+        {
+            PixelRect own = canvas.ToPixelRect(rect.CanvasRect);
+            PixelRect inner = clip is PixelRect o ? o.Intersect(own) : own;
+            if (inner.Width <= 0 || inner.Height <= 0)
+                return;
+            clip = inner;
+        }
+        IReadOnlyList<Node> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            Scan(canvas, children[i], alpha, clip);
+    }
+
+    private static bool Whole(Canvas canvas, PixelRect clip) =>
+        clip.X <= 0 && clip.Y <= 0 && clip.Right >= canvas.ScreenSize.Width && clip.Bottom >= canvas.ScreenSize.Height;
+
+    // Every pixel centre of the screen lies inside the rectangle (the corners suffice: the rectangle is convex).
+    private static bool CoversScreen(Canvas canvas, RectTransform rect)
+    {
+        (int w, int h) = canvas.ScreenSize;
+        UiRect local = rect.Rect;
+        ReadOnlySpan<Vector2> corners = [new(0.5f, 0.5f), new(w - 0.5f, 0.5f), new(0.5f, h - 0.5f), new(w - 0.5f, h - 0.5f)];
+        foreach (Vector2 corner in corners)
+        {
+            if (!local.Contains(rect.CanvasToLocal(canvas.ScreenToCanvas(corner))))
+                return false;
+        }
+        return true;
     }
 
     public Vector2 ToScreen(Vector2 canvas) => new(canvas.X * ScaleFactor, _screenHeight - canvas.Y * ScaleFactor);
@@ -79,7 +149,7 @@ internal sealed class CanvasPass
             scroll.Clamp();
         node.ButtonComponent?.UpdateState(canvas.Hovered == node.ButtonComponent);
         RectTransform? rect = node.RectComponent;
-        if (rect is not null && node.GraphicComponent is { Enabled: true } g)
+        if (rect is not null && node.GraphicComponent is { Enabled: true } g && _graphic++ >= _cover)
             g.Draw(this, rect, alpha);
 
         PixelRect? outer = _clip;

@@ -45,7 +45,7 @@ public sealed class VillageRendererTests
     }
 
     [Fact]
-    public void A_payment_alone_redraws_that_building_and_recomputes_the_walking_grid()
+    public void A_payment_alone_redraws_that_building_and_keeps_the_walking_grid_until_a_footprint_moves()
     {
         var f = new VillageViewFixture();
         VillageSave state = VillageViewFixture.Sandbox();
@@ -59,6 +59,7 @@ public sealed class VillageRendererTests
         Node home = f.Layer("Village buildings").FindChild("home starter-home")!;
         Node workshop = f.Layer("Village buildings").FindChild("workshop w")!;
         VillageNavigation navigation = f.View.Navigation!;
+        Node paving = f.Layer("Automatic village paths").FindDescendant("Connected pixel paving")!;
         Assert.Equal("plan:1:P:40", VillageRenderer.BuildingAppearance(planned));
 
         planned.Project.paid.Add(new PaidMaterial("stone", 2));
@@ -67,7 +68,15 @@ public sealed class VillageRendererTests
         Assert.Same(home, f.Layer("Village buildings").FindChild("home starter-home"));
         Assert.True(workshop.IsDestroyed);
         Assert.NotNull(f.Layer("Village buildings").FindChild("workshop w"));
+        // The cells stand as they stood: the grid and the footpaths are kept, not rebuilt over the whole meadow.
+        Assert.Same(navigation, f.View.Navigation);
+        Assert.Same(paving, f.Layer("Automatic village paths").FindDescendant("Connected pixel paving"));
+
+        planned.X = 6;
+        f.Rebuild(state);
         Assert.NotSame(navigation, f.View.Navigation);
+        Assert.True(paving.IsDestroyed);
+        Assert.Contains(new VillageCell(5, 4), f.View.Navigation!.blocked.Except(navigation.blocked).Concat(navigation.blocked.Except(f.View.Navigation.blocked)));
     }
 
     [Fact]

@@ -117,18 +117,26 @@ public sealed class AdventureCommands
     /// <summary>The saved command of a battle: one on it, or the challenge that starts it; null when none is saved.</summary>
     public AdventureBody? SavedBattleCommand(string battleId)
     {
-        if (_game.Session.pendingRoute != Route || string.IsNullOrEmpty(battleId))
+        if (string.IsNullOrEmpty(battleId))
             return null;
-        AdventureBody? body;
+        return SavedCommand() is { } body && (body.id == battleId || body.operationId == battleId) ? body : null;
+    }
+
+    /// <summary>The saved command that starts a battle (a trial or a challenge), or null when none is saved.</summary>
+    public AdventureBody? SavedStartCommand() => SavedCommand() is { action: "npc" or "challenge" } body ? body : null;
+
+    private AdventureBody? SavedCommand()
+    {
+        if (_game.Session.pendingRoute != Route)
+            return null;
         try
         {
-            body = ClientJson.Deserialize<AdventureBody>(_game.Session.pendingBody);
+            return ClientJson.Deserialize<AdventureBody>(_game.Session.pendingBody);
         }
         catch (JsonException)
         {
             return null;
         }
-        return body is not null && (body.id == battleId || body.operationId == battleId) ? body : null;
     }
 
     /// <summary>Resends the saved command (the same operation) and shows its destination once it is confirmed.</summary>
@@ -137,7 +145,7 @@ public sealed class AdventureCommands
             nameof(RetrySavedCommand));
 
     // A send that leaves its command saved keeps what it said, and the battle it was sent from shows it again with
-    // its retry in place of the move cards.
+    // its retry in place of the move cards (a battle start, the hub with its retry).
     private IEnumerator Confirm(IEnumerator send)
     {
         Tessary.Engine.Scene.Node? panel = _game.Kit.Panel;
@@ -148,7 +156,9 @@ public sealed class AdventureCommands
             yield break;
         }
         SendFailure = _game.Notice;
-        if (panel is not null && _game.Kit.Panel == panel && Presenter.Screen == "battle" && SavedBattleCommand(Presenter.Focus) is not null)
+        // A start that stayed saved has no battle to stand on: the hub shows it with its retry.
+        if (panel is not null && _game.Kit.Panel == panel && Presenter.Screen == "battle"
+            && (SavedBattleCommand(Presenter.Focus) is not null || SavedStartCommand() is not null))
             _game.Ports.Adventure.RenderAdventureDestination();
     }
 

@@ -113,7 +113,10 @@ public sealed class AdventureHub
         BattleState? resumableBattle = Snapshot.battles.FirstOrDefault(b =>
             b?.status == "active" && me.Length > 0 && b.fighters?.Any(f => f?.ownerId == me) == true);
 
-        _game.Kit.Label(p, "Choose your next adventure", 20f, 62f, 464f, 36f, 21f, Palette.Green);
+        if (_commands.SavedStartCommand() is not null)
+            SavedStartRetry(p);
+        else
+            _game.Kit.Label(p, "Choose your next adventure", 20f, 62f, 464f, 36f, 21f, Palette.Green);
         _game.Kit.Menu.MenuTile(p, "Elemental trials", "embercub", null, 20f, 114f, 224f, 136f, ShowVisualTrials);
         if (resumableRun is not null)
             _game.Kit.Menu.MenuTile(p, "Resume dungeon", "portal", null, 260f, 114f, 224f, 136f, () =>
@@ -141,6 +144,23 @@ public sealed class AdventureHub
         _game.Kit.Button(p, "Companions", 260f, 792f, 224f, 46f, () => Ports.Keeping.ShowCare());
         _game.Kit.Label(p, HubNote, 20f, 860f, 464f, 91f, 16f, Palette.Green);
         _game.Engine.Tasks.Start(PollAdventureMenu(p, AdventureSignature(), RenderAdventureHub), nameof(PollAdventureMenu));
+    }
+
+    // A trial or challenge whose start stayed saved: its failure and its one resend head the hub, as a battle's do
+    // in place of its move cards.
+    private void SavedStartRetry(Node p)
+    {
+        string failure = _commands.SendFailure.Length > 0 ? _commands.SendFailure : BattleScreen.UnconfirmedText;
+        _game.Kit.Label(p, failure, 20f, 58f, 310f, 52f, 13f, Palette.Ink);
+        Button? retry = null;
+        retry = _game.Kit.Button(p, BattleScreen.RetryText, 340f, 62f, 144f, 44f, () =>
+        {
+            retry!.Interactable = false;
+            // Confirmed, the start opens the battle it began, as its first send would have.
+            Presenter.Screen = "battle";
+            Presenter.Focus = "";
+            _commands.RetrySavedCommand();
+        }, filled: true);
     }
 
     private void ResumeDungeon(DungeonRun run) => Ports.Adventure.RenderDungeon(run);

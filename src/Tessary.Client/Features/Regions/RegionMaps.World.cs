@@ -27,6 +27,11 @@ public sealed partial class RegionMaps
     public static readonly Color RouteRoad = Color.FromBytes(165, 99, 37);
     public static readonly Color PlainRoad = Color.FromBytes(116, 146, 108);
     public static readonly Color RouteInk = Color.FromBytes(221, 200, 142);
+    /// <summary>
+    /// The menu's 60 % shade over the world's clear colour, made opaque: the map covers the window, so the region
+    /// and the HUD under it are not drawn at all.
+    /// </summary>
+    public static readonly Color MapBackdrop = Color.FromBytes(21, 39, 35);
 
     public void ShowRegionalMap() => ShowTravelMap(false);
 
@@ -47,6 +52,8 @@ public sealed partial class RegionMaps
             MapSelection = state.areaId;
         bool showLocal = local && _screen.Area is not null;
         Node p = _game.Kit.OpenPanel(directory.title, showLocal ? 1095f : 1082f);
+        if (_game.Kit.OnboardingShade?.Graphic is Graphic shade)
+            shade.Color = MapBackdrop;
         _game.Kit.Label(p, "YOU ARE HERE  ·  " + _screen.RegionName(state.areaId), 20f, 59f, 464f, 29f, 18f, Palette.Green);
         _game.Kit.Button(p, "World map", 20f, 100f, 224f, 43f, () => ShowTravelMap(false), filled: !showLocal);
         _game.Kit.Button(p, "This area", 260f, 100f, 224f, 43f, () => ShowTravelMap(true), filled: showLocal).Interactable =

@@ -24,9 +24,12 @@ public sealed partial class OfflineVillage
     public const string DiscardTitle = "Discard unsynced changes?";
     public const string DamagedBaseText = "The saved offline journal's village could not be read. Its file was preserved.";
 
+    private readonly OfflineReplay _replay = new();
+
     /// <summary>
-    /// Records one account action in the owned journal: checked, replayed with the rest, appended and saved (the
-    /// append is undone when the save fails). False when no reservation is owned; a refusal raises.
+    /// Records one account action in the owned journal: checked, applied to the village the earlier ones left,
+    /// appended and saved (the append is undone when the save fails). False when no reservation is owned; a refusal
+    /// raises.
     /// </summary>
     public bool SaveOwnedOfflineAction(string route, string body)
     {
@@ -50,10 +53,9 @@ public sealed partial class OfflineVillage
             ?? throw new RuleException("offline_activity", ActivityText);
 
         OwnedVillageState state;
-        AccountWire reserved;
         try
         {
-            state = ReplayOffline(out reserved);
+            state = RecordedVillage(journal);
         }
         catch (InvalidDataException e)
         {
@@ -61,7 +63,16 @@ public sealed partial class OfflineVillage
             throw new RuleException("offline_journal", e.Message);
         }
         long previous = journal.commands.Count > 0 ? journal.commands[^1].elapsedTicks : 0;
-        OfflineVillageRules.Apply(state, command, session.issuedAt, session.expiresAt, previous, session.expiresAt);
+        try
+        {
+            OfflineVillageRules.Apply(state, command, session.issuedAt, session.expiresAt, previous, session.expiresAt);
+        }
+        catch
+        {
+            // A refusal may stop part-way through the kept village: the next action replays the journal again.
+            _replay.Forget();
+            throw;
+        }
         journal.commands.Add(command);
         try
         {
@@ -70,12 +81,14 @@ public sealed partial class OfflineVillage
         catch
         {
             journal.commands.RemoveAt(journal.commands.Count - 1);
+            _replay.Forget();
             throw;
         }
-        // The state after the new command is the replay of the whole journal: it is projected as it stands.
+        _replay.Recorded(journal);
+        // The kept village now holds every recorded action, the new one last: it is projected as it stands.
         try
         {
-            Project(state, reserved, session);
+            Project(_replay.CopyState(), _replay.ReservedCreatures(), session);
         }
         catch (OverflowException e)
         {
@@ -163,11 +176,23 @@ public sealed partial class OfflineVillage
     {
         if (!_game.OfflineOwned || Store.Journal is not { session: { } session })
             return;
-        OwnedVillageState state = ReplayOffline(out AccountWire reserved);
-        Project(state, reserved, session);
+        RecordedVillage(Store.Journal);
+        Project(_replay.CopyState(), _replay.ReservedCreatures(), session);
     }
 
-    private void Project(OwnedVillageState state, AccountWire reserved, OfflineSessionWire session)
+    // The village after every recorded action: the one kept since the last action when it still stands for the
+    // journal, else the whole journal replayed and kept. Recording and projecting then cost one action each.
+    private OwnedVillageState RecordedVillage(OfflineJournal journal)
+    {
+        if (_replay.StateFor(journal) is { } kept)
+            return kept;
+        _replay.Forget();
+        OwnedVillageState state = ReplayOffline(out AccountWire reserved);
+        _replay.Keep(journal, state, reserved);
+        return state;
+    }
+
+    private void Project(OwnedVillageState state, MonsterWire[] reservedCreatures, OfflineSessionWire session)
     {
         long now = checked(session.issuedAt + OfflineElapsed);
         foreach (Creature creature in state.Creatures)
@@ -186,7 +211,7 @@ public sealed partial class OfflineVillage
         held.facilities = [.. facilities];
         held.homestead = JsonSerializer.SerializeToNode(state.Homestead, ClientJson.Options) as JsonObject ?? [];
         var byId = new Dictionary<string, MonsterWire>(StringComparer.Ordinal);
-        foreach (MonsterWire record in reserved.creatures)
+        foreach (MonsterWire record in reservedCreatures)
             byId.TryAdd(record.id, record);
         foreach (Creature c in state.Creatures)
         {
@@ -200,7 +225,7 @@ public sealed partial class OfflineVillage
             record.dormant = c.Dormant;
             record.dormantSinceUtcTicks = c.DormantSinceUtcTicks;
         }
-        held.creatures = reserved.creatures;
+        held.creatures = reservedCreatures;
         held.capacity = AcquisitionRules.Capacity(state.Buildings);
         held.usedCapacity = AcquisitionRules.Used(state.Creatures);
         _game.AccountState.SetOfflineProjection(new VillageSave

@@ -208,6 +208,40 @@ public sealed class AdventureHubTests
     }
 
     [Fact]
+    public async Task A_trial_whose_start_fails_heads_the_hub_with_its_failure_and_one_retry_of_the_same_start()
+    {
+        await using AdventureRig a = await AdventureRig.Start();
+        var shown = new List<string>();
+        var posted = new List<string>();
+        a.Fakes.Adventure.OnRenderBattle = b => shown.Add(b.id);
+        a.Post = request =>
+        {
+            lock (posted)
+                posted.Add(request.Body);
+            string id = request.PathAndQuery.Split("id=")[1];
+            return posted.Count == 1
+                ? new LoopbackReply { Status = 503, Body = """{"message":"The trial grounds are closed for a moment."}""" }
+                : new LoopbackReply { Body = Reply("battle", id, 1, battle: Battle(id, 1)) };
+        };
+        a.Adventure.Hub.ShowVisualTrials();
+        a.Rig.Host.Click("Panel content/Water");
+        a.Game.Kit.PanelScroll!.ScrollBy(500f);
+        a.Rig.Host.Click("Panel content/Begin battle");
+        a.Until(() => a.Game.Kit.Panel?.FindDescendant(BattleScreen.RetryText) is not null, "the hub's retry");
+
+        Assert.Equal(AdventureHub.HubTitle, a.Game.Kit.Panel!.GetAllInChildren<Tessary.Engine.UI.Label>().First().Text);
+        Assert.Contains(a.Game.Kit.Panel.GetAllInChildren<Tessary.Engine.UI.Label>(),
+            l => l.Node.ActiveInHierarchy && l.Text == "The trial grounds are closed for a moment.");
+
+        a.Rig.Host.Click("Panel content/" + BattleScreen.RetryText);
+        a.Rig.Host.Click("Panel content/" + BattleScreen.RetryText);
+        a.Until(() => shown.Count == 1, "the trial's battle");
+        Assert.Equal(2, posted.Count);
+        Assert.Equal(posted[0], posted[1]);
+        Assert.Empty(a.Game.Session.pendingRoute);
+    }
+
+    [Fact]
     public async Task The_party_poll_survives_a_refused_reply_and_redraws_on_a_new_revision()
     {
         await using AdventureRig a = await AdventureRig.Start();

@@ -7,6 +7,7 @@ using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
+using Tessary.Engine.Testing;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.World;
@@ -83,6 +84,30 @@ public sealed class RegionMapsTests : SeededServerTests
         Assert.DoesNotContain("North · Bramblewood", texts);
         Assert.Contains("Return to exploration", texts);
         Assert.Equal(["bramblewood", "village"], maps.OpenMapRoute("bramblewood", "village"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Either_face_of_the_map_hides_the_region_behind_its_opaque_backdrop(bool local)
+    {
+        (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
+        r.Rig.Host.RunFrames(2);
+        int region = r.Rig.Host.Host.LastRendererCount;
+        Assert.True(region > 0, "the region is drawn before the map opens");
+
+        maps.ShowTravelMap(local);
+        r.Rig.Host.RunFrames(2);
+        Assert.Equal(0, r.Rig.Host.Host.LastRendererCount);
+        Assert.DoesNotContain(r.Rig.Host.Renderer.Calls, c => c.Kind is DrawKind.Clear or DrawKind.Target or DrawKind.BeginTarget);
+        // The backdrop, the panel and its atlas or terrain, about 3.2 windows; with the region under a
+        // see-through shade it was about 8.
+        double window = 540.0 * 960.0;
+        Assert.InRange(r.Rig.Host.Renderer.FilledArea(), window, window * 3.5);
+
+        r.Game.Kit.ClosePanel();
+        r.Rig.Host.RunFrames(2);
+        Assert.Equal(region, r.Rig.Host.Host.LastRendererCount);
     }
 
     [Fact]
