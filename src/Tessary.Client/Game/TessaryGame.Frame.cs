@@ -1,11 +1,14 @@
+using Tessary.Engine.Hosting;
 using Tessary.Engine.Input;
 
 namespace Tessary.Client.Game;
 
 // What the component does every frame: exactly one world view is updated; in the village, the keyboard, Escape
-// and the village's own pointer input.
+// and the village's own pointer input. And what it does when the app loses focus or pauses, or a step throws.
 public sealed partial class TessaryGame
 {
+    public const string FaultText = "Something went wrong on this screen. Your progress is saved.";
+
     /// <summary>Every path dropped on the window so far; the desktop camera offers them as cameras.</summary>
     public IReadOnlyList<string> DroppedFiles => _droppedFiles;
 
@@ -89,5 +92,19 @@ public sealed partial class TessaryGame
         Ports.Adventure.EndNearbyAvailability();
         if (Visiting)
             Ports.Village.ExitVisit();
+    }
+
+    // A click, a key, the frame's update or a task step threw; the engine has logged it with its stack. Everything
+    // saved is on disk before it is sent, so closing loses nothing; a half-built screen is not left up.
+    private void ScreenFaulted(Fault fault)
+    {
+        try
+        {
+            Kit.ClosePanel();
+        }
+        finally
+        {
+            Say(FaultText);
+        }
     }
 }

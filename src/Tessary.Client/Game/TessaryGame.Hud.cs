@@ -28,6 +28,12 @@ public sealed partial class TessaryGame
     public Node? VillageTravelHud { get; private set; }
     public TravelThumbstick? VillageStick { get; private set; }
     public Button? VillageLeaveButton { get; private set; }
+    /// <summary>The HUD line that lists the displayed inventory.</summary>
+    public Label? Supplies { get; private set; }
+    /// <summary>The village name in the HUD title bar.</summary>
+    public Label? VillageTitle { get; private set; }
+    /// <summary>Full-screen tint over the world, transparent until the account menu's night toggle darkens it.</summary>
+    public Image? NightTint { get; private set; }
     /// <summary>Every direct child of the safe area when the village HUD was built; a region view hides them.</summary>
     public readonly List<Node> VillageHudObjects = [];
     /// <summary>The dungeon run the game menu was opened from; while set, village-only actions are off.</summary>
