@@ -1,15 +1,11 @@
-using Tessary.Client.Core;
-using Tessary.Client.Features;
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Scope;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -31,7 +27,8 @@ public sealed class PanelContentTests : IAsyncLifetime
     private static readonly string[] Avoided = ["Sign out", AccountScreens.SignOutCaption, "Prepare offline village", "Discard", "Release", "Delete", "Decline", "Cancel", "Leave"];
 
     private readonly TempFolder _folder = new();
-    private readonly List<string> _said = [];
+    private ShippedGame _shipped = null!;
+    private List<string> _said = null!;
     private CannedServer _server = null!;
     private TessaryGame _game = null!;
     private HeadlessHost _host = null!;
@@ -41,15 +38,9 @@ public sealed class PanelContentTests : IAsyncLifetime
         _server = await CannedServer.Start();
         CannedAccount account = _server.SeedKeeper("kit", "a long enough password", Clan.Water);
         _server.SeedAdventure("kit");
-        _game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = _server.Loopback.Origin });
-        GameFeatures.AddAll(_game, new FixedLocationService(52.3702, 4.8952));
-        _host = new HeadlessHost(_game, 540, 960);
-        _game.NoticeShown += _said.Add;
-        string session = ServerAddress.ProfilePath(_folder.PathOf(ServerProfiles.LegacyFileName), _server.Loopback.Origin);
-        new SessionFile(_host.Credentials, _host.Log).Save(session, new Session { token = account.Token, username = "kit", introSeen = true });
-        _host.RunFrame();
-        Settle();
-        Assert.True(_game.Features.OfType<TamerLook>().Single().SaveTamerAppearance("teal"));
+        _shipped = ShippedGame.SignIn(_folder, _server, account, "kit");
+        (_game, _host, _said) = (_shipped.Game, _shipped.Host, _shipped.Said);
+        Assert.True(_shipped.ChooseLook());
         Assert.False(_game.NeedsOnboarding);
     }
 
@@ -204,13 +195,5 @@ public sealed class PanelContentTests : IAsyncLifetime
         }
     }
 
-    private void Settle()
-    {
-        for (int i = 0; i < 20_000 && _game.RequestActive; i++)
-        {
-            _host.RunFrame();
-            Thread.Yield();
-        }
-        Assert.False(_game.RequestActive, "Gave up waiting for the account action to end.");
-    }
+    private void Settle() => _shipped.Settle();
 }

@@ -1,18 +1,13 @@
 using System.Numerics;
-using Tessary.Client.Core;
-using Tessary.Client.Features;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Scope;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
-using Tessary.Engine.Hosting;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -31,7 +26,8 @@ namespace Tessary.Client.Tests.Composition;
 public sealed class ShippedGameTests : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();
-    private readonly List<string> _said = [];
+    private ShippedGame _shipped = null!;
+    private List<string> _said = null!;
     private CannedServer _server = null!;
     private TessaryGame _game = null!;
     private HeadlessHost _host = null!;
@@ -41,16 +37,10 @@ public sealed class ShippedGameTests : IAsyncLifetime
         _server = await CannedServer.Start();
         CannedAccount account = _server.Seed("kit", "a long enough password", Clan.Water);
         _server.SeedAdventure("kit");
-        _game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = _server.Loopback.Origin });
-        GameFeatures.AddAll(_game, new FixedLocationService(52.3702, 4.8952));
-        _host = new HeadlessHost(_game);
-        _game.NoticeShown += _said.Add;
-        string session = ServerAddress.ProfilePath(_folder.PathOf(ServerProfiles.LegacyFileName), _server.Loopback.Origin);
-        new SessionFile(_host.Credentials, _host.Log).Save(session, new Session { token = account.Token, username = "kit", introSeen = true });
-        _host.RunFrame();
-        Settle();
+        _shipped = ShippedGame.SignIn(_folder, _server, account, "kit");
+        (_game, _host, _said) = (_shipped.Game, _shipped.Host, _shipped.Said);
         // A player past onboarding: the look chosen on this device.
-        Assert.True(_game.Features.OfType<TamerLook>().Single().SaveTamerAppearance("teal"));
+        Assert.True(_shipped.ChooseLook());
         Assert.False(_game.NeedsOnboarding);
     }
 
@@ -297,15 +287,7 @@ public sealed class ShippedGameTests : IAsyncLifetime
         Settle();
     }
 
-    private void Settle() => Until(() => !_game.RequestActive, "the account action to end");
+    private void Settle() => _shipped.Settle();
 
-    private void Until(Func<bool> condition, string description)
-    {
-        for (int i = 0; i < 20_000 && !condition(); i++)
-        {
-            _host.RunFrame();
-            Thread.Yield();
-        }
-        Assert.True(condition(), $"Gave up waiting for {description}.");
-    }
+    private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
 }

@@ -1,13 +1,9 @@
 using Tessary.Client.Core;
-using Tessary.Client.Features;
-using Tessary.Client.Features.Identity;
 using Tessary.Client.Game;
-using Tessary.Client.Scope;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Transport;
-using Tessary.Engine.Hosting;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 
@@ -24,7 +20,8 @@ public sealed class UnknownIdsTests : IAsyncLifetime
     private const string FaultText = "Something went wrong on this screen.";
 
     private readonly TempFolder _folder = new();
-    private readonly List<string> _said = [];
+    private ShippedGame _shipped = null!;
+    private List<string> _said = null!;
     private CannedServer _server = null!;
     private TessaryGame _game = null!;
     private HeadlessHost _host = null!;
@@ -43,15 +40,9 @@ public sealed class UnknownIdsTests : IAsyncLifetime
             _account.KnownSpeciesIds.UnionWith(_account.Creatures.Select(c => c.SpeciesId));
             return 0;
         });
-        _game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root, Server = _server.Loopback.Origin });
-        GameFeatures.AddAll(_game, new FixedLocationService(52.3702, 4.8952));
-        _host = new HeadlessHost(_game);
-        _game.NoticeShown += _said.Add;
-        string session = ServerAddress.ProfilePath(_folder.PathOf(ServerProfiles.LegacyFileName), _server.Loopback.Origin);
-        new SessionFile(_host.Credentials, _host.Log).Save(session, new Session { token = _account.Token, username = "kit", introSeen = true });
-        _host.RunFrame();
-        Settle();
-        Assert.True(_game.Features.OfType<TamerLook>().Single().SaveTamerAppearance("teal"));
+        _shipped = ShippedGame.SignIn(_folder, _server, _account, "kit");
+        (_game, _host, _said) = (_shipped.Game, _shipped.Host, _shipped.Said);
+        Assert.True(_shipped.ChooseLook());
     }
 
     public async Task DisposeAsync()
@@ -133,24 +124,17 @@ public sealed class UnknownIdsTests : IAsyncLifetime
         });
         // Another device, with nothing cached: the first account it reads is the refused one.
         using var folder = new TempFolder();
-        var game = new TessaryGame(new LaunchOptions { DataDir = folder.Root, Server = _server.Loopback.Origin });
-        GameFeatures.AddAll(game, new FixedLocationService(52.3702, 4.8952));
-        var host = new HeadlessHost(game);
-        var said = new List<string>();
-        game.NoticeShown += said.Add;
-        string session = ServerAddress.ProfilePath(folder.PathOf(ServerProfiles.LegacyFileName), _server.Loopback.Origin);
-        new SessionFile(host.Credentials, host.Log).Save(session, new Session { token = _account.Token, username = "kit", introSeen = true });
-        host.RunFrame();
-        Until(() => !game.RequestActive, "the start-up", host);
+        ShippedGame other = ShippedGame.SignIn(folder, _server, _account, "kit");
+        (TessaryGame game, HeadlessHost host, List<string> said) = (other.Game, other.Host, other.Said);
 
         Assert.Null(game.Account);
         Assert.Contains(ApiTexts.Unreadable, said);
         game.ShowGameMenu();
         host.Click(game.Kit.Panel!.FindChild("Companions")!);
-        Until(() => !game.RequestActive, "the companions", host);
+        other.Until(() => !game.RequestActive, "the companions");
         host.RunFrames(60);
         game.Ports.Village.ShowBuildingProjects();
-        Until(() => !game.RequestActive, "the building projects", host);
+        other.Until(() => !game.RequestActive, "the building projects");
         host.RunFrames(60);
         Assert.DoesNotContain(said, s => s.StartsWith(FaultText, StringComparison.Ordinal));
         Assert.Null(game.Account);
@@ -163,15 +147,7 @@ public sealed class UnknownIdsTests : IAsyncLifetime
         _host.RunFrames(60);
     }
 
-    private void Settle() => Until(() => !_game.RequestActive, "the account action to end");
+    private void Settle() => _shipped.Settle();
 
-    private void Until(Func<bool> condition, string description, HeadlessHost? host = null)
-    {
-        for (int i = 0; i < 20_000 && !condition(); i++)
-        {
-            (host ?? _host).RunFrame();
-            Thread.Yield();
-        }
-        Assert.True(condition(), $"Gave up waiting for {description}.");
-    }
+    private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
 }
