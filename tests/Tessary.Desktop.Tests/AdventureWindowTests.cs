@@ -16,16 +16,8 @@ public sealed class AdventureWindowTests
     // 1056 − h and its left at 18, so content (x, y) is window (x + 18, y + 1056 − h).
     private static readonly string[] Steps =
     [
-        "wait 60",
-        "tap 270 972    # Choose your Tamer (665 high): This is my Tamer",
-        "wait 30",
-        "tap 270 1007   # the starter's arrival: Enter your village",
-        "wait 30",
-        "tap 150 1017   # first steps: Start exploring",
-        "wait 20",
-        "tap 490 37     # Menu",
-        "wait 20",
-        "tap 390 737    # Explore",
+        .. IntoTheVillage,
+        .. ToTheHub,
         "wait 60",
         "shot hub",
         "tap 150 254    # Elemental trials",

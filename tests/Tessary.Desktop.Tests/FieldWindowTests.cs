@@ -14,16 +14,8 @@ public sealed class FieldWindowTests
     // Window pixels at 540 × 1200: a panel of height h has its content's top at 1056 − h and its left at 18.
     private static readonly string[] Steps =
     [
-        "wait 60",
-        "tap 270 972    # Choose your Tamer: This is my Tamer",
-        "wait 30",
-        "tap 270 1007   # the starter's arrival: Enter your village",
-        "wait 30",
-        "tap 150 1017   # first steps: Start exploring",
-        "wait 20",
-        "tap 490 37     # Menu",
-        "wait 20",
-        "tap 390 737    # Explore",
+        .. IntoTheVillage,
+        .. ToTheHub,
         "wait 180",
         "shot hub",
         "tap 270 714    # Field discoveries",

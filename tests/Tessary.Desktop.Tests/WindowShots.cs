@@ -9,6 +9,26 @@ namespace Tessary.Desktop.Tests;
 /// <summary>What the scripted window tests share: reading a shot back, comparing two, a signed-in data folder.</summary>
 internal static class WindowShots
 {
+    /// <summary>At 540 × 1200, a signed-in player from the first screen into the village: the tamer chosen, the village entered, exploring begun.</summary>
+    public static readonly string[] IntoTheVillage =
+    [
+        "wait 60",
+        "tap 270 972    # Choose your Tamer (665 high): This is my Tamer",
+        "wait 30",
+        "tap 270 1007   # the starter's arrival: Enter your village",
+        "wait 30",
+        "tap 150 1017   # first steps: Start exploring",
+        "wait 20",
+    ];
+
+    /// <summary>At 540 × 1200, from the village HUD to the adventure hub: Menu, then "Explore".</summary>
+    public static readonly string[] ToTheHub =
+    [
+        "tap 490 37     # Menu",
+        "wait 20",
+        "tap 390 737    # Explore",
+    ];
+
     public static ImageResult Shot(string folder, string name) =>
         ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name + ".png")), ColorComponents.RedGreenBlue);
 
