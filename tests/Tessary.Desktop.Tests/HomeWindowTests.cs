@@ -51,14 +51,7 @@ public sealed partial class WindowTests
             string script = Path.Combine(work, "home.script");
             File.WriteAllLines(script,
             [
-                .. SignInSteps(HomeTamer),
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 5",
-                $"tap {EnterVillage.X} {EnterVillage.Y}",
-                "wait 5",
-                $"tap {StartExploring.X} {StartExploring.Y}",
+                .. IntoVillageSteps(HomeTamer),
                 "wait 30",
                 $"shot {Shot("01-village.png")}",
                 $"tap {CareControl.X} {CareControl.Y}",

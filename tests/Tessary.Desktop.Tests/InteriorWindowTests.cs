@@ -75,14 +75,7 @@ public sealed partial class WindowTests
             string script = Path.Combine(work, "interior.script");
             File.WriteAllLines(script,
             [
-                .. SignInSteps(InteriorTamer),
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 5",
-                $"tap {EnterVillage.X} {EnterVillage.Y}",
-                "wait 5",
-                $"tap {StartExploring.X} {StartExploring.Y}",
+                .. IntoVillageSteps(InteriorTamer),
                 "wait 30",
                 $"shot {Shot("doorway.png")}",
                 "key E",

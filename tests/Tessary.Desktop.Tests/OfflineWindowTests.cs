@@ -46,14 +46,7 @@ public sealed partial class WindowTests
             string script = Path.Combine(work, "offline.script");
             File.WriteAllLines(script,
             [
-                .. SignInSteps(OfflineTamer),
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 5",
-                $"tap {EnterVillage.X} {EnterVillage.Y}",
-                "wait 5",
-                $"tap {StartExploring.X} {StartExploring.Y}",
+                .. IntoVillageSteps(OfflineTamer),
                 "wait 30",
                 OpenOffline(""),
                 $"tap {PrepareOfflineButton.X} {PrepareOfflineButton.Y}",

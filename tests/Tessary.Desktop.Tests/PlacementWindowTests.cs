@@ -46,14 +46,7 @@ public sealed partial class WindowTests
             string script = Path.Combine(work, "place.script");
             File.WriteAllLines(script,
             [
-                .. SignInSteps(BuilderTamer),
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 5",
-                $"tap {EnterVillage.X} {EnterVillage.Y}",
-                "wait 5",
-                $"tap {StartExploring.X} {StartExploring.Y}",
+                .. IntoVillageSteps(BuilderTamer),
                 "wait 30",
                 $"shot {Shot("entered.png")}",
                 "hold D 45",

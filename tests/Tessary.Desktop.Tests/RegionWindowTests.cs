@@ -31,14 +31,7 @@ public sealed partial class WindowTests
             server.HoldOnRoad(TamerName);
             File.WriteAllLines(choose,
             [
-                .. SignInSteps(TamerName),
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 5",
-                $"tap {EnterVillage.X} {EnterVillage.Y}",
-                "wait 5",
-                $"tap {StartExploring.X} {StartExploring.Y}",
+                .. IntoVillageSteps(TamerName),
                 "wait 30",
                 "quit",
             ]);

@@ -16,6 +16,19 @@ public sealed partial class WindowTests
     private static readonly (int X, int Y) PlumCard = (211, 612), ThisIsMyTamer = (270, 733), EnterVillage = (270, 769),
         StartExploring = (150, 779);
 
+    // Through sign-in, then the tamer chosen, the village entered and exploring begun.
+    private static string[] IntoVillageSteps(string name) =>
+    [
+        .. SignInSteps(name),
+        $"tap {PlumCard.X} {PlumCard.Y}",
+        "wait 2",
+        $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
+        "wait 5",
+        $"tap {EnterVillage.X} {EnterVillage.Y}",
+        "wait 5",
+        $"tap {StartExploring.X} {StartExploring.Y}",
+    ];
+
     // The camera is centred on the tamer, whose feet are its origin: the 1.65-cell figure stands just above the
     // window's centre (6.7 cells to half the height: about 72 pixels a cell).
     private static readonly (int X, int Y, int W, int H) TamerBox = (245, 362, 50, 118);

@@ -38,14 +38,7 @@ public sealed partial class WindowTests
             string enter = Path.Combine(work, "enter.script");
             File.WriteAllLines(enter,
             [
-                .. SignInSteps(PortalTamer),
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 5",
-                $"tap {EnterVillage.X} {EnterVillage.Y}",
-                "wait 5",
-                $"tap {StartExploring.X} {StartExploring.Y}",
+                .. IntoVillageSteps(PortalTamer),
                 "wait 240",
                 $"shot {Shot("village.png")}",
                 $"tap {PortalArch.X} {PortalArch.Y}",
