@@ -164,16 +164,19 @@ public static class GameFeatures
         StoryScreens journal = game.Add(new StoryScreens(game, layout, onward));
         CampaignScreens campaign = game.Add(new CampaignScreens(game, journal, dialogue));
         NoStoryPanels later = game.Add(new NoStoryPanels(game));
-        game.Ports.Story = new StoryPort(conversations, dialogue, journal, campaign, later);
+        StoryPanels panels = StoryPanels.Create(new StoryContext(game, layout, conversations, dialogue, journal, campaign, onward, later));
+        foreach (object feature in panels.All)
+            game.Add(feature);
+        game.Ports.Story = new StoryPort(conversations, dialogue, journal, campaign, panels);
         // The conversation route's saved steps are resent by the story's own resend, through its port.
         game.AddPendingOwner(new StoryPendingOwner(game));
-        return new StoryFeatures(dialogue, conversations, layout, onward, journal, campaign, later);
+        return new StoryFeatures(dialogue, conversations, layout, onward, journal, campaign, panels);
     }
 }
 
 /// <summary>The story feature's parts built so far.</summary>
 public sealed record StoryFeatures(RegionDialogue Dialogue, BranchConversations Conversations, StoryLayout Layout, CampaignOnward Onward,
-    StoryScreens Journal, CampaignScreens Campaign, NoStoryPanels Later);
+    StoryScreens Journal, CampaignScreens Campaign, StoryPanels Panels);
 
 /// <summary>The adventure feature's parts built so far.</summary>
 public sealed record AdventureFeatures(AdventureCommands Commands, AdventureHub Hub, DungeonEntry Entry, DungeonCompanions Companions,

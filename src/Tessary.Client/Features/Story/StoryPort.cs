@@ -6,12 +6,11 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Features.Story;
 
 /// <summary>
-/// What the other subsystems reach of the story: conversations and dialogue, the road journal and the campaign's
-/// panels. The chapter puzzles, towns, the builder story and branch projects are not built yet: their stand-in
-/// says so on the notice line.
+/// What the other subsystems reach of the story: conversations and dialogue, the road journal, the campaign's
+/// panels, and each chapter's, town's, builder's and branch project's panels and region overlays.
 /// </summary>
 public sealed class StoryPort(BranchConversations conversations, RegionDialogue dialogue, StoryScreens journal, CampaignScreens campaign,
-    NoStoryPanels later) : IStoryPort
+    StoryPanels panels) : IStoryPort
 {
     public IEnumerator LoadBranchConversation(bool resume) => conversations.LoadBranchConversation(resume);
 
@@ -29,47 +28,50 @@ public sealed class StoryPort(BranchConversations conversations, RegionDialogue 
 
     public void ShowCampaignRival(RegionObject obj) => campaign.ShowCampaignRival(obj);
 
-    // Not built yet: the stand-in answers.
+    public void OpenBuilderJournal() => panels.Builder.OpenBuilderJournal();
 
-    public void OpenBuilderJournal() => later.OpenBuilderJournal();
+    public void ShowBuilderObject(RegionObject obj) => panels.Builder.ShowBuilderObject(obj);
 
-    public void ShowBranchProject(RegionObject obj) => later.ShowBranchProject(obj);
+    public void ShowTownService(RegionObject obj, string preview) => panels.Towns.ShowTownService(obj, preview);
 
-    public void ShowSignalRescue(RegionObject obj) => later.ShowSignalRescue(obj);
+    public void ShowBranchProject(RegionObject obj) => panels.Branch.ShowBranchProject(obj);
 
-    public void ShowCommonBell(RegionObject obj, string preview) => later.ShowCommonBell(obj, preview);
+    public void ShowSignalRescue(RegionObject obj) => panels.Worksites.ShowSignalRescue(obj);
 
-    public void ShowLedgerObject(RegionObject obj) => later.ShowLedgerObject(obj);
+    public void ShowRoadSite(RegionObject obj, string preview) => panels.Worksites.ShowRoadSite(obj, preview);
 
-    public void ShowDispatchObject(RegionObject obj) => later.ShowDispatchObject(obj);
+    public void ShowCommonBell(RegionObject obj, string preview) => panels.Bell.ShowCommonBell(obj, preview);
 
-    public void ShowDestinationObject(RegionObject obj) => later.ShowDestinationObject(obj);
+    public void ShowLedgerObject(RegionObject obj) => panels.Ledger.ShowLedgerObject(obj);
 
-    public void ShowDestinationContact(RegionObject obj) => later.ShowDestinationContact(obj);
+    public void ShowDispatchObject(RegionObject obj) => panels.Dispatch.ShowDispatchObject(obj);
 
-    public void ShowRoadSite(RegionObject obj, string preview) => later.ShowRoadSite(obj, preview);
+    public void ShowDestinationObject(RegionObject obj) => panels.Destination.ShowDestinationObject(obj);
 
-    public void ShowCrossingObject(RegionObject obj) => later.ShowCrossingObject(obj);
+    public void ShowDestinationContact(RegionObject obj) => panels.Destination.ShowDestinationContact(obj);
 
-    public void ShowCrossingContact(RegionObject obj) => later.ShowCrossingContact(obj);
+    public void ShowCrossingObject(RegionObject obj) => panels.Crossing.ShowCrossingObject(obj);
 
-    public void ShowRoadObject(RegionObject obj) => later.ShowRoadObject(obj);
+    public void ShowCrossingContact(RegionObject obj) => panels.Crossing.ShowCrossingContact(obj);
 
-    public void ShowRoadContact(RegionObject obj) => later.ShowRoadContact(obj);
+    public void ShowRoadObject(RegionObject obj) => panels.Crews.ShowRoadObject(obj);
 
-    public void ShowNightObject(RegionObject obj) => later.ShowNightObject(obj);
+    public void ShowRoadContact(RegionObject obj) => panels.Crews.ShowRoadContact(obj);
 
-    public void ShowBeaconObject(RegionObject obj, string preview) => later.ShowBeaconObject(obj, preview);
+    public void ShowNightObject(RegionObject obj) => panels.Night.ShowNightObject(obj);
 
-    public void ShowRelayObject(RegionObject obj) => later.ShowRelayObject(obj);
+    public void ShowBeaconObject(RegionObject obj, string preview) => panels.Beacon.ShowBeaconObject(obj, preview);
 
-    public void ShowWaterObject(RegionObject obj) => later.ShowWaterObject(obj);
+    public void ShowRelayObject(RegionObject obj) => panels.Relay.ShowRelayObject(obj);
 
-    public void ShowHostileScout(RegionObject obj) => later.ShowHostileScout(obj);
+    public void ShowWaterObject(RegionObject obj) => panels.Water.ShowWaterObject(obj);
 
-    public void ShowBuilderObject(RegionObject obj) => later.ShowBuilderObject(obj);
+    public void ShowHostileScout(RegionObject obj) => panels.Scouts.ShowHostileScout(obj);
 
-    public void ShowTownService(RegionObject obj, string preview) => later.ShowTownService(obj, preview);
-
-    public void PrepareRegionView(RegionRenderer renderer) => later.PrepareRegionView(renderer);
+    public void PrepareRegionView(RegionRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        foreach (IStoryOverlay overlay in panels.Overlays)
+            overlay.Prepare(renderer);
+    }
 }
