@@ -165,7 +165,7 @@ public sealed partial class CrossingPuzzle(StoryContext story) : IStoryOverlay
             24f, 252f, 456f, 110f, 21f, Palette.Green);
 
         RegionTopic? lead = obj.topics?.FirstOrDefault(t => t is { id: CounterweightCrossing.Lead });
-        Kit.Button(p, lead?.title ?? "", 20f, 383f, 464f, 56f, () => story.Conversations.StartNpcConversation(obj, lead), filled: true);
+        Kit.Button(p, lead?.title ?? "", 20f, 383f, 464f, 56f, () => story.Game.Ports.Story.StartNpcConversation(obj, lead), filled: true);
         Kit.Button(p, "Follow the interception", 20f, 458f, 464f, 52f, () => story.Journal.ShowStoryChapter("crossing"));
         Kit.Button(p, "Earlier road warnings", 20f, 527f, 464f, 48f, () =>
         {

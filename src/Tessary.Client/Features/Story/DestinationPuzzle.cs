@@ -230,7 +230,7 @@ public sealed partial class DestinationPuzzle(StoryContext story) : IStoryOverla
         {
             if (topic is null || !topic.id.StartsWith("destination-", StringComparison.Ordinal) || !RegionRules.Has(state, topic.requires))
                 continue;
-            Kit.Button(p, topic.title, 20f, y, 464f, 56f, () => story.Conversations.StartNpcConversation(obj, topic), filled: true);
+            Kit.Button(p, topic.title, 20f, y, 464f, 56f, () => story.Game.Ports.Story.StartNpcConversation(obj, topic), filled: true);
             y += 70f;
         }
         Kit.Button(p, "The missing destination", 20f, y, 464f, 52f, () => story.Journal.ShowStoryChapter("destination"));
