@@ -29,6 +29,11 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
     {
         _server = await CannedServer.Start();
         _account = _server.Seed("fern", "a long enough password", Clan.Earth);
+    }
+
+    // Signs in once the account holds what the test gave it.
+    private void SignIn()
+    {
         _shipped = ShippedGame.SignIn(_folder, _server, _account, "fern");
         (_game, _host) = (_shipped.Game, _shipped.Host);
         Assert.True(_shipped.ChooseLook());
@@ -39,6 +44,9 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
         await _server.DisposeAsync();
         _folder.Dispose();
     }
+
+    // What the server's account holds of a material now.
+    private int Held(string material) => _server.Read(a => a.Single(x => x.Username == "fern").Balance(material));
 
     private bool Has(string flag) => _server.Region(_account, s => s.flags.Contains(flag));
 
@@ -67,7 +75,11 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
     private void Press(string caption)
     {
         Until(() => FindButton(caption) is { Interactable: true }, "a pressable \"" + caption + "\" (notices: " + string.Join(" | ", _shipped.Said) + ")");
-        Button button = FindButton(caption)!;
+        Click(FindButton(caption)!);
+    }
+
+    private void Click(Button button)
+    {
         if (_game.Kit.PanelScroll is { } scroll && _game.Kit.Panel is { } panel && button.Node.IsDescendantOf(panel))
             scroll.VerticalOffset = MathF.Max(0f, TopIn(panel, button.Node) - 200f);
         _host.RunFrame();
@@ -95,14 +107,23 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
         _game.Ports.Region.LiveWorld?.Node.FindDescendant(node)?.GetAllInChildren<WorldText>().Select(t => t.Text).ToList() ?? [];
 
     [Theory]
+    [InlineData("winch")]
     [InlineData("seize")]
     public void The_crossing_is_balanced_and_its_convoy_intercepted(string plan)
     {
+        if (plan == "winch")
+        {
+            _server.Give("fern", "fiber", 6);
+            _server.Give("fern", "iron", 2);
+        }
+        SignIn();
         _server.HoldInStory("fern", "counterweight-crossing", 12, 10, "roads-complete", "crossing-lead");
         Stand(12, 10);
 
         Use();
         Press("Review " + (plan == "seize" ? "Seize the convoy" : "Recover with the winch"));
+        if (plan == "winch")
+            See("YOUR PACK · " + Held("fiber") + " fiber · " + Held("iron") + " iron");
         Press(plan == "seize" ? "Commit to seizing the convoy" : "Build tow harness · 6 fiber + 2 iron");
         See("SANDBAGS · 2 each · 0 / 3");
         Assert.Equal(["BALLAST 0 / 7"], Overlay(CrossingPuzzle.ViewName));
@@ -114,21 +135,31 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
         Assert.Equal(["BALLAST 7 / 7"], Overlay(CrossingPuzzle.ViewName));
         Press("Test and pin the crossing");
         Until(() => Has("crossing-balanced"), "the pinned crossing");
-        See("CROSSING READY · SEIZE THE CONVOY");
-        Assert.Equal(["CROSSING PINNED"], Overlay(CrossingPuzzle.ViewName));
-        Press("Track the convoy captain");
-        Assert.Equal(("counterweight-crossing", "object:voss"), (_game.Session.mapArea, _game.Session.mapPoint));
 
-        // Over the pinned bridge to the captain; the fight is won at once by the canned server.
-        Stand(30, 8);
-        _game.Ports.Region.SendRegion(_game.Ports.Region.RegionCommand("interact", "voss", topic: "battle"));
-        Until(() => Has("crossing-complete"), "the captain's defeat");
-        Settle();
+        if (plan == "winch")
+        {
+            // The harness hauls the freight over in the same test: no fight, the dispatch recovered here.
+            See("CONVOY RECOVERED · RECOVER WITH THE WINCH");
+            Assert.Equal(["FREIGHT RECOVERED"], Overlay(CrossingPuzzle.ViewName));
+        }
+        else
+        {
+            See("CROSSING READY · SEIZE THE CONVOY");
+            Assert.Equal(["CROSSING PINNED"], Overlay(CrossingPuzzle.ViewName));
+            Press("Track the convoy captain");
+            Assert.Equal(("counterweight-crossing", "object:voss"), (_game.Session.mapArea, _game.Session.mapPoint));
 
-        Stand(10, 9);
-        Use();
-        See("CONVOY RECOVERED · SEIZE THE CONVOY");
-        Assert.Equal(["BRAKE LOCKED"], Overlay(CrossingPuzzle.ViewName));
+            // Over the pinned bridge to the captain, whose fight the canned server wins at once.
+            Stand(30, 8);
+            _game.Ports.Region.SendRegion(_game.Ports.Region.RegionCommand("interact", "voss", topic: "battle"));
+            Until(() => Has("crossing-dispatch"), "the captain's defeat");
+            Settle();
+            Stand(10, 9);
+            Use();
+            See("CONVOY RECOVERED · SEIZE THE CONVOY");
+            Assert.Equal(["BRAKE LOCKED"], Overlay(CrossingPuzzle.ViewName));
+        }
+        Until(() => Has("crossing-complete"), "the chapter's end");
         Press("Follow the tally-yard lead");
         Assert.Equal("The missing destination", _game.Kit.PanelTitle);
     }
@@ -138,6 +169,11 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
     [InlineData("shelter", "trail-shelter", 19, 16, "TRAIL SHELTER CHOSEN")]
     public void The_yard_equips_one_service_and_records_its_deliveries(string service, string station, int x, int y, string chosen)
     {
+        if (service == "workshop")
+            _server.Give("fern", "wood", 2);
+        else
+            _server.Hurt("fern", 5);
+        SignIn();
         _server.HoldInStory("fern", "old-tally-yard", 9, 10, "crossing-complete");
         Stand(9, 10);
         Assert.Contains("CHOOSE YARD SERVICE", Overlay(DestinationPuzzle.ViewName));
@@ -158,8 +194,27 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
         Stand(x, y);
         Use();
         Until(() => _game.Kit.PanelTitle == _game.Ports.Region.Area!.objects.Single(o => o.id == station).name, "the " + service + " station");
-        Assert.NotNull(FindButton(service == "workshop" ? "Craft 1 plank · 2 wood" : "Back to the yard"));
+        if (service == "workshop")
+        {
+            int wood = Held("wood"), planks = Held("plank");
+            See("Your supplies: " + wood + " wood · " + planks + " planks");
+            Press("Craft 1 plank · 2 wood");
+            See("Your supplies: " + (wood - 2) + " wood · " + (planks + 1) + " planks");
+            Assert.False(FindButton("Craft 1 plank · 2 wood")!.Interactable);
+        }
+        else
+        {
+            int food = Held("food");
+            See("Cost 1 food · You have " + food);
+            Until(() => HealButton() is { Interactable: true }, "the heal for the hurt companion");
+            Click(HealButton()!);
+            See("Cost 1 food · You have " + (food - 1));
+            Assert.False(HealButton()!.Interactable);
+        }
     }
+
+    private Button? HealButton() =>
+        _game.Kit.Panel?.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name.StartsWith("Heal ", StringComparison.Ordinal));
 
     private void Settle() => _shipped.Settle();
 
