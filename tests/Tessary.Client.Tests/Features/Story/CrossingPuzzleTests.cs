@@ -119,25 +119,36 @@ public sealed class CrossingPuzzleTests : IAsyncLifetime
         Assert.Equal(["choose:seize"], sent);
     }
 
-    [Fact]
-    public void Em_offers_the_lead_and_sends_earlier_warnings_to_the_road_answer_without_a_road_conversation()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Em_offers_the_lead_and_earlier_warnings_open_her_road_talk_or_else_the_road_answer(bool roadTalk)
     {
         var em = new RegionObject
         {
             id = "records-clerk", name = "Em", kind = "chapter", style = "plum",
             topics = [new RegionTopic { id = "crossing-lead", title = "Where has the convoy gone?" }],
         };
+        if (roadTalk)
+            em.topics.Add(new RegionTopic { id = "roads-em", title = "The road warnings", requires = "roads-complete" });
         StoryRig rig = Rig(At("crosswater-archive", "roads-complete"));
         RegionTopic? started = null;
         rig.Fakes.Story.OnStartNpcConversation = (_, topic) => started = topic;
+        RegionObject? roadContact = null;
+        rig.Fakes.Story.OnShowRoadContact = o => roadContact = o;
         rig.Story.Panels.Crossing.ShowCrossingContact(em);
 
         rig.Press("Where has the convoy gone?");
         Assert.Same(em.topics[0], started);
         rig.Story.Panels.Crossing.ShowCrossingContact(em);
         rig.Press("Earlier road warnings");
-        Assert.DoesNotContain(nameof(Client.Game.Ports.IStoryPort.ShowRoadContact), rig.Fakes.Story.Received);
-        Assert.Equal(rig.Story.Journal.StoryChapters.Single(c => c.Id == "roads-answer").Title, rig.Game.Kit.PanelTitle);
+        if (roadTalk)
+            Assert.Same(em, roadContact);
+        else
+        {
+            Assert.Null(roadContact);
+            Assert.Equal(rig.Story.Journal.StoryChapters.Single(c => c.Id == "roads-answer").Title, rig.Game.Kit.PanelTitle);
+        }
     }
 
     [Theory]
