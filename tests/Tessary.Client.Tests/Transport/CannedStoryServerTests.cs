@@ -87,6 +87,10 @@ public sealed class CannedStoryServerTests : IAsyncLifetime
     [InlineData("crosswater-shop", 5, 8, "", "wood:2", "shopkeeper", "service", "trail-food", "wood:-2 food:3")]
     [InlineData("ember-orchard", 1, 12, "branch-fire-plan-kiln branch-fire-complete", "wood:2 stone:1", "branch-service", "interact", "craft", "wood:-2 stone:-1 iron:1")]
     [InlineData("old-tally-yard", 1, 12, "destination-complete destination-workshop", "wood:3", "field-workshop", "interact", "craft", "wood:-2 plank:1")]
+    // The crossing's tow harness and the beacon road's boardwalk kit, and the rigging a supplies plan hands out.
+    [InlineData("counterweight-crossing", 8, 28, "crossing-lead", "fiber:3 iron:2", "hoist", "interact", "choose:winch", "fiber:-6 iron:-2")]
+    [InlineData("sunbreak-bank", 6, 24, "beacon-lead", "wood:4", "route-board", "interact", "choose:boardwalk", "wood:-4 fiber:-2")]
+    [InlineData("bell-meadow", 14, 24, "branch-air-plan-stores branch-air-puzzle-front-3 branch-air-puzzle-rear-3", "", "branch-project", "interact", "finish", "cord:3 fiber:6")]
     public async Task A_counter_or_finished_station_trades_through_the_inventory(
         string area, int x, int y, string flags, string given, string id, string action, string topic, string change)
     {
