@@ -112,6 +112,8 @@ internal static class Program
         }
     }
 
+    private const float ScriptedFrameSeconds = 1f / 60f;
+
     private static int Loop(DesktopOptions options, GameHost host, RaylibRenderer renderer, RaylibInput input, Probes probes)
     {
         bool focused = options.Script is not null || Raylib.IsWindowFocused();
@@ -120,7 +122,8 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         double firstFrame = 0;
         int status = 0;
-        var script = options.Script is { } steps ? new InputScriptPlayer(steps) : null;
+        renderer.RecordsTexts = options.Script is not null;
+        var script = options.Script is { } steps ? new InputScriptPlayer(steps, renderer.Shown) : null;
         while (true)
         {
             // Closing still draws one last frame, so a screenshot shows where the player left off.
@@ -137,7 +140,14 @@ internal static class Program
             var snapshot = input.Read();
             ScriptFrame scripted = script?.Feed(snapshot) ?? default;
             last |= scripted.Quit;
-            float delta = frames == 0 ? 0f : Raylib.GetFrameTime();
+            if (scripted.Failure is { } failure)
+            {
+                Console.Error.WriteLine($"Tessary: {options.ScriptPath} {failure}");
+                status = 2;
+            }
+            // While a script plays, game time is frame time: each frame is 1/60 s however long the machine took to draw
+            // it, so a script counts the same game time on a busy machine (replies still come in real time: until).
+            float delta = frames == 0 ? 0f : script is { Finished: false } ? ScriptedFrameSeconds : Raylib.GetFrameTime();
 
             Raylib.BeginDrawing();
             host.RunFrame(delta, snapshot);

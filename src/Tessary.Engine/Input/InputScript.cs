@@ -12,6 +12,8 @@ public abstract record ScriptStep(int Line)
     public sealed record Hold(int Line, Key Key, int Frames) : ScriptStep(Line);
     public sealed record Type(int Line, string Text) : ScriptStep(Line);
     public sealed record Shot(int Line, string Path) : ScriptStep(Line);
+    /// <summary>Waits until a frame has drawn a text holding <see cref="Text"/>, for at most <see cref="Frames"/> frames.</summary>
+    public sealed record Until(int Line, int Frames, string Text) : ScriptStep(Line);
     public sealed record Quit(int Line) : ScriptStep(Line);
 }
 
@@ -25,13 +27,17 @@ public sealed class InputScriptException(int line, string reason, string? source
 
 /// <summary>
 /// Scripted input, one step a line: <c>wait N</c>, <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 FRAMES</c>, <c>key NAME</c>,
-/// <c>hold NAME FRAMES</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>quit</c>. Blank lines are skipped and <c>#</c>
-/// starts a comment, except after <c>type</c>, whose text is the whole rest of the line. The whole text is
+/// <c>hold NAME FRAMES</c>, <c>type TEXT</c>, <c>until TEXT [FRAMES]</c>, <c>shot FILE.png</c>, <c>quit</c>. Blank lines
+/// are skipped and <c>#</c> starts a comment, except after <c>type</c> and <c>until</c>, whose text is the whole rest of
+/// the line. The whole text is
 /// checked up front, so a bad line stops a run before anything is played.
 /// </summary>
 public sealed class InputScript
 {
     public const int MaxFrames = 1_000_000;
+
+    /// <summary>How long an <c>until</c> without a bound waits: ten seconds at 60 frames a second.</summary>
+    public const int DefaultUntilFrames = 600;
 
     private static readonly Dictionary<string, Key> Keys =
         Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
@@ -81,6 +87,24 @@ public sealed class InputScript
             if (typed.Any(char.IsControl))
                 throw new InputScriptException(number, "type text cannot hold a tab or other control character; press those with key.");
             return new ScriptStep.Type(number, typed);
+        }
+
+        if (verb.Equals("until", StringComparison.OrdinalIgnoreCase))
+        {
+            // until TEXT [FRAMES]: the text is the rest of the line, kept exactly; a last word that is a whole number
+            // is the bound, so a text that itself ends in a number is given with its bound.
+            string waited = end < trimmed.Length ? trimmed[(end + 1)..].Trim(' ', '\t') : "";
+            int limit = DefaultUntilFrames;
+            int gap = waited.LastIndexOfAny([' ', '\t']);
+            if (gap > 0 && int.TryParse(waited[(gap + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int bound))
+            {
+                if (bound < 1 || bound > MaxFrames)
+                    throw new InputScriptException(number, $"until needs the frames from 1 to {MaxFrames}, not {bound}.");
+                (limit, waited) = (bound, waited[..gap].TrimEnd(' ', '\t'));
+            }
+            if (waited.Length == 0)
+                throw new InputScriptException(number, "until needs the text to wait for.");
+            return new ScriptStep.Until(number, limit, waited);
         }
 
         string rest = trimmed[end..];
@@ -143,7 +167,7 @@ public sealed class InputScript
                 Count(0, "quit takes nothing after it");
                 return new ScriptStep.Quit(number);
             default:
-                throw new InputScriptException(number, $"unknown step \"{verb}\"; steps are wait, tap, drag, key, hold, type, shot and quit.");
+                throw new InputScriptException(number, $"unknown step \"{verb}\"; steps are wait, tap, drag, key, hold, type, until, shot and quit.");
         }
     }
 
