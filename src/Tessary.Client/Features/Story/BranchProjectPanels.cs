@@ -28,17 +28,23 @@ public sealed partial class BranchProjectPanels(StoryContext story) : IStoryOver
     private IRegionPort Region => story.Game.Ports.Region;
     private RegionState State => Region.Region?.state ?? new RegionState();
 
+    /// <summary>The rules' refusal of a project object used outside its project's area.</summary>
+    public const string NoProjectText = "Use this region's project station.";
+
     /// <summary>
     /// Opens the project of the current area for the used object: a station's panel, or the console (the plan
     /// comparison, or the mechanism and its controls). Nothing opens outside a project area, nor for flags the
-    /// rules refuse to read, whose refusal is said.
+    /// rules refuse to read; either refusal is said.
     /// </summary>
     public void ShowBranchProject(RegionObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
         RegionState state = State;
         if (BranchProjects.Find(state.areaId) is not { } project)
+        {
+            story.Game.Say(NoProjectText);
             return;
+        }
         if (obj.kind != ConsoleKind)
         {
             ShowBranchService(obj, project);

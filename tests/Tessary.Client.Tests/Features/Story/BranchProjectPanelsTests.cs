@@ -89,7 +89,8 @@ public sealed class BranchProjectPanelsTests : IAsyncLifetime
         _rig.Hold(new RegionState { areaId = "bramblewood", x = 18, y = 32 });
         Branch.ShowBranchProject(new RegionObject { id = "x", kind = kind, name = "Stray" });
         Assert.False(_rig.Game.Kit.PanelOpen);
-        Assert.Empty(_rig.Rig.Said);
+        Assert.Equal(BranchProjectPanels.NoProjectText, Assert.Single(_rig.Rig.Said));
+        Assert.Empty(_sent);
     }
 
     [Fact]
