@@ -1,3 +1,5 @@
+using Tessary.Client.Core;
+using Tessary.Client.Features.Story;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
@@ -121,6 +123,11 @@ public sealed class BranchProjectPlayTests : IAsyncLifetime
         Assert.Equal(plan.Name.ToUpperInvariant(), _game.Ports.Region.LiveWorld!.Node
             .GetAllInChildren<WorldText>().Single(t => t.Node.Name == "Station status").Text);
 
+        // The station: its price in hand, or a hurt companion for a care stop, then its service used.
+        foreach (MaterialStack cost in plan.Cost)
+            _server.Give("fern", cost.Material, cost.Quantity);
+        if (plan.Service == "heal")
+            _server.Hurt("fern", 5);
         RegionObject station = area.objects.Single(o => o.id == project.ServiceId);
         Beside(project.Area, station, fresh: false);
         _host.PressKey(Key.E);
@@ -129,7 +136,43 @@ public sealed class BranchProjectPlayTests : IAsyncLifetime
         Assert.Contains(plan.Name, texts);
         Assert.Contains(plan.Benefit, texts);
         Assert.Contains(plan.Tradeoff, texts);
+        UseStation(plan);
     }
+
+    private void UseStation(BranchPlan plan)
+    {
+        Dictionary<string, int> owned = plan.Cost.ToDictionary(c => c.Material, c => Owned(c.Material));
+        switch (plan.Service)
+        {
+            case "craft":
+                MaterialStack made = plan.Outputs[0];
+                Press("Make " + BranchProjectPanels.BranchSupplies(plan.Outputs));
+                Until(() => Owned(made.Material) == made.Quantity, "the station's " + made.Material);
+                Assert.All(plan.Cost, c => Assert.Equal(owned[c.Material] - c.Quantity, Owned(c.Material)));
+                string left = "Your supplies: " + string.Join(" · ", plan.Cost.Select(c => (owned[c.Material] - c.Quantity) + " " + c.Material));
+                Until(() => Texts().Contains(left), "the station's count of what is left");
+                break;
+            case "heal":
+                MonsterWire companion = _game.Account!.creatures[0];
+                Assert.Contains("HP 5 / " + companion.maxHp + " · Living", Texts());
+                Press("Heal " + companion.name);
+                Until(() => _game.Account!.creatures[0] is { } c && c.hp == c.maxHp, "the healed companion");
+                Assert.All(plan.Cost, c => Assert.Equal(owned[c.Material] - c.Quantity, Owned(c.Material)));
+                break;
+            case "travel":
+                (int, int) before = (Held!.x, Held.y);
+                Press("Travel to the root garden");
+                Until(() => !_game.Kit.PanelOpen && (Held!.x, Held.y) != before, "the loop's far station");
+                Assert.Equal(new System.Numerics.Vector2(Held!.x + 0.5f, Held.y + 0.5f), _game.Ports.Region.LiveWorld!.Position);
+                break;
+            default:
+                Assert.DoesNotContain(_game.Kit.Panel!.GetAllInChildren<Button>(), b => b.Node.Name.StartsWith("Make ", StringComparison.Ordinal)
+                    || b.Node.Name.StartsWith("Travel ", StringComparison.Ordinal) || b.Node.Name.StartsWith("Heal ", StringComparison.Ordinal));
+                break;
+        }
+    }
+
+    private int Owned(string material) => (_game.Account?.inventory ?? []).Where(s => s.material == material).Sum(s => s.quantity);
 
     private void Settle() => _shipped.Settle();
 
