@@ -20,6 +20,9 @@ public sealed partial class BranchProjectPanels(StoryContext story) : IStoryOver
     public const string ConsoleKind = "branch-project";
     public const string TravelKind = "branch-travel";
 
+    /// <summary>Where the console's commands begin, below the mechanism scene.</summary>
+    public const float CommandsTop = 384f;
+
     // Refusals of the rules when the saved flags do not belong together; the console then opens nothing.
     private static readonly HashSet<string> StateRefusals = new(StringComparer.Ordinal) { "branch_state", "branch_project" };
 
@@ -137,9 +140,6 @@ public sealed partial class BranchProjectPanels(StoryContext story) : IStoryOver
         Layout.Resize(p, y + 68f);
         Kit.MakeGameplayFullscreen(p, scene, CommandsTop, 64f);
     }
-
-    /// <summary>Where the console's commands begin, below the mechanism scene.</summary>
-    public const float CommandsTop = 384f;
 
     /// <summary>The commit panel of one plan: what it gives and costs, and the permanent commit.</summary>
     public void ShowBranchChoice(RegionObject obj, BranchProject project, BranchPlan option)
