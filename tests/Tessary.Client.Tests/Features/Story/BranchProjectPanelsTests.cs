@@ -107,7 +107,7 @@ public sealed class BranchProjectPanelsTests : IAsyncLifetime
         _rig.Press("Commit to Windlift crossing");
 
         Assert.Equal("choose:windlift", _sent[^1].topic);
-        Assert.NotNull(_rig.Game.Kit.FullscreenLayout);
+        Assert.Equal((64f, BranchProjectPanels.SceneName), (_rig.Game.Kit.FullscreenLayout!.HeadingHeight, _rig.Game.Kit.FullscreenLayout.Scene.Name));
         Assert.Contains("WINDLIFT CROSSING", Texts());
         Assert.False(_rig.Button("Finish here · open Windlift crossing").Interactable);
         foreach (string control in new[] { "Crank · front +1, rear +2", "Crank · front +1, rear +2", "Trim · rear +1" })
