@@ -23,6 +23,9 @@ public sealed partial class BranchProjectPanels(StoryContext story) : IStoryOver
     /// <summary>Where the console's commands begin, below the mechanism scene.</summary>
     public const float CommandsTop = 384f;
 
+    /// <summary>The rules' refusal of a project object used outside its project's area.</summary>
+    public const string NoProjectText = "Use this region's project station.";
+
     // Refusals of the rules when the saved flags do not belong together; the console then opens nothing.
     private static readonly HashSet<string> StateRefusals = new(StringComparer.Ordinal) { "branch_state", "branch_project" };
 
@@ -30,9 +33,6 @@ public sealed partial class BranchProjectPanels(StoryContext story) : IStoryOver
     private ScreenKit Kit => story.Game.Kit;
     private IRegionPort Region => story.Game.Ports.Region;
     private RegionState State => Region.Region?.state ?? new RegionState();
-
-    /// <summary>The rules' refusal of a project object used outside its project's area.</summary>
-    public const string NoProjectText = "Use this region's project station.";
 
     /// <summary>
     /// Opens the project of the current area for the used object: a station's panel, or the console (the plan
