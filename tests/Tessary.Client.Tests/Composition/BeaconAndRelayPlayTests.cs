@@ -76,20 +76,43 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
         Assert.Contains(Texts(), t => t.StartsWith("Crosswater and the river crews have the warning.", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void By_the_high_road_the_travellers_walk_to_the_shelter_once_Dane_is_beaten()
+    [Theory]
+    [InlineData("boardwalk", "Build the boardwalk", "Reserve kit · 4 wood + 2 fiber")]
+    [InlineData("high-road", "Clear the high road", "Commit to the high road")]
+    public void By_either_plan_the_travellers_walk_to_the_shelter(string plan, string name, string commit)
     {
-        Begin("sunbreak-bank", "dawn-trail", "route-board", "relay-complete", "beacon-lead");
+        _server.Give(Player, "wood", BeaconRoad.WoodCost);
+        _server.Give(Player, "fiber", BeaconRoad.FiberCost);
+        bool fetched = false;
+        _game.Engine.Tasks.Start(_game.EnsureAccount(ok => fetched = ok));
+        Until(() => fetched, "the account with its materials");
+        StoryWalk walk = Begin("sunbreak-bank", "dawn-trail", "route-board", "relay-complete", "beacon-lead");
+        int Held() => _game.Ports.Keeping.CraftBalance("wood") * 100 + _game.Ports.Keeping.CraftBalance("fiber");
+        int before = Held();
 
-        Use("Review Clear the high road");
-        Press("Review Clear the high road");
-        Press("Commit to the high road");
-        Until(() => Texts().Contains("CLEAR THE HIGH ROAD · COMMITTED"), "the committed plan");
+        Use("Review " + name);
+        Press("Review " + name);
+        Press(commit);
+        Until(() => Texts().Contains(name.ToUpperInvariant() + " · COMMITTED"), "the committed plan");
         Assert.Equal(3, Whisps(BeaconRoadView.Travelling).Count);
         Assert.True(Server(s => s.flags.Contains(BeaconRoad.Prepared)));
 
-        RegionRenderer view = View;
-        Beat("dane");
+        RegionRenderer? view = null;
+        if (plan == "boardwalk")
+        {
+            // The kit is paid at the commitment: 4 wood and 2 fiber.
+            Until(() => Held() == before - 402, "the paid kit");
+            WalkTo(walk, "flooded-arrow");
+            view = View;
+            Use(BeaconRoadPuzzle.BuildCaption);
+            Press(BeaconRoadPuzzle.BuildCaption);
+        }
+        else
+        {
+            Assert.Equal(before, Held());
+            view = View;
+            Beat("dane");
+        }
         Assert.Same(view, View);
         bool walked = false;
         Until(() =>
@@ -100,6 +123,8 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
 
         Assert.True(walked);
         Assert.True(Server(s => s.flags.Contains(BeaconRoad.Complete)));
+        Assert.Equal(plan == "boardwalk" ? 2 : 0, View.Node.FindDescendant(BeaconRoadView.Works)!.Children.Count(n => n.Name == "Dawn boardwalk span"));
+        _game.Kit.ClosePanel();
         _host.PressKey(Key.E);
         Until(() => Texts().Contains(BeaconRoadPuzzle.CompleteText), "the completed rescue");
     }
