@@ -47,9 +47,11 @@ public sealed partial class WindowTests
                     // The reply reopens the panel with the server's answer; the walk has begun under it.
                     "until The boardwalk is open. 300",
                     "key Escape",
-                    "wait 240",
+                    // At 3.7 cells a second the Whisps reach the boardwalk after 15.5 cells (about 250 frames) and
+                    // leave it 10 cells later: both shots catch them crossing.
+                    "wait 320",
                     $"shot {crossing}",
-                    "wait 90",
+                    "wait 60",
                     $"shot {later}",
                     "quit",
                 ]);
