@@ -29,10 +29,10 @@ public sealed partial class WindowTests
             server.HoldInStory(TamerName, "cinder-rise", 13, 9, CampaignRules.Started, "site-fire-improvise", "sequence-fire-draft-2");
             File.WriteAllLines(site,
             [
-                "until 600 Cinder Rise",
+                "until Cinder Rise",
                 "wait 60",
                 "key E",
-                "until 300 EXISTING PARTS · 2 / 3 SETTINGS HOLD",
+                "until EXISTING PARTS · 2 / 3 SETTINGS HOLD 300",
                 "wait 10",
                 $"shot {tuning}",
                 "quit",

@@ -103,13 +103,19 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
 
     [Theory]
     [InlineData("improvise", "improvise", "improvise")]
+    [InlineData("repair", "repair", "repair")]
+    [InlineData("repair", "improvise", "repair")]
     public void Three_roads_restores_each_worksite_and_wins_the_three_trials(string earth, string fire, string air)
     {
         _server.HoldInStory(Player, "bramblewood", CannedServer.RegionStartX, CannedServer.RegionStartY, CampaignRules.Started);
         foreach ((string area, string plan) in new[] { ("bramblewood", earth), ("cinder-rise", fire), ("windward-ridge", air) })
         {
             RoadSite site = RoadSiteChoices.Site(area)!;
+            if (plan == "repair")
+                foreach (MaterialStack stack in site.Cost)
+                    _server.Give(Player, stack.Material, stack.Quantity);
             Use(area, site.Console);
+            Dictionary<string, int> held = site.Cost.ToDictionary(c => c.Material, c => _game.Ports.Keeping.CraftBalance(c.Material));
             Press("Review " + RoadSiteChoices.Name(plan));
             Press(plan == "repair" ? "Commit repair · " + RoadSiteChoices.CostText(site) : "Commit to the existing parts");
             if (plan == "improvise")
@@ -121,7 +127,11 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
             WaitForText("SITE RESTORED · " + RoadSiteChoices.Name(plan).ToUpperInvariant());
             Assert.True(Has(site.Field) && Has(site.Evidence), site.Id + " is not restored.");
             if (plan == "repair")
+            {
+                // The repair was paid once, from the pack.
+                Until(() => site.Cost.All(c => _game.Ports.Keeping.CraftBalance(c.Material) == held[c.Material] - c.Quantity), "the repair paid");
                 Ride(area);
+            }
         }
 
         // The player's own clan rival comes last.
@@ -144,6 +154,9 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
         Assert.Null(_game.Kit.Panel);
         Assert.Equal((stops[1].x, stops[1].y), _server.Region(_account, s => (s.x, s.y)));
         Assert.Equal(RegionRenderer.Project(stops[1].x + 0.5f, stops[1].y + 0.5f), _game.Engine.Camera.Position);
+        for (int i = 0; i < 30; i++)
+            _host.RunFrame();
+        Assert.Equal(new System.Numerics.Vector2(stops[1].x + 0.5f, stops[1].y + 0.5f), _game.Ports.Region.LiveWorld!.Position);
     }
 
     [Theory]
