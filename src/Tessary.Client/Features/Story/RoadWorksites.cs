@@ -24,12 +24,8 @@ public sealed partial class RoadWorksites(StoryContext story)
 
     private RegionObject? AreaObject(string id) => Region.Area?.objects?.FirstOrDefault(o => o is not null && o.id == id);
 
-    /// <summary>Whether the pack covers every stack of the site's repair, each material counted over all its stacks.</summary>
-    public bool Affordable(RoadSite site)
-    {
-        ArgumentNullException.ThrowIfNull(site);
-        return site.Cost.All(c => story.Game.Ports.Keeping.CraftBalance(c.Material) >= c.Quantity);
-    }
+    // Each material of the repair is counted over all the pack's stacks of it.
+    private bool Affordable(RoadSite site) => site.Cost.All(c => story.Game.Ports.Keeping.CraftBalance(c.Material) >= c.Quantity);
 
     /// <summary>The worksite panel: the two approaches, one under review, the tuning controls or the restored site.</summary>
     public void ShowRoadSite(RegionObject obj, string preview)
