@@ -28,15 +28,6 @@ public sealed partial class CrossingPuzzle
         renderer.RefreshCrossing = overlay.RefreshCrossing;
     }
 
-    /// <summary>The crossing flags of a state, sorted and joined: what the overlay is rebuilt for.</summary>
-    public static string Key(RegionState state, string prefix)
-    {
-        ArgumentNullException.ThrowIfNull(state);
-        var flags = state.flags.Where(f => f is not null && f.StartsWith(prefix, StringComparison.Ordinal)).ToList();
-        flags.Sort(StringComparer.Ordinal);
-        return string.Join('|', flags);
-    }
-
     /// <summary>The status line: the furthest step the convoy's capture has reached.</summary>
     public static string Status(RegionState state)
     {
@@ -60,7 +51,7 @@ public sealed partial class CrossingPuzzle
         {
             if (renderer.Area?.id != CounterweightCrossing.Area)
                 return;
-            string key = Key(state, "crossing-");
+            string key = PuzzleStep.Key(state, "crossing-");
             if (_view is { IsDestroyed: false } && key == _key)
                 return;
             _key = key;

@@ -183,12 +183,7 @@ public sealed partial class CrossingPuzzle(StoryContext story) : IStoryOverlay
     public void CrossingAction(RegionObject obj, string choice)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        Region.SendRegion(Region.RegionCommand("interact", obj.id, topic: choice), () =>
-        {
-            if (Region.LiveWorld is { } view && Region.Region?.state is { } state && view.Area?.id == state.areaId)
-                view.Accept(state, false);
-            ShowCrossingObject(obj);
-        });
+        PuzzleStep.Send(story.Game, obj, choice, () => ShowCrossingObject(obj));
     }
 
     private static string PlanTitle(string plan) => CrossingChoices.Name(plan).ToUpperInvariant();

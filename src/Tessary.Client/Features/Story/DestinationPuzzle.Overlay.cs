@@ -43,7 +43,7 @@ public sealed partial class DestinationPuzzle
         {
             if (renderer.Area?.id != MissingDestination.Area)
                 return;
-            string key = CrossingPuzzle.Key(state, "destination-");
+            string key = PuzzleStep.Key(state, "destination-");
             if (_view is { IsDestroyed: false } && key == _key)
                 return;
             _key = key;
