@@ -7,6 +7,7 @@ using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
+using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Composition;
 
@@ -53,15 +54,15 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
     // Loads the area with the player on (x, y), the flags so far kept.
     private void Stand(int x, int y)
     {
-        _server.Region(_account, s =>
+        long revision = _server.Region(_account, s =>
         {
             (s.x, s.y) = (x, y);
-            return s.revision++;
+            return ++s.revision;
         });
         _game.Kit.ClosePanel();
         _game.Ports.Region.LoadRegion();
         Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading
-            && _game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y), "the player on (" + x + ", " + y + ")");
+            && _game.Ports.Region.Region?.state is { } s && s.revision >= revision && (s.x, s.y) == (x, y), "the player on (" + x + ", " + y + ")");
         Settle();
     }
 
@@ -74,8 +75,20 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
 
     private void Press(string caption)
     {
-        Until(() => FindButton(caption) is { Interactable: true }, "a pressable \"" + caption + "\" (notices: " + string.Join(" | ", _shipped.Said) + ")");
+        Until(() => FindButton(caption) is { Interactable: true }, "a pressable \"" + caption + "\" (notices: " + string.Join(" | ", _shipped.Said) + "; panel: " + string.Join(" | ", Texts()) + ")");
         Click(FindButton(caption)!);
+    }
+
+    // A conversation's reply, paging on through its lines until the reply is offered.
+    private void Reply(string id)
+    {
+        for (int page = 0; page < 12 && FindButton("Reply · " + id) is null; page++)
+        {
+            Until(() => FindButton("Reply · " + id) is not null || FindButton("Next") is { Interactable: true }, "the next page or the reply " + id);
+            if (FindButton("Reply · " + id) is null)
+                Press("Next");
+        }
+        Press("Reply · " + id);
     }
 
     private void Click(Button button)
@@ -105,6 +118,40 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
 
     private List<string> Overlay(string node) =>
         _game.Ports.Region.LiveWorld?.Node.FindDescendant(node)?.GetAllInChildren<WorldText>().Select(t => t.Text).ToList() ?? [];
+
+    [Fact]
+    public void Em_hands_over_the_convoy_lead_and_after_the_interception_the_yard_order()
+    {
+        SignIn();
+        _server.HoldInStory("fern", "crosswater-archive", 7, 8, "roads-complete", "crossing-lead");
+        Stand(7, 8);
+
+        Use();
+        See("The warning replies have reached Em. Hear where the convoy has turned, or revisit the earlier reports.");
+        Press("Where has the convoy turned?");
+        Press("Text: gradual");
+        Reply("ask");
+        Reply("close");
+        Until(() => Has("em-crossing-heard"), "Em's account of the convoy");
+        Use();
+        Press("Follow the interception");
+        Assert.Equal("The first interception", _game.Kit.PanelTitle);
+
+        _server.Region(_account, s => RegionRules.AddFlag(s, "crossing-complete"));
+        Stand(7, 8);
+        Use();
+        See("The yard can be resolved on site. Em can compare the evidence whenever you next visit.");
+        Assert.NotNull(FindButton("The yard's old records"));
+        Press("The torn collection order");
+        Reply("ask");
+        Reply("close");
+        Until(() => Has("destination-lead"), "the yard's lead");
+
+        // Her earlier conversations skip the yard and reach the crossing contact again.
+        Use();
+        Press("Earlier conversations and reports");
+        See("The warning replies have reached Em. Hear where the convoy has turned, or revisit the earlier reports.");
+    }
 
     [Theory]
     [InlineData("winch")]
