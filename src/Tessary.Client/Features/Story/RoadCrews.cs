@@ -131,15 +131,15 @@ public sealed partial class RoadCrews(StoryContext story) : IStoryOverlay
             ? "Your conversation is saved. The response can be chosen at any crew post or the shelter dispatch box."
             : "This conversation is optional. Compare and commit a response at the nearby post, or at Night Hollow’s shelter dispatch box.",
             24f, 279f, 456f, 102f, 21f, Palette.Green);
-        Game.Kit.Button(p, topic.title, 20f, 403f, 464f, 55f, () => story.Conversations.StartNpcConversation(obj, topic), filled: true);
+        Game.Kit.Button(p, topic.title, 20f, 403f, 464f, 55f, () => Game.Ports.Story.StartNpcConversation(obj, topic), filled: true);
         Game.Kit.Button(p, "Follow the shared warning", 20f, 476f, 464f, 52f, () => story.Journal.ShowStoryChapter(Chapter));
         bool rival = obj.kind == "rival";
         Game.Kit.Button(p, rival ? "Earlier trial" : "Earlier three-roads report", 20f, 543f, 464f, 48f, () =>
         {
             if (rival)
-                story.Campaign.ShowCampaignRival(obj);
+                Game.Ports.Story.ShowCampaignRival(obj);
             else
-                story.Campaign.ShowCampaignReport(obj);
+                Game.Ports.Story.ShowCampaignReport(obj);
         });
         Game.Kit.Button(p, "Back to the path", 20f, 606f, 464f, 48f, Game.ClosePlayerMenu);
         Game.Kit.RefreshMobileLayout(true);
