@@ -13,63 +13,66 @@ public sealed partial class WindowTests
 {
     private const string JunctionTamer = "Junction_Tamer";
 
-    [SkippableFact]
-    public async Task The_junction_shows_its_switches_and_cart_and_the_store_its_care_fund()
+    public sealed class Junction
     {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string work = Directory.CreateTempSubdirectory("tessary-junction-").FullName;
-        string shots = Environment.GetEnvironmentVariable("TESSARY_SHOTS") ?? work;
-        try
+        [SkippableFact]
+        public async Task The_junction_shows_its_switches_and_cart_and_the_store_its_care_fund()
         {
-            await using CannedServer server = await CannedServer.Start();
-            string data = Path.Combine(work, "data");
-            string choose = Path.Combine(work, "choose.script"), junction = Path.Combine(work, "junction.script"), store = Path.Combine(work, "store.script");
-            string switches = Path.Combine(shots, "junction-switches.png"), panel = Path.Combine(shots, "junction-switch-panel.png");
-            string fund = Path.Combine(shots, "store-care-fund.png");
-            server.Seed(JunctionTamer, Password, Clan.Earth);
-            File.WriteAllLines(choose, [.. IntoVillageSteps(JunctionTamer), "wait 30", "quit"]);
-            File.WriteAllLines(junction,
-            [
-                "until 900 A · EAST",
-                "wait 30",
-                $"shot {switches}",
-                "key E",
-                "until 300 SWITCH A · EAST",
-                "wait 10",
-                $"shot {panel}",
-                "quit",
-            ]);
-            File.WriteAllLines(store, ["until 900 CARE FUND ACTIVE", "wait 30", $"shot {fund}", "quit"]);
-            string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
-
-            var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", choose]));
-            Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
-
-            // Beside switch A on the quiet reroute, A and B already turned.
-            server.HoldInStory(JunctionTamer, "joint-dispatch", 7, 17, "destination-complete", "dispatch-plan-reroute",
-                "dispatch-switch-a-east", "dispatch-switch-b-north");
-            var second = await Task.Run(() => DesktopProgram.Run([.. args, "--script", junction]));
-            Assert.True(second.ExitCode == 0, $"Exit {second.ExitCode}.\n{second.Output}\n{second.Error}");
-
-            server.HoldInStory(JunctionTamer, "bonded-store", 13, 19, "destination-complete", "dispatch-complete", "relay-lead", "ledger-proved",
-                "ledger-plan-public", "ledger-restitution", "ledger-complete");
-            var third = await Task.Run(() => DesktopProgram.Run([.. args, "--script", store]));
-            Assert.True(third.ExitCode == 0, $"Exit {third.ExitCode}.\n{third.Output}\n{third.Error}");
-
-            foreach (string shot in new[] { switches, panel, fund })
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-junction-").FullName;
+            string shots = Environment.GetEnvironmentVariable("TESSARY_SHOTS") ?? work;
+            try
             {
-                var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-                Assert.Equal((540, 960), (image.Width, image.Height));
+                await using CannedServer server = await CannedServer.Start();
+                string data = Path.Combine(work, "data");
+                string choose = Path.Combine(work, "choose.script"), junction = Path.Combine(work, "junction.script"), store = Path.Combine(work, "store.script");
+                string switches = Path.Combine(shots, "junction-switches.png"), panel = Path.Combine(shots, "junction-switch-panel.png");
+                string fund = Path.Combine(shots, "store-care-fund.png");
+                server.Seed(JunctionTamer, Password, Clan.Earth);
+                File.WriteAllLines(choose, [.. IntoVillageSteps(JunctionTamer), "wait 30", "quit"]);
+                File.WriteAllLines(junction,
+                [
+                    "until A · EAST 900",
+                    "wait 30",
+                    $"shot {switches}",
+                    "key E",
+                    "until SWITCH A · EAST 300",
+                    "wait 10",
+                    $"shot {panel}",
+                    "quit",
+                ]);
+                File.WriteAllLines(store, ["until CARE FUND ACTIVE 900", "wait 30", $"shot {fund}", "quit"]);
+                string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
+
+                var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", choose]));
+                Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
+
+                // Beside switch A on the quiet reroute, A and B already turned.
+                server.HoldInStory(JunctionTamer, "joint-dispatch", 7, 17, "destination-complete", "dispatch-plan-reroute",
+                    "dispatch-switch-a-east", "dispatch-switch-b-north");
+                var second = await Task.Run(() => DesktopProgram.Run([.. args, "--script", junction]));
+                Assert.True(second.ExitCode == 0, $"Exit {second.ExitCode}.\n{second.Output}\n{second.Error}");
+
+                server.HoldInStory(JunctionTamer, "bonded-store", 13, 19, "destination-complete", "dispatch-complete", "relay-lead", "ledger-proved",
+                    "ledger-plan-public", "ledger-restitution", "ledger-complete");
+                var third = await Task.Run(() => DesktopProgram.Run([.. args, "--script", store]));
+                Assert.True(third.ExitCode == 0, $"Exit {third.ExitCode}.\n{third.Output}\n{third.Error}");
+
+                foreach (string shot in new[] { switches, panel, fund })
+                {
+                    var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+                    Assert.Equal((540, 960), (image.Width, image.Height));
+                }
+                // The panel covers the view: most of the middle band changes between the region and the switch's panel.
+                var region = ImageResult.FromMemory(File.ReadAllBytes(switches), ColorComponents.RedGreenBlue);
+                var open = ImageResult.FromMemory(File.ReadAllBytes(panel), ColorComponents.RedGreenBlue);
+                Assert.True(Changed(region, open, (40, 300, 460, 300)) > 20000, "The switch's panel did not open over the junction.");
             }
-            // The panel covers the view: most of the middle band changes between the region and the switch's panel.
-            var region = ImageResult.FromMemory(File.ReadAllBytes(switches), ColorComponents.RedGreenBlue);
-            var open = ImageResult.FromMemory(File.ReadAllBytes(panel), ColorComponents.RedGreenBlue);
-            Assert.True(Changed(region, open, (40, 300, 460, 300)) > 20000, "The switch's panel did not open over the junction.");
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
         }
     }
 }
