@@ -7,7 +7,8 @@ namespace Tessary.Desktop.Tests;
 
 /// <summary>
 /// The junction and the bonded store in the window, one program start per scene after the sign-in: the freight
-/// switches' captions and the cart on the reroute, switch A's panel beside it, and the store's care-fund sign.
+/// switches' captions and the cart on the reroute, switch A's panel beside it, the store's care-fund sign, and the
+/// warning posted over the committed crew's post.
 /// </summary>
 public sealed partial class WindowTests
 {
@@ -28,7 +29,8 @@ public sealed partial class WindowTests
                 string data = Path.Combine(work, "data");
                 string choose = Path.Combine(work, "choose.script"), junction = Path.Combine(work, "junction.script"), store = Path.Combine(work, "store.script");
                 string switches = Path.Combine(shots, "junction-switches.png"), panel = Path.Combine(shots, "junction-switch-panel.png");
-                string fund = Path.Combine(shots, "store-care-fund.png");
+                string fund = Path.Combine(shots, "store-care-fund.png"), posted = Path.Combine(shots, "crew-warning-posted.png");
+                string post = Path.Combine(work, "post.script");
                 server.Seed(JunctionTamer, Password, Clan.Earth);
                 File.WriteAllLines(choose, [.. IntoVillageSteps(JunctionTamer), "wait 30", "quit"]);
                 File.WriteAllLines(junction,
@@ -43,6 +45,7 @@ public sealed partial class WindowTests
                     "quit",
                 ]);
                 File.WriteAllLines(store, ["until CARE FUND ACTIVE 900", "wait 30", $"shot {fund}", "quit"]);
+                File.WriteAllLines(post, ["until WARNING POSTED 900", "wait 30", $"shot {posted}", "quit"]);
                 string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
 
                 var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", choose]));
@@ -59,7 +62,13 @@ public sealed partial class WindowTests
                 var third = await Task.Run(() => DesktopProgram.Run([.. args, "--script", store]));
                 Assert.True(third.ExitCode == 0, $"Exit {third.ExitCode}.\n{third.Output}\n{third.Error}");
 
-                foreach (string shot in new[] { switches, panel, fund })
+                // Below the earth crew's post once its crew is committed.
+                server.HoldInStory(JunctionTamer, "bramblewood", 20, 28, "night-complete", "roads-lead", "roads-plan-set", "roads-plan-earth",
+                    "roads-earth-ready");
+                var fourth = await Task.Run(() => DesktopProgram.Run([.. args, "--script", post]));
+                Assert.True(fourth.ExitCode == 0, $"Exit {fourth.ExitCode}.\n{fourth.Output}\n{fourth.Error}");
+
+                foreach (string shot in new[] { switches, panel, fund, posted })
                 {
                     var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
                     Assert.Equal((540, 960), (image.Width, image.Height));

@@ -167,13 +167,25 @@ public sealed class JunctionStoryPlayTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("earth", "Earth bridge crew")]
-    [InlineData("fire", "Fire inspection crew")]
-    [InlineData("air", "Air warning crew")]
-    public void The_roads_answer_with_the_crew_committed_at_the_shelter_box(string crew, string name)
+    [InlineData("earth", "bramblewood", "Earth bridge crew")]
+    [InlineData("fire", "cinder-rise", "Fire inspection crew")]
+    [InlineData("air", "windward-ridge", "Air warning crew")]
+    public void The_roads_answer_with_the_crew_committed_at_its_post_and_the_post_shows_the_warning(string crew, string area, string name)
     {
-        Walk("night-hollow", ["night-complete", "roads-lead"], ["roads-dispatch: Review " + name + "; Commit the " + name],
+        Walk(area, ["night-complete", "roads-lead"], ["roads-" + crew + ": Review " + name + "; Commit the " + name],
             ["roads-plan-" + crew, "roads-" + crew + "-ready"]);
         Assert.Contains(name.ToUpperInvariant() + " · COMMITTED", Texts());
+        Node posts = _game.Ports.Region.LiveWorld!.Node.FindDescendant("Road warning posts")!;
+        Assert.Equal(["WARNING POSTED"], posts.GetAllInChildren<WorldText>().Select(t => t.Text));
+    }
+
+    [Fact]
+    public void Beside_a_rival_with_the_warning_out_the_contact_leads_into_the_crews_talk()
+    {
+        _server.HoldInStory(Player, "bramblewood", 1, 1, "night-complete", "roads-lead");
+        Load("bramblewood");
+        Play("earth-rival:");
+        Assert.Contains("THE ROADS ANSWER", Texts());
+        Assert.NotNull(FindButton("Earlier trial"));
     }
 }
