@@ -28,8 +28,7 @@ public sealed partial class DispatchPuzzle
     {
         if (renderer.Area?.id != JointDispatch.Area)
             return;
-        string key = string.Join('|', state.flags.Where(f => f is not null && f.StartsWith("dispatch-", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal));
+        string key = PuzzleStep.Key(state, "dispatch-");
         if (overlay.View is { IsDestroyed: false } && key == overlay.Key)
             return;
         overlay.Key = key;

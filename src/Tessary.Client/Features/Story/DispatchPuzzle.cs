@@ -1,6 +1,5 @@
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -168,12 +167,6 @@ public sealed partial class DispatchPuzzle(StoryContext story) : IStoryOverlay
     public void DispatchAction(RegionObject obj, string topic)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        IRegionPort region = Game.Ports.Region;
-        region.SendRegion(region.RegionCommand("interact", obj.id, topic: topic), () =>
-        {
-            if (region.LiveWorld is { } world && region.Region?.state is { } state)
-                world.Accept(state, false);
-            ShowDispatchObject(obj);
-        });
+        PuzzleStep.Send(Game, obj, topic, () => ShowDispatchObject(obj));
     }
 }

@@ -1,6 +1,5 @@
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Game.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -144,12 +143,6 @@ public sealed partial class LedgerPuzzle(StoryContext story) : IStoryOverlay
     public void LedgerAction(RegionObject obj, string command)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        IRegionPort region = Game.Ports.Region;
-        region.SendRegion(region.RegionCommand("interact", obj.id, topic: command), () =>
-        {
-            if (region.LiveWorld is { } world && region.Region?.state is { } state)
-                world.Accept(state, false);
-            ShowLedgerObject(obj);
-        });
+        PuzzleStep.Send(Game, obj, command, () => ShowLedgerObject(obj));
     }
 }

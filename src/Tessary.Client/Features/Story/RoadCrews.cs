@@ -1,7 +1,6 @@
 using Tessary.Client.Art;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Game.Ports;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -149,12 +148,6 @@ public sealed partial class RoadCrews(StoryContext story) : IStoryOverlay
     public void RoadAction(RegionObject obj, string command)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        IRegionPort region = Game.Ports.Region;
-        region.SendRegion(region.RegionCommand("interact", obj.id, topic: command), () =>
-        {
-            if (region.LiveWorld is { } world && region.Region?.state is { } state)
-                world.Accept(state, false);
-            ShowRoadObject(obj);
-        });
+        PuzzleStep.Send(Game, obj, command, () => ShowRoadObject(obj));
     }
 }
