@@ -102,6 +102,19 @@ internal sealed class OverlayHarness
         Renderers<MeshRenderer>(node).Where(m => m.Mesh is { Vertices.Count: > 0 }).Select(m => new GroundRect(m.Node.Name, m.SortingOrder,
             Bounds(m), m.Mesh!.Colors.Count > 0 ? m.Mesh.Colors[0] : m.Color, m.Node.ActiveInHierarchy)).ToList();
 
+    /// <summary>The cells that ground rectangles of one order cover under a node (each vertex read as the cell it lies in).</summary>
+    public IReadOnlySet<(int X, int Y)> Cells(string node, int order)
+    {
+        var cells = new HashSet<(int X, int Y)>();
+        foreach (MeshRenderer m in Renderers<MeshRenderer>(node).Where(m => m.SortingOrder == order && m.Mesh is not null))
+            foreach (Vector2 v in m.Mesh!.Vertices)
+            {
+                Vector2 p = Vector2.Transform(v, m.Node.WorldMatrix);
+                cells.Add(((int)MathF.Floor(p.X), (int)MathF.Floor(-p.Y)));
+            }
+        return cells;
+    }
+
     /// <summary>The props and sprites drawn under a node.</summary>
     public IReadOnlyList<PropView> Props(string node) =>
         Renderers<SpriteRenderer>(node).Select(s => new PropView(s.Node.Name, s.Sprite?.Name, new Vector2(s.Node.WorldPosition.X,
