@@ -135,11 +135,15 @@ public sealed class NightAndWaterPlayTests : IAsyncLifetime
     {
         RegionArea area = ShippedWorld.Areas()[_game.Ports.Region.Area!.id];
         RegionObject obj = area.objects.Single(o => o.id == id);
-        RegionState state = _server.Region(_account, s => s);
-        (int x, int y) = new[] { (obj.x, obj.y + 1), (obj.x - 1, obj.y), (obj.x + 1, obj.y), (obj.x, obj.y - 1) }.First(c =>
-            RegionRules.Walkable(area, state, c.Item1, c.Item2) && HostileEncounters.At(area, state, new TravelPoint(c.Item1 + 0.5f, c.Item2 + 0.5f)) is null);
+        // Read under the server's lock: the state is the server's own.
+        (int x, int y, bool there) = _server.Region(_account, state =>
+        {
+            (int X, int Y) side = new[] { (obj.x, obj.y + 1), (obj.x - 1, obj.y), (obj.x + 1, obj.y), (obj.x, obj.y - 1) }.First(c =>
+                RegionRules.Walkable(area, state, c.Item1, c.Item2) && HostileEncounters.At(area, state, new TravelPoint(c.Item1 + 0.5f, c.Item2 + 0.5f)) is null);
+            return (side.X, side.Y, (state.x, state.y) == side);
+        });
         // A hold on the cell the view already shows would be drawn before its reload lands: stay instead.
-        if ((state.x, state.y) != (x, y))
+        if (!there)
             Hold(area.id, x, y, [.. _server.Region(_account, s => s.flags.ToArray())]);
         _host.PressKey(Key.E);
         Until(() => title is null ? FindButton("Begin battle") is not null : _game.Kit.PanelTitle == title,
