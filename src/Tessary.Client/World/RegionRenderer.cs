@@ -44,9 +44,6 @@ public sealed partial class RegionRenderer(TerrainArt terrain, SpriteSheetArt sh
     /// <summary>The tamer style the frames are drawn in: a known style, else "teal".</summary>
     public string Style => style;
 
-    /// <summary>The ground art, for the overlays that lay their own ground meshes over the area.</summary>
-    public TerrainArt Terrain => terrain;
-
     /// <summary>Hears one warning per species whose companion walks on its idle frame; none: not reported.</summary>
     public ILog? Log { get; set; }
 

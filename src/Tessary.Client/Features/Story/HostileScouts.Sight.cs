@@ -42,7 +42,7 @@ internal sealed class HostileSightOverlay(RegionRenderer renderer)
             if (renderer.people.TryGetValue(guard.id, out SpriteRenderer? person) && person.Alive())
                 person.Node.SetActive(HostileEncounters.Active(state, guard));
 
-        string key = OverlayKey.Flags(state, "");
+        string key = PuzzleStep.Key(state, "");
         if (hostileSight.Alive() && key == sightKey)
             return;
         sightKey = key;

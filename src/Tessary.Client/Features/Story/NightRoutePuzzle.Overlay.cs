@@ -26,7 +26,7 @@ internal sealed class NightRouteOverlay(RegionRenderer renderer)
     {
         if (renderer.Area?.id != ShadowRoute.Area)
             return;
-        string key = OverlayKey.Flags(state, "night-");
+        string key = PuzzleStep.Key(state, "night-");
         if (nightView.Alive() && key == nightKey)
             return;
         nightKey = key;

@@ -1,6 +1,5 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -95,12 +94,7 @@ public sealed partial class NightRoutePuzzle(StoryContext story) : IStoryOverlay
     public void NightAction(RegionObject o, string topic)
     {
         ArgumentNullException.ThrowIfNull(o);
-        IRegionPort region = story.Game.Ports.Region;
-        region.SendRegion(region.RegionCommand("interact", o.id, topic: topic ?? ""), () =>
-        {
-            StoryReplies.ApplyToView(story.Game);
-            ShowNightObject(o);
-        });
+        PuzzleStep.Send(story.Game, o, topic ?? "", () => ShowNightObject(o));
     }
 
     public void Prepare(RegionRenderer renderer)

@@ -29,7 +29,7 @@ internal sealed class WaterChapterOverlay(RegionRenderer renderer)
     {
         if (renderer.Area?.id != WaterConvoy.Area)
             return;
-        string key = OverlayKey.Flags(state, "water-");
+        string key = PuzzleStep.Key(state, "water-");
         if (waterChapterView.Alive() && key == waterChapterKey)
             return;
         waterChapterKey = key;

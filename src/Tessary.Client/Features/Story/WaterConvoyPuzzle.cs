@@ -1,7 +1,6 @@
 using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -157,12 +156,7 @@ public sealed class WaterConvoyPuzzle(StoryContext story) : IStoryOverlay
     public void WaterAction(RegionObject obj, string choice)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        IRegionPort region = story.Game.Ports.Region;
-        region.SendRegion(region.RegionCommand("interact", obj.id, topic: choice ?? ""), () =>
-        {
-            StoryReplies.ApplyToView(story.Game);
-            ShowWaterObject(obj);
-        });
+        PuzzleStep.Send(story.Game, obj, choice ?? "", () => ShowWaterObject(obj));
     }
 
     public void Prepare(RegionRenderer renderer)

@@ -105,16 +105,17 @@ public sealed class NightRoutePuzzleTests : IAsyncLifetime
     [Fact]
     public void Only_face_down_with_one_turn_reaches_four()
     {
+        StoryRig rig = Rig();
         var four = new List<string>();
         foreach (bool flipped in new[] { false, true })
             for (int turns = 0; turns < 4; turns++)
             {
-                var flags = new List<string> { "night-plan-quiet" };
+                var flags = new List<string> { ShadowRoute.Lead, "night-plan-quiet" };
                 if (turns > 0)
                     flags.Add("night-turn-" + turns);
                 if (flipped)
                     flags.Add("night-flipped");
-                StoryRig rig = Rig([.. flags]);
+                rig.Hold(new RegionState { areaId = ShadowRoute.Area, flags = flags });
                 Night(rig).ShowNightObject(Object("shaded-desk"));
                 if (rig.Texts().Contains("4 / 4 MATCH"))
                     four.Add(turns + (flipped ? " down" : " up"));
