@@ -12,7 +12,9 @@ namespace Tessary.Benchmarks.Client;
 /// <summary>
 /// The story overlays over the lower lock (36 × 28) with both scouts standing: the sight warnings rebuilt from
 /// scratch (every walkable cell tested against both cones, as each change of flags does), and one state with the
-/// same flags accepted through every overlay of the story, as continuous travel does after each settled batch.
+/// same flags accepted through every overlay of the story, as continuous travel does after each settled batch; the
+/// same unchanged accept over the junction (switches turned), the bonded store (claim proved) and Bramblewood (its
+/// crew post answered), where those chapters' overlays draw.
 /// </summary>
 [MemoryDiagnoser]
 public class StoryOverlayBenchmarks
@@ -23,6 +25,7 @@ public class StoryOverlayBenchmarks
     private RegionState _sightState = null!;
     private RegionState _storyState = null!;
     private Action<RegionState> _refreshSight = null!;
+    private readonly List<(RegionRenderer View, RegionState State)> _chapterViews = [];
     private string _data = "";
 
     [GlobalSetup]
@@ -47,6 +50,21 @@ public class StoryOverlayBenchmarks
         foreach (IStoryOverlay overlay in panels.Overlays)
             overlay.Prepare(_storyView);
         _storyView.Accept(_storyState, false);
+
+        foreach ((string id, int x, int y, string[] flags) in new[]
+        {
+            ("joint-dispatch", 9, 17, new[] { "destination-complete", "dispatch-plan-reroute", "dispatch-switch-a-east", "dispatch-switch-b-north" }),
+            ("bonded-store", 13, 19, ["dispatch-complete", "relay-lead", "ledger-proved", "ledger-evidence-return", "ledger-evidence-reserve"]),
+            ("bramblewood", 20, 28, ["roads-lead", "night-complete", "roads-plan-earth", "roads-earth-ready"]),
+        })
+        {
+            var state = new RegionState { areaId = id, x = x, y = y, visited = [id], flags = [.. flags] };
+            RegionRenderer view = Built(RegionViewBench.Load(id), state);
+            foreach (IStoryOverlay overlay in panels.Overlays)
+                overlay.Prepare(view);
+            view.Accept(state, false);
+            _chapterViews.Add((view, state));
+        }
     }
 
     [GlobalCleanup]
@@ -54,6 +72,8 @@ public class StoryOverlayBenchmarks
     {
         _sightView.Node.Destroy();
         _storyView.Node.Destroy();
+        foreach ((RegionRenderer view, _) in _chapterViews)
+            view.Node.Destroy();
         Directory.Delete(_data, recursive: true);
     }
 
@@ -88,5 +108,17 @@ public class StoryOverlayBenchmarks
     {
         _storyView.Accept(_storyState, false);
         return _storyState.flags.Count;
+    }
+
+    [Benchmark]
+    public int AcceptUnchangedJunctionStoreAndPost()
+    {
+        int flags = 0;
+        foreach ((RegionRenderer view, RegionState state) in _chapterViews)
+        {
+            view.Accept(state, false);
+            flags += state.flags.Count;
+        }
+        return flags;
     }
 }
