@@ -26,6 +26,8 @@ internal sealed class DesktopOptions
     public bool ProbeFonts;
     /// <summary>Steps played as the input from the first frame, read and checked before the window opens.</summary>
     public InputScript? Script;
+    /// <summary>The script's file as given, for its faults.</summary>
+    public string? ScriptPath;
     public bool Help;
     /// <summary>The position the desktop reports as its location fix (marked as a mock fix), or none.</summary>
     public (double Latitude, double Longitude)? Location;
@@ -138,7 +140,10 @@ internal sealed class DesktopOptions
         }
         // Read last, as taps are checked against the window size given anywhere on the line.
         if (script != null)
+        {
             options.Script = LoadScript(script, options.Width, options.Height);
+            options.ScriptPath = script;
+        }
         return options;
     }
 

@@ -120,7 +120,8 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         double firstFrame = 0;
         int status = 0;
-        var script = options.Script is { } steps ? new InputScriptPlayer(steps) : null;
+        renderer.RecordsTexts = options.Script is not null;
+        var script = options.Script is { } steps ? new InputScriptPlayer(steps, renderer.Shown) : null;
         while (true)
         {
             // Closing still draws one last frame, so a screenshot shows where the player left off.
@@ -137,6 +138,11 @@ internal static class Program
             var snapshot = input.Read();
             ScriptFrame scripted = script?.Feed(snapshot) ?? default;
             last |= scripted.Quit;
+            if (scripted.Failure is { } failure)
+            {
+                Console.Error.WriteLine($"Tessary: {options.ScriptPath} {failure}");
+                status = 2;
+            }
             float delta = frames == 0 ? 0f : Raylib.GetFrameTime();
 
             Raylib.BeginDrawing();

@@ -148,6 +148,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(string text, Vector2 position, float size, EColor color, bool bold)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f) return;
+        if (RecordsTexts) _drawingTexts.Add(text);
         (bold ? _bold : _regular).Draw(this, text, position, size, color);
     }
 
@@ -172,6 +173,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         EndTarget();
         SetClip(null);
+        (_shownTexts, _drawingTexts) = (_drawingTexts, _shownTexts);
+        _drawingTexts.Clear();
+    }
+
+    /// <summary>Whether the texts drawn are kept for <see cref="Shown"/> (a script that waits for a text needs them).</summary>
+    public bool RecordsTexts { get; set; }
+
+    private List<string> _drawingTexts = [];
+    private List<string> _shownTexts = [];
+
+    /// <summary>Whether the last finished frame drew a text holding <paramref name="text"/>.</summary>
+    public bool Shown(string text)
+    {
+        foreach (string drawn in _shownTexts)
+            if (drawn.Contains(text, StringComparison.Ordinal))
+                return true;
+        return false;
     }
 
     /// <summary>A textured rectangle: source in texture pixels (a negative height flips it), destination in target pixels.</summary>

@@ -12,6 +12,8 @@ public abstract record ScriptStep(int Line)
     public sealed record Hold(int Line, Key Key, int Frames) : ScriptStep(Line);
     public sealed record Type(int Line, string Text) : ScriptStep(Line);
     public sealed record Shot(int Line, string Path) : ScriptStep(Line);
+    /// <summary>Waits until a frame has drawn a text holding <see cref="Text"/>, for at most <see cref="Frames"/> frames.</summary>
+    public sealed record Until(int Line, int Frames, string Text) : ScriptStep(Line);
     public sealed record Quit(int Line) : ScriptStep(Line);
 }
 
@@ -25,8 +27,9 @@ public sealed class InputScriptException(int line, string reason, string? source
 
 /// <summary>
 /// Scripted input, one step a line: <c>wait N</c>, <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 FRAMES</c>, <c>key NAME</c>,
-/// <c>hold NAME FRAMES</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>quit</c>. Blank lines are skipped and <c>#</c>
-/// starts a comment, except after <c>type</c>, whose text is the whole rest of the line. The whole text is
+/// <c>hold NAME FRAMES</c>, <c>type TEXT</c>, <c>until FRAMES TEXT</c>, <c>shot FILE.png</c>, <c>quit</c>. Blank lines
+/// are skipped and <c>#</c> starts a comment, except after <c>type</c> and <c>until</c>, whose text is the whole rest of
+/// the line. The whole text is
 /// checked up front, so a bad line stops a run before anything is played.
 /// </summary>
 public sealed class InputScript
@@ -81,6 +84,22 @@ public sealed class InputScript
             if (typed.Any(char.IsControl))
                 throw new InputScriptException(number, "type text cannot hold a tab or other control character; press those with key.");
             return new ScriptStep.Type(number, typed);
+        }
+
+        if (verb.Equals("until", StringComparison.OrdinalIgnoreCase))
+        {
+            // until FRAMES TEXT: the text is the rest of the line after the count, kept exactly as typed.
+            string after = trimmed[end..].TrimStart(' ', '\t');
+            int gap = after.IndexOfAny([' ', '\t']);
+            string count = gap < 0 ? after : after[..gap];
+            string waited = gap < 0 ? "" : after[(gap + 1)..];
+            if (!int.TryParse(count, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int limit))
+                throw new InputScriptException(number, $"until needs a whole number of frames first, not {(count.Length == 0 ? "nothing" : $"\"{count}\"")}.");
+            if (limit < 1 || limit > MaxFrames)
+                throw new InputScriptException(number, $"until needs the frames from 1 to {MaxFrames}, not {limit}.");
+            if (waited.Length == 0)
+                throw new InputScriptException(number, "until needs the text to wait for after the frames.");
+            return new ScriptStep.Until(number, limit, waited);
         }
 
         string rest = trimmed[end..];
@@ -143,7 +162,7 @@ public sealed class InputScript
                 Count(0, "quit takes nothing after it");
                 return new ScriptStep.Quit(number);
             default:
-                throw new InputScriptException(number, $"unknown step \"{verb}\"; steps are wait, tap, drag, key, hold, type, shot and quit.");
+                throw new InputScriptException(number, $"unknown step \"{verb}\"; steps are wait, tap, drag, key, hold, type, until, shot and quit.");
         }
     }
 

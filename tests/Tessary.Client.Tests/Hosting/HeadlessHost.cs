@@ -242,14 +242,19 @@ public sealed class HeadlessHost
 
     public IReadOnlyList<string> Play(InputScript script)
     {
-        var player = new InputScriptPlayer(script);
+        var player = new InputScriptPlayer(script, text => Renderer.Texts.Any(c => c.Text?.Contains(text, StringComparison.Ordinal) == true));
         var shots = new List<string>();
         while (!player.Finished)
         {
             ScriptFrame frame = default;
             RunFrame(s => frame = player.Feed(s));
+            if (frame.Failure is { } failure)
+                throw new InvalidOperationException("The script stopped at " + failure);
             if (frame.Shot is not null)
                 shots.Add(frame.Shot);
+            // A wait for a text gives the loopback server's reply wall-clock time to arrive.
+            if (player.Waiting)
+                Thread.Sleep(2);
         }
         // Later clicks and frames carry on from where the script left the pointer.
         (_pointer, _pointerDown) = (_snapshot.PointerPosition, false);
