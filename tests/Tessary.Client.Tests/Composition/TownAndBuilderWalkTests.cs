@@ -1,0 +1,107 @@
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Hosting;
+using Tessary.Engine.Input;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Core;
+
+namespace Tessary.Client.Tests.Composition;
+
+/// <summary>
+/// A new Water player signed in to the canned server and composed as the program ships walks into the towns'
+/// counters with E: Kit's shop in Crosswater, Iris's care at the Lantern House.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class TownAndBuilderWalkTests : IAsyncLifetime
+{
+    private const string Player = "reed";
+    private readonly TempFolder _folder = new();
+    private ShippedGame _shipped = null!;
+    private CannedServer _server = null!;
+    private TessaryGame _game = null!;
+    private HeadlessHost _host = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await CannedServer.Start();
+        CannedAccount account = _server.Seed(Player, "a long enough password", Clan.Water);
+        _shipped = ShippedGame.SignIn(_folder, _server, account, Player);
+        (_game, _host) = (_shipped.Game, _shipped.Host);
+        Assert.True(_shipped.ChooseLook());
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    private void Enter(string area, int x, int y, params string[] flags)
+    {
+        _server.HoldInStory(Player, area, x, y, flags);
+        _game.Kit.ClosePanel();
+        _game.Ports.Region.LoadRegion();
+        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading && _game.Ports.Region.Area?.id == area
+            && _game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y), "the area " + area);
+        _shipped.Settle();
+    }
+
+    // E beside the object, then its panel by title.
+    private void Use(string title)
+    {
+        _host.PressKey(Key.E);
+        Until(() => _game.Kit.PanelTitle == title, "the panel \"" + title + "\" (notices: " + string.Join(" | ", _shipped.Said) + ")");
+    }
+
+    private void Press(string caption)
+    {
+        Until(() => FindButton(caption) is not null, "a button \"" + caption + "\"");
+        Button button = FindButton(caption)!;
+        Assert.True(button.Interactable, caption + " is disabled.");
+        if (_game.Kit.PanelScroll is { } scroll && _game.Kit.Panel is { } panel && button.Node.IsDescendantOf(panel))
+            scroll.VerticalOffset = MathF.Max(0f, TopIn(panel, button.Node) - 200f);
+        _host.RunFrame();
+        _host.Click(button.Node);
+        _host.RunFrame();
+        _shipped.Settle();
+    }
+
+    private static float TopIn(Node panel, Node node)
+    {
+        float top = 0f;
+        for (Node? n = node; n is not null && n != panel; n = n.Parent)
+            top -= n.RectTransform?.AnchoredPosition.Y ?? 0f;
+        return top;
+    }
+
+    private Button? FindButton(string caption) =>
+        _host.Engine.Canvas.Node.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
+
+    private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
+
+    [Fact]
+    public void Beside_Kit_the_counter_opens_with_the_shops_trades()
+    {
+        Enter("crosswater-shop", 8, 3);
+
+        Use("Crosswater supplies");
+
+        Assert.Contains("Kit trades trail food, workshop deliveries and weaving fiber for your materials.", Texts());
+        Press("Back to the room");
+        Assert.Null(_game.Kit.Panel);
+    }
+
+    [Fact]
+    public void Beside_Iris_the_care_counter_offers_the_heal()
+    {
+        Enter("crosswater-inn", 8, 8);
+
+        Use("Lantern House care");
+
+        Assert.Contains(Texts(), t => t.StartsWith("Restore one living companion to full HP for 2 food.", StringComparison.Ordinal));
+    }
+
+    private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
+}
