@@ -1,3 +1,4 @@
+using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
@@ -101,6 +102,17 @@ public sealed class TownAndBuilderWalkTests : IAsyncLifetime
         Use("Lantern House care");
 
         Assert.Contains(Texts(), t => t.StartsWith("Restore one living companion to full HP for 2 food.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_build_catalogues_builder_button_opens_the_refuges_chapter()
+    {
+        _game.Features.OfType<BuildCatalogue>().Single().ShowBuild();
+
+        Press("Small refuges · builder story");
+        Until(() => _game.Kit.PanelTitle == "Small refuges", "the refuges chapter (notices: " + string.Join(" | ", _shipped.Said) + ")");
+
+        Assert.Contains(_server.Requests, r => r.Method == "GET" && r.PathAndQuery == "/api/region");
     }
 
     private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
