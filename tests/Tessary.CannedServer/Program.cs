@@ -14,6 +14,9 @@ const string usage =
       --trader NAME PASSWORD CLAN   add an account with CLAN's starter, seven known forms of three clans and a trade offer from Bo
       --visitor NAME                let an account added before it visit Rowan's village, and give it Bo's request to visit
       --adventurer NAME             publish the Drowned Garden dungeon and give an account added before it an active run there with Bo
+      --story NAME AREA X Y [FLAG…] hold an account added before it in AREA at cell X,Y with those story flags set
+      --give NAME ITEM COUNT        add COUNT of material ITEM to an account added before it
+      --hurt NAME HP                set the HP of that account's first companion (0 leaves it dead)
     """;
 
 int port = 5199;
@@ -22,11 +25,21 @@ var keepers = new List<(string Name, string Password, Clan Clan)>();
 var traders = new List<(string Name, string Password, Clan Clan)>();
 var visitors = new List<string>();
 var adventurers = new List<string>();
+var stories = new List<(string Name, string Area, int X, int Y, string[] Flags)>();
+var gifts = new List<(string Name, string Item, int Count)>();
+var hurts = new List<(string Name, int Hp)>();
 try
 {
     for (int i = 0; i < args.Length; i++)
     {
         string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value.");
+        int Whole(string option)
+        {
+            string text = Next();
+            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                ? n
+                : throw new FormatException($"{option} needs a whole number, not \"{text}\".");
+        }
         switch (args[i])
         {
             case "--port":
@@ -59,6 +72,23 @@ try
             case "--adventurer":
                 adventurers.Add(Next());
                 break;
+            case "--story":
+                string storyName = Next(), area = Next();
+                int x = Whole("--story"), y = Whole("--story");
+                var flags = new List<string>();
+                while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    flags.Add(args[++i]);
+                stories.Add((storyName, area, x, y, [.. flags]));
+                break;
+            case "--give":
+                string giveName = Next(), item = Next();
+                int count = Whole("--give");
+                gifts.Add(count > 0 ? (giveName, item, count) : throw new FormatException("--give needs a count above 0."));
+                break;
+            case "--hurt":
+                string hurtName = Next();
+                hurts.Add((hurtName, Whole("--hurt")));
+                break;
             case "--help" or "-h":
                 Console.WriteLine(usage);
                 return 0;
@@ -88,6 +118,14 @@ foreach (string name in visitors)
     server.SeedVisit(server.Account(name) is null ? throw new InvalidOperationException($"--visitor {name}: add that account first.") : name);
 foreach (string name in adventurers)
     server.SeedAdventurer(server.Account(name) is null ? throw new InvalidOperationException($"--adventurer {name}: add that account first.") : name);
+CannedAccount Added(string option, string name) =>
+    server.Account(name) ?? throw new InvalidOperationException($"{option} {name}: add that account first.");
+foreach (var (name, area, x, y, flags) in stories)
+    server.HoldInStory(Added("--story", name).Username, area, x, y, flags);
+foreach (var (name, item, count) in gifts)
+    server.Give(Added("--give", name).Username, item, count);
+foreach (var (name, hp) in hurts)
+    server.Hurt(Added("--hurt", name).Username, hp);
 server.Log = static (request, reply) =>
     Console.WriteLine($"{request.Method} {request.PathAndQuery} -> {reply.Status}");
 Console.WriteLine($"Canned game server at {server.Origin}");

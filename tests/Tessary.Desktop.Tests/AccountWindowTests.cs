@@ -35,96 +35,6 @@ public sealed partial class WindowTests
     private static readonly (int X, int Y, int W, int H) AbyssHeading = (80, 245, 300, 24), OpeningHeading = (80, 305, 300, 24),
         ArrivalWhisp = (220, 400, 100, 110);
 
-    [SkippableFact]
-    public async Task A_new_player_goes_through_the_opening_to_the_earth_arrival()
-    {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string work = Directory.CreateTempSubdirectory("tessary-account-").FullName;
-        try
-        {
-            await using CannedServer server = await CannedServer.Start();
-            string Shot(string name) => Path.Combine(work, name);
-            string script = Shot("opening.script");
-            var steps = new List<string>
-            {
-                "# A fresh player: the file in the abyss is the first screen.",
-                "wait 20",
-                $"shot {Shot("abyss.png")}",
-                $"tap {ScanButton.X} {ScanButton.Y}",
-                "wait 10",
-                $"shot {Shot("camera.png")}",
-                $"tap {TypeCodeButton.X} {TypeCodeButton.Y}",
-                "wait 4",
-                $"tap {CodeField.X} {CodeField.Y}",
-                "type a note on the fridge",
-                $"tap {OpenCodeButton.X} {OpenCodeButton.Y}",
-                "wait 4",
-                $"shot {Shot("transport.png")}",
-                $"tap {ShortenButton.X} {ShortenButton.Y}",
-                "wait 4",
-                $"shot {Shot("mentor.png")}",
-            };
-            // Four pages of "Hear Noah out", then the same button reads "Choose your first path".
-            for (int i = 0; i < 5; i++)
-                steps.AddRange([$"tap {MentorNextButton.X} {MentorNextButton.Y}", "wait 3"]);
-            steps.AddRange(
-            [
-                $"tap {NextClanButton.X} {NextClanButton.Y}",
-                "wait 3",
-                $"tap {NextClanButton.X} {NextClanButton.Y}",
-                "wait 3",
-                $"shot {Shot("clan.png")}",
-                $"tap {ChooseClanButton.X} {ChooseClanButton.Y}",
-                "wait 3",
-                $"tap {ConfirmClanButton.X} {ConfirmClanButton.Y}",
-                "wait 3",
-                $"tap {NameField.X} {NameField.Y}",
-                $"type {TamerName}",
-                $"tap {PasswordField.X} {PasswordField.Y}",
-                $"type {Password}",
-                $"tap {RepeatField.X} {RepeatField.Y}",
-                $"type {Password}",
-                "wait 2",
-                $"shot {Shot("filled.png")}",
-                $"tap {CreateButton.X} {CreateButton.Y}",
-                // Four exchanges on loopback: far fewer frames than this, also on a busy machine.
-                "wait 480",
-                $"shot {Shot("card.png")}",
-                $"tap {SavedCodeButton.X} {SavedCodeButton.Y}",
-                "wait 4",
-                $"tap {BeginPathButton.X} {BeginPathButton.Y}",
-                "wait 480",
-                // The claimed starter asks for the tamer's look before its arrival.
-                $"shot {Shot("look.png")}",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 10",
-                $"shot {Shot("companion.png")}",
-                // "Step into Bramblewood": the region load shows the clan's starting road.
-                $"tap {StepIntoButton.X} {StepIntoButton.Y}",
-                "wait 240",
-                $"shot {Shot("road.png")}",
-                "quit",
-            ]);
-            File.WriteAllLines(script, steps);
-
-            var result = await Task.Run(() => DesktopProgram.Run(
-                ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--script", script]));
-
-            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
-            KeepShots(work);
-            AssertCreated(server);
-            AssertRecoveryCard(Load(Shot("card.png")));
-            AssertOpeningLook(Load(Shot("abyss.png")));
-            AssertArrival(server, Load(Shot("companion.png")));
-            AssertWoodland(Load(Shot("road.png")));
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
-        }
-    }
-
     private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
 
     // With TESSARY_SHOTS set, the run's pictures are copied there to be looked at.
@@ -219,5 +129,98 @@ public sealed partial class WindowTests
                 if (match(Brightness(image, x, y)))
                     n++;
         return n;
+    }
+
+    public sealed class Account
+    {
+        [SkippableFact]
+        public async Task A_new_player_goes_through_the_opening_to_the_earth_arrival()
+        {
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-account-").FullName;
+            try
+            {
+                await using CannedServer server = await CannedServer.Start();
+                string Shot(string name) => Path.Combine(work, name);
+                string script = Shot("opening.script");
+                var steps = new List<string>
+                {
+                    "# A fresh player: the file in the abyss is the first screen.",
+                    "wait 20",
+                    $"shot {Shot("abyss.png")}",
+                    $"tap {ScanButton.X} {ScanButton.Y}",
+                    "wait 10",
+                    $"shot {Shot("camera.png")}",
+                    $"tap {TypeCodeButton.X} {TypeCodeButton.Y}",
+                    "wait 4",
+                    $"tap {CodeField.X} {CodeField.Y}",
+                    "type a note on the fridge",
+                    $"tap {OpenCodeButton.X} {OpenCodeButton.Y}",
+                    "wait 4",
+                    $"shot {Shot("transport.png")}",
+                    $"tap {ShortenButton.X} {ShortenButton.Y}",
+                    "wait 4",
+                    $"shot {Shot("mentor.png")}",
+                };
+                // Four pages of "Hear Noah out", then the same button reads "Choose your first path".
+                for (int i = 0; i < 5; i++)
+                    steps.AddRange([$"tap {MentorNextButton.X} {MentorNextButton.Y}", "wait 3"]);
+                steps.AddRange(
+                [
+                    $"tap {NextClanButton.X} {NextClanButton.Y}",
+                    "wait 3",
+                    $"tap {NextClanButton.X} {NextClanButton.Y}",
+                    "wait 3",
+                    $"shot {Shot("clan.png")}",
+                    $"tap {ChooseClanButton.X} {ChooseClanButton.Y}",
+                    "wait 3",
+                    $"tap {ConfirmClanButton.X} {ConfirmClanButton.Y}",
+                    "wait 3",
+                    $"tap {NameField.X} {NameField.Y}",
+                    $"type {TamerName}",
+                    $"tap {PasswordField.X} {PasswordField.Y}",
+                    $"type {Password}",
+                    $"tap {RepeatField.X} {RepeatField.Y}",
+                    $"type {Password}",
+                    "wait 2",
+                    $"shot {Shot("filled.png")}",
+                    $"tap {CreateButton.X} {CreateButton.Y}",
+                    // Four exchanges on loopback: far fewer frames than this, also on a busy machine.
+                    "wait 480",
+                    $"shot {Shot("card.png")}",
+                    $"tap {SavedCodeButton.X} {SavedCodeButton.Y}",
+                    "wait 4",
+                    $"tap {BeginPathButton.X} {BeginPathButton.Y}",
+                    "wait 480",
+                    // The claimed starter asks for the tamer's look before its arrival.
+                    $"shot {Shot("look.png")}",
+                    $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
+                    "wait 10",
+                    $"shot {Shot("companion.png")}",
+                    // "Step into Bramblewood": the region load shows the clan's starting road.
+                    $"tap {StepIntoButton.X} {StepIntoButton.Y}",
+                    "wait 240",
+                    $"shot {Shot("road.png")}",
+                    "quit",
+                ]);
+                File.WriteAllLines(script, steps);
+
+                var result = await Task.Run(() => DesktopProgram.Run(
+                    ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--script", script]));
+
+                Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+                KeepShots(work);
+                AssertCreated(server);
+                AssertRecoveryCard(Load(Shot("card.png")));
+                AssertOpeningLook(Load(Shot("abyss.png")));
+                AssertArrival(server, Load(Shot("companion.png")));
+                AssertWoodland(Load(Shot("road.png")));
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
+        }
     }
 }

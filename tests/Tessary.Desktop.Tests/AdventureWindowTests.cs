@@ -7,7 +7,6 @@ using static Tessary.Desktop.Tests.WindowShots;
 namespace Tessary.Desktop.Tests;
 
 /// <summary>A signed-in player opens the adventure hub in the window and enters the real-world dungeon, by a scripted input.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class AdventureWindowTests
 {
     private const string Name = "kit";

@@ -21,72 +21,6 @@ public sealed partial class WindowTests
         NoticeLine = (18, 918, 504, 34);
 
 
-    [SkippableFact]
-    public async Task A_care_answered_by_a_portal_page_stays_pending_and_its_retry_feeds_once_with_no_failure_left_over()
-    {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string work = Directory.CreateTempSubdirectory("tessary-care-").FullName;
-        try
-        {
-            await using CannedServer server = await CannedServer.Start();
-            server.Seed(TamerName, Password, Clan.Water);
-            // The first care request meets a portal that answers 200 with its own page; the second reaches the server.
-            server.Loopback.Expect("POST", "/api/care", 200, PortalPage).ContentType = "text/html; charset=utf-8";
-
-            string arrival = Path.Combine(work, "arrival.png"), failed = Path.Combine(work, "failed.png"), fed = Path.Combine(work, "fed.png");
-            string script = Path.Combine(work, "care.script");
-            File.WriteAllLines(script,
-            [
-                .. SignInSteps(TamerName),
-                // The starter is claimed: the coat comes first.
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 10",
-                $"shot {arrival}",
-                $"tap {EnterVillageButton.X} {EnterVillageButton.Y}",
-                "wait 10",
-                $"tap {StartExploringButton.X} {StartExploringButton.Y}",
-                "wait 10",
-                $"tap {CareControl.X} {CareControl.Y}",
-                "wait 10",
-                $"tap {FirstCompanion.X} {FirstCompanion.Y}",
-                "wait 10",
-                $"tap {FeedTile.X} {FeedTile.Y}",
-                // Two exchanges on loopback each time: far fewer frames than these.
-                "wait 120",
-                $"shot {failed}",
-                $"tap {FeedTile.X} {FeedTile.Y}",
-                "wait 120",
-                $"shot {fed}",
-                "quit",
-            ]);
-
-            var result = await Task.Run(() => DesktopProgram.Run(
-                ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--script", script]));
-
-            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
-            AssertFedOnce(server);
-            AssertShown(Load(arrival), ArrivalHeading, "the first companion's heading");
-            // The portal's page was no answer: the connection text is said, the care screen stays.
-            ImageResult failure = Load(failed);
-            int said = NoticeText(failure);
-            Assert.True(said > NoticeLine.W * NoticeLine.H / 40, $"Only {said} pixels of text in the notice line after the portal's page.");
-            ImageResult after = Load(fed);
-            AssertShown(after, CollectionHeading, "the collection's heading after the feed");
-            // After the retry's success the notice line says so ("Care saved."), not the failure.
-            int changed = Differing(failure, after, NoticeLine), shown = NoticeText(after);
-            Assert.True(changed > NoticeLine.W * NoticeLine.H / 40, $"Only {changed} pixels of the notice line changed after the retry: the failure stayed over the success.");
-            Assert.True(shown > NoticeLine.W * NoticeLine.H / 80, $"Only {shown} pixels of text in the notice line after the feed.");
-            server.Loopback.Verify();
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
-        }
-    }
-
     // Both sends carried one body, so one operation id, and the server applied it once: one food spent.
     private static void AssertFedOnce(CannedServer server)
     {
@@ -120,4 +54,72 @@ public sealed partial class WindowTests
         Assert.True(bright > box.W * box.H / 40, $"Only {bright} bright pixels where {what} should be, in {box}.");
     }
 
+    public sealed class Care
+    {
+        [SkippableFact]
+        public async Task A_care_answered_by_a_portal_page_stays_pending_and_its_retry_feeds_once_with_no_failure_left_over()
+        {
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-care-").FullName;
+            try
+            {
+                await using CannedServer server = await CannedServer.Start();
+                server.Seed(TamerName, Password, Clan.Water);
+                // The first care request meets a portal that answers 200 with its own page; the second reaches the server.
+                server.Loopback.Expect("POST", "/api/care", 200, PortalPage).ContentType = "text/html; charset=utf-8";
+
+                string arrival = Path.Combine(work, "arrival.png"), failed = Path.Combine(work, "failed.png"), fed = Path.Combine(work, "fed.png");
+                string script = Path.Combine(work, "care.script");
+                File.WriteAllLines(script,
+                [
+                    .. SignInSteps(TamerName),
+                    // The starter is claimed: the coat comes first.
+                    $"tap {PlumCard.X} {PlumCard.Y}",
+                    "wait 2",
+                    $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
+                    "wait 10",
+                    $"shot {arrival}",
+                    $"tap {EnterVillageButton.X} {EnterVillageButton.Y}",
+                    "wait 10",
+                    $"tap {StartExploringButton.X} {StartExploringButton.Y}",
+                    "wait 10",
+                    $"tap {CareControl.X} {CareControl.Y}",
+                    "wait 10",
+                    $"tap {FirstCompanion.X} {FirstCompanion.Y}",
+                    "wait 10",
+                    $"tap {FeedTile.X} {FeedTile.Y}",
+                    // Two exchanges on loopback each time: far fewer frames than these.
+                    "wait 120",
+                    $"shot {failed}",
+                    $"tap {FeedTile.X} {FeedTile.Y}",
+                    "wait 120",
+                    $"shot {fed}",
+                    "quit",
+                ]);
+
+                var result = await Task.Run(() => DesktopProgram.Run(
+                    ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--script", script]));
+
+                Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+                AssertFedOnce(server);
+                AssertShown(Load(arrival), ArrivalHeading, "the first companion's heading");
+                // The portal's page was no answer: the connection text is said, the care screen stays.
+                ImageResult failure = Load(failed);
+                int said = NoticeText(failure);
+                Assert.True(said > NoticeLine.W * NoticeLine.H / 40, $"Only {said} pixels of text in the notice line after the portal's page.");
+                ImageResult after = Load(fed);
+                AssertShown(after, CollectionHeading, "the collection's heading after the feed");
+                // After the retry's success the notice line says so ("Care saved."), not the failure.
+                int changed = Differing(failure, after, NoticeLine), shown = NoticeText(after);
+                Assert.True(changed > NoticeLine.W * NoticeLine.H / 40, $"Only {changed} pixels of the notice line changed after the retry: the failure stayed over the success.");
+                Assert.True(shown > NoticeLine.W * NoticeLine.H / 80, $"Only {shown} pixels of text in the notice line after the feed.");
+                server.Loopback.Verify();
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
+        }
+    }
 }

@@ -44,6 +44,10 @@ internal static class DesktopProgram
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        // Each window gets a display of its own where the machine can make one, so window tests run side by side
+        // without taking each other's focus; a run told which display to use (or none) keeps it.
+        bool ownDisplay = environment is null || !environment.ContainsKey("DISPLAY");
+        using VirtualDisplay? display = ownDisplay ? VirtualDisplay.Start() : null;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -54,6 +58,11 @@ internal static class DesktopProgram
         foreach (string a in args) start.ArgumentList.Add(a);
         // The default data folder of a run that names none lands here, not in the user's home.
         start.Environment["XDG_DATA_HOME"] = Scratch;
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display.Name;
+            start.Environment.Remove("XAUTHORITY");
+        }
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null) start.Environment.Remove(name);
@@ -70,5 +79,61 @@ internal static class DesktopProgram
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
+    /// <summary>A virtual X display of its own (Xvfb), for one program run; none where Xvfb is not installed.</summary>
+    private sealed class VirtualDisplay(Process server, string name) : IDisposable
+    {
+        private static int _next = 100 + Environment.ProcessId % 400 * 10;
+
+        public string Name => name;
+
+        public static VirtualDisplay? Start()
+        {
+            if (!OperatingSystem.IsLinux() || Find("Xvfb") is not { } xvfb)
+                return null;
+            for (int attempt = 0; attempt < 40; attempt++)
+            {
+                int n = Interlocked.Increment(ref _next);
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                    continue;
+                var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+                    info.ArgumentList.Add(a);
+                var server = Process.Start(info)!;
+                server.OutputDataReceived += static (_, _) => { };
+                server.ErrorDataReceived += static (_, _) => { };
+                server.BeginOutputReadLine();
+                server.BeginErrorReadLine();
+                var waited = Stopwatch.StartNew();
+                while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && waited.Elapsed < TimeSpan.FromSeconds(15))
+                    Thread.Sleep(10);
+                if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+                    return new VirtualDisplay(server, ":" + n);
+                // Taken by another run in the meantime, or it failed: try the next number.
+                Stop(server);
+            }
+            return null;
+        }
+
+        public void Dispose() => Stop(server);
+
+        private static void Stop(Process p)
+        {
+            try
+            {
+                if (!p.HasExited)
+                    p.Kill();
+                p.WaitForExit(5000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            p.Dispose();
+        }
+
+        private static string? Find(string program) =>
+            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+                .Select(dir => System.IO.Path.Combine(dir, program)).FirstOrDefault(File.Exists);
     }
 }

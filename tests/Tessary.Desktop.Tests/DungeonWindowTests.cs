@@ -6,7 +6,6 @@ using static Tessary.Desktop.Tests.WindowShots;
 namespace Tessary.Desktop.Tests;
 
 /// <summary>A signed-in player walks the canned Drowned Garden in the window: a wheel turned, the party and back, the finish.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class DungeonWindowTests
 {
     private const string Name = "kit";

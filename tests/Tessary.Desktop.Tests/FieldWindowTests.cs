@@ -6,7 +6,6 @@ using static Tessary.Desktop.Tests.WindowShots;
 namespace Tessary.Desktop.Tests;
 
 /// <summary>A signed-in player with a catching net finds the places near a set fix, equips the net and meets a Whisp.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class FieldWindowTests
 {
     private const string Name = "fieldkit";

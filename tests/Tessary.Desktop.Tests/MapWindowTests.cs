@@ -18,81 +18,6 @@ public sealed partial class WindowTests
     private static readonly (int X, int Y) ReedwaterLandmark = (365, 566), TrackDestination = (156, 604), ThisArea = (390, 133),
         InscriptionPin = (168, 409);
 
-    [SkippableFact]
-    public async Task On_the_road_the_atlas_tracks_reedwater_and_the_local_map_opens()
-    {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string work = Directory.CreateTempSubdirectory("tessary-map-").FullName;
-        string shots = Environment.GetEnvironmentVariable("TESSARY_SHOTS") ?? work;
-        try
-        {
-            await using CannedServer server = await CannedServer.Start();
-            string data = Path.Combine(work, "data");
-            string choose = Path.Combine(work, "choose.script"), travel = Path.Combine(work, "map.script");
-            string atlas = Path.Combine(shots, "atlas.png"), picked = Path.Combine(shots, "picked.png");
-            string guided = Path.Combine(shots, "guided.png"), local = Path.Combine(shots, "local.png");
-            string walk = Path.Combine(shots, "walk.png");
-            server.Seed(TamerName, Password, Clan.Earth);
-            server.HoldOnRoad(TamerName);
-            File.WriteAllLines(choose,
-            [
-                .. IntoVillageSteps(TamerName),
-                "wait 30",
-                "quit",
-            ]);
-            File.WriteAllLines(travel,
-            [
-                "wait 240",
-                "key Escape",
-                "wait 10",
-                $"shot {atlas}",
-                $"tap {ReedwaterLandmark.X} {ReedwaterLandmark.Y}",
-                "wait 5",
-                "drag 270 790 270 400 20",
-                "wait 5",
-                $"shot {picked}",
-                $"tap {TrackDestination.X} {TrackDestination.Y}",
-                "wait 20",
-                $"shot {guided}",
-                "key Escape",
-                "wait 10",
-                $"tap {ThisArea.X} {ThisArea.Y}",
-                "wait 10",
-                $"shot {local}",
-                $"tap {InscriptionPin.X} {InscriptionPin.Y}",
-                "wait 10",
-                $"shot {walk}",
-                "quit",
-            ]);
-            string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
-
-            var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", choose]));
-            Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
-            var second = await Task.Run(() => DesktopProgram.Run([.. args, "--script", travel]));
-            Assert.True(second.ExitCode == 0, $"Exit {second.ExitCode}.\n{second.Output}\n{second.Error}");
-
-            // The tracking went to the session file, bound to this account.
-            Assert.Contains(Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories),
-                f => File.ReadAllText(f).Contains("\"mapArea\": \"reedwater\"", StringComparison.Ordinal)
-                    || File.ReadAllText(f).Contains("\"mapArea\":\"reedwater\"", StringComparison.Ordinal));
-
-            // The atlas paper (206, 217, 181) fills the atlas frame; the local map shows Bramblewood's path colour
-            // (210, 186, 133) and the gold "You are here" disc (255, 239, 160).
-            Assert.True(CountNear(Load(atlas), (50, 220, 440, 440), (206, 217, 181)) > 20_000, "No road atlas.");
-            ImageResult map = Load(local);
-            Assert.True(CountNear(map, (38, 169, 464, 406), (210, 186, 133)) > 1_000, "No path on the local map.");
-            Assert.True(CountNear(map, (38, 169, 464, 406), (255, 239, 160)) > 40, "No marker on the local map.");
-            // The walk to the chosen landmark is a gold line (226, 188, 112) that was not there before.
-            Assert.True(CountNear(Load(walk), (38, 169, 464, 406), (226, 188, 112)) > CountNear(map, (38, 169, 464, 406), (226, 188, 112)) + 100,
-                "No walking route on the local map.");
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
-        }
-    }
-
     private static int CountNear(ImageResult image, (int X, int Y, int W, int H) box, (int R, int G, int B) colour)
     {
         int n = 0;
@@ -104,5 +29,83 @@ public sealed partial class WindowTests
                     n++;
             }
         return n;
+    }
+
+    public sealed class Map
+    {
+        [SkippableFact]
+        public async Task On_the_road_the_atlas_tracks_reedwater_and_the_local_map_opens()
+        {
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-map-").FullName;
+            string shots = Environment.GetEnvironmentVariable("TESSARY_SHOTS") ?? work;
+            try
+            {
+                await using CannedServer server = await CannedServer.Start();
+                string data = Path.Combine(work, "data");
+                string choose = Path.Combine(work, "choose.script"), travel = Path.Combine(work, "map.script");
+                string atlas = Path.Combine(shots, "atlas.png"), picked = Path.Combine(shots, "picked.png");
+                string guided = Path.Combine(shots, "guided.png"), local = Path.Combine(shots, "local.png");
+                string walk = Path.Combine(shots, "walk.png");
+                server.Seed(TamerName, Password, Clan.Earth);
+                server.HoldOnRoad(TamerName);
+                File.WriteAllLines(choose,
+                [
+                    .. IntoVillageSteps(TamerName),
+                    "wait 30",
+                    "quit",
+                ]);
+                File.WriteAllLines(travel,
+                [
+                    "wait 240",
+                    "key Escape",
+                    "wait 10",
+                    $"shot {atlas}",
+                    $"tap {ReedwaterLandmark.X} {ReedwaterLandmark.Y}",
+                    "wait 5",
+                    "drag 270 790 270 400 20",
+                    "wait 5",
+                    $"shot {picked}",
+                    $"tap {TrackDestination.X} {TrackDestination.Y}",
+                    "wait 20",
+                    $"shot {guided}",
+                    "key Escape",
+                    "wait 10",
+                    $"tap {ThisArea.X} {ThisArea.Y}",
+                    "wait 10",
+                    $"shot {local}",
+                    $"tap {InscriptionPin.X} {InscriptionPin.Y}",
+                    "wait 10",
+                    $"shot {walk}",
+                    "quit",
+                ]);
+                string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
+
+                var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", choose]));
+                Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
+                var second = await Task.Run(() => DesktopProgram.Run([.. args, "--script", travel]));
+                Assert.True(second.ExitCode == 0, $"Exit {second.ExitCode}.\n{second.Output}\n{second.Error}");
+
+                // The tracking went to the session file, bound to this account.
+                Assert.Contains(Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories),
+                    f => File.ReadAllText(f).Contains("\"mapArea\": \"reedwater\"", StringComparison.Ordinal)
+                        || File.ReadAllText(f).Contains("\"mapArea\":\"reedwater\"", StringComparison.Ordinal));
+
+                // The atlas paper (206, 217, 181) fills the atlas frame; the local map shows Bramblewood's path colour
+                // (210, 186, 133) and the gold "You are here" disc (255, 239, 160).
+                Assert.True(CountNear(Load(atlas), (50, 220, 440, 440), (206, 217, 181)) > 20_000, "No road atlas.");
+                ImageResult map = Load(local);
+                Assert.True(CountNear(map, (38, 169, 464, 406), (210, 186, 133)) > 1_000, "No path on the local map.");
+                Assert.True(CountNear(map, (38, 169, 464, 406), (255, 239, 160)) > 40, "No marker on the local map.");
+                // The walk to the chosen landmark is a gold line (226, 188, 112) that was not there before.
+                Assert.True(CountNear(Load(walk), (38, 169, 464, 406), (226, 188, 112)) > CountNear(map, (38, 169, 464, 406), (226, 188, 112)) + 100,
+                    "No walking route on the local map.");
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
+        }
     }
 }

@@ -3,7 +3,6 @@ using StbImageSharp;
 namespace Tessary.Desktop.Tests;
 
 /// <summary>--script in a real window: its steps go through the window's input path and its shots are the frames as shown.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ScriptWindowTests
 {
     // The sign-in panel's name field at 540 × 960 (one canvas unit is one pixel), reached from the opening's first

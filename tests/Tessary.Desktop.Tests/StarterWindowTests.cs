@@ -30,57 +30,60 @@ public sealed partial class WindowTests
         "wait 480",
     ];
 
-    [SkippableFact]
-    public async Task A_player_without_a_starter_signs_in_and_claims_the_shadow_whisp()
+    public sealed class Starter
     {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string work = Directory.CreateTempSubdirectory("tessary-starter-").FullName;
-        try
+        [SkippableFact]
+        public async Task A_player_without_a_starter_signs_in_and_claims_the_shadow_whisp()
         {
-            await using CannedServer server = await CannedServer.Start();
-            server.Seed(GridTamer, Password);
-            string grid = Path.Combine(work, "grid.png"), whisp = Path.Combine(work, "whisp.png");
-            string script = Path.Combine(work, "starter.script");
-            File.WriteAllLines(script,
-            [
-                .. SignInSteps(GridTamer),
-                $"shot {grid}",
-                $"tap {ShadowButton.X} {ShadowButton.Y}",
-                "wait 3",
-                $"tap {ChooseShadowButton.X} {ChooseShadowButton.Y}",
-                "wait 480",
-                // The claim is followed by the tamer's look.
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 10",
-                $"shot {whisp}",
-                "quit",
-            ]);
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-starter-").FullName;
+            try
+            {
+                await using CannedServer server = await CannedServer.Start();
+                server.Seed(GridTamer, Password);
+                string grid = Path.Combine(work, "grid.png"), whisp = Path.Combine(work, "whisp.png");
+                string script = Path.Combine(work, "starter.script");
+                File.WriteAllLines(script,
+                [
+                    .. SignInSteps(GridTamer),
+                    $"shot {grid}",
+                    $"tap {ShadowButton.X} {ShadowButton.Y}",
+                    "wait 3",
+                    $"tap {ChooseShadowButton.X} {ChooseShadowButton.Y}",
+                    "wait 480",
+                    // The claim is followed by the tamer's look.
+                    $"tap {PlumCard.X} {PlumCard.Y}",
+                    "wait 2",
+                    $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
+                    "wait 10",
+                    $"shot {whisp}",
+                    "quit",
+                ]);
 
-            var result = await Task.Run(() => DesktopProgram.Run(
-                ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--script", script]));
+                var result = await Task.Run(() => DesktopProgram.Run(
+                    ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--script", script]));
 
-            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
-            KeepShots(work);
-            Assert.Equal(["POST /api/auth/login", "GET /api/me", "GET /api/me", "POST /api/starter", "GET /api/me"],
-                server.Requests.Select(r => r.Method + " " + r.PathAndQuery));
-            JsonObject claim = Assert.IsType<JsonObject>(JsonNode.Parse(server.Requests[3].Body));
-            Assert.Equal(("Shadow", 0), ((string?)claim["clan"], (int?)claim["openingVersion"]));
-            CannedAccount account = server.Account(GridTamer)!;
-            Assert.Equal((true, "Shadow", 0), (account.StarterClaimed, account.Clan, account.OpeningVersion));
+                Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+                KeepShots(work);
+                Assert.Equal(["POST /api/auth/login", "GET /api/me", "GET /api/me", "POST /api/starter", "GET /api/me"],
+                    server.Requests.Select(r => r.Method + " " + r.PathAndQuery));
+                JsonObject claim = Assert.IsType<JsonObject>(JsonNode.Parse(server.Requests[3].Body));
+                Assert.Equal(("Shadow", 0), ((string?)claim["clan"], (int?)claim["openingVersion"]));
+                CannedAccount account = server.Account(GridTamer)!;
+                Assert.Equal((true, "Shadow", 0), (account.StarterClaimed, account.Clan, account.OpeningVersion));
 
-            var image = Load(whisp);
-            int bright = Count(image, FirstWhispHeading, static b => b > 150);
-            Assert.True(bright > FirstWhispHeading.W * FirstWhispHeading.H / 40, $"Only {bright} bright pixels in the heading {FirstWhispHeading}.");
-            // The portrait's figure is darker than the cream panel body around it.
-            int figure = Count(image, FirstWhisp, static b => b < 210);
-            Assert.True(figure > FirstWhisp.W * FirstWhisp.H / 4, $"Only {figure} figure pixels where the Whisp stands {FirstWhisp}.");
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
+                var image = Load(whisp);
+                int bright = Count(image, FirstWhispHeading, static b => b > 150);
+                Assert.True(bright > FirstWhispHeading.W * FirstWhispHeading.H / 40, $"Only {bright} bright pixels in the heading {FirstWhispHeading}.");
+                // The portrait's figure is darker than the cream panel body around it.
+                int figure = Count(image, FirstWhisp, static b => b < 210);
+                Assert.True(figure > FirstWhisp.W * FirstWhisp.H / 4, $"Only {figure} figure pixels where the Whisp stands {FirstWhisp}.");
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
         }
     }
 }

@@ -35,92 +35,6 @@ public sealed partial class WindowTests
     // The companion's area: 0.75 to 3.25 cells right of the tamer, from half a cell below it to 1.5 above.
     private static readonly (int X, int Y, int W, int H) CompanionBox = (324, 372, 180, 144);
 
-    [SkippableFact]
-    public async Task A_claimed_starter_chooses_the_plum_coat_and_stands_in_the_account_village()
-    {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string work = Directory.CreateTempSubdirectory("tessary-village-").FullName;
-        try
-        {
-            await using CannedServer server = await CannedServer.Start();
-            string data = Path.Combine(work, "data");
-            string enter = Path.Combine(work, "enter.script");
-            string chooser = Path.Combine(work, "chooser.png"), village = Path.Combine(work, "village.png");
-            server.Seed(TamerName, Password, Clan.Earth);
-            File.WriteAllLines(enter,
-            [
-                // The sign-in finds the claimed starter and no look chosen on this device.
-                .. SignInSteps(TamerName),
-                $"shot {chooser}",
-                $"tap {PlumCard.X} {PlumCard.Y}",
-                "wait 2",
-                $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                "wait 5",
-                $"tap {EnterVillage.X} {EnterVillage.Y}",
-                "wait 5",
-                $"tap {StartExploring.X} {StartExploring.Y}",
-                "wait 30",
-                $"shot {village}",
-                "quit",
-            ]);
-            var run = await Task.Run(() => DesktopProgram.Run(["--size", "540x960", "--server", server.Origin, "--data-dir", data, "--script", enter]));
-            Assert.True(run.ExitCode == 0, $"Exit {run.ExitCode}.\n{run.Output}\n{run.Error}");
-
-            // The look is kept for this account and server, chosen; the tamer's place beside the session file.
-            string look = Assert.Single(Directory.GetFiles(data, "tamer-*.json", SearchOption.AllDirectories));
-            Assert.Matches("tamer-[0-9a-f]{64}\\.json$", look);
-            JsonNode saved = JsonNode.Parse(File.ReadAllText(look))!;
-            Assert.Equal(("plum", true), ((string?)saved["style"], (bool?)saved["chosen"]));
-            string place = Assert.Single(Directory.GetFiles(data, "*.tamer.json", SearchOption.AllDirectories),
-                f => !Path.GetFileName(f).StartsWith("village-sandbox", StringComparison.Ordinal));
-            JsonNode at = JsonNode.Parse(File.ReadAllText(place))!;
-            Assert.Equal((-0.5f, -2.5f), ((float?)at["x"], (float?)at["y"]));
-
-            AssertBright(ImageResult.FromMemory(File.ReadAllBytes(chooser), ColorComponents.RedGreenBlue), (80, 165, 300, 24),
-                "the heading of \"Choose your Tamer\"");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(village), ColorComponents.RedGreenBlue);
-            // No panel: the village is not dimmed, and the plum coat and the companion stand where they belong.
-            int coat = Plum(image, TamerBox), everywhere = Plum(image, (0, 100, 540, 560));
-            Assert.True(coat > 60, $"Only {coat} plum pixels in the tamer's box {TamerBox}.");
-            // A few flowers are pinkish; the coat is most of the plum in the village.
-            Assert.True(coat > everywhere * 0.7, $"{coat} of {everywhere} plum pixels are the tamer's.");
-            Assert.True(Figure(image, CompanionBox) > 150, $"No companion drawn in {CompanionBox}.");
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
-        }
-    }
-
-    [SkippableFact]
-    public void A_saved_place_on_a_building_stands_the_tamer_on_the_nearest_free_cell()
-    {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string data = Directory.CreateTempSubdirectory("tessary-place-").FullName;
-        try
-        {
-            // Cell (−2, −1) is the starter home's first cell.
-            string place = Path.Combine(data, "village-sandbox-v1.json.tamer.json");
-            File.WriteAllText(place, "{\"x\":-1.5,\"y\":-0.5}");
-
-            var result = DesktopProgram.Run(["--frames", "10", "--size", "540x960", "--data-dir", data]);
-
-            Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
-            JsonNode at = JsonNode.Parse(File.ReadAllText(place))!;
-            float x = (float)at["x"]!, y = (float)at["y"]!;
-            Assert.NotEqual((-1.5f, -0.5f), (x, y));
-            // A cell centre close by.
-            Assert.Equal((0.5f, 0.5f), (x - MathF.Floor(x), y - MathF.Floor(y)));
-            Assert.InRange(MathF.Abs(x + 1.5f) + MathF.Abs(y + 0.5f), 1f, 4f);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
     private static void AssertBright(ImageResult image, (int X, int Y, int W, int H) box, string what)
     {
         int bright = Count(image, box, static b => b > 150);
@@ -146,5 +60,94 @@ public sealed partial class WindowTests
                     n++;
             }
         return n;
+    }
+
+    public sealed class Village
+    {
+        [SkippableFact]
+        public async Task A_claimed_starter_chooses_the_plum_coat_and_stands_in_the_account_village()
+        {
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-village-").FullName;
+            try
+            {
+                await using CannedServer server = await CannedServer.Start();
+                string data = Path.Combine(work, "data");
+                string enter = Path.Combine(work, "enter.script");
+                string chooser = Path.Combine(work, "chooser.png"), village = Path.Combine(work, "village.png");
+                server.Seed(TamerName, Password, Clan.Earth);
+                File.WriteAllLines(enter,
+                [
+                    // The sign-in finds the claimed starter and no look chosen on this device.
+                    .. SignInSteps(TamerName),
+                    $"shot {chooser}",
+                    $"tap {PlumCard.X} {PlumCard.Y}",
+                    "wait 2",
+                    $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
+                    "wait 5",
+                    $"tap {EnterVillage.X} {EnterVillage.Y}",
+                    "wait 5",
+                    $"tap {StartExploring.X} {StartExploring.Y}",
+                    "wait 30",
+                    $"shot {village}",
+                    "quit",
+                ]);
+                var run = await Task.Run(() => DesktopProgram.Run(["--size", "540x960", "--server", server.Origin, "--data-dir", data, "--script", enter]));
+                Assert.True(run.ExitCode == 0, $"Exit {run.ExitCode}.\n{run.Output}\n{run.Error}");
+
+                // The look is kept for this account and server, chosen; the tamer's place beside the session file.
+                string look = Assert.Single(Directory.GetFiles(data, "tamer-*.json", SearchOption.AllDirectories));
+                Assert.Matches("tamer-[0-9a-f]{64}\\.json$", look);
+                JsonNode saved = JsonNode.Parse(File.ReadAllText(look))!;
+                Assert.Equal(("plum", true), ((string?)saved["style"], (bool?)saved["chosen"]));
+                string place = Assert.Single(Directory.GetFiles(data, "*.tamer.json", SearchOption.AllDirectories),
+                    f => !Path.GetFileName(f).StartsWith("village-sandbox", StringComparison.Ordinal));
+                JsonNode at = JsonNode.Parse(File.ReadAllText(place))!;
+                Assert.Equal((-0.5f, -2.5f), ((float?)at["x"], (float?)at["y"]));
+
+                AssertBright(ImageResult.FromMemory(File.ReadAllBytes(chooser), ColorComponents.RedGreenBlue), (80, 165, 300, 24),
+                    "the heading of \"Choose your Tamer\"");
+                var image = ImageResult.FromMemory(File.ReadAllBytes(village), ColorComponents.RedGreenBlue);
+                // No panel: the village is not dimmed, and the plum coat and the companion stand where they belong.
+                int coat = Plum(image, TamerBox), everywhere = Plum(image, (0, 100, 540, 560));
+                Assert.True(coat > 60, $"Only {coat} plum pixels in the tamer's box {TamerBox}.");
+                // A few flowers are pinkish; the coat is most of the plum in the village.
+                Assert.True(coat > everywhere * 0.7, $"{coat} of {everywhere} plum pixels are the tamer's.");
+                Assert.True(Figure(image, CompanionBox) > 150, $"No companion drawn in {CompanionBox}.");
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
+        }
+
+        [SkippableFact]
+        public void A_saved_place_on_a_building_stands_the_tamer_on_the_nearest_free_cell()
+        {
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string data = Directory.CreateTempSubdirectory("tessary-place-").FullName;
+            try
+            {
+                // Cell (−2, −1) is the starter home's first cell.
+                string place = Path.Combine(data, "village-sandbox-v1.json.tamer.json");
+                File.WriteAllText(place, "{\"x\":-1.5,\"y\":-0.5}");
+
+                var result = DesktopProgram.Run(["--frames", "10", "--size", "540x960", "--data-dir", data]);
+
+                Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
+                JsonNode at = JsonNode.Parse(File.ReadAllText(place))!;
+                float x = (float)at["x"]!, y = (float)at["y"]!;
+                Assert.NotEqual((-1.5f, -0.5f), (x, y));
+                // A cell centre close by.
+                Assert.Equal((0.5f, 0.5f), (x - MathF.Floor(x), y - MathF.Floor(y)));
+                Assert.InRange(MathF.Abs(x + 1.5f) + MathF.Abs(y + 0.5f), 1f, 4f);
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 }

@@ -8,7 +8,6 @@ namespace Tessary.Desktop.Tests;
 /// A signed-in player opens "Village visits" from the adventure hub, enters a neighbour's village, looks around
 /// while it refreshes, leaves, and asks a friend for a visit from the friends list, by a scripted input.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class VisitWindowTests
 {
     private const string Name = "kit";

@@ -21,59 +21,62 @@ public sealed partial class WindowTests
     // The portal panel's listing ("Moss Cave", its text and "Enter Moss Cave") on the cream panel.
     private static readonly (int X, int Y, int W, int H) PortalListing = (30, 590, 480, 60);
 
-    [SkippableFact]
-    public async Task The_portal_lists_its_entrance_and_the_north_sign_leads_to_bramblewood()
+    public sealed class WaysOut
     {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string work = Directory.CreateTempSubdirectory("tessary-waysout-").FullName;
-        try
+        [SkippableFact]
+        public async Task The_portal_lists_its_entrance_and_the_north_sign_leads_to_bramblewood()
         {
-            await using CannedServer server = await CannedServer.Start();
-            server.Seed(PortalTamer, Password, Clan.Earth);
-            server.PublishDungeon();
-            server.Region(server.Account(PortalTamer)!, static s => s.areaId = RegionState.HomeArea);
-            string data = Path.Combine(work, "data");
-            string Shot(string name) => Path.Combine(work, name);
-            string enter = Path.Combine(work, "enter.script");
-            File.WriteAllLines(enter,
-            [
-                .. IntoVillageSteps(PortalTamer),
-                "wait 240",
-                $"shot {Shot("village.png")}",
-                $"tap {PortalArch.X} {PortalArch.Y}",
-                "wait 60",
-                $"shot {Shot("portal.png")}",
-                "key Escape",
-                "wait 5",
-                "hold W 240",
-                "wait 30",
-                $"shot {Shot("north.png")}",
-                $"tap {NorthSign.X} {NorthSign.Y}",
-                "wait 240",
-                $"shot {Shot("bramblewood.png")}",
-                "quit",
-            ]);
-            string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
-            var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", enter]));
-            Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
-            KeepShots(work);
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-waysout-").FullName;
+            try
+            {
+                await using CannedServer server = await CannedServer.Start();
+                server.Seed(PortalTamer, Password, Clan.Earth);
+                server.PublishDungeon();
+                server.Region(server.Account(PortalTamer)!, static s => s.areaId = RegionState.HomeArea);
+                string data = Path.Combine(work, "data");
+                string Shot(string name) => Path.Combine(work, name);
+                string enter = Path.Combine(work, "enter.script");
+                File.WriteAllLines(enter,
+                [
+                    .. IntoVillageSteps(PortalTamer),
+                    "wait 240",
+                    $"shot {Shot("village.png")}",
+                    $"tap {PortalArch.X} {PortalArch.Y}",
+                    "wait 60",
+                    $"shot {Shot("portal.png")}",
+                    "key Escape",
+                    "wait 5",
+                    "hold W 240",
+                    "wait 30",
+                    $"shot {Shot("north.png")}",
+                    $"tap {NorthSign.X} {NorthSign.Y}",
+                    "wait 240",
+                    $"shot {Shot("bramblewood.png")}",
+                    "quit",
+                ]);
+                string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
+                var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", enter]));
+                Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
+                KeepShots(work);
 
-            Assert.Contains(server.Requests, r => r.Method == "GET" && r.PathAndQuery == "/api/adventure");
-            LoopbackRequest exit = Assert.Single(server.Requests, r => r.Method == "POST" && r.PathAndQuery == "/api/region");
-            Assert.Contains("\"id\":\"north\"", exit.Body, StringComparison.Ordinal);
-            Assert.Equal((CannedServer.RegionStartArea, CannedServer.RegionStartX, CannedServer.RegionStartY),
-                server.RegionPlace(server.Account(PortalTamer)!));
+                Assert.Contains(server.Requests, r => r.Method == "GET" && r.PathAndQuery == "/api/adventure");
+                LoopbackRequest exit = Assert.Single(server.Requests, r => r.Method == "POST" && r.PathAndQuery == "/api/region");
+                Assert.Contains("\"id\":\"north\"", exit.Body, StringComparison.Ordinal);
+                Assert.Equal((CannedServer.RegionStartArea, CannedServer.RegionStartX, CannedServer.RegionStartY),
+                    server.RegionPlace(server.Account(PortalTamer)!));
 
-            // The panel over the dimmed village: its cream body with the listing's dark text.
-            ImageResult portal = Load(Shot("portal.png"));
-            Assert.True(Count(portal, PortalListing, static b => b > 200) > PortalListing.W * PortalListing.H / 2, "No cream panel behind the listing.");
-            Assert.True(Count(portal, PortalListing, static b => b < 120) > 200, "No listing text on the portal panel.");
-            AssertWoodland(Load(Shot("bramblewood.png")));
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
+                // The panel over the dimmed village: its cream body with the listing's dark text.
+                ImageResult portal = Load(Shot("portal.png"));
+                Assert.True(Count(portal, PortalListing, static b => b > 200) > PortalListing.W * PortalListing.H / 2, "No cream panel behind the listing.");
+                Assert.True(Count(portal, PortalListing, static b => b < 120) > 200, "No listing text on the portal panel.");
+                AssertWoodland(Load(Shot("bramblewood.png")));
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
         }
     }
 }

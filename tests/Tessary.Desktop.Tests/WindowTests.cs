@@ -5,7 +5,6 @@ using StbImageSharp;
 namespace Tessary.Desktop.Tests;
 
 /// <summary>The program in a real window: it runs frames, saves its last one, and the picture is checked.</summary>
-[Collection(WindowCollection.Name)]
 public sealed partial class WindowTests
 {
 

@@ -35,9 +35,8 @@ public sealed class InputScriptTests
         { "shot out.jpg", 1, "shot needs a file name ending in .png, not \"out.jpg\"" },
         { "shot .png", 1, "shot needs a file name ending in .png" },
         { "quit now", 1, "quit takes nothing after it" },
-        { "until Sign in", 1, "until needs a whole number of frames first, not \"Sign\"" },
-        { "until 0 Sign in", 1, "until needs the frames from 1 to 1000000, not 0" },
-        { "until 30", 1, "until needs the text to wait for after the frames" },
+        { "until", 1, "until needs the text to wait for" },
+        { "until Sign in 0", 1, "until needs the frames from 1 to 1000000, not 0" },
     };
 
     [Theory]
@@ -147,11 +146,17 @@ public sealed class InputScriptTests
     [Fact]
     public void Until_waits_for_its_text_then_plays_on_in_the_same_frame_and_fails_when_it_never_comes()
     {
-        var steps = InputScript.Parse("until 3 4 / 4 MATCH # kept\ntap 5 6", Width, Height).Steps;
-        Assert.Equal(new ScriptStep.Until(1, 3, "4 / 4 MATCH # kept"), steps[0]);
+        var steps = InputScript.Parse("until 4 / 4 MATCH # kept 90\nuntil Sign in\nuntil 4 / 4 600\nuntil 12", Width, Height).Steps;
+        Assert.Equal<ScriptStep>(
+        [
+            new ScriptStep.Until(1, 90, "4 / 4 MATCH # kept"),
+            new ScriptStep.Until(2, InputScript.DefaultUntilFrames, "Sign in"),
+            new ScriptStep.Until(3, 600, "4 / 4"),
+            new ScriptStep.Until(4, InputScript.DefaultUntilFrames, "12"),
+        ], steps);
 
         bool shown = false;
-        var player = new InputScriptPlayer(InputScript.Parse("until 3 MATCH\ntap 5 6", Width, Height), t => shown && "4 / 4 MATCH".Contains(t));
+        var player = new InputScriptPlayer(InputScript.Parse("until MATCH 3\ntap 5 6", Width, Height), t => shown && "4 / 4 MATCH".Contains(t));
         var snapshot = new InputSnapshot();
         Assert.Null(player.Feed(snapshot).Failure);
         Assert.True(player.Waiting);
@@ -161,7 +166,7 @@ public sealed class InputScriptTests
         Assert.Equal(new Vector2(5, 6), snapshot.PointerPosition);
         Assert.False(player.Waiting);
 
-        var never = new InputScriptPlayer(InputScript.Parse("until 2 Nothing\nquit", Width, Height), _ => false);
+        var never = new InputScriptPlayer(InputScript.Parse("until Nothing 2\nquit", Width, Height), _ => false);
         ScriptFrame frame = default;
         for (int i = 0; i < 3 && !never.Finished; i++)
             frame = never.Feed(snapshot);

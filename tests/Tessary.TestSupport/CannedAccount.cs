@@ -42,6 +42,8 @@ public sealed partial class CannedAccount
     public List<Tessary.Rules.Village.PlacedBuilding> Buildings = [];
     /// <summary>The meadow and home rooms, changed by "/api/homestead".</summary>
     public Tessary.Rules.Village.HomesteadState Homestead = new();
+    /// <summary>The builder chapter's record, changed by the region command "builder".</summary>
+    public Tessary.Rules.Story.BuilderState Builder = new();
     /// <summary>Scans rewarded so far; every third one finds an egg message.</summary>
     public int Scans;
     /// <summary>The wild encounter as "/api/me" carries it; null when none.</summary>
@@ -83,7 +85,7 @@ public sealed partial class CannedAccount
             ["facilities"] = FacilitiesJson(),
             ["assets"] = new JsonArray(),
             ["offline"] = OfflineJson(),
-            ["builder"] = new JsonObject(),
+            ["builder"] = JsonSerializer.SerializeToNode(Builder, HomesteadJson),
             ["homestead"] = JsonSerializer.SerializeToNode(Homestead, HomesteadJson),
         };
     }

@@ -1,6 +1,9 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessary.Rules.Core;
+using Tessary.Rules.Keeping;
 using Tessary.Rules.Story;
+using Tessary.Rules.Village;
 using Tessary.Rules.World;
 
 namespace Tessary.TestSupport;
@@ -36,6 +39,7 @@ public sealed partial class CannedServer
             RegionState state = OnTheRoad(area, x, y);
             foreach (string flag in flags)
                 RegionRules.AddFlag(state, flag);
+            StoryRouter.Mirror(state, account.Builder);
             _regions[account.AccountId] = state;
         }
     }
@@ -73,34 +77,70 @@ public sealed partial class CannedServer
         return null;
     });
 
-    // A region command of the story, or none for the journey's own (exit, travel).
+    // A region command of the story, or none for the journey's own (exit, travel). A command on an object first
+    // walks the player beside it; a refused one leaves the player, the account and the region as they were.
     private LoopbackReply? StoryCommand(CannedCall call, CannedAccount account, RegionState state)
     {
         string action = call.Text("action");
-        if (action is not ("interact" or "campaign" or "onward"))
+        if (action is not ("interact" or "campaign" or "onward" or "service" or "builder"))
             return null;
+        List<MaterialStack> pack = Supplies(account);
+        var side = new StoryAccount(pack)
+        {
+            Companions = account.Creatures,
+            FighterId = call.Text("fighterId"),
+            Builder = account.Builder,
+            Now = call.Now,
+            // The bell's charm and food go into the pack like any other material.
+            Gift = (charm, food) =>
+            {
+                if (charm.Length > 0)
+                    VillageRules.Add(pack, charm, 1);
+                if (food > 0)
+                    VillageRules.Add(pack, "food", food);
+            },
+        };
+        string before = AccountPrint(account);
+        (int x, int y, TravelState? motion) = (state.x, state.y, state.motion);
         try
         {
             string message = action switch
             {
                 "campaign" => CampaignRules.Begin(state, account.Clan),
                 "onward" => CampaignRoadTravel.Travel(state, call.Text("id"), id => Area(id) ?? throw new RuleException("onward_content", "The road map is unavailable.")),
-                _ => Interact(state, call.Text("id"), call.Text("topic")),
+                "builder" => Builder(state, account, call.Text("id"), call.Text("topic"), side),
+                "service" => StoryRouter.Service(AreaHere(state), state, Approached(state, call.Text("id")), call.Text("topic"), side),
+                _ => Interact(state, call.Text("id"), call.Text("topic"), side),
             };
             CampaignProgress.Resolve(state, null, out _);
             state.revision++;
+            Keep(account, side.Pack);
+            if (AccountPrint(account) != before)
+                account.Revision++;
             return RegionReply(state, message);
         }
         catch (RuleException e)
         {
+            (state.x, state.y, state.motion) = (x, y, motion);
             return Error(400, e.Message);
         }
     }
 
-    private string Interact(RegionState state, string id, string topic)
+    private RegionArea AreaHere(RegionState state) => Area(state.areaId) ?? throw new RuleException("region_area", ObjectMissingText);
+
+    // The object of the player's area, with the player walked beside it.
+    private RegionObject Approached(RegionState state, string id)
     {
-        RegionArea area = Area(state.areaId) ?? throw new RuleException("region_area", ObjectMissingText);
+        RegionArea area = AreaHere(state);
         RegionObject obj = area.objects.FirstOrDefault(o => o.id == id) ?? throw new RuleException("region_object", ObjectMissingText);
+        StoryRouter.Approach(area, state, obj.x, obj.y);
+        return obj;
+    }
+
+    private string Interact(RegionState state, string id, string topic, StoryAccount side)
+    {
+        RegionArea area = AreaHere(state);
+        RegionObject obj = Approached(state, id);
         if (topic == "battle" && obj.kind is "rival" or "trainer" or "hostile")
         {
             // A fight here is won at once: its flag is what the story reads.
@@ -108,8 +148,59 @@ public sealed partial class CannedServer
             RegionRules.AddFlag(state, obj.flag);
             return obj.name + " is beaten. Your victory is saved.";
         }
-        List<MaterialStack> pack = [];
-        return StoryRouter.Interact(area, state, obj, topic, pack);
+        return StoryRouter.Interact(area, state, obj, topic, side);
+    }
+
+    // A builder object of the area, or in the village the account's own workshop, where only the kit is packed.
+    private string Builder(RegionState state, CannedAccount account, string id, string topic, StoryAccount side)
+    {
+        if (state.areaId == RegionState.HomeArea && account.Buildings.Any(b => b.Id == id && b.DefinitionId == "workshop"))
+            return StoryRouter.Builder(state, null, topic, side);
+        RegionObject obj = Approached(state, id);
+        if (!obj.kind.StartsWith("builder", StringComparison.Ordinal))
+            throw new RuleException("builder_action", StoryRouter.BuilderActionText);
+        RegionRules.Near(state, obj.x, obj.y);
+        return StoryRouter.Builder(state, obj, topic, side);
+    }
+
+    // What a story command can change of the account: its materials, its companions' HP and its builder record.
+    private static string AccountPrint(CannedAccount account) => string.Join("|",
+        string.Join(",", account.Inventory.Where(static s => s.Value != 0).OrderBy(static s => s.Key, StringComparer.Ordinal).Select(static s => s.Key + "=" + s.Value)),
+        string.Join(",", account.Creatures.Select(static c => c.Id + "=" + c.Hp)),
+        JsonSerializer.Serialize(account.Builder, BuilderJson));
+
+    private static readonly JsonSerializerOptions BuilderJson = new() { IncludeFields = true };
+
+    /// <summary>Adds <paramref name="count"/> of a material to the account's inventory, as a reward from elsewhere would.</summary>
+    public void Give(string username, string item, int count)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(item);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
+        lock (_gate)
+        {
+            CannedAccount account = Find(_accounts, username) ?? throw new InvalidOperationException("No account " + username + ".");
+            account.Inventory[item] = checked(account.Inventory.GetValueOrDefault(item) + count);
+            account.Revision++;
+        }
+    }
+
+    /// <summary>
+    /// Sets a companion's HP (the first one, or <paramref name="creatureId"/>), as a battle elsewhere would; 0 HP
+    /// leaves it dead.
+    /// </summary>
+    public void Hurt(string username, int hp, string? creatureId = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(hp);
+        lock (_gate)
+        {
+            CannedAccount account = Find(_accounts, username) ?? throw new InvalidOperationException("No account " + username + ".");
+            Creature c = (creatureId is null ? account.Creatures.FirstOrDefault() : account.Creatures.Find(x => x.Id == creatureId))
+                ?? throw new InvalidOperationException(username + " has no such companion.");
+            c.Hp = Math.Min(hp, c.MaxHp);
+            if (c.Hp == 0)
+                CreatureCare.Lose(c, LifeState.Dead, Clock());
+            account.Revision++;
+        }
     }
 
     private LoopbackReply Conversation(CannedCall call)
@@ -139,6 +230,8 @@ public sealed partial class CannedServer
             (RegionObject obj, RegionTopic? topic) = Speaker(state, objectId, topicId);
             ConversationGraph graph = (topic is null ? obj.graph : topic.graph ?? obj.graph)
                 ?? throw new RuleException("conversation_missing", NoConversationText);
+            if (Area(state.areaId) is { } area)
+                StoryRouter.Approach(area, state, obj.x, obj.y);
             RegionRules.Near(state, obj.x, obj.y);
             state.conversation = new ConversationCursor
             {

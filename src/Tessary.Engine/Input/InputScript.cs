@@ -27,7 +27,7 @@ public sealed class InputScriptException(int line, string reason, string? source
 
 /// <summary>
 /// Scripted input, one step a line: <c>wait N</c>, <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 FRAMES</c>, <c>key NAME</c>,
-/// <c>hold NAME FRAMES</c>, <c>type TEXT</c>, <c>until FRAMES TEXT</c>, <c>shot FILE.png</c>, <c>quit</c>. Blank lines
+/// <c>hold NAME FRAMES</c>, <c>type TEXT</c>, <c>until TEXT [FRAMES]</c>, <c>shot FILE.png</c>, <c>quit</c>. Blank lines
 /// are skipped and <c>#</c> starts a comment, except after <c>type</c> and <c>until</c>, whose text is the whole rest of
 /// the line. The whole text is
 /// checked up front, so a bad line stops a run before anything is played.
@@ -35,6 +35,9 @@ public sealed class InputScriptException(int line, string reason, string? source
 public sealed class InputScript
 {
     public const int MaxFrames = 1_000_000;
+
+    /// <summary>How long an <c>until</c> without a bound waits: ten seconds at 60 frames a second.</summary>
+    public const int DefaultUntilFrames = 600;
 
     private static readonly Dictionary<string, Key> Keys =
         Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
@@ -88,17 +91,19 @@ public sealed class InputScript
 
         if (verb.Equals("until", StringComparison.OrdinalIgnoreCase))
         {
-            // until FRAMES TEXT: the text is the rest of the line after the count, kept exactly as typed.
-            string after = trimmed[end..].TrimStart(' ', '\t');
-            int gap = after.IndexOfAny([' ', '\t']);
-            string count = gap < 0 ? after : after[..gap];
-            string waited = gap < 0 ? "" : after[(gap + 1)..];
-            if (!int.TryParse(count, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int limit))
-                throw new InputScriptException(number, $"until needs a whole number of frames first, not {(count.Length == 0 ? "nothing" : $"\"{count}\"")}.");
-            if (limit < 1 || limit > MaxFrames)
-                throw new InputScriptException(number, $"until needs the frames from 1 to {MaxFrames}, not {limit}.");
+            // until TEXT [FRAMES]: the text is the rest of the line, kept exactly; a last word that is a whole number
+            // is the bound, so a text that itself ends in a number is given with its bound.
+            string waited = end < trimmed.Length ? trimmed[(end + 1)..].Trim(' ', '\t') : "";
+            int limit = DefaultUntilFrames;
+            int gap = waited.LastIndexOfAny([' ', '\t']);
+            if (gap > 0 && int.TryParse(waited[(gap + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int bound))
+            {
+                if (bound < 1 || bound > MaxFrames)
+                    throw new InputScriptException(number, $"until needs the frames from 1 to {MaxFrames}, not {bound}.");
+                (limit, waited) = (bound, waited[..gap].TrimEnd(' ', '\t'));
+            }
             if (waited.Length == 0)
-                throw new InputScriptException(number, "until needs the text to wait for after the frames.");
+                throw new InputScriptException(number, "until needs the text to wait for.");
             return new ScriptStep.Until(number, limit, waited);
         }
 
