@@ -11,45 +11,48 @@ public sealed partial class WindowTests
 {
     private const string TownTamer = "Town_Tamer";
 
-    [SkippableFact]
-    public async Task Beside_Iris_the_care_counter_opens()
+    public sealed class Town
     {
-        string? skip = DesktopProgram.WindowSkipReason();
-        Skip.If(skip != null, skip);
-        string work = Directory.CreateTempSubdirectory("tessary-town-").FullName;
-        string shots = Environment.GetEnvironmentVariable("TESSARY_SHOTS") is { Length: > 0 } keep ? keep : work;
-        try
+        [SkippableFact]
+        public async Task Beside_Iris_the_care_counter_opens()
         {
-            await using CannedServer server = await CannedServer.Start();
-            string data = Path.Combine(work, "data");
-            string choose = Path.Combine(work, "choose.script"), inn = Path.Combine(work, "inn.script");
-            string counter = Path.Combine(shots, "town-inn-counter.png");
-            server.Seed(TownTamer, Password, Clan.Water);
-            server.HoldOnRoad(TownTamer, "crosswater-inn", 8, 8);
-            File.WriteAllLines(choose, [.. IntoVillageSteps(TownTamer), "wait 30", "quit"]);
-            File.WriteAllLines(inn,
-            [
-                "until 600 Lantern House",
-                "wait 30",
-                "key E",
-                "until 300 Restore one living companion",
-                "wait 10",
-                $"shot {counter}",
-                "quit",
-            ]);
-            string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-town-").FullName;
+            string shots = Environment.GetEnvironmentVariable("TESSARY_SHOTS") is { Length: > 0 } keep ? keep : work;
+            try
+            {
+                await using CannedServer server = await CannedServer.Start();
+                string data = Path.Combine(work, "data");
+                string choose = Path.Combine(work, "choose.script"), inn = Path.Combine(work, "inn.script");
+                string counter = Path.Combine(shots, "town-inn-counter.png");
+                server.Seed(TownTamer, Password, Clan.Water);
+                server.HoldOnRoad(TownTamer, "crosswater-inn", 8, 8);
+                File.WriteAllLines(choose, [.. IntoVillageSteps(TownTamer), "wait 30", "quit"]);
+                File.WriteAllLines(inn,
+                [
+                    "until Lantern House",
+                    "wait 30",
+                    "key E",
+                    "until Restore one living companion 300",
+                    "wait 10",
+                    $"shot {counter}",
+                    "quit",
+                ]);
+                string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
 
-            var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", choose]));
-            Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
-            var second = await Task.Run(() => DesktopProgram.Run([.. args, "--script", inn]));
-            Assert.True(second.ExitCode == 0, $"Exit {second.ExitCode}.\n{second.Output}\n{second.Error}");
+                var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", choose]));
+                Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
+                var second = await Task.Run(() => DesktopProgram.Run([.. args, "--script", inn]));
+                Assert.True(second.ExitCode == 0, $"Exit {second.ExitCode}.\n{second.Output}\n{second.Error}");
 
-            var image = ImageResult.FromMemory(File.ReadAllBytes(counter), ColorComponents.RedGreenBlue);
-            Assert.Equal((540, 960), (image.Width, image.Height));
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
+                var image = ImageResult.FromMemory(File.ReadAllBytes(counter), ColorComponents.RedGreenBlue);
+                Assert.Equal((540, 960), (image.Width, image.Height));
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
         }
     }
 }

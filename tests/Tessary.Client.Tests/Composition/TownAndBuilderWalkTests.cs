@@ -83,25 +83,38 @@ public sealed class TownAndBuilderWalkTests : IAsyncLifetime
     private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
 
     [Fact]
-    public void Beside_Kit_the_counter_opens_with_the_shops_trades()
+    public void At_Kits_counter_a_trade_is_paid_and_the_counter_reopens_with_the_new_stock()
     {
+        _server.Give(Player, "wood", 2);
         Enter("crosswater-shop", 8, 3);
-
         Use("Crosswater supplies");
+        Assert.Contains("You have 2 wood", Texts());
 
-        Assert.Contains("Kit trades trail food, workshop deliveries and weaving fiber for your materials.", Texts());
+        Press("Trade · 2 wood");
+        Until(() => Texts().Contains("You have 0 wood"), "the counter with the wood spent (notices: " + string.Join(" | ", _shipped.Said) + ")");
+
+        Assert.Equal("Crosswater supplies", _game.Kit.PanelTitle);
+        Assert.Contains("Trail food: received 3 food for 2 wood.", Texts());
+        Assert.Equal(9, _server.Read(a => a.Single(x => x.Username == Player).Inventory["food"]));
+        Assert.False(FindButton("Trade · 2 wood")!.Interactable);
         Press("Back to the room");
         Assert.Null(_game.Kit.Panel);
     }
 
     [Fact]
-    public void Beside_Iris_the_care_counter_offers_the_heal()
+    public void At_the_Lantern_House_a_hurt_companion_is_healed_for_two_food()
     {
+        _server.Hurt(Player, 5);
         Enter("crosswater-inn", 8, 8);
-
         Use("Lantern House care");
+        string name = _game.Account!.creatures[0].name;
+        Assert.Contains(Texts(), t => t.StartsWith("HP 5 / ", StringComparison.Ordinal));
 
-        Assert.Contains(Texts(), t => t.StartsWith("Restore one living companion to full HP for 2 food.", StringComparison.Ordinal));
+        Press("Heal " + name + " · 2 food");
+        Until(() => Texts().Contains("Cost 2 food · You have 4"), "the counter after the heal (notices: " + string.Join(" | ", _shipped.Said) + ")");
+
+        Assert.Equal(_game.Account!.creatures[0].maxHp, _game.Account.creatures[0].hp);
+        Assert.False(FindButton("Heal " + name + " · 2 food")!.Interactable);
     }
 
     [Fact]
