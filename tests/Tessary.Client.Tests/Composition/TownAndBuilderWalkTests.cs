@@ -7,12 +7,14 @@ using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
+using Tessary.Rules.Story;
 
 namespace Tessary.Client.Tests.Composition;
 
 /// <summary>
-/// A new Water player signed in to the canned server and composed as the program ships walks into the towns'
-/// counters with E: Kit's shop in Crosswater, Iris's care at the Lantern House.
+/// A new Water player signed in to the canned server and composed as the program ships uses the towns' counters
+/// and the builder's objects with E: a trade at Kit's shop, a heal at the Lantern House, and the refuges from the
+/// public bench's request to the report's findings.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class TownAndBuilderWalkTests : IAsyncLifetime
@@ -115,6 +117,46 @@ public sealed class TownAndBuilderWalkTests : IAsyncLifetime
 
         Assert.Equal(_game.Account!.creatures[0].maxHp, _game.Account.creatures[0].hp);
         Assert.False(FindButton("Heal " + name + " · 2 food")!.Interactable);
+    }
+
+    [Fact]
+    public void The_refuges_run_from_the_benchs_request_through_three_plans_to_the_reports_conclusion()
+    {
+        Enter("crosswater-shop", 6, 8);
+        Use("Public repair bench");
+        Press("Accept the refuge request");
+        Press("Assemble the field kit");
+        Until(() => FindButton("Field kit already packed") is { Interactable: false }, "the packed kit");
+
+        Refuge("bramblewood", 6, 19, "The bent bower", RefugeChoices.Quiet);
+        _server.Hurt(Player, 4);
+        Refuge("cinder-rise", 25, 19, "A gentler hearth", RefugeChoices.Care);
+        string name = _game.Account!.creatures[0].name;
+        Press("Heal " + name + " · no food");
+        Until(() => FindButton(name + " · HP " + _game.Account!.creatures[0].maxHp + " / " + _game.Account.creatures[0].maxHp) is not null,
+            "the healed companion (notices: " + string.Join(" | ", _shipped.Said) + ")");
+        Refuge("windward-ridge", 8, 22, "A place to land", RefugeChoices.Quiet);
+
+        Enter("crosswater-archive", 4, 7);
+        Use("The refuge repair notes");
+        Press("Compare the repair findings");
+        Until(() => FindButton("Account already recorded") is not null, "the recorded findings (notices: " + string.Join(" | ", _shipped.Said) + ")");
+
+        Assert.Contains(Texts(), t => t.StartsWith("Em places the repair notes together", StringComparison.Ordinal));
+        BuilderState builder = _server.Read(a => a.Single(x => x.Username == Player).Builder);
+        Assert.True(builder.complete);
+        Assert.All(BuilderRules.Projects, p => Assert.Equal(2, BuilderRules.Stage(builder, p)));
+    }
+
+    // At a refuge: its plan reviewed and committed, the refuge then established under that plan.
+    private void Refuge(string area, int x, int y, string title, string plan)
+    {
+        Enter(area, x, y);
+        Use(title);
+        Press("Review " + RefugeChoices.Name(plan));
+        Press("Establish refuge and rescue");
+        string established = RefugeChoices.Name(plan).ToUpperInvariant() + " · ESTABLISHED";
+        Until(() => Texts().Contains(established), established + " (notices: " + string.Join(" | ", _shipped.Said) + ")");
     }
 
     [Fact]
