@@ -112,6 +112,8 @@ internal static class Program
         }
     }
 
+    private const float ScriptedFrameSeconds = 1f / 60f;
+
     private static int Loop(DesktopOptions options, GameHost host, RaylibRenderer renderer, RaylibInput input, Probes probes)
     {
         bool focused = options.Script is not null || Raylib.IsWindowFocused();
@@ -143,7 +145,9 @@ internal static class Program
                 Console.Error.WriteLine($"Tessary: {options.ScriptPath} {failure}");
                 status = 2;
             }
-            float delta = frames == 0 ? 0f : Raylib.GetFrameTime();
+            // While a script plays, game time is frame time: each frame is 1/60 s however long the machine took to draw
+            // it, so a script counts the same game time on a busy machine (replies still come in real time: until).
+            float delta = frames == 0 ? 0f : script is { Finished: false } ? ScriptedFrameSeconds : Raylib.GetFrameTime();
 
             Raylib.BeginDrawing();
             host.RunFrame(delta, snapshot);

@@ -30,7 +30,10 @@ public sealed partial class CannedServer
         Add("POST", ConversationRoute, Conversation);
     }
 
-    /// <summary>Holds that account in an area at a cell with story flags set, as a journey begun earlier would.</summary>
+    /// <summary>
+    /// Holds that account in an area at a cell with story flags set, as a journey begun earlier would; the refuges'
+    /// flags follow the account's builder record.
+    /// </summary>
     public void HoldInStory(string username, string area, int x, int y, params string[] flags)
     {
         lock (_gate)

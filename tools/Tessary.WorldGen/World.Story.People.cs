@@ -3,8 +3,8 @@ using Tessary.Rules.World;
 
 namespace Tessary.WorldGen;
 
-// The people of the story: the three clan rivals of the Three roads, the archive's public ledger, and Noah and Cal
-// in Crosswater with the conversations the server runs for them.
+// The people of the story: the three clan rivals of the Three roads (with their crews' warning talks), the archive's
+// public ledger, and Noah and Cal in Crosswater with the conversations the server runs for them.
 public static partial class World
 {
     static AreaDraft People(AreaDraft d) => d.Id switch
@@ -30,6 +30,7 @@ public static partial class World
     {
         id = site + "-rival", name = name, kind = "rival", clan = clan, flag = "campaign-trial-" + site,
         species = species, combatHp = 40, bodyArt = "town-" + site + "-resident-4-down", message = message,
+        topics = [CrewTopic(site)],
     };
 
     static RegionObject Person(string id, string name, string message, ConversationGraph graph) => new()

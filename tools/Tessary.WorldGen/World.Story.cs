@@ -20,7 +20,7 @@ public static partial class World
     const string YardListClosed = "The receiving list lies beyond the records passage, which opens once the freight is routed.";
     const string LedgerClosed = "Finish Joint dispatch and follow the known Electricity road to Coppergate's bonded store. Prove the accounts before choosing what to do with the reserve.";
 
-    static AreaDraft Furnish(AreaDraft draft) => People(draft.Id switch
+    static AreaDraft Furnish(AreaDraft draft) => People(Crews(draft.Id switch
     {
         "bramblewood" => Bramblewood(draft),
         "reedwater" => Reedwater(draft),
@@ -38,7 +38,7 @@ public static partial class World
         "joint-dispatch" => JointDispatch(draft),
         "bonded-store" => BondedStore(draft),
         _ => BranchStations(draft),
-    });
+    }));
 
     static RegionObject Thing(string id, string name, string kind, string art, string message, string requires = "",
         string locked = "", string flag = "", string journal = "", string puzzle = "") => new()

@@ -111,6 +111,7 @@ public static partial class World
             {
                 id = "carekeeper", name = "Iris", kind = "inn", style = "plum", portrait = "iris",
                 message = "Lantern House care: Iris " + InnCare,
+                topics = [IrisTopic()],
             });
 
         yield return Room("crosswater-archive", "Crosswater archive", "crosswater", "Town records",

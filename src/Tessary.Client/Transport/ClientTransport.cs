@@ -47,6 +47,11 @@ public sealed class ClientTransport : IDisposable
 
     public TimeSpan Timeout => _http.Timeout;
 
+    private int _inFlight;
+
+    /// <summary>How many exchanges are under way: sent and not yet answered, failed or abandoned.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
     /// <summary>
     /// One exchange: POST with <paramref name="body"/> as JSON (an empty text too), GET when it is null, to the
     /// session's origin followed by <paramref name="route"/>. Never throws for a failed exchange: network failure,
@@ -60,6 +65,19 @@ public sealed class ClientTransport : IDisposable
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(route);
+        Interlocked.Increment(ref _inFlight);
+        try
+        {
+            return await Exchange(session, route, body, authenticated, abandon).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private async Task<ApiReply> Exchange(ClientSession session, string route, string? body, bool authenticated, CancellationToken abandon)
+    {
         long stamp = session.Capture();
         string origin = session.Origin;
         string? bearer = authenticated ? session.Token : null;

@@ -111,7 +111,19 @@ public sealed class StoryObjectsTests
             { "crosswater-archive", "public-ledger", "chapter", "", "" },
             { "crosswater", "noah", "npc", "", "" },
             { "crosswater", "cal", "npc", "", "" },
+            // The road crews' warning posts, the builder's bench and report, and Em at the archive.
+            { "bramblewood", "roads-earth", "roads-earth", "roads-earth-ready", "" },
+            { "cinder-rise", "roads-fire", "roads-fire", "roads-fire-ready", "" },
+            { "windward-ridge", "roads-air", "roads-air", "roads-air-ready", "" },
+            { "crosswater-shop", "builder-bench", "builder-bench", "", "" },
+            { "crosswater-archive", "builder-report", "builder-report", "", "" },
+            { "crosswater-archive", "records-clerk", "chapter", "", "" },
         };
+        foreach (var p in BuilderRules.Projects)
+        {
+            rows.Add(p.Area, p.Id, "builder", p.Id + "-restored", "");
+        }
+
         foreach (var p in BranchProjects.All)
         {
             rows.Add(p.Area, p.ConsoleId, "branch-project", "", "");
@@ -162,6 +174,9 @@ public sealed class StoryObjectsTests
     [InlineData("night-hollow", "roads-", "roads-lead")]
     [InlineData("counterweight-crossing", "crossing-", "crossing-lead")]
     [InlineData("bonded-store", "ledger-", "dispatch-complete")]
+    [InlineData("bramblewood", "roads-", "roads-lead")]
+    [InlineData("cinder-rise", "roads-", "roads-lead")]
+    [InlineData("windward-ridge", "roads-", "roads-lead")]
     public void ChapterObjectsWaitForTheirLeadAndSayWhy(string areaId, string kindPrefix, string lead)
     {
         var objects = World[areaId].objects.Where(o => o.kind.StartsWith(kindPrefix, StringComparison.Ordinal)).ToList();
@@ -199,6 +214,69 @@ public sealed class StoryObjectsTests
         Assert.Equal((graph, id, "cast-" + id + "-down"), (person.graph?.id, person.portrait, person.bodyArt));
         ConversationRules.Validate(person.graph, null);
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "Story", "Portraits", id + ".png")));
+    }
+
+    /// <summary>(area, object, topic, what it requires, the flag its conversation records)</summary>
+    [Theory]
+    [InlineData("crosswater-archive", "records-clerk", "crossing-lead", "crossing-lead", "em-crossing-heard")]
+    [InlineData("crosswater-archive", "records-clerk", "destination-order", "crossing-complete", "destination-lead")]
+    [InlineData("crosswater-archive", "records-clerk", "destination-records", "crossing-complete", "em-yard-records")]
+    [InlineData("crosswater-archive", "records-clerk", "roads-em", "roads-lead", "roads-em-heard")]
+    [InlineData("bramblewood", "earth-rival", "roads-sage", "roads-lead", "roads-sage-heard")]
+    [InlineData("cinder-rise", "fire-rival", "roads-nina", "roads-lead", "roads-seal-warmed")]
+    [InlineData("windward-ridge", "air-rival", "roads-owen", "roads-lead", "roads-owen-heard")]
+    [InlineData("crosswater-inn", "carekeeper", "lantern-care", "", "iris-care-heard")]
+    public void ATopicWaitsForItsLeadAndItsConversationRecordsItsFlag(string areaId, string id, string topicId, string requires, string flag)
+    {
+        var o = World[areaId].objects.Single(o => o.id == id);
+        var topic = Assert.Single(o.topics, t => t.id == topicId);
+        Assert.Equal((requires, flag), (topic.requires, topic.flag));
+        ConversationRules.Validate(topic.graph, null);
+
+        // Played to its end the first way each reply offers, the talk sets the flag the contact panels read.
+        var state = new RegionState();
+        var graph = topic.graph!;
+        var progress = new ConversationProgress { graphId = graph.id };
+        for (var node = graph.nodes.Single(n => n.id == graph.entry); ;)
+        {
+            var choice = node.choices[0];
+            ConversationRules.Apply(state, graph, choice, progress);
+            if (choice.target == ConversationRules.EndTarget)
+            {
+                break;
+            }
+
+            node = graph.nodes.Single(n => n.id == choice.target);
+        }
+
+        Assert.Contains(flag, state.flags);
+    }
+
+    [Fact]
+    public void EmIsTheArchivesChapterContactWithHerPortraitAndEveryConversationIsItsOwn()
+    {
+        var em = World["crosswater-archive"].objects.Single(o => o.id == "records-clerk");
+        Assert.Equal(("Em", "chapter", "em"), (em.name, em.kind, em.portrait));
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "Story", "Portraits", "em.png")));
+        // The contact panels find her by these: a met road topic, and destination topics once the crossing is done.
+        var roads = new RegionState { flags = [RoadNetwork.Lead] };
+        Assert.True(RegionRules.HasRoadConversation(roads, em));
+        Assert.Contains(em.topics, t => t.id.StartsWith("destination-", StringComparison.Ordinal) && t.requires == "crossing-complete");
+        var graphs = World.Values.SelectMany(a => a.objects).SelectMany(o => o.topics.Select(t => t.graph).Append(o.graph))
+            .OfType<ConversationGraph>().Select(g => g.id).Where(g => g.Length > 0).ToList();
+        Assert.Equal(graphs.Distinct(StringComparer.Ordinal).Count(), graphs.Count);
+    }
+
+    [Fact]
+    public void EveryBuilderObjectCanBeReachedFromItsAreasEntrance()
+    {
+        foreach (var (area, id) in BuilderRules.Projects.Select(p => (p.Area, p.Id))
+                     .Concat([("crosswater-shop", "builder-bench"), ("crosswater-archive", "builder-report"), ("crosswater-archive", "records-clerk")])
+                     .Concat(RoadSiteChoices.Sites.Select(s => (s.Area, "roads-" + s.Id))))
+        {
+            var walk = new StoryWalk(area, World[area].exits[0].id);
+            Assert.True(walk.CanReach(id), area + " " + id);
+        }
     }
 
     [Fact]

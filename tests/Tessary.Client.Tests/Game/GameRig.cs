@@ -136,15 +136,11 @@ internal sealed class GameRig
     }
 
     /// <summary>Frames until the condition holds; the loopback replies arrive on other threads meanwhile.</summary>
-    public void Until(Func<bool> condition, string description)
-    {
-        for (int i = 0; i < 2_000_000 && !condition(); i++)
-        {
-            Host.RunFrame();
-            Thread.Yield();
-        }
-        Assert.True(condition(), $"Gave up waiting for {description}.");
-    }
+    /// <summary>
+    /// Runs frames until the condition holds. While a request is in flight the game's clock stands still, so a slow
+    /// loopback reply lets no poll or time-out pass that a quick one would not.
+    /// </summary>
+    public void Until(Func<bool> condition, string description) => Host.RunUntilHeld(condition, () => Game.ClientTransport.InFlight > 0, description);
 
     /// <summary>The session file as it is on disk now (credentials from the store).</summary>
     public Session SavedSession() => new SessionFile(Credentials, Host.Log).Load(SessionPath);

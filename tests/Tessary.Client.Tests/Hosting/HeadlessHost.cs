@@ -236,6 +236,34 @@ public sealed class HeadlessHost
         RunFrame(s => s.Text.Append(typed));
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds; while <paramref name="held"/> says a reply is awaited the
+    /// frames advance no game time (waiting for a reply never moves the clock). Gives up after two minutes.
+    /// </summary>
+    public void RunUntilHeld(Func<bool> condition, Func<bool> held, string description)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        float frame = FrameSeconds;
+        try
+        {
+            while (!condition() && waited.Elapsed < TimeSpan.FromMinutes(2))
+            {
+                bool waiting = held();
+                FrameSeconds = waiting ? 0f : frame;
+                RunFrame();
+                if (waiting)
+                    Thread.Sleep(1);
+                else
+                    Thread.Yield();
+            }
+        }
+        finally
+        {
+            FrameSeconds = frame;
+        }
+        Xunit.Assert.True(condition(), $"Gave up waiting for {description}.");
+    }
+
     /// <summary>Plays a script as the desktop's --script does, a frame per script frame, to its end or its quit; returns the shots it asked for.</summary>
     public IReadOnlyList<string> Play(string script) =>
         Play(InputScript.Parse(script, Renderer.ScreenSize.Width, Renderer.ScreenSize.Height));

@@ -3,6 +3,7 @@ using Tessary.Client.Core;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Transport;
 using Tessary.Rules.Core;
+using Tessary.Rules.Story;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Transport;
@@ -86,6 +87,10 @@ public sealed class CannedStoryServerTests : IAsyncLifetime
     [InlineData("crosswater-shop", 5, 8, "", "wood:2", "shopkeeper", "service", "trail-food", "wood:-2 food:3")]
     [InlineData("ember-orchard", 1, 12, "branch-fire-plan-kiln branch-fire-complete", "wood:2 stone:1", "branch-service", "interact", "craft", "wood:-2 stone:-1 iron:1")]
     [InlineData("old-tally-yard", 1, 12, "destination-complete destination-workshop", "wood:3", "field-workshop", "interact", "craft", "wood:-2 plank:1")]
+    // The crossing's tow harness and the beacon road's boardwalk kit, and the rigging a supplies plan hands out.
+    [InlineData("counterweight-crossing", 8, 28, "crossing-lead", "fiber:3 iron:2", "hoist", "interact", "choose:winch", "fiber:-6 iron:-2")]
+    [InlineData("sunbreak-bank", 6, 24, "beacon-lead", "wood:4", "route-board", "interact", "choose:boardwalk", "wood:-4 fiber:-2")]
+    [InlineData("bell-meadow", 14, 24, "branch-air-plan-stores branch-air-puzzle-front-3 branch-air-puzzle-rear-3", "", "branch-project", "interact", "finish", "cord:3 fiber:6")]
     public async Task A_counter_or_finished_station_trades_through_the_inventory(
         string area, int x, int y, string flags, string given, string id, string action, string topic, string change)
     {
@@ -176,31 +181,37 @@ public sealed class CannedStoryServerTests : IAsyncLifetime
     [Fact]
     public async Task The_builder_chapter_is_kept_on_the_account_and_its_refuges_mirrored_in_the_region()
     {
-        RegionArea yard = RefugeYard();
-        _server.AreaSource = id => id == yard.id ? yard : ShippedWorld.Areas().GetValueOrDefault(id);
-        _server.HoldInStory(User, yard.id, 1, 1);
-
-        Assert.False((await Region("builder", "builder-report", "finish")).success);
-        foreach ((string id, string topic) in new[] { ("bench", "begin"), ("bench", "prepare"), ("builder-earth", "choose:quiet") })
-            Assert.True((await Region("builder", id, topic)).success, id + " " + topic);
-        AccountWire quiet = await Me();
+        _server.HoldInStory(User, "crosswater-archive", 6, 10);
+        ApiReply early = await Region("builder", "builder-report", "finish");
+        _server.HoldInStory(User, "crosswater-shop", 5, 8);
+        foreach (string topic in new[] { "begin", "prepare" })
+            Assert.True((await Region("builder", "builder-bench", topic)).success, topic);
+        _server.HoldInStory(User, "bramblewood", 18, 32);
+        ApiReply quiet = await Region("builder", "builder-earth", "choose:quiet");
+        List<string> earthFlags = Flags();
+        AccountWire reserve = await Me();
         ApiReply switched = await Region("builder", "builder-earth", "choose:care");
-        foreach (string id in new[] { "builder-fire", "builder-air" })
-            Assert.True((await Region("builder", id, "choose:care")).success, id);
-        ApiReply finished = await Region("builder", "builder-report", "finish");
+        _server.HoldInStory(User, "cinder-rise", 17, 28);
+        Assert.True((await Region("builder", "builder-fire", "choose:care")).success);
+        _server.HoldInStory(User, "windward-ridge", 16, 28);
+        Assert.True((await Region("builder", "builder-air", "choose:care")).success);
         _server.Hurt(User, 3);
-        ApiReply healed = await Region("builder", "builder-air", "heal", quiet.creatures[0].id);
+        ApiReply healed = await Region("builder", "builder-air", "heal", reserve.creatures[0].id);
+        _server.HoldInStory(User, "crosswater-archive", 6, 10);
+        ApiReply finished = await Region("builder", "builder-report", "finish");
         AccountWire after = await Me();
 
+        Assert.Equal((400, "Help all three refuges before comparing the findings with Em."), (early.status, ServerApi.ErrorMessage(early.json)));
+        Assert.True(quiet.success && healed.success && finished.success, quiet.json + healed.json + finished.json);
         Assert.Equal(400, switched.status);
-        Assert.True(finished.success && healed.success, finished.json + healed.json);
-        Assert.Equal((6 + 8, 3 + 4), (Balance(quiet, "food"), Balance(quiet, "fiber")));
-        Assert.Equal((Balance(quiet, "food"), after.creatures[0].maxHp), (Balance(after, "food"), after.creatures[0].hp));
-        Tessary.Rules.Story.BuilderState builder = ClientJson.Deserialize<Tessary.Rules.Story.BuilderState>(after.builder.ToJsonString())!;
+        Assert.Equal((6 + 8, 3 + 4), (Balance(reserve, "food"), Balance(reserve, "fiber")));
+        Assert.Equal((Balance(reserve, "food"), after.creatures[0].maxHp), (Balance(after, "food"), after.creatures[0].hp));
+        Assert.Superset(new HashSet<string> { "builder-earth-restored", "builder-earth-plan-quiet" }, earthFlags.ToHashSet());
+        Assert.DoesNotContain("builder-earth-plan-care", earthFlags);
+        Assert.Superset(new HashSet<string> { "builder-earth-plan-quiet", "builder-fire-plan-care", "builder-air-restored", "builder-air-plan-care" }, Flags().ToHashSet());
+        BuilderState builder = ClientJson.Deserialize<BuilderState>(after.builder.ToJsonString())!;
         Assert.True(builder is { started: true, prepared: true, complete: true });
-        Assert.Contains("builder-earth-rescued", builder.steps);
-        Assert.Superset(new HashSet<string> { "builder-earth-restored", "builder-earth-plan-quiet", "builder-air-restored", "builder-air-plan-care" }, Flags().ToHashSet());
-        Assert.DoesNotContain("builder-earth-plan-care", Flags());
+        Assert.Equal(BuilderRules.Projects.Select(static p => p.Blueprint), builder.blueprints);
     }
 
     [Fact]
@@ -216,17 +227,7 @@ public sealed class CannedStoryServerTests : IAsyncLifetime
         ApiReply reply = await Region("builder", "workshop-1", "prepare");
 
         Assert.True(reply.success, reply.json);
-        Assert.True(ClientJson.Deserialize<Tessary.Rules.Story.BuilderState>((await Me()).builder.ToJsonString())!.prepared);
-    }
-
-    // A plain room holding the bench, the report and the three refuges in a row.
-    private static RegionArea RefugeYard()
-    {
-        var area = new RegionArea { id = "refuge-yard", name = "Refuge yard", width = 12, height = 4, rows = ["............", "............", "............", "............"] };
-        (string Id, string Kind)[] objects = [("bench", "builder-bench"), ("builder-report", "builder-report"), ("builder-earth", "builder"), ("builder-fire", "builder"), ("builder-air", "builder")];
-        for (int i = 0; i < objects.Length; i++)
-            area.objects.Add(new RegionObject { id = objects[i].Id, name = objects[i].Id, kind = objects[i].Kind, x = 1 + 2 * i, y = 0 });
-        return area;
+        Assert.True(ClientJson.Deserialize<BuilderState>((await Me()).builder.ToJsonString())!.prepared);
     }
 
     private static string[] Words(string text) => text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
