@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Tessary.Rules.Core;
+using Tessary.Rules.Story;
 using Tessary.TestSupport;
 
 namespace Tessary.Desktop.Tests;
@@ -24,8 +25,9 @@ public sealed partial class WindowTests
             {
                 await using CannedServer server = await CannedServer.Start();
                 string data = Path.Combine(work, "data");
-                string choose = Path.Combine(work, "choose.script"), inn = Path.Combine(work, "inn.script");
+                string choose = Path.Combine(work, "choose.script"), inn = Path.Combine(work, "inn.script"), refuge = Path.Combine(work, "refuge.script");
                 string counter = Path.Combine(shots, "town-inn-counter.png");
+                string plans = Path.Combine(shots, "refuge-plans.png"), preview = Path.Combine(shots, "refuge-preview.png");
                 server.Seed(TownTamer, Password, Clan.Water);
                 server.HoldOnRoad(TownTamer, "crosswater-inn", 8, 8);
                 File.WriteAllLines(choose, [.. IntoVillageSteps(TownTamer), "wait 30", "quit"]);
@@ -39,12 +41,27 @@ public sealed partial class WindowTests
                     $"shot {counter}",
                     "quit",
                 ]);
+                File.WriteAllLines(refuge,
+                [
+                    "until Bramblewood",
+                    "wait 30",
+                    "key E",
+                    "until Decide how this site will work afterward.",
+                    "wait 10",
+                    $"shot {plans}",
+                    "quit",
+                ]);
                 string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
 
                 var first = await Task.Run(() => DesktopProgram.Run([.. args, "--script", choose]));
                 Assert.True(first.ExitCode == 0, $"Exit {first.ExitCode}.\n{first.Output}\n{first.Error}");
                 var second = await Task.Run(() => DesktopProgram.Run([.. args, "--script", inn]));
                 Assert.True(second.ExitCode == 0, $"Exit {second.ExitCode}.\n{second.Output}\n{second.Error}");
+                // The refuge request accepted and the kit packed at the bench, the player beside the bent bower.
+                server.Read(a => a.Single(x => x.Username == TownTamer).Builder = new BuilderState { started = true, prepared = true });
+                server.HoldInStory(TownTamer, "bramblewood", 6, 19);
+                var third = await Task.Run(() => DesktopProgram.Run([.. args, "--script", refuge]));
+                Assert.True(third.ExitCode == 0, $"Exit {third.ExitCode}.\n{third.Output}\n{third.Error}");
 
                 var image = ImageResult.FromMemory(File.ReadAllBytes(counter), ColorComponents.RedGreenBlue);
                 Assert.Equal((540, 960), (image.Width, image.Height));

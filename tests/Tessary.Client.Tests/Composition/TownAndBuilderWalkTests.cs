@@ -41,9 +41,12 @@ public sealed class TownAndBuilderWalkTests : IAsyncLifetime
         _folder.Dispose();
     }
 
+    // The held place is a journey from elsewhere: its revision passes every one this game has seen.
     private void Enter(string area, int x, int y, params string[] flags)
     {
         _server.HoldInStory(Player, area, x, y, flags);
+        long seen = _game.Ports.Region.Region?.state?.revision ?? 0;
+        _server.Region(_server.Account(Player)!, s => s.revision = seen + 1);
         _game.Kit.ClosePanel();
         _game.Ports.Region.LoadRegion();
         Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading && _game.Ports.Region.Area?.id == area
@@ -117,6 +120,22 @@ public sealed class TownAndBuilderWalkTests : IAsyncLifetime
 
         Assert.Equal(_game.Account!.creatures[0].maxHp, _game.Account.creatures[0].hp);
         Assert.False(FindButton("Heal " + name + " · 2 food")!.Interactable);
+    }
+
+    [Fact]
+    public void Iris_talks_about_her_topic_and_goodbye_returns_to_her_counter()
+    {
+        Enter("crosswater-inn", 8, 8);
+        Use("Lantern House care");
+
+        Press("Caring for tired companions");
+        Until(() => FindButton("Goodbye") is not null, "Iris's conversation (notices: " + string.Join(" | ", _shipped.Said) + ")");
+        Assert.Contains("Iris", Texts());
+        Press("Goodbye");
+        Until(() => _game.Kit.PanelTitle == "Lantern House care", "the counter again (notices: " + string.Join(" | ", _shipped.Said) + ")");
+
+        Assert.Equal("", _game.Session.pendingRoute);
+        Assert.NotNull(FindButton("Caring for tired companions"));
     }
 
     [Fact]
