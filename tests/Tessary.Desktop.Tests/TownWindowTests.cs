@@ -7,10 +7,13 @@ namespace Tessary.Desktop.Tests;
 
 /// <summary>
 /// A new Water player held beside Iris at the Lantern House: E opens the care counter with its companion and heal.
+/// Then held beside the bent bower with the kit packed: E opens the refuge's two plans, and one is reviewed.
 /// </summary>
 public sealed partial class WindowTests
 {
     private const string TownTamer = "Town_Tamer";
+    // The refuge's comparison, scrolled so both plans show: "Review Trail care stop".
+    private static readonly (int X, int Y) ReviewCare = (270, 694);
 
     public sealed class Town
     {
@@ -46,9 +49,16 @@ public sealed partial class WindowTests
                     "until Bramblewood",
                     "wait 30",
                     "key E",
-                    "until Decide how this site will work afterward.",
+                    "until TRAIL CARE STOP",
                     "wait 10",
+                    // Scrolled by the drag's 400 less the scroll's slack, both plans and their review buttons show.
+                    "drag 270 800 270 400 20",
+                    "wait 20",
                     $"shot {plans}",
+                    $"tap {ReviewCare.X} {ReviewCare.Y}",
+                    "until TRAIL CARE STOP · PERMANENT",
+                    "wait 10",
+                    $"shot {preview}",
                     "quit",
                 ]);
                 string[] args = ["--size", "540x960", "--server", server.Origin, "--data-dir", data];
@@ -63,8 +73,13 @@ public sealed partial class WindowTests
                 var third = await Task.Run(() => DesktopProgram.Run([.. args, "--script", refuge]));
                 Assert.True(third.ExitCode == 0, $"Exit {third.ExitCode}.\n{third.Output}\n{third.Error}");
 
-                var image = ImageResult.FromMemory(File.ReadAllBytes(counter), ColorComponents.RedGreenBlue);
-                Assert.Equal((540, 960), (image.Width, image.Height));
+                foreach (string shot in new[] { counter, plans, preview })
+                {
+                    var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+                    Assert.Equal((540, 960), (image.Width, image.Height));
+                }
+                // Reviewing a plan sends nothing: only the sign-in's, the journeys' and the account's reads reach the server.
+                Assert.DoesNotContain(server.Requests, r => r.Method == "POST" && r.Body.Contains("\"builder\"", StringComparison.Ordinal));
             }
             finally
             {
