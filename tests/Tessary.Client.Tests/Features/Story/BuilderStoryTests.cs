@@ -71,10 +71,14 @@ public sealed class BuilderStoryTests : IAsyncLifetime
         Assert.False(rig.Button("Field kit already packed").Interactable);
     }
 
-    [Fact]
-    public void An_unreadable_builder_state_reads_as_none()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_account_or_an_unreadable_builder_state_reads_as_none(bool account)
     {
         StoryRig rig = Rig("""{"started":"soon","steps":7}""");
+        if (!account)
+            rig.Game.AccountState.Replace(null);
 
         Builder(rig).ShowBuilderObject(Bench);
 
@@ -111,6 +115,17 @@ public sealed class BuilderStoryTests : IAsyncLifetime
         Assert.Contains(BuilderRules.Finish(new BuilderState { steps = [.. BuilderRules.Projects.SelectMany(p => new[] { p.Id + "-rescued" })] }), rig.Texts());
         Assert.False(rig.Button("Account already recorded").Interactable);
         Assert.Equal(before, rig.Game.Account.builder.ToJsonString());
+    }
+
+    [Fact]
+    public void A_report_recorded_without_its_rescues_keeps_the_waiting_words_instead_of_failing()
+    {
+        StoryRig rig = Rig("""{"started":true,"prepared":true,"complete":true,"steps":["builder-earth-rescued"]}""");
+
+        Builder(rig).ShowBuilderObject(Report);
+
+        Assert.Contains(BuilderStory.ReportWaitingText, rig.Texts());
+        Assert.False(rig.Button("Account already recorded").Interactable);
     }
 
     [Fact]
