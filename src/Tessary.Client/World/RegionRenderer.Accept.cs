@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessary.Client.Art;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.World;
@@ -17,6 +18,9 @@ public sealed partial class RegionRenderer
     public Action<RegionState>? RefreshDispatch { get; set; }
     public Action<RegionState>? RefreshLedger { get; set; }
     public Action<RegionState>? RefreshBranchProject { get; set; }
+
+    /// <summary>The ground tiles the view draws with; overlays lay their own ground meshes with it.</summary>
+    public TerrainArt Terrain => terrain;
 
     /// <summary>The last state given to <see cref="Accept"/>.</summary>
     public RegionState? Current => current;

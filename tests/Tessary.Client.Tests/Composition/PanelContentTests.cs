@@ -76,11 +76,8 @@ public sealed class PanelContentTests : IAsyncLifetime
     {
         _server.HoldOnRoad("kit");
         _game.Ports.Region.LoadRegion();
-        for (int i = 0; i < 20_000 && (_game.Ports.Region.LiveWorld is null || _game.Ports.Region.RegionLoading); i++)
-        {
-            _host.RunFrame();
-            Thread.Yield();
-        }
+        _host.RunUntilHeld(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading,
+            () => _game.ClientTransport.InFlight > 0, "the region to load");
         Settle();
         Assert.True(_game.Ports.Region.RegionShown, "The region is not shown: " + string.Join(" | ", _said));
 

@@ -48,13 +48,7 @@ internal sealed class ShippedGame
     public void Settle() => Until(() => !Game.RequestActive, "the account action to end");
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, failing with <paramref name="description"/> when it never does.</summary>
-    public void Until(Func<bool> condition, string description)
-    {
-        for (int i = 0; i < 20_000 && !condition(); i++)
-        {
-            Host.RunFrame();
-            Thread.Yield();
-        }
-        Assert.True(condition(), $"Gave up waiting for {description}.");
-    }
+    /// <remarks>While a request is in flight the game's clock stands still, however slow the reply.</remarks>
+    public void Until(Func<bool> condition, string description) =>
+        Host.RunUntilHeld(condition, () => Game.ClientTransport.InFlight > 0, description);
 }

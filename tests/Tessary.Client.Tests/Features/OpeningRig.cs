@@ -91,12 +91,8 @@ internal sealed class OpeningRig
     /// <summary>Frames until no account action is in flight (loopback replies arrive on other threads).</summary>
     public void Settle()
     {
-        for (int i = 0; i < 2_000_000 && (Game.RequestActive || i < 3); i++)
-        {
-            Host.RunFrame();
-            Thread.Yield();
-        }
-        Assert.False(Game.RequestActive, "A request never ended.");
+        Host.RunFrames(3);
+        Host.RunUntilHeld(() => !Game.RequestActive, () => Game.ClientTransport.InFlight > 0, "the request to end");
         Host.RunFrames(2);
     }
 }

@@ -102,6 +102,14 @@ internal sealed class OverlayHarness
         Renderers<MeshRenderer>(node).Where(m => m.Mesh is { Vertices.Count: > 0 }).Select(m => new GroundRect(m.Node.Name, m.SortingOrder,
             Bounds(m), m.Mesh!.Colors.Count > 0 ? m.Mesh.Colors[0] : m.Color, m.Node.ActiveInHierarchy)).ToList();
 
+    /// <summary>Every ground vertex drawn under a node, in cells (y down), with its own colour and the mesh's order.</summary>
+    public IReadOnlyList<GroundPoint> GroundPoints(string node) =>
+        [.. Renderers<MeshRenderer>(node).Where(m => m.Mesh is not null).SelectMany(m => m.Mesh!.Vertices.Select((v, i) =>
+        {
+            Vector2 p = Vector2.Transform(v, m.Node.WorldMatrix);
+            return new GroundPoint(new Vector2(p.X, -p.Y), i < m.Mesh.Colors.Count ? m.Mesh.Colors[i] : m.Color, m.SortingOrder);
+        }))];
+
     /// <summary>The props and sprites drawn under a node.</summary>
     public IReadOnlyList<PropView> Props(string node) =>
         Renderers<SpriteRenderer>(node).Select(s => new PropView(s.Node.Name, s.Sprite?.Name, new Vector2(s.Node.WorldPosition.X,
@@ -149,6 +157,8 @@ internal sealed class OverlayHarness
 internal readonly record struct RectangleF(float X, float Y, float Width, float Height);
 
 internal sealed record GroundRect(string Name, int Order, RectangleF Rect, Color Tint, bool Shown);
+
+internal readonly record struct GroundPoint(Vector2 Point, Color Tint, int Order);
 
 internal sealed record PropView(string Name, string? Art, Vector2 Point, float Width, int Order, Color Tint, bool Shown);
 

@@ -171,11 +171,8 @@ public sealed class BuildingProjectSendTests : IAsyncLifetime
         _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         screens.SendBuildingProject("home-1", "contribute", "wood", 1);
-        for (int i = 0; i < 5000 && !(_server.Requests.Any(r => r.PathAndQuery == BuildingProjectScreens.Route) && !rig.Game.RequestActive); i++)
-        {
-            rig.Host.RunFrame();
-            Thread.Sleep(1);
-        }
+        rig.Host.RunUntilHeld(() => _server.Requests.Any(r => r.PathAndQuery == BuildingProjectScreens.Route) && !rig.Game.RequestActive,
+            () => rig.Game.ClientTransport.InFlight > 0, "the project request");
         rig.Host.RunFrames(2);
 
         LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == BuildingProjectScreens.Route);

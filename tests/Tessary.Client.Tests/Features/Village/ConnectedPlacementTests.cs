@@ -43,11 +43,8 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
 
     private void Settle(GameRig rig, string route)
     {
-        for (int i = 0; i < 5000 && !(_server.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive); i++)
-        {
-            rig.Host.RunFrame();
-            Thread.Sleep(1);
-        }
+        rig.Host.RunUntilHeld(() => _server.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive,
+            () => rig.Game.ClientTransport.InFlight > 0, "the request to " + route);
         Assert.True(_server.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive,
             "No request to " + route + ": " + string.Join(" | ", rig.Said) + " / " + string.Join(", ", _server.Requests.Select(r => r.PathAndQuery)));
         rig.Host.RunFrames(2);

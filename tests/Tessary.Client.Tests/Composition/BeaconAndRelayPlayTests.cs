@@ -1,0 +1,222 @@
+using Tessary.Client.Features.Story;
+using Tessary.Client.Game;
+using Tessary.Client.Tests.Content;
+using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Hosting;
+using Tessary.Client.World;
+using Tessary.Engine.Input;
+using Tessary.Engine.Scene;
+using Tessary.Engine.UI;
+using Tessary.Rules.Core;
+using Tessary.Rules.Story;
+using Tessary.Rules.World;
+
+namespace Tessary.Client.Tests.Composition;
+
+/// <summary>
+/// The dawn road and the relay played through their real panels against the canned server, from the chapter's lead
+/// to its end flag: E beside each object, then the panel's buttons. Between objects the server's stand-in walks
+/// the player as the content walks do (on foot, out of every guard's sight), and a fight is won where it stands.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
+{
+    private const string Player = "fern";
+    private readonly TempFolder _folder = new();
+    private ShippedGame _shipped = null!;
+    private CannedServer _server = null!;
+    private CannedAccount _account = null!;
+    private TessaryGame _game = null!;
+    private HeadlessHost _host = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await CannedServer.Start();
+        _account = _server.Seed(Player, "a long enough password", Clan.Earth);
+        _shipped = ShippedGame.SignIn(_folder, _server, _account, Player);
+        (_game, _host) = (_shipped.Game, _shipped.Host);
+        Assert.True(_shipped.ChooseLook());
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("quiet", "Use the quiet line", "Commit to the quiet line")]
+    [InlineData("beacon", "Light the warning beacons", "Commit to the warning beacons")]
+    public void The_warning_is_routed_tested_and_sent_by_either_plan(string plan, string name, string commit)
+    {
+        StoryWalk walk = Begin("spark-reach", "town-road", "compare-orders", "water-convoy-complete", "relay-lead");
+
+        Use("Review " + name);
+        Press("Review " + name);
+        Press(commit);
+        Until(() => Texts().Contains("PLAN · " + (plan == "quiet" ? "QUIET LINE" : "WARNING BEACONS")), "the console");
+        // All three dials turn from the one console.
+        Press("A · North");
+        Press("B · East");
+        Press("C · East");
+        Press(RelayPuzzle.TestCaption);
+        Until(() => Texts().Any(t => t.StartsWith("Line latched.", StringComparison.Ordinal)), "the latched line");
+        Assert.True(Server(s => s.flags.Contains(ElectricRelay.Linked)));
+        Assert.Contains(View.Node.GetAllInChildren<WorldText>(), t => t.Text == "C →");
+
+        if (plan == "beacon")
+            Beat("nell");
+        WalkTo(walk, "town-receiver");
+        Use(RelayPuzzle.SendCaption);
+        Press(RelayPuzzle.SendCaption);
+
+        Until(() => Server(s => s.flags.Contains(ElectricRelay.Complete)), "the completed chapter");
+        Until(() => View.Node.FindDescendant("Warning receiver lit") is not null, "the lit receiver");
+        Assert.Contains(Texts(), t => t.StartsWith("Crosswater and the river crews have the warning.", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("boardwalk", "Build the boardwalk", "Reserve kit · 4 wood + 2 fiber")]
+    [InlineData("high-road", "Clear the high road", "Commit to the high road")]
+    public void By_either_plan_the_travellers_walk_to_the_shelter(string plan, string name, string commit)
+    {
+        _server.Give(Player, "wood", BeaconRoad.WoodCost);
+        _server.Give(Player, "fiber", BeaconRoad.FiberCost);
+        bool fetched = false;
+        _game.Engine.Tasks.Start(_game.EnsureAccount(ok => fetched = ok));
+        Until(() => fetched, "the account with its materials");
+        StoryWalk walk = Begin("sunbreak-bank", "dawn-trail", "route-board", "relay-complete", "beacon-lead");
+        int Held() => _game.Ports.Keeping.CraftBalance("wood") * 100 + _game.Ports.Keeping.CraftBalance("fiber");
+        int before = Held();
+
+        Use("Review " + name);
+        Press("Review " + name);
+        Press(commit);
+        Until(() => Texts().Contains(name.ToUpperInvariant() + " · COMMITTED"), "the committed plan");
+        Assert.Equal(3, Whisps(BeaconRoadView.Travelling).Count);
+        Assert.True(Server(s => s.flags.Contains(BeaconRoad.Prepared)));
+
+        RegionRenderer? view = null;
+        if (plan == "boardwalk")
+        {
+            // The kit is paid at the commitment: 4 wood and 2 fiber.
+            Until(() => Held() == before - 402, "the paid kit");
+            WalkTo(walk, "flooded-arrow");
+            view = View;
+            Use(BeaconRoadPuzzle.BuildCaption);
+            Press(BeaconRoadPuzzle.BuildCaption);
+        }
+        else
+        {
+            Assert.Equal(before, Held());
+            view = View;
+            Beat("dane");
+        }
+        Assert.Same(view, View);
+        bool walked = false;
+        Until(() =>
+        {
+            walked |= Whisps(BeaconRoadView.Travelling).Count == 3 && Server(s => s.flags.Contains(BeaconRoad.Rescued));
+            return Whisps(BeaconRoadView.Sheltered).Count == 3;
+        }, "the sheltered travellers");
+
+        Assert.True(walked);
+        Assert.True(Server(s => s.flags.Contains(BeaconRoad.Complete)));
+        Assert.Equal(plan == "boardwalk" ? 2 : 0, View.Node.FindDescendant(BeaconRoadView.Works)!.Children.Count(n => n.Name == "Dawn boardwalk span"));
+        _game.Kit.ClosePanel();
+        _host.PressKey(Key.E);
+        Until(() => Texts().Contains(BeaconRoadPuzzle.CompleteText), "the completed rescue");
+    }
+
+    private RegionRenderer View => _game.Ports.Region.LiveWorld ?? throw new Xunit.Sdk.XunitException("No region view.");
+
+    private List<Node> Whisps(string name) => [.. View.Node.Children.Where(n => n.Name == name)];
+
+    // Holds the player beside the first object with the chapter's flags and shows the area.
+    private StoryWalk Begin(string area, string entrance, string first, params string[] flags)
+    {
+        var walk = new StoryWalk(area, entrance, flags).To(first);
+        _server.HoldInStory(Player, area, walk.State.x, walk.State.y, flags);
+        Show(walk.State.x, walk.State.y);
+        return walk;
+    }
+
+    // The stand-in's walk: from where the server holds the player, with its flags, to a side of the object.
+    private void WalkTo(StoryWalk walk, string id)
+    {
+        walk.State.flags.Clear();
+        walk.State.flags.AddRange(Server(s => s.flags.ToList()));
+        (walk.State.x, walk.State.y) = Server(s => (s.x, s.y));
+        walk.To(id);
+        Server(s =>
+        {
+            (s.x, s.y) = (walk.State.x, walk.State.y);
+            s.revision++;
+            return 0;
+        });
+        Show(walk.State.x, walk.State.y);
+    }
+
+    // A fight won where the guard stands, settled as the server settles the campaign after every command.
+    private void Beat(string id)
+    {
+        Server(s =>
+        {
+            RegionObject guard = ShippedWorld.Areas()[s.areaId].objects.Single(o => o.id == id);
+            RegionRules.AddFlag(s, guard.flag);
+            CampaignProgress.Resolve(s, null, out _);
+            s.revision++;
+            return 0;
+        });
+        Show(Server(s => s.x), Server(s => s.y));
+    }
+
+    private void Show(int x, int y)
+    {
+        _game.Kit.ClosePanel();
+        long revision = Server(s => s.revision);
+        _game.Ports.Region.LoadRegion();
+        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading
+            && _game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y) && s.revision == revision, "the area at " + (x, y));
+        _shipped.Settle();
+    }
+
+    // E beside the object, until its panel shows this button.
+    private void Use(string caption)
+    {
+        _host.PressKey(Key.E);
+        Until(() => FindButton(caption) is not null, "a panel with \"" + caption + "\"");
+    }
+
+    private T Server<T>(Func<RegionState, T> read) => _server.Region(_account, read);
+
+    private void Press(string caption)
+    {
+        Until(() => FindButton(caption) is not null, "a button \"" + caption + "\"");
+        Button button = FindButton(caption)!;
+        Assert.True(button.Interactable, caption + " is disabled.");
+        if (_game.Kit.PanelScroll is { } scroll && _game.Kit.Panel is { } panel && button.Node.IsDescendantOf(panel))
+            scroll.VerticalOffset = MathF.Max(0f, TopIn(panel, button.Node) - 200f);
+        _host.RunFrame();
+        _host.Click(button.Node);
+        _host.RunFrame();
+        _shipped.Settle();
+    }
+
+    private static float TopIn(Node panel, Node node)
+    {
+        float top = 0f;
+        for (Node? n = node; n is not null && n != panel; n = n.Parent)
+            top -= n.RectTransform?.AnchoredPosition.Y ?? 0f;
+        return top;
+    }
+
+    private Button? FindButton(string caption) =>
+        _host.Engine.Canvas.Node.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
+
+    private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
+
+    private void Until(Func<bool> condition, string description) =>
+        _shipped.Until(condition, description + " (notices: " + string.Join(" | ", _shipped.Said) + ")");
+}
