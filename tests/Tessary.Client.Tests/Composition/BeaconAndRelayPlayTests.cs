@@ -129,6 +129,23 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
         Until(() => Texts().Contains(BeaconRoadPuzzle.CompleteText), "the completed rescue");
     }
 
+    [Fact]
+    public void A_plan_committed_as_the_panel_closes_still_reaches_the_region_view()
+    {
+        Begin("spark-reach", "town-road", "compare-orders", "water-convoy-complete", "relay-lead");
+        Use("Review Use the quiet line");
+        Press("Review Use the quiet line");
+        Until(() => FindButton("Commit to the quiet line") is not null, "the commit button");
+        _host.Click(FindButton("Commit to the quiet line")!.Node);
+        // Closed before the answer: the command's own continuation never runs.
+        _game.Kit.ClosePanel();
+        _shipped.Settle();
+
+        List<string> flags = Server(s => s.flags.ToList());
+        Assert.Contains(flags, f => f.StartsWith("relay-plan-", StringComparison.Ordinal));
+        Assert.Equal(flags, View.Current!.flags);
+    }
+
     private RegionRenderer View => _game.Ports.Region.LiveWorld ?? throw new Xunit.Sdk.XunitException("No region view.");
 
     private List<Node> Whisps(string name) => [.. View.Node.Children.Where(n => n.Name == name)];

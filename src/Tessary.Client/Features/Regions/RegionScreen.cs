@@ -88,6 +88,10 @@ public sealed partial class RegionScreen
     {
         RegionWire wire = RegionWire.Parse(json);
         Presenter.Accept(wire, _game.Account?.accountId ?? "", WorldDirectory);
+        // The view follows every accepted state (its overlays, gates and refuges), also when the panel that sent the
+        // command was closed before the answer came and nothing else redraws the region.
+        if (LiveWorld is { } view && Region?.state is { } state && view.Area?.id == state.areaId)
+            view.Accept(state, false);
     }
 
     // The reply accepted, or the failure's message said; false after a failure.
