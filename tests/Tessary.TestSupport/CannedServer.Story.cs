@@ -43,6 +43,9 @@ public sealed partial class CannedServer
             foreach (string flag in flags)
                 RegionRules.AddFlag(state, flag);
             StoryRouter.Mirror(state, account.Builder);
+            // Held again, the journey goes on: the client takes only a state newer than the one it holds.
+            if (_regions.TryGetValue(account.AccountId, out RegionState? before))
+                state.revision = before.revision + 1;
             _regions[account.AccountId] = state;
         }
     }

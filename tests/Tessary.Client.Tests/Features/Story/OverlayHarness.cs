@@ -110,6 +110,10 @@ internal sealed class OverlayHarness
             return new GroundPoint(new Vector2(p.X, -p.Y), i < m.Mesh.Colors.Count ? m.Mesh.Colors[i] : m.Color, m.SortingOrder);
         }))];
 
+    /// <summary>The cells that ground rectangles of one order cover under a node (each vertex read as the cell it lies in).</summary>
+    public IReadOnlySet<(int X, int Y)> Cells(string node, int order) =>
+        GroundPoints(node).Where(g => g.Order == order).Select(g => ((int)MathF.Floor(g.Point.X), (int)MathF.Floor(g.Point.Y))).ToHashSet();
+
     /// <summary>The props and sprites drawn under a node.</summary>
     public IReadOnlyList<PropView> Props(string node) =>
         Renderers<SpriteRenderer>(node).Select(s => new PropView(s.Node.Name, s.Sprite?.Name, new Vector2(s.Node.WorldPosition.X,
