@@ -9,7 +9,6 @@ namespace Tessary.Client.Core;
 /// </summary>
 public static class ClientJson
 {
-    // A file or reply naming a key twice is damaged, not a record to guess at: the context refuses repeated keys.
     public static JsonSerializerOptions Options { get; } = ClientJsonContext.Default.Options;
 
     /// <summary>The same rules, written indented (the session file).</summary>

@@ -16,8 +16,9 @@ namespace Tessary.Client.Core;
 /// <summary>
 /// The serialisers of every record the client reads or writes (server replies, requests, files in the data folder,
 /// shipped indexes), generated at build time so that none is built by reflection while the game starts or runs.
-/// A record missing here cannot be read or written at all. The options are <see cref="ClientJson.Options"/>'.
+/// A record missing here cannot be read or written at all. Its options are <see cref="ClientJson.Options"/>.
 /// </summary>
+// A file or reply naming a key twice is damaged, not a record to guess at.
 [JsonSourceGenerationOptions(IncludeFields = true, AllowDuplicateProperties = false)]
 // Account, session and stored village
 [JsonSerializable(typeof(AccountWire))]
