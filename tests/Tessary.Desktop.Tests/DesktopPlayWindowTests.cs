@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using StbImageSharp;
+using Tessary.Client.Scope;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 using Tessary.Rules.World;
@@ -15,6 +17,13 @@ namespace Tessary.Desktop.Tests;
 public sealed partial class WindowTests
 {
     private const string DeskTamer = "Desk_Tamer";
+    // A valid code outside the canned catalogue, in its 14-digit form.
+    private const string UnknownCode = "05901234123457";
+
+    // At 540 × 960: the HUD's Scope control, the camera screen's "Type code", the code field and "Check code".
+    private static readonly (int X, int Y) DeskScope = (458, 730), DeskTypeCode = (155, 878), DeskCodeField = (270, 648), DeskCheckCode = (270, 723);
+    // The recognition camera's "Recognize" and the suggestion's "Approve".
+    private static readonly (int X, int Y) DeskRecognize = (155, 744), DeskApprove = (155, 760);
 
     /// <summary>Where a tour of the views taps at one window size (window pixels).</summary>
     private sealed record DeskTour(string Size, (int X, int Y) Menu, (int X, int Y) CraftAndBuild, (int X, int Y) Explore,
@@ -132,6 +141,72 @@ public sealed partial class WindowTests
                     Assert.True(Gold(pager, strip) > 40, $"{tour.Size}: no scroll bar beside the pager.");
                     Assert.True(Gold(review, strip) > 40, $"{tour.Size}: no scroll bar beside the review.");
                 }
+            }
+            finally
+            {
+                Directory.Delete(work, recursive: true);
+            }
+        }
+
+        [SkippableFact]
+        public async Task A_camera_picture_with_its_recognition_file_leads_through_recognize_to_the_suggestion_and_its_saved_decision()
+        {
+            string? skip = DesktopProgram.WindowSkipReason();
+            Skip.If(skip != null, skip);
+            string work = Directory.CreateTempSubdirectory("tessary-desk-recognize-").FullName;
+            try
+            {
+                await using CannedServer server = await CannedServer.Start();
+                server.Seed(DeskTamer, Password, Clan.Earth);
+                // A code the server knows nothing of and asks to have read on the device first.
+                server.NeedsReading.Add(UnknownCode);
+                string picture = Path.Combine(work, "potting-mix.png");
+                File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "Art", "PixelWorld", "eggs.png"), picture);
+                File.WriteAllText(FileScopeRecognizer.AnswerFile(picture),
+                    """{"text": "Organic potting mix, 10 L", "labels": [{"text": "Flowerpot", "confidence": 0.92}]}""");
+                string Shot(string name) => Path.Combine(work, name + ".png");
+                string script = Path.Combine(work, "recognize.script");
+                File.WriteAllLines(script,
+                [
+                    .. IntoVillageSteps(DeskTamer),
+                    "until Your village",
+                    "wait 30",
+                    $"tap {DeskScope.X} {DeskScope.Y}",
+                    "until Type code",
+                    "wait 20",
+                    $"tap {DeskTypeCode.X} {DeskTypeCode.Y}",
+                    "wait 20",
+                    $"tap {DeskCodeField.X} {DeskCodeField.Y}",
+                    $"type {UnknownCode[1..]}",
+                    $"tap {DeskCheckCode.X} {DeskCheckCode.Y}",
+                    "until Read your world",
+                    "wait 10",
+                    $"shot {Shot("camera")}",
+                    $"tap {DeskRecognize.X} {DeskRecognize.Y}",
+                    "until A familiar signal",
+                    "wait 20",
+                    $"shot {Shot("suggestion")}",
+                    $"tap {DeskApprove.X} {DeskApprove.Y}",
+                    "until Discovery saved",
+                    "wait 20",
+                    $"shot {Shot("decided")}",
+                    "quit",
+                ]);
+
+                var run = await Task.Run(() => DesktopProgram.Run(
+                    ["--size", "540x960", "--server", server.Origin, "--data-dir", Path.Combine(work, "data"), "--camera", picture, "--script", script]));
+                KeepShots(work);
+                Assert.True(run.ExitCode == 0, $"Exit {run.ExitCode}.\n{run.Output}\n{run.Error}");
+
+                // The packaging text's category went out as the approved decision, then the discovery was scanned.
+                LoopbackRequest decision = Assert.Single(server.Requests, r => r.Method == "POST" && r.PathAndQuery == "/api/products/decision");
+                JsonObject body = Assert.IsType<JsonObject>(JsonNode.Parse(decision.Body));
+                Assert.Equal((UnknownCode, "approve", "garden"), ((string?)body["barcode"], (string?)body["decision"], (string?)body["category"]));
+                Assert.Contains(server.Requests, r => r.Method == "POST" && r.PathAndQuery == "/api/scans");
+                Assert.Equal(CannedServer.ScanQuantity, server.Account(DeskTamer)!.Balance("wood"));
+                ImageResult camera = Load(Shot("camera")), suggestion = Load(Shot("suggestion")), decided = Load(Shot("decided"));
+                Assert.True(Differing(camera, suggestion, (40, 190, 460, 400)) > 460 * 400 / 4, "The reading did not lead to the suggestion.");
+                Assert.True(Differing(suggestion, decided, (40, 190, 460, 400)) > 460 * 400 / 4, "Approve did not lead to the discovery.");
             }
             finally
             {
