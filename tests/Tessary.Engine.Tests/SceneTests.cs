@@ -395,6 +395,21 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void A_run_with_a_point_out_of_place_keeps_its_triangles()
+    {
+        var h = new Harness();
+        h.Context.Camera.OrthographicSize = 10f;
+        var mesh = new Mesh();
+        mesh.AddFan([new(0, 0), new(1, 0), new(1, 1), new(0, 1)], Color.White);
+        mesh.AddFan([new(float.NaN, 0), new(2, 0), new(2, 1)], Color.White);
+        h.Context.Scene.CreateChild("Odd").Add(new MeshRenderer { Mesh = mesh });
+
+        h.Frame();
+
+        Assert.Equal(9, h.Renderer.Vertices.Count);
+    }
+
+    [Fact]
     public void A_mesh_naming_a_missing_vertex_is_an_error()
     {
         var h = new Harness();

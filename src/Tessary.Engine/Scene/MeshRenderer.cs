@@ -93,15 +93,26 @@ public sealed class Mesh
         {
             int first = r * RunTriangles * 3, end = Math.Min(count, first + RunTriangles * 3);
             Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            bool unbounded = false;
             for (int i = first; i < end; i++)
             {
                 int index = indices[i];
                 if ((uint)index >= (uint)vertices.Count)
                     throw new InvalidOperationException($"Mesh \"{Name}\" names vertex {index} of {vertices.Count}.");
                 Vector2 p = vertices[index];
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
+                if (float.IsFinite(p.X) && float.IsFinite(p.Y))
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+                else
+                {
+                    // A point without a place could reach anywhere: its run is always drawn.
+                    unbounded = true;
+                }
             }
+            if (unbounded)
+                (min, max) = (new Vector2(float.NegativeInfinity), new Vector2(float.PositiveInfinity));
             _runs[r] = new Run { First = first, Count = end - first, Min = min, Max = max };
             all.Min = Vector2.Min(all.Min, min);
             all.Max = Vector2.Max(all.Max, max);
