@@ -149,6 +149,18 @@ public sealed class MeshRenderer : Renderer
                 Emit(pass, mesh, run.First, run.Count, toTarget);
     }
 
+    /// <summary>A mesh wholly beside the target is left out before sorting, so a large ground costs only its chunks in view.</summary>
+    internal override bool IsOutside(WorldPass pass, in Matrix3x2 toTarget)
+    {
+        if (Mesh is not { } mesh || mesh.Indices.Count < 3)
+            return false;
+        mesh.Runs(out Vector2 min, out Vector2 max);
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y))
+            return false;
+        return pass.IsOutside(Vector2.Transform(min, toTarget), Vector2.Transform(new Vector2(min.X, max.Y), toTarget),
+            Vector2.Transform(max, toTarget), Vector2.Transform(new Vector2(max.X, min.Y), toTarget));
+    }
+
     private static bool Overlaps(Vector2 min, Vector2 max, Vector2 viewMin, Vector2 viewMax) =>
         max.X >= viewMin.X && max.Y >= viewMin.Y && min.X <= viewMax.X && min.Y <= viewMax.Y;
 

@@ -145,9 +145,13 @@ internal sealed class WorldPass
         Renderer? r = node.RendererComponent;
         if (r is { Enabled: true })
         {
-            bucket.Add(new Item { Order = r.SortingOrder, Sequence = _sequence++, Index = _renderers.Count });
-            _renderers.Add(r);
-            _matrices.Add(node.WorldMatrix * WorldToTarget);
+            Matrix3x2 toTarget = node.WorldMatrix * WorldToTarget;
+            if (!r.IsOutside(this, toTarget))
+            {
+                bucket.Add(new Item { Order = r.SortingOrder, Sequence = _sequence++, Index = _renderers.Count });
+                _renderers.Add(r);
+                _matrices.Add(toTarget);
+            }
         }
         IReadOnlyList<Node> children = node.Children;
         for (int i = 0; i < children.Count; i++)
