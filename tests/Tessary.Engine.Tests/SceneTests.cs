@@ -118,6 +118,8 @@ public sealed class SceneTests
         node.LocalPosition = new Vector2(100, 100);
         h.Frame();
         Assert.DoesNotContain(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles);
+        // Wholly beside the view, it is not even gathered for sorting.
+        Assert.Equal(0, h.Host.LastRendererCount);
     }
 
     [Fact]
@@ -392,6 +394,11 @@ public sealed class SceneTests
         mesh.Vertices.AddRange([new(-3, 5), new(-2, 5), new(-2, 6), new(-3, 6)]);
         mesh.Indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
         Check();
+
+        // Moved wholly out of view, it is not even gathered.
+        node.LocalPosition = new Vector2(0f, 500f);
+        Check();
+        Assert.Equal(0, h.Host.LastRendererCount);
     }
 
     [Fact]
