@@ -150,8 +150,8 @@ public static class GameFeatures
     }
 
     /// <summary>
-    /// The story: conversations and paged dialogue, the road journal and the campaign's panels; what is not built
-    /// yet (chapter puzzles, towns, the builder story, branch projects) is answered by its stand-in.
+    /// The story: conversations and paged dialogue, the road journal, the campaign's panels, and each chapter's
+    /// puzzle, the towns' counters, the builder story and branch projects with their region overlays.
     /// </summary>
     public static StoryFeatures AddStory(TessaryGame game)
     {
@@ -163,8 +163,7 @@ public static class GameFeatures
         layout.Connect(onward);
         StoryScreens journal = game.Add(new StoryScreens(game, layout, onward));
         CampaignScreens campaign = game.Add(new CampaignScreens(game, journal, dialogue));
-        NoStoryPanels later = game.Add(new NoStoryPanels(game));
-        StoryPanels panels = StoryPanels.Create(new StoryContext(game, layout, conversations, dialogue, journal, campaign, onward, later));
+        StoryPanels panels = StoryPanels.Create(new StoryContext(game, layout, conversations, dialogue, journal, campaign, onward));
         foreach (object feature in panels.All)
             game.Add(feature);
         game.Ports.Story = new StoryPort(conversations, dialogue, journal, campaign, panels);
@@ -174,7 +173,7 @@ public static class GameFeatures
     }
 }
 
-/// <summary>The story feature's parts built so far.</summary>
+/// <summary>The story feature's parts.</summary>
 public sealed record StoryFeatures(RegionDialogue Dialogue, BranchConversations Conversations, StoryLayout Layout, CampaignOnward Onward,
     StoryScreens Journal, CampaignScreens Campaign, StoryPanels Panels);
 

@@ -5,7 +5,7 @@ namespace Tessary.Client.Features.Story;
 
 /// <summary>What every story panel builds on: the game, the shared panel layout and the story's screens.</summary>
 public sealed record StoryContext(TessaryGame Game, StoryLayout Layout, BranchConversations Conversations, RegionDialogue Dialogue,
-    StoryScreens Journal, CampaignScreens Campaign, CampaignOnward Onward, NoStoryPanels Later);
+    StoryScreens Journal, CampaignScreens Campaign, CampaignOnward Onward);
 
 /// <summary>A story feature that draws its chapter's state in the region view: it fills its renderer slots.</summary>
 public interface IStoryOverlay
