@@ -4,8 +4,8 @@ using Tessary.Engine.Graphics;
 namespace Tessary.Engine.Scene;
 
 /// <summary>
-/// Draws the scene through a camera: collects the active renderers, orders them by sorting order
-/// (sorting groups as units) with tree order breaking ties, and submits batched triangles.
+/// Draws the scene through a camera: collects the active renderers that can reach the target, orders them by
+/// sorting order (sorting groups as units) with tree order breaking ties, and submits batched triangles.
 /// All buffers are kept between frames.
 /// </summary>
 internal sealed class WorldPass
