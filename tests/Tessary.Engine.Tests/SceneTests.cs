@@ -118,6 +118,8 @@ public sealed class SceneTests
         node.LocalPosition = new Vector2(100, 100);
         h.Frame();
         Assert.DoesNotContain(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles);
+        // Wholly beside the view, it is not even gathered for sorting.
+        Assert.Equal(0, h.Host.LastRendererCount);
     }
 
     [Fact]
@@ -274,5 +276,154 @@ public sealed class SceneTests
         var plain = new Node("Plain", from) { LocalPosition = new Vector2(1, 1) };
         plain.SetParent(to, keepWorldPlacement: false);
         Assert.Equal(new Vector2(1, 1), plain.LocalPosition);
+    }
+
+    // Squares one 48th of a unit wide: a pixel each in the harness's view, so a cull that cut a pixel too deep shows.
+    private const int PerUnit = 48, RowHalf = 60 * PerUnit;
+
+    /// <summary>A row of thin squares from x = −60 to 60 along y = 0 to 1, each a fan of two triangles.</summary>
+    private static Mesh Row()
+    {
+        var mesh = new Mesh();
+        for (int i = -RowHalf; i < RowHalf; i++)
+        {
+            float x = (float)i / PerUnit, r = (float)(i + 1) / PerUnit;
+            mesh.AddFan([new(x, 0), new(r, 0), new(r, 1), new(x, 1)], Color.White);
+        }
+        return mesh;
+    }
+
+    /// <summary>A point in target pixels to a hundredth.</summary>
+    private static (int, int) Key(Vector2 p) => ((int)MathF.Round(p.X * 100f), (int)MathF.Round(p.Y * 100f));
+
+    /// <summary>The centres of the squares drawn, in target pixels.</summary>
+    private static HashSet<(int, int)> DrawnSquares(Harness h)
+    {
+        var drawn = new HashSet<(int, int)>();
+        ReadOnlySpan<Vertex> v = h.Renderer.Vertices.ToArray();
+        for (int i = 0; i + 5 < v.Length; i += 6)
+            drawn.Add(Key((v[i].Position + v[i + 1].Position + v[i + 2].Position + v[i + 5].Position) / 4f));
+        return drawn;
+    }
+
+    /// <summary>The row's squares as drawn through the node: their target centres, and whether each reaches the target.</summary>
+    private static List<((int, int) Key, bool Reaches, bool Far)> Squares(Harness h, Node node, Mesh mesh)
+    {
+        Matrix3x2 m = node.WorldMatrix * h.Context.Camera.WorldToTarget;
+        (int width, int height) = h.Context.Camera.TargetSize;
+        float far = 12f * h.Context.Camera.UnitPixels;
+        var squares = new List<((int, int), bool, bool)>();
+        for (int i = 0; i + 3 < mesh.Vertices.Count; i += 4)
+        {
+            Vector2 a = Vector2.Transform(mesh.Vertices[i], m), b = Vector2.Transform(mesh.Vertices[i + 1], m);
+            Vector2 c = Vector2.Transform(mesh.Vertices[i + 2], m), d = Vector2.Transform(mesh.Vertices[i + 3], m);
+            Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            bool reaches = max.X >= 0f && max.Y >= 0f && min.X <= width && min.Y <= height;
+            bool isFar = min.X > width + far || max.X < -far || min.Y > height + far || max.Y < -far;
+            squares.Add((Key((a + b + c + d) / 4f), reaches, isFar));
+        }
+        return squares;
+    }
+
+    [Theory]
+    // Position of the row's node, its turn in degrees; the view is 11.25 × 20 units round the origin.
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.37f, -9.6f, 0f)]
+    [InlineData(-54.2f, 3f, 0f)]
+    [InlineData(0f, 0f, 90f)]
+    [InlineData(2f, 1f, 30f)]
+    public void A_mesh_sends_what_reaches_the_view_and_skips_the_rest(float x, float y, float degrees)
+    {
+        var h = new Harness();
+        h.Context.Camera.OrthographicSize = 10f;
+        Node node = h.Context.Scene.CreateChild("Row");
+        node.LocalRotation = degrees;
+        Mesh mesh = Row();
+        node.Add(new MeshRenderer { Mesh = mesh });
+
+        // Sliding a pixel at a time, so the row's squares meet the view's edges at every alignment.
+        for (int step = 0; step < 16; step++)
+        {
+            node.LocalPosition = new Vector2(x + (float)step / PerUnit, y + (float)step / PerUnit);
+            h.Frame();
+            HashSet<(int, int)> drawn = DrawnSquares(h);
+            int reaching = 0;
+            foreach (((int, int) key, bool reaches, bool far) in Squares(h, node, mesh))
+            {
+                if (reaches)
+                {
+                    reaching++;
+                    Assert.Contains(key, drawn);
+                }
+                else if (far)
+                    // Far past the view: skipped whatever the grouping of triangles into runs.
+                    Assert.DoesNotContain(key, drawn);
+            }
+            Assert.True(reaching > 0);
+        }
+    }
+
+    [Fact]
+    public void A_mesh_is_culled_where_its_vertices_are_now()
+    {
+        var h = new Harness();
+        h.Context.Camera.OrthographicSize = 10f;
+        Mesh mesh = Row();
+        Node node = h.Context.Scene.CreateChild("Row");
+        node.Add(new MeshRenderer { Mesh = mesh });
+        void Check()
+        {
+            h.Frame();
+            HashSet<(int, int)> drawn = DrawnSquares(h);
+            foreach (((int, int) key, bool reaches, bool far) in Squares(h, node, mesh))
+                if (reaches)
+                    Assert.Contains(key, drawn);
+                else if (far)
+                    Assert.DoesNotContain(key, drawn);
+        }
+        Check();
+
+        // Slid along in place and said so, the squares are drawn where they are now.
+        for (int i = 0; i < mesh.Vertices.Count; i++)
+            mesh.Vertices[i] += new Vector2(40f, 0.5f);
+        mesh.Changed();
+        Check();
+
+        // A mesh that grows is measured again without being told.
+        int first = mesh.Vertices.Count;
+        mesh.Vertices.AddRange([new(-3, 5), new(-2, 5), new(-2, 6), new(-3, 6)]);
+        mesh.Indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        Check();
+
+        // Moved wholly out of view, it is not even gathered.
+        node.LocalPosition = new Vector2(0f, 500f);
+        Check();
+        Assert.Equal(0, h.Host.LastRendererCount);
+    }
+
+    [Fact]
+    public void A_run_with_a_point_out_of_place_keeps_its_triangles()
+    {
+        var h = new Harness();
+        h.Context.Camera.OrthographicSize = 10f;
+        var mesh = new Mesh();
+        mesh.AddFan([new(0, 0), new(1, 0), new(1, 1), new(0, 1)], Color.White);
+        mesh.AddFan([new(float.NaN, 0), new(2, 0), new(2, 1)], Color.White);
+        h.Context.Scene.CreateChild("Odd").Add(new MeshRenderer { Mesh = mesh });
+
+        h.Frame();
+
+        Assert.Equal(9, h.Renderer.Vertices.Count);
+    }
+
+    [Fact]
+    public void A_mesh_naming_a_missing_vertex_is_an_error()
+    {
+        var h = new Harness();
+        var mesh = new Mesh { Name = "Broken" };
+        mesh.AddFan([new(0, 0), new(1, 0), new(1, 1)], Color.White);
+        mesh.Indices.AddRange([0, 1, 7]);
+        h.Context.Scene.CreateChild("Broken").Add(new MeshRenderer { Mesh = mesh });
+        Assert.Contains("names vertex 7 of 3", Assert.Throws<InvalidOperationException>(() => h.Frame()).Message);
     }
 }

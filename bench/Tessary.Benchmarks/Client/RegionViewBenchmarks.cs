@@ -10,7 +10,10 @@ using BenchmarkDotNet.Running;
 using Tessary.Client.Art;
 using Tessary.Client.Content;
 using Tessary.Client.World;
+using Tessary.Engine.Hosting;
+using Tessary.Engine.Input;
 using Tessary.Engine.Platform;
+using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Testing;
 using Tessary.Rules.Core;
@@ -115,6 +118,76 @@ public class RegionTickBenchmarks
     }
 }
 
+/// <summary>
+/// One whole engine frame of a built open field of 16 × 16 and of 64 × 64 cells into the recording renderer: the
+/// tamer walks a small circle, the view ticks, and the pixel camera follows the tamer as the region screen's does,
+/// so the view drifts by fractions of a cell. Both fields fill the same window; the larger has more ground beyond it.
+/// </summary>
+[MemoryDiagnoser]
+public class RegionFrameBenchmarks
+{
+    [Params(16, 64)]
+    public int Side { get; set; }
+
+    private GameHost _host = null!;
+    private RecordingRenderer _renderer = null!;
+    private readonly InputSnapshot _input = new();
+
+    private sealed class FieldScene(int side) : IGameComponent
+    {
+        private RegionRenderer _view = null!;
+        private Camera _camera = null!;
+        private Vector2 _centre;
+        private float _angle;
+
+        public void Start(EngineContext engine)
+        {
+            _camera = engine.Camera;
+            _camera.OrthographicSize = 10f;
+            _camera.PixelsPerUnit = 48;
+            _camera.ReferenceResolution = (540, 960);
+            _camera.LockSizeToPixels = false;
+            _camera.PixelPerfect = true;
+            RegionArea area = RegionViewBench.OpenField(side);
+            _view = RegionViewBench.NewView();
+            RegionViewBench.Run(_view.Build(area, RegionViewBench.StateOn(area), "teal", true), null);
+            _view.Node.SetParent(engine.Scene);
+            _centre = _view.Position;
+        }
+
+        public void Update()
+        {
+            // 4 cells a second round a circle of radius 2 at 60 frames a second.
+            _angle += 4f / 60f / 2f;
+            _view.SetContinuousPose(_centre + new Vector2(MathF.Cos(_angle), MathF.Sin(_angle)) * 2f, true);
+            _view.Tick(1f / 60f);
+            _camera.Position = RegionRenderer.Project(_view.Position);
+        }
+
+        public void OnFocusChanged(bool focused) { }
+        public void OnPauseChanged(bool paused) { }
+        public void OnQuit() { }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        RegionViewBench.UseShippedArt();
+        _renderer = new RecordingRenderer(540, 960);
+        _host = new GameHost(_renderer, TestPlatform.Create(), new FieldScene(Side));
+        for (int i = 0; i < 3; i++)
+            Frame();
+    }
+
+    [Benchmark]
+    public int Frame()
+    {
+        _renderer.Reset();
+        _host.RunFrame(1f / 60f, _input);
+        return _renderer.Vertices.Count;
+    }
+}
+
 internal static class RegionViewBench
 {
     public const string Field = "open-64";
@@ -140,25 +213,34 @@ internal static class RegionViewBench
 
     public static RegionArea Load(string id)
     {
-        if (id != Field)
-            return WorldContent.LoadArea(new ContentLoader(new ResourcesContentProvider(_resources!)), id);
-        // Open ground with a river, a bridge, two crossing paths, rock outcrops and exits on every side.
+        if (id == Field)
+            return OpenField(64);
+        return WorldContent.LoadArea(new ContentLoader(new ResourcesContentProvider(_resources!)), id);
+    }
+
+    /// <summary>
+    /// Open ground with a river, a bridge, two crossing paths, rock outcrops and exits on every side, laid out in
+    /// proportion to its side (the 64 × 64 one is <see cref="Field"/>).
+    /// </summary>
+    public static RegionArea OpenField(int size)
+    {
+        int river = size * 40 / 64, road = size * 20 / 64, lane = size * 12 / 64;
         var rows = new List<string>();
-        for (int y = 0; y < 64; y++)
+        for (int y = 0; y < size; y++)
         {
-            var row = new char[64];
-            for (int x = 0; x < 64; x++)
-                row[x] = x is 0 or 63 || y is 0 or 63 ? '#'
-                    : x is 40 or 41 or 42 ? (y == 20 ? 'b' : '~')
-                    : y == 20 || x == 12 ? 'p'
+            var row = new char[size];
+            for (int x = 0; x < size; x++)
+                row[x] = x == 0 || x == size - 1 || y == 0 || y == size - 1 ? '#'
+                    : x >= river && x <= river + 2 ? (y == road ? 'b' : '~')
+                    : y == road || x == lane ? 'p'
                     : (x * 7 + y * 13) % 29 == 0 ? '#' : '.';
             rows.Add(new string(row));
         }
-        var area = new RegionArea { id = Field, biome = "woodland", width = 64, height = 64, rows = rows };
+        var area = new RegionArea { id = size == 64 ? Field : "open-" + size, biome = "woodland", width = size, height = size, rows = rows };
         area.exits.AddRange([
-            new RegionExit { id = "north", direction = "N", x = 12, y = 0 },
-            new RegionExit { id = "west", direction = "W", x = 0, y = 20 },
-            new RegionExit { id = "east", direction = "E", x = 63, y = 20 },
+            new RegionExit { id = "north", direction = "N", x = lane, y = 0 },
+            new RegionExit { id = "west", direction = "W", x = 0, y = road },
+            new RegionExit { id = "east", direction = "E", x = size - 1, y = road },
         ]);
         return area;
     }
@@ -166,8 +248,8 @@ internal static class RegionViewBench
     public static RegionState StateOn(RegionArea area)
     {
         RegionExit? first = area.exits.FirstOrDefault();
-        return area.id == Field
-            ? new RegionState { areaId = area.id, x = 20, y = 30 }
+        return area.id.StartsWith("open-", StringComparison.Ordinal)
+            ? new RegionState { areaId = area.id, x = area.width * 20 / 64, y = area.height * 30 / 64 }
             : new RegionState { areaId = area.id, x = first?.x ?? 1, y = first?.y ?? 1 };
     }
 

@@ -30,7 +30,7 @@ public sealed class GameHost
 
     public EngineContext Context { get; }
 
-    /// <summary>World renderers collected in the last frame, including those culled outside the view; none when hidden.</summary>
+    /// <summary>World renderers gathered in the last frame, those wholly outside the view left out; none when hidden.</summary>
     public int LastRendererCount => _world.Submitted;
 
     public void RunFrame(float realDeltaSeconds, InputSnapshot input)

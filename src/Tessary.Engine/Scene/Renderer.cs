@@ -12,6 +12,9 @@ public abstract class Renderer : Component
 
     /// <summary>Emits this renderer's triangles; <paramref name="toTarget"/> maps local units to target pixels.</summary>
     internal abstract void Draw(WorldPass pass, in Matrix3x2 toTarget);
+
+    /// <summary>True when nothing drawn through <paramref name="toTarget"/> can reach the target: not gathered at all.</summary>
+    internal virtual bool IsOutside(WorldPass pass, in Matrix3x2 toTarget) => false;
 }
 
 /// <summary>

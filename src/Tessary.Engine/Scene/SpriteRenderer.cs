@@ -6,12 +6,15 @@ namespace Tessary.Engine.Scene;
 /// <summary>Draws a sprite at its node: sized by its pixels per unit, placed by its pivot, tinted, optionally flipped.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+    private bool _flipX, _flipY;
+
+    public Sprite? Sprite { get => _sprite; set { _sprite = value; _placed = false; } }
     /// <summary>Tint multiplied with the picture, alpha included.</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>Mirror about the node's origin, like a negative scale but without touching the children.</summary>
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public bool FlipX { get => _flipX; set { _flipX = value; _placed = false; } }
+    public bool FlipY { get => _flipY; set { _flipY = value; _placed = false; } }
 
     /// <summary>The sprite's rectangle at scale 1 in its node's units, pivot at the origin; empty without a sprite.</summary>
     public WorldRect LocalBounds
@@ -46,11 +49,20 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    internal override void Draw(WorldPass pass, in Matrix3x2 toTarget)
+    // The corners in target pixels, worked out when the pass gathers the sprite and reused when it draws it.
+    private Vector2 _bl, _tl, _tr, _br;
+    private Matrix3x2 _placedFor;
+    private bool _placed;
+
+    /// <summary>A sprite wholly beside the target is left out before sorting: off-screen props cost no sort.</summary>
+    internal override bool IsOutside(WorldPass pass, in Matrix3x2 toTarget) => Place(toTarget) && pass.IsOutside(_bl, _tl, _tr, _br);
+
+    // False without a sprite.
+    private bool Place(in Matrix3x2 toTarget)
     {
-        Sprite? sprite = Sprite;
-        if (sprite is null || Color.A <= 0f)
-            return;
+        _placed = false;
+        if (Sprite is not { } sprite)
+            return false;
         PixelRect r = sprite.Rect;
         float w = r.Width / sprite.PixelsPerUnit, h = r.Height / sprite.PixelsPerUnit;
         float left = -sprite.Pivot.X * w, bottom = -sprite.Pivot.Y * h;
@@ -58,12 +70,28 @@ public sealed class SpriteRenderer : Renderer
         if (FlipX) (left, right) = (-left, -right);
         if (FlipY) (bottom, top) = (-bottom, -top);
 
-        Vector2 bl = Vector2.Transform(new Vector2(left, bottom), toTarget);
-        Vector2 tl = Vector2.Transform(new Vector2(left, top), toTarget);
-        Vector2 tr = Vector2.Transform(new Vector2(right, top), toTarget);
-        Vector2 br = Vector2.Transform(new Vector2(right, bottom), toTarget);
-        if (pass.IsOutside(bl, tl, tr, br))
+        _bl = Vector2.Transform(new Vector2(left, bottom), toTarget);
+        _tl = Vector2.Transform(new Vector2(left, top), toTarget);
+        _tr = Vector2.Transform(new Vector2(right, top), toTarget);
+        _br = Vector2.Transform(new Vector2(right, bottom), toTarget);
+        _placedFor = toTarget;
+        _placed = true;
+        return true;
+    }
+
+    internal override void Draw(WorldPass pass, in Matrix3x2 toTarget)
+    {
+        Sprite? sprite = Sprite;
+        if (sprite is null || Color.A <= 0f)
             return;
+        if (!_placed || _placedFor != toTarget)
+        {
+            Place(toTarget);
+            if (pass.IsOutside(_bl, _tl, _tr, _br))
+                return;
+        }
+        Vector2 bl = _bl, tl = _tl, tr = _tr, br = _br;
+        PixelRect r = sprite.Rect;
 
         float tw = sprite.TextureWidth, th = sprite.TextureHeight;
         float u0 = r.X / tw, u1 = r.Right / tw, v0 = r.Y / th, v1 = r.Bottom / th;

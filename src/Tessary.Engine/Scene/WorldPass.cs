@@ -4,8 +4,8 @@ using Tessary.Engine.Graphics;
 namespace Tessary.Engine.Scene;
 
 /// <summary>
-/// Draws the scene through a camera: collects the active renderers, orders them by sorting order
-/// (sorting groups as units) with tree order breaking ties, and submits batched triangles.
+/// Draws the scene through a camera: collects the active renderers that can reach the target, orders them by
+/// sorting order (sorting groups as units) with tree order breaking ties, and submits batched triangles.
 /// All buffers are kept between frames.
 /// </summary>
 internal sealed class WorldPass
@@ -100,6 +100,26 @@ internal sealed class WorldPass
         return maxX < 0f || maxY < 0f || minX > _targetWidth || minY > _targetHeight;
     }
 
+    /// <summary>
+    /// The target, widened by a pixel on every side, as a rectangle in the local units of a renderer drawn through
+    /// <paramref name="toTarget"/> (its bounding rectangle there, should the renderer be turned); false when the
+    /// matrix cannot be undone, and so nothing can be left out.
+    /// </summary>
+    public bool LocalView(in Matrix3x2 toTarget, out Vector2 min, out Vector2 max)
+    {
+        if (!Matrix3x2.Invert(toTarget, out Matrix3x2 toLocal) || _targetWidth <= 0f || _targetHeight <= 0f)
+        {
+            min = new Vector2(float.NegativeInfinity);
+            max = new Vector2(float.PositiveInfinity);
+            return false;
+        }
+        Vector2 a = Vector2.Transform(new Vector2(-1f, -1f), toLocal), b = Vector2.Transform(new Vector2(_targetWidth + 1f, -1f), toLocal);
+        Vector2 c = Vector2.Transform(new Vector2(-1f, _targetHeight + 1f), toLocal), d = Vector2.Transform(new Vector2(_targetWidth + 1f, _targetHeight + 1f), toLocal);
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
+    }
+
     private Bucket Rent()
     {
         if (_bucketsUsed == _buckets.Count)
@@ -125,9 +145,13 @@ internal sealed class WorldPass
         Renderer? r = node.RendererComponent;
         if (r is { Enabled: true })
         {
-            bucket.Add(new Item { Order = r.SortingOrder, Sequence = _sequence++, Index = _renderers.Count });
-            _renderers.Add(r);
-            _matrices.Add(node.WorldMatrix * WorldToTarget);
+            Matrix3x2 toTarget = node.WorldMatrix * WorldToTarget;
+            if (!r.IsOutside(this, toTarget))
+            {
+                bucket.Add(new Item { Order = r.SortingOrder, Sequence = _sequence++, Index = _renderers.Count });
+                _renderers.Add(r);
+                _matrices.Add(toTarget);
+            }
         }
         IReadOnlyList<Node> children = node.Children;
         for (int i = 0; i < children.Count; i++)
