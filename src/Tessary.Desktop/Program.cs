@@ -124,6 +124,7 @@ internal static class Program
         long frames = 0;
         var clock = Stopwatch.StartNew();
         double firstFrame = 0;
+        (long Frames, double Seconds)? scriptDone = null;
         int status = 0;
         renderer.RecordsTexts = options.Script is not null;
         var script = options.Script is { } steps ? new InputScriptPlayer(steps, renderer.Shown) : null;
@@ -170,6 +171,13 @@ internal static class Program
                     $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
             }
             frames++;
+            if (script is { Finished: true } && scriptDone == null && options.Frames != null)
+            {
+                // A benchmark walks to a screen by script and measures the frames after it there.
+                scriptDone = (frames, clock.Elapsed.TotalSeconds);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Script finished after {frames} frames, {scriptDone.Value.Seconds:0.000} s"));
+            }
             if (last) break;
         }
         host.Quit();
@@ -183,6 +191,9 @@ internal static class Program
             if (frames > 1)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"After the first frame: {1000 * (seconds - firstFrame) / (frames - 1):0.000} ms a frame"));
+            if (scriptDone is { } done && frames > done.Frames)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"After the script: {1000 * (seconds - done.Seconds) / (frames - done.Frames):0.000} ms a frame over {frames - done.Frames} frames"));
         }
         return status;
     }
