@@ -3,7 +3,10 @@ using System.Text.RegularExpressions;
 
 namespace Tessary.Desktop.Tests;
 
-/// <summary>--probe-jit in a real window: what the runtime compiled up to the first frame, counted and grouped.</summary>
+/// <summary>
+/// The start-up aids in a real window: --probe-jit counts and groups what the runtime compiled up to the first frame,
+/// and a scripted run says when its script finished and what the frames after it cost (the benchmark reads both).
+/// </summary>
 public sealed partial class StartupWindowTests
 {
     [GeneratedRegex(@"Compiled before the first frame was shown: (\d+) methods in (\d+) ms \((\d+) before the probe started, (\d+) in frame 0 taking (\d+) ms\)")]
@@ -15,15 +18,26 @@ public sealed partial class StartupWindowTests
     [GeneratedRegex(@"^ +\d+\.\d ms +(\d+)  (\S+)$")]
     private static partial Regex Group();
 
+    [GeneratedRegex(@"Script finished after (\d+) frames, [\d.]+ s")]
+    private static partial Regex ScriptDone();
+
+    [GeneratedRegex(@"^(\d+) frames in ", RegexOptions.Multiline)]
+    private static partial Regex AllFrames();
+
+    [GeneratedRegex(@"After the script: [\d.]+ ms a frame over (\d+) frames")]
+    private static partial Regex AfterScript();
+
     [SkippableFact]
-    public void The_jit_probe_counts_the_methods_compiled_up_to_the_first_frame_by_assembly_and_namespace()
+    public void The_jit_probe_groups_what_was_compiled_up_to_the_first_frame_and_a_script_s_end_is_timed()
     {
         string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
         string data = Path.Combine(Path.GetTempPath(), $"tessary-data-{Guid.NewGuid():N}");
+        string script = Path.GetTempFileName();
         try
         {
-            var result = DesktopProgram.Run(["--frames", "3", "--size", "540x960", "--data-dir", data, "--probe-jit"]);
+            File.WriteAllText(script, "wait 4\n");
+            var result = DesktopProgram.Run(["--frames", "12", "--size", "540x960", "--data-dir", data, "--probe-jit", "--script", script]);
 
             Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
             var totals = Totals().Match(result.Output);
@@ -50,9 +64,18 @@ public sealed partial class StartupWindowTests
             Assert.True(assemblies.Values.Sum() <= seenAll, string.Join(", ", assemblies));
             // Namespaces are named without generic arguments, nesting or compiler-made type names.
             Assert.All(namespaces.Keys, name => Assert.DoesNotMatch(@"[\[\]<>`+,]", name));
+
+            // The script ends long before --frames; the frames after it are the rest of the run.
+            var done = ScriptDone().Match(result.Output);
+            var after = AfterScript().Match(result.Output);
+            Assert.True(done.Success && after.Success, result.Output);
+            long finished = Number(done, 1);
+            Assert.InRange(finished, 4, 6);
+            Assert.Equal(Number(AllFrames().Match(result.Output), 1) - finished, Number(after, 1));
         }
         finally
         {
+            File.Delete(script);
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
