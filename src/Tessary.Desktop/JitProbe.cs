@@ -20,6 +20,7 @@ internal sealed class JitProbe : EventListener
 
     private readonly ConcurrentDictionary<ulong, DateTime> _started = new();
     private readonly ConcurrentQueue<Compiled> _compiled = new();
+    private readonly Dictionary<string, string> _assemblies = new(StringComparer.Ordinal);
     private Mark _atStart, _frameBegun, _frameShown;
 
     /// <summary>One compiled method: its type's full name, when it finished and how long the compiler took.</summary>
@@ -62,6 +63,7 @@ internal sealed class JitProbe : EventListener
     /// <summary>The report, once the run is over (the runtime hands its events over a little after they happen).</summary>
     public string Report(int top = 10)
     {
+        if (_frameShown.At == default) return "No frame was shown: nothing compiled up to it to report.";
         var seen = _compiled.Where(c => c.Finished <= _frameShown.At).ToList();
         var inFrame = seen.Count(c => c.Finished > _frameBegun.At);
         var text = new StringBuilder();
@@ -79,7 +81,7 @@ internal sealed class JitProbe : EventListener
         return text.ToString().TrimEnd();
     }
 
-    public static IEnumerable<(string Name, int Methods, TimeSpan Took)> Group(IEnumerable<Compiled> compiled, Func<Compiled, string> key) =>
+    private static IEnumerable<(string Name, int Methods, TimeSpan Took)> Group(IEnumerable<Compiled> compiled, Func<Compiled, string> key) =>
         compiled.GroupBy(key)
             .Select(g => (g.Key, g.Count(), TimeSpan.FromTicks(g.Sum(c => c.Took.Ticks))))
             .OrderByDescending(g => g.Item3).ThenByDescending(g => g.Item2).ThenBy(g => g.Key, StringComparer.Ordinal);
@@ -88,7 +90,7 @@ internal sealed class JitProbe : EventListener
         string.Create(CultureInfo.InvariantCulture, $"  {group.Took.TotalMilliseconds,7:0.0} ms {group.Methods,5}  {group.Name}");
 
     /// <summary>The namespace of a type's full name as the runtime writes it: generic arguments and nesting dropped.</summary>
-    public static string NamespaceOf(string typeName)
+    private static string NamespaceOf(string typeName)
     {
         string outer = OuterTypeName(typeName);
         int dot = outer.LastIndexOf('.');
@@ -102,14 +104,12 @@ internal sealed class JitProbe : EventListener
         return cut <= 0 ? typeName : typeName[..cut];
     }
 
-    private readonly Dictionary<string, string> _assemblies = new(StringComparer.Ordinal);
-
     private string AssemblyOf(string typeName)
     {
-        string outer = OuterTypeName(typeName);
-        int tick = typeName.IndexOf('`');
-        // Generic types are named with their arity: List`1.
-        string lookup = tick > 0 && tick == outer.Length ? typeName[..(tick + 1 + typeName[(tick + 1)..].TakeWhile(char.IsAsciiDigit).Count())] : outer;
+        string lookup = OuterTypeName(typeName);
+        // A generic type is found by its name with the arity: List`1.
+        if (typeName.Length > lookup.Length && typeName[lookup.Length] == '`')
+            lookup += "`" + string.Concat(typeName[(lookup.Length + 1)..].TakeWhile(char.IsAsciiDigit));
         if (_assemblies.TryGetValue(lookup, out var known)) return known;
         string found = "(dynamic)";
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
