@@ -30,7 +30,7 @@ public sealed class OfflineReplayTests : IAsyncLifetime
     }
 
     private static string Care(string creature, string action) =>
-        ClientJson.Serialize(new { operationId = TessaryGameIds.New(), creatureId = creature, action });
+        ReflectedJson.Serialize(new { operationId = TessaryGameIds.New(), creatureId = creature, action });
 
     private static string Move(string building, int x, int y, int rotation = 0) => ClientJson.Serialize(new BuildBody
     {
@@ -165,7 +165,7 @@ public sealed class OfflineReplayTests : IAsyncLifetime
     private static string Picture(OfflineRig rig)
     {
         AccountWire a = rig.Game.Game.Account!;
-        return ClientJson.Serialize(new
+        return ReflectedJson.Serialize(new
         {
             a.inventory, a.buildings, a.facilities, homestead = a.homestead.ToJsonString(), a.creatures, a.capacity, a.usedCapacity,
             village = rig.Game.Game.AccountState.Village,
