@@ -24,6 +24,7 @@ internal sealed class DesktopOptions
     public int ProbeSprites;
     public bool ProbeSound;
     public bool ProbeFonts;
+    public bool ProbeJit;
     /// <summary>Steps played as the input from the first frame, read and checked before the window opens.</summary>
     public InputScript? Script;
     /// <summary>The script's file as given, for its faults.</summary>
@@ -55,6 +56,7 @@ internal sealed class DesktopOptions
           --probe-sprites N    draw N textured quads in a pixel target after each frame (backend load check)
           --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
           --probe-fonts        print the font heights baked after the first frame
+          --probe-jit          print the methods compiled up to the first frame, by assembly and namespace
           --script FILE        play FILE's steps as the input, one a line: wait N, tap X Y, drag X1 Y1 X2 Y2 FRAMES,
                                key NAME, hold NAME FRAMES, type TEXT, shot FILE.png, quit (# starts a comment)
           --preview-area ID[@X,Y]  show the region view of a shipped area alone (no server, no HUD), the tamer on
@@ -127,6 +129,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--probe-fonts":
                     options.ProbeFonts = true;
+                    break;
+                case "--probe-jit":
+                    options.ProbeJit = true;
                     break;
                 case "--probe-sprites":
                     options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);

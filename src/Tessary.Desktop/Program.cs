@@ -35,6 +35,7 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        using var jit = options.ProbeJit ? new JitProbe() : null;
 
         string dataFolder;
         try
@@ -52,7 +53,9 @@ internal static class Program
             Console.Error.WriteLine("Tessary: cannot open the window: " + reason);
             return 1;
         }
-        return Run(options, dataFolder);
+        int status = Run(options, dataFolder, jit);
+        if (jit != null) Console.WriteLine(jit.Report());
+        return status;
     }
 
     /// <summary>Why a window cannot open here, found before raylib is asked (it crashes the process instead of failing).</summary>
@@ -68,7 +71,7 @@ internal static class Program
         return OperatingSystem.IsLinux() ? X11Display.Check() : null;
     }
 
-    private static int Run(DesktopOptions options, string dataFolder)
+    private static int Run(DesktopOptions options, string dataFolder, JitProbe? jit)
     {
         var log = new ConsoleLog();
         if (DataFolder.OpenToOthersWarning(dataFolder) is { } open)
@@ -102,7 +105,7 @@ internal static class Program
                     game.Engine.Platform.Log, () => game.Engine.RealTime),
                 static () => new FileScopeRecognizer());
             var host = new GameHost(renderer, platform, options.PreviewArea is { } preview ? new AreaPreview(preview) : game);
-            return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio));
+            return Loop(options, host, renderer, new RaylibInput(), new Probes(options, audio), jit);
         }
         finally
         {
@@ -114,13 +117,14 @@ internal static class Program
 
     private const float ScriptedFrameSeconds = 1f / 60f;
 
-    private static int Loop(DesktopOptions options, GameHost host, RaylibRenderer renderer, RaylibInput input, Probes probes)
+    private static int Loop(DesktopOptions options, GameHost host, RaylibRenderer renderer, RaylibInput input, Probes probes, JitProbe? jit)
     {
         bool focused = options.Script is not null || Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         long frames = 0;
         var clock = Stopwatch.StartNew();
         double firstFrame = 0;
+        (long Frames, double Seconds)? scriptDone = null;
         int status = 0;
         renderer.RecordsTexts = options.Script is not null;
         var script = options.Script is { } steps ? new InputScriptPlayer(steps, renderer.Shown) : null;
@@ -149,6 +153,7 @@ internal static class Program
             // it, so a script counts the same game time on a busy machine (replies still come in real time: until).
             float delta = frames == 0 ? 0f : script is { Finished: false } ? ScriptedFrameSeconds : Raylib.GetFrameTime();
 
+            if (frames == 0) jit?.FrameBegun();
             Raylib.BeginDrawing();
             host.RunFrame(delta, snapshot);
             probes.Draw(renderer, frames);
@@ -157,6 +162,7 @@ internal static class Program
             if (scripted.Shot != null && !SaveScreenshot(scripted.Shot)) status = 1;
             if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) status = 1;
             Raylib.EndDrawing();
+            if (frames == 0) jit?.FrameShown();
             if (frames == 0 && options.Frames != null)
             {
                 firstFrame = clock.Elapsed.TotalSeconds;
@@ -165,6 +171,13 @@ internal static class Program
                     $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
             }
             frames++;
+            if (script is { Finished: true } && scriptDone == null && options.Frames != null)
+            {
+                // A benchmark walks to a screen by script and measures the frames after it there.
+                scriptDone = (frames, clock.Elapsed.TotalSeconds);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Script finished after {frames} frames, {scriptDone.Value.Seconds:0.000} s"));
+            }
             if (last) break;
         }
         host.Quit();
@@ -178,6 +191,9 @@ internal static class Program
             if (frames > 1)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"After the first frame: {1000 * (seconds - firstFrame) / (frames - 1):0.000} ms a frame"));
+            if (scriptDone is { } done && frames > done.Frames)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"After the script: {1000 * (seconds - done.Seconds) / (frames - done.Frames):0.000} ms a frame over {frames - done.Frames} frames"));
         }
         return status;
     }
