@@ -10,19 +10,8 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class CraftScreensTests : IAsyncLifetime
+public sealed class CraftScreensTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     private static bool ShowsStart(GameRig rig, string text) =>
@@ -39,7 +28,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void A_trimmed_search_matches_material_ids_and_typing_returns_to_the_first_page()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         CraftScreens craft = rig.Keeping.Crafting;
         craft.CraftSearch = " cord ";
         Assert.Equal(["shelter-charm", "mending-charm", "cord", "fiber-crop", "catching-net"],
@@ -67,7 +56,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void A_tab_clears_availability_while_the_facility_filter_waits_on_designs()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         CraftScreens craft = rig.Keeping.Crafting;
         rig.Game.Ports.Keeping.ShowCraftingCatalogue();
         rig.Host.Click("All facilities");
@@ -85,7 +74,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void Jobs_list_unfinished_facilities_and_tick_each_second_until_the_panel_changes()
     {
-        GameRig rig = Cached(_folder, _server, Account(
+        GameRig rig = Cached(Folder, Loopback, Account(
             Building("w-1", "workshop") + "," + Building("g-1", "garden", completed: false),
             Facility("w-1", 1, job: Job("c-1", Server + Hour)), Monster("c-1", "Moss", Server)));
         CraftScreens craft = rig.Keeping.Crafting;
@@ -111,7 +100,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void Without_an_account_the_jobs_are_empty_and_say_to_connect()
     {
-        GameRig rig = GameRig.Create(_folder, _server).Start();
+        GameRig rig = GameRig.Create(Folder, Loopback).Start();
         rig.Fakes.Village.OnVillageViewExists = () => true;
         CraftScreens craft = rig.Keeping.Crafting;
         craft.CraftTab = 2;
@@ -127,7 +116,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void Opened_from_a_run_every_learned_recipe_waits_for_the_village()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         var run = new DungeonRun { id = "run-1" };
         rig.Fakes.Adventure.OnViewedRun = () => run;
         rig.Keeping.Crafting.ShowCraftingCatalogue();
@@ -140,18 +129,18 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void A_refresh_under_a_held_lock_sends_nothing_and_a_finished_one_releases_it()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         CraftScreens craft = rig.Keeping.Crafting;
         craft.ShowCraftingCatalogue();
         Label status = rig.Host.Find("Panel content/Craft status").Get<Label>()!;
         Assert.True(rig.Game.AccountLock.TryTake());
-        int before = _server.Requests.Count;
+        int before = Loopback.Requests.Count;
         rig.Run(craft.RefreshCraftAccount(rig.Game.Kit.Panel!, status));
         Assert.Equal(CraftScreens.BusyText, status.Text);
-        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal(before, Loopback.Requests.Count);
         rig.Game.AccountLock.Release();
 
-        _server.Expect("GET", "/api/me", 503, "{}");
+        Loopback.Expect("GET", "/api/me", 503, "{}");
         rig.Run(craft.RefreshCraftAccount(rig.Game.Kit.Panel!, status));
         Assert.Equal(CraftScreens.RefreshFailedText, status.Text);
         Assert.False(rig.Game.RequestActive);
@@ -162,7 +151,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [InlineData("reclaim", "96 seconds at level 2")]
     public void The_recipe_page_states_the_length_at_the_recipes_own_level(string id, string length)
     {
-        GameRig rig = Cached(_folder, _server, Workshop(level: 3));
+        GameRig rig = Cached(Folder, Loopback, Workshop(level: 3));
         rig.Keeping.Crafting.ShowCraftRecipe(id);
         Assert.Contains(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text.Contains(length, StringComparison.Ordinal));
     }
@@ -170,7 +159,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void The_nets_path_starts_with_Cal_and_a_reward_designs_hint_shows_once()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         rig.Keeping.Crafting.ShowCraftRecipePath("catching-net");
         Label first = rig.Game.Kit.Panel!.GetAllInChildren<Label>().First(l => l.Text.Contains(" · ", StringComparison.Ordinal)
             && (l.Text.StartsWith("Next", StringComparison.Ordinal) || l.Text.StartsWith("Done", StringComparison.Ordinal)));
@@ -186,7 +175,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void A_level_one_workshop_for_a_level_two_recipe_opens_the_facility_and_returns_to_the_recipe()
     {
-        GameRig rig = Live(_folder, _server, Workshop());
+        GameRig rig = Live(Folder, Loopback, Workshop());
         rig.Game.Ports.Keeping.ShowCraftRecipe("reclaim", null!);
         rig.Keeping.Crafting.ShowCraftRecipeFacilities("reclaim", null);
         Assert.True(Shows(rig, "Upgrade to level 2"));
@@ -206,7 +195,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [InlineData("catching-net", "Material art net")]
     public void The_material_page_picks_its_art_and_goes_back_to_the_inventory(string material, string art)
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         var opened = new List<string>();
         rig.Fakes.Keeping.OnShowVisualInventory = () => opened.Add("inventory");
         rig.Keeping.Crafting.ShowCraftMaterial(material, null);

@@ -9,19 +9,8 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class DiscoveryJournalTests : IAsyncLifetime
+public sealed class DiscoveryJournalTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     /// <summary>Seven forms of three clans: three Fire, two Water, two Earth.</summary>
     private static readonly SpeciesDefinition[] Seven =
     [
@@ -34,7 +23,7 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
     {
         string ids = string.Join(",", forms.Select(f => "\"" + f.Id + "\""));
         string account = "{\"knownSpeciesIds\":[" + ids + "]," + Account().TrimStart()[1..];
-        return Cached(_folder, _server, account);
+        return Cached(Folder, Loopback, account);
     }
 
     private static List<string> Texts(GameRig rig) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
@@ -133,7 +122,7 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         Assert.Contains("7 / 99 forms discovered", Texts(rig));
         Assert.False(rig.Keeping.Journal.Known(unknown.Id));
 
-        GameRig none = GameRig.Create(new TempFolder(), _server).Start();
+        GameRig none = GameRig.Create(new TempFolder(), Loopback).Start();
         none.Game.Ports.Keeping.ShowJournal();
         Assert.Contains("ShowScope", none.Calls);
     }

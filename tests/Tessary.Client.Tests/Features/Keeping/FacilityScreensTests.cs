@@ -10,19 +10,8 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class FacilityScreensTests : IAsyncLifetime
+public sealed class FacilityScreensTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
@@ -48,7 +37,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     [Fact]
     public void The_list_and_a_facility_show_durations_by_level_and_lock_recipes_above_it()
     {
-        GameRig rig = Cached(_folder, _server, Account(
+        GameRig rig = Cached(Folder, Loopback, Account(
             Building("w-2", "workshop") + "," + Building("w-1", "workshop") + "," + Building("h-1", "habitat"),
             Facility("w-2", 2) + "," + Facility("h-1", 1, duty: Duty("c-1", Server + Hour, "c-1")),
             Monster("c-1", "Moss", Server)));
@@ -77,7 +66,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     [Fact]
     public void A_worker_who_would_go_hungry_during_the_batch_is_shown_but_off_with_the_feed_note()
     {
-        GameRig rig = Cached(_folder, _server, Account(Building("w-1", "workshop"), Facility("w-1", 1),
+        GameRig rig = Cached(Folder, Loopback, Account(Building("w-1", "workshop"), Facility("w-1", 1),
             string.Join(",", Monster("c-1", "Moss", Server - 72 * Hour + 60 * Second), Monster("c-2", "Fern", Server),
                 Monster("c-3", "Hurt", Server, hp: 10), Monster("c-4", "Nap", Server, dormant: true))));
         rig.Keeping.Facilities.ShowFacilityWorkers("w-1", "planks");
@@ -96,16 +85,16 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     public void Choosing_a_worker_sends_the_start_body_and_reopens_the_facility()
     {
         string account = Account(Building("w-1", "workshop"), Facility("w-1", 1), Monster("c-2", "Fern", Server), Stacks(("wood", 3)));
-        GameRig rig = Live(_folder, _server, account);
+        GameRig rig = Live(Folder, Loopback, account);
         rig.Keeping.Facilities.ShowFacilityWorkers("w-1", "planks");
-        _server.Expect("GET", "/api/me", 200, account);
-        _server.Expect("POST", "/api/facilities", 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("POST", "/api/facilities", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, account);
         rig.Host.Click("Fern · assign job");
         rig.Until(() => rig.RequestsTo("POST", "/api/facilities") == 1 && !rig.Game.RequestActive, "the start");
         rig.Host.RunFrames(2);
 
-        using JsonDocument body = JsonDocument.Parse(_server.Requests.Single(r => r.PathAndQuery == "/api/facilities").Body);
+        using JsonDocument body = JsonDocument.Parse(Loopback.Requests.Single(r => r.PathAndQuery == "/api/facilities").Body);
         Assert.Equal(["operationId", "buildingId", "action", "recipeId", "creatureId", "revision"],
             body.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal("w-1 start planks c-2 7", string.Join(" ", body.RootElement.GetProperty("buildingId").GetString(),
@@ -118,7 +107,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     public void A_batch_turning_ready_enables_collect_within_half_a_second_on_a_live_clock_only()
     {
         string account = Account(Building("w-1", "workshop"), Facility("w-1", 1, Job("c-1", Server + 2 * Second)), Monster("c-1", "Moss", Server));
-        GameRig rig = Live(_folder, _server, account);
+        GameRig rig = Live(Folder, Loopback, account);
         rig.Game.Ports.Keeping.ShowFacility("w-1");
         Button collect = ButtonOf(rig, "Collect batch");
         Assert.False(collect.Interactable);
@@ -129,7 +118,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
         Assert.True(collect.Interactable);
         Assert.True(Shows(rig, "Batch ready to collect"));
 
-        GameRig cached = Cached(new TempFolder(), _server, Account(Building("w-1", "workshop"),
+        GameRig cached = Cached(new TempFolder(), Loopback, Account(Building("w-1", "workshop"),
             Facility("w-1", 1, Job("c-1", Server - Hour)), Monster("c-1", "Moss", Server)));
         cached.Game.Ports.Keeping.ShowFacility("w-1");
         cached.Host.RunFrames(60);
@@ -139,7 +128,7 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     [Fact]
     public void A_back_action_handed_over_replaces_the_list_until_the_list_clears_it()
     {
-        GameRig rig = Cached(_folder, _server, Account(Building("w-1", "workshop"), Facility("w-1", 1), Monster("c-1", "Moss", Server)));
+        GameRig rig = Cached(Folder, Loopback, Account(Building("w-1", "workshop"), Facility("w-1", 1), Monster("c-1", "Moss", Server)));
         int back = 0;
         rig.Game.Ports.Keeping.ShowFacility("w-1", () => back++, "Back inside");
         // The last button sits below the fold until the panel is scrolled.

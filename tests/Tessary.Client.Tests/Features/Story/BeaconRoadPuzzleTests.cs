@@ -13,24 +13,14 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class BeaconRoadPuzzleTests : IAsyncLifetime
+public sealed class BeaconRoadPuzzleTests : LoopbackTest
 {
     private const string Area = "sunbreak-bank";
     private static readonly RegionArea Bank = ShippedWorld.Areas()[Area];
     private static readonly RegionObject Board = Bank.objects.Single(o => o.id == "route-board");
     private static readonly RegionObject FloodedBank = Bank.objects.Single(o => o.id == "flooded-arrow");
 
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionState OnTheBank(params string[] flags)
     {
@@ -43,7 +33,7 @@ public sealed class BeaconRoadPuzzleTests : IAsyncLifetime
     // Every command is recorded; the server accepts it by setting these flags on the held state.
     private StoryRig Rig(RegionState state, params string[] accepted)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(state);
         rig.Fakes.Region.OnSendRegion = (command, after) =>
         {

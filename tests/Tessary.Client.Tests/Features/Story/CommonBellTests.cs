@@ -11,25 +11,15 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class CommonBellTests : IAsyncLifetime
+public sealed class CommonBellTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _calls = [];
     private Action? _after;
 
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private StoryRig Rig(string area, params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = area, revision = 2, flags = [.. flags] });
         rig.Fakes.Region.OnArea = () => Shipped[area];
         rig.Fakes.Region.OnSendRegion = (body, after) =>

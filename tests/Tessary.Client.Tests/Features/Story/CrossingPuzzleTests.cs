@@ -9,20 +9,10 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class CrossingPuzzleTests : IAsyncLifetime
+public sealed class CrossingPuzzleTests : LoopbackTest
 {
     private static readonly RegionArea Crossing = ShippedWorld.Areas()["counterweight-crossing"];
     private static readonly RegionArea Archive = ShippedWorld.Areas()["crosswater-archive"];
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionObject Hoist => Crossing.objects.Single(o => o.id == "hoist");
 
@@ -30,7 +20,7 @@ public sealed class CrossingPuzzleTests : IAsyncLifetime
 
     private StoryRig Rig(RegionState state, string message = "")
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(state, message);
         return rig;
     }

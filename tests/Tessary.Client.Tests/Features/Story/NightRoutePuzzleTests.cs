@@ -10,22 +10,12 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class NightRoutePuzzleTests : IAsyncLifetime
+public sealed class NightRoutePuzzleTests : LoopbackTest
 {
     private const string Choice = "The borrowed shelter mark";
     private static readonly RegionArea Hollow = ShippedWorld.Areas()[ShadowRoute.Area];
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
     private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionObject Object(string id) => id == "archive-account"
         ? new RegionObject { id = id, name = "Night account", kind = "night-report", flag = "night-report-read", message = "An account." }
@@ -33,7 +23,7 @@ public sealed class NightRoutePuzzleTests : IAsyncLifetime
 
     private StoryRig Rig(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = ShadowRoute.Area, flags = [ShadowRoute.Lead, .. flags] });
         rig.Fakes.Region.OnSendRegion = (body, then) =>
         {

@@ -12,26 +12,16 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class RoadWorksitesTests : IAsyncLifetime
+public sealed class RoadWorksitesTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
     private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     // A rig in a shipped area whose sends are recorded; the reply's continuation is kept for the test to run.
     private StoryRig Rig(string area, params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = area, x = 10, y = 10, revision = 4, flags = [.. flags] });
         rig.Fakes.Region.OnArea = () => Shipped[area];
         rig.Fakes.Region.OnSendRegion = (body, after) =>

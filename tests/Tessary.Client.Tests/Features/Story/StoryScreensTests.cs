@@ -9,23 +9,13 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class StoryScreensTests : IAsyncLifetime
+public sealed class StoryScreensTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _calls = [];
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private StoryRig Rig(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = "crosswater", revision = 3, flags = [.. flags] });
         rig.Fakes.Region.OnTrackMap = (area, point) => _calls.Add("TrackMap " + area + " " + point);
         rig.Fakes.Region.OnSendRegion = (body, after) => _calls.Add("SendRegion " + body.action + " " + body.id + " " + body.topic);

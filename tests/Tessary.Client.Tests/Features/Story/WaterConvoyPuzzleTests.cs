@@ -12,22 +12,12 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class WaterConvoyPuzzleTests : IAsyncLifetime
+public sealed class WaterConvoyPuzzleTests : LoopbackTest
 {
     private const string Choice = "Choose the lock's future";
     private static readonly RegionArea Lock = ShippedWorld.Areas()[WaterConvoy.Area];
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
     private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionObject Object(string id) => id == "june-report"
         ? new RegionObject { id = id, name = "June's account", kind = "water-report", message = "June's account of the lock." }
@@ -35,7 +25,7 @@ public sealed class WaterConvoyPuzzleTests : IAsyncLifetime
 
     private StoryRig Rig(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = WaterConvoy.Area, flags = [WaterConvoy.Lead, .. flags] });
         rig.Fakes.Region.OnSendRegion = (body, then) =>
         {

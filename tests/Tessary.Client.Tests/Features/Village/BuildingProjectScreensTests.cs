@@ -146,42 +146,31 @@ public sealed class BuildingProjectScreensTests : IDisposable
 
 /// <summary>A project action sent for the account to a loopback server.</summary>
 [Collection(GameCollection.Name)]
-public sealed class BuildingProjectSendTests : IAsyncLifetime
+public sealed class BuildingProjectSendTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void A_contribution_sends_its_keys_in_order_and_reopens_the_panel()
     {
-        GameRig rig = GameRig.Create(_folder, _server);
+        GameRig rig = GameRig.Create(Folder, Loopback);
         GameFeatures.AddVillage(rig.Game);
         rig.SignedIn().Start();
         BuildingProjectScreens screens = rig.Game.Features.OfType<BuildingProjectScreens>().Single();
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", BuildingProjectScreens.Route, 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", BuildingProjectScreens.Route, 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         screens.SendBuildingProject("home-1", "contribute", "wood", 1);
-        rig.Host.RunUntilHeld(() => _server.Requests.Any(r => r.PathAndQuery == BuildingProjectScreens.Route) && !rig.Game.RequestActive,
+        rig.Host.RunUntilHeld(() => Loopback.Requests.Any(r => r.PathAndQuery == BuildingProjectScreens.Route) && !rig.Game.RequestActive,
             () => rig.Game.ClientTransport.InFlight > 0, "the project request");
         rig.Host.RunFrames(2);
 
-        LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == BuildingProjectScreens.Route);
+        LoopbackRequest sent = Loopback.Requests.Single(r => r.PathAndQuery == BuildingProjectScreens.Route);
         List<(string Key, string Value)> fields = [.. JsonNode.Parse(sent.Body)!.AsObject().Select(p => (p.Key, p.Value!.ToJsonString()))];
         Assert.Equal(["operationId", "action", "buildingId", "definitionId", "material", "revision", "x", "y", "rotation", "quantity"],
             fields.Select(f => f.Key));
         Assert.Equal(["\"contribute\"", "\"home-1\"", "\"\"", "\"wood\""], fields.Skip(1).Take(4).Select(f => f.Value));
         Assert.Equal(["0", "0", "0", "1"], fields.Skip(6).Select(f => f.Value));
         Assert.Contains(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text == "STAGE 1 · COMPLETE");
-        _server.Verify();
+        Loopback.Verify();
     }
 }

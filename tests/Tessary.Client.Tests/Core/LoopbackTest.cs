@@ -1,0 +1,19 @@
+namespace Tessary.Client.Tests.Core;
+
+/// <summary>
+/// A test with its own data folder and loopback server: the server starts before each test, and both are gone
+/// after it, so no test sees another's requests or files.
+/// </summary>
+public abstract class LoopbackTest : IAsyncLifetime
+{
+    private protected TempFolder Folder { get; } = new();
+    private protected LoopbackServer Loopback { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Loopback = await LoopbackServer.Start();
+
+    public async Task DisposeAsync()
+    {
+        await Loopback.DisposeAsync();
+        Folder.Dispose();
+    }
+}
