@@ -6,32 +6,18 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Tests.Composition;
 
 /// <summary>
-/// A test of the shipped game on its own data folder and canned server: the server starts before each test, the
-/// test seeds it and signs in, and server and folder are gone after it.
+/// A test of the shipped game on its own data folder and canned server: once the server runs the test seeds it and
+/// signs in.
 /// </summary>
-public abstract class ShippedGameTest : IAsyncLifetime
+public abstract class ShippedGameTest : CannedServerTest
 {
-    private protected TempFolder Folder { get; } = new();
-    private protected CannedServer Server { get; private set; } = null!;
     private protected ShippedGame Shipped { get; private set; } = null!;
     private protected TessaryGame Game => Shipped.Game;
     private protected HeadlessHost Host => Shipped.Host;
     private protected List<string> Said => Shipped.Said;
 
-    public async Task InitializeAsync()
-    {
-        Server = await CannedServer.Start();
-        Begin();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-        Folder.Dispose();
-    }
-
     /// <summary>Seeds the server once it runs; signs in unless the test does it itself.</summary>
-    private protected abstract void Begin();
+    private protected abstract override void Begin();
 
     /// <summary>Signs in as <paramref name="username"/> with the tamer's look chosen, as a player past onboarding.</summary>
     private protected void SignIn(CannedAccount account, string username)
