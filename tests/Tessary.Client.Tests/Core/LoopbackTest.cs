@@ -9,11 +9,20 @@ public abstract class LoopbackTest : IAsyncLifetime
     private protected TempFolder Folder { get; } = new();
     private protected LoopbackServer Loopback { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Loopback = await LoopbackServer.Start();
+    public async Task InitializeAsync()
+    {
+        Loopback = await LoopbackServer.Start();
+        Begin();
+    }
 
     public async Task DisposeAsync()
     {
         await Loopback.DisposeAsync();
         Folder.Dispose();
+    }
+
+    /// <summary>Runs once the server is up, before the test: what every test of the class starts from.</summary>
+    private protected virtual void Begin()
+    {
     }
 }
