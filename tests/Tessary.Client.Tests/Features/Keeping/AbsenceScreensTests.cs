@@ -10,10 +10,6 @@ namespace Tessary.Client.Tests.Features.Keeping;
 [Collection(GameCollection.Name)]
 public sealed class AbsenceScreensTests : LoopbackTest
 {
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
-
     [Fact]
     public void Dormant_and_departed_companions_cannot_stock_and_a_staffed_stock_leads_to_its_habitat()
     {
@@ -24,21 +20,21 @@ public sealed class AbsenceScreensTests : LoopbackTest
         AbsenceScreens absence = rig.Keeping.Absence;
 
         rig.Game.Ports.Keeping.ShowAbsenceCare("c-1");
-        Assert.True(Shows(rig, "Nap · Dormant"));
+        Assert.True(rig.Shows("Nap · Dormant"));
         Assert.StartsWith("Dormancy pauses neglect", rig.Host.Find("Panel content").GetAllInChildren<Label>().ElementAt(3).Text, StringComparison.Ordinal);
-        Assert.False(ButtonOf(rig, "Stock 3 daily meals · 4 food").Interactable);
+        Assert.False(rig.ButtonOf("Stock 3 daily meals · 4 food").Interactable);
 
         absence.ShowAbsenceCare("c-2");
-        Assert.True(Shows(rig, "Gone · Departed"));
-        Assert.True(Shows(rig, "Preparation cannot undo loss. Use recovery before its existing deadline."));
-        Assert.False(ButtonOf(rig, "Stock 3 daily meals · 4 food").Interactable);
-        Assert.True(ButtonOf(rig, "Arrange staffed care · up to 7 days").Interactable);
+        Assert.True(rig.Shows("Gone · Departed"));
+        Assert.True(rig.Shows("Preparation cannot undo loss. Use recovery before its existing deadline."));
+        Assert.False(rig.ButtonOf("Stock 3 daily meals · 4 food").Interactable);
+        Assert.True(rig.ButtonOf("Arrange staffed care · up to 7 days").Interactable);
 
         absence.ShowAbsenceCare("c-3");
         Assert.Null(rig.Host.TryFind("Withdraw unused food"));
         rig.Host.Click("Manage staffed habitat");
         Assert.NotNull(rig.Host.TryFind("Panel content/Staffed habitat"));
-        Assert.True(Shows(rig, "Kept\nDaily meals use only reserved food. No automatic healing or recovery. Death stops that companion's meals."));
+        Assert.True(rig.Shows("Kept\nDaily meals use only reserved food. No automatic healing or recovery. Death stops that companion's meals."));
     }
 
     [Fact]
@@ -51,8 +47,8 @@ public sealed class AbsenceScreensTests : LoopbackTest
         AbsenceScreens absence = rig.Keeping.Absence;
 
         absence.ShowCareHabitats();
-        Assert.True(ButtonOf(rig, "Habitat · 2 companions · Ready for a job").Interactable);
-        Assert.False(ButtonOf(rig, "Habitat · 2 companions · Working · 60:00 left").Interactable);
+        Assert.True(rig.ButtonOf("Habitat · 2 companions · Ready for a job").Interactable);
+        Assert.False(rig.ButtonOf("Habitat · 2 companions · Working · 60:00 left").Interactable);
         rig.Host.Click("Habitat · 2 companions · Ready for a job");
         // Caretakers must be at full health and awake.
         Assert.NotNull(rig.Host.TryFind("Ash"));
@@ -60,14 +56,14 @@ public sealed class AbsenceScreensTests : LoopbackTest
         Assert.Null(rig.Host.TryFind("Nap"));
         rig.Host.Click("Ash");
 
-        Assert.False(ButtonOf(rig, "✓ Ash · caretaker").Interactable);
+        Assert.False(rig.ButtonOf("✓ Ash · caretaker").Interactable);
         Assert.NotNull(rig.Host.TryFind("Hurt"));
         rig.Host.Click("Bee");
         Assert.StartsWith("2 / 2 selected · 16 food\n", rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text)
             .Single(t => t.Contains("selected", StringComparison.Ordinal)), StringComparison.Ordinal);
-        Assert.False(ButtonOf(rig, "Cob").Interactable);
+        Assert.False(rig.ButtonOf("Cob").Interactable);
         rig.Host.Click("✓ Bee");
-        Assert.True(ButtonOf(rig, "Cob").Interactable);
+        Assert.True(rig.ButtonOf("Cob").Interactable);
         Assert.NotNull(rig.Host.TryFind("Prepare staffed care · 8 food"));
     }
 

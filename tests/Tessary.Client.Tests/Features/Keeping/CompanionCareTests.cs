@@ -40,9 +40,6 @@ public sealed class CompanionCareTests : LoopbackTest
 
     private static string TextOf(GameRig rig, string path) => rig.Host.Find(path).Get<Label>()!.Text;
 
-    private static bool Shows(GameRig rig, string text) =>
-        rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
     private static List<string> PanelButtons(GameRig rig) => rig.Game.Kit.Panel!.Children
         .Where(n => n.Get<Button>() is not null && n.Name != ScreenKit.CloseCaption).Select(n => n.Name).ToList();
 
@@ -66,14 +63,14 @@ public sealed class CompanionCareTests : LoopbackTest
         rig.Host.RunFrames(3);
 
         Assert.Equal(Server, game.EggNow);
-        Assert.True(Shows(rig, "6 / 12 spaces · Water"));
+        Assert.True(rig.Shows("6 / 12 spaces · Water"));
         Assert.Equal(1, rig.Keeping.Collection.Page);
         Assert.NotNull(rig.Host.TryFind("Companion c-6"));
         Assert.True(rig.Host.Find("Previous").Get<Button>()!.Interactable);
         Assert.False(rig.Host.Find("Next").Get<Button>()!.Interactable);
 
         rig.Host.Click("Previous");
-        Assert.True(Shows(rig, "1 / 2"));
+        Assert.True(rig.Shows("1 / 2"));
         Assert.Equal(["Moss", "Water · 12 / 30 HP"], Texts(rig.Host.Find("Companion c-1")));
         Assert.Equal(["Nap", "Resting · 30 / 30 HP"], Texts(rig.Host.Find("Companion c-2")));
         // Alive on the wire, but its deadline fell exactly at the cached server time.
@@ -133,7 +130,7 @@ public sealed class CompanionCareTests : LoopbackTest
         rig.Keeping.Collection.ShowMonsterDetails(rig.Game.Account!.creatures[0], null);
         rig.Host.RunFrames(3);
 
-        Assert.True(Shows(rig, name + " · Shadow"));
+        Assert.True(rig.Shows(name + " · Shadow"));
         Assert.DoesNotContain(rig.Host.Log.Warnings, w => w.Contains("failed", StringComparison.Ordinal));
     }
 

@@ -12,12 +12,8 @@ namespace Tessary.Client.Tests.Features.Keeping;
 [Collection(GameCollection.Name)]
 public sealed class CraftScreensTests : LoopbackTest
 {
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
     private static bool ShowsStart(GameRig rig, string text) =>
         rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text.StartsWith(text, StringComparison.Ordinal));
-
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
 
     private static string Workshop(int level = 1) => Account(Building("w-1", "workshop"), Facility("w-1", level),
         Monster("c-1", "Moss", Server), Stacks(("fiber", 6), ("wood", 9), ("stone", 4), ("plank", 2)));
@@ -41,7 +37,7 @@ public sealed class CraftScreensTests : LoopbackTest
         rig.Host.Click("Next");
         rig.Host.Click("Next");
         Assert.Equal(2, craft.CraftPage);
-        Assert.True(Shows(rig, "3 / 3"));
+        Assert.True(rig.Shows("3 / 3"));
         Node input = rig.Host.Find("Panel content/" + CraftScreens.SearchName);
         rig.Host.Click(input);
         rig.Host.Type("cord");
@@ -50,7 +46,7 @@ public sealed class CraftScreensTests : LoopbackTest
         // Only the rows were drawn again: the same input holds the focus.
         Assert.Same(input.Get<TextInput>(), rig.Game.Engine.UiEvents.Focused);
         Assert.Equal(["Craft a shelter charm", "Craft a mending charm", "Weave strong cord", "Grow weaving fibers"], RowNames(rig));
-        Assert.True(Shows(rig, "1 / 2"));
+        Assert.True(rig.Shows("1 / 2"));
     }
 
     [Fact]
@@ -65,10 +61,10 @@ public sealed class CraftScreensTests : LoopbackTest
         Assert.Equal("workshop", craft.CraftFacilityFilter);
         rig.Host.Click("Designs");
         Assert.False(craft.CraftOnlyAvailable);
-        Assert.False(ButtonOf(rig, "Workshop").Interactable);
+        Assert.False(rig.ButtonOf("Workshop").Interactable);
         Assert.Equal("workshop", craft.CraftFacilityFilter);
         rig.Host.Click("Jobs");
-        Assert.False(ButtonOf(rig, "All jobs").Interactable);
+        Assert.False(rig.ButtonOf("All jobs").Interactable);
     }
 
     [Fact]
@@ -81,7 +77,7 @@ public sealed class CraftScreensTests : LoopbackTest
         craft.CraftTab = 2;
         rig.Game.Ports.Keeping.ShowCraftingCatalogue();
         Assert.Equal(["Workshop · level 1", "Kitchen garden · level 1"], RowNames(rig));
-        Assert.True(Shows(rig, "Working · 60:00 left\nCut building planks"));
+        Assert.True(rig.Shows("Working · 60:00 left\nCut building planks"));
 
         Node panel = rig.Game.Kit.Panel!;
         int draws = 0;
@@ -106,11 +102,11 @@ public sealed class CraftScreensTests : LoopbackTest
         craft.CraftTab = 2;
         craft.ShowCraftingCatalogue();
         Assert.Empty(craft.CraftCards());
-        Assert.True(Shows(rig, CraftEligibility.ConnectText));
-        Assert.True(Shows(rig, "No facilities match. Build a workshop, garden or habitat from Designs."));
-        Assert.True(Shows(rig, "1 / 1"));
-        Assert.False(ButtonOf(rig, "Previous").Interactable);
-        Assert.False(ButtonOf(rig, "Next").Interactable);
+        Assert.True(rig.Shows(CraftEligibility.ConnectText));
+        Assert.True(rig.Shows("No facilities match. Build a workshop, garden or habitat from Designs."));
+        Assert.True(rig.Shows("1 / 1"));
+        Assert.False(rig.ButtonOf("Previous").Interactable);
+        Assert.False(rig.ButtonOf("Next").Interactable);
     }
 
     [Fact]
@@ -169,7 +165,7 @@ public sealed class CraftScreensTests : LoopbackTest
         rig.Keeping.Crafting.ShowCraftDesign(reward, null);
         string hint = CraftingGuide.DesignUnlockHint(reward);
         Assert.Single(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text == hint);
-        Assert.False(ButtonOf(rig, "Place in village").Interactable);
+        Assert.False(rig.ButtonOf("Place in village").Interactable);
     }
 
     [Fact]
@@ -178,14 +174,14 @@ public sealed class CraftScreensTests : LoopbackTest
         GameRig rig = Live(Folder, Loopback, Workshop());
         rig.Game.Ports.Keeping.ShowCraftRecipe("reclaim", null!);
         rig.Keeping.Crafting.ShowCraftRecipeFacilities("reclaim", null);
-        Assert.True(Shows(rig, "Upgrade to level 2"));
+        Assert.True(rig.Shows("Upgrade to level 2"));
         rig.Host.Click("Workshop · level 1");
-        Assert.False(Shows(rig, "Choose a companion"));
+        Assert.False(rig.Shows("Choose a companion"));
         Assert.NotNull(rig.Host.TryFind("Panel content/Back to recipe"));
         Assert.Null(rig.Host.TryFind("Panel content/Back to facilities"));
-        ButtonOf(rig, "Panel content/Back to recipe").InvokeClick();
+        rig.ButtonOf("Panel content/Back to recipe").InvokeClick();
         rig.Host.RunFrame();
-        Assert.True(Shows(rig, "Reclaim iron"));
+        Assert.True(rig.Shows("Reclaim iron"));
         Assert.True(ShowsStart(rig, "Workshop · level 2\n96 seconds"));
     }
 
@@ -200,7 +196,7 @@ public sealed class CraftScreensTests : LoopbackTest
         rig.Fakes.Keeping.OnShowVisualInventory = () => opened.Add("inventory");
         rig.Keeping.Crafting.ShowCraftMaterial(material, null);
         Assert.NotNull(rig.Host.TryFind("Panel content/" + art));
-        ButtonOf(rig, "Panel content/Back").InvokeClick();
+        rig.ButtonOf("Panel content/Back").InvokeClick();
         rig.Host.RunFrame();
         Assert.Equal(["inventory"], opened);
     }

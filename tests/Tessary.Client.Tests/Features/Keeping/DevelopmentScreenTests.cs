@@ -28,10 +28,6 @@ public sealed class DevelopmentScreenTests : LoopbackTest
     private static string AccountOf(MonsterWire m, string inventory = "", long revision = 7) =>
         Account(creatures: JsonSerializer.Serialize(m, Json), inventory: inventory).Replace("\"revision\":7", "\"revision\":" + revision, StringComparison.Ordinal);
 
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
-
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
     private static bool Drawn(GameRig rig) => rig.Host.TryFind("Panel content/Companion development") is not null;
 
     [Fact]
@@ -70,7 +66,7 @@ public sealed class DevelopmentScreenTests : LoopbackTest
         }
         rig.Run(rig.Keeping.Development.LoadProgression("c-1"));
         Assert.Equal(3, rig.RequestsTo("GET", ViewRoute));
-        Assert.True(Shows(rig, DevelopmentScreen.FailedText));
+        Assert.True(rig.Shows(DevelopmentScreen.FailedText));
         Assert.NotNull(rig.Host.TryFind("Panel content/Try again"));
     }
 
@@ -81,7 +77,7 @@ public sealed class DevelopmentScreenTests : LoopbackTest
         Loopback.Expect("GET", ViewRoute, 200, View(8));
         Loopback.Expect("GET", "/api/me", 503, "{}");
         rig.Run(rig.Keeping.Development.LoadProgression("c-1"));
-        Assert.True(Shows(rig, DevelopmentScreen.FailedText));
+        Assert.True(rig.Shows(DevelopmentScreen.FailedText));
     }
 
     [Fact]
@@ -144,8 +140,8 @@ public sealed class DevelopmentScreenTests : LoopbackTest
         var view = new ProgressionViewWire { revision = 7, canReconfigure = true };
         screen.ProgressionTab = "growth";
         screen.RenderProgression("c-1", view);
-        Assert.False(ButtonOf(rig, "Invest · 2 wood").Interactable);
-        Assert.True(ButtonOf(rig, "Invest · 2 fiber").Interactable);
+        Assert.False(rig.ButtonOf("Invest · 2 wood").Interactable);
+        Assert.True(rig.ButtonOf("Invest · 2 fiber").Interactable);
 
         rig.Host.Click("Panel content/Practice");
         Assert.Equal("practice", screen.ProgressionTab);
@@ -153,7 +149,7 @@ public sealed class DevelopmentScreenTests : LoopbackTest
         Assert.NotEmpty(drills);
         Assert.Equal("Practiced", drills[0].Node.Name);
         Assert.All(drills, b => Assert.False(b.Interactable));
-        Assert.All(CompanionCollection.RearingNames, n => Assert.True(ButtonOf(rig, "Panel content/" + n).Interactable));
+        Assert.All(CompanionCollection.RearingNames, n => Assert.True(rig.ButtonOf("Panel content/" + n).Interactable));
     }
 
     [Fact]

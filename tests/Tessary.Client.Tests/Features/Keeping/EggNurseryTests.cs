@@ -15,8 +15,6 @@ public sealed class EggNurseryTests : LoopbackTest
     private static string Egg(string id, long ready, string species = "mossling") =>
         $$"""{"id":"{{id}}","speciesId":"{{species}}","foundUtcTicks":0,"readyAtUtcTicks":{{N(ready)}}}""";
 
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
     [Theory]
     [InlineData(0L, true, "Waiting for nurture")]
     [InlineData(Server, true, "Ready to hatch")]
@@ -40,14 +38,14 @@ public sealed class EggNurseryTests : LoopbackTest
         GameRig rig = Live(Folder, Loopback, account);
         rig.Keeping.Eggs.ShowEggDetails("e-1");
         rig.Host.RunFrames(2);
-        Assert.True(Shows(rig, EggNursery.FullText));
+        Assert.True(rig.Shows(EggNursery.FullText));
         Assert.False(rig.Host.Find("Hatch egg").Get<Button>()!.Interactable);
 
         rig.Keeping.Eggs.ShowEggDetails("e-2");
         rig.Host.RunFrames(2);
         Button nurture = rig.Host.Find("Nurture · 3 food + 2 fiber").Get<Button>()!;
         Assert.True(nurture.Interactable);
-        Assert.True(Shows(rig, "The supplies are spent once when nurturing begins."));
+        Assert.True(rig.Shows("The supplies are spent once when nurturing begins."));
         rig.Game.Session.pendingRoute = "/api/trades/respond";
         rig.Host.RunFrames(31);
         Assert.False(nurture.Interactable);
@@ -59,9 +57,9 @@ public sealed class EggNurseryTests : LoopbackTest
         string eggs = string.Join(",", Egg("e-1", 0, "no-such-form"), Egg("e-2", 0), Egg("e-3", 0), Egg("e-4", 0), Egg("e-5", 0));
         GameRig rig = Cached(Folder, Loopback, Account(eggs: eggs, used: 3));
         rig.Game.Ports.Keeping.ShowEggNursery();
-        Assert.True(Shows(rig, "5 / 12 eggs · 3 / 12 companions"));
-        Assert.True(Shows(rig, "1 / 2"));
-        Assert.True(Shows(rig, EggNursery.UnknownEggText));
+        Assert.True(rig.Shows("5 / 12 eggs · 3 / 12 companions"));
+        Assert.True(rig.Shows("1 / 2"));
+        Assert.True(rig.Shows(EggNursery.UnknownEggText));
         Assert.Null(rig.Host.Find("Egg e-1").FindChild("Egg clan mark"));
         Assert.NotNull(rig.Host.Find("Egg e-2").FindChild("Egg clan mark"));
         // Eggs are pixel pictures like the rest of the game: the plain one for the unknown species.

@@ -12,10 +12,6 @@ namespace Tessary.Client.Tests.Features.Keeping;
 [Collection(GameCollection.Name)]
 public sealed class FacilityScreensTests : LoopbackTest
 {
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
-
     [Theory]
     [InlineData(-1L, "Ready for a job")]
     [InlineData(0L, "Batch ready to collect")]
@@ -44,19 +40,19 @@ public sealed class FacilityScreensTests : LoopbackTest
         rig.Game.Ports.Keeping.ShowFacilities();
         Assert.Equal(["Workshop · level 2", "Workshop · level 1", "Earth habitat · level 1"],
             rig.Game.Kit.Panel!.Children.Select(n => n.Name).Where(n => n.Contains(" · level ", StringComparison.Ordinal)));
-        Assert.True(Shows(rig, "Staffed care · assigned"));
+        Assert.True(rig.Shows("Staffed care · assigned"));
 
         rig.Host.Click("Workshop · level 2");
-        Assert.True(Shows(rig, "Level 2 · 20% faster batches"));
-        Assert.True(Shows(rig, "3 wood → 1 plank\n72 seconds · one companion"));
-        Assert.True(ButtonOf(rig, "Reclaim iron").Interactable);
-        Assert.False(ButtonOf(rig, "Make a catching net").Interactable);
-        Assert.True(Shows(rig, "2 wood + 2 cord → 1 catching-net\n" + FacilityScreens.LearnText));
-        Assert.True(Shows(rig, "Upgrade: 4 plank + 4 cord + 2 iron"));
+        Assert.True(rig.Shows("Level 2 · 20% faster batches"));
+        Assert.True(rig.Shows("3 wood → 1 plank\n72 seconds · one companion"));
+        Assert.True(rig.ButtonOf("Reclaim iron").Interactable);
+        Assert.False(rig.ButtonOf("Make a catching net").Interactable);
+        Assert.True(rig.Shows("2 wood + 2 cord → 1 catching-net\n" + FacilityScreens.LearnText));
+        Assert.True(rig.Shows("Upgrade: 4 plank + 4 cord + 2 iron"));
 
         rig.Game.Ports.Keeping.ShowFacility("w-1");
-        Assert.False(ButtonOf(rig, "Reclaim iron · level 2").Interactable);
-        Assert.True(Shows(rig, "3 wood → 1 plank\n90 seconds · one companion"));
+        Assert.False(rig.ButtonOf("Reclaim iron · level 2").Interactable);
+        Assert.True(rig.Shows("3 wood → 1 plank\n90 seconds · one companion"));
 
         // A staffed habitat shows its care instead of production.
         rig.Game.Ports.Keeping.ShowFacility("h-1");
@@ -71,14 +67,14 @@ public sealed class FacilityScreensTests : LoopbackTest
                 Monster("c-3", "Hurt", Server, hp: 10), Monster("c-4", "Nap", Server, dormant: true))));
         rig.Keeping.Facilities.ShowFacilityWorkers("w-1", "planks");
 
-        Button moss = ButtonOf(rig, "Moss · assign job");
+        Button moss = rig.ButtonOf("Moss · assign job");
         Assert.False(moss.Interactable);
         Assert.Equal("Moss · Feed before this batch", ScopeLook.ButtonCaption(moss)!.Text);
-        Assert.True(ButtonOf(rig, "Fern · assign job").Interactable);
+        Assert.True(rig.ButtonOf("Fern · assign job").Interactable);
         Assert.Null(rig.Host.TryFind("Hurt · assign job"));
         Assert.Null(rig.Host.TryFind("Nap · assign job"));
-        Assert.True(Shows(rig, FacilityScreens.FeedNoteText));
-        Assert.True(Shows(rig, "Cut building planks\nSpend 3 wood for 1 plank."));
+        Assert.True(rig.Shows(FacilityScreens.FeedNoteText));
+        Assert.True(rig.Shows("Cut building planks\nSpend 3 wood for 1 plank."));
     }
 
     [Fact]
@@ -109,14 +105,14 @@ public sealed class FacilityScreensTests : LoopbackTest
         string account = Account(Building("w-1", "workshop"), Facility("w-1", 1, Job("c-1", Server + 2 * Second)), Monster("c-1", "Moss", Server));
         GameRig rig = Live(Folder, Loopback, account);
         rig.Game.Ports.Keeping.ShowFacility("w-1");
-        Button collect = ButtonOf(rig, "Collect batch");
+        Button collect = rig.ButtonOf("Collect batch");
         Assert.False(collect.Interactable);
-        Assert.True(Shows(rig, "Cut building planks\nCompanion: Moss"));
+        Assert.True(rig.Shows("Cut building planks\nCompanion: Moss"));
 
         rig.Host.RunUntil(() => rig.Game.EggNow >= Server + 2 * Second, 600, "the ready time");
         rig.Host.RunFrames(31);
         Assert.True(collect.Interactable);
-        Assert.True(Shows(rig, "Batch ready to collect"));
+        Assert.True(rig.Shows("Batch ready to collect"));
 
         GameRig cached = Cached(new TempFolder(), Loopback, Account(Building("w-1", "workshop"),
             Facility("w-1", 1, Job("c-1", Server - Hour)), Monster("c-1", "Moss", Server)));
@@ -132,7 +128,7 @@ public sealed class FacilityScreensTests : LoopbackTest
         int back = 0;
         rig.Game.Ports.Keeping.ShowFacility("w-1", () => back++, "Back inside");
         // The last button sits below the fold until the panel is scrolled.
-        ButtonOf(rig, "Back inside").InvokeClick();
+        rig.ButtonOf("Back inside").InvokeClick();
         rig.Host.RunFrames(2);
         Assert.Equal(1, back);
 

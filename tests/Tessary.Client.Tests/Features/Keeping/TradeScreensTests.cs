@@ -20,10 +20,6 @@ public sealed class TradeScreensTests : LoopbackTest
     private static string Offer(string id, string from, string status, string consent = "hash-1") =>
         $$"""{"id":"{{id}}","fromId":"{{from}}","toId":"{{(from == "acct-1" ? "acct-2" : "acct-1")}}","fromName":"F{{id}}","toName":"T{{id}}","status":"{{status}}","consentHash":"{{consent}}","expiresUtcTicks":{{N(Server)}},"sending":{{Line("material", "wood", 3)}}}""";
 
-    private static List<string> Texts(GameRig rig) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
-
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find("Panel content/" + name).Get<Button>()!;
-
     private static float PanelHeight(GameRig rig) => rig.Game.Kit.PanelFrame!.RectTransform!.SizeDelta.Y;
 
     private GameRig Prepared(params string[] otherLines)
@@ -48,7 +44,7 @@ public sealed class TradeScreensTests : LoopbackTest
         rig.Run(rig.Keeping.Trades.LoadTrades());
         Assert.True(rig.Game.Kit.Panel is not null, string.Join(" | ", rig.Said) + " // " + string.Join(" ", Loopback.Requests.Select(r => r.PathAndQuery)) + string.Join(";", Loopback.Failures));
         Assert.Equal(height, PanelHeight(rig));
-        Assert.Equal(count == 0, Texts(rig).Contains(TradeScreens.EmptyInboxText));
+        Assert.Equal(count == 0, rig.Texts().Contains(TradeScreens.EmptyInboxText));
         if (count > 0)
             Assert.NotNull(rig.Host.TryFind("Panel content/To To0 · pending"));
         if (count > 1)
@@ -90,7 +86,7 @@ public sealed class TradeScreensTests : LoopbackTest
         Loopback.Expect("GET", "/api/me", 200, Account());
         Loopback.Expect("GET", TradeScreens.InboxRoute, 200, body);
         rig.Run(rig.Keeping.Trades.LoadTrades());
-        Assert.DoesNotContain(TradeScreens.EmptyInboxText, Texts(rig));
+        Assert.DoesNotContain(TradeScreens.EmptyInboxText, rig.Texts());
         Assert.Equal(300f, PanelHeight(rig));
         Assert.Null(TradeScreens.ReadCatalog("[]"));
         Assert.Null(TradeScreens.ReadCatalog("null"));
@@ -106,8 +102,8 @@ public sealed class TradeScreensTests : LoopbackTest
         rig.Keeping.Trades.ShowTradePicker(false, 7);
         Assert.NotNull(rig.Host.TryFind("Panel content/Name i11 · item"));
         Assert.Null(rig.Host.TryFind("Panel content/Name i10 · item"));
-        Assert.False(ButtonOf(rig, "Next").Interactable);
-        Assert.True(ButtonOf(rig, "Previous").Interactable);
+        Assert.False(rig.ContentButton("Next").Interactable);
+        Assert.True(rig.ContentButton("Previous").Interactable);
     }
 
     [Theory]
@@ -142,7 +138,7 @@ public sealed class TradeScreensTests : LoopbackTest
         Assert.False(box.Interactable);
         Assert.Equal("1", box.Text);
         box.Text = "5";
-        ButtonOf(rig, "Use this selection").InvokeClick();
+        rig.ContentButton("Use this selection").InvokeClick();
         rig.Host.RunFrame();
         Assert.Equal(1, trades.TradeSending!.quantity);
         Assert.Equal("c-1", trades.TradeSending.id);
@@ -155,7 +151,7 @@ public sealed class TradeScreensTests : LoopbackTest
         TradeScreens trades = rig.Keeping.Trades;
         trades.UseSelection(trades.TradeMine!.items[0], true, "12");
         trades.UseSelection(trades.TradeOther!.items[0], false, "7");
-        Assert.Contains("You give\n12 × Name wood\nAbout wood", Texts(rig));
+        Assert.Contains("You give\n12 × Name wood\nAbout wood", rig.Texts());
         Loopback.Expect("GET", "/api/me", 200, Account());
         Loopback.Expect("POST", TradeScreens.ProposeRoute, 200, """{"id":"trade-1"}""");
         Loopback.Expect("GET", "/api/me", 200, Account());
@@ -196,10 +192,10 @@ public sealed class TradeScreensTests : LoopbackTest
         rig.Keeping.Trades.ShowTradeOffer(offer);
         Assert.Equal(answers, rig.Host.TryFind("Panel content/Decline") is not null);
         if (answers)
-            Assert.Equal(accept, ButtonOf(rig, "Accept exact exchange").Interactable);
+            Assert.Equal(accept, rig.ContentButton("Accept exact exchange").Interactable);
         Assert.NotNull(rig.Host.TryFind("Panel content/Back to trades"));
         Assert.Null(rig.Host.TryFind("Panel content/Cancel offer"));
-        Assert.Contains("You give\n" + TradeScreens.LegacyText, Texts(rig));
+        Assert.Contains("You give\n" + TradeScreens.LegacyText, rig.Texts());
     }
 
     // The recipient accepts with the offer's consent exactly as it came; the proposer sees only "Cancel offer".
@@ -212,18 +208,18 @@ public sealed class TradeScreensTests : LoopbackTest
         TradeScreens.TradeOfferWire offer = TradeScreens.ReadInbox("[" + Offer("o1", from, "pending", "h/+=é") + "]")![0];
         rig.Keeping.Trades.ShowTradeOffer(offer);
         bool proposer = from == "acct-1";
-        Assert.Equal(proposer ? "Trade with To1" : "Trade with Fo1", Texts(rig).First(t => t.StartsWith("Trade with", StringComparison.Ordinal)));
+        Assert.Equal(proposer ? "Trade with To1" : "Trade with Fo1", rig.Texts().First(t => t.StartsWith("Trade with", StringComparison.Ordinal)));
         Assert.Equal(proposer, rig.Host.TryFind("Panel content/Accept exact exchange") is null);
         Assert.Equal(proposer, rig.Host.TryFind("Panel content/Decline") is null);
         Assert.Equal(proposer, rig.Host.TryFind("Panel content/Cancel offer") is not null);
         // The proposer gives the offer's sending line; the recipient receives it.
-        Assert.Contains((proposer ? "You give\n" : "You receive\n") + "3 × Name wood\nAbout wood", Texts(rig));
+        Assert.Contains((proposer ? "You give\n" : "You receive\n") + "3 × Name wood\nAbout wood", rig.Texts());
         Loopback.Expect("GET", "/api/me", 200, Account());
         Loopback.Expect("POST", TradeScreens.RespondRoute, 200, """{"id":"trade-1"}""");
         Loopback.Expect("GET", "/api/me", 200, Account());
         Loopback.Expect("GET", "/api/me", 200, Account());
         Loopback.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
-        ButtonOf(rig, button).InvokeClick();
+        rig.ContentButton(button).InvokeClick();
         rig.Until(() => rig.RequestsTo("POST", TradeScreens.RespondRoute) == 1 && !rig.Game.RequestActive, "the answer");
         using JsonDocument body = JsonDocument.Parse(Loopback.Requests.Last(r => r.PathAndQuery == TradeScreens.RespondRoute).Body);
         Assert.Equal("h/+=é", body.RootElement.GetProperty("consentHash").GetString());
@@ -245,8 +241,8 @@ public sealed class TradeScreensTests : LoopbackTest
         rig.Game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(other));
         Loopback.Expect("GET", "/api/me", 200, other);
         Loopback.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
-        ButtonOf(rig, "Send this offer").InvokeClick();
-        rig.Until(() => rig.RequestsTo("GET", TradeScreens.InboxRoute) == 1 && Texts(rig).Contains(TradeScreens.EmptyInboxText), "the new account's inbox");
+        rig.ContentButton("Send this offer").InvokeClick();
+        rig.Until(() => rig.RequestsTo("GET", TradeScreens.InboxRoute) == 1 && rig.Texts().Contains(TradeScreens.EmptyInboxText), "the new account's inbox");
         Assert.Equal(0, rig.RequestsTo("POST", TradeScreens.ProposeRoute));
         Assert.Equal("", rig.Game.Session.pendingRoute);
     }
