@@ -31,20 +31,8 @@ public sealed class BeaconRoadPuzzleTests : LoopbackTest
     }
 
     // Every command is recorded; the server accepts it by setting these flags on the held state.
-    private StoryRig Rig(RegionState state, params string[] accepted)
-    {
-        var rig = new StoryRig(Folder, Loopback);
-        rig.Hold(state);
-        rig.Fakes.Region.OnSendRegion = (command, after) =>
-        {
-            _sent.Add(command.action + " " + command.id + " " + command.topic);
-            foreach (string flag in accepted)
-                RegionRules.AddFlag(state, flag);
-            rig.Hold(state, "Accepted.");
-            after?.Invoke();
-        };
-        return rig;
-    }
+    private StoryRig Rig(RegionState state, params string[] accepted) =>
+        new StoryRig(Folder, Loopback).Accepting(state, command => _sent.Add(command.action + " " + command.id + " " + command.topic), "Accepted.", accepted);
 
     private static void Holding(StoryRig rig, params (string Material, int Quantity)[] stacks) =>
         rig.Game.Account!.inventory = [.. stacks.Select(s => new StackWire { material = s.Material, quantity = s.Quantity })];

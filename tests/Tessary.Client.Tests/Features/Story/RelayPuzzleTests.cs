@@ -31,20 +31,8 @@ public sealed class RelayPuzzleTests : LoopbackTest
     }
 
     // Every command is recorded; the server accepts it by setting these flags on the held state.
-    private StoryRig Rig(RegionState state, params string[] accepted)
-    {
-        var rig = new StoryRig(Folder, Loopback);
-        rig.Hold(state);
-        rig.Fakes.Region.OnSendRegion = (command, after) =>
-        {
-            _sent.Add(command.id + " " + command.topic);
-            foreach (string flag in accepted)
-                RegionRules.AddFlag(state, flag);
-            rig.Hold(state);
-            after?.Invoke();
-        };
-        return rig;
-    }
+    private StoryRig Rig(RegionState state, params string[] accepted) =>
+        new StoryRig(Folder, Loopback).Accepting(state, command => _sent.Add(command.id + " " + command.topic), "", accepted);
 
     // The dials, what the pulse lights in the diagram, and the four cable segments from the source to town.
     [Theory]

@@ -38,6 +38,25 @@ internal sealed class StoryRig
         return this;
     }
 
+    /// <summary>
+    /// Holds <paramref name="state"/> and answers every region command as the server accepts it: the command is
+    /// recorded, the accepted flags are set on the state, which is held again with <paramref name="message"/>, and
+    /// the command's continuation runs.
+    /// </summary>
+    public StoryRig Accepting(RegionState state, Action<RegionBody> record, string message, params string[] accepted)
+    {
+        Hold(state);
+        Fakes.Region.OnSendRegion = (command, after) =>
+        {
+            record(command);
+            foreach (string flag in accepted)
+                RegionRules.AddFlag(state, flag);
+            Hold(state, message);
+            after?.Invoke();
+        };
+        return this;
+    }
+
     public Node Panel => Game.Kit.Panel ?? throw new Xunit.Sdk.XunitException("No panel is open.");
 
     /// <summary>Every text of the open panel, in tree order.</summary>
