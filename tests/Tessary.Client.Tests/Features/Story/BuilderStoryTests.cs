@@ -14,7 +14,6 @@ namespace Tessary.Client.Tests.Features.Story;
 public sealed class BuilderStoryTests : LoopbackTest
 {
     private readonly List<string> _sent = [];
-    private Action? _after;
 
     private static readonly RegionObject Bench = new() { id = "repair-bench", name = "Repair bench", kind = "builder-bench" };
     private static readonly RegionObject Report = new() { id = "repair-notes", name = "Repair notes", kind = "builder-report" };
@@ -25,11 +24,7 @@ public sealed class BuilderStoryTests : LoopbackTest
         var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = "bramblewood" }, message);
         rig.Game.Account!.builder = JsonNode.Parse(builder)!.AsObject();
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic + (body.topic == "heal" ? " " + body.fighterId : ""));
-            _after = then;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic + (body.topic == "heal" ? " " + body.fighterId : "")));
         return rig;
     }
 
@@ -56,7 +51,7 @@ public sealed class BuilderStoryTests : LoopbackTest
         }
         rig.Press(caption);
         rig.Game.Account!.builder = JsonNode.Parse("""{"started":true,"prepared":true}""")!.AsObject();
-        _after!();
+        rig.Answer();
         Assert.Equal([sends], _sent);
         Assert.False(rig.Button("Field kit already packed").Interactable);
     }
@@ -147,7 +142,7 @@ public sealed class BuilderStoryTests : LoopbackTest
         rig.Press("Commit the reserve pack");
         rig.Game.Account!.builder = JsonNode.Parse($$"""{"started":true,"prepared":true,"steps":[{{Rescued("builder-earth")}},"builder-earth-plan-quiet"]}""")!.AsObject();
         rig.Hold(new RegionState { areaId = "bramblewood" }, "Quiet refuge committed.");
-        _after!();
+        rig.Answer();
 
         Assert.Equal(["builder builder-earth choose:quiet"], _sent);
         List<string> texts = rig.Texts();
@@ -174,7 +169,7 @@ public sealed class BuilderStoryTests : LoopbackTest
 
         rig.Press("Moss · HP 10 / 30");
         rig.Press("Heal Ember · no food");
-        _after!();
+        rig.Answer();
         Assert.Equal(["builder builder-earth heal hurt"], _sent);
 
         rig.Press("Ember · HP 10 / 30");

@@ -15,18 +15,13 @@ public sealed class CommonBellTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
     private readonly List<string> _calls = [];
-    private Action? _after;
 
     private StoryRig Rig(string area, params string[] flags)
     {
         var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = area, revision = 2, flags = [.. flags] });
         rig.Fakes.Region.OnArea = () => Shipped[area];
-        rig.Fakes.Region.OnSendRegion = (body, after) =>
-        {
-            _calls.Add("send " + body.id + " " + body.topic);
-            _after = after;
-        };
+        rig.Recording(body => _calls.Add("send " + body.id + " " + body.topic));
         rig.Fakes.Keeping.OnShowBattleKit = id => _calls.Add("kit " + id);
         return rig;
     }
@@ -102,7 +97,7 @@ public sealed class CommonBellTests : LoopbackTest
         rig.Press("Review " + CommonBellChoices.Name("shelter"));
         rig.Press("Restore the record · take " + CommonBellChoices.Name("shelter"));
         rig.Hold(new RegionState { areaId = "bramblewood", revision = 3, flags = ["bell-gift-shelter", "woodland-record", "bell-restored", "town-gift"] });
-        _after!();
+        rig.Answer();
 
         Assert.Contains("YOUR ROAD GIFT · " + CommonBellChoices.Name("shelter"), rig.Texts());
         Assert.Equal(["Battle kit · Ember", "Battle kit · Pip"], Captions(rig).Where(c => c.StartsWith(CommonBell.KitPrefix, StringComparison.Ordinal)));

@@ -16,7 +16,6 @@ public sealed class RoadWorksitesTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
     private readonly List<string> _sent = [];
-    private Action? _after;
 
     // A rig in a shipped area whose sends are recorded; the reply's continuation is kept for the test to run.
     private StoryRig Rig(string area, params string[] flags)
@@ -24,11 +23,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
         var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = area, x = 10, y = 10, revision = 4, flags = [.. flags] });
         rig.Fakes.Region.OnArea = () => Shipped[area];
-        rig.Fakes.Region.OnSendRegion = (body, after) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic);
-            _after = after;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic));
         rig.Fakes.Region.OnTrackMap = (a, point) => _sent.Add("track " + a + " " + point);
         return rig;
     }
@@ -130,7 +125,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
         Assert.Equal("interact grove-trail-south ride", _sent.Single());
 
         rig.Hold(new RegionState { areaId = "bramblewood", x = 15, y = 9, revision = 5, flags = ["site-earth-repair", "woodland-chimes", "campaign-earth-record"] });
-        _after!();
+        rig.Answer();
 
         Assert.Null(rig.Game.Kit.Panel);
         Assert.Equal(RegionRenderer.Project(15.5f, 9.5f), rig.Game.Engine.Camera.Position);
@@ -149,7 +144,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
 
         rig.Hold(new RegionState { areaId = "windward-ridge", x = 2, y = 2, revision = 5, flags = ["site-air-improvise", "sequence-air-signal-1"] },
             "The scoop fills.");
-        _after!();
+        rig.Answer();
 
         Assert.Contains("EXISTING PARTS · 1 / 3 SETTINGS HOLD", rig.Texts());
         Assert.Contains("The scoop fills.", rig.Texts());
@@ -185,7 +180,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
         rig.Press("Free the pens quietly");
         Assert.Equal("interact rescue quiet", _sent.Single());
         rig.Hold(new RegionState { areaId = "signal-yard", x = 11, y = 17, flags = ["signal-release-open", "signal-rescue-quiet", RoadWorksites.Rescued] });
-        _after!();
+        rig.Answer();
 
         Assert.Same(PixelSliceArt.Find("env-pen-open"), prop.Sprite);
         Assert.Equal(["Back to the yard"], Captions(rig));

@@ -17,6 +17,8 @@ namespace Tessary.Client.Tests.Features.Story;
 /// </summary>
 internal sealed class StoryRig
 {
+    private Action? _answer;
+
     public StoryRig(TempFolder folder, LoopbackServer server)
     {
         Region = new RegionRig(folder, server, hud: true);
@@ -56,6 +58,20 @@ internal sealed class StoryRig
         };
         return this;
     }
+
+    /// <summary>Records every region command and keeps its continuation, for the test to run as its reply arriving.</summary>
+    public StoryRig Recording(Action<RegionBody> record)
+    {
+        Fakes.Region.OnSendRegion = (command, then) =>
+        {
+            record(command);
+            _answer = then;
+        };
+        return this;
+    }
+
+    /// <summary>Runs the last recorded command's continuation, as when its reply arrives.</summary>
+    public void Answer() => (_answer ?? throw new Xunit.Sdk.XunitException("No command is waiting for its reply."))();
 
     public Node Panel => Game.Kit.Panel ?? throw new Xunit.Sdk.XunitException("No panel is open.");
 

@@ -14,7 +14,6 @@ public sealed class TownServicesTests : LoopbackTest
 {
     private readonly Dictionary<string, int> _stock = new(StringComparer.Ordinal);
     private readonly List<string> _sent = [];
-    private Action? _after;
 
     private static readonly RegionObject Artisan = new() { id = "artisan", name = "Bram", kind = "shop", message = "Rootmere's joinery trades." };
 
@@ -27,11 +26,7 @@ public sealed class TownServicesTests : LoopbackTest
         var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = area, flags = [.. flags] });
         rig.Fakes.Keeping.OnCraftBalance = m => _stock.GetValueOrDefault(m);
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic + (body.topic == "heal" ? " " + body.fighterId : ""));
-            _after = then;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic + (body.topic == "heal" ? " " + body.fighterId : "")));
         return rig;
     }
 
@@ -76,7 +71,7 @@ public sealed class TownServicesTests : LoopbackTest
 
         rig.Press("Trade · 4 wood");
         rig.Hold(new RegionState { areaId = "rootmere-workshop" }, "Traded 4 wood for 1 plank.");
-        _after!();
+        rig.Answer();
 
         Assert.Equal(["service artisan joinery-plank"], _sent);
         List<string> texts = rig.Texts();

@@ -17,7 +17,6 @@ public sealed class WaterConvoyPuzzleTests : LoopbackTest
     private const string Choice = "Choose the lock's future";
     private static readonly RegionArea Lock = ShippedWorld.Areas()[WaterConvoy.Area];
     private readonly List<string> _sent = [];
-    private Action? _after;
 
     private static RegionObject Object(string id) => id == "june-report"
         ? new RegionObject { id = id, name = "June's account", kind = "water-report", message = "June's account of the lock." }
@@ -27,11 +26,7 @@ public sealed class WaterConvoyPuzzleTests : LoopbackTest
     {
         var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = WaterConvoy.Area, flags = [WaterConvoy.Lead, .. flags] });
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic);
-            _after = then;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic));
         return rig;
     }
 
@@ -68,7 +63,7 @@ public sealed class WaterConvoyPuzzleTests : LoopbackTest
         rig.Press("Open race");
         Assert.Equal(["interact race-lever set:race:open"], _sent);
         rig.Hold(new RegionState { areaId = WaterConvoy.Area, flags = [WaterConvoy.Lead, "water-plan-towpath", "water-refuge-open"] }, "RACE is open.");
-        _after!();
+        rig.Answer();
         Assert.Contains("MAIN RACE\nOPEN", rig.Texts());
         Assert.Contains("RACE is open.", rig.Texts());
     }
@@ -124,7 +119,7 @@ public sealed class WaterConvoyPuzzleTests : LoopbackTest
         Assert.Equal(["interact route-chart choose:freight"], _sent);
 
         rig.Hold(new RegionState { areaId = WaterConvoy.Area, flags = [WaterConvoy.Lead, "water-plan-freight"] });
-        _after!();
+        rig.Answer();
         Assert.Equal("Route chart", rig.Game.Kit.PanelTitle);
         Assert.Contains("PLAN · FREIGHT MOORING", rig.Texts());
     }
