@@ -17,12 +17,18 @@ public abstract class LoopbackTest : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        End();
         await Loopback.DisposeAsync();
         Folder.Dispose();
     }
 
     /// <summary>Runs once the server is up, before the test: what every test of the class starts from.</summary>
     private protected virtual void Begin()
+    {
+    }
+
+    /// <summary>Runs after the test, before the server stops: what the class started beside it ends here.</summary>
+    private protected virtual void End()
     {
     }
 }
