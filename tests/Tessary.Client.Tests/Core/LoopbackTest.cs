@@ -11,7 +11,7 @@ public abstract class LoopbackTest : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Loopback = await LoopbackServer.Start();
+        Loopback = await LoopbackServer.Start(Answers);
         Begin();
     }
 
@@ -21,6 +21,9 @@ public abstract class LoopbackTest : IAsyncLifetime
         await Loopback.DisposeAsync();
         Folder.Dispose();
     }
+
+    /// <summary>How the server answers a request; null for the replies each test queues with <c>Expect</c>.</summary>
+    private protected virtual Func<LoopbackRequest, LoopbackReply>? Answers => null;
 
     /// <summary>Runs once the server is up, before the test: what every test of the class starts from.</summary>
     private protected virtual void Begin()
