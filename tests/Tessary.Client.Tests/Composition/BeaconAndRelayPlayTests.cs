@@ -175,10 +175,7 @@ public sealed class BeaconAndRelayPlayTests : ShippedGameTest
     {
         Game.Kit.ClosePanel();
         long revision = InRegion(s => s.revision);
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading
-            && Game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y) && s.revision == revision, "the area at " + (x, y));
-        Shipped.Settle();
+        Shipped.ShowRegion("the area at " + (x, y), arrived: s => (s.x, s.y) == (x, y) && s.revision == revision);
     }
 
     // E beside the object, until its panel shows this button.

@@ -45,10 +45,7 @@ public sealed class BranchProjectPlayTests : ShippedGameTest
         else
             Server.Region(Account, s => (s.x, s.y, s.motion, s.revision) = (x, y, null, s.revision + 1));
         Game.Kit.ClosePanel();
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading && Game.Ports.Region.Area?.id == area
-            && Held is { } s && (s.x, s.y) == (x, y), "the area " + area);
-        Settle();
+        Shipped.ShowRegion("the area " + area, area, s => (s.x, s.y) == (x, y));
     }
 
     [Theory]

@@ -37,10 +37,7 @@ public sealed class CrossingAndYardPlayTests : ShippedGameTest
             return ++s.revision;
         });
         Game.Kit.ClosePanel();
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading
-            && Game.Ports.Region.Region?.state is { } s && s.revision >= revision && (s.x, s.y) == (x, y), "the player on (" + x + ", " + y + ")");
-        Settle();
+        Shipped.ShowRegion("the player on (" + x + ", " + y + ")", arrived: s => s.revision >= revision && (s.x, s.y) == (x, y));
     }
 
     private void Use()

@@ -28,10 +28,7 @@ public sealed class JunctionStoryPlayTests : ShippedGameTest
     private void Load(string area)
     {
         Game.Kit.ClosePanel();
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading && Game.Ports.Region.Area?.id == area,
-            "the area " + area);
-        Shipped.Settle();
+        Shipped.ShowRegion("the area " + area, area);
     }
 
     // The player walks up to the object: the server holds the tamer on the free cell beside it and the view follows.

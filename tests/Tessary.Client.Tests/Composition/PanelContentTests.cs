@@ -56,10 +56,7 @@ public sealed class PanelContentTests : ShippedGameTest
     public void Every_button_of_the_travel_map_and_what_it_opens_lies_inside_its_scrolled_content()
     {
         Server.HoldOnRoad("kit");
-        Game.Ports.Region.LoadRegion();
-        Host.RunUntilHeld(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading,
-            () => Game.ClientTransport.InFlight > 0, "the region to load");
-        Settle();
+        Shipped.ShowRegion("the region to load");
         Assert.True(Game.Ports.Region.RegionShown, "The region is not shown: " + string.Join(" | ", Said));
 
         (HashSet<string> titles, int panels, List<string> faults) = Walk([("travel map", () => Game.Ports.Region.ShowRegionalMap())], 2);

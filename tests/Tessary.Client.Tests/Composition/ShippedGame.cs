@@ -8,6 +8,7 @@ using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
+using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Composition;
 
@@ -53,6 +54,19 @@ internal sealed class ShippedGame
     /// <remarks>While a request is in flight the game's clock stands still, however slow the reply.</remarks>
     public void Until(Func<bool> condition, string description) =>
         Host.RunUntilHeld(condition, () => Game.ClientTransport.InFlight > 0, description + " (notices: " + string.Join(" | ", Said) + ")");
+
+    /// <summary>
+    /// Loads the region anew and waits until its view is shown: of <paramref name="area"/> when given, and with a held
+    /// state that has <paramref name="arrived"/> when given.
+    /// </summary>
+    public void ShowRegion(string description, string? area = null, Func<RegionState, bool>? arrived = null)
+    {
+        Game.Ports.Region.LoadRegion();
+        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading
+            && (area is null || Game.Ports.Region.Area?.id == area)
+            && (arrived is null || Game.Ports.Region.Region?.state is { } s && arrived(s)), description);
+        Settle();
+    }
 
     /// <summary>The shown button named <paramref name="caption"/>, anywhere on the canvas.</summary>
     public Button? FindButton(string caption) =>

@@ -75,10 +75,7 @@ public sealed class ShippedGameTests : ShippedGameTest
     public void The_region_action_answers_for_every_kind_of_shipped_object()
     {
         Server.HoldOnRoad("kit");
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading,
-            "the region to be shown (notices: " + string.Join(" | ", Said) + ")");
-        Settle();
+        Shipped.ShowRegion("the region to be shown (notices: " + string.Join(" | ", Said) + ")");
         RegionObjectDispatcher dispatcher = Game.Features.OfType<RegionObjectDispatcher>().Single();
         IEnumerable<RegionObject> oneOfEachKind = ShippedWorld.Areas().Values
             .SelectMany(a => a.objects)
@@ -98,10 +95,7 @@ public sealed class ShippedGameTests : ShippedGameTest
     public void The_action_beside_a_person_a_sign_and_a_rival_opens_their_panel(string area, int x, int y, string id, string button)
     {
         Server.HoldOnRoad("kit", area, x, y);
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading && Game.Ports.Region.Area?.id == area,
-            "the region to be shown (notices: " + string.Join(" | ", Said) + ")");
-        Settle();
+        Shipped.ShowRegion("the region to be shown (notices: " + string.Join(" | ", Said) + ")", area);
         Game.Kit.ClosePanel();
         RegionObject obj = Game.Ports.Region.Area!.objects.Single(o => o.id == id);
 

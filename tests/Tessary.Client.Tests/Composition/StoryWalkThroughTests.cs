@@ -24,10 +24,7 @@ public sealed class StoryWalkThroughTests : ShippedGameTest
     {
         Server.HoldOnRoad("fern", area, x, y);
         Game.Kit.ClosePanel();
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading && Game.Ports.Region.Area?.id == area
-            && Game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y), "the area " + area);
-        Settle();
+        Shipped.ShowRegion("the area " + area, area, s => (s.x, s.y) == (x, y));
     }
 
     [Fact]
@@ -87,9 +84,7 @@ public sealed class StoryWalkThroughTests : ShippedGameTest
     {
         Server.HoldInStory("fern", "bramblewood", 20, 30, CampaignRules.Started, "woodland-chimes", "campaign-earth-record",
             "campaign-trial-fire", "campaign-trial-air");
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading, "Bramblewood");
-        Settle();
+        Shipped.ShowRegion("Bramblewood");
 
         Host.PressKey(Key.E);
         Press("Accept NPC trial");

@@ -29,10 +29,7 @@ public sealed class TownAndBuilderWalkTests : ShippedGameTest
         long seen = Game.Ports.Region.Region?.state?.revision ?? 0;
         Server.Region(Server.Account(Player)!, s => s.revision = seen + 1);
         Game.Kit.ClosePanel();
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading && Game.Ports.Region.Area?.id == area
-            && Game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y), "the area " + area);
-        Shipped.Settle();
+        Shipped.ShowRegion("the area " + area, area, s => (s.x, s.y) == (x, y));
     }
 
     // E beside the object, then its panel by title.

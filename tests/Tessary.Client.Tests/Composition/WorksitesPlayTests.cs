@@ -47,10 +47,7 @@ public sealed class WorksitesPlayTests : ShippedGameTest
             return cell;
         });
         Game.Kit.ClosePanel();
-        Game.Ports.Region.LoadRegion();
-        Until(() => Game.Ports.Region.LiveWorld is not null && !Game.Ports.Region.RegionLoading && Game.Ports.Region.Area?.id == area
-            && Game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y), area + " beside " + id);
-        Settle();
+        Shipped.ShowRegion(area + " beside " + id, area, s => (s.x, s.y) == (x, y));
         return obj;
     }
 
