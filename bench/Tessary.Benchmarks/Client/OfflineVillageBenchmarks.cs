@@ -1,4 +1,5 @@
 using Tessary.Client.Tests.Ports;
+using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
@@ -54,7 +55,10 @@ public class OfflineVillageBenchmarks
                 elapsedTicks = 10_000_000,
             });
         _offline.Store.Start(Path.Combine(_folder, "offline-bench.json"), journal);
-        _careBody = ClientJson.Serialize(new { operationId = Guid.NewGuid().ToString("N"), creatureId = "creature-199", action = "feed", revision = 9_001L });
+        _careBody = new JsonObject
+        {
+            ["operationId"] = Guid.NewGuid().ToString("N"), ["creatureId"] = "creature-199", ["action"] = "feed", ["revision"] = 9_001L,
+        }.ToJsonString();
     }
 
     [GlobalCleanup]

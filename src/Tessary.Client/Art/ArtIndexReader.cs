@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tessary.Client.Core;
 using Tessary.Engine.Platform;
 
 namespace Tessary.Client.Art;
@@ -6,7 +7,7 @@ namespace Tessary.Client.Art;
 /// <summary>Reads the JSON indexes beside the atlases: one <c>items</c> array, identifiers unique and exact.</summary>
 internal static class ArtIndexReader
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
 
     /// <summary>
     /// The index's items by identifier; null when the resource does not exist and is optional.

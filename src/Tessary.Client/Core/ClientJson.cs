@@ -1,18 +1,18 @@
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Tessary.Client.Core;
 
 /// <summary>
 /// How the client reads and writes its own records and the server's: public fields, keys exactly as declared,
-/// a missing key keeps the field's default.
+/// a missing key keeps the field's default. Every record goes through the serialisers generated in
+/// <see cref="ClientJsonContext"/>; a record not listed there cannot be read or written.
 /// </summary>
 public static class ClientJson
 {
-    public static JsonSerializerOptions Options { get; } = Create(indented: false);
+    public static JsonSerializerOptions Options { get; } = ClientJsonContext.Default.Options;
 
     /// <summary>The same rules, written indented (the session file).</summary>
-    public static JsonSerializerOptions Indented { get; } = Create(indented: true);
+    public static JsonSerializerOptions Indented { get; } = CreateIndented();
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
@@ -30,17 +30,9 @@ public static class ClientJson
         }
     }
 
-    private static JsonSerializerOptions Create(bool indented)
+    private static JsonSerializerOptions CreateIndented()
     {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            PropertyNamingPolicy = null,
-            WriteIndented = indented,
-            // A file or reply naming a key twice is damaged, not a record to guess at.
-            AllowDuplicateProperties = false,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-        };
+        var options = new JsonSerializerOptions(Options) { WriteIndented = true };
         options.MakeReadOnly();
         return options;
     }

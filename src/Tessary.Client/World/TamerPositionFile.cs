@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Tessary.Client.Core;
 using Tessary.Engine.Platform;
 
@@ -33,7 +32,7 @@ public static class TamerPositionFile
         PropertyNamingPolicy = null,
         AllowDuplicateProperties = false,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        TypeInfoResolver = ClientJsonContext.Default,
     };
 
     /// <summary>The file for the mode: the connected server's session file, else the sandbox file, with ".tamer.json".</summary>

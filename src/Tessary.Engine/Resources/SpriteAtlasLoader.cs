@@ -8,7 +8,7 @@ namespace Tessary.Engine.Resources;
 /// <summary>Loads a sprite atlas resource ("X.png" plus "X.atlas.json") into named sprites on one texture.</summary>
 public static class SpriteAtlasLoader
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = EngineJsonContext.Default };
 
     /// <summary>
     /// The atlas's sprites by name, or null when the atlas resource does not exist. A bad index or picture raises

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Tessary.Rules.Core;
 
@@ -9,7 +8,8 @@ namespace Tessary.Rules.Core;
 /// </summary>
 public static class RulesJson
 {
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    /// <summary>The options of the generated <see cref="RulesJsonContext"/>: a record not listed there cannot be read or written.</summary>
+    public static JsonSerializerOptions Options { get; } = RulesJsonContext.Default.Options;
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
@@ -18,16 +18,4 @@ public static class RulesJson
     /// <summary>A deep copy through the record's JSON form, for operations that work on a copy.</summary>
     public static T Copy<T>(T value) where T : class =>
         JsonSerializer.Deserialize<T>(JsonSerializer.SerializeToUtf8Bytes(value, Options), Options)!;
-
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            PropertyNamingPolicy = null,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-        };
-        options.MakeReadOnly();
-        return options;
-    }
 }

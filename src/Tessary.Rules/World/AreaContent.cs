@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tessary.Rules.Core;
 
 namespace Tessary.Rules.World;
 
@@ -19,6 +20,7 @@ public static class AreaContent
         IncludeFields = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
+        TypeInfoResolver = RulesJsonContext.Default,
     };
 
     private static readonly JsonSerializerOptions StateOptions = new()
@@ -26,6 +28,7 @@ public static class AreaContent
         IncludeFields = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         AllowDuplicateProperties = false,
+        TypeInfoResolver = RulesJsonContext.Default,
     };
 
     /// <summary>The resource name of an area document.</summary>

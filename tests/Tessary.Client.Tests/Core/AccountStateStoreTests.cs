@@ -82,7 +82,7 @@ public sealed class AccountStateStoreTests
             home.pieces[0].paid[0].material, home.pieces[0].paid[0].quantity));
         Assert.Equal("", home.pieces[1].room);
         Assert.Empty(home.pieces[1].paid);
-        Assert.Equal(ClientJson.Serialize(account.homestead["pieces"]![0]), ClientJson.Serialize(home.pieces[0]));
+        Assert.Equal(account.homestead["pieces"]![0]!.ToJsonString(), ClientJson.Serialize(home.pieces[0]));
     }
 
     [Fact]

@@ -122,7 +122,17 @@ internal sealed class GameRig
             Server.Expect("GET", "/api/me", meStatus, me.Length > 0 || meStatus != 200 ? me : AccountFixtures.Account());
         Host.RunFrame();
         if (signedIn)
+        {
             Until(() => !Game.RequestActive, "the reconnect at start");
+            // What the reconnect starts after it (a feature's own first load) answers before the test begins, so a
+            // late reply cannot redraw the screen the test opens next.
+            // Two frames of no game time let those start without moving the clocks the tests read.
+            float frame = Host.FrameSeconds;
+            Host.FrameSeconds = 0f;
+            Host.RunFrames(2);
+            Host.FrameSeconds = frame;
+            Until(() => Game.ClientTransport.InFlight == 0, "the requests at start");
+        }
         StartCalls = [.. Calls];
         Calls.Clear();
         Said.Clear();
@@ -136,7 +146,6 @@ internal sealed class GameRig
         Until(() => !handle.IsRunning, "the task to end");
     }
 
-    /// <summary>Frames until the condition holds; the loopback replies arrive on other threads meanwhile.</summary>
     /// <summary>
     /// Runs frames until the condition holds. While a request is in flight the game's clock stands still, so a slow
     /// loopback reply lets no poll or time-out pass that a quick one would not.

@@ -20,7 +20,7 @@ public sealed class AbsenceScreens
     public const string AbsenceRoute = "/api/absence";
     public const string NoCaretakerText = "No free caretaker. Heal, wake or finish an existing assignment first.";
 
-    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;

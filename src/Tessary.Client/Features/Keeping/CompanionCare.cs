@@ -21,7 +21,7 @@ public sealed class CompanionCare
     public const string CareRetryText = " Tap the action again to retry safely.";
 
     private static readonly Color CareDetail = new(0.78f, 0.87f, 0.75f, 1f);
-    private static readonly JsonSerializerOptions CareJson = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions CareJson = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;

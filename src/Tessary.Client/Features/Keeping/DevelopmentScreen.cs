@@ -30,7 +30,7 @@ public sealed partial class DevelopmentScreen
 
     public static readonly Color LockColor = new(0.6f, 0.25f, 0.19f, 1f);
     private static readonly Color HeaderColor = new(0.075f, 0.13f, 0.16f, 1f);
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;

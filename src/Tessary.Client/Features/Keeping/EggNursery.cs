@@ -21,7 +21,7 @@ public sealed class EggNursery
     public const string FullText = "Collection full. Build another habitat for 4 spaces.";
     private const int EggsPerPage = 4;
 
-    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;

@@ -32,7 +32,7 @@ public sealed class FacilityScreens
     private const int FacilitiesPerPage = 4;
     private const int WorkersPerPage = 6;
 
-    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;

@@ -308,7 +308,7 @@ public sealed partial class OfflineVillage
         _game.Engine.Tasks.Start(_game.Mutate(CancelRoute, ClientJson.Serialize(body), ShowOfflineVillage), "Discard offline session");
     }
 
-    private sealed class CareFields
+    internal sealed class CareFields
     {
         public string operationId = "";
         public string creatureId = "";

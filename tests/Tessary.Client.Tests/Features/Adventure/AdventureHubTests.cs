@@ -154,10 +154,14 @@ public sealed class AdventureHubTests
     {
         await using AdventureRig a = await AdventureRig.Start();
         Show(a, Snapshot());
+        // Held until both taps are in: a reply quicker than the second tap would let it start a second load.
+        var loaded = new TaskCompletionSource();
+        a.Server.Expect("GET", "/api/adventure", 200, a.AdventureJson).Gate = loaded.Task;
         // The button lies below a 960-high window; its click is what a scrolled tap runs.
         a.Rig.ContentButton("Refresh").InvokeClick();
         Assert.True(a.Adventure.Commands.AdventureLoading);
         a.Rig.ContentButton("Refresh").InvokeClick();
+        loaded.SetResult();
         a.Until(() => !a.Adventure.Commands.AdventureLoading, "the load");
         Assert.Equal(1, a.Count("GET", "/api/adventure"));
         Assert.NotNull(a.Rig.Host.TryFind("Panel content/" + AdventureHub.HubTitle));

@@ -231,11 +231,19 @@ public sealed class BattleScreenTests
         BattleState b = Battle(fighters: [Me(), Fighter("s1", 1)]);
         await using AdventureRig a = await Showing(b);
         var posted = new List<string>();
+        // The retry's answer waits until both taps are in: a quicker one would take the retry away before the second.
+        var retried = new TaskCompletionSource();
         a.Post = r =>
         {
+            int count;
             lock (posted)
+            {
                 posted.Add(r.Body);
-            return posted.Count == 1
+                count = posted.Count;
+            }
+            if (count > 1)
+                retried.Task.Wait(TimeSpan.FromSeconds(10));
+            return count == 1
                 ? new LoopbackReply { Status = 503, Body = """{"message":"The arena is resting. Try again shortly."}""" }
                 : new LoopbackReply { Body = a.AdventureJson };
         };
@@ -252,6 +260,7 @@ public sealed class BattleScreenTests
 
         a.Rig.Host.Click(Part(a, BattleScreen.RetryText));
         a.Rig.Host.Click(Part(a, BattleScreen.RetryText));
+        retried.SetResult();
         a.Until(() => a.Game.Session.pendingRoute.Length == 0 && !a.Game.RequestActive, "the retry's answer");
         a.Rig.Host.RunFrames(2);
 

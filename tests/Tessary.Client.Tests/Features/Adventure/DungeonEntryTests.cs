@@ -296,10 +296,14 @@ public sealed class DungeonEntryTests
         Use(a, Snapshot(dungeons: Listings));
         a.Adventure.Entry.ShowDungeonList();
         Node list = a.Game.Kit.Panel!;
+        // The fetch is held until the server has changed: a reply quicker than the test would end the entry first.
+        var fetched = new TaskCompletionSource();
+        a.Server.Expect("GET", "/api/me", 200, a.AccountJson).Gate = fetched.Task;
         IEnumerator entry = a.Adventure.Entry.EnterLocatedDungeon("enterDungeon", "gps-1", null);
         var handle = a.Game.Engine.Tasks.Start(entry);
         string origin = a.Game.ClientSession.Origin;
         a.Game.ClientSession.Origin = "https://other.example";
+        fetched.SetResult();
         a.Until(() => !handle.IsRunning, "the entry to end");
         a.Game.ClientSession.Origin = origin;
         Assert.Same(list, a.Game.Kit.Panel);

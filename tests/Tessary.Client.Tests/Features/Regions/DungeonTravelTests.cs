@@ -63,7 +63,9 @@ public sealed class DungeonTravelTests : IDisposable
         r.Rig.Host.RunFrame(s => s.Held.Add(Key.D));
         r.Rig.Until(() => server.Requests.Any(q => q.Method == "POST"), "the first batch");
         SmoothTravel travel = r.Screen.Travel.DungeonTravel!;
-        r.Rig.Until(() => !travel.Pending && !travel.Sending && !r.Game.RequestActive, "travel to settle");
+        // Settled: nothing left to send or confirm, and the step begun walked to its end (between two batches the
+        // traveller is neither pending nor sending, but still moving).
+        r.Rig.Until(() => !travel.Pending && !travel.Sending && !travel.Moving && !r.Game.RequestActive, "travel to settle");
 
         JsonNode first = JsonNode.Parse(server.Requests.First(q => q.Method == "POST").Body)!["path"]!.AsArray()[0]!;
         Assert.Equal((2.5f, 2.5f), ((float)first["x"]!, (float)first["y"]!));

@@ -20,7 +20,7 @@ public sealed class OfflineReplayTests : CannedServerTest
     private const long Issued = 638_000_000_000_000_000;
 
     private static string Care(string creature, string action) =>
-        ClientJson.Serialize(new { operationId = TessaryGameIds.New(), creatureId = creature, action });
+        ReflectedJson.Serialize(new { operationId = TessaryGameIds.New(), creatureId = creature, action });
 
     private static string Move(string building, int x, int y, int rotation = 0) => ClientJson.Serialize(new BuildBody
     {
@@ -155,7 +155,7 @@ public sealed class OfflineReplayTests : CannedServerTest
     private static string Picture(OfflineRig rig)
     {
         AccountWire a = rig.Game.Game.Account!;
-        return ClientJson.Serialize(new
+        return ReflectedJson.Serialize(new
         {
             a.inventory, a.buildings, a.facilities, homestead = a.homestead.ToJsonString(), a.creatures, a.capacity, a.usedCapacity,
             village = rig.Game.Game.AccountState.Village,
