@@ -147,12 +147,7 @@ public sealed class CampaignScreensTests : LoopbackTest
         CombatReviewRequest? review = null;
         rig.Fakes.Adventure.OnReviewCombat = r => review = r;
         var sent = new List<string>();
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            sent.Add(body.action + " " + body.id + " " + body.topic);
-            after = then;
-        };
+        rig.Recording(body => sent.Add(body.action + " " + body.id + " " + body.topic));
         rig.Fakes.Region.OnOpenRegionBattle = () =>
         {
             sent.Add("OpenRegionBattle");
@@ -162,7 +157,7 @@ public sealed class CampaignScreensTests : LoopbackTest
 
         rig.Press("Accept NPC trial");
         review!.Begin();
-        after!();
+        rig.Answer();
 
         Assert.Equal(["interact earth-rival battle", "OpenRegionBattle"], sent);
     }
@@ -181,16 +176,11 @@ public sealed class CampaignScreensTests : LoopbackTest
             flags = [CampaignRules.Started, .. CampaignRules.Openings.SelectMany(o => new[] { o.VictoryFlag, o.EvidenceFlag })],
         });
         var sent = new List<string>();
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            sent.Add(body.action + " " + body.id + " " + body.topic);
-            after = then;
-        };
+        rig.Recording(body => sent.Add(body.action + " " + body.id + " " + body.topic));
         rig.Story.Campaign.ShowCampaignReport(archive);
         rig.Press("Compare the three records");
         rig.Hold(rig.Game.Ports.Region.Region!.state!, CampaignRules.Conclusion);
-        after!();
+        rig.Answer();
 
         Assert.Equal(["interact public-ledger finish"], sent);
         Assert.Contains("Three roads", rig.Texts());

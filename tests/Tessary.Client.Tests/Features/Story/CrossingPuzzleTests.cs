@@ -51,12 +51,7 @@ public sealed class CrossingPuzzleTests : LoopbackTest
     {
         StoryRig rig = Rig(At("counterweight-crossing", "crossing-lead", "crossing-plan-winch", "crossing-bags-1"));
         var sent = new List<string>();
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            sent.Add(body.action + " " + body.id + " " + body.topic);
-            after = then;
-        };
+        rig.Recording(body => sent.Add(body.action + " " + body.id + " " + body.topic));
         rig.Story.Panels.Crossing.ShowCrossingObject(Hoist);
         Assert.Contains("SANDBAGS · 2 each · 1 / 3", rig.Texts());
         Assert.Contains("STONE BLOCKS · 3 each · 0 / 3", rig.Texts());
@@ -68,7 +63,7 @@ public sealed class CrossingPuzzleTests : LoopbackTest
 
         rig.Hold(At("counterweight-crossing", "crossing-lead", "crossing-plan-winch", "crossing-bags-2", "crossing-blocks-1", "crossing-balanced",
             "crossing-freight-hauled", "crossing-braked", "crossing-dispatch"), "The freight is hauled.");
-        after!();
+        rig.Answer();
         Assert.Contains("CONVOY RECOVERED · RECOVER WITH THE WINCH", rig.Texts());
         Assert.Contains("The freight is hauled.", rig.Texts());
     }

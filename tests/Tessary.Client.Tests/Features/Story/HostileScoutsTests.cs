@@ -120,12 +120,7 @@ public sealed class HostileScoutsTests : LoopbackTest
         CombatReviewRequest? review = null;
         rig.Fakes.Adventure.OnReviewCombat = r => review = r;
         var sent = new List<string>();
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            sent.Add(body.action + " " + body.id + " " + body.x + "," + body.y + " [" + body.topic + "]");
-            after = then;
-        };
+        rig.Recording(body => sent.Add(body.action + " " + body.id + " " + body.x + "," + body.y + " [" + body.topic + "]"));
         rig.Fakes.Region.OnOpenRegionBattle = () =>
         {
             sent.Add("OpenRegionBattle");
@@ -140,7 +135,7 @@ public sealed class HostileScoutsTests : LoopbackTest
         Assert.Null(review.Invitation);
         review.Begin();
         Assert.Equal(["interact scout 0,0 []"], sent);
-        after!();
+        rig.Answer();
         Assert.Equal(["interact scout 0,0 []", "OpenRegionBattle"], sent);
 
         rig.Game.Kit.OpenPanel("Review", 400f);

@@ -59,19 +59,14 @@ public sealed class StoryScreensTests : LoopbackTest
     {
         StoryRig rig = Rig();
         rig.Game.Account!.clan = "";
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _calls.Add("SendRegion " + body.action + " " + body.id + " " + body.topic);
-            after = then;
-        };
+        rig.Recording(body => _calls.Add("SendRegion " + body.action + " " + body.id + " " + body.topic));
         rig.Story.Journal.ShowStoryChapter("roads");
 
         rig.Press("Begin as a  Tamer");
         Assert.Equal(["SendRegion campaign  begin"], _calls);
 
         rig.Hold(new RegionState { areaId = "crosswater", revision = 4, flags = [CampaignRules.Started] });
-        after!();
+        rig.Answer();
         Assert.Equal("Three roads", rig.Texts().First(t => t == "Three roads"));
         Assert.DoesNotContain(rig.Panel.Children, n => n.Name.StartsWith("Begin as a ", StringComparison.Ordinal));
         Assert.Equal(6, rig.Panel.Children.Count(n => n.Name.StartsWith("Story objective · ", StringComparison.Ordinal)));
