@@ -3,7 +3,6 @@ using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -28,17 +27,14 @@ public sealed class CommonBellTests : LoopbackTest
 
     private static RegionObject Obj(string area, string id) => Shipped[area].objects.Single(o => o.id == id);
 
-    private static List<string> Captions(StoryRig rig) =>
-        [.. rig.Panel.GetAllInChildren<Button>().Where(b => b.Node.ActiveInHierarchy && b.Node.Name != "×").Select(b => b.Node.Name)];
-
     [Fact]
     public void A_locked_parcel_shows_only_its_text_and_two_buttons()
     {
         StoryRig rig = Rig("crosswater");
         rig.Story.Panels.Bell.ShowCommonBell(Obj("crosswater", "town-gift"), "");
 
-        Assert.Equal(["Find a surviving record", "Back to the road"], Captions(rig));
-        Assert.Equal(CommonBell.LockedText, rig.Texts().Except(Captions(rig)).Except(["×", "The common bell", "SEVEN CREWS · ONE TOWN", "A gift for the next road"]).Single());
+        Assert.Equal(["Find a surviving record", "Back to the road"], rig.Captions());
+        Assert.Equal(CommonBell.LockedText, rig.Texts().Except(rig.Captions()).Except(["×", "The common bell", "SEVEN CREWS · ONE TOWN", "A gift for the next road"]).Single());
     }
 
     [Theory]
@@ -57,7 +53,7 @@ public sealed class CommonBellTests : LoopbackTest
 
         List<string> texts = rig.Texts();
         Assert.Equal(account, texts.Contains("THE SURVIVING ACCOUNT") || texts.Contains("OPTIONAL ORIGINAL ACCOUNT"));
-        Assert.Equal(save, Captions(rig).Contains(CommonBell.SaveAccount));
+        Assert.Equal(save, rig.Captions().Contains(CommonBell.SaveAccount));
         if (save)
         {
             rig.Press(CommonBell.SaveAccount);
@@ -75,7 +71,7 @@ public sealed class CommonBellTests : LoopbackTest
         rig.Press("Review " + CommonBellChoices.Name("mending"));
 
         Assert.Contains(rations, rig.Texts());
-        Assert.Equal(["Restore the record · take " + CommonBellChoices.Name("mending"), "Keep comparing · no change"], Captions(rig));
+        Assert.Equal(["Restore the record · take " + CommonBellChoices.Name("mending"), "Keep comparing · no change"], rig.Captions());
         rig.Press("Restore the record · take " + CommonBellChoices.Name("mending"));
         Assert.Equal("send floodmark choose:mending", _calls.Single());
     }
@@ -100,8 +96,8 @@ public sealed class CommonBellTests : LoopbackTest
         rig.Answer();
 
         Assert.Contains("YOUR ROAD GIFT · " + CommonBellChoices.Name("shelter"), rig.Texts());
-        Assert.Equal(["Battle kit · Ember", "Battle kit · Pip"], Captions(rig).Where(c => c.StartsWith(CommonBell.KitPrefix, StringComparison.Ordinal)));
-        Assert.DoesNotContain(CommonBell.SaveAccount, Captions(rig));
+        Assert.Equal(["Battle kit · Ember", "Battle kit · Pip"], rig.Captions().Where(c => c.StartsWith(CommonBell.KitPrefix, StringComparison.Ordinal)));
+        Assert.DoesNotContain(CommonBell.SaveAccount, rig.Captions());
         rig.Press("Battle kit · Pip");
         Assert.Equal(["send floodmark choose:shelter", "kit c-5"], _calls);
     }

@@ -30,9 +30,6 @@ public sealed class RoadWorksitesTests : LoopbackTest
 
     private static RegionObject Obj(string area, string id) => Shipped[area].objects.Single(o => o.id == id);
 
-    private static List<string> Captions(StoryRig rig) =>
-        [.. rig.Panel.GetAllInChildren<Button>().Where(b => b.Node.ActiveInHierarchy && b.Node.Name != "×").Select(b => b.Node.Name)];
-
     [Theory]
     [InlineData("bramblewood", "grove-inscription", "Breath note|Root note|River note", "air|earth|water", "Root note → River note → Breath note")]
     [InlineData("cinder-rise", "draft-instructions", "Release exhaust|Open intake|Turn baffle", "exhaust|intake|baffle", "Open intake → Turn baffle → Release exhaust")]
@@ -47,7 +44,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
 
         Assert.Contains("EXISTING PARTS · 0 / 3 SETTINGS HOLD", rig.Texts());
         string[] labels = captions.Split('|');
-        Assert.Equal(labels, Captions(rig).Where(labels.Contains));
+        Assert.Equal(labels, rig.Captions().Where(labels.Contains));
         foreach (string label in labels)
             rig.Press(label);
         Assert.Equal(controls.Split('|').Select(c => "interact " + console + " tune:" + c), _sent);
@@ -89,7 +86,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
 
         List<string> texts = rig.Texts();
         Assert.True(texts.IndexOf(RoadWorksites.EarlierMechanism) < texts.IndexOf("WORK WITH THE EXISTING PARTS"));
-        Assert.Equal(["Review Work with the existing parts", "Review Rebuild the crew route", "Back to the road"], Captions(rig));
+        Assert.Equal(["Review Work with the existing parts", "Review Rebuild the crew route", "Back to the road"], rig.Captions());
     }
 
     [Theory]
@@ -104,7 +101,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
 
         Assert.Contains("SITE RESTORED · " + RoadSiteChoices.Name(plan).ToUpperInvariant(), rig.Texts());
         Assert.Contains(Obj("bramblewood", "severed-brace").message, rig.Texts());
-        Assert.Equal(ride is not null, Captions(rig).Any(c => c.StartsWith("Take trail to ", StringComparison.Ordinal)));
+        Assert.Equal(ride is not null, rig.Captions().Any(c => c.StartsWith("Take trail to ", StringComparison.Ordinal)));
         if (ride is null)
             Assert.Contains(plan == "repair" ? RoadWorksites.BothStops : RoadWorksites.RoadsOpen, rig.Texts());
         else
@@ -183,7 +180,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
         rig.Answer();
 
         Assert.Same(PixelSliceArt.Find("env-pen-open"), prop.Sprite);
-        Assert.Equal(["Back to the yard"], Captions(rig));
+        Assert.Equal(["Back to the yard"], rig.Captions());
         Assert.Contains("The creatures are free. You used the quiet release. Any undefeated scouts remain active.", rig.Texts());
     }
 }

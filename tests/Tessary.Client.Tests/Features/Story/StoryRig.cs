@@ -78,6 +78,10 @@ internal sealed class StoryRig
     /// <summary>Every text of the open panel, in tree order.</summary>
     public List<string> Texts() => [.. Panel.GetAllInChildren<Label>().Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
 
+    /// <summary>The captions of the open panel's shown buttons but its close button, in tree order.</summary>
+    public List<string> Captions() =>
+        [.. Panel.GetAllInChildren<Button>().Where(b => b.Node.ActiveInHierarchy && b.Node.Name != "×").Select(b => b.Node.Name)];
+
     public Button Button(string name) =>
         Panel.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == name && b.Node.ActiveInHierarchy)
         ?? throw new Xunit.Sdk.XunitException($"No button \"{name}\" in: {string.Join(", ", Panel.GetAllInChildren<Button>().Select(b => b.Node.Name))}");
