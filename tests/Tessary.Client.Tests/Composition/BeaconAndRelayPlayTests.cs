@@ -1,13 +1,9 @@
 using Tessary.Client.Features.Story;
-using Tessary.Client.Game;
 using Tessary.Client.Tests.Content;
-using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
-using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -20,29 +16,15 @@ namespace Tessary.Client.Tests.Composition;
 /// the player as the content walks do (on foot, out of every guard's sight), and a fight is won where it stands.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
+public sealed class BeaconAndRelayPlayTests : ShippedGameTest
 {
     private const string Player = "fern";
-    private readonly TempFolder _folder = new();
-    private ShippedGame _shipped = null!;
-    private CannedServer _server = null!;
     private CannedAccount _account = null!;
-    private TessaryGame _game = null!;
-    private HeadlessHost _host = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await CannedServer.Start();
-        _account = _server.Seed(Player, "a long enough password", Clan.Earth);
-        _shipped = ShippedGame.SignIn(_folder, _server, _account, Player);
-        (_game, _host) = (_shipped.Game, _shipped.Host);
-        Assert.True(_shipped.ChooseLook());
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
+        _account = Server.Seed(Player, "a long enough password", Clan.Earth);
+        SignIn(_account, Player);
     }
 
     [Theory]
@@ -62,7 +44,7 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
         Press("C · East");
         Press(RelayPuzzle.TestCaption);
         Until(() => Texts().Any(t => t.StartsWith("Line latched.", StringComparison.Ordinal)), "the latched line");
-        Assert.True(Server(s => s.flags.Contains(ElectricRelay.Linked)));
+        Assert.True(InRegion(s => s.flags.Contains(ElectricRelay.Linked)));
         Assert.Contains(View.Node.GetAllInChildren<WorldText>(), t => t.Text == "C →");
 
         if (plan == "beacon")
@@ -71,7 +53,7 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
         Use(RelayPuzzle.SendCaption);
         Press(RelayPuzzle.SendCaption);
 
-        Until(() => Server(s => s.flags.Contains(ElectricRelay.Complete)), "the completed chapter");
+        Until(() => InRegion(s => s.flags.Contains(ElectricRelay.Complete)), "the completed chapter");
         Until(() => View.Node.FindDescendant("Warning receiver lit") is not null, "the lit receiver");
         Assert.Contains(Texts(), t => t.StartsWith("Crosswater and the river crews have the warning.", StringComparison.Ordinal));
     }
@@ -81,13 +63,13 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
     [InlineData("high-road", "Clear the high road", "Commit to the high road")]
     public void By_either_plan_the_travellers_walk_to_the_shelter(string plan, string name, string commit)
     {
-        _server.Give(Player, "wood", BeaconRoad.WoodCost);
-        _server.Give(Player, "fiber", BeaconRoad.FiberCost);
+        Server.Give(Player, "wood", BeaconRoad.WoodCost);
+        Server.Give(Player, "fiber", BeaconRoad.FiberCost);
         bool fetched = false;
-        _game.Engine.Tasks.Start(_game.EnsureAccount(ok => fetched = ok));
+        Game.Engine.Tasks.Start(Game.EnsureAccount(ok => fetched = ok));
         Until(() => fetched, "the account with its materials");
         StoryWalk walk = Begin("sunbreak-bank", "dawn-trail", "route-board", "relay-complete", "beacon-lead");
-        int Held() => _game.Ports.Keeping.CraftBalance("wood") * 100 + _game.Ports.Keeping.CraftBalance("fiber");
+        int Held() => Game.Ports.Keeping.CraftBalance("wood") * 100 + Game.Ports.Keeping.CraftBalance("fiber");
         int before = Held();
 
         Use("Review " + name);
@@ -95,7 +77,7 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
         Press(commit);
         Until(() => Texts().Contains(name.ToUpperInvariant() + " · COMMITTED"), "the committed plan");
         Assert.Equal(3, Whisps(BeaconRoadView.Travelling).Count);
-        Assert.True(Server(s => s.flags.Contains(BeaconRoad.Prepared)));
+        Assert.True(InRegion(s => s.flags.Contains(BeaconRoad.Prepared)));
 
         RegionRenderer? view = null;
         if (plan == "boardwalk")
@@ -117,15 +99,15 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
         bool walked = false;
         Until(() =>
         {
-            walked |= Whisps(BeaconRoadView.Travelling).Count == 3 && Server(s => s.flags.Contains(BeaconRoad.Rescued));
+            walked |= Whisps(BeaconRoadView.Travelling).Count == 3 && InRegion(s => s.flags.Contains(BeaconRoad.Rescued));
             return Whisps(BeaconRoadView.Sheltered).Count == 3;
         }, "the sheltered travellers");
 
         Assert.True(walked);
-        Assert.True(Server(s => s.flags.Contains(BeaconRoad.Complete)));
+        Assert.True(InRegion(s => s.flags.Contains(BeaconRoad.Complete)));
         Assert.Equal(plan == "boardwalk" ? 2 : 0, View.Node.FindDescendant(BeaconRoadView.Works)!.Children.Count(n => n.Name == "Dawn boardwalk span"));
-        _game.Kit.ClosePanel();
-        _host.PressKey(Key.E);
+        Game.Kit.ClosePanel();
+        Host.PressKey(Key.E);
         Until(() => Texts().Contains(BeaconRoadPuzzle.CompleteText), "the completed rescue");
     }
 
@@ -136,17 +118,17 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
         Use("Review Use the quiet line");
         Press("Review Use the quiet line");
         Until(() => FindButton("Commit to the quiet line") is not null, "the commit button");
-        _host.Click(FindButton("Commit to the quiet line")!.Node);
+        Host.Click(FindButton("Commit to the quiet line")!.Node);
         // Closed before the answer: the command's own continuation never runs.
-        _game.Kit.ClosePanel();
-        _shipped.Settle();
+        Game.Kit.ClosePanel();
+        Shipped.Settle();
 
-        List<string> flags = Server(s => s.flags.ToList());
+        List<string> flags = InRegion(s => s.flags.ToList());
         Assert.Contains(flags, f => f.StartsWith("relay-plan-", StringComparison.Ordinal));
         Assert.Equal(flags, View.Current!.flags);
     }
 
-    private RegionRenderer View => _game.Ports.Region.LiveWorld ?? throw new Xunit.Sdk.XunitException("No region view.");
+    private RegionRenderer View => Game.Ports.Region.LiveWorld ?? throw new Xunit.Sdk.XunitException("No region view.");
 
     private List<Node> Whisps(string name) => [.. View.Node.Children.Where(n => n.Name == name)];
 
@@ -154,7 +136,7 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
     private StoryWalk Begin(string area, string entrance, string first, params string[] flags)
     {
         var walk = new StoryWalk(area, entrance, flags).To(first);
-        _server.HoldInStory(Player, area, walk.State.x, walk.State.y, flags);
+        Server.HoldInStory(Player, area, walk.State.x, walk.State.y, flags);
         Show(walk.State.x, walk.State.y);
         return walk;
     }
@@ -163,10 +145,10 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
     private void WalkTo(StoryWalk walk, string id)
     {
         walk.State.flags.Clear();
-        walk.State.flags.AddRange(Server(s => s.flags.ToList()));
-        (walk.State.x, walk.State.y) = Server(s => (s.x, s.y));
+        walk.State.flags.AddRange(InRegion(s => s.flags.ToList()));
+        (walk.State.x, walk.State.y) = InRegion(s => (s.x, s.y));
         walk.To(id);
-        Server(s =>
+        InRegion(s =>
         {
             (s.x, s.y) = (walk.State.x, walk.State.y);
             s.revision++;
@@ -178,7 +160,7 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
     // A fight won where the guard stands, settled as the server settles the campaign after every command.
     private void Beat(string id)
     {
-        Server(s =>
+        InRegion(s =>
         {
             RegionObject guard = ShippedWorld.Areas()[s.areaId].objects.Single(o => o.id == id);
             RegionRules.AddFlag(s, guard.flag);
@@ -186,54 +168,22 @@ public sealed class BeaconAndRelayPlayTests : IAsyncLifetime
             s.revision++;
             return 0;
         });
-        Show(Server(s => s.x), Server(s => s.y));
+        Show(InRegion(s => s.x), InRegion(s => s.y));
     }
 
     private void Show(int x, int y)
     {
-        _game.Kit.ClosePanel();
-        long revision = Server(s => s.revision);
-        _game.Ports.Region.LoadRegion();
-        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading
-            && _game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y) && s.revision == revision, "the area at " + (x, y));
-        _shipped.Settle();
+        Game.Kit.ClosePanel();
+        long revision = InRegion(s => s.revision);
+        Shipped.ShowRegion("the area at " + (x, y), arrived: s => (s.x, s.y) == (x, y) && s.revision == revision);
     }
 
     // E beside the object, until its panel shows this button.
     private void Use(string caption)
     {
-        _host.PressKey(Key.E);
+        Host.PressKey(Key.E);
         Until(() => FindButton(caption) is not null, "a panel with \"" + caption + "\"");
     }
 
-    private T Server<T>(Func<RegionState, T> read) => _server.Region(_account, read);
-
-    private void Press(string caption)
-    {
-        Until(() => FindButton(caption) is not null, "a button \"" + caption + "\"");
-        Button button = FindButton(caption)!;
-        Assert.True(button.Interactable, caption + " is disabled.");
-        if (_game.Kit.PanelScroll is { } scroll && _game.Kit.Panel is { } panel && button.Node.IsDescendantOf(panel))
-            scroll.VerticalOffset = MathF.Max(0f, TopIn(panel, button.Node) - 200f);
-        _host.RunFrame();
-        _host.Click(button.Node);
-        _host.RunFrame();
-        _shipped.Settle();
-    }
-
-    private static float TopIn(Node panel, Node node)
-    {
-        float top = 0f;
-        for (Node? n = node; n is not null && n != panel; n = n.Parent)
-            top -= n.RectTransform?.AnchoredPosition.Y ?? 0f;
-        return top;
-    }
-
-    private Button? FindButton(string caption) =>
-        _host.Engine.Canvas.Node.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
-
-    private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
-
-    private void Until(Func<bool> condition, string description) =>
-        _shipped.Until(condition, description + " (notices: " + string.Join(" | ", _shipped.Said) + ")");
+    private T InRegion<T>(Func<RegionState, T> read) => Server.Region(_account, read);
 }

@@ -1,8 +1,5 @@
 using Tessary.Client.Features.Story;
-using Tessary.Client.Game;
-using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -17,66 +14,44 @@ namespace Tessary.Client.Tests.Composition;
 /// moves the player beside the next one, as the content walks do.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class CrossingAndYardPlayTests : IAsyncLifetime
+public sealed class CrossingAndYardPlayTests : ShippedGameTest
 {
-    private readonly TempFolder _folder = new();
-    private ShippedGame _shipped = null!;
-    private CannedServer _server = null!;
     private CannedAccount _account = null!;
-    private TessaryGame _game = null!;
-    private HeadlessHost _host = null!;
 
-    public async Task InitializeAsync()
-    {
-        _server = await CannedServer.Start();
-        _account = _server.Seed("fern", "a long enough password", Clan.Earth);
-    }
+    private protected override void Begin() => _account = Server.Seed("fern", "a long enough password", Clan.Earth);
 
     // Signs in once the account holds what the test gave it.
-    private void SignIn()
-    {
-        _shipped = ShippedGame.SignIn(_folder, _server, _account, "fern");
-        (_game, _host) = (_shipped.Game, _shipped.Host);
-        Assert.True(_shipped.ChooseLook());
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
+    private void SignIn() => SignIn(_account, "fern");
 
     // What the server's account holds of a material now.
-    private int Held(string material) => _server.Read(a => a.Single(x => x.Username == "fern").Balance(material));
+    private int Held(string material) => Server.Read(a => a.Single(x => x.Username == "fern").Balance(material));
 
-    private bool Has(string flag) => _server.Region(_account, s => s.flags.Contains(flag));
+    private bool Has(string flag) => Server.Region(_account, s => s.flags.Contains(flag));
 
     // Loads the area with the player on (x, y), the flags so far kept.
     private void Stand(int x, int y)
     {
-        long revision = _server.Region(_account, s =>
+        long revision = Server.Region(_account, s =>
         {
             (s.x, s.y) = (x, y);
             return ++s.revision;
         });
-        _game.Kit.ClosePanel();
-        _game.Ports.Region.LoadRegion();
-        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading
-            && _game.Ports.Region.Region?.state is { } s && s.revision >= revision && (s.x, s.y) == (x, y), "the player on (" + x + ", " + y + ")");
-        Settle();
+        Game.Kit.ClosePanel();
+        Shipped.ShowRegion("the player on (" + x + ", " + y + ")", arrived: s => s.revision >= revision && (s.x, s.y) == (x, y));
     }
 
     private void Use()
     {
-        _host.PressKey(Key.E);
-        _host.RunFrame();
+        Host.PressKey(Key.E);
+        Host.RunFrame();
         Settle();
     }
 
-    private void Press(string caption)
+    // Here a press waits for its button to turn pressable.
+    private new void Press(string caption)
     {
-        Until(() => FindButton(caption) is { Interactable: true }, "a pressable \"" + caption + "\" (notices: " + string.Join(" | ", _shipped.Said) + "; panel: " + string.Join(" | ", Texts()) + ")");
-        Click(FindButton(caption)!);
+        Until(() => FindButton(caption) is { Interactable: true }, "a pressable \"" + caption + "\" (notices: " + string.Join(" | ", Shipped.Said) + "; panel: " + string.Join(" | ", Texts()) + ")");
+        Shipped.Click(FindButton(caption)!);
     }
 
     // A conversation's reply, paging on through its lines until the reply is offered.
@@ -91,39 +66,16 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
         Press("Reply · " + id);
     }
 
-    private void Click(Button button)
-    {
-        if (_game.Kit.PanelScroll is { } scroll && _game.Kit.Panel is { } panel && button.Node.IsDescendantOf(panel))
-            scroll.VerticalOffset = MathF.Max(0f, TopIn(panel, button.Node) - 200f);
-        _host.RunFrame();
-        _host.Click(button.Node);
-        _host.RunFrame();
-        Settle();
-    }
-
-    private static float TopIn(Node panel, Node node)
-    {
-        float top = 0f;
-        for (Node? n = node; n is not null && n != panel; n = n.Parent)
-            top -= n.RectTransform?.AnchoredPosition.Y ?? 0f;
-        return top;
-    }
-
-    private Button? FindButton(string caption) =>
-        _host.Engine.Canvas.Node.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
-
-    private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
-
     private void See(string text) => Until(() => Texts().Contains(text), "\"" + text + "\" in: " + string.Join(" | ", Texts()));
 
     private List<string> Overlay(string node) =>
-        _game.Ports.Region.LiveWorld?.Node.FindDescendant(node)?.GetAllInChildren<WorldText>().Select(t => t.Text).ToList() ?? [];
+        Game.Ports.Region.LiveWorld?.Node.FindDescendant(node)?.GetAllInChildren<WorldText>().Select(t => t.Text).ToList() ?? [];
 
     [Fact]
     public void Em_hands_over_the_convoy_lead_and_after_the_interception_the_yard_order()
     {
         SignIn();
-        _server.HoldInStory("fern", "crosswater-archive", 7, 8, "roads-complete", "crossing-lead");
+        Server.HoldInStory("fern", "crosswater-archive", 7, 8, "roads-complete", "crossing-lead");
         Stand(7, 8);
 
         Use();
@@ -135,9 +87,9 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
         Until(() => Has("em-crossing-heard"), "Em's account of the convoy");
         Use();
         Press("Follow the interception");
-        Assert.Equal("The first interception", _game.Kit.PanelTitle);
+        Assert.Equal("The first interception", Game.Kit.PanelTitle);
 
-        _server.Region(_account, s => RegionRules.AddFlag(s, "crossing-complete"));
+        Server.Region(_account, s => RegionRules.AddFlag(s, "crossing-complete"));
         Stand(7, 8);
         Use();
         See("The yard can be resolved on site. Em can compare the evidence whenever you next visit.");
@@ -160,11 +112,11 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
     {
         if (plan == "winch")
         {
-            _server.Give("fern", "fiber", 6);
-            _server.Give("fern", "iron", 2);
+            Server.Give("fern", "fiber", 6);
+            Server.Give("fern", "iron", 2);
         }
         SignIn();
-        _server.HoldInStory("fern", "counterweight-crossing", 12, 10, "roads-complete", "crossing-lead");
+        Server.HoldInStory("fern", "counterweight-crossing", 12, 10, "roads-complete", "crossing-lead");
         Stand(12, 10);
 
         Use();
@@ -194,11 +146,11 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
             See("CROSSING READY · SEIZE THE CONVOY");
             Assert.Equal(["CROSSING PINNED"], Overlay(CrossingPuzzle.ViewName));
             Press("Track the convoy captain");
-            Assert.Equal(("counterweight-crossing", "object:voss"), (_game.Session.mapArea, _game.Session.mapPoint));
+            Assert.Equal(("counterweight-crossing", "object:voss"), (Game.Session.mapArea, Game.Session.mapPoint));
 
             // Over the pinned bridge to the captain, whose fight the canned server wins at once.
             Stand(30, 8);
-            _game.Ports.Region.SendRegion(_game.Ports.Region.RegionCommand("interact", "voss", topic: "battle"));
+            Game.Ports.Region.SendRegion(Game.Ports.Region.RegionCommand("interact", "voss", topic: "battle"));
             Until(() => Has("crossing-dispatch"), "the captain's defeat");
             Settle();
             Stand(10, 9);
@@ -208,7 +160,7 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
         }
         Until(() => Has("crossing-complete"), "the chapter's end");
         Press("Follow the tally-yard lead");
-        Assert.Equal("The missing destination", _game.Kit.PanelTitle);
+        Assert.Equal("The missing destination", Game.Kit.PanelTitle);
     }
 
     [Theory]
@@ -217,11 +169,11 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
     public void The_yard_equips_one_service_and_records_its_deliveries(string service, string station, int x, int y, string chosen)
     {
         if (service == "workshop")
-            _server.Give("fern", "wood", 2);
+            Server.Give("fern", "wood", 2);
         else
-            _server.Hurt("fern", 5);
+            Server.Hurt("fern", 5);
         SignIn();
-        _server.HoldInStory("fern", "old-tally-yard", 9, 10, "crossing-complete");
+        Server.HoldInStory("fern", "old-tally-yard", 9, 10, "crossing-complete");
         Stand(9, 10);
         Assert.Contains("CHOOSE YARD SERVICE", Overlay(DestinationPuzzle.ViewName));
 
@@ -240,7 +192,7 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
 
         Stand(x, y);
         Use();
-        Until(() => _game.Kit.PanelTitle == _game.Ports.Region.Area!.objects.Single(o => o.id == station).name, "the " + service + " station");
+        Until(() => Game.Kit.PanelTitle == Game.Ports.Region.Area!.objects.Single(o => o.id == station).name, "the " + service + " station");
         if (service == "workshop")
         {
             int wood = Held("wood"), planks = Held("plank");
@@ -254,16 +206,12 @@ public sealed class CrossingAndYardPlayTests : IAsyncLifetime
             int food = Held("food");
             See("Cost 1 food · You have " + food);
             Until(() => HealButton() is { Interactable: true }, "the heal for the hurt companion");
-            Click(HealButton()!);
+            Shipped.Click(HealButton()!);
             See("Cost 1 food · You have " + (food - 1));
             Assert.False(HealButton()!.Interactable);
         }
     }
 
     private Button? HealButton() =>
-        _game.Kit.Panel?.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name.StartsWith("Heal ", StringComparison.Ordinal));
-
-    private void Settle() => _shipped.Settle();
-
-    private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
+        Game.Kit.Panel?.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name.StartsWith("Heal ", StringComparison.Ordinal));
 }

@@ -1,10 +1,6 @@
-using Tessary.Client.Game;
-using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
-using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.World;
 
@@ -15,57 +11,40 @@ namespace Tessary.Client.Tests.Composition;
 /// as a player does: stand beside an object, E, press the captions; each plan from the chapter's lead to its end flag.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class JunctionStoryPlayTests : IAsyncLifetime
+public sealed class JunctionStoryPlayTests : ShippedGameTest
 {
     private const string Player = "wren";
-    private readonly TempFolder _folder = new();
-    private ShippedGame _shipped = null!;
-    private CannedServer _server = null!;
-    private TessaryGame _game = null!;
-    private HeadlessHost _host = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await CannedServer.Start();
-        CannedAccount account = _server.Seed(Player, "a long enough password", Clan.Earth);
-        _shipped = ShippedGame.SignIn(_folder, _server, account, Player);
-        (_game, _host) = (_shipped.Game, _shipped.Host);
-        Assert.True(_shipped.ChooseLook());
+        CannedAccount account = Server.Seed(Player, "a long enough password", Clan.Earth);
+        SignIn(account, Player);
     }
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
+    private CannedAccount Account => Server.Account(Player)!;
 
-    private CannedAccount Account => _server.Account(Player)!;
-
-    private bool Flag(string flag) => _server.Region(Account, s => s.flags.Contains(flag));
+    private bool Flag(string flag) => Server.Region(Account, s => s.flags.Contains(flag));
 
     private void Load(string area)
     {
-        _game.Kit.ClosePanel();
-        _game.Ports.Region.LoadRegion();
-        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading && _game.Ports.Region.Area?.id == area,
-            "the area " + area);
-        _shipped.Settle();
+        Game.Kit.ClosePanel();
+        Shipped.ShowRegion("the area " + area, area);
     }
 
     // The player walks up to the object: the server holds the tamer on the free cell beside it and the view follows.
     private void Beside(string id)
     {
-        RegionArea area = _game.Ports.Region.Area!;
+        RegionArea area = Game.Ports.Region.Area!;
         RegionObject o = area.objects.Single(x => x.id == id);
         (int X, int Y) cell = new[] { (o.x, o.y + 1), (o.x + 1, o.y), (o.x - 1, o.y), (o.x, o.y - 1) }
             .First(c => area.rows[c.Item2][c.Item1] != '#' && !area.objects.Any(x => (x.x, x.y) == c));
-        _server.Region(Account, s =>
+        Server.Region(Account, s =>
         {
             (s.x, s.y, s.motion) = (cell.X, cell.Y, null);
             return s.revision++;
         });
         Load(area.id);
-        Until(() => _game.Ports.Region.Region?.state is { } s && (s.x, s.y) == cell, "the tamer beside " + id);
+        Until(() => Game.Ports.Region.Region?.state is { } s && (s.x, s.y) == cell, "the tamer beside " + id);
     }
 
     // One step: "object: caption; caption …" presses those captions in the panel E opens beside it;
@@ -76,53 +55,25 @@ public sealed class JunctionStoryPlayTests : IAsyncLifetime
         if (head == "beat")
         {
             Beside(rest);
-            _game.Ports.Region.SendRegion(_game.Ports.Region.RegionCommand("interact", rest, topic: "battle"), () => { });
-            _shipped.Settle();
+            Game.Ports.Region.SendRegion(Game.Ports.Region.RegionCommand("interact", rest, topic: "battle"), () => { });
+            Shipped.Settle();
             return;
         }
         Beside(head);
-        _host.PressKey(Key.E);
-        Until(() => _game.Kit.Panel is not null, "the panel of " + head + " (notices: " + string.Join(" | ", _shipped.Said) + ")");
+        Host.PressKey(Key.E);
+        Until(() => Game.Kit.Panel is not null, "the panel of " + head + " (notices: " + string.Join(" | ", Shipped.Said) + ")");
         foreach (string caption in rest.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
             Press(caption);
     }
 
-    private void Press(string caption)
-    {
-        Until(() => FindButton(caption) is not null, "a button \"" + caption + "\" in: " + string.Join(" | ", Texts()));
-        Button button = FindButton(caption)!;
-        Assert.True(button.Interactable, caption + " is disabled.");
-        if (_game.Kit.PanelScroll is { } scroll && _game.Kit.Panel is { } panel && button.Node.IsDescendantOf(panel))
-            scroll.VerticalOffset = MathF.Max(0f, TopIn(panel, button.Node) - 200f);
-        _host.RunFrame();
-        _host.Click(button.Node);
-        _host.RunFrame();
-        _shipped.Settle();
-    }
-
-    private static float TopIn(Node panel, Node node)
-    {
-        float top = 0f;
-        for (Node? n = node; n is not null && n != panel; n = n.Parent)
-            top -= n.RectTransform?.AnchoredPosition.Y ?? 0f;
-        return top;
-    }
-
-    private Button? FindButton(string caption) =>
-        _host.Engine.Canvas.Node.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
-
-    private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
-
-    private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
-
     private void Walk(string area, string[] lead, string[] steps, string[] end)
     {
-        _server.HoldInStory(Player, area, 1, 1, lead);
+        Server.HoldInStory(Player, area, 1, 1, lead);
         Load(area);
         foreach (string step in steps)
             Play(step);
         foreach (string flag in end)
-            Assert.True(Flag(flag), flag + " is not set; the last panel read: " + string.Join(" | ", Texts()) + " (notices: " + string.Join(" | ", _shipped.Said) + ")");
+            Assert.True(Flag(flag), flag + " is not set; the last panel read: " + string.Join(" | ", Texts()) + " (notices: " + string.Join(" | ", Shipped.Said) + ")");
     }
 
     public static TheoryData<string, string[], string[]> Dispatch => new()
@@ -175,14 +126,14 @@ public sealed class JunctionStoryPlayTests : IAsyncLifetime
         Walk(area, ["night-complete", "roads-lead"], ["roads-" + crew + ": Review " + name + "; Commit the " + name],
             ["roads-plan-" + crew, "roads-" + crew + "-ready"]);
         Assert.Contains(name.ToUpperInvariant() + " · COMMITTED", Texts());
-        Node posts = _game.Ports.Region.LiveWorld!.Node.FindDescendant("Road warning posts")!;
+        Node posts = Game.Ports.Region.LiveWorld!.Node.FindDescendant("Road warning posts")!;
         Assert.Equal(["WARNING POSTED"], posts.GetAllInChildren<WorldText>().Select(t => t.Text));
     }
 
     [Fact]
     public void Beside_a_rival_with_the_warning_out_the_contact_leads_into_the_crews_talk()
     {
-        _server.HoldInStory(Player, "bramblewood", 1, 1, "night-complete", "roads-lead");
+        Server.HoldInStory(Player, "bramblewood", 1, 1, "night-complete", "roads-lead");
         Load("bramblewood");
         Play("earth-rival:");
         Assert.Contains("THE ROADS ANSWER", Texts());

@@ -1,12 +1,7 @@
 using Tessary.Client.Features.Story;
-using Tessary.Client.Game;
 using Tessary.Client.Tests.Content;
-using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Input;
-using Tessary.Engine.Scene;
-using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -18,29 +13,15 @@ namespace Tessary.Client.Tests.Composition;
 /// chapter's lead to its end flag: E beside each object, then its buttons, the scouts fought from their review.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class NightAndWaterPlayTests : IAsyncLifetime
+public sealed class NightAndWaterPlayTests : ShippedGameTest
 {
     private const string User = "wren";
-    private readonly TempFolder _folder = new();
-    private ShippedGame _shipped = null!;
-    private CannedServer _server = null!;
     private CannedAccount _account = null!;
-    private TessaryGame _game = null!;
-    private HeadlessHost _host = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await CannedServer.Start();
-        _account = _server.Seed(User, "a long enough password", Clan.Water);
-        _shipped = ShippedGame.SignIn(_folder, _server, _account, User);
-        (_game, _host) = (_shipped.Game, _shipped.Host);
-        Assert.True(_shipped.ChooseLook());
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
+        _account = Server.Seed(User, "a long enough password", Clan.Water);
+        SignIn(_account, User);
     }
 
     [Theory]
@@ -55,7 +36,7 @@ public sealed class NightAndWaterPlayTests : IAsyncLifetime
         Press(plan == "quiet" ? "Commit to a quiet copy" : "Commit to public exposure");
         if (plan == "quiet")
         {
-            Until(() => _game.Kit.PanelTitle == "Shaded desk", "the rubbing");
+            Until(() => Game.Kit.PanelTitle == "Shaded desk", "the rubbing");
             Press("Flip rubbing");
             Until(() => Texts().Contains("FACE-DOWN · 0 quarter-turns clockwise"), "the flipped rubbing");
             Press("Turn rubbing");
@@ -78,7 +59,7 @@ public sealed class NightAndWaterPlayTests : IAsyncLifetime
         Assert.Equal(plan == "quiet", ServerHas(ShadowChoices.Postern));
         Until(() => Texts().Contains("The record is sent and the chapter is complete. Use the dispatch beside the store to choose the crews' next response."),
             "the completed book");
-        Assert.NotNull(_game.Ports.Region.LiveWorld!.Node.FindDescendant("Quiet shelter and revealed route"));
+        Assert.NotNull(Game.Ports.Region.LiveWorld!.Node.FindDescendant("Quiet shelter and revealed route"));
     }
 
     [Theory]
@@ -90,7 +71,7 @@ public sealed class NightAndWaterPlayTests : IAsyncLifetime
         Use("route-chart", "Choose the lock's future");
         Press("Review " + WaterChoices.Name(plan));
         Press(plan == "towpath" ? "Commit to the southern towpath" : "Commit to the freight mooring");
-        Until(() => _game.Kit.PanelTitle == "Route chart", "the lock controls");
+        Until(() => Game.Kit.PanelTitle == "Route chart", "the lock controls");
         Press("Open refuge");
         Until(() => Texts().Contains("REFUGE\nOPEN"), "the open refuge");
         Press("Close race");
@@ -110,33 +91,30 @@ public sealed class NightAndWaterPlayTests : IAsyncLifetime
         Use("barge-release", "Barge pens");
         Press(WaterConvoyPuzzle.PensCaption);
         Until(() => ServerHas(WaterConvoy.Rescued), "the open pens");
-        Until(() => _game.Ports.Region.LiveWorld?.Node.FindDescendant("Freed convoy Whisp") is not null, "the freed Whisps in the view");
+        Until(() => Game.Ports.Region.LiveWorld?.Node.FindDescendant("Freed convoy Whisp") is not null, "the freed Whisps in the view");
         Assert.Equal(plan == "towpath", ServerHas(WaterChoices.Towpath));
     }
 
-    private bool ServerHas(string flag) => _server.Region(_account, s => s.flags.Contains(flag));
+    private bool ServerHas(string flag) => Server.Region(_account, s => s.flags.Contains(flag));
 
     // Holds the player on that cell with these flags and shows the area.
     private void Hold(string area, int x, int y, params string[] flags)
     {
-        _server.HoldInStory(User, area, x, y, flags);
+        Server.HoldInStory(User, area, x, y, flags);
         // A held state starts its revisions again; the client keeps the newer one it has unless this one is newer.
-        long seen = _game.Ports.Region.Region?.state?.revision ?? 0;
-        _server.Region(_account, s => s.revision = seen + 1);
-        _game.Kit.ClosePanel();
-        _game.Ports.Region.LoadRegion();
-        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading && _game.Ports.Region.Area?.id == area
-            && _game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y), "the area " + area);
-        _shipped.Settle();
+        long seen = Game.Ports.Region.Region?.state?.revision ?? 0;
+        Server.Region(_account, s => s.revision = seen + 1);
+        Game.Kit.ClosePanel();
+        Shipped.ShowRegion("the area " + area, area, s => (s.x, s.y) == (x, y));
     }
 
     // Stands beside the object on a cell no scout watches (the flags so far kept), presses E, and waits for its panel.
     private void Use(string id, string? title)
     {
-        RegionArea area = ShippedWorld.Areas()[_game.Ports.Region.Area!.id];
+        RegionArea area = ShippedWorld.Areas()[Game.Ports.Region.Area!.id];
         RegionObject obj = area.objects.Single(o => o.id == id);
         // Read under the server's lock: the state is the server's own.
-        (int x, int y, bool there) = _server.Region(_account, state =>
+        (int x, int y, bool there) = Server.Region(_account, state =>
         {
             (int X, int Y) side = new[] { (obj.x, obj.y + 1), (obj.x - 1, obj.y), (obj.x + 1, obj.y), (obj.x, obj.y - 1) }.First(c =>
                 RegionRules.Walkable(area, state, c.Item1, c.Item2) && HostileEncounters.At(area, state, new TravelPoint(c.Item1 + 0.5f, c.Item2 + 0.5f)) is null);
@@ -144,39 +122,9 @@ public sealed class NightAndWaterPlayTests : IAsyncLifetime
         });
         // A hold on the cell the view already shows would be drawn before its reload lands: stay instead.
         if (!there)
-            Hold(area.id, x, y, [.. _server.Region(_account, s => s.flags.ToArray())]);
-        _host.PressKey(Key.E);
-        Until(() => title is null ? FindButton("Begin battle") is not null : _game.Kit.PanelTitle == title,
-            (title ?? "the review") + " (notices: " + string.Join(" | ", _shipped.Said) + ")");
+            Hold(area.id, x, y, [.. Server.Region(_account, s => s.flags.ToArray())]);
+        Host.PressKey(Key.E);
+        Until(() => title is null ? FindButton("Begin battle") is not null : Game.Kit.PanelTitle == title,
+            (title ?? "the review") + " (notices: " + string.Join(" | ", Shipped.Said) + ")");
     }
-
-    private void Press(string caption)
-    {
-        Until(() => FindButton(caption) is not null, "a button \"" + caption + "\" in " + _game.Kit.PanelTitle + ": " + string.Join(" | ", Texts())
-            + " (notices: " + string.Join(" | ", _shipped.Said) + ")");
-        Button button = FindButton(caption)!;
-        Assert.True(button.Interactable, caption + " is disabled.");
-        if (_game.Kit.PanelScroll is { } scroll && _game.Kit.Panel is { } panel && button.Node.IsDescendantOf(panel))
-            scroll.VerticalOffset = MathF.Max(0f, TopIn(panel, button.Node) - 200f);
-        _host.RunFrame();
-        button = FindButton(caption) ?? button;
-        _host.Click(button.Node);
-        _host.RunFrame();
-        _shipped.Settle();
-    }
-
-    private static float TopIn(Node panel, Node node)
-    {
-        float top = 0f;
-        for (Node? n = node; n is not null && n != panel; n = n.Parent)
-            top -= n.RectTransform?.AnchoredPosition.Y ?? 0f;
-        return top;
-    }
-
-    private Button? FindButton(string caption) =>
-        _host.Engine.Canvas.Node.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
-
-    private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
-
-    private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
 }

@@ -1,11 +1,8 @@
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Game.Ports;
-using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -19,35 +16,19 @@ namespace Tessary.Client.Tests.Composition;
 /// panel can always bring its last button into view. A button cut at the frame's edge is what this catches.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class PanelContentTests : IAsyncLifetime
+public sealed class PanelContentTests : ShippedGameTest
 {
     private const int Depth = 6;
 
     // Presses that would end the session or turn the account into another state the rest of the walk depends on.
     private static readonly string[] Avoided = ["Sign out", AccountScreens.SignOutCaption, "Prepare offline village", "Discard", "Release", "Delete", "Decline", "Cancel", "Leave"];
 
-    private readonly TempFolder _folder = new();
-    private ShippedGame _shipped = null!;
-    private List<string> _said = null!;
-    private CannedServer _server = null!;
-    private TessaryGame _game = null!;
-    private HeadlessHost _host = null!;
-
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await CannedServer.Start();
-        CannedAccount account = _server.SeedKeeper("kit", "a long enough password", Clan.Water);
-        _server.SeedAdventure("kit");
-        _shipped = ShippedGame.SignIn(_folder, _server, account, "kit");
-        (_game, _host, _said) = (_shipped.Game, _shipped.Host, _shipped.Said);
-        Assert.True(_shipped.ChooseLook());
-        Assert.False(_game.NeedsOnboarding);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
+        CannedAccount account = Server.SeedKeeper("kit", "a long enough password", Clan.Water);
+        Server.SeedAdventure("kit");
+        SignIn(account, "kit");
+        Assert.False(Game.NeedsOnboarding);
     }
 
     [Fact]
@@ -55,12 +36,12 @@ public sealed class PanelContentTests : IAsyncLifetime
     {
         var roots = new (string Name, Action Open)[]
         {
-            ("game menu", _game.ShowGameMenu),
-            ("account menu", () => _game.Ports.Identity.ShowAccountMenu()),
-            ("HUD", _game.Kit.ClosePanel),
+            ("game menu", Game.ShowGameMenu),
+            ("account menu", () => Game.Ports.Identity.ShowAccountMenu()),
+            ("HUD", Game.Kit.ClosePanel),
             // The walk seldom has a fighter ready for a trial; the review the trial tiles open is its own root.
-            ("pre-battle review", () => _game.Ports.Adventure.ReviewCombat(
-                new CombatReviewRequest(CombatLevels.Trial(Clan.Fire), _game.ShowGameMenu, _game.ShowGameMenu))),
+            ("pre-battle review", () => Game.Ports.Adventure.ReviewCombat(
+                new CombatReviewRequest(CombatLevels.Trial(Clan.Fire), Game.ShowGameMenu, Game.ShowGameMenu))),
         };
         (HashSet<string> titles, _, List<string> faults) = Walk(roots, Depth);
 
@@ -74,17 +55,14 @@ public sealed class PanelContentTests : IAsyncLifetime
     [Fact]
     public void Every_button_of_the_travel_map_and_what_it_opens_lies_inside_its_scrolled_content()
     {
-        _server.HoldOnRoad("kit");
-        _game.Ports.Region.LoadRegion();
-        _host.RunUntilHeld(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading,
-            () => _game.ClientTransport.InFlight > 0, "the region to load");
-        Settle();
-        Assert.True(_game.Ports.Region.RegionShown, "The region is not shown: " + string.Join(" | ", _said));
+        Server.HoldOnRoad("kit");
+        Shipped.ShowRegion("the region to load");
+        Assert.True(Game.Ports.Region.RegionShown, "The region is not shown: " + string.Join(" | ", Said));
 
-        (HashSet<string> titles, int panels, List<string> faults) = Walk([("travel map", () => _game.Ports.Region.ShowRegionalMap())], 2);
+        (HashSet<string> titles, int panels, List<string> faults) = Walk([("travel map", () => Game.Ports.Region.ShowRegionalMap())], 2);
 
         // The world map and "This area" share the directory's heading.
-        Assert.Contains(_game.Ports.Region.WorldDirectory.title, titles);
+        Assert.Contains(Game.Ports.Region.WorldDirectory.title, titles);
         Assert.True(panels >= 2, "Panels reached: " + panels);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -105,11 +83,11 @@ public sealed class PanelContentTests : IAsyncLifetime
                 continue;
             string where = roots[root].Name + (path.Length > 0 ? " → " + string.Join(" → ", path) : "");
             // A panel is known by its heading and the buttons it offers: a story's next page shares the heading.
-            if (_game.Kit.PanelOpen && !seen.Add(_game.Kit.PanelTitle + " · " + string.Join(", ", Captions())))
+            if (Game.Kit.PanelOpen && !seen.Add(Game.Kit.PanelTitle + " · " + string.Join(", ", Captions())))
                 continue;
-            if (_game.Kit.PanelOpen)
+            if (Game.Kit.PanelOpen)
             {
-                titles.Add(_game.Kit.PanelTitle);
+                titles.Add(Game.Kit.PanelTitle);
                 faults.AddRange(Outside(where));
             }
             if (path.Length >= depth)
@@ -126,34 +104,34 @@ public sealed class PanelContentTests : IAsyncLifetime
     // another world view.
     private bool Reach(Action open, string[] path)
     {
-        bool region = _game.Ports.Region.RegionShown;
-        _game.Kit.ClosePanel();
+        bool region = Game.Ports.Region.RegionShown;
+        Game.Kit.ClosePanel();
         Settle();
         open();
         Settle();
         foreach (string caption in path)
         {
-            Node root = _game.Kit.PanelOpen ? _game.Kit.PanelFrame! : _host.Engine.Canvas.Node;
+            Node root = Game.Kit.PanelOpen ? Game.Kit.PanelFrame! : Host.Engine.Canvas.Node;
             Button? button = Pressable(root).FirstOrDefault(b => b.Node.Name == caption);
             if (button is null)
                 return false;
-            Node? before = _game.Kit.Panel;
-            int notices = _said.Count;
+            Node? before = Game.Kit.Panel;
+            int notices = Said.Count;
             // A button below the fold is pressed as the scrolled panel would show it.
             button.InvokeClick();
-            for (int i = 0; i < 600 && ReferenceEquals(_game.Kit.Panel, before) && (before is null || before.Alive()) && _said.Count == notices; i++)
-                _host.RunFrame();
+            for (int i = 0; i < 600 && ReferenceEquals(Game.Kit.Panel, before) && (before is null || before.Alive()) && Said.Count == notices; i++)
+                Host.RunFrame();
             Settle();
-            if (_game.Ports.Adventure.DungeonViewOpen || _game.Ports.Region.RegionShown != region)
+            if (Game.Ports.Adventure.DungeonViewOpen || Game.Ports.Region.RegionShown != region)
                 return false;
         }
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         return true;
     }
 
     private List<string> Captions()
     {
-        Node root = _game.Kit.PanelOpen ? _game.Kit.PanelFrame! : _host.Engine.Canvas.Node;
+        Node root = Game.Kit.PanelOpen ? Game.Kit.PanelFrame! : Host.Engine.Canvas.Node;
         return [.. Pressable(root)
             .Select(b => b.Node.Name)
             .Where(c => c != ScreenKit.CloseCaption && !Avoided.Any(a => c.StartsWith(a, StringComparison.Ordinal)))
@@ -167,7 +145,7 @@ public sealed class PanelContentTests : IAsyncLifetime
     // button inside a picture that crops on purpose (a room, a board) is that picture's business.
     private IEnumerable<string> Outside(string where)
     {
-        Node frame = _game.Kit.PanelFrame!;
+        Node frame = Game.Kit.PanelFrame!;
         var contents = frame.GetAllInChildren<ScrollView>().Where(s => s.Content is not null).Select(s => s.Content!.Node).ToHashSet();
         var viewports = frame.GetAllInChildren<ScrollView>().Select(s => s.Viewport?.Node ?? s.Node).ToHashSet();
         foreach (Button button in frame.GetAllInChildren<Button>())
@@ -178,7 +156,7 @@ public sealed class PanelContentTests : IAsyncLifetime
             bool cropped = false;
             for (Node? n = button.Node.Parent; n is not null && box is null && !cropped; n = n.Parent)
             {
-                if (contents.Contains(n) || ReferenceEquals(n, _game.Kit.Panel))
+                if (contents.Contains(n) || ReferenceEquals(n, Game.Kit.Panel))
                     box = n;
                 else if (n.RectTransform is { ClipChildren: true } && !viewports.Contains(n))
                     cropped = true;
@@ -188,9 +166,7 @@ public sealed class PanelContentTests : IAsyncLifetime
             UiRect b = rect.CanvasRect, c = box.RectTransform!.CanvasRect;
             const float slack = 0.5f;
             if (b.X < c.X - slack || b.Right > c.Right + slack || b.Y < c.Y - slack || b.Top > c.Top + slack)
-                yield return $"{where} (\"{_game.Kit.PanelTitle}\"): \"{button.Node.Name}\" at {b} lies outside its content at {c}";
+                yield return $"{where} (\"{Game.Kit.PanelTitle}\"): \"{button.Node.Name}\" at {b} lies outside its content at {c}";
         }
     }
-
-    private void Settle() => _shipped.Settle();
 }

@@ -15,23 +15,16 @@ namespace Tessary.Client.Tests.Composition;
 /// refused, the account shown stays, and the screens that threw on such ids open over it.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class UnknownIdsTests : IAsyncLifetime
+public sealed class UnknownIdsTests : ShippedGameTest
 {
     private const string FaultText = "Something went wrong on this screen.";
 
-    private readonly TempFolder _folder = new();
-    private ShippedGame _shipped = null!;
-    private List<string> _said = null!;
-    private CannedServer _server = null!;
-    private TessaryGame _game = null!;
-    private HeadlessHost _host = null!;
     private CannedAccount _account = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await CannedServer.Start();
-        _account = _server.Seed("kit", "a long enough password", Clan.Water);
-        _server.Read(_ =>
+        _account = Server.Seed("kit", "a long enough password", Clan.Water);
+        Server.Read(_ =>
         {
             _account.Buildings.Add(new PlacedBuilding { Id = "home-1", DefinitionId = "home", X = -2, Y = -1 });
             _account.Buildings.Add(new PlacedBuilding { Id = "shed-1", DefinitionId = "workshop", X = 3, Y = 2, Completed = false,
@@ -40,15 +33,7 @@ public sealed class UnknownIdsTests : IAsyncLifetime
             _account.KnownSpeciesIds.UnionWith(_account.Creatures.Select(c => c.SpeciesId));
             return 0;
         });
-        _shipped = ShippedGame.SignIn(_folder, _server, _account, "kit");
-        (_game, _host, _said) = (_shipped.Game, _shipped.Host, _shipped.Said);
-        Assert.True(_shipped.ChooseLook());
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
+        SignIn(_account, "kit");
     }
 
     public static TheoryData<string> NewerIds => ["species", "design", "home design", "far decoration"];
@@ -57,9 +42,9 @@ public sealed class UnknownIdsTests : IAsyncLifetime
     [MemberData(nameof(NewerIds))]
     public void A_refreshed_account_holding_ids_this_client_lacks_is_refused_and_its_screens_open_over_the_one_shown(string what)
     {
-        AccountWire shown = _game.Account!;
+        AccountWire shown = Game.Account!;
         Assert.Equal(["home-1", "shed-1"], shown.buildings.Select(b => b.id));
-        _server.Read(_ =>
+        Server.Read(_ =>
         {
             switch (what)
             {
@@ -80,41 +65,41 @@ public sealed class UnknownIdsTests : IAsyncLifetime
             _account.Revision++;
             return 0;
         });
-        int said = _said.Count;
+        int said = Said.Count;
 
         bool? installed = null;
-        _game.Engine.Tasks.Start(_game.EnsureAccount(ok => installed = ok), "EnsureAccount");
+        Game.Engine.Tasks.Start(Game.EnsureAccount(ok => installed = ok), "EnsureAccount");
         Until(() => installed is not null, "the account fetch");
 
         Assert.False(installed);
-        Assert.Same(shown, _game.Account);
-        Assert.Equal([ApiTexts.Unreadable], _said.Skip(said).Distinct());
-        Assert.Contains(_host.Log.Warnings, w => w.Contains(AccountStateStore.InvalidEntriesText, StringComparison.Ordinal));
+        Assert.Same(shown, Game.Account);
+        Assert.Equal([ApiTexts.Unreadable], Said.Skip(said).Distinct());
+        Assert.Contains(Host.Log.Warnings, w => w.Contains(AccountStateStore.InvalidEntriesText, StringComparison.Ordinal));
 
         // The care screen of the companion shown, and its journal entry.
-        _game.Ports.Keeping.ShowMonsterDetails(shown.creatures[0], null);
-        Open(() => _host.Click("Journal"));
+        Game.Ports.Keeping.ShowMonsterDetails(shown.creatures[0], null);
+        Open(() => Host.Click("Journal"));
         // The village drawn, the building projects and the project of the refused building, its interior, the
         // home's interior and the boards of the home and of the meadow.
         Open(() =>
         {
-            _game.Kit.ClosePanel();
-            _game.Ports.Village.RebuildWorld();
+            Game.Kit.ClosePanel();
+            Game.Ports.Village.RebuildWorld();
         });
-        Open(() => _game.Ports.Village.ShowBuildingProjects());
-        Open(() => _game.Ports.Village.ShowBuildingProject("shed-1"));
-        Open(() => _game.Ports.Village.ShowBuildingProject("obs-1"));
-        Open(() => _game.Ports.Village.EnterOwnedBuilding("obs-1"));
-        Open(() => _game.Ports.Village.EnterOwnedBuilding("home-1"));
-        Open(() => _game.Ports.Village.OpenHomeBoard("home-1"));
-        Open(() => _game.Ports.Village.OpenHomeBoard(""));
-        Assert.DoesNotContain(_said, s => s.StartsWith(FaultText, StringComparison.Ordinal));
+        Open(() => Game.Ports.Village.ShowBuildingProjects());
+        Open(() => Game.Ports.Village.ShowBuildingProject("shed-1"));
+        Open(() => Game.Ports.Village.ShowBuildingProject("obs-1"));
+        Open(() => Game.Ports.Village.EnterOwnedBuilding("obs-1"));
+        Open(() => Game.Ports.Village.EnterOwnedBuilding("home-1"));
+        Open(() => Game.Ports.Village.OpenHomeBoard("home-1"));
+        Open(() => Game.Ports.Village.OpenHomeBoard(""));
+        Assert.DoesNotContain(Said, s => s.StartsWith(FaultText, StringComparison.Ordinal));
     }
 
     [Fact]
     public void Signing_in_to_an_account_with_a_newer_species_and_design_keeps_running_and_says_why()
     {
-        _server.Read(_ =>
+        Server.Read(_ =>
         {
             _account.Creatures.Add(new Creature { Id = "c-new", Name = "Aura", SpeciesId = "aurorafin", Clan = Clan.Water });
             _account.KnownSpeciesIds.Add("aurorafin");
@@ -124,7 +109,7 @@ public sealed class UnknownIdsTests : IAsyncLifetime
         });
         // Another device, with nothing cached: the first account it reads is the refused one.
         using var folder = new TempFolder();
-        ShippedGame other = ShippedGame.SignIn(folder, _server, _account, "kit");
+        ShippedGame other = ShippedGame.SignIn(folder, Server, _account, "kit");
         (TessaryGame game, HeadlessHost host, List<string> said) = (other.Game, other.Host, other.Said);
 
         Assert.Null(game.Account);
@@ -144,10 +129,6 @@ public sealed class UnknownIdsTests : IAsyncLifetime
     private void Open(Action open)
     {
         open();
-        _host.RunFrames(60);
+        Host.RunFrames(60);
     }
-
-    private void Settle() => _shipped.Settle();
-
-    private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
 }

@@ -1,13 +1,9 @@
 using Tessary.Client.Art;
 using Tessary.Client.Features.Story;
-using Tessary.Client.Game;
 using Tessary.Client.Tests.Content;
-using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
-using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -20,40 +16,26 @@ namespace Tessary.Client.Tests.Composition;
 /// as the action key would, and every step is the server's answer to a pressed button.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class WorksitesPlayTests : IAsyncLifetime
+public sealed class WorksitesPlayTests : ShippedGameTest
 {
     private const string Player = "fern";
-    private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
-    private readonly TempFolder _folder = new();
-    private ShippedGame _shipped = null!;
-    private CannedServer _server = null!;
+    private static readonly Dictionary<string, RegionArea> Areas = ShippedWorld.Areas();
     private CannedAccount _account = null!;
-    private TessaryGame _game = null!;
-    private HeadlessHost _host = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await CannedServer.Start();
-        _account = _server.Seed(Player, "a long enough password", Clan.Earth);
-        _shipped = ShippedGame.SignIn(_folder, _server, _account, Player);
-        (_game, _host) = (_shipped.Game, _shipped.Host);
-        Assert.True(_shipped.ChooseLook());
+        _account = Server.Seed(Player, "a long enough password", Clan.Earth);
+        SignIn(_account, Player);
     }
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
-    private bool Has(string flag) => _server.Region(_account, s => s.flags.Contains(flag));
+    private bool Has(string flag) => Server.Region(_account, s => s.flags.Contains(flag));
 
     // Puts the player on a free cell beside the object (the server keeps everything else it holds) and shows it.
     private RegionObject Beside(string area, string id)
     {
-        RegionArea a = Shipped[area];
+        RegionArea a = Areas[area];
         RegionObject obj = a.objects.Single(o => o.id == id);
-        (int x, int y) = _server.Region(_account, s =>
+        (int x, int y) = Server.Region(_account, s =>
         {
             s.areaId = area;
             if (!s.visited.Contains(area))
@@ -64,11 +46,8 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
             s.revision++;
             return cell;
         });
-        _game.Kit.ClosePanel();
-        _game.Ports.Region.LoadRegion();
-        Until(() => _game.Ports.Region.LiveWorld is not null && !_game.Ports.Region.RegionLoading && _game.Ports.Region.Area?.id == area
-            && _game.Ports.Region.Region?.state is { } s && (s.x, s.y) == (x, y), area + " beside " + id);
-        Settle();
+        Game.Kit.ClosePanel();
+        Shipped.ShowRegion(area + " beside " + id, area, s => (s.x, s.y) == (x, y));
         return obj;
     }
 
@@ -76,28 +55,9 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
     private void Use(string area, string id)
     {
         RegionObject obj = Beside(area, id);
-        _game.Ports.Region.ShowRegionObject(obj, false);
+        Game.Ports.Region.ShowRegionObject(obj, false);
         Settle();
     }
-
-    private void Press(string caption)
-    {
-        Until(() => FindButton(caption) is not null, "a button \"" + caption + "\" (notices: " + string.Join(" | ", _shipped.Said) + ")");
-        Button button = FindButton(caption)!;
-        Assert.True(button.Interactable, caption + " is disabled.");
-        button.InvokeClick();
-        _host.RunFrame();
-        Settle();
-    }
-
-    private Button? FindButton(string caption) =>
-        _host.Engine.Canvas.Node.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == caption && b.Node.ActiveInHierarchy);
-
-    private List<string> Texts() => [.. (_game.Kit.Panel?.GetAllInChildren<Label>() ?? []).Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
-
-    private void Settle() => _shipped.Settle();
-
-    private void Until(Func<bool> condition, string description) => _shipped.Until(condition, description);
 
     private void WaitForText(string text) => Until(() => Texts().Contains(text), "\"" + text + "\" (texts: " + string.Join(" | ", Texts()) + ")");
 
@@ -107,15 +67,15 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
     [InlineData("repair", "improvise", "repair")]
     public void Three_roads_restores_each_worksite_and_wins_the_three_trials(string earth, string fire, string air)
     {
-        _server.HoldInStory(Player, "bramblewood", CannedServer.RegionStartX, CannedServer.RegionStartY, CampaignRules.Started);
+        Server.HoldInStory(Player, "bramblewood", CannedServer.RegionStartX, CannedServer.RegionStartY, CampaignRules.Started);
         foreach ((string area, string plan) in new[] { ("bramblewood", earth), ("cinder-rise", fire), ("windward-ridge", air) })
         {
             RoadSite site = RoadSiteChoices.Site(area)!;
             if (plan == "repair")
                 foreach (MaterialStack stack in site.Cost)
-                    _server.Give(Player, stack.Material, stack.Quantity);
+                    Server.Give(Player, stack.Material, stack.Quantity);
             Use(area, site.Console);
-            Dictionary<string, int> held = site.Cost.ToDictionary(c => c.Material, c => _game.Ports.Keeping.CraftBalance(c.Material));
+            Dictionary<string, int> held = site.Cost.ToDictionary(c => c.Material, c => Game.Ports.Keeping.CraftBalance(c.Material));
             Press("Review " + RoadSiteChoices.Name(plan));
             Press(plan == "repair" ? "Commit repair · " + RoadSiteChoices.CostText(site) : "Commit to the existing parts");
             if (plan == "improvise")
@@ -129,7 +89,7 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
             if (plan == "repair")
             {
                 // The repair was paid once, from the pack.
-                Until(() => site.Cost.All(c => _game.Ports.Keeping.CraftBalance(c.Material) == held[c.Material] - c.Quantity), "the repair paid");
+                Until(() => site.Cost.All(c => Game.Ports.Keeping.CraftBalance(c.Material) == held[c.Material] - c.Quantity), "the repair paid");
                 Ride(area);
             }
         }
@@ -148,15 +108,15 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
     // From one crew-trail stop to the other: the panel goes and the camera stands on the tamer's new cell.
     private void Ride(string area)
     {
-        RegionObject[] stops = [.. Shipped[area].objects.Where(o => o.kind == "road-shortcut")];
+        RegionObject[] stops = [.. Areas[area].objects.Where(o => o.kind == "road-shortcut")];
         Use(area, stops[0].id);
         Press("Take trail to " + stops[1].name);
-        Assert.Null(_game.Kit.Panel);
-        Assert.Equal((stops[1].x, stops[1].y), _server.Region(_account, s => (s.x, s.y)));
-        Assert.Equal(RegionRenderer.Project(stops[1].x + 0.5f, stops[1].y + 0.5f), _game.Engine.Camera.Position);
+        Assert.Null(Game.Kit.Panel);
+        Assert.Equal((stops[1].x, stops[1].y), Server.Region(_account, s => (s.x, s.y)));
+        Assert.Equal(RegionRenderer.Project(stops[1].x + 0.5f, stops[1].y + 0.5f), Game.Engine.Camera.Position);
         for (int i = 0; i < 30; i++)
-            _host.RunFrame();
-        Assert.Equal(new System.Numerics.Vector2(stops[1].x + 0.5f, stops[1].y + 0.5f), _game.Ports.Region.LiveWorld!.Position);
+            Host.RunFrame();
+        Assert.Equal(new System.Numerics.Vector2(stops[1].x + 0.5f, stops[1].y + 0.5f), Game.Ports.Region.LiveWorld!.Position);
     }
 
     [Theory]
@@ -164,7 +124,7 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
     [InlineData("direct")]
     public void The_pens_are_freed_by_either_approach_and_drawn_open_at_once(string approach)
     {
-        _server.HoldInStory(Player, "signal-yard", 3, 12, CampaignRules.Started, CampaignRules.Complete);
+        Server.HoldInStory(Player, "signal-yard", 3, 12, CampaignRules.Started, CampaignRules.Complete);
         if (approach == "quiet")
         {
             // The yard's three release controls, in their order; each answers with its own words.
@@ -176,7 +136,7 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
         {
             // The fight itself is the scouts' panel; its battle command is what beats Voss.
             Beside("signal-yard", "voss");
-            _game.Ports.Region.SendRegion(_game.Ports.Region.RegionCommand("interact", "voss", topic: "battle"));
+            Game.Ports.Region.SendRegion(Game.Ports.Region.RegionCommand("interact", "voss", topic: "battle"));
             Settle();
             Until(() => Has("signal-voss-defeated"), "Voss beaten");
         }
@@ -188,7 +148,7 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
             : "You used Voss's master release. His patrol is cleared."));
         Assert.True(Has(RoadWorksites.Rescued));
         Assert.Null(FindButton("Free the pens quietly"));
-        SpriteRenderer pens = _game.Ports.Region.LiveWorld!.Node.FindDescendant("Captive pens")!.GetAllInChildren<SpriteRenderer>().Single();
+        SpriteRenderer pens = Game.Ports.Region.LiveWorld!.Node.FindDescendant("Captive pens")!.GetAllInChildren<SpriteRenderer>().Single();
         Assert.Same(PixelSliceArt.Find("env-pen-open"), pens.Sprite);
     }
 
@@ -199,8 +159,8 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
     [InlineData("reedwater", "river-ledger", "mending")]
     public void Either_crew_record_restores_the_bell_with_either_gift(string area, string record, string plan)
     {
-        _server.HoldInStory(Player, area, 3, 3);
-        RegionObject obj = Shipped[area].objects.Single(o => o.id == record);
+        Server.HoldInStory(Player, area, 3, 3);
+        RegionObject obj = Areas[area].objects.Single(o => o.id == record);
         Use(area, record);
         Press(CommonBell.SaveAccount);
         Until(() => Has(obj.flag), "the saved account");
@@ -216,7 +176,7 @@ public sealed class WorksitesPlayTests : IAsyncLifetime
         Use("crosswater", CommonBellChoices.Parcel);
         WaitForText("SHARED RECORD RESTORED");
         Assert.DoesNotContain("OPTIONAL ORIGINAL ACCOUNT", Texts());
-        string companion = _game.Account!.creatures.First(c => c.life == (int)LifeState.Alive && c.hp > 0).name;
+        string companion = Game.Account!.creatures.First(c => c.life == (int)LifeState.Alive && c.hp > 0).name;
         Press(CommonBell.KitPrefix + companion);
         Assert.DoesNotContain("SHARED RECORD RESTORED", Texts());
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Content;
+using Tessary.Client.Tests.Core;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Scene;
@@ -8,32 +9,23 @@ using Tessary.Engine.Testing;
 
 namespace Tessary.Client.Tests.ContentProvider;
 
-public sealed class RemoteSpriteCacheTests : IAsyncLifetime
+public sealed class RemoteSpriteCacheTests : LoopbackTest
 {
     private readonly RecordingRenderer _renderer = new();
     private readonly RecordingLog _log = new();
     private readonly TaskRunner _runner = new();
-    private LoopbackServer _server = null!;
     private RemoteSpriteCache _cache = null!;
     private int _frame;
 
-    public async Task InitializeAsync()
-    {
-        _server = await LoopbackServer.Start();
-        _cache = new RemoteSpriteCache(_renderer, () => _server.Origin, log: _log);
-    }
+    private protected override void Begin() => _cache = new RemoteSpriteCache(_renderer, () => Loopback.Origin, log: _log);
 
-    public async Task DisposeAsync()
-    {
-        _cache.Dispose();
-        await _server.DisposeAsync();
-    }
+    private protected override void End() => _cache.Dispose();
 
-    private string Url(string name) => _server.Origin + "/dungeon-assets/" + name + ".png";
+    private string Url(string name) => Loopback.Origin + "/dungeon-assets/" + name + ".png";
 
     private LoopbackReply Serve(string name, byte[] png)
     {
-        LoopbackReply reply = _server.Expect("GET", "/dungeon-assets/" + name + ".png");
+        LoopbackReply reply = Loopback.Expect("GET", "/dungeon-assets/" + name + ".png");
         reply.Bytes = png;
         reply.ContentType = "image/png";
         return reply;
@@ -52,8 +44,8 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
         Assert.Equal((new PixelRect(0, 0, 6, 4), new Vector2(0.5f, 0.5f), 100f), (sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit));
         Assert.Equal((6, 4), _renderer.Textures[sprite.Texture.Id]);
         Assert.Equal((1, 6L * 4 * 4, 1L, 0L), (_cache.Count, _cache.Bytes, _cache.Downloads, _cache.Coalesced));
-        Assert.Single(_server.Requests);
-        _server.Verify();
+        Assert.Single(Loopback.Requests);
+        Loopback.Verify();
 
         first.Dispose();
         first.Dispose();
@@ -77,7 +69,7 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
         Assert.Equal(2, leases.Count);
         Assert.NotSame(leases[0], leases[1]);
         Assert.Same(leases[0]!.Sprite, leases[1]!.Sprite);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -98,7 +90,7 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
         Assert.False(_cache.Contains(Url("p1")));
         Assert.Equal(24, _renderer.Textures.Count);
         Assert.Equal(25L, _cache.Downloads);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -137,7 +129,7 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
     [Fact]
     public void A_redirect_is_not_followed_and_the_next_request_downloads_again()
     {
-        _server.Expect("GET", "/dungeon-assets/a.png", 302).Headers["Location"] = "/elsewhere.png";
+        Loopback.Expect("GET", "/dungeon-assets/a.png", 302).Headers["Location"] = "/elsewhere.png";
         Serve("a", TestPng.Solid(1, 1));
 
         Assert.Null(Acquire(Url("a")));
@@ -146,7 +138,7 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
 
         Assert.NotNull(Acquire(Url("a"))?.Sprite);
         Assert.Equal(2L, _cache.Downloads);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     public static TheoryData<string, string> Refused => new()
@@ -162,7 +154,7 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
     [MemberData(nameof(Refused))]
     public void A_body_that_is_not_a_small_png_is_refused_before_it_becomes_a_texture(string body, string reason)
     {
-        using var cache = new RemoteSpriteCache(_renderer, () => _server.Origin, new RemoteImageFetcher(maxBodyBytes: 4096), _log);
+        using var cache = new RemoteSpriteCache(_renderer, () => Loopback.Origin, new RemoteImageFetcher(maxBodyBytes: 4096), _log);
         byte[] png = TestPng.Solid(8, 8);
         Serve("a", body switch
         {
@@ -205,13 +197,13 @@ public sealed class RemoteSpriteCacheTests : IAsyncLifetime
     [InlineData("https://127.0.0.1:{port}/dungeon-assets/a.png")]
     public void Only_pictures_of_the_configured_server_s_origin_are_downloaded(string url)
     {
-        url = url.Replace("{port}", new Uri(_server.Origin).Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        url = url.Replace("{port}", new Uri(Loopback.Origin).Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
         Assert.Null(Acquire(url));
 
         Assert.Equal((0L, 0), (_cache.Downloads, _cache.Count));
         Assert.Contains(_log.Warnings, w => w.EndsWith(": only pictures of the game server are downloaded.", StringComparison.Ordinal));
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
     }
 
     [Fact]

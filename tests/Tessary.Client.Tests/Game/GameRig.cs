@@ -15,6 +15,7 @@ using Tessary.Client.Transport;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Tasks;
+using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Game;
 
@@ -155,6 +156,18 @@ internal sealed class GameRig
     public Session SavedSession() => new SessionFile(Credentials, Host.Log).Load(SessionPath);
 
     public int RequestsTo(string method, string path) => Server.Requests.Count(r => r.Method == method && r.PathAndQuery == path);
+
+    /// <summary>The button at <paramref name="path"/> under the canvas.</summary>
+    public Button ButtonOf(string path) => Host.Find(path).Get<Button>()!;
+
+    /// <summary>The button named <paramref name="name"/> in the open panel's content.</summary>
+    public Button ContentButton(string name) => ButtonOf("Panel content/" + name);
+
+    /// <summary>Whether a label of the open panel reads exactly <paramref name="text"/>.</summary>
+    public bool Shows(string text) => Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
+
+    /// <summary>The open panel's texts, top to bottom.</summary>
+    public List<string> Texts() => [.. Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text)];
 
     private Action Record(string name) => () => Calls.Add(name);
 

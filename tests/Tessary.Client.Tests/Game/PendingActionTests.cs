@@ -11,35 +11,24 @@ using Tessary.Client.Transport;
 namespace Tessary.Client.Tests.Game;
 
 [Collection(GameCollection.Name)]
-public sealed class PendingActionTests : IAsyncLifetime
+public sealed class PendingActionTests : LoopbackTest
 {
     private const string Care = """{"operationId":"0f3c","action":"feed","creatureId":"c-1","revision":7}""";
     private const string Refused = """{"code":"care_refused","message":"That companion has eaten already."}""";
 
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private GameRig SignedIn(Action<Session>? edit = null, ClientTransport? transport = null) =>
-        GameRig.Create(_folder, _server, transport: transport).SignedIn(edit).Start();
+        GameRig.Create(Folder, Loopback, transport: transport).SignedIn(edit).Start();
 
     [Fact]
     public void The_first_gate_that_applies_decides_and_nothing_is_sent()
     {
         GameRig rig = SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
-            ("/api/eggs/action", "{}", "acct-1", _server.Origin));
+            ("/api/eggs/action", "{}", "acct-1", Loopback.Origin));
         TessaryGame game = rig.Game;
         var recorded = new List<string>();
         bool visiting = true;
         rig.Fakes.Village.OnVisiting = () => visiting;
-        rig.Fakes.Village.OnOfflineJournal = () => new OfflineJournalView("active", "acct-1", _server.Origin, 3);
+        rig.Fakes.Village.OnOfflineJournal = () => new OfflineJournalView("active", "acct-1", Loopback.Origin, 3);
         rig.Fakes.Village.OnSaveOwnedOfflineAction = (route, body) =>
         {
             recorded.Add(route + " " + body);
@@ -68,14 +57,14 @@ public sealed class PendingActionTests : IAsyncLifetime
 
         Assert.Equal(("/api/eggs/action", "{}"), (game.Session.pendingRoute, game.Session.pendingBody));
         Assert.Equal(1, afters);
-        Assert.Single(_server.Requests);
-        _server.Verify();
+        Assert.Single(Loopback.Requests);
+        Loopback.Verify();
     }
 
     [Fact]
     public void A_refused_begin_is_said_and_leaves_the_open_screen_alone()
     {
-        GameRig rig = GameRig.Create(_folder, _server).Start();
+        GameRig rig = GameRig.Create(Folder, Loopback).Start();
 
         rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
 
@@ -83,35 +72,35 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Empty(rig.Calls);
         Assert.Equal("", rig.Game.Session.pendingRoute);
         Assert.False(File.Exists(rig.SessionPath));
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
     }
 
     [Fact]
     public void An_action_saved_before_the_app_stopped_is_resent_with_the_same_body_and_retired_once()
     {
         GameRig first = SignedIn();
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         // The reply never comes: the app stops while the request is out.
-        _server.Expect("POST", "/api/care").Gate = new TaskCompletionSource().Task;
+        Loopback.Expect("POST", "/api/care").Gate = new TaskCompletionSource().Task;
         first.Host.Engine.Tasks.Start(first.Game.Mutate("/api/care", Care, null));
         first.Until(() => first.RequestsTo("POST", "/api/care") == 1, "the first send");
         Session saved = first.SavedSession();
-        Assert.Equal(("/api/care", Care, "acct-1", _server.Origin),
+        Assert.Equal(("/api/care", Care, "acct-1", Loopback.Origin),
             (saved.pendingRoute, saved.pendingBody, saved.pendingOwner, saved.pendingOrigin));
 
-        GameRig second = GameRig.Create(_folder, _server, previous: first).Start();
+        GameRig second = GameRig.Create(Folder, Loopback, previous: first).Start();
         Assert.Equal("/api/care", second.Game.Session.pendingRoute);
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/care", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         second.Run(second.Game.ResumePending(() => second.Calls.Add("after")));
         second.Run(second.Game.ResumePending(() => second.Calls.Add("after again")));
 
-        string[] sent = [.. _server.Requests.Where(r => r.PathAndQuery == "/api/care").Select(r => r.Body)];
+        string[] sent = [.. Loopback.Requests.Where(r => r.PathAndQuery == "/api/care").Select(r => r.Body)];
         Assert.Equal([Care, Care], sent);
         Assert.Equal(["after"], second.Calls);
         Assert.Equal("", second.SavedSession().pendingRoute);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     public static TheoryData<int, string, bool, string[]> Outcomes => new()
@@ -134,22 +123,22 @@ public sealed class PendingActionTests : IAsyncLifetime
     public void A_reply_retires_or_keeps_the_action_by_its_status(int status, string error, bool retired, string[] follows)
     {
         GameRig rig = SignedIn();
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", status, error);
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/care", status, error);
         if (follows.Contains("GET /api/me"))
-            _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        int before = _server.Requests.Count;
+            Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        int before = Loopback.Requests.Count;
 
         rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
 
-        IEnumerable<string> after = _server.Requests.Skip(before + 2).Select(r => r.Method + " " + r.PathAndQuery);
+        IEnumerable<string> after = Loopback.Requests.Skip(before + 2).Select(r => r.Method + " " + r.PathAndQuery);
         Assert.Equal(follows, after.Concat(rig.Calls).ToArray());
         Assert.Equal(retired ? "" : "/api/care", rig.SavedSession().pendingRoute);
         Assert.Equal(status == 401, rig.SavedSession().needsSignIn);
         if (status != 200)
             Assert.Equal(error == Refused ? "That companion has eaten already." : ExpectedText(status), rig.Game.Notice);
         Assert.False(rig.Game.RequestActive);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     private static string ExpectedText(int status) => status == 429 ? ApiTexts.TooMany : ApiTexts.Default;
@@ -160,9 +149,9 @@ public sealed class PendingActionTests : IAsyncLifetime
     public void A_settled_action_still_shows_what_follows_when_the_account_refetch_fails(int status, string follows)
     {
         GameRig rig = SignedIn();
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", status, status == 200 ? AccountFixtures.Account() : Refused);
-        _server.Expect("GET", "/api/me", 503, "");
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/care", status, status == 200 ? AccountFixtures.Account() : Refused);
+        Loopback.Expect("GET", "/api/me", 503, "");
 
         rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
 
@@ -170,14 +159,14 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Equal("", rig.SavedSession().pendingRoute);
         if (status == 409)
             Assert.Equal("That companion has eaten already.", rig.Game.Notice);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void A_lost_connection_keeps_the_action_for_a_retry()
     {
         GameRig rig = SignedIn(transport: new ClientTransport(handler: new FailingRouteHandler("/api/care")));
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
 
@@ -186,7 +175,7 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Empty(rig.Calls);
         rig.Run(rig.Game.Mutate("/api/eggs/action", "{}", null));
         Assert.Equal(TessaryGame.RetryFirstText, rig.Game.Notice);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -208,50 +197,50 @@ public sealed class PendingActionTests : IAsyncLifetime
             applied.Add(json);
             return true;
         };
-        _server.Expect("POST", route, 200, Moved);
+        Loopback.Expect("POST", route, 200, Moved);
         if (refetch)
-            _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        int before = _server.Requests.Count;
+            Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        int before = Loopback.Requests.Count;
 
         rig.Run(rig.Game.Mutate(route, $$"""{"operationId":"9a","action":"{{action}}"}""", () => rig.Calls.Add("after")));
 
-        Assert.Equal(refetch ? 2 : 1, _server.Requests.Count - before);
+        Assert.Equal(refetch ? 2 : 1, Loopback.Requests.Count - before);
         Assert.Equal("", rig.SavedSession().pendingRoute);
         Assert.Contains("after", rig.Calls);
         Assert.Equal(route == "/api/region", rig.Calls.Contains("AcceptRegionReply " + Moved));
         Assert.Equal(route == "/api/adventure" ? [Moved] : [], applied);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void A_conflict_on_a_region_command_reloads_and_shows_the_region()
     {
         GameRig rig = SignedIn();
-        _server.Expect("POST", "/api/region", 409, """{"message":"The bridge is already down."}""");
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/region", 200, "{\"area\":\"ford\"}");
+        Loopback.Expect("POST", "/api/region", 409, """{"message":"The bridge is already down."}""");
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/region", 200, "{\"area\":\"ford\"}");
 
         rig.Run(rig.Game.Mutate("/api/region", """{"operationId":"9a","action":"interact"}""", () => rig.Calls.Add("after")));
 
         Assert.Equal(["AcceptRegionReply {\"area\":\"ford\"}", "DisplayRegion"], rig.Calls);
         Assert.Equal("The bridge is already down.", rig.Game.Notice);
         Assert.Equal("", rig.SavedSession().pendingRoute);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void A_conflict_on_an_adventure_command_reloads_the_adventure_and_shows_its_destination()
     {
         GameRig rig = SignedIn();
-        _server.Expect("POST", "/api/adventure", 409, """{"message":"The battle has ended."}""");
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/adventure", 200, "{\"battles\":[]}");
+        Loopback.Expect("POST", "/api/adventure", 409, """{"message":"The battle has ended."}""");
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/adventure", 200, "{\"battles\":[]}");
 
         rig.Run(rig.Game.Mutate("/api/adventure", """{"operationId":"9a","action":"attack"}""", () => rig.Calls.Add("after")));
 
         Assert.Equal(["AcceptAdventureReply {\"battles\":[]}", "RenderAdventureDestination"], rig.Calls);
         Assert.Equal("The battle has ended.", rig.Game.Notice);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -259,15 +248,15 @@ public sealed class PendingActionTests : IAsyncLifetime
     {
         GameRig rig = SignedIn();
         rig.Fakes.Adventure.OnTryAcceptAdventureCommandReply = static _ => false;
-        _server.Expect("POST", "/api/adventure", 200, "{\"kind\":\"battle\",\"stale\":1}");
-        _server.Expect("GET", "/api/adventure", 200, "{\"stale\":2}");
+        Loopback.Expect("POST", "/api/adventure", 200, "{\"kind\":\"battle\",\"stale\":1}");
+        Loopback.Expect("GET", "/api/adventure", 200, "{\"stale\":2}");
 
         rig.Run(rig.Game.Mutate("/api/adventure", """{"operationId":"9a","action":"attack"}""", () => rig.Calls.Add("after")));
 
         Assert.Equal(AdventurePendingOwner.UnsureText, rig.Game.Notice);
         Assert.Equal("/api/adventure", rig.SavedSession().pendingRoute);
         Assert.Empty(rig.Calls);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -277,21 +266,21 @@ public sealed class PendingActionTests : IAsyncLifetime
     public void An_action_saved_for_another_account_or_server_is_not_sent_here(string owner, string origin)
     {
         GameRig rig = SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
-            ("/api/care", Care, owner, origin.Length > 0 ? origin : _server.Origin));
+            ("/api/care", Care, owner, origin.Length > 0 ? origin : Loopback.Origin));
         // An owner-less action of an older client is bound to the cached account at start and stays sendable.
         if (owner.Length == 0)
         {
             Assert.Equal("acct-1", rig.Game.Session.pendingOwner);
             return;
         }
-        int before = _server.Requests.Count;
+        int before = Loopback.Requests.Count;
 
         rig.Run(rig.Game.ResumePending(() => rig.Calls.Add("after")));
 
         Assert.Equal(TessaryGame.OwnedElsewhereText, rig.Game.Notice);
-        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal(before, Loopback.Requests.Count);
         Assert.Equal("/api/care", rig.SavedSession().pendingRoute);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -325,13 +314,13 @@ public sealed class PendingActionTests : IAsyncLifetime
         rig.Fakes.Village.OnResumeHomePending = Owner;
         rig.Fakes.Story.OnResumeConversation = Owner;
         rig.Fakes.Discovery.OnResumeFieldPending = Owner;
-        int before = _server.Requests.Count;
+        int before = Loopback.Requests.Count;
 
         rig.Run(game.Mutate(route, body, () => rig.Calls.Add("after")));
 
         Assert.Equal(["lock free: True"], seen);
         Assert.Equal(["after"], rig.Calls);
-        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal(before, Loopback.Requests.Count);
         Assert.Equal("", rig.SavedSession().pendingRoute);
         Assert.False(game.RequestActive);
     }
@@ -345,9 +334,9 @@ public sealed class PendingActionTests : IAsyncLifetime
         FakePorts.Of(rig.Game);
         rig.Fakes.Discovery.OnResumeFieldPending = _ => throw new InvalidOperationException("not a field scan");
         const string Scan = """{"operationId":"5e","code":"00012345678905","siteId":""}""";
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/scans", 200, "{\"material\":\"wood\",\"discovery\":\"embercub\"}");
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/scans", 200, "{\"material\":\"wood\",\"discovery\":\"embercub\"}");
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         rig.Fakes.Discovery.OnShowDiscoveryResult = () => rig.Calls.Add("ShowDiscoveryResult");
 
         rig.Run(rig.Game.Mutate("/api/scans", Scan, null));
@@ -355,16 +344,16 @@ public sealed class PendingActionTests : IAsyncLifetime
         Assert.Equal(("", ""), (rig.Game.Session.pendingFieldOwner, rig.Game.Session.pendingRoute));
         Assert.Equal("{\"material\":\"wood\",\"discovery\":\"embercub\"}", discovery.Pending.LastScan);
         Assert.Equal(["ShowDiscoveryResult"], rig.Calls);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void A_route_no_owner_claims_goes_the_general_way_and_the_owner_added_last_takes_it()
     {
         GameRig rig = SignedIn();
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/care", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         rig.Run(rig.Game.Mutate("/api/care", Care, null));
 
@@ -374,15 +363,15 @@ public sealed class PendingActionTests : IAsyncLifetime
         rig.Calls.Clear();
         rig.Game.AddPendingOwner(new CareOwner("first", rig.Calls));
         rig.Game.AddPendingOwner(new CareOwner("second", rig.Calls));
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care?by=second", 200, "{\"fed\":1}");
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/care?by=second", 200, "{\"fed\":1}");
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         rig.Run(rig.Game.Mutate("/api/care", Care, null));
 
         Assert.Equal(["second applies {\"fed\":1}", "second shows"], rig.Calls);
         Assert.Equal("", rig.SavedSession().pendingRoute);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     // Owns the care route: sends it with its name in the query, records the reply it applies and its screen.
@@ -417,9 +406,9 @@ public sealed class PendingActionTests : IAsyncLifetime
     {
         GameRig rig = SignedIn();
         var reply = new TaskCompletionSource();
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", "/api/care", 200, AccountFixtures.Account()).Gate = reply.Task;
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/care", 200, AccountFixtures.Account()).Gate = reply.Task;
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         var task = rig.Host.Engine.Tasks.Start(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
         rig.Until(() => rig.RequestsTo("POST", "/api/care") == 1, "the send");
 
@@ -429,7 +418,7 @@ public sealed class PendingActionTests : IAsyncLifetime
 
         Assert.Equal("", rig.SavedSession().pendingRoute);
         Assert.Empty(rig.Calls);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -438,13 +427,13 @@ public sealed class PendingActionTests : IAsyncLifetime
         GameRig rig = SignedIn();
         // A folder where the write's ".pending" file must go makes every session write fail.
         Directory.CreateDirectory(rig.SessionPath + AtomicClientFile.PendingSuffix);
-        int before = _server.Requests.Count;
+        int before = Loopback.Requests.Count;
 
         rig.Run(rig.Game.Mutate("/api/care", Care, () => rig.Calls.Add("after")));
 
         Assert.Equal(TessaryGame.NotSavedText, rig.Game.Notice);
         Assert.Equal(("", ""), (rig.Game.Session.pendingRoute, rig.Game.Session.pendingOwner));
-        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal(before, Loopback.Requests.Count);
         Assert.Single(rig.Host.Log.Warnings);
         Assert.Empty(rig.Calls);
     }

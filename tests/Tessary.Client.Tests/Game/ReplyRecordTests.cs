@@ -8,20 +8,12 @@ namespace Tessary.Client.Tests.Game;
 /// and the player's retry sends the same body once more.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class ReplyRecordTests : IAsyncLifetime
+public sealed class ReplyRecordTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly Queue<LoopbackReply> _replies = new();
     private string _route = "";
 
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start(Answer);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
+    private protected override Func<LoopbackRequest, LoopbackReply> Answers => Answer;
 
     // The account for every fetch of it; the saved action's route answers from the queue, in order.
     private LoopbackReply Answer(LoopbackRequest request)
@@ -77,7 +69,7 @@ public sealed class ReplyRecordTests : IAsyncLifetime
         string route, string reply, string body, string record)
     {
         (_, string empty, string type) = Empty.Single(e => e.Name == reply);
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start();
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn().Start();
         // What ships resends a conversation step the general way until the story's own resend exists.
         rig.Fakes.Story.OnResumeConversation = after => rig.Game.SendPendingNow(after);
         _route = route;
@@ -94,11 +86,11 @@ public sealed class ReplyRecordTests : IAsyncLifetime
 
         Assert.Equal("", rig.SavedSession().pendingRoute);
         Assert.Equal(2, Sent(route));
-        Assert.All(_server.Requests.Where(r => r.Method == "POST" && Path(r) == route), r => Assert.Equal(body, r.Body));
+        Assert.All(Loopback.Requests.Where(r => r.Method == "POST" && Path(r) == route), r => Assert.Equal(body, r.Body));
         Assert.NotEqual(ApiTexts.Default, rig.Game.Notice);
     }
 
-    private int Sent(string route) => _server.Requests.Count(r => r.Method == "POST" && Path(r) == route);
+    private int Sent(string route) => Loopback.Requests.Count(r => r.Method == "POST" && Path(r) == route);
 
     [Theory]
     [InlineData("""{"accountId":"acct-1"}""", true)]

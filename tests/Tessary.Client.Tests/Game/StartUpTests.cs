@@ -10,23 +10,12 @@ using Tessary.Engine.Scene;
 namespace Tessary.Client.Tests.Game;
 
 [Collection(GameCollection.Name)]
-public sealed class StartUpTests : IAsyncLifetime
+public sealed class StartUpTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Start_up_sets_the_camera_and_the_notice_line_and_shows_what_is_said()
     {
-        GameRig rig = GameRig.Create(_folder, _server).Start();
+        GameRig rig = GameRig.Create(Folder, Loopback).Start();
 
         Camera camera = rig.Host.Engine.Camera;
         Assert.Equal((true, 10f, Color.FromBytes(43, 73, 59), 60), (camera.PixelPerfect, camera.OrthographicSize,
@@ -39,21 +28,21 @@ public sealed class StartUpTests : IAsyncLifetime
         Assert.Same(rig.Host.Find("Safe area/Travel message"), rig.Game.Status!.Node.Parent);
         Assert.Equal("Account village · saved collection", rig.Game.Status.Text);
         Assert.Contains("Account village · saved collection", rig.Host.DrawnTexts);
-        Assert.Equal(_server.Origin, rig.Game.ServerAddress);
+        Assert.Equal(Loopback.Origin, rig.Game.ServerAddress);
         Assert.Equal(rig.SessionPath, rig.Game.ConnectionPath);
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
     }
 
     [Fact]
     public void Without_a_server_option_the_build_s_default_server_is_used_and_nothing_is_sent()
     {
-        var game = new TessaryGame(new LaunchOptions { DataDir = _folder.Root });
+        var game = new TessaryGame(new LaunchOptions { DataDir = Folder.Root });
         FakePorts.Of(game);
         var host = new HeadlessHost(game);
         host.RunFrame();
 
         Assert.Equal(TessaryGame.DefaultServerOrigin, game.ServerAddress);
-        Assert.Equal(ServerAddress.ProfilePath(_folder.PathOf("localhost-session.json"), TessaryGame.DefaultServerOrigin),
+        Assert.Equal(ServerAddress.ProfilePath(Folder.PathOf("localhost-session.json"), TessaryGame.DefaultServerOrigin),
             game.ConnectionPath);
         Assert.False(game.RequestActive);
     }
@@ -61,7 +50,7 @@ public sealed class StartUpTests : IAsyncLifetime
     [Fact]
     public void The_cached_account_is_shown_at_start_and_replaced_by_the_fetched_one()
     {
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(AccountFixtures.Account(wood: 9));
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn().Start(AccountFixtures.Account(wood: 9));
 
         Assert.True(rig.Game.ConnectedMode);
         Assert.Equal(9, rig.Game.Account!.inventory[0].quantity);
@@ -71,6 +60,6 @@ public sealed class StartUpTests : IAsyncLifetime
         rig.Game.SettleAccountCache();
         Assert.Equal(AccountFixtures.Account(wood: 9), File.ReadAllText(rig.CachePath));
         Assert.Equal(["ContinueOnboarding"], rig.StartCalls);
-        _server.Verify();
+        Loopback.Verify();
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tessary.Client.Core;
+using Tessary.Client.Tests.Core;
 using Tessary.Client.Transport;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
@@ -7,28 +8,22 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Transport;
 
 /// <summary>The canned game server through the client's own transport: its replies are ones the client accepts.</summary>
-public sealed class CannedServerTests : IAsyncLifetime
+public sealed class CannedServerTests : CannedServerTest
 {
     private const string Password = "a long enough password";
     private static readonly long Start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc).Ticks;
 
-    private CannedServer _server = null!;
     private readonly ClientTransport _transport = new();
     private readonly ClientSession _session = new();
     private long _now = Start;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await CannedServer.Start();
-        _server.Clock = () => _now;
-        _session.Origin = _server.Origin;
+        Server.Clock = () => _now;
+        _session.Origin = Server.Origin;
     }
 
-    public async Task DisposeAsync()
-    {
-        _transport.Dispose();
-        await _server.DisposeAsync();
-    }
+    private protected override void End() => _transport.Dispose();
 
     [Fact]
     public async Task A_created_and_secured_account_with_its_starter_is_a_snapshot_the_client_accepts()
@@ -110,7 +105,7 @@ public sealed class CannedServerTests : IAsyncLifetime
     [MemberData(nameof(CareRefusals))]
     public async Task A_refused_care_action_changes_nothing_and_says_why(string action, long revisionShift, int status, string message)
     {
-        _server.Seed("Moss_3", Password, Clan.Earth);
+        Server.Seed("Moss_3", Password, Clan.Earth);
         ApiReply identity = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k" }, false);
         _session.Token = (string)Json(identity)["token"]!;
         AccountWire before = await Me();
@@ -128,8 +123,8 @@ public sealed class CannedServerTests : IAsyncLifetime
     [Fact]
     public async Task A_sign_in_ends_the_previous_device_s_token_and_recovery_takes_the_code_as_the_card_shows_it()
     {
-        _server.Seed("Moss_3", Password);
-        string code = _server.Read(accounts => accounts[0].RecoveryCode);
+        Server.Seed("Moss_3", Password);
+        string code = Server.Read(accounts => accounts[0].RecoveryCode);
         ApiReply first = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k1" }, false);
         ApiReply second = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k2" }, false);
         _session.Token = (string)Json(first)["token"]!;
@@ -146,13 +141,13 @@ public sealed class CannedServerTests : IAsyncLifetime
             ["nextRecoveryCode"] = "next", ["requestKey"] = "r1",
         }, false);
         Assert.True(recovered.success, recovered.json);
-        Assert.Equal("next", _server.Read(accounts => accounts[0].RecoveryCode));
+        Assert.Equal("next", Server.Read(accounts => accounts[0].RecoveryCode));
     }
 
     [Fact]
     public async Task A_building_upgrade_is_planned_funded_by_one_and_cancelled_for_its_materials()
     {
-        _server.SeedKeeper("Moss_3", Password, Clan.Earth);
+        Server.SeedKeeper("Moss_3", Password, Clan.Earth);
         ApiReply identity = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k" }, false);
         _session.Token = (string)Json(identity)["token"]!;
         AccountWire before = await Me();
@@ -180,7 +175,7 @@ public sealed class CannedServerTests : IAsyncLifetime
     [Fact]
     public async Task A_garden_fence_is_paid_for_kept_in_the_homestead_and_a_second_on_its_cells_refused()
     {
-        _server.SeedKeeper("Moss_3", Password, Clan.Earth);
+        Server.SeedKeeper("Moss_3", Password, Clan.Earth);
         ApiReply identity = await Post("/api/auth/login", new() { ["username"] = "Moss_3", ["password"] = Password, ["requestKey"] = "k" }, false);
         _session.Token = (string)Json(identity)["token"]!;
         AccountWire before = await Me();

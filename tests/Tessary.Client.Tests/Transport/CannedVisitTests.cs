@@ -1,28 +1,23 @@
 using Tessary.Client.Core;
 using Tessary.Client.Features.Village;
+using Tessary.Client.Tests.Core;
 using Tessary.Client.Transport;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Transport;
 
 /// <summary>The canned server's visit routes through the client's own transport and readers.</summary>
-public sealed class CannedVisitTests : IAsyncLifetime
+public sealed class CannedVisitTests : CannedServerTest
 {
-    private CannedServer _server = null!;
     private readonly ClientTransport _transport = new();
     private readonly ClientSession _session = new();
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await CannedServer.Start();
-        _session.Origin = _server.Origin;
+        _session.Origin = Server.Origin;
     }
 
-    public async Task DisposeAsync()
-    {
-        _transport.Dispose();
-        await _server.DisposeAsync();
-    }
+    private protected override void End() => _transport.Dispose();
 
     private async Task<ApiReply> Send(string token, string route, VisitBody? body = null)
     {
@@ -33,11 +28,11 @@ public sealed class CannedVisitTests : IAsyncLifetime
     [Fact]
     public async Task The_seeded_neighbour_can_be_visited_until_the_visitor_leaves()
     {
-        CannedAccount kit = _server.Seed("kit", "a long enough password", Clan.Water);
-        CannedAccount rowan = _server.SeedVisit("kit");
+        CannedAccount kit = Server.Seed("kit", "a long enough password", Clan.Water);
+        CannedAccount rowan = Server.SeedVisit("kit");
 
         List<VisitWire> visits = VillageVisits.ReadList((await Send(kit.Token, VillageVisits.ListRoute)).json)!;
-        Assert.Equal([("active", rowan.AccountId, kit.AccountId), ("pending", kit.AccountId, _server.Account("Bo")!.AccountId)],
+        Assert.Equal([("active", rowan.AccountId, kit.AccountId), ("pending", kit.AccountId, Server.Account("Bo")!.AccountId)],
             visits.Select(v => (v.status, v.hostId, v.visitorId)));
 
         string route = VillageVisits.VisitRoute(rowan.AccountId, visits[0].id);
@@ -59,8 +54,8 @@ public sealed class CannedVisitTests : IAsyncLifetime
     [Fact]
     public async Task A_request_is_pending_for_both_until_the_host_accepts()
     {
-        CannedAccount kit = _server.Seed("kit", "a long enough password", Clan.Water);
-        CannedAccount bo = _server.Seed("Bo", "a long enough password", Clan.Fire);
+        CannedAccount kit = Server.Seed("kit", "a long enough password", Clan.Water);
+        CannedAccount bo = Server.Seed("Bo", "a long enough password", Clan.Fire);
         Assert.True((await Send(kit.Token, VisitBody.Route, new VisitBody { operationId = "op-1", action = "request", peerId = bo.AccountId })).success);
 
         VisitWire asked = Assert.Single(VillageVisits.ReadList((await Send(bo.Token, VillageVisits.ListRoute)).json)!);

@@ -1,26 +1,21 @@
 using Tessary.Client.Core;
+using Tessary.Client.Tests.Core;
 using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Transport;
 
-public sealed class ClientTransportTests : IAsyncLifetime
+public sealed class ClientTransportTests : LoopbackTest
 {
-    private LoopbackServer _server = null!;
     private readonly ClientTransport _transport = new();
     private ClientSession _session = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await LoopbackServer.Start();
-        _session = new ClientSession { Origin = _server.Origin };
+        _session = new ClientSession { Origin = Loopback.Origin };
         _session.Token = "tok-1";
     }
 
-    public async Task DisposeAsync()
-    {
-        _transport.Dispose();
-        await _server.DisposeAsync();
-    }
+    private protected override void End() => _transport.Dispose();
 
     [Theory]
     [InlineData("/api/me", false, false)]
@@ -33,84 +28,84 @@ public sealed class ClientTransportTests : IAsyncLifetime
     [InlineData("/API/conversation", false, false)]
     public async Task Format_headers_follow_the_route(string route, bool conversation, bool dungeon)
     {
-        _server.Expect("GET", route, 200, "{}");
+        Loopback.Expect("GET", route, 200, "{}");
 
         ApiReply reply = await _transport.Send(_session, route, null, authenticated: true);
 
         Assert.True(reply.success);
-        LoopbackRequest request = Assert.Single(_server.Requests);
+        LoopbackRequest request = Assert.Single(Loopback.Requests);
         Assert.Equal("4", request.Header("X-Tessary-Progression-Format"));
         Assert.Equal("17", request.Header("X-Tessary-World-Format"));
         Assert.Equal(conversation ? "1" : null, request.Header("X-Tessary-Conversation-Format"));
         Assert.Equal(dungeon ? "3" : null, request.Header("X-Tessary-Dungeon-Format"));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public async Task The_bearer_token_goes_only_with_authenticated_calls()
     {
-        _server.Expect("POST", "/api/auth/login", 200, "{}");
-        _server.Expect("GET", "/api/me", 200, "{}");
-        _server.Expect("GET", "/api/me", 200, "{}");
+        Loopback.Expect("POST", "/api/auth/login", 200, "{}");
+        Loopback.Expect("GET", "/api/me", 200, "{}");
+        Loopback.Expect("GET", "/api/me", 200, "{}");
 
         await _transport.Send(_session, "/api/auth/login", "{}", authenticated: false);
         await _transport.Send(_session, "/api/me", null, authenticated: true);
         _session.Token = "";
         await _transport.Send(_session, "/api/me", null, authenticated: true);
 
-        IReadOnlyList<LoopbackRequest> requests = _server.Requests;
+        IReadOnlyList<LoopbackRequest> requests = Loopback.Requests;
         Assert.Null(requests[0].Header("Authorization"));
         Assert.Equal("Bearer tok-1", requests[1].Header("Authorization"));
         // Sent even when empty, so the server answers 401 rather than the client guessing.
         Assert.StartsWith("Bearer", requests[2].Header("Authorization"));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public async Task A_body_makes_a_json_post_and_none_a_plain_get()
     {
-        _server.Expect("POST", "/api/care", 200, "{\"ok\":true}");
-        _server.Expect("POST", "/api/care", 204);
-        _server.Expect("GET", "/api/me", 200);
+        Loopback.Expect("POST", "/api/care", 200, "{\"ok\":true}");
+        Loopback.Expect("POST", "/api/care", 204);
+        Loopback.Expect("GET", "/api/me", 200);
 
         ApiReply withBody = await _transport.Send(_session, "/api/care", "{\"name\":\"Foo👏\"}", true);
         ApiReply empty = await _transport.Send(_session, "/api/care", "", true);
         ApiReply get = await _transport.Send(_session, "/api/me", null, true);
 
-        IReadOnlyList<LoopbackRequest> r = _server.Requests;
+        IReadOnlyList<LoopbackRequest> r = Loopback.Requests;
         Assert.Equal(("application/json", "{\"name\":\"Foo👏\"}"), (r[0].ContentType, r[0].Body));
         Assert.Equal(("application/json", ""), (r[1].ContentType, r[1].Body));
         Assert.Equal((null, ""), (r[2].ContentType, r[2].Body));
         Assert.Equal((true, 200L, "{\"ok\":true}", ""), (withBody.success, withBody.status, withBody.json, withBody.message));
         Assert.Equal((true, 204L), (empty.success, empty.status));
         Assert.Equal("", get.json);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public async Task A_redirect_is_not_followed()
     {
-        LoopbackReply redirect = _server.Expect("GET", "/api/me", 302, "{\"moved\":true}");
-        redirect.Headers["Location"] = _server.Origin + "/elsewhere";
+        LoopbackReply redirect = Loopback.Expect("GET", "/api/me", 302, "{\"moved\":true}");
+        redirect.Headers["Location"] = Loopback.Origin + "/elsewhere";
 
         ApiReply reply = await _transport.Send(_session, "/api/me", null, true);
 
         Assert.Equal((false, 302L, "{\"moved\":true}", true), (reply.success, reply.status, reply.json, reply.unreadable));
         // A followed redirect would have reached the server as an unexpected request.
-        _server.Verify();
-        Assert.Single(_server.Requests);
+        Loopback.Verify();
+        Assert.Single(Loopback.Requests);
     }
 
     [Fact]
     public async Task An_error_answer_keeps_its_status_and_body()
     {
-        _server.Expect("POST", "/api/eggs/action", 409, "{\"code\":\"revision\",\"message\":\"Refresh first.\"}");
+        Loopback.Expect("POST", "/api/eggs/action", 409, "{\"code\":\"revision\",\"message\":\"Refresh first.\"}");
 
         ApiReply reply = await _transport.Send(_session, "/api/eggs/action", "{}", true);
 
         Assert.Equal((false, 409L, "{\"code\":\"revision\",\"message\":\"Refresh first.\"}", ""),
             (reply.success, reply.status, reply.json, reply.message));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -118,12 +113,12 @@ public sealed class ClientTransportTests : IAsyncLifetime
     {
         using var shortTransport = new ClientTransport(TimeSpan.FromMilliseconds(150));
         var never = new TaskCompletionSource();
-        _server.Expect("GET", "/api/me").Gate = never.Task;
+        Loopback.Expect("GET", "/api/me").Gate = never.Task;
 
         ApiReply reply = await shortTransport.Send(_session, "/api/me", null, true);
 
         Assert.Equal((false, 0L, "", ""), (reply.success, reply.status, reply.json, reply.message));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -157,7 +152,7 @@ public sealed class ClientTransportTests : IAsyncLifetime
         ApiReply reply = await _transport.Send(_session, "/api/me", null, true);
 
         Assert.Equal((false, 0L), (reply.success, reply.status));
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
     }
 
     [Theory]
@@ -169,25 +164,25 @@ public sealed class ClientTransportTests : IAsyncLifetime
         ApiReply reply = await _transport.Send(_session, route, null, true);
 
         Assert.Equal((false, 0L), (reply.success, reply.status));
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
     }
 
     [Fact]
     public async Task A_route_is_appended_to_the_origin_unchanged()
     {
-        _server.Expect("GET", "/api/products/00012345678905?x=1", 200, "{}");
+        Loopback.Expect("GET", "/api/products/00012345678905?x=1", 200, "{}");
 
         ApiReply reply = await _transport.Send(_session, "/api/products/00012345678905?x=1", null, true);
 
         Assert.True(reply.success);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public async Task A_token_change_while_in_flight_gives_the_closed_reply()
     {
         var gate = new TaskCompletionSource();
-        _server.Expect("GET", "/api/me", 200, "{\"accountId\":\"a\"}").Gate = gate.Task;
+        Loopback.Expect("GET", "/api/me", 200, "{\"accountId\":\"a\"}").Gate = gate.Task;
 
         Task<ApiReply> sending = _transport.Send(_session, "/api/me", null, true);
         await WaitForRequest();
@@ -196,14 +191,14 @@ public sealed class ClientTransportTests : IAsyncLifetime
         ApiReply reply = await sending;
 
         Assert.Equal((false, 0L, "", "The previous connection has closed."), (reply.success, reply.status, reply.json, reply.message));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public async Task An_abandoned_send_ends_cancelled()
     {
         var gate = new TaskCompletionSource();
-        _server.Expect("GET", "/api/me").Gate = gate.Task;
+        Loopback.Expect("GET", "/api/me").Gate = gate.Task;
         using var abandon = new CancellationTokenSource();
 
         Task<ApiReply> sending = _transport.Send(_session, "/api/me", null, true, abandon.Token);
@@ -216,7 +211,7 @@ public sealed class ClientTransportTests : IAsyncLifetime
     // The server records a request before it waits on its gate; this waits for that, not for a time.
     private async Task WaitForRequest()
     {
-        while (_server.Requests.Count == 0)
+        while (Loopback.Requests.Count == 0)
             await Task.Yield();
     }
 }

@@ -14,12 +14,10 @@ namespace Tessary.Client.Tests.Transport;
 /// says that the reply could not be read (a trickle that never ends is no answer), and none reaches the account or
 /// its cache.
 /// </summary>
-public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
+public sealed class HostileReplyTests : LoopbackTest
 {
-    private LoopbackServer _server = null!;
     private readonly ClientTransport _transport = new();
     private readonly ClientSession _session = new();
-    private readonly TempFolder _folder = new();
     private readonly RecordingLog _log = new();
     private readonly AccountStateStore _store = new();
     private readonly List<string> _said = [];
@@ -27,23 +25,16 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
     private AccountAcceptance _acceptance = null!;
     private ServerApi _api = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await LoopbackServer.Start();
         _profiles = new ServerProfiles(_session, new SessionFile(new MemoryCredentialStore(), _log));
-        _profiles.Initialize(_folder.PathOf(ServerProfiles.LegacyFileName), _server.Origin);
+        _profiles.Initialize(Folder.PathOf(ServerProfiles.LegacyFileName), Loopback.Origin);
         _session.Token = "tok";
         _acceptance = new AccountAcceptance(_store, _profiles, new ViewLifetime(), _log, static () => 0);
         _api = new ServerApi(_session, _transport, new AccountActionLock(), _said.Add, _profiles.SaveSession, _acceptance.Accept);
     }
 
-    public async Task DisposeAsync()
-    {
-        _transport.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    public void Dispose() => _folder.Dispose();
+    private protected override void End() => _transport.Dispose();
 
     private static readonly byte[] Account = Encoding.UTF8.GetBytes(AccountFixtures.Account("acct-new"));
 
@@ -59,7 +50,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
 
     private LoopbackReply Serve(string fixture)
     {
-        LoopbackReply reply = _server.Expect("GET", ServerApi.MeRoute, 200);
+        LoopbackReply reply = Loopback.Expect("GET", ServerApi.MeRoute, 200);
         switch (fixture)
         {
             case "invalid UTF-8":
@@ -83,7 +74,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
                 break;
             default:
                 reply.Status = 302;
-                reply.Headers["Location"] = _server.Origin + "/elsewhere";
+                reply.Headers["Location"] = Loopback.Origin + "/elsewhere";
                 reply.Bytes = Account;
                 break;
         }
@@ -112,7 +103,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
         Assert.Equal(fixture == "redirect" ? 302L : 200L, reply.status);
         if (fixture != "redirect")
             Assert.Equal("", reply.json);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -131,7 +122,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
         _acceptance.SettleCache();
         Assert.Equal(cache, File.ReadAllBytes(_profiles.AccountCachePath));
         Assert.Equal([ApiTexts.Unreadable], _said);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     public static TheoryData<string, string> Readable => new()
@@ -146,7 +137,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
     [MemberData(nameof(Readable))]
     public async Task A_utf8_answer_is_read_whatever_the_spelling_of_its_charset(string contentType, string username)
     {
-        LoopbackReply reply = _server.Expect("GET", ServerApi.MeRoute, 200);
+        LoopbackReply reply = Loopback.Expect("GET", ServerApi.MeRoute, 200);
         reply.ContentType = contentType;
         reply.Bytes = Account;
 
@@ -160,7 +151,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task A_byte_order_mark_is_dropped_and_never_cached()
     {
-        LoopbackReply reply = _server.Expect("GET", ServerApi.MeRoute, 200);
+        LoopbackReply reply = Loopback.Expect("GET", ServerApi.MeRoute, 200);
         reply.Bytes = [0xEF, 0xBB, 0xBF, .. Account];
 
         Assert.True(await _api.EnsureAccount());
@@ -172,7 +163,7 @@ public sealed class HostileReplyTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task An_error_body_that_is_not_utf8_shows_the_unreadable_text_not_garbage()
     {
-        LoopbackReply reply = _server.Expect("POST", "/api/care", 409);
+        LoopbackReply reply = Loopback.Expect("POST", "/api/care", 409);
         reply.Bytes = [.. "{\"message\":\"Caf"u8, 0xE9, .. "\"}"u8];
 
         ApiReply result = await _api.Api("/api/care", "{}", authenticated: true);

@@ -1,15 +1,15 @@
 using Tessary.Client.Core;
+using Tessary.Client.Tests.Core;
 using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Transport;
 
-public sealed class ServerApiTests : IAsyncLifetime
+public sealed class ServerApiTests : LoopbackTest
 {
     private const string Default =
         "We couldn't connect. Check your internet connection and try again. Your saved progress is safe.";
     private const string TooMany = "A few too many requests arrived together. Wait a little, then try again.";
 
-    private LoopbackServer _server = null!;
     private readonly ClientTransport _transport = new();
     private readonly ClientSession _session = new();
     private readonly AccountActionLock _lock = new();
@@ -19,10 +19,9 @@ public sealed class ServerApiTests : IAsyncLifetime
     private Action<string> _acceptor = static _ => { };
     private ServerApi _api = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await LoopbackServer.Start();
-        _session.Origin = _server.Origin;
+        _session.Origin = Loopback.Origin;
         _session.Token = "tok-1";
         _api = new ServerApi(_session, _transport, _lock, _said.Add, () => _saves++, (json, save) =>
         {
@@ -31,22 +30,18 @@ public sealed class ServerApiTests : IAsyncLifetime
         });
     }
 
-    public async Task DisposeAsync()
-    {
-        _transport.Dispose();
-        await _server.DisposeAsync();
-    }
+    private protected override void End() => _transport.Dispose();
 
     [Fact]
     public async Task A_success_is_handed_back_unchanged_and_nothing_is_said()
     {
-        _server.Expect("POST", "/api/care", 200, "{\"revision\":3}");
+        Loopback.Expect("POST", "/api/care", 200, "{\"revision\":3}");
 
         ApiReply reply = await _api.Api("/api/care", "{}", authenticated: true);
 
         Assert.Equal((true, 200L, "{\"revision\":3}", ""), (reply.success, reply.status, reply.json, reply.message));
         Assert.Empty(_said);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -60,19 +55,19 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData("/api/auth/logout", "<html>portal</html>")]
     public async Task A_success_that_is_not_the_routes_answer_is_no_answer(string route, string body)
     {
-        _server.Expect("POST", route, 200, body);
+        Loopback.Expect("POST", route, 200, body);
 
         ApiReply reply = await _api.Api(route, "{}", authenticated: true);
 
         Assert.Equal((false, 0L, "", Default), (reply.success, reply.status, reply.json, reply.message));
         Assert.Equal([Default], _said);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public async Task The_visit_list_may_answer_its_success_with_a_bare_array()
     {
-        _server.Expect("GET", "/api/visits", 200, "[]");
+        Loopback.Expect("GET", "/api/visits", 200, "[]");
 
         ApiReply reply = await _api.Api("/api/visits", null, authenticated: true);
 
@@ -83,7 +78,7 @@ public sealed class ServerApiTests : IAsyncLifetime
     [Fact]
     public async Task A_bodyless_route_may_answer_its_success_with_nothing()
     {
-        _server.Expect("POST", "/api/auth/logout", 204, "");
+        Loopback.Expect("POST", "/api/auth/logout", 204, "");
 
         ApiReply reply = await _api.Api("/api/auth/logout", "{}", authenticated: true);
 
@@ -103,7 +98,7 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData(302, "", ApiTexts.Unreadable)]
     public async Task A_failure_shows_one_text_and_the_servers_sentence_wins(int status, string body, string expected)
     {
-        _server.Expect("POST", "/api/eggs/action", status, body);
+        Loopback.Expect("POST", "/api/eggs/action", status, body);
 
         ApiReply reply = await _api.Api("/api/eggs/action", "{}", authenticated: true);
 
@@ -111,7 +106,7 @@ public sealed class ServerApiTests : IAsyncLifetime
         Assert.Equal([expected], _said);
         Assert.False(_session.Data.needsSignIn);
         Assert.Equal(0, _saves);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -119,14 +114,14 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData(false, false)]
     public async Task A_401_marks_sign_in_only_on_an_authenticated_call(bool authenticated, bool marked)
     {
-        _server.Expect("POST", "/api/auth/login", 401, "{\"message\":\"Name or password is wrong.\"}");
+        Loopback.Expect("POST", "/api/auth/login", 401, "{\"message\":\"Name or password is wrong.\"}");
 
         ApiReply reply = await _api.Api("/api/auth/login", "{}", authenticated);
 
         Assert.Equal("Name or password is wrong.", reply.message);
         Assert.Equal(marked, _session.Data.needsSignIn);
         Assert.Equal(marked ? 1 : 0, _saves);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -147,13 +142,13 @@ public sealed class ServerApiTests : IAsyncLifetime
     {
         using var shortTransport = new ClientTransport(TimeSpan.FromMilliseconds(150));
         var api = new ServerApi(_session, shortTransport, _lock, _said.Add, () => _saves++, (_, _) => { });
-        _server.Expect("GET", "/api/me").Gate = new TaskCompletionSource().Task;
+        Loopback.Expect("GET", "/api/me").Gate = new TaskCompletionSource().Task;
 
         ApiReply reply = await api.Api("/api/me", null, authenticated: true);
 
         Assert.Equal((false, 0L, Default), (reply.success, reply.status, reply.message));
         Assert.Equal([Default], _said);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     public static TheoryData<string, bool> Changes => new()
@@ -170,7 +165,7 @@ public sealed class ServerApiTests : IAsyncLifetime
     public async Task A_reply_after_a_change_is_dropped_silently(string change, bool succeeds)
     {
         var gate = new TaskCompletionSource();
-        _server.Expect("GET", "/api/me", succeeds ? 200 : 401, "{}").Gate = gate.Task;
+        Loopback.Expect("GET", "/api/me", succeeds ? 200 : 401, "{}").Gate = gate.Task;
 
         ApiCall call = _api.Start("/api/me", null, authenticated: true);
         await WaitForRequest();
@@ -187,14 +182,14 @@ public sealed class ServerApiTests : IAsyncLifetime
         Assert.Equal((false, 0L, "", "The previous connection has closed."), (reply.success, reply.status, reply.json, reply.message));
         Assert.Empty(_said);
         Assert.False(_session.Data.needsSignIn);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public async Task A_token_change_closes_even_an_unauthenticated_call()
     {
         var gate = new TaskCompletionSource();
-        _server.Expect("POST", "/api/auth/login", 200, "{\"token\":\"new\"}").Gate = gate.Task;
+        Loopback.Expect("POST", "/api/auth/login", 200, "{\"token\":\"new\"}").Gate = gate.Task;
 
         ApiCall call = _api.Start("/api/auth/login", "{}", authenticated: false);
         await WaitForRequest();
@@ -210,15 +205,15 @@ public sealed class ServerApiTests : IAsyncLifetime
     public async Task Ensure_account_installs_the_reply_and_clears_the_sign_in_mark()
     {
         _session.Data.needsSignIn = true;
-        _server.Expect("GET", "/api/me", 200, "{\"accountId\":\"acc-1\"}");
+        Loopback.Expect("GET", "/api/me", 200, "{\"accountId\":\"acc-1\"}");
 
         bool ok = await _api.EnsureAccount();
 
         Assert.True(ok);
         Assert.Equal([("{\"accountId\":\"acc-1\"}", true)], _accepted);
         Assert.False(_session.Data.needsSignIn);
-        Assert.Equal("Bearer tok-1", Assert.Single(_server.Requests).Header("Authorization"));
-        _server.Verify();
+        Assert.Equal("Bearer tok-1", Assert.Single(Loopback.Requests).Header("Authorization"));
+        Loopback.Verify();
     }
 
     [Fact]
@@ -229,15 +224,15 @@ public sealed class ServerApiTests : IAsyncLifetime
         Assert.False(await _api.EnsureAccount());
 
         Assert.Empty(_accepted);
-        _server.Verify();
-        Assert.Empty(_server.Requests);
+        Loopback.Verify();
+        Assert.Empty(Loopback.Requests);
     }
 
     [Fact]
     public async Task Signing_out_while_the_account_is_fetched_reports_false_silently()
     {
         var gate = new TaskCompletionSource();
-        _server.Expect("GET", "/api/me", 200, "{\"accountId\":\"acc-1\"}").Gate = gate.Task;
+        Loopback.Expect("GET", "/api/me", 200, "{\"accountId\":\"acc-1\"}").Gate = gate.Task;
 
         Task<bool> ensuring = _api.EnsureAccount();
         await WaitForRequest();
@@ -252,14 +247,14 @@ public sealed class ServerApiTests : IAsyncLifetime
     [Fact]
     public async Task Connect_and_show_runs_the_continuation_under_the_lock_and_releases_it()
     {
-        _server.Expect("GET", "/api/me", 200, "{\"accountId\":\"acc-1\"}");
+        Loopback.Expect("GET", "/api/me", 200, "{\"accountId\":\"acc-1\"}");
         bool heldDuringAfter = false;
 
         await _api.ConnectAndShow(() => heldDuringAfter = _lock.Active);
 
         Assert.True(heldDuringAfter);
         Assert.False(_lock.Active);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -273,7 +268,7 @@ public sealed class ServerApiTests : IAsyncLifetime
         Assert.False(ran);
         Assert.Equal(["An account action is in progress."], _said);
         Assert.True(_lock.Active);
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
     }
 
     [Theory]
@@ -281,7 +276,7 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData(500)]
     public async Task Connect_and_show_releases_the_lock_when_the_account_is_refused_or_missing(int status)
     {
-        _server.Expect("GET", "/api/me", status, "{\"accountId\":\"\"}");
+        Loopback.Expect("GET", "/api/me", status, "{\"accountId\":\"\"}");
         _acceptor = _ => throw new InvalidDataException("Account response is incomplete.");
         bool ran = false;
 
@@ -292,12 +287,12 @@ public sealed class ServerApiTests : IAsyncLifetime
         Assert.Equal([status == 200 ? ApiTexts.Unreadable : Default], _said);
         Assert.False(ran);
         Assert.False(_lock.Active);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     private async Task WaitForRequest()
     {
-        while (_server.Requests.Count == 0)
+        while (Loopback.Requests.Count == 0)
             await Task.Yield();
     }
 }

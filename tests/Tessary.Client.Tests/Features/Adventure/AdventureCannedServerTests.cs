@@ -13,19 +13,8 @@ namespace Tessary.Client.Tests.Features.Adventure;
 
 /// <summary>The adventure screens against the canned game server: a player reaches the hub from the game menu and enters a dungeon.</summary>
 [Collection(GameCollection.Name)]
-public sealed class AdventureCannedServerTests : IAsyncLifetime
+public sealed class AdventureCannedServerTests : CannedServerTest
 {
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await CannedServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private static Node? Find(GameRig rig, string text) =>
         rig.Game.Kit.Panel?.GetAllInChildren<RectTransform>().Select(r => r.Node)
             .FirstOrDefault(n => n.Alive() && (n.Name == text || n.Get<Label>()?.Text == text));
@@ -39,10 +28,10 @@ public sealed class AdventureCannedServerTests : IAsyncLifetime
     [Fact]
     public void The_explore_tile_opens_the_hub_and_a_companion_enters_the_real_world_dungeon()
     {
-        CannedAccount account = _server.Seed("kit", "a long enough password", Clan.Water);
-        _server.SeedAdventure("kit");
-        string me = _server.Read(_ => account.Snapshot(DateTime.UtcNow.Ticks).ToJsonString());
-        GameRig rig = GameRig.Create(_folder, _server.Loopback).SignedIn(s => s.token = account.Token, cached: false);
+        CannedAccount account = Server.Seed("kit", "a long enough password", Clan.Water);
+        Server.SeedAdventure("kit");
+        string me = Server.Read(_ => account.Snapshot(DateTime.UtcNow.Ticks).ToJsonString());
+        GameRig rig = GameRig.Create(Folder, Server.Loopback).SignedIn(s => s.token = account.Token, cached: false);
         AdventureFeatures adventure = GameFeatures.AddAdventure(rig.Game);
         FakePorts fakes = FakePorts.Of(rig.Game);
         fakes.Adventure.OnRenderAdventureDestination = null;
@@ -72,7 +61,7 @@ public sealed class AdventureCannedServerTests : IAsyncLifetime
         rig.Until(() => adventure.Dungeon.DungeonViewOpen, "the new run's dungeon view");
         Assert.Same(adventure.Dungeon.View, rig.Game.Kit.Panel);
 
-        LoopbackRequest entry = _server.Requests.Single(r => r.Method == "POST" && r.PathAndQuery == "/api/adventure");
+        LoopbackRequest entry = Server.Requests.Single(r => r.Method == "POST" && r.PathAndQuery == "/api/adventure");
         using JsonDocument body = JsonDocument.Parse(entry.Body);
         Assert.Equal(("enterDungeon", "moss-cave", starter), (body.RootElement.GetProperty("action").GetString(),
             body.RootElement.GetProperty("id").GetString(), body.RootElement.GetProperty("fighterId").GetString()));

@@ -3,7 +3,6 @@ using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
-using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Core;
 using Tessary.Rules.Dungeons;
@@ -22,8 +21,6 @@ public sealed class AdventureHubTests
         a.Adventure.Commands.Adventure = ClientJson.Deserialize<AdventureWire>(snapshot)!;
         a.Adventure.Hub.RenderAdventureHub();
     }
-
-    private static Button ButtonOf(AdventureRig a, string name) => a.Rig.Host.Find("Panel content/" + name).Get<Button>()!;
 
     [Theory]
     [InlineData("active", "", "active", "acct-1", "Resume dungeon", "Resume battle")]
@@ -161,9 +158,9 @@ public sealed class AdventureHubTests
         var loaded = new TaskCompletionSource();
         a.Server.Expect("GET", "/api/adventure", 200, a.AdventureJson).Gate = loaded.Task;
         // The button lies below a 960-high window; its click is what a scrolled tap runs.
-        ButtonOf(a, "Refresh").InvokeClick();
+        a.Rig.ContentButton("Refresh").InvokeClick();
         Assert.True(a.Adventure.Commands.AdventureLoading);
-        ButtonOf(a, "Refresh").InvokeClick();
+        a.Rig.ContentButton("Refresh").InvokeClick();
         loaded.SetResult();
         a.Until(() => !a.Adventure.Commands.AdventureLoading, "the load");
         Assert.Equal(1, a.Count("GET", "/api/adventure"));
@@ -176,8 +173,8 @@ public sealed class AdventureHubTests
         await using AdventureRig a = await AdventureRig.Start(r => r.AccountJson = AdventureRig.Account(("c-1", "Ember", 0, 0, false, 0)));
         a.Adventure.Hub.ShowVisualTrials();
         Assert.NotNull(a.Rig.Host.TryFind("Panel content/" + AdventureHub.NoFighterText));
-        Assert.False(ButtonOf(a, "Prepare battle kit").Interactable);
-        Assert.All(Enum.GetNames<Clan>(), clan => Assert.False(ButtonOf(a, clan).Interactable));
+        Assert.False(a.Rig.ContentButton("Prepare battle kit").Interactable);
+        Assert.All(Enum.GetNames<Clan>(), clan => Assert.False(a.Rig.ContentButton(clan).Interactable));
     }
 
     [Fact]

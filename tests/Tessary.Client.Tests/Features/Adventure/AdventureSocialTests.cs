@@ -38,8 +38,6 @@ public sealed class AdventureSocialTests
     private static List<JsonElement> Presence(AdventureRig a) => a.Server.Requests.Where(r => r.PathAndQuery == AdventureSocial.PresenceRoute)
         .Select(r => JsonDocument.Parse(r.Body).RootElement.Clone()).ToList();
 
-    private static List<string> Texts(AdventureRig a) => a.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
-
     [Fact]
     public async Task A_search_announces_lists_nobody_and_a_second_search_withdraws_the_old_id_first()
     {
@@ -48,7 +46,7 @@ public sealed class AdventureSocialTests
         Assert.True(a.Adventure.Social.NearbyVisible);
         string first = a.Adventure.Social.PresenceSessionId;
         Assert.Equal(290f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
-        Assert.StartsWith("0 available · within 2.5 km\nFewer than 10", Texts(a).Single(t => t.Contains("available · within", StringComparison.Ordinal)),
+        Assert.StartsWith("0 available · within 2.5 km\nFewer than 10", a.Rig.Texts().Single(t => t.Contains("available · within", StringComparison.Ordinal)),
             StringComparison.Ordinal);
 
         // The new search's fix waits for the old id's withdrawal to reach the server.
@@ -129,9 +127,9 @@ public sealed class AdventureSocialTests
     {
         await using AdventureRig a = await WithFriends(Friends(16));
         Assert.Equal(2505f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
-        Assert.Contains("pal0 · available", Texts(a));
-        Assert.Contains("pal14 · unavailable", Texts(a));
-        Assert.DoesNotContain(Texts(a), t => t.StartsWith("pal15", StringComparison.Ordinal));
+        Assert.Contains("pal0 · available", a.Rig.Texts());
+        Assert.Contains("pal14 · unavailable", a.Rig.Texts());
+        Assert.DoesNotContain(a.Rig.Texts(), t => t.StartsWith("pal15", StringComparison.Ordinal));
         Assert.Equal(15, a.Game.Kit.Panel!.Children.Count(n => n.Name == "Request village visit"));
         Assert.False(a.Game.Kit.Panel!.FindDescendant("Nearby visibility is off")!.Get<Button>()!.Interactable);
     }
@@ -141,7 +139,7 @@ public sealed class AdventureSocialTests
     {
         await using (AdventureRig a = await WithFriends(Friends(1, "pending")))
         {
-            Assert.Contains("pal0 · pending", Texts(a));
+            Assert.Contains("pal0 · pending", a.Rig.Texts());
             Assert.Null(a.Game.Kit.Panel!.FindDescendant("Accept"));
             Assert.Null(a.Game.Kit.Panel!.FindDescendant("Challenge"));
         }

@@ -12,8 +12,6 @@ namespace Tessary.Client.Tests.Features.Adventure;
 [Collection(GameCollection.Name)]
 public sealed class CombatReviewTests
 {
-    private static List<string> Texts(AdventureRig a) => a.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
-
     private static Combatant Enemy() => CombatLevels.Trial(Clan.Fire);
 
     [Fact]
@@ -24,7 +22,7 @@ public sealed class CombatReviewTests
         await using AdventureRig a = await BattleScreenTests.Showing(invitation);
         a.Adventure.Review.ReviewCombat(Enemy(), () => { }, () => { }, null, "Checked at acceptance.", invitation);
 
-        List<string> texts = Texts(a);
+        List<string> texts = a.Rig.Texts();
         Assert.Contains(CombatReview.LevelRules, texts);
         Assert.Contains("Checked at acceptance.", texts);
         Assert.Contains(texts, t => t.StartsWith("COMBAT LEVEL ", StringComparison.Ordinal));
@@ -43,7 +41,7 @@ public sealed class CombatReviewTests
         await using AdventureRig a = await BattleScreenTests.Showing(invitation);
         a.Adventure.Review.ReviewCombat(Enemy(), () => { }, () => { }, null, context, invitation);
 
-        List<string> texts = Texts(a);
+        List<string> texts = a.Rig.Texts();
         Assert.Contains("CLASSIC RULES", texts);
         Assert.Contains("Original fixed powers", texts);
         Assert.Contains(CombatReview.ClassicRules, texts);
@@ -59,7 +57,7 @@ public sealed class CombatReviewTests
         int confirmed = 0, backed = 0;
         a.Adventure.Review.ReviewCombat(Enemy(), () => confirmed++, () => backed++, null, "", null);
 
-        Assert.Contains(CombatReview.DefaultContext, Texts(a));
+        Assert.Contains(CombatReview.DefaultContext, a.Rig.Texts());
         Assert.Null(a.Game.Kit.Panel!.FindDescendant("Challenge countdown"));
         a.Game.Kit.Panel!.FindDescendant("Begin battle")!.Get<Button>()!.InvokeClick();
         a.Rig.Host.RunFrame();
@@ -86,7 +84,7 @@ public sealed class CombatReviewTests
         a.Adventure.Review.ShowCompanionDossier(companion, () => { });
 
         Assert.Single(a.Game.Kit.Panel!.Children, n => n.Name == "Combat companion card");
-        Assert.Contains("YOUR COMPANION", Texts(a));
+        Assert.Contains("YOUR COMPANION", a.Rig.Texts());
         Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Back to companion"));
         Assert.Null(a.Game.Kit.Panel!.FindDescendant("Battle journal & story replay"));
         Assert.Null(a.Game.Kit.Panel!.FindDescendant("Back to battle"));
@@ -100,7 +98,7 @@ public sealed class CombatReviewTests
         a.Adventure.Review.ShowCombatDossier(b, () => { });
 
         Assert.Equal(2, a.Game.Kit.Panel!.Children.Count(n => n.Name == "Combat companion card"));
-        Assert.Equal(["YOUR COMPANION", "FIGHTER"], Texts(a).Where(t => t is "YOUR COMPANION" or "FIGHTER"));
+        Assert.Equal(["YOUR COMPANION", "FIGHTER"], a.Rig.Texts().Where(t => t is "YOUR COMPANION" or "FIGHTER"));
         Assert.NotNull(a.Game.Kit.Panel!.FindDescendant("Battle journal & story replay"));
         Assert.Equal(227f * 2 + 330f, a.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
     }
@@ -116,9 +114,9 @@ public sealed class CombatReviewTests
         a.Adventure.Battle.RenderBattle(b);
         a.Game.Kit.Panel!.FindDescendant("Accept challenge")!.Get<Button>()!.InvokeClick();
         a.Rig.Host.RunFrame();
-        Assert.Equal(CombatReview.Title, Texts(a)[0]);
-        Assert.Contains(BattleIntroductions.AcceptContext, Texts(a));
-        Assert.Contains("Shade", Texts(a));
+        Assert.Equal(CombatReview.Title, a.Rig.Texts()[0]);
+        Assert.Contains(BattleIntroductions.AcceptContext, a.Rig.Texts());
+        Assert.Contains("Shade", a.Rig.Texts());
         a.Game.Kit.Panel!.FindDescendant("Begin battle")!.Get<Button>()!.InvokeClick();
         a.Until(() => a.Server.Requests.Any(r => r.Method == "POST"), "the acceptance");
         Assert.Contains("\"action\":\"acceptBattle\"", a.Server.Requests.First(r => r.Method == "POST").Body, StringComparison.Ordinal);

@@ -31,8 +31,6 @@ public sealed class DungeonEntryTests
                 .FirstOrDefault(n => n.Alive() && (n.Name == name || n.Get<Label>()?.Text == name))
             : null;
 
-    private static Button ButtonOf(AdventureRig a, string name) => a.Rig.Host.Find("Panel content/" + name).Get<Button>()!;
-
     private static void Use(AdventureRig a, string snapshot)
     {
         a.AdventureJson = snapshot;
@@ -97,8 +95,8 @@ public sealed class DungeonEntryTests
         Assert.Null(Find(a, "Remove kit"));
         Assert.Equal(removable, Find(a, "Remove Bo") is not null);
         if (removable)
-            Assert.Equal(removeEnabled, ButtonOf(a, "Remove Bo").Interactable);
-        Assert.Equal(inviteEnabled, ButtonOf(a, "Invite Tamers").Interactable);
+            Assert.Equal(removeEnabled, a.Rig.ContentButton("Remove Bo").Interactable);
+        Assert.Equal(inviteEnabled, a.Rig.ContentButton("Invite Tamers").Interactable);
         Assert.NotNull(Find(a, battle.Length > 0 ? DungeonEntry.PartyBattleText : DungeonEntry.PartyLeaderText));
         Assert.NotNull(Find(a, "kit" + (leader == "acct-1" ? " · Leader" : "") + " · You"));
         Assert.NotNull(Find(a, "Tile 1, 5"));
@@ -154,8 +152,8 @@ public sealed class DungeonEntryTests
         a.Adventure.Companions.ShowDungeonCompanions(Gps, "", page, "");
         Assert.NotNull(Find(a, pager));
         Assert.Equal(cards, a.Game.Kit.Panel!.Children.Count(n => n.Name.StartsWith("Dungeon companion c-", StringComparison.Ordinal)));
-        Assert.Equal(page > 0, ButtonOf(a, "Previous").Interactable);
-        Assert.False(ButtonOf(a, "Next").Interactable && page >= 2);
+        Assert.Equal(page > 0, a.Rig.ContentButton("Previous").Interactable);
+        Assert.False(a.Rig.ContentButton("Next").Interactable && page >= 2);
         Assert.NotNull(Find(a, "Your companions · 7"));
     }
 
@@ -168,7 +166,7 @@ public sealed class DungeonEntryTests
         Assert.NotNull(Find(a, "1 / 1"));
         Assert.NotNull(Find(a, DungeonCompanions.EmptyText));
         Assert.NotNull(Find(a, DungeonCompanions.NoneReadyText));
-        Assert.False(ButtonOf(a, "Enter with companion").Interactable);
+        Assert.False(a.Rig.ContentButton("Enter with companion").Interactable);
     }
 
     [Fact]
@@ -179,9 +177,9 @@ public sealed class DungeonEntryTests
             ("c-3", "Moss", 18, 0, false, 1)));
         a.Adventure.Companions.ShowDungeonCompanions(Gps, "", 0, "");
         Assert.NotNull(Find(a, DungeonCompanions.TapText));
-        Assert.False(ButtonOf(a, "Dungeon companion c-0").Interactable);
+        Assert.False(a.Rig.ContentButton("Dungeon companion c-0").Interactable);
         Assert.NotNull(Find(a, "Dead · check recovery in Care"));
-        Assert.False(ButtonOf(a, "Enter with companion").Interactable);
+        Assert.False(a.Rig.ContentButton("Enter with companion").Interactable);
 
         a.Rig.Host.Click("Panel content/Next");
         a.Rig.Host.Click("Panel content/Dungeon companion c-3");
@@ -192,7 +190,7 @@ public sealed class DungeonEntryTests
         Assert.NotNull(Find(a, "Moss · 18 / 20 HP"));
         Assert.NotNull(Find(a, "18 / 20 HP · Water"));
         Assert.NotNull(Find(a, "2 / 2"));
-        Assert.True(ButtonOf(a, "Enter with companion").Interactable);
+        Assert.True(a.Rig.ContentButton("Enter with companion").Interactable);
     }
 
     [Fact]
@@ -206,7 +204,7 @@ public sealed class DungeonEntryTests
         a.Rig.Host.RunFrames(3);
         Assert.DoesNotContain(a.Server.Requests, r => r.Method == "POST");
         Assert.False(a.Adventure.Companions.DungeonEntrySubmitting);
-        Assert.False(ButtonOf(a, "Enter with companion").Interactable);
+        Assert.False(a.Rig.ContentButton("Enter with companion").Interactable);
     }
 
     [Fact]
@@ -246,7 +244,7 @@ public sealed class DungeonEntryTests
 
         Assert.Same(panel, a.Game.Kit.Panel);
         Assert.NotNull(Find(a, DungeonCompanions.NoLocationText));
-        Assert.True(ButtonOf(a, "Enter with companion").Interactable);
+        Assert.True(a.Rig.ContentButton("Enter with companion").Interactable);
         Assert.DoesNotContain(a.Server.Requests, r => r.Method == "POST");
     }
 
@@ -271,7 +269,7 @@ public sealed class DungeonEntryTests
         a.Until(() => !a.Adventure.Companions.DungeonEntrySubmitting && !a.Game.RequestActive, "the refusal");
 
         Assert.NotNull(Find(a, "You are too far from the entrance."));
-        Assert.True(ButtonOf(a, "Enter with companion").Interactable);
+        Assert.True(a.Rig.ContentButton("Enter with companion").Interactable);
         using JsonDocument body = JsonDocument.Parse(a.Server.Requests.Single(r => r.Method == "POST").Body);
         Assert.Equal(52.3702, body.RootElement.GetProperty("location").GetProperty("latitude").GetDouble());
         Assert.True(body.RootElement.GetProperty("location").GetProperty("isMock").GetBoolean());
@@ -336,7 +334,7 @@ public sealed class DungeonEntryTests
         a.Adventure.Companions.ShowDungeonCompanions(World, "c-2", 0, "");
         var gate = new TaskCompletionSource();
         a.Server.Expect("GET", "/api/me", 200, a.AccountJson).Gate = gate.Task;
-        Button confirm = ButtonOf(a, "Enter with companion");
+        Button confirm = a.Rig.ContentButton("Enter with companion");
 
         confirm.InvokeClick();
         Assert.True(a.Adventure.Companions.DungeonEntrySubmitting);

@@ -32,13 +32,11 @@ public sealed class WildEncounterTests
 
     private static Button? Card(AdventureRig a, string name) => a.Game.Kit.Panel!.FindDescendant(name)?.Get<Button>();
 
-    private static List<string> Texts(AdventureRig a) => a.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
-
     [Fact]
     public async Task An_active_encounter_past_its_time_has_moved_on_and_offers_no_action_cards()
     {
         await using AdventureRig a = await Open(Account(expires: 638_000_000_000_000_000 - 1));
-        Assert.Contains(WildEncounterScreen.MovedOnText, Texts(a));
+        Assert.Contains(WildEncounterScreen.MovedOnText, a.Rig.Texts());
         Assert.Null(Card(a, "Offer food · 1 food"));
         Assert.Null(Card(a, "Companion approach"));
         Assert.NotNull(Card(a, "Your monsters"));
@@ -80,7 +78,7 @@ public sealed class WildEncounterTests
         await using AdventureRig a = await Open(Account(hp: 2, trust: 1, used: 12));
         foreach (string card in new[] { "Offer food · 1 food", "Soothe · no cost", "Capture · 2 fiber" })
             Assert.False(Card(a, card)!.Interactable, card);
-        Assert.Contains(WildEncounterScreen.FullText, Texts(a));
+        Assert.Contains(WildEncounterScreen.FullText, a.Rig.Texts());
         Assert.Equal(WildEncounterScreen.FullText, WildEncounterScreen.CatchDetail(room: false, ready: false, hasNet: true));
     }
 
@@ -105,7 +103,7 @@ public sealed class WildEncounterTests
         a.Rig.Host.RunFrame();
         Assert.True(a.Adventure.Encounter.Tactics);
         Assert.False(Card(a, "Change fighter")!.Interactable);
-        Assert.Contains("Ember", Texts(a));
+        Assert.Contains("Ember", a.Rig.Texts());
     }
 
     [Fact]

@@ -9,26 +9,15 @@ namespace Tessary.Client.Tests.Features.Discovery;
 
 /// <summary>Field discovery against the canned game server, with the desktop's set position as the fix.</summary>
 [Collection(GameCollection.Name)]
-public sealed class FieldCannedServerTests : IAsyncLifetime
+public sealed class FieldCannedServerTests : CannedServerTest
 {
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await CannedServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void A_player_equips_the_net_meets_a_whisp_and_scans_at_the_place_for_its_bonus()
     {
-        CannedAccount account = _server.Seed("kit", "a long enough password", Clan.Water);
-        _server.GiveCatchingNet("kit");
-        string me = _server.Read(_ => account.Snapshot(DateTime.UtcNow.Ticks).ToJsonString());
-        GameRig rig = GameRig.Create(_folder, _server.Loopback).SignedIn(s => s.token = account.Token, cached: false);
+        CannedAccount account = Server.Seed("kit", "a long enough password", Clan.Water);
+        Server.GiveCatchingNet("kit");
+        string me = Server.Read(_ => account.Snapshot(DateTime.UtcNow.Ticks).ToJsonString());
+        GameRig rig = GameRig.Create(Folder, Server.Loopback).SignedIn(s => s.token = account.Token, cached: false);
         rig.Fakes.Discovery.OnOpenCamera = () => rig.Calls.Add("OpenCamera");
         var scope = rig.Game.Add(new ScopeScreens(rig.Game));
         var results = rig.Game.Add(new DiscoveryResults(rig.Game, rig.Owners.Discovery));

@@ -13,27 +13,16 @@ namespace Tessary.Client.Tests.Features.Discovery;
 
 /// <summary>Where opening the Scope leads, its typed code and camera screens, and the starter choice, against the canned server.</summary>
 [Collection(GameCollection.Name)]
-public sealed class ScopeScreenTests : IAsyncLifetime
+public sealed class ScopeScreenTests : CannedServerTest
 {
     private const string Password = "correct-horse-battery";
-
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await CannedServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     // A signed-in player, with that starter claimed; screens of later features are recorded.
     private OpeningRig SignedIn(Clan? starter, bool offline = false)
     {
-        CannedAccount account = _server.Seed("Scope_Tamer", Password, starter);
-        string origin = ServerAddress.Normalize(_server.Origin);
-        var rig = new OpeningRig(_folder, _server.Origin, before: (fakes, calls) =>
+        CannedAccount account = Server.Seed("Scope_Tamer", Password, starter);
+        string origin = ServerAddress.Normalize(Server.Origin);
+        var rig = new OpeningRig(Folder, Server.Origin, before: (fakes, calls) =>
         {
             fakes.Keeping.OnShowCare = () => calls.Add("ShowCare");
             fakes.Village.OnShowOfflineVillage = () => calls.Add("ShowOfflineVillage");
@@ -194,12 +183,12 @@ public sealed class ScopeScreenTests : IAsyncLifetime
 
         rig.Tap("Shadow · Shadow Whisp");
         Assert.Equal("Meet your Shadow Whisp", rig.Title);
-        int before = _server.Requests.Count;
+        int before = Server.Requests.Count;
         rig.Tap("Back");
-        Assert.Equal(("Choose your clan", before), (rig.Title, _server.Requests.Count));
+        Assert.Equal(("Choose your clan", before), (rig.Title, Server.Requests.Count));
 
         string? savedWhenSent = null;
-        _server.Log = (request, _) =>
+        Server.Log = (request, _) =>
         {
             if (request.PathAndQuery == "/api/starter")
                 savedWhenSent = File.ReadAllText(rig.SessionPath);
@@ -214,7 +203,7 @@ public sealed class ScopeScreenTests : IAsyncLifetime
         using JsonDocument body = JsonDocument.Parse(saved.RootElement.GetProperty("pendingBody").GetString()!);
         Assert.Matches("^[0-9a-f]{32}$", body.RootElement.GetProperty("operationId").GetString());
         Assert.Equal(("Shadow", 0), (body.RootElement.GetProperty("clan").GetString(), body.RootElement.GetProperty("openingVersion").GetInt32()));
-        Assert.Equal(body.RootElement.GetRawText(), JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == "/api/starter").Body).RootElement.GetRawText());
+        Assert.Equal(body.RootElement.GetRawText(), JsonDocument.Parse(Server.Requests.Last(r => r.PathAndQuery == "/api/starter").Body).RootElement.GetRawText());
         // A look follows the claim; this device has seen the first companion's screens already, so the router then
         // welcomes the player back.
         Assert.Equal("Choose your Tamer", rig.Title);

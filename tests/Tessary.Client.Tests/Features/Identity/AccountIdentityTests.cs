@@ -8,25 +8,14 @@ using Tessary.Client.Transport;
 namespace Tessary.Client.Tests.Features.Identity;
 
 [Collection(GameCollection.Name)]
-public sealed class AccountIdentityTests : IAsyncLifetime
+public sealed class AccountIdentityTests : LoopbackTest
 {
     private const string Created = """{"token":"tok-9","accountId":"acct-1","username":"kit"}""";
 
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
-    private GameRig Restart(GameRig? previous = null) => GameRig.Create(_folder, _server, previous).Start();
+    private GameRig Restart(GameRig? previous = null) => GameRig.Create(Folder, Loopback, previous).Start();
 
     private string Sent(string route, string field) =>
-        JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == route).Body).RootElement.GetProperty(field).GetString()!;
+        JsonDocument.Parse(Loopback.Requests.Last(r => r.PathAndQuery == route).Body).RootElement.GetProperty(field).GetString()!;
 
     private static string Secured(bool hasPassword) =>
         AccountFixtures.Account().Replace("\"revision\":7", $"\"revision\":7,\"hasPassword\":{(hasPassword ? "true" : "false")}");
@@ -36,43 +25,43 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     {
         GameRig first = Restart();
         Assert.Equal(["ShowWelcome"], first.StartCalls);
-        _server.Expect("POST", "/api/accounts", 500);
+        Loopback.Expect("POST", "/api/accounts", 500);
         first.Run(first.Identity.CreatePlayer("kit", "pw"));
         string key = Sent("/api/accounts", "registrationKey");
         Assert.Matches("^[0-9a-f]{64}$", key);
         Assert.DoesNotContain(key, File.ReadAllText(first.SessionPath));
 
         GameRig second = Restart(first);
-        _server.Expect("POST", "/api/accounts", 500);
+        Loopback.Expect("POST", "/api/accounts", 500);
         second.Run(second.Identity.CreatePlayer("kit", "pw"));
         Assert.Equal(key, Sent("/api/accounts", "registrationKey"));
 
-        _server.Expect("POST", "/api/accounts", 200, Created);
-        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
+        Loopback.Expect("POST", "/api/accounts", 200, Created);
+        Loopback.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
         second.Run(second.Identity.CreatePlayer("kim", "pw"));
         Assert.NotEqual(key, Sent("/api/accounts", "registrationKey"));
         Assert.Equal(("tok-9", "kim"), (second.Game.ConnectedToken, second.SavedSession().username));
         Assert.Equal(["ContinueOnboarding"], second.Calls);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void Securing_repeats_one_operation_and_keeps_the_recovery_code_in_the_credential_store_until_acknowledged()
     {
         GameRig first = Restart();
-        _server.Expect("POST", "/api/accounts", 200, Created);
-        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: false));
-        _server.Expect("POST", "/api/auth/secure", 503);
+        Loopback.Expect("POST", "/api/accounts", 200, Created);
+        Loopback.Expect("GET", "/api/me", 200, Secured(hasPassword: false));
+        Loopback.Expect("POST", "/api/auth/secure", 503);
         first.Run(first.Identity.CreatePlayer("kit", "pw"));
         (string operation, string code) = (Sent("/api/auth/secure", "operationId"), Sent("/api/auth/secure", "recoveryCode"));
         Assert.Matches("^[0-9a-f]{32}$", operation);
         Assert.Matches("^[0-9a-f]{32}$", code);
-        Assert.Equal("Bearer tok-9", _server.Requests[^1].Header("Authorization"));
+        Assert.Equal("Bearer tok-9", Loopback.Requests[^1].Header("Authorization"));
 
-        GameRig second = GameRig.Create(_folder, _server, first).Start(Secured(hasPassword: false));
-        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: false));
-        _server.Expect("POST", "/api/auth/secure", 200, "{}");
-        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
+        GameRig second = GameRig.Create(Folder, Loopback, first).Start(Secured(hasPassword: false));
+        Loopback.Expect("GET", "/api/me", 200, Secured(hasPassword: false));
+        Loopback.Expect("POST", "/api/auth/secure", 200, "{}");
+        Loopback.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
         second.Run(second.Identity.CreatePlayer("kit", "pw"));
 
         Assert.Equal((operation, code), (Sent("/api/auth/secure", "operationId"), Sent("/api/auth/secure", "recoveryCode")));
@@ -87,36 +76,36 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Null(second.Credentials.Get(codeKey));
         Session saved = second.SavedSession();
         Assert.Equal(("", "", false), (saved.recoveryCode, saved.secureOperation, saved.recoveryReady));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void A_recovery_retried_after_a_lost_reply_sends_the_same_key_and_next_code_and_the_code_as_typed()
     {
         GameRig first = Restart();
-        _server.Expect("POST", "/api/auth/recover", 500);
+        Loopback.Expect("POST", "/api/auth/recover", 500);
         first.Run(first.Identity.RecoverPlayer("kit", " abcd-ef01 2345", "new-pw"));
         (string key, string next) = (Sent("/api/auth/recover", "requestKey"), Sent("/api/auth/recover", "nextRecoveryCode"));
 
         GameRig second = Restart(first);
-        _server.Expect("POST", "/api/auth/recover", 200, Created);
-        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
+        Loopback.Expect("POST", "/api/auth/recover", 200, Created);
+        Loopback.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
         second.Run(second.Identity.RecoverPlayer("kit", " abcd-ef01 2345", "new-pw"));
 
         Assert.Equal((key, next, " abcd-ef01 2345"),
             (Sent("/api/auth/recover", "requestKey"), Sent("/api/auth/recover", "nextRecoveryCode"), Sent("/api/auth/recover", "recoveryCode")));
         Assert.Equal(["ShowRecoveryCard"], second.Calls);
         Assert.Equal((true, next), (second.SavedSession().recoveryReady, second.SavedSession().recoveryCode));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void Signing_in_twice_with_one_name_reuses_the_login_key_and_a_success_forgets_it()
     {
         GameRig rig = Restart();
-        _server.Expect("POST", "/api/auth/login", 403, """{"message":"That password does not match."}""");
-        _server.Expect("POST", "/api/auth/login", 200, Created);
-        _server.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
+        Loopback.Expect("POST", "/api/auth/login", 403, """{"message":"That password does not match."}""");
+        Loopback.Expect("POST", "/api/auth/login", 200, Created);
+        Loopback.Expect("GET", "/api/me", 200, Secured(hasPassword: true));
         rig.Run(rig.Identity.SignInPlayer("kit", "wrong"));
         string key = Sent("/api/auth/login", "requestKey");
         Assert.Equal("That password does not match.", rig.Game.Notice);
@@ -126,7 +115,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(key, Sent("/api/auth/login", "requestKey"));
         Session saved = rig.SavedSession();
         Assert.Equal(("", "", "tok-9"), (saved.loginKey, saved.loginName, saved.token));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -134,11 +123,11 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     [InlineData("acct-1", true)]
     public void Switching_to_another_account_is_refused_while_an_action_is_pending(string accountId, bool adopted)
     {
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
-            ("/api/care", "{}", "acct-1", _server.Origin)).Start();
-        _server.Expect("POST", "/api/auth/login", 200, $$"""{"token":"tok-2","accountId":"{{accountId}}","username":"kit"}""");
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
+            ("/api/care", "{}", "acct-1", Loopback.Origin)).Start();
+        Loopback.Expect("POST", "/api/auth/login", 200, $$"""{"token":"tok-2","accountId":"{{accountId}}","username":"kit"}""");
         if (adopted)
-            _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+            Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         rig.Run(rig.Identity.SignInPlayer("kit", "pw"));
 
@@ -148,7 +137,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         rig.Game.SettleAccountCache();
         Assert.True(File.Exists(rig.CachePath));
         Assert.NotNull(rig.Game.Account);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -157,12 +146,12 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     [InlineData(500, false)]
     public void Sign_out_answered_with_401_counts_as_signed_out(int status, bool signedOut)
     {
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start();
-        _server.Expect("POST", "/api/auth/logout", status);
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn().Start();
+        Loopback.Expect("POST", "/api/auth/logout", status);
 
         rig.Run(rig.Identity.SignOutPlayer());
 
-        Assert.Equal(("{}", "Bearer tok-1"), (_server.Requests[^1].Body, _server.Requests[^1].Header("Authorization")));
+        Assert.Equal(("{}", "Bearer tok-1"), (Loopback.Requests[^1].Body, Loopback.Requests[^1].Header("Authorization")));
         Assert.Equal(signedOut ? "" : GameRig.Token, rig.Game.ConnectedToken);
         Assert.Equal(signedOut ? "" : GameRig.Token, rig.SavedSession().token);
         Assert.Equal(signedOut, rig.Credentials.Get(SessionFile.CredentialKey(rig.SessionPath, "token")) is null);
@@ -171,36 +160,36 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(!signedOut, rig.Game.Account is not null);
         Assert.Equal(signedOut ? ["ShowWelcome"] : [], rig.Calls);
         Assert.False(rig.SavedSession().needsSignIn);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void Sign_out_removes_every_copy_of_the_account_cache()
     {
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start();
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn().Start();
         // The start's own cache write moves its backup and pending copies: let it end before planting them.
         rig.Game.SettleAccountCache();
-        _server.Expect("POST", "/api/auth/logout", 200);
+        Loopback.Expect("POST", "/api/auth/logout", 200);
         foreach (string suffix in new[] { ".backup", ".unreadable", ".pending" })
             File.WriteAllText(rig.CachePath + suffix, AccountFixtures.Account());
 
         rig.Run(rig.Identity.SignOutPlayer());
 
         Assert.All(new[] { "", ".backup", ".unreadable", ".pending" }, suffix => Assert.False(File.Exists(rig.CachePath + suffix), suffix));
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void Sign_out_with_a_pending_action_sends_nothing()
     {
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
-            ("/api/care", "{}", "acct-1", _server.Origin)).Start();
-        int before = _server.Requests.Count;
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
+            ("/api/care", "{}", "acct-1", Loopback.Origin)).Start();
+        int before = Loopback.Requests.Count;
 
         rig.Run(rig.Identity.SignOutPlayer());
 
         Assert.Equal(AccountIdentity.SignOutPendingText, rig.Game.Notice);
-        Assert.Equal((before, GameRig.Token), (_server.Requests.Count, rig.Game.ConnectedToken));
+        Assert.Equal((before, GameRig.Token), (Loopback.Requests.Count, rig.Game.ConnectedToken));
     }
 
     [Theory]
@@ -210,13 +199,13 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     [InlineData(200, true, "ContinueOnboarding", "Opening your village…")]
     public void Reconnecting_at_start_falls_back_by_what_the_device_holds(int status, bool cached, string screen, string notice)
     {
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn(cached: cached)
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn(cached: cached)
             .Start(status == 200 ? AccountFixtures.Account() : "", status);
 
         Assert.Equal(screen.Length > 0 ? [screen] : [], rig.StartCalls);
         Assert.Equal(notice, rig.Game.Notice);
         Assert.Equal(status == 401, rig.SavedSession().needsSignIn);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -226,7 +215,7 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     [InlineData("null", false)]
     public void An_account_that_does_not_read_at_start_is_a_failed_reconnect_and_a_retry_proceeds(string me, bool cached)
     {
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn(cached: cached).Start(me);
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn(cached: cached).Start(me);
 
         // Not "Opening your village…" for ever: the start falls back as after a lost connection, the cache untouched.
         Assert.Equal(cached ? [] : ["ShowWelcome"], rig.StartCalls);
@@ -235,10 +224,10 @@ public sealed class AccountIdentityTests : IAsyncLifetime
         Assert.Equal(cached ? AccountFixtures.Account() : null, File.Exists(rig.CachePath) ? File.ReadAllText(rig.CachePath) : null);
         Assert.False(rig.Game.RequestActive);
 
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account(wood: 9));
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account(wood: 9));
         rig.Run(rig.Router.RefreshPlayer());
         Assert.Equal(["ContinueOnboarding"], rig.Calls);
         Assert.Equal(9, rig.Game.Account!.inventory[0].quantity);
-        _server.Verify();
+        Loopback.Verify();
     }
 }

@@ -11,21 +11,10 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Tests.Features.Identity;
 
 [Collection(GameCollection.Name)]
-public sealed class IdentityScreenTests : IAsyncLifetime
+public sealed class IdentityScreenTests : LoopbackTest
 {
     private const string Created = """{"token":"tok-9","accountId":"acct-1","username":"kit_1"}""";
     private const string GoodPassword = "twelve chars";
-
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static string Me(bool hasPassword = false, bool starter = false) =>
         AccountFixtures.Account().Replace("\"revision\":7",
@@ -36,7 +25,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     // The rig's recording hooks give way to the real screens and router.
     private GameRig Rig(Action<Session>? signedIn = null, bool cached = true)
     {
-        GameRig rig = GameRig.Create(_folder, _server);
+        GameRig rig = GameRig.Create(Folder, Loopback);
         FakeIdentityPort fake = rig.Fakes.Identity;
         (fake.OnShowWelcome, fake.OnShowSignIn, fake.OnShowRecoveryCard, fake.OnContinueOnboarding) = (null, null, null, null);
         // Without the opening story: its hand-over is the create-account screen (AddIdentity builds the story screens).
@@ -67,7 +56,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         rig.Game.Kit.Panel!.Children.Where(n => n.Get<Button>() is not null).Select(n => n.Name).ToList();
 
     private string Sent(string route, string field) =>
-        JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == route).Body).RootElement.GetProperty(field).GetString()!;
+        JsonDocument.Parse(Loopback.Requests.Last(r => r.PathAndQuery == route).Body).RootElement.GetProperty(field).GetString()!;
 
     private void FillCreate(GameRig rig, string name, string password, string repeat)
     {
@@ -102,7 +91,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         FillCreate(rig, name, password, repeat);
 
         Assert.Equal([message], rig.Said);
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
         Assert.False(rig.Game.RequestActive);
     }
 
@@ -110,14 +99,14 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     public void Creating_an_account_secures_it_and_shows_the_recovery_card_until_the_code_is_saved()
     {
         GameRig rig = Rig().Start();
-        _server.Expect("POST", "/api/accounts", 200, Created);
-        _server.Expect("GET", "/api/me", 200, Me());
-        _server.Expect("POST", "/api/auth/secure", 200, "{}");
-        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true));
+        Loopback.Expect("POST", "/api/accounts", 200, Created);
+        Loopback.Expect("GET", "/api/me", 200, Me());
+        Loopback.Expect("POST", "/api/auth/secure", 200, "{}");
+        Loopback.Expect("GET", "/api/me", 200, Me(hasPassword: true));
 
         FillCreate(rig, "  kit_1 ", GoodPassword, GoodPassword);
-        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 4, "the account to be created");
-        _server.Verify();
+        rig.Until(() => !rig.Game.RequestActive && Loopback.Requests.Count == 4, "the account to be created");
+        Loopback.Verify();
 
         Assert.Equal("kit_1", Sent("/api/accounts", "username"));
         Assert.Equal(GoodPassword, Sent("/api/auth/secure", "password"));
@@ -146,13 +135,13 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         Assert.Equal(["Sign in", "Forgot password?", "Back"], Buttons(rig));
         Assert.Equal(ContentType.Password, Input(rig, "Password").ContentType);
 
-        _server.Expect("POST", "/api/auth/login", 200, Created);
-        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
+        Loopback.Expect("POST", "/api/auth/login", 200, Created);
+        Loopback.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
         TypeInto(rig, "Tamer name", " kit_1 ");
         TypeInto(rig, "Password", " pass word ");
         rig.Host.Click("Sign in");
-        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the sign-in");
-        _server.Verify();
+        rig.Until(() => !rig.Game.RequestActive && Loopback.Requests.Count == 2, "the sign-in");
+        Loopback.Verify();
 
         Assert.Equal(("kit_1", " pass word "), (Sent("/api/auth/login", "username"), Sent("/api/auth/login", "password")));
         Assert.Equal("tok-9", rig.Game.ConnectedToken);
@@ -183,7 +172,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         rig.Host.Click("Reset password");
 
         Assert.Equal([AccountScreens.RecoverRuleText], rig.Said);
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
         rig.Host.Click("Back");
         AssertTitle(rig, "Welcome back, Tamer");
     }
@@ -193,13 +182,13 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     {
         GameRig rig = Rig().Start();
         rig.IdentityScreens.Screens.ShowSignIn();
-        _server.Expect("POST", "/api/auth/login", 200, Created);
-        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
+        Loopback.Expect("POST", "/api/auth/login", 200, Created);
+        Loopback.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
         TypeInto(rig, "Tamer name", "kit_1");
         TypeInto(rig, "Password", GoodPassword);
         rig.Host.PressKey(Key.Enter);
-        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the sign-in");
-        _server.Verify();
+        rig.Until(() => !rig.Game.RequestActive && Loopback.Requests.Count == 2, "the sign-in");
+        Loopback.Verify();
 
         Assert.Equal(("kit_1", GoodPassword), (Sent("/api/auth/login", "username"), Sent("/api/auth/login", "password")));
     }
@@ -212,7 +201,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         rig.Host.PressKey(Key.Enter);
 
         Assert.Equal([AccountScreens.NameRuleText], rig.Said);
-        Assert.Empty(_server.Requests);
+        Assert.Empty(Loopback.Requests);
     }
 
     public static TheoryData<string, string?> EscapePanels => new()
@@ -244,7 +233,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
             rig.IdentityScreens.Screens.ShowRecoverAccount();
         }
         AssertTitle(rig, panel);
-        int requests = _server.Requests.Count;
+        int requests = Loopback.Requests.Count;
 
         rig.Host.PressKey(Key.Escape);
 
@@ -252,7 +241,7 @@ public sealed class IdentityScreenTests : IAsyncLifetime
             Assert.Null(rig.Game.Kit.Panel);
         else
             AssertTitle(rig, after);
-        Assert.Equal(requests, _server.Requests.Count);
+        Assert.Equal(requests, Loopback.Requests.Count);
     }
 
     [Fact]
@@ -260,14 +249,14 @@ public sealed class IdentityScreenTests : IAsyncLifetime
     {
         GameRig rig = Rig().Start();
         rig.IdentityScreens.Screens.ShowRecoverAccount();
-        _server.Expect("POST", "/api/auth/recover", 200, Created);
-        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true));
+        Loopback.Expect("POST", "/api/auth/recover", 200, Created);
+        Loopback.Expect("GET", "/api/me", 200, Me(hasPassword: true));
         TypeInto(rig, "Tamer name", "kit_1");
         TypeInto(rig, "Saved recovery code", " abcd efgh ");
         TypeInto(rig, "New password", GoodPassword);
         TypeInto(rig, "Repeat new password", GoodPassword);
         rig.Host.Click("Reset password");
-        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the recovery");
+        rig.Until(() => !rig.Game.RequestActive && Loopback.Requests.Count == 2, "the recovery");
 
         Assert.Equal(" abcd efgh ", Sent("/api/auth/recover", "recoveryCode"));
         AssertTitle(rig, "Keep your account safe");
@@ -337,9 +326,9 @@ public sealed class IdentityScreenTests : IAsyncLifetime
         Assert.Equal(OnboardingRouter.NoConnectionText, rig.Game.Notice);
         Assert.Equal(["Continue your account", "I already have an account"], Buttons(rig));
 
-        _server.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
+        Loopback.Expect("GET", "/api/me", 200, Me(hasPassword: true, starter: true));
         rig.Host.Click("Continue your account");
-        rig.Until(() => !rig.Game.RequestActive && _server.Requests.Count == 2, "the retry");
+        rig.Until(() => !rig.Game.RequestActive && Loopback.Requests.Count == 2, "the retry");
         AssertTitle(rig, "Choose your Tamer");
         rig.Host.Click("This is my Tamer");
         AssertTitle(rig, "Your first Whisp");

@@ -11,22 +11,11 @@ namespace Tessary.Client.Tests.Features.Identity;
 
 /// <summary>A new player's whole road against the canned game server, with every screen as the program builds it.</summary>
 [Collection(GameCollection.Name)]
-public sealed class OpeningRoadTests : IAsyncLifetime
+public sealed class OpeningRoadTests : CannedServerTest
 {
     private const string Password = "correct-horse-battery";
 
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await CannedServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
-    private List<string> Routes() => _server.Requests.Select(r => r.Method + " " + r.PathAndQuery).ToList();
+    private List<string> Routes() => Server.Requests.Select(r => r.Method + " " + r.PathAndQuery).ToList();
 
     // From the file in the abyss to the account: every title on the way, typed code and shortened transport.
     private static void WalkToAccount(OpeningRig player, List<string> titles)
@@ -64,7 +53,7 @@ public sealed class OpeningRoadTests : IAsyncLifetime
     [Fact]
     public void A_new_player_goes_from_the_abyss_to_the_earth_arrival_with_the_starter_claimed_once()
     {
-        OpeningRig player = new OpeningRig(_folder, _server.Origin);
+        OpeningRig player = new OpeningRig(Folder, Server.Origin);
         var titles = new List<string>();
         WalkToAccount(player, titles);
         string code = player.Game.Session.recoveryCode;
@@ -87,9 +76,9 @@ public sealed class OpeningRoadTests : IAsyncLifetime
         Assert.Equal(
             ["POST /api/accounts", "GET /api/me", "POST /api/auth/secure", "GET /api/me", "GET /api/me", "POST /api/starter", "GET /api/me"],
             Routes());
-        JsonObject claim = Assert.IsType<JsonObject>(JsonNode.Parse(_server.Requests[5].Body));
+        JsonObject claim = Assert.IsType<JsonObject>(JsonNode.Parse(Server.Requests[5].Body));
         Assert.Equal(("Earth", 1), ((string?)claim["clan"], (int?)claim["openingVersion"]));
-        CannedAccount account = _server.Account("Road_Tamer")!;
+        CannedAccount account = Server.Account("Road_Tamer")!;
         Assert.Equal((true, "Earth", 1, code), (account.StarterClaimed, account.Clan, account.OpeningVersion, account.RecoveryCode));
 
         // The road goes on to the region screen (none is built here, so its call is recorded).
@@ -104,15 +93,15 @@ public sealed class OpeningRoadTests : IAsyncLifetime
     [Fact]
     public void A_later_server_reset_restarts_the_story_and_keeps_a_code_not_yet_acknowledged()
     {
-        OpeningRig player = new OpeningRig(_folder, _server.Origin);
+        OpeningRig player = new OpeningRig(Folder, Server.Origin);
         WalkToAccount(player, []);
         Assert.Equal("Keep your account safe", player.Title);
         string code = player.Game.Session.recoveryCode;
         string accountId = player.Game.Account!.accountId;
 
         // The server starts the story over while the card is open; the app is closed and opened again.
-        _server.Account("Road_Tamer")!.OpeningVersion = -2;
-        OpeningRig again = new OpeningRig(_folder, _server.Origin, player);
+        Server.Account("Road_Tamer")!.OpeningVersion = -2;
+        OpeningRig again = new OpeningRig(Folder, Server.Origin, player);
         again.Host.RunFrame();
         again.Settle();
 
@@ -125,8 +114,8 @@ public sealed class OpeningRoadTests : IAsyncLifetime
     [Fact]
     public void A_player_signing_in_to_an_account_without_a_starter_claims_one_on_the_clan_grid()
     {
-        _server.Seed("Grid_Tamer", Password);
-        OpeningRig player = new OpeningRig(_folder, _server.Origin);
+        Server.Seed("Grid_Tamer", Password);
+        OpeningRig player = new OpeningRig(Folder, Server.Origin);
         player.Host.RunFrames(3);
         player.Tap("I already have an account");
         Assert.Equal("Welcome back, Tamer", player.Title);
@@ -146,7 +135,7 @@ public sealed class OpeningRoadTests : IAsyncLifetime
         Assert.Equal("Your first Whisp", player.Title);
         // The claim reads the account once more before it is sent, as every account action does.
         Assert.Equal(["POST /api/auth/login", "GET /api/me", "GET /api/me", "POST /api/starter", "GET /api/me"], Routes());
-        JsonObject claim = Assert.IsType<JsonObject>(JsonNode.Parse(_server.Requests[3].Body));
+        JsonObject claim = Assert.IsType<JsonObject>(JsonNode.Parse(Server.Requests[3].Body));
         Assert.Equal(("Shadow", 0), ((string?)claim["clan"], (int?)claim["openingVersion"]));
     }
 

@@ -9,27 +9,16 @@ namespace Tessary.Client.Tests.Features.Keeping;
 
 /// <summary>Care actions against a server whose answers are not what they claim: a success that is no reply, an account that does not read.</summary>
 [Collection(GameCollection.Name)]
-public sealed class CareReplyTests : IAsyncLifetime
+public sealed class CareReplyTests : LoopbackTest
 {
     private const string Html = "<!DOCTYPE html><html><body><h1>Welcome to the hotel network</h1></body></html>";
     private const string Refused = """{"code":"care_refused","message":"Moss has eaten already."}""";
-
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static string Account(int food) => AccountFixtures.Moss(food);
 
     private GameRig CareScreen()
     {
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(Account(food: 3));
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn().Start(Account(food: 3));
         rig.Keeping.Collection.ShowMonsterDetails(rig.Game.Account!.creatures[0], null);
         return rig;
     }
@@ -45,7 +34,7 @@ public sealed class CareReplyTests : IAsyncLifetime
     }
 
     private string[] CareBodies() =>
-        [.. _server.Requests.Where(r => r.PathAndQuery == CompanionCare.CareRoute).Select(r => r.Body)];
+        [.. Loopback.Requests.Where(r => r.PathAndQuery == CompanionCare.CareRoute).Select(r => r.Body)];
 
     [Theory]
     [InlineData(Html)]
@@ -56,8 +45,8 @@ public sealed class CareReplyTests : IAsyncLifetime
     {
         GameRig rig = CareScreen();
         TessaryGame game = rig.Game;
-        _server.Expect("GET", "/api/me", 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, 200, body);
+        Loopback.Expect("GET", "/api/me", 200, Account(food: 3));
+        Loopback.Expect("POST", CompanionCare.CareRoute, 200, body);
         Feed(rig, careSends: 1, meFetches: 2);
 
         string pending = game.Session.pendingBody;
@@ -66,9 +55,9 @@ public sealed class CareReplyTests : IAsyncLifetime
         Assert.Equal(ApiTexts.Default + CompanionCare.CareRetryText, Feedback(rig));
         Assert.Equal(3, game.Account!.inventory[0].quantity);
 
-        _server.Expect("GET", "/api/me", 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, Account(food: 2));
+        Loopback.Expect("GET", "/api/me", 200, Account(food: 3));
+        Loopback.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, Account(food: 2));
         Feed(rig, careSends: 2, meFetches: 4);
 
         Assert.Equal([pending, pending], CareBodies());
@@ -76,7 +65,7 @@ public sealed class CareReplyTests : IAsyncLifetime
         Assert.Equal(2, game.Account!.inventory[0].quantity);
         // The success took the failure down: nothing says the action failed over the screen that followed it.
         Assert.NotEqual(ApiTexts.Default, game.Notice);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     // A body that is no JSON object is no answer (a portal's page, a cut-off reply); an object that is no account the
@@ -91,7 +80,7 @@ public sealed class CareReplyTests : IAsyncLifetime
         GameRig rig = CareScreen();
         TessaryGame game = rig.Game;
         string cached = File.ReadAllText(rig.CachePath);
-        _server.Expect("GET", "/api/me", 200, me);
+        Loopback.Expect("GET", "/api/me", 200, me);
         Feed(rig, careSends: 0, meFetches: 2);
 
         Assert.Equal(("acct-1", 3), (game.Account!.accountId, game.Account.inventory[0].quantity));
@@ -101,14 +90,14 @@ public sealed class CareReplyTests : IAsyncLifetime
         string pending = rig.SavedSession().pendingBody;
         Assert.Equal(CompanionCare.CareRoute, rig.SavedSession().pendingRoute);
 
-        _server.Expect("GET", "/api/me", 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, Account(food: 2));
+        Loopback.Expect("GET", "/api/me", 200, Account(food: 3));
+        Loopback.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, Account(food: 2));
         Feed(rig, careSends: 1, meFetches: 4);
 
         Assert.Equal([pending], CareBodies());
         Assert.Equal("", rig.SavedSession().pendingRoute);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Theory]
@@ -118,21 +107,21 @@ public sealed class CareReplyTests : IAsyncLifetime
     {
         GameRig rig = CareScreen();
         TessaryGame game = rig.Game;
-        _server.Expect("GET", "/api/me", 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, status, body);
+        Loopback.Expect("GET", "/api/me", 200, Account(food: 3));
+        Loopback.Expect("POST", CompanionCare.CareRoute, status, body);
         Feed(rig, careSends: 1, meFetches: 2);
         string failure = status == 404 ? "Moss has eaten already." : ApiTexts.Default;
         Assert.Equal(failure, game.Notice);
 
-        _server.Expect("GET", "/api/me", 200, Account(food: 3));
-        _server.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, Account(food: 2));
+        Loopback.Expect("GET", "/api/me", 200, Account(food: 3));
+        Loopback.Expect("POST", CompanionCare.CareRoute, 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, Account(food: 2));
         Feed(rig, careSends: 2, meFetches: 4);
 
         Assert.Equal("", rig.SavedSession().pendingRoute);
         // The success's own sentence replaces the failure.
         Assert.Equal(SandboxCare.SavedText, game.Notice);
         Assert.NotNull(rig.Host.TryFind("Panel content/Your companions"));
-        _server.Verify();
+        Loopback.Verify();
     }
 }

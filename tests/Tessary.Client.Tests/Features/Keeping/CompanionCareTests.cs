@@ -13,21 +13,10 @@ using Tessary.Rules.Keeping;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class CompanionCareTests : IAsyncLifetime
+public sealed class CompanionCareTests : LoopbackTest
 {
     private const long Server = 638000000000000000;
     private const long Hour = TimeSpan.TicksPerHour;
-
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static string Monster(string id, string name, long lastFed, int hp = 30, int life = 0, bool dormant = false,
         long loss = 0) =>
@@ -43,16 +32,13 @@ public sealed class CompanionCareTests : IAsyncLifetime
     // A cached account only: the reconnect fails, so the care clock stays at the cached server time.
     private GameRig Cached(string account)
     {
-        GameRig rig = GameRig.Create(_folder, _server);
+        GameRig rig = GameRig.Create(Folder, Loopback);
         rig.SignedIn(cached: false);
         AtomicClientFile.Write(rig.CachePath, account);
         return rig.Start(meStatus: 503);
     }
 
     private static string TextOf(GameRig rig, string path) => rig.Host.Find(path).Get<Label>()!.Text;
-
-    private static bool Shows(GameRig rig, string text) =>
-        rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     private static List<string> PanelButtons(GameRig rig) => rig.Game.Kit.Panel!.Children
         .Where(n => n.Get<Button>() is not null && n.Name != ScreenKit.CloseCaption).Select(n => n.Name).ToList();
@@ -77,14 +63,14 @@ public sealed class CompanionCareTests : IAsyncLifetime
         rig.Host.RunFrames(3);
 
         Assert.Equal(Server, game.EggNow);
-        Assert.True(Shows(rig, "6 / 12 spaces · Water"));
+        Assert.True(rig.Shows("6 / 12 spaces · Water"));
         Assert.Equal(1, rig.Keeping.Collection.Page);
         Assert.NotNull(rig.Host.TryFind("Companion c-6"));
         Assert.True(rig.Host.Find("Previous").Get<Button>()!.Interactable);
         Assert.False(rig.Host.Find("Next").Get<Button>()!.Interactable);
 
         rig.Host.Click("Previous");
-        Assert.True(Shows(rig, "1 / 2"));
+        Assert.True(rig.Shows("1 / 2"));
         Assert.Equal(["Moss", "Water · 12 / 30 HP"], Texts(rig.Host.Find("Companion c-1")));
         Assert.Equal(["Nap", "Resting · 30 / 30 HP"], Texts(rig.Host.Find("Companion c-2")));
         // Alive on the wire, but its deadline fell exactly at the cached server time.
@@ -144,7 +130,7 @@ public sealed class CompanionCareTests : IAsyncLifetime
         rig.Keeping.Collection.ShowMonsterDetails(rig.Game.Account!.creatures[0], null);
         rig.Host.RunFrames(3);
 
-        Assert.True(Shows(rig, name + " · Shadow"));
+        Assert.True(rig.Shows(name + " · Shadow"));
         Assert.DoesNotContain(rig.Host.Log.Warnings, w => w.Contains("failed", StringComparison.Ordinal));
     }
 
@@ -152,24 +138,24 @@ public sealed class CompanionCareTests : IAsyncLifetime
     public void A_care_tap_sends_its_body_then_refreshes_the_account_and_returns()
     {
         string before = Account(2, Monster("c-1", "Moss", Server - Hour, hp: 12));
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(before);
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn().Start(before);
         TessaryGame game = rig.Game;
         int returned = 0;
         rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[0], () => returned++);
         Assert.Equal("Back to companion choice", rig.Host.Find("Back to companion choice").Name);
 
-        _server.Expect("GET", "/api/me", 200, before);
-        _server.Expect("POST", "/api/care", 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, Account(0, Monster("c-1", "Moss", Server, hp: 30)));
+        Loopback.Expect("GET", "/api/me", 200, before);
+        Loopback.Expect("POST", "/api/care", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, Account(0, Monster("c-1", "Moss", Server, hp: 30)));
         rig.Host.Click("Heal · 2 food");
         Assert.Equal(CompanionCare.CareSavingText, TextOf(rig, "Care explanation"));
         Assert.False(rig.Host.Find("Refresh").Get<Button>()!.Interactable);
-        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.RequestActive, "the care action");
+        rig.Until(() => Loopback.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.RequestActive, "the care action");
         rig.Host.RunFrames(2);
         Assert.Equal(1, returned);
         Assert.False(rig.Keeping.Care.Submitting);
 
-        LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == "/api/care");
+        LoopbackRequest sent = Loopback.Requests.Single(r => r.PathAndQuery == "/api/care");
         using JsonDocument body = JsonDocument.Parse(sent.Body);
         Assert.Equal(["operationId", "creatureId", "action", "revision"], body.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("c-1", "heal", 7L), (body.RootElement.GetProperty("creatureId").GetString(),
@@ -177,7 +163,7 @@ public sealed class CompanionCareTests : IAsyncLifetime
         Assert.Equal(32, body.RootElement.GetProperty("operationId").GetString()!.Length);
         Assert.Equal(30, game.Account!.creatures[0].hp);
         Assert.Equal("", game.Session.pendingRoute);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     // The server judges care at its own clock: its refusal is what the player reads, and nothing is left to retry.
@@ -185,15 +171,15 @@ public sealed class CompanionCareTests : IAsyncLifetime
     public void A_care_action_the_server_refuses_shows_its_sentence_without_a_retry_note()
     {
         string account = Account(9, Monster("c-1", "Moss", Server - Hour));
-        GameRig rig = GameRig.Create(_folder, _server).SignedIn().Start(account);
+        GameRig rig = GameRig.Create(Folder, Loopback).SignedIn().Start(account);
         TessaryGame game = rig.Game;
         rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[0], null);
 
-        _server.Expect("GET", "/api/me", 200, account);
-        _server.Expect("POST", "/api/care", 409, """{"message":"This companion is already healthy."}""");
-        _server.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("POST", "/api/care", 409, """{"message":"This companion is already healthy."}""");
+        Loopback.Expect("GET", "/api/me", 200, account);
         rig.Host.Click("Feed · 1 food");
-        rig.Until(() => _server.Requests.Any(r => r.PathAndQuery == "/api/care") && !game.RequestActive && !rig.Keeping.Care.Submitting,
+        rig.Until(() => Loopback.Requests.Any(r => r.PathAndQuery == "/api/care") && !game.RequestActive && !rig.Keeping.Care.Submitting,
             "the refused care action");
         rig.Host.RunFrames(2);
 
@@ -207,21 +193,21 @@ public sealed class CompanionCareTests : IAsyncLifetime
     {
         string account = Account(2, Monster("c-1", "Moss", Server - Hour));
         var failing = new Tessary.Client.Transport.ClientTransport(handler: new FailingRouteHandler("/api/care"));
-        GameRig rig = GameRig.Create(_folder, _server, transport: failing).SignedIn().Start(account);
+        GameRig rig = GameRig.Create(Folder, Loopback, transport: failing).SignedIn().Start(account);
         TessaryGame game = rig.Game;
         rig.Keeping.Collection.ShowMonsterDetails(game.Account!.creatures[0], null);
 
-        _server.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("GET", "/api/me", 200, account);
         rig.Host.Click("Feed · 1 food");
-        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 2 && !game.RequestActive, "the care action");
+        rig.Until(() => Loopback.Requests.Count(r => r.PathAndQuery == "/api/me") == 2 && !game.RequestActive, "the care action");
         rig.Host.RunFrames(2);
         string pending = game.Session.pendingBody;
         Assert.Equal("/api/care", game.Session.pendingRoute);
         Assert.EndsWith(CompanionCare.CareRetryText, TextOf(rig, "Care explanation"));
 
-        _server.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("GET", "/api/me", 200, account);
         rig.Host.Click("Feed · 1 food");
-        rig.Until(() => _server.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.RequestActive, "the confirmation");
+        rig.Until(() => Loopback.Requests.Count(r => r.PathAndQuery == "/api/me") == 3 && !game.RequestActive, "the confirmation");
         rig.Host.RunFrames(2);
         Assert.Equal(pending, game.Session.pendingBody);
     }

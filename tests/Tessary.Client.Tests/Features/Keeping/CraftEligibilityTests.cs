@@ -10,19 +10,8 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class CraftEligibilityTests : IAsyncLifetime
+public sealed class CraftEligibilityTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private static readonly string Fed = Monster("c-1", "Moss", Server);
     private static readonly string Plenty = Stacks(("wood", 9), ("stone", 9), ("plank", 9), ("cord", 9), ("fiber", 9), ("food", 9));
 
@@ -73,13 +62,13 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
         GameRig rig;
         if (account == "none")
         {
-            rig = GameRig.Create(_folder, _server).Start();
+            rig = GameRig.Create(Folder, Loopback).Start();
             rig.Fakes.Village.OnVillageViewExists = () => true;
         }
         else if (situation == "cached")
-            rig = Cached(_folder, _server, AccountFor(account));
+            rig = Cached(Folder, Loopback, AccountFor(account));
         else
-            rig = Live(_folder, _server, AccountFor(account));
+            rig = Live(Folder, Loopback, AccountFor(account));
         FakePorts h = rig.Fakes;
         switch (situation)
         {
@@ -93,7 +82,7 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
                 h.Region.OnRegionShown = () => true;
                 break;
             case "offline":
-                h.Village.OnOfflineJournal = () => new OfflineJournalView("active", "acct-1", _server.Origin, 0);
+                h.Village.OnOfflineJournal = () => new OfflineJournalView("active", "acct-1", Loopback.Origin, 0);
                 break;
         }
 
@@ -103,7 +92,7 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
     [Fact]
     public void A_finished_batch_frees_its_worker_while_a_running_one_or_a_duty_binds_until_its_last_tick()
     {
-        GameRig rig = Cached(_folder, _server, Account(
+        GameRig rig = Cached(Folder, Loopback, Account(
             Building("w-1", "workshop") + "," + Building("w-2", "workshop") + "," + Building("h-1", "habitat") + "," + Building("h-2", "habitat"),
             Facility("w-1", 1, Job("c-1", Server + 1)) + "," + Facility("w-2", 1, Job("c-2", Server))
                 + "," + Facility("h-1", 1, duty: Duty("c-3", Server + 1)) + "," + Facility("h-2", 1, duty: Duty("c-4", Server)),
@@ -118,7 +107,7 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
     [Fact]
     public void Balances_add_every_stack_and_a_cost_naming_one_material_twice_needs_both()
     {
-        GameRig rig = Cached(_folder, _server, Account(inventory: Stacks(("food", 2), ("wood", 1), ("food", 1))));
+        GameRig rig = Cached(Folder, Loopback, Account(inventory: Stacks(("food", 2), ("wood", 1), ("food", 1))));
         CraftEligibility craft = rig.Keeping.Craft;
 
         Assert.Equal(3, craft.CraftBalance("food"));
@@ -138,7 +127,7 @@ public sealed class CraftEligibilityTests : IAsyncLifetime
     public void A_design_reason_gives_an_unearned_blueprint_s_hint_before_the_visit(string design, string builder, string situation,
         string? reason)
     {
-        GameRig rig = Cached(_folder, _server, Account(builder: builder));
+        GameRig rig = Cached(Folder, Loopback, Account(builder: builder));
         if (situation == "visiting")
             rig.Fakes.Village.OnVisiting = () => true;
         if (situation == "no village")

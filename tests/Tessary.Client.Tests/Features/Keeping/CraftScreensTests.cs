@@ -10,25 +10,10 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class CraftScreensTests : IAsyncLifetime
+public sealed class CraftScreensTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
     private static bool ShowsStart(GameRig rig, string text) =>
         rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text.StartsWith(text, StringComparison.Ordinal));
-
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
 
     private static string Workshop(int level = 1) => Account(Building("w-1", "workshop"), Facility("w-1", level),
         Monster("c-1", "Moss", Server), Stacks(("fiber", 6), ("wood", 9), ("stone", 4), ("plank", 2)));
@@ -39,7 +24,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void A_trimmed_search_matches_material_ids_and_typing_returns_to_the_first_page()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         CraftScreens craft = rig.Keeping.Crafting;
         craft.CraftSearch = " cord ";
         Assert.Equal(["shelter-charm", "mending-charm", "cord", "fiber-crop", "catching-net"],
@@ -52,7 +37,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
         rig.Host.Click("Next");
         rig.Host.Click("Next");
         Assert.Equal(2, craft.CraftPage);
-        Assert.True(Shows(rig, "3 / 3"));
+        Assert.True(rig.Shows("3 / 3"));
         Node input = rig.Host.Find("Panel content/" + CraftScreens.SearchName);
         rig.Host.Click(input);
         rig.Host.Type("cord");
@@ -61,13 +46,13 @@ public sealed class CraftScreensTests : IAsyncLifetime
         // Only the rows were drawn again: the same input holds the focus.
         Assert.Same(input.Get<TextInput>(), rig.Game.Engine.UiEvents.Focused);
         Assert.Equal(["Craft a shelter charm", "Craft a mending charm", "Weave strong cord", "Grow weaving fibers"], RowNames(rig));
-        Assert.True(Shows(rig, "1 / 2"));
+        Assert.True(rig.Shows("1 / 2"));
     }
 
     [Fact]
     public void A_tab_clears_availability_while_the_facility_filter_waits_on_designs()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         CraftScreens craft = rig.Keeping.Crafting;
         rig.Game.Ports.Keeping.ShowCraftingCatalogue();
         rig.Host.Click("All facilities");
@@ -76,23 +61,23 @@ public sealed class CraftScreensTests : IAsyncLifetime
         Assert.Equal("workshop", craft.CraftFacilityFilter);
         rig.Host.Click("Designs");
         Assert.False(craft.CraftOnlyAvailable);
-        Assert.False(ButtonOf(rig, "Workshop").Interactable);
+        Assert.False(rig.ButtonOf("Workshop").Interactable);
         Assert.Equal("workshop", craft.CraftFacilityFilter);
         rig.Host.Click("Jobs");
-        Assert.False(ButtonOf(rig, "All jobs").Interactable);
+        Assert.False(rig.ButtonOf("All jobs").Interactable);
     }
 
     [Fact]
     public void Jobs_list_unfinished_facilities_and_tick_each_second_until_the_panel_changes()
     {
-        GameRig rig = Cached(_folder, _server, Account(
+        GameRig rig = Cached(Folder, Loopback, Account(
             Building("w-1", "workshop") + "," + Building("g-1", "garden", completed: false),
             Facility("w-1", 1, job: Job("c-1", Server + Hour)), Monster("c-1", "Moss", Server)));
         CraftScreens craft = rig.Keeping.Crafting;
         craft.CraftTab = 2;
         rig.Game.Ports.Keeping.ShowCraftingCatalogue();
         Assert.Equal(["Workshop · level 1", "Kitchen garden · level 1"], RowNames(rig));
-        Assert.True(Shows(rig, "Working · 60:00 left\nCut building planks"));
+        Assert.True(rig.Shows("Working · 60:00 left\nCut building planks"));
 
         Node panel = rig.Game.Kit.Panel!;
         int draws = 0;
@@ -111,23 +96,23 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void Without_an_account_the_jobs_are_empty_and_say_to_connect()
     {
-        GameRig rig = GameRig.Create(_folder, _server).Start();
+        GameRig rig = GameRig.Create(Folder, Loopback).Start();
         rig.Fakes.Village.OnVillageViewExists = () => true;
         CraftScreens craft = rig.Keeping.Crafting;
         craft.CraftTab = 2;
         craft.ShowCraftingCatalogue();
         Assert.Empty(craft.CraftCards());
-        Assert.True(Shows(rig, CraftEligibility.ConnectText));
-        Assert.True(Shows(rig, "No facilities match. Build a workshop, garden or habitat from Designs."));
-        Assert.True(Shows(rig, "1 / 1"));
-        Assert.False(ButtonOf(rig, "Previous").Interactable);
-        Assert.False(ButtonOf(rig, "Next").Interactable);
+        Assert.True(rig.Shows(CraftEligibility.ConnectText));
+        Assert.True(rig.Shows("No facilities match. Build a workshop, garden or habitat from Designs."));
+        Assert.True(rig.Shows("1 / 1"));
+        Assert.False(rig.ButtonOf("Previous").Interactable);
+        Assert.False(rig.ButtonOf("Next").Interactable);
     }
 
     [Fact]
     public void Opened_from_a_run_every_learned_recipe_waits_for_the_village()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         var run = new DungeonRun { id = "run-1" };
         rig.Fakes.Adventure.OnViewedRun = () => run;
         rig.Keeping.Crafting.ShowCraftingCatalogue();
@@ -140,18 +125,18 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void A_refresh_under_a_held_lock_sends_nothing_and_a_finished_one_releases_it()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         CraftScreens craft = rig.Keeping.Crafting;
         craft.ShowCraftingCatalogue();
         Label status = rig.Host.Find("Panel content/Craft status").Get<Label>()!;
         Assert.True(rig.Game.AccountLock.TryTake());
-        int before = _server.Requests.Count;
+        int before = Loopback.Requests.Count;
         rig.Run(craft.RefreshCraftAccount(rig.Game.Kit.Panel!, status));
         Assert.Equal(CraftScreens.BusyText, status.Text);
-        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal(before, Loopback.Requests.Count);
         rig.Game.AccountLock.Release();
 
-        _server.Expect("GET", "/api/me", 503, "{}");
+        Loopback.Expect("GET", "/api/me", 503, "{}");
         rig.Run(craft.RefreshCraftAccount(rig.Game.Kit.Panel!, status));
         Assert.Equal(CraftScreens.RefreshFailedText, status.Text);
         Assert.False(rig.Game.RequestActive);
@@ -162,7 +147,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [InlineData("reclaim", "96 seconds at level 2")]
     public void The_recipe_page_states_the_length_at_the_recipes_own_level(string id, string length)
     {
-        GameRig rig = Cached(_folder, _server, Workshop(level: 3));
+        GameRig rig = Cached(Folder, Loopback, Workshop(level: 3));
         rig.Keeping.Crafting.ShowCraftRecipe(id);
         Assert.Contains(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text.Contains(length, StringComparison.Ordinal));
     }
@@ -170,7 +155,7 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [Fact]
     public void The_nets_path_starts_with_Cal_and_a_reward_designs_hint_shows_once()
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         rig.Keeping.Crafting.ShowCraftRecipePath("catching-net");
         Label first = rig.Game.Kit.Panel!.GetAllInChildren<Label>().First(l => l.Text.Contains(" · ", StringComparison.Ordinal)
             && (l.Text.StartsWith("Next", StringComparison.Ordinal) || l.Text.StartsWith("Done", StringComparison.Ordinal)));
@@ -180,23 +165,23 @@ public sealed class CraftScreensTests : IAsyncLifetime
         rig.Keeping.Crafting.ShowCraftDesign(reward, null);
         string hint = CraftingGuide.DesignUnlockHint(reward);
         Assert.Single(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text == hint);
-        Assert.False(ButtonOf(rig, "Place in village").Interactable);
+        Assert.False(rig.ButtonOf("Place in village").Interactable);
     }
 
     [Fact]
     public void A_level_one_workshop_for_a_level_two_recipe_opens_the_facility_and_returns_to_the_recipe()
     {
-        GameRig rig = Live(_folder, _server, Workshop());
+        GameRig rig = Live(Folder, Loopback, Workshop());
         rig.Game.Ports.Keeping.ShowCraftRecipe("reclaim", null!);
         rig.Keeping.Crafting.ShowCraftRecipeFacilities("reclaim", null);
-        Assert.True(Shows(rig, "Upgrade to level 2"));
+        Assert.True(rig.Shows("Upgrade to level 2"));
         rig.Host.Click("Workshop · level 1");
-        Assert.False(Shows(rig, "Choose a companion"));
+        Assert.False(rig.Shows("Choose a companion"));
         Assert.NotNull(rig.Host.TryFind("Panel content/Back to recipe"));
         Assert.Null(rig.Host.TryFind("Panel content/Back to facilities"));
-        ButtonOf(rig, "Panel content/Back to recipe").InvokeClick();
+        rig.ButtonOf("Panel content/Back to recipe").InvokeClick();
         rig.Host.RunFrame();
-        Assert.True(Shows(rig, "Reclaim iron"));
+        Assert.True(rig.Shows("Reclaim iron"));
         Assert.True(ShowsStart(rig, "Workshop · level 2\n96 seconds"));
     }
 
@@ -206,12 +191,12 @@ public sealed class CraftScreensTests : IAsyncLifetime
     [InlineData("catching-net", "Material art net")]
     public void The_material_page_picks_its_art_and_goes_back_to_the_inventory(string material, string art)
     {
-        GameRig rig = Cached(_folder, _server, Workshop());
+        GameRig rig = Cached(Folder, Loopback, Workshop());
         var opened = new List<string>();
         rig.Fakes.Keeping.OnShowVisualInventory = () => opened.Add("inventory");
         rig.Keeping.Crafting.ShowCraftMaterial(material, null);
         Assert.NotNull(rig.Host.TryFind("Panel content/" + art));
-        ButtonOf(rig, "Panel content/Back").InvokeClick();
+        rig.ButtonOf("Panel content/Back").InvokeClick();
         rig.Host.RunFrame();
         Assert.Equal(["inventory"], opened);
     }

@@ -10,21 +10,10 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class DevelopmentScreenTests : IAsyncLifetime
+public sealed class DevelopmentScreenTests : LoopbackTest
 {
     private const string ViewRoute = "/api/progression/c-1";
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static string View(long revision, bool open = true) =>
         $$"""{"revision":{{revision}},"creatureId":"c-1","lockReason":"Resting after a battle.","canReconfigure":{{(open ? "true" : "false")}},"options":[]}""";
@@ -39,18 +28,14 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
     private static string AccountOf(MonsterWire m, string inventory = "", long revision = 7) =>
         Account(creatures: JsonSerializer.Serialize(m, Json), inventory: inventory).Replace("\"revision\":7", "\"revision\":" + revision, StringComparison.Ordinal);
 
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
-
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
     private static bool Drawn(GameRig rig) => rig.Host.TryFind("Panel content/Companion development") is not null;
 
     [Fact]
     public void A_newer_view_refreshes_the_account_once_and_is_drawn_without_asking_again()
     {
-        GameRig rig = Live(_folder, _server, AccountOf(Companion()));
-        _server.Expect("GET", ViewRoute, 200, View(8));
-        _server.Expect("GET", "/api/me", 200, AccountOf(Companion(), revision: 8));
+        GameRig rig = Live(Folder, Loopback, AccountOf(Companion()));
+        Loopback.Expect("GET", ViewRoute, 200, View(8));
+        Loopback.Expect("GET", "/api/me", 200, AccountOf(Companion(), revision: 8));
         rig.Run(rig.Keeping.Development.LoadProgression("c-1"));
         Assert.True(Drawn(rig));
         Assert.Equal(1, rig.RequestsTo("GET", ViewRoute));
@@ -60,8 +45,8 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
     [Fact]
     public void Two_quick_loads_ask_and_draw_once()
     {
-        GameRig rig = Live(_folder, _server, AccountOf(Companion()));
-        _server.Expect("GET", ViewRoute, 200, View(7));
+        GameRig rig = Live(Folder, Loopback, AccountOf(Companion()));
+        Loopback.Expect("GET", ViewRoute, 200, View(7));
         DevelopmentScreen screen = rig.Keeping.Development;
         var first = rig.Game.Engine.Tasks.Start(screen.LoadProgression("c-1"));
         var second = rig.Game.Engine.Tasks.Start(screen.LoadProgression("c-1"));
@@ -73,32 +58,32 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
     [Fact]
     public void A_view_that_never_matches_stops_after_three_requests_with_the_retry_panel()
     {
-        GameRig rig = Live(_folder, _server, AccountOf(Companion()));
+        GameRig rig = Live(Folder, Loopback, AccountOf(Companion()));
         for (int i = 0; i < 3; i++)
         {
-            _server.Expect("GET", ViewRoute, 200, View(9));
-            _server.Expect("GET", "/api/me", 200, AccountOf(Companion()));
+            Loopback.Expect("GET", ViewRoute, 200, View(9));
+            Loopback.Expect("GET", "/api/me", 200, AccountOf(Companion()));
         }
         rig.Run(rig.Keeping.Development.LoadProgression("c-1"));
         Assert.Equal(3, rig.RequestsTo("GET", ViewRoute));
-        Assert.True(Shows(rig, DevelopmentScreen.FailedText));
+        Assert.True(rig.Shows(DevelopmentScreen.FailedText));
         Assert.NotNull(rig.Host.TryFind("Panel content/Try again"));
     }
 
     [Fact]
     public void A_failed_refresh_after_a_mismatch_shows_the_retry_panel()
     {
-        GameRig rig = Live(_folder, _server, AccountOf(Companion()));
-        _server.Expect("GET", ViewRoute, 200, View(8));
-        _server.Expect("GET", "/api/me", 503, "{}");
+        GameRig rig = Live(Folder, Loopback, AccountOf(Companion()));
+        Loopback.Expect("GET", ViewRoute, 200, View(8));
+        Loopback.Expect("GET", "/api/me", 503, "{}");
         rig.Run(rig.Keeping.Development.LoadProgression("c-1"));
-        Assert.True(Shows(rig, DevelopmentScreen.FailedText));
+        Assert.True(rig.Shows(DevelopmentScreen.FailedText));
     }
 
     [Fact]
     public void A_locked_view_shows_its_reason_in_the_status_colour_and_turns_every_change_off()
     {
-        GameRig rig = Cached(_folder, _server, AccountOf(Companion(growth: g => g.focus = "guard"),
+        GameRig rig = Cached(Folder, Loopback, AccountOf(Companion(growth: g => g.focus = "guard"),
             Stacks(("wood", 9), ("fiber", 9), ("stone", 9), ("iron", 9), ("food", 9))));
         DevelopmentScreen screen = rig.Keeping.Development;
         ProgressionViewWire view = JsonSerializer.Deserialize<ProgressionViewWire>(View(7, open: false), Json)!;
@@ -118,7 +103,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
     [Fact]
     public void The_kit_tab_keeps_its_height_and_hands_its_content_to_the_battle_kit()
     {
-        GameRig rig = Cached(_folder, _server, AccountOf(Companion()));
+        GameRig rig = Cached(Folder, Loopback, AccountOf(Companion()));
         int kits = 0;
         rig.Fakes.Adventure.OnRenderBattleKit = tab => kits += tab.Companion.id == "c-1" ? 1 : 0;
         DevelopmentScreen screen = rig.Keeping.Development;
@@ -135,7 +120,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
     public void The_reveal_names_the_new_forms_stage(int stage, string form)
     {
         SpeciesDefinition species = MonsterCatalog.All.First(s => s.Stage == stage);
-        GameRig rig = Cached(_folder, _server, AccountOf(Companion(species.Id)));
+        GameRig rig = Cached(Folder, Loopback, AccountOf(Companion(species.Id)));
         rig.Keeping.Development.ShowProgressionReveal("c-1");
         Label text = rig.Host.Find("Panel content/Reveal form").Get<Label>()!;
         Assert.StartsWith(species.Clan + " · " + form + "\n30 / 30 HP", text.Text, StringComparison.Ordinal);
@@ -150,13 +135,13 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
             g.focus = "guard";
             g.exercises = [new PracticeWire { id = exercise, count = 2 }];
         });
-        GameRig rig = Cached(_folder, _server, AccountOf(m, Stacks(("wood", 1), ("fiber", 5))));
+        GameRig rig = Cached(Folder, Loopback, AccountOf(m, Stacks(("wood", 1), ("fiber", 5))));
         DevelopmentScreen screen = rig.Keeping.Development;
         var view = new ProgressionViewWire { revision = 7, canReconfigure = true };
         screen.ProgressionTab = "growth";
         screen.RenderProgression("c-1", view);
-        Assert.False(ButtonOf(rig, "Invest · 2 wood").Interactable);
-        Assert.True(ButtonOf(rig, "Invest · 2 fiber").Interactable);
+        Assert.False(rig.ButtonOf("Invest · 2 wood").Interactable);
+        Assert.True(rig.ButtonOf("Invest · 2 fiber").Interactable);
 
         rig.Host.Click("Panel content/Practice");
         Assert.Equal("practice", screen.ProgressionTab);
@@ -164,7 +149,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
         Assert.NotEmpty(drills);
         Assert.Equal("Practiced", drills[0].Node.Name);
         Assert.All(drills, b => Assert.False(b.Interactable));
-        Assert.All(CompanionCollection.RearingNames, n => Assert.True(ButtonOf(rig, "Panel content/" + n).Interactable));
+        Assert.All(CompanionCollection.RearingNames, n => Assert.True(rig.ButtonOf("Panel content/" + n).Interactable));
     }
 
     [Fact]
@@ -178,7 +163,7 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
             g.equippedMoves = learnable[..2];
         });
         string account = AccountOf(m);
-        GameRig rig = Live(_folder, _server, account);
+        GameRig rig = Live(Folder, Loopback, account);
         DevelopmentScreen screen = rig.Keeping.Development;
         screen.ProgressionTab = "techniques";
         screen.RenderProgression("c-1", new ProgressionViewWire { revision = 7, canReconfigure = true });
@@ -192,12 +177,12 @@ public sealed class DevelopmentScreenTests : IAsyncLifetime
         Assert.All(equip, b => Assert.Equal(b.Node.Name == "Equip", b.Interactable));
         int pick = Array.FindIndex(known, t => t.Id == learnable[2]);
 
-        _server.Expect("GET", "/api/me", 200, account);
-        _server.Expect("POST", "/api/progression", 409, """{"error":"Not now."}""");
-        _server.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("POST", "/api/progression", 409, """{"error":"Not now."}""");
+        Loopback.Expect("GET", "/api/me", 200, account);
         equip[pick].InvokeClick();
         rig.Until(() => rig.RequestsTo("POST", "/api/progression") == 1 && !rig.Game.RequestActive, "the equip request");
-        string body = _server.Requests.Last(r => r.PathAndQuery == "/api/progression").Body;
+        string body = Loopback.Requests.Last(r => r.PathAndQuery == "/api/progression").Body;
         Assert.Contains("\"action\":\"equip\"", body, StringComparison.Ordinal);
         Assert.Contains("\"value\":\"" + learnable[2] + "\"", body, StringComparison.Ordinal);
         Assert.Contains("\"slot\":3", body, StringComparison.Ordinal);

@@ -9,19 +9,8 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class DiscoveryJournalTests : IAsyncLifetime
+public sealed class DiscoveryJournalTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     /// <summary>Seven forms of three clans: three Fire, two Water, two Earth.</summary>
     private static readonly SpeciesDefinition[] Seven =
     [
@@ -34,12 +23,8 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
     {
         string ids = string.Join(",", forms.Select(f => "\"" + f.Id + "\""));
         string account = "{\"knownSpeciesIds\":[" + ids + "]," + Account().TrimStart()[1..];
-        return Cached(_folder, _server, account);
+        return Cached(Folder, Loopback, account);
     }
-
-    private static List<string> Texts(GameRig rig) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
-
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find("Panel content/" + name).Get<Button>()!;
 
     private static List<Node> Cards(GameRig rig) =>
         rig.Game.Kit.Panel!.GetAllInChildren<RectTransform>().Select(r => r.Node).Where(n => n.Name == "Discovered creature").ToList();
@@ -50,22 +35,22 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         GameRig rig = Knowing(Seven);
         DiscoveryJournal journal = rig.Keeping.Journal;
         rig.Game.Ports.Keeping.ShowJournal();
-        Assert.Contains("7 / 99 forms discovered", Texts(rig));
-        Assert.Contains("1 / 2", Texts(rig));
+        Assert.Contains("7 / 99 forms discovered", rig.Texts());
+        Assert.Contains("1 / 2", rig.Texts());
         Assert.Equal(6, Cards(rig).Count);
-        Assert.False(ButtonOf(rig, "Previous").Interactable);
+        Assert.False(rig.ContentButton("Previous").Interactable);
         rig.Host.Click("Next");
         Node card = Assert.Single(Cards(rig));
         RectTransform r = card.Get<RectTransform>()!;
         Assert.Equal(new System.Numerics.Vector2(20f, -172f), r.AnchoredPosition);
         Assert.Contains(Seven[6].Name, card.GetAllInChildren<Label>().Select(l => l.Text));
-        Assert.False(ButtonOf(rig, "Next").Interactable);
+        Assert.False(rig.ContentButton("Next").Interactable);
         Assert.Equal(1, journal.JournalPage);
 
         // The filter narrows to Fire and returns to page 1; the counter stays on the catalogue.
         rig.Host.Click("All elements");
         Assert.Equal((0, 0), (journal.JournalPage, journal.JournalClan));
-        Assert.Contains("7 / 99 forms discovered", Texts(rig));
+        Assert.Contains("7 / 99 forms discovered", rig.Texts());
         Assert.Equal(3, Cards(rig).Count);
     }
 
@@ -78,15 +63,15 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         journal.JournalPage = 4;
         journal.ShowJournal();
         Assert.Equal(0, journal.JournalPage);
-        Assert.Contains(DiscoveryJournal.WaitingText, Texts(rig));
-        Assert.Contains("1 / 1", Texts(rig));
-        Assert.False(ButtonOf(rig, "Previous").Interactable);
-        Assert.False(ButtonOf(rig, "Next").Interactable);
-        Assert.Contains("7 / 99 forms discovered", Texts(rig));
+        Assert.Contains(DiscoveryJournal.WaitingText, rig.Texts());
+        Assert.Contains("1 / 1", rig.Texts());
+        Assert.False(rig.ContentButton("Previous").Interactable);
+        Assert.False(rig.ContentButton("Next").Interactable);
+        Assert.Contains("7 / 99 forms discovered", rig.Texts());
 
         rig.Host.Click("Shadow");
         Assert.Equal(-1, journal.JournalClan);
-        Assert.Contains("All elements", Texts(rig));
+        Assert.Contains("All elements", rig.Texts());
 
         journal.JournalClan = -1;
         journal.JournalPage = 9;
@@ -108,7 +93,7 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         SpeciesDefinition raised = ProgressionCatalog.Forms.First(f => f.ParentId == whisp.Id);
         GameRig rig = Knowing([whisp, raised]);
         rig.Game.Ports.Keeping.ShowJournalEntry(whisp.Id);
-        List<string> texts = Texts(rig);
+        List<string> texts = rig.Texts();
         Assert.Contains("Base creature", texts);
         Assert.Contains("Choose this elemental Whisp as a starter, hatch its egg or discover it through play.", texts);
         Assert.Contains("Signature · " + Tessary.Client.Core.TechniqueText.TechniqueName(whisp.Signature), texts);
@@ -116,11 +101,11 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
 
         rig.Keeping.Journal.JournalClan = (int)whisp.Clan;
         rig.Game.Ports.Keeping.ShowJournalEntry(raised.Id);
-        Assert.Contains("Raised from " + whisp.Name, Texts(rig));
+        Assert.Contains("Raised from " + whisp.Name, rig.Texts());
         // The entry is taller than the window: the button lies below the fold.
-        ButtonOf(rig, "Back to journal").InvokeClick();
+        rig.ContentButton("Back to journal").InvokeClick();
         rig.Host.RunFrame();
-        Assert.Contains(whisp.Clan.ToString(), Texts(rig));
+        Assert.Contains(whisp.Clan.ToString(), rig.Texts());
         Assert.Equal(2, Cards(rig).Count);
     }
 
@@ -130,10 +115,10 @@ public sealed class DiscoveryJournalTests : IAsyncLifetime
         GameRig rig = Knowing(Seven);
         SpeciesDefinition unknown = ProgressionCatalog.Forms.First(f => !Seven.Contains(f));
         rig.Game.Ports.Keeping.ShowJournalEntry(unknown.Id);
-        Assert.Contains("7 / 99 forms discovered", Texts(rig));
+        Assert.Contains("7 / 99 forms discovered", rig.Texts());
         Assert.False(rig.Keeping.Journal.Known(unknown.Id));
 
-        GameRig none = GameRig.Create(new TempFolder(), _server).Start();
+        GameRig none = GameRig.Create(new TempFolder(), Loopback).Start();
         none.Game.Ports.Keeping.ShowJournal();
         Assert.Contains("ShowScope", none.Calls);
     }

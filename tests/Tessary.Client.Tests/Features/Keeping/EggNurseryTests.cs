@@ -10,23 +10,10 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class EggNurseryTests : IAsyncLifetime
+public sealed class EggNurseryTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private static string Egg(string id, long ready, string species = "mossling") =>
         $$"""{"id":"{{id}}","speciesId":"{{species}}","foundUtcTicks":0,"readyAtUtcTicks":{{N(ready)}}}""";
-
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
 
     [Theory]
     [InlineData(0L, true, "Waiting for nurture")]
@@ -37,7 +24,7 @@ public sealed class EggNurseryTests : IAsyncLifetime
     public void Egg_status(long ready, bool live, string status)
     {
         string account = Account(Building("h-1", "habitat"), eggs: Egg("e-1", ready));
-        GameRig rig = live ? Live(_folder, _server, account) : Cached(_folder, _server, account);
+        GameRig rig = live ? Live(Folder, Loopback, account) : Cached(Folder, Loopback, account);
         // The live clock has run a few frames past the server time; whole seconds hide it.
         Assert.InRange(rig.Game.EggNow - Server, 0, Second / 2);
         Assert.Equal(status, rig.Keeping.Eggs.EggStatus(rig.Game.Account!.eggs[0]));
@@ -48,17 +35,17 @@ public sealed class EggNurseryTests : IAsyncLifetime
     {
         string account = Account(Building("h-1", "habitat"), eggs: Egg("e-1", Server - Second) + "," + Egg("e-2", 0),
             inventory: Stacks(("food", 3), ("fiber", 2)), used: 12);
-        GameRig rig = Live(_folder, _server, account);
+        GameRig rig = Live(Folder, Loopback, account);
         rig.Keeping.Eggs.ShowEggDetails("e-1");
         rig.Host.RunFrames(2);
-        Assert.True(Shows(rig, EggNursery.FullText));
+        Assert.True(rig.Shows(EggNursery.FullText));
         Assert.False(rig.Host.Find("Hatch egg").Get<Button>()!.Interactable);
 
         rig.Keeping.Eggs.ShowEggDetails("e-2");
         rig.Host.RunFrames(2);
         Button nurture = rig.Host.Find("Nurture · 3 food + 2 fiber").Get<Button>()!;
         Assert.True(nurture.Interactable);
-        Assert.True(Shows(rig, "The supplies are spent once when nurturing begins."));
+        Assert.True(rig.Shows("The supplies are spent once when nurturing begins."));
         rig.Game.Session.pendingRoute = "/api/trades/respond";
         rig.Host.RunFrames(31);
         Assert.False(nurture.Interactable);
@@ -68,11 +55,11 @@ public sealed class EggNurseryTests : IAsyncLifetime
     public void The_nursery_pages_eggs_and_draws_an_egg_of_an_unknown_species_plainly()
     {
         string eggs = string.Join(",", Egg("e-1", 0, "no-such-form"), Egg("e-2", 0), Egg("e-3", 0), Egg("e-4", 0), Egg("e-5", 0));
-        GameRig rig = Cached(_folder, _server, Account(eggs: eggs, used: 3));
+        GameRig rig = Cached(Folder, Loopback, Account(eggs: eggs, used: 3));
         rig.Game.Ports.Keeping.ShowEggNursery();
-        Assert.True(Shows(rig, "5 / 12 eggs · 3 / 12 companions"));
-        Assert.True(Shows(rig, "1 / 2"));
-        Assert.True(Shows(rig, EggNursery.UnknownEggText));
+        Assert.True(rig.Shows("5 / 12 eggs · 3 / 12 companions"));
+        Assert.True(rig.Shows("1 / 2"));
+        Assert.True(rig.Shows(EggNursery.UnknownEggText));
         Assert.Null(rig.Host.Find("Egg e-1").FindChild("Egg clan mark"));
         Assert.NotNull(rig.Host.Find("Egg e-2").FindChild("Egg clan mark"));
         // Eggs are pixel pictures like the rest of the game: the plain one for the unknown species.
@@ -95,7 +82,7 @@ public sealed class EggNurseryTests : IAsyncLifetime
     [InlineData("""{"eggId":"e-1","creatureId":"","message":"Your egg is warming."}""")]
     public void The_outcome_of_an_unreadable_or_hatchless_reply(string reply)
     {
-        GameRig rig = Cached(_folder, _server, Account(Building("h-1", "habitat"), eggs: Egg("e-1", 0)));
+        GameRig rig = Cached(Folder, Loopback, Account(Building("h-1", "habitat"), eggs: Egg("e-1", 0)));
         rig.Keeping.Pending.LastEggResult = reply;
         rig.Game.Ports.Keeping.ShowEggOutcome();
         if (reply.Contains("warming", StringComparison.Ordinal))
@@ -123,7 +110,7 @@ public sealed class EggNurseryTests : IAsyncLifetime
     [Fact]
     public void Every_clan_has_its_egg_picture()
     {
-        _ = Cached(_folder, _server, Account());
+        _ = Cached(Folder, Loopback, Account());
         foreach (Clan clan in Enum.GetValues<Clan>())
             Assert.True(PixelSliceArt.Find(EggNursery.EggArt(clan)) is not null, $"No egg picture for {clan}.");
         Assert.Equal("egg-electricity", EggNursery.EggArt(Clan.Electricity));

@@ -10,23 +10,8 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class FacilityScreensTests : IAsyncLifetime
+public sealed class FacilityScreensTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
-    private static bool Shows(GameRig rig, string text) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Any(l => l.Text == text);
-
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find(name).Get<Button>()!;
-
     [Theory]
     [InlineData(-1L, "Ready for a job")]
     [InlineData(0L, "Batch ready to collect")]
@@ -48,26 +33,26 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     [Fact]
     public void The_list_and_a_facility_show_durations_by_level_and_lock_recipes_above_it()
     {
-        GameRig rig = Cached(_folder, _server, Account(
+        GameRig rig = Cached(Folder, Loopback, Account(
             Building("w-2", "workshop") + "," + Building("w-1", "workshop") + "," + Building("h-1", "habitat"),
             Facility("w-2", 2) + "," + Facility("h-1", 1, duty: Duty("c-1", Server + Hour, "c-1")),
             Monster("c-1", "Moss", Server)));
         rig.Game.Ports.Keeping.ShowFacilities();
         Assert.Equal(["Workshop · level 2", "Workshop · level 1", "Earth habitat · level 1"],
             rig.Game.Kit.Panel!.Children.Select(n => n.Name).Where(n => n.Contains(" · level ", StringComparison.Ordinal)));
-        Assert.True(Shows(rig, "Staffed care · assigned"));
+        Assert.True(rig.Shows("Staffed care · assigned"));
 
         rig.Host.Click("Workshop · level 2");
-        Assert.True(Shows(rig, "Level 2 · 20% faster batches"));
-        Assert.True(Shows(rig, "3 wood → 1 plank\n72 seconds · one companion"));
-        Assert.True(ButtonOf(rig, "Reclaim iron").Interactable);
-        Assert.False(ButtonOf(rig, "Make a catching net").Interactable);
-        Assert.True(Shows(rig, "2 wood + 2 cord → 1 catching-net\n" + FacilityScreens.LearnText));
-        Assert.True(Shows(rig, "Upgrade: 4 plank + 4 cord + 2 iron"));
+        Assert.True(rig.Shows("Level 2 · 20% faster batches"));
+        Assert.True(rig.Shows("3 wood → 1 plank\n72 seconds · one companion"));
+        Assert.True(rig.ButtonOf("Reclaim iron").Interactable);
+        Assert.False(rig.ButtonOf("Make a catching net").Interactable);
+        Assert.True(rig.Shows("2 wood + 2 cord → 1 catching-net\n" + FacilityScreens.LearnText));
+        Assert.True(rig.Shows("Upgrade: 4 plank + 4 cord + 2 iron"));
 
         rig.Game.Ports.Keeping.ShowFacility("w-1");
-        Assert.False(ButtonOf(rig, "Reclaim iron · level 2").Interactable);
-        Assert.True(Shows(rig, "3 wood → 1 plank\n90 seconds · one companion"));
+        Assert.False(rig.ButtonOf("Reclaim iron · level 2").Interactable);
+        Assert.True(rig.Shows("3 wood → 1 plank\n90 seconds · one companion"));
 
         // A staffed habitat shows its care instead of production.
         rig.Game.Ports.Keeping.ShowFacility("h-1");
@@ -77,35 +62,35 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     [Fact]
     public void A_worker_who_would_go_hungry_during_the_batch_is_shown_but_off_with_the_feed_note()
     {
-        GameRig rig = Cached(_folder, _server, Account(Building("w-1", "workshop"), Facility("w-1", 1),
+        GameRig rig = Cached(Folder, Loopback, Account(Building("w-1", "workshop"), Facility("w-1", 1),
             string.Join(",", Monster("c-1", "Moss", Server - 72 * Hour + 60 * Second), Monster("c-2", "Fern", Server),
                 Monster("c-3", "Hurt", Server, hp: 10), Monster("c-4", "Nap", Server, dormant: true))));
         rig.Keeping.Facilities.ShowFacilityWorkers("w-1", "planks");
 
-        Button moss = ButtonOf(rig, "Moss · assign job");
+        Button moss = rig.ButtonOf("Moss · assign job");
         Assert.False(moss.Interactable);
         Assert.Equal("Moss · Feed before this batch", ScopeLook.ButtonCaption(moss)!.Text);
-        Assert.True(ButtonOf(rig, "Fern · assign job").Interactable);
+        Assert.True(rig.ButtonOf("Fern · assign job").Interactable);
         Assert.Null(rig.Host.TryFind("Hurt · assign job"));
         Assert.Null(rig.Host.TryFind("Nap · assign job"));
-        Assert.True(Shows(rig, FacilityScreens.FeedNoteText));
-        Assert.True(Shows(rig, "Cut building planks\nSpend 3 wood for 1 plank."));
+        Assert.True(rig.Shows(FacilityScreens.FeedNoteText));
+        Assert.True(rig.Shows("Cut building planks\nSpend 3 wood for 1 plank."));
     }
 
     [Fact]
     public void Choosing_a_worker_sends_the_start_body_and_reopens_the_facility()
     {
         string account = Account(Building("w-1", "workshop"), Facility("w-1", 1), Monster("c-2", "Fern", Server), Stacks(("wood", 3)));
-        GameRig rig = Live(_folder, _server, account);
+        GameRig rig = Live(Folder, Loopback, account);
         rig.Keeping.Facilities.ShowFacilityWorkers("w-1", "planks");
-        _server.Expect("GET", "/api/me", 200, account);
-        _server.Expect("POST", "/api/facilities", 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("GET", "/api/me", 200, account);
+        Loopback.Expect("POST", "/api/facilities", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, account);
         rig.Host.Click("Fern · assign job");
         rig.Until(() => rig.RequestsTo("POST", "/api/facilities") == 1 && !rig.Game.RequestActive, "the start");
         rig.Host.RunFrames(2);
 
-        using JsonDocument body = JsonDocument.Parse(_server.Requests.Single(r => r.PathAndQuery == "/api/facilities").Body);
+        using JsonDocument body = JsonDocument.Parse(Loopback.Requests.Single(r => r.PathAndQuery == "/api/facilities").Body);
         Assert.Equal(["operationId", "buildingId", "action", "recipeId", "creatureId", "revision"],
             body.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal("w-1 start planks c-2 7", string.Join(" ", body.RootElement.GetProperty("buildingId").GetString(),
@@ -118,18 +103,18 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     public void A_batch_turning_ready_enables_collect_within_half_a_second_on_a_live_clock_only()
     {
         string account = Account(Building("w-1", "workshop"), Facility("w-1", 1, Job("c-1", Server + 2 * Second)), Monster("c-1", "Moss", Server));
-        GameRig rig = Live(_folder, _server, account);
+        GameRig rig = Live(Folder, Loopback, account);
         rig.Game.Ports.Keeping.ShowFacility("w-1");
-        Button collect = ButtonOf(rig, "Collect batch");
+        Button collect = rig.ButtonOf("Collect batch");
         Assert.False(collect.Interactable);
-        Assert.True(Shows(rig, "Cut building planks\nCompanion: Moss"));
+        Assert.True(rig.Shows("Cut building planks\nCompanion: Moss"));
 
         rig.Host.RunUntil(() => rig.Game.EggNow >= Server + 2 * Second, 600, "the ready time");
         rig.Host.RunFrames(31);
         Assert.True(collect.Interactable);
-        Assert.True(Shows(rig, "Batch ready to collect"));
+        Assert.True(rig.Shows("Batch ready to collect"));
 
-        GameRig cached = Cached(new TempFolder(), _server, Account(Building("w-1", "workshop"),
+        GameRig cached = Cached(new TempFolder(), Loopback, Account(Building("w-1", "workshop"),
             Facility("w-1", 1, Job("c-1", Server - Hour)), Monster("c-1", "Moss", Server)));
         cached.Game.Ports.Keeping.ShowFacility("w-1");
         cached.Host.RunFrames(60);
@@ -139,11 +124,11 @@ public sealed class FacilityScreensTests : IAsyncLifetime
     [Fact]
     public void A_back_action_handed_over_replaces_the_list_until_the_list_clears_it()
     {
-        GameRig rig = Cached(_folder, _server, Account(Building("w-1", "workshop"), Facility("w-1", 1), Monster("c-1", "Moss", Server)));
+        GameRig rig = Cached(Folder, Loopback, Account(Building("w-1", "workshop"), Facility("w-1", 1), Monster("c-1", "Moss", Server)));
         int back = 0;
         rig.Game.Ports.Keeping.ShowFacility("w-1", () => back++, "Back inside");
         // The last button sits below the fold until the panel is scrolled.
-        ButtonOf(rig, "Back inside").InvokeClick();
+        rig.ButtonOf("Back inside").InvokeClick();
         rig.Host.RunFrames(2);
         Assert.Equal(1, back);
 

@@ -8,26 +8,15 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class InventoryScreenTests : IAsyncLifetime
+public sealed class InventoryScreenTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private static VillageSave Village(params (string Material, int Quantity)[] stacks) =>
         new() { inventory = [.. stacks.Select(s => new MaterialStack(s.Material, s.Quantity))] };
 
     [Fact]
     public void Empty_stacks_are_hidden_and_seven_materials_make_two_pages()
     {
-        GameRig rig = GameRig.Create(_folder, _server).Start();
+        GameRig rig = GameRig.Create(Folder, Loopback).Start();
         VillageSave shown = Village(("wood", 3), ("stone", 0), ("iron", -2), ("food", 1), ("fiber", 2), ("cord", 1), ("plank", 4),
             ("care-pack", 1), ("field-salve", 2));
         rig.Fakes.Village.OnDisplayState = () => shown;
@@ -47,7 +36,7 @@ public sealed class InventoryScreenTests : IAsyncLifetime
     [Fact]
     public void While_visiting_the_visited_villages_stacks_are_shown()
     {
-        GameRig rig = Cached(_folder, _server, Account(inventory: Stacks(("wood", 9))));
+        GameRig rig = Cached(Folder, Loopback, Account(inventory: Stacks(("wood", 9))));
         VillageSave visited = Village(("stone", 7));
         rig.Fakes.Village.OnDisplayState = () => visited;
         rig.Keeping.Inventory.ShowVisualInventory();

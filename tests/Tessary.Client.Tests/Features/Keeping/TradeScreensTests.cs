@@ -9,19 +9,8 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 [Collection(GameCollection.Name)]
-public sealed class TradeScreensTests : IAsyncLifetime
+public sealed class TradeScreensTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private static string Line(string kind, string id, int quantity) =>
         $$"""{"kind":"{{kind}}","id":"{{id}}","name":"Name {{id}}","details":"About {{id}}","fingerprint":"fp-{{id}}","quantity":{{quantity}}}""";
 
@@ -31,17 +20,13 @@ public sealed class TradeScreensTests : IAsyncLifetime
     private static string Offer(string id, string from, string status, string consent = "hash-1") =>
         $$"""{"id":"{{id}}","fromId":"{{from}}","toId":"{{(from == "acct-1" ? "acct-2" : "acct-1")}}","fromName":"F{{id}}","toName":"T{{id}}","status":"{{status}}","consentHash":"{{consent}}","expiresUtcTicks":{{N(Server)}},"sending":{{Line("material", "wood", 3)}}}""";
 
-    private static List<string> Texts(GameRig rig) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
-
-    private static Button ButtonOf(GameRig rig, string name) => rig.Host.Find("Panel content/" + name).Get<Button>()!;
-
     private static float PanelHeight(GameRig rig) => rig.Game.Kit.PanelFrame!.RectTransform!.SizeDelta.Y;
 
     private GameRig Prepared(params string[] otherLines)
     {
-        GameRig rig = Live(_folder, _server, Account());
-        _server.Expect("GET", TradeScreens.CatalogRoute + "acct-1", 200, Catalog("acct-1", "kit", Line("material", "wood", 20000), Line("companion", "c-1", 1)));
-        _server.Expect("GET", TradeScreens.CatalogRoute + "acct%2F2", 200, Catalog("acct/2", "ona", otherLines));
+        GameRig rig = Live(Folder, Loopback, Account());
+        Loopback.Expect("GET", TradeScreens.CatalogRoute + "acct-1", 200, Catalog("acct-1", "kit", Line("material", "wood", 20000), Line("companion", "c-1", 1)));
+        Loopback.Expect("GET", TradeScreens.CatalogRoute + "acct%2F2", 200, Catalog("acct/2", "ona", otherLines));
         rig.Run(rig.Keeping.Trades.PrepareTrade("acct/2"));
         return rig;
     }
@@ -52,14 +37,14 @@ public sealed class TradeScreensTests : IAsyncLifetime
     [InlineData(3, 492f)]
     public void The_inbox_grows_with_its_offers(int count, float height)
     {
-        GameRig rig = Live(_folder, _server, Account());
-        _server.Expect("GET", "/api/me", 200, Account());
+        GameRig rig = Live(Folder, Loopback, Account());
+        Loopback.Expect("GET", "/api/me", 200, Account());
         string offers = "[" + string.Join(",", Enumerable.Range(0, count).Select(i => Offer("o" + i, i == 0 ? "acct-1" : "acct-2", "pending"))) + "]";
-        _server.Expect("GET", TradeScreens.InboxRoute, 200, offers);
+        Loopback.Expect("GET", TradeScreens.InboxRoute, 200, offers);
         rig.Run(rig.Keeping.Trades.LoadTrades());
-        Assert.True(rig.Game.Kit.Panel is not null, string.Join(" | ", rig.Said) + " // " + string.Join(" ", _server.Requests.Select(r => r.PathAndQuery)) + string.Join(";", _server.Failures));
+        Assert.True(rig.Game.Kit.Panel is not null, string.Join(" | ", rig.Said) + " // " + string.Join(" ", Loopback.Requests.Select(r => r.PathAndQuery)) + string.Join(";", Loopback.Failures));
         Assert.Equal(height, PanelHeight(rig));
-        Assert.Equal(count == 0, Texts(rig).Contains(TradeScreens.EmptyInboxText));
+        Assert.Equal(count == 0, rig.Texts().Contains(TradeScreens.EmptyInboxText));
         if (count > 0)
             Assert.NotNull(rig.Host.TryFind("Panel content/To To0 · pending"));
         if (count > 1)
@@ -73,19 +58,19 @@ public sealed class TradeScreensTests : IAsyncLifetime
     [InlineData(false)]
     public void The_inbox_is_not_read_offline_or_without_a_fresh_account(bool offline)
     {
-        GameRig rig = Live(_folder, _server, Account());
+        GameRig rig = Live(Folder, Loopback, Account());
         int offlineVillage = 0;
         rig.Fakes.Village.OnShowOfflineVillage = () => offlineVillage++;
         if (offline)
             rig.Fakes.Village.OnOfflineJournal = () => new Tessary.Client.Game.Ports.OfflineJournalView("active", "acct-1", rig.Game.ServerAddress, 1);
         else
-            _server.Expect("GET", "/api/me", 503, "{\"message\":\"Down for a moment.\"}");
+            Loopback.Expect("GET", "/api/me", 503, "{\"message\":\"Down for a moment.\"}");
         rig.Game.Kit.OpenPanel("Before", 300f);
-        int before = _server.Requests.Count;
+        int before = Loopback.Requests.Count;
         rig.Run(rig.Keeping.Trades.LoadTrades());
         Assert.Equal(offline ? 1 : 0, offlineVillage);
         Assert.Equal(0, rig.RequestsTo("GET", TradeScreens.InboxRoute));
-        Assert.Equal(offline ? before : before + 1, _server.Requests.Count);
+        Assert.Equal(offline ? before : before + 1, Loopback.Requests.Count);
         Assert.Equal(300f, PanelHeight(rig));
     }
 
@@ -96,12 +81,12 @@ public sealed class TradeScreensTests : IAsyncLifetime
     public void An_inbox_reply_that_is_not_an_array_is_a_failed_read(string body)
     {
         Assert.Null(TradeScreens.ReadInbox(body));
-        GameRig rig = Live(_folder, _server, Account());
+        GameRig rig = Live(Folder, Loopback, Account());
         rig.Game.Kit.OpenPanel("Before", 300f);
-        _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("GET", TradeScreens.InboxRoute, 200, body);
+        Loopback.Expect("GET", "/api/me", 200, Account());
+        Loopback.Expect("GET", TradeScreens.InboxRoute, 200, body);
         rig.Run(rig.Keeping.Trades.LoadTrades());
-        Assert.DoesNotContain(TradeScreens.EmptyInboxText, Texts(rig));
+        Assert.DoesNotContain(TradeScreens.EmptyInboxText, rig.Texts());
         Assert.Equal(300f, PanelHeight(rig));
         Assert.Null(TradeScreens.ReadCatalog("[]"));
         Assert.Null(TradeScreens.ReadCatalog("null"));
@@ -117,8 +102,8 @@ public sealed class TradeScreensTests : IAsyncLifetime
         rig.Keeping.Trades.ShowTradePicker(false, 7);
         Assert.NotNull(rig.Host.TryFind("Panel content/Name i11 · item"));
         Assert.Null(rig.Host.TryFind("Panel content/Name i10 · item"));
-        Assert.False(ButtonOf(rig, "Next").Interactable);
-        Assert.True(ButtonOf(rig, "Previous").Interactable);
+        Assert.False(rig.ContentButton("Next").Interactable);
+        Assert.True(rig.ContentButton("Previous").Interactable);
     }
 
     [Theory]
@@ -153,7 +138,7 @@ public sealed class TradeScreensTests : IAsyncLifetime
         Assert.False(box.Interactable);
         Assert.Equal("1", box.Text);
         box.Text = "5";
-        ButtonOf(rig, "Use this selection").InvokeClick();
+        rig.ContentButton("Use this selection").InvokeClick();
         rig.Host.RunFrame();
         Assert.Equal(1, trades.TradeSending!.quantity);
         Assert.Equal("c-1", trades.TradeSending.id);
@@ -166,15 +151,15 @@ public sealed class TradeScreensTests : IAsyncLifetime
         TradeScreens trades = rig.Keeping.Trades;
         trades.UseSelection(trades.TradeMine!.items[0], true, "12");
         trades.UseSelection(trades.TradeOther!.items[0], false, "7");
-        Assert.Contains("You give\n12 × Name wood\nAbout wood", Texts(rig));
-        _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("POST", TradeScreens.ProposeRoute, 200, """{"id":"trade-1"}""");
-        _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
+        Assert.Contains("You give\n12 × Name wood\nAbout wood", rig.Texts());
+        Loopback.Expect("GET", "/api/me", 200, Account());
+        Loopback.Expect("POST", TradeScreens.ProposeRoute, 200, """{"id":"trade-1"}""");
+        Loopback.Expect("GET", "/api/me", 200, Account());
+        Loopback.Expect("GET", "/api/me", 200, Account());
+        Loopback.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
         trades.SendProposal();
         rig.Until(() => rig.RequestsTo("POST", TradeScreens.ProposeRoute) == 1 && !rig.Game.RequestActive, "the proposal");
-        using JsonDocument body = JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == TradeScreens.ProposeRoute).Body);
+        using JsonDocument body = JsonDocument.Parse(Loopback.Requests.Last(r => r.PathAndQuery == TradeScreens.ProposeRoute).Body);
         JsonElement root = body.RootElement;
         Assert.Equal("acct/2", root.GetProperty("target").GetString());
         Assert.Equal(12, root.GetProperty("sending").GetProperty("quantity").GetInt32());
@@ -189,8 +174,8 @@ public sealed class TradeScreensTests : IAsyncLifetime
         GameRig rig = Prepared(Line("item", "i1", 1));
         int before = rig.RequestsTo("GET", "/api/me");
         rig.Game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(Account().Replace("acct-1", "acct-9", StringComparison.Ordinal)));
-        _server.Expect("GET", "/api/me", 200, Account().Replace("acct-1", "acct-9", StringComparison.Ordinal));
-        _server.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
+        Loopback.Expect("GET", "/api/me", 200, Account().Replace("acct-1", "acct-9", StringComparison.Ordinal));
+        Loopback.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
         rig.Keeping.Trades.ShowTradePicker(false, 0);
         Assert.Null(rig.Host.TryFind("Panel content/Name i1 · item"));
         rig.Until(() => rig.RequestsTo("GET", "/api/me") > before, "the inbox's account read");
@@ -202,15 +187,15 @@ public sealed class TradeScreensTests : IAsyncLifetime
     [InlineData("declined", "hash-1", false, false)]
     public void Offers_are_answered_only_while_pending_and_accepted_only_with_consent(string status, string consent, bool accept, bool answers)
     {
-        GameRig rig = Live(_folder, _server, Account());
+        GameRig rig = Live(Folder, Loopback, Account());
         TradeScreens.TradeOfferWire offer = TradeScreens.ReadInbox("[" + Offer("o1", "acct-2", status, consent) + "]")![0];
         rig.Keeping.Trades.ShowTradeOffer(offer);
         Assert.Equal(answers, rig.Host.TryFind("Panel content/Decline") is not null);
         if (answers)
-            Assert.Equal(accept, ButtonOf(rig, "Accept exact exchange").Interactable);
+            Assert.Equal(accept, rig.ContentButton("Accept exact exchange").Interactable);
         Assert.NotNull(rig.Host.TryFind("Panel content/Back to trades"));
         Assert.Null(rig.Host.TryFind("Panel content/Cancel offer"));
-        Assert.Contains("You give\n" + TradeScreens.LegacyText, Texts(rig));
+        Assert.Contains("You give\n" + TradeScreens.LegacyText, rig.Texts());
     }
 
     // The recipient accepts with the offer's consent exactly as it came; the proposer sees only "Cancel offer".
@@ -219,24 +204,24 @@ public sealed class TradeScreensTests : IAsyncLifetime
     [InlineData("acct-1", "Cancel offer", "cancel")]
     public void An_answer_sends_its_action_and_the_consent_hash_unchanged(string from, string button, string action)
     {
-        GameRig rig = Live(_folder, _server, Account());
+        GameRig rig = Live(Folder, Loopback, Account());
         TradeScreens.TradeOfferWire offer = TradeScreens.ReadInbox("[" + Offer("o1", from, "pending", "h/+=é") + "]")![0];
         rig.Keeping.Trades.ShowTradeOffer(offer);
         bool proposer = from == "acct-1";
-        Assert.Equal(proposer ? "Trade with To1" : "Trade with Fo1", Texts(rig).First(t => t.StartsWith("Trade with", StringComparison.Ordinal)));
+        Assert.Equal(proposer ? "Trade with To1" : "Trade with Fo1", rig.Texts().First(t => t.StartsWith("Trade with", StringComparison.Ordinal)));
         Assert.Equal(proposer, rig.Host.TryFind("Panel content/Accept exact exchange") is null);
         Assert.Equal(proposer, rig.Host.TryFind("Panel content/Decline") is null);
         Assert.Equal(proposer, rig.Host.TryFind("Panel content/Cancel offer") is not null);
         // The proposer gives the offer's sending line; the recipient receives it.
-        Assert.Contains((proposer ? "You give\n" : "You receive\n") + "3 × Name wood\nAbout wood", Texts(rig));
-        _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("POST", TradeScreens.RespondRoute, 200, """{"id":"trade-1"}""");
-        _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("GET", "/api/me", 200, Account());
-        _server.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
-        ButtonOf(rig, button).InvokeClick();
+        Assert.Contains((proposer ? "You give\n" : "You receive\n") + "3 × Name wood\nAbout wood", rig.Texts());
+        Loopback.Expect("GET", "/api/me", 200, Account());
+        Loopback.Expect("POST", TradeScreens.RespondRoute, 200, """{"id":"trade-1"}""");
+        Loopback.Expect("GET", "/api/me", 200, Account());
+        Loopback.Expect("GET", "/api/me", 200, Account());
+        Loopback.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
+        rig.ContentButton(button).InvokeClick();
         rig.Until(() => rig.RequestsTo("POST", TradeScreens.RespondRoute) == 1 && !rig.Game.RequestActive, "the answer");
-        using JsonDocument body = JsonDocument.Parse(_server.Requests.Last(r => r.PathAndQuery == TradeScreens.RespondRoute).Body);
+        using JsonDocument body = JsonDocument.Parse(Loopback.Requests.Last(r => r.PathAndQuery == TradeScreens.RespondRoute).Body);
         Assert.Equal("h/+=é", body.RootElement.GetProperty("consentHash").GetString());
         Assert.Equal(action, body.RootElement.GetProperty("action").GetString());
         Assert.Equal("o1", body.RootElement.GetProperty("offerId").GetString());
@@ -254,10 +239,10 @@ public sealed class TradeScreensTests : IAsyncLifetime
         trades.UseSelection(trades.TradeOther!.items[0], false, "1");
         string other = Account().Replace("acct-1", "acct-9", StringComparison.Ordinal);
         rig.Game.AccountState.Replace(ClientJson.Deserialize<AccountWire>(other));
-        _server.Expect("GET", "/api/me", 200, other);
-        _server.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
-        ButtonOf(rig, "Send this offer").InvokeClick();
-        rig.Until(() => rig.RequestsTo("GET", TradeScreens.InboxRoute) == 1 && Texts(rig).Contains(TradeScreens.EmptyInboxText), "the new account's inbox");
+        Loopback.Expect("GET", "/api/me", 200, other);
+        Loopback.Expect("GET", TradeScreens.InboxRoute, 200, "[]");
+        rig.ContentButton("Send this offer").InvokeClick();
+        rig.Until(() => rig.RequestsTo("GET", TradeScreens.InboxRoute) == 1 && rig.Texts().Contains(TradeScreens.EmptyInboxText), "the new account's inbox");
         Assert.Equal(0, rig.RequestsTo("POST", TradeScreens.ProposeRoute));
         Assert.Equal("", rig.Game.Session.pendingRoute);
     }
@@ -267,10 +252,10 @@ public sealed class TradeScreensTests : IAsyncLifetime
     [Fact]
     public void A_catalogue_that_arrives_after_the_account_changed_opens_nothing()
     {
-        GameRig rig = Live(_folder, _server, Account());
+        GameRig rig = Live(Folder, Loopback, Account());
         var release = new TaskCompletionSource();
-        _server.Expect("GET", TradeScreens.CatalogRoute + "acct-1", 200, Catalog("acct-1", "kit", Line("material", "wood", 5)));
-        _server.Expect("GET", TradeScreens.CatalogRoute + "acct-2", 200, Catalog("acct-2", "ona", Line("material", "stone", 5))).Gate = release.Task;
+        Loopback.Expect("GET", TradeScreens.CatalogRoute + "acct-1", 200, Catalog("acct-1", "kit", Line("material", "wood", 5)));
+        Loopback.Expect("GET", TradeScreens.CatalogRoute + "acct-2", 200, Catalog("acct-2", "ona", Line("material", "stone", 5))).Gate = release.Task;
         rig.Game.Kit.OpenPanel("Nearby Tamers", 346f);
         Tessary.Engine.Tasks.TaskHandle handle = rig.Host.Engine.Tasks.Start(rig.Keeping.Trades.PrepareTrade("acct-2"));
         rig.Until(() => rig.RequestsTo("GET", TradeScreens.CatalogRoute + "acct-2") == 1, "the other catalogue's request");

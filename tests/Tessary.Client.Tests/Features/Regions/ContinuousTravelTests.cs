@@ -13,9 +13,9 @@ public sealed class ContinuousTravelTests : SeededServerTests
 {
     public ContinuousTravelTests() : base(Clan.Fire) { }
 
-    public override async Task InitializeAsync()
+    private protected override void Begin()
     {
-        await base.InitializeAsync();
+        base.Begin();
         Server.HoldOnRoad("kit");
     }
 

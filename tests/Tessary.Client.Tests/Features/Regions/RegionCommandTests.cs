@@ -7,28 +7,17 @@ using Tessary.Client.Tests.Game;
 namespace Tessary.Client.Tests.Features.Regions;
 
 [Collection(GameCollection.Name)]
-public sealed class RegionCommandTests : IAsyncLifetime
+public sealed class RegionCommandTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private RegionRig Entered(long revision = 41)
     {
-        var r = new RegionRig(_folder, _server);
+        var r = new RegionRig(Folder, Loopback);
         r.Enter(RegionRig.Reply(revision: revision));
         return r;
     }
 
     private JsonObject LastPosted() =>
-        (JsonObject)JsonNode.Parse(_server.Requests.Last(q => q.Method == "POST" && q.PathAndQuery == "/api/region").Body)!;
+        (JsonObject)JsonNode.Parse(Loopback.Requests.Last(q => q.Method == "POST" && q.PathAndQuery == "/api/region").Body)!;
 
     [Fact]
     public void A_command_takes_the_snapshots_revision_the_chosen_companion_and_no_cell_or_path()
@@ -52,13 +41,13 @@ public sealed class RegionCommandTests : IAsyncLifetime
     public void A_command_resent_later_still_carries_the_revision_it_was_made_against()
     {
         RegionRig r = Entered();
-        _server.Expect("POST", "/api/region", 503, """{"message":"Try again soon."}""");
+        Loopback.Expect("POST", "/api/region", 503, """{"message":"Try again soon."}""");
         r.Screen.SendRegion(r.Screen.RegionCommand("exit", "south-road"));
         r.Rig.Until(() => !r.Game.RequestActive, "the refused send");
         Assert.Equal("/api/region", r.Game.Session.pendingRoute);
 
         r.Show(RegionRig.Reply(revision: 57));
-        _server.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 58));
+        Loopback.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 58));
         r.Rig.Run(r.Game.ResumePending(null));
         Assert.Equal(41, (long)LastPosted()["revision"]!);
         Assert.Equal("", r.Game.Session.pendingRoute);
@@ -75,9 +64,9 @@ public sealed class RegionCommandTests : IAsyncLifetime
         Assert.Equal(0, r.Rig.RequestsTo("POST", "/api/region"));
 
         var gate = new TaskCompletionSource();
-        _server.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 42)).Gate = gate.Task;
+        Loopback.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 42)).Gate = gate.Task;
         r.Screen.SendRegion(r.Screen.RegionCommand("exit", "south-road"));
-        r.Rig.Until(() => _server.Requests.Any(q => q.Method == "POST"), "the first send");
+        r.Rig.Until(() => Loopback.Requests.Any(q => q.Method == "POST"), "the first send");
         r.Screen.SendRegion(r.Screen.RegionCommand("exit", "north-road"));
         gate.SetResult();
         r.Rig.Until(() => !r.Game.RequestActive, "the first reply");
@@ -90,9 +79,9 @@ public sealed class RegionCommandTests : IAsyncLifetime
     public void A_command_whose_reply_starts_a_battle_opens_it()
     {
         RegionRig r = Entered();
-        _server.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 42, battle: "battle-7"));
+        Loopback.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 42, battle: "battle-7"));
         // Not a movement: the account is fetched again before the continuation.
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         r.Screen.SendRegion(r.Screen.RegionCommand("interact", "trainer-1", topic: "battle"));
         r.Rig.Until(() => r.Rig.Calls.Contains("Fetch battle battle-7 -1"), "the battle's fetch");
         Assert.Contains("RenderAdventureDestination", r.Rig.Calls);
@@ -102,7 +91,7 @@ public sealed class RegionCommandTests : IAsyncLifetime
     public void A_resent_reply_this_client_cannot_show_retires_the_action_and_says_why()
     {
         RegionRig r = Entered();
-        _server.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 42).Replace("\"version\":1", "\"version\":2"));
+        Loopback.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 42).Replace("\"version\":1", "\"version\":2"));
         r.Screen.SendRegion(r.Screen.RegionCommand("exit", "south-road"));
         r.Rig.Until(() => !r.Game.RequestActive, "the reply");
 
@@ -112,7 +101,7 @@ public sealed class RegionCommandTests : IAsyncLifetime
         Assert.Equal(41, r.Screen.Presenter.Snapshot!.state!.revision);
 
         // The next action is not refused for a pending one.
-        _server.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 43));
+        Loopback.Expect("POST", "/api/region", 200, RegionRig.Reply(revision: 43));
         r.Screen.SendRegion(r.Screen.RegionCommand("exit", "south-road"));
         r.Rig.Until(() => !r.Game.RequestActive && r.Screen.Presenter.Snapshot!.state!.revision == 43, "the next command");
         Assert.DoesNotContain(Tessary.Client.Game.TessaryGame.RetryFirstText, r.Rig.Said);

@@ -10,24 +10,14 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Regions;
 
 [Collection(GameCollection.Name)]
-public sealed class RegionObjectDispatcherTests : IAsyncLifetime
+public sealed class RegionObjectDispatcherTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _calls = [];
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     // A rig whose story panels, conversations and dungeon entrance only record their calls, standing in an area.
     private RegionRig Rig(string area = "field", params string[] flags)
     {
-        var r = new RegionRig(_folder, _server, hud: true);
+        var r = new RegionRig(Folder, Loopback, hud: true);
         FakeStoryPort p = r.Fakes.Story;
         Action<RegionObject> Rec(string name) => o => _calls.Add(name + " " + o.id);
         Action<RegionObject, string> Rec2(string name) => (o, preview) => _calls.Add(name + " " + o.id + preview);
@@ -211,11 +201,11 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
         r.Rig.Host.RunFrame();
         Assert.StartsWith("ReviewCombat ", Assert.Single(_calls));
 
-        _server.Expect("POST", "/api/region", 200, RegionRig.Reply(battle: "b-7"));
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/region", 200, RegionRig.Reply(battle: "b-7"));
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         confirm!();
         r.Rig.Until(() => r.Rig.Calls.Contains("Fetch battle b-7 -1"), "the battle to open");
-        LoopbackRequest sent = _server.Requests.Last(q => q.Method == "POST");
+        LoopbackRequest sent = Loopback.Requests.Last(q => q.Method == "POST");
         Assert.Contains("\"action\":\"interact\"", sent.Body);
         Assert.Contains("\"topic\":\"battle\"", sent.Body);
         Assert.Contains("\"id\":\"ivo\"", sent.Body);
@@ -226,13 +216,13 @@ public sealed class RegionObjectDispatcherTests : IAsyncLifetime
     {
         RegionRig r = Rig("bramblewood");
         var sign = new RegionObject { id = "board", name = "Notice board", kind = "sign" };
-        _server.Expect("POST", "/api/region", 200, RegionRig.Reply());
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", "/api/region", 200, RegionRig.Reply());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
         r.Objects!.ShowRegionObject(sign, false);
         Assert.Empty(_calls);
         r.Rig.Until(() => _calls.Count > 0, "the conversation");
         Assert.Equal(["ShowRegionConversation board Notice board"], _calls);
-        LoopbackRequest sent = _server.Requests.Last(q => q.Method == "POST");
+        LoopbackRequest sent = Loopback.Requests.Last(q => q.Method == "POST");
         Assert.Contains("\"action\":\"interact\"", sent.Body);
         Assert.Contains("\"topic\":\"\"", sent.Body);
     }

@@ -10,20 +10,9 @@ using Tessary.Engine.Scene;
 namespace Tessary.Client.Tests.Features.Regions;
 
 [Collection(GameCollection.Name)]
-public sealed class RegionScreenTests : IAsyncLifetime
+public sealed class RegionScreenTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
-    private RegionRig Rig() => new(_folder, _server);
+    private RegionRig Rig() => new(Folder, Loopback);
 
     private static int RegionViews(RegionRig r) =>
         r.Rig.Host.Engine.Scene.GetAllInChildren<RegionRenderer>().Count(v => v.Alive());

@@ -5,24 +5,11 @@ using Tessary.Rules.Core;
 namespace Tessary.Client.Tests.Features.Regions;
 
 /// <summary>Per test: a scratch folder and a canned server where "kit" holds the rigs' token.</summary>
-public abstract class SeededServerTests : IAsyncLifetime
+public abstract class SeededServerTests : CannedServerTest
 {
     private readonly Clan _clan;
 
     protected SeededServerTests(Clan clan = Clan.Water) => _clan = clan;
 
-    private protected TempFolder Folder { get; } = new();
-    private protected CannedServer Server { get; private set; } = null!;
-
-    public virtual async Task InitializeAsync()
-    {
-        Server = await CannedServer.Start();
-        Server.Seed("kit", "pw", _clan).Token = GameRig.Token;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-        Folder.Dispose();
-    }
+    private protected override void Begin() => Server.Seed("kit", "pw", _clan).Token = GameRig.Token;
 }

@@ -70,7 +70,7 @@ internal sealed class WaysOutRig
 
     public int Requests(string method, string path) => Server.Requests.Count(r => r.Method == method && r.PathAndQuery == path);
 
-    public List<string> Texts() => [.. Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text)];
+    public List<string> Texts() => Rig.Texts();
 
     public Button ButtonOf(string caption) =>
         Game.Kit.Panel!.FindDescendant(caption)?.Get<Button>() ?? throw new Xunit.Sdk.XunitException($"No \"{caption}\".");

@@ -13,24 +13,14 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class BeaconRoadPuzzleTests : IAsyncLifetime
+public sealed class BeaconRoadPuzzleTests : LoopbackTest
 {
     private const string Area = "sunbreak-bank";
     private static readonly RegionArea Bank = ShippedWorld.Areas()[Area];
     private static readonly RegionObject Board = Bank.objects.Single(o => o.id == "route-board");
     private static readonly RegionObject FloodedBank = Bank.objects.Single(o => o.id == "flooded-arrow");
 
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionState OnTheBank(params string[] flags)
     {
@@ -41,20 +31,8 @@ public sealed class BeaconRoadPuzzleTests : IAsyncLifetime
     }
 
     // Every command is recorded; the server accepts it by setting these flags on the held state.
-    private StoryRig Rig(RegionState state, params string[] accepted)
-    {
-        var rig = new StoryRig(_folder, _server);
-        rig.Hold(state);
-        rig.Fakes.Region.OnSendRegion = (command, after) =>
-        {
-            _sent.Add(command.action + " " + command.id + " " + command.topic);
-            foreach (string flag in accepted)
-                RegionRules.AddFlag(state, flag);
-            rig.Hold(state, "Accepted.");
-            after?.Invoke();
-        };
-        return rig;
-    }
+    private StoryRig Rig(RegionState state, params string[] accepted) =>
+        new StoryRig(Folder, Loopback).Accepting(state, command => _sent.Add(command.action + " " + command.id + " " + command.topic), "Accepted.", accepted);
 
     private static void Holding(StoryRig rig, params (string Material, int Quantity)[] stacks) =>
         rig.Game.Account!.inventory = [.. stacks.Select(s => new StackWire { material = s.Material, quantity = s.Quantity })];

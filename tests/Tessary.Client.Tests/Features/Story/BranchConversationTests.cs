@@ -9,24 +9,14 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class BranchConversationTests : IAsyncLifetime
+public sealed class BranchConversationTests : LoopbackTest
 {
     private const string Area = "bramblewood";
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     // In Bramblewood with its view built, a person beside the path who holds (or lacks) a conversation graph.
     private StoryRig InArea(bool graph = true)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Region.Enter(RegionRig.Reply(Area, revision: 3));
         Assert.NotNull(rig.Game.Ports.Region.LiveWorld);
         rig.Game.Ports.Region.Area!.objects.Add(new RegionObject
@@ -99,8 +89,8 @@ public sealed class BranchConversationTests : IAsyncLifetime
     public void A_stale_reply_is_followed_by_exactly_one_fetch_and_then_drawn()
     {
         StoryRig rig = InArea();
-        _server.Expect("POST", BranchConversations.Route, 200, Reply(2));
-        _server.Expect("GET", BranchConversations.Route, 200, Reply(4));
+        Loopback.Expect("POST", BranchConversations.Route, 200, Reply(2));
+        Loopback.Expect("GET", BranchConversations.Route, 200, Reply(4));
 
         rig.Game.Ports.Story.StartNpcConversation(rig.Game.Ports.Region.Area!.objects[^1], null);
         rig.Rig.Until(() => !rig.Game.RequestActive && rig.Game.Session.pendingRoute.Length == 0, "the conversation step to settle");
@@ -108,7 +98,7 @@ public sealed class BranchConversationTests : IAsyncLifetime
         Assert.Equal(1, rig.Rig.RequestsTo("GET", BranchConversations.Route));
         Assert.NotNull(rig.Named("Reply · ask"));
         Assert.Equal(4, rig.Game.Ports.Region.Region!.state!.revision);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     public static TheoryData<int, bool, string> Refusals() => new()
@@ -126,7 +116,7 @@ public sealed class BranchConversationTests : IAsyncLifetime
     public void A_refused_step_is_retired_or_kept_by_its_status(int status, bool kept, string shown)
     {
         StoryRig rig = InArea();
-        _server.Expect("POST", BranchConversations.Route, status, """{"message":"Bad step."}""");
+        Loopback.Expect("POST", BranchConversations.Route, status, """{"message":"Bad step."}""");
 
         rig.Game.Ports.Story.StartNpcConversation(rig.Game.Ports.Region.Area!.objects[^1], null);
         rig.Rig.Until(() => !rig.Game.RequestActive, "the conversation step to settle");
@@ -140,7 +130,7 @@ public sealed class BranchConversationTests : IAsyncLifetime
             Assert.Contains(shown, rig.Texts());
             Assert.NotNull(rig.Named(kept ? BranchConversations.RetryCaption : "Refresh conversation"));
         }
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -148,18 +138,18 @@ public sealed class BranchConversationTests : IAsyncLifetime
     {
         StoryRig rig = InArea(graph: false);
         RegionObject noah = rig.Game.Ports.Region.Area!.objects[^1];
-        _server.Expect("POST", BranchConversations.Route, 404, """{"message":"No such conversation."}""");
-        _server.Expect("POST", "/api/region", 200, """{"state":""" + AreaContent.Write(new RegionState { areaId = Area, x = 18, y = 32, revision = 4 })
+        Loopback.Expect("POST", BranchConversations.Route, 404, """{"message":"No such conversation."}""");
+        Loopback.Expect("POST", "/api/region", 200, """{"state":""" + AreaContent.Write(new RegionState { areaId = Area, x = 18, y = 32, revision = 4 })
             + ""","message":"The road bends north.","battleId":""}""");
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         rig.Game.Ports.Story.StartNpcConversation(noah, noah.topics[0]);
         rig.Rig.Until(() => rig.Game.Kit.Panel is not null && rig.Texts().Contains("The road bends north."), "the paged dialogue");
 
         Assert.Contains("The road", rig.Texts());
-        Assert.Contains("\"topic\":\"road\"", _server.Requests.Single(r => r.Method == "POST" && r.PathAndQuery == "/api/region").Body, StringComparison.Ordinal);
+        Assert.Contains("\"topic\":\"road\"", Loopback.Requests.Single(r => r.Method == "POST" && r.PathAndQuery == "/api/region").Body, StringComparison.Ordinal);
         Assert.Equal("", rig.Game.Session.pendingRoute);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -168,15 +158,15 @@ public sealed class BranchConversationTests : IAsyncLifetime
         StoryRig rig = InArea();
         Conversations(rig).AcceptBranchReply(Reply(3));
         Conversations(rig).ShowBranchConversation();
-        _server.Expect("POST", BranchConversations.Route, 409, """{"message":"That reply moved on."}""");
-        _server.Expect("GET", BranchConversations.Route, 200, Reply(5, choice: "later"));
+        Loopback.Expect("POST", BranchConversations.Route, 409, """{"message":"That reply moved on."}""");
+        Loopback.Expect("GET", BranchConversations.Route, 200, Reply(5, choice: "later"));
 
         rig.Press("Reply · ask");
         rig.Rig.Until(() => !rig.Game.RequestActive && rig.Named("Reply · later") is not null, "the reloaded conversation");
 
         Assert.Equal("", rig.Game.Session.pendingRoute);
         Assert.DoesNotContain("That reply moved on.", rig.Texts());
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -186,7 +176,7 @@ public sealed class BranchConversationTests : IAsyncLifetime
         Conversations(rig).AcceptBranchReply(Reply(3));
         Conversations(rig).ShowBranchConversation();
         Assert.False(rig.Named(BranchConversations.RetryCaption)!.ActiveSelf);
-        _server.Expect("POST", BranchConversations.Route, 500, "");
+        Loopback.Expect("POST", BranchConversations.Route, 500, "");
 
         rig.Press("Reply · ask");
         rig.Rig.Until(() => !rig.Game.RequestActive, "the reply to fail");
@@ -200,19 +190,19 @@ public sealed class BranchConversationTests : IAsyncLifetime
         Assert.False(rig.Button("Reply · ask").Interactable);
         Assert.True(rig.Named(BranchConversations.RetryCaption)!.ActiveSelf);
 
-        _server.Expect("POST", BranchConversations.Route, 200, Reply(4, choice: "next"));
+        Loopback.Expect("POST", BranchConversations.Route, 200, Reply(4, choice: "next"));
         rig.Press(BranchConversations.RetryCaption);
         rig.Rig.Until(() => rig.Game.Session.pendingRoute.Length == 0 && rig.Named("Reply · next") is not null, "the retried reply");
         Assert.True(rig.Button("Reply · next").Interactable);
-        Assert.Contains("\"choiceId\":\"ask\"", _server.Requests[^1].Body, StringComparison.Ordinal);
-        _server.Verify();
+        Assert.Contains("\"choiceId\":\"ask\"", Loopback.Requests[^1].Body, StringComparison.Ordinal);
+        Loopback.Verify();
     }
 
     [Fact]
     public void An_unsupported_reply_is_said_and_the_step_stays_saved()
     {
         StoryRig rig = InArea();
-        _server.Expect("POST", BranchConversations.Route, 200, Reply(4, version: 2));
+        Loopback.Expect("POST", BranchConversations.Route, 200, Reply(4, version: 2));
 
         rig.Game.Ports.Story.StartNpcConversation(rig.Game.Ports.Region.Area!.objects[^1], null);
         rig.Rig.Until(() => !rig.Game.RequestActive, "the step to end");
@@ -245,12 +235,12 @@ public sealed class BranchConversationTests : IAsyncLifetime
         Conversations(rig).AcceptBranchReply(Reply(3).Replace("\"restartRequired\":false", "\"restartRequired\":true", StringComparison.Ordinal));
         Conversations(rig).ShowBranchConversation();
         Assert.Contains(BranchConversations.ChangedText, rig.Texts());
-        _server.Expect("POST", BranchConversations.Route, 200, Reply(4).Replace("[{\"text\":\"The roads are open.\",\"emotion\":\"happy\"}]", "[]", StringComparison.Ordinal));
+        Loopback.Expect("POST", BranchConversations.Route, 200, Reply(4).Replace("[{\"text\":\"The roads are open.\",\"emotion\":\"happy\"}]", "[]", StringComparison.Ordinal));
 
         rig.Press("Start from the beginning");
         rig.Rig.Until(() => !rig.Game.RequestActive && rig.Game.Session.pendingRoute.Length == 0, "the restart");
 
-        Assert.Contains("\"action\":\"restart\"", _server.Requests[^1].Body, StringComparison.Ordinal);
+        Assert.Contains("\"action\":\"restart\"", Loopback.Requests[^1].Body, StringComparison.Ordinal);
         Assert.Equal(BranchConversations.EmptyNodeText, Assert.Single(rig.Story.Dialogue.Pages).text);
         Assert.NotNull(rig.Named("Reply · ask"));
     }
@@ -264,13 +254,13 @@ public sealed class BranchConversationTests : IAsyncLifetime
         rig.Fakes.Story.OnShowTownService = (o, preview) => counters.Add(o.id + "|" + preview);
         Conversations(rig).AcceptBranchReply(Reply(3).Replace("\"objectId\":\"noah\"", "\"objectId\":\"keeper\"", StringComparison.Ordinal));
         Conversations(rig).ShowBranchConversation();
-        _server.Expect("POST", BranchConversations.Route, 200, Reply(4, graphId: ""));
+        Loopback.Expect("POST", BranchConversations.Route, 200, Reply(4, graphId: ""));
 
         rig.Press("Goodbye");
         rig.Rig.Until(() => !rig.Game.RequestActive && counters.Count > 0, "the counter");
 
         Assert.Equal(["keeper|"], counters);
-        Assert.Contains("\"action\":\"end\"", _server.Requests[^1].Body, StringComparison.Ordinal);
+        Assert.Contains("\"action\":\"end\"", Loopback.Requests[^1].Body, StringComparison.Ordinal);
         Assert.Null(Conversations(rig).Held);
     }
 }

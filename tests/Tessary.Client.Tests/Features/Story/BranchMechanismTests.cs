@@ -13,22 +13,13 @@ namespace Tessary.Client.Tests.Features.Story;
 
 /// <summary>The console's mechanism scene drawn from saved settings, the prism's faces, and the stations in the region view.</summary>
 [Collection(GameCollection.Name)]
-public sealed class BranchMechanismTests : IAsyncLifetime
+public sealed class BranchMechanismTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private StoryRig _rig = null!;
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await LoopbackServer.Start();
-        _rig = new StoryRig(_folder, _server);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
+        _rig = new StoryRig(Folder, Loopback);
     }
 
     private BranchProjectPanels Branch => _rig.Story.Panels.Branch;

@@ -15,25 +15,16 @@ namespace Tessary.Client.Tests.Features.Story;
 /// it with the project rules on the held state and hands the reply to the panel's continuation.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class BranchProjectPanelsTests : IAsyncLifetime
+public sealed class BranchProjectPanelsTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private StoryRig _rig = null!;
     private readonly List<RegionBody> _sent = [];
 
-    public async Task InitializeAsync()
+    private protected override void Begin()
     {
-        _server = await LoopbackServer.Start();
-        _rig = new StoryRig(_folder, _server);
+        _rig = new StoryRig(Folder, Loopback);
         _rig.Fakes.Region.OnSendRegion = Play;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
     }
 
     private BranchProjectPanels Branch => _rig.Story.Panels.Branch;

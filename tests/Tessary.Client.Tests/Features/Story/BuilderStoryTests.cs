@@ -11,20 +11,9 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class BuilderStoryTests : IAsyncLifetime
+public sealed class BuilderStoryTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
-    private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static readonly RegionObject Bench = new() { id = "repair-bench", name = "Repair bench", kind = "builder-bench" };
     private static readonly RegionObject Report = new() { id = "repair-notes", name = "Repair notes", kind = "builder-report" };
@@ -32,14 +21,10 @@ public sealed class BuilderStoryTests : IAsyncLifetime
 
     private StoryRig Rig(string builder, string message = "")
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = "bramblewood" }, message);
         rig.Game.Account!.builder = JsonNode.Parse(builder)!.AsObject();
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic + (body.topic == "heal" ? " " + body.fighterId : ""));
-            _after = then;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic + (body.topic == "heal" ? " " + body.fighterId : "")));
         return rig;
     }
 
@@ -66,7 +51,7 @@ public sealed class BuilderStoryTests : IAsyncLifetime
         }
         rig.Press(caption);
         rig.Game.Account!.builder = JsonNode.Parse("""{"started":true,"prepared":true}""")!.AsObject();
-        _after!();
+        rig.Answer();
         Assert.Equal([sends], _sent);
         Assert.False(rig.Button("Field kit already packed").Interactable);
     }
@@ -157,7 +142,7 @@ public sealed class BuilderStoryTests : IAsyncLifetime
         rig.Press("Commit the reserve pack");
         rig.Game.Account!.builder = JsonNode.Parse($$"""{"started":true,"prepared":true,"steps":[{{Rescued("builder-earth")}},"builder-earth-plan-quiet"]}""")!.AsObject();
         rig.Hold(new RegionState { areaId = "bramblewood" }, "Quiet refuge committed.");
-        _after!();
+        rig.Answer();
 
         Assert.Equal(["builder builder-earth choose:quiet"], _sent);
         List<string> texts = rig.Texts();
@@ -184,7 +169,7 @@ public sealed class BuilderStoryTests : IAsyncLifetime
 
         rig.Press("Moss · HP 10 / 30");
         rig.Press("Heal Ember · no food");
-        _after!();
+        rig.Answer();
         Assert.Equal(["builder builder-earth heal hurt"], _sent);
 
         rig.Press("Ember · HP 10 / 30");
@@ -208,23 +193,23 @@ public sealed class BuilderStoryTests : IAsyncLifetime
     public void The_journal_fetches_the_region_then_opens_the_refuges_chapter()
     {
         StoryRig rig = Rig("{}");
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("GET", PendingBody.RegionRoute, 200, RegionRig.Reply("crosswater", 12, 12, revision: 9));
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", PendingBody.RegionRoute, 200, RegionRig.Reply("crosswater", 12, 12, revision: 9));
 
         // As the build catalogue and the room board call it.
         rig.Game.Ports.Story.OpenBuilderJournal();
         rig.Rig.Until(() => rig.Game.Kit.PanelTitle == "Small refuges", "the refuges chapter");
 
         Assert.Equal(9, rig.Game.Ports.Region.Region!.state!.revision);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
     public void A_failed_fetch_says_why_and_opens_nothing()
     {
         StoryRig rig = Rig("{}");
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("GET", PendingBody.RegionRoute, 503, """{"error":"unavailable","message":"The roads are closed for repairs."}""");
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", PendingBody.RegionRoute, 503, """{"error":"unavailable","message":"The roads are closed for repairs."}""");
 
         rig.Rig.Run(Builder(rig).LoadBuilderJournal());
 
@@ -239,12 +224,12 @@ public sealed class BuilderStoryTests : IAsyncLifetime
         rig.Fakes.Village.OnOfflineJournal = () => new OfflineJournalView("active", rig.Game.Account!.accountId, rig.Game.ServerAddress, 1);
         var shown = new List<string>();
         rig.Fakes.Village.OnShowOfflineVillage = () => shown.Add("offline village");
-        int before = _server.Requests.Count;
+        int before = Loopback.Requests.Count;
 
         rig.Rig.Run(Builder(rig).LoadBuilderJournal());
 
         Assert.Equal(["offline village"], shown);
         Assert.Equal(BuilderStory.OfflineText, rig.Rig.Said[^1]);
-        Assert.Equal(before, _server.Requests.Count);
+        Assert.Equal(before, Loopback.Requests.Count);
     }
 }

@@ -12,20 +12,10 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class CampaignScreensTests : IAsyncLifetime
+public sealed class CampaignScreensTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _loaded = [];
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     // At the signal yard's west entrance with the captives freed and the lower lock's lead: the "mark" leg is open.
     private static RegionState OnTheMarkLeg(int x = 0, long revision = 3) => new()
@@ -40,7 +30,7 @@ public sealed class CampaignScreensTests : IAsyncLifetime
 
     private StoryRig Rig(RegionState state, bool refuse = false)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(state);
         rig.Fakes.Region.OnOnwardArea = id =>
         {
@@ -157,12 +147,7 @@ public sealed class CampaignScreensTests : IAsyncLifetime
         CombatReviewRequest? review = null;
         rig.Fakes.Adventure.OnReviewCombat = r => review = r;
         var sent = new List<string>();
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            sent.Add(body.action + " " + body.id + " " + body.topic);
-            after = then;
-        };
+        rig.Recording(body => sent.Add(body.action + " " + body.id + " " + body.topic));
         rig.Fakes.Region.OnOpenRegionBattle = () =>
         {
             sent.Add("OpenRegionBattle");
@@ -172,7 +157,7 @@ public sealed class CampaignScreensTests : IAsyncLifetime
 
         rig.Press("Accept NPC trial");
         review!.Begin();
-        after!();
+        rig.Answer();
 
         Assert.Equal(["interact earth-rival battle", "OpenRegionBattle"], sent);
     }
@@ -191,16 +176,11 @@ public sealed class CampaignScreensTests : IAsyncLifetime
             flags = [CampaignRules.Started, .. CampaignRules.Openings.SelectMany(o => new[] { o.VictoryFlag, o.EvidenceFlag })],
         });
         var sent = new List<string>();
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            sent.Add(body.action + " " + body.id + " " + body.topic);
-            after = then;
-        };
+        rig.Recording(body => sent.Add(body.action + " " + body.id + " " + body.topic));
         rig.Story.Campaign.ShowCampaignReport(archive);
         rig.Press("Compare the three records");
         rig.Hold(rig.Game.Ports.Region.Region!.state!, CampaignRules.Conclusion);
-        after!();
+        rig.Answer();
 
         Assert.Equal(["interact public-ledger finish"], sent);
         Assert.Contains("Three roads", rig.Texts());

@@ -3,7 +3,6 @@ using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
-using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -11,40 +10,22 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class CommonBellTests : IAsyncLifetime
+public sealed class CommonBellTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _calls = [];
-    private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private StoryRig Rig(string area, params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = area, revision = 2, flags = [.. flags] });
         rig.Fakes.Region.OnArea = () => Shipped[area];
-        rig.Fakes.Region.OnSendRegion = (body, after) =>
-        {
-            _calls.Add("send " + body.id + " " + body.topic);
-            _after = after;
-        };
+        rig.Recording(body => _calls.Add("send " + body.id + " " + body.topic));
         rig.Fakes.Keeping.OnShowBattleKit = id => _calls.Add("kit " + id);
         return rig;
     }
 
     private static RegionObject Obj(string area, string id) => Shipped[area].objects.Single(o => o.id == id);
-
-    private static List<string> Captions(StoryRig rig) =>
-        [.. rig.Panel.GetAllInChildren<Button>().Where(b => b.Node.ActiveInHierarchy && b.Node.Name != "×").Select(b => b.Node.Name)];
 
     [Fact]
     public void A_locked_parcel_shows_only_its_text_and_two_buttons()
@@ -52,8 +33,8 @@ public sealed class CommonBellTests : IAsyncLifetime
         StoryRig rig = Rig("crosswater");
         rig.Story.Panels.Bell.ShowCommonBell(Obj("crosswater", "town-gift"), "");
 
-        Assert.Equal(["Find a surviving record", "Back to the road"], Captions(rig));
-        Assert.Equal(CommonBell.LockedText, rig.Texts().Except(Captions(rig)).Except(["×", "The common bell", "SEVEN CREWS · ONE TOWN", "A gift for the next road"]).Single());
+        Assert.Equal(["Find a surviving record", "Back to the road"], rig.Captions());
+        Assert.Equal(CommonBell.LockedText, rig.Texts().Except(rig.Captions()).Except(["×", "The common bell", "SEVEN CREWS · ONE TOWN", "A gift for the next road"]).Single());
     }
 
     [Theory]
@@ -72,7 +53,7 @@ public sealed class CommonBellTests : IAsyncLifetime
 
         List<string> texts = rig.Texts();
         Assert.Equal(account, texts.Contains("THE SURVIVING ACCOUNT") || texts.Contains("OPTIONAL ORIGINAL ACCOUNT"));
-        Assert.Equal(save, Captions(rig).Contains(CommonBell.SaveAccount));
+        Assert.Equal(save, rig.Captions().Contains(CommonBell.SaveAccount));
         if (save)
         {
             rig.Press(CommonBell.SaveAccount);
@@ -90,7 +71,7 @@ public sealed class CommonBellTests : IAsyncLifetime
         rig.Press("Review " + CommonBellChoices.Name("mending"));
 
         Assert.Contains(rations, rig.Texts());
-        Assert.Equal(["Restore the record · take " + CommonBellChoices.Name("mending"), "Keep comparing · no change"], Captions(rig));
+        Assert.Equal(["Restore the record · take " + CommonBellChoices.Name("mending"), "Keep comparing · no change"], rig.Captions());
         rig.Press("Restore the record · take " + CommonBellChoices.Name("mending"));
         Assert.Equal("send floodmark choose:mending", _calls.Single());
     }
@@ -112,11 +93,11 @@ public sealed class CommonBellTests : IAsyncLifetime
         rig.Press("Review " + CommonBellChoices.Name("shelter"));
         rig.Press("Restore the record · take " + CommonBellChoices.Name("shelter"));
         rig.Hold(new RegionState { areaId = "bramblewood", revision = 3, flags = ["bell-gift-shelter", "woodland-record", "bell-restored", "town-gift"] });
-        _after!();
+        rig.Answer();
 
         Assert.Contains("YOUR ROAD GIFT · " + CommonBellChoices.Name("shelter"), rig.Texts());
-        Assert.Equal(["Battle kit · Ember", "Battle kit · Pip"], Captions(rig).Where(c => c.StartsWith(CommonBell.KitPrefix, StringComparison.Ordinal)));
-        Assert.DoesNotContain(CommonBell.SaveAccount, Captions(rig));
+        Assert.Equal(["Battle kit · Ember", "Battle kit · Pip"], rig.Captions().Where(c => c.StartsWith(CommonBell.KitPrefix, StringComparison.Ordinal)));
+        Assert.DoesNotContain(CommonBell.SaveAccount, rig.Captions());
         rig.Press("Battle kit · Pip");
         Assert.Equal(["send floodmark choose:shelter", "kit c-5"], _calls);
     }

@@ -9,20 +9,10 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class CrossingPuzzleTests : IAsyncLifetime
+public sealed class CrossingPuzzleTests : LoopbackTest
 {
     private static readonly RegionArea Crossing = ShippedWorld.Areas()["counterweight-crossing"];
     private static readonly RegionArea Archive = ShippedWorld.Areas()["crosswater-archive"];
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionObject Hoist => Crossing.objects.Single(o => o.id == "hoist");
 
@@ -30,7 +20,7 @@ public sealed class CrossingPuzzleTests : IAsyncLifetime
 
     private StoryRig Rig(RegionState state, string message = "")
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(state, message);
         return rig;
     }
@@ -61,12 +51,7 @@ public sealed class CrossingPuzzleTests : IAsyncLifetime
     {
         StoryRig rig = Rig(At("counterweight-crossing", "crossing-lead", "crossing-plan-winch", "crossing-bags-1"));
         var sent = new List<string>();
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            sent.Add(body.action + " " + body.id + " " + body.topic);
-            after = then;
-        };
+        rig.Recording(body => sent.Add(body.action + " " + body.id + " " + body.topic));
         rig.Story.Panels.Crossing.ShowCrossingObject(Hoist);
         Assert.Contains("SANDBAGS · 2 each · 1 / 3", rig.Texts());
         Assert.Contains("STONE BLOCKS · 3 each · 0 / 3", rig.Texts());
@@ -78,7 +63,7 @@ public sealed class CrossingPuzzleTests : IAsyncLifetime
 
         rig.Hold(At("counterweight-crossing", "crossing-lead", "crossing-plan-winch", "crossing-bags-2", "crossing-blocks-1", "crossing-balanced",
             "crossing-freight-hauled", "crossing-braked", "crossing-dispatch"), "The freight is hauled.");
-        after!();
+        rig.Answer();
         Assert.Contains("CONVOY RECOVERED · RECOVER WITH THE WINCH", rig.Texts());
         Assert.Contains("The freight is hauled.", rig.Texts());
     }

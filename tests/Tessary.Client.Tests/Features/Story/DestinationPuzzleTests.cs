@@ -10,19 +10,9 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class DestinationPuzzleTests : IAsyncLifetime
+public sealed class DestinationPuzzleTests : LoopbackTest
 {
     private static readonly RegionArea Yard = ShippedWorld.Areas()["old-tally-yard"];
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionObject Object(string id) => Yard.objects.Single(o => o.id == id);
 
@@ -30,7 +20,7 @@ public sealed class DestinationPuzzleTests : IAsyncLifetime
 
     private StoryRig Rig(RegionState state, List<string>? sent = null)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(state);
         if (sent is not null)
             rig.Fakes.Region.OnSendRegion = (body, _) => sent.Add(body.id + " " + body.topic + (body.fighterId.Length > 0 ? " " + body.fighterId : ""));

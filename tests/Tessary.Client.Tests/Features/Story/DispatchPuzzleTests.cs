@@ -71,22 +71,11 @@ internal sealed class PuzzleBench
 }
 
 [Collection(GameCollection.Name)]
-public sealed class DispatchPuzzleTests : IAsyncLifetime
+public sealed class DispatchPuzzleTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private PuzzleBench Bench(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         return new PuzzleBench(rig, JointDispatch.Area, rig.Story.Panels.Dispatch, JointDispatch.Interact, ["destination-complete", .. flags]);
     }
 

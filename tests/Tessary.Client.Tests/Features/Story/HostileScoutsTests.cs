@@ -9,19 +9,9 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class HostileScoutsTests : IAsyncLifetime
+public sealed class HostileScoutsTests : LoopbackTest
 {
     private const int Watched = -9750;
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     // The overlay needs no panel: its slot is set straight on the view.
     private static HostileScouts Overlay() => new(null!);
@@ -125,17 +115,12 @@ public sealed class HostileScoutsTests : IAsyncLifetime
     [Fact]
     public void A_standing_scout_is_reviewed_and_its_begin_sends_the_plain_interact_then_opens_the_battle()
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = "scout-field" });
         CombatReviewRequest? review = null;
         rig.Fakes.Adventure.OnReviewCombat = r => review = r;
         var sent = new List<string>();
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            sent.Add(body.action + " " + body.id + " " + body.x + "," + body.y + " [" + body.topic + "]");
-            after = then;
-        };
+        rig.Recording(body => sent.Add(body.action + " " + body.id + " " + body.x + "," + body.y + " [" + body.topic + "]"));
         rig.Fakes.Region.OnOpenRegionBattle = () =>
         {
             sent.Add("OpenRegionBattle");
@@ -150,7 +135,7 @@ public sealed class HostileScoutsTests : IAsyncLifetime
         Assert.Null(review.Invitation);
         review.Begin();
         Assert.Equal(["interact scout 0,0 []"], sent);
-        after!();
+        rig.Answer();
         Assert.Equal(["interact scout 0,0 []", "OpenRegionBattle"], sent);
 
         rig.Game.Kit.OpenPanel("Review", 400f);
@@ -161,7 +146,7 @@ public sealed class HostileScoutsTests : IAsyncLifetime
     [Fact]
     public void A_withdrawn_scout_only_says_the_path_is_clear()
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = "scout-field", flags = ["scout-beaten"] });
         rig.Fakes.Adventure.OnReviewCombat = _ => Assert.Fail("A withdrawn scout opened the review.");
 

@@ -7,22 +7,11 @@ using Tessary.Rules.Story;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class LedgerPuzzleTests : IAsyncLifetime
+public sealed class LedgerPuzzleTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private PuzzleBench Bench(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         return new PuzzleBench(rig, FalseLedger.Area, rig.Story.Panels.Ledger, FalseLedger.Interact, ["dispatch-complete", "relay-lead", .. flags]);
     }
 

@@ -10,22 +10,11 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class NightRoutePuzzleTests : IAsyncLifetime
+public sealed class NightRoutePuzzleTests : LoopbackTest
 {
     private const string Choice = "The borrowed shelter mark";
     private static readonly RegionArea Hollow = ShippedWorld.Areas()[ShadowRoute.Area];
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
-    private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionObject Object(string id) => id == "archive-account"
         ? new RegionObject { id = id, name = "Night account", kind = "night-report", flag = "night-report-read", message = "An account." }
@@ -33,13 +22,9 @@ public sealed class NightRoutePuzzleTests : IAsyncLifetime
 
     private StoryRig Rig(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = ShadowRoute.Area, flags = [ShadowRoute.Lead, .. flags] });
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic);
-            _after = then;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic));
         return rig;
     }
 
@@ -132,7 +117,7 @@ public sealed class NightRoutePuzzleTests : IAsyncLifetime
         Assert.Equal(["interact shaded-desk turn"], _sent);
 
         rig.Hold(new RegionState { areaId = ShadowRoute.Area, flags = [ShadowRoute.Lead, "night-plan-quiet", "night-turn-1"] }, "The rubbing turns.");
-        _after!();
+        rig.Answer();
         Assert.Contains("FACE-UP · 1 quarter-turns clockwise", rig.Texts());
         Assert.Contains("The rubbing turns.", rig.Texts());
     }

@@ -11,24 +11,14 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class RelayPuzzleTests : IAsyncLifetime
+public sealed class RelayPuzzleTests : LoopbackTest
 {
     private const string Area = "spark-reach";
     private static readonly RegionArea Reach = ShippedWorld.Areas()[Area];
     private static readonly Color Lit = new(1f, 0.87f, 0.25f);
     private static readonly Color Dark = new(0.5f, 0.34f, 0.17f);
 
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionObject Object(string id) => Reach.objects.Single(o => o.id == id);
 
@@ -41,20 +31,8 @@ public sealed class RelayPuzzleTests : IAsyncLifetime
     }
 
     // Every command is recorded; the server accepts it by setting these flags on the held state.
-    private StoryRig Rig(RegionState state, params string[] accepted)
-    {
-        var rig = new StoryRig(_folder, _server);
-        rig.Hold(state);
-        rig.Fakes.Region.OnSendRegion = (command, after) =>
-        {
-            _sent.Add(command.id + " " + command.topic);
-            foreach (string flag in accepted)
-                RegionRules.AddFlag(state, flag);
-            rig.Hold(state);
-            after?.Invoke();
-        };
-        return rig;
-    }
+    private StoryRig Rig(RegionState state, params string[] accepted) =>
+        new StoryRig(Folder, Loopback).Accepting(state, command => _sent.Add(command.id + " " + command.topic), "", accepted);
 
     // The dials, what the pulse lights in the diagram, and the four cable segments from the source to town.
     [Theory]

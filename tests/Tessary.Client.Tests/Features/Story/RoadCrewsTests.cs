@@ -12,22 +12,11 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class RoadCrewsTests : IAsyncLifetime
+public sealed class RoadCrewsTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private PuzzleBench Bench(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         return new PuzzleBench(rig, "night-hollow", rig.Story.Panels.Crews, RoadNetwork.Interact, ["night-complete", RoadNetwork.Lead, .. flags]);
     }
 
@@ -89,7 +78,7 @@ public sealed class RoadCrewsTests : IAsyncLifetime
     [InlineData("roads-plan-fire", true)]
     public void The_archive_account_adds_the_committed_crew(string flag, bool committed)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         RegionObject report = ShippedWorld.Areas()["crosswater-archive"].objects.Single(o => o.kind == RoadNetwork.ReportKind);
         rig.Hold(new RegionState { areaId = "crosswater-archive", flags = flag.Length > 0 ? [flag] : [] });
         rig.Story.Panels.Crews.ShowRoadObject(report);
@@ -118,7 +107,7 @@ public sealed class RoadCrewsTests : IAsyncLifetime
     [InlineData("chapter", true, "Earlier three-roads report")]
     public void A_contact_shows_its_road_topic_and_starts_its_conversation(string kind, bool talked, string earlier)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = "bramblewood", flags = talked ? [RoadNetwork.Lead, "roads-earth-talked"] : [RoadNetwork.Lead] });
         var started = new List<string>();
         rig.Fakes.Story.OnStartNpcConversation = (person, topic) => started.Add(person.id + " " + topic?.id);
@@ -138,7 +127,7 @@ public sealed class RoadCrewsTests : IAsyncLifetime
     [Fact]
     public void A_contact_without_an_open_road_topic_says_so()
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = "bramblewood" });
         rig.Story.Panels.Crews.ShowRoadContact(Contact("rival"));
         Assert.Null(rig.Game.Kit.Panel);
@@ -153,7 +142,7 @@ public sealed class RoadCrewsTests : IAsyncLifetime
         RegionArea area = RegionViews.Open(12, 10, "post-field");
         area.objects = [.. posts];
         var state = new RegionState { areaId = area.id, x = 1, y = 8 };
-        return OverlayHarness.Of(area, state).With(new StoryRig(_folder, _server).Story.Panels.Crews);
+        return OverlayHarness.Of(area, state).With(new StoryRig(Folder, Loopback).Story.Panels.Crews);
     }
 
     [Fact]

@@ -12,41 +12,23 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class RoadWorksitesTests : IAsyncLifetime
+public sealed class RoadWorksitesTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
-    private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     // A rig in a shipped area whose sends are recorded; the reply's continuation is kept for the test to run.
     private StoryRig Rig(string area, params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = area, x = 10, y = 10, revision = 4, flags = [.. flags] });
         rig.Fakes.Region.OnArea = () => Shipped[area];
-        rig.Fakes.Region.OnSendRegion = (body, after) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic);
-            _after = after;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic));
         rig.Fakes.Region.OnTrackMap = (a, point) => _sent.Add("track " + a + " " + point);
         return rig;
     }
 
     private static RegionObject Obj(string area, string id) => Shipped[area].objects.Single(o => o.id == id);
-
-    private static List<string> Captions(StoryRig rig) =>
-        [.. rig.Panel.GetAllInChildren<Button>().Where(b => b.Node.ActiveInHierarchy && b.Node.Name != "×").Select(b => b.Node.Name)];
 
     [Theory]
     [InlineData("bramblewood", "grove-inscription", "Breath note|Root note|River note", "air|earth|water", "Root note → River note → Breath note")]
@@ -62,7 +44,7 @@ public sealed class RoadWorksitesTests : IAsyncLifetime
 
         Assert.Contains("EXISTING PARTS · 0 / 3 SETTINGS HOLD", rig.Texts());
         string[] labels = captions.Split('|');
-        Assert.Equal(labels, Captions(rig).Where(labels.Contains));
+        Assert.Equal(labels, rig.Captions().Where(labels.Contains));
         foreach (string label in labels)
             rig.Press(label);
         Assert.Equal(controls.Split('|').Select(c => "interact " + console + " tune:" + c), _sent);
@@ -104,7 +86,7 @@ public sealed class RoadWorksitesTests : IAsyncLifetime
 
         List<string> texts = rig.Texts();
         Assert.True(texts.IndexOf(RoadWorksites.EarlierMechanism) < texts.IndexOf("WORK WITH THE EXISTING PARTS"));
-        Assert.Equal(["Review Work with the existing parts", "Review Rebuild the crew route", "Back to the road"], Captions(rig));
+        Assert.Equal(["Review Work with the existing parts", "Review Rebuild the crew route", "Back to the road"], rig.Captions());
     }
 
     [Theory]
@@ -119,7 +101,7 @@ public sealed class RoadWorksitesTests : IAsyncLifetime
 
         Assert.Contains("SITE RESTORED · " + RoadSiteChoices.Name(plan).ToUpperInvariant(), rig.Texts());
         Assert.Contains(Obj("bramblewood", "severed-brace").message, rig.Texts());
-        Assert.Equal(ride is not null, Captions(rig).Any(c => c.StartsWith("Take trail to ", StringComparison.Ordinal)));
+        Assert.Equal(ride is not null, rig.Captions().Any(c => c.StartsWith("Take trail to ", StringComparison.Ordinal)));
         if (ride is null)
             Assert.Contains(plan == "repair" ? RoadWorksites.BothStops : RoadWorksites.RoadsOpen, rig.Texts());
         else
@@ -140,7 +122,7 @@ public sealed class RoadWorksitesTests : IAsyncLifetime
         Assert.Equal("interact grove-trail-south ride", _sent.Single());
 
         rig.Hold(new RegionState { areaId = "bramblewood", x = 15, y = 9, revision = 5, flags = ["site-earth-repair", "woodland-chimes", "campaign-earth-record"] });
-        _after!();
+        rig.Answer();
 
         Assert.Null(rig.Game.Kit.Panel);
         Assert.Equal(RegionRenderer.Project(15.5f, 9.5f), rig.Game.Engine.Camera.Position);
@@ -159,7 +141,7 @@ public sealed class RoadWorksitesTests : IAsyncLifetime
 
         rig.Hold(new RegionState { areaId = "windward-ridge", x = 2, y = 2, revision = 5, flags = ["site-air-improvise", "sequence-air-signal-1"] },
             "The scoop fills.");
-        _after!();
+        rig.Answer();
 
         Assert.Contains("EXISTING PARTS · 1 / 3 SETTINGS HOLD", rig.Texts());
         Assert.Contains("The scoop fills.", rig.Texts());
@@ -195,10 +177,10 @@ public sealed class RoadWorksitesTests : IAsyncLifetime
         rig.Press("Free the pens quietly");
         Assert.Equal("interact rescue quiet", _sent.Single());
         rig.Hold(new RegionState { areaId = "signal-yard", x = 11, y = 17, flags = ["signal-release-open", "signal-rescue-quiet", RoadWorksites.Rescued] });
-        _after!();
+        rig.Answer();
 
         Assert.Same(PixelSliceArt.Find("env-pen-open"), prop.Sprite);
-        Assert.Equal(["Back to the yard"], Captions(rig));
+        Assert.Equal(["Back to the yard"], rig.Captions());
         Assert.Contains("The creatures are free. You used the quiet release. Any undefeated scouts remain active.", rig.Texts());
     }
 }

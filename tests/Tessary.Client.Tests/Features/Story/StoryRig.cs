@@ -17,6 +17,8 @@ namespace Tessary.Client.Tests.Features.Story;
 /// </summary>
 internal sealed class StoryRig
 {
+    private Action? _answer;
+
     public StoryRig(TempFolder folder, LoopbackServer server)
     {
         Region = new RegionRig(folder, server, hud: true);
@@ -38,10 +40,47 @@ internal sealed class StoryRig
         return this;
     }
 
+    /// <summary>
+    /// Holds <paramref name="state"/> and answers every region command as the server accepts it: the command is
+    /// recorded, the accepted flags are set on the state, which is held again with <paramref name="message"/>, and
+    /// the command's continuation runs.
+    /// </summary>
+    public StoryRig Accepting(RegionState state, Action<RegionBody> record, string message, params string[] accepted)
+    {
+        Hold(state);
+        Fakes.Region.OnSendRegion = (command, after) =>
+        {
+            record(command);
+            foreach (string flag in accepted)
+                RegionRules.AddFlag(state, flag);
+            Hold(state, message);
+            after?.Invoke();
+        };
+        return this;
+    }
+
+    /// <summary>Records every region command and keeps its continuation, for the test to run as its reply arriving.</summary>
+    public StoryRig Recording(Action<RegionBody> record)
+    {
+        Fakes.Region.OnSendRegion = (command, then) =>
+        {
+            record(command);
+            _answer = then;
+        };
+        return this;
+    }
+
+    /// <summary>Runs the last recorded command's continuation, as when its reply arrives.</summary>
+    public void Answer() => (_answer ?? throw new Xunit.Sdk.XunitException("No command is waiting for its reply."))();
+
     public Node Panel => Game.Kit.Panel ?? throw new Xunit.Sdk.XunitException("No panel is open.");
 
     /// <summary>Every text of the open panel, in tree order.</summary>
     public List<string> Texts() => [.. Panel.GetAllInChildren<Label>().Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
+
+    /// <summary>The captions of the open panel's shown buttons but its close button, in tree order.</summary>
+    public List<string> Captions() =>
+        [.. Panel.GetAllInChildren<Button>().Where(b => b.Node.ActiveInHierarchy && b.Node.Name != "×").Select(b => b.Node.Name)];
 
     public Button Button(string name) =>
         Panel.GetAllInChildren<Button>().FirstOrDefault(b => b.Node.Name == name && b.Node.ActiveInHierarchy)

@@ -9,23 +9,13 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class StoryScreensTests : IAsyncLifetime
+public sealed class StoryScreensTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _calls = [];
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private StoryRig Rig(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = "crosswater", revision = 3, flags = [.. flags] });
         rig.Fakes.Region.OnTrackMap = (area, point) => _calls.Add("TrackMap " + area + " " + point);
         rig.Fakes.Region.OnSendRegion = (body, after) => _calls.Add("SendRegion " + body.action + " " + body.id + " " + body.topic);
@@ -69,19 +59,14 @@ public sealed class StoryScreensTests : IAsyncLifetime
     {
         StoryRig rig = Rig();
         rig.Game.Account!.clan = "";
-        Action? after = null;
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _calls.Add("SendRegion " + body.action + " " + body.id + " " + body.topic);
-            after = then;
-        };
+        rig.Recording(body => _calls.Add("SendRegion " + body.action + " " + body.id + " " + body.topic));
         rig.Story.Journal.ShowStoryChapter("roads");
 
         rig.Press("Begin as a  Tamer");
         Assert.Equal(["SendRegion campaign  begin"], _calls);
 
         rig.Hold(new RegionState { areaId = "crosswater", revision = 4, flags = [CampaignRules.Started] });
-        after!();
+        rig.Answer();
         Assert.Equal("Three roads", rig.Texts().First(t => t == "Three roads"));
         Assert.DoesNotContain(rig.Panel.Children, n => n.Name.StartsWith("Begin as a ", StringComparison.Ordinal));
         Assert.Equal(6, rig.Panel.Children.Count(n => n.Name.StartsWith("Story objective · ", StringComparison.Ordinal)));

@@ -10,21 +10,10 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class TownServicesTests : IAsyncLifetime
+public sealed class TownServicesTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly Dictionary<string, int> _stock = new(StringComparer.Ordinal);
     private readonly List<string> _sent = [];
-    private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static readonly RegionObject Artisan = new() { id = "artisan", name = "Bram", kind = "shop", message = "Rootmere's joinery trades." };
 
@@ -34,14 +23,10 @@ public sealed class TownServicesTests : IAsyncLifetime
 
     private StoryRig Rig(string area, params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = area, flags = [.. flags] });
         rig.Fakes.Keeping.OnCraftBalance = m => _stock.GetValueOrDefault(m);
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic + (body.topic == "heal" ? " " + body.fighterId : ""));
-            _after = then;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic + (body.topic == "heal" ? " " + body.fighterId : "")));
         return rig;
     }
 
@@ -86,7 +71,7 @@ public sealed class TownServicesTests : IAsyncLifetime
 
         rig.Press("Trade · 4 wood");
         rig.Hold(new RegionState { areaId = "rootmere-workshop" }, "Traded 4 wood for 1 plank.");
-        _after!();
+        rig.Answer();
 
         Assert.Equal(["service artisan joinery-plank"], _sent);
         List<string> texts = rig.Texts();
@@ -196,14 +181,14 @@ public sealed class TownServicesTests : IAsyncLifetime
         RegionObject iris = Iris();
         iris.topics = [new RegionTopic { id = "lanterns", title = "The lanterns", requires = "met-iris" },
             new RegionTopic { id = "later", title = "Later", requires = "not-yet" }];
-        _server.Expect("POST", BranchConversations.Route, 200, "{}");
+        Loopback.Expect("POST", BranchConversations.Route, 200, "{}");
 
         Towns(rig).ShowTownService(iris, "");
         Assert.Null(rig.Named("Later"));
         rig.Press("The lanterns");
         rig.Rig.Until(() => rig.Rig.RequestsTo("POST", BranchConversations.Route) > 0, "the conversation start");
 
-        string body = _server.Requests.Last(r => r.PathAndQuery == BranchConversations.Route).Body;
+        string body = Loopback.Requests.Last(r => r.PathAndQuery == BranchConversations.Route).Body;
         Assert.Contains("\"action\":\"start\"", body, StringComparison.Ordinal);
         Assert.Contains("\"objectId\":\"carekeeper\"", body, StringComparison.Ordinal);
         Assert.Contains("\"topicId\":\"lanterns\"", body, StringComparison.Ordinal);
@@ -212,7 +197,7 @@ public sealed class TownServicesTests : IAsyncLifetime
     [Fact]
     public void Goodbye_to_a_counter_keeper_reopens_the_counter()
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Region.Enter(RegionRig.Reply("crosswater-inn", x: 8, y: 9, revision: 3));
         RegionObject iris = rig.Game.Ports.Region.Area!.objects.Single(o => o.id == "carekeeper");
         string view = $$"""
@@ -224,7 +209,7 @@ public sealed class TownServicesTests : IAsyncLifetime
         rig.Story.Conversations.AcceptBranchReply($$"""{"state":{{State(4)}},"conversation":{{view}},"message":""}""");
         rig.Story.Dialogue.Instant = true;
         rig.Story.Conversations.ShowBranchConversation();
-        _server.Expect("POST", BranchConversations.Route, 200, $$"""{"state":{{State(5)}},"conversation":null,"message":""}""");
+        Loopback.Expect("POST", BranchConversations.Route, 200, $$"""{"state":{{State(5)}},"conversation":null,"message":""}""");
 
         rig.Press("Goodbye");
         rig.Rig.Until(() => !rig.Game.RequestActive && rig.Game.Kit.PanelTitle == "Lantern House care", "the counter");

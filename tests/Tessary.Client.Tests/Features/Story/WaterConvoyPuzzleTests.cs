@@ -12,22 +12,11 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 [Collection(GameCollection.Name)]
-public sealed class WaterConvoyPuzzleTests : IAsyncLifetime
+public sealed class WaterConvoyPuzzleTests : LoopbackTest
 {
     private const string Choice = "Choose the lock's future";
     private static readonly RegionArea Lock = ShippedWorld.Areas()[WaterConvoy.Area];
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
     private readonly List<string> _sent = [];
-    private Action? _after;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static RegionObject Object(string id) => id == "june-report"
         ? new RegionObject { id = id, name = "June's account", kind = "water-report", message = "June's account of the lock." }
@@ -35,13 +24,9 @@ public sealed class WaterConvoyPuzzleTests : IAsyncLifetime
 
     private StoryRig Rig(params string[] flags)
     {
-        var rig = new StoryRig(_folder, _server);
+        var rig = new StoryRig(Folder, Loopback);
         rig.Hold(new RegionState { areaId = WaterConvoy.Area, flags = [WaterConvoy.Lead, .. flags] });
-        rig.Fakes.Region.OnSendRegion = (body, then) =>
-        {
-            _sent.Add(body.action + " " + body.id + " " + body.topic);
-            _after = then;
-        };
+        rig.Recording(body => _sent.Add(body.action + " " + body.id + " " + body.topic));
         return rig;
     }
 
@@ -78,7 +63,7 @@ public sealed class WaterConvoyPuzzleTests : IAsyncLifetime
         rig.Press("Open race");
         Assert.Equal(["interact race-lever set:race:open"], _sent);
         rig.Hold(new RegionState { areaId = WaterConvoy.Area, flags = [WaterConvoy.Lead, "water-plan-towpath", "water-refuge-open"] }, "RACE is open.");
-        _after!();
+        rig.Answer();
         Assert.Contains("MAIN RACE\nOPEN", rig.Texts());
         Assert.Contains("RACE is open.", rig.Texts());
     }
@@ -134,7 +119,7 @@ public sealed class WaterConvoyPuzzleTests : IAsyncLifetime
         Assert.Equal(["interact route-chart choose:freight"], _sent);
 
         rig.Hold(new RegionState { areaId = WaterConvoy.Area, flags = [WaterConvoy.Lead, "water-plan-freight"] });
-        _after!();
+        rig.Answer();
         Assert.Equal("Route chart", rig.Game.Kit.PanelTitle);
         Assert.Contains("PLAN · FREIGHT MOORING", rig.Texts());
     }

@@ -17,8 +17,6 @@ public sealed class BuildCatalogueTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static Button ButtonOf(VillageRig rig, string name) => rig.Game.Kit.Panel!.FindChild(name)!.Get<Button>()!;
-
     [Fact]
     public void Five_designs_make_two_pages_and_the_second_holds_one_card()
     {
@@ -26,9 +24,9 @@ public sealed class BuildCatalogueTests : IDisposable
         rig.Game.Ports.Village.ShowBuild();
         Assert.Equal(["home", "habitat", "workshop", "garden", "lantern"], rig.Catalogue.Designs().Select(d => d.Id));
         Assert.Equal("1 / 2", rig.Game.Kit.Panel!.FindChild("1 / 2")!.Get<Label>()!.Text);
-        Assert.False(ButtonOf(rig, "Previous").Interactable);
+        Assert.False(rig.PanelButton("Previous").Interactable);
 
-        rig.Host.Click(ButtonOf(rig, "Next").Node);
+        rig.Host.Click(rig.PanelButton("Next").Node);
 
         Node panel = rig.Game.Kit.Panel!;
         Assert.Equal(1, rig.Catalogue.BuildCardPage);
@@ -36,8 +34,8 @@ public sealed class BuildCatalogueTests : IDisposable
         Assert.Equal(new Vector2(20f, -175f), card.RectTransform!.AnchoredPosition);
         Assert.Null(panel.FindChild("Tamer's home"));
         Assert.NotNull(panel.FindChild("2 / 2"));
-        Assert.False(ButtonOf(rig, "Next").Interactable);
-        Assert.True(ButtonOf(rig, "Previous").Interactable);
+        Assert.False(rig.PanelButton("Next").Interactable);
+        Assert.True(rig.PanelButton("Previous").Interactable);
         Assert.Contains(card.GetAllInChildren<Label>(), l => l.Text == "2 wood · 1 iron" && l.FontSize == 13f);
     }
 
@@ -71,11 +69,11 @@ public sealed class BuildCatalogueTests : IDisposable
 
         Assert.Equal(5, rig.Catalogue.Designs().Count);
         foreach (string off in new[] { "Facilities & crafting", BuildCatalogue.PrepareOfflineText, "Small refuges · builder story" })
-            Assert.False(ButtonOf(rig, off).Interactable, off);
+            Assert.False(rig.PanelButton(off).Interactable, off);
         foreach (string on in new[] { "Home & garden", "Move a building", "Buildings & projects" })
-            Assert.True(ButtonOf(rig, on).Interactable, on);
+            Assert.True(rig.PanelButton(on).Interactable, on);
 
-        rig.Host.Click(ButtonOf(rig, "Move a building").Node);
+        rig.Host.Click(rig.PanelButton("Move a building").Node);
         Assert.Equal(VillagePlacement.Select, rig.Placement.MovingId);
         Assert.False(rig.Game.Kit.PanelOpen);
     }

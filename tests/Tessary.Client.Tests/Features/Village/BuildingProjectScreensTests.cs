@@ -27,12 +27,6 @@ public sealed class BuildingProjectScreensTests : IDisposable
         return (rig, new BuildingProjectScreens(rig.Game, rig.Village));
     }
 
-    private static Node Find(VillageRig rig, string name) => rig.Game.Kit.Panel!.FindChild(name)!;
-
-    private static Button ButtonOf(VillageRig rig, string name) => Find(rig, name).Get<Button>()!;
-
-    private static IEnumerable<string> Texts(VillageRig rig) => rig.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text);
-
     private static PlacedBuilding Planned(string id, List<PaidMaterial> required, List<PaidMaterial> paid)
     {
         PlacedBuilding b = VillageRig.Building(id, "workshop", 2, 2, completed: false);
@@ -49,10 +43,10 @@ public sealed class BuildingProjectScreensTests : IDisposable
         screens.ShowBuildingProjects();
 
         Assert.Equal(2, screens.BuildingProjectPage);
-        Node tile = Find(rig, VillageRules.Definition("garden").Name);
+        Node tile = rig.PanelChild(VillageRules.Definition("garden").Name);
         Assert.Equal(new Vector2(20f, -120f), tile.RectTransform!.AnchoredPosition);
-        Assert.True(ButtonOf(rig, "Previous").Interactable);
-        Assert.False(ButtonOf(rig, "Next").Interactable);
+        Assert.True(rig.PanelButton("Previous").Interactable);
+        Assert.False(rig.PanelButton("Next").Interactable);
     }
 
     [Fact]
@@ -62,12 +56,12 @@ public sealed class BuildingProjectScreensTests : IDisposable
         rig.Buildings(Planned("w", [new("wood", 2)], []));
         rig.Game.Ports.Village.ShowBuild();
         // The last row lies below the window until the panel is scrolled.
-        ButtonOf(rig, "Buildings & projects").InvokeClick();
-        Assert.Contains("Materials to invest", Texts(rig));
+        rig.PanelButton("Buildings & projects").InvokeClick();
+        Assert.Contains("Materials to invest", rig.Texts());
 
-        rig.Host.Click(Find(rig, VillageRules.Definition("workshop").Name));
+        rig.Host.Click(rig.PanelChild(VillageRules.Definition("workshop").Name));
 
-        Assert.Contains("CONSTRUCTION · materials make it grow", Texts(rig));
+        Assert.Contains("CONSTRUCTION · materials make it grow", rig.Texts());
         Assert.NotNull(rig.Game.Kit.Panel!.FindChild("Cancel project & refund"));
     }
 
@@ -77,9 +71,9 @@ public sealed class BuildingProjectScreensTests : IDisposable
         var (rig, screens) = Open(_folder, Planned("w", [], []));
         screens.ShowBuildingProject("w");
 
-        Assert.Equal(464f, Find(rig, "Invested materials").RectTransform!.SizeDelta.X);
-        Assert.Contains("0 / 0 materials invested · progress saved", Texts(rig));
-        Assert.Contains("CONSTRUCTION · materials make it grow", Texts(rig));
+        Assert.Equal(464f, rig.PanelChild("Invested materials").RectTransform!.SizeDelta.X);
+        Assert.Contains("0 / 0 materials invested · progress saved", rig.Texts());
+        Assert.Contains("CONSTRUCTION · materials make it grow", rig.Texts());
     }
 
     [Fact]
@@ -102,7 +96,7 @@ public sealed class BuildingProjectScreensTests : IDisposable
         var (rig, screens) = Open(_folder, VillageRig.Building("l", "lantern", 2, 2));
         screens.ShowBuildingProject("l");
 
-        Assert.Equal(new Vector2(20f, -432f), Find(rig, "Visit work area").RectTransform!.AnchoredPosition);
+        Assert.Equal(new Vector2(20f, -432f), rig.PanelChild("Visit work area").RectTransform!.AnchoredPosition);
         Assert.DoesNotContain(rig.Game.Kit.Panel!.GetAllInChildren<Button>(), b => b.Node.Name == "Plan this upgrade");
         Assert.Equal(432f + 63f + 62f, rig.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
     }
@@ -115,7 +109,7 @@ public sealed class BuildingProjectScreensTests : IDisposable
         var (rig, screens) = Open(_folder, upgrade);
         screens.ConfirmBuildingCancellation("w");
 
-        Assert.Contains("Return Free.\nYour existing building and its current stage stay.", Texts(rig));
+        Assert.Contains("Return Free.\nYour existing building and its current stage stay.", rig.Texts());
     }
 
     [Fact]
@@ -146,42 +140,31 @@ public sealed class BuildingProjectScreensTests : IDisposable
 
 /// <summary>A project action sent for the account to a loopback server.</summary>
 [Collection(GameCollection.Name)]
-public sealed class BuildingProjectSendTests : IAsyncLifetime
+public sealed class BuildingProjectSendTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void A_contribution_sends_its_keys_in_order_and_reopens_the_panel()
     {
-        GameRig rig = GameRig.Create(_folder, _server);
+        GameRig rig = GameRig.Create(Folder, Loopback);
         GameFeatures.AddVillage(rig.Game);
         rig.SignedIn().Start();
         BuildingProjectScreens screens = rig.Game.Features.OfType<BuildingProjectScreens>().Single();
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", BuildingProjectScreens.Route, 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", BuildingProjectScreens.Route, 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         screens.SendBuildingProject("home-1", "contribute", "wood", 1);
-        rig.Host.RunUntilHeld(() => _server.Requests.Any(r => r.PathAndQuery == BuildingProjectScreens.Route) && !rig.Game.RequestActive,
+        rig.Host.RunUntilHeld(() => Loopback.Requests.Any(r => r.PathAndQuery == BuildingProjectScreens.Route) && !rig.Game.RequestActive,
             () => rig.Game.ClientTransport.InFlight > 0, "the project request");
         rig.Host.RunFrames(2);
 
-        LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == BuildingProjectScreens.Route);
+        LoopbackRequest sent = Loopback.Requests.Single(r => r.PathAndQuery == BuildingProjectScreens.Route);
         List<(string Key, string Value)> fields = [.. JsonNode.Parse(sent.Body)!.AsObject().Select(p => (p.Key, p.Value!.ToJsonString()))];
         Assert.Equal(["operationId", "action", "buildingId", "definitionId", "material", "revision", "x", "y", "rotation", "quantity"],
             fields.Select(f => f.Key));
         Assert.Equal(["\"contribute\"", "\"home-1\"", "\"\"", "\"wood\""], fields.Skip(1).Take(4).Select(f => f.Value));
         Assert.Equal(["0", "0", "0", "1"], fields.Skip(6).Select(f => f.Value));
         Assert.Contains(rig.Game.Kit.Panel!.GetAllInChildren<Label>(), l => l.Text == "STAGE 1 · COMPLETE");
-        _server.Verify();
+        Loopback.Verify();
     }
 }

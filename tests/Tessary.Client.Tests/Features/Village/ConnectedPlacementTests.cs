@@ -10,22 +10,11 @@ namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Confirming a placement for the account at a loopback server: a move, a new building's plan, a refusal.</summary>
 [Collection(GameCollection.Name)]
-public sealed class ConnectedPlacementTests : IAsyncLifetime
+public sealed class ConnectedPlacementTests : LoopbackTest
 {
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
-
     private (GameRig Rig, VillagePlacement Placement) Connected()
     {
-        GameRig rig = GameRig.Create(_folder, _server);
+        GameRig rig = GameRig.Create(Folder, Loopback);
         GameFeatures.AddVillage(rig.Game);
         FakePorts.Of(rig.Game).Village.OnShowBuildingProject = id => rig.Calls.Add("ShowBuildingProject " + id);
         rig.SignedIn().Start();
@@ -35,18 +24,18 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
 
     private void Expect(string route, int status = 200, string? reply = null)
     {
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
-        _server.Expect("POST", route, status, reply ?? AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", route, status, reply ?? AccountFixtures.Account());
         // A refusal is followed by a fresh account as well.
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
     }
 
     private void Settle(GameRig rig, string route)
     {
-        rig.Host.RunUntilHeld(() => _server.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive,
+        rig.Host.RunUntilHeld(() => Loopback.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive,
             () => rig.Game.ClientTransport.InFlight > 0, "the request to " + route);
-        Assert.True(_server.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive,
-            "No request to " + route + ": " + string.Join(" | ", rig.Said) + " / " + string.Join(", ", _server.Requests.Select(r => r.PathAndQuery)));
+        Assert.True(Loopback.Requests.Any(r => r.PathAndQuery == route) && !rig.Game.RequestActive,
+            "No request to " + route + ": " + string.Join(" | ", rig.Said) + " / " + string.Join(", ", Loopback.Requests.Select(r => r.PathAndQuery)));
         rig.Host.RunFrames(2);
     }
 
@@ -68,13 +57,13 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
         Assert.Null(rig.Game.Placement());
         Settle(rig, BuildBody.Route);
 
-        LoopbackRequest sent = _server.Requests.Single(r => r.PathAndQuery == BuildBody.Route);
+        LoopbackRequest sent = Loopback.Requests.Single(r => r.PathAndQuery == BuildBody.Route);
         List<(string Key, string Value)> fields = Fields(sent.Body);
         Assert.Equal(["operationId", "buildingId", "definitionId", "revision", "x", "y", "rotation"], fields.Select(f => f.Key));
         Assert.Matches("^\"[0-9a-f]{32}\"$", fields[0].Value);
         Assert.Equal(["\"home-1\"", "\"home\"", "7", "-6", "-6", "1"], fields.Skip(1).Select(f => f.Value));
         Assert.StartsWith(VillagePlacement.AccountSavedPrefix, rig.Said[^1]);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -90,14 +79,14 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
         Assert.Equal(("", "", null), (placement.BuildingChoice, placement.MovingId, placement.ProposedPlacement));
         Settle(rig, VillagePlacement.ProjectRoute);
 
-        JsonObject plan = JsonNode.Parse(_server.Requests.Single(r => r.PathAndQuery == VillagePlacement.ProjectRoute).Body)!.AsObject();
+        JsonObject plan = JsonNode.Parse(Loopback.Requests.Single(r => r.PathAndQuery == VillagePlacement.ProjectRoute).Body)!.AsObject();
         string operation = (string)plan["operationId"]!;
         Assert.Equal(("plan", "", "lantern", "", 7L, -6, -6, 0, 0),
             ((string?)plan["action"], (string?)plan["buildingId"], (string?)plan["definitionId"], (string?)plan["material"],
                 (long?)plan["revision"], (int?)plan["x"], (int?)plan["y"], (int?)plan["rotation"], (int?)plan["quantity"]));
         Assert.NotEqual(previewId, operation);
         Assert.Equal(["ShowBuildingProject " + operation], rig.Calls);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -115,7 +104,7 @@ public sealed class ConnectedPlacementTests : IAsyncLifetime
         Assert.Equal(("", "", null, null), (placement.BuildingChoice, placement.MovingId, placement.ProposedPlacement, rig.Game.Placement()));
         Assert.DoesNotContain(rig.Calls, c => c.StartsWith("ShowBuildingProject", StringComparison.Ordinal));
         Assert.Contains("Another building occupies that space.", rig.Said);
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]

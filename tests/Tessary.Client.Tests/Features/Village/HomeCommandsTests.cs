@@ -13,26 +13,15 @@ namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Home commands: the cost text, the preview on copies, the sandbox edit, and the board's resend at a loopback server.</summary>
 [Collection(GameCollection.Name)]
-public sealed class HomeCommandsTests : IAsyncLifetime
+public sealed class HomeCommandsTests : LoopbackTest
 {
     private const string Remove = """{"operationId":"0123456789abcdef0123456789abcdef","action":"remove","room":"","kind":"","target":"p-1","revision":7,"x":0,"y":0,"rotation":0}""";
-
-    private readonly TempFolder _folder = new();
-    private LoopbackServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LoopbackServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static HomeBoard Board(VillageRig rig) => rig.Game.Features.OfType<HomeBoard>().Single();
 
     private (GameRig Rig, HomeBoard Board) Connected(Action<Session>? edit = null, ClientTransport? transport = null)
     {
-        GameRig rig = GameRig.Create(_folder, _server, transport: transport);
+        GameRig rig = GameRig.Create(Folder, Loopback, transport: transport);
         GameFeatures.AddVillage(rig.Game);
         rig.SignedIn(edit).Start();
         Assert.True(rig.Game.ConnectedMode);
@@ -50,7 +39,7 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     [Fact]
     public void A_refused_preview_says_why_and_leaves_the_shown_homestead_and_bag_alone()
     {
-        var rig = new VillageRig(_folder);
+        var rig = new VillageRig(Folder);
         HomeBoard board = Board(rig);
         Assert.False(board.PreviewHome(out string none));
         Assert.Equal("", none);
@@ -76,7 +65,7 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     [Fact]
     public void A_sandbox_place_is_saved_on_the_device_and_the_board_asks_for_the_next_spot()
     {
-        var rig = new VillageRig(_folder);
+        var rig = new VillageRig(Folder);
         rig.Game.Village!.Edit((s, _) => s.inventory = [new MaterialStack("stone", 3)]);
         HomeBoard board = Board(rig);
         board.OpenHomeBoard("");
@@ -100,7 +89,7 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     [InlineData("place")]
     public void Nothing_is_sent_or_edited_while_visiting(string action)
     {
-        var rig = new VillageRig(_folder, (f, calls) =>
+        var rig = new VillageRig(Folder, (f, calls) =>
         {
             f.Village.OnVisiting = () => true;
             f.Village.OnTryEdit = (_, _) =>
@@ -120,7 +109,7 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     public void A_change_waits_while_any_other_action_is_pending()
     {
         (GameRig rig, HomeBoard board) = Connected(s => (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) =
-            ("/api/eggs/action", "{}", "acct-1", _server.Origin));
+            ("/api/eggs/action", "{}", "acct-1", Loopback.Origin));
         board.OpenHomeBoard("");
         rig.Run(board.SendHomeRequest(new HomeCommand { operationId = new string('a', 32), action = "remove", target = "p-1" }, null));
 
@@ -148,15 +137,15 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     {
         (GameRig rig, HomeBoard board) = Connected();
         board.OpenHomeBoard("");
-        _server.Expect("POST", HomeBoard.Route, status,
+        Loopback.Expect("POST", HomeBoard.Route, status,
             status == 200 ? AccountFixtures.Account() : $$"""{"code":"x","message":"{{notice}}"}""");
         if (fetch > 0)
-            _server.Expect("GET", "/api/me", fetch, fetch == 200 ? AccountFixtures.Account() : "{}");
+            Loopback.Expect("GET", "/api/me", fetch, fetch == 200 ? AccountFixtures.Account() : "{}");
         bool ran = false;
-        int before = _server.Requests.Count;
+        int before = Loopback.Requests.Count;
 
         board.SendHome(new HomeCommand { action = "remove", target = "p-1" }, () => ran = true);
-        rig.Until(() => _server.Requests.Count >= before + 1 + (fetch > 0 ? 1 : 0) && !rig.Game.RequestActive,
+        rig.Until(() => Loopback.Requests.Count >= before + 1 + (fetch > 0 ? 1 : 0) && !rig.Game.RequestActive,
             "the home change to settle");
         rig.Host.RunFrames(2);
 
@@ -171,7 +160,7 @@ public sealed class HomeCommandsTests : IAsyncLifetime
             Assert.Contains(notice, rig.Said);
             Assert.Equal(!retired, rig.Game.Kit.Panel!.FindDescendant("Retry saved change") is not null);
         }
-        _server.Verify();
+        Loopback.Verify();
     }
 
     [Fact]
@@ -200,8 +189,8 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     {
         (GameRig rig, HomeBoard board) = Connected(s =>
         {
-            (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) = (HomeBoard.Route, Remove, "acct-1", _server.Origin);
-            (s.pendingHomeOwner, s.pendingHomeOrigin) = ("acct-2", _server.Origin);
+            (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) = (HomeBoard.Route, Remove, "acct-1", Loopback.Origin);
+            (s.pendingHomeOwner, s.pendingHomeOrigin) = ("acct-2", Loopback.Origin);
         });
         rig.Run(board.ResumeHomePending(null));
 
@@ -216,11 +205,11 @@ public sealed class HomeCommandsTests : IAsyncLifetime
     {
         (GameRig rig, HomeBoard board) = Connected(s =>
         {
-            (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) = (HomeBoard.Route, Remove, "acct-1", _server.Origin);
-            (s.pendingHomeOwner, s.pendingHomeOrigin) = ("acct-1", _server.Origin);
+            (s.pendingRoute, s.pendingBody, s.pendingOwner, s.pendingOrigin) = (HomeBoard.Route, Remove, "acct-1", Loopback.Origin);
+            (s.pendingHomeOwner, s.pendingHomeOrigin) = ("acct-1", Loopback.Origin);
         });
-        _server.Expect("POST", HomeBoard.Route, 200, AccountFixtures.Account());
-        _server.Expect("GET", "/api/me", 200, AccountFixtures.Account());
+        Loopback.Expect("POST", HomeBoard.Route, 200, AccountFixtures.Account());
+        Loopback.Expect("GET", "/api/me", 200, AccountFixtures.Account());
 
         Engine.Tasks.TaskHandle? handle = null;
         Exception? thrown = null;

@@ -10,23 +10,13 @@ namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Recording village actions in an owned offline journal: its refusals in order, the window's edge, a failed save.</summary>
 [Collection(GameCollection.Name)]
-public sealed class OfflineRecordingTests : IAsyncLifetime
+public sealed class OfflineRecordingTests : CannedServerTest
 {
     private const long Hour = OfflineRig.Hour;
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await CannedServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private OfflineRig Prepared()
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         rig.Prepare();
         Assert.True(rig.Game.Game.OfflineOwned);
         return rig;
@@ -116,7 +106,7 @@ public sealed class OfflineRecordingTests : IAsyncLifetime
     public void A_recorded_move_is_said_shown_and_sent_nowhere_and_a_scan_is_refused_in_the_notice()
     {
         OfflineRig rig = Prepared();
-        int requests = _server.Requests.Count;
+        int requests = Server.Requests.Count;
         rig.Real = 30;
 
         Assert.Equal("Saved on this device · 1 actions to sync", rig.Move(1, -6));
@@ -127,7 +117,7 @@ public sealed class OfflineRecordingTests : IAsyncLifetime
 
         Assert.Equal(OfflineVillage.ActivityText, rig.Move(3, 0, "/api/scans"));
         Assert.Single(rig.Journal.commands);
-        Assert.Equal(requests, _server.Requests.Count);
+        Assert.Equal(requests, Server.Requests.Count);
         Assert.Equal("", rig.Game.Game.Session.pendingRoute);
     }
 
@@ -156,7 +146,7 @@ public sealed class OfflineRecordingTests : IAsyncLifetime
         rig.Move(1, -6);
         long saved = rig.Journal.lastElapsed;
 
-        var again = new OfflineRig(_folder, _server, rig) { Utc = rig.Utc + 2 * Hour };
+        var again = new OfflineRig(Folder, Server, rig) { Utc = rig.Utc + 2 * Hour };
         again.Start();
         Assert.True(again.Game.Game.OfflineOwned);
         Assert.Single(again.Journal.commands);
@@ -183,7 +173,7 @@ public sealed class OfflineRecordingTests : IAsyncLifetime
     {
         OfflineRig rig = Prepared();
         rig.Move(1, -6);
-        _server.Read(_ => rig.Account.OfflineId = "");
+        Server.Read(_ => rig.Account.OfflineId = "");
         bool ok = false;
         rig.Game.Run(rig.Game.Game.EnsureAccount(r => ok = r));
         Assert.True(ok);

@@ -14,20 +14,10 @@ namespace Tessary.Client.Tests.Features.Village;
 /// offline village replaying the journal from the reserved account.
 /// </summary>
 [Collection(GameCollection.Name)]
-public sealed class OfflineReplayTests : IAsyncLifetime
+public sealed class OfflineReplayTests : CannedServerTest
 {
     private const long Hour = OfflineRig.Hour;
     private const long Issued = 638_000_000_000_000_000;
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await CannedServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static string Care(string creature, string action) =>
         ReflectedJson.Serialize(new { operationId = TessaryGameIds.New(), creatureId = creature, action });
@@ -140,7 +130,7 @@ public sealed class OfflineReplayTests : IAsyncLifetime
     // The reservation of an account with supplies, a workshop with a facility and two companions, one hurt.
     private OfflineRig Reserved()
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         JsonObject reserved = JsonNode.Parse(rig.Me())!.AsObject();
         reserved["inventory"] = JsonNode.Parse("""
             [{"material":"plank","quantity":10},{"material":"cord","quantity":10},{"material":"iron","quantity":10},

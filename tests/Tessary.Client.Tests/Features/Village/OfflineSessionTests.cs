@@ -12,28 +12,18 @@ namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Opening, syncing and discarding a reservation at the canned server; the projection; journals that cannot be used.</summary>
 [Collection(GameCollection.Name)]
-public sealed class OfflineSessionTests : IAsyncLifetime
+public sealed class OfflineSessionTests : CannedServerTest
 {
     private const long Hour = OfflineRig.Hour;
-    private readonly TempFolder _folder = new();
-    private CannedServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await CannedServer.Start();
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
 
     private static List<string> Keys(string json) => [.. JsonNode.Parse(json)!.AsObject().Select(p => p.Key)];
 
-    private List<LoopbackRequest> Posts(string route) => [.. _server.Requests.Where(r => r.Method == "POST" && r.PathAndQuery == route)];
+    private List<LoopbackRequest> Posts(string route) => [.. Server.Requests.Where(r => r.Method == "POST" && r.PathAndQuery == route)];
 
     [Fact]
     public void Preparing_reserves_seven_days_with_a_device_id_made_once()
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         rig.Prepare();
 
         LoopbackRequest open = Assert.Single(Posts(OfflineVillage.OpenRoute));
@@ -57,7 +47,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
         rig.Press("Discard session");
         rig.Game.Until(() => !rig.Game.Game.RequestActive && rig.Journal.status == OfflineJournal.Discarded, "the cancel");
         Assert.Single(Posts(OfflineVillage.CancelRoute));
-        Assert.Equal("", _server.Read(_ => rig.Account.OfflineId));
+        Assert.Equal("", Server.Read(_ => rig.Account.OfflineId));
         rig.Prepare();
         Assert.Equal(device, (string?)JsonNode.Parse(Posts(OfflineVillage.OpenRoute)[^1].Body)!["deviceId"]);
         Assert.Equal(OfflineJournal.Active, rig.Journal.status);
@@ -66,7 +56,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     [Fact]
     public void The_same_open_reply_twice_keeps_the_first_journal()
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         string reply = rig.OpenReply("res-1", 638_000_000_000_000_000, OfflineVillageRules.WindowTicks);
         rig.Offline.AcceptOfflineOpen(reply);
         rig.Move(1, -6);
@@ -77,8 +67,8 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     [Fact]
     public void An_incomplete_open_reply_is_said_and_the_open_stays_pending()
     {
-        var rig = new OfflineRig(_folder, _server).Start();
-        _server.Loopback.Expect("POST", OfflineVillage.OpenRoute, 200, """{"session":{"id":""},"account":null}""");
+        var rig = new OfflineRig(Folder, Server).Start();
+        Server.Loopback.Expect("POST", OfflineVillage.OpenRoute, 200, """{"session":{"id":""},"account":null}""");
         rig.Offline.ShowOfflineVillage();
         rig.Press("Prepare offline village");
         rig.Game.Until(() => !rig.Game.Game.RequestActive && Posts(OfflineVillage.OpenRoute).Count == 1, "the open");
@@ -87,7 +77,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
         Assert.Contains(OfflineVillage.IncompleteText, rig.Game.Said);
         Assert.Null(rig.Offline.Journal);
         Assert.Equal(OfflineVillage.OpenRoute, rig.Game.SavedSession().pendingRoute);
-        Assert.Empty(Directory.GetFiles(_folder.Root, "offline-*"));
+        Assert.Empty(Directory.GetFiles(Folder.Root, "offline-*"));
     }
 
     [Theory]
@@ -99,11 +89,11 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     {
         // Status 0: the connection drops on the way.
         ClientTransport? dropped = status == 0 ? new ClientTransport(handler: new FailingRouteHandler(OfflineVillage.CommitRoute)) : null;
-        var rig = new OfflineRig(_folder, _server, transport: dropped).Start();
+        var rig = new OfflineRig(Folder, Server, transport: dropped).Start();
         rig.Prepare();
         rig.Move(1, -6);
         if (status != 0)
-            _server.Loopback.Expect("POST", OfflineVillage.CommitRoute, status, reply);
+            Server.Loopback.Expect("POST", OfflineVillage.CommitRoute, status, reply);
         rig.Offline.ShowOfflineVillage();
         rig.Press("Sync saved actions");
         rig.Game.Until(() => !rig.Game.Game.RequestActive && rig.Journal.lastError.Length > 0, "the failed commit");
@@ -121,14 +111,14 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     [Fact]
     public void A_refused_commit_keeps_its_id_for_the_retry_and_blocks_new_actions_until_the_sync()
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         rig.Prepare();
         rig.Move(1, -6);
         long reserved = rig.Journal.session!.revision;
         // Another change on the server after the reservation: the commit still names the reservation's revision.
-        _server.Read(_ => rig.Account.Revision += 5);
+        Server.Read(_ => rig.Account.Revision += 5);
 
-        _server.Loopback.Expect("POST", OfflineVillage.CommitRoute, 409, """{"message":"Try the sync again."}""");
+        Server.Loopback.Expect("POST", OfflineVillage.CommitRoute, 409, """{"message":"Try the sync again."}""");
         rig.Offline.ShowOfflineVillage();
         rig.Press("Sync saved actions");
         rig.Game.Until(() => !rig.Game.Game.RequestActive && Posts(OfflineVillage.CommitRoute).Count == 1, "the refused commit");
@@ -153,14 +143,14 @@ public sealed class OfflineSessionTests : IAsyncLifetime
 
         Assert.Equal(OfflineVillage.SyncedText, rig.Game.Said[^1]);
         Assert.False(rig.Game.Game.OfflineOwned);
-        Assert.Equal((1, -6), _server.Read(_ => (rig.Account.Buildings[0].X, rig.Account.Buildings[0].Y)));
+        Assert.Equal((1, -6), Server.Read(_ => (rig.Account.Buildings[0].X, rig.Account.Buildings[0].Y)));
         Assert.Equal("Your village", rig.Game.Game.AccountState.Village!.villageName);
     }
 
     [Fact]
     public void Discarding_when_the_account_names_no_reservation_closes_the_journal_here_without_a_cancel()
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         rig.Prepare();
         rig.Game.Game.Account!.offline = null;
         rig.Offline.ShowOfflineVillage();
@@ -178,10 +168,10 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     [Fact]
     public void A_resend_that_keeps_its_action_still_saves_the_reserved_time_spent()
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         rig.Prepare();
         rig.Real += 2 * 3600;
-        _server.Loopback.Expect("POST", OfflineVillage.CancelRoute, 500, """{"message":"Busy."}""");
+        Server.Loopback.Expect("POST", OfflineVillage.CancelRoute, 500, """{"message":"Busy."}""");
         rig.Offline.ShowOfflineVillage();
         rig.Press("Review discarding this session");
         rig.Press("Discard session");
@@ -198,7 +188,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     public void The_projection_replays_supplies_upgrades_and_habitats_and_runs_care_on()
     {
         const long issued = 638_000_000_000_000_000;
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         JsonObject reserved = JsonNode.Parse(rig.Me())!.AsObject();
         reserved["inventory"] = JsonNode.Parse("""[{"material":"plank","quantity":10},{"material":"cord","quantity":10},{"material":"iron","quantity":10}]""");
         reserved["buildings"] = JsonNode.Parse("""
@@ -239,7 +229,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     [InlineData("bad-json")]
     public void A_journal_that_cannot_be_loaded_leaves_the_account_shown_the_file_kept_and_the_reason_on_the_panel(string fault)
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         rig.Prepare();
         string path = rig.Offline.Store.JournalPath!;
         string text = fault == "bad-json"
@@ -247,7 +237,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
             : File.ReadAllText(path).Replace(rig.Account.AccountId, "someone-else", StringComparison.Ordinal);
         File.WriteAllText(path, text);
 
-        var again = new OfflineRig(_folder, _server, rig).Start();
+        var again = new OfflineRig(Folder, Server, rig).Start();
         Assert.True(again.Game.Game.ConnectedMode);
         Assert.False(again.Game.Game.OfflineOwned);
         Assert.Equal("Your village", again.Game.Game.AccountState.Village!.villageName);
@@ -268,7 +258,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
     [InlineData("base", OfflineVillage.DamagedBaseText)]
     public void A_journal_that_does_not_replay_leaves_the_account_shown_and_its_refusal_on_the_panel(string fault, string message)
     {
-        var rig = new OfflineRig(_folder, _server).Start();
+        var rig = new OfflineRig(Folder, Server).Start();
         rig.Prepare();
         rig.Move(1, -6);
         string path = rig.Offline.Store.JournalPath!;
@@ -279,7 +269,7 @@ public sealed class OfflineSessionTests : IAsyncLifetime
             journal["baseJson"] = "{}";
         File.WriteAllText(path, journal.ToJsonString());
 
-        var again = new OfflineRig(_folder, _server, rig).Start();
+        var again = new OfflineRig(Folder, Server, rig).Start();
         Assert.True(again.Game.Game.ConnectedMode && again.Game.Game.OfflineOwned);
         Assert.Equal("Your village", again.Game.Game.AccountState.Village!.villageName);
         again.Offline.ShowOfflineVillage();

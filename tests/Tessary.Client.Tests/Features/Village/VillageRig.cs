@@ -58,6 +58,15 @@ internal sealed class VillageRig
 
     public Button? Confirm => Game.Placement()?.FindChild("Confirm")?.Get<Button>();
 
+    /// <summary>The open panel's own child <paramref name="name"/>.</summary>
+    public Node PanelChild(string name) => Game.Kit.Panel!.FindChild(name)!;
+
+    /// <summary>The button that is the open panel's own child <paramref name="name"/>.</summary>
+    public Button PanelButton(string name) => PanelChild(name).Get<Button>()!;
+
+    /// <summary>The open panel's texts, top to bottom.</summary>
+    public List<string> Texts() => [.. Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text)];
+
     /// <summary>Replaces the sandbox's buildings and shows the result.</summary>
     public void Buildings(params PlacedBuilding[] buildings)
     {

@@ -13,8 +13,6 @@ namespace Tessary.Client.Tests.Features.Village;
 [Collection(GameCollection.Name)]
 public sealed class VillageVisitsTests
 {
-    private static List<string> Texts(VisitRig v) => v.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text).ToList();
-
     // The buttons of the panel (a button is a node named by its caption), with their top edge.
     private static List<(string Caption, float Y)> Buttons(VisitRig v) =>
         [.. v.Game.Kit.Panel!.Children.Where(n => n.Get<Button>() is not null && n.Name != ScreenKit.CloseCaption)
@@ -39,7 +37,7 @@ public sealed class VillageVisitsTests
         Assert.Equal(940f, v.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.Equal([("Find nearby Tamers", 184f), ("Accept visit", 328f), ("Decline", 328f), ("Cancel request", 468f),
             ("Revoke visit", 608f), ("Enter village", 748f), ("End visit", 748f)], Buttons(v));
-        List<string> texts = Texts(v);
+        List<string> texts = v.Rig.Texts();
         Assert.Contains(texts, t => t.StartsWith("Guest a → your village\npending · until ", StringComparison.Ordinal));
         Assert.Contains(texts, t => t.StartsWith("Visit Host d\nactive · until ", StringComparison.Ordinal));
         Assert.Contains(texts, t => t.StartsWith("Visit Host e\nended · until ", StringComparison.Ordinal));
@@ -54,8 +52,8 @@ public sealed class VillageVisitsTests
         Assert.True(v.Game.Kit.PanelOpen, string.Join(" | ", v.Rig.Said) + " / " + string.Join(", ", v.Server.Requests.Select(r => r.PathAndQuery)));
         Assert.Equal(360f, v.Game.Kit.Panel!.RectTransform!.SizeDelta.Y);
         Assert.Equal([("Find nearby Tamers", 184f)], Buttons(v));
-        Assert.Contains(VillageVisits.ListText, Texts(v));
-        Assert.Contains(VillageVisits.EmptyText, Texts(v));
+        Assert.Contains(VillageVisits.ListText, v.Rig.Texts());
+        Assert.Contains(VillageVisits.EmptyText, v.Rig.Texts());
         // The account is fetched first, then the list.
         Assert.Equal(["/api/me", VillageVisits.ListRoute], v.Server.Requests.Skip(1).Select(r => r.PathAndQuery));
     }
@@ -79,7 +77,7 @@ public sealed class VillageVisitsTests
     {
         await using VisitRig v = await VisitRig.Start();
         v.Visits.RequestVisit("acct-5", "Bo");
-        Assert.Contains(VillageVisits.RequestText, Texts(v));
+        Assert.Contains(VillageVisits.RequestText, v.Rig.Texts());
         Assert.Equal([("Request a visit", 276f), ("Back", 276f)], Buttons(v));
         v.Rig.Host.Click(v.Game.Kit.Panel!.FindChild("Request a visit")!);
         v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VillageVisits.ListRoute), "the list after the request");
@@ -108,7 +106,7 @@ public sealed class VillageVisitsTests
         Assert.Equal("Rowan's village", v.Game.VillageTitle!.Text);
         Assert.Equal(TessaryGame.VisitingSuppliesText, v.Game.Supplies!.Text);
         Assert.Equal([("Look around", 320f), ("Leave visit", 320f), ("Explore buildings", 391f)], Buttons(v));
-        Assert.Contains(VillageVisits.VisitorText, Texts(v));
+        Assert.Contains(VillageVisits.VisitorText, v.Rig.Texts());
 
         // Own actions are refused while visiting.
         v.Rig.Run(v.Game.Mutate("/api/care", "{}", null));
@@ -175,7 +173,7 @@ public sealed class VillageVisitsTests
         v.Rig.Run(v.Visits.EnterVisit(VisitRig.Grant()));
         v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VillageVisits.ListRoute) && v.Game.Kit.PanelOpen, "the list");
         Assert.False(v.Visits.Visiting);
-        Assert.Contains(VillageVisits.EmptyText, Texts(v));
+        Assert.Contains(VillageVisits.EmptyText, v.Rig.Texts());
     }
 
     [Fact]
@@ -277,7 +275,7 @@ public sealed class VillageVisitsTests
         v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VisitBody.Route), "the leave request");
         // The visit controls now open the list of visits, not the host's village.
         v.Rig.Run(v.Visits.LoadVisits());
-        Assert.DoesNotContain(VillageVisits.VisitorText, Texts(v));
+        Assert.DoesNotContain(VillageVisits.VisitorText, v.Rig.Texts());
     }
 
     [Fact]
@@ -380,7 +378,7 @@ public sealed class VillageVisitsTests
         v.Enter();
         v.Game.Kit.ClosePanel();
         v.Rig.Run(v.Visits.LoadVisits());
-        Assert.Contains(VillageVisits.VisitorText, Texts(v));
+        Assert.Contains(VillageVisits.VisitorText, v.Rig.Texts());
         v.Game.OnFocusChanged(false);
         Assert.False(v.Visits.Visiting);
         v.Rig.Until(() => v.Server.Requests.Any(r => r.PathAndQuery == VisitBody.Route), "the leave request");
