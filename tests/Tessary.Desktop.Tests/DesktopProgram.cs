@@ -108,7 +108,9 @@ internal static class DesktopProgram
                 var waited = Stopwatch.StartNew();
                 while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && waited.Elapsed < TimeSpan.FromSeconds(15))
                     Thread.Sleep(10);
-                if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+                // A server that lost the number to another run's exits at once, but the socket it found is that
+                // run's: only a server still up a moment later owns it.
+                if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && !server.WaitForExit(100))
                     return new VirtualDisplay(server, ":" + n);
                 // Taken by another run in the meantime, or it failed: try the next number.
                 Stop(server);
