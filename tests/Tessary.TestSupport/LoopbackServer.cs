@@ -95,6 +95,22 @@ public sealed class LoopbackServer : IAsyncDisposable
         return reply;
     }
 
+    /// <summary>
+    /// Ends once a request with this method and path has reached the handler (an answer held by a gate is still
+    /// pending then), so a test can move its own clock only after the server has the request.
+    /// </summary>
+    public async Task Arrived(string method, string pathAndQuery)
+    {
+        // A bound only so a request that never comes fails the test instead of hanging it.
+        for (int i = 0; i < 6000; i++)
+        {
+            if (_requests.Any(r => r.Method == method && r.PathAndQuery == pathAndQuery))
+                return;
+            await Task.Delay(5);
+        }
+        Assert.Fail($"Loopback server: {method} {pathAndQuery} never arrived.");
+    }
+
     /// <summary>Fails on a recorded failure or an expected request that never came.</summary>
     public void Verify()
     {

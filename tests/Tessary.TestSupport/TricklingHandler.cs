@@ -6,10 +6,15 @@ namespace Tessary.TestSupport;
 /// </summary>
 public sealed class TricklingHandler(byte fill) : HttpMessageHandler
 {
-    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-        Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StreamContent(new Trickle(fill)) });
+    private readonly TaskCompletionSource _flowing = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private sealed class Trickle(byte fill) : Stream
+    /// <summary>Ends once the first byte of the body has been read: the headers are in and the body is under way.</summary>
+    public Task Flowing => _flowing.Task;
+
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+        Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StreamContent(new Trickle(fill, _flowing)) });
+
+    private sealed class Trickle(byte fill, TaskCompletionSource flowing) : Stream
     {
         public override bool CanRead => true;
         public override bool CanSeek => false;
@@ -24,8 +29,11 @@ public sealed class TricklingHandler(byte fill) : HttpMessageHandler
 
         public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
         {
-            await Task.Delay(100, cancellationToken);
+            // The first byte comes at once; later ones wait, so the reader is always mid-body when a deadline fires.
+            if (flowing.Task.IsCompleted)
+                await Task.Delay(100, cancellationToken);
             buffer.Span[0] = fill;
+            flowing.TrySetResult();
             return 1;
         }
     }

@@ -21,13 +21,14 @@ public sealed class RemoteImageFetcher : IDisposable
     public const long DefaultMaxTextureBytes = RemoteSpriteCache.ByteBudget;
 
     private readonly HttpClient _http;
+    private readonly TimeProvider _time;
 
     /// <summary>
-    /// One exchange may take <paramref name="timeout"/> (15 s by default); <paramref name="handler"/> defaults to one
-    /// that follows no redirects and keeps no cookies.
+    /// One exchange may take <paramref name="timeout"/> (15 s by default) on <paramref name="time"/> (the system's
+    /// clock by default); <paramref name="handler"/> defaults to one that follows no redirects and keeps no cookies.
     /// </summary>
     public RemoteImageFetcher(TimeSpan? timeout = null, HttpMessageHandler? handler = null,
-        long maxBodyBytes = DefaultMaxBodyBytes, long maxTextureBytes = DefaultMaxTextureBytes)
+        long maxBodyBytes = DefaultMaxBodyBytes, long maxTextureBytes = DefaultMaxTextureBytes, TimeProvider? time = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxTextureBytes);
@@ -40,7 +41,9 @@ public sealed class RemoteImageFetcher : IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         Timeout = timeout ?? DefaultTimeout;
-        // The client's own time-out ends at the headers; the deadline below covers the body as well.
+        _time = time ?? TimeProvider.System;
+        // The client's own time-out ends at the headers and runs on the wall clock; the deadline below covers the
+        // body as well, on the given clock.
         _http = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
@@ -69,8 +72,8 @@ public sealed class RemoteImageFetcher : IDisposable
         if (!IsAllowed(url))
             throw new RemoteImageException($"{name}: only https addresses are downloaded.");
         byte[] body;
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
-        deadline.CancelAfter(Timeout);
+        using var expiry = new CancellationTokenSource(Timeout, _time);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort, expiry.Token);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);

@@ -25,10 +25,12 @@ public sealed class ClientTransport : IDisposable
 
     private readonly HttpClient _http;
     private readonly TimeSpan _timeout;
+    private readonly TimeProvider _time;
 
     /// <param name="timeout">How long one exchange may take in all, body included; 15 s unless a test needs less.</param>
     /// <param name="handler">The message handler; a handler that follows no redirects by default.</param>
-    public ClientTransport(TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    /// <param name="time">The clock the deadline is kept on; the system's unless a test moves time itself.</param>
+    public ClientTransport(TimeSpan? timeout = null, HttpMessageHandler? handler = null, TimeProvider? time = null)
     {
         handler ??= new SocketsHttpHandler
         {
@@ -38,14 +40,16 @@ public sealed class ClientTransport : IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         _timeout = timeout ?? DefaultTimeout;
+        _time = time ?? TimeProvider.System;
+        // The deadline of each exchange is the only time-out: the client's own would run on the wall clock.
         _http = new HttpClient(handler, disposeHandler: true)
         {
-            Timeout = _timeout,
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
             MaxResponseContentBufferSize = MaxReplyBytes,
         };
     }
 
-    public TimeSpan Timeout => _http.Timeout;
+    public TimeSpan Timeout => _timeout;
 
     private int _inFlight;
 
@@ -86,9 +90,9 @@ public sealed class ClientTransport : IDisposable
         bool success = false;
         bool unreadable = false;
         string json = "";
-        // The client's own time-out stops at the headers; this one also ends a body that trickles in.
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abandon);
-        deadline.CancelAfter(_timeout);
+        // Ends the headers and a body that trickles in alike.
+        using var expiry = new CancellationTokenSource(_timeout, _time);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abandon, expiry.Token);
         try
         {
             using HttpRequestMessage request = Build(origin, route, body, bearer);

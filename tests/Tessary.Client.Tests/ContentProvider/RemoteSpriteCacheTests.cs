@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using Tessary.Client.Content;
 using Tessary.Client.Tests.Core;
 using Tessary.Engine.Graphics;
@@ -210,12 +211,18 @@ public sealed class RemoteSpriteCacheTests : LoopbackTest
     public void A_body_that_trickles_ends_at_the_deadline_and_releases_the_entry_and_its_waiters()
     {
         const string Origin = "https://pictures.example";
-        var fetcher = new RemoteImageFetcher(TimeSpan.FromMilliseconds(300), new TricklingHandler(0x89));
+        TimeSpan limit = TimeSpan.FromMinutes(10);
+        var time = new FakeTimeProvider();
+        var trickle = new TricklingHandler(0x89);
+        var fetcher = new RemoteImageFetcher(limit, trickle, time: time);
         using var cache = new RemoteSpriteCache(_renderer, () => Origin, fetcher, _log);
         var heard = new List<RemoteSpriteCache.Lease?>();
         TaskHandle owner = _runner.Start(cache.Acquire(Origin + "/dungeon-assets/a.png", heard.Add));
         TaskHandle waiter = _runner.Start(cache.Acquire(Origin + "/dungeon-assets/a.png", heard.Add));
 
+        Until(() => trickle.Flowing.IsCompleted, "the body to start");
+        Assert.True(owner.IsRunning && waiter.IsRunning);
+        time.Advance(limit);
         Until(() => !owner.IsRunning && !waiter.IsRunning, "the trickling download to end");
 
         Assert.Equal([null, null], heard);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Tessary.Client.Core;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Transport;
@@ -111,11 +112,19 @@ public sealed class ClientTransportTests : LoopbackTest
     [Fact]
     public async Task No_answer_within_the_time_out_gives_status_zero()
     {
-        using var shortTransport = new ClientTransport(TimeSpan.FromMilliseconds(150));
+        // Longer than any test waits in real time: only the test's own clock can end the exchange.
+        TimeSpan limit = TimeSpan.FromMinutes(10);
+        var time = new FakeTimeProvider();
+        using var timed = new ClientTransport(limit, time: time);
         var never = new TaskCompletionSource();
         Loopback.Expect("GET", "/api/me").Gate = never.Task;
 
-        ApiReply reply = await shortTransport.Send(_session, "/api/me", null, true);
+        Task<ApiReply> sending = timed.Send(_session, "/api/me", null, true);
+        await Loopback.Arrived("GET", "/api/me");
+        time.Advance(limit - TimeSpan.FromMilliseconds(1));
+        Assert.False(sending.IsCompleted);
+        time.Advance(TimeSpan.FromMilliseconds(1));
+        ApiReply reply = await sending.WaitAsync(TimeSpan.FromMinutes(1));
 
         Assert.Equal((false, 0L, "", ""), (reply.success, reply.status, reply.json, reply.message));
         Loopback.Verify();

@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Tessary.Client.Core;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Transport;
@@ -175,9 +176,15 @@ public sealed class HostileReplyTests : LoopbackTest
     [Fact]
     public async Task A_body_that_trickles_ends_at_the_deadline_as_no_answer()
     {
-        using var transport = new ClientTransport(TimeSpan.FromMilliseconds(300), new TricklingHandler((byte)'{'));
+        TimeSpan limit = TimeSpan.FromMinutes(10);
+        var time = new FakeTimeProvider();
+        var trickle = new TricklingHandler((byte)'{');
+        using var transport = new ClientTransport(limit, trickle, time);
 
-        ApiReply reply = await transport.Send(_session, ServerApi.MeRoute, null, authenticated: true);
+        Task<ApiReply> sending = transport.Send(_session, ServerApi.MeRoute, null, authenticated: true);
+        await trickle.Flowing;
+        time.Advance(limit);
+        ApiReply reply = await sending.WaitAsync(TimeSpan.FromMinutes(1));
 
         Assert.Equal((false, 0L, "", false), (reply.success, reply.status, reply.json, reply.unreadable));
     }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Tessary.Client.Core;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Transport;
@@ -140,11 +141,16 @@ public sealed class ServerApiTests : LoopbackTest
     [Fact]
     public async Task A_time_out_shows_the_connection_text()
     {
-        using var shortTransport = new ClientTransport(TimeSpan.FromMilliseconds(150));
-        var api = new ServerApi(_session, shortTransport, _lock, _said.Add, () => _saves++, (_, _) => { });
+        TimeSpan limit = TimeSpan.FromMinutes(10);
+        var time = new FakeTimeProvider();
+        using var timed = new ClientTransport(limit, time: time);
+        var api = new ServerApi(_session, timed, _lock, _said.Add, () => _saves++, (_, _) => { });
         Loopback.Expect("GET", "/api/me").Gate = new TaskCompletionSource().Task;
 
-        ApiReply reply = await api.Api("/api/me", null, authenticated: true);
+        Task<ApiReply> asking = api.Api("/api/me", null, authenticated: true);
+        await Loopback.Arrived("GET", "/api/me");
+        time.Advance(limit);
+        ApiReply reply = await asking.WaitAsync(TimeSpan.FromMinutes(1));
 
         Assert.Equal((false, 0L, Default), (reply.success, reply.status, reply.message));
         Assert.Equal([Default], _said);
