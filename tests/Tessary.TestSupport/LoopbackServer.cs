@@ -64,6 +64,15 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public IReadOnlyList<string> Failures => [.. _failures];
 
+    private long _replyDelayTicks;
+
+    /// <summary>How long every answer waits before it is sent, as a slow or loaded server would; none by default.</summary>
+    public TimeSpan ReplyDelay
+    {
+        get => TimeSpan.FromTicks(Interlocked.Read(ref _replyDelayTicks));
+        set => Interlocked.Exchange(ref _replyDelayTicks, value.Ticks);
+    }
+
     public static Task<LoopbackServer> Start() => Start(null);
 
     /// <summary>
@@ -150,16 +159,16 @@ public sealed class LoopbackServer : IAsyncDisposable
             reply = next.Reply;
         }
 
-        if (reply.Gate is not null)
+        try
         {
-            try
-            {
+            if (reply.Gate is not null)
                 await reply.Gate.WaitAsync(_stopping.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
+            if (ReplyDelay > TimeSpan.Zero)
+                await Task.Delay(ReplyDelay, _stopping.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
         }
         context.Response.StatusCode = reply.Status;
         foreach ((string name, string value) in reply.Headers)

@@ -47,10 +47,14 @@ public sealed class AdventureHubTests
         Assert.Equal("b1:4:active|r1:9|f1:pending", a.Adventure.Hub.AdventureSignature());
     }
 
-    [Fact]
-    public async Task The_hub_poll_redraws_on_a_reorder_but_not_on_a_listing_change_and_waits_while_busy()
+    // The counts hold when every reply comes late, as from a loaded server.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public async Task The_hub_poll_redraws_on_a_reorder_but_not_on_a_listing_change_and_waits_while_busy(int replyDelayMs)
     {
         await using AdventureRig a = await AdventureRig.Start();
+        a.Server.ReplyDelay = TimeSpan.FromMilliseconds(replyDelayMs);
         string first = Snapshot([Battle("b1", 1), Battle("b2", 1)]);
         a.AdventureJson = first;
         Show(a, first);

@@ -302,10 +302,14 @@ public sealed class VillageVisitsTests
         Assert.Equal([call], v.Rig.Calls);
     }
 
-    [Fact]
-    public async Task The_poll_refreshes_every_three_seconds_and_waits_out_an_account_action_in_flight()
+    // The counts hold when every reply comes late, as from a loaded server.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public async Task The_poll_refreshes_every_three_seconds_and_waits_out_an_account_action_in_flight(int replyDelayMs)
     {
         await using VisitRig v = await VisitRig.Start();
+        v.Server.ReplyDelay = TimeSpan.FromMilliseconds(replyDelayMs);
         v.Enter();
         v.Snapshot(VisitRig.SnapshotJson(signature: "sig-2", revision: 4, ticks: 2000, buildings: ""));
         Assert.True(v.Game.AccountLock.TryTake());
