@@ -19,8 +19,11 @@ public sealed class PixelGroundMesh(TerrainArt terrain) : Component
         public readonly List<Vector2> uv = [];
         public readonly List<Color> colors = [];
         public readonly List<int> indices = [];
-        /// <summary>First vertex and point count of every polygon, so Finish can cut them whole.</summary>
-        internal readonly List<(int Start, int Count)> polygons = [];
+        /// <summary>
+        /// First vertex and point count of every polygon, so Finish can cut them whole; a rect with a colour per
+        /// corner is marked, so that its pieces take the colour blended between its corners.
+        /// </summary>
+        internal readonly List<(int Start, int Count, bool Corners)> polygons = [];
     }
 
     private readonly Dictionary<(int Tile, int Order), Batch> _batches = [];
@@ -40,18 +43,35 @@ public sealed class PixelGroundMesh(TerrainArt terrain) : Component
     public void Polygon(int tile, int order, IReadOnlyList<Vector2> points, Color? tint)
     {
         ArgumentNullException.ThrowIfNull(points);
+        Add(tile, order, points, tint ?? Color.White, null);
+    }
+
+    public void Rect(int tile, int order, float x, float y, float width, float height, Color? tint) =>
+        Polygon(tile, order, [new(x, y), new(x + width, y), new(x + width, y + height), new(x, y + height)], tint);
+
+    /// <summary>
+    /// A rect whose colour is given at each corner (in the order of its points: first corner, then along x, then
+    /// the far corner, then back along y) and blends between them, so that a shade can fade across a cell.
+    /// </summary>
+    public void Rect(int tile, int order, float x, float y, float width, float height, Color first, Color alongX, Color far, Color alongY)
+    {
+        Add(tile, order, [new(x, y), new(x + width, y), new(x + width, y + height), new(x, y + height)], first, [first, alongX, far, alongY]);
+    }
+
+    private void Add(int tile, int order, IReadOnlyList<Vector2> points, Color color, Color[]? corners)
+    {
         if (!_batches.TryGetValue((tile, order), out Batch? batch))
         {
             _batches[(tile, order)] = batch = new Batch();
             _firstUse.Add((tile, order));
         }
         int c = batch.vertices.Count;
-        Color color = tint ?? Color.White;
-        foreach (Vector2 p in points)
+        for (int i = 0; i < points.Count; i++)
         {
+            Vector2 p = points[i];
             batch.vertices.Add(new Vector3(p.X, YDown ? -p.Y : p.Y, 0f));
             batch.uv.Add(p);
-            batch.colors.Add(color);
+            batch.colors.Add(corners is null ? color : corners[i]);
         }
         for (int i = c + 1; i < batch.vertices.Count - 1; i++)
         {
@@ -59,11 +79,8 @@ public sealed class PixelGroundMesh(TerrainArt terrain) : Component
             batch.indices.Add(i);
             batch.indices.Add(i + 1);
         }
-        batch.polygons.Add((c, points.Count));
+        batch.polygons.Add((c, points.Count, corners is not null));
     }
-
-    public void Rect(int tile, int order, float x, float y, float width, float height, Color? tint) =>
-        Polygon(tile, order, [new(x, y), new(x + width, y), new(x + width, y + height), new(x, y + height)], tint);
 
     /// <summary>
     /// Makes one child node "Authored terrain N" per non-empty batch, in order of first use, drawn at the
@@ -106,6 +123,17 @@ public sealed class PixelGroundMesh(TerrainArt terrain) : Component
         float originX = slot % TerrainArt.Columns * tileW + 1, originY = slot / TerrainArt.Columns * tileH + 1;
         float innerW = tileW - 2, innerH = tileH - 2;
 
+        // The blend of a corner-coloured rect at a grid point; null for a polygon of one colour.
+        (Vector2 Min, Vector2 Size, Color A, Color B, Color C, Color D)? blend = null;
+        Color At(Vector2 g, Color color)
+        {
+            if (blend is not { } k)
+                return color;
+            float fx = k.Size.X == 0f ? 0f : Math.Clamp((g.X - k.Min.X) / k.Size.X, 0f, 1f);
+            float fy = k.Size.Y == 0f ? 0f : Math.Clamp((-g.Y - k.Min.Y) / k.Size.Y, 0f, 1f);
+            return Color.Lerp(Color.Lerp(k.A, k.B, fx), Color.Lerp(k.D, k.C, fx), fy);
+        }
+
         void Emit(List<Vector2> piece, Color color, int cellX, int cellY)
         {
             int first = mesh.Vertices.Count;
@@ -115,7 +143,7 @@ public sealed class PixelGroundMesh(TerrainArt terrain) : Component
                 mesh.Vertices.Add(new Vector2(g.X, yDown ? g.Y : -g.Y));
                 float fx = Math.Clamp((g.X - cellX * repeat) / repeat, 0f, 1f), fy = Math.Clamp((g.Y - cellY * repeat) / repeat, 0f, 1f);
                 mesh.Uvs.Add(new Vector2((originX + fx * innerW) / textureWidth, (originY + fy * innerH) / textureHeight));
-                mesh.Colors.Add(color);
+                mesh.Colors.Add(At(g, color));
             }
             for (int i = first + 1; i < mesh.Vertices.Count - 1; i++)
             {
@@ -148,8 +176,14 @@ public sealed class PixelGroundMesh(TerrainArt terrain) : Component
                 }
         }
 
-        foreach ((int start, int count) in batch.polygons)
+        foreach ((int start, int count, bool corners) in batch.polygons)
         {
+            blend = null;
+            if (corners && count == 4)
+            {
+                Vector2 min = batch.uv[start];
+                blend = (min, batch.uv[start + 2] - min, batch.colors[start], batch.colors[start + 1], batch.colors[start + 2], batch.colors[start + 3]);
+            }
             if (count < 3)
             {
                 // Too few points to cover ground: kept as vertices, as the batch has them, without triangles.

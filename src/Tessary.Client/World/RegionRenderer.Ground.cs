@@ -42,11 +42,11 @@ public sealed partial class RegionRenderer
             for (int x = bx; x < Math.Min(bx + ChunkSize, a.width); x++)
             {
                 char c = GroundCell(x, y);
-                int baseTile = c == '~' ? 4 : fire ? 6 : 0;
-                Color baseColour = c == '~' ? Color.White : LandscapeTint(x, y);
-                if (c == '#')
-                    baseColour = baseColour.Multiply(RockShade);
-                ground.Rect(baseTile, BaseOrder, x, y, 1, 1, dusk.Multiply(baseColour).WithAlpha(baseColour.A));
+                if (c == '~')
+                    ground.Rect(4, BaseOrder, x, y, 1, 1, dusk.WithAlpha(1f));
+                else
+                    ground.Rect(fire ? 6 : 0, BaseOrder, x, y, 1, 1, GroundAt(x, y, dusk), GroundAt(x + 1, y, dusk),
+                        GroundAt(x + 1, y + 1, dusk), GroundAt(x, y + 1, dusk));
                 CompositionGround(ground, x, y, c, dusk.WithAlpha(1f));
                 switch (c)
                 {
@@ -82,6 +82,31 @@ public sealed partial class RegionRenderer
 
     private bool IsPath(int x, int y) => Authored(x, y) is 'p' or 'b';
 
+    /// <summary>
+    /// The land's colour at a cell corner: the landscape tint darkened by the share of blocked cells among the land
+    /// cells meeting there, so that the shade of blocked ground fades across its edge instead of stopping at it.
+    /// </summary>
+    internal Color GroundAt(int x, int y, Color dusk)
+    {
+        int land = 0, blocked = 0;
+        foreach ((int cx, int cy) in (ReadOnlySpan<(int, int)>)[(x - 1, y - 1), (x, y - 1), (x - 1, y), (x, y)])
+        {
+            char c = GroundCell(cx, cy);
+            if (c == '~')
+                continue;
+            land++;
+            if (c == '#')
+                blocked++;
+        }
+        Color shade = land == 0 ? Color.White : Color.Lerp(Color.White, RockShade, (float)blocked / land);
+        Color colour = LandscapeTint(x, y).Multiply(shade);
+        return dusk.Multiply(colour).WithAlpha(1f);
+    }
+
+    // True where a cell meeting the corner is a path: there a verge beside the path is at its strongest.
+    private bool PathCorner(int x, int y) =>
+        Authored(x - 1, y - 1) == 'p' || Authored(x, y - 1) == 'p' || Authored(x - 1, y) == 'p' || Authored(x, y) == 'p';
+
     /// <summary>The ground colour of the area at a point: its biome's base, mottled by a slow noise.</summary>
     public Color LandscapeTint(float x, float y)
     {
@@ -106,17 +131,22 @@ public sealed partial class RegionRenderer
     {
         if (cell != '.' || IsInterior)
             return;
-        bool water = false, path = false;
+        bool water = false;
         foreach ((int nx, int ny) in (ReadOnlySpan<(int, int)>)[(x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1)])
-        {
-            char n = Authored(nx, ny);
-            water |= n == '~';
-            path |= n == 'p';
-        }
+            water |= Authored(nx, ny) == '~';
         if (water)
             ground.Rect(2, EdgeOrder, x, y, 1, 1, dusk.Multiply(ShoreTint).WithAlpha(dusk.A * 0.8f));
-        else if (path)
-            ground.Rect(2, EdgeOrder, x, y, 1, 1, dusk.Multiply(PathEdgeTint).WithAlpha(dusk.A * 0.35f));
+        else
+        {
+            // The verge is strongest at the corners a path meets and fades to nothing a cell away from it.
+            bool a = PathCorner(x, y), b = PathCorner(x + 1, y), c = PathCorner(x + 1, y + 1), d = PathCorner(x, y + 1);
+            if (a || b || c || d)
+            {
+                Color verge = dusk.Multiply(PathEdgeTint);
+                Color Corner(bool near) => verge.WithAlpha(near ? dusk.A * 0.35f : 0f);
+                ground.Rect(2, EdgeOrder, x, y, 1, 1, Corner(a), Corner(b), Corner(c), Corner(d));
+            }
+        }
 
         foreach (GroundPatch patch in CompositionPatches())
         {

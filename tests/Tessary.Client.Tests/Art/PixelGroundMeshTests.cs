@@ -36,6 +36,27 @@ public sealed class PixelGroundMeshTests
     }
 
     [Fact]
+    public void A_rect_coloured_per_corner_blends_them_where_the_repeat_grid_cuts_it()
+    {
+        var (ground, _) = Make();
+        ground.YDown = true;
+        // Tile 0 repeats every 6 units, so the rect from x = 5 to 7 is cut at x = 6, halfway across it.
+        Color dark = new(0.2f, 0.4f, 0.6f, 0f), light = Color.White;
+        ground.Rect(0, 1, 5, 0, 2, 1, dark, light, light, dark);
+        ground.Finish();
+
+        Mesh mesh = MeshOf(ground, 0);
+        // Two pieces, each with two corners on the cut.
+        Assert.Equal(4, mesh.Vertices.Count(v => v.X == 6f));
+        for (int i = 0; i < mesh.Vertices.Count; i++)
+        {
+            Color expected = Color.Lerp(dark, light, (mesh.Vertices[i].X - 5f) / 2f);
+            Assert.Equal(expected.G, mesh.Colors[i].G, 5);
+            Assert.Equal(expected.A, mesh.Colors[i].A, 5);
+        }
+    }
+
+    [Fact]
     public void One_mesh_per_tile_and_order_in_first_use_order_on_the_tiles_texture()
     {
         var (ground, root) = Make();

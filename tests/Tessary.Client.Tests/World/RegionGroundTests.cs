@@ -93,11 +93,41 @@ public sealed class RegionGroundTests
         RegionRenderer view = Built(Area("test-field", "meadow", ".....", ".....", ".~.p.", ".....", "....."), x: 0, y: 4);
         Mesh edges = view.Node.FindChild("Pixel terrain 0,0")!.Ground(2, -9970)!;
 
-        // (2, 2) lies between the water at (1, 2) and the path at (3, 2); (3, 1) has the path alone beside it.
+        // (2, 2) lies between the water at (1, 2) and the path at (3, 2); (3, 1) has the path alone beside it, its
+        // verge strongest along the path and gone at its far side (its corners at x = 4: those at x = 3 the shore
+        // cell shares).
         Assert.Equal(0.8f, Assert.Single(CellColours(edges, 2, 2)).A, 4);
         Assert.Equal(2, edges.TriangleCountIn(2, 2));
-        Assert.Equal(0.35f, Assert.Single(CellColours(edges, 3, 1)).A, 4);
+        Assert.All(ColoursAt(edges, 4, 2), c => Assert.Equal(0.35f, c.A, 4));
+        Assert.All(ColoursAt(edges, 4, 1), c => Assert.Equal(0f, c.A, 4));
+        Assert.NotEmpty(ColoursAt(edges, 4, 1));
     }
+
+    [Fact]
+    public void The_shade_of_blocked_ground_fades_across_its_edge_instead_of_stepping()
+    {
+        RegionRenderer view = Built(Area("test-field", "meadow", "##...", "##...", "##...", "##...", "##..."), x: 4, y: 2);
+        Mesh ground = view.Node.FindChild("Pixel terrain 0,0")!.Ground(0, -10000)!;
+
+        // Each corner's green over the plain landscape's there: the blocked cells' shade, the open cells' none.
+        float Shade(int x, int y)
+        {
+            List<Color> colours = ColoursAt(ground, x, y);
+            Assert.NotEmpty(colours);
+            // Every cell meeting at the corner gives it the same colour, so nothing steps along a cell's edge.
+            Assert.Single(colours.Distinct());
+            return colours[0].G / view.LandscapeTint(x, y).G;
+        }
+
+        float blocked = Shade(1, 2), edge = Shade(2, 2), open = Shade(3, 2);
+        Assert.Equal(1f, open, 4);
+        Assert.True(blocked < 0.9f, $"The blocked ground is not shaded ({blocked}).");
+        Assert.InRange(edge, blocked + 0.05f, open - 0.05f);
+    }
+
+    // The colours of the mesh's vertices at a ground point (one per piece meeting there).
+    private static List<Color> ColoursAt(Mesh mesh, float x, float y) =>
+        [.. Enumerable.Range(0, mesh.Vertices.Count).Where(i => Vector2.Distance(mesh.Vertices[i], new Vector2(x, -y)) < 1e-4f).Select(i => mesh.Colors[i])];
 
     // The colours of the triangles whose centres lie in the cell (a rect is two triangles).
     private static HashSet<Color> CellColours(Mesh mesh, int x, int y)
