@@ -63,6 +63,12 @@ internal sealed class DesktopOptions
                                cell X,Y or on the first exit's cell
         """;
 
+    /// <summary>What the program prints for a fault in its arguments: a script's fault names its line and needs no usage.</summary>
+    public static string FaultText(FormatException fault) =>
+        fault is InputScriptException
+            ? "Tessary: " + fault.Message
+            : "Tessary: " + fault.Message + Environment.NewLine + Environment.NewLine + Usage;
+
     /// <summary>Reads the arguments; a fault is thrown as <see cref="FormatException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {

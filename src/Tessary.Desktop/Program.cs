@@ -22,12 +22,7 @@ internal static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine("Tessary: " + e.Message);
-            if (e is not InputScriptException)
-            {
-                Console.Error.WriteLine();
-                Console.Error.WriteLine(DesktopOptions.Usage);
-            }
+            Console.Error.WriteLine(DesktopOptions.FaultText(e));
             return 2;
         }
         if (options.Help)

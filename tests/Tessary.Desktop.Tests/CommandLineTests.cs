@@ -21,48 +21,39 @@ public sealed class CommandLineTests
 
     [Theory]
     [MemberData(nameof(BadArguments))]
-    public void A_bad_argument_is_named_with_the_usage_and_fails(string[] args, string message)
+    public void A_bad_argument_is_named_with_the_usage(string[] args, string message)
     {
-        var result = DesktopProgram.Run(args);
+        string error = Refusal(args);
+
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.Contains("Usage: tessary", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_argument_fails_the_program_with_the_usage()
+    {
+        var result = DesktopProgram.Run(["--bogus"]);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+        Assert.Contains("Unknown option --bogus.", result.Error, StringComparison.Ordinal);
         Assert.Contains("Usage: tessary", result.Error, StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("wait 2\n\ntap 540 10\n", "line 3: tap needs X from 0 to 539, not 540.")]
-    [InlineData("# fine\nwave 3\n", "line 2: unknown step \"wave\"")]
-    public void A_bad_script_line_is_named_by_its_number_before_any_window(string script, string message)
+    [InlineData("wait 2\n\ntap 540 10\n", "540x960", "line 3: tap needs X from 0 to 539, not 540.")]
+    [InlineData("# fine\nwave 3\n", "540x960", "line 2: unknown step \"wave\"")]
+    // The size comes after the script on the line, yet the taps are checked against it.
+    [InlineData("tap 700 10", "640x480", "line 1: tap needs X from 0 to 639, not 700.")]
+    public void A_bad_script_line_is_named_by_its_number_without_the_usage(string script, string size, string message)
     {
         string file = Path.GetTempFileName();
         try
         {
             File.WriteAllText(file, script);
-            // No display: a script checked only once the window is up would fail with 1 instead.
-            var result = DesktopProgram.Run(["--script", file, "--size", "540x960"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            string error = Refusal(["--script", file, "--size", size]);
 
-            Assert.Equal(2, result.ExitCode);
-            Assert.Contains($"Tessary: {file} {message}", result.Error, StringComparison.Ordinal);
-            Assert.DoesNotContain("Usage: tessary", result.Error, StringComparison.Ordinal);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
-
-    [Fact]
-    public void A_script_is_checked_against_the_window_size_given_after_it()
-    {
-        string file = Path.GetTempFileName();
-        try
-        {
-            File.WriteAllText(file, "tap 700 10");
-            var result = DesktopProgram.Run(["--script", file, "--size", "640x480"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-
-            Assert.Equal(2, result.ExitCode);
-            Assert.Contains("line 1: tap needs X from 0 to 639, not 700.", result.Error, StringComparison.Ordinal);
+            Assert.Contains($"Tessary: {file} {message}", error, StringComparison.Ordinal);
+            Assert.DoesNotContain("Usage: tessary", error, StringComparison.Ordinal);
         }
         finally
         {
@@ -73,18 +64,35 @@ public sealed class CommandLineTests
     [Fact]
     public void A_script_that_cannot_be_read_is_a_bad_argument()
     {
-        var result = DesktopProgram.Run(["--script", Path.Combine(Path.GetTempPath(), $"tessary-none-{Guid.NewGuid():N}.txt")]);
+        string error = Refusal(["--script", Path.Combine(Path.GetTempPath(), $"tessary-none-{Guid.NewGuid():N}.txt")]);
 
-        Assert.Equal(2, result.ExitCode);
-        Assert.Contains("--script cannot read", result.Error, StringComparison.Ordinal);
-        Assert.Contains("Usage: tessary", result.Error, StringComparison.Ordinal);
+        Assert.Contains("--script cannot read", error, StringComparison.Ordinal);
+        Assert.Contains("Usage: tessary", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_good_script_is_read_with_its_file()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "wait 2\ntap 639 479\n");
+            var options = DesktopOptions.Parse(["--script", file, "--size", "640x480"]);
+
+            Assert.NotNull(options.Script);
+            Assert.Equal(file, options.ScriptPath);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     private const string HttpsText = "Hosted servers need HTTPS. HTTP is available for local development addresses.";
 
     public static TheoryData<string, string?> ServerOrigins => new()
     {
-        // origin, the refusal (null: accepted, so the run goes on to the missing display)
+        // origin, the refusal (null: accepted)
         { "http://192.168.1.5:8080", HttpsText },
         { "http://10.0.0.2", HttpsText },
         { "http://203.0.113.7:8080", HttpsText },
@@ -97,21 +105,26 @@ public sealed class CommandLineTests
 
     [Theory]
     [MemberData(nameof(ServerOrigins))]
-    public void A_server_origin_the_client_refuses_is_a_bad_argument_before_any_window(string origin, string? refusal)
+    public void A_server_origin_the_client_refuses_is_a_bad_argument(string origin, string? refusal)
     {
-        var result = DesktopProgram.Run(["--server", origin, "--frames", "1"],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-
         if (refusal is null)
         {
-            Assert.Equal(1, result.ExitCode);
-            Assert.Contains("cannot open the window", result.Error, StringComparison.Ordinal);
-            Assert.DoesNotContain("Usage: tessary", result.Error, StringComparison.Ordinal);
+            var options = DesktopOptions.Parse(["--server", origin, "--frames", "1"]);
+
+            Assert.Equal(origin, options.Launch.Server);
             return;
         }
-        Assert.Equal(2, result.ExitCode);
-        Assert.Contains($"--server \"{origin}\": {refusal}", result.Error, StringComparison.Ordinal);
-        Assert.Contains("Usage: tessary", result.Error, StringComparison.Ordinal);
+        string error = Refusal(["--server", origin, "--frames", "1"]);
+
+        Assert.Contains($"--server \"{origin}\": {refusal}", error, StringComparison.Ordinal);
+        Assert.Contains("Usage: tessary", error, StringComparison.Ordinal);
+    }
+
+    /// <summary>What the program prints for the arguments it refuses, read in process.</summary>
+    private static string Refusal(string[] args)
+    {
+        var fault = Assert.ThrowsAny<FormatException>(() => DesktopOptions.Parse(args));
+        return DesktopOptions.FaultText(fault);
     }
 
     [Fact]
