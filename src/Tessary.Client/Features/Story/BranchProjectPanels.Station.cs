@@ -71,21 +71,14 @@ public sealed partial class BranchProjectPanels
     /// <summary>One region view's station overlay: its node and the project flags it was drawn for.</summary>
     private sealed class StationOverlay(RegionRenderer view)
     {
-        private Node? _node;
-        private string _key = "";
+        private readonly OverlayNode _node = new(view, StationStateName);
 
         public void Refresh(RegionState state)
         {
             if (view.Area is not { } area || BranchProjects.Find(area.id) is not { } project)
                 return;
-            string prefix = project.Prefix + "-";
-            string key = string.Join("|", (state.flags ?? []).Where(f => f is not null && f.StartsWith(prefix, StringComparison.Ordinal))
-                .Order(StringComparer.Ordinal));
-            if (_node.Alive() && key == _key)
+            if (_node.Rebuild(PuzzleStep.Key(state, project.Prefix + "-")) is not { } node)
                 return;
-            _key = key;
-            _node?.Destroy();
-            _node = view.Node.CreateChild(StationStateName);
 
             BranchPlan? plan = SavedPlan(state, project);
             bool complete = plan is not null && BranchProjects.Complete(state, project);
@@ -103,7 +96,7 @@ public sealed partial class BranchProjectPanels
             if ((area.objects ?? []).FirstOrDefault(o => o is not null && o.id == project.ServiceId) is not { } station)
                 return;
             string text = complete ? plan!.Name.ToUpperInvariant() : plan is not null ? InProgress : Unequipped;
-            var label = new Node(StationLabelName, _node) { LocalPosition = RegionRenderer.Project(station.x + 0.5f, station.y - 1.3f) };
+            var label = new Node(StationLabelName, node) { LocalPosition = RegionRenderer.Project(station.x + 0.5f, station.y - 1.3f) };
             label.Add(new WorldText
             {
                 Text = text,

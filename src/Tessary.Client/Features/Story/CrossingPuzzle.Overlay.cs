@@ -44,19 +44,14 @@ public sealed partial class CrossingPuzzle
     // One region view's crossing overlay: its node and the key it was built for.
     private sealed class CrossingOverlay(RegionRenderer renderer)
     {
-        private Node? _view;
-        private string _key = "";
+        private readonly OverlayNode _view = new(renderer, ViewName);
 
         public void RefreshCrossing(RegionState state)
         {
             if (renderer.Area?.id != CounterweightCrossing.Area)
                 return;
-            string key = PuzzleStep.Key(state, "crossing-");
-            if (_view is { IsDestroyed: false } && key == _key)
+            if (_view.Rebuild(PuzzleStep.Key(state, "crossing-")) is not { } view)
                 return;
-            _key = key;
-            _view?.Destroy();
-            Node view = _view = renderer.Node.CreateChild(ViewName);
 
             bool balanced = RegionRules.IsSet(state, CounterweightCrossing.Balanced);
             bool braked = RegionRules.IsSet(state, CounterweightCrossing.Braked);

@@ -36,19 +36,14 @@ public sealed partial class DestinationPuzzle
     // One region view's yard overlay: its node and the key it was built for.
     private sealed class YardOverlay(RegionRenderer renderer)
     {
-        private Node? _view;
-        private string _key = "";
+        private readonly OverlayNode _view = new(renderer, ViewName);
 
         public void RefreshDestination(RegionState state)
         {
             if (renderer.Area?.id != MissingDestination.Area)
                 return;
-            string key = PuzzleStep.Key(state, "destination-");
-            if (_view is { IsDestroyed: false } && key == _key)
+            if (_view.Rebuild(PuzzleStep.Key(state, "destination-")) is not { } view)
                 return;
-            _key = key;
-            _view?.Destroy();
-            Node view = _view = renderer.Node.CreateChild(ViewName);
 
             bool complete = RegionRules.IsSet(state, MissingDestination.Complete);
             string priority = MissingDestination.Priority(state);

@@ -1,5 +1,4 @@
 using Tessary.Client.World;
-using Tessary.Engine.Scene;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
 
@@ -11,29 +10,19 @@ public sealed partial class DispatchPuzzle
     /// <summary>The cells the switch captions stand over, in the order a, b, c.</summary>
     public static readonly IReadOnlyList<(string Letter, int X, int Y)> SwitchPoints = [("a", 7, 16), ("b", 11, 16), ("c", 11, 10)];
 
-    private sealed class Overlay
-    {
-        public Node? View;
-        public string Key = "";
-    }
-
     public void Prepare(RegionRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        var overlay = new Overlay();
+        var overlay = new OverlayNode(renderer, "Joint dispatch saved state");
         renderer.RefreshDispatch = state => RefreshDispatch(renderer, overlay, state);
     }
 
-    private static void RefreshDispatch(RegionRenderer renderer, Overlay overlay, RegionState state)
+    private static void RefreshDispatch(RegionRenderer renderer, OverlayNode overlay, RegionState state)
     {
         if (renderer.Area?.id != JointDispatch.Area)
             return;
-        string key = PuzzleStep.Key(state, "dispatch-");
-        if (overlay.View is { IsDestroyed: false } && key == overlay.Key)
+        if (overlay.Rebuild(PuzzleStep.Key(state, "dispatch-")) is not { } view)
             return;
-        overlay.Key = key;
-        overlay.View?.Destroy();
-        Node view = overlay.View = renderer.Node.CreateChild("Joint dispatch saved state");
 
         bool open = RegionRules.IsSet(state, JointDispatch.Reroute);
         renderer.EnvironmentProp("Dispatch freight cart", "env-cart-loaded", open ? 13f : 8f, open ? 6f : 21f, 1.2f, parent: view);

@@ -18,8 +18,7 @@ internal sealed class HostileSightOverlay(RegionRenderer renderer)
     private static readonly Color Mark = new(1f, 0.85f, 0.49f, 1f);
 
     private readonly List<RegionObject> _hostiles = [];
-    private Node? hostileSight;
-    private string sightKey = "";
+    private readonly OverlayNode hostileSight = new(renderer, NodeName);
     private RegionArea? _scanned;
 
     public void Refresh(RegionState state)
@@ -42,13 +41,9 @@ internal sealed class HostileSightOverlay(RegionRenderer renderer)
             if (renderer.people.TryGetValue(guard.id, out SpriteRenderer? person) && person.Alive())
                 person.Node.SetActive(HostileEncounters.Active(state, guard));
 
-        string key = PuzzleStep.Key(state, "");
-        if (hostileSight.Alive() && key == sightKey)
+        if (hostileSight.Rebuild(PuzzleStep.Key(state, "")) is not { } sight)
             return;
-        sightKey = key;
-        hostileSight?.Destroy();
-        hostileSight = renderer.Node.CreateChild(NodeName);
-        var ground = hostileSight.Add(new PixelGroundMesh(renderer.Terrain) { YDown = true });
+        var ground = sight.Add(new PixelGroundMesh(renderer.Terrain) { YDown = true });
         for (int y = 0; y < area.height; y++)
             for (int x = 0; x < area.width; x++)
             {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
-using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -19,19 +18,14 @@ internal sealed class NightRouteOverlay(RegionRenderer renderer)
 
     private static readonly Color Route = new(0.75f, 0.69f, 1f, 1f);
 
-    private Node? nightView;
-    private string nightKey = "";
+    private readonly OverlayNode nightView = new(renderer, NodeName);
 
     public void Refresh(RegionState state)
     {
         if (renderer.Area?.id != ShadowRoute.Area)
             return;
-        string key = PuzzleStep.Key(state, "night-");
-        if (nightView.Alive() && key == nightKey)
+        if (nightView.Rebuild(PuzzleStep.Key(state, "night-")) is not { } view)
             return;
-        nightKey = key;
-        nightView?.Destroy();
-        Node view = nightView = renderer.Node.CreateChild(NodeName);
         var ground = view.Add(new PixelGroundMesh(renderer.Terrain) { YDown = true });
         if (RegionRules.IsSet(state, ShadowRoute.Found))
             for (int x = 13; x <= 29; x += 2)

@@ -26,7 +26,7 @@ internal static class PuzzleStep
     /// <summary>The flags starting with <paramref name="prefix"/>, sorted ordinal and joined with "|".</summary>
     public static string Key(RegionState state, string prefix)
     {
-        List<string> flags = [.. state.flags.Where(f => f is not null && f.StartsWith(prefix, StringComparison.Ordinal))];
+        List<string> flags = [.. (state.flags ?? []).Where(f => f is not null && f.StartsWith(prefix, StringComparison.Ordinal))];
         flags.Sort(StringComparer.Ordinal);
         return string.Join("|", flags);
     }

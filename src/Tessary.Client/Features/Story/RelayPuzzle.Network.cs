@@ -22,19 +22,14 @@ internal sealed class RelayNetworkView(RegionRenderer renderer)
     private static readonly Color Lit = new(1f, 0.87f, 0.25f);
     private static readonly Color Dark = new(0.5f, 0.34f, 0.17f);
 
-    private Node? relayView;
-    private string relayViewKey = "";
+    private readonly OverlayNode relayView = new(renderer, Network);
 
     public void RefreshRelay(RegionState state)
     {
         if (renderer.Area?.id != ElectricRelay.Area)
             return;
-        string key = PuzzleStep.Key(state, "relay-");
-        if (relayView.Alive() && key == relayViewKey)
+        if (relayView.Rebuild(PuzzleStep.Key(state, "relay-")) is not { } view)
             return;
-        relayViewKey = key;
-        relayView?.Destroy();
-        Node view = relayView = renderer.Node.CreateChild(Network);
         var ground = view.Add(new PixelGroundMesh(renderer.Terrain) { YDown = true });
         int[] trace = ElectricRelay.Trace(state);
 

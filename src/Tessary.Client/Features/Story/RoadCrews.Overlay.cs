@@ -14,33 +14,23 @@ public sealed partial class RoadCrews
 
     private static readonly Color Posted = new(1f, 0.9f, 0.52f, 1f);
 
-    private sealed class Overlay
-    {
-        public Node? Warnings;
-        public string Key = "";
-    }
-
     public void Prepare(RegionRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        var overlay = new Overlay();
+        var overlay = new OverlayNode(renderer, "Road warning posts");
         renderer.RefreshRoadWarnings = state => RefreshRoadWarnings(renderer, overlay, state);
     }
 
     private static bool IsPost(RegionObject? o) => o is { kind: "roads-earth" or "roads-fire" or "roads-air" };
 
-    private static void RefreshRoadWarnings(RegionRenderer renderer, Overlay overlay, RegionState state)
+    private static void RefreshRoadWarnings(RegionRenderer renderer, OverlayNode overlay, RegionState state)
     {
         List<RegionObject> posts = [.. (renderer.Area?.objects ?? []).Where(IsPost)];
         if (posts.Count == 0)
             return;
         List<RegionObject> answered = [.. posts.Where(o => o.flag.Length > 0 && RegionRules.IsSet(state, o.flag))];
-        string key = string.Join('|', answered.Select(o => o.id));
-        if (overlay.Warnings is { IsDestroyed: false } && key == overlay.Key)
+        if (overlay.Rebuild(string.Join('|', answered.Select(o => o.id))) is not { } root)
             return;
-        overlay.Key = key;
-        overlay.Warnings?.Destroy();
-        Node root = overlay.Warnings = renderer.Node.CreateChild("Road warning posts");
         foreach (RegionObject post in answered)
         {
             Vector3 at = PixelSliceArt.Snap(new Vector3(RegionRenderer.Project(post.x + 1.45f, post.y + 0.4f), 0f));

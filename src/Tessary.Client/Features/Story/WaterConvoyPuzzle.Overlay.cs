@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
-using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -22,19 +21,14 @@ internal sealed class WaterChapterOverlay(RegionRenderer renderer)
     private static readonly Color Post = new(0.37f, 0.22f, 0.12f, 1f);
     private static readonly Color Towpath = new(0.46f, 0.44f, 0.30f, 1f);
 
-    private Node? waterChapterView;
-    private string waterChapterKey = "";
+    private readonly OverlayNode waterChapterView = new(renderer, NodeName);
 
     public void Refresh(RegionState state)
     {
         if (renderer.Area?.id != WaterConvoy.Area)
             return;
-        string key = PuzzleStep.Key(state, "water-");
-        if (waterChapterView.Alive() && key == waterChapterKey)
+        if (waterChapterView.Rebuild(PuzzleStep.Key(state, "water-")) is not { } view)
             return;
-        waterChapterKey = key;
-        waterChapterView?.Destroy();
-        Node view = waterChapterView = renderer.Node.CreateChild(NodeName);
         var ground = view.Add(new PixelGroundMesh(renderer.Terrain) { YDown = true });
 
         Color current = RegionRules.IsSet(state, WaterConvoy.Flow) ? SafeCurrent : PulledCurrent;
