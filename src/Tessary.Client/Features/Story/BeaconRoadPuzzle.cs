@@ -20,7 +20,7 @@ public sealed partial class BeaconRoadPuzzle(StoryContext story) : IStoryOverlay
     public const string ShortageText = " You do not have enough materials. The high road remains available.";
     public const string CompleteText = "Every traveller has a safe route to shelter. The rescue is complete here. Their night token opens the onward trail; you do not need to follow or call them.";
     public const string BuildCaption = "Build the reserved boardwalk";
-    public const string KeepComparing = "Keep comparing · no change";
+    public const string KeepComparing = StoryLayout.KeepComparing;
 
     private TessaryGame Game => story.Game;
 

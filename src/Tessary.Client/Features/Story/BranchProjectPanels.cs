@@ -154,7 +154,7 @@ public sealed partial class BranchProjectPanels(StoryContext story) : IStoryOver
         y = Layout.DestinationText(p, "Choosing spends none of your supplies. This choice cannot be switched later. You still need to complete the "
             + project.Mechanism.ToLowerInvariant() + " here before the benefit opens.", y, 19);
         Kit.Button(p, "Commit to " + option.Name, 20f, y, 464f, 56f, () => BranchAction(obj, "choose:" + option.Id, null), filled: true);
-        Layout.FinishDestinationPanel(p, y + 73f, () => ShowBranchProject(obj), "Keep comparing · no change");
+        Layout.FinishDestinationPanel(p, y + 73f, () => ShowBranchProject(obj), StoryLayout.KeepComparing);
     }
 
     /// <summary>The clue panel, or with <paramref name="solution"/> the full working sequence for the saved plan.</summary>

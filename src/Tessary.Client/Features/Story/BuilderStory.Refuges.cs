@@ -11,7 +11,7 @@ namespace Tessary.Client.Features.Story;
 // stop the heal of one companion for no food.
 public sealed partial class BuilderStory
 {
-    public const string KeepComparingCaption = "Keep comparing · no change";
+    public const string KeepComparingCaption = StoryLayout.KeepComparing;
     public const string BackCaption = "Back to the path";
 
     // The care stop's shown companion, an index into the account's creatures that wraps at every draw.

@@ -57,7 +57,7 @@ public sealed class CommonBell(StoryContext story)
             y = layout.DestinationText(p, RegionRules.IsSet(state, CommonBellChoices.Parcel) ? RationsClaimed : RationsOffered, y, 19);
             y = layout.DestinationText(p, HistoryKept, y, 19);
             kit.Button(p, "Restore the record · take " + charm, 20f, y, 464f, 62f, () => CommonBellAction(obj, "choose:" + preview), filled: true);
-            layout.FinishDestinationPanel(p, y + 80f, () => ShowCommonBell(obj, ""), "Keep comparing · no change");
+            layout.FinishDestinationPanel(p, y + 80f, () => ShowCommonBell(obj, ""), StoryLayout.KeepComparing);
             return;
         }
 

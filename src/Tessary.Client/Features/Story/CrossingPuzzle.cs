@@ -136,7 +136,7 @@ public sealed partial class CrossingPuzzle(StoryContext story) : IStoryOverlay
             y += 80f;
             if (!affordable)
                 y = Layout.DestinationText(p, "You lack the harness materials. The battle approach remains available without a material cost.", y, 19);
-            Layout.FinishDestinationPanel(p, y, () => ShowCrossingChoice(obj, ""), "Keep comparing · no change");
+            Layout.FinishDestinationPanel(p, y, () => ShowCrossingChoice(obj, ""), StoryLayout.KeepComparing);
             return;
         }
 

@@ -155,7 +155,7 @@ public sealed partial class DestinationPuzzle(StoryContext story) : IStoryOverla
             : "Preserve the receiving list here to open the service."), y, 19);
         Kit.Button(p, workshop ? "Commit tools to workshop" : "Commit tools to shelter", 20f, y, 464f, 56f,
             () => DestinationAction(obj, "choose:" + priority, null), filled: true);
-        Layout.FinishDestinationPanel(p, y + 72f, () => ShowDestinationObject(obj), "Keep comparing · no change");
+        Layout.FinishDestinationPanel(p, y + 72f, () => ShowDestinationObject(obj), StoryLayout.KeepComparing);
     }
 
     /// <summary>

@@ -142,7 +142,7 @@ public sealed partial class DispatchPuzzle(StoryContext story) : IStoryOverlay
         string chosen = signal ? "signal" : "reroute";
         Game.Kit.Button(p, signal ? "Commit to public signal" : "Commit to quiet reroute", 20f, y, 464f, 56f,
             () => DispatchAction(obj, "choose:" + chosen), filled: true);
-        FinishDispatchPanel(p, y + 74f, () => ShowDispatchObject(obj), "Keep comparing · no change");
+        FinishDispatchPanel(p, y + 74f, () => ShowDispatchObject(obj), StoryLayout.KeepComparing);
     }
 
     /// <summary>The junction picture box: the map board, the loaded cart and the message box.</summary>
@@ -156,12 +156,7 @@ public sealed partial class DispatchPuzzle(StoryContext story) : IStoryOverlay
     }
 
     /// <summary>This chapter's footer: only the way back (no onward road), then the panel's final height.</summary>
-    public void FinishDispatchPanel(Node p, float y, Action back, string title)
-    {
-        ArgumentNullException.ThrowIfNull(p);
-        Game.Kit.Button(p, title, 20f, y, 464f, 52f, back);
-        Layout.Resize(p, y + 74f);
-    }
+    public void FinishDispatchPanel(Node p, float y, Action back, string title) => Layout.FinishWithoutOnward(p, y, back, title);
 
     /// <summary>Sends one junction step; once accepted the view takes the new state and the panel is rebuilt from it.</summary>
     public void DispatchAction(RegionObject obj, string topic)

@@ -118,7 +118,7 @@ public sealed partial class LedgerPuzzle(StoryContext story) : IStoryOverlay
         string chosen = pub ? "public" : "covert";
         Game.Kit.Button(p, pub ? "Commit to restitution" : "Commit to covert road", 20f, y, 464f, 56f,
             () => LedgerAction(obj, "choose:" + chosen), filled: true);
-        FinishLedgerPanel(p, y + 74f, () => ShowLedgerObject(obj), "Keep comparing · no change");
+        FinishLedgerPanel(p, y + 74f, () => ShowLedgerObject(obj), StoryLayout.KeepComparing);
     }
 
     /// <summary>The store scene at the top of both panels: the ledger stand, the loaded cart and the cupboard.</summary>
@@ -132,12 +132,7 @@ public sealed partial class LedgerPuzzle(StoryContext story) : IStoryOverlay
     }
 
     /// <summary>This chapter's footer: only the way back (no onward road), then the panel's final height.</summary>
-    public void FinishLedgerPanel(Node p, float y, Action back, string title)
-    {
-        ArgumentNullException.ThrowIfNull(p);
-        Game.Kit.Button(p, title, 20f, y, 464f, 52f, back);
-        Layout.Resize(p, y + 74f);
-    }
+    public void FinishLedgerPanel(Node p, float y, Action back, string title) => Layout.FinishWithoutOnward(p, y, back, title);
 
     /// <summary>Sends one store step; once accepted the view takes the new state and the panel is rebuilt from it.</summary>
     public void LedgerAction(RegionObject obj, string command)

@@ -14,7 +14,7 @@ namespace Tessary.Client.Features.Story;
 public sealed partial class NightRoutePuzzle(StoryContext story) : IStoryOverlay
 {
     public const string Back = "Back to the quiet road";
-    public const string KeepComparing = "Keep comparing · no change";
+    public const string KeepComparing = StoryLayout.KeepComparing;
 
     /// <summary>The hollow's own colours: the violet of its marks and the ink of its boxes.</summary>
     public static readonly Color NightViolet = new(0.77f, 0.67f, 1f, 1f);

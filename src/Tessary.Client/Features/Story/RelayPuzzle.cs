@@ -15,7 +15,7 @@ namespace Tessary.Client.Features.Story;
 public sealed partial class RelayPuzzle(StoryContext story) : IStoryOverlay
 {
     public const string BackCaption = "Back to the signal road";
-    public const string KeepComparing = "Keep comparing · no change";
+    public const string KeepComparing = StoryLayout.KeepComparing;
     public const string TestCaption = "Send test pulse";
     public const string SendCaption = "Send the warning";
     public const string BlockedText = "Nell still controls the public receiver. Defeat her before broadcasting.";

@@ -100,7 +100,7 @@ public sealed partial class RoadCrews(StoryContext story) : IStoryOverlay
             "All crews receive the warning. Only this crew is available to help your interception. Choosing costs none of your supplies and completes this chapter here.",
             y, 19);
         Game.Kit.Button(p, "Commit the " + RoadNetwork.PlanName(crew), 20f, y, 464f, 56f, () => RoadAction(obj, "choose:" + crew), filled: true);
-        Layout.FinishDestinationPanel(p, y + 73f, () => ShowRoadResponse(obj, ""), "Keep comparing · no change");
+        Layout.FinishDestinationPanel(p, y + 73f, () => ShowRoadResponse(obj, ""), StoryLayout.KeepComparing);
     }
 
     /// <summary>The first road topic of a person whose requirement holds, or none.</summary>

@@ -82,7 +82,7 @@ public sealed partial class RoadWorksites(StoryContext story)
         y += 78f;
         if (!affordable)
             y = layout.DestinationText(p, LackMaterials, y, 19);
-        layout.FinishDestinationPanel(p, y, () => ShowRoadSite(obj, ""), "Keep comparing · no change");
+        layout.FinishDestinationPanel(p, y, () => ShowRoadSite(obj, ""), StoryLayout.KeepComparing);
     }
 
     private float Comparison(Node p, RegionObject obj, RoadSite site, RegionState state, float y)

@@ -28,6 +28,17 @@ public sealed class StoryLayout(TessaryGame game)
         return y + height + 14f;
     }
 
+    /// <summary>The way back from a plan's preview to the comparison: nothing is sent.</summary>
+    public const string KeepComparing = "Keep comparing · no change";
+
+    /// <summary>The footer of a chapter that has no onward road here: only <paramref name="title"/> running <paramref name="back"/>.</summary>
+    public void FinishWithoutOnward(Node p, float y, Action back, string title)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        game.Kit.Button(p, title, 20f, y, 464f, 52f, back);
+        Resize(p, y + 74f);
+    }
+
     /// <summary>The footer: the onward-road button when a leg is open, then <paramref name="title"/> running <paramref name="back"/>.</summary>
     public void FinishDestinationPanel(Node p, float y, Action back, string title)
     {

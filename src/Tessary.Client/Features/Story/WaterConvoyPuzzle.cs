@@ -14,7 +14,7 @@ namespace Tessary.Client.Features.Story;
 public sealed class WaterConvoyPuzzle(StoryContext story) : IStoryOverlay
 {
     public const string Back = "Back to the river";
-    public const string KeepComparing = "Keep comparing · no change";
+    public const string KeepComparing = StoryLayout.KeepComparing;
     public const string TestCaption = "Test and latch the current";
     public const string PensCaption = "Open the pens";
 
