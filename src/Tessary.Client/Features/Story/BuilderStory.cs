@@ -140,11 +140,7 @@ public sealed partial class BuilderStory(StoryContext story)
     }
 
     // Draws the region view from the held snapshot, so a panel opened beside it shows what the server said.
-    private void AcceptHeld()
-    {
-        if (Region.LiveWorld is { } world && Region.Region?.state is { } state)
-            world.Accept(state, false);
-    }
+    private void AcceptHeld() => PuzzleStep.Follow(Region);
 
     private void Send(RegionObject obj, string topic, string? fighter, Action after) =>
         Region.SendRegion(Region.RegionCommand("builder", obj.id, topic: topic, fighter: fighter), after);

@@ -117,11 +117,6 @@ public sealed class CommonBell(StoryContext story)
     public void CommonBellAction(RegionObject obj, string command)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        Region.SendRegion(Region.RegionCommand("interact", obj.id, 0, 0, command ?? ""), () =>
-        {
-            if (Region.LiveWorld is { } world && Region.Region?.state is { } state)
-                world.Accept(state, false);
-            ShowCommonBell(obj, "");
-        });
+        PuzzleStep.Send(story.Game, obj, command ?? "", () => ShowCommonBell(obj, ""));
     }
 }

@@ -259,12 +259,7 @@ public sealed partial class DestinationPuzzle(StoryContext story) : IStoryOverla
     public void DestinationAction(RegionObject obj, string choice, string? fighter)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        Region.SendRegion(Region.RegionCommand("interact", obj.id, topic: choice, fighter: fighter), () =>
-        {
-            if (Region.LiveWorld is { } view && Region.Region?.state is { } state && view.Area?.id == state.areaId)
-                view.Accept(state, false);
-            ShowDestinationObject(obj);
-        });
+        PuzzleStep.Send(story.Game, obj, choice, () => ShowDestinationObject(obj), fighter);
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -12,15 +12,21 @@ internal static class PuzzleStep
     /// takes the new state without snapping, so the overlays follow at once, and <paramref name="reopen"/> rebuilds
     /// the panel; a refusal leaves the panel as it was.
     /// </summary>
-    public static void Send(TessaryGame game, RegionObject obj, string topic, Action reopen)
+    public static void Send(TessaryGame game, RegionObject obj, string topic, Action reopen, string? fighter = null)
     {
         IRegionPort region = game.Ports.Region;
-        region.SendRegion(region.RegionCommand("interact", obj.id, topic: topic), () =>
+        region.SendRegion(region.RegionCommand("interact", obj.id, topic: topic, fighter: fighter), () =>
         {
-            if (region.Region?.state is { } state && region.LiveWorld is { } view && view.Area?.id == state.areaId)
-                view.Accept(state, false);
+            Follow(region);
             reopen();
         });
+    }
+
+    /// <summary>The live region view takes the held state (no snap) when it shows that state's area.</summary>
+    public static void Follow(IRegionPort region)
+    {
+        if (region.Region?.state is { } state && region.LiveWorld is { } view && view.Area?.id == state.areaId)
+            view.Accept(state, false);
     }
 
     /// <summary>The flags starting with <paramref name="prefix"/>, sorted ordinal and joined with "|".</summary>

@@ -52,10 +52,5 @@ public sealed partial class RoadWorksites
 
     // The view takes the new state before the panel is redrawn, so the pens are drawn open with the reply.
     private void RescueAction(RegionObject obj, string approach) =>
-        Region.SendRegion(Region.RegionCommand("interact", obj.id, 0, 0, approach), () =>
-        {
-            if (Region.LiveWorld is { } world && Region.Region?.state is { } state)
-                world.Accept(state, false);
-            ShowSignalRescue(obj);
-        });
+        PuzzleStep.Send(story.Game, obj, approach, () => ShowSignalRescue(obj));
 }
