@@ -66,7 +66,7 @@ public sealed partial class RegionRenderer
     {
         if (area is null || IsInterior || !Node.Alive() || !float.IsFinite(halfExtent.X) || !float.IsFinite(halfExtent.Y))
             return;
-        // The camera stays within a cell of the map: it follows the tamer, or holds a room a little past its wall.
+        // The camera stays within a cell of the map: out in the open it follows the tamer over the map's cells.
         Vector2 need = new(MathF.Ceiling(halfExtent.X) + 1f, MathF.Ceiling(halfExtent.Y) + 1f);
         if (need.X > beyondReach.X || need.Y > beyondReach.Y)
             LayBeyond(Vector2.Max(need, beyondReach));
