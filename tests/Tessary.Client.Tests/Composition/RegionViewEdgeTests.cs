@@ -39,7 +39,7 @@ public sealed class RegionViewEdgeTests : CannedServerTest
         {
             RegionRenderer view = shipped.Game.Ports.Region.LiveWorld!;
             Vector2 low = camera.Position - camera.HalfExtent, high = camera.Position + camera.HalfExtent;
-            // The view reaches past the four cells of land beyond that were once laid round every map.
+            // The view reaches further past the map than the four cells of land beyond a view starts with.
             Vector2 map = new(view.Area!.width, -view.Area.height);
             Assert.True(low.X < -4f || high.X > map.X + 4f || high.Y > 4f || low.Y < map.Y - 4f, $"{where}: the view {low}..{high} stays near the map.");
             List<Vector2> bare = Uncovered(view, low, high);
