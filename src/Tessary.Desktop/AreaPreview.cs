@@ -106,6 +106,7 @@ internal sealed class AreaPreview(AreaPreview.Request request) : IGameComponent
         }
         _view.SetPixelCompanion(MonsterCatalog.Species[0].Id, 0);
         _view.Tick(MathF.Min(_engine!.DeltaTime, MaxFrameSeconds));
+        _view.CoverView(_engine.Camera.HalfExtent);
         Follow();
     }
 

@@ -126,6 +126,7 @@ public sealed partial class RegionScreen
         Engine.Camera.ClearColor = BiomeColour(area.biome);
         UpdatePixelCompanion();
         Engine.Camera.Position = RegionCameraTarget();
+        view.CoverView(Engine.Camera.HalfExtent);
         Loading = false;
         _game.Ports.Region.UpdateRegionHud();
     }

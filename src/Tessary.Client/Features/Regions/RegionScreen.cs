@@ -293,6 +293,8 @@ public sealed partial class RegionScreen
         if (LiveWorld is not { } view || Loading)
             return;
         _game.Kit.RefreshMobileLayout(false);
+        // A resized window can see further past the map's edges.
+        view.CoverView(Engine.Camera.HalfExtent);
         if (Hud.Alive())
             Hud!.SetActive(!_game.Kit.PanelOpen);
         Travel.UpdateRegionSteering();

@@ -25,6 +25,8 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
     public const float StepSeconds = 0.2f;
     private const float FigureHeight = 1.35f;
     private const string TamerKey = "teal-down-0";
+    // Room left above the plaque when the view shows no more than the sight height.
+    private const float SightMargin = 12f;
 
     private static readonly Color StationGlow = new(0.91f, 0.73f, 0.32f, 0.48f);
     private static readonly Color DoorwayGlow = new(0.95f, 0.89f, 0.62f, 0.8f);
@@ -53,6 +55,12 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
 
     /// <summary>The view's height for a room of that many columns: six rows and the back wall's strip.</summary>
     public static float HeightFor(int columns) => Rows * (Width / columns) + InteriorSurfaceGraphic.WallStrip;
+
+    /// <summary>
+    /// How much of the room's height must show at once for a room of that many columns: from a little above the
+    /// station's plaque, on the second row from the back, down to the front row, where the doorway is.
+    /// </summary>
+    public static float SightHeightFor(int columns) => (Rows - 1) * (Width / columns) + SightMargin;
 
     /// <summary>The floor the tamer may walk: the six rows, less the furniture along the back wall.</summary>
     public static VillageNavigation WalkableFloor(int columns)

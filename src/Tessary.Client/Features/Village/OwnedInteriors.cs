@@ -84,7 +84,7 @@ public sealed class OwnedInteriors
         _game.Kit.Button(p, "Building progress", 20f, bottom + 84f, 224f, 46f, () => Ports.Village.ShowBuildingProject(id));
         _game.Kit.Button(p, "Step outside", 260f, bottom + 84f, 224f, 46f, _game.Kit.ClosePanel);
 
-        _game.Kit.MakeGameplayFullscreen(p, room, bottom + 10f, 132f, "", () => view.CameraFocus);
+        _game.Kit.MakeGameplayFullscreen(p, room, bottom + 10f, 132f, "", () => view.CameraFocus, OwnedInteriorView.SightHeightFor(stage.Width));
         _game.Kit.SetRoomSteps(view.Step);
     }
 
