@@ -1,4 +1,5 @@
 using Tessary.Client.Features;
+using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
 using Tessary.Client.Tests.Game;
@@ -88,7 +89,13 @@ public sealed class DiscoveryFlowTests : FlowTest
         host.RunFrame();
 
         // Up to "Try the Scope": the camera opens on the picture and reads it.
-        host.Play(string.Join('\n', [.. FlowScripts.SignIn(Tamer, "Choose your Tamer"), .. ToTheCamera, "until Discover"]));
+        host.Play(string.Join('\n', [.. FlowScripts.SignIn(Tamer, "Choose your Tamer"), .. ToTheCamera]));
+        // The reading runs in the frame that asks for it, so the frames wait for it as the window's real seconds do.
+        List<ScopeCameraScanner> scanners = host.Engine.Canvas.Node.GetAllInChildren<ScopeCameraScanner>();
+        Assert.NotEmpty(scanners);
+        foreach (ScopeCameraScanner scanner in scanners)
+            scanner.Background = static work => Task.FromResult(work());
+        host.Play("until Discover");
 
         Assert.Contains("GET /api/products/04006381333931", Routes());
         Assert.Equal("Product code found", game.Kit.PanelTitle);
