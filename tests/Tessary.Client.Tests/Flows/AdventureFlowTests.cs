@@ -17,9 +17,7 @@ public sealed class AdventureFlowTests : FlowTest
     {
         CannedAccount account = Server.Seed(Name, "a long enough password", Clan.Water);
         seed?.Invoke(account);
-        Start(540, 1200);
-        TallFlows.SignIn(Host, Folder.Root, Server.Origin, account);
-        Restart();
+        StartSignedIn(account, 540, 1200);
         return account;
     }
 

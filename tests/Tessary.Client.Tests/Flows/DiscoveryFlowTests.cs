@@ -1,10 +1,5 @@
-using Tessary.Client.Features;
 using Tessary.Client.Features.Discovery;
-using Tessary.Client.Game;
-using Tessary.Client.Scope;
 using Tessary.Client.Tests.Game;
-using Tessary.Client.Tests.Hosting;
-using Tessary.Engine.Hosting;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Rules.Core;
 using ZXing;
@@ -81,23 +76,20 @@ public sealed class DiscoveryFlowTests : FlowTest
         Server.Seed(Tamer, FlowScripts.Password, Clan.Earth);
         string picture = Folder.PathOf("ean13.png");
         File.WriteAllBytes(picture, Ean13Png(Code));
-        // As the program composes the game with --camera: the picture is the camera's view.
-        var game = new TessaryGame(new LaunchOptions { DataDir = Folder.Root, Server = Server.Origin });
-        GameFeatures.AddAll(game, null, () => new FileScopeCameraPlatform([picture], Folder.Root, () => game.DroppedFiles, game.Engine.Renderer,
-            game.Engine.Platform.Log, () => game.Engine.RealTime), static () => new FileScopeRecognizer());
-        var host = new HeadlessHost(game);
-        host.RunFrame();
+        // As the program starts with --camera: the picture is the camera's view.
+        Cameras.Add(picture);
+        Start();
 
         // Up to "Try the Scope": the camera opens on the picture and reads it.
-        host.Play(string.Join('\n', [.. FlowScripts.SignIn(Tamer, "Choose your Tamer"), .. ToTheCamera]));
+        Play([.. FlowScripts.SignIn(Tamer, "Choose your Tamer"), .. ToTheCamera]);
         // The reading runs in the frame that asks for it, so the frames wait for it as the window's real seconds do.
-        List<ScopeCameraScanner> scanners = host.Engine.Canvas.Node.GetAllInChildren<ScopeCameraScanner>();
+        List<ScopeCameraScanner> scanners = Host.Engine.Canvas.Node.GetAllInChildren<ScopeCameraScanner>();
         Assert.NotEmpty(scanners);
         foreach (ScopeCameraScanner scanner in scanners)
             scanner.Background = static work => Task.FromResult(work());
-        host.Play("until Discover");
+        Play("until Discover");
 
         Assert.Contains("GET /api/products/04006381333931", Routes());
-        Assert.Equal("Product code found", game.Kit.PanelTitle);
+        Assert.Equal("Product code found", PanelTitle);
     }
 }

@@ -34,9 +34,7 @@ public sealed class DungeonFlowTests : FlowTest
     {
         CannedAccount account = Server.Seed(Name, "a long enough password", Clan.Water);
         DungeonRun run = Server.SeedAdventurer(Name);
-        Start(540, 1200);
-        TallFlows.SignIn(Host, Folder.Root, Server.Origin, account);
-        Restart();
+        StartSignedIn(account, 540, 1200);
 
         Play([.. TallFlows.IntoTheVillage, .. TallFlows.ToTheHub, "tap 390 254    # Resume dungeon", "until Drowned Garden", "wait 90"]);
         // The logo, a picture from the server, in the heading's right corner.

@@ -18,9 +18,7 @@ public sealed class FieldFlowTests : FlowTest
         CannedAccount account = Server.Seed(Name, "a long enough password", Clan.Water);
         Server.SeedAdventure(Name);
         Server.GiveCatchingNet(Name);
-        Start(540, 1200);
-        TallFlows.SignIn(Host, Folder.Root, Server.Origin, account);
-        Restart();
+        StartSignedIn(account, 540, 1200);
 
         // At 540 × 1200 a panel of height h has its content's top at 1056 − h and its left at 18.
         Play([.. TallFlows.IntoTheVillage, .. TallFlows.ToTheHub, "tap 270 714    # Field discoveries", "until Find nearby places", "wait 30"]);

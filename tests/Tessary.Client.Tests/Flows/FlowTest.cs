@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tessary.Client.Core;
 using Tessary.Client.Features;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
@@ -23,11 +24,18 @@ public abstract class FlowTest : CannedServerTest
     private double _earlierSeconds;
 
     private protected TessaryGame Game { get; private set; } = null!;
+    /// <summary>The pictures the camera shows, as the program's --camera names them.</summary>
+    private protected List<string> Cameras { get; } = [];
     private protected HeadlessHost Host { get; private set; } = null!;
 
     /// <summary>Starts the game, as the program does with --server and --data-dir, and runs its first frame.</summary>
     /// <remarks>Without <paramref name="server"/> the game starts as the program does with no --server: the sandbox village.</remarks>
-    private protected void Start(int width = 540, int height = 960, bool server = true)
+    private protected void Start(int width = 540, int height = 960, bool server = true) => Start(width, height, server, null);
+
+    /// <summary>Starts the game with the session a sign-in to <paramref name="account"/> left on this device.</summary>
+    private protected void StartSignedIn(CannedAccount account, int width = 540, int height = 960) => Start(width, height, true, account);
+
+    private void Start(int width, int height, bool server, CannedAccount? account)
     {
         (_width, _height, _connected) = (width, height, server);
         // The server's clock runs at least as fast as the game's frames, as it does beside a window drawing 60 a
@@ -35,22 +43,35 @@ public abstract class FlowTest : CannedServerTest
         Server.Clock = () => DateTime.UtcNow.Ticks + (long)((_earlierSeconds + (Host?.Engine.RealTime ?? 0)) * TimeSpan.TicksPerSecond);
         Game = Compose();
         Host = new HeadlessHost(Game, width, height);
+        if (account is not null)
+        {
+            string session = ServerAddress.ProfilePath(Folder.PathOf(ServerProfiles.LegacyFileName), Server.Origin);
+            new SessionFile(Host.Credentials, Host.Log).Save(session, new Session { token = account.Token, username = account.Username });
+        }
         Host.RunFrame();
     }
 
     /// <summary>Starts the program again on the same data folder and device, as a second run of the window test does.</summary>
-    private protected void Restart()
+    private protected void Restart() => Restart(_width, _height);
+
+    /// <summary>As <see cref="Restart()"/>, in a window of another size.</summary>
+    private protected void Restart(int width, int height)
     {
         _earlierSeconds += Host.Engine.RealTime;
+        (_width, _height) = (width, height);
         Game = Compose();
-        Host = Host.Restart(Game);
+        Host = Host.Restart(Game, width, height);
         Host.RunFrame();
     }
 
     private TessaryGame Compose()
     {
         var game = new TessaryGame(new LaunchOptions { DataDir = Folder.Root, Server = _connected ? Server.Origin : null });
-        GameFeatures.AddAll(game, new FixedLocationService(52.3702, 4.8952));
+        // The camera and the recognizer as the program has them: pictures named by --camera, answers beside them.
+        GameFeatures.AddAll(game, new FixedLocationService(52.3702, 4.8952),
+            () => new FileScopeCameraPlatform(Cameras, Folder.Root, () => game.DroppedFiles, game.Engine.Renderer, game.Engine.Platform.Log,
+                () => game.Engine.RealTime),
+            static () => new FileScopeRecognizer());
         return game;
     }
 
@@ -66,6 +87,42 @@ public abstract class FlowTest : CannedServerTest
             throw new Xunit.Sdk.XunitException(stopped.Message + "\nThe last frame drew: " + string.Join(" | ", Host.DrawnTexts)
                 + "\nThe server saw: " + string.Join(", ", Routes()));
         }
+    }
+
+    /// <summary>What a window's "shot" would have shown: the world's and the screen's pictures, the texts and the panel.</summary>
+    private protected sealed record Shot(List<string> World, List<string> Screen, List<string> Texts, string? Panel, List<Vertex> Fills);
+
+    /// <summary>
+    /// Plays the lines as a window script, keeping at each "shot NAME" step what the frame drew, by NAME.
+    /// </summary>
+    private protected Dictionary<string, Shot> PlayShots(params IEnumerable<string> lines)
+    {
+        var shots = new Dictionary<string, Shot>();
+        var chunk = new List<string>();
+        foreach (string line in lines)
+        {
+            string step = line.Trim();
+            if (!step.StartsWith("shot ", StringComparison.Ordinal))
+            {
+                chunk.Add(line);
+                continue;
+            }
+            Play(chunk);
+            chunk.Clear();
+            shots[step[5..].Trim()] = new Shot(WorldPicture(), PictureIn((0, 0, Width, Height)), [.. Host.DrawnTexts], PanelTitle, ScreenFills());
+        }
+        Play(chunk);
+        return shots;
+    }
+
+    // The corners of every untextured triangle drawn on the screen: panels, bars, thumbs.
+    private List<Vertex> ScreenFills()
+    {
+        RecordingRenderer r = Host.Renderer;
+        var fills = new List<Vertex>();
+        foreach (DrawCall call in r.Calls.Where(c => c.Kind == DrawKind.Triangles && c.Target is null && c.Texture == TextureHandle.White))
+            fills.AddRange(r.VerticesOf(call).ToArray());
+        return fills;
     }
 
     /// <summary>Signs in as a claimed starter with no look on this device and enters the village, as the window tests' first run does.</summary>
@@ -117,6 +174,43 @@ public abstract class FlowTest : CannedServerTest
                 area += AreaInside([v[i].Position, v[i + 1].Position, v[i + 2].Position], box);
         }
         return area;
+    }
+
+    /// <summary>
+    /// The last frame's pictures over <paramref name="box"/>: each textured triangle that reaches into it, as its
+    /// texture and its corners to the pixel. Two frames that drew the same there give the same list.
+    /// </summary>
+    private protected List<string> PictureIn((int X, int Y, int W, int H) box)
+    {
+        RecordingRenderer r = Host.Renderer;
+        var seen = new List<string>();
+        foreach (DrawCall call in r.Calls)
+        {
+            if (call.Kind != DrawKind.Triangles || call.Target is not null || !r.Textures.ContainsKey(call.Texture.Id))
+                continue;
+            ReadOnlySpan<Vertex> v = r.VerticesOf(call);
+            for (int i = 0; i + 2 < v.Length; i += 3)
+                if (AreaInside([v[i].Position, v[i + 1].Position, v[i + 2].Position], box) > 0)
+                    seen.Add(call.Texture.Id + ":" + string.Join(" ", new[] { v[i], v[i + 1], v[i + 2] }.Select(c =>
+                        $"{MathF.Round(c.Position.X)},{MathF.Round(c.Position.Y)}/{c.Uv.X:0.###},{c.Uv.Y:0.###}")));
+        }
+        return seen;
+    }
+
+    /// <summary>The last frame's world as drawn into the pixel camera's targets: each textured triangle, as its texture and corners.</summary>
+    private protected List<string> WorldPicture()
+    {
+        RecordingRenderer r = Host.Renderer;
+        var seen = new List<string>();
+        foreach (DrawCall call in r.Calls)
+        {
+            if (call.Kind != DrawKind.Triangles || call.Target is null || !r.Textures.ContainsKey(call.Texture.Id))
+                continue;
+            ReadOnlySpan<Vertex> v = r.VerticesOf(call);
+            for (int i = 0; i + 2 < v.Length; i += 3)
+                seen.Add(call.Texture.Id + ":" + string.Join(" ", new[] { v[i], v[i + 1], v[i + 2] }.Select(c => $"{MathF.Round(c.Position.X)},{MathF.Round(c.Position.Y)}")));
+        }
+        return seen;
     }
 
     // The triangle cut to the box edge by edge; the polygon left is measured by the shoelace formula.

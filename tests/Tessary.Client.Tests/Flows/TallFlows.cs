@@ -1,9 +1,6 @@
-using Tessary.Client.Core;
-using Tessary.Client.Tests.Hosting;
-
 namespace Tessary.Client.Tests.Flows;
 
-/// <summary>What the flows at 540 × 1200 share: a device signed in before the start, and the way from the first screen to the hub.</summary>
+/// <summary>What the flows at 540 × 1200 share: the way from a signed-in first screen to the village and the hub.</summary>
 internal static class TallFlows
 {
     /// <summary>A signed-in player from the first screen into the village: the tamer chosen, the village entered, exploring begun.</summary>
@@ -30,11 +27,4 @@ internal static class TallFlows
         "until Choose your next adventure",
         "wait 30",
     ];
-
-    /// <summary>The session a sign-in leaves on the device, for the account on the server at <paramref name="origin"/>.</summary>
-    public static void SignIn(HeadlessHost host, string folder, string origin, CannedAccount account)
-    {
-        string path = ServerAddress.ProfilePath(Path.Combine(folder, ServerProfiles.LegacyFileName), origin);
-        new SessionFile(host.Credentials, host.Log).Save(path, new Session { token = account.Token, username = account.Username });
-    }
 }
