@@ -6,7 +6,7 @@ namespace Tessary.Desktop.Tests;
 public sealed partial class WindowTests
 {
     // Window pixels at 540 × 960: the HUD's Care control and its Menu control.
-    private static readonly (int X, int Y) CareControl = (231, 853), MenuControl = (231, 754);
+    internal static readonly (int X, int Y) CareControl = (231, 853), MenuControl = (231, 754);
 
     // Pixels of the box whose brightness differs by more than 24 between the two shots.
     private static int Differing(ImageResult a, ImageResult b, (int X, int Y, int W, int H) box)
