@@ -66,12 +66,12 @@ internal sealed class AreaPreview(AreaPreview.Request request) : IGameComponent
         camera.ClearColor = ClearColour;
         var resources = engine.Platform.Resources;
         PixelSliceArt.Initialize(resources, engine.Renderer);
-        GameContent.Use(resources);
+        var content = new ContentLoader(new ResourcesContentProvider(resources));
 
         RegionArea area;
         try
         {
-            area = WorldContent.LoadArea(GameContent.Loader, request.AreaId);
+            area = WorldContent.LoadArea(content, request.AreaId);
         }
         catch (InvalidDataException e)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
 
@@ -56,7 +55,6 @@ public sealed partial class TessaryGame
         ConfigurePixelCamera(true);
         // Every picture of the world and the menus comes from the built-in atlases through one lookup.
         PixelSliceArt.Initialize(Engine.Platform.Resources, Engine.Renderer);
-        GameContent.Use(Engine.Platform.Resources);
         Ports.Village.BuildWorld();
         Ports.Village.FocusTamer();
 

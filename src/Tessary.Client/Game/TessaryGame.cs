@@ -18,6 +18,7 @@ public sealed partial class TessaryGame : IGameComponent
     private readonly LaunchOptions _launch;
     private EngineContext? _engine;
     private readonly List<object> _features = [];
+    private ContentLoader? _content;
 
     /// <param name="launch">The data folder and server chosen on the command line; defaults when null.</param>
     public TessaryGame(LaunchOptions? launch = null)
@@ -32,6 +33,9 @@ public sealed partial class TessaryGame : IGameComponent
         DungeonImages = new DungeonImageCache(() => Engine.Renderer, () => Engine.Platform.Log, () => ServerAddress);
         ConversationPortraits = new ConversationPortraits(() => Engine.Platform.Resources, () => Engine.Renderer);
     }
+
+    /// <summary>The loader of whole built-in assets (stories, area documents), reading this game's resources.</summary>
+    public ContentLoader Content => _content ??= new ContentLoader(new ResourcesContentProvider(Engine.Platform.Resources));
 
     /// <summary>The conversation portraits the opening story and the battle introductions show.</summary>
     public ConversationPortraits ConversationPortraits { get; }

@@ -60,7 +60,7 @@ public sealed class SharedKitTests
 
         Assert.Same(PixelSliceArt.Find("town-fire-resident-3-portrait"), rig.Game.ConversationPortraits.ConversationPortrait("town-fire-resident-3-portrait", "sad"));
         Assert.NotNull(PixelSliceArt.Find("town-fire-resident-3-portrait"));
-        OpeningStory story = OpeningStory.Load(Tessary.Client.Content.GameContent.Loader);
+        OpeningStory story = OpeningStory.Load(rig.Game.Content);
         Assert.All(story.pages, page => Assert.Contains(page.emotion, DialoguePages.Emotions));
         Assert.NotNull(rig.Game.ConversationPortraits.ConversationPortrait(story.portrait, "firm"));
         Assert.NotNull(PixelSliceArt.Find(story.bodyArt));

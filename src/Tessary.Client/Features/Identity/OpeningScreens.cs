@@ -57,7 +57,7 @@ public sealed class OpeningScreens
     public Clan OpeningClan => (Clan)Math.Clamp(Opening.clan, 0, 6);
 
     /// <summary>The story text, read on first use.</summary>
-    public OpeningStory OpeningText => _story ??= OpeningStory.Load(GameContent.Loader);
+    public OpeningStory OpeningText => _story ??= OpeningStory.Load(_game.Content);
 
     /// <summary>Shows the screen of the saved phase; the transport starts over, the mentor reopens at its page.</summary>
     public void ContinueOpening()
@@ -376,8 +376,8 @@ public sealed class OpeningScreens
         RegionArea? area = null;
         try
         {
-            area = WorldContent.LoadArea(GameContent.Loader, arrival.Area);
-            _directory ??= WorldContent.LoadDirectory(GameContent.Loader);
+            area = WorldContent.LoadArea(_game.Content, arrival.Area);
+            _directory ??= WorldContent.LoadDirectory(_game.Content);
         }
         catch (InvalidDataException e)
         {

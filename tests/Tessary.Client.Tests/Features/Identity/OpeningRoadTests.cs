@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Tests.Core;
@@ -69,7 +68,7 @@ public sealed class OpeningRoadTests : CannedServerTest
 
         Assert.Equal(
         [
-            "A file in the abyss", "Scope", "Enter a barcode manually", "The Scope is answering", "Noah · " + OpeningStory.Load(GameContent.Loader).role,
+            "A file in the abyss", "Scope", "Enter a barcode manually", "The Scope is answering", "Noah · " + OpeningStory.Load(player.Game.Content).role,
             "Choose your clan", "Your path begins here", "Create your Tamer account", "Keep your account safe",
             "Your companion is waiting", "Choose your Tamer", "Welcome to " + OpeningJourney.For(Clan.Earth).Name,
         ], titles);

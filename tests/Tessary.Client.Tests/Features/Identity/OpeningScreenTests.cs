@@ -67,7 +67,7 @@ public sealed class OpeningScreenTests : IDisposable
         Assert.True(TransportScope(again).LocalScale.X > 0.99f, "The transport did not start from its beginning.");
 
         OpeningRig late = Rig(At("mentor", page: 40), again);
-        int pages = OpeningStory.Load(Tessary.Client.Content.GameContent.Loader).pages.Length;
+        int pages = OpeningStory.Load(late.Game.Content).pages.Length;
         Assert.Contains(pages + " / " + pages + " · A welcome to Tessary", late.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text));
         Assert.Equal(pages - 1, late.Saved().opening!.page);
         Assert.Contains("Choose your first path", late.Buttons());

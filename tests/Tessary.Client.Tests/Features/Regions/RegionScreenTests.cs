@@ -101,7 +101,7 @@ public sealed class RegionScreenTests : LoopbackTest
 
         Assert.Equal("reedwater", r.Screen.Area!.id);
         Assert.Equal(1, RegionViews(r));
-        Assert.Equal(0, Tessary.Client.Content.GameContent.PendingLoads);
+        Assert.Equal(0, r.Game.Content.PendingLoads);
     }
 
     [Fact]
