@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
 
@@ -53,8 +52,6 @@ public sealed partial class TessaryGame
         Engine.Camera.Position = Vector2.Zero;
         Engine.ClearColor = WorldBackground;
         ConfigurePixelCamera(true);
-        // Every picture of the world and the menus comes from the built-in atlases through one lookup.
-        PixelSliceArt.Initialize(Engine.Platform.Resources, Engine.Renderer);
         Ports.Village.BuildWorld();
         Ports.Village.FocusTamer();
 

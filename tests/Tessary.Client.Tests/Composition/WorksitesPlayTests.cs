@@ -1,4 +1,3 @@
-using Tessary.Client.Art;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Game;
@@ -149,7 +148,7 @@ public sealed class WorksitesPlayTests : ShippedGameTest
         Assert.True(Has(RoadWorksites.Rescued));
         Assert.Null(FindButton("Free the pens quietly"));
         SpriteRenderer pens = Game.Ports.Region.LiveWorld!.Node.FindDescendant("Captive pens")!.GetAllInChildren<SpriteRenderer>().Single();
-        Assert.Same(PixelSliceArt.Find("env-pen-open"), pens.Sprite);
+        Assert.Same(Game.Art.Find("env-pen-open"), pens.Sprite);
     }
 
     [Theory]

@@ -10,8 +10,6 @@ namespace Tessary.Client.Tests.World;
 [Collection(GameCollection.Name)]
 public sealed class RegionBuildTests
 {
-    public RegionBuildTests() => UseShippedArt();
-
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(8, 1, 3)]

@@ -16,8 +16,6 @@ namespace Tessary.Client.Tests.World;
 [Collection(GameCollection.Name)]
 public sealed class RegionCullTests
 {
-    public RegionCullTests() => UseShippedArt();
-
     /// <summary>A host drawing one built view, only its ground left active, so every vertex recorded is ground.</summary>
     private sealed class GroundFrame : IGameComponent
     {

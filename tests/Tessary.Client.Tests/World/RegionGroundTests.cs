@@ -11,8 +11,6 @@ namespace Tessary.Client.Tests.World;
 [Collection(GameCollection.Name)]
 public sealed class RegionGroundTests
 {
-    public RegionGroundTests() => UseShippedArt();
-
     private static List<Node> PropsIn(RegionRenderer view, string name, int x, int y) =>
         [.. view.Named(name).Where(n => (int)MathF.Floor(n.Cell().X) == x && (int)MathF.Floor(n.Cell().Y) == y)];
 

@@ -344,7 +344,7 @@ public sealed partial class RegionScreen
         _terrain ??= new TerrainArt(resources, Engine.Renderer);
         _sheets ??= new SpriteSheetArt(resources, Engine.Renderer);
         var node = new Node("Region / " + target, Engine.Scene);
-        var view = node.Add(new RegionRenderer(_terrain, _sheets) { Log = Engine.Platform.Log, Clock = () => (float)Engine.RealTime });
+        var view = node.Add(new RegionRenderer(_game.Art, _terrain, _sheets) { Log = Engine.Platform.Log, Clock = () => (float)Engine.RealTime });
         _game.Ports.Story.PrepareRegionView(view);
         return view;
     }

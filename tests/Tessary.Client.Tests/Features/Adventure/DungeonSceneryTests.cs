@@ -16,8 +16,6 @@ namespace Tessary.Client.Tests.Features.Adventure;
 [Collection(GameCollection.Name)]
 public sealed class DungeonSceneryTests
 {
-    public DungeonSceneryTests() => UseShippedArt();
-
     private const string LogoId = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef";
 
     [Fact]

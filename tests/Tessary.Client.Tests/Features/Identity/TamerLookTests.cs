@@ -131,14 +131,14 @@ public sealed class TamerLookTests : IDisposable
         Assert.Equal("Teal expedition coat", CoatName(rig).Text);
         Assert.Equal(["Selected", "Plum", "Midnight", "Ochre"], TamerArt.Ids.Select(id => Caption(rig, id)));
         rig.Host.Click("↶");
-        Assert.Equal(TamerArt.Find("teal", 3), Stage(rig));
+        Assert.Equal(TamerArt.Find(rig.Game.Art, "teal", 3), Stage(rig));
         rig.Host.Click("↷");
         rig.Host.Click("↷");
-        Assert.Equal(TamerArt.Find("teal", 1), Stage(rig));
+        Assert.Equal(TamerArt.Find(rig.Game.Art, "teal", 1), Stage(rig));
 
         rig.Host.Click("Select plum");
         Assert.Equal("Plum trail coat", CoatName(rig).Text);
-        Assert.Equal(TamerArt.Find("plum", 0), Stage(rig));
+        Assert.Equal(TamerArt.Find(rig.Game.Art, "plum", 0), Stage(rig));
         Assert.Equal(["Teal", "Selected", "Midnight", "Ochre"], TamerArt.Ids.Select(id => Caption(rig, id)));
 
         rig.Host.Click("This is my Tamer");

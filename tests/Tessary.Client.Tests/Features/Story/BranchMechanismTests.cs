@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Art;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Game;
@@ -189,7 +188,7 @@ public sealed class BranchMechanismTests : LoopbackTest
         Assert.Equal(new Vector2(14.5f, 14.7f), status.Point);
         var station = harness.View.environmentObjects.Single(e => e.Key.id == "branch-service");
         Assert.Equal(lit ? Color.White : BranchProjectPanels.StationDim, station.Value.Color);
-        Assert.Same(PixelSliceArt.Find(art), station.Value.Sprite);
+        Assert.Same(harness.View.Art.Find(art), station.Value.Sprite);
     }
 
     [Theory]
@@ -201,7 +200,7 @@ public sealed class BranchMechanismTests : LoopbackTest
             .Accept("branch-earth-plan-" + plan, "branch-earth-complete");
         var stops = harness.View.environmentObjects.Where(e => e.Key.kind == "branch-travel").ToList();
         Assert.Equal(2, stops.Count);
-        Assert.All(stops, s => Assert.Equal((lit ? Color.White : BranchProjectPanels.StationDim, PixelSliceArt.Find(art)), (s.Value.Color, s.Value.Sprite)));
+        Assert.All(stops, s => Assert.Equal((lit ? Color.White : BranchProjectPanels.StationDim, harness.View.Art.Find(art)), (s.Value.Color, s.Value.Sprite)));
     }
 
     [Fact]

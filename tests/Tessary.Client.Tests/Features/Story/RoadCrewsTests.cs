@@ -1,4 +1,3 @@
-using Tessary.Client.Art;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
@@ -173,7 +172,7 @@ public sealed class RoadCrewsTests : LoopbackTest
     {
         OverlayHarness view = Posts(Post(crew, 4, 5)).Accept("roads-" + crew + "-ready");
         PropView banner = Assert.Single(view.Props("Road warning posts"));
-        Assert.Equal(("Answered warning " + crew + "-post", PixelSliceArt.Find(art)!.Name, RegionRenderer.Sort(4, 5) + 4),
+        Assert.Equal(("Answered warning " + crew + "-post", view.View.Art.Find(art)!.Name, RegionRenderer.Sort(4, 5) + 4),
             (banner.Name, banner.Art, banner.Order));
         Assert.Equal(1.15f, banner.Width, 3);
         Assert.Equal(5.45f, banner.Point.X, 0.011f);
