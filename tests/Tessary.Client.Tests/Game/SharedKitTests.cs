@@ -10,7 +10,6 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Game;
 
 /// <summary>The kit's shared portraits and readouts, the Scope look's pieces and the gate of world actions.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SharedKitTests
 {
     private static ScreenRig Rig()

@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Story;
@@ -7,7 +6,6 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionEnvironmentTests
 {
     private static RegionState Flags(string flags) =>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Platform.Testing;
@@ -9,7 +8,6 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionFrameTests
 {
     private const float Frame = 1f / 60f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -8,7 +7,6 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionGroundTests
 {
     private static List<Node> PropsIn(RegionRenderer view, string name, int x, int y) =>

@@ -1,5 +1,4 @@
 using Tessary.Client.Content;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform;
@@ -9,7 +8,6 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionRoomTests
 {
     /// <summary>An interior of the given size, walled, with its way out on the bottom row at column <paramref name="door"/>.</summary>

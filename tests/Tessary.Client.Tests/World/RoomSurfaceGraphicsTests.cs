@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Tests.Art;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
@@ -9,7 +8,6 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RoomSurfaceGraphicsTests
 {
     private readonly PixelArtLibrary _art = ArtFixture.Library(OverlayResources.Shipped());

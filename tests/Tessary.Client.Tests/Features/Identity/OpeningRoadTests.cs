@@ -2,14 +2,12 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 
 namespace Tessary.Client.Tests.Features.Identity;
 
 /// <summary>A new player's whole road against the canned game server, with every screen as the program builds it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OpeningRoadTests : CannedServerTest
 {
     private const string Password = "correct-horse-battery";

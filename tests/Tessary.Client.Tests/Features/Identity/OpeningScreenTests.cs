@@ -2,14 +2,12 @@ using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Identity;
 
 /// <summary>The opening story on a device without an account: its screens, their order and what each step saves.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OpeningScreenTests : IDisposable
 {
     private const string Origin = "http://127.0.0.1:9";

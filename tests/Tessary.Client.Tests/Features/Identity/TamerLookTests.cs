@@ -5,7 +5,6 @@ using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
@@ -16,7 +15,6 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Tests.Features.Identity;
 
 /// <summary>The tamer's coat: its files per account and server, the restore with its backup, and "Choose your Tamer".</summary>
-[Collection(GameCollection.Name)]
 public sealed class TamerLookTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -9,7 +9,6 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 
 namespace Tessary.Client.Tests.Features.Keeping;
 
-[Collection(GameCollection.Name)]
 public sealed class EggNurseryTests : LoopbackTest
 {
     private static string Egg(string id, long ready, string species = "mossling") =>

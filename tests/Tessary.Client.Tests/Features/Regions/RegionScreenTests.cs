@@ -2,14 +2,12 @@ using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionScreenTests : LoopbackTest
 {
     private RegionRig Rig() => new(Folder, Loopback);

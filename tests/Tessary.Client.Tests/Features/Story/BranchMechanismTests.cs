@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -11,7 +10,6 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 /// <summary>The console's mechanism scene drawn from saved settings, the prism's faces, and the stations in the region view.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BranchMechanismTests : LoopbackTest
 {
     private StoryRig _rig = null!;

@@ -1,7 +1,6 @@
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.World;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
@@ -10,7 +9,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class RoadCrewsTests : LoopbackTest
 {
     private PuzzleBench Bench(params string[] flags)

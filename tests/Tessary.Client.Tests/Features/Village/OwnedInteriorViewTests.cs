@@ -3,7 +3,6 @@ using Tessary.Client.Art;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Art;
 using Tessary.Client.Tests.Hosting;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
@@ -13,7 +12,6 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>The room of a workshop or habitat: its tiles and furniture, and the tamer's walks on a stepped clock.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OwnedInteriorViewTests
 {
     private readonly TaskRunner _tasks = new();
