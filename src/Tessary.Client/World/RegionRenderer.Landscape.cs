@@ -134,6 +134,6 @@ public sealed partial class RegionRenderer
     }
 
     /// <summary>The scale that draws the key's sprite the given width; 1 without a sprite.</summary>
-    private static float ScaleToWidth(string key, float width) =>
-        PixelSliceArt.Find(key) is { } sprite && sprite.WorldSize.X > 0f ? width / sprite.WorldSize.X : 1f;
+    private float ScaleToWidth(string key, float width) =>
+        pixelArt.Find(key) is { } sprite && sprite.WorldSize.X > 0f ? width / sprite.WorldSize.X : 1f;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
@@ -11,7 +10,6 @@ namespace Tessary.Client.Tests.Composition;
 /// The shipped game in a region at the map's edges: whatever the window's shape, the ground (the map's own and
 /// the land beyond it) covers all the camera shows, so no edge shows the clear colour.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class RegionViewEdgeTests : CannedServerTest
 {
     private const string Name = "edge";

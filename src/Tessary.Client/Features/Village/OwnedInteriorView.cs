@@ -17,7 +17,7 @@ namespace Tessary.Client.Features.Village;
 /// Arriving at the doorway leaves; arriving at the station uses it when allowed. Picture coordinates run from the
 /// view's top-left corner, y downward; row 0 is the front row at the bottom.
 /// </summary>
-public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) : Component
+public sealed class OwnedInteriorView(PixelArtLibrary art, TaskRunner tasks, Func<float> frameTime) : Component
 {
     public const float Width = 448f;
     public const int Rows = HomesteadRules.RoomDepth;
@@ -89,7 +89,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
         _navigation = WalkableFloor(w);
         Node.DestroyChildren();
 
-        ScreenKit.Rect("Room floor", Node, 0f, 0f, Width, HeightFor(w)).Add(new HomeFloorGraphic
+        ScreenKit.Rect("Room floor", Node, 0f, 0f, Width, HeightFor(w)).Add(new HomeFloorGraphic(art)
         {
             Room = true,
             Columns = w,
@@ -102,7 +102,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
 
         foreach (var (key, x, y, fw, fh) in Furniture(stage, kind))
             Picture(ScreenKit.Rect("Furniture · " + key, Node, x, y, fw, fh).Add(new Image { PreserveAspect = true, RaycastTarget = false }),
-                PixelSliceArt.Find(key));
+                art.Find(key));
 
         for (int x = 0; x < w; x++)
             for (int y = 0; y < Rows; y++)
@@ -224,7 +224,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
                 elapsed += frameTime();
                 float t = Math.Clamp(elapsed / StepSeconds, 0f, 1f);
                 figure.AnchoredPosition = start + (end - start) * t;
-                (Sprite? sprite, bool mirror) = PixelSliceArt.Tamer(direction, true, elapsed * 5f, _style);
+                (Sprite? sprite, bool mirror) = art.TamerFrame(direction, true, elapsed * 5f, _style);
                 Picture(_walkerImage!, sprite);
                 _walker.LocalScale = new Vector2(mirror ? -1f : 1f, 1f);
                 yield return null;
@@ -243,7 +243,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
 
     private void Stand()
     {
-        Picture(_walkerImage!, PixelSliceArt.Tamer(0, false, 0f, _style).Sprite);
+        Picture(_walkerImage!, art.TamerFrame(0, false, 0f, _style).Sprite);
         _walker!.LocalScale = Vector2.One;
     }
 

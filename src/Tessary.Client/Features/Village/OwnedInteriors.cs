@@ -73,7 +73,7 @@ public sealed class OwnedInteriors
 
         bool visiting = Visiting, upgrading = b.Project is not null;
         Node room = ScreenKit.Rect("Owned interior", p, 28f, 142f, 448f, 360f);
-        var view = room.Add(new OwnedInteriorView(_game.Engine.Tasks, () => _game.Engine.RealDeltaTime));
+        var view = room.Add(new OwnedInteriorView(_game.Art, _game.Engine.Tasks, () => _game.Engine.RealDeltaTime));
         view.Initialize(stage, b.DefinitionId, _game.Ports.Identity.TamerStyle ?? "", !visiting && !upgrading,
             () => UseService(id), _game.Kit.ClosePanel);
 

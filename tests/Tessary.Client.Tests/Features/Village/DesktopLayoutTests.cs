@@ -3,7 +3,6 @@ using Tessary.Client.Features.Regions;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Testing;
@@ -11,7 +10,6 @@ using Tessary.Engine.Testing;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>What the village and a workshop room show inside the window, in a portrait phone's and a desktop's window.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DesktopLayoutTests : IDisposable
 {
     private readonly TempFolder _folder = new();
