@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tessary.Client.Tests.Game;
 
 namespace Tessary.Client.Tests.Flows;
 
@@ -7,7 +6,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A new player goes through the opening story against the canned game server: a typed code, the mentor, the clans,
 /// the account and its recovery card, and the arrival with the first Whisp.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class AccountFlowTests : FlowTest
 {
     // The arrival's Whisp above the place card.

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Core;
 using Tessary.Engine.Scene;
@@ -7,7 +6,6 @@ using Tessary.Engine.Scene;
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>A signed-in player opens the adventure hub and enters the real-world dungeon, fights a trial and meets a wild creature.</summary>
-[Collection(GameCollection.Name)]
 public sealed class AdventureFlowTests : FlowTest
 {
     private const string Name = "kit";

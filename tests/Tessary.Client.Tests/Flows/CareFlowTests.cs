@@ -1,12 +1,10 @@
 using Tessary.Client.Features.Keeping;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Transport;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>A new player's first care, with the server's first answer to it a captive portal's page.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CareFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";

@@ -1,10 +1,8 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>Craft &amp; Build to a running batch, the inventory and a companion's development against the canned server.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CraftingFlowTests : FlowTest
 {
     private const string Crafter = "Crafter_Tamer";

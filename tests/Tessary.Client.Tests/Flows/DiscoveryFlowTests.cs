@@ -1,5 +1,4 @@
 using Tessary.Client.Features.Discovery;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Rules.Core;
 using ZXing;
@@ -8,7 +7,6 @@ using ZXing.Common;
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>The main road: a typed code is checked, discovered and its rewards shown; a camera picture is read.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DiscoveryFlowTests : FlowTest
 {
     private const string Tamer = "Scope_Tamer";

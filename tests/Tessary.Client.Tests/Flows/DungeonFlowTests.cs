@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Dungeons;
 using Tessary.Engine.Scene;
@@ -9,7 +8,6 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>A signed-in player walks the canned Drowned Garden: a wheel turned, the party and back, the finish.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DungeonFlowTests : FlowTest
 {
     private const string Name = "kit";

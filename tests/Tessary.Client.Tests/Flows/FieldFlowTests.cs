@@ -1,10 +1,8 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>A signed-in player with a catching net finds the places near a set fix, equips the net and meets a Whisp.</summary>
-[Collection(GameCollection.Name)]
 public sealed class FieldFlowTests : FlowTest
 {
     private const string Name = "fieldkit";

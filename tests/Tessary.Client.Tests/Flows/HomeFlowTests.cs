@@ -1,5 +1,4 @@
 using Tessary.Client.Features.Village;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 using Tessary.Rules.World;
@@ -10,7 +9,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A signed-in player shapes the garden from the catalogue's "Home &amp; garden": a fence on a meadow cell, confirmed
 /// and seen in the village; then steps into the home at its doorway, walks across the floor and out again.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class HomeFlowTests : FlowTest
 {
     private const string Tamer = "Home_Tamer";

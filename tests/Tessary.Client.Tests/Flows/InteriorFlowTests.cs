@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tessary.Client.Features.Village;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 using Tessary.Rules.World;
@@ -12,7 +11,6 @@ namespace Tessary.Client.Tests.Flows;
 /// glowing station opens the facility screen, "Back inside" returns to the room and the doorway leads out; at the
 /// habitat's doorway E opens its project, where "Add 1" sends a contribution.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class InteriorFlowTests : FlowTest
 {
     private const string Tamer = "Interior_Tamer";

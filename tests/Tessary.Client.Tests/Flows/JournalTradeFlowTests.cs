@@ -1,11 +1,9 @@
 using System.Text.Json;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>The discovery journal's pages, filter and an entry, then an offer read and accepted in the trade inbox.</summary>
-[Collection(GameCollection.Name)]
 public sealed class JournalTradeFlowTests : FlowTest
 {
     private const string Trader = "Trader_Tamer";

@@ -1,10 +1,8 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>Facility jobs, the egg nursery and care while away against the canned server.</summary>
-[Collection(GameCollection.Name)]
 public sealed class KeepingFlowTests : FlowTest
 {
     private const string Keeper = "Keeper_Tamer";

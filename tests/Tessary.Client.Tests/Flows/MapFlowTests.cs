@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
@@ -7,7 +6,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A player held on Bramblewood's path opens the travel map with Escape, picks Reedwater on the road atlas and tracks
 /// it, sees the heading's guidance toward the east road, and opens the local map of Bramblewood.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class MapFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";
