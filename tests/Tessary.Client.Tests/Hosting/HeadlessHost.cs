@@ -24,7 +24,14 @@ public sealed class HeadlessHost
     private bool _pointerDown;
 
     public HeadlessHost(IGameComponent game, int width = 540, int height = 960, float frameSeconds = 1f / 60f)
+        : this(game, width, height, frameSeconds, null)
     {
+    }
+
+    private HeadlessHost(IGameComponent game, int width, int height, float frameSeconds, HeadlessHost? before)
+    {
+        if (before is not null)
+            (Files, Preferences, Credentials, Clipboard) = (before.Files, before.Preferences, before.Credentials, before.Clipboard);
         Game = game;
         FrameSeconds = frameSeconds;
         Renderer = new RecordingRenderer(width, height);
@@ -50,6 +57,13 @@ public sealed class HeadlessHost
         return new(game, width, height);
     }
 
+    /// <summary>
+    /// A host for <paramref name="game"/> on this host's device: the same files, preferences, credentials and
+    /// clipboard, as the program started again on the same data folder finds them.
+    /// </summary>
+    public HeadlessHost Restart(IGameComponent game) =>
+        new(game, Renderer.ScreenSize.Width, Renderer.ScreenSize.Height, FrameSeconds, this);
+
     public IGameComponent Game { get; }
     public float FrameSeconds { get; set; }
     public RecordingRenderer Renderer { get; }
@@ -68,13 +82,14 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame; <paramref name="input"/> may add keys, text, wheel or touches to it.</summary>
     public void RunFrame(Action<InputSnapshot>? input = null)
     {
-        Renderer.Reset();
         _snapshot.ClearFrame();
         // Keys are held only in the frames a test says so.
         _snapshot.Held.Clear();
         _snapshot.PointerPosition = _pointer;
         _snapshot.PointerDown = _pointerDown;
+        // The input sees the last frame's drawing, as a script's wait for a text does in the window.
         input?.Invoke(_snapshot);
+        Renderer.Reset();
         int faults = Engine.Faults.Count;
         Host.RunFrame(FrameSeconds, _snapshot);
         if (Engine.Faults.Count > faults && !FaultsExpected && Engine.Faults.Last is Fault fault)
