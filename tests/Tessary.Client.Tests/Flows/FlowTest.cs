@@ -119,6 +119,27 @@ public abstract class FlowTest : CannedServerTest
         return area;
     }
 
+    /// <summary>
+    /// The last frame's pictures over <paramref name="box"/>: each textured triangle that reaches into it, as its
+    /// texture and its corners to the pixel. Two frames that drew the same there give the same list.
+    /// </summary>
+    private protected List<string> PictureIn((int X, int Y, int W, int H) box)
+    {
+        RecordingRenderer r = Host.Renderer;
+        var seen = new List<string>();
+        foreach (DrawCall call in r.Calls)
+        {
+            if (call.Kind != DrawKind.Triangles || call.Target is not null || !r.Textures.ContainsKey(call.Texture.Id))
+                continue;
+            ReadOnlySpan<Vertex> v = r.VerticesOf(call);
+            for (int i = 0; i + 2 < v.Length; i += 3)
+                if (AreaInside([v[i].Position, v[i + 1].Position, v[i + 2].Position], box) > 0)
+                    seen.Add(call.Texture.Id + ":" + string.Join(" ", new[] { v[i], v[i + 1], v[i + 2] }.Select(c =>
+                        $"{MathF.Round(c.Position.X)},{MathF.Round(c.Position.Y)}/{c.Uv.X:0.###},{c.Uv.Y:0.###}")));
+        }
+        return seen;
+    }
+
     // The triangle cut to the box edge by edge; the polygon left is measured by the shoelace formula.
     private static double AreaInside(List<System.Numerics.Vector2> polygon, (int X, int Y, int W, int H) box)
     {
