@@ -140,6 +140,22 @@ public abstract class FlowTest : CannedServerTest
         return seen;
     }
 
+    /// <summary>The last frame's world as drawn into the pixel camera's targets: each textured triangle, as its texture and corners.</summary>
+    private protected List<string> WorldPicture()
+    {
+        RecordingRenderer r = Host.Renderer;
+        var seen = new List<string>();
+        foreach (DrawCall call in r.Calls)
+        {
+            if (call.Kind != DrawKind.Triangles || call.Target is null || !r.Textures.ContainsKey(call.Texture.Id))
+                continue;
+            ReadOnlySpan<Vertex> v = r.VerticesOf(call);
+            for (int i = 0; i + 2 < v.Length; i += 3)
+                seen.Add(call.Texture.Id + ":" + string.Join(" ", new[] { v[i], v[i + 1], v[i + 2] }.Select(c => $"{MathF.Round(c.Position.X)},{MathF.Round(c.Position.Y)}")));
+        }
+        return seen;
+    }
+
     // The triangle cut to the box edge by edge; the polygon left is measured by the shoelace formula.
     private static double AreaInside(List<System.Numerics.Vector2> polygon, (int X, int Y, int W, int H) box)
     {
