@@ -43,7 +43,7 @@ public sealed class BranchFlowTests : FlowTest
             (int x, int y) = BesideConsole(project);
             Server.HoldInStory(Tamer, project.Area, x, y, flags);
             Restart();
-            Play("until Use", "wait 60", "key E", $"until {plan.Name.ToUpperInvariant()} 300", "wait 20");
+            Play("until Map", "wait 60", "key E", $"until {plan.Name.ToUpperInvariant()} 300", "wait 20");
             List<string> scene = PictureIn(SceneBox);
             Assert.True(scene.Count > 0, id + ": no scene is drawn.");
             drawn.Add(scene);

@@ -33,7 +33,7 @@ public sealed class TownFlowTests : FlowTest
         Restart();
         Play(
         [
-            "until Bramblewood",
+            "until Map",
             "wait 30",
             "key E",
             "until TRAIL CARE STOP",
