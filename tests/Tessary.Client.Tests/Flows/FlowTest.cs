@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tessary.Client.Core;
 using Tessary.Client.Features;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
@@ -27,7 +28,12 @@ public abstract class FlowTest : CannedServerTest
 
     /// <summary>Starts the game, as the program does with --server and --data-dir, and runs its first frame.</summary>
     /// <remarks>Without <paramref name="server"/> the game starts as the program does with no --server: the sandbox village.</remarks>
-    private protected void Start(int width = 540, int height = 960, bool server = true)
+    private protected void Start(int width = 540, int height = 960, bool server = true) => Start(width, height, server, null);
+
+    /// <summary>Starts the game with the session a sign-in to <paramref name="account"/> left on this device.</summary>
+    private protected void StartSignedIn(CannedAccount account, int width = 540, int height = 960) => Start(width, height, true, account);
+
+    private void Start(int width, int height, bool server, CannedAccount? account)
     {
         (_width, _height, _connected) = (width, height, server);
         // The server's clock runs at least as fast as the game's frames, as it does beside a window drawing 60 a
@@ -35,6 +41,11 @@ public abstract class FlowTest : CannedServerTest
         Server.Clock = () => DateTime.UtcNow.Ticks + (long)((_earlierSeconds + (Host?.Engine.RealTime ?? 0)) * TimeSpan.TicksPerSecond);
         Game = Compose();
         Host = new HeadlessHost(Game, width, height);
+        if (account is not null)
+        {
+            string session = ServerAddress.ProfilePath(Folder.PathOf(ServerProfiles.LegacyFileName), Server.Origin);
+            new SessionFile(Host.Credentials, Host.Log).Save(session, new Session { token = account.Token, username = account.Username });
+        }
         Host.RunFrame();
     }
 
