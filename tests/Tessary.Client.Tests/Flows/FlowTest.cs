@@ -24,6 +24,8 @@ public abstract class FlowTest : CannedServerTest
     private double _earlierSeconds;
 
     private protected TessaryGame Game { get; private set; } = null!;
+    /// <summary>The pictures the camera shows, as the program's --camera names them.</summary>
+    private protected List<string> Cameras { get; } = [];
     private protected HeadlessHost Host { get; private set; } = null!;
 
     /// <summary>Starts the game, as the program does with --server and --data-dir, and runs its first frame.</summary>
@@ -50,18 +52,26 @@ public abstract class FlowTest : CannedServerTest
     }
 
     /// <summary>Starts the program again on the same data folder and device, as a second run of the window test does.</summary>
-    private protected void Restart()
+    private protected void Restart() => Restart(_width, _height);
+
+    /// <summary>As <see cref="Restart()"/>, in a window of another size.</summary>
+    private protected void Restart(int width, int height)
     {
         _earlierSeconds += Host.Engine.RealTime;
+        (_width, _height) = (width, height);
         Game = Compose();
-        Host = Host.Restart(Game);
+        Host = Host.Restart(Game, width, height);
         Host.RunFrame();
     }
 
     private TessaryGame Compose()
     {
         var game = new TessaryGame(new LaunchOptions { DataDir = Folder.Root, Server = _connected ? Server.Origin : null });
-        GameFeatures.AddAll(game, new FixedLocationService(52.3702, 4.8952));
+        // The camera and the recognizer as the program has them: pictures named by --camera, answers beside them.
+        GameFeatures.AddAll(game, new FixedLocationService(52.3702, 4.8952),
+            () => new FileScopeCameraPlatform(Cameras, Folder.Root, () => game.DroppedFiles, game.Engine.Renderer, game.Engine.Platform.Log,
+                () => game.Engine.RealTime),
+            static () => new FileScopeRecognizer());
         return game;
     }
 
@@ -77,6 +87,42 @@ public abstract class FlowTest : CannedServerTest
             throw new Xunit.Sdk.XunitException(stopped.Message + "\nThe last frame drew: " + string.Join(" | ", Host.DrawnTexts)
                 + "\nThe server saw: " + string.Join(", ", Routes()));
         }
+    }
+
+    /// <summary>What a window's "shot" would have shown: the world's and the screen's pictures, the texts and the panel.</summary>
+    private protected sealed record Shot(List<string> World, List<string> Screen, List<string> Texts, string? Panel, List<Vertex> Fills);
+
+    /// <summary>
+    /// Plays the lines as a window script, keeping at each "shot NAME" step what the frame drew, by NAME.
+    /// </summary>
+    private protected Dictionary<string, Shot> PlayShots(params IEnumerable<string> lines)
+    {
+        var shots = new Dictionary<string, Shot>();
+        var chunk = new List<string>();
+        foreach (string line in lines)
+        {
+            string step = line.Trim();
+            if (!step.StartsWith("shot ", StringComparison.Ordinal))
+            {
+                chunk.Add(line);
+                continue;
+            }
+            Play(chunk);
+            chunk.Clear();
+            shots[step[5..].Trim()] = new Shot(WorldPicture(), PictureIn((0, 0, Width, Height)), [.. Host.DrawnTexts], PanelTitle, ScreenFills());
+        }
+        Play(chunk);
+        return shots;
+    }
+
+    // The corners of every untextured triangle drawn on the screen: panels, bars, thumbs.
+    private List<Vertex> ScreenFills()
+    {
+        RecordingRenderer r = Host.Renderer;
+        var fills = new List<Vertex>();
+        foreach (DrawCall call in r.Calls.Where(c => c.Kind == DrawKind.Triangles && c.Target is null && c.Texture == TextureHandle.White))
+            fills.AddRange(r.VerticesOf(call).ToArray());
+        return fills;
     }
 
     /// <summary>Signs in as a claimed starter with no look on this device and enters the village, as the window tests' first run does.</summary>

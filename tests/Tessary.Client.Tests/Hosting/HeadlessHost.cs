@@ -64,6 +64,9 @@ public sealed class HeadlessHost
     public HeadlessHost Restart(IGameComponent game) =>
         new(game, Renderer.ScreenSize.Width, Renderer.ScreenSize.Height, FrameSeconds, this);
 
+    /// <summary>As <see cref="Restart(IGameComponent)"/>, in a window of another size.</summary>
+    public HeadlessHost Restart(IGameComponent game, int width, int height) => new(game, width, height, FrameSeconds, this);
+
     public IGameComponent Game { get; }
     public float FrameSeconds { get; set; }
     public RecordingRenderer Renderer { get; }
