@@ -60,7 +60,7 @@ public sealed class RegionFlowTests : FlowTest
         Play("until Crosswater", "wait 60");
         Assert.Equal("crosswater", AreaShown);
         Assert.True(Drew("Enter"), "No \"Enter\" prompt at the shop door: " + string.Join(" | ", Host.DrawnTexts));
-        Play("key E", "until Kit", "wait 60");
+        Play("key E", "until Kit's supplies", "wait 30");
 
         Assert.Equal(("crosswater-shop", 5, 8), Server.RegionPlace(Server.Account(Tamer)!));
         Assert.Contains(Server.Requests, r => r.Method == "POST" && r.PathAndQuery == "/api/region");
