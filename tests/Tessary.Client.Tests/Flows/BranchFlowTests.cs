@@ -53,7 +53,7 @@ public sealed class BranchFlowTests : FlowTest
             for (int j = i + 1; j < drawn.Count; j++)
             {
                 int differ = drawn[i].Except(drawn[j]).Count();
-                Assert.True(differ > drawn[i].Count / 4, $"The {Consoles[i].Project} and {Consoles[j].Project} scenes differ in only {differ} of {drawn[i].Count} pieces.");
+                Assert.True(differ > drawn[i].Count / 4, $"The {Consoles[i].Project} and {Consoles[j].Project} scenes differ in only {differ} of {drawn[i].Count} triangles.");
             }
     }
 

@@ -87,7 +87,7 @@ public sealed class DesktopPlayFlowTests : FlowTest
         "shot review",
     ];
 
-    // Pieces of two pictures that only one of them holds.
+    // Triangles of two pictures that only one of them holds.
     private static int Differing(List<string> a, List<string> b) => a.Except(b).Count() + b.Except(a).Count();
 
     // The scroll bar's gold thumb drawn in its strip beside the panel.

@@ -35,7 +35,7 @@ public sealed class VisitFlowTests : FlowTest
         "tap 390 737    # Explore",
     ];
 
-    // Whether two pictures of the world differ in a tenth of their pieces or more, either way.
+    // Whether two pictures of the world differ in a tenth of their triangles or more, either way.
     private static bool Differ(List<string> a, List<string> b) =>
         a.Except(b).Count() + b.Except(a).Count() > Math.Max(a.Count, b.Count) / 10;
 
