@@ -24,7 +24,14 @@ public sealed class HeadlessHost
     private bool _pointerDown;
 
     public HeadlessHost(IGameComponent game, int width = 540, int height = 960, float frameSeconds = 1f / 60f)
+        : this(game, width, height, frameSeconds, null)
     {
+    }
+
+    private HeadlessHost(IGameComponent game, int width, int height, float frameSeconds, HeadlessHost? before)
+    {
+        if (before is not null)
+            (Files, Preferences, Credentials, Clipboard) = (before.Files, before.Preferences, before.Credentials, before.Clipboard);
         Game = game;
         FrameSeconds = frameSeconds;
         Renderer = new RecordingRenderer(width, height);
@@ -49,6 +56,16 @@ public sealed class HeadlessHost
         FakePorts.Of(game);
         return new(game, width, height);
     }
+
+    /// <summary>
+    /// A host for <paramref name="game"/> on this host's device: the same files, preferences, credentials and
+    /// clipboard, as the program started again on the same data folder finds them.
+    /// </summary>
+    public HeadlessHost Restart(IGameComponent game) =>
+        new(game, Renderer.ScreenSize.Width, Renderer.ScreenSize.Height, FrameSeconds, this);
+
+    /// <summary>As <see cref="Restart(IGameComponent)"/>, in a window of another size.</summary>
+    public HeadlessHost Restart(IGameComponent game, int width, int height) => new(game, width, height, FrameSeconds, this);
 
     public IGameComponent Game { get; }
     public float FrameSeconds { get; set; }
