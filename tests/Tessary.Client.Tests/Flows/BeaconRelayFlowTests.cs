@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 
@@ -9,7 +8,6 @@ namespace Tessary.Client.Tests.Flows;
 /// three Whisps walk on over the new boardwalk; beside the town receiver with the line latched, the warning is sent
 /// and the panel closes over the view.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BeaconRelayFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";

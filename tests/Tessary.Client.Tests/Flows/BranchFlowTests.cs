@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
@@ -9,7 +8,6 @@ namespace Tessary.Client.Tests.Flows;
 /// Each branch project's console: a player held beside it with a plan committed and its mechanism part-way worked
 /// presses E, and the console opens with the plan's name and its own mechanism scene above its commands.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BranchFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";

@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
@@ -8,7 +7,6 @@ namespace Tessary.Client.Tests.Flows;
 /// crossing (the view says "CROSSING PINNED"); E beside the receiving list with the workshop chosen records the
 /// deliveries, which the yard then shows.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class CrossingFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tessary.Client.Scope;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
@@ -14,7 +13,6 @@ namespace Tessary.Client.Tests.Flows;
 /// Down with the scroll bar's thumb beside them; and a camera picture whose recognition file leads through
 /// "Recognize" to the category suggestion and its decision.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class DesktopPlayFlowTests : FlowTest
 {
     private const string Tamer = "Desk_Tamer";

@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
@@ -7,7 +6,6 @@ namespace Tessary.Client.Tests.Flows;
 /// The junction and the bonded store, one start per scene after the sign-in: the freight switches' captions and
 /// switch A's panel beside it, the store's care-fund sign, and the warning posted over the committed crew's post.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class JunctionFlowTests : FlowTest
 {
     private const string Tamer = "Junction_Tamer";

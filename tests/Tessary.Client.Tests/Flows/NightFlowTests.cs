@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 
@@ -8,7 +7,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A Water player held beside the shaded desk with the rubbing face-down: E opens it, "Turn rubbing" brings all four
 /// marks onto the gold cells.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class NightFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 using Tessary.Rules.World;
@@ -10,7 +9,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A signed-in player prepares the village for offline play from the account menu, keeps building offline, moves
 /// the home, quits and starts again with the action still saved, and syncs it.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class OfflineFlowTests : FlowTest
 {
     private const string Tamer = "Offline_Tamer";

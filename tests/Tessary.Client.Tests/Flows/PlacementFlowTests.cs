@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Testing;
 using Tessary.Rules.Core;
@@ -14,7 +13,6 @@ namespace Tessary.Client.Tests.Flows;
 /// and on the home, confirms a free spot and the plan goes out; restarted, the tamer stands where it walked and the
 /// companions wander.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class PlacementFlowTests : FlowTest
 {
     private const string Tamer = "Builder_Tamer";

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.World;
 
@@ -10,7 +9,6 @@ namespace Tessary.Client.Tests.Flows;
 /// the reconnect and walks north; one below Crosswater's shop door enters the shop with E; one in the village finds
 /// the dungeon portal's entrance and walks north to the Bramblewood sign.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class RegionFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";

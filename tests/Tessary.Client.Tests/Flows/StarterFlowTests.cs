@@ -1,10 +1,8 @@
 using System.Text.Json.Nodes;
-using Tessary.Client.Tests.Game;
 
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>A player signs in on a fresh device to an account without a starter and claims one on the clan grid.</summary>
-[Collection(GameCollection.Name)]
 public sealed class StarterFlowTests : FlowTest
 {
     private const string Tamer = "Grid_Tamer";

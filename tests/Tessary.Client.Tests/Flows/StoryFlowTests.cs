@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 
@@ -8,7 +7,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A new Earth player held beside Noah in Crosswater: E opens his conversation, its page typing in; the map's
 /// "Road journal" opens the hub, and "Open · Three roads" the chapter with its begin button, which nothing pressed.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class StoryFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";

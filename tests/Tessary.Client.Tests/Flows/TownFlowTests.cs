@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 
@@ -8,7 +7,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A new Water player held beside Iris at the Lantern House: E opens the care counter with its companion and heal.
 /// Then held beside the bent bower with the kit packed: E opens the refuge's two plans, and one is reviewed.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class TownFlowTests : FlowTest
 {
     private const string Tamer = "Town_Tamer";

@@ -1,10 +1,8 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
 
 /// <summary>Where the tamer stands in the village: chosen and placed on a first sign-in, moved off a building at start.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VillageFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";

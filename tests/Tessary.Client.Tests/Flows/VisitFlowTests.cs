@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Flows;
@@ -7,7 +6,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A signed-in player opens "Village visits" from the adventure hub, enters a neighbour's village, looks around
 /// while it refreshes, leaves, and asks a friend for a visit from the friends list.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class VisitFlowTests : FlowTest
 {
     private const string Name = "kit";

@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 
@@ -8,7 +7,6 @@ namespace Tessary.Client.Tests.Flows;
 /// A new Earth player held beside the Cinder Rise draft instructions, two of the works' three settings holding:
 /// E opens the worksite's tuning panel over the region view, and opening it restores nothing.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class WorksiteFlowTests : FlowTest
 {
     private const string Tamer = "Window_Tamer";
