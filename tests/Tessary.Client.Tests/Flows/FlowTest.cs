@@ -4,10 +4,10 @@ using Tessary.Client.Features;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
 using Tessary.Client.Tests.Core;
+using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Testing;
-using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Flows;
@@ -24,9 +24,10 @@ public abstract class FlowTest : CannedServerTest
     private double _earlierSeconds;
 
     private protected TessaryGame Game { get; private set; } = null!;
+    private protected HeadlessHost Host { get; private set; } = null!;
+
     /// <summary>The pictures the camera shows, as the program's --camera names them.</summary>
     private protected List<string> Cameras { get; } = [];
-    private protected HeadlessHost Host { get; private set; } = null!;
 
     /// <summary>Starts the game, as the program does with --server and --data-dir, and runs its first frame.</summary>
     /// <remarks>Without <paramref name="server"/> the game starts as the program does with no --server: the sandbox village.</remarks>
