@@ -17,12 +17,12 @@ public sealed class DiscoveryFlowTests : FlowTest
     private static readonly string[] ToTheCamera =
     [
         "tap 270 733", "until Enter your village", "wait 5",
-        "tap 270 768", "until Try the Scope", "wait 5", "tap 390 778", "wait 30",
+        "tap 270 768", "until Try the Scope", "wait 5", "tap 390 778",
     ];
 
     private static readonly string[] TypedCode =
     [
-        "tap 155 878", "wait 20",
+        "wait 30", "tap 155 878", "wait 20",
         "tap 270 648", $"type {Code}", "tap 270 723", "until Discover", "wait 5", "tap 180 652", "wait 90",
     ];
 
@@ -80,7 +80,8 @@ public sealed class DiscoveryFlowTests : FlowTest
 
         // Up to "Try the Scope": the camera opens on the picture and reads it.
         Play([.. FlowScripts.SignIn(Tamer, "Choose your Tamer"), .. ToTheCamera]);
-        // The reading runs in the frame that asks for it, so the frames wait for it as the window's real seconds do.
+        // The reading runs in the frame that asks for it, from the first one on (the camera has just opened), so the
+        // frames wait for it as the window's real seconds do.
         List<ScopeCameraScanner> scanners = Host.Engine.Canvas.Node.GetAllInChildren<ScopeCameraScanner>();
         Assert.NotEmpty(scanners);
         foreach (ScopeCameraScanner scanner in scanners)
