@@ -80,7 +80,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
             VillageRenderer.DestroyVisual(old.Node);
         EngineContext engine = Engine;
         _terrain ??= new TerrainArt(engine.Platform.Resources, engine.Renderer);
-        _world = VillageRenderer.Create(engine.Scene, _art ?? PixelSliceArt.Library, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        _world = VillageRenderer.Create(engine.Scene, _art ?? _game.Art, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
         RebuildWorld();
     }
 
@@ -168,7 +168,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
     {
         if (World is null || ((IVillageMotionHost)this).VillageMotionWarming)
             return;
-        Engine.Tasks.Start(Art.VillageMotionWarming.WarmVillageMovement(this), nameof(WarmVillageMovement));
+        Engine.Tasks.Start(Art.VillageMotionWarming.WarmVillageMovement(this, _art ?? _game.Art), nameof(WarmVillageMovement));
     }
 
     // The rebuild; its failure's message, or null.
