@@ -218,7 +218,7 @@ internal static class Program
     private static RaylibFont LoadFont(IResources resources, string path, Action<string> warn)
     {
         byte[]? bytes = resources.LoadBytes(path);
-        var font = bytes == null ? null : RaylibFont.Load(Path.GetFileNameWithoutExtension(path), bytes, warn);
+        var font = bytes == null ? null : RaylibFont.Load(Path.GetFileNameWithoutExtension(path), bytes, () => resources.LoadBytes(path), warn);
         if (font != null) return font;
         warn($"The font Resources/{path} is {(bytes == null ? "missing" : "unreadable")}: text falls back to a small ASCII-only font.");
         return RaylibFont.BuiltIn(warn);
