@@ -90,7 +90,7 @@ internal static class Program
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(options.TargetFps);
 
-            renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning));
+            renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning), log.Warning);
             audio = new RaylibAudio(log.Warning);
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
