@@ -147,6 +147,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var handle in idle)
             if (_textures.TryGetValue(handle.Id, out var t))
                 Raylib.UnloadTexture(t);
+        NativeHeap.Trim();
     }
 
     public RenderTargetHandle CreateRenderTarget(int width, int height)
@@ -367,4 +368,30 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _regular.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
     }
+}
+
+/// <summary>
+/// Hands the C heap's free pages back to the system. The driver keeps textures of a few megabytes in the C heap,
+/// where a freed one stays part of the process until something else reuses it.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private static bool _missing = !OperatingSystem.IsLinux();
+
+    public static void Trim()
+    {
+        if (_missing) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without it (not glibc): its heap stays as it is.
+            _missing = true;
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 }
