@@ -176,6 +176,9 @@ internal static class Program
             if (last) break;
         }
         host.Quit();
+        // A script that leaves a screen and comes back shows whether its art was released and read again.
+        if (script is not null && renderer.TexturesReadAgain > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Textures read again after going unseen: {renderer.TexturesReadAgain}"));
 
         if (options.Frames != null)
         {

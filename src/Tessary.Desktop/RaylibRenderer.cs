@@ -94,6 +94,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Textures released while undrawn, to be read again on their next draw.</summary>
     public int ReleasedTextures => _parking.ParkedCount;
 
+    /// <summary>Times a released texture was read again and uploaded for a draw.</summary>
+    public int TexturesReadAgain { get; private set; }
+
     private double Now => _clock.Elapsed.TotalSeconds;
 
     private static Texture2D Upload(int width, int height, ReadOnlySpan<byte> rgba)
@@ -132,6 +135,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (again == null) return t.Id;
         t = Upload(t.Width, t.Height, again);
         _textures[handle.Id] = t;
+        TexturesReadAgain++;
         return t.Id;
     }
 
