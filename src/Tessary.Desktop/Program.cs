@@ -89,7 +89,7 @@ internal static class Program
             // Escape belongs to the game, not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
 
-            renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning));
+            renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning), log.Warning);
             audio = new RaylibAudio(log.Warning);
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
@@ -181,6 +181,9 @@ internal static class Program
             if (last) break;
         }
         host.Quit();
+        // A script that leaves a screen and comes back shows whether its art was released and read again.
+        if (script is not null && renderer.TexturesReadAgain > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Textures read again after going unseen: {renderer.TexturesReadAgain}"));
 
         if (options.Frames != null)
         {
@@ -223,7 +226,7 @@ internal static class Program
     private static RaylibFont LoadFont(IResources resources, string path, Action<string> warn)
     {
         byte[]? bytes = resources.LoadBytes(path);
-        var font = bytes == null ? null : RaylibFont.Load(Path.GetFileNameWithoutExtension(path), bytes, warn);
+        var font = bytes == null ? null : RaylibFont.Load(Path.GetFileNameWithoutExtension(path), bytes, () => resources.LoadBytes(path), warn);
         if (font != null) return font;
         warn($"The font Resources/{path} is {(bytes == null ? "missing" : "unreadable")}: text falls back to a small ASCII-only font.");
         return RaylibFont.BuiltIn(warn);
