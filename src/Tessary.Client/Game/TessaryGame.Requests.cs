@@ -20,8 +20,11 @@ public sealed partial class TessaryGame : IAwaitsReplies
 
     public ClientTransport ClientTransport => _clientTransport;
 
-    /// <summary>Whether an exchange with the server is under way (a scripted run holds its frames meanwhile).</summary>
-    public bool ReplyAwaited => _clientTransport.InFlight > 0;
+    /// <summary>
+    /// Whether an exchange with the server, or other work off the frame (a content file, a camera picture), is under
+    /// way: a scripted run holds its frames meanwhile.
+    /// </summary>
+    public bool ReplyAwaited => _clientTransport.InFlight > 0 || Engine.Tasks.AwaitsWork;
 
     private void InitializeRequests() => _clientTransport = new ClientTransport();
 

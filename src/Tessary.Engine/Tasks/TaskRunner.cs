@@ -37,6 +37,12 @@ public sealed class TaskRunner
     public double RealTime { get; private set; }
     public int Count => _tasks.Count;
 
+    /// <summary>
+    /// Whether work off the frame is still to come back: a task waits for a <see cref="Task"/> not yet finished, or
+    /// work posted from another thread has not run yet (a scripted run holds its frames meanwhile).
+    /// </summary>
+    public bool AwaitsWork => !_posted.IsEmpty || _tasks.Exists(t => t.IsRunning && t.Waiting is WaitTask { Task.IsCompleted: false });
+
     /// <summary>Hears the exception of a task that threw; when null, the exception propagates to the caller of Tick or Start.</summary>
     public Action<TaskHandle, Exception>? Error { get; set; }
 
