@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Content;
@@ -18,6 +19,8 @@ public sealed partial class TessaryGame
 
     private ServerProfiles _profiles = null!;
     private AccountAcceptance _acceptance = null!;
+    // Set while the village behind the opening's cover is still to be built.
+    private bool _worldBehindCover;
 
     /// <summary>The current server's session file (empty before start).</summary>
     public string ConnectionPath => _profiles?.ConnectionPath ?? "";
@@ -57,16 +60,49 @@ public sealed partial class TessaryGame
         // Every picture of the world and the menus comes from the built-in atlases through one lookup.
         PixelSliceArt.Initialize(Engine.Platform.Resources, Engine.Renderer);
         GameContent.Use(Engine.Platform.Resources);
+        if (ConnectedToken.Length == 0)
+        {
+            BuildHud();
+            Ports.Identity.ShowWelcome();
+            // The opening covers the whole window: the village behind it is built once the first frame is out.
+            if (Engine.Canvas.FindCover())
+                Engine.Tasks.Start(BuildWorldBehindCover(), nameof(BuildWorldBehindCover));
+            else
+                BuildWorldAndRefresh();
+            return;
+        }
+        BuildWorldAndRefresh(hud: true);
+        Ports.Identity.StartRefreshPlayer();
+    }
+
+    private void BuildWorldAndRefresh(bool hud = false)
+    {
         Ports.Village.BuildWorld();
         Ports.Village.FocusTamer();
-
-        BuildHud();
+        if (hud)
+            BuildHud();
         Refresh();
+    }
 
-        if (ConnectedToken.Length == 0)
-            Ports.Identity.ShowWelcome();
-        else
-            Ports.Identity.StartRefreshPlayer();
+    private IEnumerator BuildWorldBehindCover()
+    {
+        _worldBehindCover = true;
+        // After the first frame, and after the sandbox it shows has been opened off the frame; at once when the cover
+        // goes before that (the sandbox is then waited for).
+        while (_worldBehindCover && (Engine.FrameCount == 0 || (VillageOpening && Engine.Canvas.FindCover())))
+            yield return null;
+        BuildWorldBehindCoverNow();
+    }
+
+    // The village the opening's cover hides, built now when it is still owed. Something that came first (a region,
+    // a dungeon) builds its own world, and the village comes back when that closes.
+    private void BuildWorldBehindCoverNow()
+    {
+        if (!_worldBehindCover)
+            return;
+        _worldBehindCover = false;
+        if (Ports.Village.VillageViewExists != true && Ports.Region.RegionShown != true && Ports.Adventure.DungeonViewOpen != true)
+            BuildWorldAndRefresh();
     }
 
     /// <summary>Points the client at the server of the launch options (the build's default otherwise) and reads its files.</summary>
@@ -97,6 +133,8 @@ public sealed partial class TessaryGame
         if (AccountState.Account is null || AccountState.Village is null)
             return;
         ConnectedMode = true;
+        // An account that arrives before the village behind the opening was built is shown in it at once.
+        BuildWorldBehindCoverNow();
         bool shown = Ports.Village.VillageViewExists == true;
         if (shown)
             Ports.Village.RebuildWorld();

@@ -81,5 +81,7 @@ public sealed partial class TessaryGame : IGameComponent
         DungeonImages.Release();
         // The last reply's cache write finishes before the process ends.
         SettleAccountCache();
+        // A sandbox still opening when the game quits is finished (its file saved, its warnings logged) before the end.
+        SettleVillageOpening(wait: true);
     }
 }

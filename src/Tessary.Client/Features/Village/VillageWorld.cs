@@ -6,6 +6,7 @@ using Tessary.Client.Game;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Hosting;
+using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
@@ -54,13 +55,34 @@ public sealed partial class VillageWorld : IVillageMotionHost
 
     private EngineContext Engine => _game.Engine;
 
-    /// <summary>Opens "village-sandbox-v1.json" in the data folder; a file that cannot be opened is set aside and said.</summary>
+    /// <summary>
+    /// Opens "village-sandbox-v1.json" in the data folder off the frame; a file that cannot be opened is set aside and
+    /// said (its warnings logged on the main thread once the village is taken).
+    /// </summary>
     public void OpenSandboxVillage()
     {
         string path = Path.Combine(_game.DataFolder, LocalVillage.FileName);
-        LocalVillage village = LocalVillage.OpenOrRecover(path, Engine.Platform.Log);
-        _game.Village = village;
-        _openingNotice = village.RecoveryNotice;
+        ILog log = Engine.Platform.Log;
+        var warnings = new HeldWarnings();
+        _game.OpenVillageOffFrame(path, () => LocalVillage.OpenOrRecover(path, warnings), village =>
+        {
+            warnings.PassTo(log);
+            _openingNotice = village.RecoveryNotice;
+        });
+    }
+
+    // The worker's warnings, kept until the main thread hands them to the game's log.
+    private sealed class HeldWarnings : ILog
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _held = new();
+
+        public void Warning(string message) => _held.Enqueue(message);
+
+        public void PassTo(ILog log)
+        {
+            while (_held.TryDequeue(out string? message))
+                log.Warning(message);
+        }
     }
 
     /// <summary>The village shown now: a visited one, else the account's while connected, else the sandbox.</summary>
@@ -191,7 +213,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
         if (World is not { } view || DisplayState() is not { } state)
             return;
         Ports.Identity.RestoreTamerAppearance();
-        string path = TamerPositionFile.PathFor(_game.ConnectedMode, _game.ConnectionPath, _game.Village?.SavePath ?? "");
+        string path = TamerPositionFile.PathFor(_game.ConnectedMode, _game.ConnectionPath, _game.VillagePath ?? "");
         bool fileChanged = path != _tamerSavePath;
         if (fileChanged)
         {
