@@ -103,6 +103,8 @@ public sealed partial class TessaryGame
         _worldBehindCover = false;
         if (Ports.Village.VillageViewExists != true && Ports.Region.RegionShown != true && Ports.Adventure.DungeonViewOpen != true)
             BuildWorldAndRefresh();
+        else
+            Refresh();
     }
 
     /// <summary>Points the client at the server of the launch options (the build's default otherwise) and reads its files.</summary>
