@@ -91,7 +91,31 @@ public sealed partial class TessaryGame
         // goes before that (the sandbox is then waited for).
         while (_worldBehindCover && (Engine.FrameCount == 0 || (VillageOpening && Engine.Canvas.FindCover())))
             yield return null;
-        BuildWorldBehindCoverNow();
+        if (!_worldBehindCover)
+            yield break;
+        if (!Engine.Canvas.FindCover() || Ports.Village.VillageViewExists == true || Ports.Region.RegionShown == true
+            || Ports.Adventure.DungeonViewOpen == true)
+        {
+            BuildWorldBehindCoverNow();
+            yield break;
+        }
+        // Still hidden: built a part a frame. Once the cover goes, or something needs the village sooner, it is built
+        // at once, and the unfinished one is dropped.
+        IEnumerator steps = Ports.Village.BuildWorldInSteps();
+        while (steps.MoveNext())
+        {
+            yield return null;
+            if (!_worldBehindCover)
+                yield break;
+            if (!Engine.Canvas.FindCover())
+            {
+                BuildWorldBehindCoverNow();
+                yield break;
+            }
+        }
+        _worldBehindCover = false;
+        Ports.Village.FocusTamer();
+        Refresh();
     }
 
     // The village the opening's cover hides, built now when it is still owed. Something that came first (a region,

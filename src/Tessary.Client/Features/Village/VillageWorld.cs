@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Tessary.Client.Art;
@@ -28,6 +29,10 @@ public sealed partial class VillageWorld : IVillageMotionHost
     private VillageRenderer? _world;
     private TerrainArt? _terrain;
     private string _tamerSavePath = "";
+    // Counts the builds begun, so a build spread over frames knows when another one overtook it.
+    private int _builds;
+    // The view a build spread over frames is still making.
+    private VillageRenderer? _unfinished;
     // What the sandbox's opening had to say; the notice line exists only from the first frame on.
     private string? _openingNotice;
 
@@ -98,11 +103,51 @@ public sealed partial class VillageWorld : IVillageMotionHost
     /// <summary>A new "Illustrated village" (the previous one, if any, is destroyed), then the world rebuild.</summary>
     public void BuildWorld()
     {
+        _builds++;
         if (World is { } old)
             VillageRenderer.DestroyVisual(old.Node);
+        if (_unfinished.Alive())
+            VillageRenderer.DestroyVisual(_unfinished!.Node);
+        _unfinished = null;
         EngineContext engine = Engine;
         _terrain ??= new TerrainArt(engine.Platform.Resources, engine.Renderer);
         _world = VillageRenderer.Create(engine.Scene, _art ?? PixelSliceArt.Library, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        RebuildWorld();
+    }
+
+    /// <summary>
+    /// <see cref="BuildWorld"/> over four steps, one a frame, so none of them carries it all: the ground art, the view,
+    /// the homestead's meadow, then the rebuild (buildings, paths, companions, the ways out). The view is the
+    /// village's only at the last step; a build made meanwhile wins and this one's view is dropped.
+    /// </summary>
+    public IEnumerator BuildWorldInSteps()
+    {
+        int build = ++_builds;
+        EngineContext engine = Engine;
+        _terrain ??= new TerrainArt(engine.Platform.Resources, engine.Renderer);
+        yield return null;
+        if (build != _builds)
+            yield break;
+        _unfinished = VillageRenderer.Create(engine.Scene, _art ?? PixelSliceArt.Library, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        yield return null;
+        if (build != _builds)
+            yield break;
+        try
+        {
+            if (DisplayState() is { } state)
+                _unfinished.ReconcileHomestead(state.homestead);
+        }
+        catch (Exception e) when (IsVillageFailure(e))
+        {
+            // The rebuild meets it again and says it.
+        }
+        yield return null;
+        if (build != _builds)
+            yield break;
+        if (World is { } old)
+            VillageRenderer.DestroyVisual(old.Node);
+        _world = _unfinished;
+        _unfinished = null;
         RebuildWorld();
     }
 
