@@ -69,11 +69,22 @@ public sealed partial class VillageWorld : IVillageMotionHost
         string path = Path.Combine(_game.DataFolder, LocalVillage.FileName);
         ILog log = Engine.Platform.Log;
         var warnings = new HeldWarnings();
-        _game.OpenVillageOffFrame(path, () => LocalVillage.OpenOrRecover(path, warnings), village =>
+        _game.OpenVillageOffFrame(path, () => WarmedUp(LocalVillage.OpenOrRecover(path, warnings)), village =>
         {
             warnings.PassTo(log);
             _openingNotice = village.RecoveryNotice;
         });
+    }
+
+    // The walkability and footpath rules the first rebuild runs, run once on the worker on the sandbox it opened:
+    // their code is compiled there, off the frame. Both only read the village.
+    private static LocalVillage WarmedUp(LocalVillage village)
+    {
+        VillageSave state = village.State;
+        int r = HomesteadRules.Radius(state.homestead);
+        _ = HomesteadRules.OutdoorNavigation(state.homestead, state.buildings);
+        _ = new VillagePaths(state.buildings, -r, r, HomesteadRules.OutdoorObstacles(state.homestead));
+        return village;
     }
 
     // The worker's warnings, kept until the main thread hands them to the game's log.
