@@ -7,6 +7,7 @@ using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Hosting;
+using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Composition;
 
@@ -38,16 +39,22 @@ public sealed class BehindTheOpeningTests : IDisposable
     }
 
     // The worker runs in real time, headless frames take next to none: frames run until it is done.
-    private static void RunUntilWorld(TessaryGame game, HeadlessHost host)
+    private static void RunUntilWorld(TessaryGame game, HeadlessHost host) =>
+        RunUntil(host, () => game.Ports.Village.VillageViewExists == true, "the village behind the opening");
+
+    private static void RunUntil(HeadlessHost host, Func<bool> condition, string description)
     {
         var clock = Stopwatch.StartNew();
-        while (game.Ports.Village.VillageViewExists != true)
+        while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "The village behind the opening was never built.");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), description + " never came.");
             host.RunFrame();
             Thread.Sleep(1);
         }
     }
+
+    private static int VillageViews(Node node) =>
+        (node.Name == VillageRenderer.ObjectName ? 1 : 0) + node.Children.Sum(VillageViews);
 
     [Fact]
     public void The_village_behind_the_shade_is_the_sandbox_on_file_with_its_heading_and_stays_hidden()
@@ -66,6 +73,31 @@ public sealed class BehindTheOpeningTests : IDisposable
         // Still under the opening's shade: the world submits nothing.
         Assert.Equal(0, host.Host.LastRendererCount);
         Assert.Empty(host.Log.Warnings);
+    }
+
+    // The village behind the shade is built a part a frame; the shade going before the last part shows the whole
+    // village at once, and the unfinished one is dropped.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_shade_going_while_the_village_is_built_shows_one_whole_village(int framesMore)
+    {
+        (TessaryGame game, HeadlessHost host) = Start();
+        RunUntil(host, () => VillageViews(host.Engine.Scene) > 0, "the village view begun behind the opening");
+        Assert.False(game.Ports.Village.VillageViewExists);
+        host.RunFrames(framesMore);
+
+        game.Kit.ClosePanel();
+        Assert.False(host.Engine.Canvas.FindCover());
+        host.RunFrame();
+
+        Assert.True(game.Ports.Village.VillageViewExists);
+        Assert.Equal(1, VillageViews(host.Engine.Scene));
+        Assert.NotNull(host.TryFind("home starter-home"));
+        Assert.Equal(TessaryGame.SuppliesLine(game.Village!.State), game.Supplies!.Text);
+        Assert.NotEqual(0, host.Host.LastRendererCount);
+        host.RunFrames(5);
+        Assert.Equal(1, VillageViews(host.Engine.Scene));
     }
 
     // Read on the first frame (before the worker starts) or on the second (while it runs), the sandbox is the one on
