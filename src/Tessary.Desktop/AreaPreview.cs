@@ -65,13 +65,12 @@ internal sealed class AreaPreview(AreaPreview.Request request) : IGameComponent
         camera.PixelPerfect = true;
         camera.ClearColor = ClearColour;
         var resources = engine.Platform.Resources;
-        PixelSliceArt.Initialize(resources, engine.Renderer);
-        GameContent.Use(resources);
+        var content = new ContentLoader(new ResourcesContentProvider(resources));
 
         RegionArea area;
         try
         {
-            area = WorldContent.LoadArea(GameContent.Loader, request.AreaId);
+            area = WorldContent.LoadArea(content, request.AreaId);
         }
         catch (InvalidDataException e)
         {
@@ -82,7 +81,7 @@ internal sealed class AreaPreview(AreaPreview.Request request) : IGameComponent
         var state = new RegionState { areaId = area.id, x = x, y = y, visited = [RegionState.HomeArea, area.id] };
 
         var node = new Node("Region / " + area.id, engine.Scene);
-        var view = node.Add(new RegionRenderer(new TerrainArt(resources, engine.Renderer), new SpriteSheetArt(resources, engine.Renderer))
+        var view = node.Add(new RegionRenderer(new PixelArtLibrary(resources, engine.Renderer), new TerrainArt(resources, engine.Renderer), new SpriteSheetArt(resources, engine.Renderer))
         {
             Log = engine.Platform.Log,
         });
@@ -106,6 +105,7 @@ internal sealed class AreaPreview(AreaPreview.Request request) : IGameComponent
         }
         _view.SetPixelCompanion(MonsterCatalog.Species[0].Id, 0);
         _view.Tick(MathF.Min(_engine!.DeltaTime, MaxFrameSeconds));
+        _view.CoverView(_engine.Camera.HalfExtent);
         Follow();
     }
 

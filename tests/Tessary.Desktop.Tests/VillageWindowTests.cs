@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using StbImageSharp;
 using Tessary.Rules.Core;
 using Tessary.TestSupport;
@@ -13,21 +12,10 @@ public sealed partial class WindowTests
 {
     // Window pixels at 540 × 960: panels stand on a bottom edge at about 817, so a panel's content starts at 817 less
     // its height. "Choose your Tamer" is 665 tall (content at 18, 152), "Your first Whisp" 493, "Your first steps" 545.
-    private static readonly (int X, int Y) PlumCard = (211, 612), ThisIsMyTamer = (270, 733), EnterVillage = (270, 769),
-        StartExploring = (150, 779);
+    private static readonly (int X, int Y) PlumCard = FlowScripts.PlumCard, ThisIsMyTamer = FlowScripts.ThisIsMyTamer;
 
     // Through sign-in, then the tamer chosen, the village entered and exploring begun.
-    private static string[] IntoVillageSteps(string name) =>
-    [
-        .. SignInSteps(name),
-        $"tap {PlumCard.X} {PlumCard.Y}",
-        "wait 2",
-        $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-        "wait 5",
-        $"tap {EnterVillage.X} {EnterVillage.Y}",
-        "wait 5",
-        $"tap {StartExploring.X} {StartExploring.Y}",
-    ];
+    private static string[] IntoVillageSteps(string name) => FlowScripts.IntoVillage(name, Password);
 
     // The camera is centred on the tamer, whose feet are its origin: the 1.65-cell figure stands just above the
     // window's centre (6.7 cells to half the height: about 72 pixels a cell).
@@ -62,6 +50,8 @@ public sealed partial class WindowTests
         return n;
     }
 
+    // The signed-in screen a person looks at: what the account's village looks like once the tamer is chosen. The
+    // files and the screens of the flow are checked headless (VillageFlowTests); here only the picture.
     public sealed class Village
     {
         [SkippableFact]
@@ -79,32 +69,16 @@ public sealed partial class WindowTests
                 server.Seed(TamerName, Password, Clan.Earth);
                 File.WriteAllLines(enter,
                 [
-                    // The sign-in finds the claimed starter and no look chosen on this device.
-                    .. SignInSteps(TamerName),
+                    .. FlowScripts.SignIn(TamerName, "Choose your Tamer", Password),
                     $"shot {chooser}",
-                    $"tap {PlumCard.X} {PlumCard.Y}",
-                    "wait 2",
-                    $"tap {ThisIsMyTamer.X} {ThisIsMyTamer.Y}",
-                    "wait 5",
-                    $"tap {EnterVillage.X} {EnterVillage.Y}",
-                    "wait 5",
-                    $"tap {StartExploring.X} {StartExploring.Y}",
+                    .. FlowScripts.ChooseLookAndEnter,
                     "wait 30",
                     $"shot {village}",
                     "quit",
                 ]);
                 var run = await Task.Run(() => DesktopProgram.Run(["--size", "540x960", "--server", server.Origin, "--data-dir", data, "--script", enter]));
+                KeepShots(work);
                 Assert.True(run.ExitCode == 0, $"Exit {run.ExitCode}.\n{run.Output}\n{run.Error}");
-
-                // The look is kept for this account and server, chosen; the tamer's place beside the session file.
-                string look = Assert.Single(Directory.GetFiles(data, "tamer-*.json", SearchOption.AllDirectories));
-                Assert.Matches("tamer-[0-9a-f]{64}\\.json$", look);
-                JsonNode saved = JsonNode.Parse(File.ReadAllText(look))!;
-                Assert.Equal(("plum", true), ((string?)saved["style"], (bool?)saved["chosen"]));
-                string place = Assert.Single(Directory.GetFiles(data, "*.tamer.json", SearchOption.AllDirectories),
-                    f => !Path.GetFileName(f).StartsWith("village-sandbox", StringComparison.Ordinal));
-                JsonNode at = JsonNode.Parse(File.ReadAllText(place))!;
-                Assert.Equal((-0.5f, -2.5f), ((float?)at["x"], (float?)at["y"]));
 
                 AssertBright(ImageResult.FromMemory(File.ReadAllBytes(chooser), ColorComponents.RedGreenBlue), (80, 165, 300, 24),
                     "the heading of \"Choose your Tamer\"");
@@ -119,34 +93,6 @@ public sealed partial class WindowTests
             finally
             {
                 Directory.Delete(work, recursive: true);
-            }
-        }
-
-        [SkippableFact]
-        public void A_saved_place_on_a_building_stands_the_tamer_on_the_nearest_free_cell()
-        {
-            string? skip = DesktopProgram.WindowSkipReason();
-            Skip.If(skip != null, skip);
-            string data = Directory.CreateTempSubdirectory("tessary-place-").FullName;
-            try
-            {
-                // Cell (−2, −1) is the starter home's first cell.
-                string place = Path.Combine(data, "village-sandbox-v1.json.tamer.json");
-                File.WriteAllText(place, "{\"x\":-1.5,\"y\":-0.5}");
-
-                var result = DesktopProgram.Run(["--frames", "10", "--size", "540x960", "--data-dir", data]);
-
-                Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
-                JsonNode at = JsonNode.Parse(File.ReadAllText(place))!;
-                float x = (float)at["x"]!, y = (float)at["y"]!;
-                Assert.NotEqual((-1.5f, -0.5f), (x, y));
-                // A cell centre close by.
-                Assert.Equal((0.5f, 0.5f), (x - MathF.Floor(x), y - MathF.Floor(y)));
-                Assert.InRange(MathF.Abs(x + 1.5f) + MathF.Abs(y + 0.5f), 1f, 4f);
-            }
-            finally
-            {
-                Directory.Delete(data, recursive: true);
             }
         }
     }

@@ -60,8 +60,8 @@ public sealed partial class WindowTests
     }
 
     // The region view alone over reedwater, the tamer on (1, 6): at 48 pixels a cell the screen's left edge lies at
-    // x = -4.125 and its top at y = -3.5, so the top-left corner shows the far corner of the land beyond the map (which
-    // reaches 4 cells past the edge), clear of the outer trees, with a strip of the clear colour left of it.
+    // x = -4.125 and its top at y = -3.5, so the top-left corner shows the land beyond the map (laid a cell further
+    // than the camera sees past every edge), clear of the outer trees, and no clear colour shows at the window's edge.
     private static readonly (int X, int Y, int W, int H) LandscapeCorner = (10, 4, 48, 40);
     private static readonly (int R, int G, int B) ClearColour = (43, 73, 59);
     // The land beyond is the base ground tile times the map's corner colour (the noise keeps it within 0.91..1 of
@@ -95,7 +95,9 @@ public sealed partial class WindowTests
                 }
             Assert.True(colours.Count > 100, $"Only {colours.Count} colours on the screen.");
 
-            AssertColour(image, 2, 300, ClearColour);
+            int edge = (300 * image.Width + 2) * 3;
+            Assert.False(Math.Abs(image.Data[edge] - ClearColour.R) <= 2 && Math.Abs(image.Data[edge + 1] - ClearColour.G) <= 2
+                && Math.Abs(image.Data[edge + 2] - ClearColour.B) <= 2, "The clear colour shows at the window's left edge: the land beyond stops short.");
             (float r, float g, float b) = Mean(image, LandscapeCorner);
             (float tr, float tg, float tb) = BaseTileMean();
             AssertBetween("red", r, tr * BeyondShade.R);

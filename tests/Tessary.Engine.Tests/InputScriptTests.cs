@@ -159,12 +159,12 @@ public sealed class InputScriptTests
         var player = new InputScriptPlayer(InputScript.Parse("until MATCH 3\ntap 5 6", Width, Height), t => shown && "4 / 4 MATCH".Contains(t));
         var snapshot = new InputSnapshot();
         Assert.Null(player.Feed(snapshot).Failure);
-        Assert.True(player.Waiting);
+        Assert.Equal(1, player.Line);
         shown = true;
         player.Feed(snapshot);
         // The tap's first frame played at once: the pointer moved there.
         Assert.Equal(new Vector2(5, 6), snapshot.PointerPosition);
-        Assert.False(player.Waiting);
+        Assert.Equal(2, player.Line);
 
         var never = new InputScriptPlayer(InputScript.Parse("until Nothing 2\nquit", Width, Height), _ => false);
         ScriptFrame frame = default;
@@ -173,5 +173,72 @@ public sealed class InputScriptTests
         Assert.True(never.Finished);
         Assert.True(frame.Quit);
         Assert.Equal("line 1: \"Nothing\" was not drawn within 2 frames.", frame.Failure);
+    }
+
+    // A frame per letter: '.' played, 'H' held while a reply is awaited, 'h' held with "Ready" drawn by then. Each
+    // frame is what the game sees of it and its game time: '+' a frame's 1/60 s, '0' none.
+    public static TheoryData<string, string, string> HeldFrames => new()
+    {
+        // The wait counts only its two played frames.
+        { "wait 2\ntap 5 6", ".HH...", "-1,-1 + | -1,-1 0 | -1,-1 0 | -1,-1 + | 5,6 + | 5,6 press +" },
+        // A bound of 2 frames outlasts four held ones.
+        { "until Ready 2\nquit", ".HHHHh", "-1,-1 + | -1,-1 0 | -1,-1 0 | -1,-1 0 | -1,-1 0 | -1,-1 quit 0" },
+        // Held in a tap and in a key: the pointer and the key stay as they were, with no press or release of their own.
+        { "tap 5 6\nkey W", ".H.H..H.", "5,6 + | 5,6 0 | 5,6 press + | 5,6 held 0 | 5,6 release 0 + | 5,6 down W + | 5,6 held W 0 | 5,6 up W +" },
+        // What takes no input plays while held: an until whose text is drawn, a shot, a quit; typing waits.
+        { "until Ready\nshot a.png\ntype hi\nquit", "hH.H", "-1,-1 shot a.png 0 | -1,-1 0 | -1,-1 text hi + | -1,-1 quit 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldFrames))]
+    public void A_held_frame_advances_no_time_counts_against_no_step_and_makes_no_edge(string script, string frames, string expected)
+    {
+        int at = 0;
+        var player = new InputScriptPlayer(InputScript.Parse(script, Width, Height), text => text == "Ready" && frames[at] == 'h');
+        var snapshot = new InputSnapshot();
+        var state = new InputState();
+        var seen = new List<string>();
+
+        for (; at < frames.Length; at++)
+        {
+            ScriptFrame frame = player.Feed(snapshot, held: frames[at] != '.');
+            Assert.Null(frame.Failure);
+            state.Update(snapshot);
+            seen.Add(Describe(state, frame) + (frame.Seconds == 0f ? " 0" : frame.Seconds == InputScriptPlayer.FrameSeconds ? " +" : " ?"));
+        }
+
+        Assert.Equal(expected, string.Join(" | ", seen));
+    }
+
+    [Fact]
+    public void Frames_held_two_minutes_in_a_row_fail_the_script_at_its_line()
+    {
+        var clock = new StepClock();
+        var player = new InputScriptPlayer(InputScript.Parse("tap 5 6\nwait 3\nquit", Width, Height), clock: clock);
+        var snapshot = new InputSnapshot();
+        for (int i = 0; i < 3; i++)
+            player.Feed(snapshot);
+
+        Assert.Null(player.Feed(snapshot, held: true).Failure);
+        clock.Advance(TimeSpan.FromSeconds(119));
+        Assert.Null(player.Feed(snapshot, held: true).Failure);
+        // A played frame between ends the stretch: the next one starts counting anew.
+        player.Feed(snapshot);
+        Assert.Null(player.Feed(snapshot, held: true).Failure);
+        clock.Advance(TimeSpan.FromSeconds(119));
+        Assert.Null(player.Feed(snapshot, held: true).Failure);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        ScriptFrame failed = player.Feed(snapshot, held: true);
+
+        Assert.Equal(new ScriptFrame(null, true, "line 2: the server's reply did not come within 2 minutes.", 0f), failed);
+        Assert.True(player.Finished);
+    }
+
+    private sealed class StepClock : TimeProvider
+    {
+        private long _ticks;
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => _ticks;
+        public void Advance(TimeSpan by) => _ticks += by.Ticks;
     }
 }

@@ -38,12 +38,13 @@ public class BattleCueBenchmarks
 
         public void Start(EngineContext engine)
         {
+            var art = new PixelArtLibrary(engine.Platform.Resources, engine.Renderer);
             Node stage = Box(engine.Canvas.Node, "Battle stage", 38f, 100f, 464f, 374f);
             Box(stage, "Stone clearing", 0f, 0f, 464f, 374f).Add(new BattleArenaGraphic { RaycastTarget = false });
             Left = Box(stage, "Your fighter", 10f, 95f, 224f, 224f);
-            Left.Add(new PackedMotionImage { FaceRight = true, PreserveAspect = true });
+            Left.Add(new PackedMotionImage(art) { FaceRight = true, PreserveAspect = true });
             Right = Box(stage, "Opposing fighter", 236f, 72f, 224f, 224f);
-            Right.Add(new PackedMotionImage { PreserveAspect = true });
+            Right.Add(new PackedMotionImage(art) { PreserveAspect = true });
             Node plate = Box(stage, "Opponent health", 234f, 10f, 218f, 62f);
             plate.Add(new Image { Color = new Color(0.06f, 0.14f, 0.14f, 0.92f) });
             Bar = Box(plate, "Opponent HP bar", 10f, 51f, 198f, 7f);

@@ -194,6 +194,7 @@ internal static class RegionViewBench
 
     private static readonly RecordingRenderer Renderer = new();
     private static IResources? _resources;
+    private static PixelArtLibrary? _art;
     private static TerrainArt? _terrain;
     private static SpriteSheetArt? _sheets;
     private static readonly Dictionary<string, Profile> Profiles = new(StringComparer.Ordinal);
@@ -206,7 +207,7 @@ internal static class RegionViewBench
         if (_resources is not null)
             return;
         _resources = new FolderResources(ResourcesFolder());
-        PixelSliceArt.Initialize(_resources, Renderer);
+        _art = new PixelArtLibrary(_resources, Renderer);
         _terrain = new TerrainArt(_resources, Renderer);
         _sheets = new SpriteSheetArt(_resources, Renderer);
     }
@@ -253,7 +254,7 @@ internal static class RegionViewBench
             : new RegionState { areaId = area.id, x = first?.x ?? 1, y = first?.y ?? 1 };
     }
 
-    public static RegionRenderer NewView() => new Node("Region / bench").Add(new RegionRenderer(_terrain!, _sheets!));
+    public static RegionRenderer NewView() => new Node("Region / bench").Add(new RegionRenderer(_art!, _terrain!, _sheets!));
 
     /// <summary>Runs a step-wise task to its end, nested tasks in place; returns the resumes (frames) it took.</summary>
     public static int Run(IEnumerator task, List<TimeSpan>? resumeTimes)

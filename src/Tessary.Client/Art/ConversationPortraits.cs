@@ -14,14 +14,17 @@ public sealed class ConversationPortraits
 
     private readonly Func<IResources> _resources;
     private readonly Func<IRenderer> _renderer;
+    private readonly Func<PixelArtLibrary> _art;
     // Emotion portraits by sheet and expression, and the sheets' textures.
     private readonly Dictionary<string, Sprite> _dialoguePortraits = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (TextureHandle Texture, int Width, int Height)?> _portraitSheets = new(StringComparer.Ordinal);
 
     /// <param name="resources">Where the sheets are read, asked for on first use (it exists once the game has started).</param>
     /// <param name="renderer">The renderer the sheets are uploaded to, asked for with the resources.</param>
-    public ConversationPortraits(Func<IResources> resources, Func<IRenderer> renderer)
+    /// <param name="art">The pixel art the "town-" portraits come from, asked for with the resources.</param>
+    public ConversationPortraits(Func<IResources> resources, Func<IRenderer> renderer, Func<PixelArtLibrary> art)
     {
+        _art = art ?? throw new ArgumentNullException(nameof(art));
         _resources = resources ?? throw new ArgumentNullException(nameof(resources));
         _renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
     }
@@ -35,7 +38,7 @@ public sealed class ConversationPortraits
         if (string.IsNullOrEmpty(sheet) || !sheet.All(static c => char.IsAsciiLetterOrDigit(c) || c == '-'))
             return null;
         if (sheet.StartsWith("town-", StringComparison.Ordinal))
-            return PixelSliceArt.Find(sheet);
+            return _art().Find(sheet);
         string key = sheet + ":" + expression;
         if (_dialoguePortraits.TryGetValue(key, out Sprite? cached))
             return cached;

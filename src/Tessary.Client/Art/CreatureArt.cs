@@ -10,12 +10,10 @@ public static class CreatureArt
     public const int SortingOrder = 301;
 
     /// <summary>The idle frame; creatures have no facing frames, so the facing is not used.</summary>
-    public static Sprite? Find(string? species, int facing) => PixelCreatureArt.Frame(species, "idle", 0f);
+    public static Sprite? Find(PixelArtLibrary art, string? species, int facing) => art.CreatureFrame(species, "idle", 0f);
 
     /// <summary>A new "Creature artwork" object under the parent showing the idle frame, or null (and no object) without art.</summary>
-    public static Node? Create(Node parent, string? species) => Create(PixelSliceArt.Library, parent, species);
-
-    internal static Node? Create(PixelArtLibrary art, Node parent, string? species)
+    public static Node? Create(PixelArtLibrary art, Node parent, string? species)
     {
         Sprite? sprite = art.CreatureFrame(species, "idle", 0f);
         if (sprite is null)

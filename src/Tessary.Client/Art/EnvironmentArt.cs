@@ -5,16 +5,11 @@ namespace Tessary.Client.Art;
 /// <summary>The environment prop index (group, default width, flags) and prop sizing.</summary>
 public static class EnvironmentArt
 {
-    public static Item? Get(string? id) => PixelSliceArt.Library.Environment(id);
-
-    /// <summary>Uniform scale for a prop drawn <paramref name="width"/> units wide (0 or less: its default width).</summary>
-    public static float Scale(string id, float width) => PixelSliceArt.Library.EnvironmentScale(id, width);
-
     /// <summary>
     /// The sprite and scale a prop renderer takes; the scene's sprite renderer applies them on all three axes.
     /// </summary>
-    public static (Sprite? Sprite, float Scale) Size(string id, float width) =>
-        (PixelSliceArt.Find(id), Scale(id, width));
+    public static (Sprite? Sprite, float Scale) Size(PixelArtLibrary art, string id, float width) =>
+        (art.Find(id), art.EnvironmentScale(id, width));
 
     public sealed class Index
     {

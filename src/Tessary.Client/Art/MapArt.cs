@@ -26,7 +26,7 @@ public static class MapArt
     };
 
     /// <summary>
-    /// A key for <see cref="PixelSliceArt.Find"/>: a clan town's places (but not Crosswater's) show that clan's
+    /// A key for <see cref="PixelArtLibrary.Find"/>: a clan town's places (but not Crosswater's) show that clan's
     /// inn, workshop or market; other areas their own landmark; anything else a rock.
     /// </summary>
     public static string Key(string? id, RegionDirectory directory)

@@ -1,13 +1,9 @@
-using Tessary.Engine.Graphics;
-
 namespace Tessary.Client.Art;
 
 /// <summary>The menu icon sheet "Art/Menus/menu-icons-v1", by icon identifier.</summary>
 public static class MenuIconArt
 {
     public const string Sheet = "Art/Menus/menu-icons-v1";
-
-    public static Sprite? Get(string? id) => PixelSliceArt.Library.MenuIcon(id);
 
     /// <summary>Callers' names for icons that the sheet holds under another name.</summary>
     public static string Canonical(string id) => id switch

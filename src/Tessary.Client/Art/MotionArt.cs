@@ -12,17 +12,13 @@ public static class MotionArt
     /// A tamer style walks with the time as walked distance (the mirror flag is the caller's: facing right);
     /// anything else is a creature with the time as phase, which has no facing frames.
     /// </summary>
-    public static Sprite? Frame(string? actor, string? motion, int facing, float time) => Frame(PixelSliceArt.Library, actor, motion, facing, time);
-
-    internal static Sprite? Frame(PixelArtLibrary art, string? actor, string? motion, int facing, float time) =>
+    public static Sprite? Frame(PixelArtLibrary art, string? actor, string? motion, int facing, float time) =>
         TamerArt.IsValid(actor)
             ? art.TamerFrame(facing, motion == "walk", time, actor).Sprite
             : art.CreatureFrame(actor, motion, time);
 
     /// <summary>A one-step task that fetches the frame at time 0, which loads its atlas, and ends without waiting.</summary>
-    public static IEnumerator Prefetch(string? actor, string? motion, int facing) => Prefetch(PixelSliceArt.Library, actor, motion, facing);
-
-    internal static IEnumerator Prefetch(PixelArtLibrary art, string? actor, string? motion, int facing)
+    public static IEnumerator Prefetch(PixelArtLibrary art, string? actor, string? motion, int facing)
     {
         Frame(art, actor, motion, facing, 0f);
         yield break;

@@ -9,7 +9,7 @@ namespace Tessary.Client.Art;
 /// standing on the bottom centre of the rectangle, mirrored for facing and reversed frames, and leaned
 /// about its feet; any other sprite (or none) draws as a plain image.
 /// </summary>
-public sealed class PackedMotionImage : Image
+public sealed class PackedMotionImage(PixelArtLibrary art) : Image
 {
     private Sprite? _overrideSprite;
     private bool _faceRight, _flip;
@@ -42,15 +42,15 @@ public sealed class PackedMotionImage : Image
         set => Set(ref _lean, value);
     }
 
-    /// <summary>The lookups that tell creatures apart; the shared library unless a test gives its own.</summary>
-    public PixelArtLibrary? Art { get; set; }
+    /// <summary>The lookups that tell creatures apart: the game's library.</summary>
+    public PixelArtLibrary Art { get; } = art ?? throw new ArgumentNullException(nameof(art));
 
     public override TextureHandle Texture => (OverrideSprite ?? Sprite)?.Texture ?? TextureHandle.White;
 
     protected override void OnPopulateMesh(UiMesh mesh, UiRect rect)
     {
         Sprite? sprite = OverrideSprite ?? Sprite;
-        UiVertex[]? quad = sprite is null || !IsAtlasFrame(sprite) ? null : Quad(Art ?? PixelSliceArt.Library, sprite, rect, Color, FaceRight, Flip, Lean);
+        UiVertex[]? quad = sprite is null || !IsAtlasFrame(sprite) ? null : Quad(Art, sprite, rect, Color, FaceRight, Flip, Lean);
         if (quad is not null)
             mesh.AddQuad(quad[0], quad[1], quad[2], quad[3]);
         else if (sprite is null || sprite == Sprite)

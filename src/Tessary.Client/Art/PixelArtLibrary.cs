@@ -6,7 +6,7 @@ using Tessary.Engine.Scene;
 namespace Tessary.Client.Art;
 
 /// <summary>
-/// The caches behind the static pixel-art lookups: indexes, atlases and every sprite handed out. Indexes
+/// A game's pixel-art lookups and their caches: indexes, atlases and every sprite handed out. Indexes
 /// and atlases load on first need and are kept; a missing atlas is remembered and not asked for again.
 /// Main thread only.
 /// </summary>

@@ -1,6 +1,3 @@
-using Tessary.Engine.Graphics;
-using Tessary.Engine.Scene;
-
 namespace Tessary.Client.Art;
 
 /// <summary>
@@ -10,21 +7,6 @@ namespace Tessary.Client.Art;
 public static class PixelCreatureArt
 {
     public const string ManifestPath = "Art/PixelWorld/creatures";
-
-    public static bool Has(string? id) => PixelSliceArt.Library.HasCreature(id);
-
-    /// <summary>The frame for a motion at a phase (walked distance, or an action's progress 0..1); null without art.</summary>
-    public static Sprite? Frame(string? id, string? motion, float phase) => PixelSliceArt.Library.CreatureFrame(id, motion, phase);
-
-    /// <summary>True when the frame shown for this motion and phase is the reversed third frame.</summary>
-    public static bool Reversed(string? id, string? motion, float phase) => PixelSliceArt.Library.CreatureReversed(id, motion, phase);
-
-    /// <summary>Standing height in world units by growth stage; an unknown creature stands 1.4.</summary>
-    public static float Height(string? id) => PixelSliceArt.Library.CreatureHeight(id);
-
-    /// <summary>Dresses a creature's renderer for standing or walking; see <see cref="PixelArtLibrary.PoseCreature"/>.</summary>
-    public static void Pose(SpriteRenderer renderer, string id, bool moving, float distance, int facing) =>
-        PixelSliceArt.Library.PoseCreature(renderer, id, moving, distance, facing);
 
     public static float StageHeight(int stage) => stage switch
     {

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Tessary.Engine.Graphics;
-using Tessary.Engine.Platform;
 
 namespace Tessary.Client.Art;
 
 /// <summary>
-/// The pixel-art lookup by sprite identifier, the 1/48 pixel-grid snap, person sizing and facing.
-/// Lookups go to the one <see cref="PixelArtLibrary"/> set by <c>Initialize</c>; the pure helpers
-/// need nothing.
+/// The pixel grid's measures, the 1/48 pixel-grid snap, person sizing and facing: pure helpers. Lookups by sprite
+/// identifier go to the game's own <see cref="PixelArtLibrary"/>.
 /// </summary>
 public static class PixelSliceArt
 {
@@ -16,31 +14,6 @@ public static class PixelSliceArt
     public const float ReferenceHeight = 960f;
     /// <summary>World units walked per creature walk cycle.</summary>
     public const float WalkCycleDistance = 2.1f;
-
-    /// <summary>Set by the pixel camera when it switches pixel mode; no lookup depends on it.</summary>
-    public static bool Active { get; set; } = true;
-
-    private static PixelArtLibrary? _library;
-
-    /// <summary>The library every static lookup uses; set once at start-up.</summary>
-    public static PixelArtLibrary Library => _library ?? throw new InvalidOperationException("Pixel art is used before it was initialised.");
-
-    public static void Initialize(IResources resources, IRenderer renderer) => _library = new PixelArtLibrary(resources, renderer);
-
-    public static void Initialize(PixelArtLibrary library) => _library = library;
-
-    /// <summary>Forgets the library and its caches (tests, or a renderer that was rebuilt).</summary>
-    public static void Reset() => _library = null;
-
-    public static Sprite? Find(string? id) => Library.Find(id);
-
-    public static Sprite? FromAtlas(string group, string id) => Library.FromAtlas(group, id);
-
-    public static float TownWorldWidth(string id) => Library.TownWorldWidth(id);
-
-    /// <summary>Tamer frame for a facing, walk state and style, and whether to mirror it.</summary>
-    public static (Sprite? Sprite, bool Mirror) Tamer(int facing, bool moving, float distance, string? style) =>
-        Library.TamerFrame(facing, moving, distance, style);
 
     /// <summary>x and y on the 1/48-unit pixel grid, halves to even; z unchanged.</summary>
     public static Vector3 Snap(Vector3 p) => new(SnapAxis(p.X), SnapAxis(p.Y), p.Z);

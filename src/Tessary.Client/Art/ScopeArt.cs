@@ -14,12 +14,6 @@ public static class ScopeArt
     /// <summary>The Scope panel's frame and the caption of primary Scope buttons.</summary>
     public static readonly Color Night = new(0.025f, 0.04f, 0.055f, 1f);
 
-    // Filled on first request per clan; a miss is remembered too, so the slice index is asked once.
-    private static readonly Dictionary<Clan, Sprite?> Backdrops = [];
-
-    /// <summary>How many times the slice index was asked for the backdrop (a test reads it).</summary>
-    internal static int BackdropLookups { get; private set; }
-
     /// <summary>The clan a text names (any case, white space around it ignored) or numbers; anything else is Earth.</summary>
     public static Clan Resolve(string? text)
     {
@@ -31,23 +25,8 @@ public static class ScopeArt
         return Enum.TryParse(trimmed, ignoreCase: true, out Clan clan) && Enum.IsDefined(clan) ? clan : Clan.Earth;
     }
 
-    /// <summary>The framed backdrop, the same picture for every clan.</summary>
-    public static Sprite? Backdrop(Clan clan)
-    {
-        if (Backdrops.TryGetValue(clan, out Sprite? known))
-            return known;
-        BackdropLookups++;
-        Sprite? sprite = PixelSliceArt.Find(BackdropSlice);
-        Backdrops[clan] = sprite;
-        return sprite;
-    }
-
-    /// <summary>Forgets the looked-up backdrops (the art was initialised again).</summary>
-    public static void ResetBackdrops()
-    {
-        Backdrops.Clear();
-        BackdropLookups = 0;
-    }
+    /// <summary>The framed backdrop, the same picture for every clan; the library keeps the sprite it hands out.</summary>
+    public static Sprite? Backdrop(PixelArtLibrary art) => art.Find(BackdropSlice);
 
     public static Color Accent(Clan clan) => clan switch
     {

@@ -13,7 +13,7 @@ public static class TamerArt
     public static bool IsValid(string? style) => style is "teal" or "plum" or "midnight" or "ochre";
 
     /// <summary>The standing frame of the facing's view. Facing right gives the left frame, not mirrored: the caller mirrors.</summary>
-    public static Sprite? Find(string? style, int facing) => PixelTamerArt.Frame(facing, false, 0f, style).Sprite;
+    public static Sprite? Find(PixelArtLibrary art, string? style, int facing) => art.TamerFrame(facing, false, 0f, style).Sprite;
 
     public static int Facing(float x, float y, int previous) => PixelTamerArt.Facing(x, y, previous);
 }
@@ -35,10 +35,6 @@ public static class PixelTamerArt
     public static bool IsFrame(Sprite? sprite) => sprite is not null && sprite.Name.StartsWith("walk-", StringComparison.Ordinal);
 
     public static Vector2 Heading(int facing) => Headings[Math.Clamp(facing, 0, 3)];
-
-    /// <summary>The frame for a facing and walk state; an unknown style draws teal. Mirror exactly for facing right.</summary>
-    public static (Sprite? Sprite, bool Mirror) Frame(int facing, bool moving, float distance, string? style) =>
-        PixelSliceArt.Library.TamerFrame(facing, moving, distance, style);
 
     /// <summary>Pose 1 stands; walking steps through 0..3 every half unit.</summary>
     public static int Pose(bool moving, float distance)

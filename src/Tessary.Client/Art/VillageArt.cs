@@ -22,14 +22,10 @@ public static class VillageArt
         : definitionId.StartsWith("builder-", StringComparison.Ordinal) ? definitionId
         : "lantern";
 
-    public static Sprite RequireBuilding(string spriteId) => RequireBuilding(PixelSliceArt.Library, spriteId);
-
     public static Sprite RequireBuilding(PixelArtLibrary art, string spriteId) =>
         art.Find(spriteId) ?? throw new InvalidOperationException("Missing building artwork: " + spriteId);
 
     /// <summary>A tree, accent, plant or garden piece.</summary>
-    public static Sprite Require(string key) => Require(PixelSliceArt.Library, key);
-
     public static Sprite Require(PixelArtLibrary art, string key) =>
         art.Find(key) ?? throw new InvalidOperationException("Missing village artwork: " + key);
 }
@@ -37,8 +33,6 @@ public static class VillageArt
 /// <summary>The picture of a builder refuge design, which the story panels must have.</summary>
 public static class BuilderDecorationArt
 {
-    public static Sprite Load(string id) => Load(PixelSliceArt.Library, id);
-
     public static Sprite Load(PixelArtLibrary art, string id) =>
         art.Find(id) ?? throw new InvalidOperationException("Missing pixel refuge artwork: " + id);
 }

@@ -24,7 +24,7 @@ public static class VillageMotionWarming
 {
     public const int MaxSpecies = 12;
 
-    public static IEnumerator WarmVillageMovement(IVillageMotionHost host) => Run(host, PixelSliceArt.Library);
+    public static IEnumerator WarmVillageMovement(IVillageMotionHost host, PixelArtLibrary art) => Run(host, art);
 
     internal static IEnumerator Run(IVillageMotionHost host, PixelArtLibrary art)
     {

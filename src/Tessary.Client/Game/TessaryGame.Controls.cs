@@ -153,7 +153,7 @@ public sealed partial class TessaryGame
         }
     }
 
-    private static bool HasArt(string? key) => !string.IsNullOrEmpty(key) && PixelSliceArt.Find(key) is not null;
+    private bool HasArt(string? key) => !string.IsNullOrEmpty(key) && Art.Find(key) is not null;
 
     private string? FirstLivingSpecies()
     {

@@ -39,6 +39,9 @@ public sealed partial class TessaryGame
     /// <summary>The dungeon run the game menu was opened from; while set, village-only actions are off.</summary>
     public DungeonRun? VisualMenuRun { get; private set; }
 
+    /// <summary>Whether the world camera is in pixel mode (the default); no lookup depends on it.</summary>
+    public bool PixelArtActive { get; private set; } = true;
+
     // The camera's own settings from before pixel mode, restored if it is switched off.
     public bool PixelCameraConfigured { get; private set; }
     private (bool Lock, int PixelsPerUnit, (int, int) Reference) _cameraBeforePixels;
@@ -49,7 +52,7 @@ public sealed partial class TessaryGame
     /// <summary>Switches the world camera into or out of pixel-perfect mode (48 pixels a unit at 540 × 960).</summary>
     public void ConfigurePixelCamera(bool active)
     {
-        PixelSliceArt.Active = active;
+        PixelArtActive = active;
         if (_engine is null)
             return;
         var camera = Engine.Camera;

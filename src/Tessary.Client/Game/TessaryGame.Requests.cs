@@ -6,7 +6,7 @@ using Tessary.Engine.Tasks;
 namespace Tessary.Client.Game;
 
 // The request runner as step-wise tasks: every server call of every screen goes through Api.
-public sealed partial class TessaryGame
+public sealed partial class TessaryGame : IAwaitsReplies
 {
     private ClientTransport _clientTransport = null!;
     private ServerApi _serverApi = null!;
@@ -19,6 +19,9 @@ public sealed partial class TessaryGame
     }
 
     public ClientTransport ClientTransport => _clientTransport;
+
+    /// <summary>Whether an exchange with the server is under way (a scripted run holds its frames meanwhile).</summary>
+    public bool ReplyAwaited => _clientTransport.InFlight > 0;
 
     private void InitializeRequests() => _clientTransport = new ClientTransport();
 

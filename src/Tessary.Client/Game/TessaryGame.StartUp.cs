@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tessary.Client.Art;
-using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
 
@@ -57,9 +55,6 @@ public sealed partial class TessaryGame
         Engine.Camera.Position = Vector2.Zero;
         Engine.ClearColor = WorldBackground;
         ConfigurePixelCamera(true);
-        // Every picture of the world and the menus comes from the built-in atlases through one lookup.
-        PixelSliceArt.Initialize(Engine.Platform.Resources, Engine.Renderer);
-        GameContent.Use(Engine.Platform.Resources);
         if (ConnectedToken.Length == 0)
         {
             BuildHud();

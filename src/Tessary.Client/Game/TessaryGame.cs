@@ -18,6 +18,8 @@ public sealed partial class TessaryGame : IGameComponent
     private readonly LaunchOptions _launch;
     private EngineContext? _engine;
     private readonly List<object> _features = [];
+    private ContentLoader? _content;
+    private PixelArtLibrary? _art;
 
     /// <param name="launch">The data folder and server chosen on the command line; defaults when null.</param>
     public TessaryGame(LaunchOptions? launch = null)
@@ -30,8 +32,14 @@ public sealed partial class TessaryGame : IGameComponent
             loading: () => Ports.Region.RegionLoading == true,
             stopWorld: StopWorldMotion);
         DungeonImages = new DungeonImageCache(() => Engine.Renderer, () => Engine.Platform.Log, () => ServerAddress);
-        ConversationPortraits = new ConversationPortraits(() => Engine.Platform.Resources, () => Engine.Renderer);
+        ConversationPortraits = new ConversationPortraits(() => Engine.Platform.Resources, () => Engine.Renderer, () => Art);
     }
+
+    /// <summary>Every picture of the world and the menus, by sprite identifier, from this game's atlases and renderer.</summary>
+    public PixelArtLibrary Art => _art ??= new PixelArtLibrary(Engine.Platform.Resources, Engine.Renderer);
+
+    /// <summary>The loader of whole built-in assets (stories, area documents), reading this game's resources.</summary>
+    public ContentLoader Content => _content ??= new ContentLoader(new ResourcesContentProvider(Engine.Platform.Resources));
 
     /// <summary>The conversation portraits the opening story and the battle introductions show.</summary>
     public ConversationPortraits ConversationPortraits { get; }
@@ -76,6 +84,8 @@ public sealed partial class TessaryGame : IGameComponent
 
     public void OnQuit()
     {
+        // A village still owed behind the opening is built now: its rebuild stands the tamer on a free cell and saves it.
+        BuildWorldBehindCoverNow();
         Ports.Village.SaveTamerPosition();
         // The desktop has no separate tear-down: the downloaded dungeon images are released as the game quits.
         DungeonImages.Release();

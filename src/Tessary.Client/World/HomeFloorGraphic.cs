@@ -10,7 +10,7 @@ namespace Tessary.Client.World;
 /// room's floor and walls from the room sprites. <see cref="Tiles"/> is row-major from the bottom row (0 grass,
 /// 1 path, 3 room floor). The terrain is needed only for the meadow.
 /// </summary>
-public sealed class HomeFloorGraphic(TerrainArt? terrain = null) : Graphic
+public sealed class HomeFloorGraphic(PixelArtLibrary art, TerrainArt? terrain = null) : Graphic
 {
     public const string Oak = "room-floor-oak", Slate = "room-floor-slate";
 
@@ -28,7 +28,7 @@ public sealed class HomeFloorGraphic(TerrainArt? terrain = null) : Graphic
     public string RoomFloor { get => _roomFloor; set => Set(ref _roomFloor, value ?? Oak); }
 
     public override TextureHandle Texture => Room
-        ? PixelSliceArt.Find(RoomFloor)?.Texture ?? TextureHandle.White
+        ? art.Find(RoomFloor)?.Texture ?? TextureHandle.White
         : terrain?.For(0).Texture ?? TextureHandle.White;
 
     private void Set<T>(ref T field, T value)
@@ -45,7 +45,7 @@ public sealed class HomeFloorGraphic(TerrainArt? terrain = null) : Graphic
             return;
         if (Room)
         {
-            InteriorSurfaceGraphic.Room(mesh, rect, Columns, Rows, Cell, RoomFloor);
+            InteriorSurfaceGraphic.Room(art, mesh, rect, Columns, Rows, Cell, RoomFloor);
             return;
         }
         if (tiles.Length < Rows * Columns)

@@ -18,14 +18,14 @@ public static class InteriorSurfaceGraphic
     private const float WallHeight = 42f, SideWidth = 7f, PartitionHeight = 8f;
     private static readonly Color FloorShade = new(0.76f, 0.78f, 0.77f, 1f);
 
-    public static void Room(UiMesh mesh, UiRect r, int columns, int rows, float cell, string floor)
+    public static void Room(PixelArtLibrary art, UiMesh mesh, UiRect r, int columns, int rows, float cell, string floor)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         float floorTop = r.Top - WallStrip;
         // The floor sprite is a 3 × 3 block of tiles, repeated over the floor.
         for (int i = 0; i < rows; i++)
             for (int j = 0; j < columns; j++)
-                Quad(mesh, new UiRect(r.X + j * cell, floorTop - (rows - i) * cell, cell, cell), floor,
+                Quad(art, mesh, new UiRect(r.X + j * cell, floorTop - (rows - i) * cell, cell, cell), floor,
                     new UiRect(j % 3 / 3f, i % 3 / 3f, 1f / 3f, 1f / 3f), FloorShade);
 
         // One wall picture spans three cells; the last piece shows only as much of it as fits.
@@ -37,7 +37,7 @@ public static class InteriorSurfaceGraphic
         {
             float x0 = k * s;
             float w = MathF.Min(s, r.Width - x0);
-            Quad(mesh, new UiRect(r.X + x0, r.Top - WallHeight, w, WallHeight), "room-wall-north", new UiRect(0f, 0f, w / s, 1f), null);
+            Quad(art, mesh, new UiRect(r.X + x0, r.Top - WallHeight, w, WallHeight), "room-wall-north", new UiRect(0f, 0f, w / s, 1f), null);
         }
 
         float height = rows * cell;
@@ -47,24 +47,24 @@ public static class InteriorSurfaceGraphic
                 float y0 = k * s;
                 float h = MathF.Min(s, height - y0);
                 var section = new UiRect(0f, 0f, 1f, h / s);
-                Quad(mesh, new UiRect(r.X, floorTop - y0 - h, SideWidth, h), "room-wall-west", section, null);
-                Quad(mesh, new UiRect(r.Right - SideWidth, floorTop - y0 - h, SideWidth, h), "room-wall-east", section, null);
+                Quad(art, mesh, new UiRect(r.X, floorTop - y0 - h, SideWidth, h), "room-wall-west", section, null);
+                Quad(art, mesh, new UiRect(r.Right - SideWidth, floorTop - y0 - h, SideWidth, h), "room-wall-east", section, null);
             }
 
         // The gap between the two partition pieces is the doorway, column 2.
         var whole = new UiRect(0f, 0f, 1f, 1f);
-        Quad(mesh, new UiRect(r.X, floorTop - height, 2f * cell, PartitionHeight), "room-partition-wide", whole, null);
-        Quad(mesh, new UiRect(r.X + 3f * cell, floorTop - height, r.Width - 3f * cell, PartitionHeight), "room-partition-wide", whole, null);
+        Quad(art, mesh, new UiRect(r.X, floorTop - height, 2f * cell, PartitionHeight), "room-partition-wide", whole, null);
+        Quad(art, mesh, new UiRect(r.X + 3f * cell, floorTop - height, r.Width - 3f * cell, PartitionHeight), "room-partition-wide", whole, null);
     }
 
     /// <summary>
     /// One quad showing a section of a sprite; the section is a fraction of the sprite from its lower-left corner.
     /// A sprite that does not exist draws nothing.
     /// </summary>
-    public static void Quad(UiMesh mesh, UiRect rect, string key, UiRect section, Color? color)
+    public static void Quad(PixelArtLibrary art, UiMesh mesh, UiRect rect, string key, UiRect section, Color? color)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (PixelSliceArt.Find(key) is not { } sprite)
+        if (art.Find(key) is not { } sprite)
             return;
         float tw = sprite.TextureWidth, th = sprite.TextureHeight;
         float uMin = sprite.Rect.X / tw, uMax = sprite.Rect.Right / tw;

@@ -40,7 +40,7 @@ public sealed partial class RegionRenderer
         companionSpecies = species ?? "";
         companionVariant = variant;
         pixelCompanion.Color = CreatureAppearance.Tint(variant);
-        pixelCompanion.Sprite = PixelCreatureArt.Frame(companionSpecies, "idle", 0f);
+        pixelCompanion.Sprite = pixelArt.CreatureFrame(companionSpecies, "idle", 0f);
         bool shown = pixelCompanion.Sprite is not null;
         pixelCompanion.Node.SetActive(shown);
         if (shown)
@@ -97,7 +97,7 @@ public sealed partial class RegionRenderer
         SpriteRenderer companion = pixelCompanion!;
         // A species with an idle frame but no walk frame walks on its idle frame rather than stopping the frame; the
         // companion is only shown once it has an idle frame.
-        companionFrames ??= new CreatureFramePose(PixelSliceArt.Library, Log ?? new ConsoleLog(TextWriter.Null));
+        companionFrames ??= new CreatureFramePose(pixelArt, Log ?? new ConsoleLog(TextWriter.Null));
         companionFrames.Pose(companion, companionSpecies, walking, companionDistance, companionFacing);
         Vector3 p = CreatureAppearance.Proportions(companionVariant);
         companion.Node.LocalScale *= new Vector2(p.X, p.Y);

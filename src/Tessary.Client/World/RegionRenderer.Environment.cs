@@ -1,4 +1,3 @@
-using Tessary.Client.Art;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Story;
@@ -194,7 +193,7 @@ public sealed partial class RegionRenderer
                 if (renderer.Node.ActiveSelf != shown)
                     renderer.Node.SetActive(shown);
             }
-            Sprite? wanted = PixelSliceArt.Find(EnvironmentKey(o, state));
+            Sprite? wanted = pixelArt.Find(EnvironmentKey(o, state));
             if (!ReferenceEquals(renderer.Sprite, wanted))
                 renderer.Sprite = wanted;
         }
@@ -222,7 +221,7 @@ public sealed partial class RegionRenderer
                     continue;
                 string tree = BoundaryArt(x, y);
                 int k = (13 * x + 7 * y) % 5;
-                Sprite sprite = PixelSliceArt.Find(tree) ?? throw new InvalidOperationException("Missing boundary artwork: " + tree);
+                Sprite sprite = pixelArt.Find(tree) ?? throw new InvalidOperationException("Missing boundary artwork: " + tree);
                 PixelProp("Woodland behind boundary", tree, x + 0.6f + 0.28f * MathF.Sin(x + 2 * y), y + 1.5f + 0.3f * MathF.Cos(y + 2 * x),
                     (1.65f + 0.12f * k) / sprite.WorldSize.X, false);
             }
@@ -308,10 +307,10 @@ public sealed partial class RegionRenderer
     }
 
     /// <summary>A key the pixel art can show for any authored art name; it always ends in the base set.</summary>
-    public static string PixelKey(string? key)
+    public string PixelKey(string? key)
     {
         key ??= "";
-        if (key.Length > 0 && PixelSliceArt.Find(key) is not null)
+        if (key.Length > 0 && pixelArt.Find(key) is not null)
             return key;
         if (key == "sluice")
             return "river-sluice";

@@ -67,7 +67,7 @@ public sealed partial class RegionRenderer
         if (tamer is null || !tamer.Alive())
             return;
         bool moving = Moving;
-        (var sprite, bool mirror) = PixelSliceArt.Tamer(direction, moving, gait, style);
+        (var sprite, bool mirror) = pixelArt.TamerFrame(direction, moving, gait, style);
         tamer.Sprite = sprite;
         tamer.FlipX = mirror;
         if (PixelSliceArt.SizePerson(sprite, TamerHeight) is float scale)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Engine.Graphics;
+using Tessary.Engine.Scene;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.World;
@@ -11,6 +12,12 @@ public sealed partial class RegionRenderer
     private static readonly Color BeyondShade = new(0.65f, 0.72f, 0.63f);
     // Trailheads stay clear of the outer trees.
     private const float ExitClearance = 4.3f;
+    // Cells the land beyond reaches past every edge before a camera asks for more, as far as the outer trees need.
+    private const float BeyondReach = 4f;
+    private const string BeyondName = "Landscape beyond map";
+
+    // How far the land beyond reaches now, past the left and right edges and past the top and bottom.
+    private Vector2 beyondReach;
 
     private static readonly Vector2[] MeadowPoints = [new(4, 28), new(5, 30), new(8, 31), new(16, 30), new(18, 26), new(3, 19)];
 
@@ -20,9 +27,7 @@ public sealed partial class RegionRenderer
         if (IsInterior)
             return;
         RegionArea a = area!;
-        var beyond = Node.CreateChild("Landscape beyond map").Add(new PixelGroundMesh(terrain) { YDown = true });
-        beyond.Rect(IsFire ? 6 : 0, LandscapeOrder, -4, -4, a.width + 8, a.height + 8, LandscapeTint(0, 0).Multiply(BeyondShade));
-        beyond.Finish();
+        LayBeyond(new Vector2(BeyondReach));
 
         for (int side = 0; side < 4; side++)
         {
@@ -51,6 +56,31 @@ public sealed partial class RegionRenderer
                 if (Authored(x, y) == '~' && (Authored(x - 1, y) == '.' || Authored(x + 1, y) == '.') && h % 5 == 0)
                     PixelProp("Water edge reeds", "reeds", x + 0.5f, y + 0.7f, 0.28f, true);
         }
+    }
+
+    /// <summary>
+    /// Lays the land beyond out as far as a camera showing <paramref name="halfExtent"/> cells each side of its
+    /// centre can see while it is over the map, so that no edge shows the clear colour; it never shrinks.
+    /// </summary>
+    public void CoverView(Vector2 halfExtent)
+    {
+        if (area is null || IsInterior || !Node.Alive() || !float.IsFinite(halfExtent.X) || !float.IsFinite(halfExtent.Y))
+            return;
+        // The camera stays within a cell of the map: out in the open it follows the tamer over the map's cells.
+        Vector2 need = new(MathF.Ceiling(halfExtent.X) + 1f, MathF.Ceiling(halfExtent.Y) + 1f);
+        if (need.X > beyondReach.X || need.Y > beyondReach.Y)
+            LayBeyond(Vector2.Max(need, beyondReach));
+    }
+
+    private void LayBeyond(Vector2 reach)
+    {
+        RegionArea a = area!;
+        Node.FindChild(BeyondName)?.Destroy();
+        var beyond = Node.CreateChild(BeyondName).Add(new PixelGroundMesh(terrain) { YDown = true });
+        beyond.Rect(IsFire ? 6 : 0, LandscapeOrder, -reach.X, -reach.Y, a.width + 2f * reach.X, a.height + 2f * reach.Y,
+            LandscapeTint(0, 0).Multiply(BeyondShade));
+        beyond.Finish();
+        beyondReach = reach;
     }
 
     private bool NearExit(Vector2 point)
@@ -104,6 +134,6 @@ public sealed partial class RegionRenderer
     }
 
     /// <summary>The scale that draws the key's sprite the given width; 1 without a sprite.</summary>
-    private static float ScaleToWidth(string key, float width) =>
-        PixelSliceArt.Find(key) is { } sprite && sprite.WorldSize.X > 0f ? width / sprite.WorldSize.X : 1f;
+    private float ScaleToWidth(string key, float width) =>
+        pixelArt.Find(key) is { } sprite && sprite.WorldSize.X > 0f ? width / sprite.WorldSize.X : 1f;
 }

@@ -77,11 +77,11 @@ public sealed partial class RegionRenderer
             {
                 "market" => "shop",
                 "house" => "home-0",
-                _ => PixelSliceArt.Find(art) is not null ? art : "inn",
+                _ => pixelArt.Find(art) is not null ? art : "inn",
             };
             Sprite sprite = Required(key);
             bool facade = TownVisualProfile.IsFacade(key);
-            scale = facade ? PixelSliceArt.TownWorldWidth(key) / sprite.WorldSize.X : o.width * 1.12f / sprite.WorldSize.X;
+            scale = facade ? pixelArt.TownWorldWidth(key) / sprite.WorldSize.X : o.width * 1.12f / sprite.WorldSize.X;
             if (BuildingDoor(a, o) is { } door)
                 p = new Vector2(door.x + 0.5f, door.y + 0.1f);
             else
@@ -174,7 +174,7 @@ public sealed partial class RegionRenderer
         if (body.Length > 0)
         {
             string facing = o.facing switch { "N" => "-up", "W" or "E" => "-left", _ => "-down" };
-            renderer.Sprite = PixelSliceArt.Find(body.Replace("-down", facing, StringComparison.Ordinal));
+            renderer.Sprite = pixelArt.Find(body.Replace("-down", facing, StringComparison.Ordinal));
             renderer.FlipX = o.facing == "E";
         }
         float h = renderer.Sprite is { } shown ? PersonHeight(shown) : PersonHeight(sprite);
@@ -196,8 +196,8 @@ public sealed partial class RegionRenderer
 
     private static float BoundsCentreX(Sprite sprite) => (0.5f - sprite.Pivot.X) * sprite.WorldSize.X;
 
-    private static Sprite Required(string key) =>
-        PixelSliceArt.Find(key) ?? throw new InvalidOperationException("Missing region artwork: " + key);
+    private Sprite Required(string key) =>
+        pixelArt.Find(key) ?? throw new InvalidOperationException("Missing region artwork: " + key);
 
     private void AddTrailheadSigns()
     {
@@ -237,8 +237,8 @@ public sealed partial class RegionRenderer
         if (!_castFrames.TryGetValue(body, out Sprite?[]? frames))
         {
             string stem = body[..^4];
-            Sprite? left = PixelSliceArt.Find(stem + "left");
-            frames = [PixelSliceArt.Find(stem + "down"), left, left, PixelSliceArt.Find(stem + "up")];
+            Sprite? left = pixelArt.Find(stem + "left");
+            frames = [pixelArt.Find(stem + "down"), left, left, pixelArt.Find(stem + "up")];
             _castFrames[body] = frames;
         }
         return frames[Math.Clamp(facing, 0, 3)];

@@ -27,8 +27,8 @@ public sealed partial class RegionRenderer
         Node node = Node.CreateChild(name);
         node.LocalPosition = Snapped(new Vector2(x, y));
         node.LocalScale = new Vector2(scale, scale);
-        var renderer = node.Add(new SpriteRenderer { Sprite = PixelSliceArt.Find(key), SortingOrder = low ? GroundLayer : Sort(x, y) });
-        if (EnvironmentArt.Get(key) is { occludes: true } || TownVisualProfile.IsFacade(key) || TallScenery.Contains(key)
+        var renderer = node.Add(new SpriteRenderer { Sprite = pixelArt.Find(key), SortingOrder = low ? GroundLayer : Sort(x, y) });
+        if (pixelArt.Environment(key) is { occludes: true } || TownVisualProfile.IsFacade(key) || TallScenery.Contains(key)
             || key.StartsWith("home-", StringComparison.Ordinal))
             occluders.Add(renderer);
         if (AreaId == "night-hollow")
@@ -43,8 +43,8 @@ public sealed partial class RegionRenderer
     /// </summary>
     public SpriteRenderer EnvironmentProp(string name, string key, float x, float y, float width = 0f, bool? low = null, int? order = null, Node? parent = null)
     {
-        EnvironmentArt.Item? entry = EnvironmentArt.Get(key);
-        float scale = EnvironmentArt.Scale(key, width);
+        EnvironmentArt.Item? entry = pixelArt.Environment(key);
+        float scale = pixelArt.EnvironmentScale(key, width);
         Node prop = PixelProp(name, key, x, y, scale, low ?? entry?.low ?? false);
         if (parent is not null)
             prop.SetParent(parent, keepWorldPlacement: true);

@@ -19,7 +19,7 @@ public sealed partial class RegionRenderer
         bool townRoom = TownVisualProfile.IsRoom(id);
         if (townRoom && art.StartsWith("town-", StringComparison.Ordinal) && art.EndsWith("-workstation", StringComparison.Ordinal))
         {
-            occluders.Add(RoomProp(o.name, art, a, foot, PixelSliceArt.TownWorldWidth(art)));
+            occluders.Add(RoomProp(o.name, art, a, foot, pixelArt.TownWorldWidth(art)));
             return true;
         }
         if (townRoom && art.StartsWith("env-", StringComparison.Ordinal))

@@ -1,4 +1,3 @@
-using Tessary.Client.Art;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
@@ -66,7 +65,7 @@ public sealed partial class RegionRenderer
     /// </summary>
     internal MeshRenderer RoomQuad(string name, string key, float x, float y, float width, float height, int order, Color? tint, Section? section)
     {
-        Sprite sprite = PixelSliceArt.Find(key) ?? throw new InvalidOperationException("Missing room artwork: " + key);
+        Sprite sprite = pixelArt.Find(key) ?? throw new InvalidOperationException("Missing room artwork: " + key);
         Section s = section ?? Section.Whole;
         PixelRect r = sprite.Rect;
         float tw = sprite.TextureWidth, th = sprite.TextureHeight;
@@ -93,7 +92,7 @@ public sealed partial class RegionRenderer
     {
         if (!key.StartsWith("env-", StringComparison.Ordinal))
         {
-            Sprite sprite = PixelSliceArt.Find(key) ?? throw new InvalidOperationException("Missing room artwork: " + key);
+            Sprite sprite = pixelArt.Find(key) ?? throw new InvalidOperationException("Missing room artwork: " + key);
             return (SpriteRenderer)PixelProp(name, key, x, foot, width / sprite.WorldSize.X, low).Renderer!;
         }
         SpriteRenderer prop = EnvironmentProp(name, key, x, foot, width, low);

@@ -14,7 +14,7 @@ namespace Tessary.Client.World;
 /// Positions are cells with y growing downward (see <see cref="Project(float, float)"/>). Every object it makes is a child of its
 /// node and goes with it.
 /// </summary>
-public sealed partial class RegionRenderer(TerrainArt terrain, SpriteSheetArt sheets) : Component
+public sealed partial class RegionRenderer(PixelArtLibrary pixelArt, TerrainArt terrain, SpriteSheetArt sheets) : Component
 {
     /// <summary>Rest stops of the dawn road's travellers, in order.</summary>
     public static readonly IReadOnlyList<Vector2> BeaconRestPoints = [new(6.5f, 23f), new(12f, 22.5f), new(21f, 20.5f), new(26f, 6f)];
@@ -37,6 +37,9 @@ public sealed partial class RegionRenderer(TerrainArt terrain, SpriteSheetArt sh
 
     /// <summary>True once <see cref="Build"/> started: the view always draws in the pixel style.</summary>
     public bool Pixel { get; private set; }
+
+    /// <summary>The pixel art every object of the view is drawn from; overlays on the view draw from it too.</summary>
+    public PixelArtLibrary Art => pixelArt;
 
     /// <summary>The area being drawn; null before the build started.</summary>
     public RegionArea? Area => area;

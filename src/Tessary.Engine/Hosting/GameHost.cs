@@ -33,6 +33,9 @@ public sealed class GameHost
     /// <summary>World renderers gathered in the last frame, those wholly outside the view left out; none when hidden.</summary>
     public int LastRendererCount => _world.Submitted;
 
+    /// <summary>Whether the game waits for a server reply; false for a game that talks to none.</summary>
+    public bool ReplyAwaited => _game is IAwaitsReplies { ReplyAwaited: true };
+
     public void RunFrame(float realDeltaSeconds, InputSnapshot input)
     {
         EngineContext ctx = Context;

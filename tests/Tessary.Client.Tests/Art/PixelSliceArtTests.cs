@@ -202,30 +202,3 @@ public sealed class PixelSliceArtTests
         Assert.Throws<InvalidDataException>(() => ArtFixture.Library(OverlayResources.Shipped().With(index, "{\"items\":[")).Find(lookup));
     }
 }
-
-/// <summary>
-/// Resets the process-wide art lookup, which every running game reads: it runs alone, after the parallel tests.
-/// </summary>
-[CollectionDefinition(nameof(StaticFacade), DisableParallelization = true)]
-public sealed class StaticFacadeCollection;
-
-[Collection(nameof(StaticFacade))]
-public sealed class StaticFacade
-{
-    [Fact]
-    public void The_static_facade_uses_the_library_it_was_given()
-    {
-        try
-        {
-            PixelSliceArt.Initialize(OverlayResources.Shipped(), new TextureCountingRenderer());
-            Assert.NotNull(PixelSliceArt.Find("oak"));
-            Assert.NotNull(MenuIconArt.Get("scan"));
-            PixelSliceArt.Reset();
-            Assert.Throws<InvalidOperationException>(() => PixelSliceArt.Find("oak"));
-        }
-        finally
-        {
-            PixelSliceArt.Reset();
-        }
-    }
-}

@@ -1,6 +1,5 @@
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
@@ -15,7 +14,6 @@ namespace Tessary.Client.Tests.Composition;
 /// to its end flag: E beside each object, then the panel's buttons. Between objects the server's stand-in walks
 /// the player as the content walks do (on foot, out of every guard's sight), and a fight is won where it stands.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BeaconAndRelayPlayTests : ShippedGameTest
 {
     private const string Player = "fern";

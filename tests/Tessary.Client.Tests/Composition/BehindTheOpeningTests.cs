@@ -3,7 +3,6 @@ using Tessary.Client.Core;
 using Tessary.Client.Features;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Hosting;
@@ -15,7 +14,6 @@ namespace Tessary.Client.Tests.Composition;
 /// A new device starts on the opening, whose shade hides the village: the sandbox is opened on a worker after the
 /// first frame and the village behind the shade is built once it is open. Whoever needs either earlier gets it then.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BehindTheOpeningTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -1,7 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -16,7 +15,6 @@ namespace Tessary.Client.Tests.Composition;
 /// console from no flags, E opens the plan comparison; the plan is reviewed and committed, the working sequence
 /// pressed on the full-screen console's controls, the project finished, and then its station opened.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BranchProjectPlayTests : ShippedGameTest
 {
     private static readonly Dictionary<string, RegionArea> Areas = ShippedWorld.Areas();

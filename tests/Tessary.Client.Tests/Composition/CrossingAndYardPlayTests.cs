@@ -1,5 +1,4 @@
 using Tessary.Client.Features.Story;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -13,7 +12,6 @@ namespace Tessary.Client.Tests.Composition;
 /// lead to its end flag: E beside each object, then the panel's buttons. Between objects the server's stand-in
 /// moves the player beside the next one, as the content walks do.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class CrossingAndYardPlayTests : ShippedGameTest
 {
     private CannedAccount _account = null!;

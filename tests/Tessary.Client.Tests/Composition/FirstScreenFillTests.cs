@@ -1,7 +1,6 @@
 using Tessary.Client.Features;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Testing;
@@ -12,7 +11,6 @@ namespace Tessary.Client.Tests.Composition;
 /// The first screen the window shows, composed as the desktop program composes it on a new device: the opening's
 /// opaque shade hides the village, so the world submits nothing and the fill is the shade and the story over it.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class FirstScreenFillTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -1,4 +1,3 @@
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
@@ -10,7 +9,6 @@ namespace Tessary.Client.Tests.Composition;
 /// The junction, the bonded store and the road crews played through their real panels against the canned server,
 /// as a player does: stand beside an object, E, press the captions; each plan from the chapter's lead to its end flag.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class JunctionStoryPlayTests : ShippedGameTest
 {
     private const string Player = "wren";

@@ -1,6 +1,5 @@
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
@@ -12,7 +11,6 @@ namespace Tessary.Client.Tests.Composition;
 /// The night hollow and the lower lock played through their real panels against the canned server, from the
 /// chapter's lead to its end flag: E beside each object, then its buttons, the scouts fought from their review.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class NightAndWaterPlayTests : ShippedGameTest
 {
     private const string User = "wren";

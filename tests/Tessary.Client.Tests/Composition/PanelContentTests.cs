@@ -2,7 +2,6 @@ using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -15,7 +14,6 @@ namespace Tessary.Client.Tests.Composition;
 /// the HUD, up to six presses deep, and the pre-battle review: each button it shows lies inside the content its panel scrolls, so a scrolling
 /// panel can always bring its last button into view. A button cut at the frame's edge is what this catches.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class PanelContentTests : ShippedGameTest
 {
     private const int Depth = 6;

@@ -7,13 +7,11 @@ using Tessary.Client.Features.Story;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Hosting;
 
 namespace Tessary.Client.Tests.Composition;
 
 /// <summary>In the game composed as the desktop program composes it, every saved action has one owner or none.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PendingOwnerTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -3,7 +3,6 @@ using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Content;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
@@ -19,7 +18,6 @@ namespace Tessary.Client.Tests.Composition;
 /// tile, account-menu button and HUD control, and the region action on one object of each kind the shipped world
 /// holds, must open a panel, change the screen or say something. This is what keeps a dead button from returning.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class ShippedGameTests : ShippedGameTest
 {
     private protected override void Begin()

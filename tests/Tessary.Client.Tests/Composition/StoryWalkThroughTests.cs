@@ -1,5 +1,4 @@
 using Tessary.Client.Features.Story;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
@@ -11,7 +10,6 @@ namespace Tessary.Client.Tests.Composition;
 /// walks the story the way the window does: the map's journal to Three roads and its begin, the next step tracked;
 /// E beside Noah for his conversation, beside the severed brace for its words, beside Sage for the trial.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class StoryWalkThroughTests : ShippedGameTest
 {
     private protected override void Begin()

@@ -1,5 +1,4 @@
 using Tessary.Client.Features.Village;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
@@ -11,7 +10,6 @@ namespace Tessary.Client.Tests.Composition;
 /// and the builder's objects with E: a trade at Kit's shop, a heal at the Lantern House, and the refuges from the
 /// public bench's request to the report's findings.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class TownAndBuilderWalkTests : ShippedGameTest
 {
     private const string Player = "reed";

@@ -1,7 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Transport;
 using Tessary.Rules.Core;
@@ -14,7 +13,6 @@ namespace Tessary.Client.Tests.Composition;
 /// server may send: a companion of a species and a building of a design this client's catalogues lack. The reply is
 /// refused, the account shown stays, and the screens that threw on such ids open over it.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class UnknownIdsTests : ShippedGameTest
 {
     private const string FaultText = "Something went wrong on this screen.";

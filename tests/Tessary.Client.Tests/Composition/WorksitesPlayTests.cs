@@ -1,7 +1,5 @@
-using Tessary.Client.Art;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
@@ -15,7 +13,6 @@ namespace Tessary.Client.Tests.Composition;
 /// signal-yard pens and the common bell through their real panels: each object is used from a cell beside it,
 /// as the action key would, and every step is the server's answer to a pressed button.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class WorksitesPlayTests : ShippedGameTest
 {
     private const string Player = "fern";
@@ -149,7 +146,7 @@ public sealed class WorksitesPlayTests : ShippedGameTest
         Assert.True(Has(RoadWorksites.Rescued));
         Assert.Null(FindButton("Free the pens quietly"));
         SpriteRenderer pens = Game.Ports.Region.LiveWorld!.Node.FindDescendant("Captive pens")!.GetAllInChildren<SpriteRenderer>().Single();
-        Assert.Same(PixelSliceArt.Find("env-pen-open"), pens.Sprite);
+        Assert.Same(Game.Art.Find("env-pen-open"), pens.Sprite);
     }
 
     [Theory]

@@ -13,7 +13,6 @@ namespace Tessary.Client.Tests.Game;
 /// Start-up over a data folder where a link, a folder or a FIFO stands in place of the session file or the cached
 /// account: the game starts at once, says what it set aside, and writes nothing through a link.
 /// </summary>
-[Collection(GameCollection.Name)]
 [UnsupportedOSPlatform("windows")]
 public sealed class HostileDataFolderStartUpTests : IDisposable
 {

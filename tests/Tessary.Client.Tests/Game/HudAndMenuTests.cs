@@ -8,7 +8,6 @@ using Tessary.Rules.Dungeons;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class HudAndMenuTests
 {
     private static readonly string[] VillageTiles = ["Companions", "Craft & Build", "Inventory", "Map", "Friends", "Explore", "Portal", "Settings"];

@@ -7,7 +7,6 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class MobileLayoutTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class PanelTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class PendingActionTests : LoopbackTest
 {
     private const string Care = """{"operationId":"0f3c","action":"feed","creatureId":"c-1","revision":7}""";

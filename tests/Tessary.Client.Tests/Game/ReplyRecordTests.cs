@@ -7,7 +7,6 @@ namespace Tessary.Client.Tests.Game;
 /// A 2xx that does not carry its route's record is no answer: the saved action stays, the connection text is said,
 /// and the player's retry sends the same body once more.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class ReplyRecordTests : LoopbackTest
 {
     private readonly Queue<LoopbackReply> _replies = new();

@@ -6,7 +6,6 @@ using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class ScreenFaultTests
 {
     private static IEnumerator JournalLoad()

@@ -10,7 +10,6 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Tests.Game;
 
 /// <summary>The desktop's --script steps played on the headless host: they reach the game as a person's input does.</summary>
-[Collection(GameCollection.Name)]
 public sealed partial class ScriptedInputTests : IAsyncLifetime
 {
     private const string Created = """{"token":"tok-9","accountId":"acct-1","username":"kit_1"}""";

@@ -10,7 +10,6 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Game;
 
 /// <summary>The kit's shared portraits and readouts, the Scope look's pieces and the gate of world actions.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SharedKitTests
 {
     private static ScreenRig Rig()
@@ -58,12 +57,12 @@ public sealed class SharedKitTests
     {
         ScreenRig rig = Rig();
 
-        Assert.Same(PixelSliceArt.Find("town-fire-resident-3-portrait"), rig.Game.ConversationPortraits.ConversationPortrait("town-fire-resident-3-portrait", "sad"));
-        Assert.NotNull(PixelSliceArt.Find("town-fire-resident-3-portrait"));
-        OpeningStory story = OpeningStory.Load(Tessary.Client.Content.GameContent.Loader);
+        Assert.Same(rig.Game.Art.Find("town-fire-resident-3-portrait"), rig.Game.ConversationPortraits.ConversationPortrait("town-fire-resident-3-portrait", "sad"));
+        Assert.NotNull(rig.Game.Art.Find("town-fire-resident-3-portrait"));
+        OpeningStory story = OpeningStory.Load(rig.Game.Content);
         Assert.All(story.pages, page => Assert.Contains(page.emotion, DialoguePages.Emotions));
         Assert.NotNull(rig.Game.ConversationPortraits.ConversationPortrait(story.portrait, "firm"));
-        Assert.NotNull(PixelSliceArt.Find(story.bodyArt));
+        Assert.NotNull(rig.Game.Art.Find(story.bodyArt));
     }
 
     [Fact]
@@ -107,16 +106,14 @@ public sealed class SharedKitTests
         Assert.Equal(clan, ScopeArt.Resolve(text));
 
     [Fact]
-    public void The_backdrop_is_one_picture_looked_up_once_per_clan_and_shadow_s_accent_is_the_fallback()
+    public void The_backdrop_is_the_game_s_one_framed_picture_and_shadow_s_accent_is_the_fallback()
     {
-        Rig();
-        ScopeArt.ResetBackdrops();
+        ScreenRig rig = Rig();
 
-        Sprite? fire = ScopeArt.Backdrop(Clan.Fire);
-        Assert.Same(fire, ScopeArt.Backdrop(Clan.Fire));
-        Assert.Same(fire, ScopeArt.Backdrop(Clan.Shadow));
-        Assert.NotNull(fire);
-        Assert.Equal(2, ScopeArt.BackdropLookups);
+        Sprite? backdrop = ScopeArt.Backdrop(rig.Game.Art);
+        Assert.NotNull(backdrop);
+        Assert.Same(backdrop, ScopeArt.Backdrop(rig.Game.Art));
+        Assert.Same(backdrop, rig.Game.Art.Find(ScopeArt.BackdropSlice));
 
         Assert.Equal(new Color(0.81f, 0.65f, 1f, 1f), ScopeArt.Accent(Clan.Shadow));
         Assert.Equal(ScopeArt.Accent(Clan.Shadow), ScopeArt.Accent((Clan)42));

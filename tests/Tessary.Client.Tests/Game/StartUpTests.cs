@@ -9,7 +9,6 @@ using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class StartUpTests : LoopbackTest
 {
     [Fact]

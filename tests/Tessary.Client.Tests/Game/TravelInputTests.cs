@@ -5,7 +5,6 @@ using Tessary.Engine.Input;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class TravelInputTests
 {
     private static Vector2 Read(ScreenRig rig, params Key[] keys)

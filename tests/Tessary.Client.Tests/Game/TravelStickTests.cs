@@ -5,7 +5,6 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class TravelStickTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Tessary.Engine.Input;
 
 namespace Tessary.Client.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class VillageInputTests
 {
     private static readonly Vector2 World = new(270f, 400f);

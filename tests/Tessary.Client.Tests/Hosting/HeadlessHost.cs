@@ -24,7 +24,14 @@ public sealed class HeadlessHost
     private bool _pointerDown;
 
     public HeadlessHost(IGameComponent game, int width = 540, int height = 960, float frameSeconds = 1f / 60f)
+        : this(game, width, height, frameSeconds, null)
     {
+    }
+
+    private HeadlessHost(IGameComponent game, int width, int height, float frameSeconds, HeadlessHost? before)
+    {
+        if (before is not null)
+            (Files, Preferences, Credentials, Clipboard) = (before.Files, before.Preferences, before.Credentials, before.Clipboard);
         Game = game;
         FrameSeconds = frameSeconds;
         Renderer = new RecordingRenderer(width, height);
@@ -50,6 +57,16 @@ public sealed class HeadlessHost
         return new(game, width, height);
     }
 
+    /// <summary>
+    /// A host for <paramref name="game"/> on this host's device: the same files, preferences, credentials and
+    /// clipboard, as the program started again on the same data folder finds them.
+    /// </summary>
+    public HeadlessHost Restart(IGameComponent game) =>
+        new(game, Renderer.ScreenSize.Width, Renderer.ScreenSize.Height, FrameSeconds, this);
+
+    /// <summary>As <see cref="Restart(IGameComponent)"/>, in a window of another size.</summary>
+    public HeadlessHost Restart(IGameComponent game, int width, int height) => new(game, width, height, FrameSeconds, this);
+
     public IGameComponent Game { get; }
     public float FrameSeconds { get; set; }
     public RecordingRenderer Renderer { get; }
@@ -66,17 +83,21 @@ public sealed class HeadlessHost
     public long FrameCount => Engine.FrameCount;
 
     /// <summary>Runs one frame; <paramref name="input"/> may add keys, text, wheel or touches to it.</summary>
-    public void RunFrame(Action<InputSnapshot>? input = null)
+    public void RunFrame(Action<InputSnapshot>? input = null) => RunFrame(input, () => FrameSeconds);
+
+    /// <summary>Runs one frame whose game time is asked once its input is in (a script's frame says its own).</summary>
+    private void RunFrame(Action<InputSnapshot>? input, Func<float> seconds)
     {
-        Renderer.Reset();
         _snapshot.ClearFrame();
         // Keys are held only in the frames a test says so.
         _snapshot.Held.Clear();
         _snapshot.PointerPosition = _pointer;
         _snapshot.PointerDown = _pointerDown;
+        // The input may look at what the last frame drew (a script's until does), so the drawing is cleared after it.
         input?.Invoke(_snapshot);
+        Renderer.Reset();
         int faults = Engine.Faults.Count;
-        Host.RunFrame(FrameSeconds, _snapshot);
+        Host.RunFrame(seconds(), _snapshot);
         if (Engine.Faults.Count > faults && !FaultsExpected && Engine.Faults.Last is Fault fault)
             throw new InvalidOperationException($"{fault.Place} failed.", fault.Error);
     }
@@ -264,7 +285,10 @@ public sealed class HeadlessHost
         Xunit.Assert.True(condition(), $"Gave up waiting for {description}.");
     }
 
-    /// <summary>Plays a script as the desktop's --script does, a frame per script frame, to its end or its quit; returns the shots it asked for.</summary>
+    /// <summary>
+    /// Plays a script as the desktop's --script does, a frame per script frame, to its end or its quit; returns the
+    /// shots it asked for. A frame while a reply is awaited is held, as in the window: only drawn, counted by no step.
+    /// </summary>
     public IReadOnlyList<string> Play(string script) =>
         Play(InputScript.Parse(script, Renderer.ScreenSize.Width, Renderer.ScreenSize.Height));
 
@@ -275,14 +299,23 @@ public sealed class HeadlessHost
         while (!player.Finished)
         {
             ScriptFrame frame = default;
-            RunFrame(s => frame = player.Feed(s));
+            if (Host.ReplyAwaited)
+            {
+                // Held: the game stands still and the frame is only drawn again, while the loopback server's reply
+                // takes its wall-clock time.
+                frame = player.Feed(_snapshot, held: true);
+                Renderer.Reset();
+                Host.Draw();
+                Thread.Sleep(1);
+            }
+            else
+            {
+                RunFrame(s => frame = player.Feed(s), () => frame.Seconds ?? FrameSeconds);
+            }
             if (frame.Failure is { } failure)
                 throw new InvalidOperationException("The script stopped at " + failure);
             if (frame.Shot is not null)
                 shots.Add(frame.Shot);
-            // A wait for a text gives the loopback server's reply wall-clock time to arrive.
-            if (player.Waiting)
-                Thread.Sleep(2);
         }
         // Later clicks and frames carry on from where the script left the pointer.
         (_pointer, _pointerDown) = (_snapshot.PointerPosition, false);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Game;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
 using Tessary.Engine.Scene;
@@ -10,7 +9,6 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Hosting;
 
-[Collection(GameCollection.Name)]
 public sealed class HeadlessHostTests
 {
     [Fact]

@@ -4,14 +4,12 @@ using Tessary.Client.Game.Ports;
 using Tessary.Client.Scope;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Features.Discovery;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Testing;
 
 namespace Tessary.Client.Tests.Scope;
 
 /// <summary>The desktop's recognizer: a camera picture's answer file, read as the recognition guard reads an answer.</summary>
-[Collection(GameCollection.Name)]
 public sealed class FileScopeRecognizerTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -4,7 +4,6 @@ using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game;
 using Tessary.Client.Scope;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Hosting;
@@ -12,7 +11,6 @@ using Tessary.Engine.Tasks;
 
 namespace Tessary.Client.Tests.Scope;
 
-[Collection(GameCollection.Name)]
 public sealed class LocationReadTests : IDisposable
 {
     private const string NoPermission = "Location permission is needed to discover nearby places. Your village remains available.";

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
@@ -7,11 +6,8 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionBuildTests
 {
-    public RegionBuildTests() => UseShippedArt();
-
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(8, 1, 3)]

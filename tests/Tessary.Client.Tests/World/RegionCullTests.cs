@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Hosting;
@@ -13,11 +12,8 @@ using static Tessary.Client.Tests.World.RegionViews;
 namespace Tessary.Client.Tests.World;
 
 /// <summary>The ground a region frame sends, through the world camera in pixel mode as the region screen sets it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RegionCullTests
 {
-    public RegionCullTests() => UseShippedArt();
-
     /// <summary>A host drawing one built view, only its ground left active, so every vertex recorded is ground.</summary>
     private sealed class GroundFrame : IGameComponent
     {

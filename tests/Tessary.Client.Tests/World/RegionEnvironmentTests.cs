@@ -1,5 +1,3 @@
-using Tessary.Client.Art;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Story;
@@ -8,11 +6,8 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionEnvironmentTests
 {
-    public RegionEnvironmentTests() => UseShippedArt();
-
     private static RegionState Flags(string flags) =>
         new() { flags = [.. flags.Split(' ', StringSplitOptions.RemoveEmptyEntries)] };
 
@@ -158,7 +153,7 @@ public sealed class RegionEnvironmentTests
         Assert.Equal(sprites, (box.Sprite, lever.Sprite));
 
         view.Accept(new RegionState { x = 1, y = 1, flags = ["box-open"] }, false);
-        Assert.Same(PixelSliceArt.Find("env-crate-open"), box.Sprite);
+        Assert.Same(view.Art.Find("env-crate-open"), box.Sprite);
         Assert.Same(sprites.Item2, lever.Sprite);
         Assert.Equal(order, box.SortingOrder);
     }
@@ -216,7 +211,7 @@ public sealed class RegionEnvironmentTests
         RegionArea area = Area("field", biome, Rows(6, 4, (_, y) => y == 0));
         RegionRenderer view = Built(area, 2, 2);
         var edge = (SpriteRenderer)view.Named("Blocked boundary 2,0").Single().Renderer!;
-        Assert.Same(PixelSliceArt.Find(key), edge.Sprite);
+        Assert.Same(view.Art.Find(key), edge.Sprite);
         Assert.Equal(1.04f, edge.Node.LocalScale.X * edge.Sprite!.WorldSize.X, 3);
     }
 
@@ -270,7 +265,7 @@ public sealed class RegionEnvironmentTests
     [InlineData("nothing-known", "sign")]
     [InlineData("", "sign")]
     public void Pixel_keys_always_end_in_a_key_the_art_can_show(string art, string key) =>
-        Assert.Equal(key, RegionRenderer.PixelKey(art));
+        Assert.Equal(key, View().PixelKey(art));
 
     private sealed class Vec(float tolerance) : IEqualityComparer<System.Numerics.Vector2>
     {

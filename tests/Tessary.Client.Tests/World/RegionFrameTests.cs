@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Tests.Art;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Platform.Testing;
@@ -10,12 +8,9 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionFrameTests
 {
     private const float Frame = 1f / 60f;
-
-    public RegionFrameTests() => UseShippedArt();
 
     [Theory]
     [InlineData(0.5f / 128, 0)]
@@ -52,7 +47,7 @@ public sealed class RegionFrameTests
     public void An_occluder_over_the_tamer_fades_to_three_tenths_in_eleven_frames_and_not_while_paused()
     {
         RegionRenderer view = Built(Open(8, 8), x: 3, y: 3);
-        var tree = view.Node.CreateChild("Tree").Add(new SpriteRenderer { Sprite = PixelSliceArt.Find("oak"), SortingOrder = 100_000 });
+        var tree = view.Node.CreateChild("Tree").Add(new SpriteRenderer { Sprite = view.Art.Find("oak"), SortingOrder = 100_000 });
         tree.Node.LocalPosition = RegionRenderer.Project(3.5f, 4f);
         view.occluders.Add(tree);
 
@@ -118,28 +113,20 @@ public sealed class RegionFrameTests
             .With(PixelCreatureArt.ManifestPath + ".json", "{\"items\":[{\"id\":\"stillfin\",\"group\":\"creatures-test\",\"stage\":0}]}")
             .WithAtlas(Atlas, ("stillfin-0", 0, 0, 24, 24));
         var log = new RecordingLog();
-        try
-        {
-            PixelSliceArt.Initialize(ArtFixture.Library(resources));
-            RegionRenderer view = Built(Open(30, 3), x: 2, y: 1);
-            view.Log = log;
-            view.SetPixelCompanion("stillfin", 0);
-            Assert.Throws<InvalidOperationException>(() => PixelCreatureArt.Pose(new SpriteRenderer(), "stillfin", true, 0.6f, 0));
+        RegionRenderer view = Built(Open(30, 3), x: 2, y: 1, resources: resources);
+        view.Log = log;
+        view.SetPixelCompanion("stillfin", 0);
+        Assert.Throws<InvalidOperationException>(() => view.Art.PoseCreature(new SpriteRenderer(), "stillfin", true, 0.6f, 0));
 
-            for (int i = 1; i <= 150; i++)
-            {
-                view.SetContinuousPose(new Vector2(2.5f + i * 0.05f, 1.5f), true);
-                view.Tick(Frame);
-            }
-
-            var companion = (SpriteRenderer)view.Node.FindChild("Following companion")!.Renderer!;
-            Assert.Equal("stillfin-0" + PixelArtLibrary.CloneSuffix, companion.Sprite!.Name);
-            Assert.True(view.CompanionPosition.X > 5f, $"The companion stayed at {view.CompanionPosition}.");
-            Assert.Single(log.Warnings);
-        }
-        finally
+        for (int i = 1; i <= 150; i++)
         {
-            UseShippedArt();
+            view.SetContinuousPose(new Vector2(2.5f + i * 0.05f, 1.5f), true);
+            view.Tick(Frame);
         }
+
+        var companion = (SpriteRenderer)view.Node.FindChild("Following companion")!.Renderer!;
+        Assert.Equal("stillfin-0" + PixelArtLibrary.CloneSuffix, companion.Sprite!.Name);
+        Assert.True(view.CompanionPosition.X > 5f, $"The companion stayed at {view.CompanionPosition}.");
+        Assert.Single(log.Warnings);
     }
 }

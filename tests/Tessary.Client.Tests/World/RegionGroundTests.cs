@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -8,11 +7,8 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionGroundTests
 {
-    public RegionGroundTests() => UseShippedArt();
-
     private static List<Node> PropsIn(RegionRenderer view, string name, int x, int y) =>
         [.. view.Named(name).Where(n => (int)MathF.Floor(n.Cell().X) == x && (int)MathF.Floor(n.Cell().Y) == y)];
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Art;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
@@ -8,11 +6,8 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionPeopleTests
 {
-    public RegionPeopleTests() => UseShippedArt();
-
     private static RegionRenderer With(RegionArea area, params RegionObject[] objects)
     {
         area.objects.AddRange(objects);
@@ -35,7 +30,7 @@ public sealed class RegionPeopleTests
     {
         RegionRenderer view = With(Open(8, 8), new RegionObject { id = "p", name = "Person", kind = "npc", style = style, x = 3, y = 3 });
         SpriteRenderer person = view.people["p"];
-        Assert.Same(PixelSliceArt.Find(key), person.Sprite);
+        Assert.Same(view.Art.Find(key), person.Sprite);
         Assert.Equal(new Vector2(3.5f, 3.5f), person.Node.Cell());
     }
 
@@ -50,7 +45,7 @@ public sealed class RegionPeopleTests
         RegionRenderer view = With(Open(8, 8),
             new RegionObject { id = "voss", name = "Voss", kind = "hostile", species = "mossling", bodyArt = "enemy-voss-down", facing = facing, x = 3, y = 3 });
         SpriteRenderer scout = view.people["voss"];
-        Assert.Same(PixelSliceArt.Find("enemy-voss" + suffix), scout.Sprite);
+        Assert.Same(view.Art.Find("enemy-voss" + suffix), scout.Sprite);
         Assert.Equal(mirrored, scout.FlipX);
         var warning = scout.Node.FindChild("Scout warning · voss")!.Get<WorldText>()!;
         Assert.StartsWith("!  Lv ", warning.Text);
@@ -61,7 +56,7 @@ public sealed class RegionPeopleTests
     public void A_scout_without_body_art_keeps_its_standing_sprite()
     {
         RegionRenderer view = With(Open(8, 8), new RegionObject { id = "s", name = "Scout", kind = "hostile", species = "mossling", facing = "E", x = 3, y = 3 });
-        Assert.Same(PixelSliceArt.Find("tamer-down-0"), view.people["s"].Sprite);
+        Assert.Same(view.Art.Find("tamer-down-0"), view.people["s"].Sprite);
     }
 
     [Fact]
@@ -134,7 +129,7 @@ public sealed class RegionPeopleTests
         RegionRenderer view = Built(area, 5, 3);
         view.SetContinuousPose(new Vector2(5.5f, 3.5f), false);
         view.Tick(0f);
-        Assert.Same(PixelSliceArt.Find("cast-kit-left"), view.people["kit"].Sprite);
+        Assert.Same(view.Art.Find("cast-kit-left"), view.people["kit"].Sprite);
         Assert.True(view.people["kit"].FlipX);
         Assert.Equal(1.52f, RegionRenderer.CastHeight("cast-kit-down"));
         Assert.Equal(1.65f, RegionRenderer.CastHeight(""));

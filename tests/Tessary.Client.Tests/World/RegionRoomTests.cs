@@ -1,6 +1,4 @@
-using Tessary.Client.Art;
 using Tessary.Client.Content;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform;
@@ -10,11 +8,8 @@ using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionRoomTests
 {
-    public RegionRoomTests() => UseShippedArt();
-
     /// <summary>An interior of the given size, walled, with its way out on the bottom row at column <paramref name="door"/>.</summary>
     private static RegionArea Room(int width, int height, int door = 4, string id = "test-room", params RegionObject[] objects)
     {
@@ -48,7 +43,7 @@ public sealed class RegionRoomTests
             new[] { (1f, 4f, 1f, 4f), (4f, 7f, 1f, 4f), (7f, 9f, 1f, 4f), (1f, 4f, 4f, 7f), (4f, 7f, 4f, 7f), (7f, 9f, 4f, 7f) },
             floor.Select(Extent).ToArray());
         // The short last column shows the left two thirds of the floor picture, the whole of its height.
-        Sprite oak = PixelSliceArt.Find("room-floor-oak")!;
+        Sprite oak = view.Art.Find("room-floor-oak")!;
         float uSpan = (float)oak.Rect.Width / oak.TextureWidth, vSpan = (float)oak.Rect.Height / oak.TextureHeight;
         Mesh last = ((MeshRenderer)floor[2].Renderer!).Mesh!;
         Assert.Equal(uSpan * 2f / 3f, last.Uvs.Max(u => u.X) - last.Uvs.Min(u => u.X), 4);

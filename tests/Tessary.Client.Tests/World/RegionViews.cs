@@ -12,11 +12,6 @@ namespace Tessary.Client.Tests.World;
 /// <summary>Region views over small authored areas, built to their end with the shipped art.</summary>
 internal static class RegionViews
 {
-    private static readonly Lazy<PixelArtLibrary> ShippedArt = new(() => ArtFixture.Library(OverlayResources.Shipped()));
-
-    /// <summary>The process-wide art lookup, pointed at the shipped art (its caches kept between tests).</summary>
-    public static void UseShippedArt() => PixelSliceArt.Initialize(ShippedArt.Value);
-
     public static RegionArea Area(string id, string biome, params string[] rows) => new()
     {
         id = id,
@@ -29,20 +24,21 @@ internal static class RegionViews
     public static RegionArea Open(int width, int height, string id = "test-field", string biome = "meadow") =>
         Area(id, biome, [.. Enumerable.Repeat(new string('.', width), height)]);
 
+    /// <summary>A view of its own with its own art over the resources (the shipped ones when null).</summary>
     public static RegionRenderer View(OverlayResources? resources = null)
     {
         resources ??= OverlayResources.Shipped();
         var renderer = new TextureCountingRenderer();
-        return new Node("Region / test").Add(new RegionRenderer(new TerrainArt(resources, renderer), new SpriteSheetArt(resources, renderer)));
+        return new Node("Region / test").Add(new RegionRenderer(new PixelArtLibrary(resources, renderer), new TerrainArt(resources, renderer), new SpriteSheetArt(resources, renderer)));
     }
 
     /// <summary>A view of the area built to its end; the state stands on (x, y).</summary>
-    public static RegionRenderer Built(RegionArea area, int x = 1, int y = 1, string style = "teal") =>
-        Built(area, new RegionState { areaId = area.id, x = x, y = y }, style);
+    public static RegionRenderer Built(RegionArea area, int x = 1, int y = 1, string style = "teal", OverlayResources? resources = null) =>
+        Built(area, new RegionState { areaId = area.id, x = x, y = y }, style, resources);
 
-    public static RegionRenderer Built(RegionArea area, RegionState state, string style = "teal")
+    public static RegionRenderer Built(RegionArea area, RegionState state, string style = "teal", OverlayResources? resources = null)
     {
-        RegionRenderer view = View();
+        RegionRenderer view = View(resources);
         Run(view.Build(area, state, style, false));
         return view;
     }

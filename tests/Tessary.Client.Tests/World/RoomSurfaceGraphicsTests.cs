@@ -1,28 +1,25 @@
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Tests.Art;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.UI;
-using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.World;
 
-[Collection(GameCollection.Name)]
 public sealed class RoomSurfaceGraphicsTests
 {
-    public RoomSurfaceGraphicsTests() => UseShippedArt();
+    private readonly PixelArtLibrary _art = ArtFixture.Library(OverlayResources.Shipped());
 
     // A room view as the graphic sees it: its pivot at the top-left corner, so y runs from −height to 0.
     private static UiRect Frame(float height) => new(0f, -height, 448f, height);
 
-    private static List<UiVertex> Room(int columns, int rows = 6)
+    private List<UiVertex> Room(int columns, int rows = 6)
     {
         var mesh = new UiMesh();
         float cell = 448f / columns;
-        InteriorSurfaceGraphic.Room(mesh, Frame(rows * cell + 26f), columns, rows, cell, "room-floor-oak");
+        InteriorSurfaceGraphic.Room(_art, mesh, Frame(rows * cell + 26f), columns, rows, cell, "room-floor-oak");
         return mesh.Vertices;
     }
 
@@ -37,7 +34,7 @@ public sealed class RoomSurfaceGraphicsTests
         List<UiVertex> v = Room(8);
         float cell = 56f;
         int wall = 8 * 6;
-        Sprite north = PixelSliceArt.Find("room-wall-north")!;
+        Sprite north = _art.Find("room-wall-north")!;
         float whole = (float)north.Rect.Width / north.TextureWidth;
         Assert.Equal((0f, -42f, 3 * cell, 0f), Box(v, wall));
         Assert.Equal((3 * cell, -42f, 6 * cell, 0f), Box(v, wall + 1));
@@ -62,7 +59,7 @@ public sealed class RoomSurfaceGraphicsTests
         float floorTop = -26f;
         Assert.Equal((cell, floorTop - 6 * cell, 2 * cell, floorTop - 5 * cell), Box(v, 1), new TupleComparer(1e-3f));
         Assert.Equal(InteriorSurfaceGraphic.Vertex8(new Color(0.76f, 0.78f, 0.77f, 1f)), v[4].Color);
-        Sprite oak = PixelSliceArt.Find("room-floor-oak")!;
+        Sprite oak = _art.Find("room-floor-oak")!;
         float third = oak.Rect.Width / (float)oak.TextureWidth / 3f;
         Assert.Equal(oak.Rect.X / (float)oak.TextureWidth + third, v[4].Uv.X, 5);
         // The bottom row shows the bottom third of the block: v grows downward in the texture.
@@ -86,10 +83,10 @@ public sealed class RoomSurfaceGraphicsTests
 
         // Four rows of 56: 224 high, pieces of 168 and 56, the last a third of the picture tall.
         var mesh = new UiMesh();
-        InteriorSurfaceGraphic.Room(mesh, Frame(4 * 56f + 26f), 8, 4, 56f, "room-floor-oak");
+        InteriorSurfaceGraphic.Room(_art, mesh, Frame(4 * 56f + 26f), 8, 4, 56f, "room-floor-oak");
         List<UiVertex> w = mesh.Vertices;
         int last = 32 + 3 + 2;
-        Sprite west = PixelSliceArt.Find("room-wall-west")!;
+        Sprite west = _art.Find("room-wall-west")!;
         Assert.Equal((0f, -26f - 224f, 7f, -26f - 168f), Box(w, last), new TupleComparer(1e-3f));
         Assert.Equal(west.Rect.Height / (float)west.TextureHeight / 3f, w[last * 4].Uv.Y - w[last * 4 + 1].Uv.Y, 5);
     }
@@ -98,8 +95,8 @@ public sealed class RoomSurfaceGraphicsTests
     public void A_quad_clamps_its_section_and_a_missing_sprite_draws_nothing()
     {
         var mesh = new UiMesh();
-        InteriorSurfaceGraphic.Quad(mesh, new UiRect(0, 0, 10, 10), "room-floor-oak", new UiRect(-0.5f, 0.5f, 2f, 2f), new Color(2f, 0.5f, -1f, 1f));
-        Sprite oak = PixelSliceArt.Find("room-floor-oak")!;
+        InteriorSurfaceGraphic.Quad(_art, mesh, new UiRect(0, 0, 10, 10), "room-floor-oak", new UiRect(-0.5f, 0.5f, 2f, 2f), new Color(2f, 0.5f, -1f, 1f));
+        Sprite oak = _art.Find("room-floor-oak")!;
         float tw = oak.TextureWidth, th = oak.TextureHeight;
         List<UiVertex> v = mesh.Vertices;
         Assert.Equal(new Vector2(oak.Rect.X / tw, (oak.Rect.Bottom - oak.Rect.Height * 0.5f) / th), v[0].Uv, new Vector2Comparer(1e-5f));
@@ -107,7 +104,7 @@ public sealed class RoomSurfaceGraphicsTests
         Assert.Equal(Color.FromBytes(255, 128, 0, 255), v[0].Color);
         Assert.Equal([0, 1, 2, 0, 2, 3], mesh.Indices);
 
-        InteriorSurfaceGraphic.Quad(mesh, new UiRect(0, 0, 10, 10), "no-such-sprite", new UiRect(0, 0, 1, 1), null);
+        InteriorSurfaceGraphic.Quad(_art, mesh, new UiRect(0, 0, 10, 10), "no-such-sprite", new UiRect(0, 0, 1, 1), null);
         Assert.Equal(4, mesh.VertexCount);
     }
 
@@ -116,7 +113,7 @@ public sealed class RoomSurfaceGraphicsTests
     [Fact]
     public void The_meadow_tiles_repeat_grass_over_six_cells_and_paths_over_three_inset_one_pixel()
     {
-        var floor = new HomeFloorGraphic(Terrain()) { Columns = 7, Rows = 2, Cell = 64f, Tiles = [0, 1, 0, 0, 0, 0, 0, 1, 1, 1, 1, 0, 0, 0] };
+        var floor = new HomeFloorGraphic(_art, Terrain()) { Columns = 7, Rows = 2, Cell = 64f, Tiles = [0, 1, 0, 0, 0, 0, 0, 1, 1, 1, 1, 0, 0, 0] };
         List<UiVertex> v = floor.CurrentMesh(Frame(2 * 64f + 26f)).Vertices;
         Assert.Equal((14 + 1) * 4, v.Count);
         // Cell (0, 0): grass, lower-left of the upper-left atlas tile one pixel in.
@@ -139,10 +136,10 @@ public sealed class RoomSurfaceGraphicsTests
     [Fact]
     public void The_floor_in_room_mode_draws_the_room_on_the_floor_sprite_texture_and_nothing_without_tiles()
     {
-        var floor = new HomeFloorGraphic { Room = true, Columns = 8, Rows = 6, Cell = 56f, RoomFloor = "room-floor-slate", Tiles = new int[48] };
+        var floor = new HomeFloorGraphic(_art) { Room = true, Columns = 8, Rows = 6, Cell = 56f, RoomFloor = "room-floor-slate", Tiles = new int[48] };
         List<UiVertex> v = floor.CurrentMesh(Frame(6 * 56f + 26f)).Vertices;
         Assert.Equal(Room(8).Count, v.Count);
-        Sprite slate = PixelSliceArt.Find("room-floor-slate")!;
+        Sprite slate = _art.Find("room-floor-slate")!;
         Assert.Equal(slate.Rect.X / (float)slate.TextureWidth, v[0].Uv.X, 5);
         Assert.Equal(slate.Texture, floor.Texture);
 
@@ -167,7 +164,7 @@ public sealed class RoomSurfaceGraphicsTests
         // Each box samples its own part of the timber tile (tile 3: lower-left of the texture).
         Assert.Equal(new Vector2(1f / 768f, 1f - 1f / 512f), v[0].Uv, new Vector2Comparer(1e-6f));
         Assert.Equal(1f / 768f + 0.84f * 0f + 0.04f * 254f / 768f, v[6 * 4].Uv.X, 5);
-        Assert.Equal(timber.Texture, new HomeFloorGraphic(Terrain()).Texture);
+        Assert.Equal(timber.Texture, new HomeFloorGraphic(_art, Terrain()).Texture);
     }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

@@ -152,9 +152,9 @@ public sealed class BattleIntroductions
         _game.Kit.RefreshMobileLayout();
         Node stage = ScreenKit.Rect("Opponent introduction stage", p, 20f, 68f, 464f, 300f);
         bool silhouette = OpponentArt(stage, opponent, page.emotion);
-        if (opponent.kind != "creature" && enemy is not null && CreatureArt.Find(enemy.speciesId, 0) is Sprite companion)
+        if (opponent.kind != "creature" && enemy is not null && CreatureArt.Find(_game.Art, enemy.speciesId, 0) is Sprite companion)
             ScreenKit.Rect("Opponent companion", stage, 324f, 174f, 128f, 118f)
-                .Add(new PackedMotionImage { Sprite = companion, PreserveAspect = true, RaycastTarget = false });
+                .Add(new PackedMotionImage(_game.Art) { Sprite = companion, PreserveAspect = true, RaycastTarget = false });
 
         Label name = _game.Kit.Label(p, opponent.name ?? "", 26f, 380f, 452f, 56f, 27f, Palette.Ink);
         name.Node.Name = "Opponent display identity";
@@ -196,16 +196,16 @@ public sealed class BattleIntroductions
         Sprite? sprite = null;
         bool silhouette = false;
         if (opponent.kind == "creature")
-            sprite = CreatureArt.Find(opponent.speciesId, 0);
+            sprite = CreatureArt.Find(_game.Art, opponent.speciesId, 0);
         else
         {
             sprite = _game.ConversationPortraits.ConversationPortrait(opponent.portrait, emotion);
             if (sprite is null && !string.IsNullOrEmpty(opponent.bodyArt))
-                sprite = PixelSliceArt.Find(opponent.bodyArt) ?? PixelSliceArt.Find(opponent.bodyArt + "-down");
+                sprite = _game.Art.Find(opponent.bodyArt) ?? _game.Art.Find(opponent.bodyArt + "-down");
             if (sprite is null)
             {
                 bool known = BattleIntroduction.ValidStyle(opponent.style);
-                sprite = TamerArt.Find(known ? opponent.style : "teal", 0);
+                sprite = TamerArt.Find(_game.Art, known ? opponent.style : "teal", 0);
                 silhouette = sprite is not null && !known;
             }
         }

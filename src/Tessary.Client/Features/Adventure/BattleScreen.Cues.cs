@@ -58,14 +58,14 @@ public sealed partial class BattleScreen
         bool Present() => stage.Alive() && source.Alive() && receiver.Alive();
         if (animated)
         {
-            yield return MotionArt.Prefetch(sourceSpecies, casting, SideView(source));
+            yield return MotionArt.Prefetch(_game.Art, sourceSpecies, casting, SideView(source));
             if (!Present())
                 yield break;
         }
         string reaction = result == "death" ? "fall" : "hit";
         if (damage)
         {
-            yield return MotionArt.Prefetch(targetSpecies, reaction, SideView(receiver));
+            yield return MotionArt.Prefetch(_game.Art, targetSpecies, reaction, SideView(receiver));
             if (!Present())
                 yield break;
         }
@@ -108,7 +108,7 @@ public sealed partial class BattleScreen
                 if (animated)
                 {
                     int view = self ? SideView(source) : from.X < to.X ? 0 : 2;
-                    if (MotionArt.Frame(sourceSpecies, casting, view, t) is { } frame)
+                    if (MotionArt.Frame(_game.Art, sourceSpecies, casting, view, t) is { } frame)
                         source.Sprite = frame;
                     if (Lunges(kind) && !self)
                         sourceRect.AnchoredPosition = start + direction * LungeOffset(t, reach);
@@ -136,7 +136,7 @@ public sealed partial class BattleScreen
                         float s = MathF.Sin(p * MathF.PI);
                         receiverRect.AnchoredPosition = end + direction * s * 16f + new Vector2(MathF.Sin(t * 75f) * 3f * (1f - t), 0f);
                         receiver.Color = Toward(receiverColor, elementColor, Math.Clamp(s * 0.65f, 0f, 1f));
-                        if (MotionArt.Frame(targetSpecies, reaction, SideView(receiver), p) is { } hit)
+                        if (MotionArt.Frame(_game.Art, targetSpecies, reaction, SideView(receiver), p) is { } hit)
                             receiver.Sprite = hit;
                     }
                 }
@@ -157,7 +157,7 @@ public sealed partial class BattleScreen
             {
                 receiverRect.AnchoredPosition = end;
                 receiver.Color = receiverColor;
-                Sprite? fallen = result == "death" ? MotionArt.Frame(targetSpecies, "fall", end.X < StageWidth * 0.5f ? 0 : 2, 1f) : null;
+                Sprite? fallen = result == "death" ? MotionArt.Frame(_game.Art, targetSpecies, "fall", end.X < StageWidth * 0.5f ? 0 : 2, 1f) : null;
                 receiver.Sprite = fallen ?? receiverSprite;
             }
             if (root.Alive())
@@ -192,12 +192,12 @@ public sealed partial class BattleScreen
         bool reacts = receiver is not null && target is not null && DamageCue(e.result) && e.amount > 0;
         string reaction = e.result == "death" ? "fall" : "hit";
         if (casts)
-            yield return MotionArt.Prefetch(actor!.speciesId, casting, sourceView);
+            yield return MotionArt.Prefetch(_game.Art, actor!.speciesId, casting, sourceView);
         if (!BattleViewAlive(view))
             yield break;
         if (reacts)
         {
-            yield return MotionArt.Prefetch(target!.speciesId, reaction, receiverView);
+            yield return MotionArt.Prefetch(_game.Art, target!.speciesId, reaction, receiverView);
             if (!BattleViewAlive(view))
                 yield break;
         }
@@ -226,7 +226,7 @@ public sealed partial class BattleScreen
                 effect.Progress = t;
                 effect.SetVerticesDirty();
                 if (casts && source.Alive())
-                    source!.Sprite = MotionArt.Frame(actor!.speciesId, casting, sourceView, t) ?? sourceSprite;
+                    source!.Sprite = MotionArt.Frame(_game.Art, actor!.speciesId, casting, sourceView, t) ?? sourceSprite;
                 if (t > ImpactAt)
                 {
                     if (!hit)
@@ -235,7 +235,7 @@ public sealed partial class BattleScreen
                         impact?.Invoke();
                     }
                     if (reacts && receiver.Alive())
-                        receiver!.Sprite = MotionArt.Frame(target!.speciesId, reaction, receiverView, (t - ImpactAt) / (1f - ImpactAt)) ?? receiverSprite;
+                        receiver!.Sprite = MotionArt.Frame(_game.Art, target!.speciesId, reaction, receiverView, (t - ImpactAt) / (1f - ImpactAt)) ?? receiverSprite;
                 }
                 elapsed += FrameSeconds;
                 yield return Wait.Frame;
@@ -247,7 +247,7 @@ public sealed partial class BattleScreen
                 source!.Sprite = sourceSprite;
             if (receiver.Alive())
             {
-                Sprite? fallen = e.result == "death" && target is not null ? MotionArt.Frame(target.speciesId, "fall", receiverView, 1f) : null;
+                Sprite? fallen = e.result == "death" && target is not null ? MotionArt.Frame(_game.Art, target.speciesId, "fall", receiverView, 1f) : null;
                 receiver!.Sprite = fallen ?? receiverSprite;
             }
             if (root.Alive())
@@ -276,15 +276,15 @@ public sealed partial class BattleScreen
         {
             image!.Lean = fallenLean;
             image.Color = Toward(tint, Grey, 0.65f);
-            frame = MotionArt.Frame(fighter.speciesId, "fall", facing, 1f);
+            frame = MotionArt.Frame(_game.Art, fighter.speciesId, "fall", facing, 1f);
         }
         else
         {
             image!.Lean = 0f;
             image.Color = tint;
-            frame = MotionArt.Frame(fighter.speciesId, "idle", facing, (float)(_game.Engine.RealTime * 0.55));
+            frame = MotionArt.Frame(_game.Art, fighter.speciesId, "idle", facing, (float)(_game.Engine.RealTime * 0.55));
         }
-        image.Sprite = frame ?? CreatureArt.Find(fighter.speciesId, facing);
+        image.Sprite = frame ?? CreatureArt.Find(_game.Art, fighter.speciesId, facing);
         image.SetVerticesDirty();
     }
 
@@ -312,7 +312,7 @@ public sealed partial class BattleScreen
                 if (!BattleViewAlive(view))
                     yield break;
                 if (view.Fighter(id) is { } fighter)
-                    yield return MotionArt.Prefetch(fighter.speciesId, motion, facing);
+                    yield return MotionArt.Prefetch(_game.Art, fighter.speciesId, motion, facing);
             }
         }
     }

@@ -302,7 +302,7 @@ public sealed partial class BattleScreen
 
         Node stage = ScreenKit.Rect("Battle stage", parent, 20f, 88f, StageWidth, StageHeight);
         view.Stage = stage;
-        if (PixelSliceArt.Find("battle-clearing") is null)
+        if (_game.Art.Find("battle-clearing") is null)
             ScreenKit.Rect("Stone clearing", stage, 0f, 0f, StageWidth, StageHeight).Add(new BattleArenaGraphic { RaycastTarget = false });
         view.Left = FighterImage(stage, "Your fighter", 10f, 95f, friendly, faceRight: true);
         view.Right = FighterImage(stage, "Opposing fighter", 236f, 72f, enemy, faceRight: false);
@@ -323,12 +323,12 @@ public sealed partial class BattleScreen
         return label;
     }
 
-    private static PackedMotionImage FighterImage(Node stage, string name, float x, float y, Combatant fighter, bool faceRight)
+    private PackedMotionImage FighterImage(Node stage, string name, float x, float y, Combatant fighter, bool faceRight)
     {
         Node node = ScreenKit.Rect(name, stage, x, y, 224f, 224f);
         Vector3 scale = CreatureAppearance.Proportions(fighter.appearanceVariant);
         node.LocalScale = new Vector2(scale.X, scale.Y);
-        return node.Add(new PackedMotionImage
+        return node.Add(new PackedMotionImage(_game.Art)
         {
             FaceRight = faceRight,
             PreserveAspect = true,

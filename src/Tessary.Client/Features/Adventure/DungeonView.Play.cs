@@ -68,7 +68,7 @@ public sealed partial class DungeonView
                 _actorFacings[owner] = TamerArt.Facing(moved.X, moved.Y, _actorFacings.GetValueOrDefault(owner));
             if (_actorImages.TryGetValue(owner, out PackedMotionImage? image) && _members.TryGetValue(owner, out DungeonMember? member))
             {
-                (Sprite? sprite, bool flip) = PixelSliceArt.Tamer(_actorFacings.GetValueOrDefault(owner), moving, _actorGaits[owner], member.style);
+                (Sprite? sprite, bool flip) = _game.Art.TamerFrame(_actorFacings.GetValueOrDefault(owner), moving, _actorGaits[owner], member.style);
                 if (image.Sprite != sprite)
                     image.Sprite = sprite;
                 image.Flip = flip;

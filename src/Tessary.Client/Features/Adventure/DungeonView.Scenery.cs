@@ -230,13 +230,13 @@ public sealed partial class DungeonView
             : clan ? ((Clan)o.element).ToString() + " sentinel" : UnknownSentinelPlate;
         Sprite? sprite;
         if (boss && o.element == (int)Clan.Earth)
-            sprite = MotionArt.Frame("boughguard", "idle", 0, 0f);
+            sprite = MotionArt.Frame(_game.Art, "boughguard", "idle", 0, 0f);
         else if (clan)
-            sprite = MotionArt.Frame(MonsterCatalog.ForClan((Clan)o.element).Id, "idle", 0, 0f);
+            sprite = MotionArt.Frame(_game.Art, MonsterCatalog.ForClan((Clan)o.element).Id, "idle", 0, 0f);
         else
             sprite = DungeonSprite(RubbleAsset);
         Node picture = ScreenKit.Rect(o.id, _scenery!, Cell * o.x - 45f, Cell * o.y - 90f, 90f, 90f);
-        picture.Add(new PackedMotionImage { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+        picture.Add(new PackedMotionImage(_game.Art) { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
         Label name = _game.Kit.Label(picture, plate, -22f, -4f, 176f, 22f, 12f, PlateColour);
         name.Alignment = TextAnchor.MiddleCenter;
         _depth.Add((picture, o.y));
@@ -289,11 +289,11 @@ public sealed partial class DungeonView
             r.Pivot = new Vector2(0.5f, 0.5f);
             r.AnchoredPosition = new Vector2(Cell * x, -Cell * y);
         }
-        rect.Add(new PackedMotionImage { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+        rect.Add(new PackedMotionImage(_game.Art) { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
         if (bridge)
         {
             Node rail = ScreenKit.Rect("Living root rail", rect, 0f, -0.12f * h, w, 0.56f * h);
-            rail.Add(new Image { Sprite = PixelSliceArt.Find("dungeon-bridge"), PreserveAspect = true, RaycastTarget = false });
+            rail.Add(new Image { Sprite = _game.Art.Find("dungeon-bridge"), PreserveAspect = true, RaycastTarget = false });
         }
         _depth.Add((rect, bridge ? BridgeDepth : y));
         _render!.DepthDirty = true;
@@ -336,7 +336,7 @@ public sealed partial class DungeonView
             _ when name.StartsWith("sky-", StringComparison.Ordinal) => name,
             _ => "dungeon-" + name,
         };
-        Sprite? sprite = PixelSliceArt.Find(art);
+        Sprite? sprite = _game.Art.Find(art);
         _art[name] = sprite;
         return sprite;
     }

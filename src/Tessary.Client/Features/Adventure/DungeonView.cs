@@ -259,7 +259,7 @@ public sealed partial class DungeonView
             {
                 Node figure = ScreenKit.Rect("Tamer " + member.name, _scenery!, p.X - FigureSize / 2f, p.Y - FigureSize, FigureSize, FigureSize);
                 _actors[owner] = figure;
-                _actorImages[owner] = figure.Add(new PackedMotionImage { PreserveAspect = true, RaycastTarget = false });
+                _actorImages[owner] = figure.Add(new PackedMotionImage(_game.Art) { PreserveAspect = true, RaycastTarget = false });
                 _actorFacings[owner] = 0;
                 _actorGaits[owner] = 0f;
                 _render!.DepthDirty = true;

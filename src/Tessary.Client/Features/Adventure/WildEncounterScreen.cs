@@ -125,10 +125,10 @@ public sealed class WildEncounterScreen
         _game.Kit.UiArt(glade, "oak", 374f, 50f, 137f, 196f);
         _game.Kit.Label(glade, m.name ?? "", 15f, 12f, 434f, 35f, 25f, Palette.Cream).Alignment = TextAnchor.UpperCenter;
         Node creature = ScreenKit.Rect("Wild creature", glade, 118f, 50f, 228f, 228f);
-        Sprite? sprite = CreatureArt.Find(m.speciesId, 0);
-        creature.Add(new PackedMotionImage
+        Sprite? sprite = CreatureArt.Find(_game.Art, m.speciesId, 0);
+        creature.Add(new PackedMotionImage(_game.Art)
         {
-            Sprite = sprite ?? MenuIconArt.Get("companions"),
+            Sprite = sprite ?? _game.Art.MenuIcon("companions"),
             PreserveAspect = true,
             RaycastTarget = false,
             Color = sprite is null ? UnknownTint : Color.White,

@@ -57,7 +57,7 @@ public sealed class OpeningScreens
     public Clan OpeningClan => (Clan)Math.Clamp(Opening.clan, 0, 6);
 
     /// <summary>The story text, read on first use.</summary>
-    public OpeningStory OpeningText => _story ??= OpeningStory.Load(GameContent.Loader);
+    public OpeningStory OpeningText => _story ??= OpeningStory.Load(_game.Content);
 
     /// <summary>Shows the screen of the saved phase; the transport starts over, the mentor reopens at its page.</summary>
     public void ContinueOpening()
@@ -98,7 +98,7 @@ public sealed class OpeningScreens
         if (_game.Kit.PanelFrame?.Graphic is Graphic frame)
             frame.Color = ScopeArt.Night;
         Node art = ScreenKit.Rect("Tessary opening artwork", p, 0f, 52f, ScreenKit.PanelWidth, height - 52f);
-        art.Add(new Image { Sprite = ScopeArt.Backdrop(OpeningClan), Color = ArtworkTint, RaycastTarget = false });
+        art.Add(new Image { Sprite = ScopeArt.Backdrop(_game.Art), Color = ArtworkTint, RaycastTarget = false });
         art.SetAsFirstSibling();
         foreach (Node close in p.Children.Where(n => n.Name == ScreenKit.CloseCaption && n.Get<Button>() is not null).ToList())
             close.SetActive(false);
@@ -230,7 +230,7 @@ public sealed class OpeningScreens
         bool last = page == story.pages.Length - 1;
         Node p = OpeningPanel("Noah · " + story.role, 748f);
         AspectImage(p, "Noah's expression", _game.ConversationPortraits.ConversationPortrait(story.portrait, line.emotion), 107f, 58f, 290f, 262f);
-        AspectImage(p, "Noah's human body", PixelSliceArt.Find(story.bodyArt), 379f, 202f, 96f, 116f);
+        AspectImage(p, "Noah's human body", _game.Art.Find(story.bodyArt), 379f, 202f, 96f, 116f);
         Node box = _game.Kit.Surface("Dialogue box", p, 20f, 324f, 464f, 320f, Palette.Cream);
         _game.Kit.Label(box, "NOAH", 20f, 16f, 424f, 28f, 18f, Palette.Green);
         _game.Kit.Label(box, line.text, 20f, 57f, 424f, 245f, 21f, Palette.Ink);
@@ -376,8 +376,8 @@ public sealed class OpeningScreens
         RegionArea? area = null;
         try
         {
-            area = WorldContent.LoadArea(GameContent.Loader, arrival.Area);
-            _directory ??= WorldContent.LoadDirectory(GameContent.Loader);
+            area = WorldContent.LoadArea(_game.Content, arrival.Area);
+            _directory ??= WorldContent.LoadDirectory(_game.Content);
         }
         catch (InvalidDataException e)
         {
@@ -385,7 +385,7 @@ public sealed class OpeningScreens
         }
         ScreenKit.Rect("Actual starting terrain", card, 12f, 12f, 122f, 110f)
             .Add(new RegionMapTerrain { Area = area, Color = Color.White, RaycastTarget = false });
-        Sprite? landmark = _directory is null ? null : PixelSliceArt.Find(MapArt.Key(arrival.Area, _directory));
+        Sprite? landmark = _directory is null ? null : _game.Art.Find(MapArt.Key(arrival.Area, _directory));
         AspectImage(card, "Arrival landmark", landmark, 44f, 42f, 58f, 64f);
         _game.Kit.Label(card, arrival.Name, 148f, 12f, 280f, 30f, 22f, ScopeArt.White);
         _game.Kit.Label(card, arrival.Description, 148f, 47f, 280f, 81f, 16f, ScopeArt.Muted);

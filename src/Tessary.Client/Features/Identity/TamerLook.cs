@@ -136,7 +136,7 @@ public sealed class TamerLook
             RectTransform r = caption.RectTransform;
             r.OffsetMin = new(5f, 6f);
             r.OffsetMax = new(-5f, -118f);
-            Sprite? look = TamerArt.Find(id, 0);
+            Sprite? look = TamerArt.Find(_game.Art, id, 0);
             ScreenKit.Rect("Tamer option " + id, card.Node, 4f, 3f, 102f, 118f)
                 .Add(new Image { Sprite = look, PreserveAspect = true, RaycastTarget = false, Color = look is null ? Color.Clear : Color.White });
             _cards.Add((id, card, caption));
@@ -177,7 +177,7 @@ public sealed class TamerLook
     {
         if (_stage.Alive())
         {
-            Sprite? look = TamerArt.Find(_selected, _facing);
+            Sprite? look = TamerArt.Find(_game.Art, _selected, _facing);
             _stage!.Sprite = look;
             _stage.Color = look is null ? Color.Clear : Color.White;
         }

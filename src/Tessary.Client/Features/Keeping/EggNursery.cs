@@ -99,7 +99,7 @@ public sealed class EggNursery
     {
         Clan? clan = EggClan(egg);
         Node shell = ScreenKit.Rect("Elemental egg", parent, x, y, size, size);
-        if (PixelSliceArt.Find(EggArt(clan)) is { } picture)
+        if (_game.Art.Find(EggArt(clan)) is { } picture)
             shell.Add(new Image { Sprite = picture, PreserveAspect = true, RaycastTarget = false });
         else
             shell.Add(new EggShell

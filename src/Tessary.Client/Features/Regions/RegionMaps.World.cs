@@ -191,7 +191,7 @@ public sealed partial class RegionMaps
         _game.Kit.Menu.MenuFrame(node, "Map landmark frame", here ? HereFrame : Palette.UiGold, header: false, button: true);
 
         string art = MapArt.Key(id, _screen.WorldDirectory);
-        if (PixelSliceArt.Find(art) is not null)
+        if (_game.Art.Find(art) is not null)
             _game.Kit.UiArt(node, art, 23.32f, 1f, 59.36f, 51f);
         else
             _game.Kit.Menu.AddMenuIllustration(node, id == RegionState.HomeArea ? "build" : "map", 23.32f, 1f, 59.36f, 51f);

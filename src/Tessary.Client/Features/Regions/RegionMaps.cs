@@ -22,7 +22,7 @@ public sealed partial class RegionMaps
 
     private readonly TessaryGame _game;
     private readonly RegionScreen _screen;
-    private readonly ContentLoader _content;
+    private readonly ContentLoader? _content;
     private readonly Dictionary<string, RegionArea> _onward = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failureLogged = new(StringComparer.Ordinal);
@@ -34,8 +34,10 @@ public sealed partial class RegionMaps
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _screen = screen ?? throw new ArgumentNullException(nameof(screen));
-        _content = content ?? GameContent.Loader;
+        _content = content;
     }
+
+    private ContentLoader Content => _content ?? _game.Content;
 
     /// <summary>Area id selected on the world map.</summary>
     public string MapSelection { get; set; } = "";
@@ -97,7 +99,7 @@ public sealed partial class RegionMaps
             return cached;
         if (!id.All(static c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_'))
             throw new RuleException(OnwardCode, OnwardText);
-        TextAsset? asset = _content.Load<TextAsset>(AreaContent.AreaResource(id));
+        TextAsset? asset = Content.Load<TextAsset>(AreaContent.AreaResource(id));
         try
         {
             if (asset is null)
@@ -115,7 +117,7 @@ public sealed partial class RegionMaps
         }
         finally
         {
-            _content.Unload(asset);
+            Content.Unload(asset);
         }
     }
 

@@ -78,11 +78,11 @@ public sealed partial class RegionScreen
         if (!RegionRules.ValidId(target))
             failure = MissingAreaText;
         else
-            yield return Guarded(GameContent.LoadAsync<TextAsset>(AreaContent.AreaResource(target), a => asset = a), () => false,
+            yield return Guarded(_game.Content.LoadAsync<TextAsset>(AreaContent.AreaResource(target), a => asset = a), () => false,
                 e => failure = e.Message);
         if (generation != Generation || Region?.state is not { } state || state.areaId != target)
         {
-            GameContent.Unload(asset);
+            _game.Content.Unload(asset);
             yield break;
         }
         RegionArea? area = failure is null ? ReadArea(target, asset, out failure) : null;
@@ -126,6 +126,7 @@ public sealed partial class RegionScreen
         Engine.Camera.ClearColor = BiomeColour(area.biome);
         UpdatePixelCompanion();
         Engine.Camera.Position = RegionCameraTarget();
+        view.CoverView(Engine.Camera.HalfExtent);
         Loading = false;
         _game.Ports.Region.UpdateRegionHud();
     }
@@ -154,7 +155,7 @@ public sealed partial class RegionScreen
         }
         finally
         {
-            GameContent.Unload(asset);
+            _game.Content.Unload(asset);
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
-using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
@@ -76,7 +75,7 @@ public sealed partial class RegionScreen
     /// <summary>The drawn region, when its node is still alive.</summary>
     public RegionRenderer? LiveWorld => World.Alive() ? World : null;
 
-    public RegionDirectory WorldDirectory => _directory.Get(GameContent.Loader);
+    public RegionDirectory WorldDirectory => _directory.Get(_game.Content);
 
     /// <summary>The listing's name of an area; fails like the directory's lookup for an unlisted one.</summary>
     public string RegionName(string id) => WorldDirectory.Find(id).name;
@@ -293,6 +292,8 @@ public sealed partial class RegionScreen
         if (LiveWorld is not { } view || Loading)
             return;
         _game.Kit.RefreshMobileLayout(false);
+        // A resized window can see further past the map's edges.
+        view.CoverView(Engine.Camera.HalfExtent);
         if (Hud.Alive())
             Hud!.SetActive(!_game.Kit.PanelOpen);
         Travel.UpdateRegionSteering();
@@ -345,7 +346,7 @@ public sealed partial class RegionScreen
         _terrain ??= new TerrainArt(resources, Engine.Renderer);
         _sheets ??= new SpriteSheetArt(resources, Engine.Renderer);
         var node = new Node("Region / " + target, Engine.Scene);
-        var view = node.Add(new RegionRenderer(_terrain, _sheets) { Log = Engine.Platform.Log, Clock = () => (float)Engine.RealTime });
+        var view = node.Add(new RegionRenderer(_game.Art, _terrain, _sheets) { Log = Engine.Platform.Log, Clock = () => (float)Engine.RealTime });
         _game.Ports.Story.PrepareRegionView(view);
         return view;
     }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using Tessary.Client.Art;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
@@ -91,7 +90,7 @@ public sealed class VillagePortal
     private void Create(VillageRenderer view)
     {
         _portal?.Destroy();
-        Sprite arch = PixelSliceArt.Find(PortalArt) ?? throw new InvalidOperationException("Missing village artwork: " + PortalArt);
+        Sprite arch = _game.Art.Find(PortalArt) ?? throw new InvalidOperationException("Missing village artwork: " + PortalArt);
         _portal = new Node(PortalName, view.Node);
         _arch = VillageGateways.StandingSprite(_portal, ArchName, arch, ArchHeight, 0);
         _caption = VillageGateways.VillageGatewayLabel(_portal, Caption, CaptionHeight, Palette.Cream);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Art;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
@@ -61,7 +60,7 @@ public sealed class VillageTrailheads
         _trailheads.Clear();
         if (Ports.Village.VillageView is not { } view || view.Navigation is not { } navigation)
             return;
-        Sprite sign = PixelSliceArt.Find(SignArt) ?? throw new InvalidOperationException("Missing village artwork: " + SignArt);
+        Sprite sign = _game.Art.Find(SignArt) ?? throw new InvalidOperationException("Missing village artwork: " + SignArt);
         VillageCell standing = VillageGateways.StandingCell(Ports.Village.TamerPosition);
         foreach (Road road in Roads)
         {

@@ -44,7 +44,7 @@ internal sealed class BeaconRoadView(RegionRenderer renderer, Func<TaskRunner> t
         {
             beaconStage = stage;
             beaconPoint = RegionRenderer.BeaconRestPoints[stage];
-            Sprite? frame = PixelCreatureArt.Frame(BeaconRoadPuzzle.FirstLightForm(), "idle", 0f);
+            Sprite? frame = renderer.Art.CreatureFrame(BeaconRoadPuzzle.FirstLightForm(), "idle", 0f);
             beaconTravellers = new SpriteRenderer[3];
             for (int i = 0; i < beaconTravellers.Length; i++)
             {

@@ -1,4 +1,3 @@
-using Tessary.Client.Art;
 using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -43,7 +42,7 @@ public sealed partial class BranchConversations
         DialogueLine page = dialogue.Pages[dialogue.Page];
         RegionObject? speaker = ObjectOf(view.objectId);
         Sprite? portrait = game.ConversationPortraits.ConversationPortrait(view.portrait, page.emotion)
-            ?? (speaker is null ? null : PixelSliceArt.Find("resident-" + speaker.style));
+            ?? (speaker is null ? null : game.Art.Find("resident-" + speaker.style));
         float top = portrait is null ? 0f : 190f;
         (Node p, Node box) = dialogue.OpenDialoguePanel(view.speaker, portrait, 560f);
         game.Kit.Label(box, view.speaker, 20f, 16f, 386f, 30f, 22f, Palette.Ink);

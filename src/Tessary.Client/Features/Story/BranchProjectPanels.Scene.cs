@@ -50,7 +50,7 @@ public sealed partial class BranchProjectPanels
         Node scene = Kit.Surface(SceneName, parent, 20f, 66f, 464f, 302f, Palette.MenuDeep);
         Kit.Menu.MenuFrame(scene, "Mechanism frame", Palette.UiGold);
         Kit.Label(scene, project.Mechanism.ToUpperInvariant(), 14f, 12f, 436f, 30f, 20f, Palette.UiGold);
-        var draw = new SceneDraw(Kit, scene);
+        var draw = new SceneDraw(Kit, Layout, scene);
         int S(string key) => Setting(project, key);
         switch (project.Id)
         {
@@ -217,13 +217,13 @@ public sealed partial class BranchProjectPanels
     }
 
     // The scene's drawing operations, all relative to the scene's top left.
-    private sealed class SceneDraw(ScreenKit kit, Node scene)
+    private sealed class SceneDraw(ScreenKit kit, StoryLayout layout, Node scene)
     {
         public Node Scene => scene;
 
         public Node Line(float x, float y, float w, float h, Color colour) => Flat(LineName, scene, x, y, w, h, colour);
 
-        public void Art(string key, float x, float y, float w, float h) => StoryLayout.DestinationArt(scene, key, x, y, w, h);
+        public void Art(string key, float x, float y, float w, float h) => layout.DestinationArt(scene, key, x, y, w, h);
 
         public void Word(string text, float x, float y, float w, float size) => kit.Label(scene, text, x, y, w, 32f, size, Palette.Cream);
 

@@ -41,7 +41,7 @@ public sealed partial class BranchProjectPanels
         Node p = Kit.OpenPanel(obj.name, 1100f);
         float y = 224f;
         bool wrongStation = obj.kind == TravelKind && option?.Service != "travel";
-        StoryLayout.DestinationArt(p, wrongStation ? "env-map-board" : StoryScreens.BranchArtwork(project, option), 164f, 66f, 176f, 150f);
+        Layout.DestinationArt(p, wrongStation ? "env-map-board" : StoryScreens.BranchArtwork(project, option), 164f, 66f, 176f, 150f);
         if (wrongStation && option is not null)
             y = Layout.DestinationText(p, CanopyText, y, 22, Palette.Ink);
         else if (!wrongStation && complete)

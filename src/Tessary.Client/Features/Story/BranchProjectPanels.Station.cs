@@ -88,7 +88,7 @@ public sealed partial class BranchProjectPanels
                     continue;
                 bool working = complete && (o.kind != TravelKind || plan!.Service == "travel");
                 sprite.Color = working ? Color.White : StationDim;
-                (Sprite? art, float scale) = EnvironmentArt.Size(BranchServiceArt(project, state, o) ?? "", 0f);
+                (Sprite? art, float scale) = EnvironmentArt.Size(view.Art, BranchServiceArt(project, state, o) ?? "", 0f);
                 sprite.Sprite = art;
                 sprite.Node.LocalScale = new System.Numerics.Vector2(scale, scale);
             }

@@ -91,7 +91,7 @@ public sealed partial class BranchProjectPanels(StoryContext story) : IStoryOver
         {
             Node card = Kit.Surface("Branch plan " + plan.Id, p, 20f, y, 464f, 254f, Palette.MenuDeep);
             Kit.Menu.MenuFrame(card, "Plan frame", Palette.UiGold);
-            StoryLayout.DestinationArt(card, StoryScreens.BranchArtwork(project, plan), 18f, 19f, 86f, 92f);
+            Layout.DestinationArt(card, StoryScreens.BranchArtwork(project, plan), 18f, 19f, 86f, 92f);
             Kit.Label(card, plan.Name, 120f, 18f, 324f, 34f, 23f, Palette.UiGold);
             Label benefit = Kit.Label(card, plan.Benefit, 120f, 57f, 324f, 117f, 19f, Color.White);
             float h = MathF.Max(117f, benefit.PreferredHeight + 8f);
@@ -147,7 +147,7 @@ public sealed partial class BranchProjectPanels(StoryContext story) : IStoryOver
         ArgumentNullException.ThrowIfNull(project);
         ArgumentNullException.ThrowIfNull(option);
         Node p = Kit.OpenPanel(option.Name, 900f);
-        StoryLayout.DestinationArt(p, StoryScreens.BranchArtwork(project, option), 168f, 65f, 168f, 140f);
+        Layout.DestinationArt(p, StoryScreens.BranchArtwork(project, option), 168f, 65f, 168f, 140f);
         float y = Layout.DestinationText(p, "PERMANENT LOCAL CHOICE", 223f, 20, Palette.Ink);
         y = Layout.DestinationText(p, option.Benefit, y, 23, Palette.Ink);
         y = Layout.DestinationText(p, option.Tradeoff, y, 21);

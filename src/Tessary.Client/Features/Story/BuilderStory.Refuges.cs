@@ -43,8 +43,8 @@ public sealed partial class BuilderStory
 
         Node p = Game.Kit.OpenPanel(project.Title, 1300f);
         Node scene = Game.Kit.Surface("Refuge creature", p, 20f, 68f, 464f, 190f, Palette.MenuDeep);
-        StoryLayout.DestinationArt(scene, project.Id + "-creature", 25f, 8f, 175f, 165f);
-        StoryLayout.DestinationArt(scene, project.Blueprint, 239f, 34f, 180f, 132f);
+        story.Layout.DestinationArt(scene, project.Id + "-creature", 25f, 8f, 175f, 165f);
+        story.Layout.DestinationArt(scene, project.Blueprint, 239f, 34f, 180f, 132f);
         float y = layout.DestinationText(p, rescued ? project.Creature + " is safe. " + project.Clue : project.Problem, 281f, 21);
 
         if (plan.Length == 0 && preview.Length == 0)

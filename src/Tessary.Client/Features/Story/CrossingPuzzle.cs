@@ -190,9 +190,9 @@ public sealed partial class CrossingPuzzle(StoryContext story) : IStoryOverlay
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static Image Picture(Node parent, string name, string key, float x, float y, float w, float h)
+    private Image Picture(Node parent, string name, string key, float x, float y, float w, float h)
     {
-        Engine.Graphics.Sprite? sprite = Art.PixelSliceArt.Find(key);
+        Engine.Graphics.Sprite? sprite = story.Game.Art.Find(key);
         return ScreenKit.Rect(name, parent, x, y, w, h).Add(new Image
         {
             Sprite = sprite,

@@ -122,7 +122,7 @@ public sealed partial class DestinationPuzzle(StoryContext story) : IStoryOverla
         bool workshop = priority == "workshop";
         Node card = Kit.Surface("Priority option " + priority, p, 20f, y, 464f, 204f, Palette.MenuDeep);
         Kit.Menu.MenuFrame(card, "Priority frame", Palette.UiGold);
-        StoryLayout.DestinationArt(card, workshop ? "env-tool-rack" : "env-shelter-tent", 16f, 27f, 104f, 108f);
+        Layout.DestinationArt(card, workshop ? "env-tool-rack" : "env-shelter-tent", 16f, 27f, 104f, 108f);
         Kit.Label(card, workshop ? "FIELD WORKSHOP" : "TRAIL SHELTER", 136f, 17f, 310f, 32f, 20f, Palette.UiGold);
         Kit.Label(card, DestinationBenefit(priority), 136f, 56f, 310f, 82f, 19f, Engine.Graphics.Color.White);
         Kit.Button(card, workshop ? "Review workshop choice" : "Review shelter choice", 16f, 145f, 432f, 45f,
@@ -145,8 +145,8 @@ public sealed partial class DestinationPuzzle(StoryContext story) : IStoryOverla
         Node p = Kit.OpenPanel("Equip the " + (workshop ? "field workshop" : "trail shelter"), 820f);
         Node box = Kit.Surface("Chosen yard service", p, 20f, 64f, 464f, 187f, Palette.MenuDeep);
         Kit.Menu.MenuFrame(box, "Chosen service frame", Palette.UiGold);
-        StoryLayout.DestinationArt(box, workshop ? "env-desk-front" : "env-shelter-tent", 55f, 18f, 230f, 150f);
-        StoryLayout.DestinationArt(box, workshop ? "env-tool-rack" : "env-bench-wide", 292f, 54f, 125f, 99f);
+        Layout.DestinationArt(box, workshop ? "env-desk-front" : "env-shelter-tent", 55f, 18f, 230f, 150f);
+        Layout.DestinationArt(box, workshop ? "env-tool-rack" : "env-bench-wide", 292f, 54f, 125f, 99f);
         float y = Layout.DestinationText(p, "PERMANENT YARD CHOICE", 271f, 19, Palette.Ink);
         y = Layout.DestinationText(p, DestinationBenefit(priority), y, 23, Palette.Ink);
         y = Layout.DestinationText(p, DestinationAlternative(priority) + " You cannot switch later.", y, 21);
@@ -170,8 +170,8 @@ public sealed partial class DestinationPuzzle(StoryContext story) : IStoryOverla
         Node p = Kit.OpenPanel(obj.name, 900f);
         Node box = Kit.Surface("Yard service illustration", p, 20f, 64f, 464f, 172f, Palette.MenuDeep);
         Kit.Menu.MenuFrame(box, "Service frame", Palette.UiGold);
-        StoryLayout.DestinationArt(box, workshop ? "env-desk-front" : "env-shelter-tent", 68f, 14f, 226f, 142f);
-        StoryLayout.DestinationArt(box, workshop ? "env-planks" : "env-water-trough", 296f, 65f, 118f, 87f);
+        Layout.DestinationArt(box, workshop ? "env-desk-front" : "env-shelter-tent", 68f, 14f, 226f, 142f);
+        Layout.DestinationArt(box, workshop ? "env-planks" : "env-water-trough", 296f, 65f, 118f, 87f);
         float y = Layout.DestinationText(p, DestinationBenefit(workshop ? "workshop" : "shelter"), 254f, 22, Palette.Ink);
         IKeepingPort keeping = story.Game.Ports.Keeping;
         if (!RegionRules.Has(state, obj.requires))
@@ -250,7 +250,7 @@ public sealed partial class DestinationPuzzle(StoryContext story) : IStoryOverla
         for (int i = 0; i < 3; i++)
         {
             float x = 12f + 149f * i;
-            StoryLayout.DestinationArt(box, art[i], x + 8f, 12f, 126f, height - 55f);
+            Layout.DestinationArt(box, art[i], x + 8f, 12f, 126f, height - 55f);
             Kit.Label(box, names[i], x, height - 36f, 141f, 28f, 17f, Palette.UiGold);
         }
     }

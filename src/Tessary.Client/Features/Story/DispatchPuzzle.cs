@@ -150,9 +150,9 @@ public sealed partial class DispatchPuzzle(StoryContext story) : IStoryOverlay
     {
         Node box = Game.Kit.Surface("Joint dispatch scene", parent, 20f, top, 464f, 166f, Palette.MenuDeep);
         Game.Kit.Menu.MenuFrame(box, "Dispatch scene border", Palette.UiGold);
-        StoryLayout.DestinationArt(box, "env-map-board", 18f, 12f, 123f, 142f);
-        StoryLayout.DestinationArt(box, "env-cart-loaded", 163f, 29f, 139f, 118f);
-        StoryLayout.DestinationArt(box, "env-message-box", 329f, 18f, 113f, 133f);
+        Layout.DestinationArt(box, "env-map-board", 18f, 12f, 123f, 142f);
+        Layout.DestinationArt(box, "env-cart-loaded", 163f, 29f, 139f, 118f);
+        Layout.DestinationArt(box, "env-message-box", 329f, 18f, 113f, 133f);
     }
 
     /// <summary>This chapter's footer: only the way back (no onward road), then the panel's final height.</summary>

@@ -126,9 +126,9 @@ public sealed partial class LedgerPuzzle(StoryContext story) : IStoryOverlay
     {
         Node box = Game.Kit.Surface("Freight evidence scene", parent, 20f, 64f, 464f, 166f, Palette.MenuDeep);
         Game.Kit.Menu.MenuFrame(box, "Freight evidence border", Palette.UiGold);
-        StoryLayout.DestinationArt(box, "env-ledger-stand", 20f, 15f, 115f, 138f);
-        StoryLayout.DestinationArt(box, "env-cart-loaded", 165f, 22f, 135f, 125f);
-        StoryLayout.DestinationArt(box, "env-cupboard", 333f, 14f, 105f, 139f);
+        Layout.DestinationArt(box, "env-ledger-stand", 20f, 15f, 115f, 138f);
+        Layout.DestinationArt(box, "env-cart-loaded", 165f, 22f, 135f, 125f);
+        Layout.DestinationArt(box, "env-cupboard", 333f, 14f, 105f, 139f);
     }
 
     /// <summary>This chapter's footer: only the way back (no onward road), then the panel's final height.</summary>

@@ -23,7 +23,7 @@ public sealed partial class NightRoutePuzzle
         Node art = game.Kit.Surface("Night approach illustration", p, 20f, 75f, 464f, 145f, Palette.MenuDeep);
         game.Kit.Menu.MenuFrame(art, "Night approach frame", Palette.UiGold);
         bool loud = preview.Length > 0 ? preview == "public" : plan == "public";
-        StoryLayout.DestinationArt(art, loud ? "env-warning-raised" : "env-message-box", 25f, 12f, 125f, 120f);
+        story.Layout.DestinationArt(art, loud ? "env-warning-raised" : "env-message-box", 25f, 12f, 125f, 120f);
         game.Kit.Label(art, "HOW WILL YOU EXPOSE\nTHE STOLEN MARK?", 173f, 34f, 274f, 89f, 22f, Palette.UiGold);
 
         float y = 243f;

@@ -41,7 +41,7 @@ internal sealed class NightRouteOverlay(RegionRenderer renderer)
         for (int k = -1; k <= 1; k++)
         {
             Vector2 point = warned ? new Vector2(11f + 0.85f * k, 6f) : new Vector2(6f + 0.85f * k, 12f);
-            StoryOverlayArt.Creature(view, warned ? "Shelter warned Shadow Whisp" : "Resting Shadow Whisp", species, point, 0.8f);
+            StoryOverlayArt.Creature(renderer.Art, view, warned ? "Shelter warned Shadow Whisp" : "Resting Shadow Whisp", species, point, 0.8f);
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
@@ -129,7 +128,7 @@ public sealed class RegionDialogue(TessaryGame game)
             return portrait;
         if (obj.id == "public-ledger" || !PersonKinds.Contains(obj.kind ?? ""))
             return null;
-        return PixelSliceArt.Find(obj.bodyArt is { Length: > 0 } body ? body : "resident-" + obj.style);
+        return game.Art.Find(obj.bodyArt is { Length: > 0 } body ? body : "resident-" + obj.style);
     }
 
     /// <summary>

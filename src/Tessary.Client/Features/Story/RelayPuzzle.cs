@@ -115,7 +115,7 @@ public sealed partial class RelayPuzzle(StoryContext story) : IStoryOverlay
         Node p = kit.OpenPanel("Choose the warning's reach", 1400f);
         Node art = kit.Surface("Transmission plan illustration", p, 20f, 75f, 464f, 135f, Palette.MenuDeep);
         kit.Menu.MenuFrame(art, "Transmission plan frame", Palette.UiGold);
-        StoryLayout.DestinationArt(art, preview == "quiet" ? "env-relay-off" : "env-warning-raised", 24f, 8f, 120f, 115f);
+        story.Layout.DestinationArt(art, preview == "quiet" ? "env-relay-off" : "env-warning-raised", 24f, 8f, 120f, 115f);
         kit.Label(art, "ONE WARNING.\nTWO LASTING ROUTES.", 166f, 27f, 281f, 83f, 23f, Palette.UiGold);
 
         float y = 234f;

@@ -35,7 +35,7 @@ public sealed partial class RoadCrews
         {
             Vector3 at = PixelSliceArt.Snap(new Vector3(RegionRenderer.Project(post.x + 1.45f, post.y + 0.4f), 0f));
             var banner = new Node("Answered warning " + post.id, root) { LocalPosition = new Vector2(at.X, at.Y) };
-            Sprite? sprite = PixelSliceArt.Find(post.kind switch { "roads-fire" => "chapter-fire-banner", "roads-air" => "chapter-air-banner", _ => "sign" });
+            Sprite? sprite = renderer.Art.Find(post.kind switch { "roads-fire" => "chapter-fire-banner", "roads-air" => "chapter-air-banner", _ => "sign" });
             if (sprite is not null && sprite.WorldSize.X > 0f)
                 banner.LocalScale = new Vector2(1.15f / sprite.WorldSize.X, 1.15f / sprite.WorldSize.X);
             banner.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = RegionRenderer.Sort(post.x, post.y) + 4 });

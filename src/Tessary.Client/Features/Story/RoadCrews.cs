@@ -1,4 +1,3 @@
-using Tessary.Client.Art;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
@@ -91,7 +90,7 @@ public sealed partial class RoadCrews(StoryContext story) : IStoryOverlay
     {
         Node box = Game.Kit.Surface("Response crew preview", p, 20f, 76f, 464f, 150f, Palette.MenuDeep);
         Game.Kit.Menu.MenuFrame(box, "Response frame", Palette.UiGold);
-        StoryLayout.DestinationArt(box, crew == "earth" ? "env-brake-locked" : "env-warning-raised", 27f, 12f, 130f, 125f);
+        Layout.DestinationArt(box, crew == "earth" ? "env-brake-locked" : "env-warning-raised", 27f, 12f, 130f, 125f);
         Game.Kit.Label(box, RoadNetwork.PlanName(crew).ToUpperInvariant(), 180f, 34f, 260f, 92f, 24f, Palette.UiGold);
         float y = Layout.DestinationText(p, "PERMANENT CREW COMMITMENT", 251f, 19, Palette.Ink);
         y = Layout.DestinationText(p, RoadNetwork.Benefit(crew), y, 22, Palette.Ink);
@@ -121,7 +120,7 @@ public sealed partial class RoadCrews(StoryContext story) : IStoryOverlay
         Node box = Game.Kit.Surface("Road contact", p, 20f, 66f, 464f, 195f, Palette.MenuDeep);
         Game.Kit.Menu.MenuFrame(box, "Road contact frame", Palette.UiGold);
         Node portrait = ScreenKit.Rect("Road contact portrait", box, 18f, 8f, 147f, 177f);
-        Sprite? art = PixelSliceArt.Find(string.IsNullOrEmpty(obj.bodyArt) ? "resident-" + obj.style : obj.bodyArt);
+        Sprite? art = Game.Art.Find(string.IsNullOrEmpty(obj.bodyArt) ? "resident-" + obj.style : obj.bodyArt);
         portrait.Add(new Image { Sprite = art, PreserveAspect = true, RaycastTarget = false, Color = art is null ? Color.Clear : Color.White });
         Game.Kit.Label(box, "THE ROADS ANSWER", 184f, 22f, 262f, 36f, 17f, Palette.UiGold);
         Game.Kit.Label(box, topic.title, 184f, 69f, 260f, 103f, 24f, Palette.MenuLight);

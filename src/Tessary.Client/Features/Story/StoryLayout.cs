@@ -1,4 +1,3 @@
-using Tessary.Client.Art;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
 using Tessary.Engine.Graphics;
@@ -94,10 +93,10 @@ public sealed class StoryLayout(TessaryGame game)
     }
 
     /// <summary>A pixel-art picture "Yard artwork " + key, aspect kept; a missing sprite leaves it empty.</summary>
-    public static Image DestinationArt(Node parent, string key, float x, float y, float width, float height)
+    public Image DestinationArt(Node parent, string key, float x, float y, float width, float height)
     {
         Node node = ScreenKit.Rect("Yard artwork " + key, parent, x, y, width, height);
-        Sprite? sprite = PixelSliceArt.Find(key);
+        Sprite? sprite = game.Art.Find(key);
         return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });
     }
 }

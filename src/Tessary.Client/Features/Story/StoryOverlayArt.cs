@@ -19,13 +19,13 @@ internal static class StoryOverlayArt
     }
 
     /// <summary>A creature standing on a cell point: its idle frame at time 0, on the pixel grid, sorted by the point.</summary>
-    public static SpriteRenderer Creature(Node parent, string name, string species, Vector2 point, float scale)
+    public static SpriteRenderer Creature(PixelArtLibrary art, Node parent, string name, string species, Vector2 point, float scale)
     {
         ArgumentNullException.ThrowIfNull(parent);
         Node node = parent.CreateChild(name);
         Vector3 snapped = PixelSliceArt.Snap(new Vector3(RegionRenderer.Project(point), 0f));
         node.LocalPosition = new Vector2(snapped.X, snapped.Y);
         node.LocalScale = new Vector2(scale, scale);
-        return node.Add(new SpriteRenderer { Sprite = PixelCreatureArt.Frame(species, "idle", 0f), SortingOrder = RegionRenderer.Sort(point) });
+        return node.Add(new SpriteRenderer { Sprite = art.CreatureFrame(species, "idle", 0f), SortingOrder = RegionRenderer.Sort(point) });
     }
 }

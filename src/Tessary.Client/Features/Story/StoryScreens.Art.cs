@@ -21,7 +21,7 @@ public sealed partial class StoryScreens
         Node card = game.Kit.Surface("Chapter scene · " + chapter.Id, parent, 20f, top, 464f, height, Palette.MenuDeep);
         game.Kit.Menu.MenuFrame(card, "Story scene frame", ScopeArt.Accent(chapter.Clan));
         // The landscape fills the strip; only the figures and props in front of it keep their aspect.
-        Image landscape = Picture(card, "Story landscape", PixelSliceArt.Find("battle-clearing"), 6f, 6f, 452f, height - 12f);
+        Image landscape = Picture(card, "Story landscape", game.Art.Find("battle-clearing"), 6f, 6f, 452f, height - 12f);
         landscape.PreserveAspect = false;
         if (landscape.Sprite is not null)
             landscape.Color = LandscapeTint;
@@ -30,33 +30,33 @@ public sealed partial class StoryScreens
         {
             if (BranchProjects.FindById(id["branch-".Length..]) is not { } project)
                 return;
-            StoryLayout.DestinationArt(card, BranchArtwork(project, null), 27f, 16f, 125f, height - 30f);
-            StoryLayout.DestinationArt(card, "resident-" + Resident(project.Clan), 185f, 7f, 94f, height - 14f);
+            layout.DestinationArt(card, BranchArtwork(project, null), 27f, 16f, 125f, height - 30f);
+            layout.DestinationArt(card, "resident-" + Resident(project.Clan), 185f, 7f, 94f, height - 14f);
             BranchPlan? plan = ChosenPlan(project);
-            StoryLayout.DestinationArt(card, plan is null ? "env-map-board" : BranchArtwork(project, plan), 311f, 16f, 126f, height - 30f);
+            layout.DestinationArt(card, plan is null ? "env-map-board" : BranchArtwork(project, plan), 311f, 16f, 126f, height - 30f);
             return;
         }
         switch (id)
         {
             case "dispatch":
-                StoryLayout.DestinationArt(card, "env-map-board", 18f, 12f, 123f, height - 24f);
-                StoryLayout.DestinationArt(card, "env-cart-loaded", 163f, 29f, 139f, height - 40f);
-                StoryLayout.DestinationArt(card, "env-message-box", 329f, 18f, 113f, height - 30f);
+                layout.DestinationArt(card, "env-map-board", 18f, 12f, 123f, height - 24f);
+                layout.DestinationArt(card, "env-cart-loaded", 163f, 29f, 139f, height - 40f);
+                layout.DestinationArt(card, "env-message-box", 329f, 18f, 113f, height - 30f);
                 break;
             case "destination":
                 string[] props = ["env-sacks", "env-sorting-desk", "env-message-box"];
                 for (int i = 0; i < 3; i++)
-                    Picture(card, "Destination chapter artwork " + i, PixelSliceArt.Find(props[i]), 20f + 147f * i, 12f, 129f, height - 24f);
+                    Picture(card, "Destination chapter artwork " + i, game.Art.Find(props[i]), 20f + 147f * i, 12f, 129f, height - 24f);
                 break;
             case "crossing":
-                Picture(card, "Crossing convoy artwork", PixelSliceArt.Find("rope-bridge"), 28f, 15f, 160f, height - 28f);
+                Picture(card, "Crossing convoy artwork", game.Art.Find("rope-bridge"), 28f, 15f, 160f, height - 28f);
                 game.Kit.Menu.AddMenuIllustration(card, "journal", 215f, 35f, 85f, 85f);
-                Picture(card, "Crossing captain artwork", PixelSliceArt.Find(chapter.Locked ? "chest" : "enemy-voss-down"), 333f, 9f, 103f, height - 19f);
+                Picture(card, "Crossing captain artwork", game.Art.Find(chapter.Locked ? "chest" : "enemy-voss-down"), 333f, 9f, 103f, height - 19f);
                 break;
             case "roads-answer":
                 string[] residents = ["teal", "plum", "ochre"];
                 for (int i = 0; i < 3; i++)
-                    Picture(card, "Road responder " + i, PixelSliceArt.Find("resident-" + residents[i]), 18f + 146f * i, 8f, 132f, height - 20f);
+                    Picture(card, "Road responder " + i, game.Art.Find("resident-" + residents[i]), 18f + 146f * i, 8f, 132f, height - 20f);
                 break;
             case "roads":
                 string[] species = ["mossling", "embercub", "cloudwing"];
@@ -84,11 +84,11 @@ public sealed partial class StoryScreens
                 break;
             case "mark" when !chapter.Locked:
                 foreach ((string name, int i) in new[] { "dane", "voss", "nell" }.Select((n, i) => (n, i)))
-                    Picture(card, "Marked scout artwork", PixelSliceArt.Find("enemy-" + name + "-down"), 18f + 146f * i, 8f, 132f, height - 20f);
+                    Picture(card, "Marked scout artwork", game.Art.Find("enemy-" + name + "-down"), 18f + 146f * i, 8f, 132f, height - 20f);
                 break;
             default:
                 game.Kit.Menu.AddMenuIllustration(card, chapter.Locked ? "compass" : "journal", 36f, 15f, 120f, height - 30f);
-                Picture(card, "Noah keeps the road stories", PixelSliceArt.Find("cast-noah-down"), 283f, 8f, 130f, height - 16f);
+                Picture(card, "Noah keeps the road stories", game.Art.Find("cast-noah-down"), 283f, 8f, 130f, height - 16f);
                 break;
         }
     }
@@ -158,7 +158,7 @@ public sealed partial class StoryScreens
     {
         try
         {
-            return BuilderDecorationArt.Load(key);
+            return BuilderDecorationArt.Load(game.Art, key);
         }
         catch (InvalidOperationException e)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tessary.Client.Art;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
@@ -47,7 +46,7 @@ public sealed class TownServices(StoryContext story)
         StoryLayout layout = story.Layout;
         Node p = Game.Kit.OpenPanel(service.Title, 1000f);
         float y = 70f;
-        if (!string.IsNullOrEmpty(obj.portrait) && PixelSliceArt.Find(obj.portrait) is not null)
+        if (!string.IsNullOrEmpty(obj.portrait) && Game.Art.Find(obj.portrait) is not null)
         {
             Keeper(p, obj, service);
             y = 200f;

@@ -57,7 +57,7 @@ internal sealed class WaterChapterOverlay(RegionRenderer renderer)
         for (int i = 0; i < 3; i++)
         {
             Vector2 point = freed ? new Vector2(20.5f + i, 17.5f) : new Vector2(29 + i, 9 + 2 * i);
-            StoryOverlayArt.Creature(view, freed ? "Freed convoy Whisp" : "Captive convoy Whisp", species, point, 0.42f);
+            StoryOverlayArt.Creature(renderer.Art, view, freed ? "Freed convoy Whisp" : "Captive convoy Whisp", species, point, 0.42f);
             renderer.EnvironmentProp(freed ? "Opened captive pen" : "Closed captive pen", freed ? "env-pen-open" : "env-pen-closed",
                 29 + i, 9.35f + 2 * i, 1.2f, low: false, parent: view);
         }

@@ -115,7 +115,7 @@ public sealed class WaterConvoyPuzzle(StoryContext story) : IStoryOverlay
         Node p = game.Kit.OpenPanel("Choose the lock's future", 1400f);
         Node art = game.Kit.Surface("Lock plan illustration", p, 20f, 75f, 464f, 145f, Palette.MenuDeep);
         game.Kit.Menu.MenuFrame(art, "Lock plan frame", Palette.UiGold);
-        StoryLayout.DestinationArt(art, preview == "freight" ? "env-rope-coil" : "env-stepping-stones", 20f, 12f, 130f, 120f);
+        story.Layout.DestinationArt(art, preview == "freight" ? "env-rope-coil" : "env-stepping-stones", 20f, 12f, 130f, 120f);
         game.Kit.Label(art, "ONE SAFE CURRENT.\nTWO WORKING USES.", 172f, 34f, 270f, 80f, 23f, Palette.UiGold);
 
         float y;

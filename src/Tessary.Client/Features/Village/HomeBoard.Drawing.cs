@@ -40,7 +40,7 @@ public sealed partial class HomeBoard
         float height = BoardHeight;
 
         Node floorRect = ScreenKit.Rect("Meadow and room floor", board, 0f, 0f, BoardWidth, height);
-        var floor = floorRect.Add(new HomeFloorGraphic(outside ? Terrain : null)
+        var floor = floorRect.Add(new HomeFloorGraphic(_game.Art, outside ? Terrain : null)
         {
             Room = !outside,
             Columns = HomeCols,
@@ -219,7 +219,7 @@ public sealed partial class HomeBoard
             HomeWalker = HomesteadRules.Door;
         Vector2 at = HomePoint(HomeWalker.X, HomeWalker.Y);
         Image tamer = _game.Kit.UiArt(HomeBoardRect!, "teal-down-0", at.X + 0.22f * HomeCell, at.Y - 1.35f * HomeCell, 0.56f * HomeCell, 1.35f * HomeCell);
-        SetSprite(tamer, PixelSliceArt.Tamer(0, false, 0f, TamerStyle).Sprite);
+        SetSprite(tamer, _game.Art.TamerFrame(0, false, 0f, TamerStyle).Sprite);
         tamer.Node.Add(new HomePieceOrder { Foot = HomeWalker.Y });
         HomeWalkerArt = tamer;
         OrderHomePieces();

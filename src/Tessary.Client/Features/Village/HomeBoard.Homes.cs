@@ -78,7 +78,7 @@ public sealed partial class HomeBoard
                         yield break;
                     elapsed += _game.Engine.RealDeltaTime;
                     rect.AnchoredPosition = from + (to - from) * MathF.Min(1f, elapsed / StepSeconds);
-                    (Engine.Graphics.Sprite? frame, bool mirror) = PixelSliceArt.Tamer(facing, true, elapsed * 5f, style);
+                    (Engine.Graphics.Sprite? frame, bool mirror) = _game.Art.TamerFrame(facing, true, elapsed * 5f, style);
                     tamer.Sprite = frame;
                     tamer.Node.LocalScale = new Vector2(mirror ? -1f : 1f, 1f);
                     yield return Wait.Frame;
@@ -90,7 +90,7 @@ public sealed partial class HomeBoard
             }
             if (Current() && tamer.Alive())
             {
-                tamer.Sprite = PixelSliceArt.Tamer(0, false, 0f, style).Sprite;
+                tamer.Sprite = _game.Art.TamerFrame(0, false, 0f, style).Sprite;
                 tamer.Node.LocalScale = Vector2.One;
             }
             if (Current() && HomeWalking && HomeWalker == HomesteadRules.Door)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tessary.Client.Art;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
@@ -251,7 +250,7 @@ public sealed partial class HomeBoard
                 SetSprite(image, HomeBed(0));
                 break;
             case "table" or "shelf" or "fence":
-                SetSprite(image, PixelSliceArt.Find(PanelArt(d.Id)));
+                SetSprite(image, _game.Art.Find(PanelArt(d.Id)));
                 break;
             case "wall":
                 illustration.SetActive(false);

@@ -17,7 +17,7 @@ namespace Tessary.Client.Features.Village;
 /// Arriving at the doorway leaves; arriving at the station uses it when allowed. Picture coordinates run from the
 /// view's top-left corner, y downward; row 0 is the front row at the bottom.
 /// </summary>
-public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) : Component
+public sealed class OwnedInteriorView(PixelArtLibrary art, TaskRunner tasks, Func<float> frameTime) : Component
 {
     public const float Width = 448f;
     public const int Rows = HomesteadRules.RoomDepth;
@@ -25,6 +25,8 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
     public const float StepSeconds = 0.2f;
     private const float FigureHeight = 1.35f;
     private const string TamerKey = "teal-down-0";
+    // Room left above the plaque when the view shows no more than the sight height.
+    private const float SightMargin = 12f;
 
     private static readonly Color StationGlow = new(0.91f, 0.73f, 0.32f, 0.48f);
     private static readonly Color DoorwayGlow = new(0.95f, 0.89f, 0.62f, 0.8f);
@@ -54,6 +56,12 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
     /// <summary>The view's height for a room of that many columns: six rows and the back wall's strip.</summary>
     public static float HeightFor(int columns) => Rows * (Width / columns) + InteriorSurfaceGraphic.WallStrip;
 
+    /// <summary>
+    /// How much of the room's height must show at once for a room of that many columns: from a little above the
+    /// station's plaque, on the second row from the back, down to the front row, where the doorway is.
+    /// </summary>
+    public static float SightHeightFor(int columns) => (Rows - 1) * (Width / columns) + SightMargin;
+
     /// <summary>The floor the tamer may walk: the six rows, less the furniture along the back wall.</summary>
     public static VillageNavigation WalkableFloor(int columns)
     {
@@ -81,7 +89,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
         _navigation = WalkableFloor(w);
         Node.DestroyChildren();
 
-        ScreenKit.Rect("Room floor", Node, 0f, 0f, Width, HeightFor(w)).Add(new HomeFloorGraphic
+        ScreenKit.Rect("Room floor", Node, 0f, 0f, Width, HeightFor(w)).Add(new HomeFloorGraphic(art)
         {
             Room = true,
             Columns = w,
@@ -94,7 +102,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
 
         foreach (var (key, x, y, fw, fh) in Furniture(stage, kind))
             Picture(ScreenKit.Rect("Furniture · " + key, Node, x, y, fw, fh).Add(new Image { PreserveAspect = true, RaycastTarget = false }),
-                PixelSliceArt.Find(key));
+                art.Find(key));
 
         for (int x = 0; x < w; x++)
             for (int y = 0; y < Rows; y++)
@@ -216,7 +224,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
                 elapsed += frameTime();
                 float t = Math.Clamp(elapsed / StepSeconds, 0f, 1f);
                 figure.AnchoredPosition = start + (end - start) * t;
-                (Sprite? sprite, bool mirror) = PixelSliceArt.Tamer(direction, true, elapsed * 5f, _style);
+                (Sprite? sprite, bool mirror) = art.TamerFrame(direction, true, elapsed * 5f, _style);
                 Picture(_walkerImage!, sprite);
                 _walker.LocalScale = new Vector2(mirror ? -1f : 1f, 1f);
                 yield return null;
@@ -235,7 +243,7 @@ public sealed class OwnedInteriorView(TaskRunner tasks, Func<float> frameTime) :
 
     private void Stand()
     {
-        Picture(_walkerImage!, PixelSliceArt.Tamer(0, false, 0f, _style).Sprite);
+        Picture(_walkerImage!, art.TamerFrame(0, false, 0f, _style).Sprite);
         _walker!.LocalScale = Vector2.One;
     }
 

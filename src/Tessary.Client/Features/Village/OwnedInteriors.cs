@@ -73,7 +73,7 @@ public sealed class OwnedInteriors
 
         bool visiting = Visiting, upgrading = b.Project is not null;
         Node room = ScreenKit.Rect("Owned interior", p, 28f, 142f, 448f, 360f);
-        var view = room.Add(new OwnedInteriorView(_game.Engine.Tasks, () => _game.Engine.RealDeltaTime));
+        var view = room.Add(new OwnedInteriorView(_game.Art, _game.Engine.Tasks, () => _game.Engine.RealDeltaTime));
         view.Initialize(stage, b.DefinitionId, _game.Ports.Identity.TamerStyle ?? "", !visiting && !upgrading,
             () => UseService(id), _game.Kit.ClosePanel);
 
@@ -84,7 +84,7 @@ public sealed class OwnedInteriors
         _game.Kit.Button(p, "Building progress", 20f, bottom + 84f, 224f, 46f, () => Ports.Village.ShowBuildingProject(id));
         _game.Kit.Button(p, "Step outside", 260f, bottom + 84f, 224f, 46f, _game.Kit.ClosePanel);
 
-        _game.Kit.MakeGameplayFullscreen(p, room, bottom + 10f, 132f, "", () => view.CameraFocus);
+        _game.Kit.MakeGameplayFullscreen(p, room, bottom + 10f, 132f, "", () => view.CameraFocus, OwnedInteriorView.SightHeightFor(stage.Width));
         _game.Kit.SetRoomSteps(view.Step);
     }
 

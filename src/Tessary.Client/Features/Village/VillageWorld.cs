@@ -122,7 +122,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
         _unfinished = null;
         EngineContext engine = Engine;
         _terrain ??= new TerrainArt(engine.Platform.Resources, engine.Renderer);
-        _world = VillageRenderer.Create(engine.Scene, _art ?? PixelSliceArt.Library, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        _world = VillageRenderer.Create(engine.Scene, _art ?? _game.Art, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
         RebuildWorld();
     }
 
@@ -139,7 +139,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
         yield return null;
         if (build != _builds)
             yield break;
-        _unfinished = VillageRenderer.Create(engine.Scene, _art ?? PixelSliceArt.Library, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        _unfinished = VillageRenderer.Create(engine.Scene, _art ?? _game.Art, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
         yield return null;
         if (build != _builds)
             yield break;
@@ -246,7 +246,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
     {
         if (World is null || ((IVillageMotionHost)this).VillageMotionWarming)
             return;
-        Engine.Tasks.Start(Art.VillageMotionWarming.WarmVillageMovement(this), nameof(WarmVillageMovement));
+        Engine.Tasks.Start(Art.VillageMotionWarming.WarmVillageMovement(this, _art ?? _game.Art), nameof(WarmVillageMovement));
     }
 
     // The rebuild; its failure's message, or null.

@@ -1,4 +1,3 @@
-using Tessary.Client.Art;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -59,8 +58,8 @@ public sealed partial class MenuLook
     }
 
     /// <summary>The sheet's icon for an identifier, else its pixel-art stand-in, else the bell.</summary>
-    public static Sprite? MenuIllustration(string id) =>
-        MenuIconArt.Get(id) ?? PixelSliceArt.Find(IllustrationArt.GetValueOrDefault(id, "bell"));
+    public Sprite? MenuIllustration(string id) =>
+        _game.Art.MenuIcon(id) ?? _game.Art.Find(IllustrationArt.GetValueOrDefault(id, "bell"));
 
     /// <summary>An illustration keeping its aspect in the box at (x, y), named "Menu illustration · " and its id.</summary>
     public Image AddMenuIllustration(Node parent, string id, float x, float y, float width, float height)

@@ -43,7 +43,7 @@ public sealed class ScopeLook
 
         Clan clan = ScopeClan;
         Node art = ScreenKit.Rect("Scope artwork · " + clan, content, 0f, 0f, ScreenKit.PanelWidth, height);
-        art.Add(new Image { Sprite = ScopeArt.Backdrop(clan), RaycastTarget = false });
+        art.Add(new Image { Sprite = ScopeArt.Backdrop(_game.Art), RaycastTarget = false });
         art.SiblingIndex = 0;
         Node veil = _kit.Surface("Scope contrast veil", content, 0f, 0f, ScreenKit.PanelWidth, height, ScopeVeil);
         veil.Graphic!.RaycastTarget = false;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Art;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -30,6 +29,8 @@ public sealed partial class ScreenKit
         public float ActionHeight;
         /// <summary>The scene point to keep centred, in the scene's local units (y up, negative below its top).</summary>
         public Func<Vector2>? Follow;
+        /// <summary>How much of a followed scene's height must show at once, in its units; 0 for no such need.</summary>
+        public float SightHeight;
         internal Node? Scenery;
     }
 
@@ -40,10 +41,10 @@ public sealed partial class ScreenKit
     /// <summary>
     /// Turns the open panel into a full-screen gameplay view: elements at or below <paramref name="actionsStart"/>
     /// form the command list, the others the heading; <paramref name="follow"/> makes the scene fill its area and
-    /// keep that point centred.
+    /// keep that point centred, scaled no larger than shows <paramref name="sightHeight"/> of its units high.
     /// </summary>
     public void MakeGameplayFullscreen(Node root, Node scene, float actionsStart, float headingHeight = 88f,
-        string backdrop = "", Func<Vector2>? follow = null)
+        string backdrop = "", Func<Vector2>? follow = null, float sightHeight = 0f)
     {
         if (root is null || root != Panel || !root.Alive() || !scene.Alive() || !PanelFrame.Alive())
             return;
@@ -74,7 +75,7 @@ public sealed partial class ScreenKit
             OnboardingShade!.SiblingIndex = Math.Max(0, PanelFrame.SiblingIndex - 1);
             OnboardingShade.Name = "Full-screen gameplay backdrop";
             OnboardingShade.Graphic!.Color = GameplayBackdrop;
-            if (!string.IsNullOrEmpty(backdrop) && PixelSliceArt.Find(backdrop) is Sprite sprite)
+            if (!string.IsNullOrEmpty(backdrop) && _game.Art.Find(backdrop) is Sprite sprite)
             {
                 scenery = Rect("Full-screen scenery", OnboardingShade, 0f, 0f, 1f, 1f);
                 scenery.Add(new Image { Sprite = sprite, RaycastTarget = false });
@@ -136,6 +137,7 @@ public sealed partial class ScreenKit
             HeadingHeight = headingHeight,
             ActionHeight = actionHeight,
             Follow = follow,
+            SightHeight = sightHeight,
             Scenery = scenery,
         };
         ImmersivePanel = true;
@@ -186,6 +188,10 @@ public sealed partial class ScreenKit
         float o = area.SceneAreaWidth, l = area.SceneAreaHeight;
         float sx = o / layout.SceneWidth, sy = l / layout.SceneHeight;
         float v = layout.Follow is null ? MathF.Min(sx, sy) : MathF.Max(sx, sy);
+        // Filling a wide area can crop a followed scene past what must be seen together: it shrinks until that
+        // shows, though never below showing the scene whole.
+        if (layout.Follow is not null && layout.SightHeight > 0f)
+            v = MathF.Max(MathF.Min(sx, sy), MathF.Min(v, l / layout.SightHeight));
         RectTransform scene = layout.Scene.RectTransform!;
         scene.Set(new(0f, 1f), new(0f, 1f), new(0f, 1f), scene.AnchoredPosition, new(layout.SceneWidth, layout.SceneHeight));
         layout.Scene.LocalScale = new Vector2(v, v);
@@ -196,8 +202,10 @@ public sealed partial class ScreenKit
         }
         Place(layout.SceneViewport, 0f, e, o, l);
         Vector2 p = layout.Follow();
-        float x = Math.Clamp(o * 0.5f - v * p.X, MathF.Min(0f, o - v * layout.SceneWidth), 0f);
-        float y = Math.Clamp(-l * 0.5f - v * p.Y, 0f, MathF.Max(0f, v * layout.SceneHeight - l));
+        // A scene narrower or lower than its area stands in its middle.
+        float w = v * layout.SceneWidth, h = v * layout.SceneHeight;
+        float x = w <= o ? 0.5f * (o - w) : Math.Clamp(o * 0.5f - v * p.X, o - w, 0f);
+        float y = h <= l ? -0.5f * (l - h) : Math.Clamp(-l * 0.5f - v * p.Y, 0f, h - l);
         scene.AnchoredPosition = new Vector2(x, y);
     }
 

@@ -134,7 +134,7 @@ public sealed partial class ScreenKit
     public Image UiArt(Node parent, string key, float x, float y, float w, float h)
     {
         Node node = CentredRect("Illustration · " + key, parent, x, y, w, h);
-        Sprite? sprite = PixelSliceArt.Find(key);
+        Sprite? sprite = _game.Art.Find(key);
         // A missing picture leaves the place empty rather than a white box.
         return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });
     }
@@ -143,10 +143,10 @@ public sealed partial class ScreenKit
     public Node? CreaturePortrait(Node parent, string species, float x, float y, float size, int appearanceVariant = 0)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        if (CreatureArt.Find(species, 0) is not Sprite sprite)
+        if (CreatureArt.Find(_game.Art, species, 0) is not Sprite sprite)
             return null;
         Node node = Rect("Creature portrait", parent, x, y, size, size);
-        node.Add(new PackedMotionImage
+        node.Add(new PackedMotionImage(_game.Art)
         {
             Sprite = sprite,
             PreserveAspect = true,

@@ -12,7 +12,6 @@ using Tessary.Rules.Core;
 namespace Tessary.Client.Tests.Features.Adventure;
 
 /// <summary>The adventure screens against the canned game server: a player reaches the hub from the game menu and enters a dungeon.</summary>
-[Collection(GameCollection.Name)]
 public sealed class AdventureCannedServerTests : CannedServerTest
 {
     private static Node? Find(GameRig rig, string text) =>

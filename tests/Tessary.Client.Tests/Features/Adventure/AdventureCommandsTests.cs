@@ -2,14 +2,12 @@ using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Game;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
 using static Tessary.Client.Tests.Features.Adventure.AdventureFixtures;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class AdventureCommandsTests
 {
     private const string Cached = "{\"battles\":[" + "{\"id\":\"b1\",\"runId\":\"r1\",\"revision\":2,\"fighters\":[],\"events\":[]}"

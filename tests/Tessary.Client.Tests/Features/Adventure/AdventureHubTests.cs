@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Combat;
 using Tessary.Rules.Core;
@@ -10,7 +9,6 @@ using static Tessary.Client.Tests.Features.Adventure.AdventureFixtures;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class AdventureHubTests
 {
     private const string Left = """[{"ownerId":"acct-1","name":"kit","left":true}]""";

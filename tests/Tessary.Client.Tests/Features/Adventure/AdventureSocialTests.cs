@@ -3,11 +3,9 @@ using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
 using Tessary.Engine.UI;
-using Tessary.Client.Tests.Game;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class AdventureSocialTests
 {
     private const string NearbyJson = """{"radiusKm":2.5,"targetCount":10,"targetMet":false,"tamers":[]}""";

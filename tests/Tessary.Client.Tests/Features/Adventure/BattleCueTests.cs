@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Rules.Combat;
 using static Tessary.Client.Tests.Features.Adventure.BattleFixtures;
@@ -8,7 +7,6 @@ using static Tessary.Client.Tests.Features.Adventure.BattleScreenTests;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class BattleCueTests
 {
     private const int Steps = 56;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Testing;
@@ -9,7 +8,6 @@ using static Tessary.Client.Tests.Features.Adventure.BattleFixtures;
 namespace Tessary.Client.Tests.Features.Adventure;
 
 /// <summary>The battle's opaque backdrop covers the window: the world behind it submits nothing until it closes.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BattleFillTests
 {
     private static readonly TextureHandle WorldTexture = new(9_001);

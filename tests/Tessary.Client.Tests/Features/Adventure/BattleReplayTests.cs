@@ -1,13 +1,11 @@
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Combat;
 using static Tessary.Client.Tests.Features.Adventure.BattleFixtures;
 using static Tessary.Client.Tests.Features.Adventure.BattleScreenTests;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class BattleReplayTests
 {
     // The player's fighter heals itself by 6, then the shade hits it for 6: it stands at 24 of 30 now.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -10,7 +9,6 @@ using static Tessary.Client.Tests.Features.Adventure.BattleFixtures;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class BattleScreenTests
 {
     /// <summary>The rig holding these battles, whose introductions were all read: the battle screen shows at once.</summary>

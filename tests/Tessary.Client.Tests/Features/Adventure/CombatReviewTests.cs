@@ -1,6 +1,5 @@
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -9,7 +8,6 @@ using static Tessary.Client.Tests.Features.Adventure.BattleFixtures;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class CombatReviewTests
 {
     private static Combatant Enemy() => CombatLevels.Trial(Clan.Fire);

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -11,7 +10,6 @@ using static Tessary.Client.Tests.Features.Adventure.AdventureFixtures;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class DungeonEntryTests
 {
     private const string Listings = """

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Input;
@@ -13,7 +12,6 @@ using static Tessary.Client.Tests.Features.Adventure.DungeonFixtures;
 namespace Tessary.Client.Tests.Features.Adventure;
 
 /// <summary>The dungeon view's frame loop, poll, heading, Interact control and object use, with the real dungeon travel.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DungeonPlayTests
 {
     // The adventure rig with the regions feature too, so the dungeon travel and its reset are the shipped ones.

@@ -1,7 +1,6 @@
 using Tessary.Client.Features;
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Features.Regions;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;
 using Tessary.Engine.UI;
 using Tessary.Rules.Combat;
@@ -11,7 +10,6 @@ using static Tessary.Client.Tests.Features.Adventure.DungeonFixtures;
 namespace Tessary.Client.Tests.Features.Adventure;
 
 /// <summary>Every way back into a run opens its dungeon view; a run that ended leads back to the hub.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DungeonReturnTests
 {
     private static Button Press(AdventureRig a, string caption) =>

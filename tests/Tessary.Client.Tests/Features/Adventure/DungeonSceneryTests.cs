@@ -1,7 +1,6 @@
 using Tessary.Client.Art;
 using Tessary.Client.Content;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Platform.Testing;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
@@ -13,11 +12,8 @@ using static Tessary.Client.Tests.World.RegionViews;
 namespace Tessary.Client.Tests.Features.Adventure;
 
 /// <summary>What stands on the dungeon's tiles: boundary, pictures, routes, captions, growth, pictures by URL and row order.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DungeonSceneryTests
 {
-    public DungeonSceneryTests() => UseShippedArt();
-
     private const string LogoId = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef";
 
     [Fact]

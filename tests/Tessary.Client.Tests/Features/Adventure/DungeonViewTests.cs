@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Dungeons;
@@ -10,7 +9,6 @@ using static Tessary.Client.Tests.Features.Adventure.DungeonFixtures;
 namespace Tessary.Client.Tests.Features.Adventure;
 
 /// <summary>The dungeon view's construction and party figures, with the real adventure feature.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DungeonViewTests
 {
     [Theory]

@@ -1,5 +1,4 @@
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Platform;
 using Tessary.Engine.Platform.Testing;
 using static Tessary.Client.Tests.Features.Adventure.BattleFixtures;
@@ -7,7 +6,6 @@ using static Tessary.Client.Tests.Features.Adventure.BattleScreenTests;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class MoveSoundTests
 {
     [Fact]

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Tessary.Client.Features.Adventure;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Adventure;
 
-[Collection(GameCollection.Name)]
 public sealed class WildEncounterTests
 {
     private const long Later = 700_000_000_000_000_000;

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using Tessary.Client.Features.Discovery;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Features.Discovery;
 
-[Collection(GameCollection.Name)]
 public sealed class DiscoveryResultsTests
 {
     // 9:05 PM at UTC+2 on the fixture's server day.

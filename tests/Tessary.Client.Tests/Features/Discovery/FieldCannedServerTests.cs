@@ -8,7 +8,6 @@ using Tessary.Rules.Discovery;
 namespace Tessary.Client.Tests.Features.Discovery;
 
 /// <summary>Field discovery against the canned game server, with the desktop's set position as the fix.</summary>
-[Collection(GameCollection.Name)]
 public sealed class FieldCannedServerTests : CannedServerTest
 {
     [Fact]

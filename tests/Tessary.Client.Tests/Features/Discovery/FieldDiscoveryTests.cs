@@ -1,14 +1,12 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Discovery;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 
 namespace Tessary.Client.Tests.Features.Discovery;
 
 /// <summary>The field tasks: which body goes out, when a task drops what it was doing, and how a saved field action is resent.</summary>
-[Collection(GameCollection.Name)]
 public sealed class FieldDiscoveryTests
 {
     private const string ScanReply = """{"material":"food","quantity":3,"locationName":"Canal steps","bonusMessage":"+2 food local bonus"}""";

@@ -1,12 +1,10 @@
 using System.Text.Json;
 using Tessary.Client.Features.Discovery;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Discovery;
 
 namespace Tessary.Client.Tests.Features.Discovery;
 
 /// <summary>The owner's resend of a saved field action or located scan, one row per outcome.</summary>
-[Collection(GameCollection.Name)]
 public sealed class FieldResendTests
 {
     private const string ScanReply = """{"material":"food","quantity":3,"locationName":"Canal steps","bonusMessage":"+2 food local bonus"}""";

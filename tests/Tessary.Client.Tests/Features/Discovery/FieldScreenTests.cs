@@ -1,13 +1,11 @@
 using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Discovery;
 
 /// <summary>The field kit, a signal's panel and the outcome panel drawn from the state held.</summary>
-[Collection(GameCollection.Name)]
 public sealed class FieldScreenTests
 {
     private const string SavedAction = """{"operationId":"op-1","action":"equip","siteId":"","toolId":"","approach":"","revision":7}""";

@@ -1,12 +1,10 @@
 using System.Text.Json;
 using Tessary.Client.Features.Discovery;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 using Tessary.Rules.Discovery;
 
 namespace Tessary.Client.Tests.Features.Discovery;
 
-[Collection(GameCollection.Name)]
 public sealed class ProductLookupTests : IDisposable
 {
     private static readonly VisualCategory Garden = new("garden", VisualCategories.PackagingText, "potting mix");

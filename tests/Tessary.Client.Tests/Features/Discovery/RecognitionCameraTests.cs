@@ -1,12 +1,10 @@
 using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game.Ports;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Discovery;
 
 /// <summary>The recognition camera screen on a live fake camera, with a recognizer double handed in through its factory.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RecognitionCameraTests : IDisposable
 {
     private readonly FakeCamera _camera = new() { Live = true };

@@ -4,7 +4,6 @@ using Tessary.Client.Features.Discovery;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
@@ -12,7 +11,6 @@ using Tessary.Rules.Core;
 namespace Tessary.Client.Tests.Features.Discovery;
 
 /// <summary>Where opening the Scope leads, its typed code and camera screens, and the starter choice, against the canned server.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ScopeScreenTests : CannedServerTest
 {
     private const string Password = "correct-horse-battery";

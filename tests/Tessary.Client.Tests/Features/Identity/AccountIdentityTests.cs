@@ -7,7 +7,6 @@ using Tessary.Client.Transport;
 
 namespace Tessary.Client.Tests.Features.Identity;
 
-[Collection(GameCollection.Name)]
 public sealed class AccountIdentityTests : LoopbackTest
 {
     private const string Created = """{"token":"tok-9","accountId":"acct-1","username":"kit"}""";

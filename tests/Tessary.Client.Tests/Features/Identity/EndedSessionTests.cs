@@ -10,7 +10,6 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Tests.Features.Identity;
 
 /// <summary>A token the server ended elsewhere, with a care action saved: sign-in, the kept action, and the way out.</summary>
-[Collection(GameCollection.Name)]
 public sealed class EndedSessionTests : LoopbackTest
 {
     private const string SignedIn = """{"token":"tok-9","accountId":"acct-1","username":"kit"}""";

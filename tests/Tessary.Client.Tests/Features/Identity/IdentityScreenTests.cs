@@ -10,7 +10,6 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Identity;
 
-[Collection(GameCollection.Name)]
 public sealed class IdentityScreenTests : LoopbackTest
 {
     private const string Created = """{"token":"tok-9","accountId":"acct-1","username":"kit_1"}""";

@@ -1,16 +1,13 @@
 using System.Text.Json.Nodes;
-using Tessary.Client.Content;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
 
 namespace Tessary.Client.Tests.Features.Identity;
 
 /// <summary>A new player's whole road against the canned game server, with every screen as the program builds it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OpeningRoadTests : CannedServerTest
 {
     private const string Password = "correct-horse-battery";
@@ -69,7 +66,7 @@ public sealed class OpeningRoadTests : CannedServerTest
 
         Assert.Equal(
         [
-            "A file in the abyss", "Scope", "Enter a barcode manually", "The Scope is answering", "Noah · " + OpeningStory.Load(GameContent.Loader).role,
+            "A file in the abyss", "Scope", "Enter a barcode manually", "The Scope is answering", "Noah · " + OpeningStory.Load(player.Game.Content).role,
             "Choose your clan", "Your path begins here", "Create your Tamer account", "Keep your account safe",
             "Your companion is waiting", "Choose your Tamer", "Welcome to " + OpeningJourney.For(Clan.Earth).Name,
         ], titles);

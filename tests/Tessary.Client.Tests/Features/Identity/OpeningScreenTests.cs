@@ -2,14 +2,12 @@ using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Identity;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Identity;
 
 /// <summary>The opening story on a device without an account: its screens, their order and what each step saves.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OpeningScreenTests : IDisposable
 {
     private const string Origin = "http://127.0.0.1:9";
@@ -67,7 +65,7 @@ public sealed class OpeningScreenTests : IDisposable
         Assert.True(TransportScope(again).LocalScale.X > 0.99f, "The transport did not start from its beginning.");
 
         OpeningRig late = Rig(At("mentor", page: 40), again);
-        int pages = OpeningStory.Load(Tessary.Client.Content.GameContent.Loader).pages.Length;
+        int pages = OpeningStory.Load(late.Game.Content).pages.Length;
         Assert.Contains(pages + " / " + pages + " · A welcome to Tessary", late.Game.Kit.Panel!.GetAllInChildren<Label>().Select(l => l.Text));
         Assert.Equal(pages - 1, late.Saved().opening!.page);
         Assert.Contains("Choose your first path", late.Buttons());

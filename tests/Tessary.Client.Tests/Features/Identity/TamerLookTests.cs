@@ -5,7 +5,6 @@ using Tessary.Client.Features.Identity;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
@@ -16,7 +15,6 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Tests.Features.Identity;
 
 /// <summary>The tamer's coat: its files per account and server, the restore with its backup, and "Choose your Tamer".</summary>
-[Collection(GameCollection.Name)]
 public sealed class TamerLookTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -131,14 +129,14 @@ public sealed class TamerLookTests : IDisposable
         Assert.Equal("Teal expedition coat", CoatName(rig).Text);
         Assert.Equal(["Selected", "Plum", "Midnight", "Ochre"], TamerArt.Ids.Select(id => Caption(rig, id)));
         rig.Host.Click("↶");
-        Assert.Equal(TamerArt.Find("teal", 3), Stage(rig));
+        Assert.Equal(TamerArt.Find(rig.Game.Art, "teal", 3), Stage(rig));
         rig.Host.Click("↷");
         rig.Host.Click("↷");
-        Assert.Equal(TamerArt.Find("teal", 1), Stage(rig));
+        Assert.Equal(TamerArt.Find(rig.Game.Art, "teal", 1), Stage(rig));
 
         rig.Host.Click("Select plum");
         Assert.Equal("Plum trail coat", CoatName(rig).Text);
-        Assert.Equal(TamerArt.Find("plum", 0), Stage(rig));
+        Assert.Equal(TamerArt.Find(rig.Game.Art, "plum", 0), Stage(rig));
         Assert.Equal(["Teal", "Selected", "Midnight", "Ochre"], TamerArt.Ids.Select(id => Caption(rig, id)));
 
         rig.Host.Click("This is my Tamer");

@@ -7,7 +7,6 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 
 namespace Tessary.Client.Tests.Features.Keeping;
 
-[Collection(GameCollection.Name)]
 public sealed class AbsenceScreensTests : LoopbackTest
 {
     [Fact]

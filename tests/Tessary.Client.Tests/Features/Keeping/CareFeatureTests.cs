@@ -7,7 +7,6 @@ using Tessary.Client.Features;
 using Tessary.Client.Features.Keeping;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Tests.Ports;
 using Tessary.Client.Transport;
@@ -19,7 +18,6 @@ namespace Tessary.Client.Tests.Features.Keeping;
 /// The care screens on a bare shell: no other feature is added (the other ports are stand-ins that answer nothing)
 /// and the server is an in-memory handler, so what works here needs nothing but the shell's public members and the ports.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class CareFeatureTests : IDisposable
 {
     private const string Moss = """{"id":"c-1","name":"Moss","speciesId":"mossling","clan":1,"hp":12,"maxHp":30,"life":0,"lastFedUtcTicks":638000000000000000}""";

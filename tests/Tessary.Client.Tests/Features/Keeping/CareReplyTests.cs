@@ -8,7 +8,6 @@ using Tessary.Engine.UI;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 /// <summary>Care actions against a server whose answers are not what they claim: a success that is no reply, an account that does not read.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CareReplyTests : LoopbackTest
 {
     private const string Html = "<!DOCTYPE html><html><body><h1>Welcome to the hotel network</h1></body></html>";

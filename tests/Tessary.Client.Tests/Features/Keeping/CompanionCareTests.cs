@@ -12,7 +12,6 @@ using Tessary.Rules.Keeping;
 
 namespace Tessary.Client.Tests.Features.Keeping;
 
-[Collection(GameCollection.Name)]
 public sealed class CompanionCareTests : LoopbackTest
 {
     private const long Server = 638000000000000000;

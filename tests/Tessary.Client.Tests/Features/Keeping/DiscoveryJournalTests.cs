@@ -8,7 +8,6 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 
 namespace Tessary.Client.Tests.Features.Keeping;
 
-[Collection(GameCollection.Name)]
 public sealed class DiscoveryJournalTests : LoopbackTest
 {
     /// <summary>Seven forms of three clans: three Fire, two Water, two Earth.</summary>

@@ -9,7 +9,6 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 
 namespace Tessary.Client.Tests.Features.Keeping;
 
-[Collection(GameCollection.Name)]
 public sealed class EggNurseryTests : LoopbackTest
 {
     private static string Egg(string id, long ready, string species = "mossling") =>
@@ -110,10 +109,10 @@ public sealed class EggNurseryTests : LoopbackTest
     [Fact]
     public void Every_clan_has_its_egg_picture()
     {
-        _ = Cached(Folder, Loopback, Account());
+        GameRig rig = Cached(Folder, Loopback, Account());
         foreach (Clan clan in Enum.GetValues<Clan>())
-            Assert.True(PixelSliceArt.Find(EggNursery.EggArt(clan)) is not null, $"No egg picture for {clan}.");
+            Assert.True(rig.Game.Art.Find(EggNursery.EggArt(clan)) is not null, $"No egg picture for {clan}.");
         Assert.Equal("egg-electricity", EggNursery.EggArt(Clan.Electricity));
-        Assert.NotNull(PixelSliceArt.Find(EggNursery.EggArt(null)));
+        Assert.NotNull(rig.Game.Art.Find(EggNursery.EggArt(null)));
     }
 }

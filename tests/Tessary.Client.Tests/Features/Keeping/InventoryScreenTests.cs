@@ -7,7 +7,6 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 
 namespace Tessary.Client.Tests.Features.Keeping;
 
-[Collection(GameCollection.Name)]
 public sealed class InventoryScreenTests : LoopbackTest
 {
     private static VillageSave Village(params (string Material, int Quantity)[] stacks) =>

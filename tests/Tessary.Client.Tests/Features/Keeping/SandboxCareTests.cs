@@ -3,7 +3,6 @@ using Tessary.Client.Features.Keeping;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
@@ -14,7 +13,6 @@ using Tessary.Rules.Keeping;
 namespace Tessary.Client.Tests.Features.Keeping;
 
 /// <summary>Care before signing in: the client applies the care rules to the sandbox village's first companion.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SandboxCareTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -8,7 +8,6 @@ using static Tessary.Client.Tests.Features.Keeping.KeepingFixture;
 
 namespace Tessary.Client.Tests.Features.Keeping;
 
-[Collection(GameCollection.Name)]
 public sealed class TradeScreensTests : LoopbackTest
 {
     private static string Line(string kind, string id, int quantity) =>

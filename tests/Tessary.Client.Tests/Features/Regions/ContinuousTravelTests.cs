@@ -1,14 +1,12 @@
 using System.Numerics;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Rules.Core;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
 /// <summary>Walking Bramblewood's path against the canned server, whose travel replies save the batch's last point.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ContinuousTravelTests : SeededServerTests
 {
     public ContinuousTravelTests() : base(Clan.Fire) { }

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Input;
@@ -12,7 +11,6 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Regions;
 
 /// <summary>The dungeon half of continuous travel over fakes of the dungeon view's side of the adventure port.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DungeonTravelTests : IDisposable
 {
     private readonly TempFolder _folder = new();

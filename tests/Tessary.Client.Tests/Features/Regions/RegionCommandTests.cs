@@ -2,11 +2,9 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Adventure;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionCommandTests : LoopbackTest
 {
     private RegionRig Entered(long revision = 41)

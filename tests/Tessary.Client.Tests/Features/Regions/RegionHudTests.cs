@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Input;
 using Tessary.Engine.UI;
@@ -10,7 +9,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionHudTests : SeededServerTests
 {
     private (RegionRig Rig, RegionHud Hud) In(string area, int x, int y)

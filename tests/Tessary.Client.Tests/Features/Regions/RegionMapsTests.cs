@@ -4,7 +4,6 @@ using Tessary.Client.Content;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Testing;
@@ -55,7 +54,6 @@ public sealed class MapRouteTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class RegionMapsTests : SeededServerTests
 {
     private (RegionRig Rig, RegionMaps Maps) In(string area, int x, int y, ContentLoader? content = null)

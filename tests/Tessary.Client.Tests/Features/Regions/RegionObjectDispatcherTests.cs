@@ -1,7 +1,6 @@
 using Tessary.Client.Core;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Ports;
 using Tessary.Engine.UI;
 using Tessary.Rules.Story;
@@ -9,7 +8,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionObjectDispatcherTests : LoopbackTest
 {
     private readonly List<string> _calls = [];

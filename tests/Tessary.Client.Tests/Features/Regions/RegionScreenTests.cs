@@ -2,14 +2,12 @@ using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Regions;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Features.Regions;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionScreenTests : LoopbackTest
 {
     private RegionRig Rig() => new(Folder, Loopback);
@@ -101,7 +99,7 @@ public sealed class RegionScreenTests : LoopbackTest
 
         Assert.Equal("reedwater", r.Screen.Area!.id);
         Assert.Equal(1, RegionViews(r));
-        Assert.Equal(0, Tessary.Client.Content.GameContent.PendingLoads);
+        Assert.Equal(0, r.Game.Content.PendingLoads);
     }
 
     [Fact]

@@ -82,7 +82,6 @@ internal sealed class WaysOutRig
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class VillageTrailheadsTests : SeededServerTests
 {
     [Fact]
@@ -203,7 +202,6 @@ public sealed class VillageTrailheadsTests : SeededServerTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class VillageDepartureTests : SeededServerTests
 {
     private int RegionRequests => Server.Requests.Count(q => q.PathAndQuery == "/api/region");
@@ -250,7 +248,6 @@ public sealed class VillageDepartureTests : SeededServerTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class VillagePortalTests : SeededServerTests
 {
     private static float PanelHeight(WaysOutRig w) => w.Game.Kit.Panel!.RectTransform!.SizeDelta.Y;

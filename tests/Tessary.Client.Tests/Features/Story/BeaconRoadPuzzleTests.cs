@@ -4,7 +4,6 @@ using Tessary.Client.Features.Story;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 using Tessary.Engine.UI;
@@ -12,7 +11,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class BeaconRoadPuzzleTests : LoopbackTest
 {
     private const string Area = "sunbreak-bank";

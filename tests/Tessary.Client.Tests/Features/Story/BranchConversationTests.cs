@@ -2,13 +2,11 @@ using Tessary.Client.Core;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Features.Regions;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class BranchConversationTests : LoopbackTest
 {
     private const string Area = "bramblewood";

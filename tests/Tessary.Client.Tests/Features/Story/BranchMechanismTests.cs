@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tessary.Client.Art;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -12,7 +10,6 @@ using Tessary.Rules.World;
 namespace Tessary.Client.Tests.Features.Story;
 
 /// <summary>The console's mechanism scene drawn from saved settings, the prism's faces, and the stations in the region view.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BranchMechanismTests : LoopbackTest
 {
     private StoryRig _rig = null!;
@@ -189,7 +186,7 @@ public sealed class BranchMechanismTests : LoopbackTest
         Assert.Equal(new Vector2(14.5f, 14.7f), status.Point);
         var station = harness.View.environmentObjects.Single(e => e.Key.id == "branch-service");
         Assert.Equal(lit ? Color.White : BranchProjectPanels.StationDim, station.Value.Color);
-        Assert.Same(PixelSliceArt.Find(art), station.Value.Sprite);
+        Assert.Same(harness.View.Art.Find(art), station.Value.Sprite);
     }
 
     [Theory]
@@ -201,7 +198,7 @@ public sealed class BranchMechanismTests : LoopbackTest
             .Accept("branch-earth-plan-" + plan, "branch-earth-complete");
         var stops = harness.View.environmentObjects.Where(e => e.Key.kind == "branch-travel").ToList();
         Assert.Equal(2, stops.Count);
-        Assert.All(stops, s => Assert.Equal((lit ? Color.White : BranchProjectPanels.StationDim, PixelSliceArt.Find(art)), (s.Value.Color, s.Value.Sprite)));
+        Assert.All(stops, s => Assert.Equal((lit ? Color.White : BranchProjectPanels.StationDim, harness.View.Art.Find(art)), (s.Value.Color, s.Value.Sprite)));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Tessary.Client.Core;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
@@ -14,7 +13,6 @@ namespace Tessary.Client.Tests.Features.Story;
 /// The console and station panels over a held region snapshot; every command goes to a stand-in server that plays
 /// it with the project rules on the held state and hands the reply to the panel's continuation.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class BranchProjectPanelsTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();

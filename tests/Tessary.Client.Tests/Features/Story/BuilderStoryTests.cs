@@ -4,13 +4,11 @@ using Tessary.Client.Features.Story;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Features.Regions;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class BuilderStoryTests : LoopbackTest
 {
     private readonly List<string> _sent = [];

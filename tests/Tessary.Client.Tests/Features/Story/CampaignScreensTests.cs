@@ -3,7 +3,6 @@ using Tessary.Client.Features.Story;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
@@ -11,7 +10,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class CampaignScreensTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();

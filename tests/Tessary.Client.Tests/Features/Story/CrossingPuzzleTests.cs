@@ -2,13 +2,11 @@ using System.Numerics;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class CrossingPuzzleTests : LoopbackTest
 {
     private static readonly RegionArea Crossing = ShippedWorld.Areas()["counterweight-crossing"];

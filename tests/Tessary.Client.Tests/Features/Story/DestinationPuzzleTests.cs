@@ -2,14 +2,12 @@ using Tessary.Client.Core;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class DestinationPuzzleTests : LoopbackTest
 {
     private static readonly RegionArea Yard = ShippedWorld.Areas()["old-tally-yard"];

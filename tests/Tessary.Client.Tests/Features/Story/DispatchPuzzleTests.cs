@@ -2,7 +2,6 @@ using Tessary.Client.Core;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
@@ -70,7 +69,6 @@ internal sealed class PuzzleBench
     public static bool Filled(Button button) => button.Node.Graphic is { } g && g.Color == Palette.MenuLeaf;
 }
 
-[Collection(GameCollection.Name)]
 public sealed class DispatchPuzzleTests : LoopbackTest
 {
     private PuzzleBench Bench(params string[] flags)

@@ -1,14 +1,12 @@
 using Tessary.Client.Features.Story;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.World;
 using Tessary.Engine.Scene;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class HostileScoutsTests : LoopbackTest
 {
     private const int Watched = -9750;

@@ -1,12 +1,10 @@
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Story;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class LedgerPuzzleTests : LoopbackTest
 {
     private PuzzleBench Bench(params string[] flags)

@@ -1,7 +1,6 @@
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Story;
@@ -9,7 +8,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class NightRoutePuzzleTests : LoopbackTest
 {
     private const string Choice = "The borrowed shelter mark";

@@ -46,7 +46,6 @@ internal sealed class OverlayHarness
     /// <summary>A view of any area with the given state.</summary>
     public static OverlayHarness Of(RegionArea area, RegionState state)
     {
-        RegionViews.UseShippedArt();
         return new OverlayHarness(RegionViews.Built(area, state), state);
     }
 

@@ -1,11 +1,9 @@
 using Tessary.Client.Features.Story;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class OverlayHarnessTests
 {
     private sealed class Marker : IStoryOverlay

@@ -1,12 +1,10 @@
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class RegionDialogueTests : LoopbackTest
 {
     private StoryRig Rig(string message)

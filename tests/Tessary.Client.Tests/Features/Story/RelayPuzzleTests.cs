@@ -2,7 +2,6 @@ using Tessary.Client.Features.Story;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -10,7 +9,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class RelayPuzzleTests : LoopbackTest
 {
     private const string Area = "spark-reach";

@@ -1,8 +1,6 @@
-using Tessary.Client.Art;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.World;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
@@ -11,7 +9,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class RoadCrewsTests : LoopbackTest
 {
     private PuzzleBench Bench(params string[] flags)
@@ -173,7 +170,7 @@ public sealed class RoadCrewsTests : LoopbackTest
     {
         OverlayHarness view = Posts(Post(crew, 4, 5)).Accept("roads-" + crew + "-ready");
         PropView banner = Assert.Single(view.Props("Road warning posts"));
-        Assert.Equal(("Answered warning " + crew + "-post", PixelSliceArt.Find(art)!.Name, RegionRenderer.Sort(4, 5) + 4),
+        Assert.Equal(("Answered warning " + crew + "-post", view.View.Art.Find(art)!.Name, RegionRenderer.Sort(4, 5) + 4),
             (banner.Name, banner.Art, banner.Order));
         Assert.Equal(1.15f, banner.Width, 3);
         Assert.Equal(5.45f, banner.Point.X, 0.011f);

@@ -1,8 +1,6 @@
-using Tessary.Client.Art;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
@@ -11,7 +9,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class RoadWorksitesTests : LoopbackTest
 {
     private static readonly Dictionary<string, RegionArea> Shipped = ShippedWorld.Areas();
@@ -171,7 +168,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
         rig.Fakes.Region.OnLiveWorld = () => harness.View;
         RegionObject pens = Obj("signal-yard", "rescue");
         SpriteRenderer prop = harness.View.Node.FindDescendant(pens.name)!.GetAllInChildren<SpriteRenderer>().Single();
-        Assert.Same(PixelSliceArt.Find("env-pen-closed"), prop.Sprite);
+        Assert.Same(harness.View.Art.Find("env-pen-closed"), prop.Sprite);
 
         rig.Story.Panels.Worksites.ShowSignalRescue(pens);
         rig.Press("Free the pens quietly");
@@ -179,7 +176,7 @@ public sealed class RoadWorksitesTests : LoopbackTest
         rig.Hold(new RegionState { areaId = "signal-yard", x = 11, y = 17, flags = ["signal-release-open", "signal-rescue-quiet", RoadWorksites.Rescued] });
         rig.Answer();
 
-        Assert.Same(PixelSliceArt.Find("env-pen-open"), prop.Sprite);
+        Assert.Same(harness.View.Art.Find("env-pen-open"), prop.Sprite);
         Assert.Equal(["Back to the yard"], rig.Captions());
         Assert.Contains("The creatures are free. You used the quiet release. Any undefeated scouts remain active.", rig.Texts());
     }

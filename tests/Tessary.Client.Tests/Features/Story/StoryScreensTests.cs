@@ -1,6 +1,5 @@
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 using Tessary.Rules.Story;
@@ -8,7 +7,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class StoryScreensTests : LoopbackTest
 {
     private readonly List<string> _calls = [];

@@ -2,14 +2,12 @@ using Tessary.Client.Core;
 using Tessary.Client.Features.Story;
 using Tessary.Client.Tests.Core;
 using Tessary.Client.Tests.Features.Regions;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.UI;
 using Tessary.Rules.Story;
 using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class TownServicesTests : LoopbackTest
 {
     private readonly Dictionary<string, int> _stock = new(StringComparer.Ordinal);

@@ -3,7 +3,6 @@ using Tessary.Client.Features.Story;
 using Tessary.Client.Game.Kit;
 using Tessary.Client.Tests.Content;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Story;
@@ -11,7 +10,6 @@ using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Features.Story;
 
-[Collection(GameCollection.Name)]
 public sealed class WaterConvoyPuzzleTests : LoopbackTest
 {
     private const string Choice = "Choose the lock's future";

@@ -3,14 +3,12 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Scene;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>The build catalogue in the sandbox: pages of four designs, the buttons an account unlocks, the other panels.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BuildCatalogueTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -13,7 +13,6 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>The building list, a building's project panel and its cancellation, over the sandbox village.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BuildingProjectScreensTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -139,7 +138,6 @@ public sealed class BuildingProjectScreensTests : IDisposable
 }
 
 /// <summary>A project action sent for the account to a loopback server.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BuildingProjectSendTests : LoopbackTest
 {
     [Fact]

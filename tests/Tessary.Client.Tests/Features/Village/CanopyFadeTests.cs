@@ -1,13 +1,11 @@
 using System.Numerics;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>A tree's crown over the tamer in the running village: faded while he is behind it, whole once he has left.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CanopyFadeTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -9,7 +9,6 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Confirming a placement for the account at a loopback server: a move, a new building's plan, a refusal.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ConnectedPlacementTests : LoopbackTest
 {
     private (GameRig Rig, VillagePlacement Placement) Connected()

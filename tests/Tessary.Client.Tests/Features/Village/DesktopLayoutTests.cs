@@ -3,7 +3,6 @@ using Tessary.Client.Features.Regions;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Testing;
@@ -11,7 +10,6 @@ using Tessary.Engine.Testing;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>What the village and a workshop room show inside the window, in a portrait phone's and a desktop's window.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DesktopLayoutTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -44,13 +42,20 @@ public sealed class DesktopLayoutTests : IDisposable
     }
 
     [Theory]
-    // In the wide window the room, scaled to fill the width, is taller than its area: the figure in the doorway
-    // and the station's row are further apart than the area is high, and the figure stays whole.
-    [InlineData(540, 960, true)]
-    [InlineData(1280, 720, false)]
-    public void A_workshop_room_shows_its_station_and_plaque_beside_the_tamer_in_the_doorway(int width, int height, bool whole)
+    // width, height, then the safe area's inset on every side
+    [InlineData(540, 960, 0)]
+    [InlineData(720, 1280, 0)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(1280, 720, 40)]
+    public void A_workshop_room_shows_its_station_and_plaque_beside_the_tamer_in_the_doorway(int width, int height, int inset)
     {
         var rig = new VillageRig(_folder, width: width, height: height);
+        if (inset > 0)
+        {
+            rig.Host.Engine.SafeAreaOverride = new PixelRect(inset, inset, width - 2 * inset, height - 2 * inset);
+            rig.Host.RunFrames(2);
+        }
         rig.Buildings(VillageRig.Building("w", "workshop", 2, 2));
         rig.Game.Features.OfType<OwnedInteriors>().Single().EnterOwnedBuilding("w");
         rig.Host.RunFrames(3);
@@ -59,14 +64,14 @@ public sealed class DesktopLayoutTests : IDisposable
         PixelRect viewport = Rect("Full-screen room viewport").Intersect(rig.Host.Engine.SafeArea);
         OwnedInteriorView view = rig.Host.Find("Owned interior").Get<OwnedInteriorView>()!;
         Assert.Equal(new(4, 4), view.Station);
-        Assert.True(Inside(Rect("Illustration · teal-down-0"), viewport), "The tamer is not in sight.");
-        foreach (string part in new[] { "Station plaque", "Interior tile 4,4" })
+        foreach (string part in new[] { "Illustration · teal-down-0", "Station plaque", "Station name", "Interior tile 4,4" })
         {
             PixelRect r = Rect(part);
-            PixelRect seen = whole ? r : r with { Y = viewport.Y, Height = viewport.Height };
-            Assert.True(Inside(seen, viewport), $"{part} at {r} is not inside the room's viewport {viewport}.");
-            Assert.True(r.Intersect(viewport).Height > r.Height / 3, $"{part} at {r} hardly shows in {viewport}.");
+            Assert.True(Inside(r, viewport), $"{part} at {r} is not inside the room's viewport {viewport}.");
         }
+        // An upright window fills the room's area with the room, cropping its sides.
+        if (height > width)
+            Assert.True(Inside(viewport, Rect("Owned interior")), $"The room {Rect("Owned interior")} leaves part of {viewport} empty.");
     }
 
     [Theory]

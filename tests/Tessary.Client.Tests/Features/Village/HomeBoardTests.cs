@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Input;
 using Tessary.Engine.Scene;
@@ -11,7 +10,6 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>The home board over the sandbox: its window, its drawing order, visiting, walking and the home list.</summary>
-[Collection(GameCollection.Name)]
 public sealed class HomeBoardTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -12,7 +12,6 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Home commands: the cost text, the preview on copies, the sandbox edit, and the board's resend at a loopback server.</summary>
-[Collection(GameCollection.Name)]
 public sealed class HomeCommandsTests : LoopbackTest
 {
     private const string Remove = """{"operationId":"0123456789abcdef0123456789abcdef","action":"remove","room":"","kind":"","target":"p-1","revision":7,"x":0,"y":0,"rotation":0}""";

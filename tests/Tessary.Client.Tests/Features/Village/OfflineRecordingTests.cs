@@ -2,14 +2,12 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Recording village actions in an owned offline journal: its refusals in order, the window's edge, a failed save.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OfflineRecordingTests : CannedServerTest
 {
     private const long Hour = OfflineRig.Hour;

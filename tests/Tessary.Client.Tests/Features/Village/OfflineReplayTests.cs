@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 
@@ -13,7 +12,6 @@ namespace Tessary.Client.Tests.Features.Village;
 /// every action of a mixed session, refusals and a failed save among them, the projection equals that of a fresh
 /// offline village replaying the journal from the reserved account.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class OfflineReplayTests : CannedServerTest
 {
     private const long Hour = OfflineRig.Hour;

@@ -11,7 +11,6 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Opening, syncing and discarding a reservation at the canned server; the projection; journals that cannot be used.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OfflineSessionTests : CannedServerTest
 {
     private const long Hour = OfflineRig.Hour;

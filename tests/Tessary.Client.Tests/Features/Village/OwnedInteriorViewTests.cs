@@ -1,31 +1,31 @@
 using System.Numerics;
+using Tessary.Client.Art;
 using Tessary.Client.Features.Village;
-using Tessary.Client.Tests.Game;
+using Tessary.Client.Tests.Art;
+using Tessary.Client.Tests.Hosting;
 using Tessary.Client.World;
 using Tessary.Engine.Scene;
 using Tessary.Engine.Tasks;
 using Tessary.Engine.UI;
 using Tessary.Rules.Village;
-using static Tessary.Client.Tests.World.RegionViews;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>The room of a workshop or habitat: its tiles and furniture, and the tamer's walks on a stepped clock.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OwnedInteriorViewTests
 {
     private readonly TaskRunner _tasks = new();
     private double _clock;
     private readonly List<string> _said = [];
 
-    public OwnedInteriorViewTests() => UseShippedArt();
+    private readonly PixelArtLibrary _art = ArtFixture.Library(OverlayResources.Shipped());
 
     // Each resume adds a tenth of a second, so a tile takes exactly two.
     private OwnedInteriorView Room(string design, int level, bool canUse = true)
     {
         var node = new Node("Owned interior");
         node.Add(new RectTransform()).Set(new(0f, 1f), new(0f, 1f), new(0f, 1f), Vector2.Zero, new(448f, 360f));
-        var view = node.Add(new OwnedInteriorView(_tasks, () => 0.1f));
+        var view = node.Add(new OwnedInteriorView(_art, _tasks, () => 0.1f));
         view.Initialize(BuildingProjects.Stage(design, level), design, "teal", canUse, () => _said.Add("service"), () => _said.Add("leave"));
         return view;
     }

@@ -3,13 +3,11 @@ using Tessary.Client.Game.Kit;
 using Tessary.Engine.Input;
 using Tessary.Engine.UI;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Rules.Village;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Where entering an owned building leads, for the owner and for a visitor.</summary>
-[Collection(GameCollection.Name)]
 public sealed class OwnedInteriorsTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>The action button's nearest thing to do in the sandbox village.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VillageActionPromptTests : IDisposable
 {
     private readonly TempFolder _folder = new();

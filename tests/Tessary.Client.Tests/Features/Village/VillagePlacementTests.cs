@@ -1,13 +1,11 @@
 using Tessary.Client.Features.Village;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Engine.Input;
 using Tessary.Rules.Village;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Placing and moving buildings in the sandbox: the bar's states, the ghost, the refusals and the edit.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VillagePlacementTests : IDisposable
 {
     private readonly TempFolder _folder = new();

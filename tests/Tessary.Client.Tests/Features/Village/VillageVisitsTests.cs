@@ -3,14 +3,12 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Core;
 using Tessary.Client.Features.Village;
 using Tessary.Client.Game.Kit;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Game;
 using Tessary.Engine.UI;
 
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>The visit list and its actions, entering a grant, snapshots, the poll and the ways home, at a loopback server.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VillageVisitsTests
 {
     // The buttons of the panel (a button is a node named by its caption), with their top edge.

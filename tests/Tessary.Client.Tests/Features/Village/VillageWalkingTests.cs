@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.World;
 using Tessary.Engine.Input;
 using Tessary.Rules.Village;
@@ -8,7 +7,6 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>Walking the tamer through the sandbox: cell to cell, the saves of its place, the camera, stopping.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VillageWalkingTests : IDisposable
 {
     private readonly TempFolder _folder = new();

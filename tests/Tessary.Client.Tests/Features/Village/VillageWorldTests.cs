@@ -5,7 +5,6 @@ using Tessary.Client.Features.Village;
 using Tessary.Client.Game;
 using Tessary.Client.Tests.Art;
 using Tessary.Client.Tests.Core;
-using Tessary.Client.Tests.Game;
 using Tessary.Client.Tests.Hosting;
 using Tessary.Client.Tests.Ports;
 using Tessary.Client.World;
@@ -18,7 +17,6 @@ using Tessary.Rules.Village;
 namespace Tessary.Client.Tests.Features.Village;
 
 /// <summary>The village feature in the real game: the sandbox at start, the tamer's place, edits and the account's village.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VillageWorldTests : IDisposable
 {
     private readonly TempFolder _folder = new();
