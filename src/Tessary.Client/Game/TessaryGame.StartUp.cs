@@ -82,9 +82,8 @@ public sealed partial class TessaryGame
     private IEnumerator BuildWorldBehindCover()
     {
         _worldBehindCover = true;
-        // After the first frame, and after the sandbox it shows has been opened off the frame; at once when the cover
-        // goes before that (the sandbox is then waited for).
-        while (_worldBehindCover && (Engine.FrameCount == 0 || (VillageOpening && Engine.Canvas.FindCover())))
+        // Not before the first frame is out.
+        while (_worldBehindCover && Engine.FrameCount == 0)
             yield return null;
         if (!_worldBehindCover)
             yield break;

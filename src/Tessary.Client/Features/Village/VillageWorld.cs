@@ -29,6 +29,8 @@ public sealed partial class VillageWorld : IVillageMotionHost
     private VillageRenderer? _world;
     private TerrainArt? _terrain;
     private string _tamerSavePath = "";
+    // Frames a build spread over frames leaves the sandbox's worker before it waits for it.
+    private const int SandboxFrames = 4;
     // Counts the builds begun, so a build spread over frames knows when another one overtook it.
     private int _builds;
     // The view a build spread over frames is still making.
@@ -128,8 +130,9 @@ public sealed partial class VillageWorld : IVillageMotionHost
 
     /// <summary>
     /// <see cref="BuildWorld"/> over four steps, one a frame, so none of them carries it all: the ground art, the view,
-    /// the homestead's meadow, then the rebuild (buildings, paths, companions, the ways out). The view is the
-    /// village's only at the last step; a build made meanwhile wins and this one's view is dropped.
+    /// the homestead's meadow (a few frames later when the sandbox is still opening), then the rebuild (buildings,
+    /// paths, companions, the ways out). The view is the village's only at the last step; a build made meanwhile wins
+    /// and this one's view is dropped.
     /// </summary>
     public IEnumerator BuildWorldInSteps()
     {
@@ -140,6 +143,9 @@ public sealed partial class VillageWorld : IVillageMotionHost
         if (build != _builds)
             yield break;
         _unfinished = VillageRenderer.Create(engine.Scene, _art ?? _game.Art, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        // The meadow needs the sandbox: its worker gets a few frames more before it is waited for.
+        for (int frames = 0; frames < SandboxFrames && _game.VillageOpening; frames++)
+            yield return null;
         yield return null;
         if (build != _builds)
             yield break;
