@@ -17,8 +17,18 @@ internal sealed class DesktopOptions
     public int Height = DefaultHeight;
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames;
-    /// <summary>Frame rate target; 0 runs as fast as the machine allows.</summary>
-    public int TargetFps = 60;
+    /// <summary>The frame rate a person's run keeps unless <c>--fps</c> says otherwise.</summary>
+    public const int DefaultFps = 60;
+
+    /// <summary>Frame rate target as given; 0 runs as fast as the machine allows. Null: 60, and none while a script plays.</summary>
+    public int? TargetFps;
+
+    /// <summary>
+    /// The frame rate target of a frame: --fps when given; else none while a script plays, so it runs as fast as the
+    /// machine draws, but 60 for a held frame (drawing faster brings no reply sooner and takes the machine from the
+    /// server answering it) and for a person's run.
+    /// </summary>
+    public int FrameRate(bool scripted, bool held) => TargetFps ?? (scripted && !held ? 0 : DefaultFps);
     public string? Screenshot;
     public string? ProbeText;
     public int ProbeSprites;
@@ -45,7 +55,7 @@ internal sealed class DesktopOptions
           --server ORIGIN      talk to the game server at ORIGIN, such as https://host:port
           --size WxH           window size in pixels (default 540x960)
           --frames N           quit after N frames and print the frame rate
-          --fps N              frame rate target (default 60; 0 runs as fast as possible)
+          --fps N              frame rate target (default 60, none while a script plays; 0 runs as fast as possible)
           --screenshot FILE    save the last frame as a PNG file
           --location LAT,LON   the position reported as the location fix, in degrees (sent as a mock fix)
           --camera PATH        a Scope camera: a PNG or JPEG picture, or a folder of them shown in turn (repeatable)
@@ -58,7 +68,8 @@ internal sealed class DesktopOptions
           --probe-fonts        print the font heights baked after the first frame
           --probe-jit          print the methods compiled up to the first frame, by assembly and namespace
           --script FILE        play FILE's steps as the input, one a line: wait N, tap X Y, drag X1 Y1 X2 Y2 FRAMES,
-                               key NAME, hold NAME FRAMES, type TEXT, shot FILE.png, quit (# starts a comment)
+                               key NAME, hold NAME FRAMES, type TEXT, until TEXT [FRAMES], shot FILE.png, quit
+                               (# starts a comment); frames are uncapped and held while a server reply is awaited
           --preview-area ID[@X,Y]  show the region view of a shipped area alone (no server, no HUD), the tamer on
                                cell X,Y or on the first exit's cell
         """;

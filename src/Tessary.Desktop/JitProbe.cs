@@ -99,8 +99,9 @@ internal sealed class JitProbe : EventListener
 
     private static string OuterTypeName(string typeName)
     {
-        int cut = typeName.IndexOfAny(['[', '<', '`', '+']);
-        // A compiler-made type such as "<>c" starts with '<'; keep the name up to its first real mark.
+        // A compiler-made type such as "<>c" or "<>z__ReadOnlyArray`1[...]" starts with '<': its name runs to the
+        // first generic or nesting mark after that.
+        int cut = typeName.StartsWith('<') ? typeName.IndexOfAny(['[', '`', '+']) : typeName.IndexOfAny(['[', '<', '`', '+']);
         return cut <= 0 ? typeName : typeName[..cut];
     }
 

@@ -88,9 +88,8 @@ internal static class Program
         {
             // Escape belongs to the game, not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(options.TargetFps);
 
-            renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning));
+            renderer = new RaylibRenderer(LoadFont(resources, "Fonts/DejaVuSans.ttf", log.Warning), LoadFont(resources, "Fonts/DejaVuSans-Bold.ttf", log.Warning), log.Warning);
             audio = new RaylibAudio(log.Warning);
             var platform = DesktopPlatform.Create(dataFolder, audio, new RaylibClipboard(), log, resources);
             var launch = new LaunchOptions { DataDir = dataFolder, Server = options.Launch.Server };
@@ -110,8 +109,6 @@ internal static class Program
         }
     }
 
-    private const float ScriptedFrameSeconds = 1f / 60f;
-
     private static int Loop(DesktopOptions options, GameHost host, RaylibRenderer renderer, RaylibInput input, Probes probes, JitProbe? jit)
     {
         bool focused = options.Script is not null || Raylib.IsWindowFocused();
@@ -123,6 +120,7 @@ internal static class Program
         int status = 0;
         renderer.RecordsTexts = options.Script is not null;
         var script = options.Script is { } steps ? new InputScriptPlayer(steps, renderer.Shown) : null;
+        int targetFps = -1;
         while (true)
         {
             // Closing still draws one last frame, so a screenshot shows where the player left off.
@@ -136,21 +134,28 @@ internal static class Program
             bool nowMinimised = Raylib.IsWindowMinimized();
             if (nowMinimised != minimised) host.SetPaused(minimised = nowMinimised);
 
+            // A frame while a reply is awaited is held: no step of the script counts it.
+            bool held = script is { Finished: false } && host.ReplyAwaited;
             var snapshot = input.Read();
-            ScriptFrame scripted = script?.Feed(snapshot) ?? default;
+            ScriptFrame scripted = script?.Feed(snapshot, held) ?? default;
             last |= scripted.Quit;
             if (scripted.Failure is { } failure)
             {
                 Console.Error.WriteLine($"Tessary: {options.ScriptPath} {failure}");
                 status = 2;
             }
-            // While a script plays, game time is frame time: each frame is 1/60 s however long the machine took to draw
-            // it, so a script counts the same game time on a busy machine (replies still come in real time: until).
-            float delta = frames == 0 ? 0f : script is { Finished: false } ? ScriptedFrameSeconds : Raylib.GetFrameTime();
+            // While a script plays, game time is the script's (1/60 s a frame however long the machine took to draw
+            // it, none while held), so a script sees the same game time on a busy machine; a person's run is real time.
+            float delta = frames == 0 ? 0f : scripted.Seconds ?? Raylib.GetFrameTime();
+            int fps = options.FrameRate(scripted: scripted.Seconds is not null, held);
+            if (fps != targetFps) Raylib.SetTargetFPS(targetFps = fps);
 
             if (frames == 0) jit?.FrameBegun();
             Raylib.BeginDrawing();
-            host.RunFrame(delta, snapshot);
+            // A held frame is only drawn: the game stands still until the reply is in, so what the script meets next
+            // does not depend on how long the reply took.
+            if (held) host.Draw();
+            else host.RunFrame(delta, snapshot);
             probes.Draw(renderer, frames);
             if (options.ProbeFonts && frames == 0) Console.WriteLine("Fonts baked after the first frame: " + renderer.BakedFonts);
             renderer.EndFrame();
@@ -176,12 +181,15 @@ internal static class Program
             if (last) break;
         }
         host.Quit();
+        // A script that leaves a screen and comes back shows whether its art was released and read again.
+        if (script is not null && renderer.TexturesReadAgain > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Textures read again after going unseen: {renderer.TexturesReadAgain}"));
 
         if (options.Frames != null)
         {
             double seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{frames} frames in {seconds:0.00} s: {frames / Math.Max(seconds, 1e-9):0.0} frames per second ({1000 * seconds / frames:0.00} ms a frame, target {(options.TargetFps == 0 ? "none" : options.TargetFps.ToString(CultureInfo.InvariantCulture))})"));
+                $"{frames} frames in {seconds:0.00} s: {frames / Math.Max(seconds, 1e-9):0.0} frames per second ({1000 * seconds / frames:0.00} ms a frame, target {(targetFps == 0 ? "none" : targetFps.ToString(CultureInfo.InvariantCulture))})"));
             // The first frame carries the start-up work (code compiled on first use, the first font bake).
             if (frames > 1)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -218,7 +226,7 @@ internal static class Program
     private static RaylibFont LoadFont(IResources resources, string path, Action<string> warn)
     {
         byte[]? bytes = resources.LoadBytes(path);
-        var font = bytes == null ? null : RaylibFont.Load(Path.GetFileNameWithoutExtension(path), bytes, warn);
+        var font = bytes == null ? null : RaylibFont.Load(Path.GetFileNameWithoutExtension(path), bytes, () => resources.LoadBytes(path), warn);
         if (font != null) return font;
         warn($"The font Resources/{path} is {(bytes == null ? "missing" : "unreadable")}: text falls back to a small ASCII-only font.");
         return RaylibFont.BuiltIn(warn);

@@ -10,7 +10,8 @@ namespace Tessary.Desktop;
 /// One typeface baked into glyph atlases at a few pixel heights. Text sizes are em sizes in pixels (as in CSS):
 /// the nearest bake at or above the wanted height is scaled down with bilinear filtering, which stays sharp
 /// for factors up to two. A height is baked the first time a text needs it: the large atlases cost most of the
-/// start-up time and memory, and a screen uses only a few sizes.
+/// start-up time and memory, and a screen uses only a few sizes. Once baked, only the atlas texture and the glyph
+/// table stay: the font file is read again for the next bake, and the glyph bitmaps raylib keeps are freed.
 /// </summary>
 internal sealed unsafe class RaylibFont : IDisposable
 {
@@ -18,17 +19,18 @@ internal sealed unsafe class RaylibFont : IDisposable
     private static readonly int[] BakeHeights = [16, 32, 64, 128];
 
     private readonly Bake?[] _bakes;
-    private readonly byte[]? _ttf;
+    /// <summary>Reads the font file; null for the built-in font.</summary>
+    private readonly Func<byte[]?>? _read;
     /// <summary>Line height divided by em size, from the font's own metrics.</summary>
     private readonly float _lineHeightPerEm;
     private readonly Action<string> _warn;
     private readonly HashSet<int> _reportedMissing = [];
     private Bake? _fallback;
 
-    private RaylibFont(Bake?[] bakes, byte[]? ttf, float lineHeightPerEm, Action<string> warn)
+    private RaylibFont(Bake?[] bakes, Func<byte[]?>? read, float lineHeightPerEm, Action<string> warn)
     {
         _bakes = bakes;
-        _ttf = ttf;
+        _read = read;
         _lineHeightPerEm = lineHeightPerEm;
         _warn = warn;
     }
@@ -36,18 +38,19 @@ internal sealed unsafe class RaylibFont : IDisposable
     public string Name { get; private init; } = "";
 
     /// <summary>The pixel heights baked so far, ascending.</summary>
-    public IEnumerable<int> BakedHeights => _ttf == null ? [] : BakeHeights.Where((_, i) => _bakes[i] != null);
+    public IEnumerable<int> BakedHeights => _read == null ? [] : BakeHeights.Where((_, i) => _bakes[i] != null);
 
     /// <summary>
     /// A TrueType file, baked when a text first needs a height; null when the data is not a font raylib can read.
-    /// One glyph at the smallest height is baked and dropped at once to find that out.
+    /// One glyph at the smallest height is baked and dropped at once to find that out. <paramref name="read"/>
+    /// reads the file again for each later bake, so its bytes are not held between bakes.
     /// </summary>
-    public static RaylibFont? Load(string name, byte[] ttf, Action<string> warn)
+    public static RaylibFont? Load(string name, byte[] ttf, Func<byte[]?> read, Action<string> warn)
     {
         Font probe = Raylib.LoadFontFromMemory(".ttf", ttf, BakeHeights[0], [(int)'?'], 1);
         bool readable = Usable(probe, BakeHeights[0], 1);
         Release(probe);
-        return readable ? new RaylibFont(new Bake?[BakeHeights.Length], ttf, LineHeightPerEm(ttf), warn) { Name = name } : null;
+        return readable ? new RaylibFont(new Bake?[BakeHeights.Length], read, LineHeightPerEm(ttf), warn) { Name = name } : null;
     }
 
     /// <summary>raylib's own ASCII font, the last resort when the shipped font is missing.</summary>
@@ -110,7 +113,7 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     private Bake Pick(float pixelHeight)
     {
-        if (_ttf == null) return _bakes[0]!;
+        if (_read == null) return _bakes[0]!;
         // A few percent of enlargement is invisible and saves the next atlas up.
         int pick = BakeHeights.Length - 1;
         for (int i = 0; i < BakeHeights.Length; i++)
@@ -122,7 +125,7 @@ internal sealed unsafe class RaylibFont : IDisposable
             }
         }
         if (_bakes[pick] is { } bake || TryBake(pick)) return _bakes[pick]!;
-        // The file was read at load; should a bake still fail, the built-in font draws.
+        // The file was readable at load; should it be gone or a bake still fail, the built-in font draws.
         if (_fallback == null)
         {
             _warn($"The {Name} font cannot be baked at {BakeHeights[pick]} pixels: text at that size uses a small ASCII-only font.");
@@ -135,15 +138,31 @@ internal sealed unsafe class RaylibFont : IDisposable
     {
         int height = BakeHeights[slot];
         int[] codepoints = Codepoints.All;
-        Font font = Raylib.LoadFontFromMemory(".ttf", _ttf!, height, codepoints, codepoints.Length);
+        byte[]? ttf = _read!();
+        if (ttf == null) return false;
+        Font font = Raylib.LoadFontFromMemory(".ttf", ttf, height, codepoints, codepoints.Length);
         if (!Usable(font, height, codepoints.Length))
         {
             Release(font);
             return false;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         _bakes[slot] = new Bake(font);
         return true;
+    }
+
+    /// <summary>
+    /// Frees the per-glyph bitmaps raylib keeps beside the atlas (for drawing text into images, which nothing here
+    /// does): text is drawn from the atlas texture alone. Unloading the font later skips the emptied images.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     // A file raylib cannot read yields its built-in font instead, with only a log line.
@@ -165,7 +184,7 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     public void Dispose()
     {
-        if (_ttf == null) return;
+        if (_read == null) return;
         foreach (var bake in _bakes)
             if (bake != null) Raylib.UnloadFont(bake.Font);
     }

@@ -8,12 +8,17 @@ namespace Tessary.Desktop;
 /// <summary>
 /// The engine's renderer on raylib's immediate-mode batch. Every shape is submitted to one batch, so one
 /// texture's consecutive draws share one draw call; the batch is flushed only when the texture, the clip or
-/// the target changes, or when it is full.
+/// the target changes, or when it is full. Under a software driver a texture's "GPU" copy is the process's own
+/// memory, so art that can be read again from its file is released after a few seconds undrawn (a screen left
+/// behind, a world under an opaque panel) and uploaded again when next drawn.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     // Vertices per submission to the batch (a multiple of six): at most 2,048 quads of raylib's default 8,192.
     private const int MaxVerticesPerChunk = 6 * 1024;
+    /// <summary>Seconds undrawn before a texture that can be read again is released: long enough that a screen's
+    /// own art, drawn every frame, is never read twice, short enough to drop the last screen's before the next grows.</summary>
+    private const double IdleSeconds = 2.0;
 
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
@@ -21,15 +26,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly uint _whiteId;
     private readonly RaylibFont _regular;
     private readonly RaylibFont _bold;
+    private readonly Action<string> _warn;
+    private readonly TextureParking _parking = new(IdleSeconds);
+    private readonly HashSet<int> _unreadable = [];
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _lastSweep;
     private int _nextTexture = 1;
     private int _nextTarget = 1;
     private RenderTargetHandle? _currentTarget;
     private PixelRect? _clip;
 
-    public RaylibRenderer(RaylibFont regular, RaylibFont bold)
+    public RaylibRenderer(RaylibFont regular, RaylibFont bold, Action<string> warn)
     {
         _regular = regular;
         _bold = bold;
+        _warn = warn;
         _whiteId = Rlgl.GetTextureIdDefault();
         // The engine sends triangles in either winding; raylib culls clockwise ones by default.
         Rlgl.DisableBackfaceCulling();
@@ -44,15 +55,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         CheckPixels(width, height, rgba);
-        uint id;
-        fixed (byte* pixels = rgba)
-            id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (id == 0) throw new InvalidOperationException($"The graphics driver refused a {width}×{height} texture.");
-        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var handle = new TextureHandle(_nextTexture++);
-        _textures.Add(handle.Id, texture);
+        _textures.Add(handle.Id, Upload(width, height, rgba));
+        return handle;
+    }
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, Func<byte[]> readAgain)
+    {
+        var handle = CreateTexture(width, height, rgba);
+        _parking.Track(handle, readAgain, Now);
         return handle;
     }
 
@@ -60,6 +71,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var t = Texture(texture);
         CheckPixels(t.Width, t.Height, rgba);
+        // The new picture is not the one the texture could read again: it is held from now on.
+        if (_parking.Forget(texture) || _unreadable.Remove(texture.Id))
+        {
+            _textures[texture.Id] = Upload(t.Width, t.Height, rgba);
+            return;
+        }
         // Triangles already batched with the old picture must be drawn before it changes.
         Rlgl.DrawRenderBatchActive();
         fixed (byte* pixels = rgba)
@@ -68,9 +85,73 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DestroyTexture(TextureHandle texture)
     {
-        if (!_textures.Remove(texture.Id, out var t)) return;
+        bool released = _parking.Forget(texture) | _unreadable.Remove(texture.Id);
+        if (!_textures.Remove(texture.Id, out var t) || released) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadTexture(t);
+    }
+
+    /// <summary>Textures released while undrawn, to be read again on their next draw.</summary>
+    public int ReleasedTextures => _parking.ParkedCount;
+
+    /// <summary>Times a released texture was read again and uploaded for a draw.</summary>
+    public int TexturesReadAgain { get; private set; }
+
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    private static Texture2D Upload(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        uint id;
+        fixed (byte* pixels = rgba)
+            id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) throw new InvalidOperationException($"The graphics driver refused a {width}×{height} texture.");
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>
+    /// The texture's id for drawing, read again and uploaded first when it was released; 0 when it was released
+    /// and its file can no longer be read (it is left out, and said once).
+    /// </summary>
+    private uint Resident(TextureHandle handle)
+    {
+        var t = Texture(handle);
+        if (_unreadable.Contains(handle.Id)) return 0;
+        byte[]? again;
+        try
+        {
+            again = _parking.Drawn(handle, Now);
+            if (again != null) CheckPixels(t.Width, t.Height, again);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            _parking.Forget(handle);
+            _unreadable.Add(handle.Id);
+            _warn($"A picture released while unseen cannot be read again ({e.Message}): it is no longer drawn.");
+            return 0;
+        }
+        if (again == null) return t.Id;
+        t = Upload(t.Width, t.Height, again);
+        _textures[handle.Id] = t;
+        TexturesReadAgain++;
+        return t.Id;
+    }
+
+    /// <summary>Releases the textures that can be read again and have gone undrawn for <see cref="IdleSeconds"/>.</summary>
+    private void ReleaseIdle()
+    {
+        double now = Now;
+        if (now - _lastSweep < 0.5) return;
+        _lastSweep = now;
+        var idle = _parking.TakeIdle(now);
+        if (idle.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var handle in idle)
+            if (_textures.TryGetValue(handle.Id, out var t))
+                Raylib.UnloadTexture(t);
+        NativeHeap.Trim();
     }
 
     public RenderTargetHandle CreateRenderTarget(int width, int height)
@@ -128,7 +209,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vertex> vertices)
     {
         if (vertices.Length % 3 != 0) throw new ArgumentException($"Triangles need a multiple of three vertices, not {vertices.Length}.", nameof(vertices));
-        uint id = texture == TextureHandle.White ? _whiteId : Texture(texture).Id;
+        uint id = texture == TextureHandle.White ? _whiteId : Resident(texture);
+        if (id == 0) return;
         while (!vertices.IsEmpty)
         {
             int n = Math.Min(vertices.Length, MaxVerticesPerChunk);
@@ -173,6 +255,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         EndTarget();
         SetClip(null);
+        ReleaseIdle();
         (_shownTexts, _drawingTexts) = (_drawingTexts, _shownTexts);
         _drawingTexts.Clear();
     }
@@ -280,11 +363,39 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         EndFrame();
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var (id, t) in _textures)
+            if (!_parking.IsParked(new TextureHandle(id)) && !_unreadable.Contains(id))
+                Raylib.UnloadTexture(t);
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         _textures.Clear();
         _targets.Clear();
         _regular.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
     }
+}
+
+/// <summary>
+/// Hands the C heap's free pages back to the system. The driver keeps textures of a few megabytes in the C heap,
+/// where a freed one stays part of the process until something else reuses it.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private static bool _missing = !OperatingSystem.IsLinux();
+
+    public static void Trim()
+    {
+        if (_missing) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without it (not glibc): its heap stays as it is.
+            _missing = true;
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 }

@@ -88,6 +88,19 @@ public sealed class CommandLineTests
         }
     }
 
+    [Theory]
+    // arguments, then the target of a person's frame, a scripted one and a held one (0: none)
+    [InlineData(new string[0], 60, 0, 60)]
+    [InlineData(new[] { "--fps", "30" }, 30, 30, 30)]
+    [InlineData(new[] { "--fps", "0" }, 0, 0, 0)]
+    public void A_script_runs_uncapped_unless_a_frame_rate_is_given(string[] args, int person, int scripted, int held)
+    {
+        var options = DesktopOptions.Parse(args);
+
+        Assert.Equal((person, scripted, held),
+            (options.FrameRate(scripted: false, held: false), options.FrameRate(scripted: true, held: false), options.FrameRate(scripted: true, held: true)));
+    }
+
     private const string HttpsText = "Hosted servers need HTTPS. HTTP is available for local development addresses.";
 
     public static TheoryData<string, string?> ServerOrigins => new()

@@ -84,37 +84,24 @@ internal static class DesktopProgram
     /// <summary>A virtual X display of its own (Xvfb), for one program run; none where Xvfb is not installed.</summary>
     private sealed class VirtualDisplay(Process server, string name) : IDisposable
     {
-        private static int _next = 100 + Environment.ProcessId % 400 * 10;
-
         public string Name => name;
 
         public static VirtualDisplay? Start()
         {
             if (!OperatingSystem.IsLinux() || Find("Xvfb") is not { } xvfb)
                 return null;
-            for (int attempt = 0; attempt < 40; attempt++)
-            {
-                int n = Interlocked.Increment(ref _next);
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                    continue;
-                var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-                    info.ArgumentList.Add(a);
-                var server = Process.Start(info)!;
-                server.OutputDataReceived += static (_, _) => { };
-                server.ErrorDataReceived += static (_, _) => { };
-                server.BeginOutputReadLine();
-                server.BeginErrorReadLine();
-                var waited = Stopwatch.StartNew();
-                while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && waited.Elapsed < TimeSpan.FromSeconds(15))
-                    Thread.Sleep(10);
-                // A server that lost the number to another run's exits at once, but the socket it found is that
-                // run's: only a server still up a moment later owns it.
-                if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && !server.WaitForExit(100))
-                    return new VirtualDisplay(server, ":" + n);
-                // Taken by another run in the meantime, or it failed: try the next number.
-                Stop(server);
-            }
+            // The server picks a free display number itself, under its own lock, and writes it on its output once it
+            // accepts connections: no number guessed here can be lost to another run between the check and the start.
+            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+                info.ArgumentList.Add(a);
+            var server = Process.Start(info)!;
+            server.ErrorDataReceived += static (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int n) && !server.HasExited)
+                return new VirtualDisplay(server, ":" + n);
+            Stop(server);
             return null;
         }
 

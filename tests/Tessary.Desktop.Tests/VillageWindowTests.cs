@@ -10,10 +10,6 @@ namespace Tessary.Desktop.Tests;
 /// </summary>
 public sealed partial class WindowTests
 {
-    // Window pixels at 540 × 960: panels stand on a bottom edge at about 817, so a panel's content starts at 817 less
-    // its height. "Choose your Tamer" is 665 tall (content at 18, 152), "Your first Whisp" 493, "Your first steps" 545.
-    private static readonly (int X, int Y) PlumCard = FlowScripts.PlumCard, ThisIsMyTamer = FlowScripts.ThisIsMyTamer;
-
     // Through sign-in, then the tamer chosen, the village entered and exploring begun.
     private static string[] IntoVillageSteps(string name) => FlowScripts.IntoVillage(name, Password);
 

@@ -73,7 +73,7 @@ public sealed class ConversationPortraits
         {
             PngImage image = PngImage.Decode(png, PortraitFolder + sheet + ".png");
             if (image.Width * 2 == image.Height * 3 && image.Width >= 3)
-                page = (_renderer().CreateTexture(image.Width, image.Height, image.Rgba), image.Width, image.Height);
+                page = (_renderer().CreateTexture(image.Width, image.Height, image.Rgba, PngImage.ReaderOf(_resources(), PortraitFolder + sheet + ".png")), image.Width, image.Height);
         }
         _portraitSheets[sheet] = page;
         return page;

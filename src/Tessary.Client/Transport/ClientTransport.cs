@@ -53,7 +53,10 @@ public sealed class ClientTransport : IDisposable
 
     private int _inFlight;
 
-    /// <summary>How many exchanges are under way: sent and not yet answered, failed or abandoned.</summary>
+    /// <summary>
+    /// How many exchanges are under way: sent and not yet answered, failed or abandoned. One is counted off only once
+    /// its task has completed, so whoever sees none in flight finds every reply ready to be taken.
+    /// </summary>
     public int InFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>
@@ -64,20 +67,16 @@ public sealed class ClientTransport : IDisposable
     /// <paramref name="abandon"/> releases the request when the waiting task is given up; the returned task then
     /// ends cancelled.
     /// </summary>
-    public async Task<ApiReply> Send(ClientSession session, string route, string? body, bool authenticated,
+    public Task<ApiReply> Send(ClientSession session, string route, string? body, bool authenticated,
         CancellationToken abandon = default)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(route);
         Interlocked.Increment(ref _inFlight);
-        try
-        {
-            return await Exchange(session, route, body, authenticated, abandon).ConfigureAwait(false);
-        }
-        finally
-        {
-            Interlocked.Decrement(ref _inFlight);
-        }
+        Task<ApiReply> exchange = Exchange(session, route, body, authenticated, abandon);
+        exchange.ContinueWith(static (_, transport) => Interlocked.Decrement(ref ((ClientTransport)transport!)._inFlight), this,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return exchange;
     }
 
     private async Task<ApiReply> Exchange(ClientSession session, string route, string? body, bool authenticated, CancellationToken abandon)

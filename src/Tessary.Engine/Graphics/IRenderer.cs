@@ -12,6 +12,12 @@ public interface IRenderer
     (int Width, int Height) ScreenSize { get; }
 
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="readAgain"/> can give back (decoded anew from their file): a backend may
+    /// release its copy while the texture goes undrawn and read it again on the next draw. One that cannot keeps it.
+    /// </summary>
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, Func<byte[]> readAgain) => CreateTexture(width, height, rgba);
     void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba);
     void DestroyTexture(TextureHandle texture);
 

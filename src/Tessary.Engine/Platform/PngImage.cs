@@ -23,6 +23,13 @@ public sealed class PngImage
     public int Height { get; }
     public byte[] Rgba { get; }
 
+    /// <summary>
+    /// Reads and decodes the picture at a resource path again, for a texture whose copy was released; a picture
+    /// gone since raises a file-not-found error, one changed into something unreadable an invalid-data error.
+    /// </summary>
+    public static Func<byte[]> ReaderOf(IResources resources, string pathWithExtension) =>
+        () => Decode(resources.LoadBytes(pathWithExtension) ?? throw new FileNotFoundException($"{pathWithExtension} is gone.", pathWithExtension), pathWithExtension).Rgba;
+
     /// <summary>Decodes PNG bytes; anything else, torn or oversized raises an invalid-data error naming <paramref name="name"/>.</summary>
     public static PngImage Decode(byte[] png, string name = "picture")
     {

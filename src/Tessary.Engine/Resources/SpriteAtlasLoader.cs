@@ -27,7 +27,7 @@ public static class SpriteAtlasLoader
         foreach (SpriteAtlasEntry e in file.sprites)
             Check(e, image, indexName);
 
-        TextureHandle texture = renderer.CreateTexture(image.Width, image.Height, image.Rgba);
+        TextureHandle texture = renderer.CreateTexture(image.Width, image.Height, image.Rgba, PngImage.ReaderOf(resources, path + ".png"));
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (SpriteAtlasEntry e in file.sprites)
         {

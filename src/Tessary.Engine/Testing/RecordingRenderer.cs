@@ -32,6 +32,7 @@ public sealed class RecordingRenderer : IRenderer
 
     private readonly Dictionary<int, (int Width, int Height)> _textures = [];
     private readonly Dictionary<int, (int Width, int Height)> _targets = [];
+    private readonly Dictionary<int, Func<byte[]>> _readAgain = [];
     private int _nextTexture = 1;
     private int _nextTarget = 1;
     private RenderTargetHandle? _current;
@@ -47,6 +48,8 @@ public sealed class RecordingRenderer : IRenderer
     public long MeasuredCharacters { get; private set; }
     public IReadOnlyDictionary<int, (int Width, int Height)> Textures => _textures;
     public IReadOnlyDictionary<int, (int Width, int Height)> Targets => _targets;
+    /// <summary>How each texture made as one that can be read again reads its pixels back, by texture id.</summary>
+    public IReadOnlyDictionary<int, Func<byte[]>> ReadAgain => _readAgain;
 
     /// <summary>Forgets the recorded calls (textures and targets stay).</summary>
     public void Reset()
@@ -64,13 +67,26 @@ public sealed class RecordingRenderer : IRenderer
         return handle;
     }
 
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, Func<byte[]> readAgain)
+    {
+        TextureHandle handle = CreateTexture(width, height, rgba);
+        _readAgain[handle.Id] = readAgain;
+        return handle;
+    }
+
     public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
     {
         if (!_textures.ContainsKey(texture.Id))
             throw new InvalidOperationException($"Texture {texture.Id} does not exist.");
+        // Pixels of its own now: its file no longer holds them.
+        _readAgain.Remove(texture.Id);
     }
 
-    public void DestroyTexture(TextureHandle texture) => _textures.Remove(texture.Id);
+    public void DestroyTexture(TextureHandle texture)
+    {
+        _textures.Remove(texture.Id);
+        _readAgain.Remove(texture.Id);
+    }
 
     public RenderTargetHandle CreateRenderTarget(int width, int height)
     {

@@ -11,17 +11,22 @@ public sealed partial class ScriptedInputTests
         ExpectCreation(_otherServer);
         ExpectCreation(_server);
         _server.ReplyDelay = TimeSpan.FromMilliseconds(300);
-        (double Time, long Frames) before = (late.Host.Engine.Time, late.Host.FrameCount);
 
-        prompt.Host.Play(Script);
-        late.Host.Play(Script);
+        (double Time, long Frames) Played(GameRig rig)
+        {
+            (double time, long frames) = (rig.Host.Engine.Time, rig.Host.FrameCount);
+            rig.Host.Play(Script);
+            return (rig.Host.Engine.Time - time, rig.Host.FrameCount - frames);
+        }
+        (double Time, long Frames) quick = Played(prompt), slow = Played(late);
 
         _otherServer.Verify();
         _server.Verify();
         Assert.Equal(_otherServer.Requests.Select(Seen), _server.Requests.Select(Seen));
-        // The game ran only the script's own frames, a 60th of a second each, however long the replies took.
-        Assert.Equal((prompt.Host.Engine.Time, prompt.Host.FrameCount), (late.Host.Engine.Time, late.Host.FrameCount));
-        long frames = late.Host.FrameCount - before.Frames;
-        Assert.Equal(frames / 60.0, late.Host.Engine.Time - before.Time, 6);
+        // The game ran only the script's own frames, a 60th of a second each, not the 1.2 s the replies took; a prompt
+        // reply may be in before the game waits for it and be taken a frame sooner, so the runs agree within a frame
+        // a reply.
+        Assert.Equal(slow.Frames / 60.0, slow.Time, 6);
+        Assert.InRange(slow.Time, quick.Time, quick.Time + 4 / 60.0);
     }
 }
