@@ -156,6 +156,7 @@ internal static class Program
             // does not depend on how long the reply took.
             if (held) host.Draw();
             else host.RunFrame(delta, snapshot);
+            renderer.Elapse(delta);
             probes.Draw(renderer, frames);
             if (options.ProbeFonts && frames == 0) Console.WriteLine("Fonts baked after the first frame: " + renderer.BakedFonts);
             renderer.EndFrame();

@@ -16,9 +16,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     // Vertices per submission to the batch (a multiple of six): at most 2,048 quads of raylib's default 8,192.
     private const int MaxVerticesPerChunk = 6 * 1024;
-    /// <summary>Seconds undrawn before a texture that can be read again is released: long enough that a screen's
-    /// own art, drawn every frame, is never read twice, short enough to drop the last screen's before the next grows.</summary>
-    private const double IdleSeconds = 2.0;
+    /// <summary>Game seconds undrawn before a texture that can be read again is released: long enough that art hidden
+    /// a while under the map, a battle or a menu is not decoded again (a hitch) on the way back, short enough that a
+    /// long session does not keep every screen's art it ever showed.</summary>
+    private const double IdleSeconds = 30.0;
 
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
@@ -29,7 +30,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Action<string> _warn;
     private readonly TextureParking _parking = new(IdleSeconds);
     private readonly HashSet<int> _unreadable = [];
-    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _now;
     private double _lastSweep;
     private int _nextTexture = 1;
     private int _nextTarget = 1;
@@ -97,7 +98,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Times a released texture was read again and uploaded for a draw.</summary>
     public int TexturesReadAgain { get; private set; }
 
-    private double Now => _clock.Elapsed.TotalSeconds;
+    private double Now => _now;
+
+    /// <summary>Moves the clock that times unseen textures by a frame's game time (none while a script is held).</summary>
+    public void Elapse(double seconds) => _now += Math.Max(0, seconds);
 
     private static Texture2D Upload(int width, int height, ReadOnlySpan<byte> rgba)
     {

@@ -1,3 +1,4 @@
+using StbImageSharp;
 using Tessary.Rules.Core;
 using Tessary.TestSupport;
 
@@ -33,8 +34,8 @@ public sealed partial class WindowTests
                     "wait 20",
                     "tap 390 350    # the map",
                     "until World map 600",
-                    // The map covers the window: the village is not drawn, and its art goes after two seconds.
-                    "wait 300",
+                    // The map covers the window: the village is not drawn, and its art goes after 30 s of game time.
+                    "wait 1900",
                     "key Escape",
                     "wait 20",
                     "key Escape",
@@ -51,13 +52,13 @@ public sealed partial class WindowTests
 
                 Assert.Matches(@"Textures read again after going unseen: [1-9]", result.Output);
                 Assert.DoesNotContain("cannot be read again", result.Error, StringComparison.Ordinal);
-                var before = WindowShots.Shot(work, "before");
-                var after = WindowShots.Shot(work, "after");
+                var before = Shot(work, "before");
+                var after = Shot(work, "after");
                 // The tamer's sheet is among the art released: drawn from a texture that was not uploaded again,
                 // the figure would be black.
                 Assert.True(Plum(before, TamerBox) > 60, "The tamer is not in plum before the map.");
                 Assert.True(Plum(after, TamerBox) > 60, "The tamer is not in plum after the map.");
-                int changed = WindowShots.Changed(before, after, TamerBox);
+                int changed = Changed(before, after, TamerBox);
                 Assert.True(changed < TamerBox.W * TamerBox.H / 10, $"{changed} pixels of the tamer {TamerBox} changed after the map.");
             }
             finally
@@ -65,5 +66,22 @@ public sealed partial class WindowTests
                 Directory.Delete(work, recursive: true);
             }
         }
+    }
+
+    private static ImageResult Shot(string folder, string name) =>
+        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name + ".png")), ColorComponents.RedGreenBlue);
+
+    /// <summary>Pixels of <paramref name="box"/> whose summed channel difference between the shots exceeds 30.</summary>
+    private static int Changed(ImageResult a, ImageResult b, (int X, int Y, int W, int H) box)
+    {
+        int count = 0;
+        for (int y = box.Y; y < box.Y + box.H; y++)
+            for (int x = box.X; x < box.X + box.W; x++)
+            {
+                int o = (y * a.Width + x) * 3;
+                if (Math.Abs(a.Data[o] - b.Data[o]) + Math.Abs(a.Data[o + 1] - b.Data[o + 1]) + Math.Abs(a.Data[o + 2] - b.Data[o + 2]) > 30)
+                    count++;
+            }
+        return count;
     }
 }
