@@ -18,6 +18,7 @@ public sealed partial class TessaryGame
     {
         if (_engine is null)
             return;
+        SettleVillageOpening(wait: false);
         _droppedFiles.AddRange(Engine.Input.DroppedFiles);
         Kit.RunTravelAction();
         Kit.PanelKeys(Engine.InputState);

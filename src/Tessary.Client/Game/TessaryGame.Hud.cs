@@ -100,7 +100,8 @@ public sealed partial class TessaryGame
         Node bar = Kit.Surface("Village heading", CanvasRoot, 0f, 0f, 0f, 94f, HeadingBar);
         ScreenKit.StretchX(bar);
         Kit.Label(bar, "T E S S A R Y", 18f, 10f, 320f, 20f, 12f, BrandText);
-        VillageTitle = Kit.Label(bar, DisplayVillageName, 18f, 33f, 340f, 34f, 26f, Palette.Cream);
+        // While the sandbox is still opening the name is left to the refresh that follows it.
+        VillageTitle = Kit.Label(bar, VillageOpening && !ConnectedMode ? "" : DisplayVillageName, 18f, 33f, 340f, 34f, 26f, Palette.Cream);
         ScreenKit.AnchorRight(VillageTitle.Node, 135f, stretch: true);
         Supplies = Kit.Label(bar, "", 18f, 72f, 504f, 20f, 13f, SuppliesText);
         ScreenKit.StretchWithMargins(Supplies.Node, 18f);

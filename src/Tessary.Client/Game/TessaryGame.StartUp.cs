@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tessary.Client.Core;
 using Tessary.Engine.Graphics;
@@ -16,6 +17,8 @@ public sealed partial class TessaryGame
 
     private ServerProfiles _profiles = null!;
     private AccountAcceptance _acceptance = null!;
+    // Set while the village behind the opening's cover is still to be built.
+    private bool _worldBehindCover;
 
     /// <summary>The current server's session file (empty before start).</summary>
     public string ConnectionPath => _profiles?.ConnectionPath ?? "";
@@ -52,16 +55,74 @@ public sealed partial class TessaryGame
         Engine.Camera.Position = Vector2.Zero;
         Engine.ClearColor = WorldBackground;
         ConfigurePixelCamera(true);
+        if (ConnectedToken.Length == 0)
+        {
+            BuildHud();
+            Ports.Identity.ShowWelcome();
+            // The opening covers the whole window: the village behind it is built once the first frame is out.
+            if (Engine.Canvas.FindCover())
+                Engine.Tasks.Start(BuildWorldBehindCover(), nameof(BuildWorldBehindCover));
+            else
+                BuildWorldAndRefresh();
+            return;
+        }
+        BuildWorldAndRefresh(hud: true);
+        Ports.Identity.StartRefreshPlayer();
+    }
+
+    private void BuildWorldAndRefresh(bool hud = false)
+    {
         Ports.Village.BuildWorld();
         Ports.Village.FocusTamer();
-
-        BuildHud();
+        if (hud)
+            BuildHud();
         Refresh();
+    }
 
-        if (ConnectedToken.Length == 0)
-            Ports.Identity.ShowWelcome();
+    private IEnumerator BuildWorldBehindCover()
+    {
+        _worldBehindCover = true;
+        // Not before the first frame is out.
+        while (_worldBehindCover && Engine.FrameCount == 0)
+            yield return null;
+        if (!_worldBehindCover)
+            yield break;
+        if (!Engine.Canvas.FindCover() || Ports.Village.VillageViewExists == true || Ports.Region.RegionShown == true
+            || Ports.Adventure.DungeonViewOpen == true)
+        {
+            BuildWorldBehindCoverNow();
+            yield break;
+        }
+        // Still hidden: built a part a frame. Once the cover goes, or something needs the village sooner, it is built
+        // at once, and the unfinished one is dropped.
+        IEnumerator steps = Ports.Village.BuildWorldInSteps();
+        while (steps.MoveNext())
+        {
+            yield return null;
+            if (!_worldBehindCover)
+                yield break;
+            if (!Engine.Canvas.FindCover())
+            {
+                BuildWorldBehindCoverNow();
+                yield break;
+            }
+        }
+        _worldBehindCover = false;
+        Ports.Village.FocusTamer();
+        Refresh();
+    }
+
+    // The village the opening's cover hides, built now when it is still owed. Something that came first (a region,
+    // a dungeon) builds its own world, and the village comes back when that closes.
+    private void BuildWorldBehindCoverNow()
+    {
+        if (!_worldBehindCover)
+            return;
+        _worldBehindCover = false;
+        if (Ports.Village.VillageViewExists != true && Ports.Region.RegionShown != true && Ports.Adventure.DungeonViewOpen != true)
+            BuildWorldAndRefresh();
         else
-            Ports.Identity.StartRefreshPlayer();
+            Refresh();
     }
 
     /// <summary>Points the client at the server of the launch options (the build's default otherwise) and reads its files.</summary>
@@ -92,6 +153,8 @@ public sealed partial class TessaryGame
         if (AccountState.Account is null || AccountState.Village is null)
             return;
         ConnectedMode = true;
+        // An account that arrives before the village behind the opening was built is shown in it at once.
+        BuildWorldBehindCoverNow();
         bool shown = Ports.Village.VillageViewExists == true;
         if (shown)
             Ports.Village.RebuildWorld();

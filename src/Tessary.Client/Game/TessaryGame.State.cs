@@ -32,8 +32,83 @@ public sealed partial class TessaryGame
     /// <summary>True once an account view has been activated: the village shown is the account's.</summary>
     public bool ConnectedMode { get; private set; }
 
-    /// <summary>The on-device sandbox village, opened at start-up; shown whenever no account village is.</summary>
-    public LocalVillage? Village { get; set; }
+    private LocalVillage? _village;
+    private Func<LocalVillage>? _villageOpen;
+    private Task<LocalVillage>? _villageOpening;
+    private Action<LocalVillage>? _villageOpened;
+    private string? _villagePath;
+
+    /// <summary>
+    /// The on-device sandbox village, shown whenever no account village is. Its opening (<see cref="OpenVillageOffFrame"/>)
+    /// runs on a worker once the first frame is out; a reader before it is done waits for it (or opens it, when the
+    /// worker has not started yet).
+    /// </summary>
+    public LocalVillage? Village
+    {
+        get
+        {
+            SettleVillageOpening(wait: true);
+            return _village;
+        }
+        set
+        {
+            _villageOpen = null;
+            _villageOpening = null;
+            _villageOpened = null;
+            _village = value;
+            _villagePath = value?.SavePath;
+        }
+    }
+
+    /// <summary>The sandbox village's file, known as soon as its opening is asked for (null before).</summary>
+    public string? VillagePath => _villagePath;
+
+    /// <summary>True while the sandbox asked for is not yet opened and taken.</summary>
+    public bool VillageOpening => _villageOpen is not null || _villageOpening is not null;
+
+    /// <summary>
+    /// Opens the sandbox at <paramref name="path"/> off the frame: <paramref name="open"/> (the file read, parsed,
+    /// checked and saved) runs on a worker started by the first frame after the first one shown, so it does not
+    /// compete with the first screen; <paramref name="opened"/> runs on the main thread when the result is taken.
+    /// </summary>
+    public void OpenVillageOffFrame(string path, Func<LocalVillage> open, Action<LocalVillage> opened)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        Village = null;
+        _villagePath = path;
+        _villageOpen = open;
+        _villageOpened = opened;
+    }
+
+    // Starts the worker once a frame has been shown and takes its finished result; with wait, takes it now (opening
+    // it here when the worker has not started). A failure to open is raised here, on the main thread.
+    private void SettleVillageOpening(bool wait)
+    {
+        if (_villageOpen is { } open)
+        {
+            if (!wait && _engine is not { FrameCount: > 0 })
+                return;
+            _villageOpen = null;
+            if (wait)
+            {
+                TakeVillage(open());
+                return;
+            }
+            _villageOpening = Task.Run(open);
+        }
+        if (_villageOpening is not { } opening || (!wait && !opening.IsCompleted))
+            return;
+        _villageOpening = null;
+        TakeVillage(opening.GetAwaiter().GetResult());
+    }
+
+    private void TakeVillage(LocalVillage village)
+    {
+        Action<LocalVillage>? opened = _villageOpened;
+        _villageOpened = null;
+        _village = village;
+        opened?.Invoke(village);
+    }
 
     /// <summary>The session record of the current server.</summary>
     public Session Session => ClientSession.Data;

@@ -84,10 +84,14 @@ public sealed partial class TessaryGame : IGameComponent
 
     public void OnQuit()
     {
+        // A village still owed behind the opening is built now: its rebuild stands the tamer on a free cell and saves it.
+        BuildWorldBehindCoverNow();
         Ports.Village.SaveTamerPosition();
         // The desktop has no separate tear-down: the downloaded dungeon images are released as the game quits.
         DungeonImages.Release();
         // The last reply's cache write finishes before the process ends.
         SettleAccountCache();
+        // A sandbox still opening when the game quits is finished (its file saved, its warnings logged) before the end.
+        SettleVillageOpening(wait: true);
     }
 }

@@ -39,6 +39,13 @@ internal sealed class FakeVillagePort(IVillagePort? inner = null) : IVillagePort
             Inner?.BuildWorld();
     }
 
+    public Func<IEnumerator>? OnBuildWorldInSteps { get; set; }
+    public IEnumerator BuildWorldInSteps()
+    {
+        Received.Add(nameof(BuildWorldInSteps));
+        return OnBuildWorldInSteps is { } on ? on() : Inner is { } inner ? inner.BuildWorldInSteps() : Nothing();
+    }
+
     public Action? OnRebuildWorld { get; set; }
     public void RebuildWorld()
     {

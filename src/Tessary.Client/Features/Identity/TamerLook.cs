@@ -67,7 +67,7 @@ public sealed class TamerLook
             string folder = Path.GetDirectoryName(Path.GetFullPath(_game.ConnectionPath)) ?? "";
             return Path.Combine(folder, "tamer-" + Convert.ToHexStringLower(hash) + ".json");
         }
-        return _game.Village?.SavePath is { } sandbox ? sandbox + SandboxSuffix : null;
+        return _game.VillagePath is { } sandbox ? sandbox + SandboxSuffix : null;
     }
 
     /// <summary>An account is loaded, its starter claimed, and no look has been chosen for it on this device.</summary>

@@ -15,6 +15,8 @@ public sealed class VillagePort(VillageWorld villageWorld, VillageVisits village
 
     public void BuildWorld() => villageWorld.BuildWorld();
 
+    public IEnumerator BuildWorldInSteps() => villageWorld.BuildWorldInSteps();
+
     public void RebuildWorld() => villageWorld.RebuildWorld();
 
     public VillageSave? DisplayState => villageWorld.DisplayState();

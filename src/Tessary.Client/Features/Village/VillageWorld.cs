@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Tessary.Client.Art;
@@ -6,6 +7,7 @@ using Tessary.Client.Game;
 using Tessary.Client.Game.Ports;
 using Tessary.Client.World;
 using Tessary.Engine.Hosting;
+using Tessary.Engine.Platform;
 using Tessary.Engine.Scene;
 using Tessary.Rules.Core;
 using Tessary.Rules.Village;
@@ -27,6 +29,12 @@ public sealed partial class VillageWorld : IVillageMotionHost
     private VillageRenderer? _world;
     private TerrainArt? _terrain;
     private string _tamerSavePath = "";
+    // Frames a build spread over frames leaves the sandbox's worker before it waits for it.
+    private const int SandboxFrames = 4;
+    // Counts the builds begun, so a build spread over frames knows when another one overtook it.
+    private int _builds;
+    // The view a build spread over frames is still making.
+    private VillageRenderer? _unfinished;
     // What the sandbox's opening had to say; the notice line exists only from the first frame on.
     private string? _openingNotice;
 
@@ -54,13 +62,45 @@ public sealed partial class VillageWorld : IVillageMotionHost
 
     private EngineContext Engine => _game.Engine;
 
-    /// <summary>Opens "village-sandbox-v1.json" in the data folder; a file that cannot be opened is set aside and said.</summary>
+    /// <summary>
+    /// Opens "village-sandbox-v1.json" in the data folder off the frame; a file that cannot be opened is set aside and
+    /// said (its warnings logged on the main thread once the village is taken).
+    /// </summary>
     public void OpenSandboxVillage()
     {
         string path = Path.Combine(_game.DataFolder, LocalVillage.FileName);
-        LocalVillage village = LocalVillage.OpenOrRecover(path, Engine.Platform.Log);
-        _game.Village = village;
-        _openingNotice = village.RecoveryNotice;
+        ILog log = Engine.Platform.Log;
+        var warnings = new HeldWarnings();
+        _game.OpenVillageOffFrame(path, () => WarmedUp(LocalVillage.OpenOrRecover(path, warnings)), village =>
+        {
+            warnings.PassTo(log);
+            _openingNotice = village.RecoveryNotice;
+        });
+    }
+
+    // The walkability and footpath rules the first rebuild runs, run once on the worker on the sandbox it opened:
+    // their code is compiled there, off the frame. Both only read the village.
+    private static LocalVillage WarmedUp(LocalVillage village)
+    {
+        VillageSave state = village.State;
+        int r = HomesteadRules.Radius(state.homestead);
+        _ = HomesteadRules.OutdoorNavigation(state.homestead, state.buildings);
+        _ = new VillagePaths(state.buildings, -r, r, HomesteadRules.OutdoorObstacles(state.homestead));
+        return village;
+    }
+
+    // The worker's warnings, kept until the main thread hands them to the game's log.
+    private sealed class HeldWarnings : ILog
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _held = new();
+
+        public void Warning(string message) => _held.Enqueue(message);
+
+        public void PassTo(ILog log)
+        {
+            while (_held.TryDequeue(out string? message))
+                log.Warning(message);
+        }
     }
 
     /// <summary>The village shown now: a visited one, else the account's while connected, else the sandbox.</summary>
@@ -76,11 +116,55 @@ public sealed partial class VillageWorld : IVillageMotionHost
     /// <summary>A new "Illustrated village" (the previous one, if any, is destroyed), then the world rebuild.</summary>
     public void BuildWorld()
     {
+        _builds++;
         if (World is { } old)
             VillageRenderer.DestroyVisual(old.Node);
+        if (_unfinished.Alive())
+            VillageRenderer.DestroyVisual(_unfinished!.Node);
+        _unfinished = null;
         EngineContext engine = Engine;
         _terrain ??= new TerrainArt(engine.Platform.Resources, engine.Renderer);
         _world = VillageRenderer.Create(engine.Scene, _art ?? _game.Art, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        RebuildWorld();
+    }
+
+    /// <summary>
+    /// <see cref="BuildWorld"/> over four steps, one a frame, so none of them carries it all: the ground art, the view,
+    /// the homestead's meadow (a few frames later when the sandbox is still opening), then the rebuild (buildings,
+    /// paths, companions, the ways out). The view is the village's only at the last step; a build made meanwhile wins
+    /// and this one's view is dropped.
+    /// </summary>
+    public IEnumerator BuildWorldInSteps()
+    {
+        int build = ++_builds;
+        EngineContext engine = Engine;
+        _terrain ??= new TerrainArt(engine.Platform.Resources, engine.Renderer);
+        yield return null;
+        if (build != _builds)
+            yield break;
+        _unfinished = VillageRenderer.Create(engine.Scene, _art ?? _game.Art, _terrain, engine.Platform.Log, () => engine.RealDeltaTime);
+        // The meadow needs the sandbox: its worker gets a few frames more before it is waited for.
+        for (int frames = 0; frames < SandboxFrames && _game.VillageOpening; frames++)
+            yield return null;
+        yield return null;
+        if (build != _builds)
+            yield break;
+        try
+        {
+            if (DisplayState() is { } state)
+                _unfinished.ReconcileHomestead(state.homestead);
+        }
+        catch (Exception e) when (IsVillageFailure(e))
+        {
+            // The rebuild meets it again and says it.
+        }
+        yield return null;
+        if (build != _builds)
+            yield break;
+        if (World is { } old)
+            VillageRenderer.DestroyVisual(old.Node);
+        _world = _unfinished;
+        _unfinished = null;
         RebuildWorld();
     }
 
@@ -191,7 +275,7 @@ public sealed partial class VillageWorld : IVillageMotionHost
         if (World is not { } view || DisplayState() is not { } state)
             return;
         Ports.Identity.RestoreTamerAppearance();
-        string path = TamerPositionFile.PathFor(_game.ConnectedMode, _game.ConnectionPath, _game.Village?.SavePath ?? "");
+        string path = TamerPositionFile.PathFor(_game.ConnectedMode, _game.ConnectionPath, _game.VillagePath ?? "");
         bool fileChanged = path != _tamerSavePath;
         if (fileChanged)
         {

@@ -13,6 +13,12 @@ public interface IVillagePort
 
     void BuildWorld();
 
+    /// <summary>
+    /// <see cref="BuildWorld"/> spread over frames, for a village no one sees yet; it gives way to a build made
+    /// meanwhile (which then stands).
+    /// </summary>
+    IEnumerator BuildWorldInSteps();
+
     void RebuildWorld();
 
     /// <summary>The village shown now (a visited one, the account's or the sandbox).</summary>
