@@ -24,7 +24,7 @@ public sealed partial class TessaryGame : IAwaitsReplies
     /// Whether an exchange with the server, or other work off the frame (a content file, a camera picture), is under
     /// way: a scripted run holds its frames meanwhile.
     /// </summary>
-    public bool ReplyAwaited => _clientTransport.InFlight > 0 || Engine.Tasks.AwaitsWork;
+    public bool ReplyAwaited => _clientTransport.InFlight > 0 || _engine?.Tasks.AwaitsWork == true;
 
     private void InitializeRequests() => _clientTransport = new ClientTransport();
 
