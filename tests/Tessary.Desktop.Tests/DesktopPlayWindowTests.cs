@@ -14,58 +14,12 @@ namespace Tessary.Desktop.Tests;
 public sealed partial class WindowTests
 {
     private const string DeskTamer = "Desk_Tamer";
-    /// <summary>Where a tour of the views taps at one window size (window pixels).</summary>
-    private sealed record DeskTour(string Size, (int X, int Y) Menu, (int X, int Y) CraftAndBuild, (int X, int Y) Explore,
-        (int X, int Y) Trials, (int X, int Y) Fire, int ScrollBarX);
-
-    // One canvas unit is one window pixel at both sizes; the landscape window centres the 504-unit panels (370 more to
-    // the right) and holds a tall panel's top a little higher. The scroll bar runs 8 units inside the frame's right edge.
-    private static readonly DeskTour Portrait = new("540x960", (490, 37), (390, 210), (390, 497), (150, 195), (150, 295), 512);
-    private static readonly DeskTour Landscape = new("1280x720", (1230, 37), (760, 180), (760, 470), (520, 195), (520, 295), 882);
-
     // The scroll bar's gold thumb (226, 188, 112), told from the cream paper and the dark tiles beside it.
     private static int Gold(ImageResult image, (int X, int Y, int W, int H) box) =>
         CountRgb(image, box, static (r, g, b) => r > 190 && g > 150 && g < 215 && b < 150 && r - b > 70);
 
     private static string[] TourSteps(DeskTour tour, Func<string, string> shot) =>
-    [
-        "until Your village",
-        "wait 30",
-        $"tap {tour.Menu.X} {tour.Menu.Y}",
-        "wait 30",
-        $"tap {tour.CraftAndBuild.X} {tour.CraftAndBuild.Y}",
-        "until Craft & Build",
-        "wait 30",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 20",
-        $"shot {shot("pager")}",
-        "key Escape",
-        "wait 20",
-        $"tap {tour.Menu.X} {tour.Menu.Y}",
-        "wait 30",
-        $"tap {tour.Explore.X} {tour.Explore.Y}",
-        "until Elemental trials",
-        "wait 30",
-        $"tap {tour.Trials.X} {tour.Trials.Y}",
-        "wait 40",
-        $"tap {tour.Fire.X} {tour.Fire.Y}",
-        "until Begin battle",
-        "wait 30",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 20",
-        $"shot {shot("review")}",
-        "quit",
-    ];
+        ["until Your village", "wait 30", .. tour.PagerAndReview(shot), "quit"];
 
     public sealed class DesktopPlay
     {
@@ -90,12 +44,12 @@ public sealed partial class WindowTests
                 string data = Path.Combine(work, "data");
                 string[] args = ["--server", server.Origin, "--data-dir", data];
 
-                foreach (DeskTour tour in new[] { Portrait, Landscape })
+                foreach (DeskTour tour in new[] { DeskTour.Portrait, DeskTour.Landscape })
                 {
                     string Shot(string name) => Path.Combine(work, tour.Size + "-" + name + ".png");
                     string script = Path.Combine(work, tour.Size + ".script");
                     // The first run signs in and chooses the look; the second starts in the village.
-                    string[] into = tour == Portrait ? [.. IntoVillageSteps(DeskTamer), "wait 30"] : [];
+                    string[] into = tour == DeskTour.Portrait ? [.. IntoVillageSteps(DeskTamer), "wait 30"] : [];
                     File.WriteAllLines(script, [.. into, .. TourSteps(tour, Shot)]);
                     var run = await Task.Run(() => DesktopProgram.Run([.. args, "--size", tour.Size, "--script", script]));
                     KeepShots(work);

@@ -23,15 +23,6 @@ public sealed class DesktopPlayFlowTests : FlowTest
     private static readonly (int X, int Y) DeskScope = (458, 730), DeskTypeCode = (155, 878), DeskCodeField = (270, 648), DeskCheckCode = (270, 723),
         DeskRecognize = (155, 744), DeskApprove = (155, 760);
 
-    /// <summary>Where a tour of the views taps at one window size (window pixels).</summary>
-    public sealed record DeskTour(int Width, int Height, (int X, int Y) Menu, (int X, int Y) CraftAndBuild, (int X, int Y) Explore,
-        (int X, int Y) Trials, (int X, int Y) Fire, int ScrollBarX);
-
-    // One canvas unit is one window pixel at both sizes; the landscape window centres the 504-unit panels (370 more to
-    // the right) and holds a tall panel's top a little higher. The scroll bar runs 8 units inside the frame's right edge.
-    private static readonly DeskTour Portrait = new(540, 960, (490, 37), (390, 210), (390, 497), (150, 195), (150, 295), 512);
-    private static readonly DeskTour Landscape = new(1280, 720, (1230, 37), (760, 180), (760, 470), (520, 195), (520, 295), 882);
-
     private static string[] TourSteps(DeskTour tour) =>
     [
         "until Your village",
@@ -50,39 +41,7 @@ public sealed class DesktopPlayFlowTests : FlowTest
         "hold W 90",
         "wait 60",
         "shot tree",
-        $"tap {tour.Menu.X} {tour.Menu.Y}",
-        "wait 30",
-        $"tap {tour.CraftAndBuild.X} {tour.CraftAndBuild.Y}",
-        "until Craft & Build",
-        "wait 30",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 20",
-        "shot pager",
-        "key Escape",
-        "wait 20",
-        $"tap {tour.Menu.X} {tour.Menu.Y}",
-        "wait 30",
-        $"tap {tour.Explore.X} {tour.Explore.Y}",
-        "until Elemental trials",
-        "wait 30",
-        $"tap {tour.Trials.X} {tour.Trials.Y}",
-        "wait 40",
-        $"tap {tour.Fire.X} {tour.Fire.Y}",
-        "until Begin battle",
-        "wait 30",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 10",
-        "key PageDown",
-        "wait 20",
-        "shot review",
+        .. tour.PagerAndReview(static name => name),
     ];
 
     // Triangles of two pictures that only one of them holds.
@@ -108,10 +67,10 @@ public sealed class DesktopPlayFlowTests : FlowTest
         });
         Server.Region(account, static s => s.areaId = RegionState.HomeArea);
 
-        foreach (DeskTour tour in new[] { Portrait, Landscape })
+        foreach (DeskTour tour in new[] { DeskTour.Portrait, DeskTour.Landscape })
         {
             // The first run signs in and chooses the look; the second starts in the village.
-            if (tour == Portrait)
+            if (tour == DeskTour.Portrait)
             {
                 Start(tour.Width, tour.Height);
                 Play([.. FlowScripts.IntoVillage(Tamer), "wait 30"]);
@@ -126,7 +85,7 @@ public sealed class DesktopPlayFlowTests : FlowTest
                 Restart(tour.Width, tour.Height);
             }
             Dictionary<string, Shot> shots = PlayShots(TourSteps(tour));
-            string size = $"{tour.Width}x{tour.Height}";
+            string size = tour.Size;
 
             Shot hud = shots["hud"], room = shots["room"], tree = shots["tree"];
             Assert.True(Differing(hud.World, room.World) > hud.World.Count / 3, size + ": the room did not open over the village.");
