@@ -12,8 +12,8 @@ between runs moves both sides of a pair alike.
 The first-open hitch is the game's longest frame of work (update and draw, from its --probe-frames) while a screen is
 first opened: for a scripted screen, from the step that opens it to the end of the script (a few frames after its
 `until`); for the opening and the region, the first frames after the first one (the first frame is the start-up).
-It is the middle of the game's runs, against the 60-a-second and 30-a-second frames rather than the bare window,
-which opens no screens.
+Each screen's figure is the middle one of the game's runs (with the methods compiled in that frame), told against a
+60-a-second frame and 33 ms rather than the bare window, which opens no screens.
 
     xvfb-run -a -s "-screen 0 1280x1280x24 -nolisten tcp" python3 bench/compare.py [--pairs 9] [--frames 600]
         [--screens opening,village,region,map,battle] [--game PATH] [--no-build]
