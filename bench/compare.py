@@ -9,6 +9,12 @@ the runs; their frame time counts the frames after the script, once the screen i
 bare, game, ...) and each figure is the median of the paired ratios, so a machine that speeds up or slows down
 between runs moves both sides of a pair alike.
 
+The first-open hitch is the game's longest frame of work (update and draw, from its --probe-frames) while a screen is
+first opened: for a scripted screen, from the step that opens it to the end of the script (a few frames after its
+`until`); for the opening and the region, the first frames after the first one (the first frame is the start-up).
+Each screen's figure is the middle one of the game's runs (with the methods compiled in that frame), told against a
+60-a-second frame and 33 ms rather than the bare window, which opens no screens.
+
     xvfb-run -a -s "-screen 0 1280x1280x24 -nolisten tcp" python3 bench/compare.py [--pairs 9] [--frames 600]
         [--screens opening,village,region,map,battle] [--game PATH] [--no-build]
 
@@ -39,29 +45,38 @@ SIGN_IN = [
 ]
 
 # Each screen: window size, the game's extra options, the script that reaches it (None: the first frames are it),
-# and whether it needs the server and the signed-in data folder.
+# the script step that opens it (from there to the script's end is its first opening), and whether it needs the
+# server and the signed-in data folder.
 SCREENS = {
-    "opening": ((540, 960), [], None, False),
-    "village": ((540, 960), [], ["until Your village 600", "wait 30"], True),
-    "region": ((540, 960), ["--preview-area", "reedwater@15,12"], None, False),
+    "opening": ((540, 960), [], None, None, False),
+    "village": ((540, 960), [], ["until Your village 600", "wait 30"], "until Your village 600", True),
+    "region": ((540, 960), ["--preview-area", "reedwater@15,12"], None, None, False),
     "map": ((540, 960), [], ["until Your village 600", "wait 30", "tap 490 37", "wait 20", "tap 390 350",
-                             "until World map 600", "wait 30"], True),
+                             "until World map 600", "wait 30"], "tap 390 350", True),
     "battle": ((540, 1200), [], ["until Your village 600", "wait 30", "tap 490 37", "wait 20", "tap 390 737",
                                  "until Elemental trials 600", "wait 30", "tap 150 254", "wait 20", "tap 150 487",
                                  "wait 30", "tap 150 1040", "until To battle 600", "wait 10", "tap 265 1052",
-                                 "until Leave battle 600", "wait 30"], True),
+                                 "until Leave battle 600", "wait 30"], "tap 265 1052", True),
 }
 # Frames a scripted run may spend reaching its screen, on top of the frames measured there.
 SCRIPT_FRAMES = 900
+# The frames after the first that make an unscripted screen's first opening.
+OPENING_FRAMES = 60
+BUDGET_MS = 1000 / 60
+SLOW_FRAME = re.compile(r"^frame (\d+): ([\d.]+) ms, (?:script line (\d+)|no script line), (\d+) methods", re.M)
 
 
-def run(command, frames, size, data=None, script=None):
-    """One run: (ms to the first frame from process start, ms a frame once on the screen, peak resident MiB)."""
+def run(command, frames, size, data=None, script=None, opens=None):
+    """One run: (ms to the first frame from process start, ms a frame once on the screen, peak resident MiB, and for
+    the game the first-open hitch: its longest frame's ms, 0 when none took over 1/60 s, and the methods compiled in
+    it)."""
     scratch = tempfile.mkdtemp(prefix="tessary-compare-")
     try:
         args = command + ["--frames", str(frames + (SCRIPT_FRAMES if script else 0)), "--fps", "0",
                           "--size", f"{size[0]}x{size[1]}"]
-        if os.path.basename(command[0]) != "RawWindow":
+        game = os.path.basename(command[0]) != "RawWindow"
+        if game:
+            args += ["--probe-frames"]
             folder = os.path.join(scratch, "data")
             if data:
                 shutil.copytree(data, folder)
@@ -85,9 +100,25 @@ def run(command, frames, size, data=None, script=None):
         steady = re.search(r"After the script: ([\d.]+) ms" if script else r"After the first frame: ([\d.]+) ms", out)
         if steady is None:
             sys.exit(f"{args[0]} printed no frame time:\n{out}")
-        return first, float(steady.group(1)), usage.ru_maxrss / 1024
+        return first, float(steady.group(1)), usage.ru_maxrss / 1024, hitch(out, script, opens) if game else None
     finally:
         shutil.rmtree(scratch, ignore_errors=True)
+
+
+def hitch(out, script, opens):
+    """The longest slow frame while the screen was first opened, as (ms, methods compiled), or (0, 0) if none."""
+    if "Frames over " not in out:
+        sys.exit(f"The game printed no slow frames (--probe-frames):\n{out}")
+    first_line = script.index(opens) + 1 if script else None
+    longest = (0.0, 0)
+    for m in SLOW_FRAME.finditer(out):
+        frame, ms, line, methods = int(m.group(1)), float(m.group(2)), int(m.group(3) or 0), int(m.group(4))
+        if frame == 0:
+            continue
+        opening = line >= first_line if script else frame <= OPENING_FRAMES
+        if opening and ms > longest[0]:
+            longest = (ms, methods)
+    return longest
 
 
 def free_port():
@@ -136,28 +167,29 @@ def main():
                            stdout=subprocess.DEVNULL)
 
     server, origin, signed_in = (None, None, None)
-    if any(SCREENS[s][3] for s in screens):
+    if any(SCREENS[s][4] for s in screens):
         server, origin, signed_in = start_server()
     try:
         results = {}
         for screen in screens:
-            size, extra, script, online = SCREENS[screen]
+            size, extra, script, opens, online = SCREENS[screen]
             game = [options.game] + extra + (["--server", origin] if online else [])
             data = signed_in if online else None
             # One unmeasured run each: the first start after a build also fills the file cache.
-            run(game, 2, size, data, script)
+            run(game, 2, size, data, script, opens)
             run([RAW], 2, size)
             pairs = []
             for i in range(options.pairs):
                 if i % 2 == 0:
-                    g = run(game, options.frames, size, data, script)
+                    g = run(game, options.frames, size, data, script, opens)
                     r = run([RAW], options.frames, size)
                 else:
                     r = run([RAW], options.frames, size)
-                    g = run(game, options.frames, size, data, script)
+                    g = run(game, options.frames, size, data, script, opens)
                 pairs.append((g, r))
                 print(f"{screen} pair {i + 1}: game {g[0]:.0f} ms / {g[1]:.2f} ms / {g[2]:.1f} MiB, "
-                      f"bare {r[0]:.0f} ms / {r[1]:.2f} ms / {r[2]:.1f} MiB", flush=True)
+                      f"bare {r[0]:.0f} ms / {r[1]:.2f} ms / {r[2]:.1f} MiB; first-open hitch {g[3][0]:.1f} ms "
+                      f"({g[3][1]} methods compiled in it)", flush=True)
             results[screen] = pairs
     finally:
         if server:
@@ -179,6 +211,11 @@ def main():
         report("start-up to the first frame", pairs, 0, "ms")
         report("frame on the screen", pairs, 1, "ms")
         report("peak resident memory", pairs, 2, "MiB")
+        # The middle run's hitch, so the methods compiled are that frame's own.
+        ms, methods = sorted((g[3] for g, _ in pairs), key=lambda h: h[0])[len(pairs) // 2]
+        print(f"  first-open hitch: " + (f"{ms:.1f} ms, {methods} methods compiled in that frame"
+                                         if ms > BUDGET_MS else f"under {BUDGET_MS:.1f} ms")
+              + (" (over 33 ms)" if ms > 33 else ""))
 
 
 if __name__ == "__main__":

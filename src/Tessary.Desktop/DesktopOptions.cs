@@ -35,6 +35,7 @@ internal sealed class DesktopOptions
     public bool ProbeSound;
     public bool ProbeFonts;
     public bool ProbeJit;
+    public bool ProbeFrames;
     /// <summary>Steps played as the input from the first frame, read and checked before the window opens.</summary>
     public InputScript? Script;
     /// <summary>The script's file as given, for its faults.</summary>
@@ -67,6 +68,7 @@ internal sealed class DesktopOptions
           --probe-sound        build a short tone and play it six times at once on the first frame (audio check)
           --probe-fonts        print the font heights baked after the first frame
           --probe-jit          print the methods compiled up to the first frame, by assembly and namespace
+          --probe-frames       print the frames whose update and draw took longer than 1/60 s, once the run is over
           --script FILE        play FILE's steps as the input, one a line: wait N, tap X Y, drag X1 Y1 X2 Y2 FRAMES,
                                key NAME, hold NAME FRAMES, type TEXT, until TEXT [FRAMES], shot FILE.png, quit
                                (# starts a comment); frames are uncapped and held while a server reply is awaited
@@ -149,6 +151,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--probe-jit":
                     options.ProbeJit = true;
+                    break;
+                case "--probe-frames":
+                    options.ProbeFrames = true;
                     break;
                 case "--probe-sprites":
                     options.ProbeSprites = ParseInt(name, Value(), 0, 1_000_000);

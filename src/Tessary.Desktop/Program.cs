@@ -121,8 +121,10 @@ internal static class Program
         renderer.RecordsTexts = options.Script is not null;
         var script = options.Script is { } steps ? new InputScriptPlayer(steps, renderer.Shown) : null;
         int targetFps = -1;
+        var frameProbe = options.ProbeFrames ? new FrameProbe() : null;
         while (true)
         {
+            frameProbe?.Begin(script?.Line ?? 0);
             // Closing still draws one last frame, so a screenshot shows where the player left off.
             bool closing = Raylib.WindowShouldClose();
             bool last = closing || (options.Frames is int n && frames + 1 >= n);
@@ -162,6 +164,13 @@ internal static class Program
             renderer.EndFrame();
             if (scripted.Shot != null && !SaveScreenshot(scripted.Shot)) status = 1;
             if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) status = 1;
+            if (frameProbe != null)
+            {
+                // The batch is handed to the driver here rather than in EndDrawing, so its cost counts and the
+                // swap and the frame cap's sleep after it do not.
+                Rlgl.DrawRenderBatchActive();
+                frameProbe.End(frames);
+            }
             Raylib.EndDrawing();
             if (frames == 0) jit?.FrameShown();
             if (frames == 0 && options.Frames != null)
@@ -182,6 +191,7 @@ internal static class Program
             if (last) break;
         }
         host.Quit();
+        if (frameProbe != null) Console.WriteLine(frameProbe.Report());
         // A script that leaves a screen and comes back shows whether its art was released and read again.
         if (script is not null && renderer.TexturesReadAgain > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Textures read again after going unseen: {renderer.TexturesReadAgain}"));

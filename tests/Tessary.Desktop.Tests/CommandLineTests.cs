@@ -146,7 +146,7 @@ public sealed class CommandLineTests
         var result = DesktopProgram.Run(["--help"]);
 
         Assert.Equal(0, result.ExitCode);
-        foreach (string option in new[] { "--data-dir", "--server", "--size", "--frames", "--screenshot", "--location", "--camera", "--probe-text", "--probe-fonts", "--script" })
+        foreach (string option in new[] { "--data-dir", "--server", "--size", "--frames", "--screenshot", "--location", "--camera", "--probe-text", "--probe-fonts", "--probe-frames", "--script" })
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
     }
 

@@ -5,7 +5,8 @@ namespace Tessary.Desktop.Tests;
 
 /// <summary>
 /// The start-up aids in a real window: --probe-jit counts and groups what the runtime compiled up to the first frame,
-/// and a scripted run says when its script finished and what the frames after it cost (the benchmark reads both).
+/// a scripted run says when its script finished and what the frames after it cost, and --probe-frames lists the slow
+/// frames with the script line playing in each (the benchmark reads all three).
 /// </summary>
 public sealed partial class StartupWindowTests
 {
@@ -27,8 +28,14 @@ public sealed partial class StartupWindowTests
     [GeneratedRegex(@"After the script: [\d.]+ ms a frame over (\d+) frames")]
     private static partial Regex AfterScript();
 
+    [GeneratedRegex(@"^Frames over 16\.7 ms of work: (\d+)$", RegexOptions.Multiline)]
+    private static partial Regex SlowCount();
+
+    [GeneratedRegex(@"^(Longest: )?frame (\d+): \d+\.\d ms, (script line (\d+)|no script line), (\d+) methods compiled in \d+\.\d ms$")]
+    private static partial Regex SlowFrame();
+
     [SkippableFact]
-    public void The_jit_probe_groups_what_was_compiled_up_to_the_first_frame_and_a_script_s_end_is_timed()
+    public void The_jit_probe_groups_what_was_compiled_up_to_the_first_frame_and_a_script_s_end_and_slow_frames_are_timed()
     {
         string? skip = DesktopProgram.WindowSkipReason();
         Skip.If(skip != null, skip);
@@ -36,8 +43,8 @@ public sealed partial class StartupWindowTests
         string script = Path.GetTempFileName();
         try
         {
-            File.WriteAllText(script, "wait 4\n");
-            var result = DesktopProgram.Run(["--frames", "12", "--size", "540x960", "--data-dir", data, "--probe-jit", "--script", script]);
+            File.WriteAllText(script, "# the opening\nwait 4\n");
+            var result = DesktopProgram.Run(["--frames", "12", "--size", "540x960", "--data-dir", data, "--probe-jit", "--probe-frames", "--script", script]);
 
             Assert.True(result.ExitCode == 0, $"Exit {result.ExitCode}.\n{result.Output}\n{result.Error}");
             var totals = Totals().Match(result.Output);
@@ -71,7 +78,26 @@ public sealed partial class StartupWindowTests
             Assert.True(done.Success && after.Success, result.Output);
             long finished = Number(done, 1);
             Assert.InRange(finished, 4, 6);
-            Assert.Equal(Number(AllFrames().Match(result.Output), 1) - finished, Number(after, 1));
+            long total = Number(AllFrames().Match(result.Output), 1);
+            Assert.Equal(total - finished, Number(after, 1));
+
+            // The slow frames in order, each within the run, naming the script's one step while it plays and none
+            // after it; then the longest frame, in the same shape.
+            int header = Array.FindIndex(lines, l => SlowCount().IsMatch(l));
+            Assert.True(header >= 0, result.Output);
+            long slowCount = Number(SlowCount().Match(lines[header]), 1);
+            var listed = lines.Skip(header + 1).Take((int)slowCount + 1).Select(l => SlowFrame().Match(l)).ToArray();
+            Assert.True(listed.Length == slowCount + 1 && listed.All(m => m.Success), result.Output);
+            Assert.True(listed[^1].Groups[1].Success && listed[..^1].All(m => !m.Groups[1].Success), result.Output);
+            long[] numbers = [.. listed[..^1].Select(m => Number(m, 2))];
+            Assert.Equal(numbers.Order(), numbers);
+            Assert.Equal(numbers.Length, numbers.Distinct().Count());
+            Assert.All(listed, m =>
+            {
+                long frame = Number(m, 2);
+                Assert.InRange(frame, 0, total - 1);
+                Assert.Equal(frame < finished ? "script line 2" : "no script line", m.Groups[3].Value);
+            });
         }
         finally
         {
