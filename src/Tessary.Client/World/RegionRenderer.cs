@@ -80,16 +80,22 @@ public sealed partial class RegionRenderer(PixelArtLibrary pixelArt, TerrainArt 
                         yield return Wait.Frame;
                 }
         }
+        // The rest of the view a part a frame too: together these steps took several frames' time in one.
         BuildLandscapeContext();
+        yield return Wait.Frame;
         BuildEnvironmentBoundaries();
         DrawEnvironmentDecorations();
+        yield return Wait.Frame;
         DrawObjects(state);
+        yield return Wait.Frame;
         if (IsInterior)
             DressRoom();
         else
             AddRoomFittings();
         AddTrailheadSigns();
+        yield return Wait.Frame;
         DressGround();
+        yield return Wait.Frame;
 
         tamer = Node.CreateChild("Travelling Tamer").Add(new SpriteRenderer());
         tamer.Node.LocalScale = new Vector2(0.75f, 0.75f);

@@ -8,10 +8,12 @@ namespace Tessary.Client.Tests.World;
 
 public sealed class RegionBuildTests
 {
+    // One pause per band of ground, then five more between the landscape, the boundaries, the objects, the fittings,
+    // the ground's dressing and the tamer.
     [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(8, 1, 3)]
-    [InlineData(17, 3, 9)]
+    [InlineData(0, 5, 0)]
+    [InlineData(8, 6, 3)]
+    [InlineData(17, 8, 9)]
     public void The_ground_is_built_in_chunks_with_one_pause_per_band(int rows, int pauses, int chunks)
     {
         RegionRenderer view = View();
