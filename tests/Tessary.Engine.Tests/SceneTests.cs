@@ -196,11 +196,21 @@ public sealed class SceneTests
 
         h.Frame();
         DrawKind[] kinds = h.Renderer.Calls.Select(c => c.Kind).ToArray();
-        Assert.Equal([DrawKind.BeginTarget, DrawKind.Clear, DrawKind.Triangles, DrawKind.EndTarget, DrawKind.Clear, DrawKind.Target, DrawKind.Triangles], kinds);
+        // The opaque target covers the window, so the screen is not cleared under it.
+        Assert.Equal([DrawKind.BeginTarget, DrawKind.Clear, DrawKind.Triangles, DrawKind.EndTarget, DrawKind.Target, DrawKind.Triangles], kinds);
         RenderTargetHandle target = h.Renderer.Calls[0].Target!.Value;
         Assert.Equal((540, 960), h.Renderer.Targets[target.Id]);
-        Assert.Equal(new PixelRect(0, 0, 1080, 1920), h.Renderer.Calls[5].Destination);
+        Assert.Equal(new PixelRect(0, 0, 1080, 1920), h.Renderer.Calls[4].Destination);
         Assert.Equal(new Color(0.63f, 0.76f, 0.67f), h.Renderer.Calls[1].Color);
+
+        // A clear colour the screen would show through keeps the black under the target.
+        h.Context.Camera.ClearColor = new Color(0.2f, 0.3f, 0.4f, 0.5f);
+        h.Frame();
+        Assert.Equal(
+            [DrawKind.BeginTarget, DrawKind.Clear, DrawKind.Triangles, DrawKind.EndTarget, DrawKind.Clear, DrawKind.Target, DrawKind.Triangles],
+            h.Renderer.Calls.Select(c => c.Kind).ToArray());
+        Assert.Equal(Color.Black, h.Renderer.Calls[4].Color);
+        h.Context.Camera.ClearColor = new Color(0.63f, 0.76f, 0.67f);
 
         h.Renderer.ScreenSize = (540, 960);
         h.Frame();

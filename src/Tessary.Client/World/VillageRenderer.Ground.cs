@@ -67,7 +67,13 @@ public sealed partial class VillageRenderer
     public void InitializePixels()
     {
         int r = LandRadius;
-        Ground("Village meadow texture").Rect(0, MeadowOrder, -r - 8, -r - 8, 2 * r + 17, 2 * r + 17, null);
+        // The meadow is the ring beyond the grove floor: the floor's opaque cells cover the rest, and a meadow drawn
+        // under them was a second window of ground filled a frame.
+        PixelGroundMesh meadow = Ground("Village meadow texture");
+        meadow.Rect(0, MeadowOrder, -r - 8, -r - 8, 2 * r + 17, 4, null);
+        meadow.Rect(0, MeadowOrder, -r - 8, r + 5, 2 * r + 17, 4, null);
+        meadow.Rect(0, MeadowOrder, -r - 8, -r - 4, 4, 2 * r + 9, null);
+        meadow.Rect(0, MeadowOrder, r + 5, -r - 4, 4, 2 * r + 9, null);
 
         PixelGroundMesh grove = Ground("Village grove floor");
         for (int x = -r - 4; x <= r + 4; x++)
