@@ -242,6 +242,26 @@ public sealed class SceneTests
             harness.Renderer.Calls.Select(c => c.Kind).ToArray());
     }
 
+    [Theory]
+    [InlineData(40f, false)]
+    [InlineData(10f, true)]
+    public void A_pixel_target_under_opaque_ground_is_not_cleared_first(float coverSide, bool cleared)
+    {
+        var h = new Harness(540, 960);
+        h.Context.Camera.PixelPerfect = true;
+        var mesh = new Mesh();
+        mesh.Vertices.AddRange([new(-20, -20), new(20, -20), new(20, 20), new(-20, 20)]);
+        mesh.Indices.AddRange([0, 1, 2, 0, 2, 3]);
+        // The view is about 11 × 20 units: a 40-unit cover holds it, a 10-unit one does not.
+        float half = coverSide / 2f;
+        h.Context.Scene.CreateChild("Ground").Add(new MeshRenderer { Mesh = mesh, OpaqueCover = new WorldRect(-half, -half, coverSide, coverSide) });
+
+        h.Frame();
+        Assert.Equal(cleared, h.Renderer.Calls.Any(c => c.Kind == DrawKind.Clear));
+        Assert.Contains(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles && c.Target is not null);
+        Assert.Contains(h.Renderer.Calls, c => c.Kind == DrawKind.Target);
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 

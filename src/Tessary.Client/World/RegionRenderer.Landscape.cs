@@ -86,6 +86,10 @@ public sealed partial class RegionRenderer
         beyond.Rect(tile, LandscapeOrder, -reach.X, 0, reach.X, a.height, tint);
         beyond.Rect(tile, LandscapeOrder, a.width, 0, reach.X, a.height, tint);
         beyond.Finish();
+        // With the map's ground, laid before it, the land beyond is opaque from edge to edge (y runs down, so the
+        // drawn rectangle is the authored one turned over).
+        foreach (MeshRenderer made in beyond.Made)
+            made.OpaqueCover = new WorldRect(-reach.X, -a.height - reach.Y, a.width + 2f * reach.X, a.height + 2f * reach.Y);
         beyondReach = reach;
     }
 

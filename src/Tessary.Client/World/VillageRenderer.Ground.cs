@@ -85,6 +85,9 @@ public sealed partial class VillageRenderer
                 grove.Rect(0, GroveOrder, x, y, 1f, 1f, new Color(1f - 0.42f * u, 1f - 0.27f * u, 1f - 0.45f * u, 1f));
             }
         FinishGround();
+        // The grove floor and the meadow round it are opaque from edge to edge.
+        foreach (MeshRenderer made in meadow.Made)
+            made.OpaqueCover = new WorldRect(-r - 8, -r - 8, 2 * r + 17, 2 * r + 17);
 
         var cleared = new HashSet<VillageCell>(OutdoorPieces().Where(static p => HomesteadRules.Design(p.kind).Ground).Select(static p => new VillageCell(p.x, p.y)));
         foreach (SceneryDraw draw in HomesteadRules.SceneryDraws())

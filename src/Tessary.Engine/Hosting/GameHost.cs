@@ -92,7 +92,9 @@ public sealed class GameHost
             else
             {
                 renderer.BeginTarget(target);
-                renderer.Clear(camera.ClearColor);
+                // Opaque ground over the whole target draws every pixel: clearing it first is a window for nothing.
+                if (!_world.TargetCovered)
+                    renderer.Clear(camera.ClearColor);
                 _world.Submit(renderer);
                 renderer.EndTarget();
                 // A target cleared opaque stays opaque (coverage adds up towards 1): over the whole window it

@@ -6,7 +6,8 @@ namespace Tessary.Client.Tests.Composition;
 /// <summary>
 /// The village and a region as the window shows them to a signed-in player with no panel open: the world's pixel
 /// target, the target on the screen and the HUD over it. The ground is laid once, the land beyond the map or the
-/// grove only where nothing covers it, and the screen is not cleared under the opaque target that covers it.
+/// grove only where nothing covers it; neither the target under its opaque ground nor the screen under the opaque
+/// target is cleared.
 /// </summary>
 public sealed class WorldFillTests : ShippedGameTest
 {
@@ -26,9 +27,9 @@ public sealed class WorldFillTests : ShippedGameTest
         Game.Kit.ClosePanel();
         Host.RunFrames(5);
 
-        // The target's clear, its ground with the footpaths, the houses and trees, the target on the screen and the
-        // HUD: about 3.8 windows, where a meadow under the grove floor and a black clear under the target made 5.8.
-        AssertOneClearUnderTheTarget(3.0, 4.1);
+        // The ground with the footpaths, the houses and trees, the target on the screen and the HUD: about 2.8
+        // windows, where the target's clear, a meadow under the grove floor and a black clear under the target made 5.8.
+        AssertNothingCleared(2.0, 3.1);
     }
 
     [Fact]
@@ -39,18 +40,17 @@ public sealed class WorldFillTests : ShippedGameTest
         Game.Kit.ClosePanel();
         Host.RunFrames(5);
 
-        // The target's clear, the ground with its water, paths and patches, the target on the screen and the HUD:
-        // about 3.9 windows, where the land beyond laid under the whole map and a black clear made 5.9.
-        AssertOneClearUnderTheTarget(3.0, 4.2);
+        // The ground with its water, paths and patches, the target on the screen and the HUD: about 2.9 windows,
+        // where the target's clear, the land beyond laid under the whole map and a black clear made 5.9.
+        AssertNothingCleared(2.0, 3.2);
     }
 
-    private void AssertOneClearUnderTheTarget(double least, double most)
+    private void AssertNothingCleared(double least, double most)
     {
         RecordingRenderer drawn = Host.Renderer;
         Assert.True(Host.Host.LastRendererCount > 0, "the world is drawn");
-        // The only clear is the pixel target's; the target covers the window.
-        DrawCall clear = Assert.Single(drawn.Calls, c => c.Kind == DrawKind.Clear);
-        Assert.NotNull(clear.Target);
+        Assert.DoesNotContain(drawn.Calls, c => c.Kind == DrawKind.Clear);
+        // The target covers the window.
         Assert.Equal(Window, drawn.FilledArea(Assert.Single(drawn.Calls, c => c.Kind == DrawKind.Target)));
         Assert.InRange(drawn.FilledArea(), least * Window, most * Window);
     }
