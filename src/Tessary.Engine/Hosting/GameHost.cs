@@ -97,8 +97,8 @@ public sealed class GameHost
                     renderer.Clear(camera.ClearColor);
                 _world.Submit(renderer);
                 renderer.EndTarget();
-                // A target cleared opaque stays opaque (coverage adds up towards 1): over the whole window it
-                // hides the black bars' clear, which would only be one more window of fill.
+                // The target is opaque, cleared so or under opaque ground (coverage adds up towards 1): over the
+                // whole window it hides the black bars' clear, which would only be one more window of fill.
                 if (!covers)
                     renderer.Clear(Color.Black);
                 renderer.DrawTarget(target, destination);

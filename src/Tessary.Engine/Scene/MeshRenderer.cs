@@ -137,9 +137,9 @@ public sealed class MeshRenderer : Renderer
     /// </summary>
     public WorldRect? OpaqueCover { get; set; }
 
-    /// <summary>True when <see cref="OpaqueCover"/> holds the whole target this renderer is drawn into.</summary>
+    /// <summary>True when <see cref="OpaqueCover"/> holds the whole target this renderer is drawn into, unfaded.</summary>
     internal bool CoversTarget(WorldPass pass, in Matrix3x2 toTarget) =>
-        OpaqueCover is { } cover && pass.LocalView(toTarget, out Vector2 viewMin, out Vector2 viewMax)
+        OpaqueCover is { } cover && Color.A >= 1f && pass.LocalView(toTarget, out Vector2 viewMin, out Vector2 viewMax)
         && viewMin.X >= cover.X && viewMin.Y >= cover.Y && viewMax.X <= cover.Right && viewMax.Y <= cover.Top;
 
     internal override void Draw(WorldPass pass, in Matrix3x2 toTarget)
