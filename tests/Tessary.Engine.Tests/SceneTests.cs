@@ -196,11 +196,21 @@ public sealed class SceneTests
 
         h.Frame();
         DrawKind[] kinds = h.Renderer.Calls.Select(c => c.Kind).ToArray();
-        Assert.Equal([DrawKind.BeginTarget, DrawKind.Clear, DrawKind.Triangles, DrawKind.EndTarget, DrawKind.Clear, DrawKind.Target, DrawKind.Triangles], kinds);
+        // The opaque target covers the window, so the screen is not cleared under it.
+        Assert.Equal([DrawKind.BeginTarget, DrawKind.Clear, DrawKind.Triangles, DrawKind.EndTarget, DrawKind.Target, DrawKind.Triangles], kinds);
         RenderTargetHandle target = h.Renderer.Calls[0].Target!.Value;
         Assert.Equal((540, 960), h.Renderer.Targets[target.Id]);
-        Assert.Equal(new PixelRect(0, 0, 1080, 1920), h.Renderer.Calls[5].Destination);
+        Assert.Equal(new PixelRect(0, 0, 1080, 1920), h.Renderer.Calls[4].Destination);
         Assert.Equal(new Color(0.63f, 0.76f, 0.67f), h.Renderer.Calls[1].Color);
+
+        // A clear colour the screen would show through keeps the black under the target.
+        h.Context.Camera.ClearColor = new Color(0.2f, 0.3f, 0.4f, 0.5f);
+        h.Frame();
+        Assert.Equal(
+            [DrawKind.BeginTarget, DrawKind.Clear, DrawKind.Triangles, DrawKind.EndTarget, DrawKind.Clear, DrawKind.Target, DrawKind.Triangles],
+            h.Renderer.Calls.Select(c => c.Kind).ToArray());
+        Assert.Equal(Color.Black, h.Renderer.Calls[4].Color);
+        h.Context.Camera.ClearColor = new Color(0.63f, 0.76f, 0.67f);
 
         h.Renderer.ScreenSize = (540, 960);
         h.Frame();
@@ -230,6 +240,26 @@ public sealed class SceneTests
         Assert.Equal(
             [DrawKind.BeginTarget, DrawKind.Clear, DrawKind.EndTarget, DrawKind.Clear, DrawKind.Target],
             harness.Renderer.Calls.Select(c => c.Kind).ToArray());
+    }
+
+    [Theory]
+    [InlineData(40f, false)]
+    [InlineData(10f, true)]
+    public void A_pixel_target_under_opaque_ground_is_not_cleared_first(float coverSide, bool cleared)
+    {
+        var h = new Harness(540, 960);
+        h.Context.Camera.PixelPerfect = true;
+        var mesh = new Mesh();
+        mesh.Vertices.AddRange([new(-20, -20), new(20, -20), new(20, 20), new(-20, 20)]);
+        mesh.Indices.AddRange([0, 1, 2, 0, 2, 3]);
+        // The view is about 11 × 20 units: a 40-unit cover holds it, a 10-unit one does not.
+        float half = coverSide / 2f;
+        h.Context.Scene.CreateChild("Ground").Add(new MeshRenderer { Mesh = mesh, OpaqueCover = new WorldRect(-half, -half, coverSide, coverSide) });
+
+        h.Frame();
+        Assert.Equal(cleared, h.Renderer.Calls.Any(c => c.Kind == DrawKind.Clear));
+        Assert.Contains(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles && c.Target is not null);
+        Assert.Contains(h.Renderer.Calls, c => c.Kind == DrawKind.Target);
     }
 
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>

@@ -77,9 +77,19 @@ public sealed partial class RegionRenderer
         RegionArea a = area!;
         Node.FindChild(BeyondName)?.Destroy();
         var beyond = Node.CreateChild(BeyondName).Add(new PixelGroundMesh(terrain) { YDown = true });
-        beyond.Rect(IsFire ? 6 : 0, LandscapeOrder, -reach.X, -reach.Y, a.width + 2f * reach.X, a.height + 2f * reach.Y,
-            LandscapeTint(0, 0).Multiply(BeyondShade));
+        // A ring round the map: the map's own opaque ground covers its cells, and the land beyond laid under them
+        // was a second window of ground filled a frame.
+        int tile = IsFire ? 6 : 0;
+        Color tint = LandscapeTint(0, 0).Multiply(BeyondShade);
+        beyond.Rect(tile, LandscapeOrder, -reach.X, -reach.Y, a.width + 2f * reach.X, reach.Y, tint);
+        beyond.Rect(tile, LandscapeOrder, -reach.X, a.height, a.width + 2f * reach.X, reach.Y, tint);
+        beyond.Rect(tile, LandscapeOrder, -reach.X, 0, reach.X, a.height, tint);
+        beyond.Rect(tile, LandscapeOrder, a.width, 0, reach.X, a.height, tint);
         beyond.Finish();
+        // With the map's ground, laid before it, the land beyond is opaque from edge to edge (y runs down, so the
+        // drawn rectangle is the authored one turned over).
+        foreach (MeshRenderer made in beyond.Made)
+            made.OpaqueCover = new WorldRect(-reach.X, -a.height - reach.Y, a.width + 2f * reach.X, a.height + 2f * reach.Y);
         beyondReach = reach;
     }
 

@@ -67,7 +67,13 @@ public sealed partial class VillageRenderer
     public void InitializePixels()
     {
         int r = LandRadius;
-        Ground("Village meadow texture").Rect(0, MeadowOrder, -r - 8, -r - 8, 2 * r + 17, 2 * r + 17, null);
+        // The meadow is the ring beyond the grove floor: the floor's opaque cells cover the rest, and a meadow drawn
+        // under them was a second window of ground filled a frame.
+        PixelGroundMesh meadow = Ground("Village meadow texture");
+        meadow.Rect(0, MeadowOrder, -r - 8, -r - 8, 2 * r + 17, 4, null);
+        meadow.Rect(0, MeadowOrder, -r - 8, r + 5, 2 * r + 17, 4, null);
+        meadow.Rect(0, MeadowOrder, -r - 8, -r - 4, 4, 2 * r + 9, null);
+        meadow.Rect(0, MeadowOrder, r + 5, -r - 4, 4, 2 * r + 9, null);
 
         PixelGroundMesh grove = Ground("Village grove floor");
         for (int x = -r - 4; x <= r + 4; x++)
@@ -79,6 +85,9 @@ public sealed partial class VillageRenderer
                 grove.Rect(0, GroveOrder, x, y, 1f, 1f, new Color(1f - 0.42f * u, 1f - 0.27f * u, 1f - 0.45f * u, 1f));
             }
         FinishGround();
+        // The grove floor and the meadow round it are opaque from edge to edge.
+        foreach (MeshRenderer made in meadow.Made)
+            made.OpaqueCover = new WorldRect(-r - 8, -r - 8, 2 * r + 17, 2 * r + 17);
 
         var cleared = new HashSet<VillageCell>(OutdoorPieces().Where(static p => HomesteadRules.Design(p.kind).Ground).Select(static p => new VillageCell(p.x, p.y)));
         foreach (SceneryDraw draw in HomesteadRules.SceneryDraws())

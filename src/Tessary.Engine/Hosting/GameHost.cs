@@ -83,7 +83,8 @@ public sealed class GameHost
             RenderTargetHandle target = PixelTarget(renderer, camera.TargetSize);
             PixelRect destination = camera.TargetDestination;
             bool empty = _world.Collect(ctx.Scene, camera) == 0;
-            if (empty && camera.ClearColor.A >= 1f && destination.X <= 0 && destination.Y <= 0 && destination.Right >= w && destination.Bottom >= h)
+            bool covers = camera.ClearColor.A >= 1f && destination.X <= 0 && destination.Y <= 0 && destination.Right >= w && destination.Bottom >= h;
+            if (empty && covers)
             {
                 // An empty world over the whole window shows only its opaque clear colour: one fill, not three.
                 renderer.Clear(camera.ClearColor);
@@ -91,10 +92,15 @@ public sealed class GameHost
             else
             {
                 renderer.BeginTarget(target);
-                renderer.Clear(camera.ClearColor);
+                // Opaque ground over the whole target draws every pixel: clearing it first is a window for nothing.
+                if (!_world.TargetCovered)
+                    renderer.Clear(camera.ClearColor);
                 _world.Submit(renderer);
                 renderer.EndTarget();
-                renderer.Clear(Color.Black);
+                // The target is opaque, cleared so or under opaque ground (coverage adds up towards 1): over the
+                // whole window it hides the black bars' clear, which would only be one more window of fill.
+                if (!covers)
+                    renderer.Clear(Color.Black);
                 renderer.DrawTarget(target, destination);
             }
         }

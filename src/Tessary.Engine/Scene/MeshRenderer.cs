@@ -131,6 +131,17 @@ public sealed class MeshRenderer : Renderer
     public TextureHandle Texture { get; set; } = TextureHandle.White;
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// A rectangle in the node's units that opaque pixels fill wholly, by this mesh and the ground laid with it, or
+    /// null. A pixel target inside it is not cleared first: every pixel of the target is drawn over anyway.
+    /// </summary>
+    public WorldRect? OpaqueCover { get; set; }
+
+    /// <summary>True when <see cref="OpaqueCover"/> holds the whole target this renderer is drawn into, unfaded.</summary>
+    internal bool CoversTarget(WorldPass pass, in Matrix3x2 toTarget) =>
+        OpaqueCover is { } cover && Color.A >= 1f && pass.LocalView(toTarget, out Vector2 viewMin, out Vector2 viewMax)
+        && viewMin.X >= cover.X && viewMin.Y >= cover.Y && viewMax.X <= cover.Right && viewMax.Y <= cover.Top;
+
     internal override void Draw(WorldPass pass, in Matrix3x2 toTarget)
     {
         Mesh? mesh = Mesh;

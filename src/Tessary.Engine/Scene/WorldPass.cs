@@ -49,6 +49,8 @@ internal sealed class WorldPass
     public IRenderer Renderer { get; private set; } = null!;
     public Matrix3x2 WorldToTarget { get; private set; }
     public int Submitted => _renderers.Count;
+    /// <summary>True when the last collect found a mesh whose opaque cover holds the whole target.</summary>
+    public bool TargetCovered { get; private set; }
 
     public void Draw(IRenderer renderer, Node root, Camera camera)
     {
@@ -67,6 +69,7 @@ internal sealed class WorldPass
         _matrices.Clear();
         _bucketsUsed = 0;
         _sequence = 0;
+        TargetCovered = false;
         Bucket top = Rent();
         Collect(root, top, isGroupRoot: false);
         return _renderers.Count;
@@ -78,6 +81,7 @@ internal sealed class WorldPass
         _renderers.Clear();
         _matrices.Clear();
         _bucketsUsed = 0;
+        TargetCovered = false;
     }
 
     /// <summary>Draws what the last <see cref="Collect(Node, Camera)"/> gathered.</summary>
@@ -151,6 +155,8 @@ internal sealed class WorldPass
                 bucket.Add(new Item { Order = r.SortingOrder, Sequence = _sequence++, Index = _renderers.Count });
                 _renderers.Add(r);
                 _matrices.Add(toTarget);
+                if (!TargetCovered && r is MeshRenderer mesh && mesh.CoversTarget(this, toTarget))
+                    TargetCovered = true;
             }
         }
         IReadOnlyList<Node> children = node.Children;
