@@ -48,6 +48,15 @@ public static class MapArt
         return Landmarks.GetValueOrDefault(area, "rock");
     }
 
+    /// <summary>The pictures the road atlas shows for the directory's top areas.</summary>
+    public static IEnumerable<string> AtlasKeys(RegionDirectory directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        foreach (RegionListing listing in directory.areas ?? [])
+            if (listing is not null && string.IsNullOrEmpty(listing.parentArea))
+                yield return Key(listing.id, directory);
+    }
+
     /// <summary>
     /// The listing's parent area, else the id itself. An id the directory does not list counts as its own
     /// exterior, so a map shows a rock for it instead of failing.

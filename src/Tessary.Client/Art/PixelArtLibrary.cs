@@ -8,7 +8,7 @@ namespace Tessary.Client.Art;
 /// <summary>
 /// A game's pixel-art lookups and their caches: indexes, atlases and every sprite handed out. Indexes
 /// and atlases load on first need and are kept; a missing atlas is remembered and not asked for again.
-/// Main thread only.
+/// Main thread only (<see cref="Warm"/> reads and decodes on a worker, but touches the caches on the main thread).
 /// </summary>
 public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
 {
@@ -62,6 +62,35 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
         Sprite copy = found.Rename(id + CloneSuffix);
         _sprites[id] = copy;
         return copy;
+    }
+
+    /// <summary>
+    /// Reads and decodes the atlases these plain sprite names come from on a worker, one after another, and puts each
+    /// on the renderer in the frame it is ready, so a screen opened later finds its pictures without decoding them
+    /// in its first frame. An atlas already asked for is skipped; one that fails here is left to its first lookup,
+    /// which reports it.
+    /// </summary>
+    public System.Collections.IEnumerator Warm(IEnumerable<string> ids)
+    {
+        var groups = new List<string>();
+        foreach (string id in ids)
+        {
+            if (string.IsNullOrEmpty(id) || _sprites.ContainsKey(id))
+                continue;
+            string group = id.StartsWith("town-", StringComparison.Ordinal)
+                ? TownItems().TryGetValue(id, out var item) ? item.group : ""
+                : GroupOf(id);
+            if (IsGroupName(group) && !_atlases.ContainsKey(group) && !groups.Contains(group))
+                groups.Add(group);
+        }
+        foreach (string group in groups)
+        {
+            var read = Task.Run(() => SpriteAtlasLoader.Read(resources, Root + group));
+            yield return read;
+            if (_atlases.ContainsKey(group) || !read.IsCompletedSuccessfully)
+                continue;
+            _atlases[group] = read.Result is { } decoded ? SpriteAtlasLoader.Upload(decoded, resources, renderer) : null;
+        }
     }
 
     /// <summary>

@@ -14,7 +14,14 @@ public static class SpriteAtlasLoader
     /// The atlas's sprites by name, or null when the atlas resource does not exist. A bad index or picture raises
     /// an invalid-data error naming the file and the sprite; no texture is created then.
     /// </summary>
-    public static IReadOnlyDictionary<string, Sprite>? Load(IResources resources, IRenderer renderer, string path)
+    public static IReadOnlyDictionary<string, Sprite>? Load(IResources resources, IRenderer renderer, string path) =>
+        Read(resources, path) is { } read ? Upload(read, resources, renderer) : null;
+
+    /// <summary>
+    /// The atlas's index and picture read, checked and decoded, or null when the resource does not exist; touches no
+    /// renderer, so it may run off the frame (where the resources can be read from any thread).
+    /// </summary>
+    public static DecodedAtlas? Read(IResources resources, string path)
     {
         byte[]? png = resources.LoadBytes(path + ".png");
         byte[]? index = resources.LoadBytes(path + ".atlas.json");
@@ -26,7 +33,13 @@ public static class SpriteAtlasLoader
         // Every entry is checked before the texture exists, so a bad atlas leaves nothing behind in the renderer.
         foreach (SpriteAtlasEntry e in file.sprites)
             Check(e, image, indexName);
+        return new DecodedAtlas(path, file, image);
+    }
 
+    /// <summary>The read atlas's picture made a texture and cut into its sprites (on the frame's thread).</summary>
+    public static IReadOnlyDictionary<string, Sprite> Upload(DecodedAtlas read, IResources resources, IRenderer renderer)
+    {
+        (string path, SpriteAtlasFile file, PngImage image) = read;
         TextureHandle texture = renderer.CreateTexture(image.Width, image.Height, image.Rgba, PngImage.ReaderOf(resources, path + ".png"));
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (SpriteAtlasEntry e in file.sprites)
@@ -70,3 +83,6 @@ public static class SpriteAtlasLoader
             throw new InvalidDataException($"{indexName}: sprite \"{e.name}\" has no finite pivot.");
     }
 }
+
+/// <summary>An atlas read and decoded but not yet on the renderer.</summary>
+public sealed record DecodedAtlas(string Path, SpriteAtlasFile File, PngImage Image);
