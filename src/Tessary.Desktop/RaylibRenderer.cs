@@ -9,7 +9,7 @@ namespace Tessary.Desktop;
 /// The engine's renderer on raylib's immediate-mode batch. Every shape is submitted to one batch, so one
 /// texture's consecutive draws share one draw call; the batch is flushed only when the texture, the clip or
 /// the target changes, or when it is full. Under a software driver a texture's "GPU" copy is the process's own
-/// memory, so art that can be read again from its file is released after a few seconds undrawn (a screen left
+/// memory, so art that can be read again from its file is released after 30 s of game time undrawn (a screen left
 /// behind, a world under an opaque panel) and uploaded again when next drawn.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -64,7 +64,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, Func<byte[]> readAgain)
     {
         var handle = CreateTexture(width, height, rgba);
-        _parking.Track(handle, readAgain, Now);
+        _parking.Track(handle, readAgain, _now);
         return handle;
     }
 
@@ -98,8 +98,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Times a released texture was read again and uploaded for a draw.</summary>
     public int TexturesReadAgain { get; private set; }
 
-    private double Now => _now;
-
     /// <summary>Moves the clock that times unseen textures by a frame's game time (none while a script is held).</summary>
     public void Elapse(double seconds) => _now += Math.Max(0, seconds);
 
@@ -126,7 +124,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         byte[]? again;
         try
         {
-            again = _parking.Drawn(handle, Now);
+            again = _parking.Drawn(handle, _now);
             if (again != null) CheckPixels(t.Width, t.Height, again);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
@@ -146,7 +144,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Releases the textures that can be read again and have gone undrawn for <see cref="IdleSeconds"/>.</summary>
     private void ReleaseIdle()
     {
-        double now = Now;
+        double now = _now;
         if (now - _lastSweep < 0.5) return;
         _lastSweep = now;
         var idle = _parking.TakeIdle(now);

@@ -52,8 +52,8 @@ public sealed partial class WindowTests
 
                 Assert.Matches(@"Textures read again after going unseen: [1-9]", result.Output);
                 Assert.DoesNotContain("cannot be read again", result.Error, StringComparison.Ordinal);
-                var before = Shot(work, "before");
-                var after = Shot(work, "after");
+                var before = Load(Path.Combine(work, "before.png"));
+                var after = Load(Path.Combine(work, "after.png"));
                 // The tamer's sheet is among the art released: drawn from a texture that was not uploaded again,
                 // the figure would be black.
                 Assert.True(Plum(before, TamerBox) > 60, "The tamer is not in plum before the map.");
@@ -67,9 +67,6 @@ public sealed partial class WindowTests
             }
         }
     }
-
-    private static ImageResult Shot(string folder, string name) =>
-        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name + ".png")), ColorComponents.RedGreenBlue);
 
     /// <summary>Pixels of <paramref name="box"/> whose summed channel difference between the shots exceeds 30.</summary>
     private static int Changed(ImageResult a, ImageResult b, (int X, int Y, int W, int H) box)

@@ -87,8 +87,7 @@ public sealed partial class TessaryGame
             yield return null;
         if (!_worldBehindCover)
             yield break;
-        if (!Engine.Canvas.FindCover() || Ports.Village.VillageViewExists == true || Ports.Region.RegionShown == true
-            || Ports.Adventure.DungeonViewOpen == true)
+        if (!Engine.Canvas.FindCover() || AWorldShown)
         {
             BuildWorldBehindCoverNow();
             yield break;
@@ -112,6 +111,10 @@ public sealed partial class TessaryGame
         Refresh();
     }
 
+    // A village, region or dungeon view already stands.
+    private bool AWorldShown => Ports.Village.VillageViewExists == true || Ports.Region.RegionShown == true
+        || Ports.Adventure.DungeonViewOpen == true;
+
     // The village the opening's cover hides, built now when it is still owed. Something that came first (a region,
     // a dungeon) builds its own world, and the village comes back when that closes.
     private void BuildWorldBehindCoverNow()
@@ -119,7 +122,7 @@ public sealed partial class TessaryGame
         if (!_worldBehindCover)
             return;
         _worldBehindCover = false;
-        if (Ports.Village.VillageViewExists != true && Ports.Region.RegionShown != true && Ports.Adventure.DungeonViewOpen != true)
+        if (!AWorldShown)
             BuildWorldAndRefresh();
         else
             Refresh();

@@ -33,7 +33,7 @@ public sealed class GameHost
     /// <summary>World renderers gathered in the last frame, those wholly outside the view left out; none when hidden.</summary>
     public int LastRendererCount => _world.Submitted;
 
-    /// <summary>Whether the game waits for a server reply; false for a game that talks to none.</summary>
+    /// <summary>Whether the game waits for a server reply or other work off the frame; false for a game that says neither.</summary>
     public bool ReplyAwaited => _game is IAwaitsReplies { ReplyAwaited: true };
 
     public void RunFrame(float realDeltaSeconds, InputSnapshot input)
