@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Runtime;
@@ -105,6 +106,8 @@ internal sealed class JitProbe : EventListener
         return cut <= 0 ? typeName : typeName[..cut];
     }
 
+    // Only the runtime's compilation events call this, and a natively compiled program raises none.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A diagnostic of the just-in-time compiler, idle in a native build.")]
     private string AssemblyOf(string typeName)
     {
         string lookup = OuterTypeName(typeName);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Engine.Platform;
+using Tessary.Rules.Core;
 
 namespace Tessary.Client.Art;
 
@@ -22,7 +23,7 @@ internal static class ArtIndexReader
         ArtIndexFile<T>? file;
         try
         {
-            file = JsonSerializer.Deserialize<ArtIndexFile<T>>(text, Json);
+            file = JsonSerializer.Deserialize(text, Json.TypeInfo<ArtIndexFile<T>>());
         }
         catch (JsonException e)
         {

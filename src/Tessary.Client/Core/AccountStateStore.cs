@@ -82,7 +82,7 @@ public sealed class AccountStateStore
         HomesteadState? state;
         try
         {
-            state = a.homestead.Deserialize<HomesteadState>(ClientJson.Options);
+            state = a.homestead.Deserialize(ClientJson.Options.TypeInfo<HomesteadState>());
         }
         catch (JsonException)
         {

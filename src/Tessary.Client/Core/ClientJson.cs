@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tessary.Rules.Core;
 
 namespace Tessary.Client.Core;
 
@@ -14,14 +15,14 @@ public static class ClientJson
     /// <summary>The same rules, written indented (the session file).</summary>
     public static JsonSerializerOptions Indented { get; } = CreateIndented();
 
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options.TypeInfo<T>());
 
     /// <summary>Reads a record; any damaged text, a repeated key included, raises a <see cref="JsonException"/>.</summary>
     public static T? Deserialize<T>(string json)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options);
+            return JsonSerializer.Deserialize(json, Options.TypeInfo<T>());
         }
         catch (ArgumentException e) when (e is not ArgumentNullException)
         {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Tessary.Engine.Platform;
+using Tessary.Rules.Core;
 
 namespace Tessary.Client.Core;
 
@@ -107,7 +108,7 @@ public sealed partial class SessionFile
     /// <summary>The record as the file holds it: every field, the credential ones empty.</summary>
     public static string Serialize(Session session)
     {
-        JsonObject node = JsonSerializer.SerializeToNode(session, ClientJson.Options)!.AsObject();
+        JsonObject node = JsonSerializer.SerializeToNode(session, ClientJson.Options.TypeInfo<Session>())!.AsObject();
         foreach (string field in CredentialFields)
             node[field] = "";
         return node.ToJsonString(ClientJson.Indented);

@@ -193,11 +193,11 @@ public sealed class LocalVillage
     // A building without a project is stored with an empty project record, the form the reader turns back into none.
     private static string Write(VillageSave state, bool indented)
     {
-        JsonNode node = JsonSerializer.SerializeToNode(state, ClientJson.Options)!;
+        JsonNode node = JsonSerializer.SerializeToNode(state, ClientJson.Options.TypeInfo<VillageSave>())!;
         var empty = new BuildingProject { costVersion = "" };
         foreach (JsonNode? b in node["buildings"]!.AsArray())
             if (b is JsonObject building && building["Project"] is null)
-                building["Project"] = JsonSerializer.SerializeToNode(empty, ClientJson.Options);
+                building["Project"] = JsonSerializer.SerializeToNode(empty, ClientJson.Options.TypeInfo<BuildingProject>());
         return node.ToJsonString(indented ? ClientJson.Indented : ClientJson.Options);
     }
 }

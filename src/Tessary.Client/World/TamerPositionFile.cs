@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tessary.Client.Core;
 using Tessary.Engine.Platform;
+using Tessary.Rules.Core;
 
 namespace Tessary.Client.World;
 
@@ -52,7 +53,7 @@ public static class TamerPositionFile
             string? text = AtomicClientFile.Read(path);
             if (text is null)
                 return VillageRenderer.Entrance;
-            record = JsonSerializer.Deserialize<Record>(text, Reading);
+            record = JsonSerializer.Deserialize(text, Reading.TypeInfo<Record>());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException or ArgumentException)
         {

@@ -8,8 +8,6 @@ namespace Tessary.Engine.Resources;
 /// <summary>Loads a sprite atlas resource ("X.png" plus "X.atlas.json") into named sprites on one texture.</summary>
 public static class SpriteAtlasLoader
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = EngineJsonContext.Default };
-
     /// <summary>
     /// The atlas's sprites by name, or null when the atlas resource does not exist. A bad index or picture raises
     /// an invalid-data error naming the file and the sprite; no texture is created then.
@@ -56,7 +54,7 @@ public static class SpriteAtlasLoader
         SpriteAtlasFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<SpriteAtlasFile>(index, Json);
+            file = JsonSerializer.Deserialize(index, EngineJsonContext.Default.SpriteAtlasFile);
         }
         catch (JsonException e)
         {

@@ -51,11 +51,11 @@ public static class AreaContent
         return state;
     }
 
-    public static string Write(RegionDirectory directory) => JsonSerializer.Serialize(directory, ContentOptions);
+    public static string Write(RegionDirectory directory) => JsonSerializer.Serialize(directory, ContentOptions.TypeInfo<RegionDirectory>());
 
-    public static string Write(RegionArea area) => JsonSerializer.Serialize(area, ContentOptions);
+    public static string Write(RegionArea area) => JsonSerializer.Serialize(area, ContentOptions.TypeInfo<RegionArea>());
 
-    public static string Write(RegionState state) => JsonSerializer.Serialize(state, StateOptions);
+    public static string Write(RegionState state) => JsonSerializer.Serialize(state, StateOptions.TypeInfo<RegionState>());
 
     private static T Read<T>(string json, JsonSerializerOptions options, string what)
         where T : class
@@ -63,7 +63,7 @@ public static class AreaContent
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, options);
+            value = JsonSerializer.Deserialize(json, options.TypeInfo<T>());
         }
         catch (JsonException e)
         {

@@ -53,7 +53,7 @@ public sealed class AbsenceScreens
         ArgumentNullException.ThrowIfNull(body);
         body.operationId = TessaryGame.NewOperation();
         body.revision = _game.Account?.revision ?? 0;
-        _game.Engine.Tasks.Start(_game.Mutate(AbsenceRoute, JsonSerializer.Serialize(body, BodyJson), after), nameof(AbsenceAction));
+        _game.Engine.Tasks.Start(_game.Mutate(AbsenceRoute, JsonSerializer.Serialize(body, BodyJson.TypeInfo<AbsenceBody>()), after), nameof(AbsenceAction));
     }
 
     private MonsterWire? Companion(string id) => _game.Account?.creatures?.FirstOrDefault(c => c is not null && c.id == id);

@@ -231,7 +231,7 @@ public sealed class CompanionCare
                     action = action,
                     revision = _game.Account?.revision ?? 0,
                 };
-                yield return _game.Mutate(CareRoute, JsonSerializer.Serialize(body, CareJson), after);
+                yield return _game.Mutate(CareRoute, JsonSerializer.Serialize(body, CareJson.TypeInfo<CareBody>()), after);
             }
 
             if (_game.Kit.Panel == current && feedback.Alive())
@@ -258,7 +258,7 @@ public sealed class CompanionCare
             return null;
         try
         {
-            return JsonSerializer.Deserialize<CareBody>(_game.Session.pendingBody, CareJson);
+            return JsonSerializer.Deserialize(_game.Session.pendingBody, CareJson.TypeInfo<CareBody>());
         }
         catch (JsonException)
         {

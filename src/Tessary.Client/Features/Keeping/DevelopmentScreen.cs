@@ -139,7 +139,7 @@ public sealed partial class DevelopmentScreen
     {
         try
         {
-            ProgressionViewWire? view = JsonSerializer.Deserialize<ProgressionViewWire>(json, Json);
+            ProgressionViewWire? view = JsonSerializer.Deserialize(json, Json.TypeInfo<ProgressionViewWire>());
             if (view is not null)
             {
                 view.options = (view.options ?? []).Where(o => o is not null).ToArray();
@@ -173,7 +173,7 @@ public sealed partial class DevelopmentScreen
             slot = slot,
         };
         Action after = action == "evolve" ? () => ShowProgressionReveal(id!) : () => StartLoad(id!);
-        _game.Engine.Tasks.Start(_game.Mutate(Route, JsonSerializer.Serialize(body, Json), after), nameof(ChangeProgression));
+        _game.Engine.Tasks.Start(_game.Mutate(Route, JsonSerializer.Serialize(body, Json.TypeInfo<ProgressionBody>()), after), nameof(ChangeProgression));
     }
 
     /// <summary>The panel height of a tab, with the shared 130 for badges and the way back.</summary>

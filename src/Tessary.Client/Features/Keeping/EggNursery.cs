@@ -210,7 +210,7 @@ public sealed class EggNursery
                 action = action,
                 revision = _game.Account?.revision ?? 0,
             };
-            _game.Engine.Tasks.Start(_game.Mutate(EggRoute, JsonSerializer.Serialize(body, BodyJson), ShowEggOutcome), nameof(TessaryGame.Mutate));
+            _game.Engine.Tasks.Start(_game.Mutate(EggRoute, JsonSerializer.Serialize(body, BodyJson.TypeInfo<EggBody>()), ShowEggOutcome), nameof(TessaryGame.Mutate));
         }, primary: true);
         act.Interactable = false;
         _game.Kit.Scope.ScopeButton(p, "Refresh egg", 28f, 693f, 218f, 48f,

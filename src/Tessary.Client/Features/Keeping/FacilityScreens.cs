@@ -338,7 +338,7 @@ public sealed class FacilityScreens
             creatureId = workerId ?? "",
             revision = _game.Account?.revision ?? 0,
         };
-        _game.Engine.Tasks.Start(_game.Mutate(FacilityRoute, JsonSerializer.Serialize(body, BodyJson), () => ShowFacility(buildingId)),
+        _game.Engine.Tasks.Start(_game.Mutate(FacilityRoute, JsonSerializer.Serialize(body, BodyJson.TypeInfo<FacilityBody>()), () => ShowFacility(buildingId)),
             nameof(FacilityAction));
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Transport;
@@ -41,7 +40,7 @@ public sealed partial class HomeBoard
         if (HomePreview is not { } preview)
             return false;
         VillageSave? shown = _village.DisplayState();
-        HomesteadState copy = JsonSerializer.Deserialize<HomesteadState>(JsonSerializer.Serialize(HomeState, ClientJson.Options), ClientJson.Options)
+        HomesteadState copy = ClientJson.Deserialize<HomesteadState>(ClientJson.Serialize(HomeState))
             ?? new HomesteadState();
         List<MaterialStack> bag = [.. (shown?.inventory ?? []).Select(static s => new MaterialStack(s.Material, s.Quantity))];
         try

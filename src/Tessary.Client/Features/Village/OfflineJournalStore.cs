@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Tessary.Client.Core;
+using Tessary.Rules.Core;
 
 namespace Tessary.Client.Features.Village;
 
@@ -186,7 +187,7 @@ public sealed class OfflineJournalStore
     }
 
     private static void Write(string path, OfflineJournal journal) =>
-        AtomicClientFile.Write(path, JsonSerializer.Serialize(journal, ClientJson.Indented));
+        AtomicClientFile.Write(path, JsonSerializer.Serialize(journal, ClientJson.Indented.TypeInfo<OfflineJournal>()));
 
     private static void Normalize(OfflineJournal j)
     {

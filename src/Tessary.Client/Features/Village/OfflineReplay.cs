@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessary.Client.Core;
+using Tessary.Rules.Core;
 using Tessary.Rules.Village;
 
 namespace Tessary.Client.Features.Village;
@@ -44,7 +45,7 @@ internal sealed class OfflineReplay
         _issuedAt = journal.session?.issuedAt ?? 0;
         _expiresAt = journal.session?.expiresAt ?? 0;
         _state = state;
-        _creatures = JsonSerializer.SerializeToUtf8Bytes(reserved.creatures, ClientJson.Options);
+        _creatures = JsonSerializer.SerializeToUtf8Bytes(reserved.creatures, ClientJson.Options.TypeInfo<MonsterWire[]>());
         Recorded(journal);
     }
 
@@ -68,8 +69,8 @@ internal sealed class OfflineReplay
 
     /// <summary>A copy of the kept village for a projection, which advances care on it and hands it to the screens.</summary>
     public OwnedVillageState CopyState() =>
-        JsonSerializer.Deserialize<OwnedVillageState>(JsonSerializer.SerializeToUtf8Bytes(_state!, ClientJson.Options), ClientJson.Options)!;
+        JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(_state!, ClientJson.Options.TypeInfo<OwnedVillageState>()), ClientJson.Options.TypeInfo<OwnedVillageState>())!;
 
     /// <summary>The reserved creatures as fresh records, as read from the reserved account.</summary>
-    public MonsterWire[] ReservedCreatures() => JsonSerializer.Deserialize<MonsterWire[]>(_creatures, ClientJson.Options)!;
+    public MonsterWire[] ReservedCreatures() => JsonSerializer.Deserialize(_creatures, ClientJson.Options.TypeInfo<MonsterWire[]>())!;
 }

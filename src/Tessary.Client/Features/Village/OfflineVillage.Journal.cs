@@ -209,7 +209,7 @@ public sealed partial class OfflineVillage
                 facilities.Add(new FacilityWire { buildingId = facility.BuildingId, level = facility.Level });
         }
         held.facilities = [.. facilities];
-        held.homestead = JsonSerializer.SerializeToNode(state.Homestead, ClientJson.Options) as JsonObject ?? [];
+        held.homestead = JsonSerializer.SerializeToNode(state.Homestead, ClientJson.Options.TypeInfo<HomesteadState>()) as JsonObject ?? [];
         var byId = new Dictionary<string, MonsterWire>(StringComparer.Ordinal);
         foreach (MonsterWire record in reservedCreatures)
             byId.TryAdd(record.id, record);
