@@ -122,6 +122,7 @@ internal static class Program
         var script = options.Script is { } steps ? new InputScriptPlayer(steps, renderer.Shown) : null;
         int targetFps = -1;
         var frameProbe = options.ProbeFrames ? new FrameProbe() : null;
+        var decodedPictures = new DecodedPictureCollector();
         while (true)
         {
             frameProbe?.Begin(script?.Line ?? 0);
@@ -172,6 +173,7 @@ internal static class Program
                 frameProbe.End(frames);
             }
             Raylib.EndDrawing();
+            decodedPictures.AfterFrame();
             if (frames == 0) jit?.FrameShown();
             if (frames == 0 && options.Frames != null)
             {

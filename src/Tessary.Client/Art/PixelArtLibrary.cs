@@ -8,7 +8,7 @@ namespace Tessary.Client.Art;
 /// <summary>
 /// A game's pixel-art lookups and their caches: indexes, atlases and every sprite handed out. Indexes
 /// and atlases load on first need and are kept; a missing atlas is remembered and not asked for again.
-/// Main thread only (<see cref="Warm"/> reads and decodes on a worker, but touches the caches on the main thread).
+/// Main thread only (<see cref="WarmPictures"/> reads and cuts on a worker, but touches the caches on the main thread).
 /// </summary>
 public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
 {
@@ -21,6 +21,9 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
 
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyDictionary<string, Sprite>?> _atlases = new(StringComparer.Ordinal);
+    // Still pictures cut alone from atlases not on the renderer, and the atlases one was cut from.
+    private readonly Dictionary<string, Sprite> _pictures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _cutFrom = new(StringComparer.Ordinal);
     private Dictionary<string, PixelSliceArt.Item>? _groups;
     private Dictionary<string, PixelSliceArt.Item>? _townGroups;
     private Dictionary<string, EnvironmentArt.Item>? _environment;
@@ -28,14 +31,24 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
     private Dictionary<string, Sprite>? _icons;
 
     /// <summary>The sprite for an identifier, or null when its atlas or sprite does not exist.</summary>
-    public Sprite? Find(string? id)
+    public Sprite? Find(string? id) => Lookup(id, alone: false);
+
+    /// <summary>
+    /// The sprite for a still picture in a panel: from its atlas where the atlas is on the renderer already, else
+    /// cut into a texture of its own, so a list of pictures from many atlases does not keep each whole atlas. A
+    /// second picture from the same atlas loads the whole atlas (a screen that uses it more is better served by one
+    /// texture).
+    /// </summary>
+    public Sprite? Picture(string? id) => Lookup(id, alone: true);
+
+    private Sprite? Lookup(string? id, bool alone)
     {
         if (string.IsNullOrEmpty(id))
             return null;
         if (id == "builder-warm-lantern")
             id = "builder-lantern-nook";
         if (Creature(id) is { } creature)
-            return FromAtlas(creature.group, PixelCreatureArt.FrameName(id, 0));
+            return FromAtlas(creature.group, PixelCreatureArt.FrameName(id, 0), alone);
         if (id.StartsWith("tamer-", StringComparison.Ordinal))
             id = "teal-" + id[6..];
         if (id.StartsWith("resident-", StringComparison.Ordinal))
@@ -46,15 +59,26 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
         if (_sprites.TryGetValue(id, out Sprite? cached))
             return cached;
         if (id.StartsWith("town-", StringComparison.Ordinal))
-            return id.EndsWith("-portrait", StringComparison.Ordinal) ? Portrait(id) : Town(id);
-        return FromAtlas(GroupOf(id), id);
+            return id.EndsWith("-portrait", StringComparison.Ordinal) ? Portrait(id) : FromAtlas(TownGroup(id), id, alone);
+        return FromAtlas(GroupOf(id), id, alone);
     }
 
     /// <summary>The cached sprite of that name whatever the group, else the sprite from the group's atlas.</summary>
-    public Sprite? FromAtlas(string group, string id)
+    public Sprite? FromAtlas(string group, string id) => FromAtlas(group, id, alone: false);
+
+    private Sprite? FromAtlas(string group, string id, bool alone)
     {
         if (_sprites.TryGetValue(id, out Sprite? cached))
             return cached;
+        if (alone && _pictures.TryGetValue(id, out Sprite? picture))
+            return picture;
+        if (alone && IsGroupName(group) && !_atlases.ContainsKey(group) && _cutFrom.Add(group)
+            && SpriteAtlasLoader.Cut(resources, renderer, Root + group, id) is { } cut)
+        {
+            Sprite named = cut.Rename(id + CloneSuffix);
+            _pictures[id] = named;
+            return named;
+        }
         if (!_atlases.TryGetValue(group, out var atlas))
             _atlases[group] = atlas = IsGroupName(group) ? SpriteAtlasLoader.Load(resources, renderer, Root + group) : null;
         if (atlas is null || !atlas.TryGetValue(id, out Sprite? found))
@@ -65,31 +89,36 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
     }
 
     /// <summary>
-    /// Reads and decodes the atlases these plain sprite names come from on a worker, one after another, and puts each
-    /// on the renderer in the frame it is ready, so a screen opened later finds its pictures without decoding them
-    /// in its first frame. An atlas already asked for is skipped; one that fails here is left to its first lookup,
-    /// which reports it.
+    /// Cuts the still pictures of these plain sprite names on a worker, an atlas at a time, and puts each on the
+    /// renderer in a texture of its own in the frame its atlas is done, so a screen opened later finds its pictures
+    /// (<see cref="Picture"/>) without decoding anything in its first frame and keeps only what it shows. A name
+    /// already found, or from an atlas already asked for, is skipped; an atlas that fails here is left to its first
+    /// lookup, which reports it.
     /// </summary>
-    public System.Collections.IEnumerator Warm(IEnumerable<string> ids)
+    public System.Collections.IEnumerator WarmPictures(IEnumerable<string> ids)
     {
-        var groups = new List<string>();
+        var groups = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (string id in ids)
         {
-            if (string.IsNullOrEmpty(id) || _sprites.ContainsKey(id))
+            if (string.IsNullOrEmpty(id) || _sprites.ContainsKey(id) || _pictures.ContainsKey(id))
                 continue;
-            string group = id.StartsWith("town-", StringComparison.Ordinal)
-                ? TownItems().TryGetValue(id, out var item) ? item.group : ""
-                : GroupOf(id);
-            if (IsGroupName(group) && !_atlases.ContainsKey(group) && !groups.Contains(group))
-                groups.Add(group);
+            string group = id.StartsWith("town-", StringComparison.Ordinal) ? TownGroup(id) : GroupOf(id);
+            if (!IsGroupName(group) || _atlases.ContainsKey(group))
+                continue;
+            if (!groups.TryGetValue(group, out var names))
+                groups[group] = names = [];
+            names.Add(id);
         }
-        foreach (string group in groups)
+        foreach ((string group, List<string> names) in groups)
         {
-            var read = Task.Run(() => SpriteAtlasLoader.Read(resources, Root + group));
+            var read = Task.Run(() => SpriteAtlasLoader.ReadCuts(resources, Root + group, names));
             yield return read;
-            if (_atlases.ContainsKey(group) || !read.IsCompletedSuccessfully)
+            if (_atlases.ContainsKey(group) || !read.IsCompletedSuccessfully || read.Result is not { } cuts)
                 continue;
-            _atlases[group] = read.Result is { } decoded ? SpriteAtlasLoader.Upload(decoded, resources, renderer) : null;
+            _cutFrom.Add(group);
+            foreach (CutSprite cut in cuts)
+                if (!_pictures.ContainsKey(cut.Entry.name))
+                    _pictures[cut.Entry.name] = SpriteAtlasLoader.Upload(cut, resources, renderer).Rename(cut.Entry.name + CloneSuffix);
         }
     }
 
@@ -198,8 +227,8 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
         return (FromAtlas(PixelTamerArt.Group(s), PixelTamerArt.FrameName(s, f, PixelTamerArt.Pose(moving, distance))), f == 2);
     }
 
-    private Sprite? Town(string id) =>
-        TownItems().TryGetValue(id, out var item) ? FromAtlas(item.group, id) : null;
+    // A town piece's atlas, "" (no atlas) for a piece the town index does not list.
+    private string TownGroup(string id) => TownItems().TryGetValue(id, out var item) ? item.group : "";
 
     /// <summary>The top 44 % of the person's "-down" frame, centred pivot, cached under the portrait's name.</summary>
     private Sprite? Portrait(string id)

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Tessary.Client.Art;
 using Tessary.Client.Game.Kit;
 using Tessary.Engine.Scene;
-using Tessary.Engine.Tasks;
 using Tessary.Engine.UI;
 using Tessary.Rules.Dungeons;
 
@@ -26,11 +24,6 @@ public sealed partial class TessaryGame
         DungeonRun? run = VisualMenuRun;
 
         Node p = Kit.OpenPanel("Your Tessary", 778f);
-        if (!_mapArtWarming)
-        {
-            _mapArtWarming = true;
-            Engine.Tasks.Start(WarmMapArt(), nameof(WarmMapArt));
-        }
         string subtitle = run is not null ? run.definition?.name ?? ""
             : Ports.Region.RegionAreaName is { Length: > 0 } area ? area
             : DisplayVillageName;
@@ -116,25 +109,6 @@ public sealed partial class TessaryGame
             yield return load;
         if (Account is not null)
             Ports.Adventure.ShowAdventureSocial();
-    }
-
-    // The map is a tap away from the menu: its landmarks' atlases are decoded off the frame meanwhile, so the frame
-    // that opens the map does not decode them. A directory that cannot be read is left for the map to report.
-    private bool _mapArtWarming;
-
-    private IEnumerator WarmMapArt()
-    {
-        yield return Wait.Frame;
-        List<string> keys;
-        try
-        {
-            keys = Ports.Region.WorldDirectory is { } directory ? [.. MapArt.AtlasKeys(directory)] : [];
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException)
-        {
-            yield break;
-        }
-        yield return Art.Warm(keys);
     }
 
     private void OpenMapTile()

@@ -10,6 +10,14 @@ public sealed class PngImage
     /// <summary>Largest picture decoded (128 MB of RGBA); a header claiming more is refused before decoding.</summary>
     public const long MaxPixels = 32L * 1024 * 1024;
 
+    private static long _decodedBytes;
+
+    /// <summary>
+    /// Bytes of pictures decoded so far, with their files' bytes, from any thread: what decoding has left for the
+    /// collector once the pictures are on the renderer.
+    /// </summary>
+    public static long DecodedBytes => Interlocked.Read(ref _decodedBytes);
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     private PngImage(int width, int height, byte[] rgba)
@@ -54,6 +62,7 @@ public sealed class PngImage
         }
         if (image.Data is null || image.Data.Length != (long)image.Width * image.Height * 4)
             throw new InvalidDataException($"{name}: the PNG picture could not be decoded.");
+        Interlocked.Add(ref _decodedBytes, image.Data.Length + png.LongLength);
         return new PngImage(image.Width, image.Height, image.Data);
     }
 

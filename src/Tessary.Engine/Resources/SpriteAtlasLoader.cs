@@ -49,6 +49,53 @@ public static class SpriteAtlasLoader
         return sprites;
     }
 
+    /// <summary>
+    /// One sprite of the atlas in a texture of its own, its pixels cut from the decoded picture, or null when the
+    /// atlas or the sprite does not exist: a still picture that needs one sprite of a large atlas keeps only that
+    /// sprite on the renderer.
+    /// </summary>
+    public static Sprite? Cut(IResources resources, IRenderer renderer, string path, string name) =>
+        ReadCuts(resources, path, [name]) is [var cut] ? Upload(cut, resources, renderer) : null;
+
+    /// <summary>
+    /// The named sprites' pixels cut from the atlas's decoded picture (names it lacks are left out), or null when the
+    /// atlas does not exist; touches no renderer, so it may run off the frame.
+    /// </summary>
+    public static List<CutSprite>? ReadCuts(IResources resources, string path, IEnumerable<string> names)
+    {
+        if (Read(resources, path) is not { } read)
+            return null;
+        (_, SpriteAtlasFile file, PngImage image) = read;
+        var cuts = new List<CutSprite>();
+        foreach (string name in names.Distinct(StringComparer.Ordinal))
+        {
+            // A later sprite of the same name replaces an earlier one, as in the whole atlas.
+            if (file.sprites.LastOrDefault(s => s.name == name) is { } e)
+                cuts.Add(new CutSprite(path, e, file.pixelsPerUnit, image.Width, CutPixels(image.Rgba, image.Width, e)));
+        }
+        return cuts;
+    }
+
+    /// <summary>A cut sprite made a texture (on the frame's thread); released while unseen, it is cut again from the picture read again.</summary>
+    public static Sprite Upload(CutSprite cut, IResources resources, IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(cut);
+        SpriteAtlasEntry e = cut.Entry;
+        int width = cut.AtlasWidth;
+        Func<byte[]> picture = PngImage.ReaderOf(resources, cut.Path + ".png");
+        TextureHandle texture = renderer.CreateTexture(e.width, e.height, cut.Rgba, () => CutPixels(picture(), width, e));
+        return new Sprite(e.name, texture, e.width, e.height, new PixelRect(0, 0, e.width, e.height),
+            new Vector2(e.pivotX, e.pivotY), cut.PixelsPerUnit);
+    }
+
+    private static byte[] CutPixels(byte[] rgba, int width, SpriteAtlasEntry e)
+    {
+        var cut = new byte[e.width * e.height * 4];
+        for (int row = 0; row < e.height; row++)
+            rgba.AsSpan(((e.y + row) * width + e.x) * 4, e.width * 4).CopyTo(cut.AsSpan(row * e.width * 4));
+        return cut;
+    }
+
     private static SpriteAtlasFile ReadIndex(byte[] index, string indexName)
     {
         SpriteAtlasFile? file;
@@ -84,3 +131,6 @@ public static class SpriteAtlasLoader
 
 /// <summary>An atlas read and decoded but not yet on the renderer.</summary>
 public sealed record DecodedAtlas(string Path, SpriteAtlasFile File, PngImage Image);
+
+/// <summary>One sprite's pixels cut from an atlas picture <paramref name="AtlasWidth"/> pixels wide, ready to become a texture.</summary>
+public sealed record CutSprite(string Path, SpriteAtlasEntry Entry, float PixelsPerUnit, int AtlasWidth, byte[] Rgba);

@@ -12,7 +12,14 @@ internal sealed class TextureCountingRenderer : IRenderer
 
     public (int Width, int Height) ScreenSize => (540, 960);
 
-    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new(++TexturesCreated);
+    /// <summary>Each texture's size and pixels, in the order they were made.</summary>
+    public List<(int Width, int Height, byte[] Rgba)> Pictures { get; } = [];
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        Pictures.Add((width, height, rgba.ToArray()));
+        return new(++TexturesCreated);
+    }
     public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba) { }
     public void DestroyTexture(TextureHandle texture) { }
     public RenderTargetHandle CreateRenderTarget(int width, int height) => new(1);

@@ -57,12 +57,19 @@ public sealed class PanelContentTests : ShippedGameTest
         Shipped.ShowRegion("the region to load");
         Assert.True(Game.Ports.Region.RegionShown, "The region is not shown: " + string.Join(" | ", Said));
 
-        (HashSet<string> titles, int panels, List<string> faults) = Walk([("travel map", () => Game.Ports.Region.ShowRegionalMap())], 2);
+        (HashSet<string> titles, int panels, List<string> faults) = Walk([("travel map", OpenTravelMap)], 2);
 
         // The world map and "This area" share the directory's heading.
         Assert.Contains(Game.Ports.Region.WorldDirectory.title, titles);
         Assert.True(panels >= 2, "Panels reached: " + panels);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The map opens once its landmarks' pictures are decoded off the frame.
+    private void OpenTravelMap()
+    {
+        Game.Ports.Region.ShowRegionalMap();
+        Until(() => Game.Kit.PanelTitle == Game.Ports.Region.WorldDirectory.title, "the travel map");
     }
 
     // Breadth first from each root, each panel once; the headings reached and the buttons found outside their content.

@@ -302,7 +302,7 @@ public sealed partial class BattleScreen
 
         Node stage = ScreenKit.Rect("Battle stage", parent, 20f, 88f, StageWidth, StageHeight);
         view.Stage = stage;
-        if (_game.Art.Find("battle-clearing") is null)
+        if (_game.Art.Picture("battle-clearing") is null)
             ScreenKit.Rect("Stone clearing", stage, 0f, 0f, StageWidth, StageHeight).Add(new BattleArenaGraphic { RaycastTarget = false });
         view.Left = FighterImage(stage, "Your fighter", 10f, 95f, friendly, faceRight: true);
         view.Right = FighterImage(stage, "Opposing fighter", 236f, 72f, enemy, faceRight: false);

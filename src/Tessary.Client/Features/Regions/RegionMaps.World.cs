@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tessary.Client.Art;
 using Tessary.Client.Game.Kit;
@@ -33,7 +34,43 @@ public sealed partial class RegionMaps
     /// </summary>
     public static readonly Color MapBackdrop = Color.FromBytes(21, 39, 35);
 
-    public void ShowRegionalMap() => ShowTravelMap(false);
+    /// <summary>
+    /// Opens the world face of the travel map once its landmarks' atlases are decoded, off the frame: the frame that
+    /// opens the map decodes none of them, and a player who never opens the map keeps none of them. Asked again
+    /// while they are decoded, the map still opens once.
+    /// </summary>
+    public void ShowRegionalMap()
+    {
+        if (!_mapArtAwaited)
+            _game.Engine.Tasks.Start(OpenRegionalMap(), nameof(ShowRegionalMap));
+    }
+
+    private bool _mapArtAwaited;
+
+    /// <summary>Decodes the landmarks' atlases that are not loaded yet, off the frame, then opens the world face.</summary>
+    public IEnumerator OpenRegionalMap()
+    {
+        _mapArtAwaited = true;
+        try
+        {
+            List<string> keys;
+            try
+            {
+                keys = State is not null ? [.. MapArt.AtlasKeys(_screen.WorldDirectory)] : [];
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException)
+            {
+                // A directory that cannot be read is left for the map to report.
+                keys = [];
+            }
+            yield return _game.Art.WarmPictures(keys);
+        }
+        finally
+        {
+            _mapArtAwaited = false;
+        }
+        ShowTravelMap(false);
+    }
 
     /// <summary>
     /// Opens or redraws the travel map, always from the screen state; with no region state the region loads
@@ -191,7 +228,7 @@ public sealed partial class RegionMaps
         _game.Kit.Menu.MenuFrame(node, "Map landmark frame", here ? HereFrame : Palette.UiGold, header: false, button: true);
 
         string art = MapArt.Key(id, _screen.WorldDirectory);
-        if (_game.Art.Find(art) is not null)
+        if (_game.Art.Picture(art) is not null)
             _game.Kit.UiArt(node, art, 23.32f, 1f, 59.36f, 51f);
         else
             _game.Kit.Menu.AddMenuIllustration(node, id == RegionState.HomeArea ? "build" : "map", 23.32f, 1f, 59.36f, 51f);

@@ -21,7 +21,7 @@ public sealed partial class StoryScreens
         Node card = game.Kit.Surface("Chapter scene · " + chapter.Id, parent, 20f, top, 464f, height, Palette.MenuDeep);
         game.Kit.Menu.MenuFrame(card, "Story scene frame", ScopeArt.Accent(chapter.Clan));
         // The landscape fills the strip; only the figures and props in front of it keep their aspect.
-        Image landscape = Picture(card, "Story landscape", game.Art.Find("battle-clearing"), 6f, 6f, 452f, height - 12f);
+        Image landscape = Picture(card, "Story landscape", game.Art.Picture("battle-clearing"), 6f, 6f, 452f, height - 12f);
         landscape.PreserveAspect = false;
         if (landscape.Sprite is not null)
             landscape.Color = LandscapeTint;

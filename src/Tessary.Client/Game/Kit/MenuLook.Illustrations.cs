@@ -59,7 +59,7 @@ public sealed partial class MenuLook
 
     /// <summary>The sheet's icon for an identifier, else its pixel-art stand-in, else the bell.</summary>
     public Sprite? MenuIllustration(string id) =>
-        _game.Art.MenuIcon(id) ?? _game.Art.Find(IllustrationArt.GetValueOrDefault(id, "bell"));
+        _game.Art.MenuIcon(id) ?? _game.Art.Picture(IllustrationArt.GetValueOrDefault(id, "bell"));
 
     /// <summary>An illustration keeping its aspect in the box at (x, y), named "Menu illustration · " and its id.</summary>
     public Image AddMenuIllustration(Node parent, string id, float x, float y, float width, float height)

@@ -75,7 +75,7 @@ public sealed partial class ScreenKit
             OnboardingShade!.SiblingIndex = Math.Max(0, PanelFrame.SiblingIndex - 1);
             OnboardingShade.Name = "Full-screen gameplay backdrop";
             OnboardingShade.Graphic!.Color = GameplayBackdrop;
-            if (!string.IsNullOrEmpty(backdrop) && _game.Art.Find(backdrop) is Sprite sprite)
+            if (!string.IsNullOrEmpty(backdrop) && _game.Art.Picture(backdrop) is Sprite sprite)
             {
                 scenery = Rect("Full-screen scenery", OnboardingShade, 0f, 0f, 1f, 1f);
                 scenery.Add(new Image { Sprite = sprite, RaycastTarget = false });

@@ -134,7 +134,7 @@ public sealed partial class ScreenKit
     public Image UiArt(Node parent, string key, float x, float y, float w, float h)
     {
         Node node = CentredRect("Illustration · " + key, parent, x, y, w, h);
-        Sprite? sprite = _game.Art.Find(key);
+        Sprite? sprite = _game.Art.Picture(key);
         // A missing picture leaves the place empty rather than a white box.
         return node.Add(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite is null ? Color.Clear : Color.White });
     }

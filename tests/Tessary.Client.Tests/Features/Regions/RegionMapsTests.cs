@@ -74,7 +74,7 @@ public sealed class RegionMapsTests : SeededServerTests
     {
         (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
         maps.MapSelection = "village";
-        maps.ShowRegionalMap();
+        r.Rig.Run(maps.OpenRegionalMap());
 
         List<string> texts = Texts(r.Game.Kit.Panel!);
         Assert.Contains("YOU ARE HERE  ·  Bramblewood", texts);
@@ -109,12 +109,32 @@ public sealed class RegionMapsTests : SeededServerTests
     }
 
     [Fact]
+    public void The_map_opens_once_its_landmarks_pictures_are_decoded_off_the_frame_and_once_when_asked_twice()
+    {
+        (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
+        string title = r.Screen.WorldDirectory.title;
+        maps.ShowRegionalMap();
+        maps.ShowRegionalMap();
+        Assert.NotEqual(title, r.Game.Kit.PanelTitle);
+
+        r.Rig.Until(() => r.Game.Kit.PanelTitle == title, "the travel map");
+        Node map = r.Game.Kit.Panel!;
+        r.Rig.Host.RunFrames(10);
+        Assert.Same(map, r.Game.Kit.Panel);
+
+        // With the pictures decoded, the map opens on the frame it is asked for.
+        r.Game.Kit.ClosePanel();
+        maps.ShowRegionalMap();
+        Assert.Equal(title, r.Game.Kit.PanelTitle);
+    }
+
+    [Fact]
     public void A_stale_selection_falls_back_to_the_current_area()
     {
         (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
-        maps.ShowRegionalMap();
+        r.Rig.Run(maps.OpenRegionalMap());
         maps.MapSelection = "gone";
-        maps.ShowRegionalMap();
+        r.Rig.Run(maps.OpenRegionalMap());
         Assert.Equal("bramblewood", maps.MapSelection);
         Assert.Contains(RegionMaps.HereText, Texts(r.Game.Kit.Panel!));
     }
@@ -190,7 +210,7 @@ public sealed class RegionMapsTests : SeededServerTests
         (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
         maps.MapAccountBoundary();
         maps.MapSelection = "reedwater";
-        maps.ShowRegionalMap();
+        r.Rig.Run(maps.OpenRegionalMap());
         Node panel = r.Game.Kit.Panel!;
 
         List<RegionListing> tops = RegionMaps.AtlasAreas(r.Screen.WorldDirectory);
@@ -218,7 +238,7 @@ public sealed class RegionMapsTests : SeededServerTests
         (RegionRig r, RegionMaps maps) = In("bramblewood", 18, 32);
         maps.MapAccountBoundary();
         maps.MapSelection = "crosswater-inn";
-        maps.ShowRegionalMap();
+        r.Rig.Run(maps.OpenRegionalMap());
         Node panel = r.Game.Kit.Panel!;
 
         Button crosswater = Named(panel, "Road atlas terrain").Children.Single(n => n.Name == "Crosswater").Get<Button>()!;
@@ -236,7 +256,7 @@ public sealed class RegionMapsTests : SeededServerTests
     public void In_the_village_a_place_without_doors_offers_the_two_trailheads()
     {
         (RegionRig r, RegionMaps maps) = In("village", 6, 1);
-        maps.ShowRegionalMap();
+        r.Rig.Run(maps.OpenRegionalMap());
         List<string> texts = Texts(r.Game.Kit.Panel!);
         Assert.Contains("North · Bramblewood", texts);
         Assert.Contains("East · Reedwater", texts);
@@ -355,7 +375,7 @@ public sealed class RegionMapsTests : SeededServerTests
         Assert.Equal("Road not open yet · Reedwater", maps.MapGuidance());
         Assert.Single(r.Rig.Host.Log.Warnings, w => w.Contains("\"bramblewood\"", StringComparison.Ordinal));
 
-        maps.ShowRegionalMap();
+        r.Rig.Run(maps.OpenRegionalMap());
         Assert.Contains(RegionMaps.NotOpenText, Texts(r.Game.Kit.Panel!));
         Assert.Equal(["reedwater", "village"], maps.OpenMapRoute("reedwater", "village"));
     }
