@@ -2,7 +2,8 @@
 """Start-up, peak memory and frame time of the built game against a bare Raylib-cs window (bench/Tessary.RawWindow).
 
 Both open a window of the same size and run frames without a frame-rate cap; the bare window draws one full-window
-quad a frame. Each screen is measured on its own: the opening (a fresh data folder), the village, a region (the area
+quad a frame, and for the same-fill comparison as many windows of area as the screen lays (blended textured quads
+over the one). Each screen is measured on its own: the opening (a fresh data folder), the village, a region (the area
 preview of reedwater), the travel map and a battle (an elemental trial). The village, the map and the battle are
 reached by a script against the canned server (tests/Tessary.CannedServer) from a data folder signed in once before
 the runs; their frame time counts the frames after the script, once the screen is up. Runs alternate (game, bare,
@@ -58,6 +59,9 @@ SCREENS = {
                                  "wait 30", "tap 150 1040", "until To battle 600", "wait 10", "tap 265 1052",
                                  "until Leave battle 600", "wait 30"], "tap 265 1052", True),
 }
+# The windows of area each screen lays a frame, as the headless fill tests hold them (WorldFillTests and the fill
+# tests of the opening, the battle and the map): the bare window lays as much for the same-fill comparison.
+FILL = {"opening": 2.7, "village": 2.8, "region": 2.9, "map": 3.2, "battle": 3.1}
 # Frames a scripted run may spend reaching its screen, on top of the frames measured there.
 SCRIPT_FRAMES = 900
 # The frames after the first that make an unscripted screen's first opening.
@@ -178,19 +182,23 @@ def main():
             # One unmeasured run each: the first start after a build also fills the file cache.
             run(game, 2, size, data, script, opens)
             run([RAW], 2, size)
-            pairs = []
+            pairs, filled = [], []
+            same_fill = [RAW, "--fill", str(FILL[screen])]
             for i in range(options.pairs):
                 if i % 2 == 0:
                     g = run(game, options.frames, size, data, script, opens)
                     r = run([RAW], options.frames, size)
+                    f = run(same_fill, options.frames, size)
                 else:
+                    f = run(same_fill, options.frames, size)
                     r = run([RAW], options.frames, size)
                     g = run(game, options.frames, size, data, script, opens)
                 pairs.append((g, r))
+                filled.append((g, f))
                 print(f"{screen} pair {i + 1}: game {g[0]:.0f} ms / {g[1]:.2f} ms / {g[2]:.1f} MiB, "
-                      f"bare {r[0]:.0f} ms / {r[1]:.2f} ms / {r[2]:.1f} MiB; first-open hitch {g[3][0]:.1f} ms "
-                      f"({g[3][1]} methods compiled in it)", flush=True)
-            results[screen] = pairs
+                      f"bare {r[0]:.0f} ms / {r[1]:.2f} ms / {r[2]:.1f} MiB, bare laying the same fill {f[1]:.2f} ms; "
+                      f"first-open hitch {g[3][0]:.1f} ms ({g[3][1]} methods compiled in it)", flush=True)
+            results[screen] = (pairs, filled)
     finally:
         if server:
             server.kill()
@@ -206,10 +214,11 @@ def main():
               f"bare window {rm:.{2 if unit == 'ms' and rm < 100 else 0}f} {unit})")
 
     print(f"medians of {options.pairs} paired ratios, {options.frames} frames a run on the screen:")
-    for screen, pairs in results.items():
+    for screen, (pairs, filled) in results.items():
         print(f"{screen} ({SCREENS[screen][0][0]}x{SCREENS[screen][0][1]}):")
         report("start-up to the first frame", pairs, 0, "ms")
         report("frame on the screen", pairs, 1, "ms")
+        report(f"frame against the bare window laying the same fill ({FILL[screen]} windows)", filled, 1, "ms")
         report("peak resident memory", pairs, 2, "MiB")
         # The middle run's hitch, so the methods compiled are that frame's own.
         ms, methods = sorted((g[3] for g, _ in pairs), key=lambda h: h[0])[len(pairs) // 2]
