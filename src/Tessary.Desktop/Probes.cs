@@ -76,7 +76,7 @@ internal sealed class Probes(DesktopOptions options, IAudio audio)
         ];
         renderer.DrawTriangles(TextureHandle.White, tri);
         renderer.EndTarget();
-        renderer.DrawTarget(_target.Value, new PixelRect(0, 0, size.Item1 * 2, size.Item2 * 2));
+        renderer.DrawTarget(_target.Value, new PixelRect(0, 0, size.Item1 * 2, size.Item2 * 2), opaque: true);
 
         // A clipped label over the picture.
         renderer.SetClip(new PixelRect(24, sh - 90, 220, 40));

@@ -221,12 +221,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public void DrawTarget(RenderTargetHandle target, PixelRect destination)
+    public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false)
     {
         var t = Target(target).Texture;
+        if (opaque)
+        {
+            // Blending is state: what is batched before is drawn blended, the quad alone without.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         // Render textures are stored bottom-up: the top of the picture is at v = 1.
         EmitQuad(t.Id, t.Width, t.Height, new Rectangle(0, t.Height, t.Width, -t.Height),
             new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), EColor.White);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     public void DrawText(string text, Vector2 position, float size, EColor color, bool bold)

@@ -51,6 +51,25 @@ public sealed class CoverTests
         Assert.True(h.Renderer.FilledArea() >= 540.0 * 960 + 540.0 * 90 + 500.0 * 60 - 1, "the world's clear, the HUD and the heading");
     }
 
+    // The pixel target replaces the window without blending only when every pixel of it is covered: cleared with an
+    // opaque colour (the world's sprite lies on that clear); a see-through clear leaves it blended.
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.5f, false)]
+    public void The_pixel_target_is_drawn_without_blending_only_when_it_is_opaque(float clearAlpha, bool opaque)
+    {
+        var h = new Harness();
+        h.Context.Camera.PixelPerfect = true;
+        h.Context.Camera.ClearColor = new Color(0.2f, 0.3f, 0.25f, clearAlpha);
+        h.Context.Scene.CreateChild("Thing").Add(new SpriteRenderer
+        {
+            Sprite = new Sprite("square", new TextureHandle(3), 48, 48, new PixelRect(0, 0, 48, 48), new Vector2(0.5f, 0.5f), 48f),
+        });
+        h.Frame();
+
+        Assert.Equal(opaque, Assert.Single(h.Renderer.Calls, c => c.Kind == DrawKind.Target).Opaque);
+    }
+
     public static TheoryData<string> SeenThrough => new()
     {
         "translucent", "sprite", "group alpha", "one pixel short", "clipped", "turned",

@@ -34,8 +34,12 @@ public interface IRenderer
     /// <summary>Draws a list of triangles (three vertices each, any winding) with point-filtered sampling.</summary>
     void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vertex> vertices);
 
-    /// <summary>Draws a render target's picture scaled into a destination rectangle, point-filtered.</summary>
-    void DrawTarget(RenderTargetHandle target, PixelRect destination);
+    /// <summary>
+    /// Draws a render target's picture scaled into a destination rectangle, point-filtered. An
+    /// <paramref name="opaque"/> picture (every pixel's coverage 1) replaces what is under it without blending: the
+    /// same pixels, without reading the window's for a whole window of fill.
+    /// </summary>
+    void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false);
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float size, Color color, bool bold);

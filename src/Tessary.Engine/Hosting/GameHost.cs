@@ -98,10 +98,11 @@ public sealed class GameHost
                 _world.Submit(renderer);
                 renderer.EndTarget();
                 // The target is opaque, cleared so or under opaque ground (coverage adds up towards 1): over the
-                // whole window it hides the black bars' clear, which would only be one more window of fill.
+                // whole window it hides the black bars' clear, which would only be one more window of fill, and it
+                // needs no blending with what is under it.
                 if (!covers)
                     renderer.Clear(Color.Black);
-                renderer.DrawTarget(target, destination);
+                renderer.DrawTarget(target, destination, opaque: _world.TargetCovered || camera.ClearColor.A >= 1f);
             }
         }
         else

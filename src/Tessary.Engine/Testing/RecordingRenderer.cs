@@ -18,7 +18,8 @@ public readonly record struct DrawCall(
     bool Bold = false,
     PixelRect? Clip = null,
     RenderTargetHandle? Target = null,
-    PixelRect Destination = default);
+    PixelRect Destination = default,
+    bool Opaque = false);
 
 /// <summary>
 /// A renderer that draws nothing and remembers every call, for tests and benchmarks. Text metrics are
@@ -125,8 +126,8 @@ public sealed class RecordingRenderer : IRenderer
         Calls.Add(new DrawCall(DrawKind.Triangles, texture, start, vertices.Length, Clip: CurrentClip, Target: _current));
     }
 
-    public void DrawTarget(RenderTargetHandle target, PixelRect destination) =>
-        Calls.Add(new DrawCall(DrawKind.Target, Target: target, Destination: destination, Clip: CurrentClip));
+    public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false) =>
+        Calls.Add(new DrawCall(DrawKind.Target, Target: target, Destination: destination, Clip: CurrentClip, Opaque: opaque));
 
     public void DrawText(string text, Vector2 position, float size, Color color, bool bold) =>
         Calls.Add(new DrawCall(DrawKind.Text, Text: text, Position: position, Size: size, Color: color, Bold: bold, Clip: CurrentClip, Target: _current));

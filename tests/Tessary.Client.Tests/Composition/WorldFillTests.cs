@@ -50,8 +50,10 @@ public sealed class WorldFillTests : ShippedGameTest
         RecordingRenderer drawn = Host.Renderer;
         Assert.True(Host.Host.LastRendererCount > 0, "the world is drawn");
         Assert.DoesNotContain(drawn.Calls, c => c.Kind == DrawKind.Clear);
-        // The target covers the window.
-        Assert.Equal(Window, drawn.FilledArea(Assert.Single(drawn.Calls, c => c.Kind == DrawKind.Target)));
+        // The target covers the window, and replaces it without blending.
+        DrawCall target = Assert.Single(drawn.Calls, c => c.Kind == DrawKind.Target);
+        Assert.Equal(Window, drawn.FilledArea(target));
+        Assert.True(target.Opaque);
         Assert.InRange(drawn.FilledArea(), least * Window, most * Window);
     }
 }
