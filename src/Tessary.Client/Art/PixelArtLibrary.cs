@@ -227,7 +227,7 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
         return (FromAtlas(PixelTamerArt.Group(s), PixelTamerArt.FrameName(s, f, PixelTamerArt.Pose(moving, distance))), f == 2);
     }
 
-    // A town piece's atlas, "" (no atlas) for a piece the town index does not list.
+    // A town item's atlas, "" (no atlas) for an item the town index does not list.
     private string TownGroup(string id) => TownItems().TryGetValue(id, out var item) ? item.group : "";
 
     /// <summary>The top 44 % of the person's "-down" frame, centred pivot, cached under the portrait's name.</summary>
