@@ -6,7 +6,7 @@ namespace Tessary.Desktop;
 /// Returns the memory of decoded pictures once they are on the renderer. A decoded atlas and its file's bytes are
 /// large objects, collected only by a full collection, which a game with a small heap seldom makes: without one,
 /// every screen's decoding stays in memory on top of the last. After a frame that decoded a megabyte or more, one full
-/// collection (about a millisecond over this heap, after the frame is shown) lets the next pictures reuse that memory.
+/// collection, once the frame is shown, lets the next pictures reuse that memory.
 /// </summary>
 internal sealed class DecodedPictureCollector
 {
