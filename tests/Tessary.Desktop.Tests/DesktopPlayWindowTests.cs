@@ -1,7 +1,4 @@
 using StbImageSharp;
-using Tessary.Rules.Core;
-using Tessary.Rules.Village;
-using Tessary.Rules.World;
 using Tessary.TestSupport;
 
 namespace Tessary.Desktop.Tests;
@@ -32,15 +29,7 @@ public sealed partial class WindowTests
             try
             {
                 await using CannedServer server = await CannedServer.Start();
-                CannedAccount account = server.Seed(DeskTamer, Password, Clan.Earth);
-                server.Read(_ =>
-                {
-                    account.Buildings.Add(new PlacedBuilding { Id = "workshop-1", DefinitionId = "workshop", X = -1, Y = -2 });
-                    account.FacilityOf("workshop-1");
-                    account.Revision++;
-                    return 0;
-                });
-                server.Region(account, static s => s.areaId = RegionState.HomeArea);
+                DeskTour.Seed(server, DeskTamer, Password);
                 string data = Path.Combine(work, "data");
                 string[] args = ["--server", server.Origin, "--data-dir", data];
 

@@ -1,3 +1,7 @@
+using Tessary.Rules.Core;
+using Tessary.Rules.Village;
+using Tessary.Rules.World;
+
 namespace Tessary.TestSupport;
 
 /// <summary>
@@ -11,6 +15,24 @@ public sealed record DeskTour(int Width, int Height, (int X, int Y) Menu, (int X
     // the right) and holds a tall panel's top a little higher. The scroll bar runs 8 units inside the frame's right edge.
     public static readonly DeskTour Portrait = new(540, 960, (490, 37), (390, 210), (390, 497), (150, 195), (150, 295), 512);
     public static readonly DeskTour Landscape = new(1280, 720, (1230, 37), (760, 180), (760, 470), (520, 195), (520, 295), 882);
+
+    /// <summary>
+    /// The tour's account on <paramref name="server"/>: an Earth tamer at home whose village has a workshop by its
+    /// centre, where the tour's room and its taps are.
+    /// </summary>
+    public static void Seed(CannedServer server, string tamer, string password)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        CannedAccount account = server.Seed(tamer, password, Clan.Earth);
+        server.Read(_ =>
+        {
+            account.Buildings.Add(new PlacedBuilding { Id = "workshop-1", DefinitionId = "workshop", X = -1, Y = -2 });
+            account.FacilityOf("workshop-1");
+            account.Revision++;
+            return 0;
+        });
+        server.Region(account, static s => s.areaId = RegionState.HomeArea);
+    }
 
     /// <summary>The size as the command line gives it.</summary>
     public string Size => $"{Width}x{Height}";

@@ -2,8 +2,6 @@ using System.Text.Json.Nodes;
 using Tessary.Client.Scope;
 using Tessary.Engine.Graphics;
 using Tessary.Rules.Core;
-using Tessary.Rules.Village;
-using Tessary.Rules.World;
 
 namespace Tessary.Client.Tests.Flows;
 
@@ -57,15 +55,7 @@ public sealed class DesktopPlayFlowTests : FlowTest
     [Fact]
     public void The_hud_room_tree_pager_and_review_fit_and_scroll_in_a_portrait_and_a_landscape_window()
     {
-        CannedAccount account = Server.Seed(Tamer, FlowScripts.Password, Clan.Earth);
-        Server.Read(_ =>
-        {
-            account.Buildings.Add(new PlacedBuilding { Id = "workshop-1", DefinitionId = "workshop", X = -1, Y = -2 });
-            account.FacilityOf("workshop-1");
-            account.Revision++;
-            return 0;
-        });
-        Server.Region(account, static s => s.areaId = RegionState.HomeArea);
+        DeskTour.Seed(Server, Tamer, FlowScripts.Password);
 
         foreach (DeskTour tour in new[] { DeskTour.Portrait, DeskTour.Landscape })
         {
