@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
@@ -19,8 +18,6 @@ public sealed class AbsenceScreens
 {
     public const string AbsenceRoute = "/api/absence";
     public const string NoCaretakerText = "No free caretaker. Heal, wake or finish an existing assignment first.";
-
-    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;
@@ -53,7 +50,7 @@ public sealed class AbsenceScreens
         ArgumentNullException.ThrowIfNull(body);
         body.operationId = TessaryGame.NewOperation();
         body.revision = _game.Account?.revision ?? 0;
-        _game.Engine.Tasks.Start(_game.Mutate(AbsenceRoute, JsonSerializer.Serialize(body, BodyJson.TypeInfo<AbsenceBody>()), after), nameof(AbsenceAction));
+        _game.Engine.Tasks.Start(_game.Mutate(AbsenceRoute, ClientJson.Serialize(body), after), nameof(AbsenceAction));
     }
 
     private MonsterWire? Companion(string id) => _game.Account?.creatures?.FirstOrDefault(c => c is not null && c.id == id);

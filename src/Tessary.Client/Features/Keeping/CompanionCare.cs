@@ -231,7 +231,7 @@ public sealed class CompanionCare
                     action = action,
                     revision = _game.Account?.revision ?? 0,
                 };
-                yield return _game.Mutate(CareRoute, JsonSerializer.Serialize(body, CareJson.TypeInfo<CareBody>()), after);
+                yield return _game.Mutate(CareRoute, ClientJson.Serialize(body), after);
             }
 
             if (_game.Kit.Panel == current && feedback.Alive())

@@ -173,7 +173,7 @@ public sealed partial class DevelopmentScreen
             slot = slot,
         };
         Action after = action == "evolve" ? () => ShowProgressionReveal(id!) : () => StartLoad(id!);
-        _game.Engine.Tasks.Start(_game.Mutate(Route, JsonSerializer.Serialize(body, Json.TypeInfo<ProgressionBody>()), after), nameof(ChangeProgression));
+        _game.Engine.Tasks.Start(_game.Mutate(Route, ClientJson.Serialize(body), after), nameof(ChangeProgression));
     }
 
     /// <summary>The panel height of a tab, with the shared 130 for badges and the way back.</summary>

@@ -21,8 +21,6 @@ public sealed class EggNursery
     public const string FullText = "Collection full. Build another habitat for 4 spaces.";
     private const int EggsPerPage = 4;
 
-    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
-
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;
     private readonly KeepingPendingOwner _pending;
@@ -210,7 +208,7 @@ public sealed class EggNursery
                 action = action,
                 revision = _game.Account?.revision ?? 0,
             };
-            _game.Engine.Tasks.Start(_game.Mutate(EggRoute, JsonSerializer.Serialize(body, BodyJson.TypeInfo<EggBody>()), ShowEggOutcome), nameof(TessaryGame.Mutate));
+            _game.Engine.Tasks.Start(_game.Mutate(EggRoute, ClientJson.Serialize(body), ShowEggOutcome), nameof(TessaryGame.Mutate));
         }, primary: true);
         act.Interactable = false;
         _game.Kit.Scope.ScopeButton(p, "Refresh egg", 28f, 693f, 218f, 48f,

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using Tessary.Client.Core;
 using Tessary.Client.Game;
 using Tessary.Client.Game.Kit;
@@ -31,8 +30,6 @@ public sealed class FacilityScreens
 
     private const int FacilitiesPerPage = 4;
     private const int WorkersPerPage = 6;
-
-    private static readonly JsonSerializerOptions BodyJson = new() { IncludeFields = true, TypeInfoResolver = ClientJsonContext.Default };
 
     private readonly TessaryGame _game;
     private readonly CompanionCollection _collection;
@@ -338,7 +335,7 @@ public sealed class FacilityScreens
             creatureId = workerId ?? "",
             revision = _game.Account?.revision ?? 0,
         };
-        _game.Engine.Tasks.Start(_game.Mutate(FacilityRoute, JsonSerializer.Serialize(body, BodyJson.TypeInfo<FacilityBody>()), () => ShowFacility(buildingId)),
+        _game.Engine.Tasks.Start(_game.Mutate(FacilityRoute, ClientJson.Serialize(body), () => ShowFacility(buildingId)),
             nameof(FacilityAction));
     }
 
