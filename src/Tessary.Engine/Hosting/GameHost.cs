@@ -83,7 +83,8 @@ public sealed class GameHost
             RenderTargetHandle target = PixelTarget(renderer, camera.TargetSize);
             PixelRect destination = camera.TargetDestination;
             bool empty = _world.Collect(ctx.Scene, camera) == 0;
-            bool covers = camera.ClearColor.A >= 1f && destination.X <= 0 && destination.Y <= 0 && destination.Right >= w && destination.Bottom >= h;
+            bool opaqueClear = camera.ClearColor.A >= 1f;
+            bool covers = opaqueClear && destination.X <= 0 && destination.Y <= 0 && destination.Right >= w && destination.Bottom >= h;
             if (empty && covers)
             {
                 // An empty world over the whole window shows only its opaque clear colour: one fill, not three.
@@ -102,7 +103,7 @@ public sealed class GameHost
                 // needs no blending with what is under it.
                 if (!covers)
                     renderer.Clear(Color.Black);
-                renderer.DrawTarget(target, destination, opaque: _world.TargetCovered || camera.ClearColor.A >= 1f);
+                renderer.DrawTarget(target, destination, opaque: _world.TargetCovered || opaqueClear);
             }
         }
         else
