@@ -76,6 +76,7 @@ internal static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Tessary");
+        X11Display.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"Tessary: cannot open the window: the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" refused it (is the X server running, with OpenGL 3.3?).");
