@@ -28,6 +28,14 @@ internal static class DesktopProgram
         }
     }
 
+    /// <summary>
+    /// The natively compiled program beside <see cref="Path"/>, or null where the build makes none (a Debug build,
+    /// another platform than x64 Linux).
+    /// </summary>
+    public static string? NativePath =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Path)!, "Tessary") is var native && File.Exists(native)
+            && new FileInfo(native).Length > 4 * 1024 * 1024 ? native : null;
+
     /// <summary>Why the window cannot be tested on this machine, or null when it can; a missing display fails under CI.</summary>
     public static string? WindowSkipReason()
     {
@@ -42,19 +50,21 @@ internal static class DesktopProgram
         return null;
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>Runs the managed program (<c>dotnet Tessary.dll</c>), or the native one given as <paramref name="program"/>.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
     {
         // Each window gets a display of its own where the machine can make one, so window tests run side by side
         // without taking each other's focus; a run told which display to use (or none) keeps it.
         bool ownDisplay = environment is null || !environment.ContainsKey("DISPLAY");
         using VirtualDisplay? display = ownDisplay ? VirtualDisplay.Start() : null;
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(program ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path);
+        if (program is null)
+            start.ArgumentList.Add(Path);
         foreach (string a in args) start.ArgumentList.Add(a);
         // The default data folder of a run that names none lands here, not in the user's home.
         start.Environment["XDG_DATA_HOME"] = Scratch;
