@@ -73,6 +73,7 @@ internal static class Program
             log.Warning(open);
         var resources = FolderResources.ForProgram();
 
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Tessary");

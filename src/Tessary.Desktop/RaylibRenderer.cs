@@ -386,29 +386,3 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
     }
 }
-
-/// <summary>
-/// Hands the C heap's free pages back to the system. The driver keeps textures of a few megabytes in the C heap,
-/// where a freed one stays part of the process until something else reuses it.
-/// </summary>
-internal static partial class NativeHeap
-{
-    private static bool _missing = !OperatingSystem.IsLinux();
-
-    public static void Trim()
-    {
-        if (_missing) return;
-        try
-        {
-            MallocTrim(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // A C library without it (not glibc): its heap stays as it is.
-            _missing = true;
-        }
-    }
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "malloc_trim")]
-    private static partial int MallocTrim(nuint pad);
-}

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using StbImageSharp;
+using Tessary.Engine.Graphics;
 
 namespace Tessary.Engine.Platform;
 
@@ -41,6 +42,84 @@ public sealed class PngImage
     /// <summary>Decodes PNG bytes; anything else, torn or oversized raises an invalid-data error naming <paramref name="name"/>.</summary>
     public static PngImage Decode(byte[] png, string name = "picture")
     {
+        PngHeader header = ReadHeader(png, name);
+        byte[] rgba;
+        using (PngRows? rows = PngRows.Open(png, header, name))
+        {
+            if (rows is null)
+                return DecodeOtherLayout(png, header, name);
+            int stride = header.Width * 4;
+            rgba = new byte[(long)stride * header.Height];
+            for (int y = 0; y < header.Height; y++)
+                rows.Next(rgba.AsSpan(y * stride, stride));
+            rows.CheckEnd();
+        }
+        Interlocked.Add(ref _decodedBytes, rgba.Length + png.LongLength);
+        return new PngImage(header.Width, header.Height, rgba);
+    }
+
+    /// <summary>The picture's size from its header, checked as <see cref="Decode"/> checks it, without decoding it.</summary>
+    public static (int Width, int Height) ReadSize(byte[] png, string name = "picture")
+    {
+        PngHeader header = ReadHeader(png, name);
+        return (header.Width, header.Height);
+    }
+
+    /// <summary>
+    /// Only the given rectangles of the picture, each as its own RGBA rows: the rows below the lowest are not
+    /// decoded, and the picture is never held whole (where its layout allows; otherwise it is decoded and cut).
+    /// Every rectangle must lie within the picture.
+    /// </summary>
+    public static byte[][] DecodeCuts(byte[] png, string name, IReadOnlyList<PixelRect> cuts)
+    {
+        ArgumentNullException.ThrowIfNull(cuts);
+        PngHeader header = ReadHeader(png, name);
+        foreach (PixelRect c in cuts)
+        {
+            if (c.X < 0 || c.Y < 0 || c.Width <= 0 || c.Height <= 0 || (long)c.X + c.Width > header.Width || (long)c.Y + c.Height > header.Height)
+                throw new ArgumentOutOfRangeException(nameof(cuts), $"{name}: {c} lies outside the {header.Width}×{header.Height} picture.");
+        }
+        var pixels = new byte[cuts.Count][];
+        for (int i = 0; i < cuts.Count; i++)
+            pixels[i] = new byte[cuts[i].Width * cuts[i].Height * 4];
+        using (PngRows? rows = PngRows.Open(png, header, name))
+        {
+            if (rows is null)
+            {
+                PngImage whole = DecodeOtherLayout(png, header, name);
+                for (int y = 0; y < header.Height; y++)
+                    CopyRow(whole.Rgba.AsSpan(y * header.Width * 4, header.Width * 4), y, cuts, pixels);
+                return pixels;
+            }
+            int bottom = cuts.Count == 0 ? 0 : cuts.Max(c => c.Y + c.Height);
+            var row = new byte[header.Width * 4];
+            for (int y = 0; y < bottom; y++)
+            {
+                rows.Next(row);
+                CopyRow(row, y, cuts, pixels);
+            }
+        }
+        Interlocked.Add(ref _decodedBytes, pixels.Sum(p => (long)p.Length) + png.LongLength);
+        return pixels;
+    }
+
+    /// <summary>Reads the picture at a resource path again and cuts one rectangle out of it, for a released cut texture.</summary>
+    public static Func<byte[]> CutReaderOf(IResources resources, string pathWithExtension, PixelRect cut) =>
+        () => DecodeCuts(resources.LoadBytes(pathWithExtension) ?? throw new FileNotFoundException($"{pathWithExtension} is gone.", pathWithExtension),
+            pathWithExtension, [cut])[0];
+
+    private static void CopyRow(ReadOnlySpan<byte> row, int y, IReadOnlyList<PixelRect> cuts, byte[][] pixels)
+    {
+        for (int i = 0; i < cuts.Count; i++)
+        {
+            PixelRect c = cuts[i];
+            if (y >= c.Y && y < c.Y + c.Height)
+                row.Slice(c.X * 4, c.Width * 4).CopyTo(pixels[i].AsSpan((y - c.Y) * c.Width * 4));
+        }
+    }
+
+    private static PngHeader ReadHeader(byte[] png, string name)
+    {
         ArgumentNullException.ThrowIfNull(png);
         // Signature (8), IHDR length and type (8), width and height (8).
         if (png.Length < 24 || !png.AsSpan(0, 8).SequenceEqual(Signature) || !png.AsSpan(12, 4).SequenceEqual("IHDR"u8))
@@ -50,7 +129,19 @@ public sealed class PngImage
         // Compared by division: the product of two 32-bit sizes does not fit a signed 64-bit number.
         if (width == 0 || height == 0 || width > MaxPixels || height > MaxPixels / width)
             throw new InvalidDataException($"{name}: a PNG picture of {width}×{height} pixels is not supported.");
-        CheckImageData(png, width, height, name);
+        if (png.Length < 33)
+            throw new InvalidDataException($"{name}: the PNG picture could not be decoded (it is torn).");
+        if (png[25] is not (0 or 2 or 3 or 4 or 6))
+            throw new InvalidDataException($"{name}: the PNG picture has an unknown colour type.");
+        if (png[24] is not (1 or 2 or 4 or 8 or 16))
+            throw new InvalidDataException($"{name}: the PNG picture has an unknown bit depth.");
+        return new PngHeader((int)width, (int)height, png[24], png[25], png[28]);
+    }
+
+    /// <summary>Interlaced pictures and depths other than 8 bits, which the game's own art never uses, by the general decoder.</summary>
+    private static PngImage DecodeOtherLayout(byte[] png, PngHeader header, string name)
+    {
+        CheckImageData(png, header, name);
         ImageResult image;
         try
         {
@@ -71,23 +162,12 @@ public sealed class PngImage
     /// to more (or less) than the header's size implies. The decoder grows its buffer to whatever the data
     /// inflates to, so a small file could otherwise claim gigabytes; once checked, it holds no more than the picture.
     /// </summary>
-    private static void CheckImageData(byte[] png, uint width, uint height, string name)
+    private static void CheckImageData(byte[] png, PngHeader header, string name)
     {
-        if (png.Length < 33)
-            throw new InvalidDataException($"{name}: the PNG picture could not be decoded (it is torn).");
-        int depth = png[24];
-        int channels = png[25] switch
-        {
-            0 => 1,
-            2 => 3,
-            3 => 1,
-            4 => 2,
-            6 => 4,
-            _ => throw new InvalidDataException($"{name}: the PNG picture has an unknown colour type."),
-        };
-        if (depth is not (1 or 2 or 4 or 8 or 16))
-            throw new InvalidDataException($"{name}: the PNG picture has an unknown bit depth.");
-        long expected = png[28] == 1
+        (uint width, uint height) = ((uint)header.Width, (uint)header.Height);
+        int depth = header.Depth;
+        int channels = header.ColourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        long expected = header.Interlace == 1
             ? InterlacedBytes(width, height, channels * depth)
             : RowsBytes(width, height, channels * depth);
 

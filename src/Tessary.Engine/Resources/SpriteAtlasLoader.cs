@@ -30,7 +30,7 @@ public static class SpriteAtlasLoader
         PngImage image = PngImage.Decode(png, path + ".png");
         // Every entry is checked before the texture exists, so a bad atlas leaves nothing behind in the renderer.
         foreach (SpriteAtlasEntry e in file.sprites)
-            Check(e, image, indexName);
+            Check(e, image.Width, image.Height, indexName);
         return new DecodedAtlas(path, file, image);
     }
 
@@ -58,22 +58,27 @@ public static class SpriteAtlasLoader
         ReadCuts(resources, path, [name]) is [var cut] ? Upload(cut, resources, renderer) : null;
 
     /// <summary>
-    /// The named sprites' pixels cut from the atlas's decoded picture (names it lacks are left out), or null when the
-    /// atlas does not exist; touches no renderer, so it may run off the frame.
+    /// The named sprites' pixels cut from the atlas's picture (names it lacks are left out), or null when the atlas
+    /// does not exist; only the sprites are decoded into memory, not the whole picture. Touches no renderer, so it may
+    /// run off the frame.
     /// </summary>
     public static List<CutSprite>? ReadCuts(IResources resources, string path, IEnumerable<string> names)
     {
-        if (Read(resources, path) is not { } read)
+        byte[]? png = resources.LoadBytes(path + ".png");
+        byte[]? index = resources.LoadBytes(path + ".atlas.json");
+        if (png is null || index is null)
             return null;
-        (_, SpriteAtlasFile file, PngImage image) = read;
-        var cuts = new List<CutSprite>();
-        foreach (string name in names.Distinct(StringComparer.Ordinal))
-        {
-            // A later sprite of the same name replaces an earlier one, as in the whole atlas.
-            if (file.sprites.LastOrDefault(s => s.name == name) is { } e)
-                cuts.Add(new CutSprite(path, e, file.pixelsPerUnit, image.Width, CutPixels(image.Rgba, image.Width, e)));
-        }
-        return cuts;
+        string indexName = path + ".atlas.json";
+        SpriteAtlasFile file = ReadIndex(index, indexName);
+        (int width, int height) = PngImage.ReadSize(png, path + ".png");
+        // The whole index is checked, as when the atlas is loaded whole: a bad atlas is refused the same either way.
+        foreach (SpriteAtlasEntry e in file.sprites)
+            Check(e, width, height, indexName);
+        // A later sprite of the same name replaces an earlier one, as in the whole atlas.
+        List<SpriteAtlasEntry> entries = [.. names.Distinct(StringComparer.Ordinal)
+            .Select(name => file.sprites.LastOrDefault(s => s.name == name)).OfType<SpriteAtlasEntry>()];
+        byte[][] pixels = PngImage.DecodeCuts(png, path + ".png", [.. entries.Select(Rect)]);
+        return [.. entries.Select((e, i) => new CutSprite(path, e, file.pixelsPerUnit, pixels[i]))];
     }
 
     /// <summary>A cut sprite made a texture (on the frame's thread); released while unseen, it is cut again from the picture read again.</summary>
@@ -81,20 +86,12 @@ public static class SpriteAtlasLoader
     {
         ArgumentNullException.ThrowIfNull(cut);
         SpriteAtlasEntry e = cut.Entry;
-        int width = cut.AtlasWidth;
-        Func<byte[]> picture = PngImage.ReaderOf(resources, cut.Path + ".png");
-        TextureHandle texture = renderer.CreateTexture(e.width, e.height, cut.Rgba, () => CutPixels(picture(), width, e));
+        TextureHandle texture = renderer.CreateTexture(e.width, e.height, cut.Rgba, PngImage.CutReaderOf(resources, cut.Path + ".png", Rect(e)));
         return new Sprite(e.name, texture, e.width, e.height, new PixelRect(0, 0, e.width, e.height),
             new Vector2(e.pivotX, e.pivotY), cut.PixelsPerUnit);
     }
 
-    private static byte[] CutPixels(byte[] rgba, int width, SpriteAtlasEntry e)
-    {
-        var cut = new byte[e.width * e.height * 4];
-        for (int row = 0; row < e.height; row++)
-            rgba.AsSpan(((e.y + row) * width + e.x) * 4, e.width * 4).CopyTo(cut.AsSpan(row * e.width * 4));
-        return cut;
-    }
+    private static PixelRect Rect(SpriteAtlasEntry e) => new(e.x, e.y, e.width, e.height);
 
     private static SpriteAtlasFile ReadIndex(byte[] index, string indexName)
     {
@@ -116,14 +113,14 @@ public static class SpriteAtlasLoader
         return file;
     }
 
-    private static void Check(SpriteAtlasEntry e, PngImage image, string indexName)
+    private static void Check(SpriteAtlasEntry e, int width, int height, string indexName)
     {
         if (string.IsNullOrEmpty(e.name))
             throw new InvalidDataException($"{indexName}: a sprite has no name.");
         // Sums in 64 bits: a huge width must not wrap round and pass the bounds check.
         if (e.x < 0 || e.y < 0 || e.width <= 0 || e.height <= 0
-            || (long)e.x + e.width > image.Width || (long)e.y + e.height > image.Height)
-            throw new InvalidDataException($"{indexName}: sprite \"{e.name}\" lies outside the {image.Width}×{image.Height} picture.");
+            || (long)e.x + e.width > width || (long)e.y + e.height > height)
+            throw new InvalidDataException($"{indexName}: sprite \"{e.name}\" lies outside the {width}×{height} picture.");
         if (!float.IsFinite(e.pivotX) || !float.IsFinite(e.pivotY))
             throw new InvalidDataException($"{indexName}: sprite \"{e.name}\" has no finite pivot.");
     }
@@ -132,5 +129,5 @@ public static class SpriteAtlasLoader
 /// <summary>An atlas read and decoded but not yet on the renderer.</summary>
 public sealed record DecodedAtlas(string Path, SpriteAtlasFile File, PngImage Image);
 
-/// <summary>One sprite's pixels cut from an atlas picture <paramref name="AtlasWidth"/> pixels wide, ready to become a texture.</summary>
-public sealed record CutSprite(string Path, SpriteAtlasEntry Entry, float PixelsPerUnit, int AtlasWidth, byte[] Rgba);
+/// <summary>One sprite's pixels cut from an atlas picture, ready to become a texture.</summary>
+public sealed record CutSprite(string Path, SpriteAtlasEntry Entry, float PixelsPerUnit, byte[] Rgba);
