@@ -159,14 +159,37 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RenderTargetHandle CreateRenderTarget(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A render target of {width}×{height} pixels.");
-        var target = Raylib.LoadRenderTexture(width, height);
-        if (!Raylib.IsRenderTextureValid(target))
+        var target = LoadColourTarget(width, height);
+        if (target.Id == 0)
             throw new InvalidOperationException($"The graphics driver refused a {width}×{height} render target.");
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         var handle = new RenderTargetHandle(_nextTarget++);
         _targets.Add(handle.Id, target);
         return handle;
+    }
+
+    /// <summary>
+    /// A render texture with a colour attachment only. Raylib's own adds a depth buffer as large as the colour one,
+    /// which 2D drawing never tests against: a window's worth of memory the software driver holds for nothing.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return default;
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = colour != 0 && Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     public void DestroyRenderTarget(RenderTargetHandle target)
