@@ -58,7 +58,8 @@ public sealed class CoverTests
     [InlineData(0.5f, false)]
     public void The_pixel_target_is_drawn_without_blending_only_when_it_is_opaque(float clearAlpha, bool opaque)
     {
-        var h = new Harness();
+        // Twice the reference size: at it, an opaque world is drawn on the window without a target.
+        var h = new Harness(1080, 1920);
         h.Context.Camera.PixelPerfect = true;
         h.Context.Camera.ClearColor = new Color(0.2f, 0.3f, 0.25f, clearAlpha);
         h.Context.Scene.CreateChild("Thing").Add(new SpriteRenderer

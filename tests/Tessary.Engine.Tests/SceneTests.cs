@@ -212,7 +212,14 @@ public sealed class SceneTests
         Assert.Equal(Color.Black, h.Renderer.Calls[4].Color);
         h.Context.Camera.ClearColor = new Color(0.63f, 0.76f, 0.67f);
 
+        // At the reference size a target would be copied onto the window pixel for pixel: the world is drawn on the
+        // window itself, under the canvas, and the target is let go.
         h.Renderer.ScreenSize = (540, 960);
+        h.Frame();
+        Assert.Equal([DrawKind.Clear, DrawKind.Triangles, DrawKind.Triangles], h.Renderer.Calls.Select(c => c.Kind).ToArray());
+        Assert.Equal([DrawLayer.World, DrawLayer.World, DrawLayer.Canvas], h.Renderer.Calls.Select(c => c.Layer).ToArray());
+        Assert.Empty(h.Renderer.Targets);
+        h.Renderer.ScreenSize = (1080, 1920);
         h.Frame();
         Assert.Single(h.Renderer.Targets);
         h.Context.Camera.PixelPerfect = false;
@@ -245,9 +252,9 @@ public sealed class SceneTests
     [Theory]
     [InlineData(40f, false)]
     [InlineData(10f, true)]
-    public void A_pixel_target_under_opaque_ground_is_not_cleared_first(float coverSide, bool cleared)
+    public void A_pixel_world_under_opaque_ground_is_not_cleared_first(float coverSide, bool cleared)
     {
-        var h = new Harness(540, 960);
+        var h = new Harness(1080, 1920);
         h.Context.Camera.PixelPerfect = true;
         var mesh = new Mesh();
         mesh.Vertices.AddRange([new(-20, -20), new(20, -20), new(20, 20), new(-20, 20)]);
@@ -260,6 +267,13 @@ public sealed class SceneTests
         Assert.Equal(cleared, h.Renderer.Calls.Any(c => c.Kind == DrawKind.Clear));
         Assert.Contains(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles && c.Target is not null);
         Assert.Contains(h.Renderer.Calls, c => c.Kind == DrawKind.Target);
+
+        // Drawn on the window itself, at the reference size, the same holds.
+        h.Renderer.ScreenSize = (540, 960);
+        h.Frame();
+        Assert.Equal(cleared, h.Renderer.Calls.Any(c => c.Kind == DrawKind.Clear));
+        Assert.Contains(h.Renderer.Calls, c => c.Kind == DrawKind.Triangles && c.Layer == DrawLayer.World && c.Target is null);
+        Assert.DoesNotContain(h.Renderer.Calls, c => c.Kind == DrawKind.Target);
     }
 
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>

@@ -49,4 +49,17 @@ public interface IRenderer
 
     /// <summary>Restricts drawing to a rectangle of the current target, or lifts the restriction.</summary>
     void SetClip(PixelRect? clip);
+
+    /// <summary>
+    /// Says what the calls after it draw: the world, or the canvas over it. Drawing does not change with it; a
+    /// recording renderer keeps it with each call, since the world is not always drawn into a target of its own.
+    /// </summary>
+    void BeginLayer(DrawLayer layer) { }
+}
+
+/// <summary>What a frame's calls draw, in the order the host draws them.</summary>
+public enum DrawLayer
+{
+    World,
+    Canvas,
 }

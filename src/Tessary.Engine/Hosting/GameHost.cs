@@ -73,6 +73,7 @@ public sealed class GameHost
         (int w, int h) = renderer.ScreenSize;
         camera.SetScreenSize(w, h);
         ctx.Canvas.SetScreenSize(w, h);
+        renderer.BeginLayer(DrawLayer.World);
         if (ctx.Canvas.FindCover())
         {
             // An opaque panel over the whole window hides the world: it is neither gathered nor drawn.
@@ -80,7 +81,6 @@ public sealed class GameHost
         }
         else if (camera.PixelPerfect)
         {
-            RenderTargetHandle target = PixelTarget(renderer, camera.TargetSize);
             PixelRect destination = camera.TargetDestination;
             bool empty = _world.Collect(ctx.Scene, camera) == 0;
             bool opaqueClear = camera.ClearColor.A >= 1f;
@@ -90,8 +90,19 @@ public sealed class GameHost
                 // An empty world over the whole window shows only its opaque clear colour: one fill, not three.
                 renderer.Clear(camera.ClearColor);
             }
+            else if (camera.PixelScale == 1 && (opaqueClear || _world.TargetCovered))
+            {
+                // A target of the window's own size would be copied onto it pixel for pixel: the world is drawn on
+                // the window itself. That saves a window of fill and a window of memory, and a software driver no
+                // longer waits for the target to be finished before the window's own drawing can go on.
+                ReleasePixelTarget(renderer);
+                if (!_world.TargetCovered)
+                    renderer.Clear(camera.ClearColor);
+                _world.Submit(renderer);
+            }
             else
             {
+                RenderTargetHandle target = PixelTarget(renderer, camera.TargetSize);
                 renderer.BeginTarget(target);
                 // Opaque ground over the whole target draws every pixel: clearing it first is a window for nothing.
                 if (!_world.TargetCovered)
@@ -112,6 +123,7 @@ public sealed class GameHost
             renderer.Clear(camera.ClearColor);
             _world.Draw(renderer, ctx.Scene, camera);
         }
+        renderer.BeginLayer(DrawLayer.Canvas);
         ctx.Canvas.Draw();
     }
 

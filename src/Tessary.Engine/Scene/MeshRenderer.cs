@@ -11,8 +11,11 @@ namespace Tessary.Engine.Scene;
 /// </summary>
 public sealed class Mesh
 {
-    /// <summary>Triangles per run: fine enough to skip most of a large ground, coarse enough to test cheaply.</summary>
-    internal const int RunTriangles = 16;
+    /// <summary>
+    /// Triangles per run: one quad, so a ground of small tiles sends only the tiles that reach the view. Testing a
+    /// run's bounds costs far less than the driver's setting up of the two triangles it saves.
+    /// </summary>
+    internal const int RunTriangles = 2;
 
     private Run[] _runs = [];
     private int _runCount;

@@ -19,7 +19,8 @@ public readonly record struct DrawCall(
     PixelRect? Clip = null,
     RenderTargetHandle? Target = null,
     PixelRect Destination = default,
-    bool Opaque = false);
+    bool Opaque = false,
+    DrawLayer Layer = DrawLayer.Canvas);
 
 /// <summary>
 /// A renderer that draws nothing and remembers every call, for tests and benchmarks. Text metrics are
@@ -51,6 +52,13 @@ public sealed class RecordingRenderer : IRenderer
     public IReadOnlyDictionary<int, (int Width, int Height)> Targets => _targets;
     /// <summary>How each texture made as one that can be read again reads its pixels back, by texture id.</summary>
     public IReadOnlyDictionary<int, Func<byte[]>> ReadAgain => _readAgain;
+
+    /// <summary>What the calls are drawing now, as the host last said (the canvas until it says otherwise).</summary>
+    public DrawLayer Layer { get; private set; } = DrawLayer.Canvas;
+
+    public void BeginLayer(DrawLayer layer) => Layer = layer;
+
+    private void Record(DrawCall call) => Calls.Add(call with { Layer = Layer });
 
     /// <summary>Forgets the recorded calls (textures and targets stay).</summary>
     public void Reset()
@@ -105,16 +113,16 @@ public sealed class RecordingRenderer : IRenderer
         if (!_targets.ContainsKey(target.Id))
             throw new InvalidOperationException($"Render target {target.Id} does not exist.");
         _current = target;
-        Calls.Add(new DrawCall(DrawKind.BeginTarget, Target: target));
+        Record(new DrawCall(DrawKind.BeginTarget, Target: target));
     }
 
     public void EndTarget()
     {
         _current = null;
-        Calls.Add(new DrawCall(DrawKind.EndTarget));
+        Record(new DrawCall(DrawKind.EndTarget));
     }
 
-    public void Clear(Color color) => Calls.Add(new DrawCall(DrawKind.Clear, Color: color, Target: _current));
+    public void Clear(Color color) => Record(new DrawCall(DrawKind.Clear, Color: color, Target: _current));
 
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vertex> vertices)
     {
@@ -123,14 +131,14 @@ public sealed class RecordingRenderer : IRenderer
         int start = Vertices.Count;
         foreach (Vertex v in vertices)
             Vertices.Add(v);
-        Calls.Add(new DrawCall(DrawKind.Triangles, texture, start, vertices.Length, Clip: CurrentClip, Target: _current));
+        Record(new DrawCall(DrawKind.Triangles, texture, start, vertices.Length, Clip: CurrentClip, Target: _current));
     }
 
     public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false) =>
-        Calls.Add(new DrawCall(DrawKind.Target, Target: target, Destination: destination, Clip: CurrentClip, Opaque: opaque));
+        Record(new DrawCall(DrawKind.Target, Target: target, Destination: destination, Clip: CurrentClip, Opaque: opaque));
 
     public void DrawText(string text, Vector2 position, float size, Color color, bool bold) =>
-        Calls.Add(new DrawCall(DrawKind.Text, Text: text, Position: position, Size: size, Color: color, Bold: bold, Clip: CurrentClip, Target: _current));
+        Record(new DrawCall(DrawKind.Text, Text: text, Position: position, Size: size, Color: color, Bold: bold, Clip: CurrentClip, Target: _current));
 
     public Vector2 MeasureText(string text, float size, bool bold)
     {
@@ -143,7 +151,7 @@ public sealed class RecordingRenderer : IRenderer
         if (CurrentClip == clip)
             return;
         CurrentClip = clip;
-        Calls.Add(new DrawCall(DrawKind.Clip, Clip: clip, Target: _current));
+        Record(new DrawCall(DrawKind.Clip, Clip: clip, Target: _current));
     }
 
     public IEnumerable<DrawCall> Texts => Calls.Where(c => c.Kind == DrawKind.Text);

@@ -121,7 +121,7 @@ public abstract class FlowTest : CannedServerTest
     {
         RecordingRenderer r = Host.Renderer;
         var fills = new List<Vertex>();
-        foreach (DrawCall call in r.Calls.Where(c => c.Kind == DrawKind.Triangles && c.Target is null && c.Texture == TextureHandle.White))
+        foreach (DrawCall call in r.Calls.Where(c => c.Kind == DrawKind.Triangles && c.Layer == DrawLayer.Canvas && c.Texture == TextureHandle.White))
             fills.AddRange(r.VerticesOf(call).ToArray());
         return fills;
     }
@@ -168,7 +168,7 @@ public abstract class FlowTest : CannedServerTest
         double area = 0;
         foreach (DrawCall call in r.Calls)
         {
-            if (call.Kind != DrawKind.Triangles || call.Target is not null || !r.Textures.TryGetValue(call.Texture.Id, out var size) || size.Width * size.Height <= 16)
+            if (call.Kind != DrawKind.Triangles || call.Layer != DrawLayer.Canvas || !r.Textures.TryGetValue(call.Texture.Id, out var size) || size.Width * size.Height <= 16)
                 continue;
             ReadOnlySpan<Vertex> v = r.VerticesOf(call);
             for (int i = 0; i + 2 < v.Length; i += 3)
@@ -187,7 +187,7 @@ public abstract class FlowTest : CannedServerTest
         var seen = new List<string>();
         foreach (DrawCall call in r.Calls)
         {
-            if (call.Kind != DrawKind.Triangles || call.Target is not null || !r.Textures.ContainsKey(call.Texture.Id))
+            if (call.Kind != DrawKind.Triangles || call.Layer != DrawLayer.Canvas || !r.Textures.ContainsKey(call.Texture.Id))
                 continue;
             ReadOnlySpan<Vertex> v = r.VerticesOf(call);
             for (int i = 0; i + 2 < v.Length; i += 3)
@@ -205,7 +205,7 @@ public abstract class FlowTest : CannedServerTest
         var seen = new List<string>();
         foreach (DrawCall call in r.Calls)
         {
-            if (call.Kind != DrawKind.Triangles || call.Target is null || !r.Textures.ContainsKey(call.Texture.Id))
+            if (call.Kind != DrawKind.Triangles || call.Layer != DrawLayer.World || !r.Textures.ContainsKey(call.Texture.Id))
                 continue;
             ReadOnlySpan<Vertex> v = r.VerticesOf(call);
             for (int i = 0; i + 2 < v.Length; i += 3)

@@ -27,7 +27,7 @@ public sealed class PlacementFlowTests : FlowTest
     private bool WorldTinted(Func<Color, bool> ghost)
     {
         RecordingRenderer r = Host.Renderer;
-        foreach (DrawCall call in r.Calls.Where(c => c.Kind == DrawKind.Triangles && c.Target is not null))
+        foreach (DrawCall call in r.Calls.Where(c => c.Kind == DrawKind.Triangles && c.Layer == DrawLayer.World))
             foreach (Vertex v in r.VerticesOf(call))
                 if (ghost(v.Color))
                     return true;
