@@ -148,8 +148,46 @@ internal sealed unsafe class RaylibFont : IDisposable
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         DropGlyphImages(font);
-        _bakes[slot] = new Bake(font);
+        _bakes[slot] = new Bake(font) { WhiteTexel = WhiteCorner(font.Texture) };
         return true;
+    }
+
+    /// <summary>
+    /// Where in an atlas of this face a fill can sample plain white, or null when it has no such place: a panel's
+    /// fill then shares the text's texture, and the driver is not handed a new texture between a label and its box.
+    /// </summary>
+    public Vector2? WhiteTexel(uint textureId)
+    {
+        foreach (Bake? bake in _bakes)
+            if (bake is not null && bake.TextureId == textureId)
+                return bake.WhiteTexel;
+        return null;
+    }
+
+    /// <summary>
+    /// The middle of the 3 × 3 white block raylib paints in the bottom-right corner of each atlas it generates (for
+    /// shapes to be drawn with the text's texture), in texture coordinates; read back from the baked atlas, so a
+    /// build that paints none leaves fills on their own texture rather than in a glyph's pixels. Bilinear filtering
+    /// at the middle of the block reads only its white.
+    /// </summary>
+    private static Vector2? WhiteCorner(Texture2D texture)
+    {
+        Image image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha || image.Width < 3 || image.Height < 3)
+                return null;
+            byte* pixels = (byte*)image.Data;
+            for (int y = image.Height - 3; y < image.Height; y++)
+                for (int x = image.Width - 3; x < image.Width; x++)
+                    if (pixels[(y * image.Width + x) * 2] != 255 || pixels[(y * image.Width + x) * 2 + 1] != 255)
+                        return null;
+            return new Vector2((image.Width - 1.5f) / image.Width, (image.Height - 1.5f) / image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>
@@ -236,6 +274,7 @@ internal sealed unsafe class RaylibFont : IDisposable
         public readonly int TextureHeight;
         public readonly GlyphMetrics[] Glyphs;
         public readonly Dictionary<int, int> Index = [];
+        public Vector2? WhiteTexel { get; init; }
 
         public Bake(Font font)
         {

@@ -236,10 +236,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (vertices.Length % 3 != 0) throw new ArgumentException($"Triangles need a multiple of three vertices, not {vertices.Length}.", nameof(vertices));
         uint id = texture == TextureHandle.White ? _whiteId : Resident(texture);
         if (id == 0) return;
+        // A fill after text samples the white of the text's atlas: one texture for a label and the box behind it.
+        Vector2? white = null;
+        if (texture == TextureHandle.White && _boundWhite is { } texel)
+            (id, white) = (_bound, texel);
         while (!vertices.IsEmpty)
         {
             int n = Math.Min(vertices.Length, MaxVerticesPerChunk);
-            Submit(id, vertices[..n]);
+            Submit(id, vertices[..n], white);
             vertices = vertices[n..];
         }
     }
@@ -322,18 +326,28 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             new(new(x0, y0), new(u0, v0), color), new(new(x0, y1), new(u0, v1), color), new(new(x1, y1), new(u1, v1), color),
             new(new(x0, y0), new(u0, v0), color), new(new(x1, y1), new(u1, v1), color), new(new(x1, y0), new(u1, v0), color),
         ];
-        Submit(textureId, quad);
+        Submit(textureId, quad, null);
     }
 
-    private static void Submit(uint textureId, ReadOnlySpan<Vertex> vertices)
+    /// <summary>The texture the last triangles were sent with, and where it is plain white (a font atlas's corner).</summary>
+    private uint _bound;
+    private Vector2? _boundWhite;
+
+    /// <summary>Sends triangles to the batch, every vertex sampling <paramref name="uv"/> when one is given.</summary>
+    private void Submit(uint textureId, ReadOnlySpan<Vertex> vertices, Vector2? uv)
     {
+        if (textureId != _bound)
+        {
+            _bound = textureId;
+            _boundWhite = _regular.WhiteTexel(textureId) ?? _bold.WhiteTexel(textureId);
+        }
         // Everything goes through raylib's quad mode, its own path for textured drawing: switching the batch
         // between modes resets the draw's texture. A triangle is a quad with its last corner repeated, and two
         // triangles that share a diagonal (a, b, c), (a, c, d) are the quad (a, b, c, d) raylib splits the same way.
         Rlgl.CheckRenderBatchLimit(vertices.Length / 3 * 4 + 4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Quads);
-        var emitter = new Emitter();
+        var emitter = new Emitter(uv);
         int i = 0;
         while (i < vertices.Length)
         {
@@ -361,8 +375,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Sends vertices to the batch, setting the colour only when it changes.</summary>
-    private struct Emitter
+    private struct Emitter(Vector2? uv)
     {
+        private readonly bool _fixedUv = uv.HasValue;
+        private readonly Vector2 _uv = uv.GetValueOrDefault();
         private uint _rgba;
         private bool _colorSet;
 
@@ -376,7 +392,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _rgba = rgba;
                 _colorSet = true;
             }
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Vector2 at = _fixedUv ? _uv : v.Uv;
+            Rlgl.TexCoord2f(at.X, at.Y);
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
     }
