@@ -61,7 +61,7 @@ SCREENS = {
 }
 # The windows of area each screen lays a frame, as the headless fill tests hold them (WorldFillTests and the fill
 # tests of the opening, the battle and the map): the bare window lays as much for the same-fill comparison.
-FILL = {"opening": 2.7, "village": 1.8, "region": 1.9, "map": 3.2, "battle": 3.1}
+FILL = {"opening": 2.7, "village": 1.7, "region": 1.3, "map": 3.2, "battle": 3.1}
 # Frames a scripted run may spend reaching its screen, on top of the frames measured there.
 SCRIPT_FRAMES = 900
 # The frames after the first that make an unscripted screen's first opening.

@@ -248,7 +248,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false)
+    public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false) =>
+        DrawTarget(target, new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), opaque);
+
+    public void DrawTarget(RenderTargetHandle target, Vector2 corner, bool opaque)
+    {
+        var t = Target(target).Texture;
+        DrawTarget(target, new Rectangle(corner.X, corner.Y, t.Width, t.Height), opaque);
+    }
+
+    private void DrawTarget(RenderTargetHandle target, Rectangle destination, bool opaque)
     {
         var t = Target(target).Texture;
         if (opaque)
@@ -258,8 +267,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DisableColorBlend();
         }
         // Render textures are stored bottom-up: the top of the picture is at v = 1.
-        EmitQuad(t.Id, t.Width, t.Height, new Rectangle(0, t.Height, t.Width, -t.Height),
-            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), EColor.White);
+        EmitQuad(t.Id, t.Width, t.Height, new Rectangle(0, t.Height, t.Width, -t.Height), destination, EColor.White);
         if (opaque)
         {
             Rlgl.DrawRenderBatchActive();

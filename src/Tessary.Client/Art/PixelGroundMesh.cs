@@ -99,7 +99,7 @@ public sealed class PixelGroundMesh(TerrainArt terrain) : Component
                 Mesh mesh = Build(batch, tile, page.Width, page.Height, YDown);
                 mesh.Name = "Authored terrain " + tile;
                 Node child = Node.CreateChild(mesh.Name);
-                _made.Add(child.Add(new MeshRenderer { Mesh = mesh, Texture = page.Texture, SortingOrder = order }));
+                _made.Add(child.Add(new MeshRenderer { Mesh = mesh, Texture = page.Texture, SortingOrder = order, Still = true }));
             }
         }
         finally

@@ -41,6 +41,12 @@ public interface IRenderer
     /// </summary>
     void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false);
 
+    /// <summary>
+    /// Draws a render target's picture pixel for pixel with its top-left corner at <paramref name="corner"/>, which
+    /// may fall between pixels: point-sampled, each pixel shows the picture's pixel under its centre.
+    /// </summary>
+    void DrawTarget(RenderTargetHandle target, Vector2 corner, bool opaque);
+
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float size, Color color, bool bold);
 

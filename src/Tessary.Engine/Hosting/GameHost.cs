@@ -33,6 +33,9 @@ public sealed class GameHost
     /// <summary>World renderers gathered in the last frame, those wholly outside the view left out; none when hidden.</summary>
     public int LastRendererCount => _world.Submitted;
 
+    /// <summary>Times the still ground under the world was drawn into its picture.</summary>
+    public int GroundRedraws => _world.GroundRedraws;
+
     /// <summary>Whether the game waits for a server reply or other work off the frame; false for a game that says neither.</summary>
     public bool ReplyAwaited => _game is IAwaitsReplies { ReplyAwaited: true };
 
@@ -77,12 +80,13 @@ public sealed class GameHost
         if (ctx.Canvas.FindCover())
         {
             // An opaque panel over the whole window hides the world: it is neither gathered nor drawn.
-            _world.Clear();
+            _world.Hide(renderer);
         }
         else if (camera.PixelPerfect)
         {
             PixelRect destination = camera.TargetDestination;
             bool empty = _world.Collect(ctx.Scene, camera) == 0;
+            _world.Prepare(renderer, camera);
             bool opaqueClear = camera.ClearColor.A >= 1f;
             bool covers = opaqueClear && destination.X <= 0 && destination.Y <= 0 && destination.Right >= w && destination.Bottom >= h;
             if (empty && covers)

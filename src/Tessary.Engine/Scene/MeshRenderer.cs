@@ -39,8 +39,15 @@ public sealed class Mesh
 
     public int TriangleCount => Indices.Count / 3;
 
-    /// <summary>Says the vertices moved in place, so the bounds are worked out again before the next draw.</summary>
-    public void Changed() => _boundsIndices = -1;
+    /// <summary>Says the vertices (or their colours or texture coordinates) changed in place: bounds and pictures of it are made again.</summary>
+    public void Changed()
+    {
+        _boundsIndices = -1;
+        Version++;
+    }
+
+    /// <summary>Counts the changes told by <see cref="Changed"/>.</summary>
+    public int Version { get; private set; }
 
     public void Clear()
     {
@@ -133,6 +140,12 @@ public sealed class MeshRenderer : Renderer
     public Mesh? Mesh { get; set; }
     public TextureHandle Texture { get; set; } = TextureHandle.White;
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>
+    /// The mesh stays as it is while drawn, changed only through <see cref="Mesh.Changed"/> or replaced: when it is
+    /// among the first things drawn, it may come from a picture kept between frames.
+    /// </summary>
+    public bool Still { get; set; }
 
     /// <summary>
     /// A rectangle in the node's units that opaque pixels fill wholly, by this mesh and the ground laid with it, or

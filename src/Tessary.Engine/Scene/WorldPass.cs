@@ -44,6 +44,9 @@ internal sealed class WorldPass
     private int _bucketsUsed;
     private int _sequence;
     private float _targetWidth, _targetHeight;
+    private readonly StillGround _ground = new();
+    private readonly List<(Renderer, Matrix3x2)> _leading = [];
+    private bool _groundReady;
 
     public TriangleBatch Batch { get; } = new();
     public IRenderer Renderer { get; private set; } = null!;
@@ -54,6 +57,8 @@ internal sealed class WorldPass
 
     public void Draw(IRenderer renderer, Node root, Camera camera)
     {
+        // Outside pixel mode the world's origin need not fall on whole pixels: the ground is drawn as it is.
+        _ground.Release(renderer);
         Collect(root, camera);
         Submit(renderer);
     }
@@ -70,18 +75,50 @@ internal sealed class WorldPass
         _bucketsUsed = 0;
         _sequence = 0;
         TargetCovered = false;
+        _groundReady = false;
         Bucket top = Rent();
         Collect(root, top, isGroupRoot: false);
         return _renderers.Count;
     }
 
-    /// <summary>Forgets what was gathered: the world was hidden this frame.</summary>
-    public void Clear()
+    /// <summary>
+    /// Between <see cref="Collect(Node, Camera)"/> and the target being begun: lets the still meshes the world is
+    /// drawn on come from their picture, drawing it first if it must (a target of its own, which cannot be begun
+    /// inside the pixel target). The picture covers the target opaquely.
+    /// </summary>
+    public void Prepare(IRenderer renderer, Camera camera)
+    {
+        _leading.Clear();
+        if (_bucketsUsed > 0)
+        {
+            Bucket top = _buckets[0];
+            Array.Sort(top.Items, 0, top.Count, ItemOrder.Instance);
+            for (int i = 0; i < top.Count; i++)
+            {
+                int index = top.Items[i].Index;
+                if (index < 0 || _renderers[index] is not MeshRenderer { Still: true, Mesh: not null })
+                    break;
+                _leading.Add((_renderers[index], _matrices[index]));
+            }
+        }
+        _ground.Prepare(this, renderer, camera, _leading);
+        _groundReady = true;
+        if (_ground.Count > 0)
+            TargetCovered = true;
+    }
+
+    /// <summary>Times the still ground's picture was drawn.</summary>
+    public int GroundRedraws => _ground.Redraws;
+
+    /// <summary>Forgets what was gathered and lets the ground's picture go: the world was hidden this frame.</summary>
+    public void Hide(IRenderer renderer)
     {
         _renderers.Clear();
         _matrices.Clear();
         _bucketsUsed = 0;
         TargetCovered = false;
+        _groundReady = false;
+        _ground.Release(renderer);
     }
 
     /// <summary>Draws what the last <see cref="Collect(Node, Camera)"/> gathered.</summary>
@@ -90,8 +127,34 @@ internal sealed class WorldPass
         Renderer = renderer;
         Batch.Begin(renderer);
         if (_bucketsUsed > 0)
-            Emit(_buckets[0]);
+        {
+            int skip = 0;
+            if (_groundReady && _ground.Picture is { } picture)
+            {
+                renderer.DrawTarget(picture, _ground.Corner, opaque: true);
+                skip = _ground.Count;
+            }
+            Emit(_buckets[0], skip);
+        }
         Batch.Flush();
+    }
+
+    /// <summary>Runs <paramref name="draw"/>'s renderers into a picture of <paramref name="size"/>, culled to it rather than to the target.</summary>
+    internal void DrawInto(IRenderer renderer, (int Width, int Height) size, Action draw)
+    {
+        (float w, float h) = (_targetWidth, _targetHeight);
+        (_targetWidth, _targetHeight) = (size.Width, size.Height);
+        Renderer = renderer;
+        try
+        {
+            Batch.Begin(renderer);
+            draw();
+            Batch.Flush();
+        }
+        finally
+        {
+            (_targetWidth, _targetHeight) = (w, h);
+        }
     }
 
     /// <summary>True when a quad's four corners lie wholly to one side of the target.</summary>
@@ -164,10 +227,10 @@ internal sealed class WorldPass
             Collect(children[i], bucket, isGroupRoot: false);
     }
 
-    private void Emit(Bucket bucket)
+    private void Emit(Bucket bucket, int skip = 0)
     {
         Array.Sort(bucket.Items, 0, bucket.Count, ItemOrder.Instance);
-        for (int i = 0; i < bucket.Count; i++)
+        for (int i = skip; i < bucket.Count; i++)
         {
             int index = bucket.Items[i].Index;
             if (index < 0)

@@ -5,7 +5,11 @@ namespace Tessary.Engine.Testing;
 
 public enum DrawKind { Clear, Triangles, Target, Text, Clip, BeginTarget, EndTarget }
 
-/// <summary>One recorded call. Triangle vertices live in <see cref="RecordingRenderer.Vertices"/> from <see cref="VertexStart"/>.</summary>
+/// <summary>
+/// One recorded call. Triangle vertices live in <see cref="RecordingRenderer.Vertices"/> from <see cref="VertexStart"/>.
+/// <see cref="Target"/> is the target drawn into, or for a drawn target the one whose picture is drawn; that one is
+/// drawn <see cref="Into"/> a target (the screen when none).
+/// </summary>
 public readonly record struct DrawCall(
     DrawKind Kind,
     TextureHandle Texture = default,
@@ -20,7 +24,8 @@ public readonly record struct DrawCall(
     RenderTargetHandle? Target = null,
     PixelRect Destination = default,
     bool Opaque = false,
-    DrawLayer Layer = DrawLayer.Canvas);
+    DrawLayer Layer = DrawLayer.Canvas,
+    RenderTargetHandle? Into = null);
 
 /// <summary>
 /// A renderer that draws nothing and remembers every call, for tests and benchmarks. Text metrics are
@@ -134,8 +139,16 @@ public sealed class RecordingRenderer : IRenderer
         Record(new DrawCall(DrawKind.Triangles, texture, start, vertices.Length, Clip: CurrentClip, Target: _current));
     }
 
+    /// <summary>Recorded as a target call whose destination is the picture's rectangle rounded to pixels, its corner as <see cref="DrawCall.Position"/>.</summary>
+    public void DrawTarget(RenderTargetHandle target, Vector2 corner, bool opaque)
+    {
+        (int w, int h) = _targets.TryGetValue(target.Id, out var size) ? size : throw new InvalidOperationException($"Render target {target.Id} does not exist.");
+        var destination = new PixelRect((int)MathF.Round(corner.X), (int)MathF.Round(corner.Y), w, h);
+        Record(new DrawCall(DrawKind.Target, Target: target, Destination: destination, Position: corner, Clip: CurrentClip, Opaque: opaque, Into: _current));
+    }
+
     public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false) =>
-        Record(new DrawCall(DrawKind.Target, Target: target, Destination: destination, Clip: CurrentClip, Opaque: opaque));
+        Record(new DrawCall(DrawKind.Target, Target: target, Destination: destination, Clip: CurrentClip, Opaque: opaque, Into: _current));
 
     public void DrawText(string text, Vector2 position, float size, Color color, bool bold) =>
         Record(new DrawCall(DrawKind.Text, Text: text, Position: position, Size: size, Color: color, Bold: bold, Clip: CurrentClip, Target: _current));
@@ -168,7 +181,8 @@ public sealed class RecordingRenderer : IRenderer
     /// </summary>
     public double FilledArea(DrawCall call)
     {
-        (int w, int h) = call.Target is { } target && _targets.TryGetValue(target.Id, out var size) ? size : ScreenSize;
+        RenderTargetHandle? drawnIn = call.Kind == DrawKind.Target ? call.Into : call.Target;
+        (int w, int h) = drawnIn is { } target && _targets.TryGetValue(target.Id, out var size) ? size : ScreenSize;
         var bounds = new PixelRect(0, 0, w, h);
         switch (call.Kind)
         {

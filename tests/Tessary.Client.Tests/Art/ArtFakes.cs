@@ -29,6 +29,7 @@ internal sealed class TextureCountingRenderer : IRenderer
     public void Clear(Color color) { }
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vertex> vertices) { }
     public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false) { }
+    public void DrawTarget(RenderTargetHandle target, Vector2 corner, bool opaque) { }
     public void DrawText(string text, Vector2 position, float size, Color color, bool bold) { }
     public Vector2 MeasureText(string text, float size, bool bold) => Vector2.Zero;
     public void SetClip(PixelRect? clip) { }

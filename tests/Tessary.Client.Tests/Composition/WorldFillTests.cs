@@ -6,8 +6,8 @@ namespace Tessary.Client.Tests.Composition;
 
 /// <summary>
 /// The village and a region as the window shows them to a signed-in player with no panel open: the world, drawn on
-/// the window itself at the reference size, and the HUD over it. The ground is laid once, the land beyond the map or
-/// the grove only where nothing covers it, and the window under the opaque ground is not cleared.
+/// the window itself at the reference size, and the HUD over it. The still ground is laid once, from its picture,
+/// and the window under it is not cleared.
 /// </summary>
 public sealed class WorldFillTests : ShippedGameTest
 {
@@ -27,9 +27,9 @@ public sealed class WorldFillTests : ShippedGameTest
         Game.Kit.ClosePanel();
         Host.RunFrames(5);
 
-        // The ground with the footpaths, the houses and trees and the HUD: about 1.8 windows, where the target's
-        // clear, a meadow under the grove floor, a black clear under the target and the target made 5.8.
-        AssertNothingCleared(1.0, 2.1);
+        // The ground's picture, the footpaths, houses and trees on it and the HUD: about 1.7 windows, where the
+        // ground's layers of tiles, a meadow under the grove floor, the target's clears and the target made 5.8.
+        AssertNothingCleared(1.0, 2.0);
     }
 
     [Fact]
@@ -40,16 +40,21 @@ public sealed class WorldFillTests : ShippedGameTest
         Game.Kit.ClosePanel();
         Host.RunFrames(5);
 
-        // The ground with its water, paths and patches and the HUD: about 1.9 windows, where the target's clear, the
-        // land beyond laid under the whole map, a black clear and the target made 5.9.
-        AssertNothingCleared(1.0, 2.2);
+        // The ground's picture (its water, paths and patches in it), what stands on it and the HUD: about 1.3
+        // windows, where the ground's layers of tiles, the land beyond laid under the whole map, the target's clears
+        // and the target made 5.9.
+        AssertNothingCleared(1.0, 1.6);
     }
 
     private void AssertNothingCleared(double least, double most)
     {
         RecordingRenderer drawn = Host.Renderer;
         Assert.True(Host.Host.LastRendererCount > 0, "the world is drawn");
-        Assert.DoesNotContain(drawn.Calls, c => c.Kind is DrawKind.Clear or DrawKind.Target or DrawKind.BeginTarget);
+        Assert.DoesNotContain(drawn.Calls, c => c.Kind is DrawKind.Clear or DrawKind.BeginTarget);
+        // The still ground comes from its picture, laid opaque over the whole window; what stands on it is drawn.
+        DrawCall ground = Assert.Single(drawn.Calls, c => c.Kind == DrawKind.Target);
+        Assert.True(ground.Opaque);
+        Assert.Equal(Window, drawn.FilledArea(ground));
         Assert.Contains(drawn.Calls, c => c.Kind == DrawKind.Triangles && c.Layer == DrawLayer.World);
         Assert.InRange(drawn.FilledArea(), least * Window, most * Window);
     }

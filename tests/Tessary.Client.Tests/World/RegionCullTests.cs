@@ -44,13 +44,21 @@ public sealed class RegionCullTests
         public IEnumerable<MeshRenderer> Meshes() =>
             _view.Node.Children.Where(IsGround).SelectMany(n => n.Children).Select(n => n.Renderer).OfType<MeshRenderer>();
 
-        /// <summary>Draws a frame with the camera on a cell point (y down); returns what it sent.</summary>
+        /// <summary>
+        /// Draws a frame with the camera on a cell point (y down); returns what it sent, in target pixels: the ground
+        /// is sent into its picture, which is then laid with its corner where the frame says.
+        /// </summary>
         public ReadOnlySpan<Vertex> Frame(Vector2 cell)
         {
             Camera.Position = RegionRenderer.Project(cell);
             Renderer.Reset();
             Host.RunFrame(1f / 60f, _input);
-            return Renderer.Vertices.ToArray();
+            Vector2 corner = Renderer.Calls.Single(c => c.Kind == DrawKind.Target).Position;
+            var sent = new List<Vertex>();
+            foreach (DrawCall call in Renderer.Calls.Where(c => c.Kind == DrawKind.Triangles))
+                foreach (Vertex v in Renderer.VerticesOf(call))
+                    sent.Add(call.Target is null ? v : v with { Position = v.Position + corner });
+            return sent.ToArray();
         }
 
         public void Start(EngineContext engine) { }

@@ -140,6 +140,7 @@ public sealed class ResourceTests : IDisposable
         public void Clear(Color color) => throw new NotSupportedException();
         public void DrawTriangles(TextureHandle texture, ReadOnlySpan<Vertex> vertices) => throw new NotSupportedException();
         public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false) => throw new NotSupportedException();
+        public void DrawTarget(RenderTargetHandle target, System.Numerics.Vector2 corner, bool opaque) => throw new NotSupportedException();
         public void DrawText(string text, Vector2 position, float size, Color color, bool bold) => throw new NotSupportedException();
         public Vector2 MeasureText(string text, float size, bool bold) => throw new NotSupportedException();
         public void SetClip(PixelRect? clip) => throw new NotSupportedException();
