@@ -33,14 +33,23 @@ public sealed class TravelDiscGraphic : Graphic
     }
 
     /// <summary>
-    /// Segment i from angle 2πi/48 to 2π(i + 1)/48: outer at both angles, then inner at both, around the
-    /// rectangle's centre; the outer radius is half the smaller side, the inner 3 less for a ring, 0 for a disc.
+    /// Segment i from angle 2πi/48 to 2π(i + 1)/48 around the rectangle's centre; the outer radius is half the
+    /// smaller side. A ring's segment is a quad, outer at both angles then inner (3 less) at both. A disc's
+    /// segments go two to a quad, the centre and three outer points: the renderer splits a quad along its first
+    /// diagonal, into exactly the two segments' triangles, where a quad a segment would send a flat second triangle.
     /// </summary>
     internal static IEnumerable<(Vector2, Vector2, Vector2, Vector2)> Quads(UiRect rect, bool ring)
     {
         float outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
         float inner = ring ? MathF.Max(0f, outer - RingWidth) : 0f;
         Vector2 centre = rect.Center;
+        Vector2 Outer(int i) => centre + new Vector2(MathF.Cos(MathF.Tau * i / Segments), MathF.Sin(MathF.Tau * i / Segments)) * outer;
+        if (!ring)
+        {
+            for (int i = 0; i < Segments; i += 2)
+                yield return (centre, Outer(i), Outer(i + 1), Outer(i + 2));
+            yield break;
+        }
         for (int i = 0; i < Segments; i++)
         {
             float a0 = MathF.Tau * i / Segments, a1 = MathF.Tau * (i + 1) / Segments;

@@ -67,25 +67,45 @@ public sealed class MapGraphicsTests
         Assert.Empty(RegionMapTerrain.Cells(new RegionArea { width = 0, height = 4 }, new UiRect(0, 0, 10, 10)));
     }
 
-    [Theory]
-    [InlineData(true, 7f, 4f)]
-    [InlineData(false, 7f, 0f)]
-    public void A_disc_is_48_segments_around_the_centre_and_a_ring_is_three_units_wide(bool ring, float outer, float inner)
+    [Fact]
+    public void A_ring_is_48_segments_three_units_wide_around_the_centre()
     {
-        var quads = TravelDiscGraphic.Quads(new UiRect(3, 5, 14, 20), ring).ToList();
+        var quads = TravelDiscGraphic.Quads(new UiRect(3, 5, 14, 20), ring: true).ToList();
         var centre = new Vector2(10, 15);
 
         Assert.Equal(48, quads.Count);
         Assert.All(quads, q =>
         {
-            Assert.Equal(outer, Vector2.Distance(q.Item1, centre), 4);
-            Assert.Equal(outer, Vector2.Distance(q.Item2, centre), 4);
-            Assert.Equal(inner, Vector2.Distance(q.Item3, centre), 4);
-            Assert.Equal(inner, Vector2.Distance(q.Item4, centre), 4);
+            Assert.Equal(7f, Vector2.Distance(q.Item1, centre), 4);
+            Assert.Equal(7f, Vector2.Distance(q.Item2, centre), 4);
+            Assert.Equal(4f, Vector2.Distance(q.Item3, centre), 4);
+            Assert.Equal(4f, Vector2.Distance(q.Item4, centre), 4);
         });
         Assert.Equal(new Vector2(17, 15), quads[0].Item1);
         // Segments meet: each ends where the next begins, and the last closes on the first.
         for (int i = 0; i < 48; i++)
             Assert.True(Vector2.Distance(quads[i].Item2, quads[(i + 1) % 48].Item1) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_disc_is_the_same_48_segments_two_to_a_quad_split_at_the_centre()
+    {
+        var quads = TravelDiscGraphic.Quads(new UiRect(3, 5, 14, 20), ring: false).ToList();
+        var centre = new Vector2(10, 15);
+
+        Assert.Equal(24, quads.Count);
+        // Split along (a, c), quad (a, b, c, d) is the triangles (a, b, c) and (a, c, d): segments 2k and 2k + 1.
+        var rim = new List<Vector2>();
+        foreach ((Vector2 a, Vector2 b, Vector2 c, Vector2 d) in quads)
+        {
+            Assert.Equal(centre, a);
+            Assert.All(new[] { b, c, d }, p => Assert.Equal(7f, Vector2.Distance(p, centre), 4));
+            rim.Add(b);
+            rim.Add(c);
+            Assert.True(Vector2.Distance(d, quads[(rim.Count / 2) % 24].Item2) < 1e-4f);
+        }
+        Assert.Equal(new Vector2(17, 15), rim[0]);
+        for (int i = 0; i < 48; i++)
+            Assert.Equal(MathF.Tau * i / 48, MathF.Atan2(rim[i].Y - 15, rim[i].X - 10) is var t && t < -1e-4f ? t + MathF.Tau : t, 3);
     }
 }

@@ -188,12 +188,20 @@ public sealed class DungeonPlayTests
         Assert.Equal(2, view.ViewedRun!.revision);
     }
 
-    // Frames at a quarter second until the condition holds, for at most a minute of game time.
+    // Frames at a quarter second until the condition holds. A frame while a reply is awaited moves no game time: on a
+    // busy machine the loopback reply can take longer than the frames a minute of game time makes.
     private static void Frames(AdventureRig a, Func<bool> condition, string description)
     {
-        for (int i = 0; i < 240 && !condition(); i++)
-            a.Pass(0.25);
-        Assert.True(condition(), "Gave up waiting for " + description + ".");
+        float frame = a.Rig.Host.FrameSeconds;
+        a.Rig.Host.FrameSeconds = 0.25f;
+        try
+        {
+            a.Until(condition, description);
+        }
+        finally
+        {
+            a.Rig.Host.FrameSeconds = frame;
+        }
     }
 
     private const string Entity = "/api/adventure/entity/run/run-1?revision=1&definitionId=garden&definitionRevision=1";
