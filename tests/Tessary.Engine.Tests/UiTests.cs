@@ -68,6 +68,27 @@ public sealed class UiTests
         return (h, scroll, content.RectComponent!);
     }
 
+    [Fact]
+    public void What_a_list_has_scrolled_wholly_out_of_its_view_is_not_sent()
+    {
+        (Harness h, _, RectTransform content) = ScrollFixture(1000f);
+        foreach ((string name, float y) in new[] { ("Top", 0f), ("Edge", 190f), ("Below", 600f) })
+        {
+            Node row = Harness.Surface(content.Node, name + " row", 0, y, 300, 40, new Color(0.2f, 0.3f, 0.4f));
+            Node text = Harness.Box(row, name + " text", 10, 5, 280, 30);
+            text.Add(new Label { Text = name, FontSize = 20 });
+        }
+        h.Frame();
+        Assert.Equal(["Top", "Edge"], h.Renderer.Texts.Select(c => c.Text!).ToArray());
+        // The frame, and the two rows that reach into the view: each a quad.
+        Assert.Equal(3 * 6, h.Renderer.Calls.Where(c => c.Kind == DrawKind.Triangles).Sum(c => c.VertexCount));
+
+        // Scrolled down to it, the last row is sent and the first is not.
+        content.AnchoredPosition = new Vector2(0, 550);
+        h.Frame();
+        Assert.Equal(["Below"], h.Renderer.Texts.Select(c => c.Text!).ToArray());
+    }
+
     [Theory]
     [InlineData(500f, 120f, 120f)]
     [InlineData(500f, 900f, 300f)]

@@ -62,7 +62,7 @@ public sealed record DeskTour(int Width, int Height, (int X, int Y) Menu, (int X
         $"tap {Trials.X} {Trials.Y}",
         "wait 40",
         $"tap {Fire.X} {Fire.Y}",
-        "until Begin battle",
+        "until Before the battle",
         "wait 30",
         "key PageDown",
         "wait 10",

@@ -115,16 +115,28 @@ internal sealed class CanvasPass
             // Blending a triangle with no alpha at any corner changes no pixel: a clear layer costs no fill.
             if (a.Color.A <= 0f && b.Color.A <= 0f && c.Color.A <= 0f)
                 continue;
+            Vector2 pa = ToScreen(rect.LocalToCanvas(a.Position)), pb = ToScreen(rect.LocalToCanvas(b.Position));
+            Vector2 pc = ToScreen(rect.LocalToCanvas(c.Position));
+            // Wholly outside the clip (scrolled out of a list's view), it draws nothing: the driver need not set it up.
+            if (_clip is PixelRect clip && Outside(clip, Vector2.Min(pa, Vector2.Min(pb, pc)), Vector2.Max(pa, Vector2.Max(pb, pc))))
+                continue;
             if (!used)
             {
                 Batch.Use(texture);
                 used = true;
             }
-            Batch.Add(ToScreen(rect.LocalToCanvas(a.Position)), a.Uv, a.Color.Multiply(tint));
-            Batch.Add(ToScreen(rect.LocalToCanvas(b.Position)), b.Uv, b.Color.Multiply(tint));
-            Batch.Add(ToScreen(rect.LocalToCanvas(c.Position)), c.Uv, c.Color.Multiply(tint));
+            Batch.Add(pa, a.Uv, a.Color.Multiply(tint));
+            Batch.Add(pb, b.Uv, b.Color.Multiply(tint));
+            Batch.Add(pc, c.Uv, c.Color.Multiply(tint));
         }
     }
+
+    /// <summary>The clip drawing is restricted to now, in screen pixels; null when none.</summary>
+    internal PixelRect? Clip => _clip;
+
+    /// <summary>True when the screen box from <paramref name="min"/> to <paramref name="max"/> lies wholly outside <paramref name="clip"/>.</summary>
+    internal static bool Outside(PixelRect clip, Vector2 min, Vector2 max) =>
+        max.X < clip.X || max.Y < clip.Y || min.X > clip.Right || min.Y > clip.Bottom;
 
     public void DrawRect(RectTransform rect, UiRect local, Color color)
     {

@@ -119,7 +119,7 @@ public sealed class Label : Graphic
         if (pixelSize < 0.5f)
             return;
 
-        pass.Batch.Flush();
+        bool flushed = false;
         for (int i = 0; i < visible && i < _lines.Count; i++)
         {
             var line = _lines[i];
@@ -127,6 +127,18 @@ public sealed class Label : Graphic
                 continue;
             var local = new Vector2(r.X + (r.Width - line.Width) * h, top - i * _lineHeight);
             Vector2 at = pass.ToScreen(rect.LocalToCanvas(local));
+            // A line scrolled wholly out of the clip draws nothing (an em of margin for glyphs reaching past their box).
+            if (pass.Clip is PixelRect clip)
+            {
+                var size = new Vector2(line.Width * pass.ScaleFactor * MathF.Abs(rect.CanvasScale.X), _lineHeight * pass.ScaleFactor * MathF.Abs(rect.CanvasScale.Y));
+                if (CanvasPass.Outside(clip, at - new Vector2(pixelSize), at + size + new Vector2(pixelSize)))
+                    continue;
+            }
+            if (!flushed)
+            {
+                pass.Batch.Flush();
+                flushed = true;
+            }
             pass.Renderer.DrawText(line.Text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), pixelSize, color, _bold);
         }
 

@@ -119,7 +119,7 @@ public sealed class AdventureFlowTests : FlowTest
             "tap 390 254    # Dungeons", "wait 20", "tap 270 830    # Enter dungeon: Moss Cave", "until Enter with companion", "wait 30",
             "tap 267 663    # the first companion", "wait 10");
         Assert.Equal("Choose dungeon companion", PanelTitle);
-        Play("tap 270 568    # Enter with companion", "until RETURN GATE");
+        Play("tap 270 568    # Enter with companion", "until Earth expedition");
         // The dungeon view of the run at Moss Cave.
         Assert.True(Drew("Moss Cave") && Drew("Earth expedition"), "The entry did not lead into Moss Cave.");
 
