@@ -91,8 +91,12 @@ public sealed class ContinuousTravelTests : SeededServerTests
     {
         RegionRig r = Entered();
         r.Rig.Host.RunFrame();
+        // The reply waits a moment: a loopback reply can otherwise come back within the walk, and no batch is then
+        // in flight to be seen.
+        Server.Loopback.ReplyDelay = TimeSpan.FromMilliseconds(300);
         Walk(r, 6);
         r.Rig.Until(() => r.Screen.Travel.RegionSteering, "a batch in flight");
+        Server.Loopback.ReplyDelay = TimeSpan.Zero;
         int runs = 0;
         r.Game.Kit.QueueTravelAction(() => runs++);
         Assert.Equal(0, runs);
