@@ -249,17 +249,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     public void DrawTarget(RenderTargetHandle target, PixelRect destination, bool opaque = false) =>
-        DrawTarget(target, new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), opaque);
+        DrawTarget(Target(target).Texture, new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), opaque);
 
     public void DrawTarget(RenderTargetHandle target, Vector2 corner, bool opaque)
     {
         var t = Target(target).Texture;
-        DrawTarget(target, new Rectangle(corner.X, corner.Y, t.Width, t.Height), opaque);
+        DrawTarget(t, new Rectangle(corner.X, corner.Y, t.Width, t.Height), opaque);
     }
 
-    private void DrawTarget(RenderTargetHandle target, Rectangle destination, bool opaque)
+    private void DrawTarget(Texture2D t, Rectangle destination, bool opaque)
     {
-        var t = Target(target).Texture;
         if (opaque)
         {
             // Blending is state: what is batched before is drawn blended, the quad alone without.

@@ -37,7 +37,10 @@ public sealed class PngImage
     /// gone since raises a file-not-found error, one changed into something unreadable an invalid-data error.
     /// </summary>
     public static Func<byte[]> ReaderOf(IResources resources, string pathWithExtension) =>
-        () => Decode(resources.LoadBytes(pathWithExtension) ?? throw new FileNotFoundException($"{pathWithExtension} is gone.", pathWithExtension), pathWithExtension).Rgba;
+        () => Decode(ReadAgain(resources, pathWithExtension), pathWithExtension).Rgba;
+
+    private static byte[] ReadAgain(IResources resources, string pathWithExtension) =>
+        resources.LoadBytes(pathWithExtension) ?? throw new FileNotFoundException($"{pathWithExtension} is gone.", pathWithExtension);
 
     /// <summary>Decodes PNG bytes; anything else, torn or oversized raises an invalid-data error naming <paramref name="name"/>.</summary>
     public static PngImage Decode(byte[] png, string name = "picture")
@@ -105,8 +108,7 @@ public sealed class PngImage
 
     /// <summary>Reads the picture at a resource path again and cuts one rectangle out of it, for a released cut texture.</summary>
     public static Func<byte[]> CutReaderOf(IResources resources, string pathWithExtension, PixelRect cut) =>
-        () => DecodeCuts(resources.LoadBytes(pathWithExtension) ?? throw new FileNotFoundException($"{pathWithExtension} is gone.", pathWithExtension),
-            pathWithExtension, [cut])[0];
+        () => DecodeCuts(ReadAgain(resources, pathWithExtension), pathWithExtension, [cut])[0];
 
     private static void CopyRow(ReadOnlySpan<byte> row, int y, IReadOnlyList<PixelRect> cuts, byte[][] pixels)
     {
@@ -165,27 +167,11 @@ public sealed class PngImage
     private static void CheckImageData(byte[] png, PngHeader header, string name)
     {
         (uint width, uint height) = ((uint)header.Width, (uint)header.Height);
-        int depth = header.Depth;
-        int channels = header.ColourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        int bitsPerPixel = header.Channels * header.Depth;
         long expected = header.Interlace == 1
-            ? InterlacedBytes(width, height, channels * depth)
-            : RowsBytes(width, height, channels * depth);
-
-        using var data = new MemoryStream();
-        int at = 8;
-        while (at + 8 <= png.Length)
-        {
-            uint length = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at, 4));
-            ReadOnlySpan<byte> type = png.AsSpan(at + 4, 4);
-            if (length > png.Length - at - 12L)
-                throw new InvalidDataException($"{name}: the PNG picture could not be decoded (it is torn).");
-            if (type.SequenceEqual("IDAT"u8))
-                data.Write(png, at + 8, (int)length);
-            else if (type.SequenceEqual("IEND"u8))
-                break;
-            at += 12 + (int)length;
-        }
-        data.Position = 0;
+            ? InterlacedBytes(width, height, bitsPerPixel)
+            : RowsBytes(width, height, bitsPerPixel);
+        using Stream data = PngRows.ImageData(png, name);
 
         long inflated = 0;
         byte[] scratch = new byte[64 * 1024];

@@ -28,7 +28,7 @@ internal sealed class PngRows : IDisposable
         Width = header.Width;
         Height = header.Height;
         _colourType = header.ColourType;
-        _channels = header.ColourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        _channels = header.Channels;
         ReadOnlySpan<byte> plte = default, trns = default;
         var data = new ChunkStream(png);
         foreach ((int offset, int length, uint type) in Chunks(png, name))
@@ -193,6 +193,16 @@ internal sealed class PngRows : IDisposable
 
     private const uint Idat = 0x49444154, Plte = 0x504C5445, Trns = 0x74524E53, Iend = 0x49454E44;
 
+    /// <summary>The image data chunks read as one stream; a torn chunk raises an invalid-data error naming <paramref name="name"/>.</summary>
+    internal static Stream ImageData(byte[] png, string name)
+    {
+        var data = new ChunkStream(png);
+        foreach ((int offset, int length, uint type) in Chunks(png, name))
+            if (type == Idat)
+                data.Add(offset, length);
+        return data;
+    }
+
     /// <summary>The chunks after the header up to the end chunk, as (data offset, data length, type).</summary>
     private static List<(int Offset, int Length, uint Type)> Chunks(byte[] png, string name)
     {
@@ -253,4 +263,8 @@ internal sealed class PngRows : IDisposable
 }
 
 /// <summary>The fields of a PNG header the decoders need.</summary>
-internal readonly record struct PngHeader(int Width, int Height, byte Depth, byte ColourType, byte Interlace);
+internal readonly record struct PngHeader(int Width, int Height, byte Depth, byte ColourType, byte Interlace)
+{
+    /// <summary>Samples a pixel: grey, colour, palette index, grey and alpha, colour and alpha.</summary>
+    public int Channels => ColourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+}

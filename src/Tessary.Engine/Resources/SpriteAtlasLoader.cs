@@ -21,17 +21,20 @@ public static class SpriteAtlasLoader
     /// </summary>
     public static DecodedAtlas? Read(IResources resources, string path)
     {
-        byte[]? png = resources.LoadBytes(path + ".png");
-        byte[]? index = resources.LoadBytes(path + ".atlas.json");
-        if (png is null || index is null)
+        if (ReadFiles(resources, path) is not ({ } png, { } file))
             return null;
-        string indexName = path + ".atlas.json";
-        SpriteAtlasFile file = ReadIndex(index, indexName);
         PngImage image = PngImage.Decode(png, path + ".png");
         // Every entry is checked before the texture exists, so a bad atlas leaves nothing behind in the renderer.
-        foreach (SpriteAtlasEntry e in file.sprites)
-            Check(e, image.Width, image.Height, indexName);
+        CheckAll(file, image.Width, image.Height, path);
         return new DecodedAtlas(path, file, image);
+    }
+
+    /// <summary>The atlas's picture bytes and its read index, or nulls when either resource does not exist.</summary>
+    private static (byte[]? Png, SpriteAtlasFile? File) ReadFiles(IResources resources, string path)
+    {
+        byte[]? png = resources.LoadBytes(path + ".png");
+        byte[]? index = resources.LoadBytes(path + ".atlas.json");
+        return png is null || index is null ? (null, null) : (png, ReadIndex(index, path + ".atlas.json"));
     }
 
     /// <summary>The read atlas's picture made a texture and cut into its sprites (on the frame's thread).</summary>
@@ -64,16 +67,11 @@ public static class SpriteAtlasLoader
     /// </summary>
     public static List<CutSprite>? ReadCuts(IResources resources, string path, IEnumerable<string> names)
     {
-        byte[]? png = resources.LoadBytes(path + ".png");
-        byte[]? index = resources.LoadBytes(path + ".atlas.json");
-        if (png is null || index is null)
+        if (ReadFiles(resources, path) is not ({ } png, { } file))
             return null;
-        string indexName = path + ".atlas.json";
-        SpriteAtlasFile file = ReadIndex(index, indexName);
         (int width, int height) = PngImage.ReadSize(png, path + ".png");
         // The whole index is checked, as when the atlas is loaded whole: a bad atlas is refused the same either way.
-        foreach (SpriteAtlasEntry e in file.sprites)
-            Check(e, width, height, indexName);
+        CheckAll(file, width, height, path);
         // A later sprite of the same name replaces an earlier one, as in the whole atlas.
         List<SpriteAtlasEntry> entries = [.. names.Distinct(StringComparer.Ordinal)
             .Select(name => file.sprites.LastOrDefault(s => s.name == name)).OfType<SpriteAtlasEntry>()];
@@ -111,6 +109,12 @@ public static class SpriteAtlasLoader
         if (!float.IsFinite(file.pixelsPerUnit) || file.pixelsPerUnit <= 0)
             throw new InvalidDataException($"{indexName}: pixelsPerUnit must be a positive number.");
         return file;
+    }
+
+    private static void CheckAll(SpriteAtlasFile file, int width, int height, string path)
+    {
+        foreach (SpriteAtlasEntry e in file.sprites)
+            Check(e, width, height, path + ".atlas.json");
     }
 
     private static void Check(SpriteAtlasEntry e, int width, int height, string indexName)

@@ -50,8 +50,7 @@ internal sealed class StillGround
     public void Prepare(WorldPass pass, IRenderer renderer, Camera camera, IReadOnlyList<(Renderer Renderer, Matrix3x2 ToTarget)> first)
     {
         Count = 0;
-        int still = first.Count;
-        if (still == 0 || camera.ClearColor.A < 1f)
+        if (first.Count == 0 || camera.ClearColor.A < 1f)
         {
             Release(renderer);
             return;
@@ -61,13 +60,13 @@ internal sealed class StillGround
         Vector2 corner = _cornerWhenDrawn + (origin - _originWhenDrawn);
         bool current = _picture is not null && _target == (tw, th) && _unit == camera.UnitPixels && _clear == camera.ClearColor
             && corner.X <= 0f && corner.Y <= 0f && corner.X + _size.Width >= tw && corner.Y + _size.Height >= th
-            && Same(first, still);
+            && Same(first);
         if (!current)
         {
-            Draw(pass, renderer, camera, first, still);
+            Draw(pass, renderer, camera, first);
             corner = _cornerWhenDrawn;
         }
-        Count = still;
+        Count = first.Count;
         Corner = corner;
     }
 
@@ -80,11 +79,11 @@ internal sealed class StillGround
         Count = 0;
     }
 
-    private bool Same(IReadOnlyList<(Renderer Renderer, Matrix3x2 ToTarget)> first, int still)
+    private bool Same(IReadOnlyList<(Renderer Renderer, Matrix3x2 ToTarget)> first)
     {
-        if (_drawn.Count != still)
+        if (_drawn.Count != first.Count)
             return false;
-        for (int i = 0; i < still; i++)
+        for (int i = 0; i < first.Count; i++)
             if (_drawn[i] != Describe((MeshRenderer)first[i].Renderer))
                 return false;
         return true;
@@ -96,7 +95,7 @@ internal sealed class StillGround
         return new Drawn(r, mesh, mesh.Vertices.Count, mesh.Indices.Count, mesh.Version, r.Texture, r.Color, r.Node.WorldMatrix);
     }
 
-    private void Draw(WorldPass pass, IRenderer renderer, Camera camera, IReadOnlyList<(Renderer Renderer, Matrix3x2 ToTarget)> first, int still)
+    private void Draw(WorldPass pass, IRenderer renderer, Camera camera, IReadOnlyList<(Renderer Renderer, Matrix3x2 ToTarget)> first)
     {
         (int tw, int th) = camera.TargetSize;
         (int Width, int Height) size = (tw + 2 * Margin, th + 2 * Margin);
@@ -116,14 +115,14 @@ internal sealed class StillGround
         renderer.Clear(camera.ClearColor);
         pass.DrawInto(renderer, size, () =>
         {
-            for (int i = 0; i < still; i++)
-                first[i].Renderer.Draw(pass, first[i].ToTarget * toPicture);
+            foreach ((Renderer r, Matrix3x2 toTarget) in first)
+                r.Draw(pass, toTarget * toPicture);
         });
         renderer.EndTarget();
 
         _drawn.Clear();
-        for (int i = 0; i < still; i++)
-            _drawn.Add(Describe((MeshRenderer)first[i].Renderer));
+        foreach ((Renderer r, _) in first)
+            _drawn.Add(Describe((MeshRenderer)r));
         _target = (tw, th);
         _unit = camera.UnitPixels;
         _clear = camera.ClearColor;

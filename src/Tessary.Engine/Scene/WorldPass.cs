@@ -78,6 +78,7 @@ internal sealed class WorldPass
         _groundReady = false;
         Bucket top = Rent();
         Collect(root, top, isGroupRoot: false);
+        Sort(top);
         return _renderers.Count;
     }
 
@@ -92,7 +93,6 @@ internal sealed class WorldPass
         if (_bucketsUsed > 0)
         {
             Bucket top = _buckets[0];
-            Array.Sort(top.Items, 0, top.Count, ItemOrder.Instance);
             for (int i = 0; i < top.Count; i++)
             {
                 int index = top.Items[i].Index;
@@ -207,6 +207,7 @@ internal sealed class WorldPass
             Bucket inner = Rent();
             bucket.Add(new Item { Order = group.Order, Sequence = _sequence++, Index = -1 - bucketIndex });
             Collect(node, inner, isGroupRoot: true);
+            Sort(inner);
             return;
         }
         Renderer? r = node.RendererComponent;
@@ -227,9 +228,11 @@ internal sealed class WorldPass
             Collect(children[i], bucket, isGroupRoot: false);
     }
 
+    /// <summary>Puts a gathered bucket in drawing order, once: the still ground is picked from its head and then emitted.</summary>
+    private static void Sort(Bucket bucket) => Array.Sort(bucket.Items, 0, bucket.Count, ItemOrder.Instance);
+
     private void Emit(Bucket bucket, int skip = 0)
     {
-        Array.Sort(bucket.Items, 0, bucket.Count, ItemOrder.Instance);
         for (int i = skip; i < bucket.Count; i++)
         {
             int index = bucket.Items[i].Index;
