@@ -83,6 +83,50 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     public void Draw(RaylibRenderer renderer, string text, Vector2 position, float size, EColor color)
     {
+        var emit = new Emit(renderer, color);
+        Walk(text, position, size, ref emit);
+    }
+
+    /// <summary>
+    /// The box, in whole pixels from the whole-pixel origin <see cref="Draw"/> rounds its position to, that the text's
+    /// glyphs cover; empty when it draws nothing.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) Bounds(string text, float size)
+    {
+        var union = new Union();
+        Walk(text, Vector2.Zero, size, ref union);
+        if (!union.Any) return default;
+        int x = (int)MathF.Floor(union.Min.X), y = (int)MathF.Floor(union.Min.Y);
+        return (x, y, (int)MathF.Ceiling(union.Max.X) - x, (int)MathF.Ceiling(union.Max.Y) - y);
+    }
+
+    private interface IGlyphSink
+    {
+        void Glyph(Bake bake, Rectangle source, Rectangle dest);
+    }
+
+    private readonly struct Emit(RaylibRenderer renderer, EColor color) : IGlyphSink
+    {
+        public void Glyph(Bake bake, Rectangle source, Rectangle dest) =>
+            renderer.EmitQuad(bake.TextureId, bake.TextureWidth, bake.TextureHeight, source, dest, color);
+    }
+
+    private struct Union : IGlyphSink
+    {
+        public Vector2 Min, Max;
+        public bool Any;
+
+        public void Glyph(Bake bake, Rectangle source, Rectangle dest)
+        {
+            Vector2 min = new(dest.X, dest.Y), max = new(dest.X + dest.Width, dest.Y + dest.Height);
+            (Min, Max) = Any ? (Vector2.Min(Min, min), Vector2.Max(Max, max)) : (min, max);
+            Any = true;
+        }
+    }
+
+    /// <summary>Each drawn glyph's atlas rectangle and its place on the target, line by line from the rounded origin.</summary>
+    private void Walk<T>(string text, Vector2 position, float size, ref T sink) where T : struct, IGlyphSink
+    {
         float pixelHeight = LineHeight(size);
         var bake = Pick(pixelHeight);
         float scale = pixelHeight / bake.BaseSize;
@@ -105,7 +149,7 @@ internal sealed unsafe class RaylibFont : IDisposable
                     x + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale,
                     (g.Source.Width + 2 * pad) * scale, (g.Source.Height + 2 * pad) * scale);
                 var src = new Rectangle(g.Source.X - pad, g.Source.Y - pad, g.Source.Width + 2 * pad, g.Source.Height + 2 * pad);
-                renderer.EmitQuad(bake.TextureId, bake.TextureWidth, bake.TextureHeight, src, dest, color);
+                sink.Glyph(bake, src, dest);
             }
             x += g.Advance * scale;
         }

@@ -36,12 +36,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _nextTarget = 1;
     private RenderTargetHandle? _currentTarget;
     private PixelRect? _clip;
+    private readonly TextPictures _texts;
 
     public RaylibRenderer(RaylibFont regular, RaylibFont bold, Action<string> warn)
     {
         _regular = regular;
         _bold = bold;
         _warn = warn;
+        _texts = new TextPictures(this, regular, bold);
         _whiteId = Rlgl.GetTextureIdDefault();
         // The engine sends triangles in either winding; raylib culls clockwise ones by default.
         Rlgl.DisableBackfaceCulling();
@@ -173,7 +175,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// A render texture with a colour attachment only. Raylib's own adds a depth buffer as large as the colour one,
     /// which 2D drawing never tests against: a window's worth of memory the software driver holds for nothing.
     /// </summary>
-    private static RenderTexture2D LoadColourTarget(int width, int height)
+    internal static RenderTexture2D LoadColourTarget(int width, int height)
     {
         uint framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) return default;
@@ -206,11 +208,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var t = Target(target);
         SetClip(null);
         Raylib.BeginTextureMode(t);
-        // Colour blends as usual, but coverage adds up towards 1: with one blend for both, a faded sprite would
-        // leave the target part transparent, and the target drawn on the screen would show black through there.
+        BeginCoverageBlend();
+        _currentTarget = target;
+    }
+
+    /// <summary>
+    /// Colour blends as usual, but coverage adds up towards 1: with one blend for both, a faded sprite drawn into a
+    /// target would leave it part transparent, and the target drawn on the screen would show black through there.
+    /// </summary>
+    internal static void BeginCoverageBlend()
+    {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _currentTarget = target;
     }
 
     public void EndTarget()
@@ -278,7 +287,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f) return;
         if (RecordsTexts) _drawingTexts.Add(text);
-        (bold ? _bold : _regular).Draw(this, text, position, size, color);
+        if (!_texts.TryLay(text, position, size, bold, color))
+            (bold ? _bold : _regular).Draw(this, text, position, size, color);
     }
 
     public Vector2 MeasureText(string text, float size, bool bold)
@@ -303,6 +313,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EndTarget();
         SetClip(null);
         ReleaseIdle();
+        _texts.EndFrame();
         (_shownTexts, _drawingTexts) = (_drawingTexts, _shownTexts);
         _drawingTexts.Clear();
     }
@@ -346,7 +357,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (textureId != _bound)
         {
             _bound = textureId;
-            _boundWhite = _regular.WhiteTexel(textureId) ?? _bold.WhiteTexel(textureId);
+            _boundWhite = _regular.WhiteTexel(textureId) ?? _bold.WhiteTexel(textureId) ?? _texts.WhiteTexel(textureId);
         }
         // Everything goes through raylib's quad mode, its own path for textured drawing: switching the batch
         // between modes resets the draw's texture. A triangle is a quad with its last corner repeated, and two
@@ -427,6 +438,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!_parking.IsParked(new TextureHandle(id)) && !_unreadable.Contains(id))
                 Raylib.UnloadTexture(t);
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
+        _texts.Dispose();
         _textures.Clear();
         _targets.Clear();
         _regular.Dispose();

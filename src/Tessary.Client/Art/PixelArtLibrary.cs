@@ -24,6 +24,8 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
     // Still pictures cut alone from atlases not on the renderer, and the atlases one was cut from.
     private readonly Dictionary<string, Sprite> _pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _cutFrom = new(StringComparer.Ordinal);
+    // Creatures whose frames were cut from their atlas (into the sprites), each the first drawn from its atlas.
+    private readonly HashSet<string> _cutCreatures = new(StringComparer.Ordinal);
     private Dictionary<string, PixelSliceArt.Item>? _groups;
     private Dictionary<string, PixelSliceArt.Item>? _townGroups;
     private Dictionary<string, EnvironmentArt.Item>? _environment;
@@ -48,7 +50,7 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
         if (id == "builder-warm-lantern")
             id = "builder-lantern-nook";
         if (Creature(id) is { } creature)
-            return FromAtlas(creature.group, PixelCreatureArt.FrameName(id, 0), alone);
+            return alone ? FromAtlas(creature.group, PixelCreatureArt.FrameName(id, 0), alone) : CreatureSprite(creature.group, id, 0);
         if (id.StartsWith("tamer-", StringComparison.Ordinal))
             id = "teal-" + id[6..];
         if (id.StartsWith("resident-", StringComparison.Ordinal))
@@ -186,7 +188,37 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
     {
         if (string.IsNullOrEmpty(id) || Creature(id) is not { } entry)
             return null;
-        return FromAtlas(entry.group, PixelCreatureArt.FrameName(id, PixelCreatureArt.PoseIndex(motion, phase)));
+        return CreatureSprite(entry.group, id, PixelCreatureArt.PoseIndex(motion, phase));
+    }
+
+    /// <summary>
+    /// A creature's frame. The first creature drawn from an atlas not on the renderer has its frames cut out of it
+    /// (a battle shows one creature of the fourteen an atlas holds, a sixth of its area); the next creature of that
+    /// atlas loads it whole, as a still picture's second does.
+    /// </summary>
+    private Sprite? CreatureSprite(string group, string id, int index)
+    {
+        string frame = PixelCreatureArt.FrameName(id, index);
+        if (_sprites.TryGetValue(frame, out Sprite? cached))
+            return cached;
+        // Its frames were cut: the atlas has no frame of that name.
+        if (_cutCreatures.Contains(id))
+            return null;
+        if (IsGroupName(group) && !_atlases.ContainsKey(group) && _cutFrom.Add(group)
+            && SpriteAtlasLoader.ReadCuts(resources, Root + group, CreatureFrames(id)) is { Count: > 0 } cuts)
+        {
+            _cutCreatures.Add(id);
+            foreach (CutSprite cut in cuts)
+                _sprites[cut.Entry.name] = SpriteAtlasLoader.Upload(cut, resources, renderer).Rename(cut.Entry.name + CloneSuffix);
+            return _sprites.GetValueOrDefault(frame);
+        }
+        return FromAtlas(group, frame);
+    }
+
+    private static IEnumerable<string> CreatureFrames(string id)
+    {
+        for (int i = 0; i < PixelCreatureArt.Frames; i++)
+            yield return PixelCreatureArt.FrameName(id, i);
     }
 
     /// <summary>Whether the creature has both of its walk frames (a quarter and three quarters into the cycle).</summary>

@@ -38,6 +38,9 @@ public static class PixelCreatureArt
         }
     }
 
+    /// <summary>Frames a creature has: standing, winding up and striking (a step uses the last two).</summary>
+    public const int Frames = 3;
+
     /// <summary>Sprite name of a creature's frame: the identifier, "-" and the frame index (0 is idle).</summary>
     public static string FrameName(string id, int index) => id + "-" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

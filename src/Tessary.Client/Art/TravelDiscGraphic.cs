@@ -4,8 +4,11 @@ using Tessary.Engine.UI;
 
 namespace Tessary.Client.Art;
 
-/// <summary>A filled disc or a 3-unit ring in the graphic's colour: round HUD controls, the thumbstick, the map marker.</summary>
-public sealed class TravelDiscGraphic : Graphic
+/// <summary>
+/// A filled disc or a 3-unit ring in the graphic's colour: round HUD controls, the thumbstick, the map marker. Laid
+/// from its picture, as a shape: a ring is 96 thin triangles.
+/// </summary>
+public sealed class TravelDiscGraphic : ShapeGraphic
 {
     public const int Segments = 48;
     public const float RingWidth = 3f;

@@ -16,6 +16,7 @@ internal sealed class CanvasPass
     private int _cover = -1;
 
     public TriangleBatch Batch { get; } = new();
+    public ShapePictures Shapes { get; } = new();
     public IRenderer Renderer { get; private set; } = null!;
     public float ScaleFactor { get; private set; } = 1f;
     private float _screenHeight;
@@ -31,6 +32,7 @@ internal sealed class CanvasPass
         Visit(canvas, canvas.Node, 1f);
         Batch.Flush();
         Renderer.SetClip(null);
+        Shapes.EndPass(Renderer);
         _cover = -1;
     }
 
@@ -129,6 +131,40 @@ internal sealed class CanvasPass
             Batch.Add(pb, b.Uv, b.Color.Multiply(tint));
             Batch.Add(pc, c.Uv, c.Color.Multiply(tint));
         }
+    }
+
+    /// <summary>
+    /// Lays a shape graphic's picture, made once its mesh, size and place within a pixel have held from one pass to
+    /// the next; until then its triangles are drawn as they are.
+    /// </summary>
+    public void DrawShape(UiMesh mesh, int builds, RectTransform rect, Color tint, ShapeSlot slot)
+    {
+        if (tint.A <= 0f)
+            return;
+        Vector2 origin = ToScreen(rect.LocalToCanvas(Vector2.Zero));
+        Vector2 axisX = ToScreen(rect.LocalToCanvas(Vector2.UnitX)) - origin;
+        Vector2 axisY = ToScreen(rect.LocalToCanvas(Vector2.UnitY)) - origin;
+        // The place within a pixel in 16ths, so a shape at rest does not make a picture for a rounding's wobble.
+        Vector2 pixel = new(MathF.Floor(origin.X), MathF.Floor(origin.Y));
+        Vector2 fraction = new(MathF.Round((origin.X - pixel.X) * 16f) / 16f, MathF.Round((origin.Y - pixel.Y) * 16f) / 16f);
+        if (slot.Builds != builds || slot.AxisX != axisX || slot.AxisY != axisY || slot.Fraction != fraction)
+        {
+            (slot.Builds, slot.AxisX, slot.AxisY, slot.Fraction, slot.Picture) = (builds, axisX, axisY, fraction, null);
+            DrawMesh(mesh, TextureHandle.White, rect, tint);
+            return;
+        }
+        if (slot.Picture is null || slot.Picture.Released)
+            slot.Picture = Shapes.Find(Renderer, mesh, axisX, axisY, fraction);
+        ShapePicture picture = slot.Picture;
+        picture.LastUsed = Shapes.Pass;
+        if (picture.Width == 0)
+            return;
+        Vector2 min = pixel + picture.Offset, max = min + new Vector2(picture.Width, picture.Height);
+        if (_clip is PixelRect clip && Outside(clip, min, max))
+            return;
+        Batch.Use(picture.Texture);
+        Batch.AddQuad(new Vertex(min, Vector2.Zero, tint), new Vertex(new Vector2(max.X, min.Y), Vector2.UnitX, tint),
+            new Vertex(max, Vector2.One, tint), new Vertex(new Vector2(min.X, max.Y), Vector2.UnitY, tint));
     }
 
     /// <summary>The clip drawing is restricted to now, in screen pixels; null when none.</summary>

@@ -40,6 +40,9 @@ public abstract class Graphic : Component
 
     public void SetVerticesDirty() => _meshDirty = true;
 
+    /// <summary>How many times the mesh has been built: it changed when this did.</summary>
+    internal int MeshBuilds { get; private set; }
+
     /// <summary>Fills <paramref name="mesh"/> for the rectangle <paramref name="rect"/> (relative to the pivot, y up).</summary>
     protected virtual void OnPopulateMesh(UiMesh mesh, UiRect rect) => mesh.AddRect(rect, Color);
 
@@ -51,6 +54,7 @@ public abstract class Graphic : Component
             OnPopulateMesh(_mesh, rect);
             _meshRect = rect;
             _meshDirty = false;
+            MeshBuilds++;
         }
         return _mesh;
     }

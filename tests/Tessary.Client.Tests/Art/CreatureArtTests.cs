@@ -133,12 +133,45 @@ public sealed class CreatureArtTests
         Assert.Equal("spun-2(Clone)", MotionArt.Frame(art, "spun", "attack", 3, 0.8f)?.Name);
         Assert.Null(MotionArt.Frame(art, "nobody", "walk", 0, 0f));
         Assert.Null(MotionArt.Retain(art.Find("spun")));
-        var fresh = ArtFixture.Library(Fixture());
+        var renderer = new TextureCountingRenderer();
+        var fresh = new PixelArtLibrary(Fixture(), renderer);
         IEnumerator prefetch = MotionArt.Prefetch(fresh, "spun", "walk", 0);
-        Assert.False(fresh.HasTriedAtlas("test-creatures"));
+        Assert.Equal(0, renderer.TexturesCreated);
         Assert.False(prefetch.MoveNext());
-        Assert.True(fresh.HasTriedAtlas("test-creatures"));
+        Assert.Equal(3, renderer.TexturesCreated);
         Assert.Throws<NotSupportedException>(prefetch.Reset);
+    }
+
+    [Fact]
+    public void The_first_creature_of_an_atlas_has_its_frames_cut_and_the_next_loads_the_atlas()
+    {
+        var renderer = new TextureCountingRenderer();
+        var art = new PixelArtLibrary(Fixture(), renderer);
+
+        Sprite idle = art.CreatureFrame("spun", "walk", 0f)!;
+        Assert.Equal("spun-2(Clone)", art.CreatureFrame("spun", "attack", 0.9f)?.Name);
+        // Each frame a texture its own size, the atlas not on the renderer.
+        Assert.Equal(new[] { (40, 48), (40, 60), (40, 48) }, renderer.Pictures.Select(p => (p.Width, p.Height)));
+        Assert.False(art.HasTriedAtlas("test-creatures"));
+        Assert.Same(idle, art.Find("spun"));
+
+        Assert.Equal("plain-1(Clone)", art.CreatureFrame("plain", "walk", 0.6f)?.Name);
+        Assert.True(art.HasTriedAtlas("test-creatures"));
+        Assert.Equal(4, renderer.TexturesCreated);
+        Assert.Same(idle, art.CreatureFrame("spun", "walk", 0f));
+    }
+
+    [Fact]
+    public void A_frame_missing_from_a_creatures_cut_is_not_looked_for_in_the_whole_atlas()
+    {
+        var renderer = new TextureCountingRenderer();
+        var art = new PixelArtLibrary(Fixture(), renderer);
+
+        Assert.Null(art.CreatureFrame("framesless", "walk", 0.6f));
+        Assert.Null(art.CreatureFrame("framesless", "attack", 0.9f));
+        Assert.NotNull(art.CreatureFrame("framesless", "walk", 0f));
+        Assert.False(art.HasTriedAtlas("test-creatures"));
+        Assert.Equal(1, renderer.TexturesCreated);
     }
 }
 
