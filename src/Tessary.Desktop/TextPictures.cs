@@ -36,9 +36,6 @@ internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, 
     private long _frame;
     private long _filledAt = long.MinValue / 2;
 
-    /// <summary>Texts laid from the atlas now.</summary>
-    public int Count => _placed.Count;
-
     /// <summary>Where plain white is in the atlas when <paramref name="textureId"/> is it; null otherwise.</summary>
     public Vector2? WhiteTexel(uint textureId) =>
         _atlas.Id != 0 && textureId == _atlas.Texture.Id ? new Vector2(Corner / 2f / Size, 1f - Corner / 2f / Size) : null;

@@ -36,9 +36,8 @@ internal sealed class ShapePictures
     private const float Steps = 256f;
     private readonly Dictionary<int, List<ShapePicture>> _byKey = [];
     private readonly List<int> _key = [];
+    private readonly List<int> _emptied = [];
     private long _pass;
-
-    public int Count => _byKey.Values.Sum(list => list.Count);
 
     /// <summary>Passes ended so far: a picture laid in this one is in use.</summary>
     public long Pass => _pass;
@@ -80,7 +79,7 @@ internal sealed class ShapePictures
     {
         if (++_pass % 60 != 0)
             return;
-        foreach (List<ShapePicture> list in _byKey.Values)
+        foreach ((int code, List<ShapePicture> list) in _byKey)
         {
             list.RemoveAll(picture =>
             {
@@ -91,7 +90,12 @@ internal sealed class ShapePictures
                 picture.Released = true;
                 return true;
             });
+            if (list.Count == 0)
+                _emptied.Add(code);
         }
+        foreach (int code in _emptied)
+            _byKey.Remove(code);
+        _emptied.Clear();
     }
 
     private static ShapePicture Make(IRenderer renderer, int[] key)
