@@ -32,7 +32,11 @@ internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, 
     private HashSet<Key> _missed = [];
     private HashSet<Key> _missedBefore = [];
     private RenderTexture2D _atlas;
-    private int _shelfX, _shelfY, _shelfHeight;
+    // The driver would not make the atlas: texts are drawn as glyphs from then on.
+    private bool _refused;
+    // Full, and filled too lately to be cleared: what is wanted waits for the refill.
+    private bool _full;
+    private readonly Shelves _shelves = new(Size, Corner);
     private long _frame;
     private long _filledAt = long.MinValue / 2;
 
@@ -51,7 +55,7 @@ internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, 
             renderer.EmitQuad(_atlas.Texture.Id, Size, Size, new Rectangle(p.X, Size - p.Y, p.Width, -p.Height), dest, color);
             return true;
         }
-        if (_missed.Add(key) && _missedBefore.Contains(key) && !_unfit.Contains(key))
+        if (!_refused && _missed.Add(key) && _missedBefore.Contains(key) && !_unfit.Contains(key))
             _wanted.Add(key);
         return false;
     }
@@ -62,6 +66,8 @@ internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, 
         _frame++;
         (_missedBefore, _missed) = (_missed, _missedBefore);
         _missed.Clear();
+        if (_full && _frame - _filledAt < RefillFrames)
+            _wanted.Clear();
         if (_wanted.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
@@ -71,6 +77,7 @@ internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, 
             _atlas = RaylibRenderer.LoadColourTarget(Size, Size);
             if (_atlas.Id == 0)
             {
+                _refused = true;
                 _wanted.Clear();
                 return;
             }
@@ -90,15 +97,18 @@ internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, 
                 _unfit.Add(key);
                 continue;
             }
-            if (!Reserve(w, h, out int x, out int y))
+            if (!_shelves.Reserve(w, h, out int x, out int y))
             {
                 if (_frame - _filledAt < RefillFrames)
+                {
+                    _full = true;
                     break;
+                }
                 // Full: start again; texts still shown come back over the next frames.
                 _placed.Clear();
                 Clear();
-                _filledAt = _frame;
-                if (!Reserve(w, h, out x, out y))
+                (_filledAt, _full) = (_frame, false);
+                if (!_shelves.Reserve(w, h, out x, out y))
                     continue;
             }
             font.Draw(renderer, key.Text, new Vector2(x - bx, y - by), key.Size, new EColor(1f, 1f, 1f));
@@ -117,20 +127,7 @@ internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, 
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(new Color(255, 255, 255, 0));
         Raylib.DrawRectangle(0, 0, Corner, Corner, Color.White);
-        (_shelfX, _shelfY, _shelfHeight) = (Corner + 1, 0, Corner);
-    }
-
-    // Shelves left to right, top to bottom, a pixel apart.
-    private bool Reserve(int width, int height, out int x, out int y)
-    {
-        if (_shelfX + width > Size)
-            (_shelfX, _shelfY, _shelfHeight) = (0, _shelfY + _shelfHeight + 1, 0);
-        (x, y) = (_shelfX, _shelfY);
-        if (_shelfY + height > Size)
-            return false;
-        _shelfX += width + 1;
-        _shelfHeight = Math.Max(_shelfHeight, height);
-        return true;
+        _shelves.Reset();
     }
 
     public void Dispose()
@@ -139,4 +136,36 @@ internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, 
         _atlas = default;
         _placed.Clear();
     }
+}
+
+/// <summary>
+/// Places rectangles in a square atlas on shelves, left to right and top to bottom, a pixel apart; the first shelf
+/// starts past a square corner kept for something else.
+/// </summary>
+internal sealed class Shelves
+{
+    private readonly int _size, _corner;
+    private int _x, _y, _height;
+
+    public Shelves(int size, int corner)
+    {
+        (_size, _corner) = (size, corner);
+        Reset();
+    }
+
+    /// <summary>The top-left corner for a rectangle, or false when the atlas has no room left for it.</summary>
+    public bool Reserve(int width, int height, out int x, out int y)
+    {
+        if (_x + width > _size)
+            (_x, _y, _height) = (0, _y + _height + 1, 0);
+        (x, y) = (_x, _y);
+        if (width > _size || _y + height > _size)
+            return false;
+        _x += width + 1;
+        _height = Math.Max(_height, height);
+        return true;
+    }
+
+    /// <summary>Empties the atlas.</summary>
+    public void Reset() => (_x, _y, _height) = (_corner + 1, 0, _corner);
 }
