@@ -1,3 +1,5 @@
+using Tessary.Engine.Graphics;
+
 namespace Tessary.Engine.UI;
 
 /// <summary>
@@ -11,6 +13,9 @@ namespace Tessary.Engine.UI;
 public abstract class ShapeGraphic : Graphic
 {
     private readonly ShapeSlot _slot = new();
+
+    /// <summary>A shape is untextured: its picture holds its colours.</summary>
+    public sealed override TextureHandle Texture => TextureHandle.White;
 
     internal override void Draw(CanvasPass pass, RectTransform rect, float alpha)
     {
