@@ -12,7 +12,7 @@ namespace Tessary.Desktop;
 /// laid from there in its colour at whole pixels, where its glyphs would have been (their origin is rounded to a
 /// whole pixel, so a text's picture does not depend on where it stands). The atlas holds white in every pixel and
 /// the glyphs' coverage in its alpha, so laying it blends as the glyphs do. A text that changes every frame, or
-/// does not fit, is drawn glyph by glyph as before. When the atlas fills it is cleared and filled again, at most
+/// does not fit, is drawn glyph by glyph. When the atlas fills it is cleared and filled again, at most
 /// once every <see cref="RefillFrames"/> frames: a screen with more text than it holds draws the rest as glyphs.
 /// </summary>
 internal sealed class TextPictures(RaylibRenderer renderer, RaylibFont regular, RaylibFont bold) : IDisposable
