@@ -76,7 +76,10 @@ public sealed class DiscoveryFixture : IDisposable
 
     public bool Shows(string text) => Game.Kit.Panel.Alive() && Game.Kit.Panel!.GetAllInChildren<Engine.UI.Label>().Any(l => l.Text == text);
 
-    public void RunUntilIdle(string what) => Host.RunUntil(() => !Game.RequestActive && Server.Pending == 0, 2000, what);
+    // Bounded by real time, game time standing still while a reply is awaited (as in the window): a busy machine
+    // answers late, not never.
+    public void RunUntilIdle(string what) =>
+        Host.RunUntilHeld(() => !Game.RequestActive && Server.Pending == 0, () => Server.Pending > 0, what);
 
     public void Dispose() => _folder.Dispose();
 
