@@ -86,7 +86,9 @@ public sealed class DiscoveryFlowTests : FlowTest
         Assert.NotEmpty(scanners);
         foreach (ScopeCameraScanner scanner in scanners)
             scanner.Background = static work => Task.FromResult(work());
-        Play("until Discover");
+        // A reading begun before that runs on the thread pool, which a busy machine may keep from it for a while:
+        // the frames go on until it is read, bounded by real time (game time held while a reply is awaited).
+        Host.RunUntilHeld(() => Drew("Discover"), () => Game.ReplyAwaited, "the code to be read and its product found");
 
         Assert.Contains("GET /api/products/04006381333931", Routes());
         Assert.Equal("Product code found", PanelTitle);
