@@ -120,7 +120,7 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
             _cutFrom.Add(group);
             foreach (CutSprite cut in cuts)
                 if (!_pictures.ContainsKey(cut.Entry.name))
-                    _pictures[cut.Entry.name] = SpriteAtlasLoader.Upload(cut, resources, renderer).Rename(cut.Entry.name + CloneSuffix);
+                    _pictures[cut.Entry.name] = Uploaded(cut);
         }
     }
 
@@ -209,11 +209,14 @@ public sealed class PixelArtLibrary(IResources resources, IRenderer renderer)
         {
             _cutCreatures.Add(id);
             foreach (CutSprite cut in cuts)
-                _sprites[cut.Entry.name] = SpriteAtlasLoader.Upload(cut, resources, renderer).Rename(cut.Entry.name + CloneSuffix);
+                _sprites[cut.Entry.name] = Uploaded(cut);
             return _sprites.GetValueOrDefault(frame);
         }
         return FromAtlas(group, frame);
     }
+
+    // A cut put on the renderer in a texture of its own, named as a sprite copied out of its atlas.
+    private Sprite Uploaded(CutSprite cut) => SpriteAtlasLoader.Upload(cut, resources, renderer).Rename(cut.Entry.name + CloneSuffix);
 
     private static IEnumerable<string> CreatureFrames(string id)
     {

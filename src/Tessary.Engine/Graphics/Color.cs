@@ -21,5 +21,5 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public byte BByte => ToByte(B);
     public byte AByte => ToByte(A);
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

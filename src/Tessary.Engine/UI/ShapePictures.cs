@@ -173,15 +173,13 @@ internal sealed class ShapePictures
             Vector4 s = sum[i];
             if (s.W <= 0f)
                 continue;
-            rgba[4 * i] = Byte(s.X / s.W);
-            rgba[4 * i + 1] = Byte(s.Y / s.W);
-            rgba[4 * i + 2] = Byte(s.Z / s.W);
-            rgba[4 * i + 3] = Byte(s.W);
+            rgba[4 * i] = Color.ToByte(s.X / s.W);
+            rgba[4 * i + 1] = Color.ToByte(s.Y / s.W);
+            rgba[4 * i + 2] = Color.ToByte(s.Z / s.W);
+            rgba[4 * i + 3] = Color.ToByte(s.W);
         }
         return rgba;
     }
-
-    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     // Twice the signed area of (a, b, p): positive when p is on the inner side of a → b for a positive triangle.
     private static double Cross(Vector2 a, Vector2 b, Vector2 p) =>

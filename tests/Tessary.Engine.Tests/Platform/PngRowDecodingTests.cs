@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.Text;
 using StbImageSharp;
 using Tessary.Engine.Graphics;
 using Tessary.Engine.Platform;
@@ -122,7 +120,7 @@ public sealed class PngRowDecodingTests
         {
             extra.Add(("tRNS", colourType == 0 ? [0, 7] : [0, 7, 0, 7, 0, 7]));
         }
-        return WithChunks(TestPng.FromRaw(width, height, 8, colourType, 0, raw.ToArray()), extra);
+        return TestPng.FromRaw(width, height, 8, colourType, 0, raw.ToArray(), extra);
     }
 
     private static byte[] Filter(int filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, int bpp)
@@ -149,23 +147,5 @@ public sealed class PngRowDecodingTests
         int p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    /// <summary>The PNG with chunks put after its header (their checksums left zero, which decoders do not read).</summary>
-    private static byte[] WithChunks(byte[] png, List<(string Type, byte[] Data)> chunks)
-    {
-        var output = new MemoryStream();
-        output.Write(png, 0, 33);
-        Span<byte> length = stackalloc byte[4];
-        foreach ((string type, byte[] data) in chunks)
-        {
-            BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-            output.Write(length);
-            output.Write(Encoding.ASCII.GetBytes(type));
-            output.Write(data);
-            output.Write(new byte[4]);
-        }
-        output.Write(png, 33, png.Length - 33);
-        return output.ToArray();
     }
 }

@@ -11,34 +11,30 @@ public static class TestPng
 
     public static byte[] Encode(int width, int height, byte[] rgba)
     {
-        var output = new MemoryStream();
-        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(output, "IHDR", Header(width, height));
         var raw = new MemoryStream();
         for (int y = 0; y < height; y++)
         {
             raw.WriteByte(0); // filter: none
             raw.Write(rgba, y * width * 4, width * 4);
         }
-        var packed = new MemoryStream();
-        using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-            zlib.Write(raw.ToArray());
-        Chunk(output, "IDAT", packed.ToArray());
-        Chunk(output, "IEND", []);
-        return output.ToArray();
+        return FromRaw(width, height, depth: 8, colourType: 6, interlace: 0, raw.ToArray());
     }
 
     /// <summary>
     /// A PNG of any colour type, depth and interlacing whose image data is <paramref name="raw"/> (rows with their
-    /// filter bytes) as given, so a test can make data that does not fit the header.
+    /// filter bytes) as given, so a test can make data that does not fit the header; <paramref name="chunks"/> (a
+    /// palette, a transparency chunk) go between the header and the data.
     /// </summary>
-    public static byte[] FromRaw(int width, int height, byte depth, byte colourType, byte interlace, byte[] raw)
+    public static byte[] FromRaw(int width, int height, byte depth, byte colourType, byte interlace, byte[] raw,
+        params IEnumerable<(string Type, byte[] Data)> chunks)
     {
         var output = new MemoryStream();
         output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         byte[] header = Header(width, height);
         (header[8], header[9], header[12]) = (depth, colourType, interlace);
         Chunk(output, "IHDR", header);
+        foreach ((string type, byte[] data) in chunks)
+            Chunk(output, type, data);
         var packed = new MemoryStream();
         using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
             zlib.Write(raw);
